@@ -50,11 +50,11 @@ public sealed class WebRequests : IDisposable
     public int ActiveCount => Volatile.Read(ref _activeCount);
 
     /// <summary>Fetches <paramref name="url"/> as text; <paramref name="onComplete"/> runs on the main thread.</summary>
-    public WebRequest GetText(string url, Action<WebResult>? onComplete = null, TimeSpan? timeout = null) =>
+    public WebOperation GetText(string url, Action<WebResult>? onComplete = null, TimeSpan? timeout = null) =>
         Start(url, RequestKind.Text, null, onComplete, timeout);
 
     /// <summary>Fetches <paramref name="url"/> as bytes; <paramref name="onComplete"/> runs on the main thread.</summary>
-    public WebRequest GetBytes(string url, Action<WebResult>? onComplete = null, TimeSpan? timeout = null) =>
+    public WebOperation GetBytes(string url, Action<WebResult>? onComplete = null, TimeSpan? timeout = null) =>
         Start(url, RequestKind.Bytes, null, onComplete, timeout);
 
     /// <summary>
@@ -62,7 +62,7 @@ public sealed class WebRequests : IDisposable
     /// main thread. The file appears under its name only once it is complete; a failed download leaves any older
     /// file there as it was.
     /// </summary>
-    public WebRequest DownloadToFile(string url, string filePath, Action<WebResult>? onComplete = null, TimeSpan? timeout = null) =>
+    public WebOperation DownloadToFile(string url, string filePath, Action<WebResult>? onComplete = null, TimeSpan? timeout = null) =>
         Start(url, RequestKind.File, filePath, onComplete, timeout);
 
     /// <summary>Cancels every running request (each still reports, as cancelled) and releases the connections.</summary>
@@ -74,9 +74,9 @@ public sealed class WebRequests : IDisposable
         _client.Dispose();
     }
 
-    private WebRequest Start(string url, RequestKind kind, string? filePath, Action<WebResult>? onComplete, TimeSpan? timeout)
+    private WebOperation Start(string url, RequestKind kind, string? filePath, Action<WebResult>? onComplete, TimeSpan? timeout)
     {
-        var request = new WebRequest(url ?? string.Empty);
+        var request = new WebOperation(url ?? string.Empty);
 
         string? refusal = WebAddress.Check(url, out Uri? uri);
         if (refusal is null && kind == RequestKind.File && string.IsNullOrWhiteSpace(filePath))
@@ -97,7 +97,7 @@ public sealed class WebRequests : IDisposable
         return request;
     }
 
-    private async Task RunAsync(WebRequest request, Uri uri, RequestKind kind, string? filePath, TimeSpan limit,
+    private async Task RunAsync(WebOperation request, Uri uri, RequestKind kind, string? filePath, TimeSpan limit,
         Action<WebResult>? onComplete)
     {
         WebResult result;
@@ -119,12 +119,12 @@ public sealed class WebRequests : IDisposable
         }
         catch (Exception e) when (e is HttpRequestException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {
-            result = WebResult.Failed(request.Url, e.Message);
+            result = WebResult.Failed(request.Url, Explain(e));
         }
         catch (Exception e)
         {
             // Nothing may escape a background task unseen: report it like any other failure.
-            result = WebResult.Failed(request.Url, $"unexpected {e.GetType().Name}: {e.Message}");
+            result = WebResult.Failed(request.Url, $"unexpected {e.GetType().Name}: {Explain(e)}");
         }
         finally
         {
@@ -183,7 +183,7 @@ public sealed class WebRequests : IDisposable
         return WebResult.Answered(url, status, true, null, null, target, null);
     }
 
-    private void Deliver(WebRequest request, WebResult result, Action<WebResult>? onComplete)
+    private void Deliver(WebOperation request, WebResult result, Action<WebResult>? onComplete)
     {
         _mainThread.Enqueue(() =>
         {
@@ -201,6 +201,15 @@ public sealed class WebRequests : IDisposable
             return DefaultTimeout;
         }
         return limit > LongestTimeout ? LongestTimeout : limit;
+    }
+
+    // HttpClient wraps the telling reason ("the response ended prematurely") inside a general one.
+    private static string Explain(Exception e)
+    {
+        string text = e.Message;
+        for (Exception? inner = e.InnerException; inner is not null; inner = inner.InnerException)
+            if (!text.Contains(inner.Message, StringComparison.Ordinal)) text += $" ({inner.Message})";
+        return text;
     }
 
     private static string StatusError(HttpResponseMessage response) =>

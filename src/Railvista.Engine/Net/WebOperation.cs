@@ -1,14 +1,14 @@
 namespace Railvista.Engine.Net;
 
 /// <summary>
-/// One running web request, as its caller sees it from the main thread: a routine can wait until
+/// One web request in flight, as its caller sees it from the main thread: a routine can wait until
 /// <see cref="IsDone"/>, then read <see cref="Result"/>.
 /// </summary>
-public sealed class WebRequest
+public sealed class WebOperation
 {
     private readonly CancellationTokenSource _cancel = new();
 
-    internal WebRequest(string url)
+    internal WebOperation(string url)
     {
         Url = url;
     }
