@@ -1,10 +1,12 @@
+using Railvista.Engine.Core;
+
 namespace Railvista.Engine.Net;
 
 /// <summary>
-/// One web request in flight, as its caller sees it from the main thread: a routine can wait until
-/// <see cref="IsDone"/>, then read <see cref="Result"/>.
+/// One web request in flight, as its caller sees it from the main thread: a coroutine can yield it and go on
+/// once it <see cref="AsyncOperation.IsDone"/>, then read <see cref="Result"/>.
 /// </summary>
-public sealed class WebOperation
+public sealed class WebOperation : AsyncOperation
 {
     private readonly CancellationTokenSource _cancel = new();
 
@@ -16,10 +18,7 @@ public sealed class WebOperation
     /// <summary>The address as it was asked for.</summary>
     public string Url { get; }
 
-    /// <summary>Whether the result has been delivered on the main thread.</summary>
-    public bool IsDone { get; private set; }
-
-    /// <summary>The result, once <see cref="IsDone"/>; null before.</summary>
+    /// <summary>The result, once done; null before.</summary>
     public WebResult? Result { get; private set; }
 
     /// <summary>Asks the request to stop; it then completes as cancelled unless it had already finished.</summary>
@@ -29,9 +28,10 @@ public sealed class WebOperation
 
     internal bool CancelRequested => _cancel.IsCancellationRequested;
 
+    /// <summary>Runs on the main thread, just before the caller's callback.</summary>
     internal void Complete(WebResult result)
     {
         Result = result;
-        IsDone = true;
+        Complete();
     }
 }

@@ -1,6 +1,6 @@
 using Railvista.Engine.Diagnostics;
 
-namespace Railvista.Engine.Tests;
+namespace Railvista.Engine.Tests.Support;
 
 /// <summary>Collects the log lines written while it is alive, for tests that check what the engine said.</summary>
 internal sealed class LogCapture : IDisposable

@@ -1,7 +1,8 @@
 using Railvista.Engine.Core;
 using Railvista.Engine.Diagnostics;
+using Railvista.Engine.Tests.Support;
 
-namespace Railvista.Engine.Tests;
+namespace Railvista.Engine.Tests.Core;
 
 public class MainThreadQueueTests
 {

@@ -2,7 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Railvista.Engine.Tests;
+namespace Railvista.Engine.Tests.Net;
 
 /// <summary>
 /// A tiny HTTP server on 127.0.0.1 for web request tests: every connection gets the same canned answer, or none

@@ -1,4 +1,4 @@
-namespace Railvista.Engine.Tests;
+namespace Railvista.Engine.Tests.Support;
 
 /// <summary>A fresh folder under the system temp folder, removed with everything in it when disposed.</summary>
 internal sealed class TempFolder : IDisposable

@@ -4,8 +4,9 @@ using System.Text;
 using Railvista.Engine.Core;
 using Railvista.Engine.Diagnostics;
 using Railvista.Engine.Net;
+using Railvista.Engine.Tests.Support;
 
-namespace Railvista.Engine.Tests;
+namespace Railvista.Engine.Tests.Net;
 
 [Collection("Global state")]
 public sealed class WebRequestTests : IDisposable

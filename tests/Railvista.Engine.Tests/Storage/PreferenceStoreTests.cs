@@ -1,8 +1,9 @@
 using System.Text;
 using Railvista.Engine.Diagnostics;
 using Railvista.Engine.Storage;
+using Railvista.Engine.Tests.Support;
 
-namespace Railvista.Engine.Tests;
+namespace Railvista.Engine.Tests.Storage;
 
 [Collection("Global state")]
 public sealed class PreferenceStoreTests : IDisposable
