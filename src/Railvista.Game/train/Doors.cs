@@ -1,6 +1,6 @@
 using Railvista.Engine.Core;
 
-namespace Railvista.Game.Train;
+namespace Railvista.Game;
 
 /// <summary>The four sliding door leaves of one car: left-front, left-back, right-front, right-back.</summary>
 [Serializable]

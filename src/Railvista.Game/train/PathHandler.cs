@@ -1,6 +1,6 @@
 using Railvista.Engine.Core;
 
-namespace Railvista.Game.Train;
+namespace Railvista.Game;
 
 /// <summary>Moves an object along a fixed path once or for ever.</summary>
 public sealed class PathHandler : Behaviour

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Railvista.Engine.Core;
 
-namespace Railvista.Game.Train;
+namespace Railvista.Game;
 
 /// <summary>The route progress bar of the HUD: markers for the player's (and a race opponent's) train move along it.</summary>
 public sealed class PointerHandler : Behaviour

@@ -1,6 +1,6 @@
 using Railvista.Engine.Core;
 
-namespace Railvista.Game.Train;
+namespace Railvista.Game;
 
 /// <summary>
 /// The press-and-hold brake button, or (with <see cref="isReverse"/>) the direction button of the driving controls;

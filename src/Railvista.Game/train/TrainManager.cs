@@ -1,7 +1,7 @@
 using Railvista.Engine.Core;
 using Railvista.Engine.Scenes;
 
-namespace Railvista.Game.Train;
+namespace Railvista.Game;
 
 /// <summary>Creates the chosen train at the level's spawn point and hooks it to the camera, the route pointer and a race.</summary>
 public sealed class TrainManager : Behaviour

@@ -1,7 +1,7 @@
 using Railvista.Engine.Core;
 using Railvista.Engine.Rendering;
 
-namespace Railvista.Game.Train;
+namespace Railvista.Game;
 
 /// <summary>
 /// Drives a train by wheel torques from the driver's accelerator and brake, measures its speed, holds it still

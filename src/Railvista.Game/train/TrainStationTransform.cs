@@ -1,6 +1,6 @@
 using Railvista.Engine.Core;
 
-namespace Railvista.Game.Train;
+namespace Railvista.Game;
 
 /// <summary>Sits on a station side zone and names the point the station camera looks at.</summary>
 public sealed class TrainStationTransform : Behaviour

@@ -1,6 +1,6 @@
 using Railvista.Engine.Core;
 
-namespace Railvista.Game.Train;
+namespace Railvista.Game;
 
 /// <summary>On each driven wheel body: sets the wheel's drag from the game state and the brake, and caps its spin.</summary>
 public sealed class TrainWheelsScript : Behaviour
