@@ -49,7 +49,7 @@ public sealed class PathMover : Behaviour
     }
 
     /// <summary>Stops where the object is; a later start continues the route.</summary>
-    public void StopMoving() => IsMoving = false;
+    public void Stop() => IsMoving = false;
 
     /// <summary>Puts the object back on the first point, stopped.</summary>
     public void ResetToStart()
