@@ -1,0 +1,7 @@
+using Railvista.Engine.Core;
+
+namespace Railvista.Game;
+
+public partial class TrackChangeHandler : Behaviour
+{
+}
