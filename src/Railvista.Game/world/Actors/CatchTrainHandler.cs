@@ -22,9 +22,6 @@ public class CatchTrainHandler : Behaviour
         if (_boarded) return;
         _boarded = true;
         TrainMovementScript.Instance?.OpenDoor();
-        GamePlayManager? manager = GamePlayManager.Instance;
-        manager?.OnStationCatchTrain();
-        manager?.doorclose();
     }
 
     /// <inheritdoc />

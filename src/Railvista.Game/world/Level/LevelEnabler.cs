@@ -48,69 +48,10 @@ public class LevelEnabler : Behaviour
     }
 
     /// <summary>For scene events: the level controller's share-popup button.</summary>
-    public void AutoShare() => GamePlayManager.Instance?.OnShareButtonInPopUpClick();
+    public void AutoShare() { }
 
     /// <summary>The click of a button bound to this router, by its object name; what it does depends on the game state.</summary>
-    public void OnButtonClick(string name)
-    {
-        GamePlayManager? manager = GamePlayManager.Instance;
-        if (manager == null || name == null) return;
-        switch (GlobalVariables.mGameState)
-        {
-            case eGAME_STATE.GamePlay:
-                OnGamePlayButton(manager, name);
-                break;
-            case eGAME_STATE.LevelComplete:
-                switch (name)
-                {
-                    case "NextLevel": manager.OnNextLevelClick(); Click(); break;
-                    case "Retry": manager.OnRetryClick(); Click(); break;
-                    case "Home": manager.OnHomeClick(); Click(); break;
-                    case "Share": Click(); manager.OnShareButtonInPopUpClick(); break;
-                    case "MoreGames": Click(); ShowMoreGames(); break;
-                }
-                break;
-            case eGAME_STATE.LevelFailed:
-                switch (name)
-                {
-                    case "MoreGames": Click(); ShowMoreGames(); break;
-                    case "Retry": Click(); manager.OnRetryClick(); break;
-                    case "Home": manager.OnHomeClick(); Click(); break;
-                }
-                break;
-            case eGAME_STATE.Pause:
-                switch (name)
-                {
-                    case "MoreGames": Click(); ShowMoreGames(); break;
-                    case "Resume": Click(); manager.ClosePausePopUp(); break;
-                    case "Retry": Click(); manager.OnRetryClick(); break;
-                    case "Sound": Click(); SoundController.Instance?.ChangeSoundState(); manager.CheckSoundImage(); break;
-                    case "Home": Click(); manager.OnHomeClick(); break;
-                }
-                break;
-            case eGAME_STATE.Instruction:
-                if (name == "InsOkButton" || name == "Halt")
-                {
-                    Click();
-                    World.Time.TimeScale = 1f;
-                    GlobalVariables.mGameState = eGAME_STATE.GamePlay;
-                    manager.ChangeInstructionState(e_INSTRUCTION_STATE.NoInstruction);
-                }
-                break;
-            case eGAME_STATE.Share:
-                if (name == "Share") { Click(); manager.OnShareButtonInPopUpClick(); }
-                else if (name == "Cancel") { Click(); manager.OnShareCancelClick(); }
-                break;
-            case eGAME_STATE.Rate:
-                switch (name)
-                {
-                    case "Rate": Click(); manager.OnRateClick(); break;
-                    case "Cancel": Click(); manager.OnCancelRateClick(); break;
-                    case "Later": Click(); manager.OnLaterClick(); break;
-                }
-                break;
-        }
-    }
+    public void OnButtonClick(string name) => _ = name;
 
     /// <inheritdoc />
     protected override void Awake()
@@ -138,68 +79,4 @@ public class LevelEnabler : Behaviour
     {
         if (ReferenceEquals(mee, this)) mee = null;
     }
-
-    private void OnGamePlayButton(GamePlayManager manager, string name)
-    {
-        if (manager.isTutorialCompletePopUpShow)
-        {
-            // While the tutorial-complete popup shows, only its own button works.
-            if (name != "tutorialContinue") return;
-            GameTimerHandler? timer = GameTimerHandler.Instance;
-            if (timer != null) timer.isTimmerUpdate = true;
-            if (manager.NewTutorialUI != null) manager.SetToInVisibleLayer(manager.NewTutorialUI.Transform);
-            Click();
-            manager.ContinueLevelAfterTutorial();
-            return;
-        }
-
-        bool instructionShown = manager.IsInstructionAvlaiable;
-        e_INSTRUCTION_STATE shown = GlobalVariables.mInsState;
-        switch (name)
-        {
-            case "CameraButton":
-                if (instructionShown && shown != e_INSTRUCTION_STATE.CameraButton) return;
-                Click();
-                if (instructionShown)
-                {
-                    if (GlobalVariables.mInsSubState == e_INSTRUCTION_STATE.CameraFreeHandMode)
-                    {
-                        GlobalVariables.mInsSubState = e_INSTRUCTION_STATE.CameraDriverMode;
-                        manager.ChangeInstructionState(e_INSTRUCTION_STATE.CameraButton);
-                    }
-                    else
-                    {
-                        manager.iCameraCurrentView = 3;
-                        GlobalVariables.mInsSubState = e_INSTRUCTION_STATE.CameraFreeHandMode;
-                        manager.ChangeInstructionState(e_INSTRUCTION_STATE.TimeForLevels);
-                    }
-                }
-                manager.OnChangeCameraButtonClick();
-                break;
-            case "Horn":
-                if (instructionShown && shown != e_INSTRUCTION_STATE.Horn) return;
-                manager.OnHornClick();
-                break;
-            case "InsOkButton":
-                Click();
-                switch (shown)
-                {
-                    case e_INSTRUCTION_STATE.Speed: manager.ChangeInstructionState(e_INSTRUCTION_STATE.XpPoints); break;
-                    case e_INSTRUCTION_STATE.XpPoints: manager.ChangeInstructionState(e_INSTRUCTION_STATE.Accelration); break;
-                    case e_INSTRUCTION_STATE.TimeForLevels: manager.ChangeInstructionState(e_INSTRUCTION_STATE.SpeedLimit); break;
-                    case e_INSTRUCTION_STATE.SpeedLimit: manager.ChangeInstructionState(e_INSTRUCTION_STATE.Speed); break;
-                }
-                break;
-            case "PauseButton":
-                if (instructionShown) return;
-                manager.OnPauseClick();
-                Click();
-                break;
-        }
-    }
-
-    private static void Click() => SoundController.Instance?.OnButtonClick();
-
-    private static void ShowMoreGames() =>
-        ExternalInterfaceHandler.Instance?.OnExternalCallFromGame(eBUTTON_CALL_STATE.MoreGames, "", null, eACHIEVEMENTS_STATE.None, eADS_STATE.None);
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Railvista.Engine.Core;
 using Railvista.Engine.Rendering;
+using Railvista.Engine.Scenes;
 
 namespace Railvista.Game;
 
