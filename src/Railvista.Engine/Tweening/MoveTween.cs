@@ -57,7 +57,7 @@ internal sealed class MoveTween : Tween
     private protected override void Apply(float eased, float dt)
     {
         Vector3 before = Current;
-        Vector3 now = Vector3.Lerp(_from, _to, eased);
+        Vector3 now = TweenMath.Mask(Vector3.Lerp(_from, _to, eased), before, Axes);
         Current = now;
         _facing.Face(_transform, IsLocal, now - before, dt);
     }

@@ -13,6 +13,9 @@ namespace Railvista.Engine.Tweening;
 /// </remarks>
 public abstract class Tween
 {
+    // Passes shorter than this are played as instant jumps, one per frame.
+    private const float ShortestPass = 1e-4f;
+    private const float PassTolerance = 1e-5f;
     private Action? _onComplete;
     private Action<float>? _onUpdate;
     private float _delayLeft;
@@ -173,10 +176,12 @@ public abstract class Tween
             Start();
         }
 
-        if (Duration <= 0f) return StepInstant();
+        if (Duration < ShortestPass) return StepInstant();
 
         _elapsed += dt;
-        while (_elapsed >= Duration)
+        // The tolerance keeps frame times that add up to the duration only in exact arithmetic (60 × 1/60) from
+        // costing an extra frame.
+        while (_elapsed >= Duration - PassTolerance)
         {
             if (LoopCount > 0 && _pass + 1 >= LoopCount)
             {
