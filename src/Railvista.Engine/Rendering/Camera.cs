@@ -1,0 +1,160 @@
+using System.Numerics;
+using Railvista.Engine.Core;
+
+namespace Railvista.Engine.Rendering;
+
+/// <summary>What a camera paints before drawing the world.</summary>
+public enum CameraClear
+{
+    /// <summary>The world's sky gradient.</summary>
+    Sky,
+    /// <summary>The camera's background colour.</summary>
+    SolidColor,
+    /// <summary>Nothing but depth: draws over what earlier cameras drew.</summary>
+    DepthOnly,
+}
+
+/// <summary>
+/// A view into the world from its object's transform, looking along the object's forward (+Z) axis.
+/// Screen positions are pixels with the origin at the bottom left, as touches are.
+/// </summary>
+public sealed class Camera : Component
+{
+    /// <summary>The tag that marks the main camera.</summary>
+    public const string MainCameraTag = "MainCamera";
+
+    /// <summary>The number of layers.</summary>
+    public const int LayerCount = 32;
+
+    /// <summary>Vertical field of view in degrees (perspective).</summary>
+    public float FieldOfView { get; set; } = 60f;
+
+    /// <summary>Whether the view is orthographic.</summary>
+    public bool Orthographic { get; set; }
+
+    /// <summary>Half the view's height in metres (orthographic).</summary>
+    public float OrthographicSize { get; set; } = 5f;
+
+    /// <summary>Nearest distance drawn.</summary>
+    public float NearClipPlane { get; set; } = 0.3f;
+
+    /// <summary>Farthest distance drawn.</summary>
+    public float FarClipPlane { get; set; } = 1000f;
+
+    /// <summary>Cameras draw in rising order of depth; later ones draw over earlier ones.</summary>
+    public float Depth { get; set; }
+
+    /// <summary>What is painted before the world.</summary>
+    public CameraClear ClearFlags { get; set; } = CameraClear.Sky;
+
+    /// <summary>Background for <see cref="CameraClear.SolidColor"/>.</summary>
+    public Color BackgroundColor { get; set; } = Color.Black;
+
+    /// <summary>Layers drawn: bit n set draws layer n.</summary>
+    public int CullingMask { get; set; } = -1;
+
+    /// <summary>Per layer, the distance beyond which its objects are not drawn (0 means the far plane).</summary>
+    public float[] LayerCullDistances { get; } = new float[LayerCount];
+
+    /// <summary>Part of the screen drawn into, as fractions: x, y (from the bottom left), width, height.</summary>
+    public Vector4 Viewport { get; set; } = new(0, 0, 1, 1);
+
+    /// <summary>Width of the screen in pixels; the host keeps it current.</summary>
+    public int ScreenWidth { get; set; } = 1280;
+
+    /// <summary>Height of the screen in pixels; the host keeps it current.</summary>
+    public int ScreenHeight { get; set; } = 800;
+
+    /// <summary>Width in pixels of the part of the screen this camera draws into.</summary>
+    public float PixelWidth => MathF.Max(1f, ScreenWidth * Viewport.Z);
+
+    /// <summary>Height in pixels of the part of the screen this camera draws into.</summary>
+    public float PixelHeight => MathF.Max(1f, ScreenHeight * Viewport.W);
+
+    /// <summary>Width over height of the view.</summary>
+    public float Aspect => PixelWidth / PixelHeight;
+
+    /// <summary>The main camera of <paramref name="world"/> (tagged "MainCamera", else the first enabled one).</summary>
+    public static Camera? MainOf(World world) => Graphics.Of(world).MainCamera;
+
+    /// <summary>The distance beyond which objects of <paramref name="layer"/> are skipped.</summary>
+    public float CullDistanceFor(int layer)
+    {
+        float d = (uint)layer < LayerCount ? LayerCullDistances[layer] : 0f;
+        return d > 0f ? MathF.Min(d, FarClipPlane) : FarClipPlane;
+    }
+
+    /// <summary>
+    /// Where a world point shows on screen: x and y in pixels from the bottom left, z the distance in front of the
+    /// camera in metres (negative behind it).
+    /// </summary>
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        Vector3 local = ToCameraSpace(world);
+        float halfH = Orthographic ? OrthographicSize : MathF.Tan(FieldOfView * 0.5f * MathUtil.Deg2Rad) * MathF.Max(MathF.Abs(local.Z), 1e-6f);
+        float halfW = halfH * Aspect;
+        float nx = local.X / halfW, ny = local.Y / halfH;
+        if (!Orthographic && local.Z < 0f)
+        {
+            nx = -nx;
+            ny = -ny;
+        }
+        float x = ScreenWidth * Viewport.X + (nx * 0.5f + 0.5f) * PixelWidth;
+        float y = ScreenHeight * Viewport.Y + (ny * 0.5f + 0.5f) * PixelHeight;
+        return new Vector3(x, y, local.Z);
+    }
+
+    /// <summary>The ray from the camera through a screen point (pixels from the bottom left).</summary>
+    public void ScreenPointToRay(Vector2 screen, out Vector3 origin, out Vector3 direction)
+    {
+        float nx = ((screen.X - ScreenWidth * Viewport.X) / PixelWidth) * 2f - 1f;
+        float ny = ((screen.Y - ScreenHeight * Viewport.Y) / PixelHeight) * 2f - 1f;
+        Transform t = Transform;
+        Quaternion rotation = t.Rotation;
+        if (Orthographic)
+        {
+            float halfH = OrthographicSize, halfW = halfH * Aspect;
+            origin = t.Position + Vector3.Transform(new Vector3(nx * halfW, ny * halfH, NearClipPlane), rotation);
+            direction = Vector3.Transform(Vector3.UnitZ, rotation);
+            return;
+        }
+        float tan = MathF.Tan(FieldOfView * 0.5f * MathUtil.Deg2Rad);
+        Vector3 local = Vector3.Normalize(new Vector3(nx * tan * Aspect, ny * tan, 1f));
+        origin = t.Position;
+        direction = Vector3.Transform(local, rotation);
+    }
+
+    /// <summary>
+    /// Whether a sphere may be seen: in front of the camera, inside the view's sides and within
+    /// <paramref name="maxDistance"/>.
+    /// </summary>
+    public bool MaySee(Vector3 center, float radius, float maxDistance)
+    {
+        Vector3 local = ToCameraSpace(center);
+        if (local.Z + radius < NearClipPlane || local.Z - radius > maxDistance) return false;
+        if (local.LengthSquared() > (maxDistance + radius) * (maxDistance + radius)) return false;
+        if (Orthographic)
+        {
+            float h = OrthographicSize + radius;
+            return MathF.Abs(local.Y) <= h && MathF.Abs(local.X) <= OrthographicSize * Aspect + radius;
+        }
+        float tanV = MathF.Tan(FieldOfView * 0.5f * MathUtil.Deg2Rad);
+        float tanH = tanV * Aspect;
+        // Distance from the point to each side plane, with the planes' normals made unit length.
+        if (MathF.Abs(local.X) - local.Z * tanH > radius * MathF.Sqrt(1f + tanH * tanH)) return false;
+        if (MathF.Abs(local.Y) - local.Z * tanV > radius * MathF.Sqrt(1f + tanV * tanV)) return false;
+        return true;
+    }
+
+    private Vector3 ToCameraSpace(Vector3 world)
+    {
+        Transform t = Transform;
+        return Vector3.Transform(world - t.Position, Quaternion.Conjugate(t.Rotation));
+    }
+
+    /// <inheritdoc />
+    protected override void OnEnable() => Graphics.Of(World).Add(this);
+
+    /// <inheritdoc />
+    protected override void OnDisable() => Graphics.Of(World).Remove(this);
+}

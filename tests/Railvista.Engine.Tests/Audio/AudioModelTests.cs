@@ -1,0 +1,94 @@
+using Railvista.Engine.Audio;
+using Railvista.Engine.Core;
+
+namespace Railvista.Engine.Tests.Audio;
+
+public class AudioModelTests
+{
+    private static AudioClip Clip(string name, float seconds) => new(name, new float[(int)(seconds * 1000)], 1000);
+
+    private static (World, AudioSource) WorldWithSource()
+    {
+        var world = new World { CatchComponentExceptions = false };
+        var source = world.CreateGameObject("Engine sound").AddComponent<AudioSource>();
+        return (world, source);
+    }
+
+    private static void Run(World world, float seconds)
+    {
+        for (float t = 0; t < seconds - 1e-4f; t += 0.05f) world.RunFrame(0.05f);
+    }
+
+    [Fact]
+    public void One_shots_overlap_and_are_tracked_until_their_length_has_passed()
+    {
+        (World world, AudioSource source) = WorldWithSource();
+        AudioClip click = Clip("click", 0.2f), horn = Clip("horn", 1f);
+        source.PlayOneShot(click);
+        source.PlayOneShot(click);
+        source.PlayOneShot(horn, 0.5f);
+        AudioSystem audio = AudioSystem.Of(world);
+        Assert.Equal(3, audio.OneShots.Count);
+        Assert.Equal(0.5f, audio.OneShots[2].Volume);
+        Run(world, 0.3f);
+        Assert.Single(audio.OneShots);
+        Assert.True(audio.IsPlaying(horn));
+        Assert.False(audio.IsPlaying(click));
+        Run(world, 0.8f);
+        Assert.Empty(audio.OneShots);
+    }
+
+    [Theory]
+    [InlineData(false, 1f, 0.9f, true)]
+    [InlineData(false, 1f, 1.1f, false)]
+    [InlineData(false, 2f, 0.6f, false)]
+    [InlineData(false, 0.5f, 1.9f, true)]
+    [InlineData(true, 1f, 5f, true)]
+    public void A_played_clip_ends_after_its_length_over_its_pitch_unless_it_loops(bool loop, float pitch, float after, bool playing)
+    {
+        (World world, AudioSource source) = WorldWithSource();
+        source.Clip = Clip("engine", 1f);
+        source.Loop = loop;
+        source.Pitch = pitch;
+        source.Play();
+        Run(world, after);
+        Assert.Equal(playing, source.IsPlaying);
+    }
+
+    [Fact]
+    public void Stop_disable_mute_and_master_volume_are_kept_in_the_model()
+    {
+        (World world, AudioSource source) = WorldWithSource();
+        source.Clip = Clip("crowd", 2f);
+        source.Loop = true;
+        source.Volume = 0.8f;
+        source.Play();
+        AudioSystem.Of(world).MasterVolume = 0.5f;
+        Assert.Equal(0.4f, source.EffectiveVolume, 5);
+        source.Mute = true;
+        Assert.Equal(0f, source.EffectiveVolume);
+        source.Mute = false;
+        AudioSystem.Of(world).MasterVolume = 7f;
+        Assert.Equal(1f, AudioSystem.Of(world).MasterVolume);
+        source.PlayOneShot(Clip("click", 1f));
+        source.GameObject.SetActive(false);
+        Assert.False(source.IsPlaying);
+        Assert.Empty(AudioSystem.Of(world).OneShots);
+        Assert.Empty(AudioSystem.Of(world).Sources);
+        source.GameObject.SetActive(true);
+        source.Play();
+        int count = source.PlayCount;
+        source.Stop();
+        Assert.False(source.IsPlaying);
+        Assert.Equal(count, source.PlayCount);
+    }
+
+    [Fact]
+    public void A_clip_knows_its_length_and_refuses_bad_formats()
+    {
+        var stereo = new AudioClip("music", new float[44100 * 2 * 3], 44100, 2);
+        Assert.Equal(3f, stereo.Length, 4);
+        Assert.Throws<ArgumentOutOfRangeException>(() => new AudioClip("x", new float[10], 44100, 3));
+        Assert.Throws<ArgumentOutOfRangeException>(() => new AudioClip("x", new float[10], 0));
+    }
+}

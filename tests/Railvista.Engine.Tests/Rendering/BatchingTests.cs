@@ -1,0 +1,69 @@
+using System.Numerics;
+using Railvista.Engine.Core;
+using Railvista.Engine.Rendering;
+
+namespace Railvista.Engine.Tests.Rendering;
+
+public class BatchingTests
+{
+    private static Mesh UnitBox()
+    {
+        var b = new MeshBuilder();
+        b.AddBox(Vector3.Zero, Vector3.One, Color.White);
+        return b.ToMesh("box");
+    }
+
+    [Fact]
+    public void Batch_bakes_placements_and_keeps_one_mesh_per_material()
+    {
+        var wood = new Material("wood");
+        var steel = new Material("steel");
+        var batch = new MeshBatch();
+        Mesh box = UnitBox();
+        for (int i = 0; i < 100; i++) batch.Add(box, wood, Matrix4x4.CreateTranslation(0, 0, i * 0.65f));
+        batch.Add(box, steel, Matrix4x4.CreateScale(-1, 1, 1) * Matrix4x4.CreateTranslation(5, 0, 0), new Color(1, 0, 0));
+        var built = batch.Build("track");
+        Assert.Equal(2, built.Count);
+        Assert.Same(wood, built[0].Material);
+        Mesh sleepers = built[0].Mesh;
+        Assert.Equal(100 * 24, sleepers.VertexCount);
+        Assert.Equal(99 * 0.65f * 0.5f + 0.5f, sleepers.BoundsExtents.Z, 3);
+        Mesh mirrored = built[1].Mesh;
+        Assert.Equal(new Color(1, 0, 0), mirrored.Colors[0]);
+        // A mirrored copy still faces outwards.
+        for (int t = 0; t < mirrored.Indices.Length; t += 3)
+        {
+            Vector3 a = mirrored.Positions[mirrored.Indices[t]], b = mirrored.Positions[mirrored.Indices[t + 1]], c = mirrored.Positions[mirrored.Indices[t + 2]];
+            Vector3 outward = (a + b + c) / 3f - mirrored.BoundsCenter;
+            Assert.True(Vector3.Dot(Vector3.Cross(b - a, c - a), outward) > 0f);
+        }
+    }
+
+    [Fact]
+    public void Static_batching_merges_renderers_under_a_root_and_switches_the_originals_off()
+    {
+        var world = new World { CatchComponentExceptions = false };
+        GameObject root = world.CreateGameObject("Scenery");
+        root.Transform.Position = new Vector3(10, 0, 0);
+        var leaves = new Material("leaves");
+        var bark = new Material("bark");
+        Mesh box = UnitBox();
+        for (int i = 0; i < 20; i++)
+        {
+            GameObject tree = world.CreateGameObject("Tree", root.Transform);
+            tree.Transform.LocalPosition = new Vector3(i * 3, 0, 0);
+            MeshRenderer.Create(world, "Crown", box, leaves, tree.Transform).Transform.LocalPosition = new Vector3(0, 3, 0);
+            MeshRenderer.Create(world, "Trunk", box, bark, tree.Transform);
+        }
+        Assert.Equal(40, Graphics.Of(world).Renderers.Count);
+
+        List<MeshRenderer> merged = StaticBatching.Combine(root);
+
+        Assert.Equal(2, merged.Count);
+        Assert.Equal(2, Graphics.Of(world).Renderers.Count);
+        Assert.True(merged[0].TryGetWorldBounds(out Vector3 centre, out _));
+        // Crowns stand 3 m up, spread from x = 10 to x = 67 in the world.
+        Assert.Equal(10f + 57f / 2f, centre.X, 3);
+        Assert.Equal(3f, centre.Y, 3);
+    }
+}

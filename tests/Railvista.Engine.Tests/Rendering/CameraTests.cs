@@ -1,0 +1,71 @@
+using System.Numerics;
+using Railvista.Engine.Core;
+using Railvista.Engine.Rendering;
+
+namespace Railvista.Engine.Tests.Rendering;
+
+public class CameraTests
+{
+    private static Camera MakeCamera(World world, Vector3 position, Vector3 lookAt)
+    {
+        GameObject go = world.CreateGameObject("Main Camera");
+        go.Tag = Camera.MainCameraTag;
+        go.Transform.Position = position;
+        go.Transform.LookAt(lookAt);
+        return go.AddComponent<Camera>();
+    }
+
+    [Fact]
+    public void Points_map_to_the_screen_with_the_origin_at_the_bottom_left()
+    {
+        var world = new World();
+        Camera cam = MakeCamera(world, Vector3.Zero, new Vector3(0, 0, 10));
+        Assert.Same(cam, Camera.MainOf(world));
+
+        Vector3 ahead = cam.WorldToScreenPoint(new Vector3(0, 0, 10));
+        Assert.Equal(640f, ahead.X, 2);
+        Assert.Equal(400f, ahead.Y, 2);
+        Assert.Equal(10f, ahead.Z, 3);
+        Vector3 upRight = cam.WorldToScreenPoint(new Vector3(2, 1, 10));
+        Assert.True(upRight.X > 640f && upRight.Y > 400f);
+
+        cam.ScreenPointToRay(new Vector2(upRight.X, upRight.Y), out Vector3 origin, out Vector3 dir);
+        Vector3 hit = origin + dir * (10f / dir.Z);
+        Assert.Equal(2f, hit.X, 3);
+        Assert.Equal(1f, hit.Y, 3);
+    }
+
+    [Fact]
+    public void Culling_skips_what_is_behind_outside_or_beyond_its_layer_distance()
+    {
+        var world = new World();
+        Camera cam = MakeCamera(world, Vector3.Zero, new Vector3(0, 0, 10));
+        cam.LayerCullDistances[8] = 50f;
+        Assert.True(cam.MaySee(new Vector3(0, 0, 30), 1f, cam.CullDistanceFor(0)));
+        Assert.False(cam.MaySee(new Vector3(0, 0, -30), 1f, cam.CullDistanceFor(0)));
+        Assert.False(cam.MaySee(new Vector3(100, 0, 30), 1f, cam.CullDistanceFor(0)));
+        Assert.True(cam.MaySee(new Vector3(100, 0, 30), 90f, cam.CullDistanceFor(0)));
+        Assert.False(cam.MaySee(new Vector3(0, 0, 80), 1f, cam.CullDistanceFor(8)));
+        Assert.True(cam.MaySee(new Vector3(0, 0, 80), 1f, cam.CullDistanceFor(0)));
+    }
+
+    [Fact]
+    public void Renderers_leave_the_draw_list_when_their_object_is_switched_off()
+    {
+        var world = new World();
+        var mat = new Material();
+        var mesh = new Mesh();
+        MeshRenderer a = MeshRenderer.Create(world, "a", mesh, mat);
+        MeshRenderer b = MeshRenderer.Create(world, "b", mesh, mat);
+        MeshRenderer c = MeshRenderer.Create(world, "c", mesh, mat);
+        a.GameObject.SetActive(false);
+        Assert.Equal([c, b], Graphics.Of(world).Renderers.OrderByDescending(r => r.Name));
+        b.Enabled = false;
+        a.GameObject.SetActive(true);
+        Assert.Equal(2, Graphics.Of(world).Renderers.Count);
+        Assert.Contains(a, Graphics.Of(world).Renderers);
+        world.Destroy(c.GameObject);
+        world.EndFrame();
+        Assert.Equal([a], Graphics.Of(world).Renderers);
+    }
+}
