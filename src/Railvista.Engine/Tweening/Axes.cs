@@ -1,6 +1,9 @@
 namespace Railvista.Engine.Tweening;
 
-/// <summary>The vector components a tween drives; the others keep whatever value they have when the tween starts.</summary>
+/// <summary>
+/// The vector components a tween drives; it leaves the others alone, so two tweens can drive different components of
+/// the same object at once (one sliding x, another y).
+/// </summary>
 [Flags]
 public enum Axes
 {

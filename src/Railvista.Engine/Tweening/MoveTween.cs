@@ -23,9 +23,9 @@ internal sealed class MoveTween : Tween
     }
 
     /// <inheritdoc />
-    public override Tween SetOrientToPath(bool orient = true, float lookSeconds = 0.1f)
+    public override Tween SetOrientToPath(bool orient = true, float lookSeconds = 0.1f, bool keepUpright = false)
     {
-        _facing = new PathFacing { Enabled = orient, LookSeconds = lookSeconds };
+        _facing = new PathFacing { Enabled = orient, LookSeconds = lookSeconds, KeepUpright = keepUpright };
         return this;
     }
 
@@ -57,7 +57,7 @@ internal sealed class MoveTween : Tween
     private protected override void Apply(float eased, float dt)
     {
         Vector3 before = Current;
-        Vector3 now = Vector3.Lerp(_from, _to, eased);
+        Vector3 now = TweenMath.Mask(Vector3.Lerp(_from, _to, eased), before, Axes);
         Current = now;
         _facing.Face(_transform, IsLocal, now - before, dt);
     }

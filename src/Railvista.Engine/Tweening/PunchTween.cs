@@ -35,5 +35,5 @@ internal sealed class PunchTween : Tween
     private protected override void Begin() => _rest = Current;
 
     private protected override void Apply(float eased, float dt)
-        => Current = _rest + TweenMath.MaskDelta(_amount, Axes) * TweenMath.PunchWave(eased);
+        => Current = TweenMath.Mask(_rest + _amount * TweenMath.PunchWave(eased), Current, Axes);
 }

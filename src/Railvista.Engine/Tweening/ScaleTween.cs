@@ -40,5 +40,6 @@ internal sealed class ScaleTween : Tween
         };
     }
 
-    private protected override void Apply(float eased, float dt) => _transform.LocalScale = Vector3.Lerp(_from, _to, eased);
+    private protected override void Apply(float eased, float dt)
+        => _transform.LocalScale = TweenMath.Mask(Vector3.Lerp(_from, _to, eased), _transform.LocalScale, Axes);
 }
