@@ -19,7 +19,44 @@ internal sealed class PlayFixture : IDisposable
         ResetProcessState();
         World = new World(seed: 1) { CatchComponentExceptions = false };
         GameWorld.Current = World;
+        _levelNo = levelNo;
+        _seconds = seconds;
+        _stops = stops;
+        _xpScale = xpScale;
+        _coinScale = coinScale;
+        _withCrashPopup = withCrashPopup;
+        _withCrashAlert = withCrashAlert;
+        SceneName = "Level" + levelNo;
+        World.Scenes.Register(SceneName, scene => { _scene = scene; Build(); });
+        World.Scenes.LoadScene(SceneName);
+        World.RunFrame(Frame);
+        if (start) Step();
+    }
 
+    private readonly int _levelNo, _seconds, _stops, _xpScale, _coinScale;
+    private readonly bool _withCrashPopup, _withCrashAlert;
+    private Engine.Scenes.Scene? _scene;
+
+    /// <summary>Creates a root object in the level's scene.</summary>
+    public GameObject Root(string name) => _scene != null && !_scene.IsUnloaded ? _scene.CreateGameObject(name) : World.CreateGameObject(name);
+
+    /// <summary>Whole-game services that live outside the level scene, as the first scene would leave them.</summary>
+    public PluginManager AddServices(float videoSeconds = 3f)
+    {
+        GameObject services = World.CreateGameObject("PluginManager");
+        PluginManager plugins = services.AddComponent<PluginManager>();
+        plugins.RewardedVideoSeconds = videoSeconds;
+        services.AddComponent<ExternalInterfaceHandler>();
+        return plugins;
+    }
+
+    /// <summary>Name of the level's scene.</summary>
+    public string SceneName { get; }
+
+    private void Build()
+    {
+        int levelNo = _levelNo, seconds = _seconds, stops = _stops, xpScale = _xpScale, coinScale = _coinScale;
+        bool withCrashPopup = _withCrashPopup, withCrashAlert = _withCrashAlert;
         DrivingControls = Canvas("GamePlayUICanvas");
         Accelerator = Add<Slider>(DrivingControls, "Accelerometer");
         Accelerator.MinValue = 0f;
@@ -63,49 +100,48 @@ internal sealed class PlayFixture : IDisposable
         Popup("ShareCanvas");
 
         Info = new LevelInfo { _LevelNo = levelNo, _LevelSec = seconds, _LevelStop = stops, _LevelMinRewards = xpScale, _LevelMaxRewards = coinScale };
-        GameObject levelData = World.CreateGameObject("LevelData");
+        GameObject levelData = Root("LevelData");
         LevelData = levelData.AddComponent<LevelData>();
         LevelData._levelInfo = [Info];
         LevelData.CalculateRewardsForLevel();
-        LevelManager = World.CreateGameObject("LevelManager").AddComponent<LevelManager>();
+        LevelManager = Root("LevelManager").AddComponent<LevelManager>();
 
         Sound = BuildSound();
 
-        Play = World.CreateGameObject("GamePlayManager").AddComponent<GamePlayManager>();
+        Play = Root("GamePlayManager").AddComponent<GamePlayManager>();
         Play._SoundImgs = [SoundOn, SoundOff];
-        if (start) Step();
     }
 
     public World World { get; }
-    public GamePlayManager Play { get; }
-    public GameTimerHandler Timer { get; }
-    public SoundController Sound { get; }
-    public LevelData LevelData { get; }
-    public LevelManager LevelManager { get; }
-    public LevelInfo Info { get; }
-    public GameObject DrivingControls { get; }
-    public GameObject Hud { get; }
-    public GameObject Doors { get; }
-    public GameObject DoorOpen { get; }
-    public GameObject DoorClose { get; }
-    public Slider Accelerator { get; }
-    public Slider JunctionSlider { get; }
-    public Text Speed { get; }
-    public Text SpeedLimit { get; }
-    public Text Xp { get; }
-    public Text Warning { get; }
-    public Text TimerText { get; }
-    public Text XpEarned { get; }
-    public Text RewardEarned { get; }
-    public Text FailCoins { get; }
-    public Text FailDistance { get; }
-    public Text? CrashAlert { get; }
-    public Image[] Stars { get; }
-    public Image SoundIcon { get; }
-    public ButtonAnims LevelComplete { get; }
-    public ButtonAnims LevelFailed { get; }
-    public ButtonAnims? LevelCrashed { get; }
-    public ButtonAnims Pause { get; }
+    public GamePlayManager Play { get; private set; } = null!;
+    public GameTimerHandler Timer { get; private set; } = null!;
+    public SoundController Sound { get; private set; } = null!;
+    public LevelData LevelData { get; private set; } = null!;
+    public LevelManager LevelManager { get; private set; } = null!;
+    public LevelInfo Info { get; private set; } = null!;
+    public GameObject DrivingControls { get; private set; } = null!;
+    public GameObject Hud { get; private set; } = null!;
+    public GameObject Doors { get; private set; } = null!;
+    public GameObject DoorOpen { get; private set; } = null!;
+    public GameObject DoorClose { get; private set; } = null!;
+    public Slider Accelerator { get; private set; } = null!;
+    public Slider JunctionSlider { get; private set; } = null!;
+    public Text Speed { get; private set; } = null!;
+    public Text SpeedLimit { get; private set; } = null!;
+    public Text Xp { get; private set; } = null!;
+    public Text Warning { get; private set; } = null!;
+    public Text TimerText { get; private set; } = null!;
+    public Text XpEarned { get; private set; } = null!;
+    public Text RewardEarned { get; private set; } = null!;
+    public Text FailCoins { get; private set; } = null!;
+    public Text FailDistance { get; private set; } = null!;
+    public Text? CrashAlert { get; private set; }
+    public Image[] Stars { get; private set; } = null!;
+    public Image SoundIcon { get; private set; } = null!;
+    public ButtonAnims LevelComplete { get; private set; } = null!;
+    public ButtonAnims LevelFailed { get; private set; } = null!;
+    public ButtonAnims? LevelCrashed { get; private set; }
+    public ButtonAnims Pause { get; private set; } = null!;
     public Sprite SoundOn { get; } = new("sound-on", SpriteShape.Rectangle);
     public Sprite SoundOff { get; } = new("sound-off", SpriteShape.Rectangle);
 
@@ -151,7 +187,7 @@ internal sealed class PlayFixture : IDisposable
 
     private SoundController BuildSound()
     {
-        GameObject go = World.CreateGameObject("SoundController");
+        GameObject go = Root("SoundController");
         SoundController sound = go.AddComponent<SoundController>();
         AudioClip Clip(string name) => new(name, new float[441], 44100);
         sound._ButtonClick = Clip("click");
@@ -183,7 +219,7 @@ internal sealed class PlayFixture : IDisposable
 
     private GameObject Canvas(string name)
     {
-        GameObject go = World.CreateGameObject(name);
+        GameObject go = Root(name);
         go.AddComponent<Canvas>();
         return go;
     }
