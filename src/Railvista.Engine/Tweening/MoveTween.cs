@@ -23,9 +23,9 @@ internal sealed class MoveTween : Tween
     }
 
     /// <inheritdoc />
-    public override Tween SetOrientToPath(bool orient = true, float lookSeconds = 0.1f)
+    public override Tween SetOrientToPath(bool orient = true, float lookSeconds = 0.1f, bool keepUpright = false)
     {
-        _facing = new PathFacing { Enabled = orient, LookSeconds = lookSeconds };
+        _facing = new PathFacing { Enabled = orient, LookSeconds = lookSeconds, KeepUpright = keepUpright };
         return this;
     }
 

@@ -3,8 +3,9 @@ using Railvista.Engine.Core;
 namespace Railvista.Engine.Tweening;
 
 /// <summary>
-/// A handle on one running tween. Settings are fluent and may be changed until the tween starts (the end of its delay);
-/// a handle is never reused, so holding it after the tween ended is safe (<see cref="IsActive"/> is then false).
+/// A handle on one running tween. Settings are fluent and are read when the tween starts (the end of its delay); a
+/// "from" tween applies its start value at its first frame, so set its space and axes right away. A handle is never
+/// reused, so holding it after the tween ended is safe (<see cref="IsActive"/> is then false).
 /// </summary>
 /// <remarks>
 /// Timing: the delay is waited once. With <see cref="LoopType.Loop"/> or <see cref="LoopType.PingPong"/> the loop count
@@ -28,12 +29,16 @@ public abstract class Tween
     private protected Tween(TweenEngine engine, GameObject? target, float seconds)
     {
         Target = target;
+        if (target == null) HomeScene = engine.SceneForOwnerless;
         Duration = float.IsNaN(seconds) || seconds < 0f ? 0f : seconds;
         Ease = engine.DefaultEase;
     }
 
     /// <summary>The object the tween belongs to (null for a value tween without an owner).</summary>
     public GameObject? Target { get; }
+
+    /// <summary>For a tween without an object: the scene it was started in, whose unloading ends it.</summary>
+    internal Scenes.Scene? HomeScene { get; }
 
     /// <summary>Seconds of one pass.</summary>
     public float Duration { get; }
@@ -109,8 +114,11 @@ public abstract class Tween
         return this;
     }
 
-    /// <summary>Makes a move face the way it goes, turning over <paramref name="lookSeconds"/>; other tweens ignore it.</summary>
-    public virtual Tween SetOrientToPath(bool orient = true, float lookSeconds = 0.1f) => this;
+    /// <summary>
+    /// Makes a move face the way it goes, turning over <paramref name="lookSeconds"/>; with <paramref name="keepUpright"/>
+    /// it only turns about the vertical (a figure walking up a ramp stays upright). Other tweens ignore it.
+    /// </summary>
+    public virtual Tween SetOrientToPath(bool orient = true, float lookSeconds = 0.1f, bool keepUpright = false) => this;
 
     /// <summary>Calls <paramref name="action"/> once when the tween reaches its end (replacing an earlier one); never for a tween that loops for ever.</summary>
     public Tween OnComplete(Action? action)

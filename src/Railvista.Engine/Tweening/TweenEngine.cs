@@ -1,6 +1,7 @@
 using System.Numerics;
 using Railvista.Engine.Core;
 using Railvista.Engine.Diagnostics;
+using Railvista.Engine.Scenes;
 
 namespace Railvista.Engine.Tweening;
 
@@ -20,10 +21,17 @@ public sealed class TweenEngine
     private readonly World _world;
     private readonly List<Tween> _tweens = new();
 
-    internal TweenEngine(World world) => _world = world;
+    internal TweenEngine(World world)
+    {
+        _world = world;
+        world.Scenes.SceneUnloaded += EndTweensOfScene;
+    }
 
     /// <summary>The easing of tweens that do not set one (<see cref="Ease.OutQuad"/> unless changed; punches are always linear).</summary>
     public Ease DefaultEase { get; set; } = Ease.OutQuad;
+
+    /// <summary>The scene a tween without an object is started in.</summary>
+    internal Scene SceneForOwnerless => _world.Scenes.SceneForNewObjects;
 
     /// <summary>Number of tweens waiting or playing.</summary>
     public int ActiveCount
@@ -220,6 +228,15 @@ public sealed class TweenEngine
     {
         _tweens.Add(tween);
         return tween;
+    }
+
+    // A tween without an object belongs to the scene it was started in and goes with it, like the scene's objects.
+    private void EndTweensOfScene(Scene scene)
+    {
+        foreach (Tween t in _tweens)
+        {
+            if (t.Target == null && t.HomeScene == scene) t.Kill();
+        }
     }
 
     private Tween Rejected(string what, string? why = null)

@@ -126,9 +126,13 @@ public class TransformTweenTests
     {
         World world = NewWorld();
         Transform figure = world.CreateGameObject("figure").Transform;
-        world.Tweens.MoveTo(figure, new Vector3(-10, 0, 0), 2f).SetOrientToPath().SetEase(Ease.Linear);
+        Transform climber = world.CreateGameObject("climber").Transform;
+        world.Tweens.MoveTo(figure, new Vector3(-10, 10, 0), 2f).SetOrientToPath().SetEase(Ease.Linear);
+        world.Tweens.MoveTo(climber, new Vector3(-10, 10, 0), 2f).SetOrientToPath(keepUpright: true).SetEase(Ease.Linear);
         Run(world, 1f);
-        Near(-Vector3.UnitX, figure.Forward, 0.01f);
+        Near(Vector3.Normalize(new Vector3(-1, 1, 0)), figure.Forward, 0.01f);
+        Near(-Vector3.UnitX, climber.Forward, 0.01f);
+        Near(Vector3.UnitY, climber.Up, 0.01f);
     }
 
     [Fact]

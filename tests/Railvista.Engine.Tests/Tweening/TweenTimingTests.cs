@@ -217,6 +217,31 @@ public class TweenTimingTests
     }
 
     [Fact]
+    public void SceneLoadEndsTheOldScenesTweensButNotThoseOfSurvivingObjects()
+    {
+        World world = NewWorld();
+        world.Scenes.Register("Level1", _ => { });
+        world.Scenes.Register("Level2", _ => { });
+        world.Scenes.LoadScene("Level1");
+        world.RunFrame(Frame);
+        GameObject inScene = world.CreateGameObject("figure");
+        GameObject survivor = world.CreateGameObject("manager");
+        world.DontDestroyOnLoad(survivor);
+        int calls = 0;
+        world.Tweens.MoveTo(inScene.Transform, Vector3.One, 1f).OnComplete(() => calls++);
+        world.Tweens.Value(0f, 1f, 1f, _ => { }).OnComplete(() => calls++);
+        Tween kept = world.Tweens.MoveTo(survivor.Transform, Vector3.One, 1f);
+
+        world.Scenes.LoadScene("Level2");
+        world.RunFrame(Frame);
+        Run(world, 1.5f);
+
+        Assert.Equal(0, calls);
+        Assert.True(kept.IsComplete);
+        Assert.Equal(Vector3.One, survivor.Transform.Position);
+    }
+
+    [Fact]
     public void InactiveObjectHoldsItsTweenUntilActiveAgain()
     {
         var (world, t) = Scene();

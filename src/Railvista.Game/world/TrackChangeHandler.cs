@@ -1,7 +1,0 @@
-using Railvista.Engine.Core;
-
-namespace Railvista.Game;
-
-public partial class TrackChangeHandler : Behaviour
-{
-}
