@@ -240,7 +240,7 @@ public partial class GamePlayManager
         cameraOldTag = iCameraCurrentView;
         isStaticCamera = true;
         if (cameraMode == e_CAMERA_MODE.OnPlaceView) _currentTraget = trans;
-        CameraSmoothFollowWithRotation? camera = CameraSmoothFollowWithRotation.Instance;
+        IFollowCamera? camera = FollowCamera;
         if (camera != null) camera.SetCameraToStatic(cameraMode);
         else GlobalVariables.mCameraMode = cameraMode;
     }
@@ -262,7 +262,10 @@ public partial class GamePlayManager
         RetargetCamera();
     }
 
-    private static void RetargetCamera() => CameraSmoothFollowWithRotation.Instance?.SetTargetForCameraToFollow();
+    private void RetargetCamera() => FollowCamera?.SetTargetForCameraToFollow();
+
+    /// <summary>The follow camera of the level, if it has one (looked up on camera events only).</summary>
+    private IFollowCamera? FollowCamera => World.FindObjectOfType<IFollowCamera>();
 
     // ---------------------------------------------------------------- warning text and sound icon
 

@@ -138,13 +138,14 @@ public partial class GamePlayManager
     private void CloseCrashPopup()
     {
         TrainCollisionHandler? handler = TrainCollisionHandler.mee;
-        if (handler != null)
+        if (handler != null) handler.lFailCall();
+        else GlobalVariables.mGameState = eGAME_STATE.LevelFailed;
+        // The handler's failure call normally ends the level; make sure declining the popup always does.
+        if (!_finalFailure)
         {
-            handler.lFailCall();
-            return;
+            GlobalVariables.mGameState = eGAME_STATE.LevelFailed;
+            OnLevelFailed();
         }
-        GlobalVariables.mGameState = eGAME_STATE.LevelFailed;
-        OnLevelFailed();
     }
 
     private static AIWayPointMovement? HitComputerTrain()

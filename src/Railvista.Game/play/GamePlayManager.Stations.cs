@@ -259,7 +259,7 @@ public partial class GamePlayManager
             .SetDelay(delay)
             .SetEase(Ease.Linear)
             .SetOrientToPath(true)
-            .OnComplete(() => PassengerAnimation.OnTargetComplete(figure));
+            .OnComplete(() => figure.GetComponent<CharacterAnimationSelector>()?.OnTargetComplete());
     }
 
     private IEnumerator HideBoardedPassengers(List<GameObject> figures)

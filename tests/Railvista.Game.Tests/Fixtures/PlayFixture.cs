@@ -76,7 +76,9 @@ internal sealed class PlayFixture : IDisposable
         Doors = Canvas("Catch-LeaveTrain");
         DoorOpen = Child(Doors, "DoorOpen");
         DoorClose = Child(Doors, "DoorClose");
+        // Only the door buttons are wanted here, not the automatic boarding, so the handler stays switched off.
         CatchTrainHandler catchTrain = Doors.AddComponent<CatchTrainHandler>();
+        catchTrain.Enabled = false;
         catchTrain.btnDoor = [DoorOpen, DoorClose];
 
         LevelComplete = Popup("LevelComplete");
@@ -180,6 +182,8 @@ internal sealed class PlayFixture : IDisposable
         GameStatics.ResetAll();
         GamePlayManager.ResetStatics();
         LevelEnabler.ResetStatics();
+        TrainCollisionHandler.ResetStatics();
+        TrainBreakScript.ResetStatics();
         RateOffer.Reset();
         StaticVariables.Reset();
         LevelResultFlags.FromComplete = false;
