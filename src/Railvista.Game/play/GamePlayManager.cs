@@ -349,6 +349,7 @@ public partial class GamePlayManager : Behaviour
         if (info != null)
         {
             GlobalVariables.iCurrentLevel = info._LevelNo;
+            HudNumbers.Warm(info._LevelSec);
             GameTimerHandler.Instance?.UpdateTime(info._LevelSec);
         }
         else
