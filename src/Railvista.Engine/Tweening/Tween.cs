@@ -3,8 +3,9 @@ using Railvista.Engine.Core;
 namespace Railvista.Engine.Tweening;
 
 /// <summary>
-/// A handle on one running tween. Settings are fluent and may be changed until the tween starts (the end of its delay);
-/// a handle is never reused, so holding it after the tween ended is safe (<see cref="IsActive"/> is then false).
+/// A handle on one running tween. Settings are fluent and are read when the tween starts (the end of its delay); a
+/// "from" tween applies its start value at its first frame, so set its space and axes right away. A handle is never
+/// reused, so holding it after the tween ended is safe (<see cref="IsActive"/> is then false).
 /// </summary>
 /// <remarks>
 /// Timing: the delay is waited once. With <see cref="LoopType.Loop"/> or <see cref="LoopType.PingPong"/> the loop count
