@@ -3,7 +3,7 @@ using Railvista.Engine.Core;
 using Railvista.Engine.Diagnostics;
 using Railvista.Engine.Hosting;
 using Railvista.Engine.Storage;
-using Railvista.Game.Content;
+using Railvista.Game;
 
 namespace Railvista.Desktop;
 
@@ -32,17 +32,20 @@ public static class DesktopProgram
         }
 
         string dataFolder = DataFolder.Resolve(options.DataDir);
-        Log.OpenFile(dataFolder);
         var world = new World(options.Seed);
-        SceneCatalog.RegisterAll(world.Scenes);
-        string scene = options.Scene ?? SceneCatalog.FirstScene;
-        if (!world.Scenes.IsRegistered(scene))
+        var start = new GameStartOptions
         {
-            Console.Error.WriteLine($"railvista: there is no scene called '{scene}'.");
+            StartScene = options.Scene,
+            Seed = options.Seed,
+            Train = options.Train,
+            Career = options.Career,
+        };
+        if (!GameBootstrap.Start(world, dataFolder, start))
+        {
+            Console.Error.WriteLine($"railvista: there is no scene called '{options.Scene}'.");
             return CommandLine.UsageExitCode;
         }
-        world.Scenes.LoadScene(scene);
-        // The scene is built at the end of the first frame; run that frame's end now so the first drawn frame shows it.
+        // Build the start-up scene now, so the first drawn frame already shows the game.
         world.EndFrame();
 
         int code;

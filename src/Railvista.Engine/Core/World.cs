@@ -1,5 +1,6 @@
 using Railvista.Engine.Diagnostics;
 using Railvista.Engine.Input;
+using Railvista.Engine.Net;
 using Railvista.Engine.Physics;
 using Railvista.Engine.Scenes;
 using Railvista.Engine.Tweening;
@@ -17,6 +18,7 @@ public sealed class World
 {
     private readonly List<GameObject> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();
+    private WebRequests? _web;
 
     /// <summary>Creates an empty world with a fixed random seed when <paramref name="seed"/> is given.</summary>
     public World(int? seed = null)
@@ -30,6 +32,7 @@ public sealed class World
         Tweens = new TweenEngine(this);
         Input = new InputState();
         UI = new UISystem(this);
+        MainThread = new MainThreadQueue();
     }
 
     /// <summary>The clock.</summary>
@@ -55,6 +58,12 @@ public sealed class World
 
     /// <summary>Interface widgets and pointer routing.</summary>
     public UISystem UI { get; }
+
+    /// <summary>Callbacks queued by other threads, run on the main thread once per frame before Update.</summary>
+    public MainThreadQueue MainThread { get; }
+
+    /// <summary>HTTP requests whose completions arrive on the main thread (created on first use).</summary>
+    public WebRequests Web => _web ??= new WebRequests(MainThread);
 
     /// <summary>
     /// When true (the default) an exception thrown by a component is logged and the frame goes on;
@@ -204,6 +213,7 @@ public sealed class World
             Time.FixedAccumulator = 0; // a hitch: drop the backlog rather than spiral
         }
 
+        MainThread.RunPending();
         UI.Update();
         Lifecycle.RunPendingStarts();
         Lifecycle.RunUpdate();
@@ -230,6 +240,8 @@ public sealed class World
         FlushDestroys();
         Scheduler.Clear();
         Lifecycle.Clear();
+        _web?.Dispose();
+        _web = null;
     }
 
     internal void ReportComponentException(Component component, string what, Exception e)

@@ -1,0 +1,236 @@
+using System.Net;
+using Railvista.Engine.Core;
+using Railvista.Engine.Diagnostics;
+
+namespace Railvista.Engine.Net;
+
+/// <summary>
+/// HTTP GETs for the game: text, bytes, or a file download, each with a time-out. The work runs on background
+/// threads; the result always comes back on the main thread through the <see cref="MainThreadQueue"/>, never
+/// inside the call that started the request, so callers see one order of events whatever happens.
+/// </summary>
+public sealed class WebRequests : IDisposable
+{
+    /// <summary>The time-out used when a request names none.</summary>
+    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(20);
+
+    /// <summary>The largest answer a text or bytes request keeps in memory; larger answers fail.</summary>
+    public const int MaxBufferedBytes = 32 * 1024 * 1024;
+
+    private static readonly TimeSpan LongestTimeout = TimeSpan.FromHours(1);
+
+    private readonly MainThreadQueue _mainThread;
+    private readonly HttpClient _client;
+    private readonly CancellationTokenSource _shutdown = new();
+    private int _activeCount;
+    private bool _disposed;
+
+    /// <summary>
+    /// Creates the service; results are delivered through <paramref name="mainThread"/>. Tests may pass their own
+    /// <paramref name="handler"/>, which the service then owns.
+    /// </summary>
+    public WebRequests(MainThreadQueue mainThread, HttpMessageHandler? handler = null)
+    {
+        _mainThread = mainThread ?? throw new ArgumentNullException(nameof(mainThread));
+        handler ??= new SocketsHttpHandler
+        {
+            AutomaticDecompression = DecompressionMethods.All,
+            PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+        };
+        // Each request carries its own time-out; the client's would cut every download at one fixed length.
+        _client = new HttpClient(handler, disposeHandler: true)
+        {
+            Timeout = Timeout.InfiniteTimeSpan,
+            MaxResponseContentBufferSize = MaxBufferedBytes,
+        };
+        _client.DefaultRequestHeaders.UserAgent.ParseAdd("Railvista/1.0");
+    }
+
+    /// <summary>Number of requests started whose work has not finished yet (their results may still be queued).</summary>
+    public int ActiveCount => Volatile.Read(ref _activeCount);
+
+    /// <summary>Fetches <paramref name="url"/> as text; <paramref name="onComplete"/> runs on the main thread.</summary>
+    public WebOperation GetText(string url, Action<WebResult>? onComplete = null, TimeSpan? timeout = null) =>
+        Start(url, RequestKind.Text, null, onComplete, timeout);
+
+    /// <summary>Fetches <paramref name="url"/> as bytes; <paramref name="onComplete"/> runs on the main thread.</summary>
+    public WebOperation GetBytes(string url, Action<WebResult>? onComplete = null, TimeSpan? timeout = null) =>
+        Start(url, RequestKind.Bytes, null, onComplete, timeout);
+
+    /// <summary>
+    /// Downloads <paramref name="url"/> to <paramref name="filePath"/>; <paramref name="onComplete"/> runs on the
+    /// main thread. The file appears under its name only once it is complete; a failed download leaves any older
+    /// file there as it was.
+    /// </summary>
+    public WebOperation DownloadToFile(string url, string filePath, Action<WebResult>? onComplete = null, TimeSpan? timeout = null) =>
+        Start(url, RequestKind.File, filePath, onComplete, timeout);
+
+    /// <summary>Cancels every running request (each still reports, as cancelled) and releases the connections.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _shutdown.Cancel();
+        _client.Dispose();
+    }
+
+    private WebOperation Start(string url, RequestKind kind, string? filePath, Action<WebResult>? onComplete, TimeSpan? timeout)
+    {
+        var request = new WebOperation(url ?? string.Empty);
+
+        string? refusal = WebAddress.Check(url, out Uri? uri);
+        if (refusal is null && kind == RequestKind.File && string.IsNullOrWhiteSpace(filePath))
+            refusal = "no file to download to was given";
+        if (refusal is null && _disposed)
+            refusal = "the web request service has shut down";
+        if (refusal is not null)
+        {
+            Log.Warning($"Web: request refused: {refusal}.");
+            Deliver(request, WebResult.Failed(request.Url, refusal), onComplete);
+            return request;
+        }
+
+        TimeSpan limit = ChooseTimeout(timeout);
+        Interlocked.Increment(ref _activeCount);
+        // Task.Run keeps even the synchronous start of the request (address look-up, connection set-up) off the caller.
+        _ = Task.Run(() => RunAsync(request, uri!, kind, filePath, limit, onComplete));
+        return request;
+    }
+
+    private async Task RunAsync(WebOperation request, Uri uri, RequestKind kind, string? filePath, TimeSpan limit,
+        Action<WebResult>? onComplete)
+    {
+        WebResult result;
+        using var cancel = CancellationTokenSource.CreateLinkedTokenSource(_shutdown.Token, request.CancelToken);
+        try
+        {
+            cancel.CancelAfter(limit);
+            result = kind == RequestKind.File
+                ? await DownloadAsync(request.Url, uri, filePath!, cancel.Token).ConfigureAwait(false)
+                : await FetchAsync(request.Url, uri, kind, cancel.Token).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException) when (!_shutdown.IsCancellationRequested && !request.CancelRequested)
+        {
+            result = WebResult.TimeOut(request.Url, limit);
+        }
+        catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException)
+        {
+            result = WebResult.Cancel(request.Url);
+        }
+        catch (Exception e) when (e is HttpRequestException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            result = WebResult.Failed(request.Url, Explain(e));
+        }
+        catch (Exception e)
+        {
+            // Nothing may escape a background task unseen: report it like any other failure.
+            result = WebResult.Failed(request.Url, $"unexpected {e.GetType().Name}: {Explain(e)}");
+        }
+        finally
+        {
+            Interlocked.Decrement(ref _activeCount);
+        }
+
+        if (!result.Success && !result.Cancelled)
+            Log.Warning($"Web: GET {WebAddress.Describe(uri)} failed: {result.Error}");
+        Deliver(request, result, onComplete);
+    }
+
+    private async Task<WebResult> FetchAsync(string url, Uri uri, RequestKind kind, CancellationToken cancel)
+    {
+        using HttpResponseMessage response = await _client.GetAsync(uri, HttpCompletionOption.ResponseContentRead, cancel)
+            .ConfigureAwait(false);
+        string? text = null;
+        byte[]? bytes = null;
+        if (kind == RequestKind.Text) text = await response.Content.ReadAsStringAsync(cancel).ConfigureAwait(false);
+        else bytes = await response.Content.ReadAsByteArrayAsync(cancel).ConfigureAwait(false);
+
+        bool success = response.IsSuccessStatusCode;
+        return WebResult.Answered(url, (int)response.StatusCode, success, text, bytes, null,
+            success ? null : StatusError(response));
+    }
+
+    private async Task<WebResult> DownloadAsync(string url, Uri uri, string filePath, CancellationToken cancel)
+    {
+        using HttpResponseMessage response = await _client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cancel)
+            .ConfigureAwait(false);
+        int status = (int)response.StatusCode;
+        if (!response.IsSuccessStatusCode)
+            return WebResult.Answered(url, status, false, null, null, null, StatusError(response));
+
+        string target = Path.GetFullPath(filePath);
+        string? folder = Path.GetDirectoryName(target);
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+
+        // The body goes to a temporary file beside the target and is renamed over it only when complete.
+        string temp = $"{target}.{Guid.NewGuid():N}.part";
+        try
+        {
+            await using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None,
+                             bufferSize: 81920, useAsync: true))
+            {
+                await response.Content.CopyToAsync(file, cancel).ConfigureAwait(false);
+                await file.FlushAsync(cancel).ConfigureAwait(false);
+                file.Flush(flushToDisk: true);
+            }
+            File.Move(temp, target, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+        return WebResult.Answered(url, status, true, null, null, target, null);
+    }
+
+    private void Deliver(WebOperation request, WebResult result, Action<WebResult>? onComplete)
+    {
+        _mainThread.Enqueue(() =>
+        {
+            request.Complete(result);
+            onComplete?.Invoke(result);
+        });
+    }
+
+    private static TimeSpan ChooseTimeout(TimeSpan? timeout)
+    {
+        if (timeout is not { } limit) return DefaultTimeout;
+        if (limit <= TimeSpan.Zero)
+        {
+            Log.Warning($"Web: a time-out of {limit} makes no sense; using {DefaultTimeout.TotalSeconds} s.");
+            return DefaultTimeout;
+        }
+        return limit > LongestTimeout ? LongestTimeout : limit;
+    }
+
+    // HttpClient wraps the telling reason ("the response ended prematurely") inside a general one.
+    private static string Explain(Exception e)
+    {
+        string text = e.Message;
+        for (Exception? inner = e.InnerException; inner is not null; inner = inner.InnerException)
+            if (!text.Contains(inner.Message, StringComparison.Ordinal)) text += $" ({inner.Message})";
+        return text;
+    }
+
+    private static string StatusError(HttpResponseMessage response) =>
+        $"the server answered {(int)response.StatusCode} {response.ReasonPhrase}";
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Web: could not delete the unfinished download {path}: {e.Message}");
+        }
+    }
+
+    private enum RequestKind
+    {
+        Text,
+        Bytes,
+        File,
+    }
+}

@@ -1,0 +1,186 @@
+using Railvista.Engine.Diagnostics;
+
+namespace Railvista.Engine.Storage;
+
+/// <summary>
+/// The game's key-value save: whole numbers, floats, strings and whole-number arrays under string keys.
+/// Every change is written to "preferences.json" in the data folder at once (see <see cref="PreferenceFile"/>),
+/// so nothing the player earned waits for a quit that may never come. Safe to use from any thread.
+/// </summary>
+/// <remarks>
+/// A key holds one kind of value at a time; reading it as another kind returns the default, as game code expects
+/// of a preference store. A failed write is logged and the value stays in memory; the next change or
+/// <see cref="Save"/> writes everything again.
+/// </remarks>
+public sealed class PreferenceStore
+{
+    /// <summary>Name of the save file in the data folder.</summary>
+    public const string FileName = "preferences.json";
+
+    /// <summary>Name of the previous save, kept beside it.</summary>
+    public const string BackupFileName = "preferences.json.bak";
+
+    private readonly object _gate = new();
+    private readonly Dictionary<string, PreferenceValue> _values;
+    private readonly PreferenceFile? _file;
+    private bool _writeFailing;
+
+    /// <summary>Creates a store that lives in memory only (tests, or a game run that must not touch the disk).</summary>
+    public PreferenceStore()
+    {
+        _values = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+    }
+
+    /// <summary>Creates a store saved in <paramref name="folder"/>, loading the last good save found there.</summary>
+    public PreferenceStore(string folder)
+    {
+        if (string.IsNullOrWhiteSpace(folder))
+        {
+            Log.Error("Preferences: no data folder was given; preferences are kept in memory only and will not be saved.");
+            _values = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+            return;
+        }
+        _file = new PreferenceFile(Path.GetFullPath(folder));
+        _values = _file.Load();
+    }
+
+    /// <summary>Full path of the save file, or null for a store in memory only.</summary>
+    public string? FilePath => _file?.MainPath;
+
+    /// <summary>Whether the store is saved to a file.</summary>
+    public bool IsPersistent => _file is not null;
+
+    /// <summary>Whether the last write failed, so the file is behind the values in memory.</summary>
+    public bool HasUnsavedChanges
+    {
+        get { lock (_gate) return _writeFailing; }
+    }
+
+    /// <summary>Whether <paramref name="key"/> holds a value of any kind.</summary>
+    public bool HasKey(string key)
+    {
+        if (!IsUsableKey(key, nameof(HasKey))) return false;
+        lock (_gate) return _values.ContainsKey(key);
+    }
+
+    /// <summary>The whole number under <paramref name="key"/>, or <paramref name="defaultValue"/> if there is none.</summary>
+    public int GetInt(string key, int defaultValue = 0) =>
+        TryGet(key, PreferenceKind.Int, out PreferenceValue value) ? value.IntValue : defaultValue;
+
+    /// <summary>The float under <paramref name="key"/>, or <paramref name="defaultValue"/> if there is none.</summary>
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        TryGet(key, PreferenceKind.Float, out PreferenceValue value) ? value.FloatValue : defaultValue;
+
+    /// <summary>The string under <paramref name="key"/>, or <paramref name="defaultValue"/> if there is none.</summary>
+    public string GetString(string key, string defaultValue = "") =>
+        TryGet(key, PreferenceKind.String, out PreferenceValue value) ? value.StringValue! : defaultValue;
+
+    /// <summary>A copy of the array under <paramref name="key"/>, or an empty array if there is none.</summary>
+    public int[] GetIntArray(string key) =>
+        TryGet(key, PreferenceKind.IntArray, out PreferenceValue value) ? (int[])value.IntArrayValue!.Clone() : [];
+
+    /// <summary>Stores a whole number under <paramref name="key"/>, replacing any value of any kind.</summary>
+    public void SetInt(string key, int value) => Set(key, PreferenceValue.OfInt(value), nameof(SetInt));
+
+    /// <summary>Stores a float under <paramref name="key"/>, replacing any value of any kind.</summary>
+    public void SetFloat(string key, float value) => Set(key, PreferenceValue.OfFloat(value), nameof(SetFloat));
+
+    /// <summary>Stores a string under <paramref name="key"/>, replacing any value of any kind; null is stored as "".</summary>
+    public void SetString(string key, string value)
+    {
+        if (value is null)
+        {
+            Log.Warning($"Preferences: SetString(\"{key}\") was given null; storing an empty string.");
+            value = string.Empty;
+        }
+        Set(key, PreferenceValue.OfString(value), nameof(SetString));
+    }
+
+    /// <summary>Stores a copy of <paramref name="values"/> under <paramref name="key"/>, replacing any value of any kind.</summary>
+    public void SetIntArray(string key, ReadOnlySpan<int> values) =>
+        Set(key, PreferenceValue.OfIntArray(values.ToArray()), nameof(SetIntArray));
+
+    /// <summary>Removes <paramref name="key"/> and its value.</summary>
+    public void DeleteKey(string key)
+    {
+        if (!IsUsableKey(key, nameof(DeleteKey))) return;
+        lock (_gate)
+        {
+            if (_values.Remove(key)) Persist();
+        }
+    }
+
+    /// <summary>Removes every key. The save before this stays in the backup file.</summary>
+    public void DeleteAll()
+    {
+        lock (_gate)
+        {
+            if (_values.Count == 0) return;
+            _values.Clear();
+            Persist();
+        }
+    }
+
+    /// <summary>
+    /// Writes the store now. Every change is already written as it happens, so this only matters after a failed
+    /// write; returns whether the file now matches the values in memory.
+    /// </summary>
+    public bool Save()
+    {
+        lock (_gate)
+        {
+            if (_file is null) return true;
+            if (_writeFailing) Persist();
+            return !_writeFailing;
+        }
+    }
+
+    private bool TryGet(string key, PreferenceKind kind, out PreferenceValue value)
+    {
+        if (!IsUsableKey(key, "Get"))
+        {
+            value = default;
+            return false;
+        }
+        lock (_gate)
+        {
+            return _values.TryGetValue(key, out value) && value.Kind == kind;
+        }
+    }
+
+    private void Set(string key, PreferenceValue value, string operation)
+    {
+        if (!IsUsableKey(key, operation)) return;
+        lock (_gate)
+        {
+            // Rewriting an unchanged value would only wear the disk; a pending failed write still goes out.
+            if (!_writeFailing && _values.TryGetValue(key, out PreferenceValue current) && current.Equals(value)) return;
+            _values[key] = value;
+            Persist();
+        }
+    }
+
+    private void Persist()
+    {
+        if (_file is null) return;
+        if (_file.TryWrite(_values, out string error))
+        {
+            if (_writeFailing) Log.Info($"Preferences: saving to {_file.MainPath} works again; everything is saved.");
+            _writeFailing = false;
+            return;
+        }
+
+        // One line per run of failures: a full disk would otherwise fill the log with the same line at every change.
+        if (!_writeFailing)
+            Log.Error($"Preferences: could not save to {_file.MainPath} ({error}); the values stay in memory " +
+                      "and the next change tries again.");
+        _writeFailing = true;
+    }
+
+    private static bool IsUsableKey(string key, string operation)
+    {
+        if (key is not null) return true;
+        Log.Warning($"Preferences: {operation} was called with a null key; ignored.");
+        return false;
+    }
+}

@@ -1,0 +1,13 @@
+using Railvista.Engine.Core;
+
+namespace Railvista.Game;
+
+/// <summary>The four sliding door leaves of one car: left-front, left-back, right-front, right-back.</summary>
+[Serializable]
+public sealed class Doors
+{
+    public GameObject? _DoorLF;
+    public GameObject? _DoorLB;
+    public GameObject? _DoorRF;
+    public GameObject? _DoorRB;
+}

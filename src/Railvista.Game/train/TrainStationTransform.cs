@@ -1,0 +1,10 @@
+using Railvista.Engine.Core;
+
+namespace Railvista.Game;
+
+/// <summary>Sits on a station side zone and names the point the station camera looks at.</summary>
+public sealed class TrainStationTransform : Behaviour
+{
+    /// <summary>The station's camera target, copied into the level controller when the train enters the zone.</summary>
+    public Transform? _stationTransform;
+}
