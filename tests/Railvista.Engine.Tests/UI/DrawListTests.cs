@@ -63,3 +63,19 @@ public class DrawListTests
         Assert.Equal(new[] { hud, popups, toast }, ui.World.UI.VisibleCanvases);
     }
 }
+
+public class WidgetTweenTests
+{
+    [Fact]
+    public void FadeAndMoveTweensDriveWidgets()
+    {
+        var ui = new UiScene();
+        RectTransform rect = ui.Rect("WarningText", ui.Canvas("HUD").Transform, new Vector2(640, 400), new Vector2(300, 40));
+        Text warning = rect.GameObject.AddComponent<Text>();
+        ui.World.Tweens.FadeTo(rect.GameObject, 0f, 0.5f);
+        ui.World.Tweens.MoveTo(rect.Transform, new Vector3(640, 800, 0), 0.5f, local: true);
+        for (int i = 0; i < 40; i++) ui.Frame();
+        Assert.Equal(0f, warning.Color.A, 3);
+        Assert.Equal(800f, rect.GetReferenceRect().Center.Y, 2);
+    }
+}

@@ -123,6 +123,18 @@ public class RoutingTests
     }
 
     [Fact]
+    public void ButtonsWorkWhileTheGameIsPaused()
+    {
+        var ui = new UiScene();
+        Button resume = ui.Button("Resume", ui.Canvas("PausePopUp").Transform, Centre);
+        resume.Clicked += () => ui.World.Time.TimeScale = 1f;
+        ui.World.Time.TimeScale = 0f;
+        ui.Tap(Centre);
+        Assert.Equal(new[] { "Resume" }, ui.Clicks);
+        Assert.Equal(1f, ui.World.Time.TimeScale);
+    }
+
+    [Fact]
     public void HeldButtonGetsDownOnceAndUpWhereverTheFingerIsLifted()
     {
         var ui = new UiScene();
