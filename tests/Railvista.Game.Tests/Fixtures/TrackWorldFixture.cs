@@ -21,10 +21,12 @@ public sealed class TrackWorldFixture : IDisposable
 
     public float FrameSeconds { get; }
 
+    /// <summary>A new object at a world position, or at a local position under <paramref name="parent"/>.</summary>
     public GameObject Create(string name, Vector3 position = default, Transform? parent = null)
     {
         GameObject go = World.CreateGameObject(name, parent);
-        go.Transform.Position = position;
+        if (parent == null) go.Transform.Position = position;
+        else go.Transform.LocalPosition = position;
         return go;
     }
 

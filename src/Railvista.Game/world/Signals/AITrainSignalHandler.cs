@@ -14,10 +14,13 @@ public class AITrainSignalHandler : Behaviour, ITriggerEnterHandler
     /// <summary>The signal this trigger clears.</summary>
     public TrainSignalHandler? _trainSignalHandler;
 
+    private bool _used;
+
     /// <inheritdoc />
     public void OnTriggerEnter(Collider other)
     {
-        if (other == null || !other.CompareTag(ObstacleTag)) return;
+        if (_used || other == null || !other.CompareTag(ObstacleTag)) return;
+        _used = true;
         _trainSignalHandler?.SetSignalToGreen();
         BoxCollider? own = GetComponent<BoxCollider>();
         if (own != null) own.Enabled = false;

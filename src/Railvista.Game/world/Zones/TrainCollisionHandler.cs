@@ -65,7 +65,12 @@ public class TrainCollisionHandler : Behaviour, ITriggerEnterHandler, ITriggerEx
     /// <summary>Switches off the station zone the engine is in, so it cannot stop the train twice.</summary>
     public void DisableCollider()
     {
-        if (_cCollider != null) _cCollider.Enabled = false;
+        if (_cCollider == null) return;
+        // Forget the zone before switching it off: switching off reports the engine leaving it, and a zone used for
+        // a stop must not be taken for one driven through (which crash recovery would switch back on).
+        Collider used = _cCollider;
+        _cCollider = null;
+        used.Enabled = false;
     }
 
     /// <summary>Switches the current station zone and the last one passed by back on (end of crash recovery).</summary>
