@@ -114,16 +114,17 @@ public sealed class ZoneTableTests
     }
 
     [Theory]
-    [InlineData(false, true)]  // driving through red costs 100 points
-    [InlineData(true, false)]  // after the computer train cleared it: free, and it stays green
-    public void RunningARedSignalCostsAHundredPoints(bool clearedFirst, bool penalised)
+    [InlineData(true, false, true)]   // driving through red costs 100 points
+    [InlineData(true, true, false)]   // after the computer train cleared it: free, and it stays green
+    [InlineData(false, false, false)] // a signal without an exit trigger is passed freely
+    public void RunningARedSignalCostsAHundredPoints(bool hasExit, bool clearedFirst, bool penalised)
     {
         var (level, train) = Drive();
         using (level)
         {
             TriggerPropertiesForTrain alert = train.Zone("Signal", eTRIGGER_STATE.TrainSignalAlert, 60f);
             var signal = alert.GameObject.AddComponent<TrainSignalHandler>();
-            signal._trainAlertExitCollider = train.Zone("SignalExit", eTRIGGER_STATE.TrainSignalAlertExit, 70f).GetComponent<BoxCollider>();
+            if (hasExit) signal._trainAlertExitCollider = train.Zone("SignalExit", eTRIGGER_STATE.TrainSignalAlertExit, 70f).GetComponent<BoxCollider>();
             level.Step();
             level.Play.mi_XPPoint = 300;
             if (clearedFirst) signal.SetSignalToGreen();
