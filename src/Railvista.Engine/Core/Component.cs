@@ -147,4 +147,12 @@ public abstract class Component
 
     /// <summary>Engine-internal hook run when the object is deactivated or destroyed (coroutines stop here).</summary>
     private protected virtual void OnObjectDeactivatedInternal() { }
+
+    /// <summary>Engine-internal hook run when the object or an ancestor is re-parented or moved among its siblings (interface widgets re-sort here).</summary>
+    private protected virtual void OnHierarchyChangedInternal() { }
+
+    internal void NotifyHierarchyChanged()
+    {
+        if (!IsDestroyed) OnHierarchyChangedInternal();
+    }
 }

@@ -186,6 +186,13 @@ public sealed class GameObject
 
     internal void RemoveComponent(Component component) => _components.Remove(component);
 
+    /// <summary>Tells the components of this object and its descendants that their place in the hierarchy changed.</summary>
+    internal void NotifyHierarchyChanged()
+    {
+        for (int i = 0; i < _components.Count; i++) _components[i].NotifyHierarchyChanged();
+        for (int i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).GameObject.NotifyHierarchyChanged();
+    }
+
     /// <summary>Recomputes whether the object is active in the hierarchy and runs the enable or disable transitions.</summary>
     internal void RefreshActiveState()
     {

@@ -238,6 +238,7 @@ public sealed class Transform
         }
         MarkDirty();
         GameObject.RefreshActiveState();
+        GameObject.NotifyHierarchyChanged();
     }
 
     /// <summary>Moves this transform to an index among its siblings.</summary>
@@ -247,6 +248,7 @@ public sealed class Transform
         List<Transform> list = Parent._children;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        GameObject.NotifyHierarchyChanged();
     }
 
     /// <summary>Index among the siblings (0 for a scene root).</summary>

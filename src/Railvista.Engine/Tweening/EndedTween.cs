@@ -1,0 +1,11 @@
+namespace Railvista.Engine.Tweening;
+
+/// <summary>The handle given back for a request that could not run (a missing object, no path): already over.</summary>
+internal sealed class EndedTween : Tween
+{
+    public EndedTween(TweenEngine engine) : base(engine, null, 0f) => Kill();
+
+    private protected override void Begin() { }
+
+    private protected override void Apply(float eased, float dt) { }
+}

@@ -1,0 +1,80 @@
+using Railvista.Engine.Core;
+using Railvista.Engine.Diagnostics;
+using Railvista.Engine.Storage;
+using Railvista.Game.Content;
+
+namespace Railvista.Game;
+
+/// <summary>What a host asks of the game's start.</summary>
+public sealed class GameStartOptions
+{
+    /// <summary>The scene to continue to after start-up, or null for the game's first scene.</summary>
+    public string? StartScene { get; init; }
+
+    /// <summary>Seed for the world's random source, or null to keep the world's own.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>The chosen train (0-based), or null to keep the default.</summary>
+    public int? Train { get; init; }
+
+    /// <summary>Whether the level career is being played.</summary>
+    public bool Career { get; init; }
+
+    /// <summary>Whether to write the log file in the data folder (hosts that already do can switch it off).</summary>
+    public bool OpenLogFile { get; init; } = true;
+}
+
+/// <summary>
+/// The game's start: points the save, the log and the game's paths at the player's data folder, registers every
+/// scene and loads the start-up scene, which then continues to the scene asked for.
+/// </summary>
+/// <remarks>
+/// A host calls it once, right after creating its world and before running the first frame:
+/// <code>
+/// var world = new World(seed);
+/// if (!GameBootstrap.Start(world, DataFolder.Resolve(dataDirOption), new GameStartOptions { StartScene = sceneOption }))
+///     return 2; // the scene asked for does not exist
+/// world.EndFrame(); // builds the start-up scene now, so the first drawn frame shows it
+/// // ... run frames ...; when done: world.Shutdown(); Log.CloseFile();
+/// </code>
+/// </remarks>
+public static class GameBootstrap
+{
+    /// <summary>
+    /// Starts the game in <paramref name="world"/> with its data in <paramref name="dataFolder"/>. Returns false
+    /// (and loads nothing) when the start scene asked for is not one of the game's scenes.
+    /// </summary>
+    public static bool Start(World world, string dataFolder, GameStartOptions? options = null)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(dataFolder);
+        options ??= new GameStartOptions();
+
+        if (options.OpenLogFile) Log.OpenFile(dataFolder);
+        SceneCatalog.RegisterAll(world.Scenes, options.StartScene);
+        if (!string.IsNullOrEmpty(options.StartScene)
+            && (options.StartScene == SceneCatalog.Startup || !world.Scenes.IsRegistered(options.StartScene)))
+        {
+            Log.Error($"There is no scene called '{options.StartScene}' to start at.");
+            return false;
+        }
+
+        if (options.Seed is int seed) world.Random.Reseed(seed);
+        GameWorld.Current = world;
+        PlayerPrefs.Use(new PreferenceStore(dataFolder));
+        GameConstants_Zembrik.Initialise(dataFolder);
+        if (options.Train is int train) GlobalVariables.i_CurrentTrainSelected = ValidTrain(train);
+        if (options.Career) GlobalVariables.isSinglePlayerMode = true;
+        world.Scenes.LoadScene(SceneCatalog.Startup);
+        Log.Info($"Railvista started; data in {dataFolder}.");
+        return true;
+    }
+
+    private static int ValidTrain(int train)
+    {
+        int last = GlobalVariables.iTotalTrainsAvalaiable - 1;
+        if (train >= 0 && train <= last) return train;
+        Log.Warning($"There is no train {train}; using train 0 (trains are 0 to {last}).");
+        return 0;
+    }
+}

@@ -1,0 +1,21 @@
+using Railvista.Engine.Scenes;
+
+namespace Railvista.Game.Content;
+
+/// <summary>Every scene of the game, registered in one place under the names the game loads them by.</summary>
+public static class SceneCatalog
+{
+    /// <summary>The start-up scene with the objects that live for the whole run; always loaded first.</summary>
+    public const string Startup = "Startup";
+
+    /// <summary>The scene the start-up continues to when none is asked for (none yet: the game stays in start-up).</summary>
+    public static string FirstScene => "";
+
+    /// <summary>Registers every scene with <paramref name="scenes"/>; the start-up continues to <paramref name="afterStartup"/>, or to <see cref="FirstScene"/>.</summary>
+    public static void RegisterAll(SceneManager scenes, string? afterStartup = null)
+    {
+        ArgumentNullException.ThrowIfNull(scenes);
+        string next = string.IsNullOrEmpty(afterStartup) ? FirstScene : afterStartup;
+        scenes.Register(Startup, scene => StartupScene.Build(scene, next));
+    }
+}

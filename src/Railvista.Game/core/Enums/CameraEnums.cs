@@ -1,0 +1,28 @@
+namespace Railvista.Game;
+
+/// <summary>The gameplay camera's view.</summary>
+public enum e_CAMERA_MODE
+{
+    InitialView = 0,
+    FreeDoorView = 1,
+    FreeHandView = 2,
+    DriverView = 3,
+    StationView = 4,
+    CrashView = 5,
+    LevelCompleteView = 6,
+    BridgeView_1 = 7,
+    TrainFullView = 8,
+    FrontView = 9,
+    OnPlaceView = 10,
+}
+
+/// <summary>The view of the touch-controlled camera.</summary>
+public enum CAMERA_MODE
+{
+    FreeHand = 0,
+    DriverView = 1,
+    StationView = 2,
+    InitialView = 3,
+    CrashView = 4,
+    LevelCompleteView = 5,
+}

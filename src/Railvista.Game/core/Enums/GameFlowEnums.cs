@@ -1,0 +1,46 @@
+namespace Railvista.Game;
+
+/// <summary>State of the level being played; kept in <see cref="GlobalVariables.mGameState"/>.</summary>
+public enum eGAME_STATE
+{
+    InitialDelay = 0,
+    StartStation = 1,
+    MiddleStation = 2,
+    LastStation = 3,
+    GamePlay = 4,
+    LevelComplete = 5,
+    LevelFailed = 6,
+    Pause = 7,
+    Station = 8,
+    Crash = 9,
+    Instruction = 10,
+    ExitPopUp = 11,
+    Share = 12,
+    Rate = 13,
+    Tutorial = 14,
+    None = 15,
+}
+
+/// <summary>Which kind of scene is running; the click router picks its button handler by it.</summary>
+public enum eCURRENT_SCENE
+{
+    Menu = 0,
+    TrainSelection = 1,
+    LevelSelection = 2,
+    GamePlay = 3,
+}
+
+/// <summary>States of the small process-wide registry <see cref="GameStates"/>.</summary>
+public enum GAME_STATE
+{
+    MAIN_MENU = 0,
+    LOADING_PAGE = 1,
+    STORE_PAGE = 2,
+    SETTINGS_PAGE = 3,
+    TRAIN_SELECTION = 4,
+    MODE_SELECTION = 5,
+    INGAME = 6,
+    PAUSE_PAGE = 7,
+    LEVEL_FAIL = 8,
+    LEVEL_COMPLETE = 9,
+}

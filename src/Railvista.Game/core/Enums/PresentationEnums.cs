@@ -1,0 +1,60 @@
+namespace Railvista.Game;
+
+/// <summary>Which popup of the level selection is open; 3 and 4 are unused numbers.</summary>
+public enum e_POPUP_STATE
+{
+    Levels = 0,
+    LevelDetails = 1,
+    UnlockUsingStarsPopUp = 2,
+    ratepop = 5,
+    None = 6,
+}
+
+/// <summary>Direction of the move effect.</summary>
+public enum eMOVE_MODE
+{
+    Up = 0,
+    Down = 1,
+    Left = 2,
+    Right = 3,
+}
+
+/// <summary>Direction of the fade effect.</summary>
+public enum eFADE_MODE
+{
+    FadeIn = 0,
+    fadeOut = 1,
+}
+
+/// <summary>Direction a button animation slides in from.</summary>
+public enum eMovementDirection
+{
+    Up = 0,
+    Down = 1,
+    Left = 2,
+    Right = 3,
+}
+
+/// <summary>The axis the screen-fit scaling adjusts.</summary>
+public enum CURRENT_AXIS
+{
+    X_AXIS = 0,
+    Y_AXIS = 1,
+    Z_AXIS = 2,
+}
+
+/// <summary>What a path tween does when it reaches its end.</summary>
+public enum TWEEN_EVENT
+{
+    ON_COMPLETE = 0,
+    LOOP = 1,
+    ONCE = 2,
+    REMOVE = 3,
+}
+
+/// <summary>Whether corner pinning places an object in world or local space.</summary>
+public enum TransfPosition
+{
+    Global = 0,
+    Local = 1,
+}

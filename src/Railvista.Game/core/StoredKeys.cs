@@ -1,0 +1,90 @@
+using System.Globalization;
+
+namespace Railvista.Game;
+
+/// <summary>
+/// Every key the game keeps in the preference store. The key texts are the save format: changing one loses the
+/// players' progress stored under it.
+/// </summary>
+public static class StoredKeys
+{
+    /// <summary>int: the coin wallet (2500 on the first run).</summary>
+    public const string TotalCoins = "sTotalCoinsAvaliable";
+
+    /// <summary>int: 0 until the first-run defaults are written, -1 afterwards.</summary>
+    public const string FirstRunMarker = "PlayerPref";
+
+    /// <summary>string: the owned trains, "1" owned / "0" locked, joined with "#".</summary>
+    public const string Trains = "TRAINS";
+
+    /// <summary>int: the highest unlocked level number.</summary>
+    public const string UnlockedLevelsCount = "UnloackedLevelsCount";
+
+    /// <summary>int: the level last started from the level selection.</summary>
+    public const string CurrentLevel = "CurrentLevel_Playerpref";
+
+    /// <summary>int: the level selection's starting level to unlock.</summary>
+    public const string NextLevelToUnlock = "NextLevelToUnlock";
+
+    /// <summary>Prefix of the int key holding a level's best star count; see <see cref="StarsGainedInLevel"/>.</summary>
+    public const string StarsGainedInEachLevelPrefix = "StarsGainedInEachLevel";
+
+    /// <summary>Prefix of the int key holding a level's star count as drawn on its button; see <see cref="StarLevel"/>.</summary>
+    public const string StarLevelPrefix = "Marel_StarLevel";
+
+    /// <summary>int: the star total over all levels.</summary>
+    public const string TotalStarsGainedInAllLevels = "TotalStarsGainedInAllLevels";
+
+    /// <summary>int: the number of owned trains.</summary>
+    public const string UnlockedTrainCount = "UnlockedTrainCount";
+
+    /// <summary>int: 1 once the tutorial has been finished.</summary>
+    public const string TutorialDone = "Marel_TutorialDone";
+
+    /// <summary>int: 1 = sound off, anything else = sound on.</summary>
+    public const string CheckForSounds = "CheckForSounds";
+
+    /// <summary>int: 1 = the player chose to rate the game.</summary>
+    public const string DoneWithRating = "DoneWithRating";
+
+    /// <summary>int: 1 = the player declined to rate the game.</summary>
+    public const string RatingCancelled = "CanclRatingForCurrentGame";
+
+    /// <summary>int: videos still to watch for the first video-unlockable train.</summary>
+    public const string VideosWatched = "videosWatched";
+
+    /// <summary>int: videos still to watch for the second video-unlockable train.</summary>
+    public const string VideosWatched2 = "videosWatched2";
+
+    /// <summary>int: videos still to watch for the third video-unlockable train.</summary>
+    public const string VideosWatched3 = "videosWatched3";
+
+    /// <summary>string: "Done" once the like reward was paid.</summary>
+    public const string FacebookLike = "FBlike";
+
+    /// <summary>string: "Done" once the subscribe reward was paid.</summary>
+    public const string Subscribe = "subscribe";
+
+    /// <summary>string: "Done" once the follow reward was paid.</summary>
+    public const string Follow = "follow";
+
+    /// <summary>string: whether the player rated from the menu.</summary>
+    public const string RateMe = "RateMe";
+
+    /// <summary>string: whether the player shared from the menu.</summary>
+    public const string ShareMe = "Shareme";
+
+    /// <summary>int: identifier of the scheduled weekly reminder.</summary>
+    public const string WeeklyNotificationId = "wklyNotificationID";
+
+    /// <summary>int array: collected-object counters of the remote configuration.</summary>
+    public const string ObjectCollectedCount = "objCollectedCount";
+
+    /// <summary>The key of level <paramref name="levelNumber"/>'s best star count, e.g. "StarsGainedInEachLevel7".</summary>
+    public static string StarsGainedInLevel(int levelNumber) => StarsGainedInEachLevelPrefix + Number(levelNumber);
+
+    /// <summary>The key of level <paramref name="levelNumber"/>'s star count on its button, e.g. "Marel_StarLevel7".</summary>
+    public static string StarLevel(int levelNumber) => StarLevelPrefix + Number(levelNumber);
+
+    private static string Number(int levelNumber) => levelNumber.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,22 @@
+using Railvista.Engine.Diagnostics;
+
+namespace Railvista.Game;
+
+/// <summary>The coin wallet as level play pays into it: the one stored key, written at every change.</summary>
+internal static class Wallet
+{
+    /// <summary>Coins in the wallet.</summary>
+    public static int Coins => PlayerPrefs.GetInt(GlobalVariables.sTotalCoinsAvaliable);
+
+    /// <summary>Adds <paramref name="coins"/> (ignoring negative amounts) without overflowing the wallet.</summary>
+    public static void Add(int coins)
+    {
+        if (coins <= 0)
+        {
+            if (coins < 0) Log.Warning($"A payout of {coins} coins was ignored.");
+            return;
+        }
+        long total = (long)Coins + coins;
+        PlayerPrefs.SetInt(GlobalVariables.sTotalCoinsAvaliable, (int)Math.Min(total, int.MaxValue));
+    }
+}

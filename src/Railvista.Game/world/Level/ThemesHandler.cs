@@ -1,0 +1,33 @@
+using Railvista.Engine.Core;
+
+namespace Railvista.Game;
+
+/// <summary>Switches on the first of a level's themed sceneries; the others keep the state the scene gave them.</summary>
+public class ThemesHandler : Behaviour
+{
+    /// <summary>The themed sceneries.</summary>
+    public GameObject?[] Themes = Array.Empty<GameObject?>();
+
+    /// <inheritdoc />
+    protected override void Start() => ThemeSwitch.ActivateFirst(Themes);
+}
+
+/// <summary>Switches on the first of a level's themed paths; the others keep the state the scene gave them.</summary>
+public class ThemesPathEnable : Behaviour
+{
+    /// <summary>The themed paths.</summary>
+    public GameObject?[] Paths = Array.Empty<GameObject?>();
+
+    /// <inheritdoc />
+    protected override void Start() => ThemeSwitch.ActivateFirst(Paths);
+}
+
+internal static class ThemeSwitch
+{
+    public static void ActivateFirst(GameObject?[]? items)
+    {
+        if (items == null || items.Length == 0) return;
+        GameObject? first = items[0];
+        if (first != null && !first.IsDestroyed) first.SetActive(true);
+    }
+}

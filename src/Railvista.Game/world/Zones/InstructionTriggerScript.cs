@@ -1,0 +1,10 @@
+using Railvista.Engine.Core;
+
+namespace Railvista.Game;
+
+/// <summary>A tutorial point along the track: which instruction it brings up when the engine reaches it.</summary>
+public class InstructionTriggerScript : Behaviour
+{
+    /// <summary>The tutorial point's kind; <see cref="e_INSTRUCTION_TRIGGER.NoTrigger"/> never fires.</summary>
+    public e_INSTRUCTION_TRIGGER mTriggerState = e_INSTRUCTION_TRIGGER.NoTrigger;
+}

@@ -1,0 +1,13 @@
+using Railvista.Engine.Core;
+
+namespace Railvista.Game;
+
+/// <summary>A trackside camera zone: the fixed view to switch to and the point a place-bound view stands at.</summary>
+public class TrainStaticCamera : Behaviour
+{
+    /// <summary>The fixed view to switch to.</summary>
+    public e_CAMERA_MODE cameraMode;
+
+    /// <summary>The point a place-bound view uses.</summary>
+    public Transform? _currentTransform;
+}

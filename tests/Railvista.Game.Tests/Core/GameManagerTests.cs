@@ -1,0 +1,150 @@
+using Railvista.Engine.Core;
+using Railvista.Engine.Storage;
+using Railvista.Game.Tests.Support;
+
+namespace Railvista.Game.Tests.Core;
+
+[Collection("Global state")]
+public sealed class GameManagerTests : IDisposable
+{
+    private World _world;
+
+    public GameManagerTests()
+    {
+        GameStatics.ResetAll();
+        _world = StartWorld();
+    }
+
+    public void Dispose()
+    {
+        _world.Shutdown();
+        GameStatics.ResetAll();
+    }
+
+    [Fact]
+    public void FirstRunWritesTheDefaultsOnceAndASecondStartChangesNothing()
+    {
+        using var folder = new TempFolder();
+        PlayerPrefs.Use(new PreferenceStore(folder.Path));
+
+        GameManager manager = CreateManager();
+
+        Assert.Equal(2500, PlayerPrefs.GetInt("sTotalCoinsAvaliable"));
+        Assert.Equal(-1, PlayerPrefs.GetInt("PlayerPref"));
+        Assert.Equal("1#0#0#0#0", PlayerPrefs.GetString("TRAINS"));
+        Assert.Equal(["1", "0", "0", "0", "0"], manager.TRAINS);
+
+        manager.RequestToBuyTrain(700, 3, GAME_STATE.TRAIN_SELECTION);
+        Restart(folder.Path);
+        GameManager second = CreateManager();
+
+        Assert.Equal(1800, PlayerPrefs.GetInt("sTotalCoinsAvaliable"));
+        Assert.Equal(-1, PlayerPrefs.GetInt("PlayerPref"));
+        Assert.Equal("1#0#0#1#0", PlayerPrefs.GetString("TRAINS"));
+        Assert.Equal(["1", "0", "0", "1", "0"], second.TRAINS);
+        Assert.Equal("1#0#0#1#0", second.allTrainIDs);
+    }
+
+    [Fact]
+    public void TheManagerSurvivesSceneLoadsAndALaterCopyRemovesItself()
+    {
+        _world.Scenes.Register("First", scene => scene.CreateGameObject("GameManager").AddComponent<GameManager>());
+        _world.Scenes.Register("Second", scene => scene.CreateGameObject("GameManager").AddComponent<GameManager>());
+        _world.Scenes.LoadScene("First");
+        _world.RunFrame(1f / 60f);
+        GameManager first = Assert.IsType<GameManager>(GameManager.Instance);
+        PlayerPrefs.SetInt("sTotalCoinsAvaliable", 10);
+
+        _world.Scenes.LoadScene("Second");
+        _world.RunFrame(1f / 60f);
+        _world.RunFrame(1f / 60f);
+
+        Assert.Same(first, GameManager.Instance);
+        Assert.False(first.IsDestroyed);
+        Assert.Single(_world.FindObjectsOfType<GameManager>());
+        Assert.Equal(10, first.totalCoins);
+    }
+
+    [Fact]
+    public void BuyingWithExactlyThePriceLeavesAnEmptyWalletAndOwnsTheTrain()
+    {
+        GameManager manager = CreateManager();
+        PlayerPrefs.SetInt("sTotalCoinsAvaliable", 1500);
+
+        manager.RequestToBuyTrain(1500, 1, GAME_STATE.TRAIN_SELECTION);
+
+        Assert.Equal(0, manager.totalCoins);
+        Assert.Equal("1", manager.TRAINS[1]);
+        Assert.Equal("1#1#0#0#0", PlayerPrefs.GetString("TRAINS"));
+    }
+
+    [Fact]
+    public void BuyingWithTooFewCoinsShowsTheToastAndChangesNothing()
+    {
+        GameManager manager = CreateManager();
+        _world.CreateGameObject("PluginManager").AddComponent<PluginManager>();
+        PlayerPrefs.SetInt("sTotalCoinsAvaliable", 1499);
+        using var log = new LogCapture();
+
+        manager.RequestToBuyTrain(1500, 1, GAME_STATE.TRAIN_SELECTION);
+
+        Assert.True(log.Has("No enough cash"));
+        Assert.Equal(1499, manager.totalCoins);
+        Assert.Equal("0", manager.TRAINS[1]);
+        Assert.Equal("1#0#0#0#0", PlayerPrefs.GetString("TRAINS"));
+    }
+
+    [Fact]
+    public void BuyingWithTooFewCoinsAndNoPluginManagerChangesNothing()
+    {
+        GameManager manager = CreateManager();
+        PlayerPrefs.SetInt("sTotalCoinsAvaliable", 10);
+
+        manager.RequestToBuyTrain(1500, 1, GAME_STATE.TRAIN_SELECTION);
+
+        Assert.Null(PluginManager.Instance);
+        Assert.Equal(10, manager.totalCoins);
+        Assert.Equal("1#0#0#0#0", PlayerPrefs.GetString("TRAINS"));
+    }
+
+    [Theory]
+    [InlineData(GAME_STATE.MAIN_MENU)]
+    [InlineData(GAME_STATE.STORE_PAGE)]
+    [InlineData(GAME_STATE.INGAME)]
+    [InlineData(GAME_STATE.LEVEL_COMPLETE)]
+    public void UnlockingOutsideTheTrainSelectionChangesNothing(GAME_STATE state)
+    {
+        GameManager manager = CreateManager();
+
+        manager.RequestToUnlockTrain(2, state);
+
+        Assert.Equal("0", manager.TRAINS[2]);
+        Assert.Equal("1#0#0#0#0", PlayerPrefs.GetString("TRAINS"));
+
+        manager.RequestToUnlockTrain(2, GAME_STATE.TRAIN_SELECTION);
+
+        Assert.Equal("1#0#1#0#0", PlayerPrefs.GetString("TRAINS"));
+    }
+
+    private GameManager CreateManager()
+    {
+        GameObject go = _world.CreateGameObject("GameManager");
+        return go.AddComponent<GameManager>();
+    }
+
+    /// <summary>A new process over the same save folder.</summary>
+    private void Restart(string folder)
+    {
+        _world.Shutdown();
+        GameStatics.ResetAll();
+        PlayerPrefs.Use(new PreferenceStore(folder));
+        _world = StartWorld();
+    }
+
+    private static World StartWorld()
+    {
+        var world = new World(seed: 1) { CatchComponentExceptions = false };
+        GameWorld.Current = world;
+        return world;
+    }
+}

@@ -1,0 +1,70 @@
+using Railvista.Engine.Core;
+using Railvista.Engine.Hosting;
+using Railvista.Engine.Storage;
+using Railvista.Game.Content;
+using Railvista.Game.Tests.Support;
+
+namespace Railvista.Game.Tests.Startup;
+
+[Collection("Global state")]
+public sealed class GameBootstrapTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+
+    public GameBootstrapTests() => GameStatics.ResetAll();
+
+    public void Dispose()
+    {
+        GameStatics.ResetAll();
+        _folder.Dispose();
+    }
+
+    [Fact]
+    public void StartingLeavesTheFirstRunDefaultsInTheDataFolderAndKeepsTheServicesAlive()
+    {
+        var world = new World(seed: 3);
+        Assert.True(GameBootstrap.Start(world, _folder.Path, new GameStartOptions { OpenLogFile = false }));
+        new HeadlessHost(world).RunFor(0.5);
+
+        Assert.Equal(SceneCatalog.Startup, world.Scenes.ActiveScene.Name);
+        GameManager manager = Assert.IsType<GameManager>(GameManager.Instance);
+        Assert.True(world.Scenes.IsPersistent(manager.GameObject));
+        Assert.NotNull(PluginManager.Instance);
+        Assert.Equal(_folder.Path + "/GameData.dat", GameConstants_Zembrik.LocalGameDataPath);
+        world.Shutdown();
+
+        var saved = new PreferenceStore(_folder.Path);
+        Assert.Equal(2500, saved.GetInt("sTotalCoinsAvaliable"));
+        Assert.Equal(-1, saved.GetInt("PlayerPref"));
+        Assert.Equal("1#0#0#0#0", saved.GetString("TRAINS"));
+    }
+
+    [Fact]
+    public void StartUpContinuesToTheSceneAskedForAndTheManagerComesAlong()
+    {
+        var world = new World(seed: 3);
+        world.Scenes.Register("Menu", scene => scene.CreateGameObject("MenuMarker"));
+
+        Assert.True(GameBootstrap.Start(world, _folder.Path, new GameStartOptions { StartScene = "Menu", OpenLogFile = false }));
+        new HeadlessHost(world).RunFor(0.5);
+
+        Assert.Equal("Menu", world.Scenes.ActiveScene.Name);
+        Assert.NotNull(world.Find("MenuMarker"));
+        Assert.NotNull(GameManager.Instance);
+        Assert.Equal(2500, GameManager.Instance!.totalCoins);
+        world.Shutdown();
+    }
+
+    [Fact]
+    public void AnUnknownStartSceneIsRefusedBeforeAnythingIsLoaded()
+    {
+        var world = new World(seed: 3);
+
+        Assert.False(GameBootstrap.Start(world, _folder.Path, new GameStartOptions { StartScene = "NoSuchScene", OpenLogFile = false }));
+        new HeadlessHost(world).RunFor(0.1);
+
+        Assert.Null(world.FindObjectOfType<GameManager>());
+        Assert.False(File.Exists(Path.Combine(_folder.Path, PreferenceStore.FileName)));
+        world.Shutdown();
+    }
+}
