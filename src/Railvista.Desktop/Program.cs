@@ -1,1 +1,1 @@
-Console.WriteLine("Railvista");
+return Railvista.Desktop.DesktopProgram.Run(args);

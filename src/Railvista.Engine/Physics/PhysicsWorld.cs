@@ -30,11 +30,11 @@ public sealed class PhysicsWorld
     private readonly List<Collider> _static = new();
     private readonly List<RailVehicle> _vehicles = new();
     private readonly StaticGrid _grid = new();
-    private readonly Dictionary<long, PairState> _pairs = new();
-    private readonly List<Report> _exits = new();
-    private readonly List<Report> _enters = new();
-    private readonly List<Report> _collisions = new();
-    private readonly List<long> _scratchKeys = new();
+    private readonly Dictionary<long, PairState> _pairs = new(256);
+    private readonly List<Report> _exits = new(64);
+    private readonly List<Report> _enters = new(64);
+    private readonly List<Report> _collisions = new(16);
+    private readonly List<long> _scratchKeys = new(64);
     private readonly List<RaycastHit> _rayScratch = new();
     private Vector3[] _staticMin = new Vector3[64];
     private Vector3[] _staticMax = new Vector3[64];

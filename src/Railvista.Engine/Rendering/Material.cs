@@ -28,6 +28,9 @@ public sealed class Material
     /// <summary>Optional picture multiplied into the colour.</summary>
     public Texture? Texture { get; set; }
 
+    /// <summary>Offset added to the texture coordinates (a scrolling texture moves it every frame).</summary>
+    public System.Numerics.Vector2 TextureOffset { get; set; }
+
     /// <summary>Light the surface gives off by itself, added after lighting and barely touched by fog.</summary>
     public Color Emission { get; set; } = Color.Black;
 

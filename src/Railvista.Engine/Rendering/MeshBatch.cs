@@ -5,25 +5,46 @@ namespace Railvista.Engine.Rendering;
 
 /// <summary>
 /// Collects static geometry by material and bakes it into one mesh per material, so that thousands of sleepers,
-/// trees and posts draw in a handful of calls. Materials keep the order they were first used in.
+/// trees and posts draw in a handful of calls. With a cell size, geometry is also grouped by the ground cell it
+/// stands in, so the parts of a long level out of view can be skipped whole.
 /// </summary>
 public sealed class MeshBatch
 {
-    private readonly List<Material> _materials = new();
-    private readonly Dictionary<Material, MeshBuilder> _builders = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Key> _order = new();
+    private readonly Dictionary<Key, MeshBuilder> _builders = new();
 
-    /// <summary>The materials used so far, in first-use order.</summary>
-    public IReadOnlyList<Material> Materials => _materials;
+    private readonly record struct Key(Material Material, int CellX, int CellZ)
+    {
+        public bool Equals(Key other) => ReferenceEquals(Material, other.Material) && CellX == other.CellX && CellZ == other.CellZ;
 
-    /// <summary>The builder that collects geometry for <paramref name="material"/>; draw into it directly.</summary>
-    public MeshBuilder For(Material material)
+        public override int GetHashCode() => HashCode.Combine(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(Material), CellX, CellZ);
+    }
+
+    /// <summary>Creates a batch; a positive <paramref name="cellSize"/> (metres) also splits it into ground cells.</summary>
+    public MeshBatch(float cellSize = 0f) => CellSize = cellSize > 0f && float.IsFinite(cellSize) ? cellSize : 0f;
+
+    /// <summary>Side of the ground cells in metres, or 0 when the batch is not split.</summary>
+    public float CellSize { get; }
+
+    /// <summary>The builder that collects geometry for <paramref name="material"/> (in the cell at the origin); draw into it directly.</summary>
+    public MeshBuilder For(Material material) => For(material, 0, 0);
+
+    /// <summary>The builder for <paramref name="material"/> in the cell that holds <paramref name="position"/>.</summary>
+    public MeshBuilder For(Material material, Vector3 position)
+    {
+        if (CellSize <= 0f) return For(material, 0, 0);
+        return For(material, (int)MathF.Floor(position.X / CellSize), (int)MathF.Floor(position.Z / CellSize));
+    }
+
+    private MeshBuilder For(Material material, int cx, int cz)
     {
         ArgumentNullException.ThrowIfNull(material);
-        if (!_builders.TryGetValue(material, out MeshBuilder? builder))
+        var key = new Key(material, cx, cz);
+        if (!_builders.TryGetValue(key, out MeshBuilder? builder))
         {
             builder = new MeshBuilder();
-            _builders.Add(material, builder);
-            _materials.Add(material);
+            _builders.Add(key, builder);
+            _order.Add(key);
         }
         return builder;
     }
@@ -31,10 +52,10 @@ public sealed class MeshBatch
     /// <summary>Adds a copy of <paramref name="mesh"/> placed by <paramref name="placement"/>.</summary>
     public void Add(Mesh mesh, Material material, Matrix4x4 placement) => Add(mesh, material, placement, Color.White);
 
-    /// <summary>Adds a tinted copy of <paramref name="mesh"/> placed by <paramref name="placement"/>.</summary>
+    /// <summary>Adds a tinted copy of <paramref name="mesh"/> placed by <paramref name="placement"/>, in the cell of its position.</summary>
     public void Add(Mesh mesh, Material material, Matrix4x4 placement, Color tint)
     {
-        MeshBuilder b = For(material);
+        MeshBuilder b = For(material, placement.Translation);
         Matrix4x4 saved = b.Transform;
         b.Transform = placement;
         b.AddMesh(mesh, tint);
@@ -52,16 +73,34 @@ public sealed class MeshBatch
         }
     }
 
-    /// <summary>One merged mesh per material that has any triangles, named after the batch and the material.</summary>
+    /// <summary>One merged mesh per material (and cell) that has any triangles, in first-use order.</summary>
     public List<(Material Material, Mesh Mesh)> Build(string name)
     {
-        var result = new List<(Material, Mesh)>(_materials.Count);
-        foreach (Material m in _materials)
+        var result = new List<(Material, Mesh)>(_order.Count);
+        foreach (Material material in MaterialsInOrder())
         {
-            MeshBuilder b = _builders[m];
-            if (b.TriangleCount == 0) continue;
-            result.Add((m, b.ToMesh(name + "/" + m.Name)));
+            foreach (Key key in _order)
+            {
+                if (!ReferenceEquals(key.Material, material)) continue;
+                MeshBuilder b = _builders[key];
+                if (b.TriangleCount == 0) continue;
+                string meshName = CellSize > 0f ? $"{name}/{material.Name} [{key.CellX},{key.CellZ}]" : name + "/" + material.Name;
+                result.Add((material, b.ToMesh(meshName)));
+            }
         }
         return result;
+    }
+
+    /// <summary>The materials used so far, in first-use order.</summary>
+    public IReadOnlyList<Material> Materials => MaterialsInOrder();
+
+    private List<Material> MaterialsInOrder()
+    {
+        var list = new List<Material>();
+        foreach (Key key in _order)
+        {
+            if (!list.Exists(m => ReferenceEquals(m, key.Material))) list.Add(key.Material);
+        }
+        return list;
     }
 }

@@ -133,10 +133,7 @@ public sealed class Canvas : Component
         _orderDirty = true;
     }
 
-    internal void RemoveGraphic(Graphic g)
-    {
-        if (_graphics.Remove(g)) return;
-    }
+    internal void RemoveGraphic(Graphic g) => _graphics.Remove(g);
 
     internal void MarkOrderDirty() => _orderDirty = true;
 

@@ -1,13 +1,14 @@
 using Railvista.Engine.Core;
+using Railvista.Engine.Tweening;
 
 namespace Railvista.Engine.UI;
 
 /// <summary>
 /// Something drawn on a canvas: an image or a text. While enabled on an active object it joins the nearest canvas
 /// above it (or on its own object) and is drawn in hierarchy order; with <see cref="RaycastTarget"/> it also takes
-/// pointer presses, which then go to the nearest handler on its object or above it.
+/// pointer presses, which then go to the nearest handler on its object or above it. Colour and fade tweens drive its colour.
 /// </summary>
-public abstract class Graphic : Component
+public abstract class Graphic : Component, IColorTarget
 {
     private RectTransform? _rect;
 

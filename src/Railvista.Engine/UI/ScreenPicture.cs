@@ -1,5 +1,6 @@
 using System.Numerics;
 using Railvista.Engine.Core;
+using Railvista.Engine.Tweening;
 
 namespace Railvista.Engine.UI;
 
@@ -10,7 +11,7 @@ namespace Railvista.Engine.UI;
 /// plus the object's scale times the screen size, centred on the anchor point, so scaling the object grows the picture.
 /// A picture sized by its inset alone has a scale of 0 (the component sets (0, 0, 1) when the object is unscaled).
 /// </summary>
-public sealed class ScreenPicture : Component
+public sealed class ScreenPicture : Component, IColorTarget
 {
     /// <summary>The picture, or null for a plain block of colour.</summary>
     public Sprite? Sprite { get; set; }

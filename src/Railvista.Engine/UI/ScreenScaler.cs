@@ -39,6 +39,7 @@ public sealed class ScreenScaler
     private float _scale = 1f;
     private Vector2 _offset;
     private Vector2 _canvasSize = new(ReferenceResolution.Width, ReferenceResolution.Height);
+    private int _version;
 
     internal ScreenScaler(InputState input) => _input = input;
 
@@ -51,8 +52,6 @@ public sealed class ScreenScaler
             return _version;
         }
     }
-
-    private int _version;
 
     /// <summary>How the layout is fitted to the screen.</summary>
     public ScreenFitMode Mode

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Railvista.Engine.Core;
+using Railvista.Engine.Tweening;
 
 namespace Railvista.Engine.UI;
 
@@ -7,7 +8,7 @@ namespace Railvista.Engine.UI;
 /// A line of text drawn over the scene in screen space, outside any canvas: anchored at its object's world position
 /// as fractions of the screen (x, y), moved by <see cref="PixelOffset"/>, with a font size in pixels.
 /// </summary>
-public sealed class ScreenText : Component
+public sealed class ScreenText : Component, IColorTarget
 {
     private string _content = string.Empty;
 

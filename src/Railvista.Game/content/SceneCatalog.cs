@@ -8,6 +8,9 @@ public static class SceneCatalog
     /// <summary>The start-up scene with the objects that live for the whole run; always loaded first.</summary>
     public const string Startup = "Startup";
 
+    /// <summary>The railway showcase: track, station, signal, a parked train and the countryside.</summary>
+    public const string Demo = "Demo";
+
     /// <summary>The scene the start-up continues to when none is asked for (none yet: the game stays in start-up).</summary>
     public static string FirstScene => "";
 
@@ -17,5 +20,6 @@ public static class SceneCatalog
         ArgumentNullException.ThrowIfNull(scenes);
         string next = string.IsNullOrEmpty(afterStartup) ? FirstScene : afterStartup;
         scenes.Register(Startup, scene => StartupScene.Build(scene, next));
+        scenes.Register(Demo, DemoScene.Build);
     }
 }

@@ -13,9 +13,9 @@ internal sealed class StaticGrid
     private const float CellSize = 20f;
     private const int MaxCellsPerCollider = 256;
 
-    private readonly Dictionary<long, int> _cellHeads = new();
-    private int[] _entryCollider = new int[256];
-    private int[] _entryNext = new int[256];
+    private readonly Dictionary<long, int> _cellHeads = new(1024);
+    private int[] _entryCollider = new int[1024];
+    private int[] _entryNext = new int[1024];
     private int _entryCount;
     private readonly List<int> _large = new();
 

@@ -4,8 +4,10 @@ namespace Railvista.Engine.Physics;
 
 /// <summary>
 /// Where rail pieces meet. A node has two sides: the pieces a train enters when it passes the node in the node's
-/// heading ("ahead") and those it enters when passing against it ("behind"). A train crossing the node takes the
-/// first piece on the far side whose collider is enabled; when there is none the node is a buffer stop.
+/// heading ("ahead") and those it enters when passing against it ("behind"). Where the far side offers a choice
+/// (a train facing a junction) the train takes the first piece whose collider is enabled, and a node with none is a
+/// buffer stop; where it offers a single piece (a plain joint, or trailing through a junction) the train runs on; where
+/// it offers none the track ends.
 /// </summary>
 public sealed class TrackNode
 {
@@ -47,6 +49,13 @@ public sealed class TrackNode
     {
         bool fromAhead = Contains(_ahead, from);
         List<TrackEnd> far = fromAhead ? _behind : _ahead;
+        if (far.Count == 1 && far[0].Piece != from)
+        {
+            // Nothing to choose (a plain joint, or trailing through a junction): the train runs on whatever the collider says.
+            next = far[0].Piece;
+            direction = far[0].AtStart ? 1 : -1;
+            return true;
+        }
         for (int i = 0; i < far.Count; i++)
         {
             TrackEnd end = far[i];

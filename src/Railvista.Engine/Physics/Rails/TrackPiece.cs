@@ -6,7 +6,7 @@ namespace Railvista.Engine.Physics;
 /// <summary>
 /// A rail piece: a straight or a circular curve with a grade, laid from its start node to its end node. Its object
 /// sits at the start of the piece facing the direction of laying, on the track layer, with a solid box collider
-/// covering the piece; switching that collider off closes the piece to trains arriving at a node (a thrown junction).
+/// covering the piece; switching that collider off closes the piece to a train facing a junction (the junction is thrown).
 /// </summary>
 public sealed class TrackPiece : Component
 {

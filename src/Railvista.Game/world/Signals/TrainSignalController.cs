@@ -1,5 +1,6 @@
 using System.Numerics;
 using Railvista.Engine.Core;
+using Railvista.Engine.Physics;
 using Railvista.Engine.Tweening;
 
 namespace Railvista.Game;
@@ -40,6 +41,9 @@ public class TrainSignalController : Behaviour
     /// <summary>Arm angle for a semaphore placed yellow.</summary>
     public float f_AngleYellow = 45f;
 
+    /// <summary>The trigger past the semaphore that detects a train running red; switched off on green.</summary>
+    public Collider? _trainAlertExitCollider;
+
     /// <summary>Turns the arm to red and starts the red-phase timer.</summary>
     public void SetSignaltoRed()
     {
@@ -52,6 +56,7 @@ public class TrainSignalController : Behaviour
     /// <summary>Turns the arm to green and switches the exit trigger off; the green effect goes out 5 s later.</summary>
     public void SetSignaltoGreen()
     {
+        if (_trainAlertExitCollider != null) _trainAlertExitCollider.Enabled = false;
         TurnArm(90f);
         SetEffect(0, false);
         SetEffect(1, true);

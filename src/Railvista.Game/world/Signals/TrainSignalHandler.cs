@@ -1,5 +1,6 @@
 using System.Collections;
 using Railvista.Engine.Core;
+using Railvista.Engine.Physics;
 
 namespace Railvista.Game;
 
@@ -25,6 +26,9 @@ public class TrainSignalHandler : Behaviour
     /// <summary>The green lamp.</summary>
     public GameObject? mg_signalGreen;
 
+    /// <summary>The trigger past the signal that detects a train running the red aspect; absent on signals with no penalty.</summary>
+    public Collider? _trainAlertExitCollider;
+
     /// <summary>Race mode: how long the signal stays red once a racing train reaches it, in seconds.</summary>
     public float multiplayerSignalTime;
 
@@ -33,6 +37,7 @@ public class TrainSignalHandler : Behaviour
     /// <summary>Clears the signal: the exit trigger goes off, the green lamp and a short green effect come on.</summary>
     public void SetSignalToGreen()
     {
+        if (_trainAlertExitCollider != null) _trainAlertExitCollider.Enabled = false;
         mCurrentSignal = e_TRAIN_SIGNAL.Green;
         SetEffect(0, false);
         SetEffect(1, true);

@@ -1,4 +1,6 @@
+using System.Numerics;
 using Railvista.Engine.Core;
+using Railvista.Engine.Physics;
 using Railvista.Engine.Scenes;
 
 namespace Railvista.Game;
@@ -8,10 +10,22 @@ namespace Railvista.Game;
 /// call on the level controller, the train, a signal, a junction or a scenery actor, and every car turns a
 /// collision with an obstacle into a crash. The statics keep what crash recovery needs to undo.
 /// </summary>
-public class TrainCollisionHandler : Behaviour
+public class TrainCollisionHandler : Behaviour, ITriggerEnterHandler, ITriggerExitHandler, ICollisionEnterHandler
 {
+    /// <summary>Seconds a race opponent waits at a signal before it drives on.</summary>
+    private const float AISignalWaitSeconds = 10f;
+
     /// <summary>The handler that started last; the crash popup and crash recovery call it.</summary>
     public static TrainCollisionHandler? mee;
+
+    /// <summary>The last station stop zone the engine left without stopping; disabled until crash recovery.</summary>
+    public static Collider? finalStopCol;
+
+    /// <summary>The obstacle collider of the last crash, disabled until the train drives on.</summary>
+    public static Collider? disabledCollider;
+
+    /// <summary>The obstacle collider of the last crash when it belongs to a computer-driven train.</summary>
+    public static Collider? AiMovingTrainCollider;
 
     /// <summary>True on the engine's handler; only the engine reacts to zones.</summary>
     public bool IsEngine;
@@ -22,27 +36,207 @@ public class TrainCollisionHandler : Behaviour
     /// <summary>The zone data of the last zone entered or left.</summary>
     public TriggerPropertiesForTrain? _TriggerScript;
 
+    /// <summary>The station stop zone the engine is in.</summary>
+    public Collider? _cCollider;
+
     /// <summary>Tag of the objects a collision with which is a crash.</summary>
     public string _sObstacleTag = "Obstacle";
 
     /// <summary>Crash effect created at the contact point.</summary>
     public Prefab? _Particle;
 
+    private TrainMovementScript? _train;
+
     /// <summary>Forgets the shared handler and the crash and station leftovers (tests, a fresh run).</summary>
-    public static void ResetStatics() => mee = null;
+    public static void ResetStatics()
+    {
+        mee = null;
+        finalStopCol = null;
+        disabledCollider = null;
+        AiMovingTrainCollider = null;
+    }
 
     /// <summary>Fails the level: the game state becomes <c>LevelFailed</c> and the controller takes over.</summary>
-    public void lFailCall() => GlobalVariables.mGameState = eGAME_STATE.LevelFailed;
+    public void lFailCall()
+    {
+        GlobalVariables.mGameState = eGAME_STATE.LevelFailed;
+    }
 
     /// <summary>Switches off the station zone the engine is in, so it cannot stop the train twice.</summary>
-    public void DisableCollider() { }
+    public void DisableCollider()
+    {
+        if (_cCollider == null) return;
+        // Forget the zone before switching it off: switching off reports the engine leaving it, and a zone used for
+        // a stop must not be taken for one driven through (which crash recovery would switch back on).
+        Collider used = _cCollider;
+        _cCollider = null;
+        used.Enabled = false;
+    }
 
     /// <summary>Switches the current station zone and the last one passed by back on (end of crash recovery).</summary>
-    public void EnableCollider() { }
+    public void EnableCollider()
+    {
+        if (_cCollider != null) _cCollider.Enabled = true;
+        if (finalStopCol != null) finalStopCol.Enabled = true;
+    }
 
     /// <summary>Releases a race opponent held at a signal and gives it its speed back.</summary>
-    public void ApplySpeetoAI() { }
+    public void ApplySpeetoAI() => TrainBreakScript.Instance?.PostAIBreak();
 
     /// <inheritdoc />
-    protected override void Start() => mee = this;
+    public void OnTriggerEnter(Collider other)
+    {
+        if (!IsEngine || other == null) return;
+        GameObject zone = other.GameObject;
+        _TriggerScript = zone.GetComponent<TriggerPropertiesForTrain>();
+        if (_TriggerScript == null)
+        {
+            OnTutorialPoint(other, zone.GetComponent<InstructionTriggerScript>());
+            return;
+        }
+        OnZoneEntered(other, zone, _TriggerScript);
+    }
+
+    /// <inheritdoc />
+    public void OnTriggerExit(Collider other)
+    {
+        if (!IsEngine || other == null) return;
+        GameObject zone = other.GameObject;
+        _TriggerScript = zone.GetComponent<TriggerPropertiesForTrain>();
+        if (_TriggerScript == null) return;
+        switch (_TriggerScript.mTriggerState)
+        {
+            case eTRIGGER_STATE.StationStop:
+                if (_cCollider != null && ReferenceEquals(_cCollider, other))
+                {
+                    // Driven through without stopping: the zone is kept off until crash recovery.
+                    other.Enabled = false;
+                    finalStopCol = other;
+                    _cCollider = null;
+                }
+                mb_IsStationTriggered = false;
+                break;
+            case eTRIGGER_STATE.Horn:
+                zone.SetActive(false);
+                break;
+        }
+    }
+
+    /// <inheritdoc />
+    public void OnCollisionEnter(Collision collision)
+    {
+        if (collision == null || GlobalVariables.mGameState != eGAME_STATE.GamePlay) return;
+        Collider other = collision.Collider;
+        if (!other.CompareTag(_sObstacleTag)) return;
+
+        if (_Particle != null)
+        {
+            Vector3 point = collision.ContactCount > 0 ? collision.GetContact(0).Point : Transform.Position;
+            _Particle.Instantiate(World, point, Quaternion.Identity, Transform);
+        }
+        // Failing changes the game state, so the rest of the same crash is ignored.
+        lFailCall();
+        other.Enabled = false;
+        disabledCollider = other;
+        Transform? parent = other.Transform.Parent;
+        if (parent != null && parent.GameObject.GetComponent<AIWayPointMovement>() != null) AiMovingTrainCollider = other;
+    }
+
+    /// <inheritdoc />
+    protected override void Start()
+    {
+        mee = this;
+        _train = GetComponentInParent<TrainMovementScript>();
+    }
+
+    private void OnTutorialPoint(Collider point, InstructionTriggerScript? tutorial)
+    {
+        if (tutorial == null) return;
+        e_INSTRUCTION_STATE state;
+        switch (tutorial.mTriggerState)
+        {
+            case e_INSTRUCTION_TRIGGER.SpeedTrigger:
+                state = e_INSTRUCTION_STATE.SpeedLimit;
+                GlobalVariables.mInsTrigger = e_INSTRUCTION_TRIGGER.SpeedTrigger;
+                break;
+            case e_INSTRUCTION_TRIGGER.ChangeDirectionLeft_Trigger: state = e_INSTRUCTION_STATE.ChangeDirection_Left; break;
+            case e_INSTRUCTION_TRIGGER.ChangeDirectionRight_Trigger: state = e_INSTRUCTION_STATE.ChangeDirection_Right; break;
+            case e_INSTRUCTION_TRIGGER.HornTrigger: state = e_INSTRUCTION_STATE.Horn; break;
+            case e_INSTRUCTION_TRIGGER.StationStopTrigger: state = e_INSTRUCTION_STATE.Break; break;
+            case e_INSTRUCTION_TRIGGER.AITrainSignalTrigger: state = e_INSTRUCTION_STATE.Signals; break;
+            default: return;
+        }
+        // A tutorial point fires once.
+        point.Enabled = false;
+        _ = state;
+    }
+
+    private void OnZoneEntered(Collider entered, GameObject zone, TriggerPropertiesForTrain data)
+    {
+        switch (data.mTriggerState)
+        {
+            case eTRIGGER_STATE.SpeedLimiter:
+                Train?.ResetSpeedLimiterValues(data.SpeedLimit);
+                break;
+            case eTRIGGER_STATE.HornGateClose:
+                zone.GetComponent<OnTriggerFunctionalities>()?.OnTriggered();
+                break;
+            case eTRIGGER_STATE.StationStop:
+                mb_IsStationTriggered = true;
+                _cCollider = entered;
+                break;
+            case eTRIGGER_STATE.AITrainStart:
+                zone.GetComponent<TrainAIEnableOnTrigger>()?.OnTriggerToEnableAIMovement();
+                break;
+            case eTRIGGER_STATE.AICarStart:
+                zone.GetComponent<CarAIEnableOnTrigger>()?.OnTriggerToEnableAIMovement();
+                DisableBox(zone);
+                break;
+            case eTRIGGER_STATE.TrainSignalAlert:
+                zone.GetComponent<TrainSignalHandler>()?.SetSignalToRed();
+                DisableBox(zone);
+                AISignalCheck();
+                break;
+            case eTRIGGER_STATE.AICharacterStart:
+                zone.GetComponent<CharAIEnableOnTrigger>()?.OnTriggerToEnableAICharsMovement();
+                DisableBox(zone);
+                break;
+            case eTRIGGER_STATE.MenuCameraChanger:
+                CameraChangerHandler? changer = zone.GetComponent<CameraChangerHandler>();
+                changer?.RequestToSwitchCamera(changer._cameraIndex);
+                break;
+        }
+    }
+
+    private void AISignalCheck()
+    {
+        // Only a race opponent brakes by itself at a signal; the player's train never does.
+        if (!HasRaceHandler) return;
+        TrainBreakScript.Instance?.UseAIBreak();
+        CancelInvoke(ApplySpeetoAI);
+        Invoke(ApplySpeetoAI, AISignalWaitSeconds);
+    }
+
+    private bool HasRaceHandler => GetComponentInParent<IRaceCollisionHandler>() != null;
+
+    private TrainMovementScript? Train
+    {
+        get
+        {
+            if (_train == null || _train.IsDestroyed) _train = GetComponentInParent<TrainMovementScript>() ?? TrainMovementScript.Instance;
+            return _train;
+        }
+    }
+
+    private static void DisableBox(GameObject zone)
+    {
+        BoxCollider? box = zone.GetComponent<BoxCollider>();
+        if (box != null) box.Enabled = false;
+    }
+
+    /// <inheritdoc />
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(mee, this)) mee = null;
+    }
 }

@@ -1,4 +1,5 @@
 using Railvista.Engine.Core;
+using Railvista.Engine.Physics;
 
 namespace Railvista.Game;
 
@@ -28,4 +29,17 @@ public class TriggerPropertiesForTrain : Behaviour
 
     /// <summary>The side a junction approach arms: the fake one when it has one, else its own.</summary>
     public eDIRECTION_TO_CHANGE ArmedDirection => mb_IsFakeDirectionAvalaiable ? mFakeDirection : mDirection;
+
+    /// <inheritdoc />
+    protected override void Start()
+    {
+        if (mTriggerState != eTRIGGER_STATE.DirectionChangeEnable) return;
+        BoxCollider? box = GetComponent<BoxCollider>();
+        if (box == null) return;
+        // A junction approach is a small round zone on the line, whatever box the content drew.
+        box.Enabled = false;
+        SphereCollider sphere = GameObject.AddComponent<SphereCollider>();
+        sphere.IsTrigger = true;
+        sphere.Radius = DirectionChangeRadius;
+    }
 }

@@ -1,0 +1,123 @@
+using System.Globalization;
+
+namespace Railvista.Desktop;
+
+/// <summary>Reads the program's options; anything unknown or malformed is an error with a message for the user.</summary>
+public static class CommandLine
+{
+    /// <summary>Exit code for a bad command line.</summary>
+    public const int UsageExitCode = 2;
+
+    /// <summary>The usage text.</summary>
+    public const string Usage = """
+        Usage: Railvista [options]
+          --data-dir DIR      user data folder
+          --scene NAME        start at a scene, e.g. Level3, GameUI, Demo
+          --train N           chosen train
+          --career            career mode
+          --autopilot         the autopilot drives
+          --headless          no window and no sound; frames of 1/60 s as fast as possible
+          --seed N            seed of the random source
+          --quit-after S      quit after S seconds of game time
+          --screenshot PATH   write a PNG of the last frame when quitting
+          --report PATH       write a JSON summary when quitting
+          --size WxH          window size (default 1280x800)
+          --fullscreen        start full screen (F11 toggles)
+          --help              show this text
+        """;
+
+    /// <summary>Parses <paramref name="args"/>; on failure returns null and sets <paramref name="error"/>.</summary>
+    public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new LaunchOptions();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            switch (arg)
+            {
+                case "--career": o.Career = true; break;
+                case "--autopilot": o.Autopilot = true; break;
+                case "--headless": o.Headless = true; break;
+                case "--fullscreen": o.Fullscreen = true; break;
+                case "--help" or "-h": o.ShowHelp = true; break;
+                case "--data-dir":
+                case "--scene":
+                case "--train":
+                case "--seed":
+                case "--quit-after":
+                case "--screenshot":
+                case "--report":
+                case "--size":
+                    if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        error = $"{arg} needs a value.";
+                        return null;
+                    }
+                    error = Apply(o, arg, args[++i]);
+                    if (error != null) return null;
+                    break;
+                default:
+                    error = $"Unknown option '{arg}'.";
+                    return null;
+            }
+        }
+        return o;
+    }
+
+    private static string? Apply(LaunchOptions o, string option, string value)
+    {
+        switch (option)
+        {
+            case "--data-dir":
+                if (string.IsNullOrWhiteSpace(value)) return "--data-dir needs a folder.";
+                o.DataDir = value;
+                return null;
+            case "--scene":
+                if (string.IsNullOrWhiteSpace(value)) return "--scene needs a scene name.";
+                o.Scene = value;
+                return null;
+            case "--train":
+                if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int train) || train < 0)
+                    return $"--train needs a train number (0 or more), not '{value}'.";
+                o.Train = train;
+                return null;
+            case "--seed":
+                if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
+                    return $"--seed needs a whole number, not '{value}'.";
+                o.Seed = seed;
+                return null;
+            case "--quit-after":
+                if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || !double.IsFinite(s) || s < 0)
+                    return $"--quit-after needs seconds (0 or more), not '{value}'.";
+                o.QuitAfter = s;
+                return null;
+            case "--screenshot":
+                if (string.IsNullOrWhiteSpace(value)) return "--screenshot needs a file path.";
+                o.ScreenshotPath = value;
+                return null;
+            case "--report":
+                if (string.IsNullOrWhiteSpace(value)) return "--report needs a file path.";
+                o.ReportPath = value;
+                return null;
+            case "--size":
+                return ParseSize(o, value);
+        }
+        return $"Unknown option '{option}'.";
+    }
+
+    private static string? ParseSize(LaunchOptions o, string value)
+    {
+        int x = value.IndexOfAny(['x', 'X']);
+        if (x > 0
+            && int.TryParse(value.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(value.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            && w is >= 320 and <= 16384 && h is >= 200 and <= 16384)
+        {
+            o.Width = w;
+            o.Height = h;
+            return null;
+        }
+        return $"--size needs WIDTHxHEIGHT between 320x200 and 16384x16384, not '{value}'.";
+    }
+}

@@ -1,0 +1,124 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Railvista.Desktop.Audio;
+using Railvista.Desktop.Rendering;
+using Railvista.Engine.Core;
+using Railvista.Engine.Diagnostics;
+using Railvista.Engine.Hosting;
+
+namespace Railvista.Desktop;
+
+/// <summary>
+/// Runs the world in a real window: one engine frame per drawn frame with the real frame time, drawing,
+/// sound and input devices, F11 full screen, F12 screenshots, and the screenshot and report on quitting.
+/// </summary>
+internal sealed class DesktopHost
+{
+    private readonly LaunchOptions _options;
+    private readonly World _world;
+    private readonly string _dataFolder;
+    private readonly Stopwatch _sinceStart;
+    private readonly FrameStats _stats = new();
+    private readonly WorldRenderer _renderer = new();
+    private readonly AudioDevice _audio = new();
+
+    /// <summary>Creates a host for a prepared world.</summary>
+    public DesktopHost(LaunchOptions options, World world, string dataFolder, Stopwatch sinceStart)
+    {
+        _options = options;
+        _world = world;
+        _dataFolder = dataFolder;
+        _sinceStart = sinceStart;
+    }
+
+    /// <summary>Opens the window and runs until it is closed or the quit time is reached; returns the exit code.</summary>
+    public int Run()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(_options.Width, _options.Height, "Railvista");
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("No window could be opened (is there a display?). Use --headless to run without one.");
+            return 1;
+        }
+        try
+        {
+            Raylib.SetExitKey(KeyboardKey.Null);
+            // RAILVISTA_UNCAPPED=1 lifts the 60 fps cap, to measure how much time a frame really needs.
+            Raylib.SetTargetFPS(Environment.GetEnvironmentVariable("RAILVISTA_UNCAPPED") == "1" ? 0 : 60);
+            if (_options.Fullscreen) Raylib.ToggleFullscreen();
+            _renderer.Load();
+            _audio.Open();
+            Loop();
+            return 0;
+        }
+        finally
+        {
+            _audio.Dispose();
+            _renderer.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private void Loop()
+    {
+        double? quitAfter = _options.QuitAfter;
+        long last = Stopwatch.GetTimestamp();
+        float delta = 1f / 60f;
+        bool first = true;
+        while (!Raylib.WindowShouldClose())
+        {
+            long allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
+
+            _world.Step(delta);
+            _audio.Update(_world);
+
+            Raylib.BeginDrawing();
+            _renderer.Draw(_world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            bool quitting = quitAfter.HasValue && _world.Time.RealTimeSinceStartup >= quitAfter.Value - 1e-6;
+            if (Raylib.IsKeyPressed(KeyboardKey.F12)) ScreenshotWriter.Write(ScreenshotWriter.NextInDataFolder(_dataFolder));
+            if (quitting && _options.ScreenshotPath != null) ScreenshotWriter.Write(_options.ScreenshotPath);
+            Raylib.EndDrawing();
+
+            _world.EndFrame();
+
+            long now = Stopwatch.GetTimestamp();
+            double ms = (now - last) * 1000.0 / Stopwatch.Frequency;
+            last = now;
+            _stats.Record(ms, allocatedAtStart);
+            if (first)
+            {
+                first = false;
+                FirstFrameSeconds = _sinceStart.Elapsed.TotalSeconds;
+                Log.Info($"First frame drawn {FirstFrameSeconds:0.00} s after start.");
+            }
+            // The world sees the real frame time; a stall (a dragged window, a breakpoint) is capped by the engine.
+            delta = (float)(ms / 1000.0);
+            if (quitting) break;
+        }
+        FillReport();
+    }
+
+    /// <summary>Seconds from program start to the first frame on screen.</summary>
+    public double FirstFrameSeconds { get; private set; }
+
+    private void FillReport()
+    {
+        RunReport report = RunReport.Of(_world);
+        report.Set("scene", _world.Scenes.ActiveScene.Name);
+        report.Set("frames", _stats.Frames);
+        report.Set("simulatedSeconds", _world.Time.RealTimeSinceStartup);
+        report.Set("gameSeconds", _world.Time.TimeAsDouble);
+        report.Set("wallSeconds", _sinceStart.Elapsed.TotalSeconds);
+        report.Set("firstFrameSeconds", FirstFrameSeconds);
+        report.Set("frameTimeMedianMs", _stats.MedianMs);
+        report.Set("frameTimeP99Ms", _stats.P99Ms);
+        report.Set("bytesAllocatedPerFrame", _stats.BytesPerFrame);
+        report.Set("drawCalls", _renderer.DrawCalls);
+        report.Set("triangles", _renderer.Triangles);
+        report.Set("audioDevice", _audio.Ready);
+        report.Set("windowSize", Raylib.GetScreenWidth() + "x" + Raylib.GetScreenHeight());
+    }
+}

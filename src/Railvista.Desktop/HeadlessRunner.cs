@@ -1,0 +1,37 @@
+using Railvista.Engine.Core;
+using Railvista.Engine.Hosting;
+
+namespace Railvista.Desktop;
+
+/// <summary>Runs the world without window or sound: fixed frames of 1/60 s as fast as the machine allows.</summary>
+internal static class HeadlessRunner
+{
+    /// <summary>Runs until the quit time (or until the game asks to quit) and fills the report.</summary>
+    public static int Run(LaunchOptions options, World world)
+    {
+        var host = new HeadlessHost(world);
+        var stats = new FrameStats();
+        long lastTicks = System.Diagnostics.Stopwatch.GetTimestamp();
+        host.FrameFinished += _ =>
+        {
+            long now = System.Diagnostics.Stopwatch.GetTimestamp();
+            stats.Record((now - lastTicks) * 1000.0 / System.Diagnostics.Stopwatch.Frequency, GC.GetAllocatedBytesForCurrentThread());
+            lastTicks = now;
+        };
+        if (options.QuitAfter.HasValue) host.RunFor(options.QuitAfter.Value);
+        else
+        {
+            while (!host.QuitRequested) host.RunFrame();
+        }
+        RunReport report = RunReport.Of(world);
+        report.Set("scene", world.Scenes.ActiveScene.Name);
+        report.Set("frames", host.Frames);
+        report.Set("simulatedSeconds", host.SimulatedSeconds);
+        report.Set("gameSeconds", world.Time.TimeAsDouble);
+        report.Set("wallSeconds", host.WallSeconds);
+        report.Set("frameTimeMedianMs", stats.MedianMs);
+        report.Set("frameTimeP99Ms", stats.P99Ms);
+        report.Set("bytesAllocatedPerFrame", stats.BytesPerFrame);
+        return 0;
+    }
+}

@@ -1,0 +1,47 @@
+namespace Railvista.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+public sealed class LaunchOptions
+{
+    /// <summary>User data folder given with --data-dir, or null for the default.</summary>
+    public string? DataDir { get; set; }
+
+    /// <summary>Scene to start at, or null for the game's first scene.</summary>
+    public string? Scene { get; set; }
+
+    /// <summary>Chosen train number, or null for the saved choice.</summary>
+    public int? Train { get; set; }
+
+    /// <summary>Whether career mode was asked for.</summary>
+    public bool Career { get; set; }
+
+    /// <summary>Whether the autopilot drives.</summary>
+    public bool Autopilot { get; set; }
+
+    /// <summary>No window and no audio device: fixed frames as fast as possible.</summary>
+    public bool Headless { get; set; }
+
+    /// <summary>Seed of the random source, or null for a time-based one.</summary>
+    public int? Seed { get; set; }
+
+    /// <summary>Seconds of game time after which the program quits, or null to run until closed.</summary>
+    public double? QuitAfter { get; set; }
+
+    /// <summary>Where to write a PNG of the last frame, or null.</summary>
+    public string? ScreenshotPath { get; set; }
+
+    /// <summary>Where to write the JSON run summary, or null.</summary>
+    public string? ReportPath { get; set; }
+
+    /// <summary>Window width in pixels.</summary>
+    public int Width { get; set; } = 1280;
+
+    /// <summary>Window height in pixels.</summary>
+    public int Height { get; set; } = 800;
+
+    /// <summary>Whether the window starts full screen.</summary>
+    public bool Fullscreen { get; set; }
+
+    /// <summary>Whether only the usage text was asked for.</summary>
+    public bool ShowHelp { get; set; }
+}

@@ -1,0 +1,261 @@
+using System.Numerics;
+using Raylib_cs;
+using Railvista.Engine.Core;
+using Railvista.Engine.Diagnostics;
+using Railvista.Engine.Rendering;
+using EngineCamera = Railvista.Engine.Rendering.Camera;
+using EngineMaterial = Railvista.Engine.Rendering.Material;
+using EngineColor = Railvista.Engine.Core.Color;
+using RlMaterial = Raylib_cs.Material;
+using RlMesh = Raylib_cs.Mesh;
+using Transform = Railvista.Engine.Core.Transform;
+
+namespace Railvista.Desktop.Rendering;
+
+/// <summary>
+/// Draws a world's scene graph: for each camera in depth order the sky, then the opaque renderers, then the
+/// transparent ones from far to near, all through one lit shader. Works on flat lists kept by the engine and
+/// allocates nothing per frame.
+/// </summary>
+internal sealed unsafe class WorldRenderer : IDisposable
+{
+    private readonly MeshCache _meshes = new();
+    private readonly TextureCache _textures = new();
+    private readonly List<EngineCamera> _cameraOrder = new();
+    private Transparent[] _transparent = new Transparent[64];
+    private int _transparentCount;
+    private WorldShader? _plain;
+    private WorldShader? _textured;
+    private RlMaterial _material;
+    private Texture2D _white;
+    private EngineMaterial? _lastMaterial;
+    private bool _cullingOn = true;
+
+    private struct Transparent
+    {
+        public MeshRenderer Renderer;
+        public float Distance;
+    }
+
+    /// <summary>Draw calls in the last frame.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Triangles drawn in the last frame.</summary>
+    public long Triangles { get; private set; }
+
+    /// <summary>Compiles the shaders; needs an open window.</summary>
+    public void Load()
+    {
+        _plain = new WorldShader(ShaderSource.FragmentPlain);
+        _textured = new WorldShader(ShaderSource.FragmentTextured);
+        if (!_plain.Valid || !_textured.Valid) Log.Error("The world shader did not compile; surfaces may draw unlit.");
+        _material = Raylib.LoadMaterialDefault();
+        _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    /// <summary>The texture cache, shared with the interface drawing.</summary>
+    public TextureCache Textures => _textures;
+
+    /// <summary>Draws every camera of <paramref name="world"/> into a screen of the given size.</summary>
+    public void Draw(World world, int screenWidth, int screenHeight)
+    {
+        Graphics graphics = Graphics.Of(world);
+        DrawCalls = 0;
+        Triangles = 0;
+        SortCameras(graphics);
+        // Clears depth as well as colour: without it last frame's depths hide this frame's picture.
+        Raylib.ClearBackground(Space.ToRaylib(graphics.Settings.SkyHorizon));
+        for (int i = 0; i < _cameraOrder.Count; i++) DrawCamera(graphics, _cameraOrder[i], screenWidth, screenHeight);
+    }
+
+    private void SortCameras(Graphics graphics)
+    {
+        _cameraOrder.Clear();
+        IReadOnlyList<EngineCamera> cams = graphics.Cameras;
+        for (int i = 0; i < cams.Count; i++)
+        {
+            EngineCamera c = cams[i];
+            int at = _cameraOrder.Count;
+            while (at > 0 && _cameraOrder[at - 1].Depth > c.Depth) at--;
+            _cameraOrder.Insert(at, c);
+        }
+    }
+
+    private void DrawCamera(Graphics graphics, EngineCamera cam, int screenWidth, int screenHeight)
+    {
+        cam.ScreenWidth = screenWidth;
+        cam.ScreenHeight = screenHeight;
+        RenderSettings settings = graphics.Settings;
+        Vector4 vp = cam.Viewport;
+        int vx = (int)(vp.X * screenWidth), vy = (int)(vp.Y * screenHeight);
+        int vw = Math.Max(1, (int)(vp.Z * screenWidth)), vh = Math.Max(1, (int)(vp.W * screenHeight));
+        int top = screenHeight - vy - vh;
+        bool fullScreen = vx == 0 && vy == 0 && vw == screenWidth && vh == screenHeight;
+
+        if (cam.ClearFlags == CameraClear.Sky) DrawSky(cam, settings, vx, top, vw, vh);
+        else if (cam.ClearFlags == CameraClear.SolidColor) Raylib.DrawRectangle(vx, top, vw, vh, Space.ToRaylib(cam.BackgroundColor));
+
+        Transform t = cam.Transform;
+        Vector3 camPos = t.Position;
+        Quaternion camRot = t.Rotation;
+        Matrix4x4 projection = cam.Orthographic
+            ? Space.Orthographic(cam.OrthographicSize, cam.Aspect, cam.NearClipPlane, cam.FarClipPlane)
+            : Space.Perspective(cam.FieldOfView, cam.Aspect, cam.NearClipPlane, cam.FarClipPlane);
+
+        Rlgl.DrawRenderBatchActive();
+        if (!fullScreen) Rlgl.Viewport(vx, vy, vw, vh);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(Space.ViewMatrix(camPos, camRot));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        _cullingOn = true;
+        _lastMaterial = null;
+
+        SetFrameUniforms(graphics, settings, camPos);
+
+        _transparentCount = 0;
+        IReadOnlyList<MeshRenderer> renderers = graphics.Renderers;
+        int mask = cam.CullingMask;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            MeshRenderer r = renderers[i];
+            EngineMaterial? material = r.Material;
+            if (material == null || r.Mesh == null) continue;
+            int layer = r.Layer;
+            if ((mask & (1 << layer)) == 0) continue;
+            if (!r.TryGetWorldBounds(out Vector3 center, out float radius)) continue;
+            if (!cam.MaySee(center, radius, cam.CullDistanceFor(layer))) continue;
+            if (material.Transparent)
+            {
+                AddTransparent(r, Vector3.DistanceSquared(center, camPos));
+                continue;
+            }
+            DrawRenderer(r, material);
+        }
+        if (_transparentCount > 0)
+        {
+            SortTransparent();
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < _transparentCount; i++) DrawRenderer(_transparent[i].Renderer, _transparent[i].Renderer.Material!);
+            Rlgl.EnableDepthMask();
+            Array.Clear(_transparent, 0, _transparentCount);
+        }
+        if (!_cullingOn) Rlgl.EnableBackfaceCulling();
+        Raylib.EndMode3D();
+        if (!fullScreen) Rlgl.Viewport(0, 0, screenWidth, screenHeight);
+    }
+
+    private void SetFrameUniforms(Graphics graphics, RenderSettings settings, Vector3 camPos)
+    {
+        Vector3 sunTravel;
+        EngineColor sunColor;
+        Light? sun = graphics.Sun;
+        if (sun != null)
+        {
+            sunTravel = sun.Transform.Forward;
+            sunColor = sun.Color * new EngineColor(sun.Intensity, sun.Intensity, sun.Intensity);
+        }
+        else
+        {
+            sunTravel = settings.SunDirection;
+            float k = settings.SunIntensity;
+            sunColor = settings.SunColor * new EngineColor(k, k, k);
+        }
+        Vector3 towardsSun = sunTravel.LengthSquared() > 1e-12f ? Vector3.Normalize(-Space.ToRender(sunTravel)) : Vector3.UnitY;
+        var fog = new Vector4((float)settings.Fog, settings.FogStart, settings.FogEnd, settings.FogDensity);
+        Vector3 cam = Space.ToRender(camPos);
+        _plain!.SetFrame(towardsSun, Rgb(sunColor), Rgb(settings.AmbientSky), Rgb(settings.AmbientGround), cam, Rgb(settings.EffectiveFogColor), fog);
+        _textured!.SetFrame(towardsSun, Rgb(sunColor), Rgb(settings.AmbientSky), Rgb(settings.AmbientGround), cam, Rgb(settings.EffectiveFogColor), fog);
+    }
+
+    private void DrawRenderer(MeshRenderer r, EngineMaterial material)
+    {
+        RlMesh[] parts = _meshes.Get(r.Mesh!);
+        if (parts.Length == 0) return;
+        ApplyMaterial(material);
+        Matrix4x4 model = Space.ModelMatrix(r.Transform.LocalToWorld);
+        for (int p = 0; p < parts.Length; p++)
+        {
+            Raylib.DrawMesh(parts[p], _material, model);
+            DrawCalls++;
+            Triangles += parts[p].TriangleCount;
+        }
+    }
+
+    private void ApplyMaterial(EngineMaterial m)
+    {
+        if (ReferenceEquals(m, _lastMaterial)) return;
+        _lastMaterial = m;
+        WorldShader shader = m.Texture != null ? _textured! : _plain!;
+        _material.Shader = shader.Shader;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = Space.ToRaylib(m.Color);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = m.Texture != null ? _textures.Get(m.Texture) : _white;
+        shader.SetMaterial(Rgb(m.Emission), m.Unlit, m.DoubleSided, m.Fogged);
+        if (m.DoubleSided == _cullingOn)
+        {
+            _cullingOn = !m.DoubleSided;
+            if (_cullingOn) Rlgl.EnableBackfaceCulling();
+            else Rlgl.DisableBackfaceCulling();
+        }
+    }
+
+    private void DrawSky(EngineCamera cam, RenderSettings settings, int x, int top, int w, int h)
+    {
+        EngineColor horizon = settings.SkyHorizon, zenith = settings.SkyZenith;
+        if (cam.Orthographic)
+        {
+            Raylib.DrawRectangleGradientV(x, top, w, h, Space.ToRaylib(zenith), Space.ToRaylib(horizon));
+            return;
+        }
+        // Where the horizon crosses the view, and how high up the top edge of the view looks.
+        Vector3 forward = cam.Transform.Forward;
+        float pitch = MathF.Asin(Math.Clamp(forward.Y, -1f, 1f)) * MathUtil.Rad2Deg;
+        float half = cam.FieldOfView * 0.5f;
+        float tanHalf = MathF.Tan(half * MathUtil.Deg2Rad);
+        float horizonFromCentre = -MathF.Tan(pitch * MathUtil.Deg2Rad) / tanHalf; // -1 bottom .. 1 top of the view
+        int horizonY = top + (int)((1f - (horizonFromCentre * 0.5f + 0.5f)) * h);
+        float topElevation = Math.Clamp((pitch + half) / 90f, 0f, 1f);
+        EngineColor topColor = EngineColor.Lerp(horizon, zenith, MathF.Sqrt(topElevation));
+        int skyHeight = Math.Clamp(horizonY - top, 0, h);
+        if (skyHeight > 0) Raylib.DrawRectangleGradientV(x, top, w, skyHeight, Space.ToRaylib(topColor), Space.ToRaylib(horizon));
+        if (skyHeight < h) Raylib.DrawRectangle(x, top + skyHeight, w, h - skyHeight, Space.ToRaylib(settings.EffectiveFogColor));
+    }
+
+    private void AddTransparent(MeshRenderer r, float distanceSquared)
+    {
+        if (_transparentCount == _transparent.Length) Array.Resize(ref _transparent, _transparent.Length * 2);
+        _transparent[_transparentCount++] = new Transparent { Renderer = r, Distance = distanceSquared };
+    }
+
+    // Far to near; an insertion sort, since there are few and they barely change order between frames.
+    private void SortTransparent()
+    {
+        for (int i = 1; i < _transparentCount; i++)
+        {
+            Transparent item = _transparent[i];
+            int j = i - 1;
+            while (j >= 0 && _transparent[j].Distance < item.Distance)
+            {
+                _transparent[j + 1] = _transparent[j];
+                j--;
+            }
+            _transparent[j + 1] = item;
+        }
+    }
+
+    private static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _textures.Dispose();
+        _plain?.Unload();
+        _textured?.Unload();
+    }
+}

@@ -1,0 +1,36 @@
+using Railvista.Engine.Core;
+using Railvista.Engine.UI;
+
+namespace Railvista.Game;
+
+/// <summary>
+/// Binds a button to the level's set-up component: its presses go to <see cref="LevelEnabler.OnButtonClick"/>
+/// rather than to the level controller (the tutorial's continue, the rate and share popups).
+/// </summary>
+public sealed class LevelEnablerButton : Behaviour
+{
+    private Button? _button;
+    private Action? _onClicked;
+
+    /// <inheritdoc />
+    protected override void OnEnable()
+    {
+        _button = GetComponent<Button>();
+        if (_button == null) return;
+        _onClicked ??= OnClicked;
+        _button.Clicked += _onClicked;
+    }
+
+    /// <inheritdoc />
+    protected override void OnDisable()
+    {
+        if (_button != null && _onClicked != null) _button.Clicked -= _onClicked;
+    }
+
+    private void OnClicked()
+    {
+        // The button reports its name to the interface right after this; the scene's router leaves that one alone.
+        ButtonClickRouter.Current?.Claim(Name);
+        (LevelEnabler.mee ?? World.FindObjectOfType<LevelEnabler>())?.OnButtonClick(Name);
+    }
+}

@@ -1,0 +1,59 @@
+using System.Numerics;
+using Railvista.Engine.Core;
+using Railvista.Engine.Tweening;
+using Railvista.Engine.UI;
+
+namespace Railvista.Game;
+
+/// <summary>
+/// Press feedback of a button: it grows by 0.2 while held and springs back when released. The driving buttons
+/// "Halt", "Reverse" and "Horn" rest at 1.2 (they are built at that size) and grow to 1.4; every other button rests
+/// at 1 and grows to 1.2. The spring-back runs on real time so it also plays while the game is paused.
+/// </summary>
+public class UIButtonClickAnimation : Behaviour, IPointerDownHandler, IPointerUpHandler
+{
+    private static readonly Vector3 PressGrowth = new(0.2f, 0.2f, 0.2f);
+    private Tween? _settle;
+
+    /// <summary>The scale the button settles at.</summary>
+    public Vector3 mv_ButtonScale = new(1.2f, 1.2f, 1.2f);
+
+    /// <summary>The resting scale of the driving buttons.</summary>
+    public Vector3 mv_ButtonOnClick = new(1.2f, 1.2f, 1.2f);
+
+    /// <summary>The resting scale of every other button.</summary>
+    public Vector3 mv_ButtonOnClickDefault = Vector3.One;
+
+    /// <summary>Not used.</summary>
+    public bool isButtonPressed;
+
+    /// <inheritdoc />
+    protected override void Start()
+    {
+        mv_ButtonOnClickDefault = Vector3.One;
+        mv_ButtonOnClick = new Vector3(1.2f, 1.2f, 1.2f);
+        mv_ButtonScale = mv_ButtonOnClick;
+    }
+
+    /// <summary>Picks the resting scale for a button of that name.</summary>
+    public void RequestToOnScale(string btnName)
+    {
+        mv_ButtonScale = btnName is "Halt" or "Reverse" or "Horn" ? mv_ButtonOnClick : mv_ButtonOnClickDefault;
+    }
+
+    /// <inheritdoc />
+    public void OnPointerDown(PointerEventData eventData)
+    {
+        RequestToOnScale(Name);
+        _settle?.Kill();
+        Transform.LocalScale = mv_ButtonScale + PressGrowth;
+    }
+
+    /// <inheritdoc />
+    public void OnPointerUp(PointerEventData eventData)
+    {
+        RequestToOnScale(Name);
+        _settle?.Kill();
+        _settle = World.Tweens.ScaleTo(Transform, mv_ButtonScale, 0.25f).SetEase(Ease.OutBack).SetRealTime();
+    }
+}

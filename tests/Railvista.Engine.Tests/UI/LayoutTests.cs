@@ -1,0 +1,134 @@
+using System.Numerics;
+using Railvista.Engine.Core;
+using Railvista.Engine.UI;
+
+namespace Railvista.Engine.Tests.UI;
+
+public class LayoutTests
+{
+    private static void AssertRect(Rect expected, Rect actual)
+    {
+        Assert.True(MathF.Abs(expected.X - actual.X) < 0.01f && MathF.Abs(expected.Y - actual.Y) < 0.01f
+            && MathF.Abs(expected.Width - actual.Width) < 0.01f && MathF.Abs(expected.Height - actual.Height) < 0.01f,
+            $"expected {expected}, got {actual}");
+    }
+
+    [Theory]
+    [InlineData(1280, 800, 1f)]
+    [InlineData(2560, 1600, 2f)]
+    [InlineData(640, 400, 0.5f)]
+    [InlineData(1920, 1080, 1.4230249f)] // sqrt(1.5 * 1.35): the width and height ratios blended half and half
+    public void ScaleFollowsTheScreenAndRootCanvasesCoverIt(int w, int h, float scale)
+    {
+        var ui = new UiScene(w, h);
+        Assert.Equal(scale, ui.World.UI.Scaler.Scale, 4);
+        Assert.Equal(Vector2.Zero, ui.World.UI.Scaler.Offset);
+        Canvas canvas = ui.Canvas("HUD");
+        AssertRect(new Rect(0, 0, w, h), canvas.GameObject.AddComponent<RectTransform>().GetScreenRect());
+    }
+
+    public static TheoryData<string, int, int, Rect> CornerCases => new()
+    {
+        // A 100 × 50 widget pinned 10 units in from each corner keeps to its corner at every screen shape.
+        { "top-right", 1280, 800, new Rect(1280 - 110, 800 - 60, 100, 50) },
+        { "top-right", 2560, 1600, new Rect(2560 - 220, 1600 - 120, 200, 100) },
+        { "bottom-left", 2560, 1600, new Rect(20, 20, 200, 100) },
+        { "top-right", 1920, 1080, new Rect(1920 - 110 * 1.4230249f, 1080 - 60 * 1.4230249f, 100 * 1.4230249f, 50 * 1.4230249f) },
+        { "bottom-left", 1000, 1000, new Rect(10 * 0.9882118f, 10 * 0.9882118f, 100 * 0.9882118f, 50 * 0.9882118f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(CornerCases))]
+    public void CornerAnchoredWidgetsStayInTheirCorner(string corner, int w, int h, Rect expected)
+    {
+        var ui = new UiScene(w, h);
+        Canvas canvas = ui.Canvas("HUD");
+        var rect = ui.World.CreateGameObject("Speed", canvas.Transform).AddComponent<RectTransform>();
+        Vector2 at = corner == "top-right" ? Vector2.One : Vector2.Zero;
+        rect.SetAnchors(at);
+        rect.Pivot = at;
+        rect.SizeDelta = new Vector2(100, 50);
+        rect.AnchoredPosition = corner == "top-right" ? new Vector2(-10, -10) : new Vector2(10, 10);
+        AssertRect(expected, rect.GetScreenRect());
+    }
+
+    [Fact]
+    public void StretchedChildFollowsItsParentAndItsMargins()
+    {
+        var ui = new UiScene(2560, 1600);
+        Canvas canvas = ui.Canvas("Popups");
+        RectTransform panel = ui.Rect("Panel", canvas.Transform, new Vector2(0, 0), new Vector2(400, 300), anchor: new Vector2(0.5f, 0.5f));
+        var inner = ui.World.CreateGameObject("Inner", panel.Transform).AddComponent<RectTransform>();
+        inner.Stretch(left: 10, bottom: 20, right: 30, top: 40);
+        // Panel: centred, 400 × 300 units → (440, 250)..(840, 550) units; inner inset by the margins; ×2 pixels.
+        AssertRect(new Rect(1280 - 400, 800 - 300, 800, 600), panel.GetScreenRect());
+        AssertRect(new Rect((440 + 10) * 2, (250 + 20) * 2, (400 - 40) * 2, (300 - 60) * 2), inner.GetScreenRect());
+    }
+
+    [Fact]
+    public void ScaleAndPositionOfTheTransformMoveAndGrowWidgetsAboutTheirPivot()
+    {
+        var ui = new UiScene();
+        Canvas canvas = ui.Canvas("HUD");
+        RectTransform parent = ui.Rect("Group", canvas.Transform, new Vector2(640, 400), new Vector2(200, 200));
+        RectTransform child = ui.Rect("Icon", parent.Transform, new Vector2(50, 50), new Vector2(20, 20));
+        AssertRect(new Rect(540 + 40, 300 + 40, 20, 20), child.GetReferenceRect());
+
+        parent.Transform.LocalScale = new Vector3(2, 2, 1);
+        // The group grows about its centre (640, 400): the child's centre moves from (590, 350) to (540, 300).
+        AssertRect(new Rect(540 - 20, 300 - 20, 40, 40), child.GetReferenceRect());
+
+        parent.Transform.LocalPosition = new Vector3(700, 400, 0); // a position tween moves the widget
+        Assert.Equal(new Vector2(700, 400), parent.AnchoredPosition);
+        AssertRect(new Rect(600 - 20, 300 - 20, 40, 40), child.GetReferenceRect());
+    }
+
+    [Fact]
+    public void PlainObjectsBetweenWidgetsFillTheirParent()
+    {
+        var ui = new UiScene();
+        Canvas canvas = ui.Canvas("HUD");
+        GameObject group = ui.World.CreateGameObject("Group", canvas.Transform);
+        group.Transform.LocalPosition = new Vector3(100, 0, 0);
+        RectTransform rect = ui.Rect("Bar", group.Transform, new Vector2(0, 0), new Vector2(50, 50), anchor: new Vector2(0.5f, 0.5f));
+        AssertRect(new Rect(640 + 100 - 25, 400 - 25, 50, 50), rect.GetReferenceRect());
+    }
+
+    [Fact]
+    public void CachedRectanglesFollowChangesOfTheScreenAndOfParents()
+    {
+        var ui = new UiScene();
+        Canvas canvas = ui.Canvas("HUD");
+        RectTransform parent = ui.Rect("Group", canvas.Transform, new Vector2(0, 0), new Vector2(200, 100));
+        RectTransform child = ui.Rect("Item", parent.Transform, new Vector2(0, 0), new Vector2(10, 10), anchor: Vector2.One);
+        Rect before = child.GetReferenceRect();
+        parent.SizeDelta = new Vector2(400, 100);
+        Assert.Equal(before.X + 100, child.GetReferenceRect().X, 3);
+
+        ui.World.Input.SetScreenSize(2560, 1600);
+        Assert.Equal((before.X + 100) * 2, child.GetScreenRect().X, 3);
+    }
+
+    [Fact]
+    public void LetterboxKeepsTheReferenceRectangleWholeAndCentred()
+    {
+        var ui = new UiScene(2000, 800);
+        ui.World.UI.Scaler.Mode = ScreenFitMode.Letterbox;
+        Assert.Equal(1f, ui.World.UI.Scaler.Scale);
+        Assert.Equal(new Vector2(360, 0), ui.World.UI.Scaler.Offset);
+        Button b = ui.Button("Corner", ui.Canvas("HUD").Transform, new Vector2(50, 30));
+        AssertRect(new Rect(360, 0, 100, 60), b.RectTransform.GetScreenRect());
+        Assert.Equal(new Vector2(50, 30), ui.World.UI.Scaler.ScreenToReference(new Vector2(410, 30)));
+    }
+
+    [Fact]
+    public void PreserveAspectFitsTheSpriteInsideTheRectangle()
+    {
+        var ui = new UiScene();
+        RectTransform rect = ui.Rect("Theme", ui.Canvas("Map").Transform, new Vector2(200, 200), new Vector2(200, 100));
+        Image image = rect.GameObject.AddComponent<Image>();
+        image.Sprite = new Sprite("square", SpriteShape.Rectangle, 64, 64);
+        image.PreserveAspect = true;
+        AssertRect(new Rect(150, 150, 100, 100), image.GetDrawRect());
+    }
+}
