@@ -70,6 +70,24 @@ public class TrackGeometryTests
     }
 
     [Fact]
+    public void ABranchDivergesFromTheNodeReachedUnderItsOwnParent()
+    {
+        World world = NewWorld();
+        GameObject current = world.CreateGameObject("CurrentTrack");
+        GameObject diverging = world.CreateGameObject("NewTrack");
+        TrackBuilder line = TrackBuilder.Start(world, null, Vector3.Zero, 0f).Straight(100f);
+        TrackNode junction = line.CurrentNode;
+        TrackRoute siding = line.Branch(diverging.Transform).Curve(150f, 12f, TurnDirection.Left).Build();
+        line.Under(current.Transform).Straight(200f);
+        Assert.Same(junction, siding.StartNode);
+        Assert.Same(junction, line.Route.Pieces[1].StartNode);
+        Assert.Equal(2, junction.Ahead.Count);
+        Assert.Same(diverging.Transform, siding.Pieces[0].Transform.Parent);
+        Assert.Same(current.Transform, line.Route.Pieces[1].Transform.Parent);
+        Assert.True(siding.PointAtDistance(siding.Length).Position.X < -1f);
+    }
+
+    [Fact]
     public void BadSegmentsAreLoggedAndReplacedBySafeOnes()
     {
         World world = NewWorld();
