@@ -282,3 +282,27 @@ public class RoutingTests
         public void OnPointerDown(PointerEventData e) => throw new InvalidOperationException("broken handler");
     }
 }
+
+public class MaskTests
+{
+    [Fact]
+    public void MaskedWidgetsArePressedOnlyInsideTheMask()
+    {
+        var ui = new UiScene();
+        RectTransform view = ui.Rect("ScrollView", ui.Canvas("Promo").Transform, new Vector2(640, 400), new Vector2(200, 100));
+        view.GameObject.AddComponent<RectMask>();
+        RectTransform strip = ui.Rect("Content", view.Transform, new Vector2(100, 50), new Vector2(200, 100));
+        ui.Button("Item0", strip.Transform, new Vector2(100, 50), new Vector2(150, 80));
+        Button outside = ui.Button("Item1", strip.Transform, new Vector2(300, 50), new Vector2(150, 80)); // beyond the view's right edge
+
+        ui.Tap(new Vector2(640, 400));
+        ui.Tap(new Vector2(840, 400));
+        Assert.Equal(new[] { "Item0" }, ui.Clicks);
+        Assert.True(outside.GetComponent<Image>()!.TryGetClipRect(out Rect clip));
+        Assert.Equal(new Rect(540, 350, 200, 100), clip);
+
+        strip.AnchoredPosition = new Vector2(-100, 50); // scrolled left: the second item comes into view
+        ui.Tap(new Vector2(640, 400));
+        Assert.Equal(new[] { "Item0", "Item1" }, ui.Clicks);
+    }
+}
