@@ -81,3 +81,16 @@ public sealed class LeaveCharacters
     /// <summary>Where it walks to.</summary>
     public GameObject? _EndPoint;
 }
+
+/// <summary>A menu environment variant: its scenery, its weather effect and its sky.</summary>
+public sealed class EnvironmentInfo
+{
+    /// <summary>The variant's scenery.</summary>
+    public GameObject? environmentObject;
+
+    /// <summary>The variant's particle effect (snow, rain, leaves).</summary>
+    public GameObject? particleEffect;
+
+    /// <summary>The variant's sky material.</summary>
+    public Railvista.Engine.Rendering.Material? skyBox;
+}

@@ -16,6 +16,9 @@ public sealed class Rigidbody : Component
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
     private RigidbodyConstraints _constraints;
+    private float _drag;
+    private float _angularDrag = 0.05f;
+    private float _maxAngularVelocity = 7f;
 
     /// <summary>Mass in kilograms (at least a gram).</summary>
     public float Mass
@@ -24,11 +27,19 @@ public sealed class Rigidbody : Component
         set => _mass = float.IsFinite(value) && value > 0.001f ? value : 0.001f;
     }
 
-    /// <summary>Linear drag: the velocity is multiplied by 1 / (1 + Drag · dt) each step.</summary>
-    public float Drag { get; set; }
+    /// <summary>Linear drag: the velocity is multiplied by 1 / (1 + Drag · dt) each step (never negative).</summary>
+    public float Drag
+    {
+        get => _drag;
+        set => _drag = NonNegative(value);
+    }
 
-    /// <summary>Angular drag: the angular velocity is multiplied by 1 / (1 + AngularDrag · dt) each step.</summary>
-    public float AngularDrag { get; set; } = 0.05f;
+    /// <summary>Angular drag: the angular velocity is multiplied by 1 / (1 + AngularDrag · dt) each step (never negative).</summary>
+    public float AngularDrag
+    {
+        get => _angularDrag;
+        set => _angularDrag = NonNegative(value);
+    }
 
     /// <summary>Whether gravity pulls the body (on the rails: along a grade).</summary>
     public bool UseGravity { get; set; } = true;
@@ -37,7 +48,11 @@ public sealed class Rigidbody : Component
     public bool IsKinematic { get; set; }
 
     /// <summary>Upper limit of the spin rate in radians per second; for a rail wheel it caps the train's speed at this × <see cref="WheelRadius"/>.</summary>
-    public float MaxAngularVelocity { get; set; } = 7f;
+    public float MaxAngularVelocity
+    {
+        get => _maxAngularVelocity;
+        set => _maxAngularVelocity = float.IsNaN(value) ? 7f : MathF.Max(0f, value);
+    }
 
     /// <summary>Radius of the wheel in metres when this body is a wheel of a rail vehicle; 0 for any other body.</summary>
     public float WheelRadius { get; internal set; }
@@ -48,9 +63,8 @@ public sealed class Rigidbody : Component
         get => _constraints;
         set
         {
-            RigidbodyConstraints old = _constraints;
             _constraints = value;
-            if (RailVehicle != null && old != value) RailVehicle.OnConstraintsChanged(this, value);
+            RailVehicle?.OnConstraintsChanged(this, value);
         }
     }
 
@@ -60,6 +74,7 @@ public sealed class Rigidbody : Component
         get => _velocity;
         set
         {
+            if (!IsFinite(value)) return;
             if (RailVehicle != null) RailVehicle.OnBodyVelocityWritten(this, value);
             else _velocity = value;
         }
@@ -71,6 +86,7 @@ public sealed class Rigidbody : Component
         get => _angularVelocity;
         set
         {
+            if (!IsFinite(value)) return;
             if (RailVehicle != null) RailVehicle.OnBodyAngularVelocityWritten(this, value);
             else _angularVelocity = value;
         }
@@ -157,6 +173,8 @@ public sealed class Rigidbody : Component
 
     /// <inheritdoc />
     protected override void OnDisable() => World.Physics.Unregister(this);
+
+    private static float NonNegative(float value) => float.IsNaN(value) || value < 0f ? 0f : value;
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 }
