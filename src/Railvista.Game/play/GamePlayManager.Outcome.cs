@@ -32,7 +32,7 @@ public partial class GamePlayManager
     {
         mf_TimerToCalculateXP += Time.DeltaTime;
         if (mf_TimerToCalculateXP < mf_TimerTargetToCalculateXP) return;
-        TrainMovementScript? train = TrainMovementScript.Instance;
+        TrainMovementScript? train = PlayerTrain;
         if (train == null) return;
         float s = train.m_fTrainSpeed;
         // A failed check keeps the clock running, so the next frame that passes pays at once.

@@ -237,8 +237,8 @@ public sealed class DriverControlsTests
     [Fact]
     public void Speedometer_shows_speed_limit_colour_and_reverse()
     {
-        using var f = new PlayFixture();
-        TrainMovementScript train = f.World.CreateGameObject("Train").AddComponent<TrainMovementScript>();
+        using var f = new PlayFixture(withTrain: true);
+        TrainMovementScript train = f.Train!;
         f.Play._cColorForNormalText = Color.White;
         f.Play._cColorForWaringText = Color.Red;
         train.m_iSpeedLimiterValue = 40;

@@ -53,7 +53,8 @@ public sealed class LevelOutcomeTests
         using var f = new PlayFixture();
         f.StartDriving();
         TrainMovementScript train = f.World.CreateGameObject("Train").AddComponent<TrainMovementScript>();
-        f.Step(); // the train starts with the limit 60; the test's limit comes after
+        f.Step(); // the train sets its own first limit when it starts
+        f.Play.mf_TimerToCalculateXP = 0f;
         train.m_iSpeedLimiterValue = 50;
         train.m_fTrainSpeed = 30f;
         f.Run(3.05f);
