@@ -447,8 +447,8 @@ public sealed class PhysicsWorld
             ref PairState st = ref CollectionsMarshal.GetValueRefOrNullRef(_pairs, r.Key);
             if (Unsafe.IsNullRef(ref st) || st.EnterDelivered) continue;
             st.EnterDelivered = true;
-            SendCollision(r.A, r.B, new Collision(r.A, r.B, new[] { new ContactPoint(r.Point, r.Normal) }, r.RelativeVelocity));
-            SendCollision(r.B, r.A, new Collision(r.B, r.A, new[] { new ContactPoint(r.Point, -r.Normal) }, -r.RelativeVelocity));
+            SendCollision(r.A, new Collision(r.A, r.B, new[] { new ContactPoint(r.Point, r.Normal) }, r.RelativeVelocity));
+            SendCollision(r.B, new Collision(r.B, r.A, new[] { new ContactPoint(r.Point, -r.Normal) }, -r.RelativeVelocity));
         }
         _collisions.Clear();
     }
@@ -481,14 +481,13 @@ public sealed class PhysicsWorld
         }
     }
 
-    private void SendCollision(Collider own, Collider other, Collision collision)
+    private void SendCollision(Collider own, Collision collision)
     {
         GameObject? go = own.GameObjectOrNull;
         if (go == null) return;
         SendCollisionTo(go, collision);
         GameObject? bodyObject = (own.Body ?? (own.IsDestroyed ? null : FindBody(own)))?.GameObjectOrNull;
         if (bodyObject != null && bodyObject != go) SendCollisionTo(bodyObject, collision);
-        _ = other;
     }
 
     private void SendCollisionTo(GameObject go, Collision collision)
