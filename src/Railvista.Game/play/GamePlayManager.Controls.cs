@@ -318,8 +318,9 @@ public partial class GamePlayManager
         World.Tweens.MoveTo(warning.Transform, start + new Vector3(0f, WarningRise, 0f), WarningSeconds)
             .SetDelay(delay).SetEase(Ease.Linear);
         warning.Color = color;
-        // Each call clears on its own clock, so an earlier call also clears a later text (as the game always did).
-        Invoke(_clearWarning!, WarningSeconds);
+        // Each call clears on its own clock, so an earlier call also clears a later text. A delayed text is
+        // cleared once its rise is over, so that it is seen rising at all.
+        Invoke(_clearWarning!, Math.Max(0, delay) + WarningSeconds);
     }
 
     private void ClearWarningText()
