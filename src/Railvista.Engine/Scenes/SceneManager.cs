@@ -42,11 +42,14 @@ public sealed class SceneManager
     public int SceneCountInBuildSettings => _registry.Count;
 
     /// <summary>Registers a scene builder under a name; the build index is the registration order.</summary>
-    public void Register(string name, Action<Scene> build) => Register(name, scene =>
+    public void Register(string name, Action<Scene> build) => Register(name, scene => BuildInOneStage(build, scene));
+
+    // Runs the builder on the first step, when the scene is the one new objects go to (not when the load is asked for).
+    private static IEnumerator BuildInOneStage(Action<Scene> build, Scene scene)
     {
         build(scene);
-        return Enumerable.Empty<float>().GetEnumerator();
-    });
+        yield break;
+    }
 
     /// <summary>
     /// Registers a staged scene builder: each value it yields is a progress mark (0..1) after one stage of building,
