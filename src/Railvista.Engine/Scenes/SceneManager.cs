@@ -42,10 +42,11 @@ public sealed class SceneManager
     public int SceneCountInBuildSettings => _registry.Count;
 
     /// <summary>Registers a scene builder under a name; the build index is the registration order.</summary>
-    public void Register(string name, Action<Scene> build) => Register(name, scene => BuildInOneStage(build, scene));
+    public void Register(string name, Action<Scene> build) => Register(name, scene => BuildInOneStage(scene, build));
 
-    // Runs the builder on the first step, when the scene is the one new objects go to (not when the load is asked for).
-    private static IEnumerator BuildInOneStage(Action<Scene> build, Scene scene)
+    // An iterator, so the build runs on the first step, when objects created without a parent already go into
+    // the scene being built rather than into the scene about to be unloaded.
+    private static IEnumerator BuildInOneStage(Scene scene, Action<Scene> build)
     {
         build(scene);
         yield break;

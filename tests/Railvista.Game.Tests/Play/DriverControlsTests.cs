@@ -85,9 +85,28 @@ public sealed class DriverControlsTests
         f.Play.OnResetHornBool(false);
         Assert.Equal("- 100XP", f.Warning.Content);
         Assert.Equal(new Color(1f, 0f, 0f, 1f), f.Warning.Color);
-        f.Run(1.4f);
+        float home = f.Warning.Transform.Position.Y;
+        f.Run(0.75f);
+        Assert.InRange(f.Warning.Transform.Position.Y - home, 180f, 220f);
+        f.Run(0.65f);
         Assert.Equal("- 100XP", f.Warning.Content);
         f.Run(0.2f);
+        Assert.Equal("", f.Warning.Content);
+        Assert.Equal(home, f.Warning.Transform.Position.Y);
+    }
+
+    [Fact]
+    public void A_delayed_warning_waits_then_rises_before_it_clears()
+    {
+        using var f = new PlayFixture();
+        float home = f.Warning.Transform.Position.Y;
+        f.Play.SetWarningText("Go Ahead for Next Station", Color.White, 3);
+        f.Run(2.9f);
+        Assert.Equal(home, f.Warning.Transform.Position.Y);
+        Assert.Equal("Go Ahead for Next Station", f.Warning.Content);
+        f.Run(0.9f);
+        Assert.True(f.Warning.Transform.Position.Y > home + 100f);
+        f.Run(0.8f);
         Assert.Equal("", f.Warning.Content);
     }
 
@@ -237,8 +256,8 @@ public sealed class DriverControlsTests
     [Fact]
     public void Speedometer_shows_speed_limit_colour_and_reverse()
     {
-        using var f = new PlayFixture();
-        TrainMovementScript train = f.World.CreateGameObject("Train").AddComponent<TrainMovementScript>();
+        using var f = new PlayFixture(withTrain: true);
+        TrainMovementScript train = f.Train!;
         f.Play._cColorForNormalText = Color.White;
         f.Play._cColorForWaringText = Color.Red;
         train.m_iSpeedLimiterValue = 40;

@@ -94,7 +94,7 @@ public sealed class RailVehicle : Component
         }
     }
 
-    /// <summary>True while the train stands against a buffer stop (a node with no open piece) in its direction of travel.</summary>
+    /// <summary>True when the last step ran the train into a buffer stop (the end of the track, or a node with no open piece).</summary>
     public bool AtBufferStop { get; private set; }
 
     /// <summary>True once a collision has stopped the train, until it is placed again or <see cref="ClearCrash"/> is called.</summary>
