@@ -6,7 +6,8 @@ namespace Railvista.Engine.UI;
 /// A layer of interface widgets. It is shown while the component is enabled (the game hides popups by disabling their
 /// canvas, not their object). Canvases are drawn in <see cref="SortOrder"/> order, higher on top; a canvas inside another
 /// draws just after its parent and shares its order unless <see cref="OverrideSorting"/> is set. The graphics beneath a
-/// canvas (down to any nested canvas) join its <see cref="Graphics"/> list when they are enabled.
+/// canvas (down to any nested canvas) join its <see cref="Graphics"/> list when they are enabled. A root canvas
+/// always spans the whole screen (its own rectangle values are not used); a nested canvas is laid out like any widget.
 /// </summary>
 public sealed class Canvas : Component
 {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Railvista.Engine.Core;
 using Railvista.Engine.Tweening;
 
@@ -41,6 +42,39 @@ public abstract class Graphic : Component, IColorTarget
     protected override void OnDisable() => Unlink();
 
     private protected override void OnHierarchyChangedInternal() => Relink();
+
+    /// <summary>
+    /// The rectangle, in interface units, that the graphic is clipped to by enabled masks above it (up to its canvas);
+    /// false when nothing clips it. The renderer clips drawing to it and presses outside it miss.
+    /// </summary>
+    public bool TryGetClipRect(out Rect clip)
+    {
+        clip = default;
+        bool clipped = false;
+        for (Transform? t = Transform.Parent; t != null; t = t.Parent)
+        {
+            RectMask? mask = t.GameObject.GetComponent<RectMask>();
+            if (mask != null && mask.IsActiveAndEnabled)
+            {
+                Rect r = mask.RectTransform.GetReferenceRect();
+                clip = clipped ? Intersect(clip, r) : r;
+                clipped = true;
+            }
+            if (t.GameObject == Canvas?.GameObject) break;
+        }
+        return clipped;
+    }
+
+    /// <summary>Whether a point in interface units hits this graphic: inside its rectangle and inside any mask above it.</summary>
+    public bool ContainsReferencePoint(Vector2 point)
+        => RectTransform.GetReferenceRect().Contains(point) && (!TryGetClipRect(out Rect clip) || clip.Contains(point));
+
+    private static Rect Intersect(Rect a, Rect b)
+    {
+        float x0 = MathF.Max(a.XMin, b.XMin), y0 = MathF.Max(a.YMin, b.YMin);
+        float x1 = MathF.Min(a.XMax, b.XMax), y1 = MathF.Min(a.YMax, b.YMax);
+        return new Rect(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
+    }
 
     /// <summary>Re-files the enabled graphics beneath <paramref name="root"/> with their nearest canvas (a canvas came or went).</summary>
     internal static void RelinkSubtree(Transform root)

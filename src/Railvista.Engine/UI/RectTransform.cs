@@ -10,6 +10,7 @@ namespace Railvista.Engine.UI;
 /// position is the object's local position (x, y), so moving or tweening the transform moves the widget, and the
 /// transform's local scale scales the widget about its pivot. An object without a rectangle between widgets fills its
 /// parent and offsets by its local position; the rectangle of a root canvas is the whole screen.
+/// Re-parent widgets with <c>worldPositionStays: false</c> so their anchored position is kept as it is.
 /// </summary>
 public sealed class RectTransform : Component
 {

@@ -13,6 +13,7 @@ namespace Railvista.Engine.UI;
 /// <see cref="Canvas.Graphics"/> in order. Later things are drawn on top. Rectangles come from
 /// <see cref="RectTransform.GetReferenceRect"/> in interface units and map to pixels through <see cref="Scaler"/>;
 /// all positions have the origin at the bottom left, so a renderer with y down flips them (y = screen height − y).
+/// A graphic beneath a <see cref="RectMask"/> is clipped to <see cref="Graphic.TryGetClipRect"/>.
 /// </para>
 /// </summary>
 public sealed class UISystem
@@ -94,7 +95,7 @@ public sealed class UISystem
             {
                 Graphic g = graphics[i];
                 if (!g.RaycastTarget || !g.IsActiveAndEnabled || g.GameObject.IsDestroyed) continue;
-                if (g.RectTransform.GetReferenceRect().Contains(p)) return g;
+                if (g.ContainsReferencePoint(p)) return g;
             }
         }
         return null;

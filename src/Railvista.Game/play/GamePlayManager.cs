@@ -1,5 +1,7 @@
-using Railvista.Engine.Core;
 using System.Numerics;
+using Railvista.Engine.Core;
+using Railvista.Engine.Diagnostics;
+using Railvista.Engine.UI;
 
 namespace Railvista.Game;
 
@@ -123,11 +125,97 @@ public partial class GamePlayManager : Behaviour
     /// <summary>Engine-sound latch: the idle sound is due when the train stops.</summary>
     public static bool crowdSnd;
 
-    /// <summary>The tutorial-complete popup object.</summary>
-    public GameObject? NewTutorialUI;
+    // ---- interface, found by name at start unless set by the scene ----
 
-    /// <summary>The rate popup object of the result screen.</summary>
-    public GameObject? _ratePopup;
+    /// <summary>The accelerator slider ("Accelerometer").</summary>
+    public Slider? _gAccelSlider;
+
+    /// <summary>The junction slider ("DirectionChangeSlider").</summary>
+    public Slider? _gDirectionChangeSlider;
+
+    /// <summary>The floating warning text ("WarningText").</summary>
+    public Text? _WarningText;
+
+    /// <summary>The speedometer ("SpeedText").</summary>
+    public Text? _gSpeed;
+
+    /// <summary>The speed-limit sign ("MaxSpeedText").</summary>
+    public Text? _SpeedLimitText;
+
+    /// <summary>The sound icon of the pause popup ("Sound").</summary>
+    public Image? _SoundBtn;
+
+    /// <summary>The level-complete popup ("LevelComplete").</summary>
+    public ButtonAnims? _LevelComplete;
+
+    /// <summary>The level-failed popup ("LevelFailed").</summary>
+    public ButtonAnims? _LevelFailed;
+
+    /// <summary>The crash popup ("LevelCrashed"); a level may have none.</summary>
+    public ButtonAnims? _LevelCrashed;
+
+    /// <summary>Text shown while the train backs away after a crash ("CrashResetAlert"); optional.</summary>
+    public Text? crashResetAlertText;
+
+    /// <summary>The pause popup ("PausePopUp").</summary>
+    public ButtonAnims? _Pause;
+
+    /// <summary>The driving controls ("GamePlayUICanvas").</summary>
+    public Transform? _GamePlayUI;
+
+    /// <summary>The heads-up display ("HUD-Display").</summary>
+    public Transform? _HUDUI;
+
+    /// <summary>The door buttons ("Catch-LeaveTrain").</summary>
+    public Transform? _CatchTrainUI;
+
+    /// <summary>The exit popup ("ExitCanvas").</summary>
+    public ButtonAnims? _ExitPopUp;
+
+    /// <summary>The rate popup ("RateCanvas").</summary>
+    public ButtonAnims? _RatePopUp;
+
+    /// <summary>The share popup ("ShareCanvas").</summary>
+    public ButtonAnims? _SharePopUp;
+
+    /// <summary>The experience counter ("XPGained").</summary>
+    public Text? _XPText;
+
+    /// <summary>First star of the result popup ("LC_Star1").</summary>
+    public Image? _LC_S1;
+
+    /// <summary>Second star of the result popup ("LC_Star2").</summary>
+    public Image? _LC_S2;
+
+    /// <summary>Third star of the result popup ("LC_Star3").</summary>
+    public Image? _LC_S3;
+
+    /// <summary>Result popup text "LC_XP1".</summary>
+    public Text? _LC_XP1;
+
+    /// <summary>Result popup text "LC_XP2".</summary>
+    public Text? _LC_XP2;
+
+    /// <summary>Result popup text "LC_XP3".</summary>
+    public Text? _LC_XP3;
+
+    /// <summary>Experience earned on the result popup ("LC_XPEarned").</summary>
+    public Text? _LC_XP;
+
+    /// <summary>Coins earned on the result popup ("LC_RewardEarned").</summary>
+    public Text? _LC_Rewards;
+
+    /// <summary>Coins counter of the failure popup ("LF_Coins").</summary>
+    public Text? _LF_Coins;
+
+    /// <summary>Distance counter of the failure popup ("LF_Distance").</summary>
+    public Text? _LF_Distance;
+
+    /// <summary>Wallet counter of the failure popup ("LF_TotalCoins").</summary>
+    public Text? _LF_TotalCoins;
+
+    /// <summary>The level's description and reward thresholds ("LevelData").</summary>
+    public LevelData? _scrLevelData;
 
     /// <summary>Snow effect ("Snow"), off at start and switched by trigger zones.</summary>
     public GameObject? SnowEffect;
@@ -135,8 +223,22 @@ public partial class GamePlayManager : Behaviour
     /// <summary>Rain effect ("Rain_Drop"), off at start and switched by trigger zones.</summary>
     public GameObject? RainEffect;
 
-    /// <summary>The level's description and reward thresholds ("LevelData").</summary>
-    public LevelData? _scrLevelData;
+    /// <summary>Sound icon sprites: [0] sound on, [1] sound off.</summary>
+    public Sprite?[] _SoundImgs = new Sprite?[2];
+
+    /// <summary>Speedometer colour within the limit.</summary>
+    public Color _cColorForNormalText = Color.White;
+
+    /// <summary>Speedometer colour above the limit.</summary>
+    public Color _cColorForWaringText = Color.Red;
+
+    /// <summary>The tutorial-complete popup object.</summary>
+    public GameObject? NewTutorialUI;
+
+    /// <summary>The rate popup object of the result screen.</summary>
+    public GameObject? _ratePopup;
+
+    private ButtonAnims? _tutorialCompletePopUp;
 
     /// <summary>The level's controller: the cached one, else the first found in the loaded scenes.</summary>
     public static GamePlayManager? Instance => SceneInstance<GamePlayManager>.Get();
@@ -151,177 +253,228 @@ public partial class GamePlayManager : Behaviour
     }
 
     /// <inheritdoc />
-    protected override void Awake() => SceneInstance<GamePlayManager>.Set(this);
+    protected override void Awake()
+    {
+        SceneInstance<GamePlayManager>.Set(this);
+        CacheDelegates();
+    }
 
     /// <inheritdoc />
     protected override void OnDestroy() => SceneInstance<GamePlayManager>.Release(this);
 
+    /// <inheritdoc />
+    protected override void Start()
+    {
+        SnowEffect ??= World.Find("Snow");
+        RainEffect ??= World.Find("Rain_Drop");
+        SnowEffect?.SetActive(false);
+        RainEffect?.SetActive(false);
+
+        PluginManager.Instance?.RequestInterstitial();
+        LevelResultFlags.FromComplete = false;
+
+        ChangeInstructionState(e_INSTRUCTION_STATE.NoInstruction);
+        GlobalVariables.mCurrentScene = eCURRENT_SCENE.GamePlay;
+
+        SetUp();
+
+        f_DiffInSpeed = 0f;
+        InGameCoins = 0;
+        InGameDistance = 0f;
+        ClearWarningText();
+
+        SoundController.Instance?.playTrainCrowd();
+        ExternalInterfaceHandler.Instance?.OnExternalCallFromGame(
+            eBUTTON_CALL_STATE.ShowFullScreenAds, "", null, eACHIEVEMENTS_STATE.None, eADS_STATE.GamePlay);
+        GlobalVariables.isMultiPlayerMode = false;
+    }
+
+    /// <summary>Finds the interface, hides the popups, loads the timer and the thresholds.</summary>
+    private void SetUp()
+    {
+        _gAccelSlider ??= FindComponent<Slider>("Accelerometer");
+        _gDirectionChangeSlider ??= FindComponent<Slider>("DirectionChangeSlider");
+        _WarningText ??= FindComponent<Text>("WarningText");
+        _gSpeed ??= FindComponent<Text>("SpeedText");
+        _SpeedLimitText ??= FindComponent<Text>("MaxSpeedText");
+        _SoundBtn ??= FindComponent<Image>("Sound");
+        _LevelComplete ??= FindComponent<ButtonAnims>("LevelComplete");
+        _LevelFailed ??= FindComponent<ButtonAnims>("LevelFailed");
+        _LevelCrashed ??= FindComponent<ButtonAnims>("LevelCrashed", optional: true);
+        crashResetAlertText ??= FindComponent<Text>("CrashResetAlert", optional: true);
+        if (crashResetAlertText != null) crashResetAlertText.Enabled = false;
+        _Pause ??= FindComponent<ButtonAnims>("PausePopUp");
+        _GamePlayUI ??= FindTransform("GamePlayUICanvas");
+        _HUDUI ??= FindTransform("HUD-Display");
+        _CatchTrainUI ??= FindTransform("Catch-LeaveTrain");
+        _ExitPopUp ??= FindComponent<ButtonAnims>("ExitCanvas");
+        _RatePopUp ??= FindComponent<ButtonAnims>("RateCanvas");
+        _SharePopUp ??= FindComponent<ButtonAnims>("ShareCanvas");
+        _XPText ??= FindComponent<Text>("XPGained");
+        _LC_S1 ??= FindComponent<Image>("LC_Star1");
+        _LC_S2 ??= FindComponent<Image>("LC_Star2");
+        _LC_S3 ??= FindComponent<Image>("LC_Star3");
+        _LC_XP1 ??= FindComponent<Text>("LC_XP1");
+        _LC_XP2 ??= FindComponent<Text>("LC_XP2");
+        _LC_XP3 ??= FindComponent<Text>("LC_XP3");
+        _LC_XP ??= FindComponent<Text>("LC_XPEarned");
+        _LC_Rewards ??= FindComponent<Text>("LC_RewardEarned");
+        _LF_Coins ??= FindComponent<Text>("LF_Coins");
+        _LF_Distance ??= FindComponent<Text>("LF_Distance");
+        _LF_TotalCoins ??= FindComponent<Text>("LF_TotalCoins");
+        _scrLevelData ??= FindComponent<LevelData>("LevelData");
+
+        if (isTutorialMode) _tutorialCompletePopUp = NewTutorialUI?.GetComponent<ButtonAnims>();
+
+        SetImageVisible(_LC_S1, false);
+        SetImageVisible(_LC_S2, false);
+        SetImageVisible(_LC_S3, false);
+        SetText(_LC_XP1, "");
+        SetText(_LC_XP2, "");
+        SetText(_LC_XP3, "");
+        SetText(_LC_XP, "");
+        SetText(_LC_Rewards, "");
+
+        SetToInVisibleLayer(_HUDUI);
+        SetToInVisibleLayer(_CatchTrainUI);
+        SetToInVisibleLayer(_LevelComplete?.Transform);
+        SetToInVisibleLayer(_LevelFailed?.Transform);
+        SetToInVisibleLayer(_Pause?.Transform);
+        SetToInVisibleLayer(_ExitPopUp?.Transform);
+        SetToInVisibleLayer(_SharePopUp?.Transform);
+        SetToInVisibleLayer(_RatePopUp?.Transform);
+        SetToInVisibleLayer(_LevelCrashed?.Transform);
+
+        LevelInfo? info = CurrentLevelInfo;
+        if (info != null)
+        {
+            GlobalVariables.iCurrentLevel = info._LevelNo;
+            HudNumbers.Warm(info._LevelSec);
+            GameTimerHandler.Instance?.UpdateTime(info._LevelSec);
+        }
+        else
+        {
+            Log.Warning("The level has no level description; it plays with no time allowance.");
+        }
+
+        if (_scrLevelData != null)
+        {
+            requiredXP1 = _scrLevelData.mi_XPRequired1;
+            requiredXP2 = _scrLevelData.mi_XPRequired2;
+            requiredXP3 = _scrLevelData.mi_XPRequired3;
+        }
+        isLightsOn = false;
+        CheckSoundImage();
+    }
+
+    /// <summary>Every frame: speedometer and engine sound, accelerator, speed discipline, junction slider.</summary>
+    protected override void Update()
+    {
+        UpdatedSpeed();
+        OnAccelerometerSlider();
+        OnUpdatedXPValues();
+        OnDirectionChangeSlider();
+    }
+
     /// <summary>Shows a canvas or popup by enabling its canvas component; the object stays active.</summary>
-    public void SetToVisibleLayer(Transform? trans) { }
+    public void SetToVisibleLayer(Transform? trans) => SetCanvasEnabled(trans, true);
 
     /// <summary>Hides a canvas or popup by disabling its canvas component; the object stays active.</summary>
-    public void SetToInVisibleLayer(Transform? trans) { }
+    public void SetToInVisibleLayer(Transform? trans) => SetCanvasEnabled(trans, false);
 
     /// <summary>Makes <paramref name="mState"/> the tutorial instruction and lets the instruction panel follow.</summary>
     public void ChangeInstructionState(e_INSTRUCTION_STATE mState)
     {
         GlobalVariables.mInsState = mState;
+        World.FindObjectOfType<IInstructionStateListener>()?.ChangeInstructionState();
         IsInstructionAvlaiable = mState != e_INSTRUCTION_STATE.NoInstruction;
     }
 
     /// <summary>The opening views have ended: the train stands at the first station with the door buttons up.</summary>
-    public void DoorAfterInitialCameraPos() => GlobalVariables.mGameState = eGAME_STATE.StartStation;
+    public void DoorAfterInitialCameraPos()
+    {
+        GlobalVariables.mGameState = eGAME_STATE.StartStation;
+        SetToVisibleLayer(_CatchTrainUI);
+    }
 
     /// <summary>Boarding at the first station is over: driving starts, or the tutorial on first play.</summary>
-    public void StartGamePlayAfterInitialCameraPos() => GlobalVariables.mGameState = eGAME_STATE.GamePlay;
+    public void StartGamePlayAfterInitialCameraPos()
+    {
+        GlobalVariables.mGameState = eGAME_STATE.GamePlay;
+        SetToVisibleLayer(_HUDUI);
+        SetToVisibleLayer(_GamePlayUI);
+        if (PlayerPrefs.GetInt(StoredKeys.TutorialDone) != 1 && GlobalVariables.isSinglePlayerMode)
+        {
+            ChangeInstructionState(e_INSTRUCTION_STATE.CameraButton);
+            isTutorialMode = true;
+            IsInstructionAvlaiable = true;
+            _tutorialCompletePopUp = NewTutorialUI?.GetComponent<ButtonAnims>();
+        }
+        else
+        {
+            ChangeInstructionState(e_INSTRUCTION_STATE.NoInstruction);
+            isTutorialMode = false;
+            IsInstructionAvlaiable = false;
+            SetTimerRunning(true);
+        }
+    }
 
     /// <summary>The tutorial-complete popup was closed: the tutorial ends and the level goes on with its timer.</summary>
-    public void ContinueLevelAfterTutorial() { }
+    public void ContinueLevelAfterTutorial()
+    {
+        ChangeInstructionState(e_INSTRUCTION_STATE.NoInstruction);
+        SetTimerRunning(true);
+        GlobalVariables.mGameState = eGAME_STATE.GamePlay;
+        IsInstructionAvlaiable = false;
+        isTutorialMode = false;
+        isTutorialCompletePopUpShow = false;
+        PlayerPrefs.SetInt(StoredKeys.TutorialDone, 1);
+    }
 
-    /// <summary>Routes a press of a named button of the level's interface by the game state.</summary>
-    public void OnButtonClick(string _str) { }
+    /// <summary>The level's description, or null when the level data is missing or empty.</summary>
+    private LevelInfo? CurrentLevelInfo
+    {
+        get
+        {
+            LevelInfo[]? infos = _scrLevelData?._levelInfo;
+            return infos != null && infos.Length > 0 ? infos[0] : null;
+        }
+    }
 
-    /// <summary>Reads the accelerator slider into the value the train drives by.</summary>
-    public void OnAccelerometerSlider() { }
+    private static void SetTimerRunning(bool running)
+    {
+        GameTimerHandler? timer = GameTimerHandler.Instance;
+        if (timer != null) timer.isTimmerUpdate = running;
+    }
 
-    /// <summary>Throws the next junction when the junction slider is pushed past its threshold towards the open side.</summary>
-    public void OnDirectionChangeSlider() { }
+    private T? FindComponent<T>(string objectName, bool optional = false) where T : class
+    {
+        GameObject? go = World.Find(objectName);
+        T? found = go?.GetComponent<T>();
+        if (found == null && !optional) Log.Warning($"Level interface has no {typeof(T).Name} named '{objectName}'.");
+        return found;
+    }
 
-    /// <summary>The same as the per-frame junction slider check, for a direct call.</summary>
-    public void OnDirectionChnageSliderClick() { }
+    private Transform? FindTransform(string objectName)
+    {
+        GameObject? go = World.Find(objectName);
+        if (go == null) Log.Warning($"Level interface has no object named '{objectName}'.");
+        return go?.Transform;
+    }
 
-    /// <summary>Sets the side the next junction may be thrown to (junction zones).</summary>
-    public void ResetDirectionChangeValue(eDIRECTION_TO_CHANGE changeInDirection) => mDirectionToChange = changeInDirection;
+    private static void SetCanvasEnabled(Transform? trans, bool visible)
+    {
+        Canvas? canvas = trans?.GameObject.GetComponent<Canvas>();
+        if (canvas != null) canvas.Enabled = visible;
+    }
 
-    /// <summary>Throws the next junction of the level's table; past the table's end only the counter moves on.</summary>
-    public void RequestToSwipe() { }
+    private static void SetImageVisible(Image? image, bool visible)
+    {
+        if (image != null) image.Enabled = visible;
+    }
 
-    /// <summary>Updates the progress pointer, the engine sound and the speedometer from the train's speed.</summary>
-    public void UpdatedSpeed() { }
-
-    /// <summary>Shows a new speed limit on the speed-limit sign.</summary>
-    public void SetSpeedLimit(int speedLimit) { }
-
-    /// <summary>The horn sounded: inside a horn zone it pays 250 points, once per zone.</summary>
-    public void OnHornClick() { }
-
-    /// <summary>The train entered (true) or left (false) a horn zone; leaving it silent costs 100 points.</summary>
-    public void OnResetHornBool(bool isEnable) => mb_HornEnabled = isEnable;
-
-    /// <summary>Advances the camera button's cycle of views, unless a trackside camera holds the view.</summary>
-    public void OnChangeCameraButtonClick() { }
-
-    /// <summary>Takes up the camera view of a numbered tag (0 free, 1-2 front, 3 full train, 4 station, 10 crash).</summary>
-    public void SetCameraBasedOnTag(int tag) => iCameraCurrentView = tag;
-
-    /// <summary>The train entered a trackside camera zone.</summary>
-    public void OnStaticCameraEntry(e_CAMERA_MODE cameraMode, Transform? trans) { }
-
-    /// <summary>The train left a trackside camera zone: back to the free view.</summary>
-    public void OnStaticCameraExit() { }
-
-    /// <summary>The train entered or left a tunnel.</summary>
-    public void OnTunnelEnterTrain(bool isOnTunnel) => isTrainOnTunnel = isOnTunnel;
-
-    /// <summary>Floats a warning text up over the driving view after <paramref name="delay"/> seconds; it clears 1.5 s after the call.</summary>
-    public void SetWarningText(string text, Color color, int delay) { }
-
-    /// <summary>Shows the sound icon for the stored sound switch.</summary>
-    public void CheckSoundImage() { }
-
-    /// <summary>Opens the pause popup; time freezes 0.8 s later.</summary>
-    public void OnPauseClick() { }
-
-    /// <summary>Closes the pause popup and drives on.</summary>
-    public void ClosePausePopUp() { }
-
-    /// <summary>A tutorial point along the track: shows its instruction and freezes time 0.2 s later.</summary>
-    public void SetInstructionVisibleOnTrigger(e_INSTRUCTION_STATE _insState) { }
-
-    /// <summary>The train has come to rest in a stop zone: doors open, passengers get off, and the train waits.</summary>
-    public void OnStationStopLevelBase() { }
-
-    /// <summary>Start-station passengers walk to the train's doors on their own side.</summary>
-    public void OnStationCatchTrain() { }
-
-    /// <summary>Passengers of the current intermediate station walk to the train's doors on the platform side.</summary>
-    public void OnStationReached() { }
-
-    /// <summary>Closes the doors and ends boarding at the first station.</summary>
-    public void doorclose() { }
-
-    /// <summary>Every frame: pays 5 points for each second driven above speed 10 and within the limit.</summary>
-    public void OnUpdatedXPValues() { }
-
-    /// <summary>A red signal was passed: 100 points off, never below 0.</summary>
-    public void OnSignalBroke() { }
-
-    /// <summary>A red signal was passed in a race; it only warns.</summary>
-    public void OnSignalBrokeMP() { }
-
-    /// <summary>Shows the points and recounts the stars; three stars, once reached, stay three.</summary>
-    public void calculateStarsCountInUpdate() { }
-
-    /// <summary>The last stop was made (or a race won): stores the best stars, unlocks the next level and shows the result.</summary>
-    public void OnLevelCompleted() { }
-
-    /// <summary>The race finish line: the engine runs free and the level completes.</summary>
-    public void LevelCompleteMultiplayer() { }
-
-    /// <summary>The level fails (the caller has set the failed state): a first crash offers a continue, anything else ends it.</summary>
-    public void OnLevelFailed() { }
-
-    /// <summary>Goes on to the next level through the train selection.</summary>
-    public void OnNextLevelClick() { }
-
-    /// <summary>Plays the level again.</summary>
-    public void OnRetryClick() { }
-
-    /// <summary>Leaves the level for the main menu.</summary>
-    public void OnHomeClick() { }
-
-    /// <summary>The player chose to rate the game.</summary>
-    public void OnRateClick() { }
-
-    /// <summary>The player declined to rate the game.</summary>
-    public void OnCancelRateClick() { }
-
-    /// <summary>The player will rate later.</summary>
-    public void OnLaterClick() { }
-
-    /// <summary>Closes the rate popup back to the result popup.</summary>
-    public void CloseRatePopUp() { }
-
-    /// <summary>Shares the app from the result popup and closes the share popup.</summary>
-    public void OnShareButtonInPopUpClick() { }
-
-    /// <summary>Closes the share popup back to the result popup.</summary>
-    public void OnShareCancelClick() { }
-
-    /// <summary>Quits the game from the exit popup.</summary>
-    public void OnExitClick() { }
-
-    /// <summary>Closes the exit popup and drives on.</summary>
-    public void CloseExit() { }
-
-    /// <summary>Closes the exit popup back to the result or failure popup it opened over.</summary>
-    public void OnPlayOnClick() { }
-
-    /// <summary>Closes the exit popup and fails the level.</summary>
-    public void ShowFailRef() { }
-
-    /// <summary>A first crash: the train stops dead and the crash popup offers a continue.</summary>
-    public void OnLevelCrashed() { }
-
-    /// <summary>Stops the train dead: a brake press and release, then every body frozen.</summary>
-    public void StopTrainImediatly() { }
-
-    /// <summary>A finished rewarded video grants the continue after a crash.</summary>
-    public void VWatchedContinue() { }
-
-    /// <summary>Backs the train away at full power for 12 seconds and puts a hit computer train back.</summary>
-    public void TakeReverseDirection() { }
-
-    /// <summary>The end of the backing-away run: the train stands still and is handed back to the driver.</summary>
-    public void ChangeToNormalDirection() { }
+    private static void SetText(Text? text, string value)
+    {
+        if (text != null) text.Content = value;
+    }
 }

@@ -1,4 +1,5 @@
 using Railvista.Engine.Core;
+using Railvista.Engine.UI;
 
 namespace Railvista.Game;
 
@@ -38,6 +39,8 @@ public sealed class GameTimerHandler : Behaviour
     /// <summary>Displayed seconds.</summary>
     public int sec;
 
+    private Text? _text;
+
 
     /// <summary>The level's timer: the cached one, else the first found in the loaded scenes.</summary>
     public static GameTimerHandler? Instance => SceneInstance<GameTimerHandler>.Get();
@@ -60,7 +63,11 @@ public sealed class GameTimerHandler : Behaviour
     }
 
     /// <inheritdoc />
-    protected override void Awake() => SceneInstance<GameTimerHandler>.Set(this);
+    protected override void Awake()
+    {
+        SceneInstance<GameTimerHandler>.Set(this);
+        _text = GetComponent<Text>();
+    }
 
     /// <inheritdoc />
     protected override void OnDestroy() => SceneInstance<GameTimerHandler>.Release(this);
@@ -110,8 +117,11 @@ public sealed class GameTimerHandler : Behaviour
         int r = ClockSeconds(mf_LevelCompleteTimer);
         min = r / 60;
         sec = r % 60;
-        _ = HudNumbers.Clock(r);
+        if (_text != null) _text.Content = HudNumbers.Clock(r);
     }
 
-    private void SetColor(Color color) => _ = color;
+    private void SetColor(Color color)
+    {
+        if (_text != null) _text.Color = color;
+    }
 }

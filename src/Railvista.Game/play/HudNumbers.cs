@@ -15,6 +15,21 @@ internal static class HudNumbers
     private static readonly string?[] Reversed = new string?[1000];
     private static readonly string?[] Clocks = new string?[ClockCacheSize];
 
+    /// <summary>Makes the strings a level will show ahead of time: its clock, speeds and points in steps of five.</summary>
+    public static void Warm(int levelSeconds)
+    {
+        int clockTop = Math.Min(Math.Max(levelSeconds, 0), ClockCacheSize - 1);
+        for (int s = 0; s <= clockTop; s++) Clock(s);
+        for (int v = 0; v < Reversed.Length; v++)
+        {
+            Of(v);
+            Reverse(v);
+        }
+        for (int v = 0; v <= WarmPointsTop; v += 5) Of(v);
+    }
+
+    private const int WarmPointsTop = 10_000;
+
     /// <summary>The number as digits, e.g. "45".</summary>
     public static string Of(int value)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Railvista.Engine.Core;
+using Railvista.Engine.Scenes;
 
 namespace Railvista.Game;
 
@@ -71,12 +72,25 @@ public sealed class StationCharacter
 /// <summary>A passenger who leaves the train at a station, the side, and where it walks to.</summary>
 public sealed class LeaveCharacters
 {
-    /// <summary>The figure to create.</summary>
-    public GameObject? _Character;
+    /// <summary>The figure to create: a template, since every stop creates the leaving passengers anew.</summary>
+    public Prefab? _Character;
 
     /// <summary>Whether it leaves on the train's left.</summary>
     public bool isLeftSide;
 
     /// <summary>Where it walks to.</summary>
     public GameObject? _EndPoint;
+}
+
+/// <summary>A menu environment variant: its scenery, its weather effect and its sky.</summary>
+public sealed class EnvironmentInfo
+{
+    /// <summary>The variant's scenery.</summary>
+    public GameObject? environmentObject;
+
+    /// <summary>The variant's particle effect (snow, rain, leaves).</summary>
+    public GameObject? particleEffect;
+
+    /// <summary>The variant's sky material.</summary>
+    public Railvista.Engine.Rendering.Material? skyBox;
 }

@@ -14,14 +14,17 @@ public sealed class TrackFixtureTrain
     public const float CarLength = 10f;
     public const float CarGap = 1f;
 
-    private TrackFixtureTrain(TrackWorldFixture fx, GameObject root, RailVehicle vehicle)
+    private readonly Action _frame;
+
+    private TrackFixtureTrain(World world, Action frame, GameObject root, RailVehicle vehicle)
     {
-        Fixture = fx;
+        World = world;
+        _frame = frame;
         Root = root;
         Vehicle = vehicle;
     }
 
-    public TrackWorldFixture Fixture { get; }
+    public World World { get; }
     public GameObject Root { get; }
     public RailVehicle Vehicle { get; }
     public TrackRoute Route { get; private set; } = null!;
@@ -32,14 +35,17 @@ public sealed class TrackFixtureTrain
 
     /// <summary>Lays <paramref name="trackLength"/> metres of straight line from the origin and puts the train's front <paramref name="front"/> metres along it.</summary>
     public static TrackFixtureTrain Build(TrackWorldFixture fx, int cars = 2, float trackLength = 400f, float front = 30f)
+        => Build(fx.World, fx.Frame, cars, trackLength, front);
+
+    /// <summary>The same in any world, stepped by <paramref name="frame"/>.</summary>
+    public static TrackFixtureTrain Build(World world, Action frame, int cars = 2, float trackLength = 400f, float front = 30f)
     {
-        World world = fx.World;
         TrackRoute route = TrackBuilder.Start(world, null, Vector3.Zero, 0f).Straight(trackLength).Build();
         GameObject root = world.CreateGameObject("Train");
         root.Tag = "TrainDriver";
         root.AddComponent<TrainMovementScript>();
         RailVehicle vehicle = root.AddComponent<RailVehicle>();
-        var train = new TrackFixtureTrain(fx, root, vehicle) { Route = route };
+        var train = new TrackFixtureTrain(world, frame, root, vehicle) { Route = route };
         for (int i = 0; i < cars; i++)
         {
             GameObject car = world.CreateGameObject($"Compartment{i + 1}", root.Transform);
@@ -64,7 +70,8 @@ public sealed class TrackFixtureTrain
     /// <summary>A box trigger across the line at <paramref name="z"/> with zone data of the given kind.</summary>
     public TriggerPropertiesForTrain Zone(string name, eTRIGGER_STATE kind, float z, float depth = 2f)
     {
-        GameObject go = Fixture.Create(name, new Vector3(0f, 1.5f, z));
+        GameObject go = World.CreateGameObject(name);
+        go.Transform.Position = new Vector3(0f, 1.5f, z);
         BoxCollider box = go.AddComponent<BoxCollider>();
         box.IsTrigger = true;
         box.Size = new Vector3(6f, 4f, depth);
@@ -76,7 +83,8 @@ public sealed class TrackFixtureTrain
     /// <summary>A plain box trigger across the line (for components that carry their own trigger).</summary>
     public GameObject Trigger(string name, float z, float depth = 2f)
     {
-        GameObject go = Fixture.Create(name, new Vector3(0f, 1.5f, z));
+        GameObject go = World.CreateGameObject(name);
+        go.Transform.Position = new Vector3(0f, 1.5f, z);
         BoxCollider box = go.AddComponent<BoxCollider>();
         box.IsTrigger = true;
         box.Size = new Vector3(6f, 4f, depth);
@@ -86,11 +94,11 @@ public sealed class TrackFixtureTrain
     /// <summary>Drives at <paramref name="speed"/> m/s (negative backs) for <paramref name="seconds"/>.</summary>
     public void Drive(float speed, float seconds)
     {
-        float end = Fixture.World.Time.Time + seconds;
-        while (Fixture.World.Time.Time < end - 1e-4f)
+        float end = World.Time.Time + seconds;
+        while (World.Time.Time < end - 1e-4f)
         {
             Vehicle.Speed = speed;
-            Fixture.Frame();
+            _frame();
         }
     }
 
@@ -101,10 +109,10 @@ public sealed class TrackFixtureTrain
         for (int guard = 0; guard < 100000 && MathF.Sign(z - FrontZ) == sign && sign != 0f; guard++)
         {
             Vehicle.Speed = sign * MathF.Abs(speed);
-            Fixture.Frame();
+            _frame();
         }
         Vehicle.Speed = 0f;
-        Fixture.Frame();
+        _frame();
     }
 
     public float FrontZ => Vehicle.FrontPose.Position.Z;

@@ -38,11 +38,11 @@ public sealed class LevelAssemblyTests
     {
         using var fx = new TrackWorldFixture();
         string[] names = ["LevelComplete", "LevelFailed", "PausePopUp", "GamePlayUICanvas", "ExitCanvas", "RateCanvas", "ShareCanvas"];
-        foreach (string name in names) fx.Create(name);
+        foreach (string name in names) fx.Create(name).AddComponent<ButtonAnims>();
         var enabler = fx.Add<LevelEnabler>("LevelEnabler");
         fx.Frame();
 
-        GameObject?[] found = [enabler._LevelComplete, enabler._LevelFailed, enabler._PausePopUp, enabler._GamePlayUICanvas, enabler._ExitCanvas, enabler._RateCanvas, enabler._ShareCanvas];
+        ButtonAnims?[] found = [enabler._LevelComplete, enabler._LevelFailed, enabler._PausePopUp, enabler._GamePlayUICanvas, enabler._ExitCanvas, enabler._RateCanvas, enabler._ShareCanvas];
         for (int i = 0; i < names.Length; i++) Assert.Equal(names[i], found[i]?.Name);
     }
 

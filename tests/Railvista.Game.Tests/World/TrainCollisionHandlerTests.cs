@@ -10,9 +10,8 @@ namespace Railvista.Game.Tests.TrackWorld;
 public sealed class TrainCollisionHandlerTests
 {
     /// <summary>Sets up a zone of a kind and reports whether entering it had its effect.</summary>
-    private static Func<bool> ZoneWithObservableEffect(TrackFixtureTrain train, eTRIGGER_STATE kind, out Collider zoneCollider)
+    private static Func<bool> ZoneWithObservableEffect(TrackWorldFixture fx, TrackFixtureTrain train, eTRIGGER_STATE kind, out Collider zoneCollider)
     {
-        TrackWorldFixture fx = train.Fixture;
         TriggerPropertiesForTrain zone = train.Zone(kind.ToString(), kind, 200f);
         zoneCollider = zone.GetComponent<BoxCollider>()!;
         Collider box = zoneCollider;
@@ -59,7 +58,7 @@ public sealed class TrainCollisionHandlerTests
     {
         using var fx = new TrackWorldFixture();
         var train = TrackFixtureTrain.Build(fx, cars: 3);
-        Func<bool> fired = ZoneWithObservableEffect(train, kind, out Collider zone);
+        Func<bool> fired = ZoneWithObservableEffect(fx, train, kind, out Collider zone);
         fx.Frame();
 
         train.Handlers[1].OnTriggerEnter(zone);

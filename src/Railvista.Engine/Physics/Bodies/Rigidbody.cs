@@ -48,9 +48,8 @@ public sealed class Rigidbody : Component
         get => _constraints;
         set
         {
-            RigidbodyConstraints old = _constraints;
             _constraints = value;
-            if (RailVehicle != null && old != value) RailVehicle.OnConstraintsChanged(this, value);
+            RailVehicle?.OnConstraintsChanged(this, value);
         }
     }
 

@@ -3,14 +3,16 @@ using System.Numerics;
 namespace Railvista.Engine.Physics;
 
 /// <summary>
-/// Moves a body that is not on the rails: gravity, forces, damping, constraints, and one ground contact per step at the
-/// body's lowest corner with bounce and friction, so a car knocked off the line tips over and comes to rest.
+/// Moves a body that is not on the rails: gravity, forces, damping, constraints, and ground contacts at every corner below the
+/// ground with bounce and friction, so a car knocked off the line tips over and comes to rest.
 /// Deliberately simple: enough for a derailed car or debris to look right.
 /// </summary>
 internal static class FreeBodyIntegrator
 {
     private const float Restitution = 0.2f;
     private const float Friction = 0.6f;
+    private const float SleepSpeed = 0.05f;
+    private const int MaxContacts = 32;
 
     public static void Step(Rigidbody b, float dt, PhysicsWorld physics)
     {
@@ -45,49 +47,52 @@ internal static class FreeBodyIntegrator
 
     private static void RestOnGround(Rigidbody b, PhysicsWorld physics, float m, float inertia, ref Vector3 v, ref Vector3 w)
     {
-        Vector3 deepest = default;
+        // Every corner below the ground is a contact; a few passes of impulses settle a box resting on several of them.
+        Span<Vector3> points = stackalloc Vector3[MaxContacts];
+        int count = 0;
         float depth = 0f;
         List<Collider> colliders = b.OwnColliders;
-        if (colliders.Count == 0)
-        {
-            Vector3 p = b.Transform.Position;
-            float g = physics.GroundAt(p.X, p.Z);
-            if (p.Y < g)
-            {
-                depth = g - p.Y;
-                deepest = p;
-            }
-        }
+        if (colliders.Count == 0) AddContact(physics, b.Transform.Position, points, ref count, ref depth);
         for (int i = 0; i < colliders.Count; i++)
         {
             Collider c = colliders[i];
             if (c.IsTrigger) continue;
             ref readonly WorldShape s = ref c.RefreshShape();
-            Vector3 low = s.LowestPoint();
-            float d = physics.GroundAt(low.X, low.Z) - low.Y;
-            if (d > depth)
+            if (s.Kind == ShapeKind.Sphere)
             {
-                depth = d;
-                deepest = low;
+                AddContact(physics, s.LowestPoint(), points, ref count, ref depth);
+                continue;
+            }
+            for (int corner = 0; corner < 8; corner++)
+            {
+                Vector3 p = s.Center
+                    + s.AxisX * (s.Half.X * ((corner & 1) == 0 ? -1f : 1f))
+                    + s.AxisY * (s.Half.Y * ((corner & 2) == 0 ? -1f : 1f))
+                    + s.AxisZ * (s.Half.Z * ((corner & 4) == 0 ? -1f : 1f));
+                AddContact(physics, p, points, ref count, ref depth);
             }
         }
-        if (depth <= 0f) return;
+        if (count == 0) return;
 
         Vector3 n = Vector3.UnitY;
-        Vector3 r = deepest - b.Transform.Position;
-        Vector3 pointVelocity = v + Vector3.Cross(w, r);
-        float vn = Vector3.Dot(pointVelocity, n);
-        if (vn < 0f)
+        Vector3 centre = b.Transform.Position;
+        for (int pass = 0; pass < 4; pass++)
         {
-            Vector3 rn = Vector3.Cross(r, n);
-            float j = -(1f + Restitution) * vn / (1f / m + rn.LengthSquared() / inertia);
-            v += n * (j / m);
-            w += rn * (j / inertia);
-
-            Vector3 tangential = pointVelocity - n * vn;
-            float vt = tangential.Length();
-            if (vt > 1e-6f)
+            for (int i = 0; i < count; i++)
             {
+                Vector3 r = points[i] - centre;
+                Vector3 pointVelocity = v + Vector3.Cross(w, r);
+                float vn = Vector3.Dot(pointVelocity, n);
+                if (vn >= 0f) continue;
+                float bounce = pass == 0 && -vn > 1f ? Restitution : 0f; // slow contacts settle instead of chattering
+                Vector3 rn = Vector3.Cross(r, n);
+                float j = -(1f + bounce) * vn / (1f / m + rn.LengthSquared() / inertia);
+                v += n * (j / m);
+                w += rn * (j / inertia);
+
+                Vector3 tangential = pointVelocity - n * vn;
+                float vt = tangential.Length();
+                if (vt <= 1e-6f) continue;
                 Vector3 t = tangential / vt;
                 Vector3 rt = Vector3.Cross(r, t);
                 float jt = MathF.Min(vt / (1f / m + rt.LengthSquared() / inertia), Friction * j);
@@ -95,7 +100,20 @@ internal static class FreeBodyIntegrator
                 w -= rt * (jt / inertia);
             }
         }
+        if (v.LengthSquared() < SleepSpeed * SleepSpeed && w.LengthSquared() < SleepSpeed * SleepSpeed)
+        {
+            v = Vector3.Zero;
+            w = Vector3.Zero;
+        }
         b.Transform.Position += n * depth;
+    }
+
+    private static void AddContact(PhysicsWorld physics, Vector3 p, Span<Vector3> points, ref int count, ref float depth)
+    {
+        float d = physics.GroundAt(p.X, p.Z) - p.Y;
+        if (d <= 0f || count == points.Length) return;
+        points[count++] = p;
+        if (d > depth) depth = d;
     }
 
     private static void ApplyConstraints(RigidbodyConstraints c, ref Vector3 v, ref Vector3 w)

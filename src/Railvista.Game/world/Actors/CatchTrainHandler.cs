@@ -22,6 +22,9 @@ public class CatchTrainHandler : Behaviour
         if (_boarded) return;
         _boarded = true;
         TrainMovementScript.Instance?.OpenDoor();
+        GamePlayManager? manager = GamePlayManager.Instance;
+        manager?.OnStationCatchTrain();
+        manager?.doorclose();
     }
 
     /// <inheritdoc />

@@ -22,17 +22,20 @@ public class HornCheckScript : Behaviour, IPointerDownHandler, IPointerUpHandler
     public void PressHorn()
     {
         isHornClick = true;
+        SoundController.Instance?.StartHorn();
     }
 
     /// <summary>The button came up; the horn stops even when no horn zone was open.</summary>
     public void ReleaseHorn()
     {
         isHornClick = false;
+        SoundController.Instance?.StopHorn();
     }
 
     /// <inheritdoc />
     protected override void Update()
     {
+        if (isHornClick) GamePlayManager.Instance?.OnHornClick();
     }
 
     /// <inheritdoc />

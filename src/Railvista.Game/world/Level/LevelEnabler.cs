@@ -19,25 +19,25 @@ public class LevelEnabler : Behaviour
     public static bool ReverseDone;
 
     /// <summary>The level-complete popup ("LevelComplete").</summary>
-    public GameObject? _LevelComplete;
+    public ButtonAnims? _LevelComplete;
 
     /// <summary>The level-failed popup ("LevelFailed").</summary>
-    public GameObject? _LevelFailed;
+    public ButtonAnims? _LevelFailed;
 
     /// <summary>The pause popup ("PausePopUp").</summary>
-    public GameObject? _PausePopUp;
+    public ButtonAnims? _PausePopUp;
 
     /// <summary>The game interface canvas ("GamePlayUICanvas").</summary>
-    public GameObject? _GamePlayUICanvas;
+    public ButtonAnims? _GamePlayUICanvas;
 
     /// <summary>The exit popup ("ExitCanvas").</summary>
-    public GameObject? _ExitCanvas;
+    public ButtonAnims? _ExitCanvas;
 
     /// <summary>The rate popup ("RateCanvas").</summary>
-    public GameObject? _RateCanvas;
+    public ButtonAnims? _RateCanvas;
 
     /// <summary>The share popup ("ShareCanvas").</summary>
-    public GameObject? _ShareCanvas;
+    public ButtonAnims? _ShareCanvas;
 
     /// <summary>Puts the shared values back to their start-of-process state (tests).</summary>
     public static void ResetStatics()
@@ -48,10 +48,69 @@ public class LevelEnabler : Behaviour
     }
 
     /// <summary>For scene events: the level controller's share-popup button.</summary>
-    public void AutoShare() { }
+    public void AutoShare() => GamePlayManager.Instance?.OnShareButtonInPopUpClick();
 
     /// <summary>The click of a button bound to this router, by its object name; what it does depends on the game state.</summary>
-    public void OnButtonClick(string name) => _ = name;
+    public void OnButtonClick(string name)
+    {
+        GamePlayManager? manager = GamePlayManager.Instance;
+        if (manager == null || name == null) return;
+        switch (GlobalVariables.mGameState)
+        {
+            case eGAME_STATE.GamePlay:
+                OnGamePlayButton(manager, name);
+                break;
+            case eGAME_STATE.LevelComplete:
+                switch (name)
+                {
+                    case "NextLevel": manager.OnNextLevelClick(); Click(); break;
+                    case "Retry": manager.OnRetryClick(); Click(); break;
+                    case "Home": manager.OnHomeClick(); Click(); break;
+                    case "Share": Click(); manager.OnShareButtonInPopUpClick(); break;
+                    case "MoreGames": Click(); ShowMoreGames(); break;
+                }
+                break;
+            case eGAME_STATE.LevelFailed:
+                switch (name)
+                {
+                    case "MoreGames": Click(); ShowMoreGames(); break;
+                    case "Retry": Click(); manager.OnRetryClick(); break;
+                    case "Home": manager.OnHomeClick(); Click(); break;
+                }
+                break;
+            case eGAME_STATE.Pause:
+                switch (name)
+                {
+                    case "MoreGames": Click(); ShowMoreGames(); break;
+                    case "Resume": Click(); manager.ClosePausePopUp(); break;
+                    case "Retry": Click(); manager.OnRetryClick(); break;
+                    case "Sound": Click(); SoundController.Instance?.ChangeSoundState(); manager.CheckSoundImage(); break;
+                    case "Home": Click(); manager.OnHomeClick(); break;
+                }
+                break;
+            case eGAME_STATE.Instruction:
+                if (name == "InsOkButton" || name == "Halt")
+                {
+                    Click();
+                    World.Time.TimeScale = 1f;
+                    GlobalVariables.mGameState = eGAME_STATE.GamePlay;
+                    manager.ChangeInstructionState(e_INSTRUCTION_STATE.NoInstruction);
+                }
+                break;
+            case eGAME_STATE.Share:
+                if (name == "Share") { Click(); manager.OnShareButtonInPopUpClick(); }
+                else if (name == "Cancel") { Click(); manager.OnShareCancelClick(); }
+                break;
+            case eGAME_STATE.Rate:
+                switch (name)
+                {
+                    case "Rate": Click(); manager.OnRateClick(); break;
+                    case "Cancel": Click(); manager.OnCancelRateClick(); break;
+                    case "Later": Click(); manager.OnLaterClick(); break;
+                }
+                break;
+        }
+    }
 
     /// <inheritdoc />
     protected override void Awake()
@@ -65,13 +124,13 @@ public class LevelEnabler : Behaviour
     protected override void Start()
     {
         GlobalVariables.mCurrentScene = eCURRENT_SCENE.GamePlay;
-        _LevelComplete = World.Find("LevelComplete");
-        _LevelFailed = World.Find("LevelFailed");
-        _PausePopUp = World.Find("PausePopUp");
-        _GamePlayUICanvas = World.Find("GamePlayUICanvas");
-        _ExitCanvas = World.Find("ExitCanvas");
-        _RateCanvas = World.Find("RateCanvas");
-        _ShareCanvas = World.Find("ShareCanvas");
+        _LevelComplete = Popup("LevelComplete");
+        _LevelFailed = Popup("LevelFailed");
+        _PausePopUp = Popup("PausePopUp");
+        _GamePlayUICanvas = Popup("GamePlayUICanvas");
+        _ExitCanvas = Popup("ExitCanvas");
+        _RateCanvas = Popup("RateCanvas");
+        _ShareCanvas = Popup("ShareCanvas");
     }
 
     /// <inheritdoc />
@@ -79,4 +138,70 @@ public class LevelEnabler : Behaviour
     {
         if (ReferenceEquals(mee, this)) mee = null;
     }
+
+    private void OnGamePlayButton(GamePlayManager manager, string name)
+    {
+        if (manager.isTutorialCompletePopUpShow)
+        {
+            // While the tutorial-complete popup shows, only its own button works.
+            if (name != "tutorialContinue") return;
+            GameTimerHandler? timer = GameTimerHandler.Instance;
+            if (timer != null) timer.isTimmerUpdate = true;
+            if (manager.NewTutorialUI != null) manager.SetToInVisibleLayer(manager.NewTutorialUI.Transform);
+            Click();
+            manager.ContinueLevelAfterTutorial();
+            return;
+        }
+
+        bool instructionShown = manager.IsInstructionAvlaiable;
+        e_INSTRUCTION_STATE shown = GlobalVariables.mInsState;
+        switch (name)
+        {
+            case "CameraButton":
+                if (instructionShown && shown != e_INSTRUCTION_STATE.CameraButton) return;
+                Click();
+                if (instructionShown)
+                {
+                    if (GlobalVariables.mInsSubState == e_INSTRUCTION_STATE.CameraFreeHandMode)
+                    {
+                        GlobalVariables.mInsSubState = e_INSTRUCTION_STATE.CameraDriverMode;
+                        manager.ChangeInstructionState(e_INSTRUCTION_STATE.CameraButton);
+                    }
+                    else
+                    {
+                        manager.iCameraCurrentView = 3;
+                        GlobalVariables.mInsSubState = e_INSTRUCTION_STATE.CameraFreeHandMode;
+                        manager.ChangeInstructionState(e_INSTRUCTION_STATE.TimeForLevels);
+                    }
+                }
+                manager.OnChangeCameraButtonClick();
+                break;
+            case "Horn":
+                if (instructionShown && shown != e_INSTRUCTION_STATE.Horn) return;
+                manager.OnHornClick();
+                break;
+            case "InsOkButton":
+                Click();
+                switch (shown)
+                {
+                    case e_INSTRUCTION_STATE.Speed: manager.ChangeInstructionState(e_INSTRUCTION_STATE.XpPoints); break;
+                    case e_INSTRUCTION_STATE.XpPoints: manager.ChangeInstructionState(e_INSTRUCTION_STATE.Accelration); break;
+                    case e_INSTRUCTION_STATE.TimeForLevels: manager.ChangeInstructionState(e_INSTRUCTION_STATE.SpeedLimit); break;
+                    case e_INSTRUCTION_STATE.SpeedLimit: manager.ChangeInstructionState(e_INSTRUCTION_STATE.Speed); break;
+                }
+                break;
+            case "PauseButton":
+                if (instructionShown) return;
+                manager.OnPauseClick();
+                Click();
+                break;
+        }
+    }
+
+    private ButtonAnims? Popup(string name) => World.Find(name)?.GetComponent<ButtonAnims>();
+
+    private static void Click() => SoundController.Instance?.OnButtonClick();
+
+    private static void ShowMoreGames() =>
+        ExternalInterfaceHandler.Instance?.OnExternalCallFromGame(eBUTTON_CALL_STATE.MoreGames, "", null, eACHIEVEMENTS_STATE.None, eADS_STATE.None);
 }

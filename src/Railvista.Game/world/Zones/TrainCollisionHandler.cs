@@ -60,6 +60,7 @@ public class TrainCollisionHandler : Behaviour, ITriggerEnterHandler, ITriggerEx
     public void lFailCall()
     {
         GlobalVariables.mGameState = eGAME_STATE.LevelFailed;
+        GamePlayManager.Instance?.OnLevelFailed();
     }
 
     /// <summary>Switches off the station zone the engine is in, so it cannot stop the train twice.</summary>
@@ -81,7 +82,13 @@ public class TrainCollisionHandler : Behaviour, ITriggerEnterHandler, ITriggerEx
     }
 
     /// <summary>Releases a race opponent held at a signal and gives it its speed back.</summary>
-    public void ApplySpeetoAI() => TrainBreakScript.Instance?.PostAIBreak();
+    public void ApplySpeetoAI()
+    {
+        TrainBreakScript.Instance?.PostAIBreak();
+        GamePlayManager? manager = GamePlayManager.Instance;
+        IRaceOpponentSpeed? race = World.FindObjectOfType<IRaceOpponentSpeed>();
+        if (manager != null && race != null) manager.f_DiffInSpeed_AI = race.OpponentSpeedFactor;
+    }
 
     /// <inheritdoc />
     public void OnTriggerEnter(Collider other)
@@ -117,6 +124,7 @@ public class TrainCollisionHandler : Behaviour, ITriggerEnterHandler, ITriggerEx
                 mb_IsStationTriggered = false;
                 break;
             case eTRIGGER_STATE.Horn:
+                GamePlayManager.Instance?.OnResetHornBool(false);
                 zone.SetActive(false);
                 break;
         }
@@ -129,6 +137,7 @@ public class TrainCollisionHandler : Behaviour, ITriggerEnterHandler, ITriggerEx
         Collider other = collision.Collider;
         if (!other.CompareTag(_sObstacleTag)) return;
 
+        SoundController.Instance?.TrainCrash();
         if (_Particle != null)
         {
             Vector3 point = collision.ContactCount > 0 ? collision.GetContact(0).Point : Transform.Position;
@@ -168,22 +177,39 @@ public class TrainCollisionHandler : Behaviour, ITriggerEnterHandler, ITriggerEx
         }
         // A tutorial point fires once.
         point.Enabled = false;
-        _ = state;
+        GamePlayManager.Instance?.SetInstructionVisibleOnTrigger(state);
     }
 
     private void OnZoneEntered(Collider entered, GameObject zone, TriggerPropertiesForTrain data)
     {
+        GamePlayManager? manager = GamePlayManager.Instance;
         switch (data.mTriggerState)
         {
             case eTRIGGER_STATE.SpeedLimiter:
                 Train?.ResetSpeedLimiterValues(data.SpeedLimit);
                 break;
+            case eTRIGGER_STATE.Horn:
+                manager?.OnResetHornBool(true);
+                break;
             case eTRIGGER_STATE.HornGateClose:
                 zone.GetComponent<OnTriggerFunctionalities>()?.OnTriggered();
+                break;
+            case eTRIGGER_STATE.DirectionChangeEnable:
+                manager?.ResetDirectionChangeValue(data.ArmedDirection);
                 break;
             case eTRIGGER_STATE.StationStop:
                 mb_IsStationTriggered = true;
                 _cCollider = entered;
+                if (GlobalVariables.isMultiPlayerMode)
+                {
+                    // Whichever engine reaches the finish first decides the race.
+                    if (!HasRaceHandler) manager?.LevelCompleteMultiplayer();
+                    else lFailCall();
+                }
+                break;
+            case eTRIGGER_STATE.DirectionChangeDisable:
+                if (LevelEnabler.TrainDirection == 1) manager?.ResetDirectionChangeValue(eDIRECTION_TO_CHANGE.None);
+                else if (LevelEnabler.TrainDirection == -1) manager?.ResetDirectionChangeValue(data.mDirection);
                 break;
             case eTRIGGER_STATE.AITrainStart:
                 zone.GetComponent<TrainAIEnableOnTrigger>()?.OnTriggerToEnableAIMovement();
@@ -197,6 +223,30 @@ public class TrainCollisionHandler : Behaviour, ITriggerEnterHandler, ITriggerEx
                 DisableBox(zone);
                 AISignalCheck();
                 break;
+            case eTRIGGER_STATE.TrainSignalAlertExit:
+                manager?.OnSignalBroke();
+                break;
+            case eTRIGGER_STATE.LeftTrainStationTrigger:
+            case eTRIGGER_STATE.RightTrainStationTrigger:
+                if (manager != null)
+                {
+                    manager._currentTraget = zone.GetComponent<TrainStationTransform>()?._stationTransform;
+                    manager.mb_IsStationLeftSide = data.mTriggerState == eTRIGGER_STATE.LeftTrainStationTrigger;
+                }
+                break;
+            case eTRIGGER_STATE.StaticCameraEntry:
+                TrainStaticCamera? view = zone.GetComponent<TrainStaticCamera>();
+                if (view != null) manager?.OnStaticCameraEntry(view.cameraMode, view._currentTransform);
+                break;
+            case eTRIGGER_STATE.StaticCameraExit:
+                manager?.OnStaticCameraExit();
+                break;
+            case eTRIGGER_STATE.TunnelStaticCameraEntry:
+                manager?.OnTunnelEnterTrain(true);
+                break;
+            case eTRIGGER_STATE.TunnelStaticCameraExit:
+                manager?.OnTunnelEnterTrain(false);
+                break;
             case eTRIGGER_STATE.AICharacterStart:
                 zone.GetComponent<CharAIEnableOnTrigger>()?.OnTriggerToEnableAICharsMovement();
                 DisableBox(zone);
@@ -205,6 +255,11 @@ public class TrainCollisionHandler : Behaviour, ITriggerEnterHandler, ITriggerEx
                 CameraChangerHandler? changer = zone.GetComponent<CameraChangerHandler>();
                 changer?.RequestToSwitchCamera(changer._cameraIndex);
                 break;
+            case eTRIGGER_STATE.SnowEffectOn: SetActive(manager?.SnowEffect, true); break;
+            case eTRIGGER_STATE.SnowEffectOff: SetActive(manager?.SnowEffect, false); break;
+            case eTRIGGER_STATE.RainEffectOn: SetActive(manager?.RainEffect, true); break;
+            case eTRIGGER_STATE.RainEffectOff: SetActive(manager?.RainEffect, false); break;
+            // None, and the race-only signal zones, which the race handler deals with.
         }
     }
 
@@ -232,6 +287,11 @@ public class TrainCollisionHandler : Behaviour, ITriggerEnterHandler, ITriggerEx
     {
         BoxCollider? box = zone.GetComponent<BoxCollider>();
         if (box != null) box.Enabled = false;
+    }
+
+    private static void SetActive(GameObject? go, bool active)
+    {
+        if (go != null && !go.IsDestroyed) go.SetActive(active);
     }
 
     /// <inheritdoc />

@@ -1,0 +1,513 @@
+using System.Numerics;
+using Railvista.Engine.Core;
+using Railvista.Engine.Tweening;
+using Railvista.Engine.UI;
+
+namespace Railvista.Game;
+
+/// <summary>Driver controls, heads-up display, pause, tutorial steps and the level's button dispatcher.</summary>
+public partial class GamePlayManager
+{
+    /// <summary>Warning text colour of bad news.</summary>
+    internal static readonly Color WarningRed = new(1f, 0f, 0f, 1f);
+
+    /// <summary>Warning text colour of good news.</summary>
+    internal static readonly Color WarningGreen = new(0f, 1f, 0f, 1f);
+
+    /// <summary>Warning text colour of plain news.</summary>
+    internal static readonly Color WarningWhite = new(1f, 1f, 1f, 1f);
+
+    /// <summary>How long a warning text floats before it is cleared, in seconds.</summary>
+    internal const float WarningSeconds = 1.5f;
+
+    /// <summary>How far a warning text rises while it shows, in world units.</summary>
+    internal const float WarningRise = 400f;
+
+    /// <summary>Seconds between the pause press and the frozen pause.</summary>
+    internal const float PauseDelay = 0.8f;
+
+    /// <summary>Seconds between a tutorial point and the frozen instruction.</summary>
+    internal const float InstructionDelay = 0.2f;
+
+    private Action? _clearWarning;
+    private Action? _freezeForExitState;
+    private Action? _afterStationDeparture;
+    private Action? _showRewards;
+    private Action? _showFailurePopup;
+    private Action? _offerRate;
+    private Action? _returnToNormalDriving;
+    private Action? _showGoAheadText;
+    private Vector3 _warningHomePosition;
+    private bool _warningHomeKnown;
+
+    private void CacheDelegates()
+    {
+        _clearWarning = ClearWarningText;
+        _freezeForExitState = FreezeForExitState;
+        _afterStationDeparture = AdvanceStationAfterDeparture;
+        _showRewards = ShowRewards;
+        _showFailurePopup = ShowFailurePopup;
+        _offerRate = OfferRatePopup;
+        _returnToNormalDriving = ChangeToNormalDirection;
+        _showGoAheadText = ShowGoAheadText;
+    }
+
+    // ---------------------------------------------------------------- accelerator and junctions
+
+    /// <summary>Reads the accelerator slider into the value the train drives by.</summary>
+    public void OnAccelerometerSlider()
+    {
+        if (isTutorialCompletePopUpShow || _gAccelSlider == null || isReverse) return;
+        if (IsInstructionAvlaiable && GlobalVariables.mInsState != e_INSTRUCTION_STATE.Accelration) return;
+
+        float value = _gAccelSlider.Value;
+        f_DiffInSpeed = value;
+        if (LevelEnabler.TrainDirection == -1 && value <= 0f) f_DiffInSpeed = 0f;
+        if (IsInstructionAvlaiable && f_DiffInSpeed > 0.5f) ChangeInstructionState(e_INSTRUCTION_STATE.Break);
+    }
+
+    /// <summary>Throws the next junction when the junction slider is pushed past its threshold towards the open side.</summary>
+    public void OnDirectionChangeSlider()
+    {
+        if (isTutorialCompletePopUpShow || _gDirectionChangeSlider == null) return;
+        if (mDirectionToChange == eDIRECTION_TO_CHANGE.None) return;
+        float value = _gDirectionChangeSlider.Value;
+        if ((value > 0.1f && mDirectionToChange == eDIRECTION_TO_CHANGE.Right)
+            || (value < -0.1f && mDirectionToChange == eDIRECTION_TO_CHANGE.Left))
+        {
+            RequestToSwipe();
+        }
+    }
+
+    /// <summary>The same as the per-frame junction slider check, for a direct call.</summary>
+    public void OnDirectionChnageSliderClick() => OnDirectionChangeSlider();
+
+    /// <summary>Sets the side the next junction may be thrown to (junction zones).</summary>
+    public void ResetDirectionChangeValue(eDIRECTION_TO_CHANGE changeInDirection) => mDirectionToChange = changeInDirection;
+
+    /// <summary>Throws the next junction of the level's table; past the table's end only the counter moves on.</summary>
+    public void RequestToSwipe()
+    {
+        TrackInfo[]? table = LevelManager.Instance?._scrTrackChange;
+        int index = mi_DirectionChangeArrayVal;
+        if (table != null && index >= 0 && index < table.Length)
+        {
+            TrackChangeHandler? changer = table[index]?.trackChanger;
+            if (changer != null)
+            {
+                changer.OnChangeTrackClick();
+                if (changer.Transform.ChildCount > 0) changer.Transform.GetChild(0).GameObject.SetActive(false);
+            }
+        }
+        mDirectionToChange = eDIRECTION_TO_CHANGE.None;
+        mi_DirectionChangeArrayVal++;
+    }
+
+    // ---------------------------------------------------------------- speedometer
+
+    /// <summary>Updates the progress pointer, the engine sound and the speedometer from the train's speed.</summary>
+    public void UpdatedSpeed()
+    {
+        TrainMovementScript? train = TrainMovementScript.Instance;
+        if (train == null) return;
+
+        PointerHandler.Instance?.UpdateToProcess();
+
+        float s = train.m_fTrainSpeed;
+        SoundController? sound = SoundController.Instance;
+        if (s >= 50f && !goingSpeed)
+        {
+            sound?.TrainFastSound();
+            goingSpeed = true;
+            goingSlow = false;
+        }
+        else if (s >= 1f && s <= 49f && !goingSlow)
+        {
+            sound?.TrainSlowSound();
+            goingSlow = true;
+            goingSpeed = false;
+            crowdSnd = true;
+        }
+        else if (s <= 0f && crowdSnd)
+        {
+            crowdSnd = false;
+            sound?.playTrainidle();
+            goingSlow = false;
+            goingSpeed = false;
+        }
+
+        int whole = (int)s;
+        if (_gSpeed != null)
+        {
+            if (LevelEnabler.TrainDirection == 1)
+            {
+                _gSpeed.Content = HudNumbers.Of(whole);
+            }
+            else
+            {
+                _gSpeed.Content = HudNumbers.Reverse(whole);
+                if (s == 0f) LevelEnabler.ReverseDone = true;
+            }
+            _gSpeed.Color = s > train.m_iSpeedLimiterValue ? _cColorForWaringText : _cColorForNormalText;
+        }
+        else if (LevelEnabler.TrainDirection != 1 && s == 0f)
+        {
+            LevelEnabler.ReverseDone = true;
+        }
+    }
+
+    /// <summary>Shows a new speed limit on the speed-limit sign.</summary>
+    public void SetSpeedLimit(int speedLimit)
+    {
+        _SpeedLimitText = World.Find("MaxSpeedText")?.GetComponent<Text>() ?? _SpeedLimitText;
+        if (_SpeedLimitText != null) _SpeedLimitText.Content = HudNumbers.Of(speedLimit);
+    }
+
+    // ---------------------------------------------------------------- horn and lights
+
+    /// <summary>The horn sounded: inside a horn zone it pays 250 points, once per zone.</summary>
+    public void OnHornClick()
+    {
+        if (!mb_HornEnabled) return;
+        mb_HornEnabled = false;
+        mi_XPPoint += 250;
+        calculateStarsCountInUpdate();
+        SetWarningText("250XP", WarningWhite, 0);
+    }
+
+    /// <summary>The train entered (true) or left (false) a horn zone; leaving it silent costs 100 points.</summary>
+    public void OnResetHornBool(bool isEnable)
+    {
+        if (!isEnable && mb_HornEnabled)
+        {
+            SetWarningText("- 100XP", WarningRed, 0);
+            mi_XPPoint = Math.Max(0, mi_XPPoint - 100);
+            calculateStarsCountInUpdate();
+        }
+        mb_HornEnabled = isEnable;
+    }
+
+    private void ToggleLights()
+    {
+        isLightsOn = !isLightsOn;
+        SoundController.Instance?.OnButtonClick();
+        TrainMovementScript.Instance?.SetLights(isLightsOn);
+    }
+
+    // ---------------------------------------------------------------- cameras
+
+    /// <summary>Advances the camera button's cycle of views, unless a trackside camera holds the view.</summary>
+    public void OnChangeCameraButtonClick()
+    {
+        if (isStaticCamera) return;
+        if (iCameraCurrentView == 0)
+        {
+            iCameraCurrentView = 1;
+            GlobalVariables.mCameraMode = e_CAMERA_MODE.FrontView;
+        }
+        else if (iCameraCurrentView == 1)
+        {
+            iCameraCurrentView = 2;
+            GlobalVariables.mCameraMode = e_CAMERA_MODE.TrainFullView;
+        }
+        else
+        {
+            iCameraCurrentView = 0;
+            GlobalVariables.mCameraMode = e_CAMERA_MODE.FreeHandView;
+        }
+        RetargetCamera();
+    }
+
+    /// <summary>Takes up the camera view of a numbered tag (0 free, 1–2 front, 3 full train, 4 station, 10 crash).</summary>
+    public void SetCameraBasedOnTag(int tag)
+    {
+        iCameraCurrentView = tag;
+        switch (tag)
+        {
+            case 0: GlobalVariables.mCameraMode = e_CAMERA_MODE.FreeHandView; break;
+            case 1:
+            case 2: GlobalVariables.mCameraMode = e_CAMERA_MODE.FrontView; break;
+            case 3: GlobalVariables.mCameraMode = e_CAMERA_MODE.TrainFullView; break;
+            case 4: GlobalVariables.mCameraMode = e_CAMERA_MODE.StationView; break;
+            case 10: GlobalVariables.mCameraMode = e_CAMERA_MODE.CrashView; break;
+        }
+        RetargetCamera();
+    }
+
+    /// <summary>The train entered a trackside camera zone.</summary>
+    public void OnStaticCameraEntry(e_CAMERA_MODE cameraMode, Transform? trans)
+    {
+        cameraOldTag = iCameraCurrentView;
+        isStaticCamera = true;
+        if (cameraMode == e_CAMERA_MODE.OnPlaceView) _currentTraget = trans;
+        IFollowCamera? camera = FollowCamera;
+        if (camera != null) camera.SetCameraToStatic(cameraMode);
+        else GlobalVariables.mCameraMode = cameraMode;
+    }
+
+    /// <summary>The train left a trackside camera zone: back to the free view.</summary>
+    public void OnStaticCameraExit()
+    {
+        iCameraCurrentView = 0;
+        isStaticCamera = false;
+        SetCameraBasedOnTag(0);
+    }
+
+    /// <summary>The train entered or left a tunnel.</summary>
+    public void OnTunnelEnterTrain(bool isOnTunnel)
+    {
+        isTrainOnTunnel = isOnTunnel;
+        if (!isOnTunnel) return;
+        GlobalVariables.mCameraMode = e_CAMERA_MODE.FreeHandView;
+        RetargetCamera();
+    }
+
+    private void RetargetCamera() => FollowCamera?.SetTargetForCameraToFollow();
+
+    /// <summary>The follow camera of the level, if it has one (looked up on camera events only).</summary>
+    private IFollowCamera? FollowCamera => World.FindObjectOfType<IFollowCamera>();
+
+    // ---------------------------------------------------------------- warning text and sound icon
+
+    /// <summary>Floats a warning text up over the driving view after <paramref name="delay"/> seconds; it clears 1.5 s after the call.</summary>
+    public void SetWarningText(string text, Color color, int delay)
+    {
+        Text? warning = _WarningText;
+        if (warning == null) return;
+        warning.Content = text;
+        RectTransform? rect = warning.GameObject.GetComponent<RectTransform>();
+        if (rect != null) rect.AnchoredPosition = Vector2.Zero;
+        if (!_warningHomeKnown)
+        {
+            _warningHomePosition = warning.Transform.Position;
+            _warningHomeKnown = true;
+        }
+        Vector3 start = warning.Transform.Position;
+        World.Tweens.Stop(warning.GameObject);
+        World.Tweens.MoveTo(warning.Transform, start + new Vector3(0f, WarningRise, 0f), WarningSeconds)
+            .SetDelay(delay).SetEase(Ease.Linear);
+        warning.Color = color;
+        // Each call clears on its own clock, so an earlier call also clears a later text (as the game always did).
+        Invoke(_clearWarning!, WarningSeconds);
+    }
+
+    private void ClearWarningText()
+    {
+        Text? warning = _WarningText;
+        if (warning == null) return;
+        warning.Content = "";
+        World.Tweens.Stop(warning.GameObject);
+        RectTransform? rect = warning.GameObject.GetComponent<RectTransform>();
+        if (rect != null) rect.AnchoredPosition = Vector2.Zero;
+        else if (_warningHomeKnown) warning.Transform.Position = _warningHomePosition;
+    }
+
+    /// <summary>Shows the sound icon for the stored sound switch.</summary>
+    public void CheckSoundImage()
+    {
+        if (_SoundBtn == null || _SoundImgs == null || _SoundImgs.Length < 2) return;
+        _SoundBtn.Sprite = PlayerPrefs.GetInt(StoredKeys.CheckForSounds) == 1 ? _SoundImgs[1] : _SoundImgs[0];
+    }
+
+    // ---------------------------------------------------------------- pause
+
+    /// <summary>Opens the pause popup; time freezes 0.8 s later.</summary>
+    public void OnPauseClick()
+    {
+        SetToVisibleLayer(_Pause?.Transform);
+        _Pause?.CallAllAnims();
+        SetToInVisibleLayer(_GamePlayUI);
+        GlobalVariables.mGameState = eGAME_STATE.Station;
+        _ExitState = eGAME_STATE.Pause;
+        Invoke(_freezeForExitState!, PauseDelay);
+    }
+
+    /// <summary>Closes the pause popup and drives on.</summary>
+    public void ClosePausePopUp()
+    {
+        CancelInvoke(_freezeForExitState!);
+        GlobalVariables.mGameState = eGAME_STATE.GamePlay;
+        World.Time.TimeScale = 1f;
+        SetToVisibleLayer(_GamePlayUI);
+        SetToInVisibleLayer(_Pause?.Transform);
+        _Pause?.ReverseAll();
+    }
+
+    private void FreezeForExitState()
+    {
+        World.Time.TimeScale = 0f;
+        GlobalVariables.mGameState = _ExitState;
+    }
+
+    // ---------------------------------------------------------------- tutorial
+
+    /// <summary>A tutorial point along the track: shows its instruction and freezes time 0.2 s later.</summary>
+    public void SetInstructionVisibleOnTrigger(e_INSTRUCTION_STATE _insState)
+    {
+        if (_insState is e_INSTRUCTION_STATE.ChangeDirection_Left or e_INSTRUCTION_STATE.ChangeDirection_Right)
+        {
+            GlobalVariables.mInsSubState = _insState;
+            _insState = e_INSTRUCTION_STATE.ChangeDirection;
+        }
+        ChangeInstructionState(_insState);
+        _ExitState = eGAME_STATE.Instruction;
+        Invoke(_freezeForExitState!, InstructionDelay);
+    }
+
+    private void TutorialCameraStep()
+    {
+        if (GlobalVariables.mInsSubState == e_INSTRUCTION_STATE.CameraFreeHandMode)
+        {
+            GlobalVariables.mInsSubState = e_INSTRUCTION_STATE.CameraDriverMode;
+            ChangeInstructionState(e_INSTRUCTION_STATE.CameraButton);
+        }
+        else
+        {
+            iCameraCurrentView = 3;
+            GlobalVariables.mInsSubState = e_INSTRUCTION_STATE.CameraFreeHandMode;
+            ChangeInstructionState(e_INSTRUCTION_STATE.TimeForLevels);
+        }
+    }
+
+    private void TutorialOkStep()
+    {
+        switch (GlobalVariables.mInsState)
+        {
+            case e_INSTRUCTION_STATE.TimeForLevels: ChangeInstructionState(e_INSTRUCTION_STATE.SpeedLimit); break;
+            case e_INSTRUCTION_STATE.SpeedLimit: ChangeInstructionState(e_INSTRUCTION_STATE.Speed); break;
+            case e_INSTRUCTION_STATE.Speed: ChangeInstructionState(e_INSTRUCTION_STATE.XpPoints); break;
+            case e_INSTRUCTION_STATE.XpPoints: ChangeInstructionState(e_INSTRUCTION_STATE.Accelration); break;
+            case e_INSTRUCTION_STATE.Horn:
+                SetTimerRunning(true);
+                isTutorialCompletePopUpShow = true;
+                ChangeInstructionState(e_INSTRUCTION_STATE.NoInstruction);
+                ShowTutorialCompletePopup();
+                break;
+        }
+    }
+
+    private void ShowTutorialCompletePopup()
+    {
+        ButtonAnims? popup = _tutorialCompletePopUp ?? NewTutorialUI?.GetComponent<ButtonAnims>();
+        if (NewTutorialUI != null && !NewTutorialUI.ActiveSelf) NewTutorialUI.SetActive(true);
+        if (popup == null) return;
+        SetToVisibleLayer(popup.Transform);
+        popup.CallAllAnims();
+    }
+
+    private void CloseInstruction()
+    {
+        Click();
+        World.Time.TimeScale = 1f;
+        GlobalVariables.mGameState = eGAME_STATE.GamePlay;
+        ChangeInstructionState(e_INSTRUCTION_STATE.NoInstruction);
+    }
+
+    // ---------------------------------------------------------------- dispatcher
+
+    /// <summary>Routes a press of a named button of the level's interface by the game state.</summary>
+    public void OnButtonClick(string _str)
+    {
+        if (isTutorialCompletePopUpShow || _str == null) return;
+        switch (GlobalVariables.mGameState)
+        {
+            case eGAME_STATE.StartStation:
+            case eGAME_STATE.MiddleStation:
+                if (_str == "DoorOpen") OnDoorOpenButton();
+                else if (_str == "DoorClose") OnDoorCloseButton();
+                break;
+            case eGAME_STATE.LastStation:
+                if (_str == "DoorOpen") OnDoorOpenButton();
+                break;
+            case eGAME_STATE.GamePlay:
+                OnGamePlayButton(_str);
+                break;
+            case eGAME_STATE.LevelComplete:
+                OnLevelCompleteButton(_str);
+                break;
+            case eGAME_STATE.LevelFailed:
+                OnLevelFailedButton(_str);
+                break;
+            case eGAME_STATE.Pause:
+                OnPauseButton(_str);
+                break;
+            case eGAME_STATE.Instruction:
+                if (_str is "InsOkButton" or "Halt") CloseInstruction();
+                break;
+        }
+    }
+
+    private void OnGamePlayButton(string name)
+    {
+        bool noInstruction = !IsInstructionAvlaiable;
+        switch (name)
+        {
+            case "CameraButton":
+                if (noInstruction || GlobalVariables.mInsState == e_INSTRUCTION_STATE.CameraButton)
+                {
+                    Click();
+                    if (IsInstructionAvlaiable) TutorialCameraStep();
+                    OnChangeCameraButtonClick();
+                }
+                break;
+            case "Horn":
+                if (noInstruction || GlobalVariables.mInsState == e_INSTRUCTION_STATE.Horn) OnHornClick();
+                break;
+            case "InsOkButton":
+                Click();
+                TutorialOkStep();
+                break;
+            case "PauseButton":
+                if (noInstruction)
+                {
+                    OnPauseClick();
+                    Click();
+                }
+                break;
+            case "Light":
+                if (noInstruction) ToggleLights();
+                break;
+            case "ReverseBtn":
+                if (noInstruction)
+                {
+                    Click();
+                    StopTrainImediatly();
+                    TakeReverseDirection();
+                }
+                break;
+        }
+    }
+
+    private void OnPauseButton(string name)
+    {
+        switch (name)
+        {
+            case "Resume":
+                Click();
+                ClosePausePopUp();
+                break;
+            case "Retry":
+                Click();
+                OnRetryClick();
+                break;
+            case "Sound":
+                Click();
+                SoundController.Instance?.ChangeSoundState();
+                CheckSoundImage();
+                break;
+            case "Home":
+                Click();
+                OnHomeClick();
+                break;
+            case "MoreGames":
+                Click();
+                CallBridge(eBUTTON_CALL_STATE.MoreGames);
+                break;
+        }
+    }
+
+    private static void Click() => SoundController.Instance?.OnButtonClick();
+
+    private static void CallBridge(eBUTTON_CALL_STATE call) =>
+        ExternalInterfaceHandler.Instance?.OnExternalCallFromGame(call, "", null, eACHIEVEMENTS_STATE.None, eADS_STATE.None);
+}

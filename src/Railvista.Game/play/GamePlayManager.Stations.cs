@@ -1,0 +1,281 @@
+using System.Collections;
+using System.Numerics;
+using Railvista.Engine.Core;
+using Railvista.Engine.Tweening;
+
+namespace Railvista.Game;
+
+/// <summary>Station events: boarding through the door buttons, the automatic stops, leaving passengers and departures.</summary>
+public partial class GamePlayManager
+{
+    /// <summary>Passengers and door points this far away or more are out of reach and stay where they are.</summary>
+    internal const float PassengerReach = 1000f;
+
+    /// <summary>Seconds a walking passenger takes per unit of distance.</summary>
+    internal const float WalkSecondsPerUnit = 0.5f;
+
+    /// <summary>Engine drag that holds the train at rest at a station.</summary>
+    internal const float StationDrag = 100f;
+
+    private static readonly WaitForSeconds BoardingWait = new(3f);
+
+    /// <summary>The train has come to rest in a stop zone: doors open, passengers get off, and the train waits.</summary>
+    public void OnStationStopLevelBase()
+    {
+        cameraOldTag = iCameraCurrentView;
+        SetWarningText("Station Reached", WarningGreen, 0);
+        SetCameraBasedOnTag(4);
+
+        TrainMovementScript? train = TrainMovementScript.Instance;
+        train?.RequestToRigiDrag(StationDrag);
+
+        LevelInfo? info = CurrentLevelInfo;
+        int stopsLeft = 0;
+        if (info != null)
+        {
+            info._LevelStop--;
+            stopsLeft = info._LevelStop;
+        }
+        GlobalVariables.mGameState = stopsLeft > 0 ? eGAME_STATE.MiddleStation : eGAME_STATE.LastStation;
+
+        SetToInVisibleLayer(_GamePlayUI);
+        SetToVisibleLayer(_CatchTrainUI);
+
+        train?.OpenDoor();
+        OnStationLeaveTrain();
+        StartCoroutine(DoorRoutine(3f, true, eGAME_STATE.LastStation));
+    }
+
+    /// <summary>Start-station passengers walk to the train's doors on their own side.</summary>
+    public void OnStationCatchTrain()
+    {
+        StationCharacter[]? waiting = LevelManager.Instance?._characterInStation;
+        TrainMovementScript? train = TrainMovementScript.Instance;
+        if (waiting == null || waiting.Length == 0 || train == null) return;
+        var walkers = new List<GameObject>(waiting.Length);
+        foreach (StationCharacter passenger in waiting)
+        {
+            GameObject? figure = passenger?._Character;
+            if (figure == null) continue;
+            figure.GetComponent<PathMover>()?.Stop();
+            GameObject[]? points = passenger!.isStationObjectOnLeftSide ? train._LeftSideDoorPoints : train._RightSideDoorPoints;
+            WalkToNearestDoor(figure, points);
+            walkers.Add(figure);
+        }
+        StartCoroutine(HideBoardedPassengers(walkers));
+    }
+
+    /// <summary>Passengers of the current intermediate station walk to the train's doors on the platform side.</summary>
+    public void OnStationReached()
+    {
+        StationCharacterInfo[]? stations = LevelManager.Instance?._stationCharacterInfo;
+        TrainMovementScript? train = TrainMovementScript.Instance;
+        if (stations == null || train == null) return;
+        int index = _iCurrentStationIndex;
+        if (index < 0 || index >= stations.Length) return;
+        CharacterInfo[]? waiting = stations[index]?._characterInStation;
+        if (waiting == null || waiting.Length == 0) return;
+        GameObject[]? points = mb_IsStationLeftSide ? train._LeftSideDoorPoints : train._RightSideDoorPoints;
+        if (points == null || points.Length == 0) return;
+        var walkers = new List<GameObject>(waiting.Length);
+        foreach (CharacterInfo passenger in waiting)
+        {
+            GameObject? figure = passenger?._Character;
+            if (figure == null) continue;
+            WalkToNearestDoor(figure, points);
+            walkers.Add(figure);
+        }
+        StartCoroutine(HideBoardedPassengers(walkers));
+    }
+
+    /// <summary>Closes the doors and ends boarding at the first station.</summary>
+    public void doorclose()
+    {
+        TrainMovementScript.Instance?.CloseDoor();
+        StartCoroutine(DoorRoutine(1f, true, eGAME_STATE.StartStation));
+    }
+
+    private void OnDoorOpenButton()
+    {
+        TrainMovementScript? train = TrainMovementScript.Instance;
+        switch (GlobalVariables.mGameState)
+        {
+            case eGAME_STATE.StartStation:
+                PlayDoorButtonSound(0);
+                train?.OpenDoor();
+                OnStationCatchTrain();
+                SetToVisibleLayer(_HUDUI);
+                StartCoroutine(DoorRoutine(3f, false, eGAME_STATE.StartStation));
+                break;
+            case eGAME_STATE.MiddleStation:
+                Click();
+                train?.OpenDoor();
+                OnStationReached();
+                StartCoroutine(DoorRoutine(3f, false, eGAME_STATE.MiddleStation));
+                break;
+            case eGAME_STATE.LastStation:
+                Click();
+                train?.OpenDoor();
+                OnStationLeaveTrain();
+                StartCoroutine(DoorRoutine(3f, true, eGAME_STATE.LastStation));
+                break;
+        }
+    }
+
+    private void OnDoorCloseButton()
+    {
+        TrainMovementScript? train = TrainMovementScript.Instance;
+        switch (GlobalVariables.mGameState)
+        {
+            case eGAME_STATE.StartStation:
+                PlayDoorButtonSound(1);
+                train?.CloseDoor();
+                StartCoroutine(DoorRoutine(1f, true, eGAME_STATE.StartStation));
+                break;
+            case eGAME_STATE.MiddleStation:
+                Click();
+                train?.CloseDoor();
+                StartCoroutine(DoorRoutine(1f, true, eGAME_STATE.MiddleStation));
+                break;
+        }
+    }
+
+    /// <summary>The door buttons' timing: hide the open button, wait, then offer closing or move on.</summary>
+    private IEnumerator DoorRoutine(float wait, bool toDriving, eGAME_STATE state)
+    {
+        GameObject?[]? buttons = CatchTrainHandler.Instance?.btnDoor;
+        GameObject? openButton = buttons != null && buttons.Length > 0 ? buttons[0] : null;
+        GameObject? closeButton = buttons != null && buttons.Length > 1 ? buttons[1] : null;
+        openButton?.SetActive(false);
+        yield return new WaitForSeconds(wait);
+        closeButton?.SetActive(!toDriving);
+        if (!toDriving) yield break;
+        if (state == eGAME_STATE.StartStation)
+        {
+            StartGamePlayAfterInitialCameraPos();
+            SetToInVisibleLayer(_CatchTrainUI);
+            GlobalVariables.mCameraMode = e_CAMERA_MODE.FreeHandView;
+            RetargetCamera();
+        }
+        else
+        {
+            CheckForLevelComplete();
+        }
+    }
+
+    /// <summary>Stops the timer and lets the level's leaving passengers walk from the doors to their end points.</summary>
+    private void OnStationLeaveTrain()
+    {
+        SetTimerRunning(false);
+        LeaveCharacters[]? leaving = LevelManager.Instance?._Characters;
+        TrainMovementScript? train = TrainMovementScript.Instance;
+        if (leaving == null || train == null) return;
+        for (int i = 0; i < leaving.Length; i++)
+        {
+            LeaveCharacters? entry = leaving[i];
+            if (entry?._Character == null) continue;
+            GameObject[]? points = entry.isLeftSide ? train._LeftSideDoorPoints : train._RightSideDoorPoints;
+            if (points == null || i >= points.Length || points[i] == null)
+            {
+                Engine.Diagnostics.Log.Warning($"The train has no door point {i} on the {(entry.isLeftSide ? "left" : "right")} for a leaving passenger.");
+                continue;
+            }
+            Transform door = points[i].Transform;
+            GameObject figure = entry._Character.Instantiate(World, door.Position, door.Rotation);
+            if (entry._EndPoint == null) continue;
+            Vector3 end = entry._EndPoint.Transform.Position;
+            float d = Vector3.Distance(figure.Transform.Position, end);
+            if (d >= PassengerReach) continue;
+            PassengerAnimation.StartWalking(figure, clearFirst: false);
+            WalkTo(figure, end, d * WalkSecondsPerUnit, 0f);
+        }
+    }
+
+    /// <summary>The train leaves a station: on to the next stop, or the level is complete.</summary>
+    private void CheckForLevelComplete()
+    {
+        TrainMovementScript.Instance?.RequestToRigiDrag(0f);
+        LevelInfo? info = CurrentLevelInfo;
+        if (info != null && info._LevelStop > 0)
+        {
+            HideStationObjects(_iCurrentStationIndex);
+            SetCameraBasedOnTag(cameraOldTag);
+            SetToVisibleLayer(_GamePlayUI);
+            SetToInVisibleLayer(_CatchTrainUI);
+            SetTimerRunning(true);
+            GlobalVariables.mGameState = eGAME_STATE.GamePlay;
+            Invoke(_afterStationDeparture!, 1f);
+        }
+        else
+        {
+            SoundController.Instance?.PlayLevelComplete();
+            OnLevelCompleted();
+        }
+    }
+
+    private void AdvanceStationAfterDeparture()
+    {
+        _iCurrentStationIndex++;
+        ShowGoAheadText();
+    }
+
+    private void ShowGoAheadText() => SetWarningText("Go Ahead for Next Station", WarningWhite, 3);
+
+    private static void HideStationObjects(int index)
+    {
+        StationCharacterInfo[]? stations = LevelManager.Instance?._stationCharacterInfo;
+        if (stations == null || index < 0 || index >= stations.Length || stations[index] == null) return;
+        StationCharacterInfo station = stations[index];
+        Engine.Physics.Collider? trigger = station._StationTrigger?.GetComponent<Engine.Physics.Collider>();
+        if (trigger != null) trigger.Enabled = false;
+        station._StationStopPoint?.SetActive(false);
+        station._StationRoadBlocker?.SetActive(false);
+    }
+
+    private void WalkToNearestDoor(GameObject figure, GameObject[]? points)
+    {
+        if (points == null) return;
+        Vector3 from = figure.Transform.Position;
+        GameObject? nearest = null;
+        float best = PassengerReach;
+        foreach (GameObject point in points)
+        {
+            if (point == null) continue;
+            float d = Vector3.Distance(from, point.Transform.Position);
+            if (d < best)
+            {
+                best = d;
+                nearest = point;
+            }
+        }
+        if (nearest == null) return;
+        PassengerAnimation.StartWalking(figure, clearFirst: true);
+        WalkTo(figure, nearest.Transform.Position, best * WalkSecondsPerUnit, 0.1f);
+    }
+
+    private void WalkTo(GameObject figure, Vector3 target, float seconds, float delay)
+    {
+        World.Tweens.MoveTo(figure.Transform, target, seconds)
+            .SetDelay(delay)
+            .SetEase(Ease.Linear)
+            .SetOrientToPath(true)
+            .OnComplete(() => figure.GetComponent<CharacterAnimationSelector>()?.OnTargetComplete());
+    }
+
+    private IEnumerator HideBoardedPassengers(List<GameObject> figures)
+    {
+        yield return BoardingWait;
+        foreach (GameObject figure in figures)
+        {
+            World.Tweens.Stop(figure);
+            figure.SetActive(false);
+        }
+    }
+
+    private void PlayDoorButtonSound(int index)
+    {
+        GameObject?[]? buttons = CatchTrainHandler.Instance?.btnDoor;
+        if (buttons == null || index >= buttons.Length) return;
+        buttons[index]?.GetComponent<Engine.Audio.AudioSource>()?.Play();
+    }
+}

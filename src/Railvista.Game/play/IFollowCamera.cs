@@ -1,0 +1,11 @@
+namespace Railvista.Game;
+
+/// <summary>The gameplay follow camera as level play drives it: retarget after a mode change, or go static.</summary>
+public interface IFollowCamera
+{
+    /// <summary>Takes up the view named by the global camera mode.</summary>
+    void SetTargetForCameraToFollow();
+
+    /// <summary>Sets the global camera mode to <paramref name="mode"/> and takes up a fixed trackside view.</summary>
+    void SetCameraToStatic(e_CAMERA_MODE mode);
+}

@@ -1,0 +1,51 @@
+using Railvista.Desktop;
+
+namespace Railvista.EndToEnd;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void Every_option_is_read()
+    {
+        LaunchOptions? o = CommandLine.Parse(
+            ["--data-dir", "/tmp/x", "--scene", "Level3", "--train", "2", "--career", "--autopilot", "--headless", "--seed", "-7",
+             "--quit-after", "12.5", "--screenshot", "a.png", "--report", "r.json", "--size", "1920x1080", "--fullscreen"], out string? error);
+        Assert.Null(error);
+        Assert.NotNull(o);
+        Assert.Equal("/tmp/x", o.DataDir);
+        Assert.Equal("Level3", o.Scene);
+        Assert.Equal(2, o.Train);
+        Assert.True(o.Career && o.Autopilot && o.Headless && o.Fullscreen);
+        Assert.Equal(-7, o.Seed);
+        Assert.Equal(12.5, o.QuitAfter);
+        Assert.Equal("a.png", o.ScreenshotPath);
+        Assert.Equal("r.json", o.ReportPath);
+        Assert.Equal((1920, 1080), (o.Width, o.Height));
+    }
+
+    [Fact]
+    public void Defaults_are_a_1280_by_800_window()
+    {
+        LaunchOptions? o = CommandLine.Parse([], out string? error);
+        Assert.Null(error);
+        Assert.Equal((1280, 800), (o!.Width, o.Height));
+        Assert.False(o.Headless);
+        Assert.Null(o.QuitAfter);
+    }
+
+    [Theory]
+    [InlineData("Unknown option", "--fast")]
+    [InlineData("needs a value", "--scene")]
+    [InlineData("needs a value", "--report", "--headless")]
+    [InlineData("WIDTHxHEIGHT", "--size", "12x12")]
+    [InlineData("WIDTHxHEIGHT", "--size", "1280x")]
+    [InlineData("train number", "--train", "-1")]
+    [InlineData("seconds", "--quit-after", "-3")]
+    [InlineData("seconds", "--quit-after", "NaN")]
+    [InlineData("whole number", "--seed", "1.5")]
+    public void Bad_options_are_refused_with_a_message(string expected, params string[] args)
+    {
+        Assert.Null(CommandLine.Parse(args, out string? error));
+        Assert.Contains(expected, error);
+    }
+}

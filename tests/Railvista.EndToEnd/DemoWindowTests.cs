@@ -1,0 +1,106 @@
+using System.Text.Json;
+
+namespace Railvista.EndToEnd;
+
+/// <summary>Runs the real program in a window once for the demo scene; the tests below look at what it left.</summary>
+public sealed class DemoWindowRun : IDisposable
+{
+    private readonly Lazy<ProgramRunner.Result> _run;
+
+
+    public DemoWindowRun()
+    {
+        Folder = Path.Combine(Path.GetTempPath(), "railvista-e2e-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Folder);
+        _run = new Lazy<ProgramRunner.Result>(() => ProgramRunner.Run(
+            ["--scene", "Demo", "--quit-after", "4", "--screenshot", ScreenshotPath, "--report", ReportPath, "--data-dir", Path.Combine(Folder, "data"), "--seed", "5"],
+            withDisplay: true, TimeSpan.FromSeconds(180)));
+    }
+
+    public string Folder { get; }
+
+    public string ScreenshotPath => Path.Combine(Folder, "demo.png");
+
+    public string ReportPath => Path.Combine(Folder, "report.json");
+
+    /// <summary>The run, started the first time a test asks for it.</summary>
+    internal ProgramRunner.Result Result => _run.Value;
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(Folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
+
+public class DemoWindowTests : IClassFixture<DemoWindowRun>
+{
+    private readonly DemoWindowRun _run;
+
+    public DemoWindowTests(DemoWindowRun run) => _run = run;
+
+    [XvfbFact]
+    public void The_demo_runs_in_a_window_and_quits_cleanly()
+    {
+        ProgramRunner.Result r = _run.Result;
+        Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.Errors}");
+    }
+
+    [XvfbFact]
+    public void The_screenshot_is_a_full_size_picture_of_a_lit_scene()
+    {
+        Assert.True(_run.Result.ExitCode == 0, _run.Result.Errors);
+        PngImage png = PngImage.Load(_run.ScreenshotPath);
+        Assert.Equal(1280, png.Width);
+        Assert.Equal(800, png.Height);
+
+        var colours = new HashSet<int>();
+        for (int y = 0; y < png.Height; y += 2)
+        {
+            for (int x = 0; x < png.Width; x += 2) colours.Add(png.Rgb(x, y));
+        }
+        Assert.True(colours.Count > 500, $"only {colours.Count} distinct colours: the picture looks flat or blank");
+
+        // Sky above, ground below: the top and bottom of the picture must look different.
+        (double r, double g, double b) top = Average(png, 0, png.Height / 5), bottom = Average(png, png.Height * 4 / 5, png.Height);
+        double difference = Math.Abs(top.r - bottom.r) + Math.Abs(top.g - bottom.g) + Math.Abs(top.b - bottom.b);
+        Assert.True(difference > 60, $"top {top} and bottom {bottom} of the picture are nearly the same");
+        Assert.True(top.b > top.r, "the top of the picture should be sky blue");
+    }
+
+    [XvfbFact]
+    public void The_report_counts_frames_and_finds_no_allocation_per_frame()
+    {
+        Assert.True(_run.Result.ExitCode == 0, _run.Result.Errors);
+        using JsonDocument report = JsonDocument.Parse(File.ReadAllText(_run.ReportPath));
+        JsonElement root = report.RootElement;
+        Assert.Equal("Demo", root.GetProperty("scene").GetString());
+        Assert.True(root.GetProperty("frames").GetInt64() > 0);
+        Assert.InRange(root.GetProperty("simulatedSeconds").GetDouble(), 3.9, 4.5);
+        Assert.True(root.GetProperty("firstFrameSeconds").GetDouble() < 3.0, "the first frame took longer than 3 s");
+        Assert.Equal(0.0, root.GetProperty("bytesAllocatedPerFrame").GetDouble());
+    }
+
+    private static (double r, double g, double b) Average(PngImage png, int fromRow, int toRow)
+    {
+        double r = 0, g = 0, b = 0;
+        long n = 0;
+        for (int y = fromRow; y < toRow; y++)
+        {
+            for (int x = 0; x < png.Width; x += 4)
+            {
+                int c = png.Rgb(x, y);
+                r += (c >> 16) & 255;
+                g += (c >> 8) & 255;
+                b += c & 255;
+                n++;
+            }
+        }
+        return (r / n, g / n, b / n);
+    }
+}

@@ -1,0 +1,73 @@
+using System.Diagnostics;
+
+namespace Railvista.EndToEnd;
+
+/// <summary>Starts the built program as a separate process and collects what it did.</summary>
+internal static class ProgramRunner
+{
+    /// <summary>The outcome of one run.</summary>
+    public sealed record Result(int ExitCode, string Output, string Errors);
+
+    /// <summary>The program's built assembly (the same configuration as these tests).</summary>
+    public static string ProgramPath
+    {
+        get
+        {
+            // tests/Railvista.EndToEnd/bin/<configuration>/<framework>/ → src/Railvista.Desktop/bin/<configuration>/<framework>/
+            var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+            string framework = here.Name, configuration = here.Parent!.Name;
+            DirectoryInfo repo = here.Parent!.Parent!.Parent!.Parent!.Parent!;
+            string built = Path.Combine(repo.FullName, "src", "Railvista.Desktop", "bin", configuration, framework, "Railvista.dll");
+            return File.Exists(built) ? built : Path.Combine(AppContext.BaseDirectory, "Railvista.dll");
+        }
+    }
+
+    /// <summary>Runs the program with <paramref name="args"/>, under xvfb-run when <paramref name="withDisplay"/> is set.</summary>
+    public static Result Run(IReadOnlyList<string> args, bool withDisplay, TimeSpan timeout)
+    {
+        var psi = new ProcessStartInfo
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        if (withDisplay)
+        {
+            psi.FileName = FindOnPath("xvfb-run") ?? "xvfb-run";
+            psi.ArgumentList.Add("-a");
+            psi.ArgumentList.Add("-s");
+            psi.ArgumentList.Add("-screen 0 1280x800x24");
+            psi.ArgumentList.Add(FindOnPath("dotnet") ?? "dotnet");
+        }
+        else
+        {
+            psi.FileName = FindOnPath("dotnet") ?? "dotnet";
+        }
+        psi.ArgumentList.Add(ProgramPath);
+        foreach (string a in args) psi.ArgumentList.Add(a);
+
+        using var process = Process.Start(psi) ?? throw new InvalidOperationException("The program did not start.");
+        Task<string> output = process.StandardOutput.ReadToEndAsync();
+        Task<string> errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The program did not finish within {timeout.TotalSeconds:0} s.\n{errors.Result}");
+        }
+        process.WaitForExit();
+        return new Result(process.ExitCode, output.Result, errors.Result);
+    }
+
+    /// <summary>The full path of a program on PATH, or null.</summary>
+    public static string? FindOnPath(string name)
+    {
+        string? path = Environment.GetEnvironmentVariable("PATH");
+        if (path == null) return null;
+        foreach (string dir in path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        {
+            string candidate = Path.Combine(dir, name);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+}

@@ -1,0 +1,41 @@
+using System.Text.Json;
+
+namespace Railvista.EndToEnd;
+
+public class ProgramWithoutWindowTests
+{
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--size", "800")]
+    [InlineData("--quit-after", "soon")]
+    [InlineData("--scene", "NoSuchScene", "--headless")]
+    public void A_bad_command_line_stops_with_exit_code_2_and_says_why(params string[] args)
+    {
+        ProgramRunner.Result r = ProgramRunner.Run(args, withDisplay: false, TimeSpan.FromSeconds(60));
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains("railvista:", r.Errors);
+    }
+
+    [Fact]
+    public void Headless_runs_fixed_frames_without_a_window_and_writes_the_report()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "railvista-headless-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            string report = Path.Combine(folder, "report.json");
+            // No DISPLAY at all: the headless run must never touch the window system.
+            ProgramRunner.Result r = ProgramRunner.Run(
+                ["--headless", "--scene", "Demo", "--quit-after", "2", "--report", report, "--data-dir", Path.Combine(folder, "data")],
+                withDisplay: false, TimeSpan.FromSeconds(60));
+            Assert.True(r.ExitCode == 0, r.Errors);
+            using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(report));
+            Assert.Equal(120, doc.RootElement.GetProperty("frames").GetInt64());
+            Assert.Equal(2.0, doc.RootElement.GetProperty("simulatedSeconds").GetDouble(), 3);
+            Assert.Equal("Demo", doc.RootElement.GetProperty("scene").GetString());
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+}

@@ -1,0 +1,173 @@
+using System.Numerics;
+using Railvista.Engine.Core;
+using Railvista.Engine.Physics;
+using Railvista.Game.Tests.Fixtures;
+
+namespace Railvista.Game.Tests.Play;
+
+[Collection("Global state")]
+public sealed class CrashRecoveryTests
+{
+    private sealed class Crash
+    {
+        public required PlayFixture F;
+        public required Rigidbody Engine;
+        public required Rigidbody Wheel;
+    }
+
+    private static Crash Driving(PlayFixture f)
+    {
+        GameObject train = f.World.CreateGameObject("PlayerTrain");
+        train.AddComponent<TrainMovementScript>();
+        Rigidbody engine = train.AddComponent<Rigidbody>();
+        engine.IsKinematic = true;
+        Rigidbody wheel = f.World.CreateGameObject("Wheel", train.Transform).AddComponent<Rigidbody>();
+        wheel.IsKinematic = true;
+        wheel.Drag = 0.3f;
+        f.StartDriving();
+        return new Crash { F = f, Engine = engine, Wheel = wheel };
+    }
+
+    private static void CrashNow(PlayFixture f)
+    {
+        GlobalVariables.mGameState = eGAME_STATE.LevelFailed;
+        f.Play.OnLevelFailed();
+    }
+
+    [Fact]
+    public void A_first_crash_shows_the_crash_popup_and_freezes_the_train()
+    {
+        using var f = new PlayFixture();
+        Crash c = Driving(f);
+        int before = PlayFixture.Wallet;
+        CrashNow(f);
+
+        Assert.True(f.Play.levelCrashed);
+        Assert.True(f.Shown(f.LevelCrashed!));
+        Assert.False(f.Shown(f.LevelFailed));
+        Assert.Equal(eGAME_STATE.LevelFailed, GlobalVariables.mGameState);
+        Assert.Equal(1000f, c.Engine.Drag);
+        Assert.Equal(1000f, c.Wheel.AngularDrag);
+        Assert.Equal(2, f.Play.allrigidBodies.Count);
+        f.Run(1f);
+        Assert.False(f.Shown(f.LevelFailed));
+        Assert.Equal(before, PlayFixture.Wallet);
+        Assert.True(f.Timer.isTimmerUpdate); // the clock keeps running under the popup
+    }
+
+    [Fact]
+    public void Declining_the_crash_popup_is_the_final_failure()
+    {
+        using var f = new PlayFixture();
+        Driving(f);
+        f.Play.unlockedStars = 1;
+        int before = PlayFixture.Wallet;
+        CrashNow(f);
+        f.Play.OnButtonClick("CloseCrash");
+
+        Assert.Equal(before + f.LevelData.mi_CoinReward1, PlayFixture.Wallet);
+        Assert.Equal(e_CAMERA_MODE.CrashView, GlobalVariables.mCameraMode);
+        f.Run(0.6f);
+        Assert.True(f.Shown(f.LevelFailed));
+        Assert.False(f.Shown(f.LevelCrashed!));
+        Assert.False(f.Shown(f.Hud));
+
+        f.Play.OnButtonClick("CloseCrash"); // a second press pays nothing more
+        Assert.Equal(before + f.LevelData.mi_CoinReward1, PlayFixture.Wallet);
+    }
+
+    [Fact]
+    public void The_reverse_run_backs_away_for_twelve_seconds_then_hands_the_train_back()
+    {
+        using var f = new PlayFixture(seconds: 300);
+        Crash c = Driving(f);
+        f.Accelerator.Value = 0.7f;
+        f.Step();
+        f.Play.OnButtonClick("ReverseBtn");
+
+        Assert.True(f.Play.isReverse);
+        Assert.Equal(-1, LevelEnabler.TrainDirection);
+        Assert.Equal(0f, c.Engine.Drag);
+        f.Run(1f);
+        Assert.Equal(1f, f.Play.f_DiffInSpeed); // the slider is ignored during the run
+        Assert.True(f.CrashAlert!.Enabled);
+
+        f.Run(10.9f);
+        Assert.True(f.Play.isReverse);
+        f.Run(0.2f);
+        Assert.False(f.Play.isReverse);
+        Assert.Equal(1, LevelEnabler.TrainDirection);
+        Assert.False(f.Play.levelCrashed);
+        Assert.Equal(0f, c.Wheel.Drag);
+        Assert.Equal(0f, c.Wheel.AngularDrag);
+        Assert.Equal(Vector3.Zero, c.Engine.Velocity);
+        Assert.False(f.CrashAlert.Enabled);
+    }
+
+    [Fact]
+    public void Continuing_after_a_video_runs_backwards_and_a_second_crash_on_the_run_is_final()
+    {
+        using var f = new PlayFixture(seconds: 300);
+        Driving(f);
+        PluginManager plugins = f.AddServices(videoSeconds: 2f);
+        GameObject hitTrain = f.World.CreateGameObject("ComputerTrain");
+        AIWayPointMovement mover = hitTrain.AddComponent<AIWayPointMovement>();
+        mover.mb_IsStart = true;
+        GameObject hitBody = f.World.CreateGameObject("Body", hitTrain.Transform);
+        TrainCollisionHandler.AiMovingTrainCollider = hitBody.AddComponent<BoxCollider>();
+        GameObject explosion = f.World.CreateGameObject("Boom");
+        explosion.Tag = "Explosions";
+
+        CrashNow(f);
+        f.Play.OnButtonClick("ReverseBtn");
+        Assert.True(plugins.IsRewardedVideoPlaying);
+        Assert.False(f.Play.isReverse);
+        f.Run(2.1f);
+
+        Assert.False(plugins.IsRewardedVideoPlaying);
+        Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
+        Assert.True(f.Play.isReverse);
+        Assert.False(f.Shown(f.LevelCrashed!));
+        Assert.False(mover.mb_IsStart); // put back at its start
+        Assert.True(explosion.IsDestroyed);
+
+        f.Run(3f);
+        CrashNow(f);
+        Assert.True(f.Play.levelCrashed);
+        f.Run(0.6f);
+        Assert.True(f.Shown(f.LevelFailed));
+        Assert.False(f.Shown(f.LevelCrashed!));
+        f.Run(10f);
+        Assert.Equal(eGAME_STATE.LevelFailed, GlobalVariables.mGameState);
+        Assert.Equal(-1, LevelEnabler.TrainDirection); // no hand-back after the final failure
+    }
+
+    [Fact]
+    public void After_a_completed_run_a_new_crash_is_again_a_first_crash()
+    {
+        using var f = new PlayFixture(seconds: 300);
+        Driving(f);
+        CrashNow(f);
+        f.Play.VWatchedContinue();
+        f.Run(12.1f);
+        Assert.False(f.Play.isReverse);
+
+        CrashNow(f);
+        Assert.True(f.Shown(f.LevelCrashed!));
+        f.Run(1f);
+        Assert.False(f.Shown(f.LevelFailed));
+    }
+
+    [Fact]
+    public void Running_out_of_time_under_the_crash_popup_is_the_final_failure()
+    {
+        using var f = new PlayFixture(seconds: 3);
+        Driving(f);
+        CrashNow(f);
+        f.Run(3.2f);
+        Assert.True(f.Play.mb_isTimeUp);
+        f.Run(0.6f);
+        Assert.True(f.Shown(f.LevelFailed));
+        Assert.False(f.Shown(f.LevelCrashed!));
+    }
+}

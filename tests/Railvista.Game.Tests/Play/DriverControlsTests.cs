@@ -1,0 +1,279 @@
+using Railvista.Engine.Core;
+using Railvista.Game.Tests.Fixtures;
+
+namespace Railvista.Game.Tests.Play;
+
+[Collection("Global state")]
+public sealed class DriverControlsTests
+{
+    [Theory]
+    [InlineData(eDIRECTION_TO_CHANGE.Right, 0.1f, false)]
+    [InlineData(eDIRECTION_TO_CHANGE.Right, 0.11f, true)]
+    [InlineData(eDIRECTION_TO_CHANGE.Right, -0.5f, false)]
+    [InlineData(eDIRECTION_TO_CHANGE.Left, -0.1f, false)]
+    [InlineData(eDIRECTION_TO_CHANGE.Left, -0.11f, true)]
+    [InlineData(eDIRECTION_TO_CHANGE.Left, 0.5f, false)]
+    [InlineData(eDIRECTION_TO_CHANGE.None, 1f, false)]
+    [InlineData(eDIRECTION_TO_CHANGE.None, -1f, false)]
+    public void Junction_slider_throws_only_past_its_threshold_towards_the_open_side(eDIRECTION_TO_CHANGE side, float slider, bool throws)
+    {
+        using var f = new PlayFixture();
+        f.StartDriving();
+        f.Play.ResetDirectionChangeValue(side);
+        f.JunctionSlider.Value = slider;
+        f.Step();
+        Assert.Equal(throws ? 1 : 0, f.Play.mi_DirectionChangeArrayVal);
+        Assert.Equal(throws ? eDIRECTION_TO_CHANGE.None : side, f.Play.mDirectionToChange);
+    }
+
+    [Fact]
+    public void Throwing_past_the_table_end_switches_nothing_but_counts_on()
+    {
+        using var f = new PlayFixture();
+        GameObject junction = f.World.CreateGameObject("Junction1");
+        GameObject indicator = f.World.CreateGameObject("Indicator", junction.Transform);
+        f.LevelManager._scrTrackChange = [new TrackInfo { trackChanger = junction.AddComponent<TrackChangeHandler>() }];
+
+        f.Play.ResetDirectionChangeValue(eDIRECTION_TO_CHANGE.Left);
+        f.Play.RequestToSwipe();
+        Assert.False(indicator.ActiveSelf);
+        Assert.Equal(1, f.Play.mi_DirectionChangeArrayVal);
+
+        f.Play.ResetDirectionChangeValue(eDIRECTION_TO_CHANGE.Right);
+        f.Play.RequestToSwipe();
+        f.Play.RequestToSwipe();
+        Assert.Equal(3, f.Play.mi_DirectionChangeArrayVal);
+        Assert.Equal(eDIRECTION_TO_CHANGE.None, f.Play.mDirectionToChange);
+    }
+
+    [Theory]
+    [InlineData(0, new[] { true, false }, 250)]          // sounded once in the zone, then left
+    [InlineData(0, new[] { true, true, false }, 250)]    // sounded twice: paid once
+    [InlineData(300, new[] { false }, 200)]              // left silent
+    [InlineData(60, new[] { false }, 0)]                 // never below 0
+    public void Horn_zones_pay_once_and_cost_when_left_silent(int startXp, bool[] hornPresses, int expected)
+    {
+        using var f = new PlayFixture();
+        f.StartDriving();
+        f.Play.mi_XPPoint = startXp;
+        f.Play.OnResetHornBool(true);
+        foreach (bool press in hornPresses)
+        {
+            if (press) f.Play.OnButtonClick("Horn");
+        }
+        f.Play.OnResetHornBool(false);
+        Assert.Equal(expected, f.Play.mi_XPPoint);
+        Assert.Equal(expected.ToString(), f.Xp.Content);
+        Assert.False(f.Play.mb_HornEnabled);
+    }
+
+    [Fact]
+    public void Horn_outside_a_zone_pays_nothing()
+    {
+        using var f = new PlayFixture();
+        f.StartDriving();
+        f.Play.OnHornClick();
+        Assert.Equal(0, f.Play.mi_XPPoint);
+    }
+
+    [Fact]
+    public void Warning_text_shows_in_its_colour_and_clears_after_one_and_a_half_seconds()
+    {
+        using var f = new PlayFixture();
+        f.StartDriving();
+        f.Play.OnResetHornBool(true);
+        f.Play.OnResetHornBool(false);
+        Assert.Equal("- 100XP", f.Warning.Content);
+        Assert.Equal(new Color(1f, 0f, 0f, 1f), f.Warning.Color);
+        f.Run(1.4f);
+        Assert.Equal("- 100XP", f.Warning.Content);
+        f.Run(0.2f);
+        Assert.Equal("", f.Warning.Content);
+    }
+
+    [Fact]
+    public void Pause_reads_Station_for_its_delay_then_freezes_time()
+    {
+        using var f = new PlayFixture();
+        f.StartDriving();
+        f.Play.OnButtonClick("PauseButton");
+        Assert.True(f.Shown(f.Pause));
+        Assert.False(f.Shown(f.DrivingControls));
+        f.Run(0.75f);
+        Assert.Equal(eGAME_STATE.Station, GlobalVariables.mGameState);
+        Assert.Equal(1f, f.World.Time.TimeScale);
+        f.Run(0.1f);
+        Assert.Equal(eGAME_STATE.Pause, GlobalVariables.mGameState);
+        Assert.Equal(0f, f.World.Time.TimeScale);
+
+        f.Play.OnButtonClick("Resume");
+        Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
+        Assert.Equal(1f, f.World.Time.TimeScale);
+        Assert.False(f.Shown(f.Pause));
+        Assert.True(f.Shown(f.DrivingControls));
+    }
+
+    [Fact]
+    public void Pause_sound_button_toggles_the_stored_switch_and_the_icon()
+    {
+        using var f = new PlayFixture();
+        Assert.Same(f.SoundOn, f.SoundIcon.Sprite);
+        GlobalVariables.mGameState = eGAME_STATE.Pause;
+        f.Play.OnButtonClick("Sound");
+        Assert.Equal(1, PlayerPrefs.GetInt(StoredKeys.CheckForSounds));
+        Assert.Same(f.SoundOff, f.SoundIcon.Sprite);
+    }
+
+    [Theory]
+    [InlineData("PauseButton")]
+    [InlineData("Light")]
+    [InlineData("ReverseBtn")]
+    public void An_active_instruction_blocks_pause_lights_and_reverse(string button)
+    {
+        using var f = new PlayFixture();
+        f.StartDriving();
+        f.Play.ChangeInstructionState(e_INSTRUCTION_STATE.Speed);
+        f.Play.OnButtonClick(button);
+        f.Run(1f);
+        Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
+        Assert.False(f.Play.isLightsOn);
+        Assert.False(f.Play.isReverse);
+        Assert.False(f.Shown(f.Pause));
+    }
+
+    [Fact]
+    public void The_tutorial_complete_popup_blocks_every_button()
+    {
+        using var f = new PlayFixture();
+        f.StartDriving();
+        f.Play.isTutorialCompletePopUpShow = true;
+        f.Play.OnButtonClick("PauseButton");
+        f.Play.OnButtonClick("Light");
+        f.Run(1f);
+        Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
+        Assert.False(f.Play.isLightsOn);
+    }
+
+    [Fact]
+    public void Tutorial_steps_walk_from_the_camera_to_the_horn_and_the_complete_popup()
+    {
+        using var f = new PlayFixture();
+        GlobalVariables.isSinglePlayerMode = true;
+        GameObject tutorialPopup = f.World.CreateGameObject("TutorialComplete");
+        tutorialPopup.AddComponent<Engine.UI.Canvas>().Enabled = false;
+        tutorialPopup.AddComponent<ButtonAnims>();
+        f.Play.NewTutorialUI = tutorialPopup;
+        f.Play.StartGamePlayAfterInitialCameraPos();
+
+        f.Play.OnButtonClick("CameraButton");
+        Assert.Equal(e_INSTRUCTION_STATE.CameraButton, GlobalVariables.mInsState);
+        f.Play.OnButtonClick("CameraButton");
+        Assert.Equal(e_INSTRUCTION_STATE.TimeForLevels, GlobalVariables.mInsState);
+        foreach (e_INSTRUCTION_STATE next in new[] { e_INSTRUCTION_STATE.SpeedLimit, e_INSTRUCTION_STATE.Speed, e_INSTRUCTION_STATE.XpPoints, e_INSTRUCTION_STATE.Accelration })
+        {
+            f.Play.OnButtonClick("InsOkButton");
+            Assert.Equal(next, GlobalVariables.mInsState);
+        }
+        f.Accelerator.Value = 0.6f;
+        f.Step();
+        Assert.Equal(e_INSTRUCTION_STATE.Break, GlobalVariables.mInsState);
+
+        f.Play.ChangeInstructionState(e_INSTRUCTION_STATE.Horn); // the brake button moves the tutorial on
+        f.Play.OnButtonClick("InsOkButton");
+        Assert.True(f.Play.isTutorialCompletePopUpShow);
+        Assert.True(f.Timer.isTimmerUpdate);
+        Assert.True(f.Shown(tutorialPopup));
+        Assert.Equal(e_INSTRUCTION_STATE.NoInstruction, GlobalVariables.mInsState);
+    }
+
+    [Fact]
+    public void Tutorial_points_freeze_time_until_ok()
+    {
+        using var f = new PlayFixture();
+        f.StartDriving();
+        f.Play.SetInstructionVisibleOnTrigger(e_INSTRUCTION_STATE.ChangeDirection_Left);
+        Assert.Equal(e_INSTRUCTION_STATE.ChangeDirection, GlobalVariables.mInsState);
+        Assert.Equal(e_INSTRUCTION_STATE.ChangeDirection_Left, GlobalVariables.mInsSubState);
+        f.Run(0.25f);
+        Assert.Equal(eGAME_STATE.Instruction, GlobalVariables.mGameState);
+        Assert.Equal(0f, f.World.Time.TimeScale);
+        f.Play.OnButtonClick("Halt");
+        Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
+        Assert.Equal(1f, f.World.Time.TimeScale);
+        Assert.False(f.Play.IsInstructionAvlaiable);
+    }
+
+    [Theory]
+    [InlineData(0, e_CAMERA_MODE.FrontView, 1)]
+    [InlineData(1, e_CAMERA_MODE.TrainFullView, 2)]
+    [InlineData(2, e_CAMERA_MODE.FreeHandView, 0)]
+    [InlineData(3, e_CAMERA_MODE.FreeHandView, 0)]
+    public void Camera_button_cycles_the_views(int from, e_CAMERA_MODE mode, int to)
+    {
+        using var f = new PlayFixture();
+        f.Play.iCameraCurrentView = from;
+        f.Play.OnChangeCameraButtonClick();
+        Assert.Equal(mode, GlobalVariables.mCameraMode);
+        Assert.Equal(to, f.Play.iCameraCurrentView);
+    }
+
+    [Fact]
+    public void Trackside_camera_holds_the_view_until_it_is_left()
+    {
+        using var f = new PlayFixture();
+        f.Play.iCameraCurrentView = 2;
+        GameObject spot = f.World.CreateGameObject("Spot");
+        f.Play.OnStaticCameraEntry(e_CAMERA_MODE.OnPlaceView, spot.Transform);
+        Assert.Same(spot.Transform, f.Play._currentTraget);
+        Assert.Equal(2, f.Play.cameraOldTag);
+        f.Play.OnChangeCameraButtonClick();
+        Assert.Equal(2, f.Play.iCameraCurrentView);
+        f.Play.OnStaticCameraExit();
+        Assert.False(f.Play.isStaticCamera);
+        Assert.Equal(0, f.Play.iCameraCurrentView);
+        Assert.Equal(e_CAMERA_MODE.FreeHandView, GlobalVariables.mCameraMode);
+    }
+
+    [Fact]
+    public void Speedometer_shows_speed_limit_colour_and_reverse()
+    {
+        using var f = new PlayFixture();
+        TrainMovementScript train = f.World.CreateGameObject("Train").AddComponent<TrainMovementScript>();
+        f.Play._cColorForNormalText = Color.White;
+        f.Play._cColorForWaringText = Color.Red;
+        train.m_iSpeedLimiterValue = 40;
+        train.m_fTrainSpeed = 45.7f;
+        f.Play.UpdatedSpeed();
+        Assert.Equal("45", f.Speed.Content);
+        Assert.Equal(Color.Red, f.Speed.Color);
+
+        LevelEnabler.TrainDirection = -1;
+        train.m_fTrainSpeed = 0f;
+        f.Play.UpdatedSpeed();
+        Assert.Equal("R0", f.Speed.Content);
+        Assert.Equal(Color.White, f.Speed.Color);
+        Assert.True(LevelEnabler.ReverseDone);
+    }
+
+    [Fact]
+    public void Reversing_ignores_a_pulled_back_accelerator()
+    {
+        using var f = new PlayFixture();
+        f.StartDriving();
+        LevelEnabler.TrainDirection = -1;
+        f.Accelerator.Value = 0f;
+        f.Step();
+        Assert.Equal(0f, f.Play.f_DiffInSpeed);
+        f.Accelerator.Value = 0.4f;
+        f.Step();
+        Assert.Equal(0.4f, f.Play.f_DiffInSpeed);
+    }
+
+    [Fact]
+    public void Speed_limit_sign_shows_the_new_limit()
+    {
+        using var f = new PlayFixture();
+        f.Play.SetSpeedLimit(60);
+        Assert.Equal("60", f.SpeedLimit.Content);
+    }
+}

@@ -1,0 +1,190 @@
+using Railvista.Game.Tests.Fixtures;
+
+namespace Railvista.Game.Tests.Play;
+
+[Collection("Global state")]
+public sealed class LevelOutcomeTests
+{
+    [Theory]
+    [InlineData(99, 0)]
+    [InlineData(100, 1)]
+    [InlineData(169, 1)]
+    [InlineData(170, 2)]
+    [InlineData(200, 3)]
+    [InlineData(5000, 3)]
+    public void Stars_follow_the_thresholds(int xp, int stars)
+    {
+        using var f = new PlayFixture(xpScale: 200); // 100, 170, 200
+        f.Play.mi_XPPoint = xp;
+        f.Play.calculateStarsCountInUpdate();
+        Assert.Equal(stars, f.Play.unlockedStars);
+        Assert.Equal(xp.ToString(), f.Xp.Content);
+    }
+
+    [Fact]
+    public void Three_stars_stay_three_after_a_signal_penalty()
+    {
+        using var f = new PlayFixture(xpScale: 200);
+        f.StartDriving();
+        f.Play.mi_XPPoint = 200;
+        f.Play.calculateStarsCountInUpdate();
+        f.Play.OnSignalBroke();
+        Assert.Equal(100, f.Play.mi_XPPoint);
+        Assert.Equal(3, f.Play.unlockedStars);
+        Assert.Equal("Signal broke -100xp", f.Warning.Content);
+    }
+
+    [Fact]
+    public void Signal_penalty_never_goes_below_zero_and_a_race_penalty_costs_nothing()
+    {
+        using var f = new PlayFixture();
+        f.Play.mi_XPPoint = 40;
+        f.Play.OnSignalBroke();
+        Assert.Equal(0, f.Play.mi_XPPoint);
+        f.Play.mi_XPPoint = 40;
+        f.Play.OnSignalBrokeMP();
+        Assert.Equal(40, f.Play.mi_XPPoint);
+        Assert.Equal("Signal broke.", f.Warning.Content);
+    }
+
+    [Fact]
+    public void Speed_discipline_pays_five_a_second_within_the_limit_and_above_ten()
+    {
+        using var f = new PlayFixture();
+        f.StartDriving();
+        TrainMovementScript train = f.World.CreateGameObject("Train").AddComponent<TrainMovementScript>();
+        f.Step(); // the train starts with the limit 60; the test's limit comes after
+        train.m_iSpeedLimiterValue = 50;
+        train.m_fTrainSpeed = 30f;
+        f.Run(3.05f);
+        Assert.Equal(15, f.Play.mi_XPPoint);
+
+        train.m_fTrainSpeed = 60f; // over the limit: the clock runs on
+        f.Run(2f);
+        Assert.Equal(15, f.Play.mi_XPPoint);
+        train.m_fTrainSpeed = 30f; // first good frame pays at once
+        f.Step();
+        Assert.Equal(20, f.Play.mi_XPPoint);
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 500)]
+    [InlineData(2, 850)]
+    [InlineData(3, 1000)]
+    public void Failing_pays_the_coins_of_the_stars_earned(int stars, int coins)
+    {
+        using var f = new PlayFixture(coinScale: 1000, seconds: 1);
+        f.StartDriving();
+        f.Play.unlockedStars = stars;
+        int before = PlayFixture.Wallet;
+        f.Run(1.5f);
+        Assert.Equal(before + coins, PlayFixture.Wallet);
+        Assert.Equal(coins, GamePlayManager.coinsColledted);
+        Assert.True(f.Play.mb_IsBreak);
+    }
+
+    [Fact]
+    public void Completing_with_three_stars_stores_progress_and_pays_after_the_popup()
+    {
+        using var f = new PlayFixture(levelNo: 4, coinScale: 1000);
+        PlayerPrefs.SetInt(StoredKeys.CurrentLevel, 4);
+        PlayerPrefs.SetInt(StoredKeys.UnlockedLevelsCount, 4);
+        PlayerPrefs.SetInt(StoredKeys.StarsGainedInLevel(1), 2);
+        f.StartDriving();
+        f.Play.mi_XPPoint = 250;
+        f.Play.calculateStarsCountInUpdate();
+        int before = PlayFixture.Wallet;
+
+        f.Play.OnLevelCompleted();
+        Assert.Equal(eGAME_STATE.LevelComplete, GlobalVariables.mGameState);
+        Assert.True(f.Shown(f.LevelComplete));
+        Assert.False(f.Shown(f.DrivingControls));
+        Assert.Equal(3, PlayerPrefs.GetInt(StoredKeys.StarsGainedInLevel(4)));
+        Assert.Equal(5, PlayerPrefs.GetInt(StoredKeys.TotalStarsGainedInAllLevels));
+        Assert.Equal(5, PlayerPrefs.GetInt(StoredKeys.UnlockedLevelsCount));
+        Assert.Equal(before, PlayFixture.Wallet);
+
+        f.Run(1.2f);
+        Assert.Equal(before + 1000, PlayFixture.Wallet);
+        Assert.Equal("1000", f.RewardEarned.Content);
+        Assert.Equal("250 Km", f.XpEarned.Content);
+        Assert.Equal(3, PlayerPrefs.GetInt(StoredKeys.StarLevel(4)));
+        Assert.All(f.Stars, s => Assert.True(s.Enabled));
+        Assert.True(LevelResultFlags.FromComplete);
+    }
+
+    [Fact]
+    public void A_zero_star_finish_pays_1000_and_shows_two_stars_but_keeps_the_stored_best()
+    {
+        using var f = new PlayFixture(levelNo: 2, coinScale: 600);
+        PlayerPrefs.SetInt(StoredKeys.CurrentLevel, 2);
+        PlayerPrefs.SetInt(StoredKeys.StarsGainedInLevel(2), 1);
+        f.StartDriving();
+        int before = PlayFixture.Wallet;
+
+        f.Play.OnLevelCompleted();
+        f.Run(1.2f);
+        Assert.Equal(before + 1000, PlayFixture.Wallet);
+        Assert.Equal(2, f.Play.unlockedStars);
+        Assert.Equal(2, PlayerPrefs.GetInt(StoredKeys.StarLevel(2)));
+        Assert.Equal(1, PlayerPrefs.GetInt(StoredKeys.StarsGainedInLevel(2)));
+        Assert.True(f.Stars[0].Enabled);
+        Assert.True(f.Stars[1].Enabled);
+        Assert.False(f.Stars[2].Enabled);
+    }
+
+    [Theory]
+    [InlineData(3, 1, 3)] // better result raises the best
+    [InlineData(1, 3, 3)] // worse result leaves it
+    public void The_best_stars_are_kept(int stored, int earned, int expected)
+    {
+        using var f = new PlayFixture(levelNo: 5, xpScale: 200);
+        PlayerPrefs.SetInt(StoredKeys.CurrentLevel, 5);
+        PlayerPrefs.SetInt(StoredKeys.StarsGainedInLevel(5), stored);
+        f.Play.mi_XPPoint = earned switch { 1 => 100, 2 => 170, _ => 200 };
+        f.Play.calculateStarsCountInUpdate();
+        f.Play.OnLevelCompleted();
+        Assert.Equal(expected, PlayerPrefs.GetInt(StoredKeys.StarsGainedInLevel(5)));
+    }
+
+    [Theory]
+    [InlineData(30, 30, 30)] // the last level unlocks nothing more
+    [InlineData(3, 12, 12)]  // an older level does not lower the count
+    [InlineData(12, 12, 13)]
+    [InlineData(29, 29, 30)]
+    public void Unlocked_levels_only_grow_and_stop_at_thirty(int level, int unlocked, int expected)
+    {
+        using var f = new PlayFixture(levelNo: level);
+        PlayerPrefs.SetInt(StoredKeys.CurrentLevel, level);
+        PlayerPrefs.SetInt(StoredKeys.UnlockedLevelsCount, unlocked);
+        f.Play.OnLevelCompleted();
+        Assert.Equal(expected, PlayerPrefs.GetInt(StoredKeys.UnlockedLevelsCount));
+    }
+
+    [Fact]
+    public void Next_level_goes_through_the_train_selection()
+    {
+        using var f = new PlayFixture(levelNo: 4);
+        PlayerPrefs.SetInt(StoredKeys.CurrentLevel, 5);
+        GlobalVariables.mGameState = eGAME_STATE.LevelComplete;
+        f.Play.OnButtonClick("NextLevel");
+        Assert.Equal(5, GlobalVariables.iCurrentLevel);
+        Assert.Equal("TrainSelectionPage", GlobalVariables.sSceneToBeLoaded);
+
+        PlayerPrefs.SetInt(StoredKeys.CurrentLevel, 31);
+        f.Play.OnNextLevelClick();
+        Assert.Equal(1, GlobalVariables.iCurrentLevel);
+    }
+
+    [Fact]
+    public void Home_from_pause_restores_time_and_heads_for_the_menu()
+    {
+        using var f = new PlayFixture();
+        GlobalVariables.mGameState = eGAME_STATE.Pause;
+        f.World.Time.TimeScale = 0f;
+        f.Play.OnButtonClick("Home");
+        Assert.Equal(1f, f.World.Time.TimeScale);
+        Assert.Equal("MenuScene", GlobalVariables.sSceneToBeLoaded);
+    }
+}

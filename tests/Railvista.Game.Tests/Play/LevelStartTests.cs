@@ -1,0 +1,84 @@
+using Railvista.Game.Tests.Fixtures;
+
+namespace Railvista.Game.Tests.Play;
+
+[Collection("Global state")]
+public sealed class LevelStartTests
+{
+    [Fact]
+    public void Start_hides_every_popup_and_loads_the_level()
+    {
+        using var f = new PlayFixture(levelNo: 7, seconds: 90);
+
+        Assert.False(f.Shown(f.Hud));
+        Assert.False(f.Shown(f.Doors));
+        Assert.False(f.Shown(f.LevelComplete));
+        Assert.False(f.Shown(f.LevelFailed));
+        Assert.False(f.Shown(f.Pause));
+        Assert.False(f.Shown(f.LevelCrashed!));
+        Assert.False(f.CrashAlert!.Enabled);
+        Assert.All(f.Stars, s => Assert.False(s.Enabled));
+        Assert.Equal("", f.XpEarned.Content);
+        Assert.Equal(7, GlobalVariables.iCurrentLevel);
+        Assert.Equal("01:30", f.TimerText.Content);
+        Assert.False(f.Timer.isTimmerUpdate);
+        Assert.Equal((100, 170, 200), (f.Play.requiredXP1, f.Play.requiredXP2, f.Play.requiredXP3));
+        Assert.Equal(eCURRENT_SCENE.GamePlay, GlobalVariables.mCurrentScene);
+        Assert.False(GlobalVariables.isMultiPlayerMode);
+    }
+
+    [Fact]
+    public void A_level_without_crash_popup_or_alert_starts_and_drives()
+    {
+        using var f = new PlayFixture(withCrashPopup: false, withCrashAlert: false);
+        f.StartDriving();
+        f.Step(10);
+        Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
+        Assert.True(f.Timer.isTimmerUpdate);
+    }
+
+    [Fact]
+    public void Opening_views_end_at_the_first_station_with_the_door_buttons()
+    {
+        using var f = new PlayFixture();
+        f.Play.DoorAfterInitialCameraPos();
+        Assert.Equal(eGAME_STATE.StartStation, GlobalVariables.mGameState);
+        Assert.True(f.Shown(f.Doors));
+    }
+
+    [Fact]
+    public void First_career_play_starts_the_tutorial_with_the_timer_stopped_until_it_ends()
+    {
+        using var f = new PlayFixture();
+        GlobalVariables.isSinglePlayerMode = true;
+        f.Play.StartGamePlayAfterInitialCameraPos();
+
+        Assert.True(f.Play.isTutorialMode);
+        Assert.True(f.Play.IsInstructionAvlaiable);
+        Assert.Equal(e_INSTRUCTION_STATE.CameraButton, GlobalVariables.mInsState);
+        f.Run(2f);
+        Assert.Equal("01:30", f.TimerText.Content);
+
+        f.Play.ContinueLevelAfterTutorial();
+        Assert.True(f.Timer.isTimmerUpdate);
+        Assert.False(f.Play.isTutorialMode);
+        Assert.Equal(1, PlayerPrefs.GetInt(StoredKeys.TutorialDone));
+    }
+
+    [Theory]
+    [InlineData(true, 1)]   // career, tutorial already done
+    [InlineData(false, 0)]  // race: never a tutorial
+    public void Without_tutorial_driving_starts_with_the_timer(bool career, int tutorialDone)
+    {
+        using var f = new PlayFixture();
+        GlobalVariables.isSinglePlayerMode = career;
+        PlayerPrefs.SetInt(StoredKeys.TutorialDone, tutorialDone);
+        f.Play.StartGamePlayAfterInitialCameraPos();
+
+        Assert.False(f.Play.isTutorialMode);
+        Assert.False(f.Play.IsInstructionAvlaiable);
+        Assert.True(f.Timer.isTimmerUpdate);
+        Assert.True(f.Shown(f.Hud));
+        Assert.True(f.Shown(f.DrivingControls));
+    }
+}

@@ -1,0 +1,68 @@
+using Railvista.Game.Tests.Fixtures;
+
+namespace Railvista.Game.Tests.Play;
+
+[Collection("Global state")]
+public sealed class RewardedVideoTests
+{
+    [Fact]
+    public void A_video_on_the_result_popup_pays_500_each_time()
+    {
+        using var f = new PlayFixture();
+        PluginManager plugins = f.AddServices(videoSeconds: 1f);
+        GlobalVariables.mGameState = eGAME_STATE.LevelComplete;
+        int before = PlayFixture.Wallet;
+        f.Play.OnButtonClick("RewardVideo");
+        Assert.Equal(before, PlayFixture.Wallet);
+        f.Run(1.1f);
+        Assert.Equal(before + 500, PlayFixture.Wallet);
+        f.Play.OnButtonClick("RewardVideo");
+        f.Run(1.1f);
+        Assert.Equal(before + 1000, PlayFixture.Wallet);
+        Assert.False(plugins.IsRewardedVideoPlaying);
+    }
+
+    [Fact]
+    public void A_video_on_the_failure_popup_pays_500_once_instead_of_a_continue()
+    {
+        using var f = new PlayFixture();
+        f.AddServices(videoSeconds: 1f);
+        f.StartDriving();
+        f.Play.levelCrashed = true;
+        GlobalVariables.mGameState = eGAME_STATE.LevelFailed;
+        f.Play.OnLevelFailed();
+        int before = PlayFixture.Wallet;
+        f.Play.OnButtonClick("RewardVideo");
+        Assert.True(GlobalVariables.LevelFailCoinsForVideo);
+        f.Run(1.1f);
+        Assert.Equal(before + 500, PlayFixture.Wallet);
+        Assert.False(GlobalVariables.LevelFailCoinsForVideo);
+        Assert.False(f.Play.isReverse);
+        Assert.Equal(eGAME_STATE.LevelFailed, GlobalVariables.mGameState);
+    }
+
+    [Fact]
+    public void A_video_pays_while_the_game_is_paused_and_restores_time()
+    {
+        using var f = new PlayFixture();
+        f.AddServices(videoSeconds: 1f);
+        GlobalVariables.mGameState = eGAME_STATE.LevelComplete;
+        PluginManager.Instance!.ShowRewardedVideoAd(RewardType_Zembrik.None);
+        f.World.Time.TimeScale = 0f;
+        int before = PlayFixture.Wallet;
+        f.Step(70);
+        Assert.Equal(before + 500, PlayFixture.Wallet);
+        Assert.Equal(1f, f.World.Time.TimeScale);
+    }
+
+    [Fact]
+    public void Without_services_the_buttons_do_nothing()
+    {
+        using var f = new PlayFixture();
+        GlobalVariables.mGameState = eGAME_STATE.LevelComplete;
+        int before = PlayFixture.Wallet;
+        foreach (string button in new[] { "RewardVideo", "MoreGames", "Fshare", "Share" }) f.Play.OnButtonClick(button);
+        f.Run(5f);
+        Assert.Equal(before, PlayFixture.Wallet);
+    }
+}

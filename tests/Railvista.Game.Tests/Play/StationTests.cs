@@ -1,0 +1,155 @@
+using System.Numerics;
+using Railvista.Engine.Core;
+using Railvista.Engine.Scenes;
+using Railvista.Game.Tests.Fixtures;
+
+namespace Railvista.Game.Tests.Play;
+
+[Collection("Global state")]
+public sealed class StationTests
+{
+    private static TrainMovementScript AddTrain(PlayFixture f, float doorX = 2f)
+    {
+        GameObject train = f.World.CreateGameObject("PlayerTrain");
+        TrainMovementScript movement = train.AddComponent<TrainMovementScript>();
+        GameObject Point(string name, float x)
+        {
+            GameObject p = f.World.CreateGameObject(name, train.Transform);
+            p.Transform.Position = new Vector3(x, 0f, 0f);
+            return p;
+        }
+        movement._LeftSideDoorPoints = [Point("L0", -doorX), Point("L1", -doorX)];
+        movement._RightSideDoorPoints = [Point("R0", doorX)];
+        return movement;
+    }
+
+    private static GameObject Figure(PlayFixture f, string name, Vector3 at)
+    {
+        GameObject figure = f.World.CreateGameObject(name);
+        figure.Transform.Position = at;
+        figure.AddComponent<CharacterAnimationSelector>();
+        return figure;
+    }
+
+    [Fact]
+    public void A_level_with_one_stop_completes_at_its_first_stop()
+    {
+        using var f = new PlayFixture(stops: 1);
+        AddTrain(f);
+        f.StartDriving();
+        PlayerPrefs.SetInt(StoredKeys.CurrentLevel, 3);
+
+        f.Play.OnStationStopLevelBase();
+        Assert.Equal(eGAME_STATE.LastStation, GlobalVariables.mGameState);
+        Assert.Equal("Station Reached", f.Warning.Content);
+        Assert.Equal(e_CAMERA_MODE.StationView, GlobalVariables.mCameraMode);
+        Assert.False(f.Timer.isTimmerUpdate);
+        Assert.False(f.DoorOpen.ActiveSelf);
+        Assert.True(f.Shown(f.Doors));
+        Assert.False(f.Shown(f.DrivingControls));
+
+        f.Run(3.1f);
+        Assert.Equal(eGAME_STATE.LevelComplete, GlobalVariables.mGameState);
+        Assert.True(f.Shown(f.LevelComplete));
+        Assert.False(f.Timer.isTimmerUpdate);
+    }
+
+    [Fact]
+    public void An_intermediate_stop_waits_then_drives_on_to_the_next_station()
+    {
+        using var f = new PlayFixture(stops: 2);
+        AddTrain(f);
+        GameObject trigger = f.World.CreateGameObject("StopZone");
+        var zone = trigger.AddComponent<Engine.Physics.BoxCollider>();
+        GameObject marker = f.World.CreateGameObject("StopMarker");
+        GameObject blocker = f.World.CreateGameObject("Blocker");
+        f.LevelManager._stationCharacterInfo = [new StationCharacterInfo { _StationTrigger = trigger, _StationStopPoint = marker, _StationRoadBlocker = blocker }];
+        f.StartDriving();
+        f.Play.iCameraCurrentView = 1;
+
+        f.Play.OnStationStopLevelBase();
+        Assert.Equal(eGAME_STATE.MiddleStation, GlobalVariables.mGameState);
+        Assert.Equal(1, f.Info._LevelStop);
+        f.Run(3.1f);
+        Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
+        Assert.True(f.Timer.isTimmerUpdate);
+        Assert.False(zone.Enabled);
+        Assert.False(marker.ActiveSelf);
+        Assert.False(blocker.ActiveSelf);
+        Assert.Equal(1, f.Play.iCameraCurrentView);
+        Assert.Equal(0, f.Play._iCurrentStationIndex);
+        f.Run(1f);
+        Assert.Equal(1, f.Play._iCurrentStationIndex);
+        Assert.Equal("Go Ahead for Next Station", f.Warning.Content);
+    }
+
+    [Fact]
+    public void Start_station_boarding_walks_to_the_doors_on_each_figures_side_and_starts_driving()
+    {
+        using var f = new PlayFixture();
+        AddTrain(f);
+        GameObject near = Figure(f, "NearRight", new Vector3(6f, 0f, 0f));
+        GameObject far = Figure(f, "FarRight", new Vector3(1500f, 0f, 0f));
+        f.LevelManager._characterInStation =
+        [
+            new StationCharacter { _Character = near, isStationObjectOnLeftSide = false },
+            new StationCharacter { _Character = far, isStationObjectOnLeftSide = false },
+        ];
+        PlayerPrefs.SetInt(StoredKeys.TutorialDone, 1);
+        f.Play.DoorAfterInitialCameraPos();
+
+        f.Play.OnButtonClick("DoorOpen");
+        Assert.True(near.GetComponent<CharacterAnimationSelector>()!.walk);
+        Assert.False(far.GetComponent<CharacterAnimationSelector>()!.walk);
+        f.Run(1.1f); // 4 units at 0.5 s a unit, after 0.1 s: half way
+        Assert.InRange(near.Transform.Position.X, 3.8f, 4.2f);
+        f.Run(1.1f);
+        Assert.True(Vector3.Distance(near.Transform.Position, new Vector3(2f, 0f, 0f)) < 0.01f);
+        Assert.Equal(new Vector3(1500f, 0f, 0f), far.Transform.Position);
+        f.Run(0.9f);
+        Assert.False(near.ActiveSelf);      // boarded
+        Assert.True(f.DoorClose.ActiveSelf);
+
+        f.Play.OnButtonClick("DoorClose");
+        f.Run(1.1f);
+        Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
+        Assert.False(f.Shown(f.Doors));
+        Assert.True(f.Timer.isTimmerUpdate);
+    }
+
+    [Fact]
+    public void Leaving_passengers_are_created_at_the_doors_and_walk_only_within_reach()
+    {
+        using var f = new PlayFixture(stops: 1);
+        AddTrain(f);
+        var figure = new Prefab("Leaver", go => go.AddComponent<CharacterAnimationSelector>());
+        GameObject nearEnd = f.World.CreateGameObject("NearEnd");
+        nearEnd.Transform.Position = new Vector3(-6f, 0f, 0f);
+        GameObject farEnd = f.World.CreateGameObject("FarEnd");
+        farEnd.Transform.Position = new Vector3(-2000f, 0f, 0f);
+        f.LevelManager._Characters =
+        [
+            new LeaveCharacters { _Character = figure, isLeftSide = true, _EndPoint = nearEnd },
+            new LeaveCharacters { _Character = figure, isLeftSide = true, _EndPoint = farEnd },
+        ];
+        f.StartDriving();
+        f.Play.OnStationStopLevelBase();
+
+        List<CharacterAnimationSelector> leavers = f.World.FindObjectsOfType<CharacterAnimationSelector>();
+        Assert.Equal(2, leavers.Count);
+        f.Run(2.5f);
+        Assert.Contains(leavers, l => Vector3.Distance(l.Transform.Position, nearEnd.Transform.Position) < 0.1f);
+        Assert.Contains(leavers, l => l.Transform.Position == new Vector3(-2f, 0f, 0f));
+    }
+
+    [Fact]
+    public void A_station_without_passengers_opens_and_closes()
+    {
+        using var f = new PlayFixture(stops: 2);
+        AddTrain(f);
+        f.StartDriving();
+        f.Play.OnStationStopLevelBase();
+        f.Run(3.1f);
+        Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
+    }
+}

@@ -1,0 +1,24 @@
+using Railvista.Game.Tests.Fixtures;
+
+namespace Railvista.Game.Tests.Play;
+
+[Collection("Global state")]
+public sealed class SteadyFrameTests
+{
+    [Fact]
+    public void A_steady_driving_frame_allocates_nothing()
+    {
+        using var f = new PlayFixture(seconds: 600);
+        TrainMovementScript train = f.World.CreateGameObject("Train").AddComponent<TrainMovementScript>();
+        train.m_iSpeedLimiterValue = 80;
+        f.StartDriving();
+        f.Accelerator.Value = 0.8f;
+        train.m_fTrainSpeed = 42.4f;
+        f.Run(3f); // warm the caches: every speed, point and clock string seen once
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 120; i++) f.World.RunFrame(PlayFixture.Frame);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated == 0, $"{allocated} bytes allocated over 120 frames");
+    }
+}
