@@ -21,5 +21,6 @@ public static class SceneCatalog
         string next = string.IsNullOrEmpty(afterStartup) ? FirstScene : afterStartup;
         scenes.Register(Startup, scene => StartupScene.Build(scene, next));
         scenes.Register(Demo, DemoScene.Build);
+        LevelInterfacePreview.RegisterAll(scenes);
     }
 }
