@@ -29,5 +29,6 @@ public static class SceneCatalog
             scenes.Register(TrainShowcaseScene.CloseName(index), scene => TrainShowcaseScene.BuildClose(scene, index));
         }
         LevelInterfacePreview.RegisterAll(scenes);
+        LevelBuilder.RegisterAll(scenes);
     }
 }

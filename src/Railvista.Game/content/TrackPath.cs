@@ -58,6 +58,13 @@ public sealed class TrackPath
         return this;
     }
 
+    /// <summary>Adds a sample at <paramref name="point"/> with <paramref name="headingDegrees"/> (a path traced from laid track, grades included).</summary>
+    public TrackPath To(Vector3 point, float headingDegrees)
+    {
+        Add(point, headingDegrees, Vector3.Distance(_points[^1], point));
+        return this;
+    }
+
     /// <summary>Where the path is <paramref name="distance"/> metres from its start, and its heading there.</summary>
     public Vector3 PointAt(float distance, out float headingDegrees)
     {

@@ -1,0 +1,114 @@
+using System.Numerics;
+using Railvista.Engine.Core;
+using Railvista.Engine.Rendering;
+
+namespace Railvista.Game.Content;
+
+/// <summary>
+/// Falling snow or rain around the camera: a box of flakes or streaks that follows the camera and slides down,
+/// wrapping round, so the weather never runs out. Switched on and off by the level's weather zones.
+/// </summary>
+public sealed class SceneryWeather : Behaviour
+{
+    /// <summary>Height of the box of flakes, in metres.</summary>
+    public float BoxHeight = 24f;
+
+    /// <summary>Falling speed, metres per second.</summary>
+    public float FallSpeed = 2f;
+
+    /// <summary>Sideways drift, metres per second.</summary>
+    public Vector3 Drift = Vector3.Zero;
+
+    private Transform? _camera;
+    private float _fallen;
+
+    /// <inheritdoc />
+    protected override void OnEnable() => _camera ??= Camera.MainOf(World)?.Transform;
+
+    /// <inheritdoc />
+    protected override void LateUpdate()
+    {
+        _camera ??= Camera.MainOf(World)?.Transform;
+        if (_camera == null) return;
+        _fallen = (_fallen + FallSpeed * Time.DeltaTime) % BoxHeight;
+        Vector3 drift = Drift * (_fallen / MathF.Max(FallSpeed, 0.01f));
+        // Two stacked copies of the box (the child holds the second) keep the air full while it wraps.
+        Transform.Position = _camera.Position + new Vector3(0f, BoxHeight * 0.5f - _fallen, 0f) + drift;
+    }
+
+    /// <summary>The mesh of one box of flakes (<paramref name="rain"/>: thin streaks), <paramref name="size"/> metres wide.</summary>
+    public static Mesh Flakes(bool rain, float size, float height, int count, RandomSource random)
+    {
+        var m = new MeshBuilder();
+        for (int i = 0; i < count; i++)
+        {
+            var p = new Vector3(random.Range(-size, size), random.Range(-height * 0.5f, height * 0.5f), random.Range(-size, size));
+            if (rain) m.AddBox(p, new Vector3(0.02f, 0.7f, 0.02f), new Color(0.75f, 0.80f, 0.88f, 0.6f));
+            else m.AddBox(p, new Vector3(0.09f, 0.09f, 0.09f), Color.White);
+        }
+        return m.ToMesh(rain ? "Rain" : "Snow");
+    }
+}
+
+/// <summary>The flashing lights of a level crossing: they blink in turn from the moment its gate closes.</summary>
+public sealed class SceneryCrossingLights : Behaviour
+{
+    /// <summary>The gate whose closing starts the lights.</summary>
+    public OnTriggerFunctionalities? Gate;
+
+    /// <summary>The two lamps that take turns.</summary>
+    public GameObject?[] Lamps = new GameObject?[2];
+
+    private float _timer;
+    private bool _phase;
+
+    /// <inheritdoc />
+    protected override void Start()
+    {
+        foreach (GameObject? lamp in Lamps) lamp?.SetActive(false);
+    }
+
+    /// <inheritdoc />
+    protected override void Update()
+    {
+        if (Gate == null || !Gate.IsClosed) return;
+        _timer += Time.DeltaTime;
+        if (_timer < 0.45f && _timer > 0f) return;
+        _timer = 0.0001f;
+        _phase = !_phase;
+        Lamps[0]?.SetActive(_phase);
+        Lamps[1]?.SetActive(!_phase);
+    }
+}
+
+/// <summary>
+/// Sends the passengers who leave the train to the exit of the station the train is heading for: the level's
+/// leaving passengers are one list for every stop, so their sides and end points follow the station counter.
+/// </summary>
+public sealed class LevelStationExits : Behaviour
+{
+    /// <summary>Per stop (middle stations, then the last): the exit the passengers walk to.</summary>
+    public Vector3[] Exits = [];
+
+    /// <summary>Per stop: whether the platform is on the left.</summary>
+    public bool[] LeftSide = [];
+
+    private int _shown = -1;
+
+    /// <inheritdoc />
+    protected override void LateUpdate()
+    {
+        GamePlayManager? play = GamePlayManager.Instance;
+        LevelManager? manager = LevelManager.Instance;
+        if (play == null || manager == null) return;
+        int stop = Math.Clamp(play._iCurrentStationIndex, 0, Math.Max(0, Exits.Length - 1));
+        if (stop == _shown || Exits.Length == 0) return;
+        _shown = stop;
+        for (int i = 0; i < manager._Characters.Length; i++)
+        {
+            LeaveCharacters leaving = manager._Characters[i];
+            leaving.isLeftSide = LeftSide[stop];
+            if (leaving._EndPoint != null) leaving._EndPoint.Transform.Position = Exits[stop] + new Vector3(i * 1.2f, 0f, i * 0.8f);
+        }
+    }
+}
