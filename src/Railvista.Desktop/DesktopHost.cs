@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using Raylib_cs;
 using Railvista.Desktop.Audio;
+using Railvista.Desktop.Input;
+using Railvista.Desktop.Interface;
 using Railvista.Desktop.Rendering;
 using Railvista.Engine.Core;
 using Railvista.Engine.Diagnostics;
@@ -21,6 +23,9 @@ internal sealed class DesktopHost
     private readonly FrameStats _stats = new();
     private readonly WorldRenderer _renderer = new();
     private readonly AudioDevice _audio = new();
+    private readonly InputDevices _input = new();
+    private InterfaceRenderer? _interface;
+    private FramePacer? _pacer;
 
     /// <summary>Creates a host for a prepared world.</summary>
     public DesktopHost(LaunchOptions options, World world, string dataFolder, Stopwatch sinceStart)
@@ -45,10 +50,13 @@ internal sealed class DesktopHost
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
-            // RAILVISTA_UNCAPPED=1 lifts the 60 fps cap, to measure how much time a frame really needs.
-            Raylib.SetTargetFPS(Environment.GetEnvironmentVariable("RAILVISTA_UNCAPPED") == "1" ? 0 : 60);
+            // The pacer holds 60 fps; raylib's own limiter stays off. RAILVISTA_UNCAPPED=1 lifts the cap, to measure
+            // how much time a frame really needs.
+            Raylib.SetTargetFPS(0);
+            _pacer = new FramePacer(Environment.GetEnvironmentVariable("RAILVISTA_UNCAPPED") == "1" ? 0 : 60);
             if (_options.Fullscreen) Raylib.ToggleFullscreen();
             _renderer.Load();
+            _interface = new InterfaceRenderer(_renderer.Textures);
             _audio.Open();
             Loop();
             return 0;
@@ -56,6 +64,7 @@ internal sealed class DesktopHost
         finally
         {
             _audio.Dispose();
+            _interface?.Dispose();
             _renderer.Dispose();
             Raylib.CloseWindow();
         }
@@ -72,15 +81,18 @@ internal sealed class DesktopHost
             long allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
 
+            _input.Update(_world.Input);
             _world.Step(delta);
             _audio.Update(_world);
 
             Raylib.BeginDrawing();
             _renderer.Draw(_world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            _interface!.Draw(_world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             bool quitting = quitAfter.HasValue && _world.Time.RealTimeSinceStartup >= quitAfter.Value - 1e-6;
             if (Raylib.IsKeyPressed(KeyboardKey.F12)) ScreenshotWriter.Write(ScreenshotWriter.NextInDataFolder(_dataFolder));
             if (quitting && _options.ScreenshotPath != null) ScreenshotWriter.Write(_options.ScreenshotPath);
             Raylib.EndDrawing();
+            _pacer!.Wait();
 
             _world.EndFrame();
 

@@ -341,9 +341,9 @@ public sealed class World
 
     private static T? FindTypeIn<T>(IReadOnlyList<GameObject> roots, bool includeInactive) where T : class
     {
-        foreach (GameObject go in roots)
+        for (int i = 0; i < roots.Count; i++)
         {
-            T? found = go.GetComponentInChildren<T>(includeInactive);
+            T? found = roots[i].GetComponentInChildren<T>(includeInactive);
             if (found != null) return found;
         }
         return null;

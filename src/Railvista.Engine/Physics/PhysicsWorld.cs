@@ -137,6 +137,9 @@ public sealed class PhysicsWorld
         _step++;
         if (_classificationDirty) Reclassify();
 
+        long frame = _world.Time.FrameCount;
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].PrepareStep(frame);
+
         Vector3 gravity = Gravity;
         for (int i = 0; i < _vehicles.Count; i++)
         {
@@ -163,6 +166,7 @@ public sealed class PhysicsWorld
         if (body.Slot >= 0) return;
         body.Slot = _bodies.Count;
         _bodies.Add(body);
+        body.StartCountingFrames(_world.Time.FrameCount);
         body.HasKinematicPosition = false;
         _classificationDirty = true;
     }
@@ -447,8 +451,8 @@ public sealed class PhysicsWorld
             ref PairState st = ref CollectionsMarshal.GetValueRefOrNullRef(_pairs, r.Key);
             if (Unsafe.IsNullRef(ref st) || st.EnterDelivered) continue;
             st.EnterDelivered = true;
-            SendCollision(r.A, r.B, new Collision(r.A, r.B, new[] { new ContactPoint(r.Point, r.Normal) }, r.RelativeVelocity));
-            SendCollision(r.B, r.A, new Collision(r.B, r.A, new[] { new ContactPoint(r.Point, -r.Normal) }, -r.RelativeVelocity));
+            SendCollision(r.A, new Collision(r.A, r.B, new[] { new ContactPoint(r.Point, r.Normal) }, r.RelativeVelocity));
+            SendCollision(r.B, new Collision(r.B, r.A, new[] { new ContactPoint(r.Point, -r.Normal) }, -r.RelativeVelocity));
         }
         _collisions.Clear();
     }
@@ -481,14 +485,13 @@ public sealed class PhysicsWorld
         }
     }
 
-    private void SendCollision(Collider own, Collider other, Collision collision)
+    private void SendCollision(Collider own, Collision collision)
     {
         GameObject? go = own.GameObjectOrNull;
         if (go == null) return;
         SendCollisionTo(go, collision);
         GameObject? bodyObject = (own.Body ?? (own.IsDestroyed ? null : FindBody(own)))?.GameObjectOrNull;
         if (bodyObject != null && bodyObject != go) SendCollisionTo(bodyObject, collision);
-        _ = other;
     }
 
     private void SendCollisionTo(GameObject go, Collision collision)

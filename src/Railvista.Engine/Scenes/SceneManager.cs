@@ -42,11 +42,15 @@ public sealed class SceneManager
     public int SceneCountInBuildSettings => _registry.Count;
 
     /// <summary>Registers a scene builder under a name; the build index is the registration order.</summary>
-    public void Register(string name, Action<Scene> build) => Register(name, scene =>
+    public void Register(string name, Action<Scene> build) => Register(name, scene => BuildInOneStage(scene, build));
+
+    // An iterator, so the build runs on the first step, when objects created without a parent already go into
+    // the scene being built rather than into the scene about to be unloaded.
+    private static IEnumerator BuildInOneStage(Scene scene, Action<Scene> build)
     {
         build(scene);
-        return Enumerable.Empty<float>().GetEnumerator();
-    });
+        yield break;
+    }
 
     /// <summary>
     /// Registers a staged scene builder: each value it yields is a progress mark (0..1) after one stage of building,

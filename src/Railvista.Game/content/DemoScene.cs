@@ -78,6 +78,8 @@ public static class DemoScene
         var drift = cam.AddComponent<DemoCameraDrift>();
         drift.Anchor = track.PointAt(stationAt - 60f, out _) + new Vector3(12f, 8f, 0f);
         drift.Target = track.PointAt(stationAt + 45f, out _) + new Vector3(-2f, 0.5f, 0f);
+
+        DemoOverlay.Build(scene, GameSounds.Shared);
     }
 
     private static void SetUpLight(World world, Scene scene)

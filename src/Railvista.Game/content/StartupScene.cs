@@ -1,3 +1,4 @@
+using Railvista.Engine.Core;
 using Railvista.Engine.Scenes;
 
 namespace Railvista.Game.Content;
@@ -12,7 +13,9 @@ public static class StartupScene
     public static void Build(Scene scene, string nextScene)
     {
         scene.CreateGameObject("GameManager").AddComponent<GameManager>();
-        scene.CreateGameObject("PluginManager").AddComponent<PluginManager>();
+        GameObject services = scene.CreateGameObject("PluginManager");
+        services.AddComponent<PluginManager>();
+        services.AddComponent<ExternalInterfaceHandler>();
         scene.CreateGameObject("StartupHandOver").AddComponent<StartupHandOver>().NextScene = nextScene;
     }
 }

@@ -97,8 +97,8 @@ public static class TrainModels
         b.AddBox(new Vector3(0, BodyBottom + 2.05f, 0), new Vector3(BodyWidth, 1.25f, length), livery.Upper);
         Matrix4x4 saved = b.Transform;
         b.Transform = Matrix4x4.CreateScale(1f, 1f, 0.22f) * Matrix4x4.CreateRotationX(MathF.PI / 2f)
-                      * Matrix4x4.CreateTranslation(0, BodyBottom + 2.67f, -length * 0.5f) * saved;
-        b.AddCylinder(Vector3.Zero, BodyWidth * 0.5f, length, 16, livery.Roof);
+                      * Matrix4x4.CreateTranslation(0, BodyBottom + 2.67f, -length * 0.5f + 0.06f) * saved;
+        b.AddCylinder(Vector3.Zero, BodyWidth * 0.5f, length - 0.12f, 16, livery.Roof);
         b.Transform = saved;
         // Skirt under the body.
         b.AddBox(new Vector3(0, BodyBottom - 0.15f, 0), new Vector3(BodyWidth - 0.3f, 0.3f, length - 5.5f), ScenePalette.DarkMetal);

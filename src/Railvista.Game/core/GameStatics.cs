@@ -11,5 +11,9 @@ public static class GameStatics
         PlayerPrefs.Reset();
         GameConstants_Zembrik.Reset();
         GameWorld.Reset();
+        GamePlayManager.ResetStatics();
+        StaticVariables.Reset();
+        RateOffer.Reset();
+        LevelResultFlags.FromComplete = false;
     }
 }

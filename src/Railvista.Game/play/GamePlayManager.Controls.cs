@@ -40,6 +40,38 @@ public partial class GamePlayManager
     private Vector3 _warningHomePosition;
     private bool _warningHomeKnown;
 
+    private TrainMovementScript? _playerTrain;
+    private PointerHandler? _progressPointer;
+    private long _nextTrainLookup;
+    private long _nextPointerLookup;
+
+    /// <summary>Frames between two searches for a collaborator the scene does not have (yet).</summary>
+    private const int LookupRetryFrames = 30;
+
+    /// <summary>The player's train; a missing one is searched for again only now and then, not every frame.</summary>
+    private TrainMovementScript? PlayerTrain
+    {
+        get
+        {
+            if (_playerTrain is { IsDestroyed: false }) return _playerTrain;
+            if (Time.FrameCount < _nextTrainLookup) return null;
+            _nextTrainLookup = Time.FrameCount + LookupRetryFrames;
+            return _playerTrain = TrainMovementScript.Instance;
+        }
+    }
+
+    /// <summary>The route progress pointer of the HUD, searched for like the train.</summary>
+    private PointerHandler? ProgressPointer
+    {
+        get
+        {
+            if (_progressPointer is { IsDestroyed: false }) return _progressPointer;
+            if (Time.FrameCount < _nextPointerLookup) return null;
+            _nextPointerLookup = Time.FrameCount + LookupRetryFrames;
+            return _progressPointer = PointerHandler.Instance;
+        }
+    }
+
     private void CacheDelegates()
     {
         _clearWarning = ClearWarningText;
@@ -108,22 +140,21 @@ public partial class GamePlayManager
     /// <summary>Updates the progress pointer, the engine sound and the speedometer from the train's speed.</summary>
     public void UpdatedSpeed()
     {
-        TrainMovementScript? train = TrainMovementScript.Instance;
+        TrainMovementScript? train = PlayerTrain;
         if (train == null) return;
 
-        PointerHandler.Instance?.UpdateToProcess();
+        ProgressPointer?.UpdateToProcess();
 
         float s = train.m_fTrainSpeed;
-        SoundController? sound = SoundController.Instance;
         if (s >= 50f && !goingSpeed)
         {
-            sound?.TrainFastSound();
+            SoundController.Instance?.TrainFastSound();
             goingSpeed = true;
             goingSlow = false;
         }
         else if (s >= 1f && s <= 49f && !goingSlow)
         {
-            sound?.TrainSlowSound();
+            SoundController.Instance?.TrainSlowSound();
             goingSlow = true;
             goingSpeed = false;
             crowdSnd = true;
@@ -131,7 +162,7 @@ public partial class GamePlayManager
         else if (s <= 0f && crowdSnd)
         {
             crowdSnd = false;
-            sound?.playTrainidle();
+            SoundController.Instance?.playTrainidle();
             goingSlow = false;
             goingSpeed = false;
         }
@@ -287,8 +318,9 @@ public partial class GamePlayManager
         World.Tweens.MoveTo(warning.Transform, start + new Vector3(0f, WarningRise, 0f), WarningSeconds)
             .SetDelay(delay).SetEase(Ease.Linear);
         warning.Color = color;
-        // Each call clears on its own clock, so an earlier call also clears a later text (as the game always did).
-        Invoke(_clearWarning!, WarningSeconds);
+        // Each call clears on its own clock, so an earlier call also clears a later text. A delayed text is
+        // cleared once its rise is over, so that it is seen rising at all.
+        Invoke(_clearWarning!, Math.Max(0, delay) + WarningSeconds);
     }
 
     private void ClearWarningText()

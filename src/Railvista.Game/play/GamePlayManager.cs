@@ -401,6 +401,9 @@ public partial class GamePlayManager : Behaviour
     public void StartGamePlayAfterInitialCameraPos()
     {
         GlobalVariables.mGameState = eGAME_STATE.GamePlay;
+        // Driving starts: look for the train and the progress pointer again at once.
+        _nextTrainLookup = 0;
+        _nextPointerLookup = 0;
         SetToVisibleLayer(_HUDUI);
         SetToVisibleLayer(_GamePlayUI);
         if (PlayerPrefs.GetInt(StoredKeys.TutorialDone) != 1 && GlobalVariables.isSinglePlayerMode)

@@ -1,13 +1,15 @@
 using System.Numerics;
 using Railvista.Engine.Core;
+using Railvista.Engine.UI;
 
 namespace Railvista.Game;
 
-/// <summary>The route progress bar of the HUD: markers for the player's (and a race opponent's) train move along it.</summary>
+/// <summary>
+/// The route progress bar of the HUD: markers for the player's (and a race opponent's) train move along it in
+/// proportion to the distance driven along world Z from the route's start towards its finish.
+/// </summary>
 public sealed class PointerHandler : Behaviour
 {
-    private static PointerHandler? _instance;
-
     /// <summary>The player train's engine body.</summary>
     public GameObject? _player;
 
@@ -20,11 +22,22 @@ public sealed class PointerHandler : Behaviour
     /// <summary>Finish point of the opponent's track.</summary>
     public Transform? finalPositionOpp;
 
+    /// <summary>The player's marker.</summary>
+    public Image? _pointerPlayer;
+
+    /// <summary>The opponent's marker.</summary>
+    public Image? _pointerOpponent;
+
     /// <summary>Marker travel along the bar for a whole route, in HUD units.</summary>
     public float pointerToTravel;
 
     /// <summary>Offset added to a marker's start position.</summary>
     public Vector3 _diffPointer;
+
+    /// <summary>
+    /// Direction the markers travel on the HUD: up the bar by default; a bar laid across the screen uses (1, 0).
+    /// </summary>
+    public Vector2 travelAxis = Vector2.UnitY;
 
     /// <summary>Player train position when the route started.</summary>
     public Vector3 startPlayerPosition;
@@ -50,24 +63,61 @@ public sealed class PointerHandler : Behaviour
     /// <summary>Opponent distance from its start along Z.</summary>
     public float oppDistanceTravelled;
 
-    /// <summary>The level's progress pointer: the cached one, else the first found.</summary>
-    public static PointerHandler? Instance => _instance != null && !_instance.IsDestroyed ? _instance : null;
+    /// <summary>Player progress, 0 to 1, as last shown.</summary>
+    public float playerProgress;
 
-    /// <summary>Records where the route starts.</summary>
-    public void StartToProcess() { }
+    private RectTransform? _playerRect;
+    private RectTransform? _opponentRect;
+
+    /// <summary>The level's progress pointer: the cached one, else the first found.</summary>
+    public static PointerHandler? Instance => SceneInstance<PointerHandler>.Get();
+
+    /// <summary>Records where the route starts (the route pointer's markers are at the start of their bars).</summary>
+    public void StartToProcess()
+    {
+        _playerRect = _pointerPlayer?.GetComponent<RectTransform>();
+        if (_playerRect != null) _pointerInitialPos = ToVector3(_playerRect.AnchoredPosition);
+        if (_player != null)
+        {
+            startPlayerPosition = _player.Transform.Position;
+            totalDistance = finalPosition != null ? MathF.Abs(startPlayerPosition.Z - finalPosition.Position.Z) : 0f;
+        }
+        if (_opponent == null) return;
+
+        _opponentRect = _pointerOpponent?.GetComponent<RectTransform>();
+        if (_opponentRect != null) _pointerOppInitPos = ToVector3(_opponentRect.AnchoredPosition);
+        startOppPosition = _opponent.Transform.Position;
+        totalDistanceOpp = finalPositionOpp != null ? MathF.Abs(startOppPosition.Z - finalPositionOpp.Position.Z) : 0f;
+        // The race hands over the opponent's train; its engine body is what moves along the track.
+        TrainMovementScript? opponentTrain = _opponent.GetComponentInChildren<TrainMovementScript>();
+        if (opponentTrain?._EngineRigidBody != null) _opponent = opponentTrain._EngineRigidBody.GameObject;
+    }
 
     /// <summary>Moves the markers (every frame, from the speedometer update).</summary>
-    public void UpdateToProcess() { }
-
-    /// <inheritdoc />
-    protected override void Awake()
+    public void UpdateToProcess()
     {
-        if (Instance == null) _instance = this;
+        if (_player == null) return;
+        playerProgress = Progress(MathF.Abs(_player.Transform.Position.Z - startPlayerPosition.Z), totalDistance);
+        if (_playerRect != null) _playerRect.AnchoredPosition = Place(_pointerInitialPos, playerProgress);
+
+        if (_opponent == null) return;
+        float d = MathF.Abs(_opponent.Transform.Position.Z - startOppPosition.Z);
+        oppDistanceTravelled = d;
+        opponentProgress = Progress(d, totalDistanceOpp);
+        if (_opponentRect != null) _opponentRect.AnchoredPosition = Place(_pointerOppInitPos, opponentProgress);
     }
 
     /// <inheritdoc />
-    protected override void OnDestroy()
+    protected override void OnDestroy() => SceneInstance<PointerHandler>.Release(this);
+
+    /// <summary>Share of a route driven, clamped to 0..1; a route of no length counts as not started.</summary>
+    private static float Progress(float driven, float total) => total > 0f ? Math.Clamp(driven / total, 0f, 1f) : 0f;
+
+    private Vector2 Place(Vector3 start, float progress)
     {
-        if (_instance == this) _instance = null;
+        Vector3 p = start + _diffPointer;
+        return new Vector2(p.X, p.Y) + travelAxis * (progress * pointerToTravel);
     }
+
+    private static Vector3 ToVector3(Vector2 v) => new(v.X, v.Y, 0f);
 }

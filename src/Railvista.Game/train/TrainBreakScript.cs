@@ -1,4 +1,5 @@
 using Railvista.Engine.Core;
+using Railvista.Engine.UI;
 
 namespace Railvista.Game;
 
@@ -6,9 +7,10 @@ namespace Railvista.Game;
 /// The press-and-hold brake button, or (with <see cref="isReverse"/>) the direction button of the driving controls;
 /// also brakes the race opponent.
 /// </summary>
-public sealed class TrainBreakScript : Behaviour
+public sealed class TrainBreakScript : Behaviour, IPointerDownHandler, IPointerUpHandler
 {
-    private static TrainBreakScript? _instance;
+    /// <summary>Seconds the brake stays on after the direction button switches back to forward.</summary>
+    public const float ForwardBrakePulse = 0.5f;
 
     /// <summary>While true, releasing a button does not clear the player's brake flag.</summary>
     public static bool waitForbreak;
@@ -16,36 +18,163 @@ public sealed class TrainBreakScript : Behaviour
     /// <summary>False on the brake button, true on the direction button.</summary>
     public bool isReverse;
 
+    /// <summary>Direction button pictures: [0] while reversing, [1] while driving forward.</summary>
+    public Sprite?[] ReverseButtons = new Sprite?[2];
+
     /// <summary>Reversing indicator, shown while the train runs backwards.</summary>
     public GameObject? reverseIndication;
 
-    /// <summary>The brake button of the level (never the direction button).</summary>
-    public static TrainBreakScript? Instance => _instance != null && !_instance.IsDestroyed ? _instance : null;
+    private Slider? _accelerator;
+    private Action? _endPulse;
 
-    /// <summary>Pointer pressed on the button.</summary>
-    public void UseBreak() { }
+    /// <summary>The brake button of the level (never the direction button): the cached one, else the first found.</summary>
+    public static TrainBreakScript? Instance
+    {
+        get
+        {
+            TrainBreakScript? cached = SceneInstance<TrainBreakScript>.Cached;
+            if (cached != null && !cached.isReverse) return cached;
+            World? world = GameWorld.Current;
+            if (world == null) return null;
+            foreach (TrainBreakScript button in world.FindObjectsOfType<TrainBreakScript>())
+            {
+                if (button.isReverse) continue;
+                SceneInstance<TrainBreakScript>.Set(button);
+                return button;
+            }
+            return null;
+        }
+    }
 
-    /// <summary>Pointer released from the button.</summary>
-    public void PostBreak() { }
-
-    /// <summary>Brakes the race opponent.</summary>
-    public void UseAIBreak() { }
-
-    /// <summary>Releases the race opponent's brake.</summary>
-    public void PostAIBreak() { }
-
-    /// <summary>Clears the process-wide brake hold (tests and level start).</summary>
+    /// <summary>Clears the process-wide brake hold (tests and a fresh run).</summary>
     public static void ResetStatics() => waitForbreak = false;
 
-    /// <inheritdoc />
-    protected override void Awake()
+    /// <summary>A finger came down on the button.</summary>
+    public void OnPointerDown(PointerEventData eventData) => UseBreak();
+
+    /// <summary>The finger that pressed the button was lifted.</summary>
+    public void OnPointerUp(PointerEventData eventData) => PostBreak();
+
+    /// <summary>Pointer pressed: brake, or change the driving direction.</summary>
+    public void UseBreak()
     {
-        if (!isReverse && Instance == null) _instance = this;
+        GamePlayManager? controller = GamePlayManager.Instance;
+        if (GlobalVariables.mGameState != eGAME_STATE.GamePlay || controller == null || controller.levelCrashed) return;
+        if (!isReverse)
+        {
+            if (controller.IsInstructionAvlaiable && GlobalVariables.mInsState == e_INSTRUCTION_STATE.Break)
+            {
+                controller.ChangeInstructionState(e_INSTRUCTION_STATE.Horn);
+                controller.f_DiffInSpeed = 0f;
+                BrakeAction(controller);
+            }
+            else if (!controller.IsInstructionAvlaiable)
+            {
+                controller.f_DiffInSpeed = -1f;
+                BrakeAction(controller);
+            }
+            return;
+        }
+
+        GameTimerHandler? timer = GameTimerHandler.Instance;
+        if (timer == null || !timer.isTimmerUpdate) return;
+        LevelEnabler.ReverseDone = false;
+        LevelEnabler.TrainDirection = -LevelEnabler.TrainDirection;
+        if (LevelEnabler.TrainDirection == -1)
+        {
+            BrakeAction(controller);
+            ShowSprite(0);
+            reverseIndication?.SetActive(true);
+        }
+        else
+        {
+            reverseIndication?.SetActive(false);
+            waitForbreak = true;
+            controller.mb_IsBreak = true;
+            SetAcceleratorToZero();
+            ShowSprite(1);
+            _endPulse ??= EndForwardPulse;
+            CancelInvoke(_endPulse);
+            Invoke(_endPulse, ForwardBrakePulse);
+        }
+    }
+
+    /// <summary>Pointer released: let go of the brake unless a direction change still holds it.</summary>
+    public void PostBreak()
+    {
+        GamePlayManager? controller = GamePlayManager.Instance;
+        if (!waitForbreak && controller != null) controller.mb_IsBreak = false;
+        SoundController.Instance?.StopBreakSound();
+    }
+
+    /// <summary>Brakes the race opponent.</summary>
+    public void UseAIBreak()
+    {
+        GamePlayManager? controller = GamePlayManager.Instance;
+        if (GlobalVariables.mGameState != eGAME_STATE.GamePlay || isReverse || controller == null) return;
+        if (GlobalVariables.iCurrentLevel == 3) controller.IsInstructionAvlaiable = false;
+        if (controller.IsInstructionAvlaiable && GlobalVariables.mInsState == e_INSTRUCTION_STATE.Break)
+        {
+            controller.ChangeInstructionState(e_INSTRUCTION_STATE.Horn);
+            BrakeOpponent(controller);
+        }
+        else if (!controller.IsInstructionAvlaiable)
+        {
+            BrakeOpponent(controller);
+        }
+    }
+
+    /// <summary>Releases the race opponent's brake.</summary>
+    public void PostAIBreak()
+    {
+        GamePlayManager? controller = GamePlayManager.Instance;
+        if (!waitForbreak && controller != null) controller.mb_IsAIBreak = false;
+        SoundController.Instance?.StopBreakSound();
     }
 
     /// <inheritdoc />
-    protected override void OnDestroy()
+    protected override void Start()
     {
-        if (_instance == this) _instance = null;
+        waitForbreak = false;
+        LevelEnabler.TrainDirection = 1;
+        _accelerator = World.Find("Accelerometer")?.GetComponent<Slider>();
+        if (isReverse) ShowSprite(1);
+    }
+
+    /// <inheritdoc />
+    protected override void OnDestroy() => SceneInstance<TrainBreakScript>.Release(this);
+
+    private void BrakeAction(GamePlayManager controller)
+    {
+        SetAcceleratorToZero();
+        controller.mb_IsBreak = true;
+        SoundController.Instance?.PlayBreakSound();
+    }
+
+    private static void BrakeOpponent(GamePlayManager controller)
+    {
+        controller.f_DiffInSpeed_AI = 0f;
+        controller.mb_IsAIBreak = true;
+        SoundController.Instance?.PlayBreakSound();
+    }
+
+    private void EndForwardPulse()
+    {
+        GamePlayManager? controller = GamePlayManager.Instance;
+        if (controller != null) controller.mb_IsBreak = false;
+        waitForbreak = false;
+    }
+
+    private void SetAcceleratorToZero()
+    {
+        _accelerator ??= World.Find("Accelerometer")?.GetComponent<Slider>();
+        if (_accelerator != null) _accelerator.Value = 0f;
+    }
+
+    private void ShowSprite(int index)
+    {
+        if (index >= ReverseButtons.Length) return;
+        Image? image = GetComponent<Image>();
+        if (image != null && ReverseButtons[index] != null) image.Sprite = ReverseButtons[index];
     }
 }

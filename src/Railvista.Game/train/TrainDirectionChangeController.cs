@@ -1,8 +1,18 @@
 using Railvista.Engine.Core;
+using Railvista.Engine.UI;
 
 namespace Railvista.Game;
 
 /// <summary>Springs the junction slider back to the centre when the finger lets go.</summary>
-public sealed class TrainDirectionChangeController : Behaviour
+public sealed class TrainDirectionChangeController : Behaviour, IPointerUpHandler
 {
+    /// <summary>The junction slider; the slider on this object unless set.</summary>
+    public Slider? slider;
+
+    /// <summary>The finger was lifted from the slider: back to the centre.</summary>
+    public void OnPointerUp(PointerEventData eventData)
+    {
+        slider ??= GetComponent<Slider>();
+        if (slider != null) slider.Value = 0f;
+    }
 }

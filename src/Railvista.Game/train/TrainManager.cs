@@ -1,15 +1,21 @@
 using Railvista.Engine.Core;
+using Railvista.Engine.Diagnostics;
+using Railvista.Engine.Physics;
 using Railvista.Engine.Scenes;
 
 namespace Railvista.Game;
 
-/// <summary>Creates the chosen train at the level's spawn point and hooks it to the camera, the route pointer and a race.</summary>
+/// <summary>
+/// Creates the chosen train when its level is built: at the spawn point, on the rails there, and hooks it to the
+/// follow camera and the route pointer. The spawn point marks where the front of the train stands and which way
+/// it faces.
+/// </summary>
 public sealed class TrainManager : Behaviour
 {
     /// <summary>Train templates indexed by the selected train.</summary>
     public Prefab[] _DiffTrains = Array.Empty<Prefab>();
 
-    /// <summary>Where the train is placed.</summary>
+    /// <summary>Where the front of the train is placed, facing its forward axis.</summary>
     public Transform? _trainPos;
 
     /// <summary>The follow camera, enabled once the train exists.</summary>
@@ -17,4 +23,34 @@ public sealed class TrainManager : Behaviour
 
     /// <summary>The created train.</summary>
     public GameObject? _CurrentTrainObject;
+
+    /// <inheritdoc />
+    protected override void Awake()
+    {
+        if (_DiffTrains.Length == 0)
+        {
+            Log.Error($"Train spawner '{Name}' has no train templates; no train is created.");
+            return;
+        }
+        int index = GlobalVariables.i_CurrentTrainSelected;
+        if (index < 0 || index >= _DiffTrains.Length || _DiffTrains[index] == null)
+        {
+            Log.Error($"Selected train {index} does not exist (the level offers {_DiffTrains.Length}); creating train 0.");
+            index = 0;
+        }
+        Transform spawn = _trainPos ?? Transform;
+        _CurrentTrainObject = _DiffTrains[index].Instantiate(World, spawn.Position, spawn.Rotation);
+        RailVehicle? vehicle = _CurrentTrainObject.GetComponent<RailVehicle>();
+        if (vehicle != null) TrainPlacement.PlaceOnNearestTrack(vehicle, spawn.Position, spawn.Forward);
+
+        if (_smoothFollow != null) _smoothFollow.Enabled = true;
+
+        PointerHandler? pointer = PointerHandler.Instance;
+        TrainMovementScript? train = _CurrentTrainObject.GetComponentInChildren<TrainMovementScript>() ?? TrainMovementScript.Instance;
+        if (pointer != null && train?._EngineRigidBody != null)
+        {
+            pointer._player = train._EngineRigidBody.GameObject;
+            if (GlobalVariables.isSinglePlayerMode) pointer.StartToProcess();
+        }
+    }
 }

@@ -1,17 +1,25 @@
+using System.Numerics;
 using Railvista.Engine.Core;
+using Railvista.Engine.Physics;
 using Railvista.Engine.Rendering;
+using Railvista.Engine.Tweening;
 
 namespace Railvista.Game;
 
 /// <summary>
 /// Drives a train by wheel torques from the driver's accelerator and brake, measures its speed, holds it still
 /// outside driving, slides its doors, switches its head lights and reports a stop inside a station zone.
+/// It never moves the train itself: the rail vehicle turns the torques into motion in the next physics step.
 /// </summary>
 public sealed class TrainMovementScript : Behaviour
 {
-    private static TrainMovementScript? _instance;
-
     // ---- template values ----
+
+    /// <summary>The engine's collision handler; it owns the station-reached flag and the station zone it is in.</summary>
+    public TrainCollisionHandler? _scrEngineColliderScript;
+
+    /// <summary>The engine body: its drag and constraints are set here; cameras and the route pointer follow it.</summary>
+    public Rigidbody? _EngineRigidBody;
 
     /// <summary>Full accelerator gives this torque per wheel.</summary>
     public int _iConstantForMoveVelocity;
@@ -31,6 +39,9 @@ public sealed class TrainMovementScript : Behaviour
     /// <summary>Seconds a door movement takes.</summary>
     public float doorOpenTimer = 0.5f;
 
+    /// <summary>The driven wheels; the first one is the speed probe.</summary>
+    public Rigidbody[] _WheelRigidBodys = Array.Empty<Rigidbody>();
+
     /// <summary>Head lights.</summary>
     public Light[] _TrainLights = Array.Empty<Light>();
 
@@ -42,6 +53,9 @@ public sealed class TrainMovementScript : Behaviour
 
     /// <summary>The door leaves of each car.</summary>
     public Doors[] _CompartmentDoors = Array.Empty<Doors>();
+
+    /// <summary>Bodies whose constraints are lifted after a race collision, so the cars can tip over.</summary>
+    public Rigidbody[] _rigidBodiesToRemoveConsrtrain = Array.Empty<Rigidbody>();
 
     // ---- run-time values ----
 
@@ -69,42 +83,180 @@ public sealed class TrainMovementScript : Behaviour
     /// <summary>Whether the engine body is in its non-driving configuration (no constraints).</summary>
     public bool ISKinematic;
 
+    /// <summary>
+    /// Set by the race set-up on the computer opponent's train: it then takes its accelerator and brake from the
+    /// controller's opponent values instead of the player's.
+    /// </summary>
+    public bool IsRaceOpponent { get; set; }
+
     /// <summary>The player's train: the cached controller, else the first found.</summary>
-    public static TrainMovementScript? Instance => _instance != null && !_instance.IsDestroyed ? _instance : null;
+    public static TrainMovementScript? Instance => SceneInstance<TrainMovementScript>.Get();
+
+    /// <summary>A speed in world units per second as the speedometer shows it: the whole part of v² / 5.</summary>
+    public static float SpeedUnits(float metresPerSecond) => MathF.Truncate(metresPerSecond * metresPerSecond / 5f);
 
     /// <summary>Sets the speed limit and shows it on the speed-limit display.</summary>
-    public void ResetSpeedLimiterValues(int SpeedLimit) => m_iSpeedLimiterValue = SpeedLimit;
+    public void ResetSpeedLimiterValues(int SpeedLimit)
+    {
+        m_iSpeedLimiterValue = SpeedLimit;
+        GamePlayManager.Instance?.SetSpeedLimit(SpeedLimit);
+    }
 
     /// <summary>Sets the engine body's linear drag (100 holds the train at a platform).</summary>
-    public void RequestToRigiDrag(float _dragAmount) { }
+    public void RequestToRigiDrag(float _dragAmount)
+    {
+        if (_EngineRigidBody != null) _EngineRigidBody.Drag = _dragAmount;
+    }
 
     /// <summary>Slides every door leaf open.</summary>
-    public void OpenDoor() { }
+    public void OpenDoor() => MoveDoors(opening: true);
 
     /// <summary>Slides every door leaf shut.</summary>
-    public void CloseDoor() { }
+    public void CloseDoor() => MoveDoors(opening: false);
 
     /// <summary>Switches every head light on or off.</summary>
     public void SetLights(bool isVisible)
     {
         foreach (Light l in _TrainLights)
         {
-            if (l != null) l.Enabled = isVisible;
+            if (l == null) continue;
+            l.Enabled = isVisible;
+            // The lit lenses sit on the light's object, so they glow exactly while the light is on.
+            l.GameObject.SetActive(isVisible);
         }
     }
 
     /// <summary>Lifts the constraints of the bodies that may tip over after a race collision.</summary>
-    public void OnCollisionDisableLimits() { }
+    public void OnCollisionDisableLimits()
+    {
+        foreach (Rigidbody body in _rigidBodiesToRemoveConsrtrain)
+        {
+            if (body != null) body.Constraints = RigidbodyConstraints.None;
+        }
+    }
 
     /// <inheritdoc />
     protected override void Awake()
     {
-        if (Instance == null) _instance = this;
+        // The player's train is created first in a level; a race opponent created later leaves it cached.
+        if (SceneInstance<TrainMovementScript>.Cached == null) SceneInstance<TrainMovementScript>.Set(this);
     }
 
     /// <inheritdoc />
-    protected override void OnDestroy()
+    protected override void Start()
     {
-        if (_instance == this) _instance = null;
+        SetLights(false);
+        ResetSpeedLimiterValues(60);
+    }
+
+    /// <inheritdoc />
+    protected override void OnDestroy() => SceneInstance<TrainMovementScript>.Release(this);
+
+    /// <inheritdoc />
+    protected override void LateUpdate()
+    {
+        eGAME_STATE state = GlobalVariables.mGameState;
+        UpdateConstraints(state);
+        if (state == eGAME_STATE.InitialDelay)
+        {
+            foreach (Rigidbody wheel in _WheelRigidBodys)
+            {
+                if (wheel == null) continue;
+                _fTrainMoveVelocity = 0f;
+                wheel.AddRelativeTorque(Vector3.Zero);
+            }
+            return;
+        }
+        if (_WheelRigidBodys.Length == 0 || _WheelRigidBodys[0] == null) return;
+        m_fTrainSpeed = SpeedUnits(_WheelRigidBodys[0].Velocity.Length());
+        if (state == eGAME_STATE.GamePlay) DriveWheels();
+        CheckStationStop(state);
+    }
+
+    private void UpdateConstraints(eGAME_STATE state)
+    {
+        if (_EngineRigidBody == null) return;
+        if (ISKinematic && state is eGAME_STATE.GamePlay or eGAME_STATE.Pause or eGAME_STATE.Instruction)
+        {
+            ISKinematic = false;
+            _EngineRigidBody.Constraints = RigidbodyConstraints.FreezePositionY;
+        }
+        else if (!ISKinematic && state is eGAME_STATE.InitialDelay or eGAME_STATE.LevelComplete or eGAME_STATE.LevelFailed
+                     or eGAME_STATE.Station or eGAME_STATE.ExitPopUp or eGAME_STATE.Rate)
+        {
+            ISKinematic = true;
+            _EngineRigidBody.Constraints = RigidbodyConstraints.None;
+        }
+    }
+
+    private void DriveWheels()
+    {
+        GamePlayManager? controller = GamePlayManager.Instance;
+        float accelerator = controller == null ? 0f : IsRaceOpponent ? controller.f_DiffInSpeed_AI : controller.f_DiffInSpeed;
+        bool brake = controller != null && (IsRaceOpponent ? controller.mb_IsAIBreak : controller.mb_IsBreak);
+        currentMaxSpeed = Math.Clamp(_fMaxSpeedOfTrain * accelerator, 0f, MathF.Max(0f, _fMaxSpeedOfTrain));
+        ISBreak = brake;
+        int direction = LevelEnabler.TrainDirection;
+        bool reverseDone = LevelEnabler.ReverseDone;
+        float dt = Time.DeltaTime;
+
+        foreach (Rigidbody wheel in _WheelRigidBodys)
+        {
+            if (wheel == null) continue;
+            if (ISBreak)
+            {
+                _fTrainMoveVelocity = -1f;
+                wheel.AddRelativeTorque(new Vector3(-1f, 0f, 0f));
+            }
+            else if (direction == 1)
+            {
+                fTrainMaximumTorque = accelerator * _iConstantForMoveVelocity;
+                dragSpeed = m_fTrainSpeed < (int)_fMaxSpeedOfTrain - 50 ? 0.005f : 0.007f;
+                _fTrainMoveVelocity = MathUtil.Lerp(_fTrainMoveVelocity, fTrainMaximumTorque, dragSpeed * dt);
+                if (m_fTrainSpeed < currentMaxSpeed) wheel.AddRelativeTorque(new Vector3(_fTrainMoveVelocity, 0f, 0f));
+            }
+            else if (direction == -1)
+            {
+                fTrainMaximumTorque = accelerator * (_iConstantForMoveVelocity * 0.5f);
+                if (reverseDone) dragSpeed = 10f;
+                else if (m_fTrainSpeed > 1f) dragSpeed = 5f;
+                _fTrainMoveVelocity = MathUtil.Lerp(_fTrainMoveVelocity, fTrainMaximumTorque, dragSpeed * dt);
+                bool push = reverseDone ? m_fTrainSpeed < 5f : m_fTrainSpeed < currentMaxSpeed;
+                if (push) wheel.AddRelativeTorque(new Vector3(-_fTrainMoveVelocity, 0f, 0f));
+            }
+        }
+    }
+
+    private void CheckStationStop(eGAME_STATE state)
+    {
+        TrainCollisionHandler? engine = _scrEngineColliderScript;
+        if (state != eGAME_STATE.GamePlay || m_fTrainSpeed > 0f || engine == null || !engine.mb_IsStationTriggered) return;
+        if (_WheelRigidBodys[0].Velocity.Length() > 1f) return;
+        engine.mb_IsStationTriggered = false;
+        GamePlayManager? controller = GamePlayManager.Instance;
+        bool reversing = controller != null && controller.isReverse;
+        if (reversing) return;
+        controller?.OnStationStopLevelBase();
+        engine.DisableCollider();
+    }
+
+    private void MoveDoors(bool opening)
+    {
+        float x = _fDoorOpenXVal, z = _fDoorOpenZVal, s = opening ? 1f : -1f;
+        foreach (Doors doors in _CompartmentDoors)
+        {
+            if (doors == null) continue;
+            Slide(doors._DoorLF, new Vector3(-x, 0f, z) * s);
+            Slide(doors._DoorLB, new Vector3(-x, 0f, -z) * s);
+            Slide(doors._DoorRF, new Vector3(x, 0f, z) * s);
+            Slide(doors._DoorRB, new Vector3(x, 0f, -z) * s);
+        }
+    }
+
+    private void Slide(GameObject? leaf, Vector3 offset)
+    {
+        if (leaf == null) return;
+        Transform t = leaf.Transform;
+        World.Tweens.MoveTo(t, t.LocalPosition + offset, doorOpenTimer, local: true).SetEase(Ease.Linear);
     }
 }

@@ -1,10 +1,57 @@
 using Railvista.Engine.Core;
+using Railvista.Engine.Physics;
 
 namespace Railvista.Game;
 
 /// <summary>On each driven wheel body: sets the wheel's drag from the game state and the brake, and caps its spin.</summary>
 public sealed class TrainWheelsScript : Behaviour
 {
+    /// <summary>Drag a braking wheel eases towards.</summary>
+    public const float BrakingDrag = 3f;
+
+    /// <summary>Drag that holds the wheels while the train must stand (opening views, stations, result popups).</summary>
+    public const float HoldingDrag = 50f;
+
+    /// <summary>Drag in scenes without a level controller (menus and showrooms).</summary>
+    public const float MenuDrag = 0.1f;
+
+    /// <summary>Spin limit when there is no player train.</summary>
+    public const float DefaultMaxAngularVelocity = 50f;
+
     /// <summary>Rate at which braking raises the wheel's drag towards 3.</summary>
     public float f_DragSpeed = 0.5f;
+
+    private Rigidbody? _body;
+    private TrainMovementScript? _ownTrain;
+
+    /// <inheritdoc />
+    protected override void Start()
+    {
+        _body = GetComponent<Rigidbody>();
+        _ownTrain = GetComponentInParent<TrainMovementScript>();
+        if (_body != null) _body.MaxAngularVelocity = TrainMovementScript.Instance?.maxAngularVelocity ?? DefaultMaxAngularVelocity;
+    }
+
+    /// <inheritdoc />
+    protected override void Update()
+    {
+        if (_body == null) return;
+        GamePlayManager? controller = GamePlayManager.Instance;
+        if (controller == null)
+        {
+            _body.Drag = MenuDrag;
+            return;
+        }
+        switch (GlobalVariables.mGameState)
+        {
+            case eGAME_STATE.InitialDelay:
+            case eGAME_STATE.LevelComplete:
+            case eGAME_STATE.LevelFailed:
+            case eGAME_STATE.Station:
+                _body.Drag = HoldingDrag;
+                return;
+        }
+        bool braking = _ownTrain is { IsRaceOpponent: true } ? controller.mb_IsAIBreak : controller.mb_IsBreak;
+        _body.Drag = braking ? MathUtil.Lerp(_body.Drag, BrakingDrag, Time.DeltaTime * f_DragSpeed) : 0f;
+    }
 }

@@ -86,6 +86,39 @@ public class SceneTests
         Assert.Equal("loaded Level1", events[^1]);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ObjectsAndTemplateCopiesMadeWithoutAParentWhileBuildingBelongToTheNewScene(bool background)
+    {
+        var world = new World(1) { CatchComponentExceptions = false };
+        var template = new Prefab("Passenger", _ => { });
+        world.Scenes.Register("Old", scene => scene.CreateGameObject("OldThing"));
+        world.Scenes.Register("New", _ =>
+        {
+            world.CreateGameObject("Loose");
+            template.Instantiate(world);
+        });
+        world.Scenes.LoadScene("Old");
+        world.RunFrame(1f / 60f);
+
+        if (background)
+        {
+            SceneLoadOperation? op = world.Scenes.LoadSceneAsync("New");
+            for (int i = 0; i < 10 && !op!.IsDone; i++) world.RunFrame(1f / 60f);
+        }
+        else
+        {
+            world.Scenes.LoadScene("New");
+        }
+        world.RunFrame(1f / 60f);
+
+        Assert.Equal("New", world.Scenes.ActiveScene.Name);
+        Assert.NotNull(world.Find("Loose"));
+        Assert.NotNull(world.Find("Passenger"));
+        Assert.Null(world.Find("OldThing"));
+    }
+
     [Fact]
     public void UnknownSceneIsRefusedAndNothingChanges()
     {

@@ -68,6 +68,16 @@ public class QueryTests
         Assert.True(world.Physics.Raycast(centre, out RaycastHit hit));
         Assert.Equal("MapButton", hit.GameObject.Name);
         Assert.Equal(9f, hit.Distance, 4);
+
+        // The renderer's camera gives the same ray.
+        GameObject eye = world.CreateGameObject("Camera");
+        eye.Transform.SetPositionAndRotation(camera, lookingDown);
+        Railvista.Engine.Rendering.Camera cam = eye.AddComponent<Railvista.Engine.Rendering.Camera>();
+        cam.ScreenWidth = 1280;
+        cam.ScreenHeight = 800;
+        Ray fromCamera = cam.ScreenPointToRay(new Vector2(640f, 400f));
+        Assert.True(world.Physics.Raycast(fromCamera, out hit));
+        Assert.Equal("MapButton", hit.GameObject.Name);
     }
 
     [Theory]

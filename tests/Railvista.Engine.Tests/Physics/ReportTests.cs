@@ -170,6 +170,39 @@ public class ReportTests
         Assert.True(rig.Vehicle.Distance > stoppedAt + 1f);
     }
 
+    [Fact]
+    public void AComputerDrivenTrainMovingIntoAStandingTrainIsACollisionForBoth()
+    {
+        World world = NewWorld();
+        TrackRoute route = Line(world);
+        TrainRig rig = TrainRig.Build(world, 2);
+        ReportRecorder engine = rig.Engine.GameObject.AddComponent<ReportRecorder>();
+        rig.Vehicle.PlaceOn(route, 200f);
+
+        // Moved by its transform each frame, as a way-point mover does; its coach is a child object tagged "Obstacle".
+        GameObject ai = world.CreateGameObject("AITrain");
+        ai.AddComponent<Rigidbody>().IsKinematic = true;
+        ReportRecorder aiRecorder = ai.AddComponent<ReportRecorder>();
+        GameObject coach = world.CreateGameObject("Coach", ai.Transform);
+        coach.Tag = "Obstacle";
+        coach.AddComponent<BoxCollider>().Size = new Vector3(3f, 4f, 10f);
+        ai.Transform.Position = new Vector3(0f, 2f, 240f);
+        for (int i = 0; i < 200 && engine.Collisions.Count == 0; i++)
+        {
+            ai.Transform.Position -= new Vector3(0f, 0f, 0.2f);
+            world.RunFrame(0.02f);
+        }
+        Assert.Equal(new[] { "collision Coach" }, engine.Events);
+        Assert.Equal(new[] { "collision Compartment1" }, aiRecorder.Events);
+        Assert.Equal(-10f, aiRecorder.Collisions[0].RelativeVelocity.Z, 2); // the coach closing at 10 m/s
+        Assert.Same(ai.GetComponent<Rigidbody>(), engine.Collisions[0].Rigidbody);
+
+        // The standing train cannot drive on into it.
+        world.AddDriver(rig, 3000f);
+        for (int i = 0; i < 60; i++) world.RunFrame(0.02f);
+        Assert.Equal(0f, rig.Vehicle.Distance, 3);
+    }
+
     [Theory]
     [InlineData("Untagged", false)]
     [InlineData("Obstacle", true)]

@@ -70,6 +70,46 @@ public class TrackGeometryTests
     }
 
     [Fact]
+    public void ABranchDivergesFromTheNodeReachedUnderItsOwnParent()
+    {
+        World world = NewWorld();
+        GameObject current = world.CreateGameObject("CurrentTrack");
+        GameObject diverging = world.CreateGameObject("NewTrack");
+        TrackBuilder line = TrackBuilder.Start(world, null, Vector3.Zero, 0f).Straight(100f);
+        TrackNode junction = line.CurrentNode;
+        TrackRoute siding = line.Branch(diverging.Transform).Curve(150f, 12f, TurnDirection.Left).Build();
+        line.Under(current.Transform).Straight(200f);
+        Assert.Same(junction, siding.StartNode);
+        Assert.Same(junction, line.Route.Pieces[1].StartNode);
+        Assert.Equal(2, junction.Ahead.Count);
+        Assert.Same(diverging.Transform, siding.Pieces[0].Transform.Parent);
+        Assert.Same(current.Transform, line.Route.Pieces[1].Transform.Parent);
+        Assert.True(siding.PointAtDistance(siding.Length).Position.X < -1f);
+    }
+
+    [Fact]
+    public void ATrainGoesRoundAClosedLoopAgainAndAgain()
+    {
+        World world = NewWorld();
+        TrackBuilder builder = TrackBuilder.Start(world, null, Vector3.Zero, 0f);
+        TrackNode start = builder.CurrentNode;
+        builder.Straight(100f).Curve(50f, 180f, TurnDirection.Right).Straight(100f).Curve(50f, 180f, TurnDirection.Right).JoinAt(start);
+        float lap = builder.Route.Length;
+        TrainRig rig = TrainRig.Build(world, 3);
+        rig.Vehicle.PlaceOn(builder.Route, 80f);
+        Vector3 startPosition = rig.Engine.Position;
+        rig.Vehicle.Speed = 25f;
+        int stepsPerLap = (int)MathF.Round(lap / (25f * 0.02f));
+        for (int i = 0; i < 3 * stepsPerLap; i++)
+        {
+            rig.Vehicle.Speed = 25f;
+            world.Physics.Step(0.02f);
+        }
+        Assert.Equal(3f * lap, rig.Vehicle.Distance, 0);
+        Assert.True(Vector3.Distance(startPosition, rig.Engine.Position) < 0.6f);
+    }
+
+    [Fact]
     public void BadSegmentsAreLoggedAndReplacedBySafeOnes()
     {
         World world = NewWorld();

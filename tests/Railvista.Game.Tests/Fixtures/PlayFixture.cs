@@ -14,7 +14,7 @@ internal sealed class PlayFixture : IDisposable
     public const float Frame = 1f / 60f;
 
     public PlayFixture(int levelNo = 3, int seconds = 90, int stops = 2, int xpScale = 200, int coinScale = 1000,
-        bool withCrashPopup = true, bool withCrashAlert = true, bool start = true)
+        bool withCrashPopup = true, bool withCrashAlert = true, bool start = true, bool withTrain = false)
     {
         ResetProcessState();
         World = new World(seed: 1) { CatchComponentExceptions = false };
@@ -26,6 +26,7 @@ internal sealed class PlayFixture : IDisposable
         _coinScale = coinScale;
         _withCrashPopup = withCrashPopup;
         _withCrashAlert = withCrashAlert;
+        _withTrain = withTrain;
         SceneName = "Level" + levelNo;
         World.Scenes.Register(SceneName, scene => { _scene = scene; Build(); });
         World.Scenes.LoadScene(SceneName);
@@ -34,7 +35,7 @@ internal sealed class PlayFixture : IDisposable
     }
 
     private readonly int _levelNo, _seconds, _stops, _xpScale, _coinScale;
-    private readonly bool _withCrashPopup, _withCrashAlert;
+    private readonly bool _withCrashPopup, _withCrashAlert, _withTrain;
     private Engine.Scenes.Scene? _scene;
 
     /// <summary>Creates a root object in the level's scene.</summary>
@@ -109,6 +110,8 @@ internal sealed class PlayFixture : IDisposable
         LevelManager = Root("LevelManager").AddComponent<LevelManager>();
 
         Sound = BuildSound();
+        // A bare train controller (no bodies) whose speed a test sets by hand.
+        if (_withTrain) Train = Root("PlayerTrain").AddComponent<TrainMovementScript>();
 
         Play = Root("GamePlayManager").AddComponent<GamePlayManager>();
         Play._SoundImgs = [SoundOn, SoundOff];
@@ -117,6 +120,7 @@ internal sealed class PlayFixture : IDisposable
     public World World { get; }
     public GamePlayManager Play { get; private set; } = null!;
     public GameTimerHandler Timer { get; private set; } = null!;
+    public TrainMovementScript? Train { get; private set; }
     public SoundController Sound { get; private set; } = null!;
     public LevelData LevelData { get; private set; } = null!;
     public LevelManager LevelManager { get; private set; } = null!;

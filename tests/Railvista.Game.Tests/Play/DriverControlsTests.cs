@@ -85,9 +85,28 @@ public sealed class DriverControlsTests
         f.Play.OnResetHornBool(false);
         Assert.Equal("- 100XP", f.Warning.Content);
         Assert.Equal(new Color(1f, 0f, 0f, 1f), f.Warning.Color);
-        f.Run(1.4f);
+        float home = f.Warning.Transform.Position.Y;
+        f.Run(0.75f);
+        Assert.InRange(f.Warning.Transform.Position.Y - home, 180f, 220f);
+        f.Run(0.65f);
         Assert.Equal("- 100XP", f.Warning.Content);
         f.Run(0.2f);
+        Assert.Equal("", f.Warning.Content);
+        Assert.Equal(home, f.Warning.Transform.Position.Y);
+    }
+
+    [Fact]
+    public void A_delayed_warning_waits_then_rises_before_it_clears()
+    {
+        using var f = new PlayFixture();
+        float home = f.Warning.Transform.Position.Y;
+        f.Play.SetWarningText("Go Ahead for Next Station", Color.White, 3);
+        f.Run(2.9f);
+        Assert.Equal(home, f.Warning.Transform.Position.Y);
+        Assert.Equal("Go Ahead for Next Station", f.Warning.Content);
+        f.Run(0.9f);
+        Assert.True(f.Warning.Transform.Position.Y > home + 100f);
+        f.Run(0.8f);
         Assert.Equal("", f.Warning.Content);
     }
 
@@ -237,8 +256,8 @@ public sealed class DriverControlsTests
     [Fact]
     public void Speedometer_shows_speed_limit_colour_and_reverse()
     {
-        using var f = new PlayFixture();
-        TrainMovementScript train = f.World.CreateGameObject("Train").AddComponent<TrainMovementScript>();
+        using var f = new PlayFixture(withTrain: true);
+        TrainMovementScript train = f.Train!;
         f.Play._cColorForNormalText = Color.White;
         f.Play._cColorForWaringText = Color.Red;
         train.m_iSpeedLimiterValue = 40;
@@ -275,5 +294,54 @@ public sealed class DriverControlsTests
         using var f = new PlayFixture();
         f.Play.SetSpeedLimit(60);
         Assert.Equal("60", f.SpeedLimit.Content);
+    }
+}
+
+[Collection("Global state")]
+public sealed class CameraAndTutorialHookTests
+{
+    private sealed class FakeCamera : Behaviour, IFollowCamera
+    {
+        public int Retargets;
+        public e_CAMERA_MODE? StaticMode;
+        public void SetTargetForCameraToFollow() => Retargets++;
+        public void SetCameraToStatic(e_CAMERA_MODE mode)
+        {
+            StaticMode = mode;
+            GlobalVariables.mCameraMode = mode;
+        }
+    }
+
+    private sealed class FakeInstructionPanel : Behaviour, IInstructionStateListener
+    {
+        public readonly List<e_INSTRUCTION_STATE> Shown = new();
+        public void ChangeInstructionState() => Shown.Add(GlobalVariables.mInsState);
+    }
+
+    [Fact]
+    public void The_follow_camera_is_retargeted_and_sent_to_trackside_views()
+    {
+        using var f = new PlayFixture();
+        FakeCamera camera = f.World.CreateGameObject("Camera").AddComponent<FakeCamera>();
+        f.Play.OnChangeCameraButtonClick();
+        f.Play.SetCameraBasedOnTag(10);
+        Assert.Equal(2, camera.Retargets);
+        Assert.Equal(e_CAMERA_MODE.CrashView, GlobalVariables.mCameraMode);
+        f.Play.OnStaticCameraEntry(e_CAMERA_MODE.BridgeView_1, null);
+        Assert.Equal(e_CAMERA_MODE.BridgeView_1, camera.StaticMode);
+        f.Play.OnTunnelEnterTrain(true);
+        Assert.Equal(3, camera.Retargets);
+        Assert.True(f.Play.isTrainOnTunnel);
+    }
+
+    [Fact]
+    public void The_instruction_panel_follows_every_instruction_change()
+    {
+        using var f = new PlayFixture();
+        FakeInstructionPanel panel = f.World.CreateGameObject("Instructions").AddComponent<FakeInstructionPanel>();
+        f.Play.ChangeInstructionState(e_INSTRUCTION_STATE.Horn);
+        f.Play.ChangeInstructionState(e_INSTRUCTION_STATE.NoInstruction);
+        Assert.Equal([e_INSTRUCTION_STATE.Horn, e_INSTRUCTION_STATE.NoInstruction], panel.Shown);
+        Assert.False(f.Play.IsInstructionAvlaiable);
     }
 }

@@ -53,6 +53,8 @@ public sealed class LevelOutcomeTests
         using var f = new PlayFixture();
         f.StartDriving();
         TrainMovementScript train = f.World.CreateGameObject("Train").AddComponent<TrainMovementScript>();
+        f.Step(); // the train sets its own first limit when it starts
+        f.Play.mf_TimerToCalculateXP = 0f;
         train.m_iSpeedLimiterValue = 50;
         train.m_fTrainSpeed = 30f;
         f.Run(3.05f);
@@ -131,6 +133,19 @@ public sealed class LevelOutcomeTests
         Assert.True(f.Stars[0].Enabled);
         Assert.True(f.Stars[1].Enabled);
         Assert.False(f.Stars[2].Enabled);
+    }
+
+    [Fact]
+    public void A_second_report_of_the_same_success_pays_nothing_more()
+    {
+        using var f = new PlayFixture(coinScale: 1000);
+        f.Play.mi_XPPoint = 200;
+        f.Play.calculateStarsCountInUpdate();
+        int before = PlayFixture.Wallet;
+        f.Play.OnLevelCompleted();
+        f.Play.LevelCompleteMultiplayer();
+        f.Run(1.5f);
+        Assert.Equal(before + 1000, PlayFixture.Wallet);
     }
 
     [Theory]

@@ -66,8 +66,8 @@ public sealed class SoundControllerTests
     [Fact]
     public void Engine_sound_follows_the_speed_once_per_band()
     {
-        using var f = new PlayFixture();
-        TrainMovementScript train = f.World.CreateGameObject("Train").AddComponent<TrainMovementScript>();
+        using var f = new PlayFixture(withTrain: true);
+        TrainMovementScript train = f.Train!;
         AudioSource engine = f.Sound._TrainSource!;
         Assert.Same(f.Sound.TrainCrowd, engine.Clip);
 

@@ -10,6 +10,8 @@ public sealed class SteadyFrameTests
     {
         using var f = new PlayFixture(seconds: 600);
         TrainMovementScript train = f.World.CreateGameObject("Train").AddComponent<TrainMovementScript>();
+        f.World.CreateGameObject("Progress").AddComponent<PointerHandler>();
+        f.Step();
         train.m_iSpeedLimiterValue = 80;
         f.StartDriving();
         f.Accelerator.Value = 0.8f;

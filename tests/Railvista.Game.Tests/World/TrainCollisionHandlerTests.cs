@@ -39,7 +39,7 @@ public sealed class TrainCollisionHandlerTests
                 GameObject red = fx.Create("RedLamp");
                 red.SetActive(false);
                 signal.mg_signalRed = red;
-                signal.mCurrentSignal = e_TRAIN_SIGNAL.Green;
+                signal.mCurrentSignal = e_TRAIN_SIGNAL.Yellow;
                 return () => signal.mCurrentSignal == e_TRAIN_SIGNAL.Red && red.ActiveSelf && !box.Enabled;
             default:
                 throw new ArgumentOutOfRangeException(nameof(kind));

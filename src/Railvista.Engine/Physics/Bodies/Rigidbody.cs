@@ -16,6 +16,9 @@ public sealed class Rigidbody : Component
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
     private RigidbodyConstraints _constraints;
+    private float _drag;
+    private float _angularDrag = 0.05f;
+    private float _maxAngularVelocity = 7f;
 
     /// <summary>Mass in kilograms (at least a gram).</summary>
     public float Mass
@@ -24,11 +27,19 @@ public sealed class Rigidbody : Component
         set => _mass = float.IsFinite(value) && value > 0.001f ? value : 0.001f;
     }
 
-    /// <summary>Linear drag: the velocity is multiplied by 1 / (1 + Drag · dt) each step.</summary>
-    public float Drag { get; set; }
+    /// <summary>Linear drag: the velocity is multiplied by 1 / (1 + Drag · dt) each step (never negative).</summary>
+    public float Drag
+    {
+        get => _drag;
+        set => _drag = NonNegative(value);
+    }
 
-    /// <summary>Angular drag: the angular velocity is multiplied by 1 / (1 + AngularDrag · dt) each step.</summary>
-    public float AngularDrag { get; set; } = 0.05f;
+    /// <summary>Angular drag: the angular velocity is multiplied by 1 / (1 + AngularDrag · dt) each step (never negative).</summary>
+    public float AngularDrag
+    {
+        get => _angularDrag;
+        set => _angularDrag = NonNegative(value);
+    }
 
     /// <summary>Whether gravity pulls the body (on the rails: along a grade).</summary>
     public bool UseGravity { get; set; } = true;
@@ -37,7 +48,11 @@ public sealed class Rigidbody : Component
     public bool IsKinematic { get; set; }
 
     /// <summary>Upper limit of the spin rate in radians per second; for a rail wheel it caps the train's speed at this × <see cref="WheelRadius"/>.</summary>
-    public float MaxAngularVelocity { get; set; } = 7f;
+    public float MaxAngularVelocity
+    {
+        get => _maxAngularVelocity;
+        set => _maxAngularVelocity = float.IsNaN(value) ? 7f : MathF.Max(0f, value);
+    }
 
     /// <summary>Radius of the wheel in metres when this body is a wheel of a rail vehicle; 0 for any other body.</summary>
     public float WheelRadius { get; internal set; }
@@ -59,6 +74,7 @@ public sealed class Rigidbody : Component
         get => _velocity;
         set
         {
+            if (!IsFinite(value)) return;
             if (RailVehicle != null) RailVehicle.OnBodyVelocityWritten(this, value);
             else _velocity = value;
         }
@@ -70,6 +86,7 @@ public sealed class Rigidbody : Component
         get => _angularVelocity;
         set
         {
+            if (!IsFinite(value)) return;
             if (RailVehicle != null) RailVehicle.OnBodyAngularVelocityWritten(this, value);
             else _angularVelocity = value;
         }
@@ -135,6 +152,35 @@ public sealed class Rigidbody : Component
     public void AddRelativeTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
         => AddTorque(Vector3.Transform(torque, Transform.Rotation), mode);
 
+    private Vector3 _heldForce;
+    private Vector3 _heldTorque;
+    private long _lastStepFrame;
+
+    /// <summary>
+    /// Turns the continuous forces and torques added since the last step into the push of this step.
+    /// The game adds them once per drawn frame while the simulation steps at its own fixed rate, so each is taken as
+    /// held for the frame it was added in: several frames between two steps are averaged, and a second step within
+    /// one frame keeps the same push. The pull of a train then does not depend on the frame rate.
+    /// </summary>
+    internal void PrepareStep(long frame)
+    {
+        long frames = frame - _lastStepFrame;
+        _lastStepFrame = frame;
+        if (frames <= 0)
+        {
+            ForceSum += _heldForce;
+            TorqueSum += _heldTorque;
+            return;
+        }
+        ForceSum /= frames;
+        TorqueSum /= frames;
+        _heldForce = ForceSum;
+        _heldTorque = TorqueSum;
+    }
+
+    /// <summary>Starts the frame count of <see cref="PrepareStep"/> at the first frame that can add a push.</summary>
+    internal void StartCountingFrames(long frame) => _lastStepFrame = Math.Max(1, frame);
+
     /// <summary>Forgets every force and torque added since the last step.</summary>
     internal void ClearAccumulators()
     {
@@ -156,6 +202,8 @@ public sealed class Rigidbody : Component
 
     /// <inheritdoc />
     protected override void OnDisable() => World.Physics.Unregister(this);
+
+    private static float NonNegative(float value) => float.IsNaN(value) || value < 0f ? 0f : value;
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 }

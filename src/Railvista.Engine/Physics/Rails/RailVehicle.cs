@@ -94,7 +94,7 @@ public sealed class RailVehicle : Component
         }
     }
 
-    /// <summary>True while the train stands against a buffer stop (a node with no open piece) in its direction of travel.</summary>
+    /// <summary>True when the last step ran the train into a buffer stop (the end of the track, or a node with no open piece).</summary>
     public bool AtBufferStop { get; private set; }
 
     /// <summary>True once a collision has stopped the train, until it is placed again or <see cref="ClearCrash"/> is called.</summary>
@@ -217,6 +217,7 @@ public sealed class RailVehicle : Component
     /// <summary>One fixed step of the chain: forces, damping, the cap, moving along the route, writing the bodies.</summary>
     internal void Simulate(float dt, Vector3 gravity)
     {
+        DropDestroyedBodies();
         if (!_placed || _entries.Count == 0) return;
         if (Engine is { IsKinematic: true })
         {
@@ -398,6 +399,19 @@ public sealed class RailVehicle : Component
         {
             _history.ExtendBackward(_front - _maxOffset);
             WritePoses();
+        }
+    }
+
+    private void DropDestroyedBodies()
+    {
+        for (int i = _entries.Count - 1; i >= 0; i--)
+        {
+            Rigidbody b = _entries[i].Body;
+            if (!b.IsDestroyed) continue;
+            _entries.RemoveAt(i);
+            b.RailVehicle = null;
+            if (Engine == b) Engine = null;
+            RecomputeMaxOffset();
         }
     }
 

@@ -11,8 +11,9 @@ namespace Railvista.Engine.Physics;
 /// </summary>
 /// <example><code>
 /// TrackRoute main = TrackBuilder.Start(world, mainGroup, Vector3.Zero, 0f).Straight(400).Curve(300, 20, TurnDirection.Left).Build();
-/// TrackNode junction = ...; // e.g. main.Pieces[0].EndNode
-/// TrackRoute siding = TrackBuilder.From(world, junction, sidingGroup).Curve(200, 10, TurnDirection.Right).Straight(100).Build();
+/// TrackBuilder line = TrackBuilder.Start(world, approachGroup, Vector3.Zero, 0f).Straight(300);
+/// TrackRoute siding = line.Branch(newTrackGroup).Curve(200, 10, TurnDirection.Right).Straight(100).Build();
+/// line.Under(currentTrackGroup).Straight(500);   // the through route from the same junction node
 /// Vector3 zoneAt400 = main.PointAtDistance(400f).Position;
 /// </code></example>
 public sealed class TrackBuilder
@@ -55,6 +56,13 @@ public sealed class TrackBuilder
     /// <summary>Starts a route at an existing node (a diverging route at a junction), laying pieces under <paramref name="parent"/>.</summary>
     public static TrackBuilder From(World world, TrackNode node, Transform? parent, string namePrefix = "Rail")
         => new(world, parent, node, namePrefix);
+
+    /// <summary>
+    /// A new builder for a route diverging at the node reached so far (a junction), laying under <paramref name="parent"/>
+    /// (this builder's parent when null). This builder can go on laying the through route from the same node.
+    /// </summary>
+    public TrackBuilder Branch(Transform? parent = null, string? namePrefix = null)
+        => new(_world, parent ?? _parent, _node, namePrefix ?? _namePrefix);
 
     /// <summary>The node at the end of what has been laid so far.</summary>
     public TrackNode CurrentNode => _node;

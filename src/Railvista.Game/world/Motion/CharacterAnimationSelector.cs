@@ -44,6 +44,7 @@ public sealed class CharacterAnimationSelector : Behaviour
     private float _amplitude;
     private float _pace = 1f;
     private float _bodyBaseY;
+    private bool _bodyBaseKnown;
 
     /// <summary>Whether the figure is walking now (the last applied state).</summary>
     public bool IsWalking { get; private set; }
@@ -69,12 +70,6 @@ public sealed class CharacterAnimationSelector : Behaviour
     {
         SetAllStateFalse();
         changeState = true;
-    }
-
-    /// <inheritdoc />
-    protected override void Awake()
-    {
-        if (Body != null) _bodyBaseY = Body.LocalPosition.Y;
     }
 
     /// <inheritdoc />
@@ -117,6 +112,12 @@ public sealed class CharacterAnimationSelector : Behaviour
         Swing(RightArm, -swing * 0.8f);
         if (Body != null)
         {
+            // The rest height is taken on the first step, so content may wire the joints after adding the selector.
+            if (!_bodyBaseKnown)
+            {
+                _bodyBaseY = Body.LocalPosition.Y;
+                _bodyBaseKnown = true;
+            }
             Vector3 p = Body.LocalPosition;
             p.Y = _bodyBaseY + MathF.Abs(MathF.Sin(_phase)) * 0.025f * (_amplitude / MathF.Max(StrideDegrees, 1f));
             Body.LocalPosition = p;

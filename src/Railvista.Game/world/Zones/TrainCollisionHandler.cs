@@ -219,7 +219,9 @@ public class TrainCollisionHandler : Behaviour, ITriggerEnterHandler, ITriggerEx
                 DisableBox(zone);
                 break;
             case eTRIGGER_STATE.TrainSignalAlert:
-                zone.GetComponent<TrainSignalHandler>()?.SetSignalToRed();
+                // A signal the computer train has already cleared stays green: red again would never clear.
+                TrainSignalHandler? signal = zone.GetComponent<TrainSignalHandler>();
+                if (signal != null && signal.mCurrentSignal != e_TRAIN_SIGNAL.Green) signal.SetSignalToRed();
                 DisableBox(zone);
                 AISignalCheck();
                 break;

@@ -1,0 +1,77 @@
+using Raylib_cs;
+using Railvista.Engine.Diagnostics;
+
+namespace Railvista.Desktop.Interface;
+
+/// <summary>
+/// DejaVu Sans, regular and bold, rasterised at a few sizes on first use; text is drawn from the nearest size at or
+/// above the one asked for, so it stays crisp without an atlas for every size.
+/// </summary>
+internal sealed unsafe class FontSet : IDisposable
+{
+    private static readonly int[] Sizes = [16, 24, 32, 48, 64, 96];
+    private readonly Font?[] _regular = new Font?[Sizes.Length];
+    private readonly Font?[] _bold = new Font?[Sizes.Length];
+    private readonly string _regularPath;
+    private readonly string _boldPath;
+    private readonly int[] _codepoints = BuildCodepoints();
+    private bool _missingLogged;
+
+    /// <summary>Looks for the font files in the program's content folder.</summary>
+    public FontSet()
+    {
+        string folder = Path.Combine(AppContext.BaseDirectory, "content", "fonts");
+        _regularPath = Path.Combine(folder, "DejaVuSans.ttf");
+        _boldPath = Path.Combine(folder, "DejaVuSans-Bold.ttf");
+    }
+
+    /// <summary>The font to draw text of <paramref name="pixelSize"/> with.</summary>
+    public Font Get(float pixelSize, bool bold)
+    {
+        int i = 0;
+        while (i < Sizes.Length - 1 && Sizes[i] < pixelSize) i++;
+        Font?[] set = bold ? _bold : _regular;
+        if (set[i] is Font f) return f;
+        Font loaded = Load(bold ? _boldPath : _regularPath, Sizes[i]);
+        set[i] = loaded;
+        return loaded;
+    }
+
+    private Font Load(string path, int size)
+    {
+        if (!File.Exists(path))
+        {
+            if (!_missingLogged) Log.Error($"The typeface {path} is missing; drawing text with raylib's built-in font.");
+            _missingLogged = true;
+            return Raylib.GetFontDefault();
+        }
+        Font font = Raylib.LoadFontEx(path, size, _codepoints, _codepoints.Length);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return font;
+    }
+
+    // Latin text with the accents of the game's languages, and the few symbols the interface uses.
+    private static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 256; c++) list.Add(c);
+        foreach (char c in "ŁłŚśŹźŻżĄąĘęĆćŃńŒœŠšŽžŸĞğİıŞşČčŘřŮůĚě") list.Add(c);
+        foreach (char c in "–—‘’“”•…€×÷→←↑↓★☆✓✔✗°²³½¼¾‰™") list.Add(c);
+        return list.ToArray();
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        Font def = Raylib.GetFontDefault();
+        foreach (Font?[] set in (Font?[][])[_regular, _bold])
+        {
+            for (int i = 0; i < set.Length; i++)
+            {
+                if (set[i] is Font f && f.Texture.Id != def.Texture.Id) Raylib.UnloadFont(f);
+                set[i] = null;
+            }
+        }
+    }
+}

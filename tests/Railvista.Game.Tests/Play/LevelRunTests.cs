@@ -1,0 +1,157 @@
+using System.Numerics;
+using Railvista.Engine.Core;
+using Railvista.Engine.Physics;
+using Railvista.Engine.Scenes;
+using Railvista.Game.Content;
+using Railvista.Game.Tests.Fixtures;
+
+namespace Railvista.Game.Tests.Play;
+
+/// <summary>
+/// A whole level driven headless: a real train on a straight line boards at the first station, stops at a middle
+/// station, drives on to the last one and completes the level, which stores its result.
+/// </summary>
+[Collection("Global state")]
+public sealed class LevelRunTests
+{
+    private const float MiddleStation = 700f;
+    private const float LastStation = 1500f;
+    private const float StopZoneDepth = 60f;
+
+    private sealed class Run
+    {
+        public required PlayFixture F;
+        public required TrainMovementScript Train;
+        public required RailVehicle Vehicle;
+        public required TrainBreakScript Brake;
+    }
+
+    private static Run BuildLevel(PlayFixture f)
+    {
+        World world = f.World;
+        TrackRoute route = TrackBuilder.Start(world, null, Vector3.Zero, 0f).Straight(2500f).Build();
+        GameObject train = TrainTemplates.Create(TrainCatalog.Trains[0]).Instantiate(world);
+        RailVehicle vehicle = train.GetComponent<RailVehicle>()!;
+        vehicle.PlaceOn(route, 100f);
+
+        GameObject brakeButton = world.CreateGameObject("BreakButton", f.DrivingControls.Transform);
+        TrainBreakScript brake = brakeButton.AddComponent<TrainBreakScript>();
+
+        GameObject middleZone = StopZone(world, "MiddleStop", MiddleStation);
+        StopZone(world, "LastStop", LastStation);
+        GameObject marker = world.CreateGameObject("MiddleMarker");
+        f.LevelManager._stationCharacterInfo = [new StationCharacterInfo { _StationTrigger = middleZone, _StationStopPoint = marker }];
+
+        // A horn zone between the stations: sounding the horn there pays 250 points.
+        GameObject horn = world.CreateGameObject("HornZone");
+        horn.Transform.Position = new Vector3(0f, 1.5f, 400f);
+        BoxCollider hornBox = horn.AddComponent<BoxCollider>();
+        hornBox.IsTrigger = true;
+        hornBox.Size = new Vector3(8f, 6f, 40f);
+        horn.AddComponent<TriggerPropertiesForTrain>().mTriggerState = eTRIGGER_STATE.Horn;
+
+        var leaver = new Prefab("Leaver", go => go.AddComponent<CharacterAnimationSelector>());
+        GameObject end = world.CreateGameObject("Exit");
+        f.LevelManager._Characters = [new LeaveCharacters { _Character = leaver, isLeftSide = false, _EndPoint = end }];
+
+        return new Run { F = f, Train = train.GetComponent<TrainMovementScript>()!, Vehicle = vehicle, Brake = brake };
+    }
+
+    private static GameObject StopZone(World world, string name, float at)
+    {
+        GameObject zone = world.CreateGameObject(name);
+        zone.Transform.Position = new Vector3(0f, 1.5f, at + StopZoneDepth / 2f);
+        BoxCollider box = zone.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(8f, 6f, StopZoneDepth);
+        zone.AddComponent<TriggerPropertiesForTrain>().mTriggerState = eTRIGGER_STATE.StationStop;
+        return zone;
+    }
+
+    /// <summary>How far along the line the engine is.</summary>
+    private static float EngineAt(Run r) => r.Vehicle.Engine!.Position.Z;
+
+    /// <summary>Drives to a stop inside the zone that starts at <paramref name="zoneStart"/>, as a player would.</summary>
+    private static void DriveToStation(Run r, float zoneStart, eGAME_STATE arrival, bool soundHorn = false)
+    {
+        PlayFixture f = r.F;
+        bool braking = false;
+        for (int frame = 0; frame < 60 * 240; frame++)
+        {
+            if (GlobalVariables.mGameState == arrival) return;
+            float front = EngineAt(r);
+            float speed = MathF.Abs(r.Vehicle.Speed);
+            // Brake early enough to stop well inside the stop zone.
+            bool inBrakingReach = front + speed * speed / 2f + 20f >= zoneStart + StopZoneDepth / 3f;
+            if (!braking && inBrakingReach && front > zoneStart - 400f)
+            {
+                braking = true;
+                f.Accelerator.Value = 0f;
+                r.Brake.UseBreak();
+            }
+            if (!braking) f.Accelerator.Value = speed < 12f ? 1f : 0.4f;
+            if (soundHorn && f.Play.mb_HornEnabled) f.Play.OnButtonClick("Horn");
+            f.Step();
+            if (braking && speed < 0.01f && GlobalVariables.mGameState == eGAME_STATE.GamePlay && front < zoneStart)
+            {
+                // Stopped short of the zone: creep on.
+                r.Brake.PostBreak();
+                braking = false;
+            }
+        }
+        Assert.Fail($"The train did not reach the station at {zoneStart}: at {EngineAt(r)} m, state {GlobalVariables.mGameState}.");
+    }
+
+    [Fact]
+    public void A_train_boards_stops_at_a_middle_station_and_completes_the_level_at_the_last()
+    {
+        using var f = new PlayFixture(levelNo: 4, seconds: 900, stops: 2, xpScale: 200, coinScale: 1000);
+        PlayerPrefs.SetInt(StoredKeys.TotalCoins, 2500);
+        PlayerPrefs.SetInt(StoredKeys.CurrentLevel, 4);
+        PlayerPrefs.SetInt(StoredKeys.UnlockedLevelsCount, 4);
+        PlayerPrefs.SetInt(StoredKeys.TutorialDone, 1);
+        Run r = BuildLevel(f);
+        f.Step();
+
+        // Opening views over: the first station, where passengers board through the door buttons.
+        GameObject waiting = f.World.CreateGameObject("Waiting");
+        waiting.AddComponent<CharacterAnimationSelector>();
+        waiting.Transform.Position = r.Train._RightSideDoorPoints[0].Transform.Position + new Vector3(4f, 0f, 0f);
+        f.LevelManager._characterInStation = [new StationCharacter { _Character = waiting, isStationObjectOnLeftSide = false }];
+        f.Play.DoorAfterInitialCameraPos();
+        Assert.Equal(eGAME_STATE.StartStation, GlobalVariables.mGameState);
+        f.Play.OnButtonClick("DoorOpen");
+        Assert.True(waiting.GetComponent<CharacterAnimationSelector>()!.walk);
+        f.Run(3.1f);
+        Assert.False(waiting.ActiveSelf);
+        f.Play.OnButtonClick("DoorClose");
+        f.Run(1.1f);
+        Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
+        Assert.True(f.Timer.isTimmerUpdate);
+
+        DriveToStation(r, MiddleStation, eGAME_STATE.MiddleStation, soundHorn: true);
+        Assert.InRange(EngineAt(r), MiddleStation - 20f, MiddleStation + StopZoneDepth); // the engine's collider reaches ahead of its body
+        Assert.True(f.Play.mi_XPPoint >= 250);
+        Assert.False(f.Timer.isTimmerUpdate);
+        r.Brake.PostBreak();
+        f.Run(3.2f);
+        Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
+        Assert.False(f.World.Find("MiddleStop")!.GetComponent<BoxCollider>()!.Enabled);
+
+        DriveToStation(r, LastStation, eGAME_STATE.LastStation);
+        Assert.InRange(EngineAt(r), LastStation - 20f, LastStation + StopZoneDepth);
+        f.Run(3.2f);
+        Assert.Equal(eGAME_STATE.LevelComplete, GlobalVariables.mGameState);
+        f.Run(1.5f);
+
+        int stars = f.Play.unlockedStars;
+        Assert.Equal(3, stars);
+        Assert.Equal(3, PlayerPrefs.GetInt(StoredKeys.StarsGainedInLevel(4)));
+        Assert.Equal(3, PlayerPrefs.GetInt(StoredKeys.StarLevel(4)));
+        Assert.Equal(3, PlayerPrefs.GetInt(StoredKeys.TotalStarsGainedInAllLevels));
+        Assert.Equal(5, PlayerPrefs.GetInt(StoredKeys.UnlockedLevelsCount));
+        Assert.Equal(2500 + 1000, PlayerPrefs.GetInt(StoredKeys.TotalCoins));
+        Assert.True(f.Shown(f.LevelComplete));
+        Assert.Equal("1000", f.RewardEarned.Content);
+    }
+}

@@ -1,0 +1,56 @@
+using Railvista.Game.Content;
+using Railvista.Game.Tests.Fixtures;
+using Xunit.Abstractions;
+
+namespace Railvista.Game.Tests.Train;
+
+/// <summary>
+/// Each shipped train, driven through the real control law on a straight track: full accelerator reaches the top
+/// speed in 20 to 60 seconds, and the brake stops it from 60 speed units in 3 to 8 seconds.
+/// </summary>
+[Collection("Global state")]
+public class TrainPerformanceTests(ITestOutputHelper output)
+{
+    public static TheoryData<int> Trains => new() { 0, 1, 2, 3, 4 };
+
+    [Theory]
+    [MemberData(nameof(Trains))]
+    public void FullAcceleratorReachesTopSpeedWithinTwentyToSixtySeconds(int index)
+    {
+        using TrainFixture f = TrainFixture.Create(index);
+        f.Accelerate(1f);
+        float top = f.Movement._fMaxSpeedOfTrain;
+        double? seconds = f.RunUntil(() => f.Movement.m_fTrainSpeed >= top, 120);
+        output.WriteLine($"{TrainCatalog.Trains[index].Name}: 0 to {top} speed units in {seconds:0.0} s");
+        Assert.NotNull(seconds);
+        Assert.InRange(seconds!.Value, 20.0, 60.0);
+
+        // The cap holds it there: a minute more at full accelerator stays within a unit or two of the top.
+        float highest = 0f;
+        for (int i = 0; i < 3600; i++)
+        {
+            f.Frame();
+            highest = MathF.Max(highest, f.Movement.m_fTrainSpeed);
+        }
+        Assert.InRange(highest, top, top + 3f);
+    }
+
+    [Theory]
+    [MemberData(nameof(Trains))]
+    public void BrakeStopsFromSixtyWithinThreeToEightSeconds(int index)
+    {
+        using TrainFixture f = TrainFixture.Create(index);
+        f.Accelerate(1f);
+        Assert.NotNull(f.RunUntil(() => f.Movement.m_fTrainSpeed >= 60f, 120));
+
+        f.Accelerate(-1f);
+        f.Controller!.mb_IsBreak = true;
+        f.Frame();
+        f.Accelerate(0f);
+        double? seconds = f.RunUntil(() => f.Movement.m_fTrainSpeed <= 0f, 30);
+        double? toRest = f.RunUntil(() => MathF.Abs(f.Speed) <= 1f, 30);
+        output.WriteLine($"{TrainCatalog.Trains[index].Name}: 60 to 0 speed units in {seconds + 1 / 60.0:0.00} s, below 1 m/s {toRest:0.00} s later");
+        Assert.NotNull(seconds);
+        Assert.InRange(seconds!.Value + 1 / 60.0, 3.0, 8.0);
+    }
+}
