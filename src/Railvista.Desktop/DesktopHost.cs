@@ -25,6 +25,7 @@ internal sealed class DesktopHost
     private readonly AudioDevice _audio = new();
     private readonly InputDevices _input = new();
     private InterfaceRenderer? _interface;
+    private FramePacer? _pacer;
 
     /// <summary>Creates a host for a prepared world.</summary>
     public DesktopHost(LaunchOptions options, World world, string dataFolder, Stopwatch sinceStart)
@@ -49,8 +50,10 @@ internal sealed class DesktopHost
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
-            // RAILVISTA_UNCAPPED=1 lifts the 60 fps cap, to measure how much time a frame really needs.
-            Raylib.SetTargetFPS(Environment.GetEnvironmentVariable("RAILVISTA_UNCAPPED") == "1" ? 0 : 60);
+            // The pacer holds 60 fps; raylib's own limiter stays off. RAILVISTA_UNCAPPED=1 lifts the cap, to measure
+            // how much time a frame really needs.
+            Raylib.SetTargetFPS(0);
+            _pacer = new FramePacer(Environment.GetEnvironmentVariable("RAILVISTA_UNCAPPED") == "1" ? 0 : 60);
             if (_options.Fullscreen) Raylib.ToggleFullscreen();
             _renderer.Load();
             _interface = new InterfaceRenderer(_renderer.Textures);
@@ -89,6 +92,7 @@ internal sealed class DesktopHost
             if (Raylib.IsKeyPressed(KeyboardKey.F12)) ScreenshotWriter.Write(ScreenshotWriter.NextInDataFolder(_dataFolder));
             if (quitting && _options.ScreenshotPath != null) ScreenshotWriter.Write(_options.ScreenshotPath);
             Raylib.EndDrawing();
+            _pacer!.Wait();
 
             _world.EndFrame();
 

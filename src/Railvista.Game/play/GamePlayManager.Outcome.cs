@@ -25,6 +25,8 @@ public partial class GamePlayManager
 
     private const string TimesUpTextName = "TimesUpText";
 
+    private bool _levelCompleted;
+
     // ---------------------------------------------------------------- experience points
 
     /// <summary>Every frame: pays 5 points for each second driven above speed 10 and within the limit.</summary>
@@ -96,6 +98,9 @@ public partial class GamePlayManager
     /// <summary>The last stop was made (or a race won): stores the best stars, unlocks the next level and shows the result.</summary>
     public void OnLevelCompleted()
     {
+        // One ending pays once: a second report of the same success (finish line and last stop) is ignored.
+        if (_levelCompleted) return;
+        _levelCompleted = true;
         int level = GlobalVariables.iCurrentLevel;
         string bestKey = StoredKeys.StarsGainedInLevel(level);
         if (PlayerPrefs.GetInt(bestKey) < unlockedStars) PlayerPrefs.SetInt(bestKey, unlockedStars);

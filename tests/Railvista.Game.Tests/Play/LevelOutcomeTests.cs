@@ -135,6 +135,19 @@ public sealed class LevelOutcomeTests
         Assert.False(f.Stars[2].Enabled);
     }
 
+    [Fact]
+    public void A_second_report_of_the_same_success_pays_nothing_more()
+    {
+        using var f = new PlayFixture(coinScale: 1000);
+        f.Play.mi_XPPoint = 200;
+        f.Play.calculateStarsCountInUpdate();
+        int before = PlayFixture.Wallet;
+        f.Play.OnLevelCompleted();
+        f.Play.LevelCompleteMultiplayer();
+        f.Run(1.5f);
+        Assert.Equal(before + 1000, PlayFixture.Wallet);
+    }
+
     [Theory]
     [InlineData(3, 1, 3)] // better result raises the best
     [InlineData(1, 3, 3)] // worse result leaves it

@@ -1,0 +1,37 @@
+using Railvista.Engine.Audio;
+using Railvista.Game.Content;
+using Railvista.Game.Tests.Fixtures;
+
+namespace Railvista.Game.Tests.Play;
+
+[Collection("Global state")]
+public sealed class SoundControllerBuilderTests
+{
+    [Fact]
+    public void A_built_controller_plays_the_synthesised_sounds()
+    {
+        using var fx = new TrackWorldFixture();
+        SoundController sound = SoundControllerBuilder.Build(fx.World);
+        fx.Frame();
+        Assert.True(sound._BGSource!.IsPlaying);
+        Assert.True(sound._BGSource.Loop);
+
+        sound.playTrainCrowd();
+        Assert.Same(GameSounds.Shared.StationCrowd, sound._TrainSource!.Clip);
+        Assert.True(sound._TrainSource.IsPlaying);
+        sound.TrainFastSound();
+        Assert.Same(GameSounds.Shared.EngineFast, sound._TrainSource.Clip);
+
+        sound.StartHorn();
+        Assert.True(sound._HornSource!.IsPlaying);
+        sound.StopHorn();
+        Assert.False(sound._HornSource.IsPlaying);
+
+        sound.PlayLevelComplete();
+        sound.OnButtonClick2();
+        Assert.True(AudioSystem.Of(fx.World).IsPlaying(GameSounds.Shared.LevelComplete));
+        Assert.True(AudioSystem.Of(fx.World).IsPlaying(GameSounds.Shared.ButtonClickSoft));
+        sound.TrainCrash();
+        Assert.True(sound._TrainCrash!.IsPlaying);
+    }
+}

@@ -1,0 +1,34 @@
+using Railvista.Engine.Core;
+using Railvista.Game.Tests.Fixtures;
+
+namespace Railvista.Game.Tests.TrackWorld;
+
+[Collection("Global state")]
+public sealed class BoardingTests
+{
+    [Fact]
+    public void TheFirstTimeTheBoardingHandlerComesOnTheDoorsCloseAndDrivingStarts()
+    {
+        using var level = new PlayFixture();
+        PlayerPrefs.SetInt(StoredKeys.TutorialDone, 1);
+        level.Play.DoorAfterInitialCameraPos();
+        Assert.Equal(eGAME_STATE.StartStation, GlobalVariables.mGameState);
+
+        GameObject boarding = level.Root("Boarding");
+        boarding.SetActive(false);
+        var handler = boarding.AddComponent<CatchTrainHandler>();
+        handler.btnDoor = [level.DoorOpen, level.DoorClose];
+        boarding.SetActive(true);
+        level.Run(1.5f);
+
+        Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
+        Assert.NotNull(CatchTrainHandler.Instance);
+
+        // Switching it off and on again does not board a second time.
+        GlobalVariables.mGameState = eGAME_STATE.StartStation;
+        boarding.SetActive(false);
+        boarding.SetActive(true);
+        level.Run(1.5f);
+        Assert.Equal(eGAME_STATE.StartStation, GlobalVariables.mGameState);
+    }
+}
