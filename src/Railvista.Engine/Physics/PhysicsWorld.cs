@@ -137,6 +137,9 @@ public sealed class PhysicsWorld
         _step++;
         if (_classificationDirty) Reclassify();
 
+        long frame = _world.Time.FrameCount;
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].PrepareStep(frame);
+
         Vector3 gravity = Gravity;
         for (int i = 0; i < _vehicles.Count; i++)
         {
@@ -163,6 +166,7 @@ public sealed class PhysicsWorld
         if (body.Slot >= 0) return;
         body.Slot = _bodies.Count;
         _bodies.Add(body);
+        body.StartCountingFrames(_world.Time.FrameCount);
         body.HasKinematicPosition = false;
         _classificationDirty = true;
     }

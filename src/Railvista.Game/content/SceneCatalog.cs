@@ -21,5 +21,13 @@ public static class SceneCatalog
         string next = string.IsNullOrEmpty(afterStartup) ? FirstScene : afterStartup;
         scenes.Register(Startup, scene => StartupScene.Build(scene, next));
         scenes.Register(Demo, DemoScene.Build);
+        scenes.Register(TrainShowcaseScene.FrontName, TrainShowcaseScene.BuildFront);
+        scenes.Register(TrainShowcaseScene.SideName, TrainShowcaseScene.BuildSide);
+        for (int i = 0; i < TrainCatalog.TrainCount; i++)
+        {
+            int index = i;
+            scenes.Register(TrainShowcaseScene.CloseName(index), scene => TrainShowcaseScene.BuildClose(scene, index));
+        }
+        LevelInterfacePreview.RegisterAll(scenes);
     }
 }

@@ -33,7 +33,10 @@ public static class TrainEngineShapes
         LoftSection[] sections = [new(-half), new(half - 0.3f), new(half, 0.96f, 0.97f, Bottom)];
         TrainMeshKit.Loft(b, Points, sections, (e, _) => style.Coach.Of(Bands[e]), l.Body);
         float zf = half + 0.012f;
-        TrainMeshKit.Box(b, new Vector3(0, 1.62f, zf), new Vector3(2.62f, 1.0f, 0.03f), l.Accent);
+        // A white lower front with a thin yellow warning strip: the diesel's face, unlike the electric's yellow one.
+        TrainMeshKit.Box(b, new Vector3(0, 1.62f, zf), new Vector3(2.62f, 1.0f, 0.03f), l.Band);
+        TrainMeshKit.Box(b, new Vector3(0, 1.2f, zf + 0.01f), new Vector3(2.62f, 0.16f, 0.03f), l.Accent);
+        TrainMeshKit.Box(b, new Vector3(0, 2.14f, zf + 0.01f), new Vector3(2.62f, 0.1f, 0.03f), l.Body);
         TrainMeshKit.Box(b, new Vector3(0, 2.62f, zf), new Vector3(2.3f, 0.8f, 0.03f), l.Window);
         TrainMeshKit.Box(b, new Vector3(0, 2.62f, zf + 0.01f), new Vector3(0.09f, 0.8f, 0.03f), l.Body);
         TrainMeshKit.Box(b, new Vector3(0, 3.28f, zf), new Vector3(1.2f, 0.22f, 0.03f), Dark);
@@ -152,6 +155,7 @@ public static class TrainEngineShapes
         Color Paint(int e, int s)
         {
             BodyBand band = Bands[e];
+            // The cockpit glass wraps round the nose and over its top just behind the tip.
             bool windscreen = s >= 2 && s <= 4;
             return band switch
             {
@@ -159,7 +163,7 @@ public static class TrainEngineShapes
                 BodyBand.Lower => s >= 5 ? l.Band : l.Body,
                 BodyBand.Window => windscreen || s == 1 ? l.Window : l.Body,
                 BodyBand.Upper or BodyBand.Shoulder => windscreen ? l.Window : l.Body,
-                BodyBand.Roof => s >= 3 ? l.Body : l.Roof,
+                BodyBand.Roof => s == 4 ? l.Window : s >= 3 ? l.Body : l.Roof,
                 BodyBand.Skirt => l.Body,
                 BodyBand.Bottom => l.Trim,
                 _ => l.Body,
@@ -176,7 +180,11 @@ public static class TrainEngineShapes
         TrainCarParts.Bogies(b, style, length, wheels: false, train.Performance.WheelRadius);
         TrainCarParts.Gangways(b, style, length, back: true, front: false);
         TrainMeshKit.BoxBetween(b, new Vector3(-1.1f, 0.62f, -5.6f), new Vector3(1.1f, Bottom, 4.8f), Grille);
-        Vector3[] lamps = [new(-0.52f, 1.42f, 9.02f), new(0.52f, 1.42f, 9.02f)];
+        // A spoiler under the nose hides the front bogie.
+        TrainMeshKit.Loft(b, [new(1.2f, 0.5f), new(1.3f, Bottom), new(-1.3f, Bottom), new(-1.2f, 0.5f)],
+            [new(7.2f, 1f, 1f, Bottom), new(8.6f, 0.8f, 1f, Bottom), new(9.15f, 0.45f, 0.7f, Bottom)],
+            (e, _) => e == 3 ? l.Trim : l.Band, l.Band);
+        Vector3[] lamps = [new(-0.48f, 1.32f, 9.46f), new(0.48f, 1.32f, 9.46f)];
         LampHousings(b, style, lamps, 0.12f, l.Trim);
         return Engine(train, style, b, length, lamps, 0.12f, null, 0f, new Vector3(0f, 2.5f, 6.0f));
     }
@@ -264,6 +272,7 @@ public static class TrainEngineShapes
         {
             BodyBand.Skirt or BodyBand.Lower or BodyBand.Stripe => l.Accent,
             BodyBand.Window or BodyBand.Upper => l.Window,
+            BodyBand.Shoulder => l.Body,
             _ => style.Coach.Of(band),
         };
     }

@@ -132,7 +132,7 @@ public static class TrainMeshKit
     /// </summary>
     public static void WheelSet(MeshBuilder b, Vector3 axle, float radius, Color wheel, Color tyre, bool spoked = false)
     {
-        const float track = 0.72f;
+        const float track = 0.7535f; // half the gauge, on the rail heads
         for (int side = -1; side <= 1; side += 2)
         {
             Vector3 c = axle + new Vector3(side * track, 0, 0);

@@ -165,4 +165,16 @@ public class SceneTests
         Assert.Equal(5f, a.Transform.Position.X);
         Assert.True(a.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void ObjectsABuilderCreatesThroughTheWorldBelongToTheSceneBeingBuilt()
+    {
+        var world = new World { CatchComponentExceptions = false };
+        var template = new Prefab("Copy", _ => { });
+        world.Scenes.Register("Built", scene => template.Instantiate(world));
+        world.Scenes.LoadScene("Built");
+        world.RunFrame(1f / 60f);
+        Assert.NotNull(world.Find("Copy"));
+        Assert.Equal("Built", world.Find("Copy")!.Scene!.Name);
+    }
 }

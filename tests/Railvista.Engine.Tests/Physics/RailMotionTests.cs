@@ -30,7 +30,7 @@ public class RailMotionTests
         for (int i = 0; i < steps; i++)
         {
             rig.TorqueWheels(torque);
-            world.Physics.Step(Dt);
+            world.RunFrame(Dt); // one frame of exactly one fixed step
         }
         float acceleration = rig.Wheels.Count * torque / (TrainRig.WheelRadius * rig.ExpectedEffectiveMass);
         Assert.Equal(rig.ExpectedEffectiveMass, rig.Vehicle.EffectiveMass, 3);
@@ -48,11 +48,30 @@ public class RailMotionTests
         (World world, TrainRig rig, _) = StraightTrain();
         rig.TorqueWheels(100f);
         rig.TorqueWheels(100f);
-        world.Physics.Step(Dt);
+        world.RunFrame(Dt);
         float once = rig.Vehicle.Speed;
-        world.Physics.Step(Dt);
+        world.RunFrame(Dt);
         Assert.Equal(rig.Wheels.Count * 200f / (TrainRig.WheelRadius * rig.ExpectedEffectiveMass) * Dt, once, 5);
         Assert.Equal(once, rig.Vehicle.Speed); // nothing added: no further push
+    }
+
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void TorqueAddedOncePerFramePullsTheSameAtAnyFrameRate(int fps)
+    {
+        (World world, TrainRig rig, _) = StraightTrain();
+        const float torque = 200f;
+        for (int frame = 0; frame < fps * 2; frame++)
+        {
+            world.Step(1f / fps);
+            rig.TorqueWheels(torque); // after the frame's steps, as the train's late update does
+            world.EndFrame();
+        }
+        float acceleration = rig.Wheels.Count * torque / (TrainRig.WheelRadius * rig.ExpectedEffectiveMass);
+        // Two seconds of pull, less the first frame's steps that ran before any torque was added.
+        Assert.InRange(rig.Vehicle.Speed, acceleration * (2f - 1f / fps - Dt), acceleration * 2f);
     }
 
     [Theory]

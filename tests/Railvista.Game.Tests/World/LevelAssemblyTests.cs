@@ -100,6 +100,38 @@ public sealed class LevelAssemblyTests
     }
 
     [Fact]
+    public void APieceAskedToFillItsDataTakesItsRecordsFromTheTilingsOfTheScene()
+    {
+        using var fx = new TrackWorldFixture();
+        var renderers = new MeshRenderer[2];
+        for (int i = 0; i < 2; i++)
+        {
+            GameObject go = fx.Create("Tile" + i);
+            renderers[i] = go.AddComponent<MeshRenderer>();
+            var tiling = go.AddComponent<Tiling>();
+            tiling.LightMapIndexNumber = 1 - i;
+            tiling.LightMapOffset = new Vector4(1f, 1f, i, 0f);
+        }
+        fx.Create("NoRenderer").AddComponent<Tiling>();
+        GameObject piece = fx.Create("Piece");
+        piece.SetActive(false);
+        var script = piece.AddComponent<LightMapScript>();
+        Texture[] maps = [new Texture(2, 2, "a"), new Texture(2, 2, "b")];
+        script.J_Lightmap = maps;
+        script.FillData = true;
+        piece.SetActive(true);
+
+        Assert.False(script.FillData);
+        Assert.Equal(2, script.J_renderer.Length);
+        SceneLightmaps lightmaps = SceneLightmaps.Of(fx.World.Scenes.ActiveScene);
+        Assert.True(lightmaps.TryGetRendererLightmap(renderers[0], out int index, out _));
+        Assert.Same(maps[1], lightmaps[index]);
+        Assert.True(lightmaps.TryGetRendererLightmap(renderers[1], out index, out Vector4 offset));
+        Assert.Same(maps[0], lightmaps[index]);
+        Assert.Equal(new Vector4(1f, 1f, 1f, 0f), offset);
+    }
+
+    [Fact]
     public void APieceWithoutRendererRecordsLeavesTheSceneLightmapsAlone()
     {
         using var fx = new TrackWorldFixture();

@@ -152,6 +152,35 @@ public sealed class Rigidbody : Component
     public void AddRelativeTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
         => AddTorque(Vector3.Transform(torque, Transform.Rotation), mode);
 
+    private Vector3 _heldForce;
+    private Vector3 _heldTorque;
+    private long _lastStepFrame;
+
+    /// <summary>
+    /// Turns the continuous forces and torques added since the last step into the push of this step.
+    /// The game adds them once per drawn frame while the simulation steps at its own fixed rate, so each is taken as
+    /// held for the frame it was added in: several frames between two steps are averaged, and a second step within
+    /// one frame keeps the same push. The pull of a train then does not depend on the frame rate.
+    /// </summary>
+    internal void PrepareStep(long frame)
+    {
+        long frames = frame - _lastStepFrame;
+        _lastStepFrame = frame;
+        if (frames <= 0)
+        {
+            ForceSum += _heldForce;
+            TorqueSum += _heldTorque;
+            return;
+        }
+        ForceSum /= frames;
+        TorqueSum /= frames;
+        _heldForce = ForceSum;
+        _heldTorque = TorqueSum;
+    }
+
+    /// <summary>Starts the frame count of <see cref="PrepareStep"/> at the first frame that can add a push.</summary>
+    internal void StartCountingFrames(long frame) => _lastStepFrame = Math.Max(1, frame);
+
     /// <summary>Forgets every force and torque added since the last step.</summary>
     internal void ClearAccumulators()
     {

@@ -31,13 +31,31 @@ public class LightMapScript : Behaviour
     /// <summary>The piece's own lightmap textures.</summary>
     public Texture?[] J_Lightmap = Array.Empty<Texture?>();
 
-    /// <summary>Authoring switch for collecting renderer records; there is no authoring tool here, so it is only cleared.</summary>
+    /// <summary>
+    /// Authoring switch: when set as the piece wakes, the renderer records are first collected from every tiling
+    /// component in the loaded scenes (the content builders stand in for an editor), and the switch is cleared.
+    /// </summary>
     public bool FillData;
+
+    /// <summary>Collects one renderer record per tiling component (its renderer, lightmap index and offset) into <see cref="J_renderer"/>.</summary>
+    public void CollectFromTilings()
+    {
+        List<Tiling> tilings = World.FindObjectsOfType<Tiling>(includeInactive: true);
+        var records = new List<RendererInfo?>(tilings.Count);
+        foreach (Tiling tiling in tilings)
+        {
+            MeshRenderer? renderer = tiling.GetComponent<MeshRenderer>();
+            if (renderer == null) continue;
+            records.Add(new RendererInfo { renderer = renderer, lightmapIndex = tiling.LightMapIndexNumber, lightmapOffsetScale = tiling.LightMapOffset });
+        }
+        J_renderer = records.ToArray();
+        FillData = false;
+    }
 
     /// <inheritdoc />
     protected override void Awake()
     {
-        FillData = false;
+        if (FillData) CollectFromTilings();
         if (J_renderer == null || J_renderer.Length == 0) return;
         Scene? scene = GameObject.Scene;
         if (scene == null) return;
