@@ -74,12 +74,12 @@ public static partial class LevelInterface
 
         // Speedometer and speed limit, bottom right.
         Vector2 corner = new(1f, 0f);
-        Picture(t, "Speedometer", icons.Dial, corner, new Vector2(-190f, 118f), new Vector2(212f, 212f));
-        Label(t, "SpeedText", "0", corner, new Vector2(-190f, 128f), new Vector2(170f, 70f), 60f, bold: true);
-        Label(t, "SpeedUnit", "km/h", corner, new Vector2(-190f, 78f), new Vector2(120f, 30f), 19f, color: InterfaceColors.Muted);
-        Picture(t, "SpeedLimitSign", icons.LimitSign, corner, new Vector2(-62f, 150f), new Vector2(86f, 86f));
-        Label(t, "MaxSpeedText", "0", corner, new Vector2(-62f, 150f), new Vector2(70f, 50f), 30f, bold: true, color: InterfaceColors.Ink).Shadow = false;
-        Label(t, "SpeedLimitCaption", "LIMIT", corner, new Vector2(-62f, 92f), new Vector2(90f, 24f), 15f, bold: true, color: InterfaceColors.Muted);
+        Picture(t, "Speedometer", icons.Dial, corner, new Vector2(-200f, 118f), new Vector2(212f, 212f));
+        Label(t, "SpeedText", "0", corner, new Vector2(-200f, 128f), new Vector2(170f, 70f), 60f, bold: true);
+        Label(t, "SpeedUnit", "km/h", corner, new Vector2(-200f, 78f), new Vector2(120f, 30f), 19f, color: InterfaceColors.Muted);
+        Picture(t, "SpeedLimitSign", icons.LimitSign, corner, new Vector2(-56f, 206f), new Vector2(84f, 84f));
+        Label(t, "MaxSpeedText", "0", corner, new Vector2(-56f, 206f), new Vector2(70f, 50f), 30f, bold: true, color: InterfaceColors.Ink).Shadow = false;
+        Label(t, "SpeedLimitCaption", "LIMIT", corner, new Vector2(-56f, 150f), new Vector2(90f, 24f), 15f, bold: true, color: InterfaceColors.Muted);
 
         Text warning = Label(t, "WarningText", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 70f), 44f, bold: true);
         warning.OutlineWidth = 2f;
@@ -100,7 +100,7 @@ public static partial class LevelInterface
         Vector2 corner = new(1f, 0f);
 
         keys.Accelerator = BuildAccelerator(t, icons);
-        Label(t, "PowerCaption", "POWER", corner, new Vector2(-62f, 714f), new Vector2(100f, 24f), 16f, bold: true, color: InterfaceColors.Muted);
+        Label(t, "PowerCaption", "POWER", corner, new Vector2(-62f, 676f), new Vector2(100f, 24f), 16f, bold: true, color: InterfaceColors.Muted);
 
         // Brake, horn and reverse in a column beside the accelerator; they rest at 1.2 and grow when held.
         Button halt = Button(t, "Halt", corner, new Vector2(-205f, 330f), new Vector2(100f, 100f), InterfaceColors.Red, icons.Brake, restScale: 1.2f);
@@ -142,10 +142,10 @@ public static partial class LevelInterface
 
     private static Slider BuildAccelerator(Transform t, LevelInterfaceIcons icons)
     {
-        GameObject go = Node(t, "Accelerometer", new Vector2(1f, 0f), new Vector2(-62f, 490f), new Vector2(76f, 400f));
+        GameObject go = Node(t, "Accelerometer", new Vector2(1f, 0f), new Vector2(-62f, 470f), new Vector2(76f, 380f));
         go.AddComponent(new Image { Color = InterfaceColors.Panel, CornerRadius = 26f, OutlineWidth = 1.5f, OutlineColor = InterfaceColors.Border });
         GameObject fillArea = Fill(go.Transform, "Fill Area", 12f);
-        Panel(fillArea.Transform, "Track", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10f, 376f), InterfaceColors.Well, 5f, border: false)
+        Panel(fillArea.Transform, "Track", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10f, 356f), InterfaceColors.Well, 5f, border: false)
             .RectTransform.Stretch(21f, 0f, 21f, 0f);
         GameObject fill = Fill(fillArea.Transform, "Fill");
         fill.GetComponent<RectTransform>()!.Stretch(21f, 0f, 21f, 0f);

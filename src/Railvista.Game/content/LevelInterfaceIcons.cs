@@ -127,8 +127,8 @@ public sealed class LevelInterfaceIcons
         });
         Retry = Paint("Retry", p =>
         {
-            p.Arc(0.5f, 0.52f, 0.3f, 0.09f, -230f, 40f, Color.White);
-            p.Polygon(Color.White, new(0.6f, 0.1f), new(0.86f, 0.26f), new(0.6f, 0.42f));
+            p.Arc(0.5f, 0.5f, 0.3f, 0.09f, 40f, 310f, Color.White);
+            p.Polygon(Color.White, new(0.86f, 0.44f), new(0.87f, 0.17f), new(0.61f, 0.36f));
         });
         Play = Paint("Play", p => p.Polygon(Color.White, new(0.3f, 0.16f), new(0.84f, 0.5f), new(0.3f, 0.84f)));
         Video = Paint("Video", p =>

@@ -53,6 +53,11 @@ public static class LevelInterfacePreview
     public static void Build(Scene scene, InterfacePreviewState state)
     {
         DemoScene.Build(scene);
+        // The demo's own overlay would sit under the HUD; the preview shows the level interface alone.
+        foreach (GameObject root in scene.RootObjects)
+        {
+            if (root.Name == "DemoCanvas") root.SetActive(false);
+        }
         LevelInterfaceParts parts = LevelInterface.Build(scene);
         parts.Root.AddComponent(new InterfacePreviewPresenter { Parts = parts, State = state });
     }
