@@ -128,6 +128,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
             if (material == null || r.Mesh == null) continue;
             int layer = r.Layer;
             if ((mask & (1 << layer)) == 0) continue;
+            // Upload on the first frame a renderer exists, seen or not, so that turning the camera later never
+            // stalls a frame on an upload.
+            _meshes.Get(r.Mesh);
+            if (material.Texture != null) _textures.Get(material.Texture);
             if (!r.TryGetWorldBounds(out Vector3 center, out float radius)) continue;
             if (!cam.MaySee(center, radius, cam.CullDistanceFor(layer))) continue;
             if (material.Transparent)

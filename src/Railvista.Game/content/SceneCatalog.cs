@@ -28,5 +28,6 @@ public static class SceneCatalog
             int index = i;
             scenes.Register(TrainShowcaseScene.CloseName(index), scene => TrainShowcaseScene.BuildClose(scene, index));
         }
+        LevelInterfacePreview.RegisterAll(scenes);
     }
 }

@@ -16,6 +16,7 @@ public static class StartupScene
         GameObject services = scene.CreateGameObject("PluginManager");
         services.AddComponent<PluginManager>();
         services.AddComponent<ExternalInterfaceHandler>();
+        services.AddComponent<BridgeManager_Zembrik>();
         scene.CreateGameObject("StartupHandOver").AddComponent<StartupHandOver>().NextScene = nextScene;
     }
 }

@@ -1,6 +1,9 @@
 namespace Railvista.Game;
 
-/// <summary>The gameplay follow camera as level play drives it: retarget after a mode change, or go static.</summary>
+/// <summary>
+/// The gameplay follow camera (<c>CameraSmoothFollowWithRotation</c>) as level play drives it: retarget after a mode
+/// change, or go static. The camera implements it; level play finds it by this interface.
+/// </summary>
 public interface IFollowCamera
 {
     /// <summary>Takes up the view named by the global camera mode.</summary>

@@ -6,21 +6,24 @@ namespace Railvista.Game;
 /// Turns a watched rewarded video into the reward that fits the scene and the game state: coins on the
 /// level's result popups, or the continue after a crash.
 /// </summary>
-public static class BridgeManager_Zembrik
+public sealed class BridgeManager_Zembrik : Behaviour
 {
     /// <summary>Coins one watched video pays.</summary>
     public const int VideoRewardCoins = 500;
 
+    /// <summary>The live instance, set when its object wakes; null when there is none.</summary>
+    public static BridgeManager_Zembrik? Instance => SceneInstance<BridgeManager_Zembrik>.Cached;
+
     /// <summary>A rewarded video was watched to its end (called on the main thread).</summary>
-    public static void MainThreadOnRewardedFinished()
+    public void MainThreadOnRewardedFinished()
     {
-        World? world = GameWorld.Current;
-        if (world != null && world.Time.TimeScale == 0f) world.Time.TimeScale = 1f;
+        World world = World;
+        if (world.Time.TimeScale == 0f) world.Time.TimeScale = 1f;
 
         PluginManager? plugins = PluginManager.Instance;
         if (plugins != null && plugins.RewardPlacement != RewardType_Zembrik.None) return;
 
-        string scene = world?.Scenes.ActiveScene.Name ?? "";
+        string scene = world.Scenes.ActiveScene.Name;
         if (!scene.Contains("Level", StringComparison.Ordinal) && !scene.Contains("Multiplayer", StringComparison.Ordinal)) return;
 
         switch (GlobalVariables.mGameState)
@@ -39,10 +42,16 @@ public static class BridgeManager_Zembrik
     }
 
     /// <summary>A rewarded video was closed before its end; it pays nothing.</summary>
-    public static void OnRewardVideoMiddleClosed() { }
+    public void OnRewardVideoMiddleClosed() { }
 
     /// <summary>No rewarded video was available.</summary>
-    public static void OnNoRewardedVideoAdsFound() { }
+    public void OnNoRewardedVideoAdsFound() { }
+
+    /// <inheritdoc />
+    protected override void Awake() => SceneInstance<BridgeManager_Zembrik>.Set(this);
+
+    /// <inheritdoc />
+    protected override void OnDestroy() => SceneInstance<BridgeManager_Zembrik>.Release(this);
 
     private static void GrantCoins()
     {

@@ -55,7 +55,7 @@ public partial class PluginManager
     public void OnRewardedVideoFinished()
     {
         IsRewardedVideoPlaying = false;
-        BridgeManager_Zembrik.MainThreadOnRewardedFinished();
+        BridgeManager_Zembrik.Instance?.MainThreadOnRewardedFinished();
     }
 
     /// <summary>Opens the maker's other games.</summary>

@@ -48,6 +48,7 @@ internal sealed class PlayFixture : IDisposable
         PluginManager plugins = services.AddComponent<PluginManager>();
         plugins.RewardedVideoSeconds = videoSeconds;
         services.AddComponent<ExternalInterfaceHandler>();
+        services.AddComponent<BridgeManager_Zembrik>();
         return plugins;
     }
 

@@ -296,3 +296,52 @@ public sealed class DriverControlsTests
         Assert.Equal("60", f.SpeedLimit.Content);
     }
 }
+
+[Collection("Global state")]
+public sealed class CameraAndTutorialHookTests
+{
+    private sealed class FakeCamera : Behaviour, IFollowCamera
+    {
+        public int Retargets;
+        public e_CAMERA_MODE? StaticMode;
+        public void SetTargetForCameraToFollow() => Retargets++;
+        public void SetCameraToStatic(e_CAMERA_MODE mode)
+        {
+            StaticMode = mode;
+            GlobalVariables.mCameraMode = mode;
+        }
+    }
+
+    private sealed class FakeInstructionPanel : Behaviour, IInstructionStateListener
+    {
+        public readonly List<e_INSTRUCTION_STATE> Shown = new();
+        public void ChangeInstructionState() => Shown.Add(GlobalVariables.mInsState);
+    }
+
+    [Fact]
+    public void The_follow_camera_is_retargeted_and_sent_to_trackside_views()
+    {
+        using var f = new PlayFixture();
+        FakeCamera camera = f.World.CreateGameObject("Camera").AddComponent<FakeCamera>();
+        f.Play.OnChangeCameraButtonClick();
+        f.Play.SetCameraBasedOnTag(10);
+        Assert.Equal(2, camera.Retargets);
+        Assert.Equal(e_CAMERA_MODE.CrashView, GlobalVariables.mCameraMode);
+        f.Play.OnStaticCameraEntry(e_CAMERA_MODE.BridgeView_1, null);
+        Assert.Equal(e_CAMERA_MODE.BridgeView_1, camera.StaticMode);
+        f.Play.OnTunnelEnterTrain(true);
+        Assert.Equal(3, camera.Retargets);
+        Assert.True(f.Play.isTrainOnTunnel);
+    }
+
+    [Fact]
+    public void The_instruction_panel_follows_every_instruction_change()
+    {
+        using var f = new PlayFixture();
+        FakeInstructionPanel panel = f.World.CreateGameObject("Instructions").AddComponent<FakeInstructionPanel>();
+        f.Play.ChangeInstructionState(e_INSTRUCTION_STATE.Horn);
+        f.Play.ChangeInstructionState(e_INSTRUCTION_STATE.NoInstruction);
+        Assert.Equal([e_INSTRUCTION_STATE.Horn, e_INSTRUCTION_STATE.NoInstruction], panel.Shown);
+        Assert.False(f.Play.IsInstructionAvlaiable);
+    }
+}

@@ -1,0 +1,72 @@
+using Railvista.Engine.Core;
+using Railvista.Engine.Scenes;
+using Railvista.Game.Content;
+
+namespace Railvista.Game.Tests.Fixtures;
+
+/// <summary>
+/// A scene with the full level interface and, when asked, a level controller and the level's set-up component.
+/// Frames are stepped at 1/60 s.
+/// </summary>
+internal sealed class InterfaceFixture : IDisposable
+{
+    public const float Frame = 1f / 60f;
+    private readonly Action<Scene>? _extra;
+
+    public InterfaceFixture(bool withController = false, Action<Scene>? extra = null)
+    {
+        ResetProcessState();
+        _extra = extra;
+        World = new World(seed: 1) { CatchComponentExceptions = false };
+        GameWorld.Current = World;
+        World.Scenes.Register("Level1", scene =>
+        {
+            Parts = LevelInterface.Build(scene);
+            if (withController)
+            {
+                Enabler = scene.CreateGameObject("LevelEnabler").AddComponent<LevelEnabler>();
+                Play = scene.CreateGameObject("GamePlayManager").AddComponent<GamePlayManager>();
+                Parts.ApplyTo(Play);
+            }
+            _extra?.Invoke(scene);
+        });
+        World.Scenes.LoadScene("Level1");
+        Step(2);
+    }
+
+    public World World { get; }
+
+    public LevelInterfaceParts Parts { get; private set; } = null!;
+
+    public GamePlayManager? Play { get; private set; }
+
+    public LevelEnabler? Enabler { get; private set; }
+
+    /// <summary>An object of the interface by name, inactive ones included.</summary>
+    public GameObject? Find(string name) => Parts.Root.Transform.FindDeep(name)?.GameObject;
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) World.RunFrame(Frame);
+    }
+
+    /// <summary>Runs frames until <paramref name="seconds"/> have passed.</summary>
+    public void Run(float seconds) => Step((int)MathF.Ceiling(seconds / Frame - 1e-4f));
+
+    public void Dispose()
+    {
+        World.Shutdown();
+        ResetProcessState();
+    }
+
+    private static void ResetProcessState()
+    {
+        GameStatics.ResetAll();
+        GamePlayManager.ResetStatics();
+        LevelEnabler.ResetStatics();
+        TrainBreakScript.ResetStatics();
+        StaticVariables.Reset();
+        ClickEventManager.LevelSelectionButtonHandler = null;
+        GameWorld.Reset();
+    }
+}

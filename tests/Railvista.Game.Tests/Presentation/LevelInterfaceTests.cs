@@ -1,0 +1,139 @@
+using Railvista.Engine.Core;
+using Railvista.Engine.UI;
+using Railvista.Game.Tests.Fixtures;
+using Xunit;
+
+namespace Railvista.Game.Tests.Presentation;
+
+[Collection("Global state")]
+public sealed class LevelInterfaceTests : IDisposable
+{
+    private readonly InterfaceFixture _ui = new();
+
+    public void Dispose() => _ui.Dispose();
+
+    /// <summary>Every object level play looks up by name, with the part it needs there.</summary>
+    public static TheoryData<string, Type> LookedUp => new()
+    {
+        { "Accelerometer", typeof(Slider) },
+        { "DirectionChangeSlider", typeof(Slider) },
+        { "DirectionChangeSlider", typeof(TrainDirectionChangeController) },
+        { "WarningText", typeof(Text) },
+        { "SpeedText", typeof(Text) },
+        { "MaxSpeedText", typeof(Text) },
+        { "XPGained", typeof(Text) },
+        { "Timer", typeof(GameTimerHandler) },
+        { "CrashResetAlert", typeof(Text) },
+        { "TimesUpText", typeof(Text) },
+        { "Sound", typeof(Image) },
+        { "LevelComplete", typeof(ButtonAnims) },
+        { "LevelFailed", typeof(ButtonAnims) },
+        { "LevelCrashed", typeof(ButtonAnims) },
+        { "PausePopUp", typeof(ButtonAnims) },
+        { "ExitCanvas", typeof(ButtonAnims) },
+        { "RateCanvas", typeof(ButtonAnims) },
+        { "ShareCanvas", typeof(ButtonAnims) },
+        { "LevelComplete", typeof(Canvas) },
+        { "GamePlayUICanvas", typeof(Canvas) },
+        { "HUD-Display", typeof(Canvas) },
+        { "Catch-LeaveTrain", typeof(Canvas) },
+        { "Catch-LeaveTrain", typeof(CatchTrainHandler) },
+        { "LC_Star1", typeof(Image) },
+        { "LC_Star2", typeof(Image) },
+        { "LC_Star3", typeof(Image) },
+        { "LC_XP1", typeof(Text) },
+        { "LC_XP2", typeof(Text) },
+        { "LC_XP3", typeof(Text) },
+        { "LC_XPEarned", typeof(Text) },
+        { "LC_RewardEarned", typeof(Text) },
+        { "LF_Coins", typeof(Text) },
+        { "LF_Distance", typeof(Text) },
+        { "LF_TotalCoins", typeof(Text) },
+        { "RouteBar", typeof(PointerHandler) },
+        { "Halt", typeof(TrainBreakScript) },
+        { "Reverse", typeof(TrainBreakScript) },
+        { "Horn", typeof(HornCheckScript) },
+    };
+
+    [Theory]
+    [MemberData(nameof(LookedUp))]
+    public void Level_play_finds_each_named_object_with_its_part(string name, Type part)
+    {
+        GameObject? found = _ui.World.Find(name);
+        Assert.NotNull(found);
+        Assert.Contains(found.Components, c => part.IsInstanceOfType(c));
+    }
+
+    [Theory]
+    [InlineData("DoorOpen")]
+    [InlineData("DoorClose")]
+    [InlineData("CameraButton")]
+    [InlineData("Horn")]
+    [InlineData("InsOkButton")]
+    [InlineData("PauseButton")]
+    [InlineData("Light")]
+    [InlineData("ReverseBtn")]
+    [InlineData("NextLevel")]
+    [InlineData("Retry")]
+    [InlineData("Home")]
+    [InlineData("MoreGames")]
+    [InlineData("Share")]
+    [InlineData("Fshare")]
+    [InlineData("RewardVideo")]
+    [InlineData("CloseCrash")]
+    [InlineData("Resume")]
+    [InlineData("Halt")]
+    [InlineData("Sound")]
+    [InlineData("tutorialContinue")]
+    [InlineData("Rate")]
+    [InlineData("Cancel")]
+    [InlineData("Later")]
+    public void Every_named_button_exists_and_reports_its_name(string name)
+    {
+        Button? button = _ui.Find(name)?.GetComponent<Button>();
+        Assert.NotNull(button);
+        Assert.Equal(name, button.Name);
+    }
+
+    [Fact]
+    public void The_brake_and_reverse_buttons_are_told_apart_and_the_door_buttons_are_handed_over()
+    {
+        Assert.False(_ui.Find("Halt")!.GetComponent<TrainBreakScript>()!.isReverse);
+        TrainBreakScript reverse = _ui.Find("Reverse")!.GetComponent<TrainBreakScript>()!;
+        Assert.True(reverse.isReverse);
+        Assert.NotNull(reverse.reverseIndication);
+        Assert.All(reverse.ReverseButtons, Assert.NotNull);
+
+        CatchTrainHandler doors = _ui.Find("Catch-LeaveTrain")!.GetComponent<CatchTrainHandler>()!;
+        Assert.Same(_ui.Find("DoorOpen"), doors.btnDoor[0]);
+        Assert.Same(_ui.Find("DoorClose"), doors.btnDoor[1]);
+        Assert.False(doors.btnDoor[1]!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Popups_start_hidden_and_the_driving_view_starts_shown()
+    {
+        foreach (ButtonAnims popup in new[] { _ui.Parts.LevelComplete, _ui.Parts.LevelFailed, _ui.Parts.LevelCrashed, _ui.Parts.PausePopUp,
+                     _ui.Parts.ExitCanvas, _ui.Parts.RateCanvas, _ui.Parts.ShareCanvas, _ui.Parts.NewTutorialUI })
+        {
+            Assert.False(popup.GetComponent<Canvas>()!.Enabled, popup.Name);
+            Assert.True(popup.blackScreen);
+        }
+        Assert.True(_ui.Parts.Hud.GetComponent<Canvas>()!.Enabled);
+        Assert.True(_ui.Parts.DrivingControls.GetComponent<Canvas>()!.Enabled);
+        Assert.False(_ui.Parts.DoorButtons.GetComponent<Canvas>()!.Enabled);
+    }
+
+    [Fact]
+    public void Looked_up_names_are_not_used_twice()
+    {
+        var names = new Dictionary<string, int>();
+        void Count(Transform t)
+        {
+            names[t.GameObject.Name] = names.GetValueOrDefault(t.GameObject.Name) + 1;
+            foreach (Transform child in t.Children) Count(child);
+        }
+        Count(_ui.Parts.Root.Transform);
+        foreach (object[] row in LookedUp) Assert.Equal(1, names[(string)row[0]]);
+    }
+}
