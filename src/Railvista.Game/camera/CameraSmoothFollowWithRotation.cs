@@ -274,7 +274,8 @@ public sealed class CameraSmoothFollowWithRotation : Behaviour, IFollowCamera
         mf_TimerForCameraChange += dt;
         Transform? view = _icurrentInitialCamera < _arrInitialViewList.Count ? _arrInitialViewList[_icurrentInitialCamera] : null;
         if (view != null) Transform.SetPositionAndRotation(view.Position, view.Rotation);
-        if (mf_TimerForCameraChange < mf_TargetTimerForCameraChange) return;
+        // A hair of slack, so sixty frames of 1/60 s hold a view for exactly one second despite rounding.
+        if (mf_TimerForCameraChange < mf_TargetTimerForCameraChange - 1e-4f) return;
 
         mf_TimerForCameraChange = 0f;
         _icurrentInitialCamera++;

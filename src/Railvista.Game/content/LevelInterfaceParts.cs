@@ -97,3 +97,28 @@ internal static class LevelInterfaceFaces
         return p.ToSprite(forward ? "ReverseForward" : "ReverseBack");
     }
 }
+
+/// <summary>
+/// Hands the interface's settings to the level controller of the same scene as the scene wakes, before the
+/// controller's start-up reads them; a scene without a controller (the previews) is left alone.
+/// </summary>
+public sealed class LevelInterfaceHandOver : Component
+{
+    private static readonly List<GamePlayManager> Found = new();
+
+    /// <summary>The interface whose settings are handed over.</summary>
+    public LevelInterfaceParts? Parts;
+
+    /// <inheritdoc />
+    protected override void Awake()
+    {
+        if (Parts == null || GameObject.Scene == null) return;
+        Found.Clear();
+        foreach (GameObject root in GameObject.Scene.RootObjects) root.GetComponentsInChildren(Found, includeInactive: true);
+        foreach (GamePlayManager controller in Found)
+        {
+            if (controller.NewTutorialUI == null) Parts.ApplyTo(controller);
+        }
+        Found.Clear();
+    }
+}

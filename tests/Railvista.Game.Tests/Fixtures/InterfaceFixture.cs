@@ -26,7 +26,6 @@ internal sealed class InterfaceFixture : IDisposable
             {
                 Enabler = scene.CreateGameObject("LevelEnabler").AddComponent<LevelEnabler>();
                 Play = scene.CreateGameObject("GamePlayManager").AddComponent<GamePlayManager>();
-                Parts.ApplyTo(Play);
             }
             _extra?.Invoke(scene);
         });
