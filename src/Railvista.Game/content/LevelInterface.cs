@@ -16,7 +16,11 @@ public static partial class LevelInterface
     /// <summary>Drawing orders: the HUD under the controls, the popups over both.</summary>
     private const int HudOrder = 10, ControlsOrder = 20, DoorsOrder = 25, InstructionOrder = 45, ResultOrder = 60, CrashOrder = 62, PauseOrder = 65, DialogOrder = 70;
 
-    /// <summary>Builds the whole level interface into <paramref name="scene"/>; the popups start hidden.</summary>
+    /// <summary>
+    /// Builds the whole level interface into <paramref name="scene"/>; the popups start hidden. The level controller
+    /// of the scene gets the interface's sound pictures, speedometer colours and tutorial and rate popups when the
+    /// scene wakes (or at once through <see cref="LevelInterfaceParts.ApplyTo"/>).
+    /// </summary>
     public static LevelInterfaceParts Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
@@ -36,6 +40,7 @@ public static partial class LevelInterface
         BuildDialogs(world, root.Transform, parts);
 
         root.AddComponent<ButtonClickRouter>();
+        root.AddComponent(new LevelInterfaceHandOver { Parts = parts });
         root.AddComponent(new DriverKeyboard { Controls = parts.Keyboard });
         return parts;
     }

@@ -62,6 +62,9 @@ public sealed class LevelInterfaceParts
     /// <summary>"ShareCanvas".</summary>
     public ButtonAnims ShareCanvas { get; internal set; } = null!;
 
+    /// <summary>The object the level controller switches on to offer the rate popup.</summary>
+    public GameObject RateOffer { get; internal set; } = null!;
+
     /// <summary>The tutorial-complete popup.</summary>
     public ButtonAnims NewTutorialUI { get; internal set; } = null!;
 
@@ -76,7 +79,7 @@ public sealed class LevelInterfaceParts
         controller._cColorForNormalText = InterfaceColors.Text;
         controller._cColorForWaringText = InterfaceColors.Red;
         controller.NewTutorialUI = NewTutorialUI.GameObject;
-        controller._ratePopup = RateCanvas.GameObject;
+        controller._ratePopup = RateOffer;
     }
 }
 
@@ -95,5 +98,30 @@ internal static class LevelInterfaceFaces
         p.Polygon(ink, new(0.64f, 0.2f), new(0.8f, 0.38f), new(0.6f, 0.4f));
         p.Polygon(ink, new(0.36f, 0.8f), new(0.2f, 0.62f), new(0.4f, 0.6f));
         return p.ToSprite(forward ? "ReverseForward" : "ReverseBack");
+    }
+}
+
+/// <summary>
+/// Hands the interface's settings to the level controller of the same scene as the scene wakes, before the
+/// controller's start-up reads them; a scene without a controller (the previews) is left alone.
+/// </summary>
+public sealed class LevelInterfaceHandOver : Component
+{
+    private static readonly List<GamePlayManager> Found = new();
+
+    /// <summary>The interface whose settings are handed over.</summary>
+    public LevelInterfaceParts? Parts;
+
+    /// <inheritdoc />
+    protected override void Awake()
+    {
+        if (Parts == null || GameObject.Scene == null) return;
+        Found.Clear();
+        foreach (GameObject root in GameObject.Scene.RootObjects) root.GetComponentsInChildren(Found, includeInactive: true);
+        foreach (GamePlayManager controller in Found)
+        {
+            if (controller.NewTutorialUI == null) Parts.ApplyTo(controller);
+        }
+        Found.Clear();
     }
 }

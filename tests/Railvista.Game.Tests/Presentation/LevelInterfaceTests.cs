@@ -125,6 +125,17 @@ public sealed class LevelInterfaceTests : IDisposable
     }
 
     [Fact]
+    public void The_level_controller_of_the_scene_is_handed_the_interface_settings()
+    {
+        using var level = new InterfaceFixture(withController: true);
+        GamePlayManager play = level.Play!;
+        Assert.Same(level.Parts.NewTutorialUI.GameObject, play.NewTutorialUI);
+        Assert.Same(level.Parts.Icons.SoundOn, play._SoundImgs[0]);
+        Assert.Same(level.Parts.Icons.SoundOff, play._SoundImgs[1]);
+        Assert.NotEqual(play._cColorForNormalText, play._cColorForWaringText);
+    }
+
+    [Fact]
     public void Looked_up_names_are_not_used_twice()
     {
         var names = new Dictionary<string, int>();
