@@ -39,6 +39,12 @@ internal sealed class DesktopHost
     /// <summary>Opens the window and runs until it is closed or the quit time is reached; returns the exit code.</summary>
     public int Run()
     {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            // raylib's window system needs an X display and does not fail cleanly without one.
+            Log.Error("No display to open a window on (DISPLAY is not set). Use --headless to run without a window.");
+            return 1;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow);
         Raylib.InitWindow(_options.Width, _options.Height, "Railvista");
