@@ -130,6 +130,11 @@ public static partial class LevelInterface
         Bound(Button(ratePanel, "Later", Centre, new Vector2(-90f, -146f), new Vector2(160f, 52f), InterfaceColors.Well, caption: "LATER", radius: 20f, fontSize: 20f));
         Bound(Button(ratePanel, "Cancel", Centre, new Vector2(90f, -146f), new Vector2(160f, 52f), InterfaceColors.Well, caption: "NO THANKS", radius: 20f, fontSize: 20f));
         parts.Keyboard.AddDefault(rate.GameObject, rateNow);
+        // The level controller offers the rate popup by switching this object on.
+        GameObject offer = world.CreateGameObject("RatePopUp", rate.Transform);
+        offer.SetActive(false);
+        offer.AddComponent(new PopupOpener { popup = rate, replaces = parts.LevelComplete, state = eGAME_STATE.Rate });
+        parts.RateOffer = offer;
 
         (ButtonAnims share, Transform sharePanel) = Popup(world, root, "ShareCanvas", DialogOrder, new Vector2(520f, 320f), "SHARE YOUR RUN", InterfaceColors.Amber);
         parts.ShareCanvas = share;

@@ -62,6 +62,9 @@ public sealed class LevelInterfaceParts
     /// <summary>"ShareCanvas".</summary>
     public ButtonAnims ShareCanvas { get; internal set; } = null!;
 
+    /// <summary>The object the level controller switches on to offer the rate popup.</summary>
+    public GameObject RateOffer { get; internal set; } = null!;
+
     /// <summary>The tutorial-complete popup.</summary>
     public ButtonAnims NewTutorialUI { get; internal set; } = null!;
 
@@ -76,7 +79,7 @@ public sealed class LevelInterfaceParts
         controller._cColorForNormalText = InterfaceColors.Text;
         controller._cColorForWaringText = InterfaceColors.Red;
         controller.NewTutorialUI = NewTutorialUI.GameObject;
-        controller._ratePopup = RateCanvas.GameObject;
+        controller._ratePopup = RateOffer;
     }
 }
 

@@ -73,6 +73,25 @@ public sealed class LevelInterfacePlayTests : IDisposable
     }
 
     [Fact]
+    public void The_rate_offer_opens_over_the_result_and_its_buttons_reach_the_set_up_component()
+    {
+        GlobalVariables.mGameState = eGAME_STATE.LevelComplete;
+        CanvasOf("LevelComplete").Enabled = true;
+        Assert.Same(_ui.Parts.RateOffer, _ui.Play!._ratePopup);
+        _ui.Play._ratePopup!.SetActive(true);
+        _ui.Step(2);
+        Assert.Equal(eGAME_STATE.Rate, GlobalVariables.mGameState);
+        Assert.True(CanvasOf("RateCanvas").Enabled);
+        Assert.False(CanvasOf("LevelComplete").Enabled);
+        Assert.False(_ui.Parts.RateOffer.ActiveSelf);
+
+        _ui.Parts.RateCanvas.Transform.FindDeep("Later")!.GameObject.GetComponent<Button>()!.Click();
+        Assert.Equal(eGAME_STATE.LevelComplete, GlobalVariables.mGameState);
+        Assert.True(CanvasOf("LevelComplete").Enabled);
+        Assert.False(CanvasOf("RateCanvas").Enabled);
+    }
+
+    [Fact]
     public void A_steady_frame_of_keyboard_driving_allocates_nothing()
     {
         PlayerPrefs.SetInt(StoredKeys.TutorialDone, 1);
