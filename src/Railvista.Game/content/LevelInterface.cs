@@ -80,6 +80,7 @@ public static partial class LevelInterface
         // Speedometer and speed limit, bottom right.
         Vector2 corner = new(1f, 0f);
         Picture(t, "Speedometer", icons.Dial, corner, new Vector2(-200f, 118f), new Vector2(212f, 212f));
+        BuildSpeedLamps(t, new Vector2(-200f, 118f));
         Label(t, "SpeedText", "0", corner, new Vector2(-200f, 128f), new Vector2(170f, 70f), 60f, bold: true);
         Label(t, "SpeedUnit", "km/h", corner, new Vector2(-200f, 78f), new Vector2(120f, 30f), 19f, color: InterfaceColors.Muted);
         Picture(t, "SpeedLimitSign", icons.LimitSign, corner, new Vector2(-56f, 206f), new Vector2(84f, 84f));
@@ -93,6 +94,25 @@ public static partial class LevelInterface
         warning.RectTransform.SetAnchors(new Vector2(0.5f, 0.38f));
 
         Label(t, "CrashResetAlert", "Backing away from the obstacle...", top, new Vector2(0f, -116f), new Vector2(720f, 40f), 26f, bold: true, color: InterfaceColors.Amber);
+    }
+
+    /// <summary>A ring of small round lamps just inside the dial's rim, over the same 240° as its scale.</summary>
+    private static void BuildSpeedLamps(Transform t, Vector2 centre)
+    {
+        const int count = 36;
+        const float radius = 93f, size = 7f;
+        GameObject ring = Node(t, "SpeedLamps", new Vector2(1f, 0f), centre, new Vector2(212f, 212f));
+        var lamps = new Image[count];
+        for (int i = 0; i < count; i++)
+        {
+            // Screen angles from the lower left round over the top to the lower right; interface y points up.
+            float degrees = 150f + 240f * (i + 0.5f) / count;
+            float rad = degrees * MathF.PI / 180f;
+            var at = new Vector2(MathF.Cos(rad) * radius, -MathF.Sin(rad) * radius);
+            lamps[i] = Picture(ring.Transform, "Lamp" + i, null, new Vector2(0.5f, 0.5f), at, new Vector2(size, size));
+            lamps[i].CornerRadius = size * 0.5f;
+        }
+        ring.AddComponent(new SpeedGauge { lamps = lamps, normalColor = InterfaceColors.Amber, warningColor = InterfaceColors.Red });
     }
 
     private static void BuildControls(World world, Transform root, LevelInterfaceParts parts)
