@@ -234,16 +234,27 @@ public static partial class LevelInterface
         parts.Keyboard.DoorClose = close;
     }
 
+    /// <summary>
+    /// The tutorial's instruction interface: a blocker, a text panel ("InsBG", "InstructionText"), the OK button and
+    /// the pointing hand. It all starts switched off or empty; the tutorial shows the parts it needs.
+    /// </summary>
     private static void BuildInstruction(World world, Transform root, LevelInterfaceParts parts)
     {
         GameObject ui = Canvas(world, root, "InstructionUI", InstructionOrder);
-        ui.GetComponent<Canvas>()!.Enabled = false;
         parts.Instruction = ui;
-        Image panel = Panel(ui.Transform, "InstructionPanel", new Vector2(0.5f, 0.5f), new Vector2(0f, 150f), new Vector2(720f, 170f), InterfaceColors.Panel, 24f);
-        Text text = Label(panel.Transform, "InstructionText", "", new Vector2(0.5f, 0.5f), new Vector2(0f, 26f), new Vector2(660f, 90f), 24f);
+        Transform t = ui.Transform;
+        GameObject blocker = Fill(t, "InsBlocker");
+        blocker.AddComponent(new Image { Color = new Color(0f, 0f, 0f, 0.25f), Enabled = false });
+        Image panel = Panel(t, "InsBG", new Vector2(0.5f, 0.5f), new Vector2(0f, 150f), new Vector2(760f, 150f), InterfaceColors.Panel with { A = 0.85f }, 24f);
+        panel.Enabled = false;
+        Text text = Label(t, "InstructionText", "", new Vector2(0.5f, 0.5f), new Vector2(-40f, 150f), new Vector2(640f, 130f), 24f);
         text.Wrap = true;
-        Button ok = Button(panel.Transform, "InsOkButton", new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(150f, 54f), InterfaceColors.Amber,
-            caption: "OK", ink: InterfaceColors.Ink, radius: 27f);
-        parts.Keyboard.AddDefault(ui, ok);
+        GameObject ok = Node(t, "InsOkButton", new Vector2(0.5f, 0.5f), new Vector2(326f, 150f), new Vector2(72f, 72f));
+        ok.AddComponent(new Image { Sprite = parts.OkFace, Enabled = false });
+        Button okButton = ok.AddComponent<Button>();
+        ok.AddComponent<UIButtonClickAnimation>();
+        // The hand waits off screen until an instruction places it over its control.
+        Picture(t, "InstructionHand", parts.Icons.HandPoint, new Vector2(0.5f, 0.5f), new Vector2(-2000f, 0f), new Vector2(78f, 78f));
+        parts.Keyboard.AddDefault(ui, okButton);
     }
 }

@@ -12,7 +12,11 @@ public sealed class LevelInterfaceParts
         Icons = icons;
         ReverseForward = LevelInterfaceFaces.Reverse(forward: true);
         ReverseBack = LevelInterfaceFaces.Reverse(forward: false);
+        OkFace = LevelInterfaceFaces.Ok();
     }
+
+    /// <summary>The tutorial's OK button: a tick on an amber disc.</summary>
+    public Sprite OkFace { get; }
 
     /// <summary>The object everything hangs under.</summary>
     public GameObject Root { get; }
@@ -86,6 +90,16 @@ public sealed class LevelInterfaceParts
 /// <summary>Whole button faces, for buttons whose own picture is swapped by the game (the reverse button).</summary>
 internal static class LevelInterfaceFaces
 {
+    public static Sprite Ok()
+    {
+        var p = new IconPainter(128);
+        p.Circle(0.5f, 0.5f, 0.48f, new Color(1f, 1f, 1f, 0.3f));
+        p.Circle(0.5f, 0.5f, 0.45f, InterfaceColors.Amber);
+        p.Capsule(0.28f, 0.52f, 0.44f, 0.68f, 0.06f, InterfaceColors.Ink);
+        p.Capsule(0.44f, 0.68f, 0.74f, 0.34f, 0.06f, InterfaceColors.Ink);
+        return p.ToSprite("InsOk");
+    }
+
     public static Sprite Reverse(bool forward)
     {
         var p = new IconPainter(128);

@@ -20,6 +20,8 @@ public enum InterfacePreviewState
     Crash,
     /// <summary>The pause popup.</summary>
     Pause,
+    /// <summary>A tutorial instruction with its panel, OK button and hand.</summary>
+    Instruction,
 }
 
 /// <summary>
@@ -37,6 +39,7 @@ public static class LevelInterfacePreview
         ("HudPreviewFailed", InterfacePreviewState.Failed),
         ("HudPreviewCrash", InterfacePreviewState.Crash),
         ("HudPreviewPause", InterfacePreviewState.Pause),
+        ("HudPreviewInstruction", InterfacePreviewState.Instruction),
     ];
 
     /// <summary>Registers every preview scene.</summary>
@@ -113,6 +116,14 @@ public sealed class InterfacePreviewPresenter : Behaviour
                 break;
             case InterfacePreviewState.Pause:
                 Open(Parts.PausePopUp);
+                break;
+            case InterfacePreviewState.Instruction:
+                Enable("InsBG");
+                Enable("InsOkButton");
+                Enable("InsBlocker");
+                SetText("InstructionText", "Watch out for the speed limit and drive \n responsibly.");
+                Transform? hand = Parts.Root.Transform.FindDeep("InstructionHand");
+                if (hand != null) hand.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(500f, -230f);
                 break;
         }
     }

@@ -53,6 +53,10 @@ public sealed class LevelInterfaceTests : IDisposable
         { "Halt", typeof(TrainBreakScript) },
         { "Reverse", typeof(TrainBreakScript) },
         { "Horn", typeof(HornCheckScript) },
+        { "InsBG", typeof(Image) },
+        { "InstructionText", typeof(Text) },
+        { "InsOkButton", typeof(Image) },
+        { "InstructionHand", typeof(Image) },
     };
 
     [Theory]
