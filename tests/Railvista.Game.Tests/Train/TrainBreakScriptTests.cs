@@ -179,4 +179,17 @@ public class TrainBreakScriptTests
         Assert.False(c.Play.IsInstructionAvlaiable);
         Assert.True(c.Play.mb_IsAIBreak);
     }
+
+    [Fact]
+    public void TheJunctionSliderSpringsBackToTheCentreWhenLetGo()
+    {
+        using var c = new Controls();
+        GameObject go = c.F.World.CreateGameObject("DirectionChangeSlider");
+        Slider slider = go.AddComponent<Slider>();
+        slider.MinValue = -1f;
+        TrainDirectionChangeController spring = go.AddComponent<TrainDirectionChangeController>();
+        slider.Value = -0.7f;
+        spring.OnPointerUp(null!);
+        Assert.Equal(0f, slider.Value);
+    }
 }
