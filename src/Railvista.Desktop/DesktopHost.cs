@@ -60,7 +60,8 @@ internal sealed class DesktopHost
             // how much time a frame really needs.
             Raylib.SetTargetFPS(0);
             _pacer = new FramePacer(Environment.GetEnvironmentVariable("RAILVISTA_UNCAPPED") == "1" ? 0 : 60);
-            if (_options.Fullscreen) Raylib.ToggleFullscreen();
+            // Borderless full screen at the desktop's own resolution, rather than switching the monitor's mode.
+            if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
             _renderer.Load();
             _interface = new InterfaceRenderer(_renderer.Textures);
             _audio.Open();
@@ -85,7 +86,7 @@ internal sealed class DesktopHost
         while (!Raylib.WindowShouldClose())
         {
             long allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
 
             _input.Update(_world.Input);
             _world.Step(delta);

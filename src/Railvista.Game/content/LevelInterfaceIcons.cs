@@ -106,6 +106,12 @@ public sealed class LevelInterfaceIcons
             p.Circle(0.5f, 0.5f, 0.3f, new Color(1f, 0.66f, 0.1f));
         });
         Arrow = Paint("ArrowRight", p => p.Polygon(Color.White, new(0.22f, 0.14f), new(0.86f, 0.5f), new(0.22f, 0.86f), new(0.36f, 0.5f)));
+        Swap = Paint("Swap", p =>
+        {
+            p.RoundRect(0.3f, 0.44f, 0.7f, 0.56f, 0.03f, Color.White);
+            p.Polygon(Color.White, new(0.06f, 0.5f), new(0.34f, 0.24f), new(0.34f, 0.76f));
+            p.Polygon(Color.White, new(0.94f, 0.5f), new(0.66f, 0.24f), new(0.66f, 0.76f));
+        });
         ArrowLeft = Paint("ArrowLeft", p => p.Polygon(Color.White, new(0.78f, 0.14f), new(0.14f, 0.5f), new(0.78f, 0.86f), new(0.64f, 0.5f)));
         SoundOn = Paint("SoundOn", p =>
         {
@@ -222,6 +228,9 @@ public sealed class LevelInterfaceIcons
 
     /// <summary>An arrow pointing right.</summary>
     public Sprite Arrow { get; }
+
+    /// <summary>A double-headed arrow (the junction slider's grip).</summary>
+    public Sprite Swap { get; }
 
     /// <summary>An arrow pointing left.</summary>
     public Sprite ArrowLeft { get; }

@@ -82,6 +82,7 @@ public sealed class InterfacePreviewPresenter : Behaviour
         SetText("MaxSpeedText", "80");
         SetText("CrashResetAlert", "");
         if (Parts.Keyboard.Accelerator != null) Parts.Keyboard.Accelerator.Value = 0.62f;
+        Parts.Root.Transform.FindDeep("SpeedLamps")?.GameObject.GetComponent<SpeedGauge>()?.Show(64f, 120f, overLimit: false);
         Transform? marker = Parts.RouteBar.Transform.Find("PlayerPointer");
         if (marker != null) marker.LocalPosition = new Vector3(0f, -180f + 0.42f * 360f, 0f);
 

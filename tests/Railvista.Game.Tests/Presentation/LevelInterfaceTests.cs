@@ -135,6 +135,19 @@ public sealed class LevelInterfaceTests : IDisposable
         Assert.NotEqual(play._cColorForNormalText, play._cColorForWaringText);
     }
 
+    [Theory]
+    [InlineData(0f, 80, false, 0)]
+    [InlineData(60f, 80, false, 18)]
+    [InlineData(90f, 80, true, 27)]
+    [InlineData(200f, 250, false, 36)]
+    public void The_speed_lamps_light_with_the_speed_and_turn_red_above_the_limit(float speed, int limit, bool red, int lit)
+    {
+        SpeedGauge gauge = _ui.Find("SpeedLamps")!.GetComponent<SpeedGauge>()!;
+        gauge.Show(speed, 120f, speed > limit);
+        Assert.Equal(lit, gauge.LitLamps);
+        Assert.Equal(lit, gauge.lamps.Count(l => l.Color == (red ? gauge.warningColor : gauge.normalColor)));
+    }
+
     [Fact]
     public void Looked_up_names_are_not_used_twice()
     {
