@@ -39,6 +39,17 @@ public class RenderSpaceTests
     }
 
     [Fact]
+    public void An_orthographic_view_maps_its_half_size_to_the_screen_edges()
+    {
+        Matrix4x4 projection = Space.Orthographic(10f, 1.6f, 0.3f, 500f);
+        Matrix4x4 view = Space.ViewMatrix(Vector3.Zero, Quaternion.Identity);
+        Vector4 clip = Apply(projection, Apply(view, new Vector4(Space.ToRender(new Vector3(16f, 10f, 50f)), 1f)));
+        Assert.Equal(1f, clip.X / clip.W, 4);
+        Assert.Equal(1f, clip.Y / clip.W, 4);
+        Assert.InRange(clip.Z / clip.W, -1f, 1f);
+    }
+
+    [Fact]
     public void Object_placements_map_through_the_mirror()
     {
         Matrix4x4 world = Matrix4x4.CreateFromQuaternion(MathUtil.Euler(0f, 90f, 0f)) * Matrix4x4.CreateTranslation(0, 0, 5);

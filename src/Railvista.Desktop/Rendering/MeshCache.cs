@@ -16,7 +16,13 @@ internal sealed unsafe class MeshCache : IDisposable
     {
         public int Version = int.MinValue;
         public Mesh[] Parts = [];
+        public long LastUsedFrame;
     }
+
+    // Meshes nobody asked for in this many frames (their level was unloaded) give their GPU memory back.
+    private const int ForgetAfterFrames = 1800;
+    private readonly List<EngineMesh> _unused = new();
+    private long _frame;
 
     /// <summary>Meshes uploaded so far (for the log).</summary>
     public int Uploads { get; private set; }
@@ -29,6 +35,7 @@ internal sealed unsafe class MeshCache : IDisposable
             entry = new Entry();
             _entries.Add(mesh, entry);
         }
+        entry.LastUsedFrame = _frame;
         if (entry.Version != mesh.Version)
         {
             Release(entry);
@@ -39,10 +46,20 @@ internal sealed unsafe class MeshCache : IDisposable
         return entry.Parts;
     }
 
-    /// <summary>Frees the GPU copies of meshes no longer in <paramref name="inUse"/>.</summary>
-    public void Forget(EngineMesh mesh)
+    /// <summary>Marks the end of a frame; now and then frees the meshes that have not been used for a while.</summary>
+    public void EndFrame()
     {
-        if (_entries.Remove(mesh, out Entry? entry)) Release(entry);
+        _frame++;
+        if (_frame % ForgetAfterFrames != 0) return;
+        foreach (KeyValuePair<EngineMesh, Entry> pair in _entries)
+        {
+            if (_frame - pair.Value.LastUsedFrame > ForgetAfterFrames) _unused.Add(pair.Key);
+        }
+        for (int i = 0; i < _unused.Count; i++)
+        {
+            if (_entries.Remove(_unused[i], out Entry? entry)) Release(entry);
+        }
+        _unused.Clear();
     }
 
     /// <inheritdoc />
