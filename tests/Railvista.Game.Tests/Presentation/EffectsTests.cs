@@ -130,6 +130,31 @@ public sealed class EffectsTests : IDisposable
     }
 
     [Fact]
+    public void A_number_written_to_a_counting_text_runs_up_to_exactly_that_number()
+    {
+        GameObject go = Widget("Reward", Vector2.Zero);
+        Text text = go.AddComponent(new Text { Content = "" });
+        CounterRunUp counter = go.AddComponent(new CounterRunUp { duration = 0.5f });
+        go.SetActive(true);
+        _world.RunFrame(Frame);
+        text.Content = "1500";
+        _world.Time.TimeScale = 0f;
+        _world.RunFrame(Frame);
+        _world.RunFrame(Frame);
+        Assert.True(counter.IsCounting);
+        Assert.True(int.Parse(text.Content) < 1500);
+        text.Content = "1500";
+        _world.RunFrame(Frame);
+        Assert.True(counter.IsCounting);
+        Assert.True(int.Parse(text.Content) < 1500);
+        Run(0.6f);
+        Assert.Equal("1500", text.Content);
+        text.Content = "245 Km";
+        Run(0.1f);
+        Assert.Equal("245 Km", text.Content);
+    }
+
+    [Fact]
     public void A_self_removing_effect_goes_after_its_time()
     {
         GameObject go = Widget("Spark", Vector2.Zero);
