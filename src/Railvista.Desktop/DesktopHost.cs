@@ -39,6 +39,12 @@ internal sealed class DesktopHost
     /// <summary>Opens the window and runs until it is closed or the quit time is reached; returns the exit code.</summary>
     public int Run()
     {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            // raylib's window system needs an X display and does not fail cleanly without one.
+            Log.Error("No display to open a window on (DISPLAY is not set). Use --headless to run without a window.");
+            return 1;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow);
         Raylib.InitWindow(_options.Width, _options.Height, "Railvista");
@@ -54,7 +60,8 @@ internal sealed class DesktopHost
             // how much time a frame really needs.
             Raylib.SetTargetFPS(0);
             _pacer = new FramePacer(Environment.GetEnvironmentVariable("RAILVISTA_UNCAPPED") == "1" ? 0 : 60);
-            if (_options.Fullscreen) Raylib.ToggleFullscreen();
+            // Borderless full screen at the desktop's own resolution, rather than switching the monitor's mode.
+            if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
             _renderer.Load();
             _interface = new InterfaceRenderer(_renderer.Textures);
             _audio.Open();
@@ -79,7 +86,7 @@ internal sealed class DesktopHost
         while (!Raylib.WindowShouldClose())
         {
             long allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
 
             _input.Update(_world.Input);
             _world.Step(delta);

@@ -45,6 +45,7 @@ public static class DesktopProgram
             Console.Error.WriteLine($"railvista: there is no scene called '{options.Scene}'.");
             return CommandLine.UsageExitCode;
         }
+        if (options.Autopilot) Autopilot.Attach(world);
         // Build the start-up scene now, so the first drawn frame already shows the game.
         world.EndFrame();
 

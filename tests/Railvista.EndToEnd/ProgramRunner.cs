@@ -42,6 +42,9 @@ internal static class ProgramRunner
         else
         {
             psi.FileName = FindOnPath("dotnet") ?? "dotnet";
+            // Without a display for real, even when the tests themselves run under one.
+            psi.Environment.Remove("DISPLAY");
+            psi.Environment.Remove("WAYLAND_DISPLAY");
         }
         psi.ArgumentList.Add(ProgramPath);
         foreach (string a in args) psi.ArgumentList.Add(a);

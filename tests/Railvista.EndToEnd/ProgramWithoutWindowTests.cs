@@ -17,6 +17,22 @@ public class ProgramWithoutWindowTests
     }
 
     [Fact]
+    public void Without_a_display_the_windowed_program_says_so_and_exits_instead_of_crashing()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "railvista-nodisplay-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            ProgramRunner.Result r = ProgramRunner.Run(["--scene", "Demo", "--quit-after", "1", "--data-dir", folder], withDisplay: false, TimeSpan.FromSeconds(60));
+            Assert.Equal(1, r.ExitCode);
+            Assert.Contains("--headless", r.Errors);
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void Headless_runs_fixed_frames_without_a_window_and_writes_the_report()
     {
         string folder = Path.Combine(Path.GetTempPath(), "railvista-headless-" + Guid.NewGuid().ToString("N"));

@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using System.Text;
 using Raylib_cs;
 
 namespace Railvista.Desktop.Interface;
@@ -46,43 +45,73 @@ internal sealed unsafe class TextLayout : IDisposable
         _size = pixelSize;
         _bold = bold;
         _wrap = wrapWidth;
-        var lines = new List<string>();
-        foreach (string raw in text.Split('\n'))
+        if (wrapWidth > 0f)
         {
-            string line = raw.TrimEnd('\r');
-            if (wrapWidth > 0f) Wrap(line, font, pixelSize, wrapWidth, lines);
-            else lines.Add(line);
+            BuildWrapped(text, font, pixelSize, wrapWidth);
+            return;
         }
+        // Unwrapped text (most labels, and counters that change every second) is laid out without allocating:
+        // each line is encoded straight into the native buffer.
+        int lineCount = 1;
+        foreach (char c in text)
+        {
+            if (c == '\n') lineCount++;
+        }
+        EnsureCapacity(System.Text.Encoding.UTF8.GetByteCount(text) + lineCount, lineCount);
+        int at = 0, line = 0, from = 0;
+        Width = 0f;
+        for (int i = 0; i <= text.Length; i++)
+        {
+            if (i < text.Length && text[i] != '\n') continue;
+            ReadOnlySpan<char> part = text.AsSpan(from, i - from).TrimEnd('\r');
+            at = AddLine(line++, part, at, font, pixelSize);
+            from = i + 1;
+        }
+        LineCount = lineCount;
+    }
+
+    private void BuildWrapped(string text, Font font, float pixelSize, float wrapWidth)
+    {
+        var lines = new List<string>();
+        foreach (string raw in text.Split('\n')) Wrap(raw.TrimEnd('\r'), font, pixelSize, wrapWidth, lines);
         int bytes = 0;
-        foreach (string l in lines) bytes += Encoding.UTF8.GetByteCount(l) + 1;
+        foreach (string l in lines) bytes += System.Text.Encoding.UTF8.GetByteCount(l) + 1;
+        EnsureCapacity(bytes, lines.Count);
+        int at = 0;
+        Width = 0f;
+        for (int i = 0; i < lines.Count; i++) at = AddLine(i, lines[i], at, font, pixelSize);
+        LineCount = lines.Count;
+    }
+
+    private int AddLine(int line, ReadOnlySpan<char> chars, int at, Font font, float pixelSize)
+    {
+        _lineStart[line] = at;
+        at += System.Text.Encoding.UTF8.GetBytes(chars, new Span<byte>(_buffer + at, _capacity - at));
+        _buffer[at++] = 0;
+        _lineWidth[line] = Raylib.MeasureTextEx(font, (sbyte*)(_buffer + _lineStart[line]), pixelSize, 0f).X;
+        Width = MathF.Max(Width, _lineWidth[line]);
+        return at;
+    }
+
+    private void EnsureCapacity(int bytes, int lines)
+    {
         if (bytes > _capacity)
         {
             if (_buffer != null) NativeMemory.Free(_buffer);
-            _capacity = Math.Max(bytes, 64);
+            _capacity = Math.Max(bytes * 2, 64);
             _buffer = (byte*)NativeMemory.Alloc((nuint)_capacity);
         }
-        if (_lineStart.Length < lines.Count)
+        if (_lineStart.Length < lines)
         {
-            _lineStart = new int[lines.Count];
-            _lineWidth = new float[lines.Count];
+            _lineStart = new int[lines * 2];
+            _lineWidth = new float[lines * 2];
         }
-        int at = 0;
-        Width = 0f;
-        for (int i = 0; i < lines.Count; i++)
-        {
-            _lineStart[i] = at;
-            at += Encoding.UTF8.GetBytes(lines[i], new Span<byte>(_buffer + at, _capacity - at));
-            _buffer[at++] = 0;
-            _lineWidth[i] = Raylib.MeasureTextEx(font, (sbyte*)(_buffer + _lineStart[i]), pixelSize, 0f).X;
-            Width = MathF.Max(Width, _lineWidth[i]);
-        }
-        LineCount = lines.Count;
     }
 
     private static void Wrap(string line, Font font, float size, float width, List<string> lines)
     {
         string[] words = line.Split(' ');
-        var current = new StringBuilder();
+        var current = new System.Text.StringBuilder();
         foreach (string word in words)
         {
             string candidate = current.Length == 0 ? word : current + " " + word;

@@ -9,7 +9,6 @@ namespace Railvista.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class MeshCache : IDisposable
 {
-    private const int MaxVerticesPerPart = 65535;
     private readonly Dictionary<EngineMesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>An uploaded mesh: its parts and the version they were made from.</summary>
@@ -17,7 +16,13 @@ internal sealed unsafe class MeshCache : IDisposable
     {
         public int Version = int.MinValue;
         public Mesh[] Parts = [];
+        public long LastUsedFrame;
     }
+
+    // Meshes nobody asked for in this many frames (their level was unloaded) give their GPU memory back.
+    private const int ForgetAfterFrames = 1800;
+    private readonly List<EngineMesh> _unused = new();
+    private long _frame;
 
     /// <summary>Meshes uploaded so far (for the log).</summary>
     public int Uploads { get; private set; }
@@ -30,6 +35,7 @@ internal sealed unsafe class MeshCache : IDisposable
             entry = new Entry();
             _entries.Add(mesh, entry);
         }
+        entry.LastUsedFrame = _frame;
         if (entry.Version != mesh.Version)
         {
             Release(entry);
@@ -40,10 +46,20 @@ internal sealed unsafe class MeshCache : IDisposable
         return entry.Parts;
     }
 
-    /// <summary>Frees the GPU copies of meshes no longer in <paramref name="inUse"/>.</summary>
-    public void Forget(EngineMesh mesh)
+    /// <summary>Marks the end of a frame; now and then frees the meshes that have not been used for a while.</summary>
+    public void EndFrame()
     {
-        if (_entries.Remove(mesh, out Entry? entry)) Release(entry);
+        _frame++;
+        if (_frame % ForgetAfterFrames != 0) return;
+        foreach (KeyValuePair<EngineMesh, Entry> pair in _entries)
+        {
+            if (_frame - pair.Value.LastUsedFrame > ForgetAfterFrames) _unused.Add(pair.Key);
+        }
+        for (int i = 0; i < _unused.Count; i++)
+        {
+            if (_entries.Remove(_unused[i], out Entry? entry)) Release(entry);
+        }
+        _unused.Clear();
     }
 
     /// <inheritdoc />
@@ -61,76 +77,31 @@ internal sealed unsafe class MeshCache : IDisposable
 
     private static Mesh[] Upload(EngineMesh mesh)
     {
-        if (mesh.TriangleCount == 0) return [];
-        var parts = new List<Mesh>();
-        int[] indices = mesh.Indices;
-        var remap = new int[mesh.VertexCount];
-        var used = new List<int>();
-        var partIndices = new List<int>();
-        Array.Fill(remap, -1);
-        for (int t = 0; t < indices.Length; t += 3)
-        {
-            if (used.Count + 3 > MaxVerticesPerPart)
-            {
-                parts.Add(MakePart(mesh, used, partIndices));
-                foreach (int v in used) remap[v] = -1;
-                used.Clear();
-                partIndices.Clear();
-            }
-            // Mirroring Z turns the winding over; swapping two corners turns it back, so back faces stay culled.
-            Add(indices[t]);
-            Add(indices[t + 2]);
-            Add(indices[t + 1]);
-        }
-        if (partIndices.Count > 0) parts.Add(MakePart(mesh, used, partIndices));
-        return parts.ToArray();
-
-        void Add(int v)
-        {
-            if (remap[v] < 0)
-            {
-                remap[v] = used.Count;
-                used.Add(v);
-            }
-            partIndices.Add(remap[v]);
-        }
+        List<RenderGeometry> pieces = RenderGeometry.From(mesh);
+        var parts = new Mesh[pieces.Count];
+        for (int i = 0; i < parts.Length; i++) parts[i] = MakePart(pieces[i]);
+        return parts;
     }
 
-    private static Mesh MakePart(EngineMesh source, List<int> vertices, List<int> indices)
+    private static Mesh MakePart(RenderGeometry g)
     {
-        int n = vertices.Count;
+        int n = g.VertexCount;
         var m = new Mesh
         {
             VertexCount = n,
-            TriangleCount = indices.Count / 3,
+            TriangleCount = g.Indices.Length / 3,
         };
+        // raylib frees these with the mesh, so they come from its allocator.
         m.Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
         m.Normals = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
         m.TexCoords = (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float)));
         m.Colors = (byte*)Raylib.MemAlloc((uint)(n * 4));
-        m.Indices = (ushort*)Raylib.MemAlloc((uint)(indices.Count * sizeof(ushort)));
-        for (int i = 0; i < n; i++)
-        {
-            int v = vertices[i];
-            var p = source.Positions[v];
-            var nn = source.Normals[v];
-            var uv = source.TexCoords[v];
-            var c = source.Colors[v];
-            m.Vertices[i * 3] = p.X;
-            m.Vertices[i * 3 + 1] = p.Y;
-            m.Vertices[i * 3 + 2] = -p.Z;
-            m.Normals[i * 3] = nn.X;
-            m.Normals[i * 3 + 1] = nn.Y;
-            m.Normals[i * 3 + 2] = -nn.Z;
-            m.TexCoords[i * 2] = uv.X;
-            m.TexCoords[i * 2 + 1] = uv.Y;
-            Raylib_cs.Color rc = Space.ToRaylib(c);
-            m.Colors[i * 4] = rc.R;
-            m.Colors[i * 4 + 1] = rc.G;
-            m.Colors[i * 4 + 2] = rc.B;
-            m.Colors[i * 4 + 3] = rc.A;
-        }
-        for (int i = 0; i < indices.Count; i++) m.Indices[i] = (ushort)indices[i];
+        m.Indices = (ushort*)Raylib.MemAlloc((uint)(g.Indices.Length * sizeof(ushort)));
+        g.Positions.CopyTo(new Span<float>(m.Vertices, n * 3));
+        g.Normals.CopyTo(new Span<float>(m.Normals, n * 3));
+        g.TexCoords.CopyTo(new Span<float>(m.TexCoords, n * 2));
+        g.Colors.CopyTo(new Span<byte>(m.Colors, n * 4));
+        g.Indices.CopyTo(new Span<ushort>(m.Indices, g.Indices.Length));
         Raylib.UploadMesh(ref m, false);
         return m;
     }

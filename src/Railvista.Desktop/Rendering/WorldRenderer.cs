@@ -63,9 +63,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
         DrawCalls = 0;
         Triangles = 0;
         SortCameras(graphics);
-        // Clears depth as well as colour: without it last frame's depths hide this frame's picture.
-        Raylib.ClearBackground(Space.ToRaylib(graphics.Settings.SkyHorizon));
+        // Clears depth as well as colour: without it last frame's depths hide this frame's picture. The colour is the
+        // fog's, which is what shows below the horizon where the ground ends.
+        Raylib.ClearBackground(Space.ToRaylib(graphics.Settings.EffectiveFogColor));
         for (int i = 0; i < _cameraOrder.Count; i++) DrawCamera(graphics, _cameraOrder[i], screenWidth, screenHeight);
+        _meshes.EndFrame();
     }
 
     private void SortCameras(Graphics graphics)
@@ -128,6 +130,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
             if (material == null || r.Mesh == null) continue;
             int layer = r.Layer;
             if ((mask & (1 << layer)) == 0) continue;
+            // Upload on the first frame a renderer exists, seen or not, so that turning the camera later never
+            // stalls a frame on an upload.
+            _meshes.Get(r.Mesh);
+            if (material.Texture != null) _textures.Get(material.Texture);
             if (!r.TryGetWorldBounds(out Vector3 center, out float radius)) continue;
             if (!cam.MaySee(center, radius, cam.CullDistanceFor(layer))) continue;
             if (material.Transparent)
@@ -223,7 +229,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
         EngineColor topColor = EngineColor.Lerp(horizon, zenith, MathF.Sqrt(topElevation));
         int skyHeight = Math.Clamp(horizonY - top, 0, h);
         if (skyHeight > 0) Raylib.DrawRectangleGradientV(x, top, w, skyHeight, Space.ToRaylib(topColor), Space.ToRaylib(horizon));
-        if (skyHeight < h) Raylib.DrawRectangle(x, top + skyHeight, w, h - skyHeight, Space.ToRaylib(settings.EffectiveFogColor));
+        // Below the horizon the cleared fog colour already shows (a camera with its own viewport paints it itself).
+        if (skyHeight < h && !(x == 0 && top == 0 && cam.Viewport == new Vector4(0, 0, 1, 1)))
+        {
+            Raylib.DrawRectangle(x, top + skyHeight, w, h - skyHeight, Space.ToRaylib(settings.EffectiveFogColor));
+        }
     }
 
     private void AddTransparent(MeshRenderer r, float distanceSquared)

@@ -30,7 +30,7 @@ public sealed class Mesh
     /// <summary>Vertex colours, one per position.</summary>
     public Color[] Colors => _colors;
 
-    /// <summary>Texture coordinates, one per position.</summary>
+    /// <summary>Texture coordinates, one per position; v = 0 is the first (top) row of a <see cref="Texture"/>.</summary>
     public Vector2[] TexCoords => _texCoords;
 
     /// <summary>Triangle list: three vertex indices per triangle.</summary>

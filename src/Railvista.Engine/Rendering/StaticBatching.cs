@@ -6,7 +6,8 @@ namespace Railvista.Engine.Rendering;
 /// <summary>
 /// Merges the renderers under an object into one renderer per material, with their placements baked in,
 /// so a built level draws in a few calls. The original renderers are switched off, not destroyed, so the
-/// objects keep their other components (colliders, zones).
+/// objects keep their other components (colliders, zones). A merged renderer takes the layer of the first
+/// renderer of its material.
 /// </summary>
 public static class StaticBatching
 {

@@ -95,7 +95,7 @@ public sealed class Canvas : Component
     protected override void Awake()
     {
         ParentCanvas = FindParentCanvas();
-        UISystem.BumpLayoutVersion();
+        World.UI.BumpStructure();
         // Graphics enabled before this canvas was added belong to it now.
         Graphic.RelinkSubtree(Transform);
         World.UI.RelinkCanvases(Transform);
@@ -117,13 +117,14 @@ public sealed class Canvas : Component
         // The graphics beneath go back to the canvas above, if any.
         Graphic.RelinkSubtree(Transform);
         World.UI.RelinkCanvases(Transform);
-        UISystem.BumpLayoutVersion();
+        World.UI.BumpStructure();
     }
 
     private protected override void OnHierarchyChangedInternal()
     {
         ParentCanvas = FindParentCanvas();
         World.UI.MarkCanvasesDirty();
+        World.UI.BumpStructure();
     }
 
     internal void RefreshParentCanvas() => ParentCanvas = FindParentCanvas();

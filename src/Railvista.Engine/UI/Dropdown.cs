@@ -133,6 +133,14 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
     /// <inheritdoc />
     protected override void Start() => RefreshCaption();
 
+    /// <summary>An open list closes when the page it belongs to is hidden, so its screen-wide catcher cannot swallow presses.</summary>
+    protected internal override void Update()
+    {
+        if (!IsExpanded) return;
+        Canvas? canvas = GetComponentInParent<Canvas>();
+        if (canvas == null || !canvas.IsVisible) Hide();
+    }
+
     /// <inheritdoc />
     protected override void OnDisable()
     {

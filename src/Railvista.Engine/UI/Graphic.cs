@@ -12,6 +12,8 @@ namespace Railvista.Engine.UI;
 public abstract class Graphic : Component, IColorTarget
 {
     private RectTransform? _rect;
+    private RectMask? _mask;
+    private int _maskStructureVersion = -1;
 
     /// <summary>Tint and opacity.</summary>
     public virtual Color Color { get; set; } = Color.White;
@@ -51,16 +53,12 @@ public abstract class Graphic : Component, IColorTarget
     {
         clip = default;
         bool clipped = false;
-        for (Transform? t = Transform.Parent; t != null; t = t.Parent)
+        for (RectMask? mask = NearestMask(); mask != null; mask = mask.ParentMask)
         {
-            RectMask? mask = t.GameObject.GetComponent<RectMask>();
-            if (mask != null && mask.IsActiveAndEnabled)
-            {
-                Rect r = mask.RectTransform.GetReferenceRect();
-                clip = clipped ? Intersect(clip, r) : r;
-                clipped = true;
-            }
-            if (t.GameObject == Canvas?.GameObject) break;
+            if (!mask.IsActiveAndEnabled) continue;
+            Rect r = mask.RectTransform.GetReferenceRect();
+            clip = clipped ? Intersect(clip, r) : r;
+            clipped = true;
         }
         return clipped;
     }
@@ -68,6 +66,17 @@ public abstract class Graphic : Component, IColorTarget
     /// <summary>Whether a point in interface units hits this graphic: inside its rectangle and inside any mask above it.</summary>
     public bool ContainsReferencePoint(Vector2 point)
         => RectTransform.GetReferenceRect().Contains(point) && (!TryGetClipRect(out Rect clip) || clip.Contains(point));
+
+    private RectMask? NearestMask()
+    {
+        UISystem ui = World.UI;
+        if (_maskStructureVersion != ui.StructureVersion)
+        {
+            _maskStructureVersion = ui.StructureVersion;
+            _mask = RectMask.FindAbove(Transform);
+        }
+        return _mask;
+    }
 
     private static Rect Intersect(Rect a, Rect b)
     {

@@ -21,6 +21,9 @@ public sealed class RectTransform : Component
     private int _cachedTransformVersion = -1;
     private int _cachedLayoutVersion = -1;
     private int _cachedScalerVersion = -1;
+    private int _cachedStructureVersion = -1;
+    private bool _isLayoutRoot;
+    private RectTransform? _parentRect;
     private Placement _cached;
 
     /// <summary>Lower-left anchor, as fractions of the parent rectangle.</summary>
@@ -101,12 +104,19 @@ public sealed class RectTransform : Component
     /// <summary>Whether a screen pixel position lies inside the widget.</summary>
     public bool ContainsScreenPoint(Vector2 screen) => GetReferenceRect().Contains(World.UI.Scaler.ScreenToReference(screen));
 
-    /// <summary>The world's interface layout changed (screen, or any rectangle's anchors, pivot or size).</summary>
+    /// <inheritdoc />
+    protected override void Awake() => World.UI.BumpStructure();
+
+    /// <inheritdoc />
+    protected override void OnDestroy() => World.UI.BumpStructure();
+
+    private protected override void OnHierarchyChangedInternal() => World.UI.BumpStructure();
+
     private void Set(ref Vector2 field, Vector2 value)
     {
         if (field == value) return;
         field = value;
-        UISystem.BumpLayoutVersion();
+        GameObjectOrNull?.World.UI.BumpLayout();
     }
 
     /// <summary>Where a node sits: the interface position of its pivot, its accumulated scale, its size and pivot.</summary>
@@ -116,29 +126,47 @@ public sealed class RectTransform : Component
     {
         GameObject? owner = GameObjectOrNull;
         if (owner == null) return new Placement(Vector2.Zero, Vector2.One, _sizeDelta, _pivot);
+        UISystem ui = owner.World.UI;
+        if (_cachedStructureVersion != ui.StructureVersion) ResolveLinks(ui);
         int tv = owner.Transform.Version;
-        int lv = UISystem.LayoutVersion;
-        int sv = owner.World.UI.Scaler.Version;
+        int lv = ui.LayoutVersion;
+        int sv = ui.Scaler.Version;
         if (tv == _cachedTransformVersion && lv == _cachedLayoutVersion && sv == _cachedScalerVersion) return _cached;
-        _cached = PlaceNode(owner.Transform, this);
+        if (_isLayoutRoot) _cached = RootPlacement(ui);
+        else _cached = PlaceIn(_parentRect != null ? _parentRect.Compute() : PlainPlacement(owner.Transform.Parent!), owner.Transform, this);
         _cachedTransformVersion = tv;
         _cachedLayoutVersion = lv;
         _cachedScalerVersion = sv;
         return _cached;
     }
 
-    /// <summary>Places a node in its parent; <paramref name="rect"/> is its rectangle, or null for a plain object that fills its parent.</summary>
-    private static Placement PlaceNode(Transform node, RectTransform? rect)
+    /// <summary>Looks up the parent rectangle once per change of the interface's structure, not per frame.</summary>
+    private void ResolveLinks(UISystem ui)
     {
-        if (IsLayoutRoot(node))
-        {
-            Vector2 screen = node.GameObject.World.UI.Scaler.CanvasSize;
-            return new Placement(screen * 0.5f, Vector2.One, screen, new Vector2(0.5f, 0.5f));
-        }
+        _cachedStructureVersion = ui.StructureVersion;
+        _isLayoutRoot = IsLayoutRoot(Transform);
+        _parentRect = _isLayoutRoot ? null : Transform.Parent!.GameObject.GetComponent<RectTransform>();
+        _cachedTransformVersion = -1;
+    }
+
+    private static Placement RootPlacement(UISystem ui)
+    {
+        Vector2 screen = ui.Scaler.CanvasSize;
+        return new Placement(screen * 0.5f, Vector2.One, screen, new Vector2(0.5f, 0.5f));
+    }
+
+    /// <summary>A plain object between widgets: it fills its parent and offsets by its local position.</summary>
+    private static Placement PlainPlacement(Transform node)
+    {
+        if (IsLayoutRoot(node)) return RootPlacement(node.GameObject.World.UI);
         Transform parent = node.Parent!;
         RectTransform? parentRect = parent.GameObject.GetComponent<RectTransform>();
-        Placement p = parentRect != null ? parentRect.Compute() : PlaceNode(parent, null);
+        return PlaceIn(parentRect != null ? parentRect.Compute() : PlainPlacement(parent), node, null);
+    }
 
+    /// <summary>Places a node in its parent's placement; <paramref name="rect"/> is its rectangle, or null for a plain object.</summary>
+    private static Placement PlaceIn(Placement p, Transform node, RectTransform? rect)
+    {
         Vector2 anchorMin = rect?._anchorMin ?? Vector2.Zero;
         Vector2 anchorMax = rect?._anchorMax ?? Vector2.One;
         Vector2 pivot = rect?._pivot ?? new Vector2(0.5f, 0.5f);

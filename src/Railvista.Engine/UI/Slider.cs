@@ -30,8 +30,11 @@ public sealed class Slider : Selectable, IInitializePotentialDragHandler, IDragH
     private bool _wholeNumbers;
     private SliderDirection _direction;
     private RectTransform? _fillRect;
+    private Image? _fillImage;
     private RectTransform? _handleRect;
     private float _grabOffset;
+    private RectTransform? _trackArea;
+    private int _trackStructureVersion = -1;
 
     /// <summary>Raised with the new value whenever the value changes (by the player or by code).</summary>
     public event Action<float>? ValueChanged;
@@ -101,6 +104,8 @@ public sealed class Slider : Selectable, IInitializePotentialDragHandler, IDragH
         set
         {
             _fillRect = value;
+            _fillImage = value?.GetComponent<Image>();
+            _trackArea = null;
             UpdateVisuals();
         }
     }
@@ -112,6 +117,7 @@ public sealed class Slider : Selectable, IInitializePotentialDragHandler, IDragH
         set
         {
             _handleRect = value;
+            _trackArea = null;
             UpdateVisuals();
         }
     }
@@ -128,6 +134,14 @@ public sealed class Slider : Selectable, IInitializePotentialDragHandler, IDragH
     protected override void Awake()
     {
         base.Awake();
+        UpdateVisuals();
+    }
+
+    /// <inheritdoc />
+    protected override void Start()
+    {
+        // The fill's image may have been added after the fill was given.
+        if (_fillRect != null && _fillImage == null) _fillImage = _fillRect.GetComponent<Image>();
         UpdateVisuals();
     }
 
@@ -172,9 +186,14 @@ public sealed class Slider : Selectable, IInitializePotentialDragHandler, IDragH
     /// <summary>The rectangle the handle (else the fill) travels in: its parent's, else the slider's own.</summary>
     private RectTransform TrackArea()
     {
-        RectTransform? inner = _handleRect ?? _fillRect;
-        RectTransform? parent = inner?.Transform.Parent?.GameObject.GetComponent<RectTransform>();
-        return parent ?? RectTransform;
+        UISystem ui = World.UI;
+        if (_trackArea == null || _trackStructureVersion != ui.StructureVersion)
+        {
+            _trackStructureVersion = ui.StructureVersion;
+            RectTransform? inner = _handleRect ?? _fillRect;
+            _trackArea = inner?.Transform.Parent?.GameObject.GetComponent<RectTransform>() ?? RectTransform;
+        }
+        return _trackArea;
     }
 
     private void SetValue(float value, bool notify)
@@ -194,10 +213,9 @@ public sealed class Slider : Selectable, IInitializePotentialDragHandler, IDragH
         int axis = IsVertical ? 1 : 0;
         if (_fillRect != null && !_fillRect.IsDestroyed)
         {
-            Image? filled = _fillRect.GetComponent<Image>();
-            if (filled != null && filled.Type == ImageType.Filled)
+            if (_fillImage != null && _fillImage.Type == ImageType.Filled)
             {
-                filled.FillAmount = n;
+                _fillImage.FillAmount = n;
             }
             else
             {

@@ -18,8 +18,6 @@ namespace Railvista.Engine.UI;
 /// </summary>
 public sealed class UISystem
 {
-    private static int _layoutVersion;
-
     private readonly World _world;
     private readonly List<Canvas> _canvases = new();
     private readonly List<Canvas> _visible = new();
@@ -69,8 +67,11 @@ public sealed class UISystem
     /// <summary>Enabled screen texts, in the order they were enabled.</summary>
     public IReadOnlyList<ScreenText> ScreenTexts => _texts;
 
-    /// <summary>Bumped whenever any rectangle's layout values change; cached rectangles check it.</summary>
-    internal static int LayoutVersion => Volatile.Read(ref _layoutVersion);
+    /// <summary>Bumped whenever a rectangle's anchors, pivot or size change; cached rectangles check it.</summary>
+    internal int LayoutVersion { get; private set; }
+
+    /// <summary>Bumped whenever rectangles or canvases come, go or move in the hierarchy; cached parent links check it.</summary>
+    internal int StructureVersion { get; private set; }
 
     /// <summary>
     /// Whether this finger belongs to the interface this frame: it is over a widget that takes presses, or its press
@@ -128,7 +129,13 @@ public sealed class UISystem
 
     internal void ReportButtonClicked(string name) => ButtonClicked?.Invoke(name);
 
-    internal static void BumpLayoutVersion() => Interlocked.Increment(ref _layoutVersion);
+    internal void BumpLayout() => LayoutVersion++;
+
+    internal void BumpStructure()
+    {
+        StructureVersion++;
+        LayoutVersion++;
+    }
 
     internal long NextCanvasSerial() => _nextSerial++;
 

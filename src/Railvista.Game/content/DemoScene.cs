@@ -37,7 +37,8 @@ public static class DemoScene
 
         const float stationAt = 250f;
         StationBuilder.Build(batch, palette, track, stationAt, 70f, side: -1);
-        SignalBuilder.Build(batch, palette, track.PlacementAt(stationAt + 58f, 2.7f));
+        SignalBuilder.Build(batch, palette, track.PlacementAt(stationAt + 40f, -2.9f));
+        SignalBuilder.Build(batch, palette, track.PlacementAt(stationAt - 42f, -3.1f));
 
         // The parked train: an engine at the head, two coaches behind it, standing at the platform.
         MeshBuilder solid = batch.For(palette.Solid);
@@ -76,8 +77,8 @@ public static class DemoScene
         camera.FarClipPlane = 1500f;
         camera.LayerCullDistances[DetailLayer] = 160f;
         var drift = cam.AddComponent<DemoCameraDrift>();
-        drift.Anchor = track.PointAt(stationAt - 60f, out _) + new Vector3(12f, 8f, 0f);
-        drift.Target = track.PointAt(stationAt + 45f, out _) + new Vector3(-2f, 0.5f, 0f);
+        drift.Anchor = track.PointAt(stationAt - 58f, out _) + new Vector3(-15f, 9f, 0f);
+        drift.Target = track.PointAt(stationAt + 48f, out _) + new Vector3(1f, 0.5f, 0f);
 
         DemoOverlay.Build(scene, GameSounds.Shared);
     }
@@ -94,8 +95,8 @@ public static class DemoScene
         s.AmbientGround = new Color(0.34f, 0.31f, 0.26f);
 
         GameObject sun = scene.CreateGameObject("Sun");
-        // About 40° high, shining over the viewer's right shoulder across the line.
-        sun.Transform.Rotation = MathUtil.Euler(40f, -40f, 0f);
+        // About 40° high, shining over the viewer's left shoulder across the line.
+        sun.Transform.Rotation = MathUtil.Euler(40f, 40f, 0f);
         Light light = sun.AddComponent<Light>();
         light.Type = LightType.Directional;
         light.Color = new Color(1.0f, 0.87f, 0.68f);

@@ -35,7 +35,8 @@ public static partial class LevelInterface
         Image coinRow = Panel(panel, "RewardRow", Centre, new Vector2(0f, -80f), new Vector2(520f, 54f), InterfaceColors.Well, 14f, border: false);
         Picture(coinRow.Transform, "RewardIcon", icons.Coin, new Vector2(0f, 0.5f), new Vector2(32f, 0f), new Vector2(32f, 32f));
         Label(coinRow.Transform, "RewardLabel", "REWARD", new Vector2(0f, 0.5f), new Vector2(150f, 0f), new Vector2(180f, 40f), 20f, bold: true, color: InterfaceColors.Muted, alignment: TextAlignment.MiddleLeft);
-        Label(coinRow.Transform, "LC_RewardEarned", "", new Vector2(1f, 0.5f), new Vector2(-120f, 0f), new Vector2(210f, 44f), 28f, bold: true, color: InterfaceColors.Amber, alignment: TextAlignment.MiddleRight);
+        Label(coinRow.Transform, "LC_RewardEarned", "", new Vector2(1f, 0.5f), new Vector2(-120f, 0f), new Vector2(210f, 44f), 28f, bold: true, color: InterfaceColors.Amber, alignment: TextAlignment.MiddleRight)
+            .GameObject.AddComponent<CounterRunUp>();
 
         GameObject row = Row(panel, "ResultButtons", new Vector2(0f, -192f), new Vector2(560f, 90f), delay: 0.15f);
         Button(row.Transform, "Home", Centre, new Vector2(-206f, 0f), new Vector2(104f, 72f), InterfaceColors.Well, icons.Home, radius: 22f);
@@ -58,7 +59,7 @@ public static partial class LevelInterface
         Text timesUp = Label(panel, "TimesUpText", "TIME'S UP!", Centre, new Vector2(0f, 130f), new Vector2(400f, 44f), 32f, bold: true, color: InterfaceColors.Amber);
         timesUp.Enabled = false;
 
-        CounterRow(panel, "CoinsRow", icons.Coin, "COINS", "LF_Coins", new Vector2(0f, 62f), InterfaceColors.Amber);
+        CounterRow(panel, "CoinsRow", icons.Coin, "COINS", "LF_Coins", new Vector2(0f, 62f), InterfaceColors.Amber).GameObject.AddComponent<CounterRunUp>();
         CounterRow(panel, "PointsRow", icons.Star, "POINTS", "LF_Distance", new Vector2(0f, 0f), InterfaceColors.Text);
         CounterRow(panel, "WalletRow", icons.Coin, "TOTAL", "LF_TotalCoins", new Vector2(0f, -62f), InterfaceColors.Text);
 
@@ -130,6 +131,11 @@ public static partial class LevelInterface
         Bound(Button(ratePanel, "Later", Centre, new Vector2(-90f, -146f), new Vector2(160f, 52f), InterfaceColors.Well, caption: "LATER", radius: 20f, fontSize: 20f));
         Bound(Button(ratePanel, "Cancel", Centre, new Vector2(90f, -146f), new Vector2(160f, 52f), InterfaceColors.Well, caption: "NO THANKS", radius: 20f, fontSize: 20f));
         parts.Keyboard.AddDefault(rate.GameObject, rateNow);
+        // The level controller offers the rate popup by switching this object on.
+        GameObject offer = world.CreateGameObject("RatePopUp", rate.Transform);
+        offer.SetActive(false);
+        offer.AddComponent(new PopupOpener { popup = rate, replaces = parts.LevelComplete, state = eGAME_STATE.Rate });
+        parts.RateOffer = offer;
 
         (ButtonAnims share, Transform sharePanel) = Popup(world, root, "ShareCanvas", DialogOrder, new Vector2(520f, 320f), "SHARE YOUR RUN", InterfaceColors.Amber);
         parts.ShareCanvas = share;
@@ -171,12 +177,12 @@ public static partial class LevelInterface
         return row;
     }
 
-    private static void CounterRow(Transform panel, string name, Sprite icon, string caption, string valueName, Vector2 position, Color valueColor)
+    private static Text CounterRow(Transform panel, string name, Sprite icon, string caption, string valueName, Vector2 position, Color valueColor)
     {
         Image row = Panel(panel, name, Centre, position, new Vector2(480f, 52f), InterfaceColors.Well, 14f, border: false);
         Picture(row.Transform, name + "Icon", icon, new Vector2(0f, 0.5f), new Vector2(32f, 0f), new Vector2(30f, 30f));
         Label(row.Transform, name + "Label", caption, new Vector2(0f, 0.5f), new Vector2(150f, 0f), new Vector2(180f, 40f), 20f, bold: true, color: InterfaceColors.Muted, alignment: TextAlignment.MiddleLeft);
-        Label(row.Transform, valueName, "", new Vector2(1f, 0.5f), new Vector2(-110f, 0f), new Vector2(190f, 44f), 28f, bold: true, color: valueColor, alignment: TextAlignment.MiddleRight);
+        return Label(row.Transform, valueName, "", new Vector2(1f, 0.5f), new Vector2(-110f, 0f), new Vector2(190f, 44f), 28f, bold: true, color: valueColor, alignment: TextAlignment.MiddleRight);
     }
 
     /// <summary>Hands a button's presses to the level's set-up component instead of the level controller.</summary>

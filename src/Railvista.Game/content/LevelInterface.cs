@@ -16,7 +16,11 @@ public static partial class LevelInterface
     /// <summary>Drawing orders: the HUD under the controls, the popups over both.</summary>
     private const int HudOrder = 10, ControlsOrder = 20, DoorsOrder = 25, InstructionOrder = 45, ResultOrder = 60, CrashOrder = 62, PauseOrder = 65, DialogOrder = 70;
 
-    /// <summary>Builds the whole level interface into <paramref name="scene"/>; the popups start hidden.</summary>
+    /// <summary>
+    /// Builds the whole level interface into <paramref name="scene"/>; the popups start hidden. The level controller
+    /// of the scene gets the interface's sound pictures, speedometer colours and tutorial and rate popups when the
+    /// scene wakes (or at once through <see cref="LevelInterfaceParts.ApplyTo"/>).
+    /// </summary>
     public static LevelInterfaceParts Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
@@ -36,6 +40,7 @@ public static partial class LevelInterface
         BuildDialogs(world, root.Transform, parts);
 
         root.AddComponent<ButtonClickRouter>();
+        root.AddComponent(new LevelInterfaceHandOver { Parts = parts });
         root.AddComponent(new DriverKeyboard { Controls = parts.Keyboard });
         return parts;
     }
@@ -74,12 +79,13 @@ public static partial class LevelInterface
 
         // Speedometer and speed limit, bottom right.
         Vector2 corner = new(1f, 0f);
-        Picture(t, "Speedometer", icons.Dial, corner, new Vector2(-190f, 118f), new Vector2(212f, 212f));
-        Label(t, "SpeedText", "0", corner, new Vector2(-190f, 128f), new Vector2(170f, 70f), 60f, bold: true);
-        Label(t, "SpeedUnit", "km/h", corner, new Vector2(-190f, 78f), new Vector2(120f, 30f), 19f, color: InterfaceColors.Muted);
-        Picture(t, "SpeedLimitSign", icons.LimitSign, corner, new Vector2(-62f, 150f), new Vector2(86f, 86f));
-        Label(t, "MaxSpeedText", "0", corner, new Vector2(-62f, 150f), new Vector2(70f, 50f), 30f, bold: true, color: InterfaceColors.Ink).Shadow = false;
-        Label(t, "SpeedLimitCaption", "LIMIT", corner, new Vector2(-62f, 92f), new Vector2(90f, 24f), 15f, bold: true, color: InterfaceColors.Muted);
+        Picture(t, "Speedometer", icons.Dial, corner, new Vector2(-200f, 118f), new Vector2(212f, 212f));
+        BuildSpeedLamps(t, new Vector2(-200f, 118f));
+        Label(t, "SpeedText", "0", corner, new Vector2(-200f, 128f), new Vector2(170f, 70f), 60f, bold: true);
+        Label(t, "SpeedUnit", "km/h", corner, new Vector2(-200f, 78f), new Vector2(120f, 30f), 19f, color: InterfaceColors.Muted);
+        Picture(t, "SpeedLimitSign", icons.LimitSign, corner, new Vector2(-56f, 206f), new Vector2(84f, 84f));
+        Label(t, "MaxSpeedText", "0", corner, new Vector2(-56f, 206f), new Vector2(70f, 50f), 30f, bold: true, color: InterfaceColors.Ink).Shadow = false;
+        Caption(Label(t, "SpeedLimitCaption", "LIMIT", corner, new Vector2(-56f, 150f), new Vector2(90f, 24f), 15f, bold: true));
 
         Text warning = Label(t, "WarningText", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 70f), 44f, bold: true);
         warning.OutlineWidth = 2f;
@@ -88,6 +94,33 @@ public static partial class LevelInterface
         warning.RectTransform.SetAnchors(new Vector2(0.5f, 0.38f));
 
         Label(t, "CrashResetAlert", "Backing away from the obstacle...", top, new Vector2(0f, -116f), new Vector2(720f, 40f), 26f, bold: true, color: InterfaceColors.Amber);
+    }
+
+    /// <summary>A ring of small round lamps just inside the dial's rim, over the same 240° as its scale.</summary>
+    private static void BuildSpeedLamps(Transform t, Vector2 centre)
+    {
+        const int count = 36;
+        const float radius = 93f, size = 7f;
+        GameObject ring = Node(t, "SpeedLamps", new Vector2(1f, 0f), centre, new Vector2(212f, 212f));
+        var lamps = new Image[count];
+        for (int i = 0; i < count; i++)
+        {
+            // Screen angles from the lower left round over the top to the lower right; interface y points up.
+            float degrees = 150f + 240f * (i + 0.5f) / count;
+            float rad = degrees * MathF.PI / 180f;
+            var at = new Vector2(MathF.Cos(rad) * radius, -MathF.Sin(rad) * radius);
+            lamps[i] = Picture(ring.Transform, "Lamp" + i, null, new Vector2(0.5f, 0.5f), at, new Vector2(size, size));
+            lamps[i].CornerRadius = size * 0.5f;
+        }
+        ring.AddComponent(new SpeedGauge { lamps = lamps, normalColor = InterfaceColors.Amber, warningColor = InterfaceColors.Red });
+    }
+
+    /// <summary>A small caption that stays readable over a bright sky: white with a dark outline.</summary>
+    private static void Caption(Text text)
+    {
+        text.Color = InterfaceColors.Text;
+        text.OutlineWidth = 1.5f;
+        text.OutlineColor = new Color(0f, 0f, 0f, 0.55f);
     }
 
     private static void BuildControls(World world, Transform root, LevelInterfaceParts parts)
@@ -100,17 +133,17 @@ public static partial class LevelInterface
         Vector2 corner = new(1f, 0f);
 
         keys.Accelerator = BuildAccelerator(t, icons);
-        Label(t, "PowerCaption", "POWER", corner, new Vector2(-62f, 714f), new Vector2(100f, 24f), 16f, bold: true, color: InterfaceColors.Muted);
+        Caption(Label(t, "PowerCaption", "POWER", corner, new Vector2(-62f, 676f), new Vector2(100f, 24f), 16f, bold: true));
 
         // Brake, horn and reverse in a column beside the accelerator; they rest at 1.2 and grow when held.
         Button halt = Button(t, "Halt", corner, new Vector2(-205f, 330f), new Vector2(100f, 100f), InterfaceColors.Red, icons.Brake, restScale: 1.2f);
         halt.GameObject.AddComponent(new TrainBreakScript { isReverse = false });
-        Label(t, "BrakeCaption", "BRAKE", corner, new Vector2(-205f, 254f), new Vector2(110f, 22f), 15f, bold: true, color: InterfaceColors.Muted);
+        Caption(Label(t, "BrakeCaption", "BRAKE", corner, new Vector2(-205f, 254f), new Vector2(110f, 22f), 15f, bold: true));
         keys.Brake = halt.GameObject;
 
         Button horn = Button(t, "Horn", corner, new Vector2(-205f, 470f), new Vector2(80f, 80f), InterfaceColors.Panel, icons.Horn, ink: InterfaceColors.Amber, restScale: 1.2f);
         horn.GameObject.AddComponent<HornCheckScript>();
-        Label(t, "HornCaption", "HORN", corner, new Vector2(-205f, 410f), new Vector2(110f, 22f), 15f, bold: true, color: InterfaceColors.Muted);
+        Caption(Label(t, "HornCaption", "HORN", corner, new Vector2(-205f, 410f), new Vector2(110f, 22f), 15f, bold: true));
         keys.Horn = horn.GameObject;
 
         Button reverse = Button(t, "Reverse", corner, new Vector2(-205f, 600f), new Vector2(72f, 72f), Color.White, restScale: 1.2f);
@@ -127,7 +160,7 @@ public static partial class LevelInterface
             reverseIndication = indicator.GameObject,
             ReverseButtons = [parts.ReverseBack, parts.ReverseForward],
         });
-        Label(t, "ReverseCaption", "REVERSE", corner, new Vector2(-205f, 544f), new Vector2(110f, 22f), 15f, bold: true, color: InterfaceColors.Muted);
+        Caption(Label(t, "ReverseCaption", "REVERSE", corner, new Vector2(-205f, 544f), new Vector2(110f, 22f), 15f, bold: true));
         keys.Reverse = reverse.GameObject;
 
         keys.Junction = BuildJunctionSlider(t, icons);
@@ -142,10 +175,10 @@ public static partial class LevelInterface
 
     private static Slider BuildAccelerator(Transform t, LevelInterfaceIcons icons)
     {
-        GameObject go = Node(t, "Accelerometer", new Vector2(1f, 0f), new Vector2(-62f, 490f), new Vector2(76f, 400f));
+        GameObject go = Node(t, "Accelerometer", new Vector2(1f, 0f), new Vector2(-62f, 470f), new Vector2(76f, 380f));
         go.AddComponent(new Image { Color = InterfaceColors.Panel, CornerRadius = 26f, OutlineWidth = 1.5f, OutlineColor = InterfaceColors.Border });
         GameObject fillArea = Fill(go.Transform, "Fill Area", 12f);
-        Panel(fillArea.Transform, "Track", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10f, 376f), InterfaceColors.Well, 5f, border: false)
+        Panel(fillArea.Transform, "Track", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10f, 356f), InterfaceColors.Well, 5f, border: false)
             .RectTransform.Stretch(21f, 0f, 21f, 0f);
         GameObject fill = Fill(fillArea.Transform, "Fill");
         fill.GetComponent<RectTransform>()!.Stretch(21f, 0f, 21f, 0f);
@@ -164,7 +197,7 @@ public static partial class LevelInterface
     private static Slider BuildJunctionSlider(Transform t, LevelInterfaceIcons icons)
     {
         Vector2 bottom = new(0.5f, 0f);
-        Label(t, "JunctionCaption", "JUNCTION", bottom, new Vector2(0f, 114f), new Vector2(160f, 24f), 16f, bold: true, color: InterfaceColors.Muted);
+        Caption(Label(t, "JunctionCaption", "JUNCTION", bottom, new Vector2(0f, 114f), new Vector2(160f, 24f), 16f, bold: true));
         GameObject go = Node(t, "DirectionChangeSlider", bottom, new Vector2(0f, 64f), new Vector2(420f, 66f));
         go.AddComponent(new Image { Color = InterfaceColors.Panel, CornerRadius = 33f, OutlineWidth = 1.5f, OutlineColor = InterfaceColors.Border });
         Picture(go.Transform, "LeftArrow", icons.ArrowLeft, new Vector2(0f, 0.5f), new Vector2(34f, 0f), new Vector2(30f, 30f), InterfaceColors.Muted);
@@ -174,7 +207,7 @@ public static partial class LevelInterface
         slideArea.GetComponent<RectTransform>()!.Stretch(64f, 0f, 64f, 0f);
         GameObject handle = Node(slideArea.Transform, "Handle", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(92f, 54f));
         handle.AddComponent(new Image { Color = InterfaceColors.Amber, CornerRadius = 27f, OutlineWidth = 2f, OutlineColor = new Color(0.55f, 0.35f, 0.02f) });
-        Picture(handle.Transform, "Grip", icons.Grid, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(26f, 26f), InterfaceColors.Ink);
+        Picture(handle.Transform, "Grip", icons.Swap, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(26f, 26f), InterfaceColors.Ink);
         Slider slider = go.AddComponent(new Slider { MinValue = -1f, MaxValue = 1f, Direction = SliderDirection.LeftToRight });
         slider.HandleRect = handle.GetComponent<RectTransform>();
         slider.Value = 0f;
@@ -201,16 +234,27 @@ public static partial class LevelInterface
         parts.Keyboard.DoorClose = close;
     }
 
+    /// <summary>
+    /// The tutorial's instruction interface: a blocker, a text panel ("InsBG", "InstructionText"), the OK button and
+    /// the pointing hand. It all starts switched off or empty; the tutorial shows the parts it needs.
+    /// </summary>
     private static void BuildInstruction(World world, Transform root, LevelInterfaceParts parts)
     {
         GameObject ui = Canvas(world, root, "InstructionUI", InstructionOrder);
-        ui.GetComponent<Canvas>()!.Enabled = false;
         parts.Instruction = ui;
-        Image panel = Panel(ui.Transform, "InstructionPanel", new Vector2(0.5f, 0.5f), new Vector2(0f, 150f), new Vector2(720f, 170f), InterfaceColors.Panel, 24f);
-        Text text = Label(panel.Transform, "InstructionText", "", new Vector2(0.5f, 0.5f), new Vector2(0f, 26f), new Vector2(660f, 90f), 24f);
+        Transform t = ui.Transform;
+        GameObject blocker = Fill(t, "InsBlocker");
+        blocker.AddComponent(new Image { Color = new Color(0f, 0f, 0f, 0.25f), Enabled = false });
+        Image panel = Panel(t, "InsBG", new Vector2(0.5f, 0.5f), new Vector2(0f, 150f), new Vector2(760f, 150f), InterfaceColors.Panel with { A = 0.85f }, 24f);
+        panel.Enabled = false;
+        Text text = Label(t, "InstructionText", "", new Vector2(0.5f, 0.5f), new Vector2(-40f, 150f), new Vector2(640f, 130f), 24f);
         text.Wrap = true;
-        Button ok = Button(panel.Transform, "InsOkButton", new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(150f, 54f), InterfaceColors.Amber,
-            caption: "OK", ink: InterfaceColors.Ink, radius: 27f);
-        parts.Keyboard.AddDefault(ui, ok);
+        GameObject ok = Node(t, "InsOkButton", new Vector2(0.5f, 0.5f), new Vector2(326f, 150f), new Vector2(72f, 72f));
+        ok.AddComponent(new Image { Sprite = parts.OkFace, Enabled = false });
+        Button okButton = ok.AddComponent<Button>();
+        ok.AddComponent<UIButtonClickAnimation>();
+        // The hand waits off screen until an instruction places it over its control.
+        Picture(t, "InstructionHand", parts.Icons.HandPoint, new Vector2(0.5f, 0.5f), new Vector2(-2000f, 0f), new Vector2(78f, 78f));
+        parts.Keyboard.AddDefault(ui, okButton);
     }
 }

@@ -106,6 +106,12 @@ public sealed class LevelInterfaceIcons
             p.Circle(0.5f, 0.5f, 0.3f, new Color(1f, 0.66f, 0.1f));
         });
         Arrow = Paint("ArrowRight", p => p.Polygon(Color.White, new(0.22f, 0.14f), new(0.86f, 0.5f), new(0.22f, 0.86f), new(0.36f, 0.5f)));
+        Swap = Paint("Swap", p =>
+        {
+            p.RoundRect(0.3f, 0.44f, 0.7f, 0.56f, 0.03f, Color.White);
+            p.Polygon(Color.White, new(0.06f, 0.5f), new(0.34f, 0.24f), new(0.34f, 0.76f));
+            p.Polygon(Color.White, new(0.94f, 0.5f), new(0.66f, 0.24f), new(0.66f, 0.76f));
+        });
         ArrowLeft = Paint("ArrowLeft", p => p.Polygon(Color.White, new(0.78f, 0.14f), new(0.14f, 0.5f), new(0.78f, 0.86f), new(0.64f, 0.5f)));
         SoundOn = Paint("SoundOn", p =>
         {
@@ -127,8 +133,8 @@ public sealed class LevelInterfaceIcons
         });
         Retry = Paint("Retry", p =>
         {
-            p.Arc(0.5f, 0.52f, 0.3f, 0.09f, -230f, 40f, Color.White);
-            p.Polygon(Color.White, new(0.6f, 0.1f), new(0.86f, 0.26f), new(0.6f, 0.42f));
+            p.Arc(0.5f, 0.5f, 0.3f, 0.09f, 40f, 310f, Color.White);
+            p.Polygon(Color.White, new(0.86f, 0.44f), new(0.87f, 0.17f), new(0.61f, 0.36f));
         });
         Play = Paint("Play", p => p.Polygon(Color.White, new(0.3f, 0.16f), new(0.84f, 0.5f), new(0.3f, 0.84f)));
         Video = Paint("Video", p =>
@@ -158,6 +164,8 @@ public sealed class LevelInterfaceIcons
             p.Circle(0.5f, 0.74f, 0.05f, Color.Clear, erase: true);
         });
         Dial = PaintDial();
+        HandPoint = Paint("HandPoint", p => Hand(p, pressing: false), outline: new Color(0.15f, 0.12f, 0.1f));
+        HandPress = Paint("HandPress", p => Hand(p, pressing: true), outline: new Color(0.15f, 0.12f, 0.1f));
         LimitSign = Paint("LimitSign", p =>
         {
             p.Circle(0.5f, 0.5f, 0.48f, new Color(0.86f, 0.1f, 0.1f));
@@ -223,8 +231,17 @@ public sealed class LevelInterfaceIcons
     /// <summary>An arrow pointing right.</summary>
     public Sprite Arrow { get; }
 
+    /// <summary>A double-headed arrow (the junction slider's grip).</summary>
+    public Sprite Swap { get; }
+
     /// <summary>An arrow pointing left.</summary>
     public Sprite ArrowLeft { get; }
+
+    /// <summary>The tutorial's pointing hand.</summary>
+    public Sprite HandPoint { get; }
+
+    /// <summary>The tutorial's pressing hand.</summary>
+    public Sprite HandPress { get; }
 
     /// <summary>A speaker with sound.</summary>
     public Sprite SoundOn { get; }
@@ -261,6 +278,19 @@ public sealed class LevelInterfaceIcons
 
     /// <summary>The accelerator's lever handle.</summary>
     public Sprite Knob { get; }
+
+    /// <summary>A pointing hand, index finger up; pressing, the finger is bent down and a ring shows the touch.</summary>
+    private static void Hand(IconPainter p, bool pressing)
+    {
+        var skin = new Color(1f, 0.86f, 0.72f);
+        if (pressing) p.Ring(0.36f, 0.2f, 0.13f, 0.035f, InterfaceColors.Amber);
+        p.Capsule(0.36f, pressing ? 0.3f : 0.12f, 0.36f, 0.56f, 0.075f, skin);
+        p.RoundRect(0.3f, 0.44f, 0.78f, 0.9f, 0.12f, skin);
+        p.Capsule(0.5f, 0.5f, 0.5f, 0.56f, 0.07f, skin);
+        p.Capsule(0.62f, 0.52f, 0.62f, 0.58f, 0.07f, skin);
+        p.Capsule(0.72f, 0.56f, 0.72f, 0.62f, 0.065f, skin);
+        p.Capsule(0.3f, 0.7f, 0.18f, 0.58f, 0.07f, skin);
+    }
 
     private static void Speaker(IconPainter p)
     {

@@ -12,7 +12,11 @@ public sealed class LevelInterfaceParts
         Icons = icons;
         ReverseForward = LevelInterfaceFaces.Reverse(forward: true);
         ReverseBack = LevelInterfaceFaces.Reverse(forward: false);
+        OkFace = LevelInterfaceFaces.Ok();
     }
+
+    /// <summary>The tutorial's OK button: a tick on an amber disc.</summary>
+    public Sprite OkFace { get; }
 
     /// <summary>The object everything hangs under.</summary>
     public GameObject Root { get; }
@@ -62,6 +66,9 @@ public sealed class LevelInterfaceParts
     /// <summary>"ShareCanvas".</summary>
     public ButtonAnims ShareCanvas { get; internal set; } = null!;
 
+    /// <summary>The object the level controller switches on to offer the rate popup.</summary>
+    public GameObject RateOffer { get; internal set; } = null!;
+
     /// <summary>The tutorial-complete popup.</summary>
     public ButtonAnims NewTutorialUI { get; internal set; } = null!;
 
@@ -76,13 +83,23 @@ public sealed class LevelInterfaceParts
         controller._cColorForNormalText = InterfaceColors.Text;
         controller._cColorForWaringText = InterfaceColors.Red;
         controller.NewTutorialUI = NewTutorialUI.GameObject;
-        controller._ratePopup = RateCanvas.GameObject;
+        controller._ratePopup = RateOffer;
     }
 }
 
 /// <summary>Whole button faces, for buttons whose own picture is swapped by the game (the reverse button).</summary>
 internal static class LevelInterfaceFaces
 {
+    public static Sprite Ok()
+    {
+        var p = new IconPainter(128);
+        p.Circle(0.5f, 0.5f, 0.48f, new Color(1f, 1f, 1f, 0.3f));
+        p.Circle(0.5f, 0.5f, 0.45f, InterfaceColors.Amber);
+        p.Capsule(0.28f, 0.52f, 0.44f, 0.68f, 0.06f, InterfaceColors.Ink);
+        p.Capsule(0.44f, 0.68f, 0.74f, 0.34f, 0.06f, InterfaceColors.Ink);
+        return p.ToSprite("InsOk");
+    }
+
     public static Sprite Reverse(bool forward)
     {
         var p = new IconPainter(128);
@@ -95,5 +112,30 @@ internal static class LevelInterfaceFaces
         p.Polygon(ink, new(0.64f, 0.2f), new(0.8f, 0.38f), new(0.6f, 0.4f));
         p.Polygon(ink, new(0.36f, 0.8f), new(0.2f, 0.62f), new(0.4f, 0.6f));
         return p.ToSprite(forward ? "ReverseForward" : "ReverseBack");
+    }
+}
+
+/// <summary>
+/// Hands the interface's settings to the level controller of the same scene as the scene wakes, before the
+/// controller's start-up reads them; a scene without a controller (the previews) is left alone.
+/// </summary>
+public sealed class LevelInterfaceHandOver : Component
+{
+    private static readonly List<GamePlayManager> Found = new();
+
+    /// <summary>The interface whose settings are handed over.</summary>
+    public LevelInterfaceParts? Parts;
+
+    /// <inheritdoc />
+    protected override void Awake()
+    {
+        if (Parts == null || GameObject.Scene == null) return;
+        Found.Clear();
+        foreach (GameObject root in GameObject.Scene.RootObjects) root.GetComponentsInChildren(Found, includeInactive: true);
+        foreach (GamePlayManager controller in Found)
+        {
+            if (controller.NewTutorialUI == null) Parts.ApplyTo(controller);
+        }
+        Found.Clear();
     }
 }

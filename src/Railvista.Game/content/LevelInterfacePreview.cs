@@ -20,6 +20,8 @@ public enum InterfacePreviewState
     Crash,
     /// <summary>The pause popup.</summary>
     Pause,
+    /// <summary>A tutorial instruction with its panel, OK button and hand.</summary>
+    Instruction,
 }
 
 /// <summary>
@@ -37,6 +39,7 @@ public static class LevelInterfacePreview
         ("HudPreviewFailed", InterfacePreviewState.Failed),
         ("HudPreviewCrash", InterfacePreviewState.Crash),
         ("HudPreviewPause", InterfacePreviewState.Pause),
+        ("HudPreviewInstruction", InterfacePreviewState.Instruction),
     ];
 
     /// <summary>Registers every preview scene.</summary>
@@ -53,6 +56,11 @@ public static class LevelInterfacePreview
     public static void Build(Scene scene, InterfacePreviewState state)
     {
         DemoScene.Build(scene);
+        // The demo's own overlay would sit under the HUD; the preview shows the level interface alone.
+        foreach (GameObject root in scene.RootObjects)
+        {
+            if (root.Name == "DemoCanvas") root.SetActive(false);
+        }
         LevelInterfaceParts parts = LevelInterface.Build(scene);
         parts.Root.AddComponent(new InterfacePreviewPresenter { Parts = parts, State = state });
     }
@@ -77,6 +85,7 @@ public sealed class InterfacePreviewPresenter : Behaviour
         SetText("MaxSpeedText", "80");
         SetText("CrashResetAlert", "");
         if (Parts.Keyboard.Accelerator != null) Parts.Keyboard.Accelerator.Value = 0.62f;
+        Parts.Root.Transform.FindDeep("SpeedLamps")?.GameObject.GetComponent<SpeedGauge>()?.Show(64f, 120f, overLimit: false);
         Transform? marker = Parts.RouteBar.Transform.Find("PlayerPointer");
         if (marker != null) marker.LocalPosition = new Vector3(0f, -180f + 0.42f * 360f, 0f);
 
@@ -107,6 +116,14 @@ public sealed class InterfacePreviewPresenter : Behaviour
                 break;
             case InterfacePreviewState.Pause:
                 Open(Parts.PausePopUp);
+                break;
+            case InterfacePreviewState.Instruction:
+                Enable("InsBG");
+                Enable("InsOkButton");
+                Enable("InsBlocker");
+                SetText("InstructionText", "Watch out for the speed limit and drive \n responsibly.");
+                Transform? hand = Parts.Root.Transform.FindDeep("InstructionHand");
+                if (hand != null) hand.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(500f, -230f);
                 break;
         }
     }

@@ -16,7 +16,7 @@ public sealed class ScenePalette
     public Material Foliage { get; } = new("Foliage", Color.White) { DoubleSided = true };
 
     /// <summary>A red lamp that glows.</summary>
-    public Material LampRed { get; } = new("Lamp red", new Color(1f, 0.25f, 0.2f)) { Emission = new Color(0.95f, 0.12f, 0.06f) };
+    public Material LampRed { get; } = new("Lamp red", new Color(1f, 0.3f, 0.25f)) { Emission = new Color(1f, 0.16f, 0.08f) };
 
     /// <summary>A green lamp that is switched off.</summary>
     public Material LampGreenOff { get; } = new("Lamp green off", new Color(0.08f, 0.22f, 0.12f));

@@ -24,7 +24,7 @@ public static class SignalBuilder
 
         MeshBuilder on = batch.For(red ? palette.LampRed : palette.LampGreenOff);
         on.Transform = place;
-        on.AddSphere(new Vector3(0, 4.62f, -0.06f), 0.13f, 10, 6, Color.White);
+        on.AddSphere(new Vector3(0, 4.62f, -0.06f), 0.16f, 10, 6, Color.White);
         on.Transform = Matrix4x4.Identity;
         MeshBuilder off = batch.For(palette.LampGreenOff);
         off.Transform = place;

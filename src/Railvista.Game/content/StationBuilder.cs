@@ -79,8 +79,38 @@ public static class StationBuilder
         b.AddBox(new Vector3(-0.05f * s, 2.3f, 0), new Vector3(0.04f, 0.16f, 1.9f), new Color(0.10f, 0.22f, 0.50f));
         b.Transform = Matrix4x4.Identity;
 
+        // Passengers waiting along the platform, in varied clothes.
+        var random = new RandomSource((int)(centreDistance * 7f));
+        for (int i = 0; i < 16; i++)
+        {
+            float z = random.Range(-length * 0.42f, length * 0.42f);
+            float x = random.Range(inner + 1.3f, outer - 1.2f);
+            AddPassenger(b, Local(new Vector3(x, PlatformHeight, z)), random);
+        }
+
         // The station house behind the platform.
         AddHouse(b, Local(new Vector3(outer + 4.5f, 0, 2f)), new Vector3(7f, 4.2f, 14f), new Color(0.93f, 0.86f, 0.70f), new Color(0.62f, 0.24f, 0.18f), s);
+    }
+
+    private static readonly Color[] Clothes =
+    [
+        new(0.80f, 0.22f, 0.20f), new(0.20f, 0.42f, 0.75f), new(0.95f, 0.78f, 0.20f), new(0.30f, 0.60f, 0.35f),
+        new(0.55f, 0.30f, 0.60f), new(0.92f, 0.92f, 0.90f), new(0.95f, 0.50f, 0.20f), new(0.25f, 0.27f, 0.32f),
+    ];
+
+    private static readonly Color[] Skin = [new(0.96f, 0.80f, 0.66f), new(0.82f, 0.62f, 0.45f), new(0.55f, 0.38f, 0.26f), new(0.98f, 0.86f, 0.74f)];
+
+    /// <summary>Adds a simple standing figure: legs, a rounded body in a clothing colour and a head.</summary>
+    public static void AddPassenger(MeshBuilder b, Matrix4x4 place, RandomSource random)
+    {
+        Matrix4x4 saved = b.Transform;
+        float height = random.Range(1.55f, 1.9f);
+        b.Transform = Matrix4x4.CreateRotationY(random.Range(0f, 6.28f)) * place;
+        Color legs = random.Value < 0.5f ? new Color(0.18f, 0.20f, 0.30f) : new Color(0.35f, 0.30f, 0.25f);
+        b.AddBox(new Vector3(0, height * 0.24f, 0), new Vector3(0.3f, height * 0.48f, 0.2f), legs);
+        b.AddCapsule(new Vector3(0, height * 0.64f, 0), 0.2f, height * 0.4f, 8, Clothes[random.Range(0, Clothes.Length)]);
+        b.AddSphere(new Vector3(0, height * 0.9f, 0), 0.12f, 8, 5, Skin[random.Range(0, Skin.Length)]);
+        b.Transform = saved;
     }
 
     /// <summary>Adds a house with a pitched roof, windows and a door on its track-facing side.</summary>

@@ -45,6 +45,6 @@ public sealed class TrainCarModel
     /// <summary>Size of the car's solid collider.</summary>
     public Vector3 ColliderSize { get; init; }
 
-    /// <summary>Driver's eye in the cab, looking forward (engines).</summary>
+    /// <summary>Driver's eye looking forward, just ahead of the cab glass so no wall of the body stands in front of it.</summary>
     public Vector3 DriverEye { get; init; }
 }

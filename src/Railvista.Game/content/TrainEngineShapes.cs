@@ -55,7 +55,7 @@ public static class TrainEngineShapes
         TrainMeshKit.Box(b, new Vector3(0, RoofTop + 0.18f, -3.2f), new Vector3(1.1f, 0.36f, 2.6f), Grille);
         TrainMeshKit.Box(b, new Vector3(0.25f, RoofTop + 0.5f, -3.9f), new Vector3(0.28f, 0.36f, 0.28f), Dark);
         TrainCarParts.RoofVents(b, TrainCarParts.Shade(l.Roof, 0.85f), 0.5f, half - 2f);
-        return Engine(train, style, b, length, lamps, 0.14f, doorLeaf, -1.2f, new Vector3(0.45f, 2.85f, half - 1.0f));
+        return Engine(train, style, b, length, lamps, 0.14f, doorLeaf, -1.2f, new Vector3(0.45f, 2.6f, half + 0.12f));
     }
 
     /// <summary>Suburban electric cab car: raked yellow front and a pantograph on the roof.</summary>
@@ -84,7 +84,7 @@ public static class TrainEngineShapes
         Pantograph(b, 1.6f);
         TrainMeshKit.Box(b, new Vector3(0, RoofTop + 0.15f, -2.5f), new Vector3(1.3f, 0.3f, 2.4f), Grille);
         TrainMeshKit.Box(b, new Vector3(0, RoofTop + 0.12f, -6f), new Vector3(1.0f, 0.24f, 1.6f), Grille);
-        return Engine(train, style, b, length, lamps, 0.13f, doorLeaf, -1.2f, new Vector3(0.45f, 2.7f, half - 1.3f));
+        return Engine(train, style, b, length, lamps, 0.13f, doorLeaf, -1.2f, new Vector3(0.45f, 2.4f, half + 0.12f));
     }
 
     /// <summary>Express locomotive: full-width cab behind a long narrow bonnet, red with a silver band.</summary>
@@ -137,7 +137,7 @@ public static class TrainEngineShapes
 
         TrainCarParts.Bogies(b, style, length, wheels: false, r);
         TrainMeshKit.BoxBetween(b, new Vector3(-1.1f, 0.55f, -3.6f), new Vector3(1.1f, Bottom, 3.6f), Grille);
-        return Engine(train, style, b, length, lamps, 0.13f, null, 0f, new Vector3(0.5f, 3.3f, -2.8f));
+        return Engine(train, style, b, length, lamps, 0.13f, null, 0f, new Vector3(0.5f, 3.5f, -2.2f));
     }
 
     /// <summary>High-speed power car: white, a broad blue stripe and a long tapering nose with a wrap-round windscreen.</summary>
@@ -186,7 +186,7 @@ public static class TrainEngineShapes
             (e, _) => e == 3 ? l.Trim : l.Band, l.Band);
         Vector3[] lamps = [new(-0.48f, 1.32f, 9.46f), new(0.48f, 1.32f, 9.46f)];
         LampHousings(b, style, lamps, 0.12f, l.Trim);
-        return Engine(train, style, b, length, lamps, 0.12f, null, 0f, new Vector3(0f, 2.5f, 6.0f));
+        return Engine(train, style, b, length, lamps, 0.12f, null, 0f, new Vector3(0f, 2.35f, 8.0f));
     }
 
     /// <summary>Heritage steam-style engine: boiler, short chimney, brass dome and bands, cab, big wheels, tender.</summary>
@@ -260,7 +260,7 @@ public static class TrainEngineShapes
         LampHousings(b, style, lamps, 0.11f, black);
 
         Vector3[] axles = [new(0, r, 5.4f), new(0, r, 3.65f), new(0, r, 1.9f)];
-        return Engine(train, style, b, length, lamps, 0.11f, null, 0f, new Vector3(0.75f, 3.05f, 0.2f), axles, spoked: true);
+        return Engine(train, style, b, length, lamps, 0.11f, null, 0f, new Vector3(0.95f, 3.1f, 1.05f), axles, spoked: true);
     }
 
     // ---- shared pieces ----

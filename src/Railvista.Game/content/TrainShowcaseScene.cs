@@ -34,7 +34,7 @@ public static class TrainShowcaseScene
     public static void BuildFront(Scene scene) => Build(scene, new Vector3(-22f, 7.5f, 34f), new Vector3(12f, 1.8f, -4f), 46f);
 
     /// <summary>Builds the side view.</summary>
-    public static void BuildSide(Scene scene) => Build(scene, new Vector3(-75f, 22f, -25f), new Vector3(14f, 0f, -38f), 50f);
+    public static void BuildSide(Scene scene) => Build(scene, new Vector3(-62f, 34f, -46f), new Vector3(14f, 0f, -46f), 58f);
 
     private static void Build(Scene scene, Vector3 eye, Vector3 lookAt, float fieldOfView)
     {

@@ -212,8 +212,9 @@ public static class TrainTemplates
     {
         float half = model.Length * 0.5f;
         Anchor(world, engine, "DriverView", model.DriverEye, model.DriverEye + Vector3.UnitZ * 10f);
-        // The chase camera sits 10 m behind and 3.5 m above this point: just above the cab, looking down the line.
-        Anchor(world, engine, "FreeHandDriverView", new Vector3(0f, 1.6f, half + 1.5f), new Vector3(0f, 1.6f, half + 20f));
+        // The chase camera sits 10 m behind and 3.5 m above this point, looking at it: over the engine's back,
+        // looking down its roof to the cab and the line ahead.
+        Anchor(world, engine, "FreeHandDriverView", new Vector3(0f, 3.0f, half - 1.5f), new Vector3(0f, 3.0f, half + 20f));
         Anchor(world, doorCar, "FreeDoorView", new Vector3(0f, 1.4f, 0f), new Vector3(0f, 1.4f, 10f));
         Vector3 middle = new(0f, 2f, half - trainLength * 0.5f);
         float reach = MathF.Max(30f, trainLength * 0.75f);

@@ -15,5 +15,6 @@ public static class GameStatics
         StaticVariables.Reset();
         RateOffer.Reset();
         LevelResultFlags.FromComplete = false;
+        TrainBreakScript.ResetStatics();
     }
 }

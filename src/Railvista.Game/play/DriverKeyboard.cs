@@ -180,7 +180,7 @@ public sealed class DriverKeyboard : Behaviour
         for (int i = 0; i < defaults.Count; i++)
         {
             (Canvas canvas, Button button) = defaults[i];
-            if (canvas.IsDestroyed || !canvas.IsVisible || !button.IsActiveAndEnabled || !button.Interactable) continue;
+            if (canvas.IsDestroyed || !canvas.IsVisible || !button.IsActiveAndEnabled || !button.Interactable || !IsShown(button.GameObject)) continue;
             if (canvas.EffectiveSortOrder > bestOrder)
             {
                 bestOrder = canvas.EffectiveSortOrder;

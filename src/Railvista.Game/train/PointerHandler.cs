@@ -86,11 +86,13 @@ public sealed class PointerHandler : Behaviour
 
         _opponentRect = _pointerOpponent?.GetComponent<RectTransform>();
         if (_opponentRect != null) _pointerOppInitPos = ToVector3(_opponentRect.AnchoredPosition);
-        startOppPosition = _opponent.Transform.Position;
-        totalDistanceOpp = finalPositionOpp != null ? MathF.Abs(startOppPosition.Z - finalPositionOpp.Position.Z) : 0f;
-        // The race hands over the opponent's train; its engine body is what moves along the track.
+        // The race hands over the opponent's train; its engine body is what moves along the track, so the start is
+        // measured on the engine too (measuring the train's front and then following its engine would start the
+        // marker half an engine length behind).
         TrainMovementScript? opponentTrain = _opponent.GetComponentInChildren<TrainMovementScript>();
         if (opponentTrain?._EngineRigidBody != null) _opponent = opponentTrain._EngineRigidBody.GameObject;
+        startOppPosition = _opponent.Transform.Position;
+        totalDistanceOpp = finalPositionOpp != null ? MathF.Abs(startOppPosition.Z - finalPositionOpp.Position.Z) : 0f;
     }
 
     /// <summary>Moves the markers (every frame, from the speedometer update).</summary>

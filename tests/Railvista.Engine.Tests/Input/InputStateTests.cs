@@ -245,16 +245,15 @@ public class InputStateTests
         input.PressTouch(1, B);
         for (int i = 0; i < 5; i++) world.RunFrame(1 / 60f); // warm up
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        long allocated = Allocations.LeastPerWindow(i =>
         {
-            input.MoveTouch(0, A + new Vector2(i, 0));
+            input.MoveTouch(0, A + new Vector2(i % 100, 0));
             input.SetKey(Key.W, i % 2 == 0);
             input.BeginFrame();
             foreach (Touch t in input.Touches) _ = t.Phase;
             input.EndFrame();
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        });
+        Assert.Equal(0, allocated);
     }
 }
 

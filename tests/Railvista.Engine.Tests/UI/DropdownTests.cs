@@ -66,6 +66,20 @@ public class DropdownTests
     }
 
     [Fact]
+    public void HidingThePageClosesTheOpenList()
+    {
+        var (ui, dropdown, _) = LanguagePicker();
+        ui.Tap(At);
+        dropdown.GetComponentInParent<Canvas>()!.Enabled = false;
+        ui.Frame();
+        Assert.False(dropdown.IsExpanded);
+        ui.Frame();
+        Vector2 overlayButton = At - new Vector2(0, 25 + 44 * 2 + 22);
+        ui.Tap(overlayButton); // nothing of the list is left to catch it
+        Assert.Equal(new[] { "Underneath" }, ui.Clicks);
+    }
+
+    [Fact]
     public void ValueIsKeptWithinTheOptions()
     {
         var (_, dropdown, caption) = LanguagePicker();

@@ -24,9 +24,13 @@ internal sealed class InterfaceFixture : IDisposable
             Parts = LevelInterface.Build(scene);
             if (withController)
             {
+                var info = new LevelInfo { _LevelNo = 1, _LevelSec = 90, _LevelStop = 2, _LevelMinRewards = 200, _LevelMaxRewards = 1000 };
+                LevelData data = scene.CreateGameObject("LevelData").AddComponent<LevelData>();
+                data._levelInfo = [info];
+                data.CalculateRewardsForLevel();
+                scene.CreateGameObject("LevelManager").AddComponent<LevelManager>();
                 Enabler = scene.CreateGameObject("LevelEnabler").AddComponent<LevelEnabler>();
                 Play = scene.CreateGameObject("GamePlayManager").AddComponent<GamePlayManager>();
-                Parts.ApplyTo(Play);
             }
             _extra?.Invoke(scene);
         });

@@ -121,6 +121,21 @@ public sealed class ButtonAnimsTests : IDisposable
     }
 
     [Fact]
+    public void An_element_sliding_on_both_axes_comes_in_and_goes_out_diagonally()
+    {
+        GameObject go = _world.CreateGameObject("Corner", _group.Transform);
+        go.AddComponent<RectTransform>().AnchoredPosition = new Vector2(50f, 60f);
+        MoveUIBase corner = go.AddComponent(new MoveUIBase { xDir = true, yDir = true, left = false, up = true, addValue = 100, time = 0.3f, effectType = Ease.Linear });
+        Assert.Equal(new Vector3(150f, 160f, 0f), go.Transform.LocalPosition);
+        corner.CallStart();
+        Run(0.4f);
+        Assert.Equal(new Vector3(50f, 60f, 0f), go.Transform.LocalPosition);
+        corner.Reverse();
+        Run(0.4f);
+        Assert.Equal(new Vector3(150f, 160f, 0f), go.Transform.LocalPosition);
+    }
+
+    [Fact]
     public void Scaled_time_elements_stand_still_while_the_game_is_paused()
     {
         _slide.ignoreTimeScale = false;

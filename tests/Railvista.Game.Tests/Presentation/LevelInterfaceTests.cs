@@ -53,6 +53,10 @@ public sealed class LevelInterfaceTests : IDisposable
         { "Halt", typeof(TrainBreakScript) },
         { "Reverse", typeof(TrainBreakScript) },
         { "Horn", typeof(HornCheckScript) },
+        { "InsBG", typeof(Image) },
+        { "InstructionText", typeof(Text) },
+        { "InsOkButton", typeof(Image) },
+        { "InstructionHand", typeof(Image) },
     };
 
     [Theory]
@@ -122,6 +126,30 @@ public sealed class LevelInterfaceTests : IDisposable
         Assert.True(_ui.Parts.Hud.GetComponent<Canvas>()!.Enabled);
         Assert.True(_ui.Parts.DrivingControls.GetComponent<Canvas>()!.Enabled);
         Assert.False(_ui.Parts.DoorButtons.GetComponent<Canvas>()!.Enabled);
+    }
+
+    [Fact]
+    public void The_level_controller_of_the_scene_is_handed_the_interface_settings()
+    {
+        using var level = new InterfaceFixture(withController: true);
+        GamePlayManager play = level.Play!;
+        Assert.Same(level.Parts.NewTutorialUI.GameObject, play.NewTutorialUI);
+        Assert.Same(level.Parts.Icons.SoundOn, play._SoundImgs[0]);
+        Assert.Same(level.Parts.Icons.SoundOff, play._SoundImgs[1]);
+        Assert.NotEqual(play._cColorForNormalText, play._cColorForWaringText);
+    }
+
+    [Theory]
+    [InlineData(0f, 80, false, 0)]
+    [InlineData(60f, 80, false, 18)]
+    [InlineData(90f, 80, true, 27)]
+    [InlineData(200f, 250, false, 36)]
+    public void The_speed_lamps_light_with_the_speed_and_turn_red_above_the_limit(float speed, int limit, bool red, int lit)
+    {
+        SpeedGauge gauge = _ui.Find("SpeedLamps")!.GetComponent<SpeedGauge>()!;
+        gauge.Show(speed, 120f, speed > limit);
+        Assert.Equal(lit, gauge.LitLamps);
+        Assert.Equal(lit, gauge.lamps.Count(l => l.Color == (red ? gauge.warningColor : gauge.normalColor)));
     }
 
     [Fact]

@@ -54,3 +54,28 @@ public class TrainPerformanceTests(ITestOutputHelper output)
         Assert.InRange(seconds!.Value + 1 / 60.0, 3.0, 8.0);
     }
 }
+
+/// <summary>Crash recovery's reverse run, with each shipped train: it backs well clear and hands the train back at rest.</summary>
+[Collection("Global state")]
+public class TrainReverseRunTests(ITestOutputHelper output)
+{
+    [Theory]
+    [MemberData(nameof(TrainPerformanceTests.Trains), MemberType = typeof(TrainPerformanceTests))]
+    public void TheTwelveSecondReverseRunBacksTheTrainClearAndEndsAtRest(int index)
+    {
+        using TrainFixture f = TrainFixture.Create(index, placeAt: 2000f);
+        f.Accelerate(1f);
+        f.Run(15);
+        f.Controller!.StopTrainImediatly();
+        f.Run(0.5);
+        float start = f.Vehicle.Distance;
+        f.Controller.TakeReverseDirection();
+        f.Run(12.2);
+        float backed = start - f.Vehicle.Distance;
+        output.WriteLine($"{TrainCatalog.Trains[index].Name}: backed {backed:0.0} m");
+        Assert.InRange(backed, 25f, 120f);
+        Assert.Equal(1, LevelEnabler.TrainDirection);
+        Assert.False(f.Controller.isReverse);
+        Assert.Equal(0f, f.Speed);
+    }
+}

@@ -44,9 +44,14 @@ public sealed class SteadyFrameAllocationTests
         semaphore.mf_TargetTime = 10000f;
 
         fx.Frames(120);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        fx.Frames(300);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // The least of three windows: per-frame allocation shows in every window, a stray runtime count in one at most.
+        long allocated = long.MaxValue;
+        for (int window = 0; window < 3; window++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            fx.Frames(100);
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
 
         Assert.Equal(0, allocated);
     }

@@ -38,8 +38,9 @@ public class loadRotater : Behaviour
         InvokeRepeating(_addDot, 1f, 0.5f);
     }
 
+    // Three degrees about the local backward axis every physics step.
     /// <inheritdoc />
-    protected override void FixedUpdate() => Transform.Rotate(new Vector3(0f, 0f, 3f));
+    protected override void FixedUpdate() => Transform.Rotate(new Vector3(0f, 0f, -3f));
 
     private void AddDot()
     {

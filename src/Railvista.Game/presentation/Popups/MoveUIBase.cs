@@ -87,8 +87,13 @@ public class MoveUIBase : Behaviour
     private Action<float>? _textFade, _spriteFade;
     private Action? _textFadeDone, _spriteFadeDone, _textFadeBackDone, _spriteFadeBackDone, _reverse;
 
-    /// <summary>Where the slide starts and where reverse sends the element: the resting place moved out by <see cref="addValue"/>.</summary>
-    public float OutsideValue => xDir ? (left ? _val - addValue : _val + addValue) : (up ? _val + addValue : _val - addValue);
+    private float _restX, _restY;
+
+    /// <summary>Where the slide along x starts and where reverse sends it: the resting place moved out by <see cref="addValue"/>.</summary>
+    public float OutsideX => left ? _restX - addValue : _restX + addValue;
+
+    /// <summary>Where the slide along y starts and where reverse sends it.</summary>
+    public float OutsideY => up ? _restY + addValue : _restY - addValue;
 
     /// <inheritdoc />
     protected override void Awake()
@@ -110,16 +115,17 @@ public class MoveUIBase : Behaviour
         if (time == 0f) time = 1f;
 
         Vector3 p = Transform.LocalPosition;
+        _restX = p.X;
+        _restY = p.Y;
         if (xDir)
         {
             _val = p.X;
-            Transform.LocalPosition = p with { X = left ? p.X - addValue : p.X + addValue };
+            Transform.LocalPosition = p with { X = OutsideX };
         }
         if (yDir)
         {
-            p = Transform.LocalPosition;
             _val = p.Y;
-            Transform.LocalPosition = p with { Y = up ? p.Y + addValue : p.Y - addValue };
+            Transform.LocalPosition = Transform.LocalPosition with { Y = OutsideY };
         }
 
         if (IsText && alphaFade)
@@ -160,12 +166,13 @@ public class MoveUIBase : Behaviour
     }
 
     /// <summary>The slide part of play: to the resting place on the element's axis.</summary>
-    public void Call() => Slide(_val, delay);
+    public void Call() => Slide(_restX, _restY, delay);
 
     /// <summary>Plays the element's hide animation: slides back out the way it came and fades out.</summary>
     public void Reverse()
     {
-        Slide(OutsideValue, revdelay);
+        // Back out by the full slide distance, so the next play slides in again.
+        Slide(OutsideX, OutsideY, revdelay);
         if (alphaFade && _graphic != null)
         {
             FadeOut(_graphic.Alpha, revdelay);
@@ -204,18 +211,11 @@ public class MoveUIBase : Behaviour
             .OnComplete(IsText ? _textFadeBackDone : _spriteFadeBackDone);
     }
 
-    private void Slide(float target, float wait)
+    private void Slide(float x, float y, float wait)
     {
-        if (xDir)
-        {
-            Vector3 p = Transform.LocalPosition;
-            Setup(World.Tweens.MoveTo(Transform, p with { X = target }, time, local: true).SetAxes(Axes.X), wait, loops: true);
-        }
-        if (yDir)
-        {
-            Vector3 p = Transform.LocalPosition;
-            Setup(World.Tweens.MoveTo(Transform, p with { Y = target }, time, local: true).SetAxes(Axes.Y), wait, loops: true);
-        }
+        Vector3 p = Transform.LocalPosition;
+        if (xDir) Setup(World.Tweens.MoveTo(Transform, p with { X = x }, time, local: true).SetAxes(Axes.X), wait, loops: true);
+        if (yDir) Setup(World.Tweens.MoveTo(Transform, p with { Y = y }, time, local: true).SetAxes(Axes.Y), wait, loops: true);
     }
 
     private Tween Setup(Tween tween, float wait, bool loops)

@@ -1,0 +1,62 @@
+using Railvista.Engine.Core;
+using Railvista.Engine.UI;
+
+namespace Railvista.Game;
+
+/// <summary>
+/// The speedometer's ring of lamps: round the dial's scale, as many lamps light as the train's share of its top
+/// speed, amber within the limit and red above it.
+/// </summary>
+public sealed class SpeedGauge : Behaviour
+{
+    private int _lit = -1;
+    private bool _overLimit;
+
+    /// <summary>The lamps from the low end of the scale to the high end.</summary>
+    public Image[] lamps = Array.Empty<Image>();
+
+    /// <summary>Speed at the end of the scale when the train does not say its top speed.</summary>
+    public float fallbackTopSpeed = 120f;
+
+    /// <summary>Lamp colour within the limit.</summary>
+    public Color normalColor = Color.White;
+
+    /// <summary>Lamp colour above the limit.</summary>
+    public Color warningColor = Color.Red;
+
+    /// <summary>Colour of an unlit lamp.</summary>
+    public Color offColor = new(1f, 1f, 1f, 0.12f);
+
+    /// <summary>How many lamps are lit.</summary>
+    public int LitLamps => Math.Max(_lit, 0);
+
+    /// <inheritdoc />
+    protected override void Start()
+    {
+        if (_lit < 0) Show(0f, fallbackTopSpeed, overLimit: false);
+    }
+
+    /// <inheritdoc />
+    protected override void Update()
+    {
+        TrainMovementScript? train = TrainMovementScript.Instance;
+        if (train == null) return;
+        float top = train._fMaxSpeedOfTrain > 1f ? train._fMaxSpeedOfTrain : fallbackTopSpeed;
+        Show(train.m_fTrainSpeed, top, train.m_fTrainSpeed > train.m_iSpeedLimiterValue);
+    }
+
+    /// <summary>Shows a speed on a scale running up to <paramref name="top"/>.</summary>
+    public void Show(float speed, float top, bool overLimit)
+    {
+        float fraction = top > 0f ? Math.Clamp(MathF.Abs(speed) / top, 0f, 1f) : 0f;
+        int lit = (int)MathF.Round(fraction * lamps.Length);
+        if (lit == _lit && overLimit == _overLimit) return;
+        _lit = lit;
+        _overLimit = overLimit;
+        Color on = overLimit ? warningColor : normalColor;
+        for (int i = 0; i < lamps.Length; i++)
+        {
+            if (lamps[i] != null) lamps[i].Color = i < lit ? on : offColor;
+        }
+    }
+}

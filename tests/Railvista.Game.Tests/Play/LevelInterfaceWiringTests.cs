@@ -1,0 +1,53 @@
+using Railvista.Engine.Core;
+using Railvista.Engine.Diagnostics;
+using Railvista.Game.Content;
+using Railvista.Game.Tests.Support;
+
+namespace Railvista.Game.Tests.Play;
+
+/// <summary>The controller finds every object it needs in the interface the game actually builds.</summary>
+[Collection("Global state")]
+public sealed class LevelInterfaceWiringTests
+{
+    [Fact]
+    public void The_built_interface_has_every_object_the_controller_looks_up()
+    {
+        GameStatics.ResetAll();
+        LevelEnabler.ResetStatics();
+        TrainCollisionHandler.ResetStatics();
+        var world = new World(seed: 3) { CatchComponentExceptions = false };
+        GameWorld.Current = world;
+        using var log = new LogCapture();
+        GamePlayManager? play = null;
+        world.Scenes.Register("Level9", scene =>
+        {
+            LevelInterface.Build(scene);
+            LevelData data = scene.CreateGameObject("LevelData").AddComponent<LevelData>();
+            data._levelInfo = [new LevelInfo { _LevelNo = 9, _LevelSec = 125, _LevelStop = 2, _LevelMinRewards = 200, _LevelMaxRewards = 1000 }];
+            data.CalculateRewardsForLevel();
+            scene.CreateGameObject("LevelManager").AddComponent<LevelManager>();
+            play = scene.CreateGameObject("GamePlayManager").AddComponent<GamePlayManager>();
+        });
+        try
+        {
+            world.Scenes.LoadScene("Level9");
+            world.RunFrame(1f / 60f);
+            world.RunFrame(1f / 60f);
+
+            Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("Level interface has no", StringComparison.Ordinal));
+            Assert.NotNull(play!._gAccelSlider);
+            Assert.NotNull(play._LevelCrashed);
+            Assert.NotNull(play.crashResetAlertText);
+            Assert.Equal(9, GlobalVariables.iCurrentLevel);
+            Assert.Equal("02:05", GameTimerHandler.Instance?.GetComponent<Engine.UI.Text>()?.Content);
+
+            play.StartGamePlayAfterInitialCameraPos();
+            Assert.True(play._HUDUI!.GameObject.GetComponent<Engine.UI.Canvas>()!.Enabled);
+        }
+        finally
+        {
+            world.Shutdown();
+            GameStatics.ResetAll();
+        }
+    }
+}

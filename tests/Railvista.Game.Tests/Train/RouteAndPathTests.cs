@@ -1,0 +1,197 @@
+using System.Numerics;
+using Railvista.Engine.Core;
+using Railvista.Engine.UI;
+using Railvista.Game.Tests.Fixtures;
+
+namespace Railvista.Game.Tests.Train;
+
+/// <summary>The route progress pointer, the path mover and the way-point mover.</summary>
+[Collection("Global state")]
+public class RouteAndPathTests : IDisposable
+{
+    private readonly World _world;
+
+    public RouteAndPathTests()
+    {
+        TrainFixture.ResetGlobals();
+        _world = new World(seed: 3) { CatchComponentExceptions = false };
+        GameWorld.Current = _world;
+        _world.RunFrame(1f / 60f);
+    }
+
+    public void Dispose()
+    {
+        _world.Shutdown();
+        TrainFixture.ResetGlobals();
+    }
+
+    private (PointerHandler pointer, GameObject player, RectTransform marker) Pointer(float finishZ, float travel = 200f)
+    {
+        GameObject player = _world.CreateGameObject("Engine");
+        GameObject finish = _world.CreateGameObject("Finish");
+        finish.Transform.Position = new Vector3(0, 0, finishZ);
+        GameObject markerObject = _world.CreateGameObject("PlayerMarker");
+        RectTransform marker = markerObject.AddComponent<RectTransform>();
+        marker.AnchoredPosition = new Vector2(30f, 10f);
+        Image image = markerObject.AddComponent<Image>();
+        PointerHandler pointer = _world.CreateGameObject("Pointer").AddComponent<PointerHandler>();
+        pointer._player = player;
+        pointer.finalPosition = finish.Transform;
+        pointer._pointerPlayer = image;
+        pointer.pointerToTravel = travel;
+        pointer._diffPointer = new Vector3(0f, 5f, 0f);
+        pointer.StartToProcess();
+        return (pointer, player, marker);
+    }
+
+    [Theory]
+    [InlineData(0f, 15f)]
+    [InlineData(250f, 65f)]
+    [InlineData(1000f, 215f)]
+    [InlineData(1600f, 215f)]
+    [InlineData(-300f, 75f)]
+    public void TheMarkerTravelsWithTheDistanceFromTheStartClampedToTheWholeRoute(float driven, float markerY)
+    {
+        (PointerHandler pointer, GameObject player, RectTransform marker) = Pointer(finishZ: 1000f);
+        Assert.Equal(1000f, pointer.totalDistance);
+        player.Transform.Position = new Vector3(0, 0, driven);
+        pointer.UpdateToProcess();
+        Assert.Equal(new Vector2(30f, markerY), marker.AnchoredPosition);
+    }
+
+    [Fact]
+    public void DrivingBackMovesTheMarkerBack()
+    {
+        (PointerHandler pointer, GameObject player, RectTransform marker) = Pointer(finishZ: 1000f);
+        player.Transform.Position = new Vector3(0, 0, 600f);
+        pointer.UpdateToProcess();
+        float ahead = marker.AnchoredPosition.Y;
+        player.Transform.Position = new Vector3(0, 0, 400f);
+        pointer.UpdateToProcess();
+        Assert.True(marker.AnchoredPosition.Y < ahead);
+    }
+
+    [Fact]
+    public void ARaceOpponentIsFollowedByItsEngineBody()
+    {
+        (PointerHandler pointer, _, _) = Pointer(finishZ: 1000f);
+        GameObject opponent = Railvista.Game.Content.TrainTemplates.Create(Railvista.Game.Content.TrainCatalog.Trains[2]).Instantiate(_world);
+        TrainMovementScript train = opponent.GetComponent<TrainMovementScript>()!;
+        Transform engine = train._EngineRigidBody!.Transform;
+        GameObject finish = _world.CreateGameObject("OpponentFinish");
+        finish.Transform.Position = engine.Position + new Vector3(0, 0, 500f);
+        pointer.finalPositionOpp = finish.Transform;
+        pointer._opponent = opponent;
+        pointer.StartToProcess();
+        Assert.Same(engine.GameObject, pointer._opponent);
+        Assert.Equal(500f, pointer.totalDistanceOpp, 2);
+        engine.Position += new Vector3(0, 0, 125f);
+        pointer.UpdateToProcess();
+        Assert.Equal(125f, pointer.oppDistanceTravelled, 2);
+        Assert.Equal(0.25f, pointer.opponentProgress, 3);
+    }
+
+    [Fact]
+    public void WithoutAPlayerNothingMoves()
+    {
+        PointerHandler pointer = _world.CreateGameObject("Pointer").AddComponent<PointerHandler>();
+        pointer.StartToProcess();
+        pointer.UpdateToProcess();
+        Assert.Equal(0f, pointer.playerProgress);
+    }
+
+    private (PathHandler handler, Transform mover) Path(TWEEN_EVENT kind)
+    {
+        var points = new Transform[3];
+        for (int i = 0; i < 3; i++)
+        {
+            points[i] = _world.CreateGameObject("P" + i).Transform;
+            points[i].Position = new Vector3(0, 0, i * 10f);
+        }
+        Transform mover = _world.CreateGameObject("Car").Transform;
+        mover.Position = new Vector3(50, 0, 50);
+        PathHandler handler = _world.CreateGameObject("Path").AddComponent<PathHandler>();
+        handler.transformObject = mover;
+        handler.path = points;
+        handler.mSpeed = 2f;
+        handler._tweenEvent = kind;
+        return (handler, mover);
+    }
+
+    private void Run(double seconds)
+    {
+        for (int i = 0; i < (int)Math.Round(seconds * 60); i++) _world.RunFrame(1f / 60f);
+    }
+
+    [Fact]
+    public void AOnePassPathStartsAtTheFirstPointAndStopsAtTheLast()
+    {
+        (PathHandler handler, Transform mover) = Path(TWEEN_EVENT.ON_COMPLETE);
+        _world.RunFrame(1f / 60f);
+        Assert.True(mover.Position.Z < 1f);
+        Run(3);
+        Assert.True(Vector3.Distance(new Vector3(0, 0, 20f), mover.Position) < 0.01f);
+        Assert.False(handler.CurrentTween!.IsActive);
+        Run(2);
+        Assert.True(Vector3.Distance(new Vector3(0, 0, 20f), mover.Position) < 0.01f);
+    }
+
+    [Fact]
+    public void ALoopingPathNeverEnds()
+    {
+        (PathHandler handler, Transform mover) = Path(TWEEN_EVENT.LOOP);
+        Run(2.5);
+        Assert.True(handler.CurrentTween!.IsActive);
+        Assert.InRange(mover.Position.Z, 0.5f, 19.5f); // a quarter into its second pass
+        Run(10);
+        Assert.True(handler.CurrentTween.IsActive);
+    }
+
+    [Fact]
+    public void OtherPathKindsOnlyPlaceTheObject()
+    {
+        (PathHandler handler, Transform mover) = Path(TWEEN_EVENT.ONCE);
+        Run(1);
+        Assert.Null(handler.CurrentTween);
+        Assert.Equal(Vector3.Zero, mover.Position);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheWayPointMoverWalksThePointsAndLoopsOrStays(bool loop)
+    {
+        var points = new Transform[2];
+        for (int i = 0; i < 2; i++)
+        {
+            points[i] = _world.CreateGameObject("W" + i).Transform;
+            points[i].Position = new Vector3(0, 5f, 20f + i * 20f); // the mover keeps its own height
+        }
+        GameObject go = _world.CreateGameObject("Train");
+        TrainMoveForthAndBack mover = go.AddComponent<TrainMoveForthAndBack>();
+        mover.waypoint = points;
+        mover.speed = 10f;
+        mover.loop = loop;
+        Assert.True(RunUntil(() => mover.currentWaypoint == 1, 5));
+        Assert.Equal(new Vector3(0, 0, 20f), go.Transform.Position);
+        Assert.True(RunUntil(() => mover.currentWaypoint == 2, 5));
+        Assert.Equal(new Vector3(0, 0, 40f), go.Transform.Position);
+        Run(1);
+        if (loop)
+        {
+            Assert.Equal(0, mover.currentWaypoint);
+            Assert.True(go.Transform.Position.Z < 40f, "heading back for the first point");
+        }
+        else
+        {
+            Assert.Equal(2, mover.currentWaypoint);
+            Assert.Equal(new Vector3(0, 0, 40f), go.Transform.Position);
+        }
+    }
+
+    private bool RunUntil(Func<bool> done, double seconds)
+    {
+        for (int i = 0; i < seconds * 60 && !done(); i++) _world.RunFrame(1f / 60f);
+        return done();
+    }
+}

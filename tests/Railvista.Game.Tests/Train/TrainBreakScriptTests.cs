@@ -1,0 +1,195 @@
+using Railvista.Engine.Core;
+using Railvista.Engine.UI;
+using Railvista.Game.Tests.Fixtures;
+
+namespace Railvista.Game.Tests.Train;
+
+/// <summary>The brake button, the direction button and the race opponent's brake.</summary>
+[Collection("Global state")]
+public class TrainBreakScriptTests
+{
+    private sealed class Controls : IDisposable
+    {
+        public readonly TrainFixture F;
+        public readonly TrainBreakScript Brake;
+        public readonly TrainBreakScript Direction;
+        public readonly Slider Accelerator;
+        public readonly GameTimerHandler Timer;
+        public readonly GameObject Indicator;
+        public readonly Sprite Reversing = new("Reversing", SpriteShape.Circle);
+        public readonly Sprite Forward = new("Forward", SpriteShape.Rectangle);
+
+        public Controls()
+        {
+            F = TrainFixture.Create();
+            World w = F.World;
+            // The direction button comes first, so the brake control cannot be found merely by being first.
+            GameObject dir = w.CreateGameObject("ReverseBtn");
+            dir.AddComponent<Image>();
+            Direction = dir.AddComponent<TrainBreakScript>();
+            Direction.isReverse = true;
+            Direction.ReverseButtons = [Reversing, Forward];
+            Indicator = w.CreateGameObject("ReverseIndication");
+            Indicator.SetActive(false);
+            Direction.reverseIndication = Indicator;
+            Brake = w.CreateGameObject("BreakBtn").AddComponent<TrainBreakScript>();
+            Accelerator = w.CreateGameObject("Accelerometer").AddComponent<Slider>();
+            Timer = w.CreateGameObject("Timer").AddComponent<GameTimerHandler>();
+            F.Frame();
+            Timer.isTimmerUpdate = true;
+            Accelerator.Value = 0.8f;
+            F.Accelerate(0.8f);
+        }
+
+        public GamePlayManager Play => F.Controller!;
+
+        public void Dispose() => F.Dispose();
+    }
+
+    [Fact]
+    public void InDrivingTheBrakeSetsTheFlagClearsTheAcceleratorAndLetsGoOnRelease()
+    {
+        using var c = new Controls();
+        Assert.Same(c.Brake, TrainBreakScript.Instance);
+        c.Brake.UseBreak();
+        Assert.True(c.Play.mb_IsBreak);
+        Assert.Equal(-1f, c.Play.f_DiffInSpeed);
+        Assert.Equal(0f, c.Accelerator.Value);
+        c.Brake.PostBreak();
+        Assert.False(c.Play.mb_IsBreak);
+    }
+
+    [Theory]
+    [InlineData(eGAME_STATE.InitialDelay)]
+    [InlineData(eGAME_STATE.StartStation)]
+    [InlineData(eGAME_STATE.MiddleStation)]
+    [InlineData(eGAME_STATE.LastStation)]
+    [InlineData(eGAME_STATE.LevelComplete)]
+    [InlineData(eGAME_STATE.LevelFailed)]
+    [InlineData(eGAME_STATE.Pause)]
+    [InlineData(eGAME_STATE.Station)]
+    [InlineData(eGAME_STATE.Instruction)]
+    public void OutsideDrivingNeitherButtonDoesAnything(eGAME_STATE state)
+    {
+        using var c = new Controls();
+        GlobalVariables.mGameState = state;
+        c.Brake.UseBreak();
+        c.Direction.UseBreak();
+        Assert.False(c.Play.mb_IsBreak);
+        Assert.Equal(0.8f, c.Play.f_DiffInSpeed);
+        Assert.Equal(1, LevelEnabler.TrainDirection);
+    }
+
+    [Fact]
+    public void WhileTheCrashPopupIsUpTheBrakeDoesNothing()
+    {
+        using var c = new Controls();
+        c.Play.levelCrashed = true;
+        c.Brake.UseBreak();
+        Assert.False(c.Play.mb_IsBreak);
+    }
+
+    [Theory]
+    [InlineData(e_INSTRUCTION_STATE.Break, true)]
+    [InlineData(e_INSTRUCTION_STATE.Horn, false)]
+    [InlineData(e_INSTRUCTION_STATE.Accelration, false)]
+    public void DuringTheTutorialOnlyTheBrakeStepBrakes(e_INSTRUCTION_STATE step, bool brakes)
+    {
+        using var c = new Controls();
+        c.Play.ChangeInstructionState(step);
+        c.Brake.UseBreak();
+        Assert.Equal(brakes, c.Play.mb_IsBreak);
+        if (brakes)
+        {
+            Assert.Equal(e_INSTRUCTION_STATE.Horn, GlobalVariables.mInsState);
+            Assert.Equal(0f, c.Play.f_DiffInSpeed);
+        }
+        else
+        {
+            Assert.Equal(step, GlobalVariables.mInsState);
+        }
+    }
+
+    [Fact]
+    public void TheDirectionButtonWaitsForTheLevelTimer()
+    {
+        using var c = new Controls();
+        c.Timer.isTimmerUpdate = false;
+        c.Direction.UseBreak();
+        Assert.Equal(1, LevelEnabler.TrainDirection);
+        Assert.False(c.Play.mb_IsBreak);
+    }
+
+    [Fact]
+    public void TwoPressesReverseThenReturnForwardWithAHalfSecondBrakePulseThatReleasingCannotCut()
+    {
+        using var c = new Controls();
+        Image picture = c.Direction.GetComponent<Image>()!;
+        Assert.Same(c.Forward, picture.Sprite);
+        LevelEnabler.ReverseDone = true;
+
+        c.Direction.UseBreak();
+        Assert.Equal(-1, LevelEnabler.TrainDirection);
+        Assert.False(LevelEnabler.ReverseDone);
+        Assert.True(c.Play.mb_IsBreak);
+        Assert.True(c.Indicator.ActiveSelf);
+        Assert.Same(c.Reversing, picture.Sprite);
+        c.Direction.PostBreak();
+        Assert.False(c.Play.mb_IsBreak);
+
+        c.Direction.UseBreak();
+        c.Direction.PostBreak();
+        Assert.Equal(1, LevelEnabler.TrainDirection);
+        Assert.True(c.Play.mb_IsBreak);
+        Assert.True(TrainBreakScript.waitForbreak);
+        Assert.False(c.Indicator.ActiveSelf);
+        Assert.Same(c.Forward, picture.Sprite);
+        Assert.Equal(0f, c.Accelerator.Value);
+
+        c.F.Run(0.4);
+        Assert.True(c.Play.mb_IsBreak);
+        c.F.Run(0.15);
+        Assert.False(c.Play.mb_IsBreak);
+        Assert.False(TrainBreakScript.waitForbreak);
+    }
+
+    [Fact]
+    public void TheOpponentsBrakeUsesItsOwnFlagAndValue()
+    {
+        using var c = new Controls();
+        c.Play.f_DiffInSpeed_AI = 0.8f;
+        c.Brake.UseAIBreak();
+        Assert.True(c.Play.mb_IsAIBreak);
+        Assert.Equal(0f, c.Play.f_DiffInSpeed_AI);
+        Assert.False(c.Play.mb_IsBreak);
+        c.Brake.PostAIBreak();
+        Assert.False(c.Play.mb_IsAIBreak);
+
+        c.Direction.UseAIBreak();
+        Assert.False(c.Play.mb_IsAIBreak);
+    }
+
+    [Fact]
+    public void OnLevelThreeTheOpponentsBrakeEndsAnyInstruction()
+    {
+        using var c = new Controls();
+        GlobalVariables.iCurrentLevel = 3;
+        c.Play.ChangeInstructionState(e_INSTRUCTION_STATE.Horn);
+        c.Brake.UseAIBreak();
+        Assert.False(c.Play.IsInstructionAvlaiable);
+        Assert.True(c.Play.mb_IsAIBreak);
+    }
+
+    [Fact]
+    public void TheJunctionSliderSpringsBackToTheCentreWhenLetGo()
+    {
+        using var c = new Controls();
+        GameObject go = c.F.World.CreateGameObject("DirectionChangeSlider");
+        Slider slider = go.AddComponent<Slider>();
+        slider.MinValue = -1f;
+        TrainDirectionChangeController spring = go.AddComponent<TrainDirectionChangeController>();
+        slider.Value = -0.7f;
+        spring.OnPointerUp(null!);
+        Assert.Equal(0f, slider.Value);
+    }
+}

@@ -1,0 +1,174 @@
+using System.Numerics;
+using Railvista.Engine.Physics;
+using Railvista.Game.Tests.Fixtures;
+
+namespace Railvista.Game.Tests.Train;
+
+/// <summary>The motion controller's control law on a real train: speed units, torques, direction, constraints.</summary>
+[Collection("Global state")]
+public class TrainMovementScriptTests
+{
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(2.2f, 0f)]
+    [InlineData(2.3f, 1f)]
+    [InlineData(-2.3f, 1f)]
+    [InlineData(10f, 20f)]
+    [InlineData(17.33f, 60f)]
+    public void SpeedUnitsAreTheWholePartOfTheSquareOverFive(float metresPerSecond, float units)
+        => Assert.Equal(units, TrainMovementScript.SpeedUnits(metresPerSecond));
+
+    [Theory]
+    [InlineData(2.2f, 0f)]
+    [InlineData(2.3f, 1f)]
+    public void TheFirstWheelIsTheSpeedProbe(float metresPerSecond, float units)
+    {
+        using TrainFixture f = TrainFixture.Create();
+        f.Movement._WheelRigidBodys[0].Velocity = new Vector3(0, 0, metresPerSecond);
+        f.Frame();
+        Assert.Equal(units, f.Movement.m_fTrainSpeed);
+    }
+
+    [Fact]
+    public void AcceleratorAtZeroAppliesNoForwardTorqueWhateverTheTorqueHolds()
+    {
+        using TrainFixture f = TrainFixture.Create();
+        f.Accelerate(0f);
+        f.Movement._fTrainMoveVelocity = 40f;
+        f.Run(2);
+        Assert.Equal(0f, f.Movement.currentMaxSpeed);
+        Assert.Equal(0f, f.Speed);
+    }
+
+    [Fact]
+    public void BrakeAppliesMinusOneToEveryWheelAndDrivingRestartsFromMinusOne()
+    {
+        using TrainFixture f = TrainFixture.Create();
+        f.Controller!.mb_IsBreak = true;
+        f.Accelerate(1f);
+        f.Run(0.5);
+        Assert.True(f.Movement.ISBreak);
+        Assert.Equal(-1f, f.Movement._fTrainMoveVelocity);
+        // A torque of -1 per wheel backs the standing train ever so slightly: it is a torque, not a hold.
+        Assert.InRange(f.Speed, -0.05f, -1e-5f);
+
+        f.Controller.mb_IsBreak = false;
+        f.Frame();
+        float expected = -1f;
+        float step = 0.005f / 60f;
+        for (int i = 0; i < f.Movement._WheelRigidBodys.Length; i++) expected += (f.Movement._iConstantForMoveVelocity - expected) * step;
+        Assert.Equal(expected, f.Movement._fTrainMoveVelocity, 4);
+    }
+
+    [Theory]
+    [InlineData(true, 0f, 5f)]
+    [InlineData(false, 20f, 110f)]
+    public void ReversingCreepsBelowSpeedFiveOnceTheReverseRunIsDone(bool reverseDone, float atLeast, float atMost)
+    {
+        using TrainFixture f = TrainFixture.Create(placeAt: 2000f);
+        LevelEnabler.TrainDirection = -1;
+        LevelEnabler.ReverseDone = reverseDone;
+        f.Accelerate(1f);
+        float highest = 0f;
+        for (int i = 0; i < 60 * 40; i++)
+        {
+            // The speedometer would set ReverseDone whenever the reversing train stands; hold the case under test.
+            LevelEnabler.ReverseDone = reverseDone;
+            f.Frame();
+            highest = MathF.Max(highest, f.Movement.m_fTrainSpeed);
+        }
+        Assert.True(f.Speed < 0f, "the train backs");
+        Assert.InRange(highest, atLeast, atMost);
+    }
+
+    [Fact]
+    public void OpeningViewsGiveNoTorqueAndLeaveTheSpeedReadingAlone()
+    {
+        using TrainFixture f = TrainFixture.Create();
+        f.Movement.m_fTrainSpeed = 33f;
+        f.Movement._fTrainMoveVelocity = 12f;
+        f.Accelerate(1f);
+        GlobalVariables.mGameState = eGAME_STATE.InitialDelay;
+        f.Run(1);
+        Assert.Equal(33f, f.Movement.m_fTrainSpeed);
+        Assert.Equal(0f, f.Movement._fTrainMoveVelocity);
+        Assert.Equal(0f, f.Speed);
+    }
+
+    [Theory]
+    [InlineData(eGAME_STATE.GamePlay, false, RigidbodyConstraints.FreezePositionY)]
+    [InlineData(eGAME_STATE.Pause, false, RigidbodyConstraints.FreezePositionY)]
+    [InlineData(eGAME_STATE.Instruction, false, RigidbodyConstraints.FreezePositionY)]
+    [InlineData(eGAME_STATE.InitialDelay, true, RigidbodyConstraints.None)]
+    [InlineData(eGAME_STATE.LevelComplete, true, RigidbodyConstraints.None)]
+    [InlineData(eGAME_STATE.LevelFailed, true, RigidbodyConstraints.None)]
+    [InlineData(eGAME_STATE.Station, true, RigidbodyConstraints.None)]
+    [InlineData(eGAME_STATE.ExitPopUp, true, RigidbodyConstraints.None)]
+    [InlineData(eGAME_STATE.Rate, true, RigidbodyConstraints.None)]
+    public void TheEngineBodyIsHeldByTheGameState(eGAME_STATE state, bool kinematic, RigidbodyConstraints constraints)
+    {
+        using TrainFixture f = TrainFixture.Create();
+        // From both starting configurations, so each rule is seen to switch and the others to hold.
+        foreach (eGAME_STATE from in new[] { eGAME_STATE.InitialDelay, eGAME_STATE.GamePlay })
+        {
+            GlobalVariables.mGameState = from;
+            f.Frame();
+            GlobalVariables.mGameState = state;
+            f.Frame();
+            Assert.Equal(kinematic, f.Movement.ISKinematic);
+            Assert.Equal(constraints, f.Movement._EngineRigidBody!.Constraints);
+        }
+    }
+
+    [Theory]
+    [InlineData(eGAME_STATE.StartStation)]
+    [InlineData(eGAME_STATE.MiddleStation)]
+    [InlineData(eGAME_STATE.LastStation)]
+    public void StationStatesLeaveTheConstraintsAsTheyWere(eGAME_STATE state)
+    {
+        using TrainFixture f = TrainFixture.Create();
+        GlobalVariables.mGameState = eGAME_STATE.InitialDelay;
+        f.Frame();
+        GlobalVariables.mGameState = state;
+        f.Frame();
+        Assert.True(f.Movement.ISKinematic);
+        GlobalVariables.mGameState = eGAME_STATE.GamePlay;
+        f.Frame();
+        GlobalVariables.mGameState = state;
+        f.Frame();
+        Assert.False(f.Movement.ISKinematic);
+    }
+
+    [Fact]
+    public void ANewSpeedLimitReachesTheTrain()
+    {
+        using TrainFixture f = TrainFixture.Create();
+        Assert.Equal(60, f.Movement.m_iSpeedLimiterValue);
+        f.Movement.ResetSpeedLimiterValues(35);
+        Assert.Equal(35, f.Movement.m_iSpeedLimiterValue);
+        f.Movement.RequestToRigiDrag(100f);
+        Assert.Equal(100f, f.Movement._EngineRigidBody!.Drag);
+    }
+
+    [Fact]
+    public void HeadLightsStartOffAndSwitchWithTheirGlow()
+    {
+        using TrainFixture f = TrainFixture.Create();
+        Engine.Rendering.Light lamp = Assert.Single(f.Movement._TrainLights);
+        Assert.False(lamp.IsActiveAndEnabled);
+        f.Movement.SetLights(true);
+        Assert.True(lamp.IsActiveAndEnabled);
+        Assert.True(lamp.GameObject.GetComponent<Engine.Rendering.MeshRenderer>()!.IsActiveAndEnabled);
+        f.Movement.SetLights(false);
+        Assert.False(lamp.IsActiveAndEnabled);
+    }
+
+    [Fact]
+    public void LiftingTheLimitsFreesEveryListedBody()
+    {
+        using TrainFixture f = TrainFixture.Create();
+        foreach (Rigidbody b in f.Movement._rigidBodiesToRemoveConsrtrain) b.Constraints = RigidbodyConstraints.FreezeAll;
+        f.Movement.OnCollisionDisableLimits();
+        Assert.All(f.Movement._rigidBodiesToRemoveConsrtrain, b => Assert.Equal(RigidbodyConstraints.None, b.Constraints));
+    }
+}

@@ -1,0 +1,70 @@
+using System.Numerics;
+using Railvista.Engine.Core;
+using Railvista.Engine.Physics;
+using Railvista.Game.Tests.Fixtures;
+
+namespace Railvista.Game.Tests.Train;
+
+/// <summary>Coming to rest inside a station's stop zone calls the station stop once, never during the crash-reverse run.</summary>
+[Collection("Global state")]
+public class TrainStationStopTests
+{
+    private const float ZoneStart = 600f, ZoneLength = 160f;
+
+    [Fact]
+    public void DrivingInAndBrakingToAStopCallsTheStationOnceAndSwitchesTheZoneOff()
+    {
+        using TrainFixture f = TrainFixture.Create(placeAt: 300f);
+        BoxCollider zone = StopZone(f);
+        f.Accelerate(0.4f);
+        Assert.NotNull(f.RunUntil(() => Front(f) > ZoneStart + 40f, 120));
+        Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
+        f.Accelerate(-1f);
+        f.Controller!.mb_IsBreak = true;
+        f.Frame();
+        f.Accelerate(0f);
+
+        Assert.NotNull(f.RunUntil(() => GlobalVariables.mGameState != eGAME_STATE.GamePlay, 30));
+        Assert.Equal(eGAME_STATE.LastStation, GlobalVariables.mGameState);
+        Assert.True(Front(f) < ZoneStart + ZoneLength, "stopped inside the zone");
+        Assert.False(f.Movement._scrEngineColliderScript!.mb_IsStationTriggered);
+        Assert.False(zone.Enabled);
+    }
+
+    [Fact]
+    public void StandingInTheZoneDuringTheCrashReverseRunOnlyClearsTheFlag()
+    {
+        using TrainFixture f = TrainFixture.Create(placeAt: ZoneStart + 50f);
+        BoxCollider zone = StopZone(f);
+        f.Controller!.isReverse = true;
+        f.Frame();
+        f.Frame();
+        Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
+        Assert.False(f.Movement._scrEngineColliderScript!.mb_IsStationTriggered);
+        Assert.True(zone.Enabled);
+    }
+
+    [Fact]
+    public void ATrainStillRollingThroughTheZoneIsNotStopped()
+    {
+        using TrainFixture f = TrainFixture.Create(placeAt: ZoneStart + 20f);
+        StopZone(f);
+        f.Movement._WheelRigidBodys[0].Velocity = new Vector3(0, 0, 1.5f); // speed reads 0 but the wheel still turns
+        f.Frame();
+        Assert.True(f.Movement._scrEngineColliderScript!.mb_IsStationTriggered);
+        Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
+    }
+
+    private static float Front(TrainFixture f) => f.Vehicle.FrontPose.Position.Z;
+
+    private static BoxCollider StopZone(TrainFixture f)
+    {
+        GameObject go = f.World.CreateGameObject("StationStop");
+        go.Transform.Position = new Vector3(0, 2, ZoneStart + ZoneLength * 0.5f);
+        BoxCollider box = go.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(6, 6, ZoneLength);
+        go.AddComponent<TriggerPropertiesForTrain>().mTriggerState = eTRIGGER_STATE.StationStop;
+        return box;
+    }
+}

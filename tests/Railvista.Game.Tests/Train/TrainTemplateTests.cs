@@ -1,0 +1,141 @@
+using System.Numerics;
+using Railvista.Engine.Core;
+using Railvista.Engine.Physics;
+using Railvista.Engine.Rendering;
+using Railvista.Engine.Scenes;
+using Railvista.Game.Content;
+using Railvista.Game.Tests.Fixtures;
+
+namespace Railvista.Game.Tests.Train;
+
+/// <summary>What the rest of the game looks up on a train: names, tags, handlers, doors, lights, points and anchors.</summary>
+[Collection("Global state")]
+public class TrainTemplateTests
+{
+    public static TheoryData<int> Trains => new() { 0, 1, 2, 3, 4 };
+
+    [Theory]
+    [MemberData(nameof(Trains))]
+    public void EachTrainCarriesWhatTheLevelLooksUp(int index)
+    {
+        using TrainFixture f = TrainFixture.Create(index);
+        TrainData data = TrainCatalog.Trains[index];
+        GameObject root = f.Train;
+        Assert.Equal("TrainDriver", root.Tag);
+
+        List<TrainCollisionHandler> handlers = root.GetComponentsInChildren<TrainCollisionHandler>();
+        Assert.Equal(data.Coaches + 1, handlers.Count);
+        TrainCollisionHandler engine = Assert.Single(handlers, h => h.IsEngine);
+        Assert.Same(engine, f.Movement._scrEngineColliderScript);
+        Assert.Equal("Compartment1", engine.Name);
+        for (int i = 0; i < handlers.Count; i++)
+        {
+            GameObject car = handlers[i].GameObject;
+            Assert.Equal("Compartment" + Math.Min(i + 1, 4), car.Name);
+            Assert.Equal("TrainDriver", car.Tag);
+            Assert.False(Assert.IsType<BoxCollider>(car.GetComponent<BoxCollider>()).IsTrigger);
+            Assert.Same(f.Vehicle, car.GetComponent<Rigidbody>()!.RailVehicle);
+        }
+        Assert.Same(engine.GetComponent<Rigidbody>(), f.Movement._EngineRigidBody);
+        Assert.Same(f.Movement._EngineRigidBody, f.Vehicle.Engine);
+
+        // Every passenger car has its four leaves and two boarding points a side beside each doorway.
+        Assert.InRange(f.Movement._CompartmentDoors.Length, data.Coaches, data.Coaches + 1);
+        Assert.All(f.Movement._CompartmentDoors, d => Assert.All(new[] { d._DoorLF, d._DoorLB, d._DoorRF, d._DoorRB }, Assert.NotNull));
+        Assert.Equal(2 * f.Movement._CompartmentDoors.Length, f.Movement._LeftSideDoorPoints.Length);
+        Assert.Equal(f.Movement._LeftSideDoorPoints.Length, f.Movement._RightSideDoorPoints.Length);
+        Assert.All(f.Movement._LeftSideDoorPoints, p => Assert.True(p.Transform.LocalPosition.X < 0f));
+        Assert.All(f.Movement._RightSideDoorPoints, p => Assert.True(p.Transform.LocalPosition.X > 0f));
+
+        Assert.NotEmpty(f.Movement._WheelRigidBodys);
+        Assert.All(f.Movement._WheelRigidBodys, w => Assert.NotNull(w.GetComponent<TrainWheelsScript>()));
+        Assert.Single(f.Movement._TrainLights);
+        Assert.Equal(data.Performance.Torque, f.Movement._iConstantForMoveVelocity);
+        Assert.Equal(data.Performance.TopSpeed, f.Movement._fMaxSpeedOfTrain);
+        Assert.Equal(data.Performance.MaxAngularVelocity, f.Movement.maxAngularVelocity);
+
+        foreach (string anchor in new[] { "DriverView", "FreeHandDriverView", "FreeDoorView", "TrainFullView", "TrainFrontView" })
+        {
+            GameObject? found = f.World.Find(anchor);
+            Assert.NotNull(found);
+            Assert.True(found!.Transform.IsChildOf(root.Transform), anchor + " rides with the train");
+        }
+    }
+
+    [Fact]
+    public void TheFiveTrainsDifferInShapeLengthAndPerformance()
+    {
+        IReadOnlyList<TrainData> trains = TrainCatalog.Trains;
+        Assert.Equal(5, trains.Count);
+        Assert.Equal(5, trains.Select(t => t.Kind).Distinct().Count());
+        Assert.Equal(5, trains.Select(t => t.Performance.TopSpeed).Distinct().Count());
+        Assert.Equal(5, trains.Select(t => t.Livery.Body).Distinct().Count());
+        Assert.All(trains, t => Assert.InRange(t.Coaches, 1, 4));
+        Assert.True(trains.Select(t => t.Coaches).Distinct().Count() > 1);
+    }
+
+    [Fact]
+    public void ATrainDrawsInAFewCallsAndLightsGlowOnlyWhenOn()
+    {
+        TrainFixture.ResetGlobals();
+        var world = new World(seed: 1);
+        GameWorld.Current = world;
+        GameObject train = TrainTemplates.Create(TrainCatalog.Trains[2]).Instantiate(world);
+        world.RunFrame(1f / 60f);
+        List<MeshRenderer> renderers = train.GetComponentsInChildren<MeshRenderer>();
+        // A body per car, four leaves per passenger car, one per spinning wheel set, nothing else.
+        int cars = TrainCatalog.Trains[2].Coaches + 1;
+        int wheels = train.GetComponent<TrainMovementScript>()!._WheelRigidBodys.Length;
+        Assert.Equal(cars + 4 * TrainCatalog.Trains[2].Coaches + wheels, renderers.Count);
+        Assert.All(renderers, r => Assert.True(r.Mesh!.TriangleCount > 0));
+        world.Shutdown();
+        TrainFixture.ResetGlobals();
+    }
+
+    [Fact]
+    public void TheSpawnerPutsTheChosenTrainOnTheNearestRailFacingTheSpawnPoint()
+    {
+        TrainFixture.ResetGlobals();
+        var world = new World(seed: 1);
+        GameWorld.Current = world;
+        GameObject track = world.CreateGameObject("Track");
+        TrackBuilder.Start(world, track.Transform, new Vector3(0, 0, 0), 90f).Straight(800f).Build();
+        GameObject spawn = world.CreateGameObject("TrainPos");
+        spawn.Transform.Position = new Vector3(300f, 0.5f, 1.2f);
+        spawn.Transform.Rotation = MathUtil.Euler(0, 90f, 0);
+        GlobalVariables.i_CurrentTrainSelected = 3;
+        var follow = world.CreateGameObject("Camera").AddComponent<TrainWheels>(); // any behaviour stands in for the camera
+        follow.Enabled = false;
+
+        var spawner = new TrainManager { _DiffTrains = TrainTemplates.Build(TrainCatalog.Trains), _trainPos = spawn.Transform, _smoothFollow = follow };
+        world.CreateGameObject("TrainManager").AddComponent(spawner);
+        world.RunFrame(1f / 60f);
+
+        GameObject? made = spawner._CurrentTrainObject;
+        Assert.NotNull(made);
+        Assert.True(follow.Enabled);
+        RailVehicle vehicle = made!.GetComponent<RailVehicle>()!;
+        Assert.True(vehicle.IsPlaced);
+        Assert.Equal(300f, vehicle.FrontPose.Position.X, 1);
+        Assert.Equal(0f, vehicle.FrontPose.Position.Z, 2);
+        Assert.True(vehicle.FrontPose.Forward.X > 0.99f);
+        Assert.Equal(TrainCatalog.Trains[3].Performance.TopSpeed, made.GetComponent<TrainMovementScript>()!._fMaxSpeedOfTrain);
+        world.Shutdown();
+        TrainFixture.ResetGlobals();
+    }
+
+    [Fact]
+    public void AnUnknownTrainChoiceFallsBackToTheFirstTrain()
+    {
+        TrainFixture.ResetGlobals();
+        var world = new World(seed: 1);
+        GameWorld.Current = world;
+        GlobalVariables.i_CurrentTrainSelected = 9;
+        Prefab[] two = [TrainTemplates.Create(TrainCatalog.Trains[0]), TrainTemplates.Create(TrainCatalog.Trains[4])];
+        var spawner = new TrainManager { _DiffTrains = two };
+        world.CreateGameObject("TrainManager").AddComponent(spawner);
+        Assert.Equal(TrainCatalog.Trains[0].Performance.TopSpeed, spawner._CurrentTrainObject!.GetComponent<TrainMovementScript>()!._fMaxSpeedOfTrain);
+        world.Shutdown();
+        TrainFixture.ResetGlobals();
+    }
+}
