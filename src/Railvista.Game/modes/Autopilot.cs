@@ -302,7 +302,8 @@ public sealed class Autopilot : Behaviour
     private void Record(GamePlayManager play, AutopilotOutcome outcome)
     {
         Outcome = outcome;
-        FinishedLevel = GlobalVariables.iCurrentLevel;
+        LevelInfo[]? infos = play._scrLevelData?._levelInfo;
+        FinishedLevel = infos is { Length: > 0 } ? infos[0]._LevelNo : GlobalVariables.iCurrentLevel;
         FinishedExperience = play.mi_XPPoint;
         FinishedStars = play.unlockedStars;
         FinishedTimeLeft = GameTimerHandler.Instance?.mf_LevelCompleteTimer ?? 0f;

@@ -45,6 +45,7 @@ public sealed class AutopilotDriver
     private float _seenSpeed;
     private float _signalWait;
     private int _givenUpSignal = -1;
+    private int _loggedSignal = -1;
     private bool _junctionPushed;
     private eDIRECTION_TO_CHANGE _lastArmed = eDIRECTION_TO_CHANGE.None;
 
@@ -161,7 +162,11 @@ public sealed class AutopilotDriver
         if (_route.EndsAhead && !_options.TakeWrongRoutes) allowed = MathF.Min(allowed, ReachableSpeed(_route.EndDistance - 12f, 0f));
 
         bool waiting = waitingAt >= 0;
-        if (waiting && !IsWaitingAtSignal) Log.Info("Autopilot: waiting at a red signal.");
+        if (waiting && waitingAt != _loggedSignal)
+        {
+            _loggedSignal = waitingAt;
+            Log.Info("Autopilot: waiting at a red signal.");
+        }
         _signalWait = waiting ? _signalWait + dt : 0f;
         if (_signalWait > LongestSignalWait)
         {
