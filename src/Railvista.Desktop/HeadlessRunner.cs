@@ -6,6 +6,9 @@ namespace Railvista.Desktop;
 /// <summary>Runs the world without window or sound: fixed frames of 1/60 s as fast as the machine allows.</summary>
 internal static class HeadlessRunner
 {
+    /// <summary>Simulated seconds after which an autopilot run that never ends its level is stopped.</summary>
+    private const double AutopilotLongestRun = 3600;
+
     /// <summary>Runs until the quit time (or until the game asks to quit) and fills the report.</summary>
     public static int Run(LaunchOptions options, World world)
     {
@@ -18,6 +21,15 @@ internal static class HeadlessRunner
             stats.Record((now - lastTicks) * 1000.0 / System.Diagnostics.Stopwatch.Frequency, GC.GetAllocatedBytesForCurrentThread());
             lastTicks = now;
         };
+        // A run the autopilot drives ends when its level has ended, unless a quit time was given.
+        Railvista.Game.Autopilot? pilot = options.Autopilot ? world.FindObjectOfType<Railvista.Game.Autopilot>() : null;
+        if (pilot != null && !options.QuitAfter.HasValue)
+        {
+            host.FrameFinished += h =>
+            {
+                if (pilot.IsFinished || h.SimulatedSeconds > AutopilotLongestRun) h.QuitRequested = true;
+            };
+        }
         if (options.QuitAfter.HasValue) host.RunFor(options.QuitAfter.Value);
         else
         {

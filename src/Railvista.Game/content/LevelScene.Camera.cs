@@ -7,7 +7,9 @@ public sealed partial class LevelScene
 {
     private void AttachFollowCamera(GameObject camera)
     {
-        // The follow camera lands with the camera work; until then the level keeps its plain camera.
-        _ = camera;
+        // Asleep until the train spawner has made the train: the opening views need it.
+        CameraSmoothFollowWithRotation follow = camera.AddComponent<CameraSmoothFollowWithRotation>();
+        follow.Enabled = false;
+        FollowCamera = follow;
     }
 }

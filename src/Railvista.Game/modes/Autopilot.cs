@@ -1,6 +1,21 @@
 using Railvista.Engine.Core;
+using Railvista.Engine.Diagnostics;
+using Railvista.Engine.Hosting;
+using Railvista.Engine.Physics;
+using Railvista.Engine.UI;
 
 namespace Railvista.Game;
+
+/// <summary>How a level driven by the autopilot ended.</summary>
+public enum AutopilotOutcome
+{
+    /// <summary>Still driving (or no level yet).</summary>
+    None,
+    /// <summary>The level was completed; the result popup is up.</summary>
+    Completed,
+    /// <summary>The level failed; the failure popup is up.</summary>
+    Failed,
+}
 
 /// <summary>
 /// A driver that plays a level the way a person would: it reads what the interface shows (speedometer, speed limit,
@@ -13,17 +28,299 @@ public sealed class Autopilot : Behaviour
     /// <summary>Name of the object the autopilot lives on.</summary>
     public const string ObjectName = "Autopilot";
 
-    /// <summary>The level has ended (completed or failed) and its result popup has been answered.</summary>
+    private AutopilotFingers? _fingers;
+    private GamePlayManager? _play;
+    private AutopilotHud? _hud;
+    private AutopilotRoute? _route;
+    private AutopilotDriver? _driver;
+    private RailVehicle? _vehicle;
+    private TrainMovementScript? _train;
+    private Canvas? _popup;
+    private float _popupSeen;
+    private float _doorWait;
+    private Action<RunReport>? _report;
+
+    /// <summary>How the autopilot drives.</summary>
+    public AutopilotOptions Options { get; set; } = new();
+
+    /// <summary>The level has ended (completed or failed) and the autopilot is not going on to another.</summary>
     public bool IsFinished { get; private set; }
 
+    /// <summary>How the last level ended.</summary>
+    public AutopilotOutcome Outcome { get; private set; }
+
+    /// <summary>Level number of the last level ended.</summary>
+    public int FinishedLevel { get; private set; }
+
+    /// <summary>Experience points when the last level ended.</summary>
+    public int FinishedExperience { get; private set; }
+
+    /// <summary>Stars earned by points when the last level ended (before the result popup's consolation stars).</summary>
+    public int FinishedStars { get; private set; }
+
+    /// <summary>Seconds left on the level timer when the last level ended.</summary>
+    public float FinishedTimeLeft { get; private set; }
+
+    /// <summary>Crashes met in the current level.</summary>
+    public int Crashes { get; private set; }
+
+    /// <summary>The autopilot's view of the current level's line, once the level is under way.</summary>
+    public AutopilotRoute? Route => _route;
+
+    /// <summary>The driver of the current level, once the level is under way.</summary>
+    public AutopilotDriver? Driver => _driver;
+
     /// <summary>Creates the autopilot on its own object that survives scene loads; a second call returns the first one.</summary>
-    public static Autopilot Attach(World world)
+    public static Autopilot Attach(World world, AutopilotOptions? options = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         Autopilot? existing = world.FindObjectOfType<Autopilot>();
         if (existing != null) return existing;
         GameObject go = world.CreateGameObject(ObjectName);
         world.DontDestroyOnLoad(go);
-        return go.AddComponent<Autopilot>();
+        Autopilot pilot = go.AddComponent<Autopilot>();
+        if (options != null) pilot.Options = options;
+        Log.Info("Autopilot is driving.");
+        return pilot;
+    }
+
+    /// <inheritdoc />
+    protected override void Awake()
+    {
+        _fingers = new AutopilotFingers(World);
+        _report = WriteReport;
+        RunReport.Of(World).Collecting += _report;
+    }
+
+    /// <inheritdoc />
+    protected override void OnDestroy()
+    {
+        if (_report != null) RunReport.Of(World).Collecting -= _report;
+    }
+
+    /// <inheritdoc />
+    protected override void LateUpdate()
+    {
+        AutopilotFingers fingers = _fingers!;
+        GamePlayManager? play = GamePlayManager.Instance;
+        if (play == null || play.IsDestroyed)
+        {
+            if (_play != null) Unbind();
+            fingers.Step();
+            return;
+        }
+        if (play != _play) Bind(play);
+
+        float dt = Time.DeltaTime, realDt = Time.UnscaledDeltaTime;
+        AutopilotHud hud = _hud!;
+        switch (GlobalVariables.mGameState)
+        {
+            case eGAME_STATE.StartStation:
+            case eGAME_STATE.MiddleStation:
+            case eGAME_STATE.LastStation:
+                _driver?.Rest();
+                WorkDoors(hud, dt);
+                break;
+            case eGAME_STATE.GamePlay:
+                Drive(play, hud, dt);
+                break;
+            case eGAME_STATE.Pause:
+                _driver?.Rest();
+                AnswerPopup(hud.Pause, hud.Resume, realDt);
+                break;
+            case eGAME_STATE.Instruction:
+                AnswerPopup(hud.Instruction, hud.InstructionOk, realDt);
+                break;
+            case eGAME_STATE.ExitPopUp:
+                AnswerPopup(hud.ExitPopup, hud.PlayOn, realDt);
+                break;
+            case eGAME_STATE.LevelComplete:
+                _driver?.Rest();
+                EndOfLevel(play, hud, realDt);
+                break;
+            case eGAME_STATE.LevelFailed:
+                _driver?.Rest();
+                AfterCrashOrFailure(play, hud, realDt);
+                break;
+            default:
+                _driver?.Rest();
+                break;
+        }
+        fingers.Step();
+    }
+
+    private void Bind(GamePlayManager play)
+    {
+        _play = play;
+        _hud = new AutopilotHud(World);
+        _route = null;
+        _driver = null;
+        _vehicle = null;
+        _train = null;
+        _popup = null;
+        IsFinished = false;
+        Outcome = AutopilotOutcome.None;
+        Crashes = 0;
+        _fingers!.LiftAll();
+    }
+
+    private void Unbind()
+    {
+        _play = null;
+        _hud = null;
+        _route = null;
+        _driver = null;
+        _vehicle = null;
+        _train = null;
+        _fingers!.LiftAll();
+    }
+
+    private void Drive(GamePlayManager play, AutopilotHud hud, float dt)
+    {
+        if (play.IsInstructionAvlaiable || play.isTutorialCompletePopUpShow)
+        {
+            WorkTutorial(play, hud);
+            return;
+        }
+        if (!FindTrain())
+        {
+            _driver?.Rest();
+            return;
+        }
+        // The reverse run after a crash drives itself; the driver takes over when it hands the train back.
+        if (play.isReverse || LevelEnabler.TrainDirection != 1)
+        {
+            _driver?.Rest();
+            return;
+        }
+        // The line is surveyed once the train is on it: by then every zone and signal of the level exists.
+        _route ??= new AutopilotRoute(World);
+        _driver ??= new AutopilotDriver(hud, _route, _fingers!, Options);
+        _driver.Drive(_vehicle!, _train!, play, dt);
+    }
+
+    private bool FindTrain()
+    {
+        if (_train != null && !_train.IsDestroyed && _vehicle != null && !_vehicle.IsDestroyed) return true;
+        _train = TrainMovementScript.Instance;
+        _vehicle = _train?.GetComponent<RailVehicle>() ?? _train?.GetComponentInParent<RailVehicle>();
+        return _train != null && _vehicle != null;
+    }
+
+    /// <summary>Opens the doors when the open button shows, and closes them when the close button shows.</summary>
+    private void WorkDoors(AutopilotHud hud, float dt)
+    {
+        AutopilotFingers fingers = _fingers!;
+        bool open = AutopilotHud.IsAvailable(hud.DoorOpen, hud.DoorButtons);
+        bool close = AutopilotHud.IsAvailable(hud.DoorClose, hud.DoorButtons);
+        if (!open && !close)
+        {
+            _doorWait = 0f;
+            return;
+        }
+        // A moment to see the buttons come up, as a person would.
+        _doorWait += dt;
+        if (_doorWait < 0.5f || !fingers.CanTap) return;
+        if (fingers.Tap(open ? hud.DoorOpen : hud.DoorClose)) _doorWait = 0f;
+    }
+
+    /// <summary>Steps through the tutorial: does what each instruction asks, then presses its OK.</summary>
+    private void WorkTutorial(GamePlayManager play, AutopilotHud hud)
+    {
+        AutopilotFingers fingers = _fingers!;
+        if (!fingers.CanTap) return;
+        if (play.isTutorialCompletePopUpShow)
+        {
+            fingers.Tap(hud.TutorialContinue);
+            return;
+        }
+        switch (GlobalVariables.mInsState)
+        {
+            case e_INSTRUCTION_STATE.CameraButton:
+                fingers.Tap(hud.CameraButton);
+                break;
+            case e_INSTRUCTION_STATE.Accelration:
+                if (hud.Accelerator != null && !fingers.IsSettingAccelerator) fingers.DragSlider(AutopilotFingers.AcceleratorFinger, hud.Accelerator, 0.6f);
+                break;
+            case e_INSTRUCTION_STATE.Break:
+                fingers.Tap(hud.Brake);
+                break;
+            default:
+                fingers.Tap(hud.InstructionOk);
+                break;
+        }
+    }
+
+    /// <summary>Presses a popup's button once the popup has been up long enough to read.</summary>
+    private void AnswerPopup(Canvas? popup, RectTransform? button, float realDt)
+    {
+        if (!AutopilotHud.IsShown(popup)) return;
+        if (popup != _popup)
+        {
+            _popup = popup;
+            _popupSeen = 0f;
+        }
+        _popupSeen += realDt;
+        if (_popupSeen < Options.PopupReadSeconds || !_fingers!.CanTap) return;
+        if (_fingers.Tap(button)) _popupSeen = 0f;
+    }
+
+    private void EndOfLevel(GamePlayManager play, AutopilotHud hud, float realDt)
+    {
+        if (AutopilotHud.IsShown(hud.RatePopup))
+        {
+            AnswerPopup(hud.RatePopup, hud.RateLater, realDt);
+            return;
+        }
+        if (AutopilotHud.IsShown(hud.SharePopup))
+        {
+            AnswerPopup(hud.SharePopup, hud.ShareCancel, realDt);
+            return;
+        }
+        if (Outcome == AutopilotOutcome.None) Record(play, AutopilotOutcome.Completed);
+        if (Options.ContinueAfterLevel) AnswerPopup(hud.LevelComplete, hud.NextLevel, realDt);
+        else IsFinished = true;
+    }
+
+    private void AfterCrashOrFailure(GamePlayManager play, AutopilotHud hud, float realDt)
+    {
+        if (AutopilotHud.IsShown(hud.LevelCrashed))
+        {
+            if (_popup != hud.LevelCrashed)
+            {
+                Crashes++;
+                Log.Info("Autopilot: crashed; " + (Options.BackAwayAfterCrash ? "backing away." : "giving up."));
+            }
+            AnswerPopup(hud.LevelCrashed, Options.BackAwayAfterCrash ? hud.BackAway : hud.GiveUp, realDt);
+            return;
+        }
+        if (!AutopilotHud.IsShown(hud.LevelFailed)) return;
+        if (Outcome == AutopilotOutcome.None) Record(play, AutopilotOutcome.Failed);
+        IsFinished = true;
+    }
+
+    private void Record(GamePlayManager play, AutopilotOutcome outcome)
+    {
+        Outcome = outcome;
+        LevelInfo[]? infos = play._scrLevelData?._levelInfo;
+        FinishedLevel = infos is { Length: > 0 } ? infos[0]._LevelNo : GlobalVariables.iCurrentLevel;
+        FinishedExperience = play.mi_XPPoint;
+        FinishedStars = play.unlockedStars;
+        FinishedTimeLeft = GameTimerHandler.Instance?.mf_LevelCompleteTimer ?? 0f;
+        Log.Info($"Autopilot: level {FinishedLevel} {(outcome == AutopilotOutcome.Completed ? "completed" : "failed")} " +
+                 $"with {FinishedExperience} XP, {FinishedStars} stars, {FinishedTimeLeft:0} s left, {Crashes} crashes.");
+    }
+
+    private void WriteReport(RunReport report)
+    {
+        report.Set("autopilot", Outcome.ToString());
+        report.Set("autopilotLevel", FinishedLevel);
+        report.Set("autopilotExperience", FinishedExperience);
+        report.Set("autopilotStars", FinishedStars);
+        report.Set("autopilotTimeLeft", FinishedTimeLeft);
+        report.Set("autopilotCrashes", Crashes);
+        // The game's own figures, for hosts where nobody else has put them in.
+        if (report.Get("gameState") == null) report.Set("gameState", GlobalVariables.mGameState.ToString());
+        if (report.Get("stars") == null) report.Set("stars", FinishedStars);
     }
 }

@@ -1,0 +1,267 @@
+using Railvista.Engine.Diagnostics;
+using Railvista.Engine.Physics;
+using Railvista.Engine.UI;
+
+namespace Railvista.Game;
+
+/// <summary>
+/// The autopilot's driving while the train is under way: it keeps a little under the speed limit, slows in time for
+/// lower limits, stops short of red signals and waits for green, stops inside each station's stop zone, sounds the
+/// horn into horn zones and throws the points when the line ahead is set for a dead end. It decides from the
+/// speedometer, the speed sign, what lies on the rails ahead and the junction arrow, and acts only through
+/// <see cref="AutopilotFingers"/>.
+/// </summary>
+public sealed class AutopilotDriver
+{
+    /// <summary>
+    /// Seconds of braking per metre-per-second of speed: full braking stops the train in about this many seconds'
+    /// worth of its speed (the brake drags harder the slower the train, so the stop is nearly exponential).
+    /// </summary>
+    public const float BrakeSeconds = 3.4f;
+
+    /// <summary>Metres kept spare on every stop and slow-down.</summary>
+    public const float Spare = 3f;
+
+    /// <summary>Speed units kept under the limit (at least; a tenth of the limit on fast stretches).</summary>
+    public const int UnderLimit = 3;
+
+    /// <summary>Slowest cruising set on the accelerator, in speed units: enough to creep up to a stop.</summary>
+    public const float CreepUnits = 2.5f;
+
+    /// <summary>Allowed speed (m/s) below which a standing train stays put rather than creeping on.</summary>
+    public const float StandingStartSpeed = 1.2f;
+
+    /// <summary>Accelerator setting used to pull away from a standstill.</summary>
+    public const float PullAwaySetting = 0.35f;
+
+    /// <summary>Longest wait at a red signal before the driver gives up on it and drives on.</summary>
+    public const float LongestSignalWait = 90f;
+
+    private readonly AutopilotHud _hud;
+    private readonly AutopilotRoute _route;
+    private readonly AutopilotFingers _fingers;
+    private readonly AutopilotOptions _options;
+    private float _lastOdometer = float.NaN;
+    private float _seenSpeed;
+    private float _signalWait;
+    private int _givenUpSignal = -1;
+    private int _loggedSignal = -1;
+    private bool _junctionPushed;
+    private eDIRECTION_TO_CHANGE _lastArmed = eDIRECTION_TO_CHANGE.None;
+
+    /// <summary>Creates the driver over the level's interface and line.</summary>
+    public AutopilotDriver(AutopilotHud hud, AutopilotRoute route, AutopilotFingers fingers, AutopilotOptions options)
+    {
+        _hud = hud;
+        _route = route;
+        _fingers = fingers;
+        _options = options;
+    }
+
+    /// <summary>The speed the driver allows itself right now, metres per second (for tests and logs).</summary>
+    public float AllowedSpeed { get; private set; }
+
+    /// <summary>The train's speed as the driver sees it go by, metres per second (negative rolling back).</summary>
+    public float SeenSpeed => _seenSpeed;
+
+    /// <summary>Whether the driver is standing at a red signal.</summary>
+    public bool IsWaitingAtSignal { get; private set; }
+
+    /// <summary>One frame of driving.</summary>
+    public void Drive(RailVehicle vehicle, TrainMovementScript train, GamePlayManager play, float dt)
+    {
+        _route.Look(vehicle);
+        if (!_route.HasView) return;
+        SeeMotion(dt);
+
+        int limit = _hud.SpeedLimit(train.m_iSpeedLimiterValue);
+        float cruise = UnitsToSpeed(CruiseUnits(limit));
+        float allowed = MathF.Min(cruise, PlanAhead(limit, dt));
+        AllowedSpeed = allowed;
+
+        WorkBrakeAndAccelerator(train, allowed, limit);
+        WorkHorn();
+        WorkJunction(play);
+    }
+
+    /// <summary>Lets go of everything held (the train is not being driven).</summary>
+    public void Rest()
+    {
+        _fingers.Let(AutopilotFingers.BrakeFinger);
+        _fingers.Let(AutopilotFingers.HornFinger);
+        _lastOdometer = float.NaN;
+    }
+
+    /// <summary>Speed units to metres per second (the speedometer shows v² / 5).</summary>
+    public static float UnitsToSpeed(float units) => MathF.Sqrt(MathF.Max(0f, units) * 5f);
+
+    /// <summary>Metres per second to speed units.</summary>
+    public static float SpeedToUnits(float speed) => speed * speed / 5f;
+
+    /// <summary>The cruising speed for a limit: a little under it, but never so slow that driving earns nothing.</summary>
+    public static float CruiseUnits(int limit)
+    {
+        float under = MathF.Max(UnderLimit, limit * 0.1f);
+        return MathF.Max(limit - under, MathF.Min(limit, 12f));
+    }
+
+    /// <summary>Fastest speed now from which the train can still be at <paramref name="speed"/> after <paramref name="distance"/> metres.</summary>
+    public static float ReachableSpeed(float distance, float speed) => speed + MathF.Max(0f, distance - Spare) / BrakeSeconds;
+
+    private void SeeMotion(float dt)
+    {
+        float odometer = _route.Odometer;
+        if (!float.IsNaN(_lastOdometer) && dt > 0f)
+        {
+            float measured = (odometer - _lastOdometer) / dt;
+            _seenSpeed += (measured - _seenSpeed) * MathF.Min(1f, dt * 8f);
+        }
+        _lastOdometer = odometer;
+    }
+
+    /// <summary>The fastest speed allowed now by everything ahead: stops, red signals, lower limits, the end of the rails.</summary>
+    private float PlanAhead(int limit, float dt)
+    {
+        float allowed = float.MaxValue;
+        int waitingAt = -1;
+        ReadOnlySpan<AutopilotSight> sights = _route.Sights;
+        for (int i = 0; i < sights.Length; i++)
+        {
+            ref readonly AutopilotSight s = ref sights[i];
+            if (!s.Seen) continue;
+            float start = _route.StartDistance(i), end = _route.EndDistanceOf(i);
+            if (end < 0f || start > AutopilotRoute.Horizon) continue;
+            switch (s.Kind)
+            {
+                case AutopilotSightKind.StopZone:
+                    if (!AutopilotRoute.IsLive(s.Zone)) break;
+                    // Come to rest with the front a little short of the zone's far end, so the whole engine is inside.
+                    float depth = end - start;
+                    float stopAt = end - MathF.Max(4f, depth * 0.2f);
+                    allowed = MathF.Min(allowed, ReachableSpeed(stopAt, 0f));
+                    break;
+                case AutopilotSightKind.Signal:
+                    if (_options.RunRedSignals || i == _givenUpSignal || !ShowsRed(s.Signal)) break;
+                    if (s.Zone != null && !AutopilotRoute.IsLive(s.Zone)) break;
+                    // Stop with the front well short of the post's red-running trigger.
+                    float stopShort = start - 8f;
+                    if (stopShort < -2f) break; // already past it: nothing to save
+                    allowed = MathF.Min(allowed, ReachableSpeed(stopShort, 0f));
+                    if (stopShort < 30f && MathF.Abs(_seenSpeed) < 0.5f) waitingAt = i;
+                    break;
+                case AutopilotSightKind.SpeedLimit:
+                    if (start < 0f || s.Limit >= limit) break;
+                    allowed = MathF.Min(allowed, ReachableSpeed(start, UnitsToSpeed(CruiseUnits(s.Limit))));
+                    break;
+                case AutopilotSightKind.Obstacle:
+                    if (_options.TakeWrongRoutes) break; // driving into the dead end on purpose
+                    allowed = MathF.Min(allowed, ReachableSpeed(start - 12f, 0f));
+                    break;
+            }
+        }
+        if (_route.EndsAhead && !_options.TakeWrongRoutes) allowed = MathF.Min(allowed, ReachableSpeed(_route.EndDistance - 12f, 0f));
+
+        bool waiting = waitingAt >= 0;
+        if (waiting && waitingAt != _loggedSignal)
+        {
+            _loggedSignal = waitingAt;
+            Log.Info("Autopilot: waiting at a red signal.");
+        }
+        _signalWait = waiting ? _signalWait + dt : 0f;
+        if (_signalWait > LongestSignalWait)
+        {
+            // A signal that never clears would cost the whole level; a late red costs 100 points.
+            Log.Warning("Autopilot: the signal stayed red too long; driving on.");
+            _givenUpSignal = waitingAt;
+            _signalWait = 0f;
+        }
+        IsWaitingAtSignal = waiting;
+        return allowed;
+    }
+
+    private static bool ShowsRed(TrainSignalHandler? signal)
+    {
+        if (signal == null || signal.IsDestroyed) return false;
+        if (signal.mg_signalRed != null) return signal.mg_signalRed.ActiveInHierarchy;
+        return signal.mCurrentSignal == e_TRAIN_SIGNAL.Red;
+    }
+
+    private void WorkBrakeAndAccelerator(TrainMovementScript train, float allowed, int limit)
+    {
+        // Forward speed as seen going by; the speedometer's reading when it is the higher (it rounds down).
+        float speed = _seenSpeed;
+        if (speed > -0.1f) speed = MathF.Max(speed, UnitsToSpeed(_hud.Speed));
+        bool holding = _fingers.IsHoldingBrake;
+        bool overLimit = _hud.Speed > limit;
+        bool standing = MathF.Abs(speed) < 0.2f;
+        // At the stop, or too close to it to start again: stand with the lever closed. The brake is let go here, as
+        // held at a standstill its backward tug would set the train creeping back.
+        bool stay = standing && allowed < StandingStartSpeed;
+        bool wantBrake;
+        if (speed < -0.4f) wantBrake = true; // rolling back: stop it
+        else if (stay) wantBrake = false;
+        else if (holding) wantBrake = speed > allowed - 0.6f || overLimit;
+        else wantBrake = speed > allowed + 0.3f || overLimit;
+
+        if (wantBrake)
+        {
+            _fingers.Hold(AutopilotFingers.BrakeFinger, _hud.Brake);
+            return;
+        }
+        if (holding) _fingers.Let(AutopilotFingers.BrakeFinger);
+
+        Slider? accelerator = _hud.Accelerator;
+        if (accelerator == null || _fingers.IsSettingAccelerator) return;
+        if (stay)
+        {
+            if (accelerator.Value > 0.01f) _fingers.DragSlider(AutopilotFingers.AcceleratorFinger, accelerator, 0f);
+            return;
+        }
+        float top = MathF.Max(1f, train._fMaxSpeedOfTrain);
+        float targetUnits = MathF.Max(SpeedToUnits(MathF.Min(allowed, UnitsToSpeed(CruiseUnits(limit)))), CreepUnits);
+        float value = targetUnits / top;
+        // Pulling away, push the lever well up: after braking the engine's pull starts from a backward tug and
+        // builds only slowly, faster the further the lever is pushed. The set speed takes over once rolling.
+        if (speed < 1f) value = MathF.Max(value, PullAwaySetting);
+        // Far under the wanted speed, open up fully.
+        if (_hud.Speed < targetUnits - 8f && allowed > speed + 3f) value = 1f;
+        value = Math.Clamp(value, 0f, 1f);
+        if (MathF.Abs(accelerator.Value - value) > 0.02f) _fingers.DragSlider(AutopilotFingers.AcceleratorFinger, accelerator, value);
+    }
+
+    private void WorkHorn()
+    {
+        bool want = false;
+        ReadOnlySpan<AutopilotSight> sights = _route.Sights;
+        for (int i = 0; i < sights.Length; i++)
+        {
+            ref readonly AutopilotSight s = ref sights[i];
+            if (!s.Seen || s.Kind != AutopilotSightKind.Horn || !AutopilotRoute.IsLive(s.Zone)) continue;
+            float start = _route.StartDistance(i);
+            // Sound the horn into the zone: it counts the moment the zone opens around the engine.
+            if (start < 6f && start > -10f) want = true;
+        }
+        if (want) _fingers.Hold(AutopilotFingers.HornFinger, _hud.Horn);
+        else if (_fingers.IsHoldingHorn) _fingers.Let(AutopilotFingers.HornFinger);
+    }
+
+    private void WorkJunction(GamePlayManager play)
+    {
+        eDIRECTION_TO_CHANGE armed = play.mDirectionToChange;
+        if (armed != _lastArmed)
+        {
+            _lastArmed = armed;
+            _junctionPushed = false;
+        }
+        if (armed == eDIRECTION_TO_CHANGE.None || _junctionPushed || _fingers.IsWorkingJunction) return;
+        bool wrongWay = _route.IsDeadEnd;
+        if (_options.TakeWrongRoutes) wrongWay = !wrongWay;
+        if (!wrongWay) return;
+        float push = armed == eDIRECTION_TO_CHANGE.Left ? -1f : 1f;
+        if (_fingers.DragSlider(AutopilotFingers.JunctionFinger, _hud.JunctionSlider, push))
+        {
+            _junctionPushed = true;
+            Log.Info($"Autopilot: throwing the points to the {armed}.");
+        }
+    }
+}

@@ -1,0 +1,20 @@
+namespace Railvista.Game;
+
+/// <summary>How the autopilot behaves: a careful driver by default; tests switch on its deliberate mistakes.</summary>
+public sealed class AutopilotOptions
+{
+    /// <summary>Drive through red signals instead of waiting for green.</summary>
+    public bool RunRedSignals { get; set; }
+
+    /// <summary>Set the points for the dead end at every junction (and drive into it).</summary>
+    public bool TakeWrongRoutes { get; set; }
+
+    /// <summary>After a crash, back away from the obstacle and drive on; otherwise give up.</summary>
+    public bool BackAwayAfterCrash { get; set; } = true;
+
+    /// <summary>Press on to the next level from the result popup instead of stopping there.</summary>
+    public bool ContinueAfterLevel { get; set; }
+
+    /// <summary>Seconds a popup is looked at before its button is pressed (its show animation takes about one).</summary>
+    public float PopupReadSeconds { get; set; } = 1.5f;
+}
