@@ -89,7 +89,8 @@ public sealed class LevelSceneTests
             Assert.NotNull(train);
             LevelRouteInfo route = LevelRouteInfo.Instance!;
             Assert.Equal(file.Level.Stops, route.Stops.Length);
-            Assert.InRange(route.DistanceAlong(train._EngineRigidBody!.Position), file.TrainAt - 3f, file.TrainAt + 3f);
+            // The engine body sits half an engine behind the front, which stands at the first station's stop.
+            Assert.InRange(route.DistanceAlong(train._EngineRigidBody!.Position), file.TrainAt - 20f, file.TrainAt + 1f);
             Assert.NotNull(world.FindObjectOfType<PointerHandler>()!.finalPosition);
 
             // Crossing trains are obstacles and clear their signal; the obstacles carry the tag the crash rule looks for.
