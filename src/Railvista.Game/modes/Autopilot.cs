@@ -64,6 +64,9 @@ public sealed class Autopilot : Behaviour
     /// <summary>Crashes met in the current level.</summary>
     public int Crashes { get; private set; }
 
+    /// <summary>Presses the autopilot has made on the touch screen so far.</summary>
+    public int Presses => _fingers?.Presses ?? 0;
+
     /// <summary>The autopilot's view of the current level's line, once the level is under way.</summary>
     public AutopilotRoute? Route => _route;
 
@@ -188,7 +191,7 @@ public sealed class Autopilot : Behaviour
             return;
         }
         // The reverse run after a crash drives itself; the driver takes over when it hands the train back.
-        if (play.isReverse || LevelEnabler.TrainDirection != 1)
+        if (play.isReverse)
         {
             _driver?.Rest();
             return;
