@@ -17,7 +17,8 @@ public static partial class LevelInterface
     private const int HudOrder = 10, ControlsOrder = 20, DoorsOrder = 25, InstructionOrder = 45, ResultOrder = 60, CrashOrder = 62, PauseOrder = 65, DialogOrder = 70;
 
     /// <summary>
-    /// Builds the whole level interface into <paramref name="scene"/>; the popups start hidden. The level controller
+    /// Builds the whole level interface into <paramref name="scene"/>; the driving controls, door buttons and popups
+    /// start hidden, the HUD shown. The level controller
     /// of the scene gets the interface's sound pictures, speedometer colours and tutorial and rate popups when the
     /// scene wakes (or at once through <see cref="LevelInterfaceParts.ApplyTo"/>).
     /// </summary>
@@ -126,6 +127,8 @@ public static partial class LevelInterface
     private static void BuildControls(World world, Transform root, LevelInterfaceParts parts)
     {
         GameObject controls = Canvas(world, root, "GamePlayUICanvas", ControlsOrder);
+        // The controls come up when driving starts, after the opening views and the first station.
+        controls.GetComponent<Canvas>()!.Enabled = false;
         parts.DrivingControls = controls;
         Transform t = controls.Transform;
         LevelInterfaceIcons icons = parts.Icons;

@@ -89,6 +89,7 @@ public sealed class InterfacePreviewPresenter : Behaviour
         Transform? marker = Parts.RouteBar.Transform.Find("PlayerPointer");
         if (marker != null) marker.LocalPosition = new Vector3(0f, -180f + 0.42f * 360f, 0f);
 
+        Show(Parts.DrivingControls, true);
         switch (State)
         {
             case InterfacePreviewState.Driving:

@@ -50,7 +50,7 @@ public sealed partial class LevelScene
         }
         min -= new Vector2(Reach + 40f);
         max += new Vector2(Reach + 40f);
-        _terrain.Build(_batch, _palette.Solid, min, max, 11f, Reach);
+        _terrain.Build(_batch, _palette.Solid, min, max, 8f, Reach);
 
         PlantFarms();
         PlantTrees(min, max);

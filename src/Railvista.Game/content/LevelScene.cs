@@ -30,6 +30,9 @@ public sealed partial class LevelScene
     private readonly Material _water = new("Water", new Color(1f, 1f, 1f, 0.9f)) { Transparent = true };
     private SceneryTerrain _terrain = null!;
 
+    /// <summary>The ground.</summary>
+    public SceneryTerrain Terrain => _terrain;
+
     internal LevelScene(Scene scene, LevelFile file)
     {
         _scene = scene;

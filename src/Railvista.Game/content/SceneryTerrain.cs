@@ -20,7 +20,7 @@ public sealed class SceneryTerrain
     private float _baseHeight;
 
     /// <summary>Half width of the flat bed beside the lines, in metres.</summary>
-    public const float BedHalfWidth = 6f;
+    public const float BedHalfWidth = 8f;
 
     /// <summary>Distance over which the ground blends from the bed into the hills.</summary>
     public const float BlendWidth = 45f;
@@ -69,7 +69,7 @@ public sealed class SceneryTerrain
     public float HeightAt(float x, float z)
     {
         float d = _field.Nearest(x, z, out float lineHeight);
-        float blend = Smooth(Math.Clamp(d / BlendWidth, 0f, 1f));
+        float blend = Smooth(Math.Clamp((d - BedHalfWidth) / BlendWidth, 0f, 1f));
         float hills = _baseHeight + Hills(x, z);
         float h = lineHeight - 0.05f + (hills - lineHeight) * blend;
         var p = new Vector3(x, 0, z);
@@ -87,8 +87,7 @@ public sealed class SceneryTerrain
             float cut = inside > 0f ? 1f : Smooth(Math.Clamp((lateral - 7f) / 10f, 0f, 1f));
             float crest = m.Height * (0.65f + 0.35f * MathF.Sin(Math.Clamp(t, 0f, 1f) * MathF.PI));
             float falloff = Smooth(Math.Clamp(1f - lateral / (90f + len * 0.3f), 0f, 1f)) * Smooth(Math.Clamp(1f - along / 120f, 0f, 1f));
-            float top = Lerp(m.Start.Y, m.End.Y, Math.Clamp(t, 0f, 1f)) + crest * falloff * cut;
-            if (top > h) h = top;
+            h += crest * falloff * cut;
         }
         foreach (var v in _valleys)
         {
@@ -168,7 +167,7 @@ public sealed class SceneryTerrain
         Vector3 n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
         float steep = 1f - MathF.Abs(n.Y);
         if (steep > 0.35f) ground = Color.Lerp(ground, _theme.IsSnowy ? new Color(0.55f, 0.55f, 0.58f) : new Color(0.50f, 0.46f, 0.40f), Math.Clamp((steep - 0.35f) * 2.5f, 0f, 1f));
-        if (d < 2.5f && MathF.Abs(m.Y - lineHeight) < 1.5f) ground = Color.Lerp(ground, _theme.GroundDry, 0.8f);
+        if (d < 1.5f && MathF.Abs(m.Y - lineHeight) < 1.5f) ground = Color.Lerp(ground, _theme.GroundDry, 0.8f);
         foreach (var v in _valleys)
         {
             float u = MathF.Abs(Vector3.Dot(m - v.Centre with { Y = m.Y }, Perp(v.Across)));

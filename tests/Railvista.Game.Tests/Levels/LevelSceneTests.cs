@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using Railvista.Engine.Core;
+using Railvista.Engine.Physics;
 using Railvista.Engine.Rendering;
 using Railvista.Game.Content;
+using Railvista.Game.Tests.Support;
 using Xunit.Abstractions;
 
 namespace Railvista.Game.Tests.Levels;
@@ -14,35 +16,173 @@ public sealed class LevelSceneTests
 
     public LevelSceneTests(ITestOutputHelper output) => _out = output;
 
+    private static World NewWorld()
+    {
+        GameStatics.ResetAll();
+        GamePlayManager.ResetStatics();
+        LevelEnabler.ResetStatics();
+        TrainCollisionHandler.ResetStatics();
+        var world = new World(seed: 1) { CatchComponentExceptions = false };
+        GameWorld.Current = world;
+        return world;
+    }
+
+    private static void Close(World world)
+    {
+        world.Shutdown();
+        GameStatics.ResetAll();
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
     public void A_level_builds_with_every_object_the_logic_looks_up(int number)
     {
-        GameStatics.ResetAll();
-        var world = new World(seed: 1) { CatchComponentExceptions = false };
-        GameWorld.Current = world;
+        World world = NewWorld();
         try
         {
-            SceneCatalog.RegisterAll(world.Scenes);
+            LevelFile file = LevelBuilder.Load(number);
+            LevelScene? level = null;
+            world.Scenes.Register("Level" + number, scene => level = LevelBuilder.Build(scene, file));
             var clock = Stopwatch.StartNew();
-            world.Scenes.LoadScene(LevelBuilder.SceneName(number));
+            world.Scenes.LoadScene("Level" + number);
             world.RunFrame(1 / 60f);
             world.RunFrame(1 / 60f);
-            _out.WriteLine($"built in {clock.ElapsedMilliseconds} ms; renderers {Graphics.Of(world).Renderers.Count}");
+            Assert.NotNull(level);
+            _out.WriteLine($"level {number}: built in {clock.ElapsedMilliseconds} ms, {Graphics.Of(world).Renderers.Count} renderers, route {level!.Track.Main.Length:0} m");
 
-            foreach (string name in new[] { "LevelData", "Main Camera", "Pos1", "Pos2", "Pos3", "Snow", "Rain_Drop", "LevelManager", "TrainSpawn" })
+            foreach (string name in new[] { "LevelData", "LevelManager", "Main Camera", "Pos1", "Pos2", "Pos3", LevelBuilder.TrainSpawnName, "GamePlayManager" })
             {
-                Assert.True(world.Find(name) != null || name is "Snow" or "Rain_Drop", $"no object named '{name}'");
+                Assert.True(world.Find(name) != null, $"no object named '{name}'");
             }
-            Assert.NotNull(world.FindObjectOfType<GamePlayManager>());
-            Assert.NotNull(world.FindObjectOfType<LevelRouteInfo>());
-            Assert.NotNull(world.FindObjectOfType<TrainMovementScript>());
+            // The weather effects exist by name and start switched off (the level-play controller does that).
+            List<SceneryWeather> weather = world.FindObjectsOfType<SceneryWeather>(includeInactive: true);
+            Assert.Equal(new[] { "Rain_Drop", "Snow" }, weather.ConvertAll(w => w.Name).OrderBy(n => n));
+            Assert.All(weather, w => Assert.False(w.GameObject.ActiveInHierarchy));
+            Assert.Equal(Engine.Rendering.Camera.MainCameraTag, world.Find("Main Camera")!.Tag);
+
+            LevelData data = world.Find("LevelData")!.GetComponent<LevelData>()!;
+            Assert.Equal(number, data._levelInfo[0]._LevelNo);
+            Assert.Equal(file.Level.Seconds, data._levelInfo[0]._LevelSec);
+            Assert.Equal((int)MathF.Ceiling(file.Level.XpScale * 0.5f), data.mi_XPRequired1);
+
+            LevelManager manager = LevelManager.Instance!;
+            Assert.Equal(file.Stations.Count - 2, manager._stationCharacterInfo.Length);
+            Assert.All(manager._stationCharacterInfo, s =>
+            {
+                Assert.Equal(eTRIGGER_STATE.StationStop, s._StationTrigger!.GetComponent<TriggerPropertiesForTrain>()!.mTriggerState);
+                Assert.NotNull(s._StationStopPoint!.GetComponent<StationPointAnimation>());
+                Assert.NotNull(s._StationRoadBlocker);
+            });
+            Assert.Equal(file.Stations[0].Waiting, manager._characterInStation.Length);
+            Assert.Equal(file.Junctions.Count(j => j.Throw), manager._scrTrackChange.Length);
+            Assert.All(manager._scrTrackChange, j =>
+            {
+                Assert.Equal(j.startCollider, j.trackChanger!.Transform.GetChild(0).GameObject);
+                Assert.Equal(eTRIGGER_STATE.DirectionChangeEnable, j.startCollider!.GetComponent<TriggerPropertiesForTrain>()!.mTriggerState);
+                Assert.NotNull(j.startCollider.GetComponent<TrackChangerIndicator>());
+            });
+            Assert.NotEmpty(manager._Characters);
+
+            // The player's train stands at the first station, and the route bar runs to the last.
+            TrainMovementScript train = TrainMovementScript.Instance!;
+            Assert.NotNull(train);
+            LevelRouteInfo route = LevelRouteInfo.Instance!;
+            Assert.Equal(file.Level.Stops, route.Stops.Length);
+            // The engine body sits half an engine behind the front, which stands at the first station's stop.
+            Assert.InRange(route.DistanceAlong(train._EngineRigidBody!.Position), file.TrainAt - 20f, file.TrainAt + 1f);
+            Assert.NotNull(world.FindObjectOfType<PointerHandler>()!.finalPosition);
+
+            // Crossing trains are obstacles and clear their signal; the obstacles carry the tag the crash rule looks for.
+            foreach (AIWayPointMovement other in world.FindObjectsOfType<AIWayPointMovement>())
+            {
+                Assert.True(other.GetComponent<Rigidbody>()!.IsKinematic);
+                Assert.Contains(other.Transform.Children, c => c.GameObject.Tag == "Obstacle" && c.GameObject.GetComponent<BoxCollider>() != null);
+            }
+            Assert.Equal(file.Signals.Count, world.FindObjectsOfType<AITrainSignalHandler>().Count);
+            Assert.Equal(file.Junctions.Count, world.FindGameObjectsWithTag("Obstacle").Count(o => o.Name is "Buffer stop" or "Standing wagon"));
+            if (file.Bridges.Count > 0) Assert.NotNull(world.Find("BridgeView_1"));
+
+            // Static scenery is merged: a level draws in a few hundred calls at most.
+            Assert.InRange(Graphics.Of(world).Renderers.Count(r => r.Enabled && r.GameObject.ActiveInHierarchy), 20, 900);
         }
         finally
         {
-            world.Shutdown();
-            GameStatics.ResetAll();
+            Close(world);
+        }
+    }
+
+    [Fact]
+    public void Between_them_levels_1_and_2_use_every_zone_kind_a_level_can_have()
+    {
+        var used = new HashSet<eTRIGGER_STATE>();
+        for (int number = 1; number <= 2; number++)
+        {
+            World world = NewWorld();
+            try
+            {
+                LevelFile file = LevelBuilder.Load(number);
+                LevelScene? level = null;
+                world.Scenes.Register("L", scene => level = LevelBuilder.Build(scene, file));
+                world.Scenes.LoadScene("L");
+                world.RunFrame(1 / 60f);
+                foreach (TriggerPropertiesForTrain zone in level!.Zones) used.Add(zone.mTriggerState);
+            }
+            finally
+            {
+                Close(world);
+            }
+        }
+        var notInLevels = new[] { eTRIGGER_STATE.TrainSignalAlertMP, eTRIGGER_STATE.TrainSignalAlertExitMP, eTRIGGER_STATE.MenuCameraChanger };
+        IEnumerable<eTRIGGER_STATE> missing = Enum.GetValues<eTRIGGER_STATE>().Except(notInLevels).Except(used);
+        Assert.Empty(missing);
+    }
+
+    [Fact]
+    public void Starting_at_a_level_goes_through_the_start_up_so_the_game_manager_is_there()
+    {
+        World world = NewWorld();
+        try
+        {
+            SceneCatalog.RegisterAll(world.Scenes, afterStartup: "Level1");
+            world.Scenes.LoadScene(SceneCatalog.Startup);
+            for (int i = 0; i < 30 && world.Scenes.ActiveScene.Name != "Level1"; i++) world.RunFrame(1 / 60f);
+            world.RunFrame(1 / 60f);
+            Assert.Equal("Level1", world.Scenes.ActiveScene.Name);
+            Assert.NotNull(GameManager.Instance);
+            Assert.True(world.Scenes.IsPersistent(GameManager.Instance!.GameObject));
+            Assert.NotNull(GamePlayManager.Instance);
+        }
+        finally
+        {
+            Close(world);
+        }
+    }
+
+    [Fact]
+    public void A_level_whose_file_is_bad_shows_the_refusal_and_logs_it_instead_of_crashing()
+    {
+        using var folder = new TempFolder();
+        Directory.CreateDirectory(Path.Combine(folder.Path, "levels"));
+        File.WriteAllText(Path.Combine(folder.Path, "levels", "level1.json"), LevelFileReaderTests.With(r => LevelFileReaderTests.Zone(r, 1)["kind"] = "Teleporter"));
+        string? saved = Environment.GetEnvironmentVariable(TrainCatalog.ContentEnvironmentVariable);
+        Environment.SetEnvironmentVariable(TrainCatalog.ContentEnvironmentVariable, folder.Path);
+        using var log = new LogCapture();
+        World world = NewWorld();
+        try
+        {
+            LevelBuilder.RegisterAll(world.Scenes);
+            world.Scenes.LoadScene("Level1");
+            world.RunFrame(1 / 60f);
+            world.RunFrame(1 / 60f);
+            Assert.NotNull(world.Find("LevelRefused"));
+            Assert.Null(world.Find("LevelData"));
+            Assert.True(log.Has("content/levels/level1.json: $.zones[1].kind: unknown zone kind"), string.Join("\n", log.Lines));
+        }
+        finally
+        {
+            Close(world);
+            Environment.SetEnvironmentVariable(TrainCatalog.ContentEnvironmentVariable, saved);
         }
     }
 }

@@ -20,6 +20,7 @@ public sealed class LevelInterfacePlayTests : IDisposable
     public void The_controller_hides_the_popups_and_the_hud_until_driving()
     {
         Assert.False(CanvasOf("HUD-Display").Enabled);
+        Assert.False(CanvasOf("GamePlayUICanvas").Enabled);
         Assert.False(CanvasOf("LevelComplete").Enabled);
         Assert.False(CanvasOf("PausePopUp").Enabled);
         Assert.False(_ui.Find("CrashResetAlert")!.GetComponent<Text>()!.Enabled);

@@ -115,7 +115,7 @@ public sealed class LevelInterfaceTests : IDisposable
     }
 
     [Fact]
-    public void Popups_start_hidden_and_the_driving_view_starts_shown()
+    public void Popups_and_door_buttons_start_hidden()
     {
         foreach (ButtonAnims popup in new[] { _ui.Parts.LevelComplete, _ui.Parts.LevelFailed, _ui.Parts.LevelCrashed, _ui.Parts.PausePopUp,
                      _ui.Parts.ExitCanvas, _ui.Parts.RateCanvas, _ui.Parts.ShareCanvas, _ui.Parts.NewTutorialUI })
@@ -124,7 +124,6 @@ public sealed class LevelInterfaceTests : IDisposable
             Assert.True(popup.blackScreen);
         }
         Assert.True(_ui.Parts.Hud.GetComponent<Canvas>()!.Enabled);
-        Assert.True(_ui.Parts.DrivingControls.GetComponent<Canvas>()!.Enabled);
         Assert.False(_ui.Parts.DoorButtons.GetComponent<Canvas>()!.Enabled);
     }
 

@@ -1,0 +1,85 @@
+using System.Text.Json.Nodes;
+using Railvista.Engine.Core;
+using Railvista.Game.Content;
+using Railvista.Game.Tests.Support;
+
+namespace Railvista.Game.Tests.Levels;
+
+/// <summary>The level file reader takes a good file and refuses a bad one with the file, the field's path and the problem.</summary>
+public sealed class LevelFileReaderTests
+{
+    private const string File = "content/levels/test.json";
+
+    /// <summary>A small good level: 1 km of line, two stations and one of most things.</summary>
+    private const string Good = """
+        {
+          "name": "Test Line", "theme": 0,
+          "level": { "number": 3, "seconds": 200, "stops": 1, "xpScale": 400, "coinScale": 700 },
+          "route": [ { "straight": 500 }, { "curve": 30, "radius": 600, "grade": 0.01 }, { "straight": 200 } ],
+          "stations": [
+            { "name": "A", "at": 150, "side": "left", "waiting": 2 },
+            { "name": "B", "at": 950, "side": "right", "leaving": 1 }
+          ],
+          "junctions": [ { "at": 400, "side": "right", "throw": true } ],
+          "zones": [ { "kind": "SpeedLimiter", "at": 250, "limit": 60 }, { "kind": "RainEffectOn", "at": 300 } ]
+        }
+        """;
+
+    internal static string With(Action<JsonObject> change)
+    {
+        JsonObject root = JsonNode.Parse(Good)!.AsObject();
+        change(root);
+        return root.ToJsonString();
+    }
+
+    internal static JsonObject Zone(JsonObject root, int i) => root["zones"]![i]!.AsObject();
+
+    [Fact]
+    public void A_good_file_is_read_with_its_route_length_and_placements()
+    {
+        LevelFile level = LevelFileReader.Parse(Good, File);
+        Assert.Equal(3, level.Level.Number);
+        Assert.Equal(1, level.Level.Stops);
+        Assert.Equal(500f + 600f * MathF.PI / 6f * MathF.Sqrt(1.0001f) + 200f, level.RouteLength, 1);
+        Assert.Equal(150f, level.TrainAt);
+        Assert.Equal(LineSide.Right, level.Stations[1].Side);
+        Assert.True(level.Junctions[0].Throw);
+        Assert.Equal(eTRIGGER_STATE.SpeedLimiter, level.Zones[0].Kind);
+        Assert.Equal(60, level.Zones[0].Limit);
+    }
+
+    public static TheoryData<string, string, string, string> Refusals() => new()
+    {
+        { "bad JSON", "{ \"level\": { \"number\": 3, ", "$", "is not valid JSON" },
+        { "unknown zone kind", With(r => Zone(r, 1)["kind"] = "Teleporter"), "$.zones[1].kind", "unknown zone kind \"Teleporter\"" },
+        { "zone kind laid by another list", With(r => Zone(r, 1)["kind"] = "StationStop"), "$.zones[1].kind", "laid by the \"stations\" list" },
+        { "race-only zone kind", With(r => Zone(r, 1)["kind"] = "TrainSignalAlertMP"), "$.zones[1].kind", "race tracks" },
+        { "zone off the route", With(r => Zone(r, 0)["at"] = 5000), "$.zones[0].at", "off the route" },
+        { "zone running past the end", With(r => { Zone(r, 0)["at"] = 1000; Zone(r, 0)["length"] = 80; }), "$.zones[0].length", "past the end of the route" },
+        { "negative placement", With(r => Zone(r, 1)["at"] = -3), "$.zones[1].at", "off the route" },
+        { "station off the route", With(r => r["stations"]![1]!["at"] = 1200), "$.stations[1].at", "off the route" },
+        { "junction approach before the start", With(r => r["junctions"]![0]!["at"] = 40), "$.junctions[0].at", "before the start of the route" },
+        { "missing required field", With(r => r["level"]!.AsObject().Remove("seconds")), "$.level.seconds", "is missing" },
+        { "missing route", With(r => r.Remove("route")), "$.route", "is missing" },
+        { "wrong type: text for a number", With(r => r["theme"] = "green"), "$.theme", "must be a whole number, not the text \"green\"" },
+        { "wrong type: object for a list", With(r => r["route"] = new JsonObject()), "$.route", "must be a list, not an object" },
+        { "wrong type: number for a side", With(r => r["stations"]![0]!["side"] = 1), "$.stations[0].side", "must be text" },
+        { "a side that is neither", With(r => r["stations"]![0]!["side"] = "up"), "$.stations[0].side", "must be \"left\" or \"right\"" },
+        { "a segment that is both", With(r => r["route"]![0]!["curve"] = 10), "$.route[0]", "exactly one of" },
+        { "a number out of range", With(r => r["theme"] = 12), "$.theme", "outside 0 to 9" },
+        { "stops that disagree with the stations", With(r => r["level"]!["stops"] = 2), "$.level.stops", "give 1 stops" },
+        { "stations out of driving order", With(r => { r["stations"]![0]!["at"] = 960; r["stations"]![1]!["at"] = 950; }), "$.stations[1].at", "driving order" },
+        { "a misspelt field", With(r => r["zones"]![0]!["limt"] = 60), "$.zones[0].limt", "is not a field of this object" },
+        { "a speed limit without its limit", With(r => Zone(r, 0).Remove("limit")), "$.zones[0].limit", "is missing" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refusals))]
+    public void A_bad_file_is_refused_naming_the_file_the_field_and_the_problem(string why, string json, string field, string problem)
+    {
+        LevelFileException e = Assert.Throws<LevelFileException>(() => LevelFileReader.Parse(json, File));
+        Assert.True(e.Field == field || (field == "$" && e.Field.StartsWith('$')), $"{why}: field {e.Field}, expected {field} ({e.Message})");
+        Assert.Contains(problem, e.Problem);
+        Assert.StartsWith(File + ": " + e.Field + ": ", e.Message);
+    }
+}
