@@ -152,6 +152,30 @@ public sealed class LevelInterfaceTests : IDisposable
     }
 
     [Fact]
+    public void The_route_marker_runs_along_the_bar_from_start_to_flag()
+    {
+        PointerHandler pointer = _ui.Find("RouteBar")!.GetComponent<PointerHandler>()!;
+        RectTransform marker = _ui.Find("PlayerPointer")!.GetComponent<RectTransform>()!;
+        GameObject train = _ui.World.CreateGameObject("Engine");
+        GameObject finish = _ui.World.CreateGameObject("Finish");
+        finish.Transform.Position = new System.Numerics.Vector3(0f, 0f, 400f);
+        pointer._player = train;
+        pointer.finalPosition = finish.Transform;
+        pointer.StartToProcess();
+        float start = marker.AnchoredPosition.X;
+
+        train.Transform.Position = new System.Numerics.Vector3(0f, 0f, 100f);
+        pointer.UpdateToProcess();
+        Assert.Equal(start + pointer.pointerToTravel * 0.25f, marker.AnchoredPosition.X, 2);
+        train.Transform.Position = new System.Numerics.Vector3(0f, 0f, 500f);
+        pointer.UpdateToProcess();
+        Assert.Equal(start + pointer.pointerToTravel, marker.AnchoredPosition.X, 2);
+        // The end of the travel is the finish flag's place on the bar.
+        Assert.InRange(marker.GetReferenceRect().Center.X, _ui.Find("RouteFinish")!.GetComponent<RectTransform>()!.GetReferenceRect().Center.X - 30f,
+            _ui.Find("RouteFinish")!.GetComponent<RectTransform>()!.GetReferenceRect().Center.X);
+    }
+
+    [Fact]
     public void Looked_up_names_are_not_used_twice()
     {
         var names = new Dictionary<string, int>();
