@@ -17,7 +17,8 @@ public static partial class LevelInterface
     private const int HudOrder = 10, ControlsOrder = 20, DoorsOrder = 25, InstructionOrder = 45, ResultOrder = 60, CrashOrder = 62, PauseOrder = 65, DialogOrder = 70;
 
     /// <summary>
-    /// Builds the whole level interface into <paramref name="scene"/>; the popups start hidden. The level controller
+    /// Builds the whole level interface into <paramref name="scene"/>; the driving controls, door buttons and popups
+    /// start hidden, the HUD shown. The level controller
     /// of the scene gets the interface's sound pictures, speedometer colours and tutorial and rate popups when the
     /// scene wakes (or at once through <see cref="LevelInterfaceParts.ApplyTo"/>).
     /// </summary>
@@ -65,16 +66,16 @@ public static partial class LevelInterface
         Label(xpPanel.Transform, "XPGained", "0", new Vector2(0.5f, 0.5f), new Vector2(4f, 0f), new Vector2(100f, 60f), 34f, bold: true, alignment: TextAlignment.MiddleRight);
         Label(xpPanel.Transform, "XPUnit", "XP", new Vector2(1f, 0.5f), new Vector2(-30f, -2f), new Vector2(40f, 40f), 20f, bold: true, color: InterfaceColors.Amber);
 
-        // The route bar: the train's marker climbs from the start station to the finish flag.
-        Image bar = Panel(t, "RouteBar", new Vector2(0f, 0.5f), new Vector2(46f, 10f), new Vector2(44f, 440f), InterfaceColors.Panel, 22f);
-        Panel(bar.Transform, "RouteTrack", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(6f, 360f), InterfaceColors.Well, 3f, border: false);
-        Picture(bar.Transform, "RouteStart", null, new Vector2(0.5f, 0.5f), new Vector2(0f, -180f), new Vector2(14f, 14f), InterfaceColors.Muted)
+        // The route bar under the timer: the train's marker runs from the start station to the finish flag.
+        Image bar = Panel(t, "RouteBar", top, new Vector2(0f, -106f), new Vector2(470f, 34f), InterfaceColors.Panel, 17f);
+        Panel(bar.Transform, "RouteTrack", new Vector2(0.5f, 0.5f), new Vector2(-6f, 0f), new Vector2(392f, 6f), InterfaceColors.Well, 3f, border: false);
+        Picture(bar.Transform, "RouteStart", null, new Vector2(0.5f, 0.5f), new Vector2(-202f, 0f), new Vector2(14f, 14f), InterfaceColors.Muted)
             .CornerRadius = 7f;
-        Picture(bar.Transform, "RouteFinish", icons.Flag, new Vector2(0.5f, 0.5f), new Vector2(2f, 196f), new Vector2(28f, 28f), InterfaceColors.Green);
-        Image opponent = Picture(bar.Transform, "OpponentPointer", icons.Marker, new Vector2(0.5f, 0.5f), new Vector2(0f, -180f), new Vector2(30f, 30f), InterfaceColors.Red);
+        Picture(bar.Transform, "RouteFinish", icons.Flag, new Vector2(0.5f, 0.5f), new Vector2(214f, 2f), new Vector2(26f, 26f), InterfaceColors.Green);
+        Image opponent = Picture(bar.Transform, "OpponentPointer", icons.Marker, new Vector2(0.5f, 0.5f), new Vector2(-202f, 0f), new Vector2(24f, 24f), InterfaceColors.Red);
         opponent.Enabled = false;
-        Image player = Picture(bar.Transform, "PlayerPointer", icons.Marker, new Vector2(0.5f, 0.5f), new Vector2(0f, -180f), new Vector2(34f, 34f));
-        bar.GameObject.AddComponent(new PointerHandler { _pointerPlayer = player, _pointerOpponent = opponent, pointerToTravel = 360f });
+        Image player = Picture(bar.Transform, "PlayerPointer", icons.Marker, new Vector2(0.5f, 0.5f), new Vector2(-202f, 0f), new Vector2(28f, 28f));
+        bar.GameObject.AddComponent(new PointerHandler { _pointerPlayer = player, _pointerOpponent = opponent, pointerToTravel = 392f, travelAxis = Vector2.UnitX });
         parts.RouteBar = bar.GameObject;
 
         // Speedometer and speed limit, bottom right.
@@ -93,7 +94,7 @@ public static partial class LevelInterface
         // The controller floats it up from the anchor, so the anchor sits below the middle of the view.
         warning.RectTransform.SetAnchors(new Vector2(0.5f, 0.38f));
 
-        Label(t, "CrashResetAlert", "Backing away from the obstacle...", top, new Vector2(0f, -116f), new Vector2(720f, 40f), 26f, bold: true, color: InterfaceColors.Amber);
+        Label(t, "CrashResetAlert", "Backing away from the obstacle...", top, new Vector2(0f, -196f), new Vector2(720f, 40f), 26f, bold: true, color: InterfaceColors.Amber);
     }
 
     /// <summary>A ring of small round lamps just inside the dial's rim, over the same 240° as its scale.</summary>
@@ -126,6 +127,8 @@ public static partial class LevelInterface
     private static void BuildControls(World world, Transform root, LevelInterfaceParts parts)
     {
         GameObject controls = Canvas(world, root, "GamePlayUICanvas", ControlsOrder);
+        // The controls come up when driving starts, after the opening views and the first station.
+        controls.GetComponent<Canvas>()!.Enabled = false;
         parts.DrivingControls = controls;
         Transform t = controls.Transform;
         LevelInterfaceIcons icons = parts.Icons;
@@ -150,7 +153,7 @@ public static partial class LevelInterface
         Image reverseFace = reverse.GetComponent<Image>()!;
         reverseFace.Sprite = parts.ReverseForward;
         reverseFace.OutlineWidth = 0f;
-        Image indicator = Picture(t, "ReverseIndication", null, new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(240f, 40f), InterfaceColors.Amber);
+        Image indicator = Picture(t, "ReverseIndication", null, new Vector2(0.5f, 1f), new Vector2(0f, -152f), new Vector2(240f, 40f), InterfaceColors.Amber);
         indicator.CornerRadius = 20f;
         Label(indicator.Transform, "ReverseIndicationText", "REVERSING", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(240f, 40f), 22f, bold: true, color: InterfaceColors.Ink).Shadow = false;
         indicator.GameObject.SetActive(false);

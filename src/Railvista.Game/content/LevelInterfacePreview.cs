@@ -87,8 +87,9 @@ public sealed class InterfacePreviewPresenter : Behaviour
         if (Parts.Keyboard.Accelerator != null) Parts.Keyboard.Accelerator.Value = 0.62f;
         Parts.Root.Transform.FindDeep("SpeedLamps")?.GameObject.GetComponent<SpeedGauge>()?.Show(64f, 120f, overLimit: false);
         Transform? marker = Parts.RouteBar.Transform.Find("PlayerPointer");
-        if (marker != null) marker.LocalPosition = new Vector3(0f, -180f + 0.42f * 360f, 0f);
+        if (marker != null) marker.LocalPosition = new Vector3(-202f + 0.42f * 392f, 0f, 0f);
 
+        Show(Parts.DrivingControls, true);
         switch (State)
         {
             case InterfacePreviewState.Driving:

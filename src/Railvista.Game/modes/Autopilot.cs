@@ -39,6 +39,8 @@ public sealed class Autopilot : Behaviour
     private float _popupSeen;
     private float _doorWait;
     private Action<RunReport>? _report;
+    private readonly System.Diagnostics.Stopwatch _wall = new();
+    private double _levelStartedAt;
 
     /// <summary>How the autopilot drives.</summary>
     public AutopilotOptions Options { get; set; } = new();
@@ -61,8 +63,17 @@ public sealed class Autopilot : Behaviour
     /// <summary>Seconds left on the level timer when the last level ended.</summary>
     public float FinishedTimeLeft { get; private set; }
 
+    /// <summary>Game seconds from the level's start to its end.</summary>
+    public double DrivenSeconds { get; private set; }
+
+    /// <summary>Wall-clock seconds the game took to play them (the level's building not counted).</summary>
+    public double DrivenWallSeconds { get; private set; }
+
     /// <summary>Crashes met in the current level.</summary>
     public int Crashes { get; private set; }
+
+    /// <summary>Presses the autopilot has made on the touch screen so far.</summary>
+    public int Presses => _fingers?.Presses ?? 0;
 
     /// <summary>The autopilot's view of the current level's line, once the level is under way.</summary>
     public AutopilotRoute? Route => _route;
@@ -162,6 +173,8 @@ public sealed class Autopilot : Behaviour
         Outcome = AutopilotOutcome.None;
         Crashes = 0;
         _fingers!.LiftAll();
+        _levelStartedAt = Time.TimeAsDouble;
+        _wall.Restart();
     }
 
     private void Unbind()
@@ -188,7 +201,7 @@ public sealed class Autopilot : Behaviour
             return;
         }
         // The reverse run after a crash drives itself; the driver takes over when it hands the train back.
-        if (play.isReverse || LevelEnabler.TrainDirection != 1)
+        if (play.isReverse)
         {
             _driver?.Rest();
             return;
@@ -307,6 +320,8 @@ public sealed class Autopilot : Behaviour
         FinishedExperience = play.mi_XPPoint;
         FinishedStars = play.unlockedStars;
         FinishedTimeLeft = GameTimerHandler.Instance?.mf_LevelCompleteTimer ?? 0f;
+        DrivenSeconds = Time.TimeAsDouble - _levelStartedAt;
+        DrivenWallSeconds = _wall.Elapsed.TotalSeconds;
         Log.Info($"Autopilot: level {FinishedLevel} {(outcome == AutopilotOutcome.Completed ? "completed" : "failed")} " +
                  $"with {FinishedExperience} XP, {FinishedStars} stars, {FinishedTimeLeft:0} s left, {Crashes} crashes.");
     }
@@ -319,6 +334,8 @@ public sealed class Autopilot : Behaviour
         report.Set("autopilotStars", FinishedStars);
         report.Set("autopilotTimeLeft", FinishedTimeLeft);
         report.Set("autopilotCrashes", Crashes);
+        report.Set("autopilotDrivenSeconds", DrivenSeconds);
+        report.Set("autopilotTimesRealTime", DrivenWallSeconds > 0 ? DrivenSeconds / DrivenWallSeconds : 0);
         // The game's own figures, for hosts where nobody else has put them in.
         if (report.Get("gameState") == null) report.Set("gameState", GlobalVariables.mGameState.ToString());
         if (report.Get("stars") == null) report.Set("stars", FinishedStars);

@@ -34,6 +34,12 @@ public sealed class AutopilotDriver
     /// <summary>Accelerator setting used to pull away from a standstill.</summary>
     public const float PullAwaySetting = 0.35f;
 
+    /// <summary>Accelerator setting for backing out (reversing is held to a crawl by the train itself).</summary>
+    public const float BackOutSetting = 0.5f;
+
+    /// <summary>Farthest the driver backs out of a dead end before giving up on finding the points.</summary>
+    public const float LongestBackOut = 500f;
+
     /// <summary>Longest wait at a red signal before the driver gives up on it and drives on.</summary>
     public const float LongestSignalWait = 90f;
 
@@ -47,6 +53,10 @@ public sealed class AutopilotDriver
     private int _givenUpSignal = -1;
     private int _loggedSignal = -1;
     private bool _junctionPushed;
+    private bool _backingOut;
+    private float _backOutFrom;
+    private float _backOutAsked;
+    private float _stuckFor;
     private eDIRECTION_TO_CHANGE _lastArmed = eDIRECTION_TO_CHANGE.None;
 
     /// <summary>Creates the driver over the level's interface and line.</summary>
@@ -74,6 +84,15 @@ public sealed class AutopilotDriver
         if (!_route.HasView) return;
         SeeMotion(dt);
 
+        if (LevelEnabler.TrainDirection != 1)
+        {
+            BackOut(play, dt);
+            WorkJunction(play);
+            return;
+        }
+        _backingOut = false;
+        _backOutAsked = 0f;
+
         int limit = _hud.SpeedLimit(train.m_iSpeedLimiterValue);
         float cruise = UnitsToSpeed(CruiseUnits(limit));
         float allowed = MathF.Min(cruise, PlanAhead(limit, dt));
@@ -82,6 +101,72 @@ public sealed class AutopilotDriver
         WorkBrakeAndAccelerator(train, allowed, limit);
         WorkHorn();
         WorkJunction(play);
+        if (ShouldBackOut(play, dt)) StartBackOut();
+    }
+
+    /// <summary>Whether the driver is backing the train out of a dead end.</summary>
+    public bool IsBackingOut => _backingOut;
+
+    /// <summary>
+    /// Stuck in a dead end with the points behind (after taking the wrong way, or backing away from a crash): time to
+    /// set the train to reverse and back out past the points.
+    /// </summary>
+    private bool ShouldBackOut(GamePlayManager play, float dt)
+    {
+        bool stuck = _route.IsDeadEnd && !_route.PointsAhead && play.mDirectionToChange == eDIRECTION_TO_CHANGE.None &&
+                     MathF.Abs(_seenSpeed) < 0.3f && GameTimerHandler.Instance is { isTimmerUpdate: true };
+        _stuckFor = stuck ? _stuckFor + dt : 0f;
+        if (_backOutAsked > 0f) _backOutAsked -= dt;
+        return _stuckFor > 1.5f && _backOutAsked <= 0f;
+    }
+
+    private void StartBackOut()
+    {
+        if (_fingers.IsHoldingBrake) _fingers.Let(AutopilotFingers.BrakeFinger);
+        if (!_fingers.Tap(_hud.Reverse)) return;
+        _backOutAsked = 2f;
+        _backingOut = true;
+        _backOutFrom = _route.Odometer;
+        Log.Info("Autopilot: the line ahead is a dead end; backing out.");
+    }
+
+    /// <summary>
+    /// Backs the train out until the points behind it can be set for the line (the junction's arrow comes up again
+    /// as the train backs through its approach), then stops and sets the train to forward again.
+    /// </summary>
+    private void BackOut(GamePlayManager play, float dt)
+    {
+        _backingOut = true;
+        AllowedSpeed = 0f;
+        Slider? accelerator = _hud.Accelerator;
+        float backed = _backOutFrom - _route.Odometer;
+        bool done = !_route.IsDeadEnd || backed > LongestBackOut || float.IsNaN(backed);
+        if (!done)
+        {
+            if (_fingers.IsHoldingBrake) _fingers.Let(AutopilotFingers.BrakeFinger);
+            if (accelerator != null && !_fingers.IsSettingAccelerator && MathF.Abs(accelerator.Value - BackOutSetting) > 0.02f)
+                _fingers.DragSlider(AutopilotFingers.AcceleratorFinger, accelerator, BackOutSetting);
+            return;
+        }
+        // Far enough: close the lever and set the train to forward again at once. Backing, the brake would not help:
+        // its tug pulls the same way as the engine, and switching to forward holds the brake a moment anyway.
+        if (accelerator != null && accelerator.Value > 0.01f && !_fingers.IsSettingAccelerator)
+            _fingers.DragSlider(AutopilotFingers.AcceleratorFinger, accelerator, 0f);
+        if (_fingers.IsHoldingBrake)
+        {
+            _fingers.Let(AutopilotFingers.BrakeFinger);
+            return;
+        }
+        if (_backOutAsked > 0f)
+        {
+            _backOutAsked -= dt;
+            return;
+        }
+        if (_fingers.Tap(_hud.Reverse))
+        {
+            _backOutAsked = 2f;
+            Log.Info(backed > LongestBackOut ? "Autopilot: backed out as far as it dares." : "Autopilot: backed out; driving on.");
+        }
     }
 
     /// <summary>Lets go of everything held (the train is not being driven).</summary>
@@ -193,13 +278,15 @@ public sealed class AutopilotDriver
         if (speed > -0.1f) speed = MathF.Max(speed, UnitsToSpeed(_hud.Speed));
         bool holding = _fingers.IsHoldingBrake;
         bool overLimit = _hud.Speed > limit;
-        bool standing = MathF.Abs(speed) < 0.2f;
-        // At the stop, or too close to it to start again: stand with the lever closed. The brake is let go here, as
-        // held at a standstill its backward tug would set the train creeping back.
-        bool stay = standing && allowed < StandingStartSpeed;
+        // At the stop, or too close to it to start again: stand with the lever closed. Creeping on is braked away, but
+        // at a standstill the brake is let go, as held there its backward tug would set the train rolling back.
+        bool stay = MathF.Abs(speed) < 0.3f && allowed < StandingStartSpeed;
+        // Rolling back (set back by the brake's tug, or just switched from reverse): pull forward with the lever wide
+        // open. The brake would not help: its tug pulls backwards.
+        bool rollingBack = speed < -0.4f;
         bool wantBrake;
-        if (speed < -0.4f) wantBrake = true; // rolling back: stop it
-        else if (stay) wantBrake = false;
+        if (rollingBack) wantBrake = false;
+        else if (stay) wantBrake = speed > 0.05f;
         else if (holding) wantBrake = speed > allowed - 0.6f || overLimit;
         else wantBrake = speed > allowed + 0.3f || overLimit;
 
@@ -212,6 +299,11 @@ public sealed class AutopilotDriver
 
         Slider? accelerator = _hud.Accelerator;
         if (accelerator == null || _fingers.IsSettingAccelerator) return;
+        if (rollingBack)
+        {
+            if (accelerator.Value < 0.99f) _fingers.DragSlider(AutopilotFingers.AcceleratorFinger, accelerator, 1f);
+            return;
+        }
         if (stay)
         {
             if (accelerator.Value > 0.01f) _fingers.DragSlider(AutopilotFingers.AcceleratorFinger, accelerator, 0f);

@@ -26,6 +26,9 @@ public sealed class AutopilotFingers
         for (int i = 0; i < _gestures.Length; i++) _gestures[i] = new Gesture(AcceleratorFinger + i);
     }
 
+    /// <summary>Presses made so far (taps, holds and drags).</summary>
+    public int Presses { get; private set; }
+
     /// <summary>Whether the tap finger is free for the next tap.</summary>
     public bool CanTap => _gestures[TapFinger - AcceleratorFinger].IsIdle;
 
@@ -54,6 +57,7 @@ public sealed class AutopilotFingers
         Gesture g = _gestures[TapFinger - AcceleratorFinger];
         if (!g.IsIdle || !TryPressPoint(widget, out Vector2 at)) return false;
         g.StartTap(at);
+        Presses++;
         return true;
     }
 
@@ -64,6 +68,7 @@ public sealed class AutopilotFingers
         if (g.IsHolding) return true;
         if (!g.IsIdle || !TryPressPoint(widget, out Vector2 at)) return false;
         g.StartHold(at);
+        Presses++;
         return true;
     }
 
@@ -82,6 +87,7 @@ public sealed class AutopilotFingers
         if (handle == null || !TryPressPoint(handle, out Vector2 grab, slider.Transform)) return false;
         if (!TrySliderPoint(slider, value, out Vector2 to)) return false;
         g.StartDrag(grab, to);
+        Presses++;
         return true;
     }
 

@@ -23,6 +23,7 @@ public sealed class AutopilotHud
         DrivingControls = Find<Canvas>("GamePlayUICanvas");
         Brake = FindRect("Halt", DrivingControls);
         Horn = FindRect("Horn", DrivingControls);
+        Reverse = FindRect("Reverse", DrivingControls);
         CameraButton = FindRect("CameraButton", DrivingControls);
         DoorButtons = Find<Canvas>("Catch-LeaveTrain");
         DoorOpen = FindRect("DoorOpen", DoorButtons);
@@ -66,6 +67,9 @@ public sealed class AutopilotHud
 
     /// <summary>The horn button.</summary>
     public RectTransform? Horn { get; }
+
+    /// <summary>The direction (reverse) button.</summary>
+    public RectTransform? Reverse { get; }
 
     /// <summary>The camera button.</summary>
     public RectTransform? CameraButton { get; }

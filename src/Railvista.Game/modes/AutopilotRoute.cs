@@ -133,6 +133,9 @@ public sealed class AutopilotRoute
     /// <summary>Whether the rails ahead end before reaching a station: the points are set for a dead end.</summary>
     public bool IsDeadEnd { get; private set; }
 
+    /// <summary>Whether points the train faces lie ahead (before the end of the rails, when they end).</summary>
+    public bool PointsAhead { get; private set; }
+
     /// <summary>Whether the train stood on the rails at the last look.</summary>
     public bool HasView { get; private set; }
 
@@ -170,6 +173,7 @@ public sealed class AutopilotRoute
         float entry = direction > 0 ? -front.DistanceOnPiece : front.DistanceOnPiece - piece.Length;
         EndsAhead = false;
         IsDeadEnd = false;
+        PointsAhead = false;
         bool stationFirst = false;
         for (int guard = 0; guard < 256 && entry < Horizon; guard++)
         {
@@ -188,6 +192,7 @@ public sealed class AutopilotRoute
             }
             TrackNode node = direction > 0 ? piece.EndNode : piece.StartNode;
             float exit = entry + piece.Length;
+            if (exit > 0f && IsFacingPoints(node, piece)) PointsAhead = true;
             if (!TryLeave(node, piece, out TrackPiece? next, out int nextDirection))
             {
                 EndsAhead = true;
@@ -225,6 +230,18 @@ public sealed class AutopilotRoute
         next = null;
         direction = 0;
         return false;
+    }
+
+    /// <summary>Whether a train leaving <paramref name="from"/> through <paramref name="node"/> meets points it could be sent either way by.</summary>
+    private static bool IsFacingPoints(TrackNode node, TrackPiece from)
+    {
+        IReadOnlyList<TrackEnd> far = Contains(node.Ahead, from) ? node.Behind : node.Ahead;
+        int ways = 0;
+        for (int i = 0; i < far.Count; i++)
+        {
+            if (far[i].Piece != from) ways++;
+        }
+        return ways >= 2;
     }
 
     private static bool Contains(IReadOnlyList<TrackEnd> ends, TrackPiece piece)

@@ -110,9 +110,22 @@ public partial class GamePlayManager
         PlayerPrefs.SetInt(StoredKeys.TotalStarsGainedInAllLevels, total);
 
         coinsColledted = CoinRewardFor(unlockedStars);
+        // A finish without stars still pays and shows two stars; the stored best above was written before this.
+        if (coinsColledted == 0)
+        {
+            coinsColledted = ConsolationCoins;
+            unlockedStars = ConsolationStars;
+        }
+        // The payout and the stars on the level button are stored at once, so quitting while the result popup
+        // opens loses nothing; the popup shows them a moment later.
+        Wallet.Add(coinsColledted);
+        string starKey = StoredKeys.StarLevel(level);
+        if (PlayerPrefs.GetInt(starKey) < unlockedStars) PlayerPrefs.SetInt(starKey, unlockedStars);
         Invoke(_showRewards!, 0.9f);
 
-        GlobalVariables.iCurrentLevel = PlayerPrefs.GetInt(StoredKeys.CurrentLevel);
+        // The level selection records the level it starts; a level entered another way counts as itself.
+        int started = PlayerPrefs.GetInt(StoredKeys.CurrentLevel);
+        GlobalVariables.iCurrentLevel = started >= 1 ? started : level;
         GlobalVariables.iNextLevelToUnlock = Math.Min(GlobalVariables.iCurrentLevel + 1, GlobalVariables.iTotalLevels);
         int unlocked = PlayerPrefs.GetInt(StoredKeys.UnlockedLevelsCount);
         if (unlocked < GlobalVariables.iNextLevelToUnlock && unlocked < HighestUnlockableLevel)
@@ -147,18 +160,7 @@ public partial class GamePlayManager
         SetText(_LC_XP2, "");
         SetText(_LC_XP3, "");
         SetText(_LC_XP, mi_XPPoint + " Km");
-
-        // A finish without stars still pays; the stored best above was written before this.
-        if (coinsColledted == 0)
-        {
-            coinsColledted = ConsolationCoins;
-            unlockedStars = ConsolationStars;
-        }
         SetText(_LC_Rewards, coinsColledted.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        Wallet.Add(coinsColledted);
-
-        string starKey = StoredKeys.StarLevel(GlobalVariables.iCurrentLevel);
-        if (PlayerPrefs.GetInt(starKey) < unlockedStars) PlayerPrefs.SetInt(starKey, unlockedStars);
 
         switch (unlockedStars)
         {
@@ -359,6 +361,7 @@ public partial class GamePlayManager
     {
         PluginManager.Instance?.ShowLevelCompletedInterstitialAd();
         int next = PlayerPrefs.GetInt(StoredKeys.CurrentLevel);
+        if (next < 1) next = GlobalVariables.iCurrentLevel;
         GlobalVariables.iCurrentLevel = next > GlobalVariables.iTotalLevels ? 1 : next;
         GlobalVariables.sSceneToBeLoaded = "TrainSelectionPage";
         World.Time.TimeScale = 1f;

@@ -406,7 +406,15 @@ public partial class GamePlayManager : Behaviour
         _nextPointerLookup = 0;
         SetToVisibleLayer(_HUDUI);
         SetToVisibleLayer(_GamePlayUI);
-        if (PlayerPrefs.GetInt(StoredKeys.TutorialDone) != 1 && GlobalVariables.isSinglePlayerMode)
+        // The tutorial needs its instruction panel; a scene without one is driven normally rather than left
+        // waiting for instructions nobody can see.
+        bool tutorialDue = PlayerPrefs.GetInt(StoredKeys.TutorialDone) != 1 && GlobalVariables.isSinglePlayerMode;
+        if (tutorialDue && World.FindObjectOfType<IInstructionStateListener>() == null)
+        {
+            Log.Info("This level has no tutorial panel; the tutorial waits for a level that has one.");
+            tutorialDue = false;
+        }
+        if (tutorialDue)
         {
             ChangeInstructionState(e_INSTRUCTION_STATE.CameraButton);
             isTutorialMode = true;

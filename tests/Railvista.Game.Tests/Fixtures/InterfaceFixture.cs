@@ -32,6 +32,8 @@ internal sealed class InterfaceFixture : IDisposable
                 Enabler = scene.CreateGameObject("LevelEnabler").AddComponent<LevelEnabler>();
                 Play = scene.CreateGameObject("GamePlayManager").AddComponent<GamePlayManager>();
             }
+            // Without a level controller to bring them up, the controls show as while driving.
+            if (!withController) Parts.DrivingControls.GetComponent<Engine.UI.Canvas>()!.Enabled = true;
             _extra?.Invoke(scene);
         });
         World.Scenes.LoadScene("Level1");

@@ -52,6 +52,17 @@ internal sealed class PlayFixture : IDisposable
         return plugins;
     }
 
+    /// <summary>Adds a tutorial instruction panel that records what it is asked to show.</summary>
+    public TutorialPanel AddTutorialPanel() => World.CreateGameObject("InstructionUI").AddComponent<TutorialPanel>();
+
+    /// <summary>A stand-in instruction panel.</summary>
+    public sealed class TutorialPanel : Behaviour, IInstructionStateListener
+    {
+        public readonly List<e_INSTRUCTION_STATE> Shown = new();
+
+        public void ChangeInstructionState() => Shown.Add(GlobalVariables.mInsState);
+    }
+
     /// <summary>Name of the level's scene.</summary>
     public string SceneName { get; }
 

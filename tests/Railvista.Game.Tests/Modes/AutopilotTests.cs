@@ -35,6 +35,37 @@ public sealed class AutopilotTests
     }
 
     [Fact]
+    public void Driving_with_the_autopilot_allocates_nothing_from_frame_to_frame()
+    {
+        using var f = new AutopilotLevelFixture(signalRed: false);
+        Railvista.Engine.UI.Text warning = f.World.Find("WarningText")!.GetComponent<Railvista.Engine.UI.Text>()!;
+        var windows = new List<long>(1000);
+        long windowStart = -1, frames = 0;
+        int presses = 0;
+        Assert.True(f.RunUntil(() =>
+        {
+            // Windows of two seconds of plain driving. One with a station, a popup or a warning in it is dropped, and
+            // so is one with a press: the buttons' grow-on-press feedback is made for each press, a person's too.
+            bool steady = GlobalVariables.mGameState == eGAME_STATE.GamePlay && warning.Content.Length == 0 && f.Autopilot.Presses == presses;
+            presses = f.Autopilot.Presses;
+            long now = GC.GetAllocatedBytesForCurrentThread();
+            if (!steady) windowStart = -1;
+            else if (windowStart < 0) (windowStart, frames) = (now, 0);
+            else if (++frames == 120)
+            {
+                windows.Add(now - windowStart);
+                windowStart = -1;
+            }
+            return f.Autopilot.IsFinished;
+        }, 600));
+        _out.WriteLine("bytes per window: " + string.Join(" ", windows));
+        // A window may still hold a one-off (a zone switching itself off as the train leaves it); a per-frame
+        // allocation would show in every window.
+        Assert.True(windows.Count >= 30);
+        Assert.True(windows.Count(w => w == 0) >= windows.Count * 95 / 100, "bytes per window: " + string.Join(" ", windows));
+    }
+
+    [Fact]
     public void It_stops_short_of_a_red_signal_and_waits_for_green()
     {
         using var f = new AutopilotLevelFixture(signalRed: true);

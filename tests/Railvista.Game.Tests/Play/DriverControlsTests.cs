@@ -177,6 +177,7 @@ public sealed class DriverControlsTests
     public void Tutorial_steps_walk_from_the_camera_to_the_horn_and_the_complete_popup()
     {
         using var f = new PlayFixture();
+        f.AddTutorialPanel();
         GlobalVariables.isSinglePlayerMode = true;
         GameObject tutorialPopup = f.World.CreateGameObject("TutorialComplete");
         tutorialPopup.AddComponent<Engine.UI.Canvas>().Enabled = false;

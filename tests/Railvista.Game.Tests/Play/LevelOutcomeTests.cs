@@ -86,7 +86,7 @@ public sealed class LevelOutcomeTests
     }
 
     [Fact]
-    public void Completing_with_three_stars_stores_progress_and_pays_after_the_popup()
+    public void Completing_with_three_stars_stores_progress_at_once_and_shows_the_reward_after_the_popup()
     {
         using var f = new PlayFixture(levelNo: 4, coinScale: 1000);
         PlayerPrefs.SetInt(StoredKeys.CurrentLevel, 4);
@@ -104,7 +104,9 @@ public sealed class LevelOutcomeTests
         Assert.Equal(3, PlayerPrefs.GetInt(StoredKeys.StarsGainedInLevel(4)));
         Assert.Equal(5, PlayerPrefs.GetInt(StoredKeys.TotalStarsGainedInAllLevels));
         Assert.Equal(5, PlayerPrefs.GetInt(StoredKeys.UnlockedLevelsCount));
-        Assert.Equal(before, PlayFixture.Wallet);
+        Assert.Equal(before + 1000, PlayFixture.Wallet);
+        Assert.Equal(3, PlayerPrefs.GetInt(StoredKeys.StarLevel(4)));
+        Assert.Equal("", f.RewardEarned.Content);
 
         f.Run(1.2f);
         Assert.Equal(before + 1000, PlayFixture.Wallet);
@@ -160,6 +162,16 @@ public sealed class LevelOutcomeTests
         f.Play.calculateStarsCountInUpdate();
         f.Play.OnLevelCompleted();
         Assert.Equal(expected, PlayerPrefs.GetInt(StoredKeys.StarsGainedInLevel(5)));
+    }
+
+    [Fact]
+    public void A_level_entered_without_the_level_selection_unlocks_the_one_after_it()
+    {
+        using var f = new PlayFixture(levelNo: 6);
+        PlayerPrefs.SetInt(StoredKeys.UnlockedLevelsCount, 6);
+        f.Play.OnLevelCompleted();
+        Assert.Equal(7, PlayerPrefs.GetInt(StoredKeys.UnlockedLevelsCount));
+        Assert.Equal(6, GlobalVariables.iCurrentLevel);
     }
 
     [Theory]

@@ -50,9 +50,11 @@ public sealed class LevelStartTests
     public void First_career_play_starts_the_tutorial_with_the_timer_stopped_until_it_ends()
     {
         using var f = new PlayFixture();
+        PlayFixture.TutorialPanel panel = f.AddTutorialPanel();
         GlobalVariables.isSinglePlayerMode = true;
         f.Play.StartGamePlayAfterInitialCameraPos();
 
+        Assert.Contains(e_INSTRUCTION_STATE.CameraButton, panel.Shown);
         Assert.True(f.Play.isTutorialMode);
         Assert.True(f.Play.IsInstructionAvlaiable);
         Assert.Equal(e_INSTRUCTION_STATE.CameraButton, GlobalVariables.mInsState);
@@ -63,6 +65,18 @@ public sealed class LevelStartTests
         Assert.True(f.Timer.isTimmerUpdate);
         Assert.False(f.Play.isTutorialMode);
         Assert.Equal(1, PlayerPrefs.GetInt(StoredKeys.TutorialDone));
+    }
+
+    [Fact]
+    public void A_level_without_a_tutorial_panel_is_driven_normally_and_the_tutorial_stays_due()
+    {
+        using var f = new PlayFixture();
+        GlobalVariables.isSinglePlayerMode = true;
+        f.Play.StartGamePlayAfterInitialCameraPos();
+        Assert.False(f.Play.isTutorialMode);
+        Assert.False(f.Play.IsInstructionAvlaiable);
+        Assert.True(f.Timer.isTimmerUpdate);
+        Assert.Equal(0, PlayerPrefs.GetInt(StoredKeys.TutorialDone));
     }
 
     [Theory]

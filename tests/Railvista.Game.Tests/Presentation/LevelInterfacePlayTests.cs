@@ -20,6 +20,7 @@ public sealed class LevelInterfacePlayTests : IDisposable
     public void The_controller_hides_the_popups_and_the_hud_until_driving()
     {
         Assert.False(CanvasOf("HUD-Display").Enabled);
+        Assert.False(CanvasOf("GamePlayUICanvas").Enabled);
         Assert.False(CanvasOf("LevelComplete").Enabled);
         Assert.False(CanvasOf("PausePopUp").Enabled);
         Assert.False(_ui.Find("CrashResetAlert")!.GetComponent<Text>()!.Enabled);
@@ -42,6 +43,27 @@ public sealed class LevelInterfacePlayTests : IDisposable
         Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
         Assert.True(CanvasOf("HUD-Display").Enabled);
         Assert.True(CanvasOf("GamePlayUICanvas").Enabled);
+    }
+
+    [Theory]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.Space)]
+    public void At_the_station_enter_or_space_presses_the_door_button_on_show(Key key)
+    {
+        _ui.Play!.DoorAfterInitialCameraPos();
+        _ui.Step();
+        InputState input = _ui.World.Input;
+        input.SetKey(key, true);
+        _ui.Step();
+        input.SetKey(key, false);
+        _ui.Step();
+        Assert.False(_ui.Parts.Keyboard.DoorOpen!.GameObject.ActiveSelf);
+        _ui.Run(3.1f);
+        input.SetKey(key, true);
+        _ui.Step();
+        input.SetKey(key, false);
+        _ui.Run(1.2f);
+        Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
     }
 
     [Fact]

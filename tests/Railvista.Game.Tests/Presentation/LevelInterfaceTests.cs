@@ -115,7 +115,7 @@ public sealed class LevelInterfaceTests : IDisposable
     }
 
     [Fact]
-    public void Popups_start_hidden_and_the_driving_view_starts_shown()
+    public void Popups_and_door_buttons_start_hidden()
     {
         foreach (ButtonAnims popup in new[] { _ui.Parts.LevelComplete, _ui.Parts.LevelFailed, _ui.Parts.LevelCrashed, _ui.Parts.PausePopUp,
                      _ui.Parts.ExitCanvas, _ui.Parts.RateCanvas, _ui.Parts.ShareCanvas, _ui.Parts.NewTutorialUI })
@@ -124,7 +124,6 @@ public sealed class LevelInterfaceTests : IDisposable
             Assert.True(popup.blackScreen);
         }
         Assert.True(_ui.Parts.Hud.GetComponent<Canvas>()!.Enabled);
-        Assert.True(_ui.Parts.DrivingControls.GetComponent<Canvas>()!.Enabled);
         Assert.False(_ui.Parts.DoorButtons.GetComponent<Canvas>()!.Enabled);
     }
 
@@ -150,6 +149,30 @@ public sealed class LevelInterfaceTests : IDisposable
         gauge.Show(speed, 120f, speed > limit);
         Assert.Equal(lit, gauge.LitLamps);
         Assert.Equal(lit, gauge.lamps.Count(l => l.Color == (red ? gauge.warningColor : gauge.normalColor)));
+    }
+
+    [Fact]
+    public void The_route_marker_runs_along_the_bar_from_start_to_flag()
+    {
+        PointerHandler pointer = _ui.Find("RouteBar")!.GetComponent<PointerHandler>()!;
+        RectTransform marker = _ui.Find("PlayerPointer")!.GetComponent<RectTransform>()!;
+        GameObject train = _ui.World.CreateGameObject("Engine");
+        GameObject finish = _ui.World.CreateGameObject("Finish");
+        finish.Transform.Position = new System.Numerics.Vector3(0f, 0f, 400f);
+        pointer._player = train;
+        pointer.finalPosition = finish.Transform;
+        pointer.StartToProcess();
+        float start = marker.AnchoredPosition.X;
+
+        train.Transform.Position = new System.Numerics.Vector3(0f, 0f, 100f);
+        pointer.UpdateToProcess();
+        Assert.Equal(start + pointer.pointerToTravel * 0.25f, marker.AnchoredPosition.X, 2);
+        train.Transform.Position = new System.Numerics.Vector3(0f, 0f, 500f);
+        pointer.UpdateToProcess();
+        Assert.Equal(start + pointer.pointerToTravel, marker.AnchoredPosition.X, 2);
+        // The end of the travel is the finish flag's place on the bar.
+        Assert.InRange(marker.GetReferenceRect().Center.X, _ui.Find("RouteFinish")!.GetComponent<RectTransform>()!.GetReferenceRect().Center.X - 30f,
+            _ui.Find("RouteFinish")!.GetComponent<RectTransform>()!.GetReferenceRect().Center.X);
     }
 
     [Fact]

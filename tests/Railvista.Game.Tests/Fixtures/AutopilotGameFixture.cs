@@ -1,0 +1,56 @@
+using Railvista.Engine.Core;
+using Railvista.Engine.Hosting;
+using Railvista.Engine.UI;
+using Railvista.Game.Tests.Support;
+
+namespace Railvista.Game.Tests.Fixtures;
+
+/// <summary>
+/// The whole game started as the program starts it, straight into a level, with the autopilot driving and the
+/// headless host stepping 1/60 s frames. Saves go to a fresh folder.
+/// </summary>
+internal sealed class AutopilotGameFixture : IDisposable
+{
+    private readonly TempFolder _folder = new();
+
+    public AutopilotGameFixture(int level, AutopilotOptions? options = null)
+    {
+        ResetProcessState();
+        World = new World(seed: 5) { CatchComponentExceptions = false };
+        if (!GameBootstrap.Start(World, _folder.Path, new GameStartOptions { StartScene = "Level" + level, OpenLogFile = false }))
+            throw new InvalidOperationException($"No scene Level{level}.");
+        Autopilot = Autopilot.Attach(World, options ?? new AutopilotOptions());
+        World.EndFrame();
+        Host = new HeadlessHost(World);
+        // The level is built once the start-up scene has handed over.
+        if (!Host.RunUntil(() => GamePlayManager.Instance != null, 10)) throw new InvalidOperationException($"Level{level} never started.");
+        Play = GamePlayManager.Instance!;
+    }
+
+    public World World { get; }
+    public HeadlessHost Host { get; }
+    public Autopilot Autopilot { get; }
+    public GamePlayManager Play { get; }
+
+    /// <summary>Whether the level's crash popup is up.</summary>
+    public bool CrashPopupShown => World.Find("LevelCrashed")?.GetComponent<Canvas>()?.Enabled == true;
+
+    /// <summary>The floating warning's text now.</summary>
+    public string Warning => World.Find("WarningText")?.GetComponent<Text>()?.Content ?? "";
+
+    public bool RunUntil(Func<bool> done, double maxSeconds) => Host.RunUntil(done, maxSeconds);
+
+    public void Dispose()
+    {
+        World.Shutdown();
+        ResetProcessState();
+        _folder.Dispose();
+    }
+
+    private static void ResetProcessState()
+    {
+        GameStatics.ResetAll();
+        LevelEnabler.ResetStatics();
+        TrainCollisionHandler.ResetStatics();
+    }
+}
