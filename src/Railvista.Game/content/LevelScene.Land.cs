@@ -7,7 +7,7 @@ namespace Railvista.Game.Content;
 /// <summary>The land of a level: ground, fields, farms, trees, telegraph poles, fences and clouds.</summary>
 public sealed partial class LevelScene
 {
-    private const float Reach = 420f;
+    private const float Reach = 330f;
     private readonly List<(Vector3 At, float Radius)> _houses = new();
 
     private bool InSpan(float at, List<SpanSpec> spans, float margin)
@@ -50,7 +50,8 @@ public sealed partial class LevelScene
         }
         min -= new Vector2(Reach + 40f);
         max += new Vector2(Reach + 40f);
-        _terrain.Build(_batch, _palette.Solid, min, max, 8f, Reach);
+        // Facets of 12 m: any facet that reaches the track has all its corners in the flat bed.
+        _terrain.Build(_batch, _palette.Solid, min, max, 12f, Reach);
 
         PlantFarms();
         PlantTrees(min, max);
@@ -83,7 +84,7 @@ public sealed partial class LevelScene
     {
         Color[] walls = [new(0.95f, 0.93f, 0.88f), new(0.80f, 0.52f, 0.36f), new(0.93f, 0.88f, 0.72f), new(0.88f, 0.86f, 0.80f)];
         Color[] roofs = [new(0.55f, 0.20f, 0.16f), new(0.32f, 0.30f, 0.32f), new(0.58f, 0.24f, 0.18f), new(0.40f, 0.25f, 0.18f)];
-        for (float s = 150f; s < Track.Path.Length - 50f; s += _random.Range(260f, 420f))
+        for (float s = 150f; s < Track.Path.Length - 50f; s += _random.Range(180f, 320f))
         {
             if (InSpan(s, File.Tunnels, 120f) || InSpan(s, File.Bridges, 80f) || Cleared(s)) continue;
             float side = _random.Value < 0.5f ? -1f : 1f;
@@ -110,13 +111,15 @@ public sealed partial class LevelScene
 
     private void PlantTrees(Vector2 min, Vector2 max)
     {
-        int clusters = (int)(Track.Path.Length / 9f);
+        int clusters = (int)(Track.Path.Length / 15f);
         int planted = 0;
         for (int n = 0; n < clusters; n++)
         {
             float s = _random.Range(0f, Track.Path.Length);
             float side = _random.Value < 0.5f ? -1f : 1f;
-            Vector3 c = PointAt(s, side * _random.Range(16f, Reach * 0.85f));
+            // Most clusters stand near the line, where the driver sees them; a few dot the far hills.
+            float away = _random.Value < 0.75f ? _random.Range(16f, 90f) : _random.Range(90f, Reach * 0.85f);
+            Vector3 c = PointAt(s, side * away);
             int count = _random.Range(3, 10);
             for (int k = 0; k < count; k++)
             {
@@ -180,19 +183,18 @@ public sealed partial class LevelScene
 
     private void AddClouds()
     {
+        // Clouds in the sky along the whole line, near enough to stay inside the camera's far plane.
         MeshBuilder b = _batch.For(_palette.Cloud);
-        Vector3 centre = PointAt(Track.Path.Length * 0.5f);
-        for (int i = 0; i < 26; i++)
+        for (float s = 0f; s < Track.Path.Length; s += _random.Range(160f, 320f))
         {
-            float angle = _random.Range(0f, MathF.PI * 2f);
-            float distance = _random.Range(500f, 1300f);
-            var c = new Vector3(centre.X + MathF.Sin(angle) * distance, centre.Y + _random.Range(160f, 260f), centre.Z + MathF.Cos(angle) * distance);
+            float side = _random.Value < 0.5f ? -1f : 1f;
+            Vector3 c = PointAt(s, side * _random.Range(250f, 600f), _random.Range(150f, 240f));
             int puffs = _random.Range(3, 6);
             for (int p = 0; p < puffs; p++)
             {
-                float r = _random.Range(28f, 55f);
-                var offset = new Vector3(_random.Range(-70f, 70f), _random.Range(-6f, 10f), _random.Range(-25f, 25f));
-                b.AddEllipsoid(c + offset, new Vector3(r * 1.6f, r * 0.5f, r), 10, 6, Color.White);
+                float r = _random.Range(24f, 48f);
+                var offset = new Vector3(_random.Range(-60f, 60f), _random.Range(-6f, 10f), _random.Range(-25f, 25f));
+                b.AddEllipsoid(c + offset, new Vector3(r * 1.6f, r * 0.5f, r), 9, 5, Color.White);
             }
         }
     }

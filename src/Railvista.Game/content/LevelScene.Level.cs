@@ -95,7 +95,8 @@ public sealed partial class LevelScene
         Camera camera = CameraObject.AddComponent<Camera>();
         camera.FieldOfView = 55f;
         camera.NearClipPlane = 0.3f;
-        camera.FarClipPlane = 1600f;
+        // The fog has swallowed everything by a kilometre.
+        camera.FarClipPlane = 1000f;
         camera.LayerCullDistances[LevelBuilder.DetailLayer] = 170f;
 
         // The opening views: a wide view of the first station from ahead, one from the platform, one behind the train.

@@ -15,7 +15,7 @@ public sealed partial class LevelScene
     private readonly Scene _scene;
     private readonly World _world;
     private readonly ScenePalette _palette = new();
-    private readonly MeshBatch _batch = new(cellSize: 100f);
+    private readonly MeshBatch _batch = new(cellSize: 160f);
     private readonly MeshBatch _details = new(cellSize: 80f);
     private readonly SceneryField _field = new();
     private readonly RandomSource _random;

@@ -57,10 +57,11 @@ public static class SceneryProps
         Matrix4x4 saved = m.Transform;
         m.Transform = disc * saved;
         m.AddCylinder(Vector3.Zero, 0.42f, 0.05f, 14, ring);
-        m.AddCylinder(new Vector3(0, -0.02f, 0), 0.32f, 0.03f, 14, face);
+        // The face stands proud of the ring on both sides, so it shows from the front and the back.
+        m.AddCylinder(new Vector3(0, -0.03f, 0), 0.32f, 0.11f, 14, face);
         m.Transform = saved;
-        m.AddBox(new Vector3(0, 2.7f, -0.1f), new Vector3(0.3f, 0.08f, 0.02f), mark);
-        m.AddBox(new Vector3(0, 2.82f, -0.1f), new Vector3(0.22f, 0.06f, 0.02f), mark);
+        m.AddBox(new Vector3(0, 2.7f, -0.14f), new Vector3(0.3f, 0.08f, 0.02f), mark);
+        m.AddBox(new Vector3(0, 2.82f, -0.14f), new Vector3(0.22f, 0.06f, 0.02f), mark);
     });
 
     /// <summary>A wooden telegraph pole with two cross-arms and insulators.</summary>

@@ -20,7 +20,7 @@ public sealed class SceneryTerrain
     private float _baseHeight;
 
     /// <summary>Half width of the flat bed beside the lines, in metres.</summary>
-    public const float BedHalfWidth = 8f;
+    public const float BedHalfWidth = 13.5f;
 
     /// <summary>Distance over which the ground blends from the bed into the hills.</summary>
     public const float BlendWidth = 45f;
@@ -167,7 +167,6 @@ public sealed class SceneryTerrain
         Vector3 n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
         float steep = 1f - MathF.Abs(n.Y);
         if (steep > 0.35f) ground = Color.Lerp(ground, _theme.IsSnowy ? new Color(0.55f, 0.55f, 0.58f) : new Color(0.50f, 0.46f, 0.40f), Math.Clamp((steep - 0.35f) * 2.5f, 0f, 1f));
-        if (d < 1.5f && MathF.Abs(m.Y - lineHeight) < 1.5f) ground = Color.Lerp(ground, _theme.GroundDry, 0.8f);
         foreach (var v in _valleys)
         {
             float u = MathF.Abs(Vector3.Dot(m - v.Centre with { Y = m.Y }, Perp(v.Across)));

@@ -45,6 +45,27 @@ public sealed class LevelInterfacePlayTests : IDisposable
         Assert.True(CanvasOf("GamePlayUICanvas").Enabled);
     }
 
+    [Theory]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.Space)]
+    public void At_the_station_enter_or_space_presses_the_door_button_on_show(Key key)
+    {
+        _ui.Play!.DoorAfterInitialCameraPos();
+        _ui.Step();
+        InputState input = _ui.World.Input;
+        input.SetKey(key, true);
+        _ui.Step();
+        input.SetKey(key, false);
+        _ui.Step();
+        Assert.False(_ui.Parts.Keyboard.DoorOpen!.GameObject.ActiveSelf);
+        _ui.Run(3.1f);
+        input.SetKey(key, true);
+        _ui.Step();
+        input.SetKey(key, false);
+        _ui.Run(1.2f);
+        Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
+    }
+
     [Fact]
     public void Escape_pauses_through_the_pause_button_and_resumes_through_the_popup()
     {
