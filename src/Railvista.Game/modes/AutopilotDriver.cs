@@ -90,12 +90,11 @@ public sealed class AutopilotDriver
 
         if (LevelEnabler.TrainDirection != 1)
         {
-            BackOut(play, dt);
+            BackOut(dt);
             WorkJunction(play, dt);
             return;
         }
         _backingOut = false;
-        _backOutAsked = 0f;
 
         int limit = _hud.SpeedLimit(train.m_iSpeedLimiterValue);
         float cruise = UnitsToSpeed(CruiseUnits(limit));
@@ -105,7 +104,7 @@ public sealed class AutopilotDriver
         WorkBrakeAndAccelerator(train, allowed, limit);
         WorkHorn();
         WorkJunction(play, dt);
-        if (ShouldBackOut(play, dt)) StartBackOut();
+        if (ShouldBackOut(dt)) StartBackOut();
     }
 
     /// <summary>Whether the driver is backing the train out of a dead end.</summary>
@@ -115,10 +114,11 @@ public sealed class AutopilotDriver
     /// Stuck in a dead end with the points behind (after taking the wrong way, or backing away from a crash): time to
     /// set the train to reverse and back out past the points.
     /// </summary>
-    private bool ShouldBackOut(GamePlayManager play, float dt)
+    private bool ShouldBackOut(float dt)
     {
-        bool stuck = _route.IsDeadEnd && !_route.PointsAhead && play.mDirectionToChange == eDIRECTION_TO_CHANGE.None &&
-                     MathF.Abs(_seenSpeed) < 0.3f && GameTimerHandler.Instance is { isTimmerUpdate: true };
+        // The reverse button works only while the level's clock runs.
+        bool stuck = _route.IsDeadEnd && !_route.PointsAhead && MathF.Abs(_seenSpeed) < 0.3f &&
+                     GameTimerHandler.Instance is { isTimmerUpdate: true };
         _stuckFor = stuck ? _stuckFor + dt : 0f;
         if (_backOutAsked > 0f) _backOutAsked -= dt;
         return _stuckFor > 1.5f && _backOutAsked <= 0f;
@@ -138,7 +138,7 @@ public sealed class AutopilotDriver
     /// Backs the train out until the points behind it can be set for the line (the junction's arrow comes up again
     /// as the train backs through its approach), then stops and sets the train to forward again.
     /// </summary>
-    private void BackOut(GamePlayManager play, float dt)
+    private void BackOut(float dt)
     {
         _backingOut = true;
         AllowedSpeed = 0f;
