@@ -350,9 +350,10 @@ public sealed class AutopilotDriver
     {
         if (_junctionRetry > 0f) _junctionRetry -= dt;
         if (_fingers.IsWorkingJunction || _junctionRetry > 0f) return;
-        // Only points that still lie ahead can be set; once past them the train must back out first.
+        // Only points that still lie ahead can be set; once past them the train must back out first. A dead end
+        // beyond further points is for those points, not for the ones whose arrow has just come up.
         if (!_route.PointsAhead) return;
-        bool wrongWay = _options.TakeWrongRoutes ? !_route.IsDeadEnd : _route.IsDeadEnd;
+        bool wrongWay = _options.TakeWrongRoutes ? !_route.IsDeadEnd : _route.IsDeadEnd && _route.PointsAheadCount == 1;
         if (!wrongWay) return;
 
         int arrow = PendingArrow();

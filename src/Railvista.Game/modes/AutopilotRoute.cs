@@ -141,7 +141,10 @@ public sealed class AutopilotRoute
     public bool IsDeadEnd { get; private set; }
 
     /// <summary>Whether points the train faces lie ahead (before the end of the rails, when they end).</summary>
-    public bool PointsAhead { get; private set; }
+    public bool PointsAhead => PointsAheadCount > 0;
+
+    /// <summary>How many points the train faces within the look (before the end of the rails, when they end).</summary>
+    public int PointsAheadCount { get; private set; }
 
     /// <summary>Whether the train stood on the rails at the last look.</summary>
     public bool HasView { get; private set; }
@@ -180,7 +183,7 @@ public sealed class AutopilotRoute
         float entry = direction > 0 ? -front.DistanceOnPiece : front.DistanceOnPiece - piece.Length;
         EndsAhead = false;
         IsDeadEnd = false;
-        PointsAhead = false;
+        PointsAheadCount = 0;
         bool stationFirst = false;
         for (int guard = 0; guard < 256 && entry < Horizon; guard++)
         {
@@ -199,7 +202,7 @@ public sealed class AutopilotRoute
             }
             TrackNode node = direction > 0 ? piece.EndNode : piece.StartNode;
             float exit = entry + piece.Length;
-            if (exit > 0f && IsFacingPoints(node, piece)) PointsAhead = true;
+            if (exit > 0f && IsFacingPoints(node, piece)) PointsAheadCount++;
             if (!TryLeave(node, piece, out TrackPiece? next, out int nextDirection))
             {
                 EndsAhead = true;
