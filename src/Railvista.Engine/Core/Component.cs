@@ -92,7 +92,7 @@ public abstract class Component
         if (!_awoken)
         {
             _awoken = true;
-            Guard(Awake, nameof(Awake));
+            RunCallback(Callback.Awake);
             if (IsDestroyed || !_gameObject!.ActiveInHierarchy) return;
         }
         if (_enabled && !_enabledState) DoEnable();
@@ -107,7 +107,7 @@ public abstract class Component
     internal void RunStart()
     {
         Started = true;
-        Guard(Start, nameof(Start));
+        RunCallback(Callback.Start);
     }
 
     internal void RunDestroy()
@@ -115,10 +115,42 @@ public abstract class Component
         if (_enabledState) DoDisable();
         OnObjectDeactivatedInternal();
         IsDestroyed = true;
-        if (_awoken) Guard(OnDestroy, nameof(OnDestroy));
+        if (_awoken) RunCallback(Callback.OnDestroy);
     }
 
-    /// <summary>Runs a lifecycle callback, logging rather than propagating its exception so one faulty component cannot stop the frame.</summary>
+    private enum Callback
+    {
+        Awake,
+        OnEnable,
+        Start,
+        OnDisable,
+        OnDestroy,
+    }
+
+    /// <summary>
+    /// Runs one lifecycle callback as <see cref="Guard"/> does; switching on the kind instead of passing a method
+    /// group keeps enabling and disabling free of delegate allocations.
+    /// </summary>
+    private void RunCallback(Callback which)
+    {
+        try
+        {
+            switch (which)
+            {
+                case Callback.Awake: Awake(); break;
+                case Callback.OnEnable: OnEnable(); break;
+                case Callback.Start: Start(); break;
+                case Callback.OnDisable: OnDisable(); break;
+                case Callback.OnDestroy: OnDestroy(); break;
+            }
+        }
+        catch (Exception e) when (_gameObject != null && _gameObject.World.CatchComponentExceptions)
+        {
+            _gameObject.World.ReportComponentException(this, which.ToString(), e);
+        }
+    }
+
+    /// <summary>Runs a callback, logging rather than propagating its exception so one faulty component cannot stop the frame.</summary>
     internal void Guard(Action callback, string what)
     {
         try
@@ -135,14 +167,14 @@ public abstract class Component
     {
         _enabledState = true;
         World.Lifecycle.Register(this);
-        Guard(OnEnable, nameof(OnEnable));
+        RunCallback(Callback.OnEnable);
     }
 
     private void DoDisable()
     {
         _enabledState = false;
         World.Lifecycle.Unregister(this);
-        Guard(OnDisable, nameof(OnDisable));
+        RunCallback(Callback.OnDisable);
     }
 
     /// <summary>Engine-internal hook run when the object is deactivated or destroyed (coroutines stop here).</summary>

@@ -99,6 +99,7 @@ public sealed class InterfacePreviewPresenter : Behaviour
                 Show(Parts.DrivingControls, false);
                 Show(Parts.DoorButtons, true);
                 SetText("SpeedText", "0");
+                Parts.Root.Transform.FindDeep("SpeedLamps")?.GameObject.GetComponent<SpeedGauge>()?.Show(0f, 120f, overLimit: false);
                 break;
             case InterfacePreviewState.Complete:
                 SetText("LC_XPEarned", "245 Km");

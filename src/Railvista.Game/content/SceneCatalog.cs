@@ -11,8 +11,8 @@ public static class SceneCatalog
     /// <summary>The railway showcase: track, station, signal, a parked train and the countryside.</summary>
     public const string Demo = "Demo";
 
-    /// <summary>The scene the start-up continues to when none is asked for (none yet: the game stays in start-up).</summary>
-    public static string FirstScene => "";
+    /// <summary>The scene the start-up continues to when none is asked for: the first level of the career, until the menus exist.</summary>
+    public static string FirstScene => "Level1";
 
     /// <summary>Registers every scene with <paramref name="scenes"/>; the start-up continues to <paramref name="afterStartup"/>, or to <see cref="FirstScene"/>.</summary>
     public static void RegisterAll(SceneManager scenes, string? afterStartup = null)

@@ -28,6 +28,9 @@ public sealed class Autopilot : Behaviour
     /// <summary>Name of the object the autopilot lives on.</summary>
     public const string ObjectName = "Autopilot";
 
+    /// <summary>Seconds a popup may stay up after its button was pressed before the button is pressed again.</summary>
+    public const float PopupPatienceSeconds = 8f;
+
     private AutopilotFingers? _fingers;
     private GamePlayManager? _play;
     private AutopilotHud? _hud;
@@ -124,6 +127,8 @@ public sealed class Autopilot : Behaviour
 
         float dt = Time.DeltaTime, realDt = Time.UnscaledDeltaTime;
         AutopilotHud hud = _hud!;
+        // A popup that has gone counts as new when it comes up again (a second crash, a second pause).
+        if (_popup != null && !AutopilotHud.IsShown(_popup)) _popup = null;
         switch (GlobalVariables.mGameState)
         {
             case eGAME_STATE.StartStation:
@@ -175,6 +180,8 @@ public sealed class Autopilot : Behaviour
         _fingers!.LiftAll();
         _levelStartedAt = Time.TimeAsDouble;
         _wall.Restart();
+        if (_hud.Accelerator == null || _hud.Brake == null || _hud.SpeedText == null)
+            Log.Warning("Autopilot: this level's interface lacks the accelerator, the brake or the speedometer; the train cannot be driven.");
     }
 
     private void Unbind()
@@ -275,7 +282,8 @@ public sealed class Autopilot : Behaviour
         }
         _popupSeen += realDt;
         if (_popupSeen < Options.PopupReadSeconds || !_fingers!.CanTap) return;
-        if (_fingers.Tap(button)) _popupSeen = 0f;
+        // Once pressed, give the popup time to do its work (a rewarded video plays first) before pressing again.
+        if (_fingers.Tap(button)) _popupSeen = -PopupPatienceSeconds;
     }
 
     private void EndOfLevel(GamePlayManager play, AutopilotHud hud, float realDt)

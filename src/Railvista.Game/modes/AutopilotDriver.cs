@@ -40,6 +40,9 @@ public sealed class AutopilotDriver
     /// <summary>Farthest the driver backs out of a dead end before giving up on finding the points.</summary>
     public const float LongestBackOut = 500f;
 
+    /// <summary>How far past a junction's arrow the driver still remembers which way it pointed.</summary>
+    public const float ArrowMemory = 250f;
+
     /// <summary>Longest wait at a red signal before the driver gives up on it and drives on.</summary>
     public const float LongestSignalWait = 90f;
 
@@ -52,12 +55,13 @@ public sealed class AutopilotDriver
     private float _signalWait;
     private int _givenUpSignal = -1;
     private int _loggedSignal = -1;
-    private bool _junctionPushed;
+    private int _pushedArrow = -1;
+    private int _pushes;
+    private float _junctionRetry;
     private bool _backingOut;
     private float _backOutFrom;
     private float _backOutAsked;
     private float _stuckFor;
-    private eDIRECTION_TO_CHANGE _lastArmed = eDIRECTION_TO_CHANGE.None;
 
     /// <summary>Creates the driver over the level's interface and line.</summary>
     public AutopilotDriver(AutopilotHud hud, AutopilotRoute route, AutopilotFingers fingers, AutopilotOptions options)
@@ -86,12 +90,11 @@ public sealed class AutopilotDriver
 
         if (LevelEnabler.TrainDirection != 1)
         {
-            BackOut(play, dt);
-            WorkJunction(play);
+            BackOut(dt);
+            WorkJunction(play, dt);
             return;
         }
         _backingOut = false;
-        _backOutAsked = 0f;
 
         int limit = _hud.SpeedLimit(train.m_iSpeedLimiterValue);
         float cruise = UnitsToSpeed(CruiseUnits(limit));
@@ -100,8 +103,8 @@ public sealed class AutopilotDriver
 
         WorkBrakeAndAccelerator(train, allowed, limit);
         WorkHorn();
-        WorkJunction(play);
-        if (ShouldBackOut(play, dt)) StartBackOut();
+        WorkJunction(play, dt);
+        if (ShouldBackOut(dt)) StartBackOut();
     }
 
     /// <summary>Whether the driver is backing the train out of a dead end.</summary>
@@ -111,10 +114,11 @@ public sealed class AutopilotDriver
     /// Stuck in a dead end with the points behind (after taking the wrong way, or backing away from a crash): time to
     /// set the train to reverse and back out past the points.
     /// </summary>
-    private bool ShouldBackOut(GamePlayManager play, float dt)
+    private bool ShouldBackOut(float dt)
     {
-        bool stuck = _route.IsDeadEnd && !_route.PointsAhead && play.mDirectionToChange == eDIRECTION_TO_CHANGE.None &&
-                     MathF.Abs(_seenSpeed) < 0.3f && GameTimerHandler.Instance is { isTimmerUpdate: true };
+        // The reverse button works only while the level's clock runs.
+        bool stuck = _route.IsDeadEnd && !_route.PointsAhead && MathF.Abs(_seenSpeed) < 0.3f &&
+                     GameTimerHandler.Instance is { isTimmerUpdate: true };
         _stuckFor = stuck ? _stuckFor + dt : 0f;
         if (_backOutAsked > 0f) _backOutAsked -= dt;
         return _stuckFor > 1.5f && _backOutAsked <= 0f;
@@ -134,7 +138,7 @@ public sealed class AutopilotDriver
     /// Backs the train out until the points behind it can be set for the line (the junction's arrow comes up again
     /// as the train backs through its approach), then stops and sets the train to forward again.
     /// </summary>
-    private void BackOut(GamePlayManager play, float dt)
+    private void BackOut(float dt)
     {
         _backingOut = true;
         AllowedSpeed = 0f;
@@ -337,23 +341,70 @@ public sealed class AutopilotDriver
         else if (_fingers.IsHoldingHorn) _fingers.Let(AutopilotFingers.HornFinger);
     }
 
-    private void WorkJunction(GamePlayManager play)
+    /// <summary>
+    /// Throws the points when the line ahead is set for a dead end: once the train has passed a junction's blinking
+    /// arrow (driving on, or backing out of the dead end), the junction slider is pushed to the side the arrow shows.
+    /// A push that changes nothing is tried again, and then to the other side, in case the arrow misleads.
+    /// </summary>
+    private void WorkJunction(GamePlayManager play, float dt)
     {
-        eDIRECTION_TO_CHANGE armed = play.mDirectionToChange;
-        if (armed != _lastArmed)
-        {
-            _lastArmed = armed;
-            _junctionPushed = false;
-        }
-        if (armed == eDIRECTION_TO_CHANGE.None || _junctionPushed || _fingers.IsWorkingJunction) return;
-        bool wrongWay = _route.IsDeadEnd;
-        if (_options.TakeWrongRoutes) wrongWay = !wrongWay;
+        if (_junctionRetry > 0f) _junctionRetry -= dt;
+        if (_fingers.IsWorkingJunction || _junctionRetry > 0f) return;
+        // Only points that still lie ahead can be set; once past them the train must back out first. A dead end
+        // beyond further points is for those points, not for the ones whose arrow has just come up.
+        if (!_route.PointsAhead) return;
+        bool wrongWay = _options.TakeWrongRoutes ? !_route.IsDeadEnd : _route.IsDeadEnd && _route.PointsAheadCount == 1;
         if (!wrongWay) return;
-        float push = armed == eDIRECTION_TO_CHANGE.Left ? -1f : 1f;
-        if (_fingers.DragSlider(AutopilotFingers.JunctionFinger, _hud.JunctionSlider, push))
+
+        int arrow = PendingArrow();
+        eDIRECTION_TO_CHANGE side;
+        if (arrow >= 0)
         {
-            _junctionPushed = true;
-            Log.Info($"Autopilot: throwing the points to the {armed}.");
+            if (arrow != _pushedArrow)
+            {
+                _pushedArrow = arrow;
+                _pushes = 0;
+            }
+            side = _route.Sights[arrow].Side;
+            if (_pushes >= 2) side = side == eDIRECTION_TO_CHANGE.Left ? eDIRECTION_TO_CHANGE.Right : eDIRECTION_TO_CHANGE.Left;
         }
+        else if (!_route.HasJunctionArrows)
+        {
+            // A line without arrows: the slider comes alive when a junction can be thrown.
+            side = play.mDirectionToChange;
+        }
+        else return;
+        if (side is not (eDIRECTION_TO_CHANGE.Left or eDIRECTION_TO_CHANGE.Right)) return;
+
+        float push = side == eDIRECTION_TO_CHANGE.Left ? -1f : 1f;
+        if (!_fingers.DragSlider(AutopilotFingers.JunctionFinger, _hud.JunctionSlider, push)) return;
+        _pushes++;
+        _junctionRetry = 1.5f;
+        Log.Info($"Autopilot: pushing the junction slider to the {side}.");
+    }
+
+    /// <summary>
+    /// The junction arrow the train has just passed and that is still lit: behind the front when driving on, ahead
+    /// of it (passed backwards) when backing. -1 when there is none.
+    /// </summary>
+    private int PendingArrow()
+    {
+        bool backing = LevelEnabler.TrainDirection != 1;
+        int best = -1;
+        float bestDistance = float.MaxValue;
+        ReadOnlySpan<AutopilotSight> sights = _route.Sights;
+        for (int i = 0; i < sights.Length; i++)
+        {
+            ref readonly AutopilotSight s = ref sights[i];
+            if (!s.Seen || s.Kind != AutopilotSightKind.JunctionArrow || !AutopilotRoute.IsShown(s.Zone)) continue;
+            float start = _route.StartDistance(i), end = _route.EndDistanceOf(i);
+            // The arrow counts once the engine is in its approach zone, which arms the slider.
+            bool passed = backing ? start > 0.5f && start < ArrowMemory : start < -0.5f && end > -ArrowMemory;
+            float distance = MathF.Abs(start);
+            if (!passed || distance >= bestDistance) continue;
+            best = i;
+            bestDistance = distance;
+        }
+        return best;
     }
 }

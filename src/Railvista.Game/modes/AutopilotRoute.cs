@@ -17,6 +17,8 @@ public enum AutopilotSightKind
     Horn,
     /// <summary>Something standing on the rails (a wagon, a buffer stop).</summary>
     Obstacle,
+    /// <summary>The blinking arrow over a junction's approach, showing the side to push the junction slider to.</summary>
+    JunctionArrow,
 }
 
 /// <summary>One thing by the line, where it lies on the track and, once seen, where it lies ahead of the train.</summary>
@@ -33,6 +35,9 @@ public struct AutopilotSight
 
     /// <summary>The limit of a speed-limit sign.</summary>
     public int Limit;
+
+    /// <summary>The side a junction arrow shows.</summary>
+    public eDIRECTION_TO_CHANGE Side;
 
     /// <summary>The rail piece it lies on.</summary>
     public TrackPiece? Piece;
@@ -87,11 +92,13 @@ public sealed class AutopilotRoute
                 case eTRIGGER_STATE.StationStop: kind = AutopilotSightKind.StopZone; break;
                 case eTRIGGER_STATE.SpeedLimiter: kind = AutopilotSightKind.SpeedLimit; break;
                 case eTRIGGER_STATE.Horn: kind = AutopilotSightKind.Horn; break;
+                case eTRIGGER_STATE.DirectionChangeEnable: kind = AutopilotSightKind.JunctionArrow; break;
                 default: continue;
             }
             Collider? trigger = zone.GetComponent<Collider>();
             if (trigger == null) continue;
-            AddSight(sights, new AutopilotSight { Kind = kind, Zone = trigger, Limit = zone.SpeedLimit }, trigger, ZoneTolerance);
+            var sight = new AutopilotSight { Kind = kind, Zone = trigger, Limit = zone.SpeedLimit, Side = zone.mDirection };
+            AddSight(sights, sight, trigger, ZoneTolerance);
         }
         foreach (TrainSignalHandler signal in world.FindObjectsOfType<TrainSignalHandler>(includeInactive: true))
         {
@@ -134,7 +141,10 @@ public sealed class AutopilotRoute
     public bool IsDeadEnd { get; private set; }
 
     /// <summary>Whether points the train faces lie ahead (before the end of the rails, when they end).</summary>
-    public bool PointsAhead { get; private set; }
+    public bool PointsAhead => PointsAheadCount > 0;
+
+    /// <summary>How many points the train faces within the look (before the end of the rails, when they end).</summary>
+    public int PointsAheadCount { get; private set; }
 
     /// <summary>Whether the train stood on the rails at the last look.</summary>
     public bool HasView { get; private set; }
@@ -173,7 +183,7 @@ public sealed class AutopilotRoute
         float entry = direction > 0 ? -front.DistanceOnPiece : front.DistanceOnPiece - piece.Length;
         EndsAhead = false;
         IsDeadEnd = false;
-        PointsAhead = false;
+        PointsAheadCount = 0;
         bool stationFirst = false;
         for (int guard = 0; guard < 256 && entry < Horizon; guard++)
         {
@@ -192,7 +202,7 @@ public sealed class AutopilotRoute
             }
             TrackNode node = direction > 0 ? piece.EndNode : piece.StartNode;
             float exit = entry + piece.Length;
-            if (exit > 0f && IsFacingPoints(node, piece)) PointsAhead = true;
+            if (exit > 0f && IsFacingPoints(node, piece)) PointsAheadCount++;
             if (!TryLeave(node, piece, out TrackPiece? next, out int nextDirection))
             {
                 EndsAhead = true;
@@ -205,6 +215,22 @@ public sealed class AutopilotRoute
             entry = exit;
         }
     }
+
+    /// <summary>Whether the level has junction arrows the driver can read.</summary>
+    public bool HasJunctionArrows
+    {
+        get
+        {
+            for (int i = 0; i < _sights.Length; i++)
+            {
+                if (_sights[i].Kind == AutopilotSightKind.JunctionArrow) return true;
+            }
+            return false;
+        }
+    }
+
+    /// <summary>Whether a sight's object is still shown (a junction's arrow goes once its points are thrown).</summary>
+    public static bool IsShown(Collider? zone) => zone != null && !zone.IsDestroyed && zone.GameObject.ActiveInHierarchy;
 
     /// <summary>Whether a zone's trigger is still in play (used stop zones are switched off, passed horn zones hidden).</summary>
     public static bool IsLive(Collider? zone) => zone != null && !zone.IsDestroyed && zone.Enabled && zone.GameObject.ActiveInHierarchy;

@@ -267,7 +267,8 @@ public partial class GamePlayManager
 
     private void OnFailDistanceStep(float _) => SetText(_LF_Distance, HudNumbers.Km(mi_XPPoint));
 
-    private void OnFailWalletStep(float _) { }
+    // The wallet counter runs up into "LF_TotalCoins", so the popup shows what the player now owns.
+    private void OnFailWalletStep(float value) => SetText(_LF_TotalCoins, HudNumbers.Of((int)MathF.Round(value)));
 
     // ---------------------------------------------------------------- result and failure buttons
 

@@ -50,7 +50,9 @@ public sealed class TrainManager : Behaviour
         if (pointer != null && train?._EngineRigidBody != null)
         {
             pointer._player = train._EngineRigidBody.GameObject;
-            if (GlobalVariables.isSinglePlayerMode) pointer.StartToProcess();
+            // A race starts the route itself once its opponent exists; any other drive (the career, or a level
+            // opened directly) starts it here, so the marker moves whichever way the level was entered.
+            if (GlobalVariables.isSinglePlayerMode || !GlobalVariables.isMultiPlayerMode) pointer.StartToProcess();
         }
     }
 }

@@ -117,6 +117,23 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void SwitchingAnObjectOnAndOffAllocatesNothing()
+    {
+        // Lamps that blink by switching their object are common in the scenery; each switch runs OnEnable or OnDisable.
+        var world = NewWorld();
+        var lamp = world.CreateGameObject("lamp");
+        lamp.AddComponent<Recorder>();
+        lamp.GetComponent<Recorder>()!.Calls.Capacity = 10_000;
+        world.RunFrame(1 / 60f);
+        long allocated = Railvista.Engine.Tests.Support.Allocations.LeastPerWindow(i =>
+        {
+            lamp.SetActive(i % 2 == 1);
+            world.RunFrame(1 / 60f);
+        }, framesPerWindow: 20);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void FaultyComponentIsLoggedAndTheFrameGoesOn()
     {
         var world = new World(seed: 1);

@@ -118,6 +118,56 @@ public sealed class FollowCameraTests
     }
 
     [Fact]
+    public void A_mouse_drag_orbits_the_chase_view_like_a_finger()
+    {
+        using var f = new CameraFixture();
+        f.DriveIn(e_CAMERA_MODE.FreeHandView);
+        float before = f.Follow.rotationOffSet.Y;
+        f.World.Input.SetMousePosition(Inside);
+        f.World.Input.SetMouseButton(Engine.Input.MouseButton.Left, true);
+        f.Step();
+        f.World.Input.SetMousePosition(Inside + new Vector2(120, 0));
+        f.Step();
+        Assert.True(f.Follow.isSingleTouch);
+        Assert.True(f.Follow.rotationOffSet.Y < before - 5f);
+        f.World.Input.SetMouseButton(Engine.Input.MouseButton.Left, false);
+        f.Step(2);
+        Assert.False(f.Follow.isSingleTouch);
+    }
+
+    [Fact]
+    public void Entering_a_tunnel_switches_to_the_chase_view_and_freezes_its_orbit()
+    {
+        using var f = new CameraFixture();
+        f.DriveIn(e_CAMERA_MODE.DriverView);
+        f.Level.Play.OnTunnelEnterTrain(true);
+        Assert.Equal(e_CAMERA_MODE.FreeHandView, GlobalVariables.mCameraMode);
+        Assert.Same(f.FreeHandAnchor, f.Follow.target);
+        float yaw = f.Follow.rotationOffSet.Y;
+        f.Press(Inside);
+        f.Move(Inside + new Vector2(200, 0));
+        Assert.Equal(yaw, f.Follow.rotationOffSet.Y);
+    }
+
+    [Fact]
+    public void The_bridge_view_sits_on_its_anchor_and_turns_to_its_rotation_gently()
+    {
+        using var f = new CameraFixture();
+        GameObject bridge = f.Level.Root("BridgeView_1");
+        bridge.Transform.SetPositionAndRotation(new Vector3(50, 8, 40), MathUtil.Euler(0f, -90f, 0f));
+        f.DriveIn(e_CAMERA_MODE.FreeHandView);
+        f.Follow.SetCameraToStatic(e_CAMERA_MODE.BridgeView_1);
+        Assert.Same(bridge.Transform, f.Follow.target);
+        Assert.Equal((5f, 3f), (f.Follow.rotationDamping, f.Follow.heightDamping));
+        f.Step();
+        Assert.Equal(bridge.Transform.Position, f.Follow.Transform.Position);
+        float first = MathUtil.Angle(f.Follow.Transform.Rotation, bridge.Transform.Rotation);
+        Assert.True(first > 1f, "turned at once instead of gently");
+        f.Step(120);
+        Assert.True(MathUtil.Angle(f.Follow.Transform.Rotation, bridge.Transform.Rotation) < 0.5f);
+    }
+
+    [Fact]
     public void A_vertical_drag_raises_the_chase_view_no_higher_than_ten()
     {
         using var f = new CameraFixture();

@@ -103,7 +103,7 @@ internal sealed class PlayFixture : IDisposable
         LevelFailed = Popup("LevelFailed");
         FailCoins = Add<Text>(LevelFailed.GameObject, "LF_Coins");
         FailDistance = Add<Text>(LevelFailed.GameObject, "LF_Distance");
-        Add<Text>(LevelFailed.GameObject, "LF_TotalCoins");
+        FailTotalCoins = Add<Text>(LevelFailed.GameObject, "LF_TotalCoins");
 
         if (withCrashPopup) LevelCrashed = Popup("LevelCrashed");
         if (withCrashAlert) CrashAlert = Add<Text>(Hud, "CrashResetAlert");
@@ -151,6 +151,7 @@ internal sealed class PlayFixture : IDisposable
     public Text TimerText { get; private set; } = null!;
     public Text XpEarned { get; private set; } = null!;
     public Text RewardEarned { get; private set; } = null!;
+    public Text FailTotalCoins { get; private set; } = null!;
     public Text FailCoins { get; private set; } = null!;
     public Text FailDistance { get; private set; } = null!;
     public Text? CrashAlert { get; private set; }

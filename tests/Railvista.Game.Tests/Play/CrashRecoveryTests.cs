@@ -74,6 +74,9 @@ public sealed class CrashRecoveryTests
 
         f.Play.OnButtonClick("CloseCrash"); // a second press pays nothing more
         Assert.Equal(before + f.LevelData.mi_CoinReward1, PlayFixture.Wallet);
+
+        f.Run(2.1f); // the wallet counter starts 1 s after the popup and runs for 1 s
+        Assert.Equal((before + f.LevelData.mi_CoinReward1).ToString(), f.FailTotalCoins.Content);
     }
 
     [Fact]

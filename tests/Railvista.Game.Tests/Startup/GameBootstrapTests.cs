@@ -26,7 +26,7 @@ public sealed class GameBootstrapTests : IDisposable
         Assert.True(GameBootstrap.Start(world, _folder.Path, new GameStartOptions { OpenLogFile = false }));
         new HeadlessHost(world).RunFor(0.5);
 
-        Assert.Equal(SceneCatalog.Startup, world.Scenes.ActiveScene.Name);
+        Assert.Equal(SceneCatalog.FirstScene, world.Scenes.ActiveScene.Name); // the start-up hands over when none is asked for
         GameManager manager = Assert.IsType<GameManager>(GameManager.Instance);
         Assert.True(world.Scenes.IsPersistent(manager.GameObject));
         Assert.NotNull(PluginManager.Instance);

@@ -124,6 +124,30 @@ public class TrainTemplateTests
         TrainFixture.ResetGlobals();
     }
 
+    [Theory]
+    [InlineData(true, false, true)]   // the career
+    [InlineData(false, false, true)]  // a level opened directly
+    [InlineData(false, true, false)]  // a race: its set-up starts the route once the opponent exists
+    public void TheSpawnerStartsTheRouteUnlessARaceWillStartIt(bool career, bool race, bool started)
+    {
+        TrainFixture.ResetGlobals();
+        var world = new World(seed: 1);
+        GameWorld.Current = world;
+        GlobalVariables.isSinglePlayerMode = career;
+        GlobalVariables.isMultiPlayerMode = race;
+        GameObject finish = world.CreateGameObject("Finish");
+        finish.Transform.Position = new Vector3(0, 0, 500f);
+        var pointer = world.CreateGameObject("Pointer").AddComponent<PointerHandler>();
+        pointer.finalPosition = finish.Transform;
+        var spawner = new TrainManager { _DiffTrains = [TrainTemplates.Create(TrainCatalog.Trains[0])] };
+        world.CreateGameObject("TrainManager").AddComponent(spawner);
+
+        Assert.NotNull(pointer._player);
+        Assert.Equal(started, pointer.totalDistance > 0f);
+        world.Shutdown();
+        TrainFixture.ResetGlobals();
+    }
+
     [Fact]
     public void AnUnknownTrainChoiceFallsBackToTheFirstTrain()
     {
