@@ -333,7 +333,8 @@ public sealed partial class LevelScene
             {
                 float sign = g == 0 ? -1f : 1f;
                 Vector3 post = x + along * (sign * 6.2f) + across * (-sign * 4.6f);
-                float yaw = roadHeading + (g == 0 ? 90f : -90f);
+                // Each arm reaches from its post across the road.
+                float yaw = roadHeading + (g == 0 ? -90f : 90f);
                 SceneryProps.AddGatePost(_batch.For(_palette.Solid, post), Matrix4x4.CreateRotationY((roadHeading + (g == 0 ? 180f : 0f)) * MathUtil.Deg2Rad) * Matrix4x4.CreateTranslation(post));
                 GameObject arm = Renderer(crossing.Transform, "GateArm " + (g + 1), armMesh, _palette.Solid);
                 arm.Transform.SetPositionAndRotation(post + new Vector3(0f, 1.15f, 0f), MathUtil.Euler(-80f, yaw, 0f));

@@ -108,10 +108,17 @@ public static class SceneryProps
     {
         const float halfOpening = 3.3f, wallTop = 5.2f;
         // Face stones either side of the opening and above it, then a coping and wing walls.
-        m.AddBox(new Vector3(-halfOpening - 3.5f, 4.5f, 0), new Vector3(7f, 9f, 1.4f), Stone);
-        m.AddBox(new Vector3(halfOpening + 3.5f, 4.5f, 0), new Vector3(7f, 9f, 1.4f), Stone);
-        m.AddBox(new Vector3(0, wallTop + 2.6f, 0), new Vector3(halfOpening * 2f, 3.6f, 1.4f), Stone);
-        m.AddBox(new Vector3(0, 9.2f, -0.1f), new Vector3(14.8f, 0.5f, 1.7f), Stone * new Color(0.85f, 0.85f, 0.85f));
+        // A broad headwall: it holds back the hill on either side of the mouth.
+        m.AddBox(new Vector3(-halfOpening - 8f, 7f, 0.3f), new Vector3(16f, 15f, 2f), Stone);
+        m.AddBox(new Vector3(halfOpening + 8f, 7f, 0.3f), new Vector3(16f, 15f, 2f), Stone);
+        m.AddBox(new Vector3(0, wallTop + 4.9f, 0.3f), new Vector3(halfOpening * 2f, 8.2f, 2f), Stone);
+        m.AddBox(new Vector3(0, 14.6f, 0.2f), new Vector3(39f, 0.6f, 2.4f), Stone * new Color(0.85f, 0.85f, 0.85f));
+        for (float y = 1.5f; y < 14f; y += 1.6f)
+        {
+            // Courses of stone, a shade lighter.
+            m.AddBox(new Vector3(-halfOpening - 8f, y, -0.72f), new Vector3(15.6f, 0.08f, 0.04f), Stone * new Color(1.12f, 1.12f, 1.1f));
+            m.AddBox(new Vector3(halfOpening + 8f, y, -0.72f), new Vector3(15.6f, 0.08f, 0.04f), Stone * new Color(1.12f, 1.12f, 1.1f));
+        }
         // The arch: wedge stones stepping in from the walls to the crown.
         for (int i = 0; i < 9; i++)
         {
@@ -150,11 +157,14 @@ public static class SceneryProps
     /// <summary>A bridge deck with parapets along <paramref name="line"/>, and stone piers every 24 m down to <paramref name="ground"/>.</summary>
     public static void AddBridge(MeshBuilder b, PathPoint[] line, TrackPath path, float start, float end, Func<float, float, float> ground)
     {
-        Vector2[] deck = [new(3.2f, 0.2f), new(3.2f, -1.3f), new(-3.2f, -1.3f), new(-3.2f, 0.2f)];
+        // Profiles run anticlockwise (seen along the line) so their faces point outwards.
+        Vector2[] deck = [new(3.2f, -1.3f), new(3.2f, 0.2f), new(-3.2f, 0.2f), new(-3.2f, -1.3f)];
         b.AddExtrusion(deck, line, new Color(0.62f, 0.60f, 0.57f), closed: true);
         foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
         {
-            Vector2[] parapet = [new(side * 3.2f, 0.2f), new(side * 3.2f, 1.3f), new(side * 2.95f, 1.3f), new(side * 2.95f, 0.2f)];
+            float inner = side * 2.95f, outer = side * 3.2f;
+            float lo = MathF.Min(inner, outer), hi = MathF.Max(inner, outer);
+            Vector2[] parapet = [new(hi, 0.2f), new(hi, 1.3f), new(lo, 1.3f), new(lo, 0.2f)];
             b.AddExtrusion(parapet, line, new Color(0.70f, 0.68f, 0.64f), closed: true);
         }
         for (float s = start + 12f; s < end - 6f; s += 24f)

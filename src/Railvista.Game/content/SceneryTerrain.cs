@@ -35,7 +35,12 @@ public sealed class SceneryTerrain
     }
 
     /// <summary>Raises a hill over the stretch from <paramref name="start"/> to <paramref name="end"/> (a tunnel), <paramref name="height"/> above the rails.</summary>
-    public void AddMountain(Vector3 start, Vector3 end, float height) => _mountains.Add((start, end, height));
+    public void AddMountain(Vector3 start, Vector3 end, float height)
+    {
+        // The hill's full height starts a little inside the portals, so it rises behind their headwalls, not over the mouths.
+        Vector3 along = Vector3.Normalize(end - start);
+        _mountains.Add((start + along * 9f, end - along * 9f, height));
+    }
 
     /// <summary>Cuts a valley <paramref name="depth"/> deep across the line at <paramref name="centre"/>, running along <paramref name="across"/>.</summary>
     public void AddValley(Vector3 centre, Vector3 across, float halfWidth, float depth) => _valleys.Add((centre, Vector3.Normalize(across), halfWidth, depth));
@@ -79,12 +84,12 @@ public sealed class SceneryTerrain
             Vector3 ab = b - a;
             float len = ab.Length();
             float t = Vector3.Dot(p - a, ab) / (len * len);
-            Vector3 closest = a + ab * Math.Clamp(t, 0f, 1f);
-            float lateral = Vector3.Distance(p, closest);
+            // Sideways distance from the tunnel's line (extended past its ends), so the approach cuttings stay open.
+            float lateral = Vector3.Distance(p, a + ab * t);
             float along = t < 0f ? -t * len : t > 1f ? (t - 1f) * len : 0f;
             float inside = t >= 0f && t <= 1f ? 1f : 0f;
             // Over the tunnel the hill reaches down to the rails' roof; beside the approaches it rises steeply as a cutting.
-            float cut = inside > 0f ? 1f : Smooth(Math.Clamp((lateral - 7f) / 10f, 0f, 1f));
+            float cut = inside > 0f ? 1f : Smooth(Math.Clamp((lateral - 8f) / 14f, 0f, 1f));
             float crest = m.Height * (0.65f + 0.35f * MathF.Sin(Math.Clamp(t, 0f, 1f) * MathF.PI));
             float falloff = Smooth(Math.Clamp(1f - lateral / (90f + len * 0.3f), 0f, 1f)) * Smooth(Math.Clamp(1f - along / 120f, 0f, 1f));
             h += crest * falloff * cut;

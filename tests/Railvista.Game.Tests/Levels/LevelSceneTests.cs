@@ -113,6 +113,39 @@ public sealed class LevelSceneTests
     }
 
     [Fact]
+    public void A_junction_that_must_be_thrown_starts_set_for_the_dead_end_and_throwing_it_opens_the_line()
+    {
+        World world = NewWorld();
+        try
+        {
+            SceneCatalog.RegisterAll(world.Scenes);
+            world.Scenes.LoadScene("Level1");
+            world.RunFrame(1 / 60f);
+            world.RunFrame(1 / 60f);
+            TrackChangeHandler junction = LevelManager.Instance!._scrTrackChange[0].trackChanger!;
+            TrackPiece line = junction._NewTrack!.GetChild(0).GameObject.GetComponent<TrackPiece>()!;
+            TrackPiece spur = junction._CurrentTrack!.GetChild(0).GameObject.GetComponent<TrackPiece>()!;
+            // Both routes leave the same node at the points.
+            Assert.Same(line.StartNode, spur.StartNode);
+            Assert.Equal(junction.Transform.Position, line.StartNode.Position);
+            Assert.False(line.IsOpen);
+            Assert.True(spur.IsOpen);
+
+            junction.OnChangeTrackClick();
+            Assert.True(line.IsOpen);
+            Assert.False(spur.IsOpen);
+            RouteJunction info = LevelRouteInfo.Instance!.Junctions[0];
+            Assert.True(info.MustThrow);
+            Assert.Equal(eDIRECTION_TO_CHANGE.Left, info.PushDirection);
+            Assert.Equal(info.PushDirection, junction.Transform.GetChild(0).GameObject.GetComponent<TriggerPropertiesForTrain>()!.mDirection);
+        }
+        finally
+        {
+            Close(world);
+        }
+    }
+
+    [Fact]
     public void Between_them_levels_1_and_2_use_every_zone_kind_a_level_can_have()
     {
         var used = new HashSet<eTRIGGER_STATE>();
