@@ -189,6 +189,9 @@ public sealed class TrainMovementScript : Behaviour
         }
     }
 
+    /// <summary>Below this rolling speed (units per second) a braked wheel counts as standing.</summary>
+    private const float BrakeRestSpeed = 0.01f;
+
     private void DriveWheels()
     {
         GamePlayManager? controller = GamePlayManager.Instance;
@@ -206,7 +209,11 @@ public sealed class TrainMovementScript : Behaviour
             if (ISBreak)
             {
                 _fTrainMoveVelocity = -1f;
-                wheel.AddRelativeTorque(new Vector3(-1f, 0f, 0f));
+                // The brake's unit torque works against the way the wheel rolls. Applied always backwards, it would
+                // creep a standing train back and speed up one that is reversing; at a standstill it holds.
+                float rolling = Vector3.Dot(wheel.Velocity, wheel.Transform.Forward);
+                float brakeTorque = rolling > BrakeRestSpeed ? -1f : rolling < -BrakeRestSpeed ? 1f : 0f;
+                wheel.AddRelativeTorque(new Vector3(brakeTorque, 0f, 0f));
             }
             else if (direction == 1)
             {

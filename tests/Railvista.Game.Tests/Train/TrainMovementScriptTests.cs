@@ -49,8 +49,7 @@ public class TrainMovementScriptTests
         f.Run(0.5);
         Assert.True(f.Movement.ISBreak);
         Assert.Equal(-1f, f.Movement._fTrainMoveVelocity);
-        // A torque of -1 per wheel backs the standing train ever so slightly: it is a torque, not a hold.
-        Assert.InRange(f.Speed, -0.05f, -1e-5f);
+        Assert.Equal(0f, f.Speed); // a standing train held on the brake stays where it is
 
         f.Controller.mb_IsBreak = false;
         f.Frame();
@@ -58,6 +57,26 @@ public class TrainMovementScriptTests
         float step = 0.005f / 60f;
         for (int i = 0; i < f.Movement._WheelRigidBodys.Length; i++) expected += (f.Movement._iConstantForMoveVelocity - expected) * step;
         Assert.Equal(expected, f.Movement._fTrainMoveVelocity, 4);
+    }
+
+    [Theory]
+    [InlineData(3f)]
+    [InlineData(-3f)]
+    public void TheBrakeWorksAgainstTheWayTheTrainRolls(float metresPerSecond)
+    {
+        using TrainFixture f = TrainFixture.Create(placeAt: 2000f);
+        f.Controller!.mb_IsBreak = true;
+        f.Frame();
+        foreach (Rigidbody wheel in f.Movement._WheelRigidBodys) wheel.Drag = 0f;
+        f.Movement._WheelRigidBodys[0].Velocity = new Vector3(0, 0, metresPerSecond);
+        float before = MathF.Abs(f.Speed);
+        for (int i = 0; i < 30; i++)
+        {
+            foreach (Rigidbody wheel in f.Movement._WheelRigidBodys) wheel.Drag = 0f; // the torque alone, not the drag
+            f.Frame();
+        }
+        Assert.True(MathF.Abs(f.Speed) < before, $"braking from {metresPerSecond} m/s left {f.Speed} m/s");
+        Assert.Equal(MathF.Sign(metresPerSecond), MathF.Sign(f.Speed)); // slowed, never turned round
     }
 
     [Theory]
