@@ -212,9 +212,9 @@ public static class TrainTemplates
     {
         float half = model.Length * 0.5f;
         Anchor(world, engine, "DriverView", model.DriverEye, model.DriverEye + Vector3.UnitZ * 10f);
-        // The chase camera sits 10 m behind and 3.5 m above this point, looking at it: over the engine's back,
-        // looking down its roof to the cab and the line ahead.
-        Anchor(world, engine, "FreeHandDriverView", new Vector3(0f, 3.0f, half - 1.5f), new Vector3(0f, 3.0f, half + 20f));
+        // The chase camera sits 10 m behind and 3.5 m above this point, looking at it: this point just ahead of the
+        // nose puts the camera above the front of the engine, looking over the nose at the line ahead.
+        Anchor(world, engine, "FreeHandDriverView", new Vector3(0f, 4.2f, half + 3f), new Vector3(0f, 4.2f, half + 23f));
         Anchor(world, doorCar, "FreeDoorView", new Vector3(0f, 1.4f, 0f), new Vector3(0f, 1.4f, 10f));
         Vector3 middle = new(0f, 2f, half - trainLength * 0.5f);
         float reach = MathF.Max(30f, trainLength * 0.75f);

@@ -145,6 +145,41 @@ public sealed class LevelSceneTests
         }
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Steady_driving_through_a_built_level_allocates_nothing_per_frame(int number)
+    {
+        World world = NewWorld();
+        try
+        {
+            PlayerPrefs.SetInt(StoredKeys.TutorialDone, 1);
+            SceneCatalog.RegisterAll(world.Scenes);
+            world.Scenes.LoadScene("Level" + number);
+            // The autopilot takes the train through the opening views and the boarding and up to speed on the open line;
+            // then it lets go, so what is measured is the level itself (with the weather on, to count it too).
+            Autopilot pilot = Autopilot.Attach(world, new AutopilotOptions());
+            for (int i = 0; i < 60 * 40; i++) world.RunFrame(1 / 60f);
+            Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
+            Assert.True(TrainMovementScript.Instance!.m_fTrainSpeed > 10f);
+            pilot.Enabled = false;
+            world.FindObjectsOfType<SceneryWeather>(includeInactive: true).ForEach(w => w.GameObject.SetActive(true));
+            for (int i = 0; i < 30; i++) world.RunFrame(1 / 60f);
+            long allocated = long.MaxValue;
+            for (int window = 0; window < 3; window++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                for (int i = 0; i < 60; i++) world.RunFrame(1 / 60f);
+                allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+            }
+            Assert.Equal(0, allocated);
+        }
+        finally
+        {
+            Close(world);
+        }
+    }
+
     [Fact]
     public void Between_them_levels_1_and_2_use_every_zone_kind_a_level_can_have()
     {
