@@ -257,7 +257,8 @@ public static partial class LevelInterface
         Button okButton = ok.AddComponent<Button>();
         ok.AddComponent<UIButtonClickAnimation>();
         // The hand waits off screen until an instruction places it over its control.
-        Picture(t, "InstructionHand", parts.Icons.HandPoint, new Vector2(0.5f, 0.5f), new Vector2(-2000f, 0f), new Vector2(78f, 78f));
+        Image hand = Picture(t, "InstructionHand", parts.Icons.HandPoint, new Vector2(0.5f, 0.5f), new Vector2(-2000f, 0f), new Vector2(78f, 78f));
+        hand.GameObject.AddComponent(TutorialHands.Handler(hand, text, panel, ok.GetComponent<Image>()!, blocker.GetComponent<Image>()!, parts.Icons));
         parts.Keyboard.AddDefault(ui, okButton);
     }
 }

@@ -1,0 +1,276 @@
+using System.Numerics;
+using Railvista.Engine.Core;
+using Railvista.Engine.Physics;
+using Railvista.Engine.UI;
+using Railvista.Game.Tests.Fixtures;
+using Xunit;
+
+namespace Railvista.Game.Tests.Modes;
+
+[Collection("Global state")]
+public sealed class TutorialTests
+{
+    private const int Finger = 7;
+
+    [Fact]
+    public void Without_an_instruction_interface_states_still_change_and_nothing_is_shown()
+    {
+        using var play = new PlayFixture();
+        play.Play.ChangeInstructionState(e_INSTRUCTION_STATE.Horn);
+        Assert.Equal(e_INSTRUCTION_STATE.Horn, GlobalVariables.mInsState);
+        Assert.True(play.Play.IsInstructionAvlaiable);
+        Assert.Null(InstructionHandler.Instance);
+
+        // A handler whose interface parts are all missing presents every state without failing.
+        InstructionHandler bare = play.Root("Bare").AddComponent<InstructionHandler>();
+        foreach (e_INSTRUCTION_STATE state in Enum.GetValues<e_INSTRUCTION_STATE>())
+        {
+            GlobalVariables.mInsState = state;
+            bare.ChangeInstructionState();
+        }
+        play.Play.ChangeInstructionState(e_INSTRUCTION_STATE.NoInstruction);
+        Assert.False(play.Play.IsInstructionAvlaiable);
+    }
+
+    [Theory]
+    [InlineData(e_INSTRUCTION_STATE.CameraButton, eGAME_STATE.GamePlay, false)]
+    [InlineData(e_INSTRUCTION_STATE.Accelration, eGAME_STATE.GamePlay, false)]
+    [InlineData(e_INSTRUCTION_STATE.Break, eGAME_STATE.GamePlay, false)]
+    [InlineData(e_INSTRUCTION_STATE.Break, eGAME_STATE.Instruction, true)]
+    [InlineData(e_INSTRUCTION_STATE.Horn, eGAME_STATE.GamePlay, true)]
+    [InlineData(e_INSTRUCTION_STATE.Speed, eGAME_STATE.GamePlay, true)]
+    [InlineData(e_INSTRUCTION_STATE.XpPoints, eGAME_STATE.GamePlay, true)]
+    [InlineData(e_INSTRUCTION_STATE.TimeForLevels, eGAME_STATE.GamePlay, true)]
+    [InlineData(e_INSTRUCTION_STATE.SpeedLimit, eGAME_STATE.GamePlay, true)]
+    [InlineData(e_INSTRUCTION_STATE.ChangeDirection, eGAME_STATE.GamePlay, true)]
+    [InlineData(e_INSTRUCTION_STATE.Signals, eGAME_STATE.GamePlay, true)]
+    [InlineData(e_INSTRUCTION_STATE.Reverse, eGAME_STATE.GamePlay, true)]
+    public void The_ok_button_shows_unless_the_control_itself_answers(e_INSTRUCTION_STATE state, eGAME_STATE gameState, bool okShown)
+    {
+        using var ui = new InterfaceFixture();
+        // A junction instruction always comes with its side.
+        GlobalVariables.mInsSubState = e_INSTRUCTION_STATE.ChangeDirection_Left;
+        Show(ui, state, gameState);
+        Assert.True(Graphic<Image>(ui, "InsBG").Enabled);
+        Assert.True(Graphic<Image>(ui, "InsBlocker").Enabled);
+        Assert.Equal(okShown, Graphic<Image>(ui, "InsOkButton").Enabled);
+        Assert.False(string.IsNullOrEmpty(Graphic<Text>(ui, "InstructionText").Content));
+    }
+
+    [Fact]
+    public void A_brake_point_along_the_track_brings_up_the_ok_button_once_the_game_stops()
+    {
+        using var ui = new InterfaceFixture(withController: true);
+        GlobalVariables.mGameState = eGAME_STATE.GamePlay;
+        ui.Play!.SetInstructionVisibleOnTrigger(e_INSTRUCTION_STATE.Break);
+        Assert.False(Graphic<Image>(ui, "InsOkButton").Enabled);
+        ui.Run(0.3f);
+        Assert.Equal(eGAME_STATE.Instruction, GlobalVariables.mGameState);
+        Assert.True(Graphic<Image>(ui, "InsOkButton").Enabled);
+
+        Tap(ui, "InsOkButton");
+        Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
+        Assert.Equal(1f, ui.World.Time.TimeScale);
+        Assert.False(Graphic<Image>(ui, "InsBG").Enabled);
+    }
+
+    [Fact]
+    public void The_speed_limit_text_changes_for_good_after_a_speed_point()
+    {
+        using var ui = new InterfaceFixture(withController: true);
+        GlobalVariables.mGameState = eGAME_STATE.GamePlay;
+        InstructionHandler handler = InstructionHandler.Instance!;
+        Text text = Graphic<Text>(ui, "InstructionText");
+        ui.Play!.ChangeInstructionState(e_INSTRUCTION_STATE.SpeedLimit);
+        Assert.Equal(handler.SpeedLimiterText, text.Content);
+        ui.Play.ChangeInstructionState(e_INSTRUCTION_STATE.NoInstruction);
+
+        // The train's engine reaches a speed tutorial point.
+        GameObject point = ui.World.CreateGameObject("SpeedPoint");
+        point.AddComponent(new InstructionTriggerScript { mTriggerState = e_INSTRUCTION_TRIGGER.SpeedTrigger });
+        BoxCollider zone = point.AddComponent(new BoxCollider { IsTrigger = true });
+        ui.World.CreateGameObject("Engine").AddComponent(new TrainCollisionHandler { IsEngine = true }).OnTriggerEnter(zone);
+        ui.Step();
+        Assert.Equal(e_INSTRUCTION_STATE.SpeedLimit, GlobalVariables.mInsState);
+        Assert.Equal("Keep an eye on the speed always!", text.Content);
+        ui.Run(0.3f);
+        Tap(ui, "InsOkButton");
+
+        // Every later speed-limit instruction keeps the short text, the finished tutorial included.
+        ui.Play.ChangeInstructionState(e_INSTRUCTION_STATE.SpeedLimit);
+        Assert.Equal(handler.SpeedLimiterTriggerText, text.Content);
+        ui.Play.ContinueLevelAfterTutorial();
+        ui.Play.ChangeInstructionState(e_INSTRUCTION_STATE.SpeedLimit);
+        Assert.Equal(handler.SpeedLimiterTriggerText, text.Content);
+        Assert.Equal(e_INSTRUCTION_TRIGGER.SpeedTrigger, GlobalVariables.mInsTrigger);
+    }
+
+    [Theory]
+    [InlineData(e_INSTRUCTION_STATE.Break, e_INSTRUCTION_STATE.NoInstruction, false)]
+    [InlineData(e_INSTRUCTION_STATE.Horn, e_INSTRUCTION_STATE.NoInstruction, false)]
+    [InlineData(e_INSTRUCTION_STATE.CameraButton, e_INSTRUCTION_STATE.CameraFreeHandMode, false)]
+    [InlineData(e_INSTRUCTION_STATE.ChangeDirection, e_INSTRUCTION_STATE.ChangeDirection_Left, true)]
+    [InlineData(e_INSTRUCTION_STATE.ChangeDirection, e_INSTRUCTION_STATE.ChangeDirection_Right, true)]
+    public void The_hand_keeps_moving_while_the_game_is_stopped(e_INSTRUCTION_STATE state, e_INSTRUCTION_STATE subState, bool swipes)
+    {
+        using var ui = new InterfaceFixture();
+        GlobalVariables.mInsSubState = subState;
+        Show(ui, state, eGAME_STATE.Instruction);
+        Transform hand = ui.Find("InstructionHand")!.Transform;
+        Vector3 start = hand.LocalPosition;
+        ui.World.Time.TimeScale = 0f;
+
+        ui.Run(0.4f);
+        if (swipes) Assert.NotEqual(start.X, hand.LocalPosition.X);
+        else Assert.True(hand.LocalScale.X < 0.99f, $"the hand should be pressing, its scale is {hand.LocalScale.X}");
+        Assert.Equal(start.Y, hand.LocalPosition.Y);
+    }
+
+    [Fact]
+    public void The_swipe_runs_towards_the_side_of_the_junction()
+    {
+        using var ui = new InterfaceFixture();
+        InstructionHandler handler = InstructionHandler.Instance!;
+        float width = ui.Find("InstructionHand")!.GetComponent<RectTransform>()!.SizeDelta.X;
+        GlobalVariables.mInsSubState = e_INSTRUCTION_STATE.ChangeDirection_Right;
+        Show(ui, e_INSTRUCTION_STATE.ChangeDirection, eGAME_STATE.Instruction);
+        Assert.Equal(2f * width, handler.movePos.X);
+        Assert.Equal(handler.DirectionRightText, Graphic<Text>(ui, "InstructionText").Content);
+
+        GlobalVariables.mInsSubState = e_INSTRUCTION_STATE.ChangeDirection_Left;
+        Show(ui, e_INSTRUCTION_STATE.ChangeDirection, eGAME_STATE.Instruction);
+        Assert.Equal(0f, handler.movePos.X);
+        Assert.Equal(handler.DirectionLeftText, Graphic<Text>(ui, "InstructionText").Content);
+    }
+
+    [Fact]
+    public void No_instruction_hides_the_panel_and_parks_the_hand()
+    {
+        using var ui = new InterfaceFixture();
+        InstructionHandler handler = InstructionHandler.Instance!;
+        Show(ui, e_INSTRUCTION_STATE.Horn, eGAME_STATE.GamePlay);
+        ui.Run(0.4f);
+        Show(ui, e_INSTRUCTION_STATE.NoInstruction, eGAME_STATE.GamePlay);
+
+        Transform hand = ui.Find("InstructionHand")!.Transform;
+        Assert.Equal(handler.NoInstructionPos, hand.LocalPosition);
+        Assert.Equal(Vector3.One, hand.LocalScale);
+        Assert.Equal(0, ui.World.Tweens.Count(hand));
+        Assert.False(Graphic<Image>(ui, "InsBG").Enabled);
+        Assert.False(Graphic<Image>(ui, "InsOkButton").Enabled);
+        Assert.False(Graphic<Image>(ui, "InsBlocker").Enabled);
+        Assert.Equal("", Graphic<Text>(ui, "InstructionText").Content);
+    }
+
+    [Fact]
+    public void A_first_career_play_walks_through_the_guided_tutorial_with_the_real_controls()
+    {
+        using var ui = new InterfaceFixture(withController: true);
+        GamePlayManager play = ui.Play!;
+        GlobalVariables.isSinglePlayerMode = true;
+        Image ok = Graphic<Image>(ui, "InsOkButton");
+        Text text = Graphic<Text>(ui, "InstructionText");
+        InstructionHandler handler = InstructionHandler.Instance!;
+        GameTimerHandler timer = GameTimerHandler.Instance!;
+
+        play.StartGamePlayAfterInitialCameraPos();
+        ui.Step(2);
+        Assert.True(play.isTutorialMode);
+        Assert.False(timer.isTimmerUpdate);
+        AssertShown(e_INSTRUCTION_STATE.CameraButton, handler.CameraText_freeHandView, okShown: false);
+
+        Tap(ui, "CameraButton");
+        AssertShown(e_INSTRUCTION_STATE.CameraButton, handler.CameraText_DriverView, okShown: false);
+        Tap(ui, "CameraButton");
+        AssertShown(e_INSTRUCTION_STATE.TimeForLevels, handler.TimerText, okShown: true);
+        Assert.Equal(e_INSTRUCTION_STATE.CameraFreeHandMode, GlobalVariables.mInsSubState);
+
+        // While an explanation waits for its OK, the blocker keeps the other controls out of reach.
+        Assert.False(Reachable(ui, "PauseButton"));
+        Tap(ui, "InsOkButton");
+        AssertShown(e_INSTRUCTION_STATE.SpeedLimit, handler.SpeedLimiterText, okShown: true);
+        Tap(ui, "InsOkButton");
+        AssertShown(e_INSTRUCTION_STATE.Speed, handler.SpeedText, okShown: true);
+        Tap(ui, "InsOkButton");
+        AssertShown(e_INSTRUCTION_STATE.XpPoints, handler.XPText, okShown: true);
+        Tap(ui, "InsOkButton");
+        AssertShown(e_INSTRUCTION_STATE.Accelration, handler.AccelrationText, okShown: false);
+
+        DragAccelerator(ui, 0.8f);
+        AssertShown(e_INSTRUCTION_STATE.Break, handler.BreakText, okShown: false);
+        Tap(ui, "Halt");
+        AssertShown(e_INSTRUCTION_STATE.Horn, handler.HornText, okShown: true);
+        Assert.Equal(0f, play.f_DiffInSpeed);
+        Assert.True(Reachable(ui, "Horn"));
+
+        Tap(ui, "InsOkButton");
+        Assert.Equal(e_INSTRUCTION_STATE.NoInstruction, GlobalVariables.mInsState);
+        Assert.False(Graphic<Image>(ui, "InsBG").Enabled);
+        Assert.True(play.isTutorialCompletePopUpShow);
+        Assert.True(ui.Find("NewTutorialUI")!.GetComponent<Canvas>()!.Enabled);
+        Assert.NotEqual(1, PlayerPrefs.GetInt(StoredKeys.TutorialDone));
+
+        ui.Run(1f);
+        Tap(ui, "tutorialContinue");
+        Assert.Equal(1, PlayerPrefs.GetInt(StoredKeys.TutorialDone));
+        Assert.True(timer.isTimmerUpdate);
+        Assert.False(play.isTutorialMode);
+        Assert.False(play.IsInstructionAvlaiable);
+        Assert.False(play.isTutorialCompletePopUpShow);
+        Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
+        Assert.True(Reachable(ui, "PauseButton"));
+
+        void AssertShown(e_INSTRUCTION_STATE state, string expectedText, bool okShown)
+        {
+            Assert.Equal(state, GlobalVariables.mInsState);
+            Assert.Equal(expectedText, text.Content);
+            Assert.Equal(okShown, ok.Enabled);
+            Assert.True(Graphic<Image>(ui, "InsBG").Enabled);
+        }
+    }
+
+    private static void Show(InterfaceFixture ui, e_INSTRUCTION_STATE state, eGAME_STATE gameState)
+    {
+        GlobalVariables.mGameState = gameState;
+        GlobalVariables.mInsState = state;
+        InstructionHandler.Instance!.ChangeInstructionState();
+    }
+
+    private static T Graphic<T>(InterfaceFixture ui, string name) where T : Component =>
+        ui.Find(name)?.GetComponent<T>() ?? throw new InvalidOperationException($"The interface has no {typeof(T).Name} '{name}'.");
+
+    /// <summary>Whether a finger put on the middle of the named control would land on it.</summary>
+    private static bool Reachable(InterfaceFixture ui, string name)
+    {
+        RectTransform rect = Graphic<RectTransform>(ui, name);
+        Graphic? hit = ui.World.UI.Raycast(rect.GetScreenRect().Center);
+        return hit != null && (hit.Transform == rect.Transform || hit.Transform.IsChildOf(rect.Transform));
+    }
+
+    /// <summary>A finger taps the named control, as a player would: it must be the topmost thing under the finger.</summary>
+    private static void Tap(InterfaceFixture ui, string name)
+    {
+        Assert.True(Reachable(ui, name), $"'{name}' cannot be reached by a finger");
+        Vector2 at = Graphic<RectTransform>(ui, name).GetScreenRect().Center;
+        ui.World.Input.PressTouch(Finger, at);
+        ui.Step(2);
+        ui.World.Input.ReleaseTouch(Finger, at);
+        ui.Step(2);
+    }
+
+    /// <summary>A finger grabs the accelerator's knob and pushes it up to <paramref name="value"/>.</summary>
+    private static void DragAccelerator(InterfaceFixture ui, float value)
+    {
+        Slider slider = Graphic<Slider>(ui, "Accelerometer");
+        Vector2 knob = slider.HandleRect!.GetScreenRect().Center;
+        Rect area = slider.HandleRect.Transform.Parent!.GameObject.GetComponent<RectTransform>()!.GetScreenRect();
+        Assert.NotNull(ui.World.UI.Raycast(knob));
+        ui.World.Input.PressTouch(Finger, knob);
+        ui.Step(2);
+        // Screen positions run from the bottom left, so the slide goes up with y.
+        ui.World.Input.MoveTouch(Finger, new Vector2(knob.X, area.Y + value * area.Height));
+        ui.Step(3);
+        ui.World.Input.ReleaseTouch(Finger);
+        ui.Step(2);
+    }
+}
