@@ -124,7 +124,7 @@ public sealed partial class LevelScene
             ? new Material("Rain", new Color(0.78f, 0.82f, 0.9f, 0.55f)) { Transparent = true, Unlit = true }
             : new Material("Snowflakes", Color.White) { Unlit = true };
         var random = new RandomSource(rain ? 5 : 9);
-        Mesh flakes = SceneryWeather.Flakes(rain, 30f, 24f, rain ? 1400 : 1800, random);
+        Mesh flakes = SceneryWeather.Flakes(rain, 28f, 24f, rain ? 900 : 1000, random);
         Renderer(go.Transform, "Flakes", flakes, material);
         Renderer(go.Transform, "Flakes above", flakes, material).Transform.LocalPosition = new Vector3(0f, 24f, 0f);
     }
