@@ -54,7 +54,7 @@ public sealed partial class LevelScene
         _terrain.Build(_batch, _palette.Solid, min, max, 12f, Reach);
 
         PlantFarms();
-        PlantTrees(min, max);
+        PlantTrees();
         AddClouds();
     }
 
@@ -109,10 +109,9 @@ public sealed partial class LevelScene
         }
     }
 
-    private void PlantTrees(Vector2 min, Vector2 max)
+    private void PlantTrees()
     {
         int clusters = (int)(Track.Path.Length / 15f);
-        int planted = 0;
         for (int n = 0; n < clusters; n++)
         {
             float s = _random.Range(0f, Track.Path.Length);
@@ -145,10 +144,8 @@ public sealed partial class LevelScene
                     Color crown = Color.Lerp(Theme.Crown, Theme.CrownAlt, _random.Value) * t;
                     TreeBuilder.AddBroadleaf(b, foot, _random.Range(5f, 10f), crown, _random.Range(0f, 6.28f));
                 }
-                planted++;
             }
         }
-        _ = planted;
     }
 
     /// <summary>Whether (x, z) lies between the first opening view and the train it looks at, where a tree would block the view.</summary>
