@@ -54,7 +54,7 @@ public sealed partial class LevelScene
         _terrain.Build(_batch, _palette.Solid, min, max, 12f, Reach);
 
         PlantFarms();
-        PlantTrees(min, max);
+        PlantTrees();
         AddClouds();
     }
 
@@ -109,10 +109,9 @@ public sealed partial class LevelScene
         }
     }
 
-    private void PlantTrees(Vector2 min, Vector2 max)
+    private void PlantTrees()
     {
         int clusters = (int)(Track.Path.Length / 15f);
-        int planted = 0;
         for (int n = 0; n < clusters; n++)
         {
             float s = _random.Range(0f, Track.Path.Length);
@@ -124,7 +123,7 @@ public sealed partial class LevelScene
             for (int k = 0; k < count; k++)
             {
                 float x = c.X + _random.Range(-16f, 16f), z = c.Z + _random.Range(-16f, 16f);
-                if (_field.Nearest(x, z, out _) < 9f || _terrain.InField(x, z, 3f) || _terrain.InValley(x, z) || NearHouse(x, z)) continue;
+                if (_field.Nearest(x, z, out _) < 9f || _terrain.InField(x, z, 3f) || _terrain.InValley(x, z) || NearHouse(x, z) || InOpeningView(x, z)) continue;
                 var foot = new Vector3(x, _terrain.HeightAt(x, z) - 0.15f, z);
                 MeshBuilder b = _batch.For(_palette.Solid, foot);
                 float tint = _random.Range(0.85f, 1.12f);
@@ -145,10 +144,21 @@ public sealed partial class LevelScene
                     Color crown = Color.Lerp(Theme.Crown, Theme.CrownAlt, _random.Value) * t;
                     TreeBuilder.AddBroadleaf(b, foot, _random.Range(5f, 10f), crown, _random.Range(0f, 6.28f));
                 }
-                planted++;
             }
         }
-        _ = planted;
+    }
+
+    /// <summary>Whether (x, z) lies between the first opening view and the train it looks at, where a tree would block the view.</summary>
+    private bool InOpeningView(float x, float z)
+    {
+        StationSpec first = File.Stations[0];
+        float side = SideSign(first.Side);
+        Vector3 from = PointAt(first.At + 70f, -side * 22f), to = PointAt(first.At - 35f);
+        var a = new Vector2(from.X, from.Z);
+        Vector2 ab = new Vector2(to.X, to.Z) - a;
+        var q = new Vector2(x, z);
+        float t = Math.Clamp(Vector2.Dot(q - a, ab) / ab.LengthSquared(), -0.3f, 1f);
+        return Vector2.Distance(q, a + ab * t) < 18f;
     }
 
     private bool NearHouse(float x, float z)

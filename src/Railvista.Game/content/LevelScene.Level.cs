@@ -1,6 +1,7 @@
 using System.Numerics;
 using Railvista.Engine.Core;
 using Railvista.Engine.Rendering;
+using Railvista.Engine.Scenes;
 
 namespace Railvista.Game.Content;
 
@@ -76,6 +77,9 @@ public sealed partial class LevelScene
         GameObject trains = Asleep("TrainManager");
         Trains = trains.AddComponent(new TrainManager { _DiffTrains = TrainTemplates.All, _trainPos = spawn.Transform, _smoothFollow = FollowCamera });
         trains.SetActive(true);
+
+        // Every car of the player's train leaves the level's crash effect where it hits something.
+        trains.AddComponent(new LevelCrashEffect { Effect = SceneryCrashBurst.Template() });
     }
 
     /// <summary>The follow camera's component once it is on the camera (null until then).</summary>

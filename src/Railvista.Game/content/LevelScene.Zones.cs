@@ -61,9 +61,9 @@ public sealed partial class LevelScene
         {
             float start = Math.Clamp(z.At + 40f + k * 6f, 0f, Track.Path.Length);
             float offset = side * (9f + (k % 2) * 1.2f);
-            Vector3 from = Ground(PointAt(start, offset));
+            Vector3 from = PointAt(start, offset);
             var path = new Vector3[4];
-            for (int p = 0; p < path.Length; p++) path[p] = Ground(PointAt(Math.Clamp(start + 25f * (p + 1), 0f, Track.Path.Length), offset));
+            for (int p = 0; p < path.Length; p++) path[p] = PointAt(Math.Clamp(start + 25f * (p + 1), 0f, Track.Path.Length), offset);
             GameObject w = Figures.Create(_world, "Walker " + (k + 1), _figureVariant++, from, LookRotation(from, path[0]), parent);
             PathMover? mover = w.GetComponent<PathMover>();
             if (mover != null) mover.Waypoints = path;
@@ -71,8 +71,6 @@ public sealed partial class LevelScene
         }
         return walkers;
     }
-
-    private Vector3 Ground(Vector3 p) => p;
 
     private void BuildVanishing(Transform parent)
     {

@@ -126,10 +126,8 @@ public static class SceneryProps
             var p0 = new Vector3(MathF.Cos(a0) * halfOpening, wallTop + MathF.Sin(a0) * 1.6f, -0.75f);
             var p1 = new Vector3(MathF.Cos(a1) * halfOpening, wallTop + MathF.Sin(a1) * 1.6f, -0.75f);
             Color c = (i & 1) == 0 ? Stone * new Color(1.12f, 1.1f, 1.08f) : Stone;
-            var up = new Vector3(0, 2.5f, 0);
             m.AddFlatTriangle(p0, p1, p1 with { Y = wallTop + 2.6f }, c);
             m.AddFlatTriangle(p0, p1 with { Y = wallTop + 2.6f }, p0 with { Y = wallTop + 2.6f }, c);
-            _ = up;
         }
         foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
         {

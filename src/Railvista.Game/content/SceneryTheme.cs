@@ -24,7 +24,7 @@ public sealed record SceneryTheme(
         new Color(0.46f, 0.52f, 0.64f), new Color(0.34f, 0.31f, 0.26f), new Color(1.0f, 0.88f, 0.70f), 0.80f,
         new Color(0.40f, 0.60f, 0.25f), new Color(0.34f, 0.53f, 0.21f), new Color(0.60f, 0.60f, 0.34f),
         new Color(0.31f, 0.53f, 0.21f), new Color(0.46f, 0.60f, 0.22f), new Color(0.17f, 0.37f, 0.22f), TreeMix.Mixed,
-        new Color(0.83f, 0.72f, 0.33f), new Color(0.50f, 0.66f, 0.26f), 14f);
+        new Color(0.83f, 0.72f, 0.33f), new Color(0.50f, 0.66f, 0.26f), 22f);
 
     /// <summary>Theme 2: snowy mountains with dark pines.</summary>
     public static readonly SceneryTheme Snowy = new(

@@ -92,6 +92,11 @@ public sealed class LevelSceneTests
             // The engine body sits half an engine behind the front, which stands at the first station's stop.
             Assert.InRange(route.DistanceAlong(train._EngineRigidBody!.Position), file.TrainAt - 20f, file.TrainAt + 1f);
             Assert.NotNull(world.FindObjectOfType<PointerHandler>()!.finalPosition);
+            // A crash leaves an effect that backing away clears by its tag.
+            List<TrainCollisionHandler> handlers = world.FindObjectsOfType<TrainCollisionHandler>();
+            Assert.NotEmpty(handlers);
+            Assert.All(handlers, h => Assert.NotNull(h._Particle));
+            Assert.Equal("Explosions", handlers[0]._Particle!.Instantiate(world).Tag);
 
             // Crossing trains are obstacles and clear their signal; the obstacles carry the tag the crash rule looks for.
             foreach (AIWayPointMovement other in world.FindObjectsOfType<AIWayPointMovement>())
