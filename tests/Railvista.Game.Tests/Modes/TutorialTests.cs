@@ -295,7 +295,7 @@ public sealed class TutorialTests
         Slider slider = Graphic<Slider>(ui, "Accelerometer");
         Vector2 knob = slider.HandleRect!.GetScreenRect().Center;
         Rect area = slider.HandleRect.Transform.Parent!.GameObject.GetComponent<RectTransform>()!.GetScreenRect();
-        Assert.NotNull(ui.World.UI.Raycast(knob));
+        Assert.True(Reachable(ui, "Accelerometer"), "the accelerator cannot be reached by a finger");
         ui.World.Input.PressTouch(Finger, knob);
         ui.Step(2);
         // Screen positions run from the bottom left, so the slide goes up with y.
