@@ -192,7 +192,7 @@ public static class TrainEngineShapes
     /// <summary>Heritage steam-style engine: boiler, short chimney, brass dome and bands, cab, big wheels, tender.</summary>
     private static TrainCarModel Heritage(TrainData train, TrainStyle style)
     {
-        const float length = 16.5f, half = length * 0.5f;
+        const float length = 16.5f;
         TrainLivery l = train.Livery;
         float r = train.Performance.WheelRadius;
         Color black = l.Trim, brass = l.Accent, green = l.Body;

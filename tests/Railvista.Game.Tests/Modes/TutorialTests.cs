@@ -74,6 +74,37 @@ public sealed class TutorialTests
         Assert.False(Graphic<Image>(ui, "InsBG").Enabled);
     }
 
+    [Theory]
+    [InlineData(e_INSTRUCTION_STATE.SpeedLimit, "InsOkButton")]
+    [InlineData(e_INSTRUCTION_STATE.Signals, "InsOkButton")]
+    [InlineData(e_INSTRUCTION_STATE.Horn, "Halt")]
+    [InlineData(e_INSTRUCTION_STATE.ChangeDirection_Left, "Halt")]
+    [InlineData(e_INSTRUCTION_STATE.ChangeDirection_Right, "InsOkButton")]
+    public void A_point_along_the_track_stops_the_game_until_it_is_answered(e_INSTRUCTION_STATE point, string answer)
+    {
+        using var ui = new InterfaceFixture(withController: true);
+        // A later play: the guided start is done, driving has begun.
+        GlobalVariables.isSinglePlayerMode = true;
+        PlayerPrefs.SetInt(StoredKeys.TutorialDone, 1);
+        ui.Play!.StartGamePlayAfterInitialCameraPos();
+        Assert.False(ui.Play.isTutorialMode);
+        ui.Play.SetInstructionVisibleOnTrigger(point);
+        ui.Run(0.3f);
+        Assert.Equal(eGAME_STATE.Instruction, GlobalVariables.mGameState);
+        Assert.Equal(0f, ui.World.Time.TimeScale);
+        Assert.True(Graphic<Image>(ui, "InsBG").Enabled);
+        Assert.True(Graphic<Image>(ui, "InsOkButton").Enabled);
+
+        // Still stopped a while later: nothing but the answer lets the train go on.
+        ui.Run(2f);
+        Assert.Equal(eGAME_STATE.Instruction, GlobalVariables.mGameState);
+        Tap(ui, answer);
+        Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
+        Assert.Equal(1f, ui.World.Time.TimeScale);
+        Assert.Equal(e_INSTRUCTION_STATE.NoInstruction, GlobalVariables.mInsState);
+        Assert.False(Graphic<Image>(ui, "InsBG").Enabled);
+    }
+
     [Fact]
     public void The_speed_limit_text_changes_for_good_after_a_speed_point()
     {
@@ -264,7 +295,7 @@ public sealed class TutorialTests
         Slider slider = Graphic<Slider>(ui, "Accelerometer");
         Vector2 knob = slider.HandleRect!.GetScreenRect().Center;
         Rect area = slider.HandleRect.Transform.Parent!.GameObject.GetComponent<RectTransform>()!.GetScreenRect();
-        Assert.NotNull(ui.World.UI.Raycast(knob));
+        Assert.True(Reachable(ui, "Accelerometer"), "the accelerator cannot be reached by a finger");
         ui.World.Input.PressTouch(Finger, knob);
         ui.Step(2);
         // Screen positions run from the bottom left, so the slide goes up with y.

@@ -14,7 +14,7 @@ public class TrainDataTests
         Assert.NotNull(folder);
         using var log = new LogCapture();
         TrainData[] trains = TrainCatalog.Load(folder);
-        Assert.Empty(log.Lines.Where(l => l.Level >= Engine.Diagnostics.LogLevel.Warning));
+        Assert.DoesNotContain(log.Lines, l => l.Level >= Engine.Diagnostics.LogLevel.Warning);
         for (int i = 0; i < trains.Length; i++) Assert.Equal(BuiltInTrains.For(i), trains[i]);
     }
 
