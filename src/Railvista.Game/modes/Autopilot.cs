@@ -41,6 +41,8 @@ public sealed class Autopilot : Behaviour
     private Canvas? _popup;
     private float _popupSeen;
     private float _doorWait;
+    private e_INSTRUCTION_STATE _instructionShown = e_INSTRUCTION_STATE.NoInstruction;
+    private float _instructionSeenSeconds;
     private Action<RunReport>? _report;
     private readonly System.Diagnostics.Stopwatch _wall = new();
     private double _levelStartedAt;
@@ -138,7 +140,7 @@ public sealed class Autopilot : Behaviour
                 WorkDoors(hud, dt);
                 break;
             case eGAME_STATE.GamePlay:
-                Drive(play, hud, dt);
+                Drive(play, hud, dt, realDt);
                 break;
             case eGAME_STATE.Pause:
                 _driver?.Rest();
@@ -195,13 +197,16 @@ public sealed class Autopilot : Behaviour
         _fingers!.LiftAll();
     }
 
-    private void Drive(GamePlayManager play, AutopilotHud hud, float dt)
+    private void Drive(GamePlayManager play, AutopilotHud hud, float dt, float realDt)
     {
-        if (play.IsInstructionAvlaiable || play.isTutorialCompletePopUpShow)
+        // A point along the track shows its instruction a moment before it stops the game; that is answered in the
+        // Instruction state, so only the guided tutorial is worked here.
+        if (play.isTutorialCompletePopUpShow || (play.isTutorialMode && play.IsInstructionAvlaiable))
         {
-            WorkTutorial(play, hud);
+            WorkTutorial(play, hud, realDt);
             return;
         }
+        _instructionShown = e_INSTRUCTION_STATE.NoInstruction;
         if (!FindTrain())
         {
             _driver?.Rest();
@@ -245,10 +250,18 @@ public sealed class Autopilot : Behaviour
     }
 
     /// <summary>Steps through the tutorial: does what each instruction asks, then presses its OK.</summary>
-    private void WorkTutorial(GamePlayManager play, AutopilotHud hud)
+    private void WorkTutorial(GamePlayManager play, AutopilotHud hud, float realDt)
     {
         AutopilotFingers fingers = _fingers!;
-        if (!fingers.CanTap) return;
+        // Each instruction is read first, as a person would, before its control or its OK is pressed.
+        e_INSTRUCTION_STATE shown = play.isTutorialCompletePopUpShow ? e_INSTRUCTION_STATE.NoInstruction : GlobalVariables.mInsState;
+        if (shown != _instructionShown)
+        {
+            _instructionShown = shown;
+            _instructionSeenSeconds = 0f;
+        }
+        _instructionSeenSeconds += realDt;
+        if (_instructionSeenSeconds < Options.PopupReadSeconds || !fingers.CanTap) return;
         if (play.isTutorialCompletePopUpShow)
         {
             fingers.Tap(hud.TutorialContinue);
