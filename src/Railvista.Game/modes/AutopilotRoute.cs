@@ -203,14 +203,14 @@ public sealed class AutopilotRoute
             TrackNode node = direction > 0 ? piece.EndNode : piece.StartNode;
             float exit = entry + piece.Length;
             if (exit > 0f && IsFacingPoints(node, piece)) PointsAheadCount++;
-            if (!TryLeave(node, piece, out TrackPiece? next, out int nextDirection))
+            if (!node.TryLeave(piece, out TrackPiece next, out int nextDirection))
             {
                 EndsAhead = true;
                 EndDistance = exit;
                 IsDeadEnd = !stationFirst;
                 return;
             }
-            piece = next!;
+            piece = next;
             direction = nextDirection;
             entry = exit;
         }
@@ -234,29 +234,6 @@ public sealed class AutopilotRoute
 
     /// <summary>Whether a zone's trigger is still in play (used stop zones are switched off, passed horn zones hidden).</summary>
     public static bool IsLive(Collider? zone) => zone != null && !zone.IsDestroyed && zone.Enabled && zone.GameObject.ActiveInHierarchy;
-
-    /// <summary>The piece a train takes leaving <paramref name="from"/> through <paramref name="node"/>, as the train itself chooses.</summary>
-    private static bool TryLeave(TrackNode node, TrackPiece from, out TrackPiece? next, out int direction)
-    {
-        IReadOnlyList<TrackEnd> far = Contains(node.Ahead, from) ? node.Behind : node.Ahead;
-        if (far.Count == 1 && far[0].Piece != from)
-        {
-            next = far[0].Piece;
-            direction = far[0].AtStart ? 1 : -1;
-            return true;
-        }
-        for (int i = 0; i < far.Count; i++)
-        {
-            TrackEnd end = far[i];
-            if (end.Piece == from || !end.Piece.IsOpen) continue;
-            next = end.Piece;
-            direction = end.AtStart ? 1 : -1;
-            return true;
-        }
-        next = null;
-        direction = 0;
-        return false;
-    }
 
     /// <summary>Whether a train leaving <paramref name="from"/> through <paramref name="node"/> meets points it could be sent either way by.</summary>
     private static bool IsFacingPoints(TrackNode node, TrackPiece from)

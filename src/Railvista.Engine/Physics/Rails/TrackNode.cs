@@ -43,9 +43,10 @@ public sealed class TrackNode
 
     /// <summary>
     /// The open piece a train takes when it leaves <paramref name="from"/> through this node, and the direction it then
-    /// moves along it (forward when it enters at the piece's start).
+    /// moves along it (forward when it enters at the piece's start). Drivers that look ahead ask this, so they read
+    /// the line exactly as the train will take it.
     /// </summary>
-    internal bool TryLeave(TrackPiece from, out TrackPiece next, out int direction)
+    public bool TryLeave(TrackPiece from, out TrackPiece next, out int direction)
     {
         bool fromAhead = Contains(_ahead, from);
         List<TrackEnd> far = fromAhead ? _behind : _ahead;
