@@ -32,28 +32,28 @@ public sealed class LevelFile
     public List<RouteSegment> Route { get; init; } = new();
 
     /// <summary>Stations in driving order: the first is where the train starts, the last ends the level.</summary>
-    public List<StationSpec> Stations { get; init; } = new();
+    public List<StationPlan> Stations { get; init; } = new();
 
     /// <summary>Junctions in driving order.</summary>
-    public List<JunctionSpec> Junctions { get; init; } = new();
+    public List<JunctionPlan> Junctions { get; init; } = new();
 
     /// <summary>Signals that guard a crossing of a computer-driven train.</summary>
-    public List<SignalSpec> Signals { get; init; } = new();
+    public List<SignalPlan> Signals { get; init; } = new();
 
     /// <summary>Level crossings with road traffic.</summary>
-    public List<CrossingSpec> Crossings { get; init; } = new();
+    public List<CrossingPlan> Crossings { get; init; } = new();
 
     /// <summary>Tunnels.</summary>
-    public List<SpanSpec> Tunnels { get; init; } = new();
+    public List<SpanPlan> Tunnels { get; init; } = new();
 
     /// <summary>Bridges.</summary>
-    public List<SpanSpec> Bridges { get; init; } = new();
+    public List<SpanPlan> Bridges { get; init; } = new();
 
     /// <summary>Loose zones: speed limits, horn zones, cameras, weather, pedestrians.</summary>
-    public List<ZoneSpec> Zones { get; init; } = new();
+    public List<ZonePlan> Zones { get; init; } = new();
 
     /// <summary>Things by the line that vanish as the train reaches them.</summary>
-    public List<VanishSpec> Vanishing { get; init; } = new();
+    public List<VanishPlan> Vanishing { get; init; } = new();
 
     /// <summary>Length of the route in metres along the rails.</summary>
     public float RouteLength
@@ -121,7 +121,7 @@ public enum LineSide
 }
 
 /// <summary>A station: platform, passengers and, for all but the first, the stop zone and its marker.</summary>
-public sealed class StationSpec
+public sealed class StationPlan
 {
     /// <summary>Name on the name board.</summary>
     public string Name { get; init; } = "";
@@ -159,7 +159,7 @@ public enum SpurEnd
 /// points lie for the dead end and the driver must throw them to stay on the line; otherwise they lie for the line
 /// and throwing them sends the train into the dead end.
 /// </summary>
-public sealed class JunctionSpec
+public sealed class JunctionPlan
 {
     /// <summary>Where the points are, metres along the route.</summary>
     public float At { get; init; }
@@ -181,7 +181,7 @@ public sealed class JunctionSpec
 }
 
 /// <summary>A signal guarding the place where a computer-driven train crosses the line.</summary>
-public sealed class SignalSpec
+public sealed class SignalPlan
 {
     /// <summary>Where the signal stands, metres along the route.</summary>
     public float At { get; init; }
@@ -200,7 +200,7 @@ public sealed class SignalSpec
 }
 
 /// <summary>A level crossing: road, gates that close, cars that start, the horn zone before it.</summary>
-public sealed class CrossingSpec
+public sealed class CrossingPlan
 {
     /// <summary>Where the road crosses, metres along the route.</summary>
     public float At { get; init; }
@@ -216,7 +216,7 @@ public sealed class CrossingSpec
 }
 
 /// <summary>A stretch of the route: a tunnel or a bridge.</summary>
-public sealed class SpanSpec
+public sealed class SpanPlan
 {
     /// <summary>Where it starts, metres along the route.</summary>
     public float At { get; init; }
@@ -226,7 +226,7 @@ public sealed class SpanSpec
 }
 
 /// <summary>A loose zone along the line.</summary>
-public sealed class ZoneSpec
+public sealed class ZonePlan
 {
     /// <summary>What the zone does.</summary>
     public eTRIGGER_STATE Kind { get; init; }
@@ -260,7 +260,7 @@ public enum VanishBy
 }
 
 /// <summary>An object by the line that disappears when the train reaches it.</summary>
-public sealed class VanishSpec
+public sealed class VanishPlan
 {
     /// <summary>Where it stands, metres along the route.</summary>
     public float At { get; init; }

@@ -150,10 +150,10 @@ public static class LevelFileReader
         return new RouteSegment { Curve = angle, Radius = s.Float("radius", 60f, 20_000f), Grade = grade };
     }
 
-    private static StationSpec ReadStation(Node n, float routeLength)
+    private static StationPlan ReadStation(Node n, float routeLength)
     {
         n.Only("name", "at", "side", "length", "waiting", "leaving", "stopZone");
-        var station = new StationSpec
+        var station = new StationPlan
         {
             Name = n.Text("name", "Station"),
             At = n.Along("at", routeLength),
@@ -167,10 +167,10 @@ public static class LevelFileReader
         return station;
     }
 
-    private static JunctionSpec ReadJunction(Node n, float routeLength)
+    private static JunctionPlan ReadJunction(Node n, float routeLength)
     {
         n.Only("at", "side", "throw", "spur", "end", "approach");
-        var j = new JunctionSpec
+        var j = new JunctionPlan
         {
             At = n.Along("at", routeLength),
             Side = n.Side("side"),
@@ -183,10 +183,10 @@ public static class LevelFileReader
         return j;
     }
 
-    private static SignalSpec ReadSignal(Node n, float routeLength)
+    private static SignalPlan ReadSignal(Node n, float routeLength)
     {
         n.Only("at", "crossingAfter", "trainStart", "trainSpeed", "angle");
-        var s = new SignalSpec
+        var s = new SignalPlan
         {
             At = n.Along("at", routeLength),
             CrossingAfter = n.Float("crossingAfter", 30f, 300f, 70f),
@@ -198,10 +198,10 @@ public static class LevelFileReader
         return s;
     }
 
-    private static CrossingSpec ReadCrossing(Node n, float routeLength)
+    private static CrossingPlan ReadCrossing(Node n, float routeLength)
     {
         n.Only("at", "horn", "cars", "angle");
-        var c = new CrossingSpec
+        var c = new CrossingPlan
         {
             At = n.Along("at", routeLength),
             Horn = n.Float("horn", 20f, 500f, 120f),
@@ -212,15 +212,15 @@ public static class LevelFileReader
         return c;
     }
 
-    private static SpanSpec ReadSpan(Node n, float routeLength)
+    private static SpanPlan ReadSpan(Node n, float routeLength)
     {
         n.Only("at", "length");
-        var s = new SpanSpec { At = n.Along("at", routeLength), Length = n.Float("length", 20f, 2000f) };
+        var s = new SpanPlan { At = n.Along("at", routeLength), Length = n.Float("length", 20f, 2000f) };
         n.Span("length", s.At, s.Length, routeLength, "it");
         return s;
     }
 
-    private static ZoneSpec ReadZone(Node n, float routeLength)
+    private static ZonePlan ReadZone(Node n, float routeLength)
     {
         n.Only("kind", "at", "length", "limit", "view", "walkers", "side");
         string kindText = n.Text("kind");
@@ -232,7 +232,7 @@ public static class LevelFileReader
         {
             throw n.Fail("kind", $"zone kind \"{kindText}\" is laid by {where}, not as a loose zone");
         }
-        var zone = new ZoneSpec
+        var zone = new ZonePlan
         {
             Kind = kind,
             At = n.Along("at", routeLength),
@@ -246,10 +246,10 @@ public static class LevelFileReader
         return zone;
     }
 
-    private static VanishSpec ReadVanish(Node n, float routeLength)
+    private static VanishPlan ReadVanish(Node n, float routeLength)
     {
         n.Only("at", "side", "by");
-        return new VanishSpec
+        return new VanishPlan
         {
             At = n.Along("at", routeLength),
             Side = n.Has("side") ? n.Side("side") : LineSide.Right,

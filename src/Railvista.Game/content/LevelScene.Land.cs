@@ -10,9 +10,9 @@ public sealed partial class LevelScene
     private const float Reach = 330f;
     private readonly List<(Vector3 At, float Radius)> _houses = new();
 
-    private bool InSpan(float at, List<SpanSpec> spans, float margin)
+    private bool InSpan(float at, List<SpanPlan> spans, float margin)
     {
-        foreach (SpanSpec s in spans)
+        foreach (SpanPlan s in spans)
         {
             if (at > s.At - margin && at < s.At + s.Length + margin) return true;
         }
@@ -34,8 +34,8 @@ public sealed partial class LevelScene
         foreach (Vector3 p in Track.Path.Points) sum += p.Y;
         float baseHeight = sum / Track.Path.Points.Count;
         _terrain = new SceneryTerrain(_field, Theme, File.Seed, baseHeight - 2f);
-        foreach (SpanSpec t in File.Tunnels) _terrain.AddMountain(PointAt(t.At), PointAt(t.At + t.Length), 16f + t.Length * 0.04f);
-        foreach (SpanSpec b in File.Bridges)
+        foreach (SpanPlan t in File.Tunnels) _terrain.AddMountain(PointAt(t.At), PointAt(t.At + t.Length), 16f + t.Length * 0.04f);
+        foreach (SpanPlan b in File.Bridges)
         {
             float mid = b.At + b.Length * 0.5f;
             _terrain.AddValley(PointAt(mid), TrackPath.Right(HeadingAt(mid)), b.Length * 0.5f + 6f, 13f);
@@ -151,7 +151,7 @@ public sealed partial class LevelScene
     /// <summary>Whether (x, z) lies between the first opening view and the train it looks at, where a tree would block the view.</summary>
     private bool InOpeningView(float x, float z)
     {
-        StationSpec first = File.Stations[0];
+        StationPlan first = File.Stations[0];
         float side = SideSign(first.Side);
         Vector3 from = PointAt(first.At + 70f, -side * 22f), to = PointAt(first.At - 35f);
         var a = new Vector2(from.X, from.Z);

@@ -104,7 +104,7 @@ public sealed partial class LevelScene
         camera.LayerCullDistances[LevelBuilder.DetailLayer] = 170f;
 
         // The opening views: a wide view of the first station from ahead, one from the platform, one behind the train.
-        StationSpec first = File.Stations[0];
+        StationPlan first = File.Stations[0];
         float side = SideSign(first.Side);
         Vector3 train = PointAt(first.At - 35f, 0f, 2f);
         AddView("Pos1", PointAt(first.At + 70f, -side * 22f, 16f), train);

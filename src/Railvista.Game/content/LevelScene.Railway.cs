@@ -27,12 +27,12 @@ public sealed partial class LevelScene
 
     private void BuildStations(Transform parent)
     {
-        List<StationSpec> stations = File.Stations;
+        List<StationPlan> stations = File.Stations;
         int leaving = 0;
-        foreach (StationSpec s in stations) leaving = Math.Max(leaving, s.Leaving);
+        foreach (StationPlan s in stations) leaving = Math.Max(leaving, s.Leaving);
         for (int i = 0; i < stations.Count; i++)
         {
-            StationSpec s = stations[i];
+            StationPlan s = stations[i];
             float side = SideSign(s.Side);
             float centre = s.At - s.Length * 0.5f + 12f;
             StationBuilder.Build(_batch, _palette, Track.Path, centre, s.Length, (int)side);
@@ -101,7 +101,7 @@ public sealed partial class LevelScene
         Mesh[] arrows = [ArrowMesh(0), ArrowMesh(1), ArrowMesh(2)];
         foreach (LevelSpur spur in Track.Spurs)
         {
-            JunctionSpec j = spur.Spec;
+            JunctionPlan j = spur.Plan;
             eDIRECTION_TO_CHANGE spurSide = j.Side == LineSide.Left ? eDIRECTION_TO_CHANGE.Left : eDIRECTION_TO_CHANGE.Right;
             eDIRECTION_TO_CHANGE lineSide = j.Side == LineSide.Left ? eDIRECTION_TO_CHANGE.Right : eDIRECTION_TO_CHANGE.Left;
             // A junction set for the dead end is thrown towards the line; one set for the line cannot be thrown from the train.
@@ -171,10 +171,10 @@ public sealed partial class LevelScene
         float length = spur.Route.Length;
         TrackPose end = spur.Route.PointAtDistance(length - 1.5f);
         Matrix4x4 place = Matrix4x4.CreateRotationY(end.HeadingDegrees * MathUtil.Deg2Rad) * Matrix4x4.CreateTranslation(end.Position);
-        GameObject obstacle = _world.CreateGameObject(spur.Spec.End == SpurEnd.Wagon ? "Standing wagon" : "Buffer stop", parent);
+        GameObject obstacle = _world.CreateGameObject(spur.Plan.End == SpurEnd.Wagon ? "Standing wagon" : "Buffer stop", parent);
         obstacle.Tag = "Obstacle";
         MeshBuilder b = _batch.For(_palette.Solid, end.Position);
-        if (spur.Spec.End == SpurEnd.Wagon)
+        if (spur.Plan.End == SpurEnd.Wagon)
         {
             TrackPose wagonAt = spur.Route.PointAtDistance(length - 12f);
             Matrix4x4 wagon = Matrix4x4.CreateRotationY(wagonAt.HeadingDegrees * MathUtil.Deg2Rad) * Matrix4x4.CreateTranslation(wagonAt.Position + new Vector3(0f, TrackVisuals.RailTop, 0f));
@@ -208,7 +208,7 @@ public sealed partial class LevelScene
         Mesh lamp = Sphere(0.14f), halo = Sphere(0.42f);
         for (int n = 0; n < File.Signals.Count; n++)
         {
-            SignalSpec s = File.Signals[n];
+            SignalPlan s = File.Signals[n];
             float heading = HeadingAt(s.At);
             SignalBuilder.Build(_batch, _palette, Place(s.At, 2.8f), red: false);
             GameObject signal = _world.CreateGameObject("Signal " + (n + 1), parent);
@@ -260,7 +260,7 @@ public sealed partial class LevelScene
         }
     }
 
-    private AIWayPointMovement BuildCrossingTrain(Transform parent, int n, float crossingAt, SignalSpec s)
+    private AIWayPointMovement BuildCrossingTrain(Transform parent, int n, float crossingAt, SignalPlan s)
     {
         const float before = 430f, after = 330f, engine = 17f, coach = 20f, gap = 0.9f;
         Vector3 x = PointAt(crossingAt);
@@ -308,7 +308,7 @@ public sealed partial class LevelScene
         Color[] paints = [new(0.85f, 0.15f, 0.12f), new(0.15f, 0.35f, 0.80f), new(0.95f, 0.75f, 0.15f), new(0.20f, 0.60f, 0.30f), new(0.92f, 0.92f, 0.92f), new(0.45f, 0.20f, 0.55f)];
         for (int n = 0; n < File.Crossings.Count; n++)
         {
-            CrossingSpec c = File.Crossings[n];
+            CrossingPlan c = File.Crossings[n];
             Vector3 x = PointAt(c.At);
             float roadHeading = HeadingAt(c.At) + c.Angle;
             Vector3 along = TrackPath.Direction(roadHeading), across = TrackPath.Right(roadHeading);
@@ -389,7 +389,7 @@ public sealed partial class LevelScene
 
     private void BuildSpans()
     {
-        foreach (SpanSpec t in File.Tunnels)
+        foreach (SpanPlan t in File.Tunnels)
         {
             MeshBuilder b = _batch.For(_palette.Solid, PointAt(t.At));
             SceneryProps.AddPortal(b, Place(t.At));
@@ -408,7 +408,7 @@ public sealed partial class LevelScene
         }
         for (int i = 0; i < File.Bridges.Count; i++)
         {
-            SpanSpec br = File.Bridges[i];
+            SpanPlan br = File.Bridges[i];
             var line = new List<PathPoint>();
             for (float s = br.At; s <= br.At + br.Length; s += 5f) line.Add(new PathPoint(PointAt(s), Vector3.UnitY));
             line.Add(new PathPoint(PointAt(br.At + br.Length), Vector3.UnitY));

@@ -12,14 +12,14 @@ public sealed partial class LevelScene
 
     private void BuildLooseZones(Transform parent)
     {
-        foreach (SpanSpec t in File.Tunnels)
+        foreach (SpanPlan t in File.Tunnels)
         {
             Zone(parent, "TunnelEntry", eTRIGGER_STATE.TunnelStaticCameraEntry, t.At + 2f, 6f);
             Zone(parent, "TunnelExit", eTRIGGER_STATE.TunnelStaticCameraExit, MathF.Min(t.At + t.Length + 6f, Track.Path.Length - 6f), 6f);
         }
         for (int i = 0; i < File.Zones.Count; i++)
         {
-            ZoneSpec z = File.Zones[i];
+            ZonePlan z = File.Zones[i];
             TriggerPropertiesForTrain zone = Zone(parent, $"{z.Kind} {i + 1}", z.Kind, z.At, z.Length);
             switch (z.Kind)
             {
@@ -43,7 +43,7 @@ public sealed partial class LevelScene
     }
 
     /// <summary>A trackside camera a little ahead of the zone, looking back at the line where the train will pass.</summary>
-    private Transform CameraPoint(ZoneSpec z)
+    private Transform CameraPoint(ZonePlan z)
     {
         float side = SideSign(z.Side);
         float at = MathF.Min(z.At + 90f, Track.Path.Length);
@@ -53,7 +53,7 @@ public sealed partial class LevelScene
     }
 
     /// <summary>Pedestrians on a footpath beside the line that set off along it when the train passes the zone.</summary>
-    private GameObject?[] Walkers(Transform parent, ZoneSpec z)
+    private GameObject?[] Walkers(Transform parent, ZonePlan z)
     {
         float side = SideSign(z.Side);
         var walkers = new GameObject?[z.Walkers];
@@ -77,7 +77,7 @@ public sealed partial class LevelScene
         Material birds = _palette.Solid;
         for (int i = 0; i < File.Vanishing.Count; i++)
         {
-            VanishSpec v = File.Vanishing[i];
+            VanishPlan v = File.Vanishing[i];
             float side = SideSign(v.Side);
             GameObject flock = _world.CreateGameObject("Flock " + (i + 1), parent);
             flock.Transform.SetPositionAndRotation(PointAt(v.At, side * 4.5f), MathUtil.Euler(0f, HeadingAt(v.At), 0f));

@@ -8,7 +8,7 @@ namespace Railvista.Game.Content;
 public sealed class LevelSpur
 {
     /// <summary>The junction's file entry.</summary>
-    public required JunctionSpec Spec { get; init; }
+    public required JunctionPlan Plan { get; init; }
 
     /// <summary>The junction component.</summary>
     public required TrackChangeHandler Junction { get; init; }
@@ -111,7 +111,7 @@ public sealed class LevelTrack
     }
 
     /// <summary>Builds the junction at the node reached so far; returns the group the line's next piece goes into.</summary>
-    private static Transform AddJunction(World world, GameObject root, TrackBuilder line, JunctionSpec spec, List<LevelSpur> spurs, float grade)
+    private static Transform AddJunction(World world, GameObject root, TrackBuilder line, JunctionPlan plan, List<LevelSpur> spurs, float grade)
     {
         int number = spurs.Count + 1;
         TrackNode node = line.CurrentNode;
@@ -123,16 +123,16 @@ public sealed class LevelTrack
         GameObject lineGroup = world.CreateGameObject("LineTrack", junction.Transform);
         GameObject spurGroup = world.CreateGameObject("SpurTrack", junction.Transform);
 
-        TurnDirection away = spec.Side == LineSide.Left ? TurnDirection.Left : TurnDirection.Right;
+        TurnDirection away = plan.Side == LineSide.Left ? TurnDirection.Left : TurnDirection.Right;
         TrackBuilder spur = line.Branch(spurGroup.Transform, "Spur " + number);
-        float straight = MathF.Max(10f, spec.Spur - TurnoutRadius * TurnoutAngle * MathUtil.Deg2Rad);
+        float straight = MathF.Max(10f, plan.Spur - TurnoutRadius * TurnoutAngle * MathUtil.Deg2Rad);
         spur.Curve(TurnoutRadius, TurnoutAngle, away, grade * 0.5f).Straight(straight, 0f);
 
         TrackChangeHandler handler = junction.AddComponent<TrackChangeHandler>();
         // A junction whose points lie for the dead end must be thrown to stay on the line.
-        handler._CurrentTrack = spec.Throw ? spurGroup.Transform : lineGroup.Transform;
-        handler._NewTrack = spec.Throw ? lineGroup.Transform : spurGroup.Transform;
-        spurs.Add(new LevelSpur { Spec = spec, Junction = handler, Approach = approach, Route = spur.Build(), Path = Trace(spur.Build()) });
+        handler._CurrentTrack = plan.Throw ? spurGroup.Transform : lineGroup.Transform;
+        handler._NewTrack = plan.Throw ? lineGroup.Transform : spurGroup.Transform;
+        spurs.Add(new LevelSpur { Plan = plan, Junction = handler, Approach = approach, Route = spur.Build(), Path = Trace(spur.Build()) });
         return lineGroup.Transform;
     }
 
