@@ -66,7 +66,12 @@ public sealed partial class LevelScene
 
         Interface = LevelInterface.Build(_scene);
         PointerHandler? pointer = Interface.RouteBar.GetComponent<PointerHandler>();
-        if (pointer != null) pointer.finalPosition = _finish;
+        if (pointer != null)
+        {
+            pointer.finalPosition = _finish;
+            // The line curves, so the bar measures along the rails: from the train's spawn to the last stop.
+            if (_stops.Count > 0) pointer.routeLength = MathF.Max(0f, _stops[^1].StopAt - File.TrainAt);
+        }
 
         GameObject play = _scene.CreateGameObject("GamePlayManager");
         Play = play.AddComponent<GamePlayManager>();

@@ -1,12 +1,14 @@
 using System.Numerics;
 using Railvista.Engine.Core;
+using Railvista.Engine.Physics;
 using Railvista.Engine.UI;
 
 namespace Railvista.Game;
 
 /// <summary>
 /// The route progress bar of the HUD: markers for the player's (and a race opponent's) train move along it in
-/// proportion to the distance driven along world Z from the route's start towards its finish.
+/// proportion to the distance driven from the route's start towards its finish. A player train on rails is measured
+/// along the line, so the marker keeps pace through curves; anything else is measured along world Z.
 /// </summary>
 public sealed class PointerHandler : Behaviour
 {
@@ -66,6 +68,18 @@ public sealed class PointerHandler : Behaviour
     /// <summary>Player progress, 0 to 1, as last shown.</summary>
     public float playerProgress;
 
+    /// <summary>
+    /// Length of the line from where the player's train starts to the finish, in metres along the rails (set by the
+    /// level builder); 0 when unknown, and the player is then measured along world Z.
+    /// </summary>
+    public float routeLength;
+
+    /// <summary>Metres the player's train had run along the line when the route started.</summary>
+    public float startPlayerTrackDistance;
+
+    private Rigidbody? _playerBody;
+    private RailVehicle? _playerVehicle;
+
     private RectTransform? _playerRect;
     private RectTransform? _opponentRect;
 
@@ -81,6 +95,9 @@ public sealed class PointerHandler : Behaviour
         {
             startPlayerPosition = _player.Transform.Position;
             totalDistance = finalPosition != null ? MathF.Abs(startPlayerPosition.Z - finalPosition.Position.Z) : 0f;
+            _playerBody = _player.GetComponent<Rigidbody>();
+            _playerVehicle = _playerBody?.RailVehicle;
+            startPlayerTrackDistance = _playerVehicle?.Distance ?? 0f;
         }
         if (_opponent == null) return;
 
@@ -99,7 +116,9 @@ public sealed class PointerHandler : Behaviour
     public void UpdateToProcess()
     {
         if (_player == null) return;
-        playerProgress = Progress(MathF.Abs(_player.Transform.Position.Z - startPlayerPosition.Z), totalDistance);
+        playerProgress = OnRails()
+            ? Progress(_playerVehicle!.Distance - startPlayerTrackDistance, routeLength)
+            : Progress(MathF.Abs(_player.Transform.Position.Z - startPlayerPosition.Z), totalDistance);
         if (_playerRect != null) _playerRect.AnchoredPosition = Place(_pointerInitialPos, playerProgress);
 
         if (_opponent == null) return;
@@ -111,6 +130,14 @@ public sealed class PointerHandler : Behaviour
 
     /// <inheritdoc />
     protected override void OnDestroy() => SceneInstance<PointerHandler>.Release(this);
+
+    /// <summary>
+    /// Whether the player is measured along the line: the route's length is known and the engine body recorded at the
+    /// start still runs on that train's rails (a derailed body, or a new player object, falls back to world Z).
+    /// </summary>
+    private bool OnRails() =>
+        routeLength > 0f && _playerVehicle != null && _playerBody != null && _playerBody.GameObject == _player
+        && _playerBody.RailVehicle == _playerVehicle;
 
     /// <summary>Share of a route driven, clamped to 0..1; a route of no length counts as not started.</summary>
     private static float Progress(float driven, float total) => total > 0f ? Math.Clamp(driven / total, 0f, 1f) : 0f;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Railvista.Engine.Core;
+using Railvista.Engine.Physics;
 using Railvista.Engine.UI;
 using Railvista.Game.Tests.Fixtures;
 
@@ -89,6 +90,72 @@ public class RouteAndPathTests : IDisposable
         pointer.UpdateToProcess();
         Assert.Equal(125f, pointer.oppDistanceTravelled, 2);
         Assert.Equal(0.25f, pointer.opponentProgress, 3);
+    }
+
+    /// <summary>
+    /// 50 m straight along +Z, a quarter circle of radius 50 m, 50 m straight along X: the finish is only 100 m
+    /// further along Z but 178.5 m further along the line. A one-body train's front stands at the line's start.
+    /// </summary>
+    private (PointerHandler pointer, RailVehicle vehicle, float lineLength) CurvedLine(bool withRouteLength)
+    {
+        TrackRoute route = TrackBuilder.Start(_world, null, Vector3.Zero, 0f)
+            .Straight(50f).Curve(50f, 90f, TurnDirection.Right).Straight(50f).Build();
+        GameObject train = _world.CreateGameObject("Train");
+        RailVehicle vehicle = train.AddComponent<RailVehicle>();
+        GameObject engine = _world.CreateGameObject("Engine", train.Transform);
+        Rigidbody body = engine.AddComponent<Rigidbody>();
+        body.Mass = 1000f;
+        body.UseGravity = false;
+        vehicle.SetEngine(body);
+        vehicle.PlaceOn(route, 0f);
+        GameObject finish = _world.CreateGameObject("Finish");
+        finish.Transform.Position = route.PointAtDistance(route.Length).Position;
+        PointerHandler pointer = _world.CreateGameObject("Pointer").AddComponent<PointerHandler>();
+        pointer._player = engine;
+        pointer.finalPosition = finish.Transform;
+        pointer.routeLength = withRouteLength ? route.Length : 0f;
+        pointer.StartToProcess();
+        return (pointer, vehicle, route.Length);
+    }
+
+    /// <summary>Runs the train at <paramref name="speed"/> until its front has run <paramref name="distance"/> metres.</summary>
+    private void RunTo(RailVehicle vehicle, float distance, float speed)
+    {
+        for (int i = 0; i < 5000 && (speed > 0f ? vehicle.Distance < distance : vehicle.Distance > distance); i++)
+        {
+            vehicle.Speed = speed;
+            _world.RunFrame(1f / 60f);
+        }
+    }
+
+    [Fact]
+    public void OnACurvedLineTheMarkerFollowsTheDistanceAlongTheRails()
+    {
+        (PointerHandler pointer, RailVehicle vehicle, float length) = CurvedLine(withRouteLength: true);
+        RunTo(vehicle, length / 2f, 10f);
+        pointer.UpdateToProcess();
+        // Half the line is 45° round the curve: world Z alone would read 0.85 there.
+        Assert.Equal(0.5f, pointer.playerProgress, 0.01f);
+        Assert.Equal(vehicle.Distance / length, pointer.playerProgress, 0.001f);
+
+        RunTo(vehicle, length / 4f, -10f);
+        pointer.UpdateToProcess();
+        Assert.Equal(0.25f, pointer.playerProgress, 0.01f);
+
+        RunTo(vehicle, length + 10f, 10f);
+        pointer.UpdateToProcess();
+        Assert.Equal(1f, pointer.playerProgress);
+    }
+
+    [Fact]
+    public void WithoutARouteLengthACurvedLineIsStillMeasuredAlongZ()
+    {
+        (PointerHandler pointer, RailVehicle vehicle, float length) = CurvedLine(withRouteLength: false);
+        RunTo(vehicle, length / 2f, 10f);
+        pointer.UpdateToProcess();
+        float z = pointer._player!.Transform.Position.Z;
+        Assert.Equal(z / pointer.totalDistance, pointer.playerProgress, 0.001f);
+        Assert.True(pointer.playerProgress > 0.8f);
     }
 
     [Fact]
