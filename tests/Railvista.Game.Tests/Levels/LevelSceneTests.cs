@@ -91,7 +91,12 @@ public sealed class LevelSceneTests
             Assert.Equal(file.Level.Stops, route.Stops.Length);
             // The engine body sits half an engine behind the front, which stands at the first station's stop.
             Assert.InRange(route.DistanceAlong(train._EngineRigidBody!.Position), file.TrainAt - 20f, file.TrainAt + 1f);
-            Assert.NotNull(world.FindObjectOfType<PointerHandler>()!.finalPosition);
+            PointerHandler pointer = world.FindObjectOfType<PointerHandler>()!;
+            Assert.NotNull(pointer.finalPosition);
+            // The line curves, so the bar is measured along the rails from the spawn to the last stop.
+            Assert.Equal(route.Stops[^1].StopAt - file.TrainAt, pointer.routeLength, 0.01f);
+            pointer.UpdateToProcess();
+            Assert.Equal(0f, pointer.playerProgress, 0.01f);
             // A crash leaves an effect that backing away clears by its tag.
             List<TrainCollisionHandler> handlers = world.FindObjectsOfType<TrainCollisionHandler>();
             Assert.NotEmpty(handlers);
