@@ -61,6 +61,7 @@ public static class GameBootstrap
 
         if (options.Seed is int seed) world.Random.Reseed(seed);
         GameWorld.Current = world;
+        GameRunReport.Attach(world);
         PlayerPrefs.Use(new PreferenceStore(dataFolder));
         GameConstants_Zembrik.Initialise(dataFolder);
         if (options.Train is int train) GlobalVariables.i_CurrentTrainSelected = ValidTrain(train);

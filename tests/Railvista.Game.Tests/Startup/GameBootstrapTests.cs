@@ -20,6 +20,24 @@ public sealed class GameBootstrapTests : IDisposable
     }
 
     [Fact]
+    public void TheRunReportCarriesTheGamesFigures()
+    {
+        var world = new World(seed: 3);
+        Assert.True(GameBootstrap.Start(world, _folder.Path, new GameStartOptions { StartScene = "Level1", OpenLogFile = false }));
+        new HeadlessHost(world).RunFor(1.0);
+
+        string json = RunReport.Of(world).ToJson();
+        using var doc = System.Text.Json.JsonDocument.Parse(json);
+        System.Text.Json.JsonElement root = doc.RootElement;
+        Assert.Equal("InitialDelay", root.GetProperty("gameState").GetString());
+        Assert.Equal(1, root.GetProperty("level").GetInt32());
+        Assert.Equal(2500, root.GetProperty("wallet").GetInt32());
+        Assert.Equal(0, root.GetProperty("experiencePoints").GetInt32());
+        Assert.True(root.GetProperty("timeLeft").GetDouble() > 0);
+        world.Shutdown();
+    }
+
+    [Fact]
     public void StartingLeavesTheFirstRunDefaultsInTheDataFolderAndKeepsTheServicesAlive()
     {
         var world = new World(seed: 3);

@@ -1,0 +1,33 @@
+using Railvista.Engine.Core;
+using Railvista.Engine.Hosting;
+
+namespace Railvista.Game;
+
+/// <summary>
+/// Puts the game's own figures into the run report when it is written: the state and level being played, the points,
+/// stars and coins of that level, the wallet and the time left. Values the autopilot or a host set first are kept.
+/// </summary>
+public static class GameRunReport
+{
+    /// <summary>Adds the game's figures to the report of <paramref name="world"/> each time it is written.</summary>
+    public static void Attach(World world) => RunReport.Of(world).Collecting += Fill;
+
+    private static void Fill(RunReport report)
+    {
+        GamePlayManager? play = GamePlayManager.Instance;
+        SetIfMissing(report, "gameState", GlobalVariables.mGameState.ToString());
+        report.Set("level", GlobalVariables.iCurrentLevel);
+        report.Set("wallet", PlayerPrefs.GetInt(StoredKeys.TotalCoins));
+        if (play == null || play.IsDestroyed) return;
+        report.Set("experiencePoints", play.mi_XPPoint);
+        if (report.Get("stars") == null) report.Set("stars", play.unlockedStars);
+        report.Set("coinsPaid", GamePlayManager.coinsColledted);
+        GameTimerHandler? timer = GameTimerHandler.Instance;
+        if (timer != null && !timer.IsDestroyed) report.Set("timeLeft", Math.Max(0.0, timer.mf_LevelCompleteTimer));
+    }
+
+    private static void SetIfMissing(RunReport report, string name, string value)
+    {
+        if (report.Get(name) == null) report.Set(name, value);
+    }
+}
