@@ -32,6 +32,9 @@ internal sealed class PointerRouter
         Up = 2,
         Click = 4,
         Drag = 8,
+        InitializeDrag = 16,
+        BeginDrag = 32,
+        EndDrag = 64,
         Press = Down | Up | Click,
     }
 
@@ -107,7 +110,7 @@ internal sealed class PointerRouter
         if (press != null) Execute(press, Handlers.Down, e);
         GameObject? drag = FindHandlerObject(hit.GameObject, Handlers.Drag);
         e.DragTarget = drag;
-        if (drag != null) ExecuteInitializeDrag(drag, e);
+        if (drag != null) Execute(drag, Handlers.InitializeDrag, e);
     }
 
     private void ProcessDrag(FingerState f)
@@ -128,7 +131,7 @@ internal sealed class PointerRouter
                 e.EligibleForClick = false;
             }
             e.IsDragging = true;
-            ExecuteBeginDrag(drag, e);
+            Execute(drag, Handlers.BeginDrag, e);
         }
         if (e.Delta != Vector2.Zero) Execute(drag, Handlers.Drag, e);
     }
@@ -145,7 +148,7 @@ internal sealed class PointerRouter
                 Execute(press, Handlers.Click, e);
             }
         }
-        if (e.IsDragging && e.DragTarget != null && !e.DragTarget.IsDestroyed) ExecuteEndDrag(e.DragTarget, e);
+        if (e.IsDragging && e.DragTarget != null && !e.DragTarget.IsDestroyed) Execute(e.DragTarget, Handlers.EndDrag, e);
         e.IsDragging = false;
         e.PressTarget = null;
         e.DragTarget = null;
@@ -223,62 +226,20 @@ internal sealed class PointerRouter
                     case Handlers.Drag when c is IDragHandler drag:
                         drag.OnDrag(e);
                         break;
+                    case Handlers.InitializeDrag when c is IInitializePotentialDragHandler init:
+                        init.OnInitializePotentialDrag(e);
+                        break;
+                    case Handlers.BeginDrag when c is IBeginDragHandler begin:
+                        begin.OnBeginDrag(e);
+                        break;
+                    case Handlers.EndDrag when c is IEndDragHandler end:
+                        end.OnEndDrag(e);
+                        break;
                 }
             }
             catch (Exception ex) when (_world.CatchComponentExceptions)
             {
                 _world.ReportComponentException(c, kind.ToString(), ex);
-            }
-        }
-    }
-
-    private void ExecuteInitializeDrag(GameObject target, PointerEventData e)
-    {
-        IReadOnlyList<Component> components = target.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            if (components[i] is not IInitializePotentialDragHandler h || !components[i].IsActiveAndEnabled) continue;
-            try
-            {
-                h.OnInitializePotentialDrag(e);
-            }
-            catch (Exception ex) when (_world.CatchComponentExceptions)
-            {
-                _world.ReportComponentException(components[i], "InitializePotentialDrag", ex);
-            }
-        }
-    }
-
-    private void ExecuteBeginDrag(GameObject target, PointerEventData e)
-    {
-        IReadOnlyList<Component> components = target.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            if (components[i] is not IBeginDragHandler h || !components[i].IsActiveAndEnabled) continue;
-            try
-            {
-                h.OnBeginDrag(e);
-            }
-            catch (Exception ex) when (_world.CatchComponentExceptions)
-            {
-                _world.ReportComponentException(components[i], "BeginDrag", ex);
-            }
-        }
-    }
-
-    private void ExecuteEndDrag(GameObject target, PointerEventData e)
-    {
-        IReadOnlyList<Component> components = target.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            if (components[i] is not IEndDragHandler h || !components[i].IsActiveAndEnabled) continue;
-            try
-            {
-                h.OnEndDrag(e);
-            }
-            catch (Exception ex) when (_world.CatchComponentExceptions)
-            {
-                _world.ReportComponentException(components[i], "EndDrag", ex);
             }
         }
     }
