@@ -5,20 +5,7 @@ namespace Railvista.Engine.Physics;
 /// <summary>A box collider, oriented and scaled with its object.</summary>
 public sealed class BoxCollider : Collider
 {
-    private Vector3 _center;
     private Vector3 _size = Vector3.One;
-
-    /// <summary>Centre of the box in the object's local space.</summary>
-    public Vector3 Center
-    {
-        get => _center;
-        set
-        {
-            if (_center == value) return;
-            _center = value;
-            ShapeChanged();
-        }
-    }
 
     /// <summary>Full size of the box in the object's local space (negative sizes count as positive).</summary>
     public Vector3 Size
@@ -37,7 +24,7 @@ public sealed class BoxCollider : Collider
     private protected override WorldShape ComputeWorldShape(in Matrix4x4 localToWorld)
     {
         Axes(localToWorld, out Vector3 x, out Vector3 y, out Vector3 z, out Vector3 scale);
-        Vector3 center = Vector3.Transform(_center, localToWorld);
+        Vector3 center = Vector3.Transform(Center, localToWorld);
         return WorldShape.Box(center, x, y, z, _size * 0.5f * scale);
     }
 }

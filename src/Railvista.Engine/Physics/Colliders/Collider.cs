@@ -59,6 +59,20 @@ public abstract class Collider : Component
     /// <summary>Marks the local shape as changed (centre, size, radius).</summary>
     private protected void ShapeChanged() => _shapeVersion++;
 
+    private Vector3 _center;
+
+    /// <summary>Centre of the shape in the object's local space.</summary>
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            if (_center == value) return;
+            _center = value;
+            ShapeChanged();
+        }
+    }
+
     /// <summary>Computes the world shape from the transform's current matrix.</summary>
     private protected abstract WorldShape ComputeWorldShape(in Matrix4x4 localToWorld);
 

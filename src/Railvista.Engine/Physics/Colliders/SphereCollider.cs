@@ -5,20 +5,7 @@ namespace Railvista.Engine.Physics;
 /// <summary>A sphere collider; its radius scales with the largest scale of its object.</summary>
 public sealed class SphereCollider : Collider
 {
-    private Vector3 _center;
     private float _radius = 0.5f;
-
-    /// <summary>Centre of the sphere in the object's local space.</summary>
-    public Vector3 Center
-    {
-        get => _center;
-        set
-        {
-            if (_center == value) return;
-            _center = value;
-            ShapeChanged();
-        }
-    }
 
     /// <summary>Radius in the object's local units (never negative).</summary>
     public float Radius
@@ -38,6 +25,6 @@ public sealed class SphereCollider : Collider
     {
         Axes(localToWorld, out _, out _, out _, out Vector3 scale);
         float s = MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
-        return WorldShape.Sphere(Vector3.Transform(_center, localToWorld), _radius * s);
+        return WorldShape.Sphere(Vector3.Transform(Center, localToWorld), _radius * s);
     }
 }
