@@ -22,7 +22,7 @@ internal static class HeadlessRunner
             lastTicks = now;
         };
         // A run the autopilot drives ends when its level has ended, unless a quit time was given.
-        Railvista.Game.Autopilot? pilot = options.Autopilot ? world.FindObjectOfType<Railvista.Game.Autopilot>() : null;
+        Railvista.Game.Modes.Autopilot? pilot = options.Autopilot ? world.FindObjectOfType<Railvista.Game.Modes.Autopilot>() : null;
         if (pilot != null && !options.QuitAfter.HasValue)
         {
             host.FrameFinished += h =>

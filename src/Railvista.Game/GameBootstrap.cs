@@ -1,7 +1,6 @@
 using Railvista.Engine.Core;
 using Railvista.Engine.Diagnostics;
 using Railvista.Engine.Storage;
-using Railvista.Game.Content;
 
 namespace Railvista.Game;
 
@@ -44,7 +43,7 @@ public static class GameBootstrap
     /// Starts the game in <paramref name="world"/> with its data in <paramref name="dataFolder"/>. Returns false
     /// (and loads nothing) when the start scene asked for is not one of the game's scenes.
     /// </summary>
-    public static bool Start(World world, string dataFolder, GameStartOptions? options = null)
+    public static bool Start(Engine.Core.World world, string dataFolder, GameStartOptions? options = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(dataFolder);

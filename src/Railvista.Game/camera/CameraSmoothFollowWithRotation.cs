@@ -5,7 +5,8 @@ using Railvista.Engine.Input;
 using Railvista.Engine.Physics;
 using Railvista.Engine.Rendering;
 
-namespace Railvista.Game;
+namespace Railvista.Game.Camera;
+using Camera = Railvista.Engine.Rendering.Camera;
 
 /// <summary>
 /// The level's camera. While the level opens it holds each opening view ("Pos1", "Pos2", ...) for a moment and then

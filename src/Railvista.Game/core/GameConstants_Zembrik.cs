@@ -1,4 +1,4 @@
-namespace Railvista.Game;
+namespace Railvista.Game.Core;
 
 /// <summary>Paths the game forms once at start-up.</summary>
 public static class GameConstants_Zembrik

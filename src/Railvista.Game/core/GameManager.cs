@@ -1,7 +1,7 @@
 using Railvista.Engine.Core;
 using Railvista.Engine.Diagnostics;
 
-namespace Railvista.Game;
+namespace Railvista.Game.Core;
 
 /// <summary>
 /// The one object that lives through every scene change: writes the first-run defaults, knows which trains the

@@ -1,6 +1,6 @@
 using Railvista.Engine.Diagnostics;
 
-namespace Railvista.Game;
+namespace Railvista.Game.Core;
 
 /// <summary>A callback kept for a registry state.</summary>
 public delegate void CurrentState();

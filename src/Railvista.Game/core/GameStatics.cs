@@ -1,4 +1,4 @@
-namespace Railvista.Game;
+namespace Railvista.Game.Core;
 
 /// <summary>The game's process-wide state in one place, so a test can start from a fresh process.</summary>
 public static class GameStatics

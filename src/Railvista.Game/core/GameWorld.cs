@@ -1,6 +1,7 @@
 using Railvista.Engine.Core;
 
-namespace Railvista.Game;
+namespace Railvista.Game.Core;
+using World = Railvista.Engine.Core.World;
 
 /// <summary>
 /// The world the game is running in. The start-up sets it once; the static <c>Instance</c> look-ups of the game's

@@ -1,6 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 
-namespace Railvista.Game;
+namespace Railvista.Game.Core;
 
 /// <summary>
 /// The process-wide record of the player's choices and the game's state, carried across scene changes.

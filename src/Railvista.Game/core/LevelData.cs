@@ -1,7 +1,7 @@
 using Railvista.Engine.Core;
 using Railvista.Engine.Diagnostics;
 
-namespace Railvista.Game;
+namespace Railvista.Game.Core;
 
 /// <summary>
 /// Describes the level of its scene and derives what one, two and three stars pay and need. Sits on the scene

@@ -1,6 +1,6 @@
 using Railvista.Engine.Core;
 
-namespace Railvista.Game;
+namespace Railvista.Game.Core;
 
 /// <summary>The level's station, passenger and junction tables, read by level play. One per level scene.</summary>
 public partial class LevelManager : Behaviour

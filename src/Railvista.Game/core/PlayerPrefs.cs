@@ -1,6 +1,6 @@
 using Railvista.Engine.Storage;
 
-namespace Railvista.Game;
+namespace Railvista.Game.Core;
 
 /// <summary>
 /// The game's one access point to the player's saved progress. The start-up points it at the store in the data

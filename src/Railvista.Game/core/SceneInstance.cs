@@ -1,6 +1,6 @@
 using Railvista.Engine.Core;
 
-namespace Railvista.Game;
+namespace Railvista.Game.Core;
 
 /// <summary>
 /// The cached instance behind a component's static <c>Instance</c>: the cached component while it is alive and

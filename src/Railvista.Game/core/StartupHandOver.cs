@@ -1,7 +1,7 @@
 using Railvista.Engine.Core;
 using Railvista.Engine.Diagnostics;
 
-namespace Railvista.Game;
+namespace Railvista.Game.Core;
 
 /// <summary>
 /// Moves on from the start-up scene once its service objects are awake: loads <see cref="NextScene"/> at the end

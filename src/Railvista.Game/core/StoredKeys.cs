@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Railvista.Game;
+namespace Railvista.Game.Core;
 
 /// <summary>
 /// Every key the game keeps in the preference store. The key texts are the save format: changing one loses the

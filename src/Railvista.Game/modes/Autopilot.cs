@@ -4,7 +4,8 @@ using Railvista.Engine.Hosting;
 using Railvista.Engine.Physics;
 using Railvista.Engine.UI;
 
-namespace Railvista.Game;
+namespace Railvista.Game.Modes;
+using World = Railvista.Engine.Core.World;
 
 /// <summary>How a level driven by the autopilot ended.</summary>
 public enum AutopilotOutcome

@@ -2,7 +2,7 @@ using Railvista.Engine.Diagnostics;
 using Railvista.Engine.Physics;
 using Railvista.Engine.UI;
 
-namespace Railvista.Game;
+namespace Railvista.Game.Modes;
 
 /// <summary>
 /// The autopilot's driving while the train is under way: it keeps a little under the speed limit, slows in time for

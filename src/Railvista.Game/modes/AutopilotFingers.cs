@@ -3,7 +3,8 @@ using Railvista.Engine.Core;
 using Railvista.Engine.Input;
 using Railvista.Engine.UI;
 
-namespace Railvista.Game;
+namespace Railvista.Game.Modes;
+using World = Railvista.Engine.Core.World;
 
 /// <summary>
 /// The autopilot's fingers on the touch screen: taps, holds and slider drags on interface widgets, fed into the

@@ -1,7 +1,8 @@
 using Railvista.Engine.Core;
 using Railvista.Engine.UI;
 
-namespace Railvista.Game;
+namespace Railvista.Game.Modes;
+using World = Railvista.Engine.Core.World;
 
 /// <summary>
 /// What the autopilot sees of a level's interface: the speedometer and speed-limit sign, the controls it can

@@ -1,4 +1,4 @@
-namespace Railvista.Game;
+namespace Railvista.Game.Modes;
 
 /// <summary>How the autopilot behaves: a careful driver by default; tests switch on its deliberate mistakes.</summary>
 public sealed class AutopilotOptions

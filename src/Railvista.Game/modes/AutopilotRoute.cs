@@ -2,7 +2,8 @@ using System.Numerics;
 using Railvista.Engine.Core;
 using Railvista.Engine.Physics;
 
-namespace Railvista.Game;
+namespace Railvista.Game.Modes;
+using World = Railvista.Engine.Core.World;
 
 /// <summary>What the autopilot watches for along the line.</summary>
 public enum AutopilotSightKind

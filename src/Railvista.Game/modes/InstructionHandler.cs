@@ -3,7 +3,7 @@ using Railvista.Engine.Core;
 using Railvista.Engine.Tweening;
 using Railvista.Engine.UI;
 
-namespace Railvista.Game;
+namespace Railvista.Game.Modes;
 
 /// <summary>
 /// The tutorial's presentation: the instruction panel with its text and OK button, the blocker behind it, and the

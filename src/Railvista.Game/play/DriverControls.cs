@@ -1,7 +1,7 @@
 using Railvista.Engine.Core;
 using Railvista.Engine.UI;
 
-namespace Railvista.Game;
+namespace Railvista.Game.Play;
 
 /// <summary>The level interface's controls as the keyboard and gamepad see them, filled in by the interface builder.</summary>
 public sealed class DriverControls

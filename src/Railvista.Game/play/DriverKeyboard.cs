@@ -2,7 +2,7 @@ using Railvista.Engine.Core;
 using Railvista.Engine.Input;
 using Railvista.Engine.UI;
 
-namespace Railvista.Game;
+namespace Railvista.Game.Play;
 
 /// <summary>
 /// Lets the keyboard and a gamepad drive the level's controls the way a finger does: it moves the same sliders and

@@ -3,7 +3,7 @@ using Railvista.Engine.Core;
 using Railvista.Engine.Tweening;
 using Railvista.Engine.UI;
 
-namespace Railvista.Game;
+namespace Railvista.Game.Play;
 
 /// <summary>Driver controls, heads-up display, pause, tutorial steps and the level's button dispatcher.</summary>
 public partial class GamePlayManager

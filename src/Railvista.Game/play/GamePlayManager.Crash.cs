@@ -2,7 +2,7 @@ using System.Numerics;
 using Railvista.Engine.Core;
 using Railvista.Engine.Physics;
 
-namespace Railvista.Game;
+namespace Railvista.Game.Play;
 
 /// <summary>Crash recovery: the crash popup, the 12-second backing-away run and the return to normal driving.</summary>
 public partial class GamePlayManager

@@ -3,7 +3,7 @@ using Railvista.Engine.Core;
 using Railvista.Engine.Tweening;
 using Railvista.Engine.UI;
 
-namespace Railvista.Game;
+namespace Railvista.Game.Play;
 
 /// <summary>Experience points and stars, the end of a level by success or failure, its payouts and its popups.</summary>
 public partial class GamePlayManager

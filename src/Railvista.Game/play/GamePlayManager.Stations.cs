@@ -3,7 +3,7 @@ using System.Numerics;
 using Railvista.Engine.Core;
 using Railvista.Engine.Tweening;
 
-namespace Railvista.Game;
+namespace Railvista.Game.Play;
 
 /// <summary>Station events: boarding through the door buttons, the automatic stops, leaving passengers and departures.</summary>
 public partial class GamePlayManager

@@ -3,7 +3,7 @@ using Railvista.Engine.Core;
 using Railvista.Engine.Diagnostics;
 using Railvista.Engine.UI;
 
-namespace Railvista.Game;
+namespace Railvista.Game.Play;
 
 /// <summary>
 /// The controller of one level: finds the level's interface, loads the timer, runs the opening sequence up to

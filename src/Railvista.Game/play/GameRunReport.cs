@@ -1,7 +1,8 @@
 using Railvista.Engine.Core;
 using Railvista.Engine.Hosting;
 
-namespace Railvista.Game;
+namespace Railvista.Game.Play;
+using World = Railvista.Engine.Core.World;
 
 /// <summary>
 /// Puts the game's own figures into the run report when it is written: the state and level being played, the points,

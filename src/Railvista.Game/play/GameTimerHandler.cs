@@ -1,7 +1,7 @@
 using Railvista.Engine.Core;
 using Railvista.Engine.UI;
 
-namespace Railvista.Game;
+namespace Railvista.Game.Play;
 
 /// <summary>
 /// The level's countdown, on the text that shows it as minutes and seconds. Level play loads and starts it;

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Railvista.Game;
+namespace Railvista.Game.Play;
 
 /// <summary>
 /// Strings for the numbers the HUD shows every frame, made once and reused, so a steady frame builds no strings.

@@ -1,4 +1,4 @@
-namespace Railvista.Game;
+namespace Railvista.Game.Play;
 
 /// <summary>
 /// The gameplay follow camera (<c>CameraSmoothFollowWithRotation</c>) as level play drives it: retarget after a mode

@@ -1,4 +1,4 @@
-namespace Railvista.Game;
+namespace Railvista.Game.Play;
 
 /// <summary>
 /// The tutorial's instruction panel (<c>InstructionHandler</c>), told to refresh whenever the level changes the

@@ -1,4 +1,4 @@
-namespace Railvista.Game;
+namespace Railvista.Game.Play;
 
 /// <summary>
 /// The level selection's came-from-result flag: set when a level succeeds, cleared when a level starts.

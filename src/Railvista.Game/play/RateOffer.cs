@@ -1,4 +1,4 @@
-namespace Railvista.Game;
+namespace Railvista.Game.Play;
 
 /// <summary>
 /// Whether the result screen offers the rate popup: only when the game is not rated yet, the remote

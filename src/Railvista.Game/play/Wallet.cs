@@ -1,6 +1,6 @@
 using Railvista.Engine.Diagnostics;
 
-namespace Railvista.Game;
+namespace Railvista.Game.Play;
 
 /// <summary>The coin wallet as level play pays into it: the one stored key, written at every change.</summary>
 internal static class Wallet

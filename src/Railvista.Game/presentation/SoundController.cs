@@ -2,7 +2,7 @@ using Railvista.Engine.Audio;
 using Railvista.Engine.Core;
 using Railvista.Engine.UI;
 
-namespace Railvista.Game;
+namespace Railvista.Game.Presentation;
 
 /// <summary>
 /// Owns every sound the game starts by name — clicks, music, horn, brake, crash, the engine loop in its
@@ -153,61 +153,4 @@ public sealed class SoundController : Behaviour
         source.Pitch = pitch;
         source.Play();
     }
-}
-
-/// <summary>Process-wide flags of the sound picture switch.</summary>
-public static class StaticVariables
-{
-    /// <summary>The picture switch shows sound as off.</summary>
-    public static bool soundOff;
-
-    /// <summary>The tilt picture switch.</summary>
-    public static bool tilting;
-
-    /// <summary>Touch input is in use (the screen-picture buttons switch it on).</summary>
-    public static bool forMobile;
-
-    /// <summary>Back to the values at process start (tests).</summary>
-    public static void Reset()
-    {
-        soundOff = false;
-        tilting = false;
-        forMobile = false;
-    }
-}
-
-/// <summary>A picture that shows the sound switch and sets the master volume from the process-wide flag.</summary>
-public sealed class SoundTextureChanger : Behaviour
-{
-    /// <summary>Picture shown for sound off.</summary>
-    public Sprite? _soundOFF;
-
-    /// <summary>Picture shown for sound on.</summary>
-    public Sprite? _soundON;
-
-    /// <summary>The picture that switches.</summary>
-    public Image? _target;
-
-    /// <inheritdoc />
-    protected override void Start()
-    {
-        ApplyVolume();
-        ChangeTexture();
-    }
-
-    /// <summary>Shows the picture for the flag and applies the master volume.</summary>
-    public void ChangeTexture()
-    {
-        if (_target != null) _target.Sprite = StaticVariables.soundOff ? _soundON : _soundOFF;
-        ApplyVolume();
-    }
-
-    /// <summary>Toggles the tilt flag and its picture.</summary>
-    public void ChangeTiltTexture()
-    {
-        StaticVariables.tilting = !StaticVariables.tilting;
-        if (_target != null) _target.Sprite = StaticVariables.tilting ? _soundOFF : _soundON;
-    }
-
-    private void ApplyVolume() => AudioSystem.Of(World).MasterVolume = StaticVariables.soundOff ? 0f : 1f;
 }

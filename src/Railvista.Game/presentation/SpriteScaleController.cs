@@ -1,6 +1,6 @@
 using Railvista.Engine.Core;
 
-namespace Railvista.Game;
+namespace Railvista.Game.Presentation;
 
 public partial class SpriteScaleController : Behaviour
 {

@@ -1,6 +1,6 @@
 using Railvista.Engine.Core;
 
-namespace Railvista.Game;
+namespace Railvista.Game.Services;
 
 public partial class AnalyticsHandler_Zembrik : Behaviour
 {

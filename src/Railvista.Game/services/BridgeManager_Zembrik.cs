@@ -1,6 +1,7 @@
 using Railvista.Engine.Core;
 
-namespace Railvista.Game;
+namespace Railvista.Game.Services;
+using World = Railvista.Engine.Core.World;
 
 /// <summary>
 /// Turns a watched rewarded video into the reward that fits the scene and the game state: coins on the

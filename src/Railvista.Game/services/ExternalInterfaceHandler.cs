@@ -1,7 +1,7 @@
 using Railvista.Engine.Core;
 using Railvista.Engine.Diagnostics;
 
-namespace Railvista.Game;
+namespace Railvista.Game.Services;
 
 /// <summary>The single entry through which level code asks for a service action by a button code.</summary>
 public sealed class ExternalInterfaceHandler : Behaviour

@@ -1,7 +1,7 @@
 using Railvista.Engine.Core;
 using Railvista.Engine.Diagnostics;
 
-namespace Railvista.Game;
+namespace Railvista.Game.Services;
 
 /// <summary>
 /// The advertisement and sharing entry points that level play calls. On the desktop there are no ad networks:

@@ -1,7 +1,7 @@
 using Railvista.Engine.Core;
 using Railvista.Engine.Diagnostics;
 
-namespace Railvista.Game;
+namespace Railvista.Game.Services;
 
 /// <summary>
 /// The game's one door to outside services. Lives on a persistent object of the first scene; callers test

@@ -1,6 +1,6 @@
 using Railvista.Engine.Core;
 
-namespace Railvista.Game;
+namespace Railvista.Game.Social;
 
 public partial class GooglePlayGamesHandler : Behaviour
 {

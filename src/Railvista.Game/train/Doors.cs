@@ -1,6 +1,6 @@
 using Railvista.Engine.Core;
 
-namespace Railvista.Game;
+namespace Railvista.Game.Train;
 
 /// <summary>The four sliding door leaves of one car: left-front, left-back, right-front, right-back.</summary>
 [Serializable]

@@ -3,7 +3,7 @@ using Railvista.Engine.Core;
 using Railvista.Engine.Diagnostics;
 using Railvista.Engine.Tweening;
 
-namespace Railvista.Game;
+namespace Railvista.Game.Train;
 
 /// <summary>Moves an object along a fixed path once (<c>ON_COMPLETE</c>) or for ever (<c>LOOP</c>).</summary>
 public sealed class PathHandler : Behaviour

@@ -3,7 +3,7 @@ using Railvista.Engine.Core;
 using Railvista.Engine.Physics;
 using Railvista.Engine.UI;
 
-namespace Railvista.Game;
+namespace Railvista.Game.Train;
 
 /// <summary>
 /// The route progress bar of the HUD: markers for the player's (and a race opponent's) train move along it in

@@ -1,7 +1,8 @@
 using Railvista.Engine.Core;
 using Railvista.Engine.UI;
 
-namespace Railvista.Game;
+namespace Railvista.Game.Train;
+using World = Railvista.Engine.Core.World;
 
 /// <summary>
 /// The press-and-hold brake button, or (with <see cref="isReverse"/>) the direction button of the driving controls;

@@ -1,7 +1,7 @@
 using Railvista.Engine.Core;
 using Railvista.Engine.UI;
 
-namespace Railvista.Game;
+namespace Railvista.Game.Train;
 
 /// <summary>Springs the junction slider back to the centre when the finger lets go.</summary>
 public sealed class TrainDirectionChangeController : Behaviour, IPointerUpHandler

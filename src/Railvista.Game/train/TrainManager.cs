@@ -3,7 +3,7 @@ using Railvista.Engine.Diagnostics;
 using Railvista.Engine.Physics;
 using Railvista.Engine.Scenes;
 
-namespace Railvista.Game;
+namespace Railvista.Game.Train;
 
 /// <summary>
 /// Creates the chosen train when its level is built: at the spawn point, on the rails there, and hooks it to the

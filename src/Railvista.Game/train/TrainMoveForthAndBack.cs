@@ -1,7 +1,7 @@
 using System.Numerics;
 using Railvista.Engine.Core;
 
-namespace Railvista.Game;
+namespace Railvista.Game.Train;
 
 /// <summary>Walks its object from way point to way point every physics step, optionally round and round.</summary>
 public sealed class TrainMoveForthAndBack : Behaviour

@@ -4,7 +4,7 @@ using Railvista.Engine.Physics;
 using Railvista.Engine.Rendering;
 using Railvista.Engine.Tweening;
 
-namespace Railvista.Game;
+namespace Railvista.Game.Train;
 
 /// <summary>
 /// Drives a train by wheel torques from the driver's accelerator and brake, measures its speed, holds it still

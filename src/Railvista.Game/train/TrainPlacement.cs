@@ -3,7 +3,8 @@ using Railvista.Engine.Core;
 using Railvista.Engine.Diagnostics;
 using Railvista.Engine.Physics;
 
-namespace Railvista.Game;
+namespace Railvista.Game.Train;
+using World = Railvista.Engine.Core.World;
 
 /// <summary>Puts a newly created train on the rails nearest to its spawn point, facing the spawn point's way.</summary>
 public static class TrainPlacement

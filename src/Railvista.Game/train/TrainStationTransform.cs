@@ -1,6 +1,6 @@
 using Railvista.Engine.Core;
 
-namespace Railvista.Game;
+namespace Railvista.Game.Train;
 
 /// <summary>Sits on a station side zone and names the point the station camera looks at.</summary>
 public sealed class TrainStationTransform : Behaviour

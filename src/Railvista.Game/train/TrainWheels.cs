@@ -1,6 +1,6 @@
 using Railvista.Engine.Core;
 
-namespace Railvista.Game;
+namespace Railvista.Game.Train;
 
 /// <summary>Keeps the visible wheels of a train turned like its physics wheels.</summary>
 public sealed class TrainWheels : Behaviour

@@ -1,7 +1,7 @@
 using Railvista.Engine.Core;
 using Railvista.Engine.Physics;
 
-namespace Railvista.Game;
+namespace Railvista.Game.Train;
 
 /// <summary>On each driven wheel body: sets the wheel's drag from the game state and the brake, and caps its spin.</summary>
 public sealed class TrainWheelsScript : Behaviour

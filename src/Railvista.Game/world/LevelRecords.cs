@@ -2,7 +2,7 @@ using System.Numerics;
 using Railvista.Engine.Core;
 using Railvista.Engine.Scenes;
 
-namespace Railvista.Game;
+namespace Railvista.Game.World;
 
 /// <summary>A level's number, time allowed (seconds), station stops to make, experience-point scale and coin scale.</summary>
 public sealed class LevelInfo

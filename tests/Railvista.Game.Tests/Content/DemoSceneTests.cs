@@ -2,9 +2,9 @@ using System.Numerics;
 using Railvista.Engine.Core;
 using Railvista.Engine.Rendering;
 using Railvista.Engine.UI;
-using Railvista.Game.Content;
 
 namespace Railvista.Game.Tests.Content;
+using World = Railvista.Engine.Core.World;
 
 public class DemoSceneTests
 {

@@ -1,5 +1,4 @@
 using Railvista.Engine.Audio;
-using Railvista.Game.Content;
 
 namespace Railvista.Game.Tests.Content;
 

@@ -3,6 +3,7 @@ using Railvista.Engine.Storage;
 using Railvista.Game.Tests.Support;
 
 namespace Railvista.Game.Tests.Core;
+using World = Railvista.Engine.Core.World;
 
 [Collection("Global state")]
 public sealed class GameManagerTests : IDisposable

@@ -1,6 +1,7 @@
 using Railvista.Engine.Core;
 
 namespace Railvista.Game.Tests.Core;
+using World = Railvista.Engine.Core.World;
 
 public sealed class LevelDataTests
 {

@@ -4,6 +4,7 @@ using Railvista.Engine.UI;
 using Railvista.Game.Tests.Support;
 
 namespace Railvista.Game.Tests.Fixtures;
+using World = Railvista.Engine.Core.World;
 
 /// <summary>
 /// The whole game started as the program starts it, straight into a level, with the autopilot driving and the

@@ -3,10 +3,10 @@ using Railvista.Engine.Core;
 using Railvista.Engine.Hosting;
 using Railvista.Engine.Physics;
 using Railvista.Engine.Scenes;
-using Railvista.Game.Content;
 using RenderCamera = Railvista.Engine.Rendering.Camera;
 
 namespace Railvista.Game.Tests.Fixtures;
+using World = Railvista.Engine.Core.World;
 
 /// <summary>
 /// A small but complete level for the autopilot: the real level interface, the controller, a train from the
@@ -45,7 +45,7 @@ internal sealed class AutopilotLevelFixture : IDisposable
         PlayerPrefs.SetInt(StoredKeys.TutorialDone, 1);
         World.Scenes.Register("Level" + LevelNo, Build);
         World.Scenes.LoadScene("Level" + LevelNo);
-        Autopilot = Railvista.Game.Autopilot.Attach(World, options ?? new AutopilotOptions());
+        Autopilot = Railvista.Game.Modes.Autopilot.Attach(World, options ?? new AutopilotOptions());
         Host.RunFrame();
     }
 

@@ -4,6 +4,7 @@ using RenderCamera = Railvista.Engine.Rendering.Camera;
 using Railvista.Engine.UI;
 
 namespace Railvista.Game.Tests.Fixtures;
+using World = Railvista.Engine.Core.World;
 
 /// <summary>
 /// A level with its interface (from <see cref="PlayFixture"/>), a bare train controller, the three opening views,

@@ -1,8 +1,8 @@
 using Railvista.Engine.Core;
 using Railvista.Engine.Scenes;
-using Railvista.Game.Content;
 
 namespace Railvista.Game.Tests.Fixtures;
+using World = Railvista.Engine.Core.World;
 
 /// <summary>
 /// A scene with the full level interface and, when asked, a level controller and the level's set-up component.

@@ -3,6 +3,7 @@ using Railvista.Engine.Core;
 using Railvista.Engine.UI;
 
 namespace Railvista.Game.Tests.Fixtures;
+using World = Railvista.Engine.Core.World;
 
 /// <summary>
 /// A level scene reduced to what level play looks up: the named interface objects (canvases, sliders, texts,

@@ -3,6 +3,7 @@ using Railvista.Engine.Core;
 using Railvista.Engine.Physics;
 
 namespace Railvista.Game.Tests.Fixtures;
+using World = Railvista.Engine.Core.World;
 
 /// <summary>
 /// A short straight line along +Z with a small train on it: an engine and cars named as the game's train cars are,

@@ -3,9 +3,9 @@ using Railvista.Engine.Core;
 using Railvista.Engine.Hosting;
 using Railvista.Engine.Physics;
 using Railvista.Engine.Scenes;
-using Railvista.Game.Content;
 
 namespace Railvista.Game.Tests.Fixtures;
+using World = Railvista.Engine.Core.World;
 
 /// <summary>
 /// A headless world with a long straight track, a level controller and one train from the templates on the rails,

@@ -1,6 +1,5 @@
 using System.Text.Json.Nodes;
 using Railvista.Engine.Core;
-using Railvista.Game.Content;
 using Railvista.Game.Tests.Support;
 
 namespace Railvista.Game.Tests.Levels;

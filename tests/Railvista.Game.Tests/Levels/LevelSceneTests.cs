@@ -2,11 +2,11 @@ using System.Diagnostics;
 using Railvista.Engine.Core;
 using Railvista.Engine.Physics;
 using Railvista.Engine.Rendering;
-using Railvista.Game.Content;
 using Railvista.Game.Tests.Support;
 using Xunit.Abstractions;
 
 namespace Railvista.Game.Tests.Levels;
+using World = Railvista.Engine.Core.World;
 
 /// <summary>Levels 1 and 2 load from their files and build headless with everything the game's logic looks up.</summary>
 [Collection("Global state")]

@@ -1,9 +1,9 @@
 using Railvista.Engine.Core;
 using Railvista.Engine.Diagnostics;
-using Railvista.Game.Content;
 using Railvista.Game.Tests.Support;
 
 namespace Railvista.Game.Tests.Play;
+using World = Railvista.Engine.Core.World;
 
 /// <summary>The controller finds every object it needs in the interface the game actually builds.</summary>
 [Collection("Global state")]

@@ -2,10 +2,10 @@ using System.Numerics;
 using Railvista.Engine.Core;
 using Railvista.Engine.Physics;
 using Railvista.Engine.Scenes;
-using Railvista.Game.Content;
 using Railvista.Game.Tests.Fixtures;
 
 namespace Railvista.Game.Tests.Play;
+using World = Railvista.Engine.Core.World;
 
 /// <summary>
 /// A whole level driven headless: a real train on a straight line boards at the first station, stops at a middle

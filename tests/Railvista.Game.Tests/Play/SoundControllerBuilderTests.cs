@@ -1,5 +1,4 @@
 using Railvista.Engine.Audio;
-using Railvista.Game.Content;
 using Railvista.Game.Tests.Fixtures;
 
 namespace Railvista.Game.Tests.Play;

@@ -5,6 +5,7 @@ using Railvista.Engine.UI;
 using Xunit;
 
 namespace Railvista.Game.Tests.Presentation;
+using World = Railvista.Engine.Core.World;
 
 /// <summary>A small popup of three elements: one slides in from the left, one grows, one text fades in.</summary>
 public sealed class ButtonAnimsTests : IDisposable

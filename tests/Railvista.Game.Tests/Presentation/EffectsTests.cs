@@ -5,6 +5,7 @@ using Railvista.Engine.UI;
 using Xunit;
 
 namespace Railvista.Game.Tests.Presentation;
+using World = Railvista.Engine.Core.World;
 
 /// <summary>Entry effects, press feedback and the small decorative components on a tiny canvas.</summary>
 public sealed class EffectsTests : IDisposable

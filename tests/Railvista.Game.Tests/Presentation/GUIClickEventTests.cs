@@ -5,6 +5,7 @@ using Railvista.Engine.UI;
 using Xunit;
 
 namespace Railvista.Game.Tests.Presentation;
+using World = Railvista.Engine.Core.World;
 
 /// <summary>Screen-picture buttons on a 1280 × 800 screen: two overlapping pictures from the middle of the screen up and right.</summary>
 [Collection("Global state")]

@@ -1,10 +1,10 @@
 using Railvista.Engine.Core;
 using Railvista.Engine.Hosting;
 using Railvista.Engine.Storage;
-using Railvista.Game.Content;
 using Railvista.Game.Tests.Support;
 
 namespace Railvista.Game.Tests.Startup;
+using World = Railvista.Engine.Core.World;
 
 [Collection("Global state")]
 public sealed class GameBootstrapTests : IDisposable

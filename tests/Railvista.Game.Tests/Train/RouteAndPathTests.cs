@@ -5,6 +5,7 @@ using Railvista.Engine.UI;
 using Railvista.Game.Tests.Fixtures;
 
 namespace Railvista.Game.Tests.Train;
+using World = Railvista.Engine.Core.World;
 
 /// <summary>The route progress pointer, the path mover and the way-point mover.</summary>
 [Collection("Global state")]
@@ -76,7 +77,7 @@ public class RouteAndPathTests : IDisposable
     public void ARaceOpponentIsFollowedByItsEngineBody()
     {
         (PointerHandler pointer, _, _) = Pointer(finishZ: 1000f);
-        GameObject opponent = Railvista.Game.Content.TrainTemplates.Create(Railvista.Game.Content.TrainCatalog.Trains[2]).Instantiate(_world);
+        GameObject opponent = TrainTemplates.Create(TrainCatalog.Trains[2]).Instantiate(_world);
         TrainMovementScript train = opponent.GetComponent<TrainMovementScript>()!;
         Transform engine = train._EngineRigidBody!.Transform;
         GameObject finish = _world.CreateGameObject("OpponentFinish");

@@ -3,6 +3,7 @@ using Railvista.Engine.UI;
 using Railvista.Game.Tests.Fixtures;
 
 namespace Railvista.Game.Tests.Train;
+using World = Railvista.Engine.Core.World;
 
 /// <summary>The brake button, the direction button and the race opponent's brake.</summary>
 [Collection("Global state")]

@@ -1,4 +1,3 @@
-using Railvista.Game.Content;
 using Railvista.Game.Tests.Support;
 
 namespace Railvista.Game.Tests.Train;

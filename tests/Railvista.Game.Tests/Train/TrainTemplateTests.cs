@@ -3,10 +3,10 @@ using Railvista.Engine.Core;
 using Railvista.Engine.Physics;
 using Railvista.Engine.Rendering;
 using Railvista.Engine.Scenes;
-using Railvista.Game.Content;
 using Railvista.Game.Tests.Fixtures;
 
 namespace Railvista.Game.Tests.Train;
+using World = Railvista.Engine.Core.World;
 
 /// <summary>What the rest of the game looks up on a train: names, tags, handlers, doors, lights, points and anchors.</summary>
 [Collection("Global state")]

@@ -4,6 +4,7 @@ using Railvista.Engine.Physics;
 using Railvista.Game.Tests.Fixtures;
 
 namespace Railvista.Game.Tests.Train;
+using World = Railvista.Engine.Core.World;
 
 /// <summary>Wheel drag follows the game state and the brake; the spin limit comes from the player's train.</summary>
 [Collection("Global state")]

@@ -1,4 +1,4 @@
-namespace Railvista.Game;
+namespace Railvista.Game.Core.Enums;
 
 /// <summary>The gameplay camera's view.</summary>
 public enum e_CAMERA_MODE

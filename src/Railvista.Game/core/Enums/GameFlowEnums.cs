@@ -1,4 +1,4 @@
-namespace Railvista.Game;
+namespace Railvista.Game.Core.Enums;
 
 /// <summary>State of the level being played; kept in <see cref="GlobalVariables.mGameState"/>.</summary>
 public enum eGAME_STATE

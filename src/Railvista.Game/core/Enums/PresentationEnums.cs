@@ -1,4 +1,4 @@
-namespace Railvista.Game;
+namespace Railvista.Game.Core.Enums;
 
 /// <summary>Which popup of the level selection is open; 3 and 4 are unused numbers.</summary>
 public enum e_POPUP_STATE

@@ -1,4 +1,4 @@
-namespace Railvista.Game;
+namespace Railvista.Game.Core.Enums;
 
 /// <summary>Ad networks (1 to 6), the maker's own full-screen ad (0) and the states of an ad slot (7 to 9).</summary>
 public enum ADS

@@ -1,4 +1,4 @@
-namespace Railvista.Game;
+namespace Railvista.Game.Core.Enums;
 
 /// <summary>The side the next junction can be switched to.</summary>
 public enum eDIRECTION_TO_CHANGE

@@ -1,4 +1,4 @@
-namespace Railvista.Game;
+namespace Railvista.Game.Core.Enums;
 
 /// <summary>A tutorial instruction, or a tutorial sub-step.</summary>
 public enum e_INSTRUCTION_STATE

@@ -1,6 +1,6 @@
 using Railvista.Engine.Core;
 
-namespace Railvista.Game;
+namespace Railvista.Game.Presentation.Clicks;
 
 /// <summary>
 /// Listens for the interface's named button presses in its scene and passes each to the click router, except the

@@ -1,6 +1,6 @@
 using Railvista.Engine.Core;
 
-namespace Railvista.Game;
+namespace Railvista.Game.Presentation.Clicks;
 
 /// <summary>
 /// Hands the name of a pressed button to the button handler of the scene that is running: the level map's handler

@@ -4,7 +4,7 @@ using Railvista.Engine.Core;
 using Railvista.Engine.Input;
 using Railvista.Engine.UI;
 
-namespace Railvista.Game;
+namespace Railvista.Game.Presentation.Clicks;
 
 /// <summary>
 /// Buttons made of screen pictures: sizes the scene's pictures and texts for the screen, shows a highlight (or a

@@ -1,7 +1,7 @@
 using Railvista.Engine.Core;
 using Railvista.Engine.UI;
 
-namespace Railvista.Game;
+namespace Railvista.Game.Presentation.Clicks;
 
 /// <summary>
 /// Binds a button to the level's set-up component: its presses go to <see cref="LevelEnabler.OnButtonClick"/>

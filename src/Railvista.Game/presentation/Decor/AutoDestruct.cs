@@ -1,6 +1,6 @@
 using Railvista.Engine.Core;
 
-namespace Railvista.Game;
+namespace Railvista.Game.Presentation.Decor;
 
 /// <summary>Removes its object (or only switches it off) a set time after its scene starts: short-lived effects.</summary>
 public class AutoDestruct : Behaviour

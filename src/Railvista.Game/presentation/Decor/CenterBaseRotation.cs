@@ -1,6 +1,6 @@
 using Railvista.Engine.Core;
 
-namespace Railvista.Game;
+namespace Railvista.Game.Presentation.Decor;
 
 /// <summary>Turns its object about its vertical axis at a steady speed (a showroom turntable).</summary>
 public class CenterBaseRotation : Behaviour

@@ -3,7 +3,7 @@ using Railvista.Engine.Core;
 using Railvista.Engine.Tweening;
 using Railvista.Engine.UI;
 
-namespace Railvista.Game;
+namespace Railvista.Game.Presentation.Decor;
 
 /// <summary>
 /// Makes a number on a popup count up: whenever the game puts a new whole number into the text, the text runs up

@@ -1,7 +1,7 @@
 using Railvista.Engine.Core;
 using Railvista.Engine.UI;
 
-namespace Railvista.Game;
+namespace Railvista.Game.Presentation.Decor;
 
 /// <summary>
 /// The speedometer's ring of lamps: round the dial's scale, as many lamps light as the train's share of its top

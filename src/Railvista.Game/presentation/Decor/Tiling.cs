@@ -1,7 +1,7 @@
 using System.Numerics;
 using Railvista.Engine.Core;
 
-namespace Railvista.Game;
+namespace Railvista.Game.Presentation.Decor;
 
 /// <summary>
 /// The baked-lighting placement of a level piece's renderer, kept for the level assembly to save. Recorded while a

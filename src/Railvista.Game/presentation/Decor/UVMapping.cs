@@ -2,7 +2,7 @@ using System.Numerics;
 using Railvista.Engine.Core;
 using Railvista.Engine.Rendering;
 
-namespace Railvista.Game;
+namespace Railvista.Game.Presentation.Decor;
 
 /// <summary>Scrolls a material's texture at a steady speed (water, a conveyor belt).</summary>
 public class UVMapping : Behaviour

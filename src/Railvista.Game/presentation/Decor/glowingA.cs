@@ -2,7 +2,7 @@ using Railvista.Engine.Core;
 using Railvista.Engine.Rendering;
 using Railvista.Engine.UI;
 
-namespace Railvista.Game;
+namespace Railvista.Game.Presentation.Decor;
 
 /// <summary>Blinks its image between two colours every half second (an attention glow on a button or marker).</summary>
 public class glowingA : Behaviour

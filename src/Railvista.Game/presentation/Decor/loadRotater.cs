@@ -2,7 +2,7 @@ using System.Numerics;
 using Railvista.Engine.Core;
 using Railvista.Engine.UI;
 
-namespace Railvista.Game;
+namespace Railvista.Game.Presentation.Decor;
 
 /// <summary>A loading spinner: it turns steadily, its text counts dots up after "Loading", and its background fades in.</summary>
 public class loadRotater : Behaviour

@@ -2,7 +2,7 @@ using Railvista.Engine.Core;
 using Railvista.Engine.Tweening;
 using Railvista.Engine.UI;
 
-namespace Railvista.Game;
+namespace Railvista.Game.Presentation.Effects;
 
 /// <summary>Each time its object is shown its image or text fades in from clear, or out from opaque, to <see cref="fadeAmount"/>.</summary>
 public class FadeEffectHandler : Behaviour

@@ -2,7 +2,7 @@ using System.Numerics;
 using Railvista.Engine.Core;
 using Railvista.Engine.Tweening;
 
-namespace Railvista.Game;
+namespace Railvista.Game.Presentation.Effects;
 
 /// <summary>Each time its object is shown it flies in from one side to where it was first placed.</summary>
 public class MoveEffectHandler : Behaviour

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Railvista.Engine.Core;
 
-namespace Railvista.Game;
+namespace Railvista.Game.Presentation.Effects;
 
 /// <summary>Each time its object is shown it grows from nothing to full size; its own frame animation waits meanwhile.</summary>
 public class ScaleEffectHandler : Behaviour

@@ -3,7 +3,7 @@ using Railvista.Engine.Core;
 using Railvista.Engine.Tweening;
 using Railvista.Engine.UI;
 
-namespace Railvista.Game;
+namespace Railvista.Game.Presentation.Feedback;
 
 /// <summary>
 /// Press feedback that dips a button to 0.9 while it is held and restores it on release, ignoring the game's time

@@ -3,7 +3,7 @@ using Railvista.Engine.Core;
 using Railvista.Engine.Tweening;
 using Railvista.Engine.UI;
 
-namespace Railvista.Game;
+namespace Railvista.Game.Presentation.Feedback;
 
 /// <summary>
 /// Press feedback of a button: it grows by 0.2 while held and springs back when released. The driving buttons

@@ -1,7 +1,7 @@
 using Railvista.Engine.Core;
 using Railvista.Engine.UI;
 
-namespace Railvista.Game;
+namespace Railvista.Game.Presentation.Popups;
 
 /// <summary>
 /// The animator of a popup or page: its elements (<see cref="MoveUIBase"/> on the root and beneath it) slide, grow

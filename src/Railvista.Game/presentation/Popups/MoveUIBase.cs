@@ -3,7 +3,7 @@ using Railvista.Engine.Core;
 using Railvista.Engine.Tweening;
 using Railvista.Engine.UI;
 
-namespace Railvista.Game;
+namespace Railvista.Game.Presentation.Popups;
 
 /// <summary>
 /// One animated element of a popup or page: it slides in along x or y, grows from a small size, shrinks, fades in or

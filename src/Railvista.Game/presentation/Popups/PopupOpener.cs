@@ -1,7 +1,7 @@
 using Railvista.Engine.Core;
 using Railvista.Engine.UI;
 
-namespace Railvista.Game;
+namespace Railvista.Game.Presentation.Popups;
 
 /// <summary>
 /// Opens a popup when its object is switched on: the level controller offers the rate popup by activating an

@@ -1,6 +1,6 @@
 using Railvista.Engine.Core;
 
-namespace Railvista.Game;
+namespace Railvista.Game.World.Actors;
 
 /// <summary>
 /// Boarding at the first station. Holds the station's door buttons for the level controller and, the first time its

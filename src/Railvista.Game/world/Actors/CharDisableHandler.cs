@@ -1,7 +1,7 @@
 using Railvista.Engine.Core;
 using Railvista.Engine.Physics;
 
-namespace Railvista.Game;
+namespace Railvista.Game.World.Actors;
 
 /// <summary>Hides an object when one of the train's cars reaches this trigger (once).</summary>
 public class CharDisableHandler : Behaviour, ITriggerEnterHandler

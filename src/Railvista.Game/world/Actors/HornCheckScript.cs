@@ -1,7 +1,7 @@
 using Railvista.Engine.Core;
 using Railvista.Engine.UI;
 
-namespace Railvista.Game;
+namespace Railvista.Game.World.Actors;
 
 /// <summary>
 /// The horn button. The horn sounds while it is held, and every frame it is held the level controller is told,

@@ -2,7 +2,7 @@ using System.Numerics;
 using Railvista.Engine.Core;
 using Railvista.Engine.Tweening;
 
-namespace Railvista.Game;
+namespace Railvista.Game.World.Actors;
 
 /// <summary>
 /// A level-crossing gate. Armed, its barrier arms stand up waiting for the train; when the train reaches the gate's

@@ -2,7 +2,7 @@ using Railvista.Engine.Core;
 using Railvista.Engine.Rendering;
 using Railvista.Engine.Tweening;
 
-namespace Railvista.Game;
+namespace Railvista.Game.World.Actors;
 
 /// <summary>A station stop marker that pulses between its own colour and <see cref="_ToColor"/> for ever.</summary>
 public class StationPointAnimation : Behaviour

@@ -1,7 +1,7 @@
 using Railvista.Engine.Core;
 using Railvista.Engine.Physics;
 
-namespace Railvista.Game;
+namespace Railvista.Game.World.Junctions;
 
 /// <summary>
 /// A junction. The train follows whichever route has its rail pieces' colliders switched on, so throwing the

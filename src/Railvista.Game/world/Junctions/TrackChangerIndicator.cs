@@ -2,7 +2,7 @@ using System.Numerics;
 using Railvista.Engine.Core;
 using Railvista.Engine.Rendering;
 
-namespace Railvista.Game;
+namespace Railvista.Game.World.Junctions;
 
 /// <summary>
 /// The arrows over a junction's approach zone: all red except the one for the side the driver must push, which is

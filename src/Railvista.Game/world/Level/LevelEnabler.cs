@@ -1,6 +1,6 @@
 using Railvista.Engine.Core;
 
-namespace Railvista.Game;
+namespace Railvista.Game.World.Level;
 
 /// <summary>
 /// The set-up component every game scene carries: it holds the level-wide driving direction, marks the scene as

@@ -3,7 +3,7 @@ using Railvista.Engine.Core;
 using Railvista.Engine.Rendering;
 using Railvista.Engine.Scenes;
 
-namespace Railvista.Game;
+namespace Railvista.Game.World.Level;
 
 /// <summary>One renderer of a level piece and where its baked light lies in the piece's lightmaps.</summary>
 public sealed class RendererInfo

@@ -1,6 +1,6 @@
 using Railvista.Engine.Core;
 
-namespace Railvista.Game;
+namespace Railvista.Game.World.Level;
 
 /// <summary>Switches on the first of a level's themed sceneries; the others keep the state the scene gave them.</summary>
 public class ThemesHandler : Behaviour

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Railvista.Engine.Core;
 
-namespace Railvista.Game;
+namespace Railvista.Game.World.Motion;
 
 /// <summary>
 /// Chooses what a figure's body does: stand, or walk with swinging legs and arms. Game code raises the flags

@@ -1,6 +1,6 @@
 using Railvista.Engine.Core;
 
-namespace Railvista.Game;
+namespace Railvista.Game.World.Motion;
 
 /// <summary>Shortcuts for switching a figure's animation selector, for code that only holds the figure's object.</summary>
 public static class PassengerAnimation

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Railvista.Engine.Core;
 
-namespace Railvista.Game;
+namespace Railvista.Game.World.Motion;
 
 /// <summary>
 /// Drives a road car or a pedestrian along a list of world-space waypoints at a steady speed, turning to face the way

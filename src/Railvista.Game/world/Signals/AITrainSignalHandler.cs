@@ -1,7 +1,7 @@
 using Railvista.Engine.Core;
 using Railvista.Engine.Physics;
 
-namespace Railvista.Game;
+namespace Railvista.Game.World.Signals;
 
 /// <summary>
 /// A trigger on the computer-driven train's route beyond the conflict point. When that train (tagged "Obstacle")

@@ -3,7 +3,7 @@ using Railvista.Engine.Core;
 using Railvista.Engine.Physics;
 using Railvista.Engine.Tweening;
 
-namespace Railvista.Game;
+namespace Railvista.Game.World.Signals;
 
 /// <summary>
 /// A semaphore with a rotating arm that, once put to red, returns to green by itself after <see cref="mf_TargetTime"/>

@@ -2,7 +2,7 @@ using System.Collections;
 using Railvista.Engine.Core;
 using Railvista.Engine.Physics;
 
-namespace Railvista.Game;
+namespace Railvista.Game.World.Signals;
 
 /// <summary>
 /// A colour-light signal protecting a place where a computer-driven train crosses the line. It stays red until the

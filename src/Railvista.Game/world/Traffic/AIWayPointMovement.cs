@@ -1,7 +1,7 @@
 using System.Numerics;
 using Railvista.Engine.Core;
 
-namespace Railvista.Game;
+namespace Railvista.Game.World.Traffic;
 
 /// <summary>
 /// A computer-driven train that glides at a steady speed from waypoint to waypoint and stops at the last one. It

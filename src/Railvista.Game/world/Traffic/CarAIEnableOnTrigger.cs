@@ -1,6 +1,6 @@
 using Railvista.Engine.Core;
 
-namespace Railvista.Game;
+namespace Railvista.Game.World.Traffic;
 
 /// <summary>A start point for road cars: when the train reaches it, its cars drive off along their paths.</summary>
 public class CarAIEnableOnTrigger : Behaviour

@@ -1,6 +1,6 @@
 using Railvista.Engine.Core;
 
-namespace Railvista.Game;
+namespace Railvista.Game.World.Zones;
 
 /// <summary>A menu-camera zone. It is kept for content that carries it; switching has no effect on the game.</summary>
 public class CameraChangerHandler : Behaviour

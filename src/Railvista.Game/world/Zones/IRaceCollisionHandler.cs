@@ -1,4 +1,4 @@
-namespace Railvista.Game;
+namespace Railvista.Game.World.Zones;
 
 /// <summary>
 /// Marks the race handler of a race train. The track's trigger handler only asks whether a train carries one

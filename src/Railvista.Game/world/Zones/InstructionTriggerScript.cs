@@ -1,6 +1,6 @@
 using Railvista.Engine.Core;
 
-namespace Railvista.Game;
+namespace Railvista.Game.World.Zones;
 
 /// <summary>A tutorial point along the track: which instruction it brings up when the engine reaches it.</summary>
 public class InstructionTriggerScript : Behaviour

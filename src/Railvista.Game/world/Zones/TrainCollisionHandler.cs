@@ -3,7 +3,7 @@ using Railvista.Engine.Core;
 using Railvista.Engine.Physics;
 using Railvista.Engine.Scenes;
 
-namespace Railvista.Game;
+namespace Railvista.Game.World.Zones;
 
 /// <summary>
 /// The train's eyes on the track. Every car carries one; the engine's turns each zone it enters or leaves into a

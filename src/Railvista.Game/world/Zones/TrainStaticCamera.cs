@@ -1,6 +1,6 @@
 using Railvista.Engine.Core;
 
-namespace Railvista.Game;
+namespace Railvista.Game.World.Zones;
 
 /// <summary>A trackside camera zone: the fixed view to switch to and the point a place-bound view stands at.</summary>
 public class TrainStaticCamera : Behaviour

@@ -1,7 +1,7 @@
 using Railvista.Engine.Core;
 using Railvista.Engine.Physics;
 
-namespace Railvista.Game;
+namespace Railvista.Game.World.Zones;
 
 /// <summary>
 /// What kind of zone a trigger along the track is, with the zone's data: the speed limit of a limit zone, the side

@@ -1,0 +1,435 @@
+using System.Text.Json;
+
+namespace Railvista.Game.Content.Levels;
+
+/// <summary>A level file that cannot be used: the message names the file, the field (as a JSON path) and the problem.</summary>
+public sealed class LevelFileException : Exception
+{
+    /// <summary>Creates the refusal of <paramref name="file"/> at <paramref name="field"/>.</summary>
+    public LevelFileException(string file, string field, string problem)
+        : base($"{file}: {field}: {problem}")
+    {
+        File = file;
+        Field = field;
+        Problem = problem;
+    }
+
+    /// <summary>The file, as named in the message.</summary>
+    public string File { get; }
+
+    /// <summary>JSON path of the bad field ("$.zones[2].kind").</summary>
+    public string Field { get; }
+
+    /// <summary>What is wrong with it.</summary>
+    public string Problem { get; }
+}
+
+/// <summary>
+/// Reads a level file (format in content/levels/README.md). Every field is checked as it is read, and everything
+/// placed along the route is checked against the route's length, so a level that loads can always be built.
+/// </summary>
+public static class LevelFileReader
+{
+    /// <summary>Kinds that are not loose zones, with the list that lays them.</summary>
+    private static readonly Dictionary<eTRIGGER_STATE, string> LaidElsewhere = new()
+    {
+        [eTRIGGER_STATE.StationStop] = "the \"stations\" list",
+        [eTRIGGER_STATE.LeftTrainStationTrigger] = "the \"stations\" list",
+        [eTRIGGER_STATE.RightTrainStationTrigger] = "the \"stations\" list",
+        [eTRIGGER_STATE.DirectionChangeEnable] = "the \"junctions\" list",
+        [eTRIGGER_STATE.DirectionChangeDisable] = "the \"junctions\" list",
+        [eTRIGGER_STATE.AITrainStart] = "the \"signals\" list",
+        [eTRIGGER_STATE.TrainSignalAlert] = "the \"signals\" list",
+        [eTRIGGER_STATE.TrainSignalAlertExit] = "the \"signals\" list",
+        [eTRIGGER_STATE.HornGateClose] = "the \"crossings\" list",
+        [eTRIGGER_STATE.AICarStart] = "the \"crossings\" list",
+        [eTRIGGER_STATE.TunnelStaticCameraEntry] = "the \"tunnels\" list",
+        [eTRIGGER_STATE.TunnelStaticCameraExit] = "the \"tunnels\" list",
+        [eTRIGGER_STATE.TrainSignalAlertMP] = "race tracks, not levels",
+        [eTRIGGER_STATE.TrainSignalAlertExitMP] = "race tracks, not levels",
+        [eTRIGGER_STATE.MenuCameraChanger] = "menu scenes, not levels",
+    };
+
+    /// <summary>Reads the file at <paramref name="path"/>, named <paramref name="label"/> in messages.</summary>
+    public static LevelFile Load(string path, string label)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new LevelFileException(label, "$", "cannot be read (" + e.Message + ")");
+        }
+        return Parse(text, label);
+    }
+
+    /// <summary>Parses the text of a level file named <paramref name="label"/> in messages.</summary>
+    public static LevelFile Parse(string json, string label)
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+        }
+        catch (JsonException e)
+        {
+            string where = e.LineNumber is long line ? $" at line {line + 1}, column {(e.BytePositionInLine ?? 0) + 1}" : "";
+            throw new LevelFileException(label, e.Path is { Length: > 0 } p ? p : "$", "is not valid JSON" + where);
+        }
+        using (doc)
+        {
+            var root = new Node(doc.RootElement, "$", label);
+            return Read(root, label);
+        }
+    }
+
+    private static LevelFile Read(Node root, string label)
+    {
+        root.Only("name", "theme", "seed", "heading", "level", "route", "stations", "junctions", "signals", "crossings", "tunnels", "bridges", "zones", "vanishing");
+        Node level = root.Object("level");
+        level.Only("number", "seconds", "stops", "xpScale", "coinScale");
+        var values = new LevelValues
+        {
+            Number = level.Int("number", 1, 30),
+            Seconds = level.Int("seconds", 30, 3600),
+            Stops = level.Int("stops", 1, 20),
+            XpScale = level.Int("xpScale", 1, 1_000_000),
+            CoinScale = level.Int("coinScale", 1, 1_000_000),
+        };
+
+        var route = new List<RouteSegment>();
+        foreach (Node s in root.Array("route", required: true)) route.Add(ReadSegment(s));
+        if (route.Count == 0) throw root.Fail("route", "needs at least one piece");
+        float length = 0f;
+        foreach (RouteSegment s in route) length += s.Length;
+
+        var file = new LevelFile
+        {
+            Source = label,
+            Name = root.Text("name", ""),
+            Theme = root.Int("theme", 0, 9),
+            Seed = root.Int("seed", int.MinValue, int.MaxValue, 1),
+            StartHeading = root.Float("heading", -360f, 360f, 0f),
+            Level = values,
+            Route = route,
+        };
+
+        foreach (Node n in root.Array("stations", required: true)) file.Stations.Add(ReadStation(n, length));
+        if (file.Stations.Count < 2) throw root.Fail("stations", "needs a first and a last station");
+        if (values.Stops != file.Stations.Count - 1)
+        {
+            throw level.Fail("stops", $"is {values.Stops}, but the {file.Stations.Count} stations give {file.Stations.Count - 1} stops");
+        }
+        CheckOrder(root, "stations", file.Stations, s => s.At);
+        foreach (Node n in root.Array("junctions")) file.Junctions.Add(ReadJunction(n, length));
+        CheckOrder(root, "junctions", file.Junctions, j => j.At);
+        foreach (Node n in root.Array("signals")) file.Signals.Add(ReadSignal(n, length));
+        foreach (Node n in root.Array("crossings")) file.Crossings.Add(ReadCrossing(n, length));
+        foreach (Node n in root.Array("tunnels")) file.Tunnels.Add(ReadSpan(n, length));
+        foreach (Node n in root.Array("bridges")) file.Bridges.Add(ReadSpan(n, length));
+        foreach (Node n in root.Array("zones")) file.Zones.Add(ReadZone(n, length));
+        foreach (Node n in root.Array("vanishing")) file.Vanishing.Add(ReadVanish(n, length));
+        return file;
+    }
+
+    private static RouteSegment ReadSegment(Node s)
+    {
+        s.Only("straight", "curve", "radius", "grade");
+        bool straight = s.Has("straight"), curve = s.Has("curve");
+        if (straight == curve) throw s.Fail(null, "needs exactly one of \"straight\" (metres) or \"curve\" (degrees)");
+        float grade = s.Float("grade", -0.06f, 0.06f, 0f);
+        if (straight)
+        {
+            if (s.Has("radius")) throw s.Fail("radius", "belongs to curves, not straights");
+            return new RouteSegment { Straight = s.Float("straight", 1f, 20_000f), Grade = grade };
+        }
+        float angle = s.Float("curve", -180f, 180f);
+        if (angle == 0f) throw s.Fail("curve", "must turn: a curve of 0° is a straight");
+        return new RouteSegment { Curve = angle, Radius = s.Float("radius", 60f, 20_000f), Grade = grade };
+    }
+
+    private static StationPlan ReadStation(Node n, float routeLength)
+    {
+        n.Only("name", "at", "side", "length", "waiting", "leaving", "stopZone");
+        var station = new StationPlan
+        {
+            Name = n.Text("name", "Station"),
+            At = n.Along("at", routeLength),
+            Side = n.Side("side"),
+            Length = n.Float("length", 40f, 400f, 120f),
+            Waiting = n.Int("waiting", 0, 20, 0),
+            Leaving = n.Int("leaving", 0, 8, 0),
+            StopZone = n.Float("stopZone", 10f, 200f, 40f),
+        };
+        n.Span("at", station.At - station.Length, station.Length + 5f, routeLength, "the platform");
+        return station;
+    }
+
+    private static JunctionPlan ReadJunction(Node n, float routeLength)
+    {
+        n.Only("at", "side", "throw", "spur", "end", "approach");
+        var j = new JunctionPlan
+        {
+            At = n.Along("at", routeLength),
+            Side = n.Side("side"),
+            Throw = n.Bool("throw"),
+            Spur = n.Float("spur", 40f, 1000f, 140f),
+            End = n.Enum("end", SpurEnd.BufferStop),
+            Approach = n.Float("approach", 20f, 400f, 90f),
+        };
+        n.Span("at", j.At - j.Approach, j.Approach + 30f, routeLength, "the approach zone and the points");
+        return j;
+    }
+
+    private static SignalPlan ReadSignal(Node n, float routeLength)
+    {
+        n.Only("at", "crossingAfter", "trainStart", "trainSpeed", "angle");
+        var s = new SignalPlan
+        {
+            At = n.Along("at", routeLength),
+            CrossingAfter = n.Float("crossingAfter", 30f, 300f, 70f),
+            TrainStart = n.Float("trainStart", 50f, 1500f, 300f),
+            TrainSpeed = n.Float("trainSpeed", 2f, 60f, 16f),
+            Angle = n.Float("angle", 30f, 90f, 70f),
+        };
+        n.Span("at", s.At - s.TrainStart, s.TrainStart + s.CrossingAfter + 10f, routeLength, "the start zone, the signal and the crossing");
+        return s;
+    }
+
+    private static CrossingPlan ReadCrossing(Node n, float routeLength)
+    {
+        n.Only("at", "horn", "cars", "angle");
+        var c = new CrossingPlan
+        {
+            At = n.Along("at", routeLength),
+            Horn = n.Float("horn", 20f, 500f, 120f),
+            Cars = n.Int("cars", 0, 6, 2),
+            Angle = n.Float("angle", 45f, 90f, 90f),
+        };
+        n.Span("at", c.At - c.Horn - 20f, c.Horn + 30f, routeLength, "the horn zone and the road");
+        return c;
+    }
+
+    private static SpanPlan ReadSpan(Node n, float routeLength)
+    {
+        n.Only("at", "length");
+        var s = new SpanPlan { At = n.Along("at", routeLength), Length = n.Float("length", 20f, 2000f) };
+        n.Span("length", s.At, s.Length, routeLength, "it");
+        return s;
+    }
+
+    private static ZonePlan ReadZone(Node n, float routeLength)
+    {
+        n.Only("kind", "at", "length", "limit", "view", "walkers", "side");
+        string kindText = n.Text("kind");
+        if (!Enum.TryParse(kindText, ignoreCase: false, out eTRIGGER_STATE kind) || int.TryParse(kindText, out _))
+        {
+            throw n.Fail("kind", $"unknown zone kind \"{kindText}\"");
+        }
+        if (LaidElsewhere.TryGetValue(kind, out string? where))
+        {
+            throw n.Fail("kind", $"zone kind \"{kindText}\" is laid by {where}, not as a loose zone");
+        }
+        var zone = new ZonePlan
+        {
+            Kind = kind,
+            At = n.Along("at", routeLength),
+            Length = n.Float("length", 1f, 2000f, 10f),
+            Limit = kind == eTRIGGER_STATE.SpeedLimiter ? n.Int("limit", 5, 400) : n.Int("limit", 0, 400, 0),
+            View = n.Enum("view", e_CAMERA_MODE.OnPlaceView),
+            Walkers = n.Int("walkers", 1, 12, 3),
+            Side = n.Has("side") ? n.Side("side") : LineSide.Right,
+        };
+        n.Span("length", zone.At, zone.Length, routeLength, "the zone");
+        return zone;
+    }
+
+    private static VanishPlan ReadVanish(Node n, float routeLength)
+    {
+        n.Only("at", "side", "by");
+        return new VanishPlan
+        {
+            At = n.Along("at", routeLength),
+            Side = n.Has("side") ? n.Side("side") : LineSide.Right,
+            By = n.Enum("by", VanishBy.Compartment),
+        };
+    }
+
+    private static void CheckOrder<T>(Node root, string list, List<T> items, Func<T, float> at)
+    {
+        for (int i = 1; i < items.Count; i++)
+        {
+            if (at(items[i]) <= at(items[i - 1]))
+            {
+                throw new LevelFileException(root.File, $"$.{list}[{i}].at", $"must lie beyond the one before ({at(items[i - 1]):0.#} m): the list is in driving order");
+            }
+        }
+    }
+
+    /// <summary>A JSON object being read, with its path for messages.</summary>
+    private readonly struct Node
+    {
+        private readonly JsonElement _e;
+
+        public Node(JsonElement e, string path, string file)
+        {
+            _e = e;
+            Path = path;
+            File = file;
+        }
+
+        public string Path { get; }
+
+        public string File { get; }
+
+        public LevelFileException Fail(string? field, string problem) => new(File, field == null ? Path : Path + "." + field, problem);
+
+        public bool Has(string field) => _e.ValueKind == JsonValueKind.Object && _e.TryGetProperty(field, out JsonElement v) && v.ValueKind != JsonValueKind.Null;
+
+        /// <summary>Refuses fields this object does not know, so a misspelt field is not silently ignored.</summary>
+        public void Only(params string[] known)
+        {
+            if (_e.ValueKind != JsonValueKind.Object) throw Fail(null, $"must be an object, not {Describe(_e)}");
+            foreach (JsonProperty p in _e.EnumerateObject())
+            {
+                if (System.Array.IndexOf(known, p.Name) < 0) throw Fail(p.Name, "is not a field of this object (known: " + string.Join(", ", known) + ")");
+            }
+        }
+
+        public Node Object(string field)
+        {
+            JsonElement v = Required(field);
+            if (v.ValueKind != JsonValueKind.Object) throw Fail(field, $"must be an object, not {Describe(v)}");
+            return new Node(v, Path + "." + field, File);
+        }
+
+        public List<Node> Array(string field, bool required = false)
+        {
+            var list = new List<Node>();
+            if (!Has(field))
+            {
+                if (required) throw Fail(field, "is missing");
+                return list;
+            }
+            JsonElement v = _e.GetProperty(field);
+            if (v.ValueKind != JsonValueKind.Array) throw Fail(field, $"must be a list, not {Describe(v)}");
+            int i = 0;
+            foreach (JsonElement item in v.EnumerateArray())
+            {
+                string path = $"{Path}.{field}[{i++}]";
+                if (item.ValueKind != JsonValueKind.Object) throw new LevelFileException(File, path, $"must be an object, not {Describe(item)}");
+                list.Add(new Node(item, path, File));
+            }
+            return list;
+        }
+
+        public string Text(string field, string? fallback = null)
+        {
+            if (!Has(field))
+            {
+                if (fallback != null) return fallback;
+                throw Fail(field, "is missing");
+            }
+            JsonElement v = _e.GetProperty(field);
+            if (v.ValueKind != JsonValueKind.String) throw Fail(field, $"must be text, not {Describe(v)}");
+            return v.GetString() ?? "";
+        }
+
+        public bool Bool(string field, bool? fallback = null)
+        {
+            if (!Has(field))
+            {
+                if (fallback is bool b) return b;
+                throw Fail(field, "is missing");
+            }
+            JsonElement v = _e.GetProperty(field);
+            return v.ValueKind switch
+            {
+                JsonValueKind.True => true,
+                JsonValueKind.False => false,
+                _ => throw Fail(field, $"must be true or false, not {Describe(v)}"),
+            };
+        }
+
+        public float Float(string field, float min, float max, float? fallback = null)
+        {
+            if (!Has(field))
+            {
+                if (fallback is float f) return f;
+                throw Fail(field, "is missing");
+            }
+            JsonElement v = _e.GetProperty(field);
+            if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out double d) || !double.IsFinite(d)) throw Fail(field, $"must be a number, not {Describe(v)}");
+            if (d < min || d > max) throw Fail(field, $"is {d:0.###}, outside {min:0.###} to {max:0.###}");
+            return (float)d;
+        }
+
+        public int Int(string field, int min, int max, int? fallback = null)
+        {
+            if (!Has(field))
+            {
+                if (fallback is int f) return f;
+                throw Fail(field, "is missing");
+            }
+            JsonElement v = _e.GetProperty(field);
+            if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int i)) throw Fail(field, $"must be a whole number, not {Describe(v)}");
+            if (i < min || i > max) throw Fail(field, $"is {i}, outside {min} to {max}");
+            return i;
+        }
+
+        public T Enum<T>(string field, T fallback) where T : struct, System.Enum
+        {
+            if (!Has(field)) return fallback;
+            string text = Text(field);
+            foreach (T value in System.Enum.GetValues<T>())
+            {
+                if (string.Equals(value.ToString(), text, StringComparison.OrdinalIgnoreCase)) return value;
+            }
+            throw Fail(field, $"\"{text}\" is not one of: " + string.Join(", ", System.Enum.GetNames<T>()));
+        }
+
+        public LineSide Side(string field)
+        {
+            string text = Text(field);
+            return text switch
+            {
+                "left" => LineSide.Left,
+                "right" => LineSide.Right,
+                _ => throw Fail(field, $"must be \"left\" or \"right\", not \"{text}\""),
+            };
+        }
+
+        /// <summary>A distance along the route: a number that lies on the route.</summary>
+        public float Along(string field, float routeLength)
+        {
+            float at = Float(field, float.MinValue, float.MaxValue);
+            if (at < 0f || at > routeLength) throw Fail(field, $"{at:0.#} m is off the route (0 to {routeLength:0.#} m)");
+            return at;
+        }
+
+        /// <summary>Checks that what starts at <paramref name="start"/> and runs <paramref name="length"/> metres lies on the route.</summary>
+        public void Span(string field, float start, float length, float routeLength, string what)
+        {
+            if (start < 0f) throw Fail(field, $"puts {what} {-start:0.#} m before the start of the route");
+            if (start + length > routeLength) throw Fail(field, $"puts {what} {start + length - routeLength:0.#} m past the end of the route ({routeLength:0.#} m)");
+        }
+
+        private JsonElement Required(string field)
+        {
+            if (!Has(field)) throw Fail(field, "is missing");
+            return _e.GetProperty(field);
+        }
+
+        private static string Describe(JsonElement v) => v.ValueKind switch
+        {
+            JsonValueKind.String => $"the text \"{v.GetString()}\"",
+            JsonValueKind.Number => $"the number {v.GetRawText()}",
+            JsonValueKind.True or JsonValueKind.False => v.GetRawText(),
+            JsonValueKind.Array => "a list",
+            JsonValueKind.Object => "an object",
+            _ => "null",
+        };
+    }
+}

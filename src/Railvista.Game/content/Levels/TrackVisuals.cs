@@ -1,0 +1,79 @@
+using System.Numerics;
+using Railvista.Engine.Core;
+using Railvista.Engine.Rendering;
+
+namespace Railvista.Game.Content.Levels;
+
+/// <summary>
+/// Lays the look of a track along a path: a ballast bed with sloped sides, sleepers every 0.65 m and two rails with
+/// a polished top, all baked into a batch.
+/// </summary>
+public static class TrackVisuals
+{
+    /// <summary>Distance between sleepers, in metres.</summary>
+    public const float SleeperSpacing = 0.65f;
+
+    /// <summary>Height of the ballast's top above the ground.</summary>
+    public const float BallastTop = 0.35f;
+
+    /// <summary>Height of the rail tops above the ground (where wheels run).</summary>
+    public const float RailTop = 0.66f;
+
+    /// <summary>Half the distance between the rails' centres (standard gauge plus the head width).</summary>
+    public const float HalfGauge = 0.7535f;
+
+    private const float SleeperTop = 0.51f;
+
+    /// <summary>
+    /// Adds ballast and rails along <paramref name="path"/> to <paramref name="batch"/> and the sleepers to
+    /// <paramref name="details"/> (small things that can be left out at a distance).
+    /// </summary>
+    public static void Build(MeshBatch batch, MeshBatch details, TrackPath path, ScenePalette palette)
+    {
+        PathPoint[] all = path.ToPathPoints();
+        // Sweep in pieces of about 100 m so each piece lands in its own ground cell and can be culled.
+        const int pointsPerPiece = 12;
+        for (int start = 0; start < all.Length - 1; start += pointsPerPiece)
+        {
+            int count = Math.Min(pointsPerPiece + 1, all.Length - start);
+            PathPoint[] line = all.AsSpan(start, count).ToArray();
+            MeshBuilder b = batch.For(palette.Solid, line[count / 2].Position);
+            SweepPiece(b, line);
+        }
+
+        var sleeper = new MeshBuilder();
+        sleeper.AddBox(new Vector3(0, (BallastTop + SleeperTop) * 0.5f, 0), new Vector3(2.6f, SleeperTop - BallastTop + 0.04f, 0.24f), ScenePalette.Sleeper);
+        Mesh sleeperMesh = sleeper.ToMesh("Sleeper");
+        for (float s = SleeperSpacing * 0.5f; s < path.Length; s += SleeperSpacing)
+        {
+            details.Add(sleeperMesh, palette.Solid, path.PlacementAt(s));
+        }
+    }
+
+    private static void SweepPiece(MeshBuilder b, PathPoint[] line)
+    {
+
+        // Ballast: a trapezoid whose foot sinks a little into the ground so no gap shows on uneven terrain.
+        Vector2[] ballast = [new(2.4f, -0.15f), new(1.55f, BallastTop), new(-1.55f, BallastTop), new(-2.4f, -0.15f)];
+        Color ballastSide = ScenePalette.Ballast * new Color(0.92f, 0.92f, 0.92f);
+        b.AddExtrusion(ballast, line, ScenePalette.Ballast, closed: false, edgeColors: [ballastSide, ScenePalette.Ballast, ballastSide]);
+
+        // Rails: foot, web and head in one closed profile; the head's top is the light running surface.
+        foreach (float side in (ReadOnlySpan<float>)[-HalfGauge, HalfGauge])
+        {
+            Vector2[] rail =
+            [
+                new(side - 0.075f, SleeperTop), new(side + 0.075f, SleeperTop), new(side + 0.075f, SleeperTop + 0.02f),
+                new(side + 0.018f, SleeperTop + 0.04f), new(side + 0.018f, RailTop - 0.045f), new(side + 0.036f, RailTop - 0.04f),
+                new(side + 0.036f, RailTop), new(side - 0.036f, RailTop), new(side - 0.036f, RailTop - 0.04f),
+                new(side - 0.018f, RailTop - 0.045f), new(side - 0.018f, SleeperTop + 0.04f), new(side - 0.075f, SleeperTop + 0.02f),
+            ];
+            Color[] colours = new Color[rail.Length];
+            Array.Fill(colours, ScenePalette.RailSide);
+            colours[6] = ScenePalette.RailTop;
+            colours[5] = ScenePalette.RailSide * new Color(1.3f, 1.3f, 1.3f);
+            colours[7] = colours[5];
+            b.AddExtrusion(rail, line, ScenePalette.RailSide, closed: true, edgeColors: colours);
+        }
+    }
+}

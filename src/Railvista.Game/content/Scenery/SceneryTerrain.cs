@@ -1,0 +1,203 @@
+using System.Numerics;
+using Railvista.Engine.Core;
+using Railvista.Engine.Rendering;
+
+namespace Railvista.Game.Content.Scenery;
+
+/// <summary>
+/// The ground of a level: flat beds along the railway and roads at their own height, rolling hills further away,
+/// a hill over each tunnel with a cutting leading into its portals, a valley with a river under each bridge, and
+/// fields in patches. Faceted for the low-poly look and built only in a band around the lines.
+/// </summary>
+public sealed class SceneryTerrain
+{
+    private readonly SceneryField _field;
+    private readonly SceneryTheme _theme;
+    private readonly float _seed;
+    private readonly List<(Vector3 Start, Vector3 End, float Height)> _mountains = new();
+    private readonly List<(Vector3 Centre, Vector3 Across, float HalfWidth, float Depth)> _valleys = new();
+    private readonly List<(Vector2 Centre, Vector2 Axis, Vector2 Half, bool Alt)> _fields = new();
+    private float _baseHeight;
+
+    /// <summary>Half width of the flat bed beside the lines, in metres.</summary>
+    public const float BedHalfWidth = 13.5f;
+
+    /// <summary>Distance over which the ground blends from the bed into the hills.</summary>
+    public const float BlendWidth = 45f;
+
+    /// <summary>Creates the ground around the lines of <paramref name="field"/>.</summary>
+    public SceneryTerrain(SceneryField field, SceneryTheme theme, int seed, float baseHeight)
+    {
+        _field = field;
+        _theme = theme;
+        _seed = seed * 0.37f;
+        _baseHeight = baseHeight;
+    }
+
+    /// <summary>Raises a hill over the stretch from <paramref name="start"/> to <paramref name="end"/> (a tunnel), <paramref name="height"/> above the rails.</summary>
+    public void AddMountain(Vector3 start, Vector3 end, float height)
+    {
+        // The hill's full height starts a little inside the portals, so it rises behind their headwalls, not over the mouths.
+        Vector3 along = Vector3.Normalize(end - start);
+        _mountains.Add((start + along * 9f, end - along * 9f, height));
+    }
+
+    /// <summary>Cuts a valley <paramref name="depth"/> deep across the line at <paramref name="centre"/>, running along <paramref name="across"/>.</summary>
+    public void AddValley(Vector3 centre, Vector3 across, float halfWidth, float depth) => _valleys.Add((centre, Vector3.Normalize(across), halfWidth, depth));
+
+    /// <summary>Adds a field: a rectangle of <paramref name="half"/> half-sizes turned by <paramref name="angle"/> radians.</summary>
+    public void AddField(Vector2 centre, Vector2 half, float angle, bool alt) => _fields.Add((centre, new Vector2(MathF.Cos(angle), MathF.Sin(angle)), half, alt));
+
+    /// <summary>Whether (x, z) lies in a field.</summary>
+    public bool InField(float x, float z, float margin = 0f)
+    {
+        foreach (var f in _fields)
+        {
+            Vector2 d = new Vector2(x, z) - f.Centre;
+            float u = Vector2.Dot(d, f.Axis), v = Vector2.Dot(d, new Vector2(-f.Axis.Y, f.Axis.X));
+            if (MathF.Abs(u) < f.Half.X + margin && MathF.Abs(v) < f.Half.Y + margin) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Whether (x, z) lies in a river valley's floor.</summary>
+    public bool InValley(float x, float z, float margin = 0f)
+    {
+        foreach (var v in _valleys)
+        {
+            if (MathF.Abs(Vector3.Dot(new Vector3(x, 0, z) - v.Centre with { Y = 0 }, Perp(v.Across))) < v.HalfWidth * 0.7f + margin) return true;
+        }
+        return false;
+    }
+
+    /// <summary>The ground height at (x, z).</summary>
+    public float HeightAt(float x, float z)
+    {
+        float d = _field.Nearest(x, z, out float lineHeight);
+        float blend = Smooth(Math.Clamp((d - BedHalfWidth) / BlendWidth, 0f, 1f));
+        float hills = _baseHeight + Hills(x, z);
+        float h = lineHeight - 0.05f + (hills - lineHeight) * blend;
+        var p = new Vector3(x, 0, z);
+        foreach (var m in _mountains)
+        {
+            Vector3 a = m.Start with { Y = 0 }, b = m.End with { Y = 0 };
+            Vector3 ab = b - a;
+            float len = ab.Length();
+            float t = Vector3.Dot(p - a, ab) / (len * len);
+            // Sideways distance from the tunnel's line (extended past its ends), so the approach cuttings stay open.
+            float lateral = Vector3.Distance(p, a + ab * t);
+            float along = t < 0f ? -t * len : t > 1f ? (t - 1f) * len : 0f;
+            float inside = t >= 0f && t <= 1f ? 1f : 0f;
+            // Over the tunnel the hill reaches down to the rails' roof; beside the approaches it rises steeply as a cutting.
+            float cut = inside > 0f ? 1f : Smooth(Math.Clamp((lateral - 8f) / 14f, 0f, 1f));
+            float crest = m.Height * (0.65f + 0.35f * MathF.Sin(Math.Clamp(t, 0f, 1f) * MathF.PI));
+            float falloff = Smooth(Math.Clamp(1f - lateral / (90f + len * 0.3f), 0f, 1f)) * Smooth(Math.Clamp(1f - along / 120f, 0f, 1f));
+            h += crest * falloff * cut;
+        }
+        foreach (var v in _valleys)
+        {
+            float u = MathF.Abs(Vector3.Dot(p - v.Centre with { Y = 0 }, Perp(v.Across)));
+            float dip = Smooth(Math.Clamp(1f - u / v.HalfWidth, 0f, 1f));
+            h = MathF.Min(h, Lerp(h, v.Centre.Y - v.Depth, dip));
+        }
+        return h;
+    }
+
+    /// <summary>The height of a river's water surface under a bridge at <paramref name="index"/>.</summary>
+    public float WaterLevel(int index) => _valleys[index].Centre.Y - _valleys[index].Depth + 1.2f;
+
+    /// <summary>Adds the ground within <paramref name="reach"/> metres of any line, in facets of <paramref name="cell"/> metres.</summary>
+    public void Build(MeshBatch batch, Material material, Vector2 min, Vector2 max, float cell, float reach)
+    {
+        int nx = Math.Max(1, (int)MathF.Ceiling((max.X - min.X) / cell)), nz = Math.Max(1, (int)MathF.Ceiling((max.Y - min.Y) / cell));
+        var heights = new float[nx + 1, nz + 1];
+        var near = new bool[nx + 1, nz + 1];
+        for (int iz = 0; iz <= nz; iz++)
+        {
+            for (int ix = 0; ix <= nx; ix++)
+            {
+                float x = min.X + ix * cell, z = min.Y + iz * cell;
+                near[ix, iz] = _field.Nearest(x, z, out _) < reach;
+                heights[ix, iz] = near[ix, iz] ? HeightAt(x, z) : 0f;
+            }
+        }
+        for (int iz = 0; iz < nz; iz++)
+        {
+            for (int ix = 0; ix < nx; ix++)
+            {
+                if (!near[ix, iz] && !near[ix + 1, iz] && !near[ix, iz + 1] && !near[ix + 1, iz + 1]) continue;
+                Vector3 a = P(ix, iz), c = P(ix, iz + 1), d = P(ix + 1, iz + 1), e = P(ix + 1, iz);
+                MeshBuilder b = batch.For(material, (a + d) * 0.5f);
+                if (((ix + iz) & 1) == 0)
+                {
+                    b.AddFlatTriangle(a, c, d, ColourAt(a, c, d));
+                    b.AddFlatTriangle(a, d, e, ColourAt(a, d, e));
+                }
+                else
+                {
+                    b.AddFlatTriangle(a, c, e, ColourAt(a, c, e));
+                    b.AddFlatTriangle(c, d, e, ColourAt(c, d, e));
+                }
+            }
+        }
+
+        Vector3 P(int ix, int iz)
+        {
+            float x = min.X + ix * cell, z = min.Y + iz * cell;
+            return new Vector3(x, near[ix, iz] ? heights[ix, iz] : HeightAt(x, z), z);
+        }
+    }
+
+    private Color ColourAt(Vector3 a, Vector3 b, Vector3 c)
+    {
+        Vector3 m = (a + b + c) / 3f;
+        float d = _field.Nearest(m.X, m.Z, out float lineHeight);
+        float jitter = Hash(m.X, m.Z) * 0.06f - 0.03f;
+        float patch = 0.5f + 0.5f * MathF.Sin(m.X * 0.021f + _seed) * MathF.Cos(m.Z * 0.019f - _seed);
+        Color ground = Color.Lerp(_theme.Ground, _theme.GroundAlt, patch);
+        foreach (var f in _fields)
+        {
+            Vector2 q = new Vector2(m.X, m.Z) - f.Centre;
+            float u = Vector2.Dot(q, f.Axis), v = Vector2.Dot(q, new Vector2(-f.Axis.Y, f.Axis.X));
+            if (MathF.Abs(u) < f.Half.X && MathF.Abs(v) < f.Half.Y)
+            {
+                Color fc = f.Alt ? _theme.FieldAlt : _theme.Field;
+                // Furrows: alternate rows a shade apart.
+                bool row = ((int)MathF.Floor((u + 1000f) / 6f) & 1) == 0;
+                ground = row ? fc : fc * new Color(0.9f, 0.9f, 0.88f);
+                break;
+            }
+        }
+        // Bare, darker ground where the hills rise steeply (rock on the cuttings and mountains).
+        Vector3 n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+        float steep = 1f - MathF.Abs(n.Y);
+        if (steep > 0.35f) ground = Color.Lerp(ground, _theme.IsSnowy ? new Color(0.55f, 0.55f, 0.58f) : new Color(0.50f, 0.46f, 0.40f), Math.Clamp((steep - 0.35f) * 2.5f, 0f, 1f));
+        foreach (var v in _valleys)
+        {
+            float u = MathF.Abs(Vector3.Dot(m - v.Centre with { Y = m.Y }, Perp(v.Across)));
+            if (u < v.HalfWidth * 0.45f && m.Y < v.Centre.Y - v.Depth + 2.5f) ground = new Color(0.55f, 0.50f, 0.40f);
+        }
+        float lift = 1f + jitter + (m.Y - _baseHeight) * 0.004f;
+        return new Color(ground.R * lift, ground.G * lift, ground.B * lift);
+    }
+
+    private float Hills(float x, float z)
+    {
+        float h = MathF.Sin(x * 0.011f + _seed) * MathF.Cos(z * 0.009f + _seed * 0.7f) * 0.55f
+                  + MathF.Sin(x * 0.027f - z * 0.021f + _seed * 1.3f) * 0.3f
+                  + MathF.Cos(x * 0.071f + z * 0.063f) * 0.15f;
+        return (h * 0.5f + 0.5f) * _theme.HillHeight;
+    }
+
+    private static Vector3 Perp(Vector3 v) => new(-v.Z, 0, v.X);
+
+    private static float Lerp(float a, float b, float t) => a + (b - a) * t;
+
+    private static float Smooth(float t) => t * t * (3f - 2f * t);
+
+    private static float Hash(float x, float z)
+    {
+        float v = MathF.Sin(x * 12.9898f + z * 78.233f) * 43758.547f;
+        return v - MathF.Floor(v);
+    }
+}

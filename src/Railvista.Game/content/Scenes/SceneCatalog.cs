@@ -1,0 +1,34 @@
+using Railvista.Engine.Scenes;
+
+namespace Railvista.Game.Content.Scenes;
+
+/// <summary>Every scene of the game, registered in one place under the names the game loads them by.</summary>
+public static class SceneCatalog
+{
+    /// <summary>The start-up scene with the objects that live for the whole run; always loaded first.</summary>
+    public const string Startup = "Startup";
+
+    /// <summary>The railway showcase: track, station, signal, a parked train and the countryside.</summary>
+    public const string Demo = "Demo";
+
+    /// <summary>The scene the start-up continues to when none is asked for: the first level of the career, until the menus exist.</summary>
+    public static string FirstScene => "Level1";
+
+    /// <summary>Registers every scene with <paramref name="scenes"/>; the start-up continues to <paramref name="afterStartup"/>, or to <see cref="FirstScene"/>.</summary>
+    public static void RegisterAll(SceneManager scenes, string? afterStartup = null)
+    {
+        ArgumentNullException.ThrowIfNull(scenes);
+        string next = string.IsNullOrEmpty(afterStartup) ? FirstScene : afterStartup;
+        scenes.Register(Startup, scene => StartupScene.Build(scene, next));
+        scenes.Register(Demo, DemoScene.Build);
+        scenes.Register(TrainShowcaseScene.FrontName, TrainShowcaseScene.BuildFront);
+        scenes.Register(TrainShowcaseScene.SideName, TrainShowcaseScene.BuildSide);
+        for (int i = 0; i < TrainCatalog.TrainCount; i++)
+        {
+            int index = i;
+            scenes.Register(TrainShowcaseScene.CloseName(index), scene => TrainShowcaseScene.BuildClose(scene, index));
+        }
+        LevelInterfacePreview.RegisterAll(scenes);
+        LevelBuilder.RegisterAll(scenes);
+    }
+}

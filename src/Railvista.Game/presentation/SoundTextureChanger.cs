@@ -1,0 +1,41 @@
+using Railvista.Engine.Audio;
+using Railvista.Engine.Core;
+using Railvista.Engine.UI;
+
+namespace Railvista.Game.Presentation;
+
+/// <summary>A picture that shows the sound switch and sets the master volume from the process-wide flag.</summary>
+public sealed class SoundTextureChanger : Behaviour
+{
+    /// <summary>Picture shown for sound off.</summary>
+    public Sprite? _soundOFF;
+
+    /// <summary>Picture shown for sound on.</summary>
+    public Sprite? _soundON;
+
+    /// <summary>The picture that switches.</summary>
+    public Image? _target;
+
+    /// <inheritdoc />
+    protected override void Start()
+    {
+        ApplyVolume();
+        ChangeTexture();
+    }
+
+    /// <summary>Shows the picture for the flag and applies the master volume.</summary>
+    public void ChangeTexture()
+    {
+        if (_target != null) _target.Sprite = StaticVariables.soundOff ? _soundON : _soundOFF;
+        ApplyVolume();
+    }
+
+    /// <summary>Toggles the tilt flag and its picture.</summary>
+    public void ChangeTiltTexture()
+    {
+        StaticVariables.tilting = !StaticVariables.tilting;
+        if (_target != null) _target.Sprite = StaticVariables.tilting ? _soundOFF : _soundON;
+    }
+
+    private void ApplyVolume() => AudioSystem.Of(World).MasterVolume = StaticVariables.soundOff ? 0f : 1f;
+}

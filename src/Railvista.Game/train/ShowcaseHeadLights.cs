@@ -1,0 +1,20 @@
+using System.Numerics;
+using Railvista.Engine.Core;
+using Railvista.Engine.Rendering;
+using Railvista.Engine.Scenes;
+
+namespace Railvista.Game.Train;
+
+/// <summary>Switches a showcase train's head lights on once it has started (a train starts with them off).</summary>
+public sealed class ShowcaseHeadLights : Behaviour
+{
+    private bool _done;
+
+    /// <inheritdoc />
+    protected override void Update()
+    {
+        if (_done) return;
+        _done = true;
+        GetComponent<TrainMovementScript>()?.SetLights(true);
+    }
+}

@@ -1,0 +1,21 @@
+using System.Numerics;
+using Railvista.Engine.Core;
+using Railvista.Engine.Rendering;
+using Railvista.Engine.Scenes;
+
+namespace Railvista.Game.World.Level;
+
+/// <summary>Gives every car of the player's train the level's crash effect, once the train exists.</summary>
+public sealed class LevelCrashEffect : Behaviour
+{
+    /// <summary>The effect left where a car hits something.</summary>
+    public Prefab? Effect;
+
+    /// <inheritdoc />
+    protected override void Start()
+    {
+        if (Effect == null) return;
+        // The cars are objects of their own, found once the level's scene is loaded.
+        foreach (TrainCollisionHandler handler in World.FindObjectsOfType<TrainCollisionHandler>(includeInactive: true)) handler._Particle ??= Effect;
+    }
+}
