@@ -8,29 +8,34 @@ internal static class ProgramRunner
     /// <summary>The outcome of one run.</summary>
     public sealed record Result(int ExitCode, string Output, string Errors);
 
+    // tests/Railvista.EndToEnd/bin/<configuration>/<framework>/
+    private static DirectoryInfo Here => new(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+
+    /// <summary>The build configuration of these tests (and of the program they start).</summary>
+    public static string Configuration => Here.Parent!.Name;
+
+    /// <summary>The repository these tests were built from.</summary>
+    public static string RepositoryRoot => Here.Parent!.Parent!.Parent!.Parent!.Parent!.FullName;
+
     /// <summary>The program's built assembly (the same configuration as these tests).</summary>
     public static string ProgramPath
     {
         get
         {
-            // tests/Railvista.EndToEnd/bin/<configuration>/<framework>/ → src/Railvista.Desktop/bin/<configuration>/<framework>/
-            var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-            string framework = here.Name, configuration = here.Parent!.Name;
-            DirectoryInfo repo = here.Parent!.Parent!.Parent!.Parent!.Parent!;
-            string built = Path.Combine(repo.FullName, "src", "Railvista.Desktop", "bin", configuration, framework, "Railvista.dll");
+            // → src/Railvista.Desktop/bin/<configuration>/<framework>/
+            string built = Path.Combine(RepositoryRoot, "src", "Railvista.Desktop", "bin", Configuration, Here.Name, "Railvista.dll");
             return File.Exists(built) ? built : Path.Combine(AppContext.BaseDirectory, "Railvista.dll");
         }
     }
 
     /// <summary>Runs the program with <paramref name="args"/>, under xvfb-run when <paramref name="withDisplay"/> is set.</summary>
-    public static Result Run(IReadOnlyList<string> args, bool withDisplay, TimeSpan timeout)
+    public static Result Run(IReadOnlyList<string> args, bool withDisplay, TimeSpan timeout, IReadOnlyDictionary<string, string>? environment = null)
     {
-        var psi = new ProcessStartInfo
+        var psi = NewStartInfo();
+        if (environment != null)
         {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
+            foreach ((string name, string value) in environment) psi.Environment[name] = value;
+        }
         if (withDisplay)
         {
             psi.FileName = FindOnPath("xvfb-run") ?? "xvfb-run";
@@ -48,7 +53,30 @@ internal static class ProgramRunner
         }
         psi.ArgumentList.Add(ProgramPath);
         foreach (string a in args) psi.ArgumentList.Add(a);
+        return RunToEnd(psi, timeout);
+    }
 
+    /// <summary>Runs <paramref name="executable"/> itself (a published program, a tool) in <paramref name="workingDirectory"/>, without a display.</summary>
+    public static Result RunExecutable(string executable, IReadOnlyList<string> args, string workingDirectory, TimeSpan timeout)
+    {
+        var psi = NewStartInfo();
+        psi.FileName = executable;
+        psi.WorkingDirectory = workingDirectory;
+        psi.Environment.Remove("DISPLAY");
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        foreach (string a in args) psi.ArgumentList.Add(a);
+        return RunToEnd(psi, timeout);
+    }
+
+    private static ProcessStartInfo NewStartInfo() => new()
+    {
+        RedirectStandardOutput = true,
+        RedirectStandardError = true,
+        UseShellExecute = false,
+    };
+
+    private static Result RunToEnd(ProcessStartInfo psi, TimeSpan timeout)
+    {
         using var process = Process.Start(psi) ?? throw new InvalidOperationException("The program did not start.");
         Task<string> output = process.StandardOutput.ReadToEndAsync();
         Task<string> errors = process.StandardError.ReadToEndAsync();
