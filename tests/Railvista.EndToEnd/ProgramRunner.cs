@@ -6,7 +6,8 @@ namespace Railvista.EndToEnd;
 internal static class ProgramRunner
 {
     /// <summary>The outcome of one run.</summary>
-    public sealed record Result(int ExitCode, string Output, string Errors);
+    /// <param name="StrayFiles">Files the program wrote into its home folder, outside any folder it was given.</param>
+    public sealed record Result(int ExitCode, string Output, string Errors, IReadOnlyList<string> StrayFiles);
 
     /// <summary>The program's built assembly (the same configuration as these tests).</summary>
     public static string ProgramPath
@@ -22,8 +23,38 @@ internal static class ProgramRunner
         }
     }
 
-    /// <summary>Runs the program with <paramref name="args"/>, under xvfb-run when <paramref name="withDisplay"/> is set.</summary>
+    /// <summary>
+    /// Runs the program with <paramref name="args"/>, under xvfb-run when <paramref name="withDisplay"/> is set, and
+    /// fails when the program wrote anything into its home folder: a test run never touches the player's files.
+    /// </summary>
     public static Result Run(IReadOnlyList<string> args, bool withDisplay, TimeSpan timeout)
+    {
+        Result r = RunWithOwnHome(args, withDisplay, timeout);
+        if (r.StrayFiles.Count > 0)
+        {
+            throw new InvalidOperationException(
+                "The program wrote outside the folders it was given (pass --data-dir to a temporary folder): "
+                + string.Join(", ", r.StrayFiles));
+        }
+        return r;
+    }
+
+    /// <summary>Runs the program in a fresh home folder of its own and reports what it wrote there.</summary>
+    public static Result RunWithOwnHome(IReadOnlyList<string> args, bool withDisplay, TimeSpan timeout)
+    {
+        string home = TestHome.NewRunHome();
+        try
+        {
+            (int code, string output, string errors) = Start(args, withDisplay, timeout, home);
+            return new Result(code, output, errors, TestHome.FilesIn(home));
+        }
+        finally
+        {
+            TestHome.TryDelete(home);
+        }
+    }
+
+    private static (int ExitCode, string Output, string Errors) Start(IReadOnlyList<string> args, bool withDisplay, TimeSpan timeout, string home)
     {
         var psi = new ProcessStartInfo
         {
@@ -31,6 +62,12 @@ internal static class ProgramRunner
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        // The player's folders all lie inside this run's own home; caches of the graphics driver are kept apart.
+        psi.Environment["HOME"] = home;
+        psi.Environment["XDG_DATA_HOME"] = Path.Combine(home, ".local", "share");
+        psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(home, ".config");
+        psi.Environment["XDG_CACHE_HOME"] = TestHome.Cache;
+        psi.Environment.Remove("RAILVISTA_DATA_DIR");
         if (withDisplay)
         {
             psi.FileName = FindOnPath("xvfb-run") ?? "xvfb-run";
@@ -58,7 +95,7 @@ internal static class ProgramRunner
             throw new TimeoutException($"The program did not finish within {timeout.TotalSeconds:0} s.\n{errors.Result}");
         }
         process.WaitForExit();
-        return new Result(process.ExitCode, output.Result, errors.Result);
+        return (process.ExitCode, output.Result, errors.Result);
     }
 
     /// <summary>The full path of a program on PATH, or null.</summary>
