@@ -29,16 +29,16 @@ public sealed class ContentFolderTests : IDisposable
     public void The_published_program_plays_level_1_from_a_folder_outside_the_repository_with_its_own_data()
     {
         string published = Path.Combine(_temp, "published");
-        ProgramRunner.Result publish = ProgramRunner.RunExecutable(
-            ProgramRunner.FindOnPath("dotnet") ?? "dotnet",
+        ProgramRunner.Result publish = ProgramRunner.RunWithOwnHome(
             ["publish", Path.Combine(ProgramRunner.RepositoryRoot, "src", "Railvista.Desktop"), "-c", ProgramRunner.Configuration, "--no-build", "-o", published, "--nologo"],
-            _temp, TimeSpan.FromSeconds(120));
+            withDisplay: false, TimeSpan.FromSeconds(120), new ProgramRunner.Launch(ProgramRunner.FindOnPath("dotnet") ?? "dotnet", _temp));
         Assert.True(publish.ExitCode == 0, publish.Output + publish.Errors);
         string program = Path.Combine(published, OperatingSystem.IsWindows() ? "Railvista.exe" : "Railvista");
         string elsewhere = Directory.CreateDirectory(Path.Combine(_temp, "elsewhere")).FullName;
 
-        ProgramRunner.Result run = ProgramRunner.RunExecutable(
-            program, ["--headless", "--scene", "Level1", "--autopilot", "--report", "r.json", "--data-dir", "data"], elsewhere, TimeSpan.FromSeconds(120));
+        var fromElsewhere = new ProgramRunner.Launch(program, elsewhere);
+        ProgramRunner.Result run = ProgramRunner.Run(
+            ["--headless", "--scene", "Level1", "--autopilot", "--report", "r.json", "--data-dir", "data"], withDisplay: false, TimeSpan.FromSeconds(120), fromElsewhere);
         Assert.True(run.ExitCode == 0, run.Errors);
         using (JsonDocument report = JsonDocument.Parse(File.ReadAllText(Path.Combine(elsewhere, "r.json"))))
         {
@@ -48,8 +48,8 @@ public sealed class ContentFolderTests : IDisposable
 
         // The levels are the files the published folder holds, not the repository's: take one away and it is gone.
         File.Delete(Path.Combine(published, "content", "levels", "level2.json"));
-        ProgramRunner.Result gone = ProgramRunner.RunExecutable(
-            program, ["--headless", "--scene", "Level2", "--quit-after", "1", "--data-dir", "data"], elsewhere, TimeSpan.FromSeconds(60));
+        ProgramRunner.Result gone = ProgramRunner.Run(
+            ["--headless", "--scene", "Level2", "--quit-after", "1", "--data-dir", "data"], withDisplay: false, TimeSpan.FromSeconds(60), fromElsewhere);
         Assert.Equal(2, gone.ExitCode);
         Assert.Contains("no scene called 'Level2'", gone.Errors);
     }
@@ -85,12 +85,12 @@ public sealed class ContentFolderTests : IDisposable
         var environment = new Dictionary<string, string> { ["RAILVISTA_CONTENT_DIR"] = empty };
         string[] args = ["--headless", "--scene", "Level1", "--quit-after", "1", "--data-dir", Path.Combine(_temp, "data")];
 
-        ProgramRunner.Result refused = ProgramRunner.Run(args, withDisplay: false, TimeSpan.FromSeconds(60), environment);
+        ProgramRunner.Result refused = ProgramRunner.Run(args, withDisplay: false, TimeSpan.FromSeconds(60), new ProgramRunner.Launch(Environment: environment));
         Assert.Equal(2, refused.ExitCode);
         Assert.Contains($"content folder '{empty}'", refused.Errors);
 
         // --content-dir wins over the environment.
-        ProgramRunner.Result played = ProgramRunner.Run([.. args, "--content-dir", ShippedContent], withDisplay: false, TimeSpan.FromSeconds(60), environment);
+        ProgramRunner.Result played = ProgramRunner.Run([.. args, "--content-dir", ShippedContent], withDisplay: false, TimeSpan.FromSeconds(60), new ProgramRunner.Launch(Environment: environment));
         Assert.True(played.ExitCode == 0, played.Errors);
     }
 
