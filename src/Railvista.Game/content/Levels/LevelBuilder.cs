@@ -19,7 +19,7 @@ using Camera = Railvista.Engine.Rendering.Camera;
 public static partial class LevelBuilder
 {
     /// <summary>How many levels have files.</summary>
-    public const int LevelCount = 2;
+    public const int LevelCount = 30;
 
     /// <summary>The layer of small details (sleepers, figures' surroundings) that are left out at a distance.</summary>
     public const int DetailLayer = 9;
