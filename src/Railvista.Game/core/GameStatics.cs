@@ -16,5 +16,7 @@ public static class GameStatics
         RateOffer.Reset();
         LevelResultFlags.FromComplete = false;
         TrainBreakScript.ResetStatics();
+        GooglePlayGamesHandler.ResetStatics();
+        AchievementsHandler.Reset();
     }
 }

@@ -51,7 +51,11 @@ public partial class GooglePlayGamesHandler : Behaviour
     public bool isSignIn;
 
     private bool _sending;
+    private bool _signingIn;
     private float _retryIn;
+
+    /// <summary>A report or its sign-in is on its way to the server.</summary>
+    public bool IsSending => _sending || _signingIn;
 
     /// <summary>Whether a game-services server is configured.</summary>
     public static bool IsAvailable => Client is not null;
@@ -148,6 +152,17 @@ public partial class GooglePlayGamesHandler : Behaviour
     /// <inheritdoc />
     protected override void OnDestroy() => SceneInstance<GooglePlayGamesHandler>.Release(this);
 
+    /// <summary>Back to offline with no hooks (tests).</summary>
+    internal static void ResetStatics()
+    {
+        Client?.Dispose();
+        Client = null;
+        Queue = null;
+        OpenPanel = null;
+        CloudDataDone = null;
+        SignedIn = null;
+    }
+
     private void Enqueue(ServiceReport report)
     {
         if (Client is null || Queue is null) return;
@@ -161,7 +176,15 @@ public partial class GooglePlayGamesHandler : Behaviour
         if (_sending || Client is null || Queue?.Peek() is not { } report) return;
         if (!Client.HasToken)
         {
-            if (!isSignIn) Client.SignIn(ok => { isSignIn = ok; if (ok) SendWaiting(); else _retryIn = RetrySeconds; });
+            if (_signingIn) return;
+            _signingIn = true;
+            Client.SignIn(ok =>
+            {
+                _signingIn = false;
+                isSignIn = ok;
+                if (ok) SendWaiting();
+                else _retryIn = RetrySeconds;
+            });
             return;
         }
         _sending = true;
