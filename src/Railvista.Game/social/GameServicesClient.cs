@@ -130,7 +130,7 @@ public sealed class GameServicesClient : IDisposable
     public void Achievements(Action<ServiceAnswer> done) => Send(HttpMethod.Get, "achievements", null, done);
 
     /// <inheritdoc />
-    public void Dispose() => _http.Dispose();
+    public void Dispose() => _http?.Dispose(); // a client planted by a test may never have been built
 
     private void SignInAsGuest(Action<bool> done) =>
         Send(HttpMethod.Post, "auth/guest", null, answer =>
