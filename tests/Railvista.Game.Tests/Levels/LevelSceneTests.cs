@@ -192,10 +192,10 @@ public sealed class LevelSceneTests
     }
 
     [Fact]
-    public void Between_them_levels_1_and_2_use_every_zone_kind_a_level_can_have()
+    public void Between_them_levels_1_and_4_use_every_zone_kind_a_level_can_have()
     {
         var used = new HashSet<eTRIGGER_STATE>();
-        for (int number = 1; number <= 2; number++)
+        foreach (int number in (int[])[1, 4])
         {
             World world = NewWorld();
             try
