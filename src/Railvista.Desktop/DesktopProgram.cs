@@ -77,6 +77,7 @@ public static class DesktopProgram
             ReadOnlySave = readOnlySave,
             // The log file belongs to the copy that owns the folder.
             OpenLogFile = !readOnlySave,
+            ServicesAddress = options.ServicesUrl,
         };
         if (!GameBootstrap.Start(world, dataFolder, start))
         {
@@ -96,6 +97,7 @@ public static class DesktopProgram
         }
         finally
         {
+            if (!options.Headless) GameBootstrap.FinishServices(world, TimeSpan.FromSeconds(2));
             if (options.ReportPath != null) RunReport.Of(world).TryWrite(options.ReportPath);
             world.Shutdown();
         }

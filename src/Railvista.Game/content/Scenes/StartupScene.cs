@@ -17,6 +17,10 @@ public static class StartupScene
         services.AddComponent<PluginManager>();
         services.AddComponent<ExternalInterfaceHandler>();
         services.AddComponent<BridgeManager_Zembrik>();
+        services.AddComponent<GameDataHandler>();
+        services.AddComponent<GooglePlayGamesHandler>();
+        services.AddComponent<LocalNotificationHandler_Zembrik>();
+        services.AddComponent<OneSignalHandler_Zembrik>();
         scene.CreateGameObject("StartupHandOver").AddComponent<StartupHandOver>().NextScene = nextScene;
     }
 }
