@@ -3,6 +3,7 @@ using Railvista.Engine.Core;
 using Railvista.Engine.Diagnostics;
 using Railvista.Engine.Hosting;
 using Railvista.Engine.Storage;
+using Railvista.Desktop.Interface;
 using Railvista.Game;
 
 namespace Railvista.Desktop;
@@ -30,6 +31,16 @@ public static class DesktopProgram
         {
             Log.Warning("--screenshot needs a window; no screenshot is taken with --headless.");
         }
+
+        string contentFolder = ContentFolder.Resolve(options.ContentDir);
+        List<string> missing = GameContent.Missing(contentFolder);
+        if (!options.Headless && missing.Count == 0) missing.AddRange(FontSet.MissingFrom(contentFolder));
+        if (missing.Count > 0)
+        {
+            Console.Error.WriteLine("railvista: " + GameContent.Refusal(contentFolder, missing));
+            return CommandLine.UsageExitCode;
+        }
+        ContentFolder.Use(contentFolder);
 
         string dataFolder = DataFolder.Resolve(options.DataDir);
         var world = new World(options.Seed);

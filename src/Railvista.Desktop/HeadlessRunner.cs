@@ -41,9 +41,7 @@ internal static class HeadlessRunner
         report.Set("simulatedSeconds", host.SimulatedSeconds);
         report.Set("gameSeconds", world.Time.TimeAsDouble);
         report.Set("wallSeconds", host.WallSeconds);
-        report.Set("frameTimeMedianMs", stats.MedianMs);
-        report.Set("frameTimeP99Ms", stats.P99Ms);
-        report.Set("bytesAllocatedPerFrame", stats.BytesPerFrame);
+        stats.WriteTo(report);
         return 0;
     }
 }

@@ -66,7 +66,7 @@ public static class GameBootstrap
         if (options.Train is int train) GlobalVariables.i_CurrentTrainSelected = ValidTrain(train);
         if (options.Career) GlobalVariables.isSinglePlayerMode = true;
         world.Scenes.LoadScene(SceneCatalog.Startup);
-        Log.Info($"Railvista started; data in {dataFolder}.");
+        Log.Info($"Railvista started; data in {dataFolder}, content from {ContentFolder.Root}.");
         return true;
     }
 

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Railvista.Engine.Core;
 using Railvista.Engine.Physics;
 using Railvista.Engine.Rendering;
+using Railvista.Engine.Storage;
 using Railvista.Game.Tests.Support;
 using Xunit.Abstractions;
 
@@ -243,8 +244,7 @@ public sealed class LevelSceneTests
         using var folder = new TempFolder();
         Directory.CreateDirectory(Path.Combine(folder.Path, "levels"));
         File.WriteAllText(Path.Combine(folder.Path, "levels", "level1.json"), LevelFileReaderTests.With(r => LevelFileReaderTests.Zone(r, 1)["kind"] = "Teleporter"));
-        string? saved = Environment.GetEnvironmentVariable(TrainCatalog.ContentEnvironmentVariable);
-        Environment.SetEnvironmentVariable(TrainCatalog.ContentEnvironmentVariable, folder.Path);
+        ContentFolder.Use(folder.Path);
         using var log = new LogCapture();
         World world = NewWorld();
         try
@@ -260,7 +260,7 @@ public sealed class LevelSceneTests
         finally
         {
             Close(world);
-            Environment.SetEnvironmentVariable(TrainCatalog.ContentEnvironmentVariable, saved);
+            ContentFolder.Reset();
         }
     }
 }
