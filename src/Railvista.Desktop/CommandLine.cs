@@ -27,6 +27,7 @@ public static class CommandLine
           --report PATH       write a JSON summary when quitting
           --size WxH          window size (default 1280x800)
           --fps N             frame pace (default 60; 0: no pacing and no vertical sync, to measure)
+          --services URL      the game-services server (default: none, play offline)
           --fullscreen        start full screen (F11 toggles)
           --help              show this text
         """;
@@ -56,6 +57,7 @@ public static class CommandLine
                 case "--screenshot":
                 case "--report":
                 case "--size":
+                case "--services":
                     if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     {
                         error = $"{arg} needs a value.";
@@ -118,6 +120,11 @@ public static class CommandLine
                 return null;
             case "--size":
                 return ParseSize(o, value);
+            case "--services":
+                if (!Uri.TryCreate(value, UriKind.Absolute, out Uri? services) || (services.Scheme != "http" && services.Scheme != "https"))
+                    return $"--services needs an http or https address, not '{(value.Length > 80 ? value[..80] + "…" : value)}'.";
+                o.ServicesUrl = value;
+                return null;
         }
         return $"Unknown option '{option}'.";
     }

@@ -50,6 +50,7 @@ public static class DesktopProgram
             Seed = options.Seed,
             Train = options.Train,
             Career = options.Career,
+            ServicesAddress = options.ServicesUrl,
         };
         if (!GameBootstrap.Start(world, dataFolder, start))
         {
@@ -69,6 +70,7 @@ public static class DesktopProgram
         }
         finally
         {
+            if (!options.Headless) GameBootstrap.FinishServices(world, TimeSpan.FromSeconds(2));
             if (options.ReportPath != null) RunReport.Of(world).TryWrite(options.ReportPath);
             world.Shutdown();
             Log.CloseFile();

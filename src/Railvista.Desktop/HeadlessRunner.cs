@@ -35,6 +35,7 @@ internal static class HeadlessRunner
         {
             while (!host.QuitRequested) host.RunFrame();
         }
+        GameBootstrap.FinishServices(world, TimeSpan.FromSeconds(3));
         RunReport report = RunReport.Of(world);
         report.Set("scene", world.Scenes.ActiveScene.Name);
         report.Set("frames", host.Frames);

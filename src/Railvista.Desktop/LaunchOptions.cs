@@ -9,6 +9,9 @@ public sealed class LaunchOptions
     /// <summary>Content folder given with --content-dir, or null for the default.</summary>
     public string? ContentDir { get; set; }
 
+    /// <summary>Address of the game-services server, or null to play offline.</summary>
+    public string? ServicesUrl { get; set; }
+
     /// <summary>Frames per second the window holds; 0 means no pacing and no vertical sync.</summary>
     public int Fps { get; set; } = 60;
 

@@ -27,9 +27,9 @@ public sealed class ServerFixture : IAsyncDisposable
         Client = new HttpClient { BaseAddress = address, Timeout = TimeSpan.FromSeconds(20) };
     }
 
-    public static async Task<ServerFixture> StartAsync(int requestsPerWindow = 10_000)
+    public static async Task<ServerFixture> StartAsync(int requestsPerWindow = 10_000, int port = 0, string? folder = null)
     {
-        string folder = Path.Combine(Path.GetTempPath(), "railvista-services-" + Guid.NewGuid().ToString("N"));
+        folder ??= Path.Combine(Path.GetTempPath(), "railvista-services-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(folder, "operator", "promo"));
         var options = new ServicesOptions
         {
@@ -37,7 +37,7 @@ public sealed class ServerFixture : IAsyncDisposable
             OperatorFolder = Path.Combine(folder, "operator"),
             RequestsPerWindow = requestsPerWindow,
         };
-        WebApplication app = ServicesApp.Build(["--urls", "http://127.0.0.1:0"], options);
+        WebApplication app = ServicesApp.Build(["--urls", $"http://127.0.0.1:{port}"], options);
         await app.StartAsync();
         return new ServerFixture(app, folder, new Uri(app.Urls.First()));
     }

@@ -31,6 +31,10 @@ public static class GameStatics
         ClickEventManager.LevelSelectionButtonHandler = null;
         SceneInstances.ClearAll();
 
+        // Game services: sign-in state and the achievements watcher.
+        GooglePlayGamesHandler.ResetStatics();
+        AchievementsHandler.Reset();
+
         // What is read from the content folder (the pictures, sounds and materials the game paints itself are made
         // once and never change, so they are kept).
         ContentFolder.Reset();
