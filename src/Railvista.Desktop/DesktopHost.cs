@@ -147,6 +147,7 @@ internal sealed class DesktopHost
         _stats.WriteTo(report);
         report.Set("drawCalls", _renderer.DrawCalls);
         report.Set("triangles", _renderer.Triangles);
+        report.Set("vertices", _renderer.Vertices);
         report.Set("audioDevice", _audio.Ready);
         report.Set("windowSize", Raylib.GetScreenWidth() + "x" + Raylib.GetScreenHeight());
     }
