@@ -31,6 +31,7 @@ public partial class GamePlayManager
 
     private Action? _clearWarning;
     private Action? _freezeForExitState;
+    private bool _pausePending;
     private Action? _afterStationDeparture;
     private Action? _showRewards;
     private Action? _showFailurePopup;
@@ -357,12 +358,27 @@ public partial class GamePlayManager
         SetToInVisibleLayer(_GamePlayUI);
         GlobalVariables.mGameState = eGAME_STATE.Pause;
         _ExitState = eGAME_STATE.Pause;
+        _pausePending = true;
         Invoke(_freezeForExitState!, PauseDelay);
+    }
+
+    /// <summary>
+    /// A result that comes in while the pause popup slides in (the timer ran out, a crash, the last stop) has the
+    /// last word: the pause is dropped at once rather than laid over a level that is already over.
+    /// </summary>
+    private void DropPendingPause()
+    {
+        if (!_pausePending) return;
+        _pausePending = false;
+        CancelInvoke(_freezeForExitState!);
+        SetToInVisibleLayer(_Pause?.Transform);
+        _Pause?.ReverseAll();
     }
 
     /// <summary>Closes the pause popup and drives on; a level that has ended meanwhile stays on its result.</summary>
     public void ClosePausePopUp()
     {
+        _pausePending = false;
         CancelInvoke(_freezeForExitState!);
         World.Time.TimeScale = 1f;
         SetToInVisibleLayer(_Pause?.Transform);
@@ -374,13 +390,8 @@ public partial class GamePlayManager
 
     private void FreezeForExitState()
     {
-        // A result that came in while the popup was on its way (the timer ran out, a crash) has the last word:
-        // the pause is dropped rather than laid over a level that is already over.
-        if (IsFinalResult(GlobalVariables.mGameState))
-        {
-            if (_ExitState == eGAME_STATE.Pause) ClosePausePopUp();
-            return;
-        }
+        _pausePending = false;
+        if (IsFinalResult(GlobalVariables.mGameState)) return;
         World.Time.TimeScale = 0f;
         GlobalVariables.mGameState = _ExitState;
     }

@@ -101,6 +101,7 @@ public partial class GamePlayManager
         // One ending pays once: a second report of the same success (finish line and last stop) is ignored.
         if (_levelCompleted) return;
         _levelCompleted = true;
+        DropPendingPause();
         int level = GlobalVariables.iCurrentLevel;
         string bestKey = StoredKeys.StarsGainedInLevel(level);
         if (PlayerPrefs.GetInt(bestKey) < unlockedStars) PlayerPrefs.SetInt(bestKey, unlockedStars);
@@ -232,6 +233,7 @@ public partial class GamePlayManager
             // One ending pays once, however many reports of it arrive.
             if (_finalFailure) return;
             _finalFailure = true;
+            DropPendingPause();
             CancelInvoke(_returnToNormalDriving!);
             SetToInVisibleLayer(_LevelCrashed?.Transform);
             SetCameraBasedOnTag(10);
