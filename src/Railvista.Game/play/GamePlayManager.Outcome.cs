@@ -102,6 +102,14 @@ public partial class GamePlayManager
         if (_levelCompleted) return;
         _levelCompleted = true;
         DropPendingPause();
+        // The whole result is one write of the store: a crash never leaves stars without their coins or unlock.
+        using (PlayerPrefs.Batch()) StoreLevelResult();
+        Invoke(_showRewards!, 0.9f);
+        ShowResultPopup();
+    }
+
+    private void StoreLevelResult()
+    {
         int level = GlobalVariables.iCurrentLevel;
         string bestKey = StoredKeys.StarsGainedInLevel(level);
         if (PlayerPrefs.GetInt(bestKey) < unlockedStars) PlayerPrefs.SetInt(bestKey, unlockedStars);
@@ -117,12 +125,11 @@ public partial class GamePlayManager
             coinsColledted = ConsolationCoins;
             unlockedStars = ConsolationStars;
         }
-        // The payout and the stars on the level button are stored at once, so quitting while the result popup
+        // The payout and the stars on the level button are stored before the popup opens, so quitting while it
         // opens loses nothing; the popup shows them a moment later.
         Wallet.Add(coinsColledted);
         string starKey = StoredKeys.StarLevel(level);
         if (PlayerPrefs.GetInt(starKey) < unlockedStars) PlayerPrefs.SetInt(starKey, unlockedStars);
-        Invoke(_showRewards!, 0.9f);
 
         // The level selection records the level it starts; a level entered another way counts as itself.
         int started = PlayerPrefs.GetInt(StoredKeys.CurrentLevel);
@@ -133,8 +140,6 @@ public partial class GamePlayManager
         {
             PlayerPrefs.SetInt(StoredKeys.UnlockedLevelsCount, GlobalVariables.iNextLevelToUnlock);
         }
-
-        ShowResultPopup();
     }
 
     /// <summary>The race finish line: the engine runs free and the level completes.</summary>
