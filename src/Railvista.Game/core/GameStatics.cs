@@ -16,5 +16,10 @@ public static class GameStatics
         RateOffer.Reset();
         LevelResultFlags.FromComplete = false;
         TrainBreakScript.ResetStatics();
+        GameManager.TrainsChanged = null;
+        TrainSelectionHandler.ResetStatics();
+        LevelSelectionHandler.Instance = null;
+        LevelSelectionHandler.inRatePop = false;
+        ClickEventManager.LevelSelectionButtonHandler = null;
     }
 }
