@@ -226,8 +226,8 @@ public sealed class LevelSelectionHandler : Behaviour
         if (PlayerPrefs.GetInt(StoredKeys.DoneWithRating) == 1) return;
         mPopUpState = e_POPUP_STATE.ratepop;
         ShowOnlyPopup(_RatePopUp);
-        SetCanvas(_RatePopUp, true);
-        _RatePopUp?.CallAllAnims();
+        
+        PopupSwitch.Show(_RatePopUp);
         _state = e_POPUP_STATE.ratepop;
         TakeStateLater();
         GlobalVariables.mGameState = eGAME_STATE.Rate;
@@ -249,7 +249,7 @@ public sealed class LevelSelectionHandler : Behaviour
         else
         {
             _state = e_POPUP_STATE.Levels;
-            _LevelPageUI?.CallAllAnims();
+            PopupSwitch.Show(_LevelPageUI);
         }
         TakeStateLater();
     }
@@ -370,7 +370,7 @@ public sealed class LevelSelectionHandler : Behaviour
     {
         int level = GlobalVariables.iCurrentLevel;
         mPopUpState = e_POPUP_STATE.None;
-        _LevelPageUI?.ReverseAll();
+        PopupSwitch.Hide(_LevelPageUI);
         GameObject? button = ButtonOf(level);
         if (button != null) _cameraScr?.ChangeCameraToSelected(button.Transform.Position.X, button.Transform.Position.Y);
         SetText(_LevelNo, "Level  " + level.ToString(CultureInfo.InvariantCulture));
@@ -391,7 +391,7 @@ public sealed class LevelSelectionHandler : Behaviour
             SetText(_TimerText, LevelBlocks.TimeText(details.mi_TimerCountinSec));
         }
         _state = e_POPUP_STATE.LevelDetails;
-        _LevelDetailsPopUp?.CallAllAnims();
+        PopupSwitch.Show(_LevelDetailsPopUp);
         TakeStateLater();
     }
 
@@ -401,7 +401,7 @@ public sealed class LevelSelectionHandler : Behaviour
         SetText(_StopsText, "");
         SetText(_TimerText, "");
         mPopUpState = e_POPUP_STATE.None;
-        _LevelDetailsPopUp?.ReverseAll();
+        PopupSwitch.Hide(_LevelDetailsPopUp);
         _playMapControls ??= PlayMapControls;
         Invoke(_playMapControls, TransitionSeconds);
     }
@@ -409,7 +409,7 @@ public sealed class LevelSelectionHandler : Behaviour
     private void PlayMapControls()
     {
         _state = e_POPUP_STATE.Levels;
-        _LevelPageUI?.CallAllAnims();
+        PopupSwitch.Show(_LevelPageUI);
         TakeStateLater();
     }
 
@@ -429,8 +429,8 @@ public sealed class LevelSelectionHandler : Behaviour
         ShowOnlyPopup(_UnlockUsingStarsPopUp);
         mPopUpState = e_POPUP_STATE.UnlockUsingStarsPopUp;
         openCoinPageOnUnlock = false;
-        _UnlockUsingStarsPopUp?.CallAllAnims();
-        _LevelPageUI?.ReverseAll();
+        PopupSwitch.Show(_UnlockUsingStarsPopUp);
+        PopupSwitch.Hide(_LevelPageUI);
         LevelBlockRow? row = LevelBlocks.RowFor(UnlockedCount);
         int stars = row?.Stars ?? 0, coins = row?.Coins ?? 0;
         SetText(_StarReqText, "Req : " + stars.ToString(CultureInfo.InvariantCulture) + "\nAva : " + StarTotal.ToString(CultureInfo.InvariantCulture));
@@ -475,7 +475,7 @@ public sealed class LevelSelectionHandler : Behaviour
     private void CloseBlockUnlockPopup()
     {
         ShowAllPopups();
-        _UnlockUsingStarsPopUp?.ReverseAll();
+        PopupSwitch.Hide(_UnlockUsingStarsPopUp);
         mPopUpState = e_POPUP_STATE.None;
         _enterMap ??= EnterMap;
         Invoke(_enterMap, TransitionSeconds);
@@ -485,8 +485,8 @@ public sealed class LevelSelectionHandler : Behaviour
     {
         inRatePop = false;
         ShowAllPopups();
-        SetCanvas(_RatePopUp, false);
-        _RatePopUp?.ReverseAll();
+        
+        PopupSwitch.Hide(_RatePopUp);
         GlobalVariables.mGameState = eGAME_STATE.LevelComplete;
     }
 
@@ -530,12 +530,6 @@ public sealed class LevelSelectionHandler : Behaviour
     }
 
     private static void SetActive(ButtonAnims? popup, bool active) => popup?.GameObject.SetActive(active);
-
-    private static void SetCanvas(ButtonAnims? popup, bool enabled)
-    {
-        Canvas? canvas = popup?.GetComponent<Canvas>();
-        if (canvas != null) canvas.Enabled = enabled;
-    }
 
     private void ShowWallet() => SetText(_CoinsText, Wallet.Coins.ToString(CultureInfo.InvariantCulture));
 
