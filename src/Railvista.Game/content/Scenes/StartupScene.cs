@@ -17,6 +17,8 @@ public static class StartupScene
         services.AddComponent<PluginManager>();
         services.AddComponent<ExternalInterfaceHandler>();
         services.AddComponent<BridgeManager_Zembrik>();
+        services.AddComponent<GameDataHandler>();
+        services.AddComponent<GooglePlayGamesHandler>();
         scene.CreateGameObject("StartupHandOver").AddComponent<StartupHandOver>().NextScene = nextScene;
     }
 }
