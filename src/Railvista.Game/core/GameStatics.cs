@@ -34,6 +34,7 @@ public static class GameStatics
         TrainSelectionHandler.ResetStatics();
         LevelSelectionHandler.Instance = null;
         LevelSelectionHandler.inRatePop = false;
+        CameraTouchMovementControl.Instance = null;
 
         // Game services: sign-in state and the achievements watcher.
         GooglePlayGamesHandler.ResetStatics();
@@ -44,5 +45,9 @@ public static class GameStatics
         ContentFolder.Reset();
         TrainCatalog.Reset();
         TrainTemplates.Reset();
+        LevelSummaries.Reset();
+
+        // The career's pictures are drawn by a renderer that belongs to one world; a new world draws its own.
+        CareerPictures.Reset();
     }
 }

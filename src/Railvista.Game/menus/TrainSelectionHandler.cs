@@ -16,7 +16,7 @@ public sealed class TrainSelectionHandler : Behaviour
     public const float ClickDelay = 0.25f;
 
     /// <summary>The stored keys of the videos still to watch, by video-unlockable train.</summary>
-    public static string videosKey = StoredKeys.VideosWatched, videosKey2 = StoredKeys.VideosWatched2, videosKey3 = StoredKeys.VideosWatched3;
+    public static readonly string videosKey = StoredKeys.VideosWatched, videosKey2 = StoredKeys.VideosWatched2, videosKey3 = StoredKeys.VideosWatched3;
 
     /// <summary>What the next rewarded video is for: 1 pays coins, anything else counts towards a train.</summary>
     public static int selectedVideoType;
@@ -371,7 +371,7 @@ public sealed class TrainSelectionHandler : Behaviour
     }
 
     /// <summary>The text offered for sharing.</summary>
-    public static string ShareMessage = "Drive five trains across thirty routes in Railvista - come and ride along!";
+    public const string ShareMessage = "Drive five trains across thirty routes in Railvista - come and ride along!";
 
     /// <summary>Leaves for <paramref name="levelName"/>, telling the loading page to go on to <paramref name="nextLevelLoad"/>.</summary>
     public void RequestToLoadNextScene(float lTime, string levelName, string nextLevelLoad)

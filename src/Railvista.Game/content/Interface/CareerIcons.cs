@@ -7,7 +7,8 @@ namespace Railvista.Game.Content.Interface;
 public sealed class CareerIcons
 {
     private const int Size = 128;
-    private static CareerIcons? _shared;
+    // Painted once per run and never changed, so a reset keeps them.
+    private static readonly Lazy<CareerIcons> _shared = new(() => new CareerIcons());
 
     private CareerIcons()
     {
@@ -47,7 +48,7 @@ public sealed class CareerIcons
     }
 
     /// <summary>The pictures, painted on first use.</summary>
-    public static CareerIcons Shared => _shared ??= new CareerIcons();
+    public static CareerIcons Shared => _shared.Value;
 
     /// <summary>A padlock.</summary>
     public Sprite Lock { get; }
