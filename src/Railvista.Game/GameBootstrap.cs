@@ -93,6 +93,7 @@ public static class GameBootstrap
         GooglePlayGamesHandler.Client = GameServicesClient.For(address, dataFolder, world.MainThread);
         GooglePlayGamesHandler.Queue = GooglePlayGamesHandler.Client is null ? null : new ServiceReportQueue(dataFolder);
         if (GooglePlayGamesHandler.Client is { } client) Log.Info($"Game services at {client.Address}.");
+        LocalNotificationHandler_Zembrik.Reminders = new DesktopReminders(dataFolder);
     }
 
     private static int ValidTrain(int train)

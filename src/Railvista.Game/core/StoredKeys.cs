@@ -77,6 +77,9 @@ public static class StoredKeys
     /// <summary>int: identifier of the scheduled weekly reminder.</summary>
     public const string WeeklyNotificationId = "wklyNotificationID";
 
+    /// <summary>The reminders set and not yet withdrawn: decimal ids, each followed by "#".</summary>
+    public const string NotificationIds = "NotificationIds";
+
     /// <summary>int array: collected-object counters of the remote configuration.</summary>
     public const string ObjectCollectedCount = "objCollectedCount";
 

@@ -19,6 +19,8 @@ public static class StartupScene
         services.AddComponent<BridgeManager_Zembrik>();
         services.AddComponent<GameDataHandler>();
         services.AddComponent<GooglePlayGamesHandler>();
+        services.AddComponent<LocalNotificationHandler_Zembrik>();
+        services.AddComponent<OneSignalHandler_Zembrik>();
         scene.CreateGameObject("StartupHandOver").AddComponent<StartupHandOver>().NextScene = nextScene;
     }
 }
