@@ -24,6 +24,9 @@ public sealed class GameStartOptions
 
     /// <summary>Whether to write the log file in the data folder (hosts that already do can switch it off).</summary>
     public bool OpenLogFile { get; init; } = true;
+
+    /// <summary>Whether the save is only read, never written (another copy of the game owns the data folder).</summary>
+    public bool ReadOnlySave { get; init; }
 }
 
 /// <summary>
@@ -64,7 +67,7 @@ public static class GameBootstrap
         if (options.Seed is int seed) world.Random.Reseed(seed);
         GameWorld.Current = world;
         GameRunReport.Attach(world);
-        PlayerPrefs.Use(new PreferenceStore(dataFolder));
+        PlayerPrefs.Use(OpenSave(dataFolder, options.ReadOnlySave));
         GameConstants_Zembrik.Initialise(dataFolder);
         if (options.Train is int train) GlobalVariables.i_CurrentTrainSelected = ValidTrain(train);
         if (options.Career) GlobalVariables.isSinglePlayerMode = true;
@@ -72,6 +75,17 @@ public static class GameBootstrap
         world.Scenes.LoadScene(SceneCatalog.Startup);
         Log.Info($"Railvista started; data in {dataFolder}, content from {ContentFolder.Root}.");
         return true;
+    }
+
+    /// <summary>Toast shown when progress can no longer be written to the data folder.</summary>
+    public const string SaveFailedToast = "Progress cannot be saved: the data folder cannot be written.";
+
+    private static PreferenceStore OpenSave(string dataFolder, bool readOnly)
+    {
+        var store = new PreferenceStore(dataFolder, StoredKeys.IsGameKey, readOnly);
+        // The player must hear of it while playing, not find the progress gone next time.
+        store.SaveFailed += _ => PluginManager.Instance?.ShowToast(SaveFailedToast);
+        return store;
     }
 
     /// <summary>

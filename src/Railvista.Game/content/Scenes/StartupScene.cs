@@ -21,6 +21,7 @@ public static class StartupScene
         services.AddComponent<GooglePlayGamesHandler>();
         services.AddComponent<LocalNotificationHandler_Zembrik>();
         services.AddComponent<OneSignalHandler_Zembrik>();
+        SocialOverlay.Build(services);
         scene.CreateGameObject("StartupHandOver").AddComponent<StartupHandOver>().NextScene = nextScene;
     }
 }
