@@ -29,6 +29,7 @@ public static class SceneCatalog
             scenes.Register(TrainShowcaseScene.CloseName(index), scene => TrainShowcaseScene.BuildClose(scene, index));
         }
         scenes.Register(LevelMapScene.Name, LevelMapScene.Build);
+        scenes.Register(RaceScene.Name, RaceScene.Build);
         LevelInterfacePreview.RegisterAll(scenes);
         LevelBuilder.RegisterAll(scenes);
     }
