@@ -19,6 +19,9 @@ public sealed class GameStartOptions
     /// <summary>Whether the level career is being played.</summary>
     public bool Career { get; init; }
 
+    /// <summary>Folder address of the two configuration documents (--config-url), or null for the settings file's.</summary>
+    public string? ConfigUrl { get; init; }
+
     /// <summary>Whether to write the log file in the data folder (hosts that already do can switch it off).</summary>
     public bool OpenLogFile { get; init; } = true;
 }
@@ -63,6 +66,11 @@ public static class GameBootstrap
         GameRunReport.Attach(world);
         PlayerPrefs.Use(new PreferenceStore(dataFolder));
         GameConstants_Zembrik.Initialise(dataFolder);
+        ServiceSettings settings = ServiceSettings.Load(dataFolder);
+        if (!string.IsNullOrEmpty(options.ConfigUrl)) settings.UseConfigFolder(options.ConfigUrl);
+        ServiceSettings.Current = settings;
+        AnalyticsSink.DataFolder = dataFolder;
+        PromotionFiles.DataFolder = dataFolder;
         if (options.Train is int train) GlobalVariables.i_CurrentTrainSelected = ValidTrain(train);
         if (options.Career) GlobalVariables.isSinglePlayerMode = true;
         world.Scenes.LoadScene(SceneCatalog.Startup);

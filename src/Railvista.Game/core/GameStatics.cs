@@ -16,5 +16,9 @@ public static class GameStatics
         RateOffer.Reset();
         LevelResultFlags.FromComplete = false;
         TrainBreakScript.ResetStatics();
+        ServiceSettings.Current = new ServiceSettings();
+        MenuAdHandler_Zembrik.isAdLoaded = false;
+        AnalyticsSink.DataFolder = "";
+        PromotionFiles.DataFolder = "";
     }
 }
