@@ -22,6 +22,9 @@ public sealed class GameStartOptions
     /// <summary>Folder address of the two configuration documents (--config-url), or null for the settings file's.</summary>
     public string? ConfigUrl { get; init; }
 
+    /// <summary>Address of the game-services server (--services), or null for the settings file's (none: offline).</summary>
+    public string? ServicesAddress { get; init; }
+
     /// <summary>Whether to write the log file in the data folder (hosts that already do can switch it off).</summary>
     public bool OpenLogFile { get; init; } = true;
 }
@@ -69,14 +72,40 @@ public static class GameBootstrap
         ServiceSettings settings = ServiceSettings.Load(dataFolder);
         if (!string.IsNullOrEmpty(options.ConfigUrl)) settings.UseConfigFolder(options.ConfigUrl);
         ServiceSettings.Current = settings;
+        PackagedConfig.Preload();
         AnalyticsSink.DataFolder = dataFolder;
         PromotionFiles.DataFolder = dataFolder;
         if (options.Train is int train) GlobalVariables.i_CurrentTrainSelected = ValidTrain(train);
         if (options.Career) GlobalVariables.isSinglePlayerMode = true;
+        // A server named on the command line wins over the one the settings file names.
+        ConnectGameServices(world, dataFolder, options.ServicesAddress ?? NullIfEmpty(settings.ServicesAddress));
         world.Scenes.LoadScene(SceneCatalog.Startup);
-        Log.Info($"Railvista started; data in {dataFolder}.");
+        Log.Info($"Railvista started; data in {dataFolder}, content from {ContentFolder.Root}.");
         return true;
     }
+
+    /// <summary>
+    /// Gives reports on their way to the game-services server up to <paramref name="longest"/> to arrive before the game
+    /// closes; whatever does not arrive stays in the queue for the next start.
+    /// </summary>
+    public static void FinishServices(Engine.Core.World world, TimeSpan longest)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (GooglePlayGamesHandler.Instance is { IsSending: true } && clock.Elapsed < longest)
+        {
+            world.MainThread.RunPending();
+            Thread.Sleep(5);
+        }
+    }
+
+    private static void ConnectGameServices(Engine.Core.World world, string dataFolder, string? address)
+    {
+        GooglePlayGamesHandler.Client = GameServicesClient.For(address, dataFolder, world.MainThread);
+        GooglePlayGamesHandler.Queue = GooglePlayGamesHandler.Client is null ? null : new ServiceReportQueue(dataFolder);
+        if (GooglePlayGamesHandler.Client is { } client) Log.Info($"Game services at {client.Address}.");
+    }
+
+    private static string? NullIfEmpty(string text) => text.Length == 0 ? null : text;
 
     private static int ValidTrain(int train)
     {

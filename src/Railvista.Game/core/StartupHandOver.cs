@@ -17,12 +17,15 @@ public sealed class StartupHandOver : Behaviour
     /// <summary>The scene to continue to.</summary>
     public string NextScene = "";
 
-    private float _waited;
+    private long _startedAt;
     private bool _done;
 
     /// <inheritdoc />
     protected override void Start()
     {
+        // The wait runs on the wall clock: a headless run plays frames far faster than real time, while the network
+        // time-outs of the service start-up are real seconds.
+        _startedAt = System.Diagnostics.Stopwatch.GetTimestamp();
         if (PluginManager.Instance == null) HandOver("there is no plugin manager");
     }
 
@@ -32,9 +35,15 @@ public sealed class StartupHandOver : Behaviour
         if (_done) return;
         PluginManager? plugins = PluginManager.Instance;
         if (plugins == null || plugins.StartupHandedOver) return;
-        if (AlertDialogView.Instance is { IsOpen: true }) return;
-        _waited += World.Time.UnscaledDeltaTime;
-        if (_waited >= LongestWait) HandOver($"the service start-up has not finished after {LongestWait:0} s");
+        if (AlertDialogView.Instance is { IsOpen: true })
+        {
+            _startedAt = System.Diagnostics.Stopwatch.GetTimestamp();
+            return;
+        }
+        if (System.Diagnostics.Stopwatch.GetElapsedTime(_startedAt).TotalSeconds < LongestWait) return;
+        // The service start-up may still answer later; it must not load a scene over the one gone on to.
+        plugins.AbandonStartup();
+        HandOver($"the service start-up has not finished after {LongestWait:0} s");
     }
 
     private void HandOver(string why)

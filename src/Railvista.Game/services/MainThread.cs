@@ -15,6 +15,9 @@ public sealed class MainThread : Behaviour
     /// <summary>The live instance, set when its object wakes; null when there is none.</summary>
     public static MainThread? Instance => SceneInstance<MainThread>.Cached;
 
+    /// <summary>Forgets the queue of a world that is gone.</summary>
+    public static void ResetStatics() => Volatile.Write(ref _queue, null);
+
     /// <summary>Queues <paramref name="f"/> for the main thread; safe from any thread.</summary>
     public static void Call(Action f)
     {

@@ -151,6 +151,9 @@ public partial class PluginManager : Behaviour
         LoadNextScene();
     }
 
+    /// <summary>The game went on without the start-up sequence; whatever it finishes later loads no scene.</summary>
+    public void AbandonStartup() => _startupHandedOver = true;
+
     /// <summary>The network start-up ad has reported.</summary>
     public void OnAdmobInitialized() => LoadNextScene();
 

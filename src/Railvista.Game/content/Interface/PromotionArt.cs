@@ -10,10 +10,11 @@ namespace Railvista.Game.Content.Interface;
 /// </summary>
 public static class PromotionArt
 {
-    private static Sprite? _poster;
+    // Painted once and never changed, so a new world keeps it.
+    private static readonly Lazy<Sprite> PaintedPoster = new(() => new Sprite("PromotionPoster", Paint(640, 360)));
 
     /// <summary>The poster (painted on first use).</summary>
-    public static Sprite Poster => _poster ??= new Sprite("PromotionPoster", Paint(640, 360));
+    public static Sprite Poster => PaintedPoster.Value;
 
     private static Texture Paint(int w, int h)
     {

@@ -33,6 +33,8 @@ public static class StartupScene
         services.AddComponent<ZembrikLibHandler_Zembrik>();
         services.AddComponent<ExternalInterfaceHandler>();
         services.AddComponent<BridgeManager_Zembrik>();
+        services.AddComponent<GameDataHandler>();
+        services.AddComponent<GooglePlayGamesHandler>();
         services.AddComponent<AnalyticsHandler_Zembrik>();
         services.AddComponent<CrashlyticsHandler_Zembrik>();
         services.AddComponent<FacebookHandler_Zembrik>();

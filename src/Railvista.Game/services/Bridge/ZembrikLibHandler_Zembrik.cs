@@ -25,6 +25,9 @@ public sealed class ZembrikLibHandler_Zembrik : Behaviour
     /// <summary>Scenes where Esc offers to leave the game: the menu scene's main page.</summary>
     public static Func<World, bool> IsOnMainMenu { get; set; } = DefaultIsOnMainMenu;
 
+    /// <summary>Back to the game's own main-menu check (tests replace it).</summary>
+    public static void ResetStatics() => IsOnMainMenu = DefaultIsOnMainMenu;
+
     private string _exitPageLink = "";
     private Func<bool>? _onCloseRequested;
     private Action<string>? _alertCallback;

@@ -1,4 +1,5 @@
 using Railvista.Engine.Diagnostics;
+using Railvista.Engine.Storage;
 
 namespace Railvista.Game.Services.Config;
 
@@ -9,21 +10,37 @@ namespace Railvista.Game.Services.Config;
 /// </summary>
 public static class PackagedConfig
 {
-    /// <summary>Folder of the packaged documents; null to look for content/config next to the program or up from it.</summary>
-    public static string? FolderOverride { get; set; }
+    private static CommonData? _commonData;
+    private static BaseData? _baseData;
+
+    /// <summary>
+    /// Reads both packaged documents once, while the game is being started and before any frame runs, so a start
+    /// with no address configured goes on at once instead of waiting frames for a file read.
+    /// </summary>
+    public static void Preload()
+    {
+        _commonData = ReadCommonData("CommonData");
+        _baseData = ReadBaseData("BaseData");
+    }
+
+    /// <summary>The packaged shared document, read on first use unless <see cref="Preload"/> read it already.</summary>
+    public static CommonData CommonData => _commonData ??= ReadCommonData("CommonData");
+
+    /// <summary>The packaged document of this game, read on first use unless <see cref="Preload"/> read it already.</summary>
+    public static BaseData BaseData => _baseData ??= ReadBaseData("BaseData");
+
+    /// <summary>Forgets the preloaded documents (a new start reads them again).</summary>
+    public static void Reset()
+    {
+        _commonData = null;
+        _baseData = null;
+    }
 
     /// <summary>The folder holding the packaged documents, or null when there is none.</summary>
     public static string? FindFolder()
     {
-        if (FolderOverride != null) return FolderOverride;
-        string? fromEnv = Environment.GetEnvironmentVariable(TrainCatalog.ContentEnvironmentVariable);
-        if (!string.IsNullOrEmpty(fromEnv) && Directory.Exists(Path.Combine(fromEnv, "config"))) return Path.Combine(fromEnv, "config");
-        for (DirectoryInfo? dir = new(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            string candidate = Path.Combine(dir.FullName, "content", "config");
-            if (Directory.Exists(candidate)) return candidate;
-        }
-        return null;
+        string folder = ContentFolder.PathOf("config");
+        return Directory.Exists(folder) ? folder : null;
     }
 
     /// <summary>Reads the packaged shared document (off the main thread: it is a file read).</summary>

@@ -44,17 +44,16 @@ public sealed class ServerDataHandler : Behaviour
 
         Fetched<CommonData> common = new();
         yield return Fetch(settings.CommonDataURL, timeout, "CommonData", ConfigDocumentReader.ReadCommonData,
-            () => PackagedConfig.ReadCommonData(CommomDataFileName), common);
+            () => PackagedConfig.CommonData, common);
         CommonData = common.Value;
         CommonDataSource = common.Source;
 
         Fetched<BaseData> own = new();
         yield return Fetch(settings.BaseDataURL, timeout, "BaseData", ConfigDocumentReader.ReadBaseData,
-            () => PackagedConfig.ReadBaseData(BaseDataFileName), own);
+            () => PackagedConfig.BaseData, own);
         BaseData = own.Value;
         BaseDataSource = own.Source;
 
-        yield return null;
         Log.Info($"Configuration in force: CommonData from the {CommonDataSource} copy, BaseData from the {BaseDataSource} copy.");
         ZembrikLibHandler_Zembrik.Instance?.LoadWebView();
         isInitilized = true;
@@ -67,7 +66,8 @@ public sealed class ServerDataHandler : Behaviour
     /// <inheritdoc />
     protected override void OnDestroy() => SceneInstance<ServerDataHandler>.Release(this);
 
-    private IEnumerator Fetch<T>(string url, TimeSpan timeout, string name, Func<string, T> parse, Func<T> packaged, Fetched<T> into)
+    private IEnumerator Fetch<T>(string url, TimeSpan timeout, string name, Func<string, T> parse, Func<T> packaged,
+        Fetched<T> into)
         where T : class
     {
         if (!string.IsNullOrEmpty(url))
@@ -94,12 +94,10 @@ public sealed class ServerDataHandler : Behaviour
             }
         }
 
-        // The packaged copy is a file read, so it happens off the main thread like any other I/O.
-        Task<T> read = Task.Run(packaged);
-        yield return new WaitUntil(() => read.IsCompleted);
-        into.Value = read.IsCompletedSuccessfully ? read.Result : null;
+        // The packaged copies were read while the game started (a small file of the game's own), so the start-up
+        // goes on in the same frame.
+        into.Value = packaged();
         into.Source = "packaged";
-        if (into.Value == null) Log.Error($"Configuration: the packaged {name} could not be read: {read.Exception?.GetBaseException().Message}");
     }
 
     private sealed class Fetched<T> where T : class

@@ -50,6 +50,9 @@ public sealed class ServiceSettings
     /// <summary>Address the connection probe fetches; empty: no probe, the local stand-ins count as reachable.</summary>
     public string ProbeURL { get; set; } = "";
 
+    /// <summary>Address of the game-services server; empty: none, the game plays offline.</summary>
+    public string ServicesAddress { get; set; } = "";
+
     /// <summary>Address of the server clock; empty: the machine's clock.</summary>
     public string ClockURL { get; set; } = "";
 
@@ -124,6 +127,7 @@ public sealed class ServiceSettings
         ConfigTimeoutSeconds = MathF.Max(0.1f, root.Seconds("configTimeoutSeconds", ConfigTimeoutSeconds, 10f));
         ProbeURL = root.Address("probeUrl", ProbeURL);
         ClockURL = root.Address("clockUrl", ClockURL);
+        ServicesAddress = root.Address("services", ServicesAddress);
         TrackServer = root.Address("trackServer", TrackServer);
         RewardedVideoSeconds = root.Seconds("rewardedVideoSeconds", RewardedVideoSeconds, 60f);
         InterstitialCloseSeconds = root.Seconds("interstitialCloseSeconds", InterstitialCloseSeconds, 30f);
