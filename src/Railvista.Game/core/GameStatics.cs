@@ -34,6 +34,8 @@ public static class GameStatics
         // Game services: sign-in state and the achievements watcher.
         GooglePlayGamesHandler.ResetStatics();
         AchievementsHandler.Reset();
+        LocalNotificationHandler_Zembrik.Reminders = null;
+        OneSignalHandler_Zembrik.requiresUserPrivacyConsent = false;
 
         // What is read from the content folder (the pictures, sounds and materials the game paints itself are made
         // once and never change, so they are kept).

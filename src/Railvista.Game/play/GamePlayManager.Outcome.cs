@@ -101,6 +101,14 @@ public partial class GamePlayManager
         // One ending pays once: a second report of the same success (finish line and last stop) is ignored.
         if (_levelCompleted) return;
         _levelCompleted = true;
+        // The whole result is one write of the store: a crash never leaves stars without their coins or unlock.
+        using (PlayerPrefs.Batch()) StoreLevelResult();
+        Invoke(_showRewards!, 0.9f);
+        ShowResultPopup();
+    }
+
+    private void StoreLevelResult()
+    {
         int level = GlobalVariables.iCurrentLevel;
         string bestKey = StoredKeys.StarsGainedInLevel(level);
         if (PlayerPrefs.GetInt(bestKey) < unlockedStars) PlayerPrefs.SetInt(bestKey, unlockedStars);
@@ -116,12 +124,11 @@ public partial class GamePlayManager
             coinsColledted = ConsolationCoins;
             unlockedStars = ConsolationStars;
         }
-        // The payout and the stars on the level button are stored at once, so quitting while the result popup
+        // The payout and the stars on the level button are stored before the popup opens, so quitting while it
         // opens loses nothing; the popup shows them a moment later.
         Wallet.Add(coinsColledted);
         string starKey = StoredKeys.StarLevel(level);
         if (PlayerPrefs.GetInt(starKey) < unlockedStars) PlayerPrefs.SetInt(starKey, unlockedStars);
-        Invoke(_showRewards!, 0.9f);
 
         // The level selection records the level it starts; a level entered another way counts as itself.
         int started = PlayerPrefs.GetInt(StoredKeys.CurrentLevel);
@@ -132,8 +139,6 @@ public partial class GamePlayManager
         {
             PlayerPrefs.SetInt(StoredKeys.UnlockedLevelsCount, GlobalVariables.iNextLevelToUnlock);
         }
-
-        ShowResultPopup();
     }
 
     /// <summary>The race finish line: the engine runs free and the level completes.</summary>

@@ -35,6 +35,8 @@ public static class StartupScene
         services.AddComponent<BridgeManager_Zembrik>();
         services.AddComponent<GameDataHandler>();
         services.AddComponent<GooglePlayGamesHandler>();
+        services.AddComponent<LocalNotificationHandler_Zembrik>();
+        services.AddComponent<OneSignalHandler_Zembrik>();
         services.AddComponent<AnalyticsHandler_Zembrik>();
         services.AddComponent<CrashlyticsHandler_Zembrik>();
         services.AddComponent<FacebookHandler_Zembrik>();
