@@ -23,7 +23,7 @@ public partial class GamePlayManager
     /// <summary>Highest value the unlocked-level count is raised to.</summary>
     internal const int HighestUnlockableLevel = 30;
 
-    private const string TimesUpTextName = "TimesUpText";
+    private const string TimesUpTextName = ObjectNames.TimesUpText;
 
     private bool _levelCompleted;
 
@@ -282,31 +282,31 @@ public partial class GamePlayManager
     {
         switch (name)
         {
-            case "NextLevel":
+            case ObjectNames.NextLevel:
                 OnNextLevelClick();
                 Click();
                 break;
-            case "Retry":
+            case ObjectNames.Retry:
                 OnRetryClick();
                 Click();
                 break;
-            case "Home":
+            case ObjectNames.Home:
                 OnHomeClick();
                 Click();
                 break;
-            case "MoreGames":
+            case ObjectNames.MoreGames:
                 Click();
                 PluginManager.Instance?.MoreGames();
                 break;
-            case "Share":
+            case ObjectNames.Share:
                 Click();
                 OnShareButtonInPopUpClick();
                 break;
-            case "Fshare":
+            case ObjectNames.SocialShare:
                 Click();
                 PluginManager.Instance?.NativeShare(NativeShare.FACEBOOK);
                 break;
-            case "RewardVideo":
+            case ObjectNames.RewardVideo:
                 Click();
                 PluginManager.Instance?.ShowRewardedVideoAd(RewardType_Zembrik.None);
                 break;
@@ -317,31 +317,31 @@ public partial class GamePlayManager
     {
         switch (name)
         {
-            case "Retry":
+            case ObjectNames.Retry:
                 Click();
                 OnRetryClick();
                 break;
-            case "Home":
+            case ObjectNames.Home:
                 OnHomeClick();
                 Click();
                 break;
-            case "MoreGames":
+            case ObjectNames.MoreGames:
                 Click();
                 CallBridge(eBUTTON_CALL_STATE.MoreGames);
                 break;
-            case "RewardVideo":
+            case ObjectNames.RewardVideo:
                 Click();
                 GlobalVariables.LevelFailCoinsForVideo = true;
                 PluginManager.Instance?.ShowRewardedVideoAd(RewardType_Zembrik.None);
                 break;
-            case "ReverseBtn":
+            case ObjectNames.ReverseRun:
                 if (CrashPopupAccepts)
                 {
                     PluginManager.Instance?.ShowRewardedVideoAd(RewardType_Zembrik.None);
                     Click();
                 }
                 break;
-            case "CloseCrash":
+            case ObjectNames.CloseCrash:
                 if (CrashPopupAccepts) CloseCrashPopup();
                 break;
         }
