@@ -45,6 +45,7 @@ public static class StartupScene
         services.AddComponent<ZembrikAdHandler_Zembrik>();
         services.AddComponent<IconSetDownloader>();
         ServiceOverlay.Build(services);
+        SocialOverlay.Build(services);
         PluginManager plugins = services.AddComponent<PluginManager>();
         plugins.NextScene = nextScene;
         plugins.AddAdNetwork(services.AddComponent<VungleAdHandler_Zembrik>());
