@@ -8,6 +8,7 @@ global using Railvista.Game.Content.Scenes;
 global using Railvista.Game.Content.Trains;
 global using Railvista.Game.Core;
 global using Railvista.Game.Core.Enums;
+global using Railvista.Game.Menus;
 global using Railvista.Game.Modes;
 global using Railvista.Game.Play;
 global using Railvista.Game.Presentation;

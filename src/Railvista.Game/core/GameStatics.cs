@@ -30,6 +30,11 @@ public static class GameStatics
         ButtonClickRouter.ResetStatics();
         ClickEventManager.LevelSelectionButtonHandler = null;
         SceneInstances.ClearAll();
+        GameManager.TrainsChanged = null;
+        TrainSelectionHandler.ResetStatics();
+        LevelSelectionHandler.Instance = null;
+        LevelSelectionHandler.inRatePop = false;
+        CameraTouchMovementControl.Instance = null;
 
         // Game services: sign-in state and the achievements watcher.
         GooglePlayGamesHandler.ResetStatics();
@@ -43,6 +48,10 @@ public static class GameStatics
         ContentFolder.Reset();
         TrainCatalog.Reset();
         TrainTemplates.Reset();
+        LevelSummaries.Reset();
+
+        // The career's pictures are drawn by a renderer that belongs to one world; a new world draws its own.
+        CareerPictures.Reset();
 
         // The service layer: settings, promotion and analytics folders.
         ServiceSettings.Current = new ServiceSettings();
@@ -50,8 +59,6 @@ public static class GameStatics
         MainThread.ResetStatics();
         LinkOpener.Reset();
         ZembrikLibHandler_Zembrik.ResetStatics();
-        BridgeManager_Zembrik.CountShowroomVideo = null;
-        BridgeManager_Zembrik.ShowroomVideoPaysCoins = null;
         MenuAdHandler_Zembrik.isAdLoaded = false;
         AnalyticsSink.DataFolder = "";
         PromotionFiles.DataFolder = "";
