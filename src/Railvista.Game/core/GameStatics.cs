@@ -43,5 +43,17 @@ public static class GameStatics
         ContentFolder.Reset();
         TrainCatalog.Reset();
         TrainTemplates.Reset();
+
+        // The service layer: settings, promotion and analytics folders.
+        ServiceSettings.Current = new ServiceSettings();
+        PackagedConfig.Reset();
+        MainThread.ResetStatics();
+        LinkOpener.Reset();
+        ZembrikLibHandler_Zembrik.ResetStatics();
+        BridgeManager_Zembrik.CountShowroomVideo = null;
+        BridgeManager_Zembrik.ShowroomVideoPaysCoins = null;
+        MenuAdHandler_Zembrik.isAdLoaded = false;
+        AnalyticsSink.DataFolder = "";
+        PromotionFiles.DataFolder = "";
     }
 }

@@ -101,6 +101,7 @@ public partial class GamePlayManager
         // One ending pays once: a second report of the same success (finish line and last stop) is ignored.
         if (_levelCompleted) return;
         _levelCompleted = true;
+        DropPendingPause();
         // The whole result is one write of the store: a crash never leaves stars without their coins or unlock.
         using (PlayerPrefs.Batch()) StoreLevelResult();
         Invoke(_showRewards!, 0.9f);
@@ -237,6 +238,7 @@ public partial class GamePlayManager
             // One ending pays once, however many reports of it arrive.
             if (_finalFailure) return;
             _finalFailure = true;
+            DropPendingPause();
             CancelInvoke(_returnToNormalDriving!);
             SetToInVisibleLayer(_LevelCrashed?.Transform);
             SetCameraBasedOnTag(10);
