@@ -37,6 +37,7 @@ public static class GameStatics
         LocalNotificationHandler_Zembrik.Reminders = null;
         OneSignalHandler_Zembrik.requiresUserPrivacyConsent = false;
         OverlayPanel.ResetStatics();
+        RateAndShareRailvista.ResetInstance();
 
         // What is read from the content folder (the pictures, sounds and materials the game paints itself are made
         // once and never change, so they are kept).

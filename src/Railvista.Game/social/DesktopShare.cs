@@ -1,7 +1,7 @@
 using Railvista.Engine.Diagnostics;
-using World = Railvista.Engine.Core.World;
 
 namespace Railvista.Game.Social;
+using World = Railvista.Engine.Core.World;
 
 /// <summary>
 /// Sharing on the desktop: there are no share apps to hand the game to, so the share text and the link the chosen

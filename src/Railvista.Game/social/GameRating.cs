@@ -4,7 +4,8 @@ namespace Railvista.Game.Social;
 public static class GameRating
 {
     /// <summary>True once the player has rated (or thanked) from any rate prompt.</summary>
-    public static bool IsRated => GameDataHandler.Instance?.GameData?.isRated == true || RateOffer.IsRated;
+    public static bool IsRated => GameDataHandler.Instance?.GameData?.isRated == true || RateOffer.IsRated
+        || PlayerPrefs.GetInt(StoredKeys.DoneWithRating) == 1;
 
     /// <summary>Marks the game rated in the service record (saved at once) so no prompt offers it again.</summary>
     public static void MarkRated()

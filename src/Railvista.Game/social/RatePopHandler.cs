@@ -4,8 +4,9 @@ using Railvista.Engine.Scenes;
 namespace Railvista.Game.Social;
 
 /// <summary>
-/// Offers the star-rating panel after the levels the configuration lists, until the player has rated. The offer is
-/// made when the player is back on the menu after finishing such a level, never over a level in play.
+/// Offers the star-rating panel after the levels the configuration lists, until the player has rated (or else the
+/// share question of the levels listed for it). The offer is made when the player is back on the menu after
+/// finishing such a level, never over a level in play.
 /// </summary>
 public sealed class RatePopHandler : Behaviour
 {
@@ -48,7 +49,8 @@ public sealed class RatePopHandler : Behaviour
     private void OnSceneLoaded(Scene scene)
     {
         if (scene.Name != MenuScene || !LevelResultFlags.FromComplete) return;
-        // The flag belongs to the level map too; the offer only reads it.
-        ShowRatePopUp(GlobalVariables.iCurrentLevel);
+        // The flag belongs to the level map too; the offer only reads it. One question a return: the rating first,
+        // else the share dialog when the configuration lists the level for it.
+        if (!ShowRatePopUp(GlobalVariables.iCurrentLevel)) PluginManager.Instance?.ShowSharePopUp(GlobalVariables.iCurrentLevel);
     }
 }
