@@ -14,6 +14,8 @@ public static class CommandLine
           --data-dir DIR      user data folder
           --scene NAME        start at a scene, e.g. Level3, GameUI, Demo
           --train N           chosen train
+          --menu-page N       the menu page the menu opens on (0 main, 1 settings, 2 store, 3 modes)
+          --language NAME     the language of the game's texts, e.g. English, Deutsch, Français, Español
           --career            career mode
           --autopilot         the autopilot drives
           --headless          no window and no sound; frames of 1/60 s as fast as possible
@@ -49,6 +51,8 @@ public static class CommandLine
                 case "--screenshot":
                 case "--report":
                 case "--size":
+                case "--menu-page":
+                case "--language":
                     if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     {
                         error = $"{arg} needs a value.";
@@ -102,6 +106,15 @@ public static class CommandLine
                 return null;
             case "--size":
                 return ParseSize(o, value);
+            case "--menu-page":
+                if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int page) || page < 0)
+                    return $"--menu-page needs a page number (0 or more), not '{value}'.";
+                o.MenuPage = page;
+                return null;
+            case "--language":
+                if (string.IsNullOrWhiteSpace(value)) return "--language needs a language name.";
+                o.Language = value;
+                return null;
         }
         return $"Unknown option '{option}'.";
     }

@@ -39,6 +39,8 @@ public static class DesktopProgram
             Seed = options.Seed,
             Train = options.Train,
             Career = options.Career,
+            MenuPage = options.MenuPage,
+            Language = options.Language,
         };
         if (!GameBootstrap.Start(world, dataFolder, start))
         {

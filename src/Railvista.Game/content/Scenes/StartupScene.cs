@@ -17,6 +17,7 @@ public static class StartupScene
         services.AddComponent<PluginManager>();
         services.AddComponent<ExternalInterfaceHandler>();
         services.AddComponent<BridgeManager_Zembrik>();
+        scene.CreateGameObject("LanguageHandler").AddComponent<LanguageHandler>();
         scene.CreateGameObject("StartupHandOver").AddComponent<StartupHandOver>().NextScene = nextScene;
     }
 }
