@@ -8,10 +8,14 @@ public static class CommandLine
     /// <summary>Exit code for a bad command line.</summary>
     public const int UsageExitCode = 2;
 
+    /// <summary>Highest frame pace --fps accepts.</summary>
+    public const int MaxFps = 1000;
+
     /// <summary>The usage text.</summary>
     public const string Usage = """
         Usage: Railvista [options]
           --data-dir DIR      user data folder
+          --content-dir DIR   content folder (default: the one next to the program)
           --scene NAME        start at a scene, e.g. Level3, GameUI, Demo
           --train N           chosen train
           --menu-page N       the menu page the menu opens on (0 main, 1 settings, 2 store, 3 modes)
@@ -24,6 +28,8 @@ public static class CommandLine
           --screenshot PATH   write a PNG of the last frame when quitting
           --report PATH       write a JSON summary when quitting
           --size WxH          window size (default 1280x800)
+          --fps N             frame pace (default 60; 0: no pacing and no vertical sync, to measure)
+          --services URL      the game-services server (default: none, play offline)
           --fullscreen        start full screen (F11 toggles)
           --help              show this text
         """;
@@ -44,6 +50,8 @@ public static class CommandLine
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--help" or "-h": o.ShowHelp = true; break;
                 case "--data-dir":
+                case "--content-dir":
+                case "--fps":
                 case "--scene":
                 case "--train":
                 case "--seed":
@@ -53,6 +61,7 @@ public static class CommandLine
                 case "--size":
                 case "--menu-page":
                 case "--language":
+                case "--services":
                     if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     {
                         error = $"{arg} needs a value.";
@@ -76,6 +85,15 @@ public static class CommandLine
             case "--data-dir":
                 if (string.IsNullOrWhiteSpace(value)) return "--data-dir needs a folder.";
                 o.DataDir = value;
+                return null;
+            case "--content-dir":
+                if (string.IsNullOrWhiteSpace(value)) return "--content-dir needs a folder.";
+                o.ContentDir = value;
+                return null;
+            case "--fps":
+                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int fps) || fps > MaxFps)
+                    return $"--fps needs frames per second from 0 (no pacing) to {MaxFps}, not '{value}'.";
+                o.Fps = fps;
                 return null;
             case "--scene":
                 if (string.IsNullOrWhiteSpace(value)) return "--scene needs a scene name.";
@@ -114,6 +132,11 @@ public static class CommandLine
             case "--language":
                 if (string.IsNullOrWhiteSpace(value)) return "--language needs a language name.";
                 o.Language = value;
+                return null;
+            case "--services":
+                if (!Uri.TryCreate(value, UriKind.Absolute, out Uri? services) || (services.Scheme != "http" && services.Scheme != "https"))
+                    return $"--services needs an http or https address, not '{(value.Length > 80 ? value[..80] + "…" : value)}'.";
+                o.ServicesUrl = value;
                 return null;
         }
         return $"Unknown option '{option}'.";

@@ -46,7 +46,8 @@ internal sealed class DesktopHost
             return 1;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow);
+        // With --fps 0 nothing holds the frame back, vertical sync included, so a run shows what a frame really costs.
+        Raylib.SetConfigFlags(_options.Fps > 0 ? ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow);
         Raylib.InitWindow(_options.Width, _options.Height, "Railvista");
         if (!Raylib.IsWindowReady())
         {
@@ -56,10 +57,9 @@ internal sealed class DesktopHost
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
-            // The pacer holds 60 fps; raylib's own limiter stays off. RAILVISTA_UNCAPPED=1 lifts the cap, to measure
-            // how much time a frame really needs.
+            // The pacer holds the frame rate (--fps, 60 by default); raylib's own limiter stays off.
             Raylib.SetTargetFPS(0);
-            _pacer = new FramePacer(Environment.GetEnvironmentVariable("RAILVISTA_UNCAPPED") == "1" ? 0 : 60);
+            _pacer = new FramePacer(_options.Fps);
             // Borderless full screen at the desktop's own resolution, rather than switching the monitor's mode.
             if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
             _renderer.Load();
@@ -86,25 +86,32 @@ internal sealed class DesktopHost
         while (!Raylib.WindowShouldClose())
         {
             long allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+            long workStart = Stopwatch.GetTimestamp();
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
 
             _input.Update(_world.Input);
             _world.Step(delta);
             _audio.Update(_world);
+            long updated = Stopwatch.GetTimestamp();
 
             Raylib.BeginDrawing();
             _renderer.Draw(_world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            long worldDrawn = Stopwatch.GetTimestamp();
             _interface!.Draw(_world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            long interfaceDrawn = Stopwatch.GetTimestamp();
             bool quitting = quitAfter.HasValue && _world.Time.RealTimeSinceStartup >= quitAfter.Value - 1e-6;
             if (Raylib.IsKeyPressed(KeyboardKey.F12)) ScreenshotWriter.Write(ScreenshotWriter.NextInDataFolder(_dataFolder));
             if (quitting && _options.ScreenshotPath != null) ScreenshotWriter.Write(_options.ScreenshotPath);
             Raylib.EndDrawing();
+            long presented = Stopwatch.GetTimestamp();
+            _stats.RecordWork(Milliseconds(updated - workStart), Milliseconds(worldDrawn - updated),
+                Milliseconds(interfaceDrawn - worldDrawn), Milliseconds(presented - interfaceDrawn));
             _pacer!.Wait();
 
             _world.EndFrame();
 
             long now = Stopwatch.GetTimestamp();
-            double ms = (now - last) * 1000.0 / Stopwatch.Frequency;
+            double ms = Milliseconds(now - last);
             last = now;
             _stats.Record(ms, allocatedAtStart);
             if (first)
@@ -120,6 +127,8 @@ internal sealed class DesktopHost
         FillReport();
     }
 
+    private static double Milliseconds(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+
     /// <summary>Seconds from program start to the first frame on screen.</summary>
     public double FirstFrameSeconds { get; private set; }
 
@@ -132,9 +141,8 @@ internal sealed class DesktopHost
         report.Set("gameSeconds", _world.Time.TimeAsDouble);
         report.Set("wallSeconds", _sinceStart.Elapsed.TotalSeconds);
         report.Set("firstFrameSeconds", FirstFrameSeconds);
-        report.Set("frameTimeMedianMs", _stats.MedianMs);
-        report.Set("frameTimeP99Ms", _stats.P99Ms);
-        report.Set("bytesAllocatedPerFrame", _stats.BytesPerFrame);
+        report.Set("framePace", _options.Fps);
+        _stats.WriteTo(report);
         report.Set("drawCalls", _renderer.DrawCalls);
         report.Set("triangles", _renderer.Triangles);
         report.Set("audioDevice", _audio.Ready);

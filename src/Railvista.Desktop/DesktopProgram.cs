@@ -3,6 +3,7 @@ using Railvista.Engine.Core;
 using Railvista.Engine.Diagnostics;
 using Railvista.Engine.Hosting;
 using Railvista.Engine.Storage;
+using Railvista.Desktop.Interface;
 using Railvista.Game;
 
 namespace Railvista.Desktop;
@@ -31,6 +32,16 @@ public static class DesktopProgram
             Log.Warning("--screenshot needs a window; no screenshot is taken with --headless.");
         }
 
+        string contentFolder = ContentFolder.Resolve(options.ContentDir);
+        List<string> missing = GameContent.Missing(contentFolder);
+        if (!options.Headless && missing.Count == 0) missing.AddRange(FontSet.MissingFrom(contentFolder));
+        if (missing.Count > 0)
+        {
+            Console.Error.WriteLine("railvista: " + GameContent.Refusal(contentFolder, missing));
+            return CommandLine.UsageExitCode;
+        }
+        ContentFolder.Use(contentFolder);
+
         string dataFolder = DataFolder.Resolve(options.DataDir);
         var world = new World(options.Seed);
         var start = new GameStartOptions
@@ -41,6 +52,7 @@ public static class DesktopProgram
             Career = options.Career,
             MenuPage = options.MenuPage,
             Language = options.Language,
+            ServicesAddress = options.ServicesUrl,
         };
         if (!GameBootstrap.Start(world, dataFolder, start))
         {
@@ -60,6 +72,7 @@ public static class DesktopProgram
         }
         finally
         {
+            if (!options.Headless) GameBootstrap.FinishServices(world, TimeSpan.FromSeconds(2));
             if (options.ReportPath != null) RunReport.Of(world).TryWrite(options.ReportPath);
             world.Shutdown();
             Log.CloseFile();

@@ -1,36 +1,64 @@
+using Railvista.Engine.Hosting;
+
 namespace Railvista.Desktop;
 
 /// <summary>
-/// Frame times and managed allocation per frame, kept in fixed rings so that measuring costs nothing per frame.
+/// What each frame cost: its paced length, the work done before it waits for the next (update, world drawing,
+/// interface drawing) and the managed bytes it allocated, kept in fixed rings so that measuring costs nothing per
+/// frame.
 /// </summary>
 internal sealed class FrameStats
 {
-    private const int Capacity = 4096;
     private const int SteadyFrames = 120;
-    private readonly double[] _frameMs = new double[Capacity];
     private readonly long[] _allocatedAtFrameStart = new long[SteadyFrames + 1];
-    private int _count;
     private long _frames;
 
     /// <summary>Frames recorded.</summary>
     public long Frames => _frames;
 
+    /// <summary>Whole frame lengths, waiting for the frame's slot included.</summary>
+    public TimeSeries Frame { get; } = new();
+
+    /// <summary>Input, the world's step and sound.</summary>
+    public TimeSeries Update { get; } = new();
+
+    /// <summary>Drawing the 3D world.</summary>
+    public TimeSeries WorldDrawing { get; } = new();
+
+    /// <summary>Drawing the interface on top.</summary>
+    public TimeSeries InterfaceDrawing { get; } = new();
+
+    /// <summary>Handing the finished picture over (where a software renderer does its drawing, and vertical sync waits when it is on).</summary>
+    public TimeSeries Present { get; } = new();
+
+    /// <summary>Update, both drawings and the hand-over together: what the frame needs before it can wait for its slot.</summary>
+    public TimeSeries Work { get; } = new();
+
     /// <summary>Records one frame: its length and the thread's allocation counter at its start (so the last frame's screenshot and report do not count).</summary>
     public void Record(double frameMilliseconds, long allocatedBytesNow)
     {
-        _frameMs[_count % Capacity] = frameMilliseconds;
-        _count++;
+        Frame.Record(frameMilliseconds);
         _allocatedAtFrameStart[_frames % (SteadyFrames + 1)] = allocatedBytesNow;
         _frames++;
     }
 
+    /// <summary>Records the work parts of one frame.</summary>
+    public void RecordWork(double updateMilliseconds, double worldMilliseconds, double interfaceMilliseconds, double presentMilliseconds)
+    {
+        Update.Record(updateMilliseconds);
+        WorldDrawing.Record(worldMilliseconds);
+        InterfaceDrawing.Record(interfaceMilliseconds);
+        Present.Record(presentMilliseconds);
+        Work.Record(updateMilliseconds + worldMilliseconds + interfaceMilliseconds + presentMilliseconds);
+    }
+
     /// <summary>Median frame time in milliseconds of the recorded frames, leaving out the first second of warm-up.</summary>
-    public double MedianMs => Percentile(0.5);
+    public double MedianMs => Frame.MedianMs;
 
     /// <summary>99th-percentile frame time in milliseconds.</summary>
-    public double P99Ms => Percentile(0.99);
+    public double P99Ms => Frame.P99Ms;
 
-    /// <summary>Bytes allocated per frame over the last steady frames (0 when too few frames ran).</summary>
+    /// <summary>Bytes allocated per frame over the last steady frames (not a number when too few frames ran).</summary>
     public double BytesPerFrame
     {
         get
@@ -42,16 +70,24 @@ internal sealed class FrameStats
         }
     }
 
-    private double Percentile(double q)
+    /// <summary>Puts the frame figures into <paramref name="report"/>; the work parts only when they were measured.</summary>
+    public void WriteTo(RunReport report)
     {
-        int n = Math.Min(_count, Capacity);
-        if (n == 0) return double.NaN;
-        // Leave out the first second (shader and mesh uploads) when there is enough to measure.
-        int skip = _count <= Capacity && n > 120 ? 60 : 0;
-        var sorted = new double[n - skip];
-        for (int i = 0; i < sorted.Length; i++) sorted[i] = _frameMs[(_count - sorted.Length + i) % Capacity];
-        Array.Sort(sorted);
-        int at = Math.Clamp((int)Math.Ceiling(q * sorted.Length) - 1, 0, sorted.Length - 1);
-        return sorted[at];
+        report.Set("frameTimeMedianMs", MedianMs);
+        report.Set("frameTimeP99Ms", P99Ms);
+        if (Work.Count > 0)
+        {
+            report.Set("workTimeMedianMs", Work.MedianMs);
+            report.Set("workTimeP99Ms", Work.P99Ms);
+            report.Set("updateTimeMedianMs", Update.MedianMs);
+            report.Set("updateTimeP99Ms", Update.P99Ms);
+            report.Set("worldDrawTimeMedianMs", WorldDrawing.MedianMs);
+            report.Set("worldDrawTimeP99Ms", WorldDrawing.P99Ms);
+            report.Set("interfaceDrawTimeMedianMs", InterfaceDrawing.MedianMs);
+            report.Set("interfaceDrawTimeP99Ms", InterfaceDrawing.P99Ms);
+            report.Set("presentTimeMedianMs", Present.MedianMs);
+            report.Set("presentTimeP99Ms", Present.P99Ms);
+        }
+        report.Set("bytesAllocatedPerFrame", BytesPerFrame);
     }
 }

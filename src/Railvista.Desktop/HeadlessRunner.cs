@@ -35,15 +35,14 @@ internal static class HeadlessRunner
         {
             while (!host.QuitRequested) host.RunFrame();
         }
+        GameBootstrap.FinishServices(world, TimeSpan.FromSeconds(3));
         RunReport report = RunReport.Of(world);
         report.Set("scene", world.Scenes.ActiveScene.Name);
         report.Set("frames", host.Frames);
         report.Set("simulatedSeconds", host.SimulatedSeconds);
         report.Set("gameSeconds", world.Time.TimeAsDouble);
         report.Set("wallSeconds", host.WallSeconds);
-        report.Set("frameTimeMedianMs", stats.MedianMs);
-        report.Set("frameTimeP99Ms", stats.P99Ms);
-        report.Set("bytesAllocatedPerFrame", stats.BytesPerFrame);
+        stats.WriteTo(report);
         return 0;
     }
 }

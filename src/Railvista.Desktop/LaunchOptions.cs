@@ -6,6 +6,15 @@ public sealed class LaunchOptions
     /// <summary>User data folder given with --data-dir, or null for the default.</summary>
     public string? DataDir { get; set; }
 
+    /// <summary>Content folder given with --content-dir, or null for the default.</summary>
+    public string? ContentDir { get; set; }
+
+    /// <summary>Address of the game-services server, or null to play offline.</summary>
+    public string? ServicesUrl { get; set; }
+
+    /// <summary>Frames per second the window holds; 0 means no pacing and no vertical sync.</summary>
+    public int Fps { get; set; } = 60;
+
     /// <summary>Scene to start at, or null for the game's first scene.</summary>
     public string? Scene { get; set; }
 

@@ -25,6 +25,9 @@ public sealed class GameStartOptions
     /// <summary>Whether the level career is being played.</summary>
     public bool Career { get; init; }
 
+    /// <summary>Address of the game-services server, or null to play offline.</summary>
+    public string? ServicesAddress { get; init; }
+
     /// <summary>Whether to write the log file in the data folder (hosts that already do can switch it off).</summary>
     public bool OpenLogFile { get; init; } = true;
 }
@@ -73,8 +76,9 @@ public static class GameBootstrap
         if (options.Career) GlobalVariables.isSinglePlayerMode = true;
         if (options.MenuPage is int page) GlobalVariables.iMenuEnableIndex = page;
         if (options.Language is string language) ChooseLanguage(language);
+        ConnectGameServices(world, dataFolder, options.ServicesAddress);
         world.Scenes.LoadScene(SceneCatalog.Startup);
-        Log.Info($"Railvista started; data in {dataFolder}.");
+        Log.Info($"Railvista started; data in {dataFolder}, content from {ContentFolder.Root}.");
         return true;
     }
 
@@ -89,6 +93,27 @@ public static class GameBootstrap
             return;
         }
         Log.Warning($"There is no language called '{language}'; the languages are {string.Join(", ", names)}.");
+    }
+
+    /// <summary>
+    /// Gives reports on their way to the game-services server up to <paramref name="longest"/> to arrive before the game
+    /// closes; whatever does not arrive stays in the queue for the next start.
+    /// </summary>
+    public static void FinishServices(Engine.Core.World world, TimeSpan longest)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (GooglePlayGamesHandler.Instance is { IsSending: true } && clock.Elapsed < longest)
+        {
+            world.MainThread.RunPending();
+            Thread.Sleep(5);
+        }
+    }
+
+    private static void ConnectGameServices(Engine.Core.World world, string dataFolder, string? address)
+    {
+        GooglePlayGamesHandler.Client = GameServicesClient.For(address, dataFolder, world.MainThread);
+        GooglePlayGamesHandler.Queue = GooglePlayGamesHandler.Client is null ? null : new ServiceReportQueue(dataFolder);
+        if (GooglePlayGamesHandler.Client is { } client) Log.Info($"Game services at {client.Address}.");
     }
 
     private static int ValidTrain(int train)

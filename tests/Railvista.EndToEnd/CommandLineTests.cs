@@ -8,11 +8,13 @@ public class CommandLineTests
     public void Every_option_is_read()
     {
         LaunchOptions? o = CommandLine.Parse(
-            ["--data-dir", "/tmp/x", "--scene", "Level3", "--train", "2", "--career", "--autopilot", "--headless", "--seed", "-7",
+            ["--data-dir", "/tmp/x", "--content-dir", "/opt/railvista/content", "--fps", "0", "--scene", "Level3", "--train", "2", "--career", "--autopilot", "--headless", "--seed", "-7",
              "--quit-after", "12.5", "--screenshot", "a.png", "--report", "r.json", "--size", "1920x1080", "--fullscreen"], out string? error);
         Assert.Null(error);
         Assert.NotNull(o);
         Assert.Equal("/tmp/x", o.DataDir);
+        Assert.Equal("/opt/railvista/content", o.ContentDir);
+        Assert.Equal(0, o.Fps);
         Assert.Equal("Level3", o.Scene);
         Assert.Equal(2, o.Train);
         Assert.True(o.Career && o.Autopilot && o.Headless && o.Fullscreen);
@@ -31,6 +33,8 @@ public class CommandLineTests
         Assert.Equal((1280, 800), (o!.Width, o.Height));
         Assert.False(o.Headless);
         Assert.Null(o.QuitAfter);
+        Assert.Null(o.ContentDir);
+        Assert.Equal(60, o.Fps);
     }
 
     [Theory]
@@ -43,6 +47,10 @@ public class CommandLineTests
     [InlineData("seconds", "--quit-after", "-3")]
     [InlineData("seconds", "--quit-after", "NaN")]
     [InlineData("whole number", "--seed", "1.5")]
+    [InlineData("frames per second", "--fps", "-1")]
+    [InlineData("frames per second", "--fps", "1001")]
+    [InlineData("frames per second", "--fps", "sixty")]
+    [InlineData("needs a value", "--content-dir")]
     public void Bad_options_are_refused_with_a_message(string expected, params string[] args)
     {
         Assert.Null(CommandLine.Parse(args, out string? error));

@@ -86,6 +86,26 @@ public class DemoWindowTests : IClassFixture<DemoWindowRun>
         Assert.Equal(0.0, root.GetProperty("bytesAllocatedPerFrame").GetDouble());
     }
 
+    [XvfbFact]
+    public void The_report_splits_each_frames_work_into_its_parts_and_the_work_fits_in_the_paced_frame()
+    {
+        Assert.True(_run.Result.ExitCode == 0, _run.Result.Errors);
+        using JsonDocument report = JsonDocument.Parse(File.ReadAllText(_run.ReportPath));
+        JsonElement root = report.RootElement;
+        Assert.Equal(60, root.GetProperty("framePace").GetInt32());
+        double parts = 0;
+        foreach (string part in (string[])["update", "worldDraw", "interfaceDraw", "present"])
+        {
+            double median = root.GetProperty(part + "TimeMedianMs").GetDouble(), p99 = root.GetProperty(part + "TimeP99Ms").GetDouble();
+            Assert.InRange(median, 0.0, p99);
+            parts += median;
+        }
+        double work = root.GetProperty("workTimeMedianMs").GetDouble();
+        Assert.True(work > 0 && work <= root.GetProperty("frameTimeMedianMs").GetDouble() + 0.01, $"work {work} ms against a frame of {root.GetProperty("frameTimeMedianMs")} ms");
+        // The medians of the parts need not add up to the median of the whole, but they cannot be far from it.
+        Assert.InRange(parts, 0.5 * work, 2 * work);
+    }
+
     private static (double r, double g, double b) Average(PngImage png, int fromRow, int toRow)
     {
         double r = 0, g = 0, b = 0;

@@ -11,9 +11,35 @@ public class ProgramWithoutWindowTests
     [InlineData("--scene", "NoSuchScene", "--headless")]
     public void A_bad_command_line_stops_with_exit_code_2_and_says_why(params string[] args)
     {
-        ProgramRunner.Result r = ProgramRunner.Run(args, withDisplay: false, TimeSpan.FromSeconds(60));
-        Assert.Equal(2, r.ExitCode);
-        Assert.Contains("railvista:", r.Errors);
+        string folder = Path.Combine(Path.GetTempPath(), "railvista-badargs-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            ProgramRunner.Result r = ProgramRunner.Run([.. args, "--data-dir", folder], withDisplay: false, TimeSpan.FromSeconds(60));
+            Assert.Equal(2, r.ExitCode);
+            Assert.Contains("railvista:", r.Errors);
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_run_without_a_data_folder_is_caught_writing_into_the_home_folder()
+    {
+        // The guard every other test relies on: the home the program sees is a throw-away one, and what the
+        // program writes there (its log, in the player's data folder) is reported rather than left behind.
+        ProgramRunner.Result r = ProgramRunner.RunWithOwnHome(["--headless", "--scene", "Demo", "--quit-after", "0.1"], withDisplay: false, TimeSpan.FromSeconds(60));
+        Assert.True(r.ExitCode == 0, r.Errors);
+        Assert.Contains(Path.Combine(".local", "share", "railvista", "railvista.log"), r.StrayFiles);
+    }
+
+    [Fact]
+    public void The_test_run_itself_sees_a_temporary_home()
+    {
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        Assert.StartsWith(TestHome.Root, home);
+        Assert.StartsWith(TestHome.Root, Railvista.Engine.Storage.DataFolder.Resolve());
     }
 
     [Fact]
@@ -48,6 +74,26 @@ public class ProgramWithoutWindowTests
             Assert.Equal(120, doc.RootElement.GetProperty("frames").GetInt64());
             Assert.Equal(2.0, doc.RootElement.GetProperty("simulatedSeconds").GetDouble(), 3);
             Assert.Equal("Demo", doc.RootElement.GetProperty("scene").GetString());
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_plain_start_passes_the_title_and_the_loading_page_and_settles_on_the_menu()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "railvista-plain-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            string report = Path.Combine(folder, "report.json");
+            ProgramRunner.Result r = ProgramRunner.Run(
+                ["--headless", "--quit-after", "8", "--report", report, "--data-dir", Path.Combine(folder, "data")],
+                withDisplay: false, TimeSpan.FromSeconds(60));
+            Assert.True(r.ExitCode == 0, r.Errors);
+            using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(report));
+            Assert.Equal("GameUI", doc.RootElement.GetProperty("scene").GetString());
         }
         finally
         {

@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Railvista.Engine.Diagnostics;
+using Railvista.Engine.Storage;
 
 namespace Railvista.Desktop.Interface;
 
@@ -9,6 +10,9 @@ namespace Railvista.Desktop.Interface;
 /// </summary>
 internal sealed unsafe class FontSet : IDisposable
 {
+    private const string FolderName = "fonts";
+    private const string RegularFile = "DejaVuSans.ttf";
+    private const string BoldFile = "DejaVuSans-Bold.ttf";
     private static readonly int[] Sizes = [16, 24, 32, 48, 64, 96];
     private readonly Font?[] _regular = new Font?[Sizes.Length];
     private readonly Font?[] _bold = new Font?[Sizes.Length];
@@ -17,12 +21,21 @@ internal sealed unsafe class FontSet : IDisposable
     private readonly int[] _codepoints = BuildCodepoints();
     private bool _missingLogged;
 
-    /// <summary>Looks for the font files in the program's content folder.</summary>
+    /// <summary>Looks for the font files in the content folder.</summary>
     public FontSet()
     {
-        string folder = Path.Combine(AppContext.BaseDirectory, "content", "fonts");
-        _regularPath = Path.Combine(folder, "DejaVuSans.ttf");
-        _boldPath = Path.Combine(folder, "DejaVuSans-Bold.ttf");
+        string folder = ContentFolder.PathOf(FolderName);
+        _regularPath = Path.Combine(folder, RegularFile);
+        _boldPath = Path.Combine(folder, BoldFile);
+    }
+
+    /// <summary>The typeface files <paramref name="contentFolder"/> lacks (a window cannot show text without them).</summary>
+    public static IEnumerable<string> MissingFrom(string contentFolder)
+    {
+        foreach (string file in (string[])[RegularFile, BoldFile])
+        {
+            if (!File.Exists(Path.Combine(contentFolder, FolderName, file))) yield return FolderName + "/" + file;
+        }
     }
 
     /// <summary>The font to draw text of <paramref name="pixelSize"/> with.</summary>

@@ -1,20 +1,50 @@
+using Railvista.Engine.Storage;
+
 namespace Railvista.Game.Core;
 
-/// <summary>The game's process-wide state in one place, so a test can start from a fresh process.</summary>
+/// <summary>
+/// The game's process-wide state in one list, so a test (or a new world) can start from a fresh process. Every
+/// static a class keeps for the whole run is put back here; a test finds the game's static fields by reflection and
+/// fails on any this list forgets.
+/// </summary>
 public static class GameStatics
 {
     /// <summary>Puts every process-wide value of the game back to its start-of-process value.</summary>
     public static void ResetAll()
     {
+        // The game's state and the player's store.
         GlobalVariables.ResetToDefaults();
         GameStates.Reset();
         PlayerPrefs.Reset();
         GameConstants_Zembrik.Reset();
         GameWorld.Reset();
-        GamePlayManager.ResetStatics();
         StaticVariables.Reset();
         RateOffer.Reset();
         LevelResultFlags.FromComplete = false;
+
+        // Flags and hand-overs of the running level.
+        GamePlayManager.ResetStatics();
         TrainBreakScript.ResetStatics();
+        LevelEnabler.ResetStatics();
+        TrainCollisionHandler.ResetStatics();
+        ButtonClickRouter.ResetStatics();
+        ClickEventManager.LevelSelectionButtonHandler = null;
+        SceneInstances.ClearAll();
+
+        // Game services: sign-in state and the achievements watcher.
+        GooglePlayGamesHandler.ResetStatics();
+        AchievementsHandler.Reset();
+
+        // The menus: the language in use, the promotion icon's switch and the desktop's link opener.
+        LanguageHandler.ResetStatics();
+        MenuPromotion.Reset();
+        LinkOpener.Reset();
+
+        // What is read from the content folder (the pictures, sounds and materials the game paints itself are made
+        // once and never change, so they are kept).
+        ContentFolder.Reset();
+        Presentation.Localization.TextReader.Use(null);
+        TrainCatalog.Reset();
+        TrainTemplates.Reset();
     }
 }

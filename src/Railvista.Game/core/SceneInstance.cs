@@ -11,6 +11,8 @@ internal static class SceneInstance<T> where T : Component
 {
     private static T? _cached;
 
+    static SceneInstance() => SceneInstances.Track(static () => _cached = null);
+
     /// <summary>The cached live instance, else the first one found in the current world (then cached), else null.</summary>
     public static T? Get()
     {
@@ -33,4 +35,25 @@ internal static class SceneInstance<T> where T : Component
 
     private static bool IsLive(T? component) =>
         component is { IsDestroyed: false } && (GameWorld.Current is null || component.World == GameWorld.Current);
+}
+
+/// <summary>Every <see cref="SceneInstance{T}"/> in use, so a reset can empty all their caches at once.</summary>
+internal static class SceneInstances
+{
+    private static readonly List<Action> Clears = new();
+
+    /// <summary>Registers the cache-emptying action of one component type's holder.</summary>
+    public static void Track(Action clear)
+    {
+        lock (Clears) Clears.Add(clear);
+    }
+
+    /// <summary>Empties every holder's cache.</summary>
+    public static void ClearAll()
+    {
+        lock (Clears)
+        {
+            foreach (Action clear in Clears) clear();
+        }
+    }
 }

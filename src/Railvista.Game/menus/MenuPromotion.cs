@@ -9,6 +9,9 @@ public static class MenuPromotion
     /// <summary>Shows (true) or hides (false) the promotion icon; null when the game has no promotion.</summary>
     public static Action<bool>? IconShown;
 
+    /// <summary>Forgets the icon (a fresh process has none until the service layer sets it).</summary>
+    public static void Reset() => IconShown = null;
+
     /// <summary>Hides the icon, if there is one.</summary>
     public static void Hide() => IconShown?.Invoke(false);
 

@@ -152,6 +152,7 @@ public partial class GamePlayManager
         _LevelComplete?.CallAllAnims();
         Invoke(_offerRate!, 1f);
         CallBridge(eBUTTON_CALL_STATE.SubmitScore);
+        AchievementsHandler.Instance?.CheckAll();
     }
 
     private void ShowRewards()

@@ -35,12 +35,19 @@ public sealed class ExternalInterfaceHandler : Behaviour
                 plugins?.NativeShare(NativeShare.FACEBOOK);
                 break;
             case eBUTTON_CALL_STATE.SubmitScore:
-                Log.Info($"Score {PlayerPrefs.GetInt(StoredKeys.TotalCoins)} submitted.");
+                plugins?.PushScoreToLeaderboard(GPGSIds.leaderboard_best_score, (ulong)Math.Max(0, PlayerPrefs.GetInt(StoredKeys.TotalCoins)));
                 break;
             case eBUTTON_CALL_STATE.SubmitAchievement:
-                Log.Info($"Achievement {achievementId} submitted.");
+                submitAchievementCall(achievementId);
                 break;
         }
+    }
+
+    /// <summary>Unlocks the achievement of codes 1 to 10; the codes past them stand for nothing and are only logged.</summary>
+    public void submitAchievementCall(eACHIEVEMENTS_STATE achievementId)
+    {
+        if (GPGSIds.ForCode(achievementId) is { } id) PluginManager.Instance?.UnlockAchievment(id);
+        else Log.Info($"Achievement {achievementId} has no id; nothing is unlocked.");
     }
 
     /// <summary>Calls the stored callback with the stored code and text.</summary>

@@ -8,9 +8,4 @@ public partial class PluginManager
     /// <summary>Gets a rewarded video ready for later (the desktop's simulated videos are always ready).</summary>
     public void RequestRewardedVideoAd() => Log.Info("Rewarded video requested.");
 
-    /// <summary>Shows the achievements.</summary>
-    public void ShowAcheivments() => Log.Info("Achievements requested.");
-
-    /// <summary>Shows the leaderboard.</summary>
-    public void ShowLeaderboard() => Log.Info("Leaderboard requested.");
 }

@@ -16,7 +16,7 @@ internal sealed class AutopilotGameFixture : IDisposable
 
     public AutopilotGameFixture(int level, AutopilotOptions? options = null)
     {
-        ResetProcessState();
+        GameStatics.ResetAll();
         World = new World(seed: 5) { CatchComponentExceptions = false };
         if (!GameBootstrap.Start(World, _folder.Path, new GameStartOptions { StartScene = "Level" + level, OpenLogFile = false }))
             throw new InvalidOperationException($"No scene Level{level}.");
@@ -44,14 +44,8 @@ internal sealed class AutopilotGameFixture : IDisposable
     public void Dispose()
     {
         World.Shutdown();
-        ResetProcessState();
+        GameStatics.ResetAll();
         _folder.Dispose();
     }
 
-    private static void ResetProcessState()
-    {
-        GameStatics.ResetAll();
-        LevelEnabler.ResetStatics();
-        TrainCollisionHandler.ResetStatics();
-    }
 }

@@ -36,9 +36,7 @@ internal sealed class AutopilotLevelFixture : IDisposable
         _signalRed = signalRed;
         _seconds = seconds;
         _xpScale = xpScale;
-        TrainFixture.ResetGlobals();
-        RateOffer.Reset();
-        LevelResultFlags.FromComplete = false;
+        GameStatics.ResetAll();
         World = new World(seed: 3) { CatchComponentExceptions = false };
         GameWorld.Current = World;
         Host = new HeadlessHost(World);
@@ -74,8 +72,7 @@ internal sealed class AutopilotLevelFixture : IDisposable
     public void Dispose()
     {
         World.Shutdown();
-        TrainFixture.ResetGlobals();
-        GameWorld.Reset();
+        GameStatics.ResetAll();
     }
 
     private void Build(Scene scene)

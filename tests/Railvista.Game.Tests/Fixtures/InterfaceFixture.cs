@@ -15,7 +15,7 @@ internal sealed class InterfaceFixture : IDisposable
 
     public InterfaceFixture(bool withController = false, Action<Scene>? extra = null)
     {
-        ResetProcessState();
+        GameStatics.ResetAll();
         _extra = extra;
         World = new World(seed: 1) { CatchComponentExceptions = false };
         GameWorld.Current = World;
@@ -62,17 +62,7 @@ internal sealed class InterfaceFixture : IDisposable
     public void Dispose()
     {
         World.Shutdown();
-        ResetProcessState();
+        GameStatics.ResetAll();
     }
 
-    private static void ResetProcessState()
-    {
-        GameStatics.ResetAll();
-        GamePlayManager.ResetStatics();
-        LevelEnabler.ResetStatics();
-        TrainBreakScript.ResetStatics();
-        StaticVariables.Reset();
-        ClickEventManager.LevelSelectionButtonHandler = null;
-        GameWorld.Reset();
-    }
 }

@@ -17,7 +17,7 @@ internal sealed class PlayFixture : IDisposable
     public PlayFixture(int levelNo = 3, int seconds = 90, int stops = 2, int xpScale = 200, int coinScale = 1000,
         bool withCrashPopup = true, bool withCrashAlert = true, bool start = true, bool withTrain = false)
     {
-        ResetProcessState();
+        GameStatics.ResetAll();
         World = new World(seed: 1) { CatchComponentExceptions = false };
         GameWorld.Current = World;
         _levelNo = levelNo;
@@ -192,20 +192,9 @@ internal sealed class PlayFixture : IDisposable
     public void Dispose()
     {
         World.Shutdown();
-        ResetProcessState();
+        GameStatics.ResetAll();
     }
 
-    private static void ResetProcessState()
-    {
-        GameStatics.ResetAll();
-        GamePlayManager.ResetStatics();
-        LevelEnabler.ResetStatics();
-        TrainCollisionHandler.ResetStatics();
-        TrainBreakScript.ResetStatics();
-        RateOffer.Reset();
-        StaticVariables.Reset();
-        LevelResultFlags.FromComplete = false;
-    }
 
     private SoundController BuildSound()
     {

@@ -12,7 +12,7 @@ public sealed class TrackWorldFixture : IDisposable
 {
     public TrackWorldFixture(float frameSeconds = 1f / 60f)
     {
-        ResetGameState();
+        GameStatics.ResetAll();
         FrameSeconds = frameSeconds;
         World = new World(seed: 7) { CatchComponentExceptions = false };
         GameWorld.Current = World;
@@ -46,13 +46,7 @@ public sealed class TrackWorldFixture : IDisposable
     public void Dispose()
     {
         World.Shutdown();
-        ResetGameState();
+        GameStatics.ResetAll();
     }
 
-    private static void ResetGameState()
-    {
-        GameStatics.ResetAll();
-        LevelEnabler.ResetStatics();
-        TrainCollisionHandler.ResetStatics();
-    }
 }

@@ -40,7 +40,7 @@ internal sealed class TrainFixture : IDisposable
     /// <summary>Builds the fixture with <paramref name="train"/>.</summary>
     public static TrainFixture Create(TrainData train, bool withController = true, float placeAt = 300f)
     {
-        ResetGlobals();
+        GameStatics.ResetAll();
         var world = new World(seed: 7);
         GameWorld.Current = world;
         GameObject track = world.CreateGameObject("Track");
@@ -60,15 +60,6 @@ internal sealed class TrainFixture : IDisposable
         return fixture;
     }
 
-    /// <summary>Puts every process-wide value the train reads back to its start-of-process state.</summary>
-    public static void ResetGlobals()
-    {
-        GameStatics.ResetAll();
-        LevelEnabler.ResetStatics();
-        TrainBreakScript.ResetStatics();
-        TrainCollisionHandler.ResetStatics();
-        GamePlayManager.ResetStatics();
-    }
 
     public void Frame() => Host.RunFrame();
 
@@ -87,6 +78,6 @@ internal sealed class TrainFixture : IDisposable
     public void Dispose()
     {
         World.Shutdown();
-        ResetGlobals();
+        GameStatics.ResetAll();
     }
 }

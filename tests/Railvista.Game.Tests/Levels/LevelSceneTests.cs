@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Railvista.Engine.Core;
 using Railvista.Engine.Physics;
 using Railvista.Engine.Rendering;
+using Railvista.Engine.Storage;
 using Railvista.Game.Tests.Support;
 using Xunit.Abstractions;
 
@@ -19,9 +20,6 @@ public sealed class LevelSceneTests
     private static World NewWorld()
     {
         GameStatics.ResetAll();
-        GamePlayManager.ResetStatics();
-        LevelEnabler.ResetStatics();
-        TrainCollisionHandler.ResetStatics();
         var world = new World(seed: 1) { CatchComponentExceptions = false };
         GameWorld.Current = world;
         return world;
@@ -191,10 +189,10 @@ public sealed class LevelSceneTests
     }
 
     [Fact]
-    public void Between_them_levels_1_and_2_use_every_zone_kind_a_level_can_have()
+    public void Between_them_levels_1_and_4_use_every_zone_kind_a_level_can_have()
     {
         var used = new HashSet<eTRIGGER_STATE>();
-        for (int number = 1; number <= 2; number++)
+        foreach (int number in (int[])[1, 4])
         {
             World world = NewWorld();
             try
@@ -243,10 +241,9 @@ public sealed class LevelSceneTests
         using var folder = new TempFolder();
         Directory.CreateDirectory(Path.Combine(folder.Path, "levels"));
         File.WriteAllText(Path.Combine(folder.Path, "levels", "level1.json"), LevelFileReaderTests.With(r => LevelFileReaderTests.Zone(r, 1)["kind"] = "Teleporter"));
-        string? saved = Environment.GetEnvironmentVariable(TrainCatalog.ContentEnvironmentVariable);
-        Environment.SetEnvironmentVariable(TrainCatalog.ContentEnvironmentVariable, folder.Path);
         using var log = new LogCapture();
         World world = NewWorld();
+        ContentFolder.Use(folder.Path);
         try
         {
             LevelBuilder.RegisterAll(world.Scenes);
@@ -260,7 +257,6 @@ public sealed class LevelSceneTests
         finally
         {
             Close(world);
-            Environment.SetEnvironmentVariable(TrainCatalog.ContentEnvironmentVariable, saved);
         }
     }
 }

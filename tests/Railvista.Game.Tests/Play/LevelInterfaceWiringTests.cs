@@ -13,8 +13,6 @@ public sealed class LevelInterfaceWiringTests
     public void The_built_interface_has_every_object_the_controller_looks_up()
     {
         GameStatics.ResetAll();
-        LevelEnabler.ResetStatics();
-        TrainCollisionHandler.ResetStatics();
         var world = new World(seed: 3) { CatchComponentExceptions = false };
         GameWorld.Current = world;
         using var log = new LogCapture();

@@ -42,10 +42,7 @@ public sealed class GUIClickEventTests : IDisposable
     public void Dispose()
     {
         _world.Shutdown();
-        ClickEventManager.LevelSelectionButtonHandler = null;
-        GlobalVariables.ResetToDefaults();
-        StaticVariables.Reset();
-        GameWorld.Reset();
+        GameStatics.ResetAll();
     }
 
     private ScreenPicture Picture(GameObject parent, string name, float depth, int width, int height)

@@ -15,7 +15,7 @@ public class RouteAndPathTests : IDisposable
 
     public RouteAndPathTests()
     {
-        TrainFixture.ResetGlobals();
+        GameStatics.ResetAll();
         _world = new World(seed: 3) { CatchComponentExceptions = false };
         GameWorld.Current = _world;
         _world.RunFrame(1f / 60f);
@@ -24,7 +24,7 @@ public class RouteAndPathTests : IDisposable
     public void Dispose()
     {
         _world.Shutdown();
-        TrainFixture.ResetGlobals();
+        GameStatics.ResetAll();
     }
 
     private (PointerHandler pointer, GameObject player, RectTransform marker) Pointer(float finishZ, float travel = 200f)

@@ -9,8 +9,8 @@ public class TrainDataTests
     [Fact]
     public void TheShippedFilesReadWithoutComplaintAndMatchTheBuiltInTrains()
     {
-        string? folder = TrainCatalog.FindFolder();
-        Assert.NotNull(folder);
+        string folder = TrainCatalog.Folder;
+        Assert.True(Directory.Exists(folder), folder);
         using var log = new LogCapture();
         TrainData[] trains = TrainCatalog.Load(folder);
         Assert.DoesNotContain(log.Lines, l => l.Level >= Engine.Diagnostics.LogLevel.Warning);
@@ -26,9 +26,9 @@ public class TrainDataTests
     [InlineData("{", "[", "not valid JSON")]
     public void ABrokenFileNamesItsFieldAndItsSlotGetsTheBuiltInTrain(string find, string replace, string complaint)
     {
-        string? shipped = TrainCatalog.FindFolder();
+        string shipped = TrainCatalog.Folder;
         using var temp = new TempFolder();
-        foreach (string file in Directory.GetFiles(shipped!, "*.json")) File.Copy(file, Path.Combine(temp.Path, Path.GetFileName(file)));
+        foreach (string file in Directory.GetFiles(shipped, "*.json")) File.Copy(file, Path.Combine(temp.Path, Path.GetFileName(file)));
         string target = Path.Combine(temp.Path, "0-regional-diesel.json");
         string text = File.ReadAllText(target);
         Assert.Contains(find, text);
@@ -51,7 +51,7 @@ public class TrainDataTests
         Assert.True(log.Has("not found"));
 
         using var temp = new TempFolder();
-        string shipped = TrainCatalog.FindFolder()!;
+        string shipped = TrainCatalog.Folder;
         File.Copy(Path.Combine(shipped, "4-heritage.json"), Path.Combine(temp.Path, "a.json"));
         File.Copy(Path.Combine(shipped, "4-heritage.json"), Path.Combine(temp.Path, "b.json"));
         TrainData[] trains = TrainCatalog.Load(temp.Path);

@@ -77,7 +77,7 @@ public class TrainTemplateTests
     [Fact]
     public void ATrainDrawsInAFewCallsAndLightsGlowOnlyWhenOn()
     {
-        TrainFixture.ResetGlobals();
+        GameStatics.ResetAll();
         var world = new World(seed: 1);
         GameWorld.Current = world;
         GameObject train = TrainTemplates.Create(TrainCatalog.Trains[2]).Instantiate(world);
@@ -89,13 +89,13 @@ public class TrainTemplateTests
         Assert.Equal(cars + 4 * TrainCatalog.Trains[2].Coaches + wheels, renderers.Count);
         Assert.All(renderers, r => Assert.True(r.Mesh!.TriangleCount > 0));
         world.Shutdown();
-        TrainFixture.ResetGlobals();
+        GameStatics.ResetAll();
     }
 
     [Fact]
     public void TheSpawnerPutsTheChosenTrainOnTheNearestRailFacingTheSpawnPoint()
     {
-        TrainFixture.ResetGlobals();
+        GameStatics.ResetAll();
         var world = new World(seed: 1);
         GameWorld.Current = world;
         GameObject track = world.CreateGameObject("Track");
@@ -121,7 +121,7 @@ public class TrainTemplateTests
         Assert.True(vehicle.FrontPose.Forward.X > 0.99f);
         Assert.Equal(TrainCatalog.Trains[3].Performance.TopSpeed, made.GetComponent<TrainMovementScript>()!._fMaxSpeedOfTrain);
         world.Shutdown();
-        TrainFixture.ResetGlobals();
+        GameStatics.ResetAll();
     }
 
     [Theory]
@@ -130,7 +130,7 @@ public class TrainTemplateTests
     [InlineData(false, true, false)]  // a race: its set-up starts the route once the opponent exists
     public void TheSpawnerStartsTheRouteUnlessARaceWillStartIt(bool career, bool race, bool started)
     {
-        TrainFixture.ResetGlobals();
+        GameStatics.ResetAll();
         var world = new World(seed: 1);
         GameWorld.Current = world;
         GlobalVariables.isSinglePlayerMode = career;
@@ -145,13 +145,13 @@ public class TrainTemplateTests
         Assert.NotNull(pointer._player);
         Assert.Equal(started, pointer.totalDistance > 0f);
         world.Shutdown();
-        TrainFixture.ResetGlobals();
+        GameStatics.ResetAll();
     }
 
     [Fact]
     public void AnUnknownTrainChoiceFallsBackToTheFirstTrain()
     {
-        TrainFixture.ResetGlobals();
+        GameStatics.ResetAll();
         var world = new World(seed: 1);
         GameWorld.Current = world;
         GlobalVariables.i_CurrentTrainSelected = 9;
@@ -160,6 +160,6 @@ public class TrainTemplateTests
         world.CreateGameObject("TrainManager").AddComponent(spawner);
         Assert.Equal(TrainCatalog.Trains[0].Performance.TopSpeed, spawner._CurrentTrainObject!.GetComponent<TrainMovementScript>()!._fMaxSpeedOfTrain);
         world.Shutdown();
-        TrainFixture.ResetGlobals();
+        GameStatics.ResetAll();
     }
 }

@@ -63,7 +63,7 @@ public class TrainWheelsScriptTests
     [Fact]
     public void AWheelWithoutAPlayerTrainGetsSpinLimitFifty()
     {
-        TrainFixture.ResetGlobals();
+        GameStatics.ResetAll();
         var world = new World(seed: 1);
         GameWorld.Current = world;
         GameObject go = world.CreateGameObject("Wheel");
@@ -72,7 +72,7 @@ public class TrainWheelsScriptTests
         world.RunFrame(1f / 60f);
         Assert.Equal(50f, body.MaxAngularVelocity);
         world.Shutdown();
-        TrainFixture.ResetGlobals();
+        GameStatics.ResetAll();
     }
 
     [Fact]

@@ -5,7 +5,8 @@ namespace Railvista.Game.Content.Audio;
 /// <summary>Every sound of the game, synthesised once at start-up.</summary>
 public sealed class GameSounds
 {
-    private static GameSounds? _shared;
+    // Made once and never changed, so a reset has nothing to put back.
+    private static readonly Lazy<GameSounds> SharedSounds = new(() => new GameSounds());
 
     private GameSounds()
     {
@@ -24,7 +25,7 @@ public sealed class GameSounds
     }
 
     /// <summary>The sounds, made the first time they are asked for and shared from then on (they never change).</summary>
-    public static GameSounds Shared => _shared ??= new GameSounds();
+    public static GameSounds Shared => SharedSounds.Value;
 
     /// <summary>A bright button click.</summary>
     public AudioClip ButtonClick { get; }

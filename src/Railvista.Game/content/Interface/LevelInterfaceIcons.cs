@@ -11,7 +11,8 @@ namespace Railvista.Game.Content.Interface;
 public sealed class LevelInterfaceIcons
 {
     private const int Size = 128;
-    private static LevelInterfaceIcons? _shared;
+    // Painted once and never changed, so a reset has nothing to put back.
+    private static readonly Lazy<LevelInterfaceIcons> SharedIcons = new(() => new LevelInterfaceIcons());
 
     private LevelInterfaceIcons()
     {
@@ -184,7 +185,7 @@ public sealed class LevelInterfaceIcons
     }
 
     /// <summary>The pictures of the running game (painted on first use).</summary>
-    public static LevelInterfaceIcons Shared => _shared ??= new LevelInterfaceIcons();
+    public static LevelInterfaceIcons Shared => SharedIcons.Value;
 
     /// <summary>Two bars.</summary>
     public Sprite Pause { get; }

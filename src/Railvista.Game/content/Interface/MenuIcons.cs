@@ -11,7 +11,7 @@ namespace Railvista.Game.Content.Interface;
 public sealed class MenuIcons
 {
     private const int Size = 128;
-    private static MenuIcons? _shared;
+    private static readonly Lazy<MenuIcons> SharedIcons = new(() => new MenuIcons());
 
     private MenuIcons()
     {
@@ -190,7 +190,7 @@ public sealed class MenuIcons
     }
 
     /// <summary>The menus' pictures (painted on first use).</summary>
-    public static MenuIcons Shared => _shared ??= new MenuIcons();
+    public static MenuIcons Shared => SharedIcons.Value;
 
     /// <summary>The level interface's pictures, for the symbols both share.</summary>
     public LevelInterfaceIcons Level => LevelInterfaceIcons.Shared;

@@ -18,9 +18,6 @@ using Camera = Railvista.Engine.Rendering.Camera;
 /// </summary>
 public static partial class LevelBuilder
 {
-    /// <summary>How many levels have files.</summary>
-    public const int LevelCount = 2;
-
     /// <summary>The layer of small details (sleepers, figures' surroundings) that are left out at a distance.</summary>
     public const int DetailLayer = 9;
 
@@ -30,37 +27,22 @@ public static partial class LevelBuilder
     /// <summary>The scene name of level <paramref name="number"/>.</summary>
     public static string SceneName(int number) => "Level" + number;
 
-    /// <summary>Registers the scene of every level that has a file.</summary>
+    /// <summary>Registers the scene of every level that has a file in the content folder.</summary>
     public static void RegisterAll(SceneManager scenes)
     {
         ArgumentNullException.ThrowIfNull(scenes);
-        for (int i = 1; i <= LevelCount; i++)
+        foreach (int number in LevelFiles.Numbers(LevelFiles.Folder))
         {
-            int number = i;
             scenes.Register(SceneName(number), scene => Build(scene, number));
         }
-    }
-
-    /// <summary>content/levels: under $RAILVISTA_CONTENT_DIR, next to the program, or up the tree from it.</summary>
-    public static string? FindFolder()
-    {
-        string? fromEnv = Environment.GetEnvironmentVariable(TrainCatalog.ContentEnvironmentVariable);
-        if (!string.IsNullOrEmpty(fromEnv) && Directory.Exists(Path.Combine(fromEnv, "levels"))) return Path.Combine(fromEnv, "levels");
-        for (DirectoryInfo? dir = new(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            string candidate = Path.Combine(dir.FullName, "content", "levels");
-            if (Directory.Exists(candidate)) return candidate;
-        }
-        return null;
     }
 
     /// <summary>Reads the file of level <paramref name="number"/>; a missing or bad file is refused with a <see cref="LevelFileException"/>.</summary>
     public static LevelFile Load(int number)
     {
-        string label = $"content/levels/level{number}.json";
-        string? folder = FindFolder();
-        string? path = folder == null ? null : Path.Combine(folder, $"level{number}.json");
-        if (path == null || !File.Exists(path)) throw new LevelFileException(label, "$", "the file does not exist");
+        string label = "content/levels/" + LevelFiles.FileName(number);
+        string path = LevelFiles.PathOf(LevelFiles.Folder, number);
+        if (!File.Exists(path)) throw new LevelFileException(label, "$", "the file does not exist");
         LevelFile file = LevelFileReader.Load(path, label);
         if (file.Level.Number != number) throw new LevelFileException(label, "$.level.number", $"is {file.Level.Number}, but the file is level {number}'s");
         return file;

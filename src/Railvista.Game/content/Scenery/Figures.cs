@@ -50,15 +50,12 @@ public static class Figures
 
     private static readonly object CacheLock = new();
     private static readonly Parts?[] Cache = new Parts?[VariantCount];
-    private static Material? _material;
+    private static readonly Lazy<Material> SharedMaterial = new(() => new Material("Figure", Color.White));
 
     /// <summary>The one material every figure uses; colours live in the vertices so figures batch together.</summary>
     public static Material Material
     {
-        get
-        {
-            lock (CacheLock) return _material ??= new Material("Figure", Color.White);
-        }
+        get => SharedMaterial.Value;
     }
 
     /// <summary>A template that builds a figure of the given clothing variant.</summary>

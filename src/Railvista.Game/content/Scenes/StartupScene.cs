@@ -18,6 +18,8 @@ public static class StartupScene
         services.AddComponent<ExternalInterfaceHandler>();
         services.AddComponent<BridgeManager_Zembrik>();
         scene.CreateGameObject("LanguageHandler").AddComponent<LanguageHandler>();
+        services.AddComponent<GameDataHandler>();
+        services.AddComponent<GooglePlayGamesHandler>();
         scene.CreateGameObject("StartupHandOver").AddComponent<StartupHandOver>().NextScene = nextScene;
     }
 }

@@ -1,5 +1,6 @@
 using Railvista.Engine.Core;
 using Railvista.Engine.Diagnostics;
+using Railvista.Engine.Storage;
 
 namespace Railvista.Game.Content.Trains;
 
@@ -15,19 +16,25 @@ public static class TrainCatalog
 
     private static TrainData[]? _loaded;
 
+    /// <summary>Name of the trains' folder inside the content folder.</summary>
+    public const string FolderName = "trains";
+
     /// <summary>The trains, loaded from the content folder on first use.</summary>
-    public static IReadOnlyList<TrainData> Trains => _loaded ??= Load(FindFolder());
+    public static IReadOnlyList<TrainData> Trains => _loaded ??= Load(Folder);
+
+    /// <summary>The trains' folder inside the content folder in use.</summary>
+    public static string Folder => ContentFolder.PathOf(FolderName);
 
     /// <summary>Forgets the loaded trains (tests).</summary>
     public static void Reset() => _loaded = null;
 
     /// <summary>Reads every train file in <paramref name="folder"/>; slots without a good file get the built-in train.</summary>
-    public static TrainData[] Load(string? folder)
+    public static TrainData[] Load(string folder)
     {
         var trains = new TrainData?[TrainCount];
-        if (folder == null || !Directory.Exists(folder))
+        if (!Directory.Exists(folder))
         {
-            Log.Error($"Train data folder '{folder ?? "content/trains"}' not found; using the built-in trains.");
+            Log.Error($"Train data folder '{folder}' not found; using the built-in trains.");
         }
         else
         {
@@ -42,23 +49,6 @@ public static class TrainCatalog
             result[i] = trains[i] ?? BuiltInTrains.For(i);
         }
         return result;
-    }
-
-    /// <summary>Environment variable that points at the content folder.</summary>
-    public const string ContentEnvironmentVariable = "RAILVISTA_CONTENT_DIR";
-
-    /// <summary>content/trains: under $RAILVISTA_CONTENT_DIR, next to the program, or up the tree from it.</summary>
-    public static string? FindFolder()
-    {
-        string? fromEnv = Environment.GetEnvironmentVariable(ContentEnvironmentVariable);
-        if (!string.IsNullOrEmpty(fromEnv) && Directory.Exists(Path.Combine(fromEnv, "trains"))) return Path.Combine(fromEnv, "trains");
-        // The build copies the data next to the program; running from a checkout finds the repository's copy.
-        for (DirectoryInfo? dir = new(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            string candidate = Path.Combine(dir.FullName, "content", "trains");
-            if (Directory.Exists(candidate)) return candidate;
-        }
-        return null;
     }
 
     private static void ReadInto(TrainData?[] trains, string file)

@@ -15,6 +15,9 @@ public sealed class ButtonClickRouter : Behaviour
     /// <summary>The router of the running scene, if one is enabled.</summary>
     public static ButtonClickRouter? Current { get; private set; }
 
+    /// <summary>Forgets the router (a fresh process has none).</summary>
+    internal static void ResetStatics() => Current = null;
+
     /// <summary>A bound button took the press about to be reported under <paramref name="buttonName"/>.</summary>
     internal void Claim(string buttonName) => _claimedByBinding = buttonName;
 

@@ -1,0 +1,67 @@
+using Railvista.Engine.Core;
+
+namespace Railvista.Game.Social;
+
+/// <summary>
+/// Looks at the stored progress and unlocks the achievements it has earned. Goals past what the career can pay (a
+/// 31st level, more stars than three a level) are held to the career's own end, so every achievement can be earned.
+/// </summary>
+public sealed class AchievementsHandler : Behaviour
+{
+    private static AchievementsHandler? mInstance;
+
+    /// <summary>The handler, made on first use on an object of its own that survives scene loads.</summary>
+    public static AchievementsHandler? Instance
+    {
+        get
+        {
+            if (mInstance is { IsDestroyed: false } && mInstance.World == GameWorld.Current) return mInstance;
+            if (GameWorld.Current is not { } world) return null;
+            GameObject holder = world.CreateGameObject("AchievementsHandler");
+            world.DontDestroyOnLoad(holder);
+            mInstance = holder.AddComponent<AchievementsHandler>();
+            return mInstance;
+        }
+    }
+
+    /// <summary>The unlocked-level count, train count or star total a tag asks for, and the code it unlocks.</summary>
+    public static (Func<int> Progress, int Goal, eACHIEVEMENTS_STATE Code) Rule(eACHIEVEMENTSTAG tag)
+    {
+        int levels = Math.Max(1, GlobalVariables.iTotalLevels);
+        int stars = 3 * levels;
+        Func<int> unlocked = () => PlayerPrefs.GetInt(GlobalVariables.sTotalUnlockedLevels);
+        Func<int> collected = () => PlayerPrefs.GetInt(GlobalVariables.sTotalStarsGained);
+        return tag switch
+        {
+            eACHIEVEMENTSTAG.Unlock_Level_6 => (unlocked, Math.Min(6, levels), eACHIEVEMENTS_STATE.Achievement1),
+            eACHIEVEMENTSTAG.Unlock_Level_11 => (unlocked, Math.Min(11, levels), eACHIEVEMENTS_STATE.Achievement2),
+            eACHIEVEMENTSTAG.Unlock_Level_16 => (unlocked, Math.Min(16, levels), eACHIEVEMENTS_STATE.Achievement3),
+            eACHIEVEMENTSTAG.Unlock_Level_21 => (unlocked, Math.Min(21, levels), eACHIEVEMENTS_STATE.Achievement4),
+            eACHIEVEMENTSTAG.Unlock_Level_26 => (unlocked, Math.Min(26, levels), eACHIEVEMENTS_STATE.Achievement5),
+            eACHIEVEMENTSTAG.Unlock_Level_31 => (unlocked, Math.Min(31, levels), eACHIEVEMENTS_STATE.Achievement6),
+            eACHIEVEMENTSTAG.Unlock_AllTrains => (() => PlayerPrefs.GetInt(GlobalVariables.sTotalTrainsUnlocked),
+                GlobalVariables.iTotalTrainsAvalaiable, eACHIEVEMENTS_STATE.Achievement7),
+            eACHIEVEMENTSTAG.Collect_50_Stars => (collected, Math.Min(50, stars), eACHIEVEMENTS_STATE.Achievement8),
+            eACHIEVEMENTSTAG.Collect_100_Stars => (collected, Math.Min(100, stars), eACHIEVEMENTS_STATE.Achievement9),
+            eACHIEVEMENTSTAG.Complete_All_Levels_With_3_Stars => (collected, Math.Min(105, stars), eACHIEVEMENTS_STATE.Achievement10),
+            _ => (() => 0, int.MaxValue, eACHIEVEMENTS_STATE.None),
+        };
+    }
+
+    /// <summary>Unlocks the achievement of <paramref name="tag"/> when the stored progress has reached its goal.</summary>
+    public void CheckForAchievements(eACHIEVEMENTSTAG tag)
+    {
+        (Func<int> progress, int goal, eACHIEVEMENTS_STATE code) = Rule(tag);
+        if (progress() < goal) return;
+        ExternalInterfaceHandler.Instance?.OnExternalCallFromGame(eBUTTON_CALL_STATE.SubmitAchievement, "", null, code, eADS_STATE.None);
+    }
+
+    /// <summary>Checks every tag: after a level's result and after a train is bought.</summary>
+    public void CheckAll()
+    {
+        foreach (eACHIEVEMENTSTAG tag in Enum.GetValues<eACHIEVEMENTSTAG>()) CheckForAchievements(tag);
+    }
+
+    /// <summary>Forgets the handler (tests).</summary>
+    internal static void Reset() => mInstance = null;
+}

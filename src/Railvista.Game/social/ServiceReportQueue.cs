@@ -1,0 +1,84 @@
+using System.Text.Json;
+using Railvista.Engine.Diagnostics;
+
+namespace Railvista.Game.Social;
+
+/// <summary>
+/// Reports made while the game-services server cannot be reached wait here, in a small file of the data folder, and
+/// go out in order once it can: a score earned offline still reaches the leaderboard, even after a restart.
+/// </summary>
+public sealed class ServiceReportQueue
+{
+    /// <summary>Name of the queue file in the data folder.</summary>
+    public const string FileName = "services-queue.json";
+
+    /// <summary>The most reports kept; past it the oldest go, so an offline year cannot fill the disk.</summary>
+    public const int Capacity = 500;
+
+    private readonly string _path;
+    private readonly List<ServiceReport> _reports;
+
+    /// <summary>The queue of <paramref name="dataFolder"/>, with what an earlier run left in it.</summary>
+    public ServiceReportQueue(string dataFolder)
+    {
+        _path = Path.Combine(dataFolder, FileName);
+        _reports = Load(_path);
+    }
+
+    /// <summary>Reports waiting to be sent.</summary>
+    public int Count => _reports.Count;
+
+    /// <summary>The oldest waiting report, or null.</summary>
+    public ServiceReport? Peek() => _reports.Count > 0 ? _reports[0] : null;
+
+    /// <summary>Adds a report at the end and stores the queue.</summary>
+    public void Add(ServiceReport report)
+    {
+        _reports.Add(report);
+        if (_reports.Count > Capacity) _reports.RemoveRange(0, _reports.Count - Capacity);
+        Store();
+    }
+
+    /// <summary>Removes the oldest report (it was sent, or refused for good) and stores the queue.</summary>
+    public void RemoveOldest()
+    {
+        if (_reports.Count == 0) return;
+        _reports.RemoveAt(0);
+        Store();
+    }
+
+    private void Store()
+    {
+        string temporary = _path + ".tmp";
+        try
+        {
+            File.WriteAllText(temporary, JsonSerializer.Serialize(_reports.Select(r => new Entry(r.Kind, r.Id, r.Value))));
+            File.Move(temporary, _path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Game services: the queue of reports could not be stored ({e.Message}); they are kept until the game quits.");
+        }
+    }
+
+    private static List<ServiceReport> Load(string path)
+    {
+        if (!File.Exists(path)) return [];
+        try
+        {
+            Entry[]? entries = JsonSerializer.Deserialize<Entry[]>(File.ReadAllText(path));
+            return (entries ?? []).Where(Valid).Select(e => new ServiceReport(e.kind!, e.id!, e.value)).TakeLast(Capacity).ToList();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
+        {
+            Log.Warning($"Game services: the queue of reports in {path} cannot be read ({e.Message}); starting an empty one.");
+            return [];
+        }
+    }
+
+    private static bool Valid(Entry e) =>
+        e.kind is ServiceReport.Score or ServiceReport.Progress or ServiceReport.Increment
+        && !string.IsNullOrEmpty(e.id) && e.id.Length <= 64 && double.IsFinite(e.value);
+
+    private sealed record Entry(string? kind, string? id, double value);
+}

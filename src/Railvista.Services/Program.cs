@@ -1,0 +1,14 @@
+using Railvista.Services;
+
+// The game-services server: dotnet run --project src/Railvista.Services -- --db FILE --urls http://127.0.0.1:PORT
+try
+{
+    WebApplication app = ServicesApp.Build(args, ServicesOptions.FromArgs(args));
+    app.Run();
+    return 0;
+}
+catch (ArgumentException e)
+{
+    Console.Error.WriteLine(e.Message);
+    return 2;
+}

@@ -1,0 +1,74 @@
+using Railvista.Engine.Core;
+using Railvista.Game.Tests.Support;
+
+namespace Railvista.Game.Tests.Social;
+
+[Collection("Global state")]
+public sealed class GameDataHandlerTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+    private readonly Railvista.Engine.Core.World _world = new(1);
+    private readonly GameDataHandler _handler;
+
+    public GameDataHandlerTests()
+    {
+        GameStatics.ResetAll();
+        GameWorld.Current = _world;
+        GameConstants_Zembrik.Initialise(_folder.Path);
+        _handler = _world.CreateGameObject("GameDataHandler").AddComponent<GameDataHandler>();
+    }
+
+    private string FilePath => GameConstants_Zembrik.LocalGameDataPath;
+
+    [Fact]
+    public void A_first_start_writes_a_new_record_at_once()
+    {
+        _handler.NoInternetLoadGameData();
+
+        GameData stored = GameDataFile.Read(File.ReadAllBytes(FilePath));
+        Assert.False(stored.isRated);
+        Assert.Empty(stored.miniMoregames!);
+        Assert.Equal(0, stored.miniMoregamesVersion);
+    }
+
+    [Fact]
+    public void A_stored_record_is_loaded_and_changes_are_written_back()
+    {
+        File.WriteAllBytes(FilePath, GameDataFile.Write(new GameData { isRated = true, miniMoregames = ["x"], miniMoregamesVersion = 4 }));
+
+        _handler.NoInternetLoadGameData();
+        Assert.True(_handler.GameData!.isRated);
+        _handler.GameData.miniMoregamesVersion = 5;
+        _handler.SaveNow();
+
+        Assert.Equal(5, GameDataFile.Read(File.ReadAllBytes(FilePath)).miniMoregamesVersion);
+        Assert.False(File.Exists(FilePath + ".tmp"));
+    }
+
+    [Fact]
+    public void A_damaged_file_is_kept_aside_and_a_new_record_takes_its_place()
+    {
+        byte[] garbage = [0, 1, 2, 3, 250, 251];
+        File.WriteAllBytes(FilePath, garbage);
+
+        _handler.NoInternetLoadGameData();
+
+        Assert.Equal(garbage, File.ReadAllBytes(FilePath + ".unreadable"));
+        Assert.False(_handler.GameData!.isRated);
+        Assert.False(GameDataFile.Read(File.ReadAllBytes(FilePath)).isRated);
+    }
+
+    [Fact]
+    public void No_file_reads_as_the_empty_json_form()
+    {
+        Assert.Equal("", _handler.getLocalGameData(FilePath));
+        Assert.Equal("", _handler.getLocalGameData(""));
+    }
+
+    public void Dispose()
+    {
+        _world.Shutdown();
+        GameStatics.ResetAll();
+        _folder.Dispose();
+    }
+}

@@ -1,0 +1,191 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using System.Text.Json;
+using Railvista.Engine.Core;
+using Railvista.Engine.Storage;
+using Railvista.Game.Core;
+using Railvista.Game.Services;
+using Railvista.Game.Social;
+
+namespace Railvista.Services.Tests;
+
+/// <summary>The game's side of the game services (sign-in, the saved game, the offline queue) against the real server.</summary>
+[Collection("Game state")]
+public sealed class GameClientTests : IAsyncLifetime
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "railvista-client-" + Guid.NewGuid().ToString("N"));
+    private Railvista.Engine.Core.World _world = null!;
+    private ServerFixture _server = null!;
+
+    public async Task InitializeAsync()
+    {
+        Directory.CreateDirectory(_data);
+        _server = await ServerFixture.StartAsync();
+    }
+
+    public async Task DisposeAsync()
+    {
+        _world?.Shutdown();
+        GameStatics.ResetAll();
+        await _server.DisposeAsync();
+        try { Directory.Delete(_data, recursive: true); } catch (IOException) { }
+    }
+
+    /// <summary>A fresh start of the game's service objects over the data folder, talking to <paramref name="address"/>.</summary>
+    private GooglePlayGamesHandler StartGame(Uri address)
+    {
+        _world?.Shutdown();
+        GameStatics.ResetAll();
+        _world = new Railvista.Engine.Core.World(1);
+        GameWorld.Current = _world;
+        PlayerPrefs.Use(new PreferenceStore(_data));
+        GameConstants_Zembrik.Initialise(_data);
+        GooglePlayGamesHandler.Client = new GameServicesClient(address, _data, _world.MainThread);
+        GooglePlayGamesHandler.Queue = new ServiceReportQueue(_data);
+        GameObject services = _world.CreateGameObject("PluginManager");
+        services.AddComponent<GameDataHandler>();
+        GooglePlayGamesHandler games = services.AddComponent<GooglePlayGamesHandler>();
+        _world.EndFrame();
+        return games;
+    }
+
+    private void Pump(Func<bool> until)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!until())
+        {
+            if (clock.Elapsed > TimeSpan.FromSeconds(15)) throw new TimeoutException("the game services did not answer");
+            _world.RunFrame(1f / 60f);
+            Thread.Sleep(5);
+        }
+    }
+
+    private async Task<(string? Text, long Version)> CloudCopyAsync()
+    {
+        string token = File.ReadAllText(Path.Combine(_data, PlayerToken.FileName)).Trim();
+        using HttpClient client = _server.WithToken(token);
+        using HttpResponseMessage r = await client.GetAsync("/saves/GameName");
+        if (r.StatusCode == HttpStatusCode.NotFound) return (null, 0);
+        return (await r.Content.ReadAsStringAsync(), long.Parse(r.Headers.GetValues("X-Save-Version").Single()));
+    }
+
+    private async Task PutCloudCopyAsync(string json)
+    {
+        string token = File.ReadAllText(Path.Combine(_data, PlayerToken.FileName)).Trim();
+        using HttpClient client = _server.WithToken(token);
+        (await client.PutAsync("/saves/GameName", new ByteArrayContent(Encoding.ASCII.GetBytes(json)))).EnsureSuccessStatusCode();
+    }
+
+    private void SignInForCloudData(GooglePlayGamesHandler games)
+    {
+        bool done = false;
+        GooglePlayGamesHandler.CloudDataDone = () => done = true;
+        games.SignIn(GooglePlayGamesHandler.SignInType.CLOUD_DATA);
+        Pump(() => done);
+        Pump(() => !games.IsSending);
+        Thread.Sleep(200); // the upload's answer is not waited for by the game; give it a moment to land
+        _world.MainThread.RunPending();
+    }
+
+    private GameData LocalRecord() => GameDataFile.Read(File.ReadAllBytes(Path.Combine(_data, "GameData.dat")));
+
+    [Fact]
+    public async Task With_no_copy_anywhere_a_new_record_is_made_stored_and_uploaded()
+    {
+        GooglePlayGamesHandler games = StartGame(_server.Address);
+        SignInForCloudData(games);
+
+        Assert.True(games.isSignIn && games.isInitialized);
+        Assert.False(LocalRecord().isRated);
+        (string? cloud, long version) = await CloudCopyAsync();
+        Assert.Equal(1, version);
+        Assert.False(GameData.FromJson(cloud)!.isRated);
+    }
+
+    [Fact]
+    public async Task The_copy_on_this_machine_wins_over_the_cloud_and_is_uploaded()
+    {
+        File.WriteAllBytes(Path.Combine(_data, "GameData.dat"), GameDataFile.Write(new GameData { isRated = true, miniMoregames = ["com.local"], miniMoregamesVersion = 2 }));
+        GooglePlayGamesHandler games = StartGame(_server.Address);
+        bool signedIn = false;
+        games.SignIn(GooglePlayGamesHandler.SignInType.NONE);
+        GooglePlayGamesHandler.SignedIn = ok => signedIn = ok;
+        Pump(() => signedIn);
+        await PutCloudCopyAsync("{\"isRated\":false,\"miniMoregames\":[\"com.cloud\"],\"miniMoregamesVersion\":9}");
+
+        SignInForCloudData(games);
+
+        (string? cloud, long version) = await CloudCopyAsync();
+        Assert.Equal(2, version);
+        Assert.Equal(["com.local"], GameData.FromJson(cloud)!.miniMoregames);
+        Assert.True(LocalRecord().isRated);
+    }
+
+    [Fact]
+    public async Task A_fresh_install_takes_the_cloud_copy_and_does_not_upload_it_again()
+    {
+        GooglePlayGamesHandler games = StartGame(_server.Address);
+        bool signedIn = false;
+        GooglePlayGamesHandler.SignedIn = ok => signedIn = ok;
+        games.SignIn(GooglePlayGamesHandler.SignInType.NONE);
+        Pump(() => signedIn);
+        await PutCloudCopyAsync("{\"isRated\":true,\"miniMoregames\":[\"com.cloud\"],\"miniMoregamesVersion\":9}");
+        File.Delete(Path.Combine(_data, "GameData.dat"));   // this machine has no copy yet
+
+        SignInForCloudData(games);
+
+        GameData local = LocalRecord();
+        Assert.True(local.isRated);
+        Assert.Equal(9, local.miniMoregamesVersion);
+        Assert.Equal(1, (await CloudCopyAsync()).Version);
+    }
+
+    [Fact]
+    public async Task Reports_made_while_the_server_is_down_wait_and_reach_it_after_a_restart()
+    {
+        int port = FreePort();
+        var downAddress = new Uri($"http://127.0.0.1:{port}/");
+        GooglePlayGamesHandler offline = StartGame(downAddress);
+        offline.ReportScore(GPGSIds.leaderboard_best_score, 1234);
+        offline.ReportProgress(GPGSIds.achievement_tram, 100);
+        Pump(() => !offline.IsSending);
+        Assert.Equal(2, GooglePlayGamesHandler.Queue!.Count);
+
+        await using ServerFixture upLater = await ServerFixture.StartAsync(port: port);
+        GooglePlayGamesHandler online = StartGame(downAddress);   // the next start of the game, same data folder
+        Pump(() => GooglePlayGamesHandler.Queue!.Count == 0);
+
+        string token = File.ReadAllText(Path.Combine(_data, PlayerToken.FileName)).Trim();
+        using HttpClient player = upLater.WithToken(token);
+        JsonElement me = JsonDocument.Parse(await player.GetStringAsync("/leaderboards/leaderboard_best_score/me")).RootElement;
+        Assert.Equal(1234, me.GetProperty("score").GetInt64());
+        Assert.Contains("achievement_tram", await player.GetStringAsync("/achievements"));
+        Assert.True(online.isSignIn);
+    }
+
+    [Fact]
+    public void Without_a_server_nothing_is_queued_and_a_sign_in_for_a_panel_says_so()
+    {
+        GooglePlayGamesHandler games = StartGame(_server.Address);
+        GooglePlayGamesHandler.Client = null;
+        GooglePlayGamesHandler.Queue = null;
+        bool done = false;
+        GooglePlayGamesHandler.CloudDataDone = () => done = true;
+
+        games.ReportScore(GPGSIds.leaderboard_best_score, 10);
+        games.SignIn(GooglePlayGamesHandler.SignInType.CLOUD_DATA);
+
+        Assert.True(done);
+        Assert.False(File.Exists(Path.Combine(_data, ServiceReportQueue.FileName)));
+    }
+
+    private static int FreePort()
+    {
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        int port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        return port;
+    }
+}
