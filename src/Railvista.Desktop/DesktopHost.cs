@@ -65,6 +65,7 @@ internal sealed class DesktopHost
             _renderer.Load();
             _interface = new InterfaceRenderer(_renderer.Textures);
             _audio.Open();
+            _world.Clipboard.SystemWriter = Raylib.SetClipboardText;
             Loop();
             return 0;
         }
@@ -90,6 +91,7 @@ internal sealed class DesktopHost
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
 
             _input.Update(_world.Input);
+            _world.Focus.Report(Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
             _world.Step(delta);
             _audio.Update(_world);
             long updated = Stopwatch.GetTimestamp();
@@ -145,6 +147,7 @@ internal sealed class DesktopHost
         _stats.WriteTo(report);
         report.Set("drawCalls", _renderer.DrawCalls);
         report.Set("triangles", _renderer.Triangles);
+        report.Set("vertices", _renderer.Vertices);
         report.Set("audioDevice", _audio.Ready);
         report.Set("windowSize", Raylib.GetScreenWidth() + "x" + Raylib.GetScreenHeight());
     }

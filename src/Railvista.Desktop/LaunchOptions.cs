@@ -57,6 +57,9 @@ public sealed class LaunchOptions
     /// <summary>Whether the window starts full screen.</summary>
     public bool Fullscreen { get; set; }
 
+    /// <summary>Interface buttons to press by name at set seconds of the run (--press NAME@S, repeatable).</summary>
+    public List<ScriptedPress> Presses { get; } = [];
+
     /// <summary>Whether only the usage text was asked for.</summary>
     public bool ShowHelp { get; set; }
 }

@@ -30,6 +30,9 @@ public sealed class GameStartOptions
 
     /// <summary>Whether to write the log file in the data folder (hosts that already do can switch it off).</summary>
     public bool OpenLogFile { get; init; } = true;
+
+    /// <summary>Whether the save is only read, never written (another copy of the game owns the data folder).</summary>
+    public bool ReadOnlySave { get; init; }
 }
 
 /// <summary>
@@ -70,7 +73,7 @@ public static class GameBootstrap
         if (options.Seed is int seed) world.Random.Reseed(seed);
         GameWorld.Current = world;
         GameRunReport.Attach(world);
-        PlayerPrefs.Use(new PreferenceStore(dataFolder));
+        PlayerPrefs.Use(OpenSave(dataFolder, options.ReadOnlySave));
         GameConstants_Zembrik.Initialise(dataFolder);
         if (options.Train is int train) GlobalVariables.i_CurrentTrainSelected = ValidTrain(train);
         if (options.Career) GlobalVariables.isSinglePlayerMode = true;
@@ -95,6 +98,17 @@ public static class GameBootstrap
         Log.Warning($"There is no language called '{language}'; the languages are {string.Join(", ", names)}.");
     }
 
+    /// <summary>Toast shown when progress can no longer be written to the data folder.</summary>
+    public const string SaveFailedToast = "Progress cannot be saved: the data folder cannot be written.";
+
+    private static PreferenceStore OpenSave(string dataFolder, bool readOnly)
+    {
+        var store = new PreferenceStore(dataFolder, StoredKeys.IsGameKey, readOnly);
+        // The player must hear of it while playing, not find the progress gone next time.
+        store.SaveFailed += _ => PluginManager.Instance?.ShowToast(SaveFailedToast);
+        return store;
+    }
+
     /// <summary>
     /// Gives reports on their way to the game-services server up to <paramref name="longest"/> to arrive before the game
     /// closes; whatever does not arrive stays in the queue for the next start.
@@ -114,6 +128,7 @@ public static class GameBootstrap
         GooglePlayGamesHandler.Client = GameServicesClient.For(address, dataFolder, world.MainThread);
         GooglePlayGamesHandler.Queue = GooglePlayGamesHandler.Client is null ? null : new ServiceReportQueue(dataFolder);
         if (GooglePlayGamesHandler.Client is { } client) Log.Info($"Game services at {client.Address}.");
+        LocalNotificationHandler_Zembrik.Reminders = new DesktopReminders(dataFolder);
     }
 
     private static int ValidTrain(int train)

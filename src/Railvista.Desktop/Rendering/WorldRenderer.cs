@@ -43,6 +43,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// <summary>Triangles drawn in the last frame.</summary>
     public long Triangles { get; private set; }
 
+    /// <summary>Vertices sent to the GPU in the last frame.</summary>
+    public long Vertices { get; private set; }
+
     /// <summary>Compiles the shaders; needs an open window.</summary>
     public void Load()
     {
@@ -62,6 +65,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Graphics graphics = Graphics.Of(world);
         DrawCalls = 0;
         Triangles = 0;
+        Vertices = 0;
         SortCameras(graphics);
         // Clears depth as well as colour: without it last frame's depths hide this frame's picture. The colour is the
         // fog's, which is what shows below the horizon where the ground ends.
@@ -190,6 +194,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             Raylib.DrawMesh(parts[p], _material, model);
             DrawCalls++;
             Triangles += parts[p].TriangleCount;
+            Vertices += parts[p].VertexCount;
         }
     }
 

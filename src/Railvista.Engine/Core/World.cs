@@ -62,6 +62,12 @@ public sealed class World
     /// <summary>Callbacks queued by other threads, run on the main thread once per frame before Update.</summary>
     public MainThreadQueue MainThread { get; }
 
+    /// <summary>Whether the game's window is in front of the player.</summary>
+    public AppFocus Focus { get; } = new();
+
+    /// <summary>Where shared text goes.</summary>
+    public Clipboard Clipboard { get; } = new();
+
     /// <summary>HTTP requests whose completions arrive on the main thread (created on first use).</summary>
     public WebRequests Web => _web ??= new WebRequests(MainThread);
 

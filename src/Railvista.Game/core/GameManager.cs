@@ -63,8 +63,12 @@ public partial class GameManager : Behaviour
             Log.Warning($"GameManager: purchase of train {_trainID} for {buyCost} coins in state {_gState} refused; wallet unchanged.");
             return;
         }
-        PlayerPrefs.SetInt(StoredKeys.TotalCoins, wallet - buyCost);
-        SetCurrentValueToDB(_trainID, _gState);
+        // Coins and train change in one write: a crash never takes the coins without handing the train over.
+        using (PlayerPrefs.Batch())
+        {
+            PlayerPrefs.SetInt(StoredKeys.TotalCoins, wallet - buyCost);
+            SetCurrentValueToDB(_trainID, _gState);
+        }
     }
 
     /// <summary>Makes train <paramref name="_trainID"/> owned without payment (the rewarded-video unlock).</summary>
@@ -97,8 +101,13 @@ public partial class GameManager : Behaviour
         World.DontDestroyOnLoad(GameObject);
         SceneInstance<GameManager>.Set(this);
         GameStates.RegisterStates(GAME_STATE.MAIN_MENU, MainMenu);
-        WriteFirstRunDefaults();
-        LoadTrains();
+        // The first-run defaults (wallet, marker, owned trains) are one write, so a first start cut short is
+        // simply a first start again.
+        using (PlayerPrefs.Batch())
+        {
+            WriteFirstRunDefaults();
+            LoadTrains();
+        }
         // The desktop screen does not dim while a window is open, so there is no sleep time-out to switch off.
     }
 

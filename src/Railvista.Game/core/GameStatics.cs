@@ -34,6 +34,9 @@ public static class GameStatics
         // Game services: sign-in state and the achievements watcher.
         GooglePlayGamesHandler.ResetStatics();
         AchievementsHandler.Reset();
+        LocalNotificationHandler_Zembrik.Reminders = null;
+        OneSignalHandler_Zembrik.requiresUserPrivacyConsent = false;
+        OverlayPanel.ResetStatics();
 
         // The menus: the language in use, the promotion icon's switch and the desktop's link opener.
         LanguageHandler.ResetStatics();

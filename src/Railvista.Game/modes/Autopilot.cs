@@ -40,6 +40,7 @@ public sealed class Autopilot : Behaviour
     private RailVehicle? _vehicle;
     private TrainMovementScript? _train;
     private Canvas? _popup;
+    private e_INSTRUCTION_STATE _lessonRead = e_INSTRUCTION_STATE.NoInstruction;
     private float _popupSeen;
     private float _doorWait;
     private e_INSTRUCTION_STATE _instructionShown = e_INSTRUCTION_STATE.NoInstruction;
@@ -141,6 +142,7 @@ public sealed class Autopilot : Behaviour
                 WorkDoors(hud, dt);
                 break;
             case eGAME_STATE.GamePlay:
+                _lessonRead = e_INSTRUCTION_STATE.NoInstruction;
                 Drive(play, hud, dt, realDt);
                 break;
             case eGAME_STATE.Pause:
@@ -148,6 +150,11 @@ public sealed class Autopilot : Behaviour
                 AnswerPopup(hud.Pause, hud.Resume, realDt);
                 break;
             case eGAME_STATE.Instruction:
+                if (GlobalVariables.mInsState != _lessonRead)
+                {
+                    _lessonRead = GlobalVariables.mInsState;
+                    Log.Info("Autopilot: reading the instruction " + _lessonRead + ".");
+                }
                 AnswerPopup(hud.Instruction, hud.InstructionOk, realDt);
                 break;
             case eGAME_STATE.ExitPopUp:

@@ -1,3 +1,4 @@
+using Railvista.Engine.Core;
 using Railvista.Engine.Diagnostics;
 using Railvista.Engine.Physics;
 using Railvista.Engine.UI;
@@ -230,7 +231,7 @@ public sealed class AutopilotDriver
                     allowed = MathF.Min(allowed, ReachableSpeed(stopAt, 0f));
                     break;
                 case AutopilotSightKind.Signal:
-                    if (_options.RunRedSignals || i == _givenUpSignal || !ShowsRed(s.Signal)) break;
+                    if (_options.RunRedSignals || i == _givenUpSignal || !(ShowsRed(s.Signal) || ShowsDanger(s.Semaphore))) break;
                     if (s.Zone != null && !AutopilotRoute.IsLive(s.Zone)) break;
                     // Stop with the front well short of the post's red-running trigger.
                     float stopShort = start - 8f;
@@ -266,6 +267,14 @@ public sealed class AutopilotDriver
         }
         IsWaitingAtSignal = waiting;
         return allowed;
+    }
+
+    /// <summary>A semaphore at danger shows its red lamp (the arm drops with it).</summary>
+    private static bool ShowsDanger(TrainSignalController? semaphore)
+    {
+        if (semaphore == null || semaphore.IsDestroyed) return false;
+        GameObject? red = semaphore.SignalEffect is { Length: > 0 } effects ? effects[0] : null;
+        return red != null ? red.ActiveInHierarchy : semaphore.mb_IsEnableUpdate;
     }
 
     private static bool ShowsRed(TrainSignalHandler? signal)

@@ -34,6 +34,9 @@ public struct AutopilotSight
     /// <summary>The signal, for signals.</summary>
     public TrainSignalHandler? Signal;
 
+    /// <summary>The semaphore, for timed semaphores.</summary>
+    public TrainSignalController? Semaphore;
+
     /// <summary>The limit of a speed-limit sign.</summary>
     public int Limit;
 
@@ -108,6 +111,13 @@ public sealed class AutopilotRoute
             var sight = new AutopilotSight { Kind = AutopilotSightKind.Signal, Zone = exit, Signal = signal };
             if (exit != null) AddSight(sights, sight, exit, ZoneTolerance);
             else AddSight(sights, sight, signal.Transform.Position, 0f, ZoneTolerance);
+        }
+        foreach (TrainSignalController semaphore in world.FindObjectsOfType<TrainSignalController>(includeInactive: true))
+        {
+            Collider? exit = semaphore._trainAlertExitCollider;
+            var sight = new AutopilotSight { Kind = AutopilotSightKind.Signal, Zone = exit, Semaphore = semaphore };
+            if (exit != null) AddSight(sights, sight, exit, ZoneTolerance);
+            else AddSight(sights, sight, semaphore.Transform.Position, 0f, ZoneTolerance);
         }
         foreach (GameObject obstacle in world.FindGameObjectsWithTag("Obstacle"))
         {

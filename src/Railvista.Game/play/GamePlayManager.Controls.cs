@@ -190,7 +190,7 @@ public partial class GamePlayManager
     /// <summary>Shows a new speed limit on the speed-limit sign.</summary>
     public void SetSpeedLimit(int speedLimit)
     {
-        _SpeedLimitText = World.Find("MaxSpeedText")?.GetComponent<Text>() ?? _SpeedLimitText;
+        _SpeedLimitText = World.Find(ObjectNames.SpeedLimitText)?.GetComponent<Text>() ?? _SpeedLimitText;
         if (_SpeedLimitText != null) _SpeedLimitText.Content = HudNumbers.Of(speedLimit);
     }
 
@@ -445,11 +445,11 @@ public partial class GamePlayManager
         {
             case eGAME_STATE.StartStation:
             case eGAME_STATE.MiddleStation:
-                if (_str == "DoorOpen") OnDoorOpenButton();
-                else if (_str == "DoorClose") OnDoorCloseButton();
+                if (_str == ObjectNames.DoorOpen) OnDoorOpenButton();
+                else if (_str == ObjectNames.DoorClose) OnDoorCloseButton();
                 break;
             case eGAME_STATE.LastStation:
-                if (_str == "DoorOpen") OnDoorOpenButton();
+                if (_str == ObjectNames.DoorOpen) OnDoorOpenButton();
                 break;
             case eGAME_STATE.GamePlay:
                 OnGamePlayButton(_str);
@@ -464,7 +464,7 @@ public partial class GamePlayManager
                 OnPauseButton(_str);
                 break;
             case eGAME_STATE.Instruction:
-                if (_str is "InsOkButton" or "Halt") CloseInstruction();
+                if (_str is ObjectNames.InstructionOk or ObjectNames.Brake) CloseInstruction();
                 break;
         }
     }
@@ -474,7 +474,7 @@ public partial class GamePlayManager
         bool noInstruction = !IsInstructionAvlaiable;
         switch (name)
         {
-            case "CameraButton":
+            case ObjectNames.CameraButton:
                 if (noInstruction || GlobalVariables.mInsState == e_INSTRUCTION_STATE.CameraButton)
                 {
                     Click();
@@ -482,24 +482,24 @@ public partial class GamePlayManager
                     OnChangeCameraButtonClick();
                 }
                 break;
-            case "Horn":
+            case ObjectNames.Horn:
                 if (noInstruction || GlobalVariables.mInsState == e_INSTRUCTION_STATE.Horn) OnHornClick();
                 break;
-            case "InsOkButton":
+            case ObjectNames.InstructionOk:
                 Click();
                 TutorialOkStep();
                 break;
-            case "PauseButton":
+            case ObjectNames.PauseButton:
                 if (noInstruction)
                 {
                     OnPauseClick();
                     Click();
                 }
                 break;
-            case "Light":
+            case ObjectNames.Lights:
                 if (noInstruction) ToggleLights();
                 break;
-            case "ReverseBtn":
+            case ObjectNames.ReverseRun:
                 if (noInstruction)
                 {
                     Click();
@@ -514,24 +514,24 @@ public partial class GamePlayManager
     {
         switch (name)
         {
-            case "Resume":
+            case ObjectNames.Resume:
                 Click();
                 ClosePausePopUp();
                 break;
-            case "Retry":
+            case ObjectNames.Retry:
                 Click();
                 OnRetryClick();
                 break;
-            case "Sound":
+            case ObjectNames.Sound:
                 Click();
                 SoundController.Instance?.ChangeSoundState();
                 CheckSoundImage();
                 break;
-            case "Home":
+            case ObjectNames.Home:
                 Click();
                 OnHomeClick();
                 break;
-            case "MoreGames":
+            case ObjectNames.MoreGames:
                 Click();
                 CallBridge(eBUTTON_CALL_STATE.MoreGames);
                 break;

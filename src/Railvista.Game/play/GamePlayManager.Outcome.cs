@@ -23,7 +23,7 @@ public partial class GamePlayManager
     /// <summary>Highest value the unlocked-level count is raised to.</summary>
     internal const int HighestUnlockableLevel = 30;
 
-    private const string TimesUpTextName = "TimesUpText";
+    private const string TimesUpTextName = ObjectNames.TimesUpText;
 
     private bool _levelCompleted;
 
@@ -101,6 +101,14 @@ public partial class GamePlayManager
         // One ending pays once: a second report of the same success (finish line and last stop) is ignored.
         if (_levelCompleted) return;
         _levelCompleted = true;
+        // The whole result is one write of the store: a crash never leaves stars without their coins or unlock.
+        using (PlayerPrefs.Batch()) StoreLevelResult();
+        Invoke(_showRewards!, 0.9f);
+        ShowResultPopup();
+    }
+
+    private void StoreLevelResult()
+    {
         int level = GlobalVariables.iCurrentLevel;
         string bestKey = StoredKeys.StarsGainedInLevel(level);
         if (PlayerPrefs.GetInt(bestKey) < unlockedStars) PlayerPrefs.SetInt(bestKey, unlockedStars);
@@ -116,12 +124,11 @@ public partial class GamePlayManager
             coinsColledted = ConsolationCoins;
             unlockedStars = ConsolationStars;
         }
-        // The payout and the stars on the level button are stored at once, so quitting while the result popup
+        // The payout and the stars on the level button are stored before the popup opens, so quitting while it
         // opens loses nothing; the popup shows them a moment later.
         Wallet.Add(coinsColledted);
         string starKey = StoredKeys.StarLevel(level);
         if (PlayerPrefs.GetInt(starKey) < unlockedStars) PlayerPrefs.SetInt(starKey, unlockedStars);
-        Invoke(_showRewards!, 0.9f);
 
         // The level selection records the level it starts; a level entered another way counts as itself.
         int started = PlayerPrefs.GetInt(StoredKeys.CurrentLevel);
@@ -132,8 +139,6 @@ public partial class GamePlayManager
         {
             PlayerPrefs.SetInt(StoredKeys.UnlockedLevelsCount, GlobalVariables.iNextLevelToUnlock);
         }
-
-        ShowResultPopup();
     }
 
     /// <summary>The race finish line: the engine runs free and the level completes.</summary>
@@ -277,31 +282,31 @@ public partial class GamePlayManager
     {
         switch (name)
         {
-            case "NextLevel":
+            case ObjectNames.NextLevel:
                 OnNextLevelClick();
                 Click();
                 break;
-            case "Retry":
+            case ObjectNames.Retry:
                 OnRetryClick();
                 Click();
                 break;
-            case "Home":
+            case ObjectNames.Home:
                 OnHomeClick();
                 Click();
                 break;
-            case "MoreGames":
+            case ObjectNames.MoreGames:
                 Click();
                 PluginManager.Instance?.MoreGames();
                 break;
-            case "Share":
+            case ObjectNames.Share:
                 Click();
                 OnShareButtonInPopUpClick();
                 break;
-            case "Fshare":
+            case ObjectNames.SocialShare:
                 Click();
                 PluginManager.Instance?.NativeShare(NativeShare.FACEBOOK);
                 break;
-            case "RewardVideo":
+            case ObjectNames.RewardVideo:
                 Click();
                 PluginManager.Instance?.ShowRewardedVideoAd(RewardType_Zembrik.None);
                 break;
@@ -312,31 +317,31 @@ public partial class GamePlayManager
     {
         switch (name)
         {
-            case "Retry":
+            case ObjectNames.Retry:
                 Click();
                 OnRetryClick();
                 break;
-            case "Home":
+            case ObjectNames.Home:
                 OnHomeClick();
                 Click();
                 break;
-            case "MoreGames":
+            case ObjectNames.MoreGames:
                 Click();
                 CallBridge(eBUTTON_CALL_STATE.MoreGames);
                 break;
-            case "RewardVideo":
+            case ObjectNames.RewardVideo:
                 Click();
                 GlobalVariables.LevelFailCoinsForVideo = true;
                 PluginManager.Instance?.ShowRewardedVideoAd(RewardType_Zembrik.None);
                 break;
-            case "ReverseBtn":
+            case ObjectNames.ReverseRun:
                 if (CrashPopupAccepts)
                 {
                     PluginManager.Instance?.ShowRewardedVideoAd(RewardType_Zembrik.None);
                     Click();
                 }
                 break;
-            case "CloseCrash":
+            case ObjectNames.CloseCrash:
                 if (CrashPopupAccepts) CloseCrashPopup();
                 break;
         }

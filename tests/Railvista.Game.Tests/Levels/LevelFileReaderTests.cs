@@ -20,7 +20,9 @@ public sealed class LevelFileReaderTests
             { "name": "B", "at": 950, "side": "right", "leaving": 1 }
           ],
           "junctions": [ { "at": 400, "side": "right", "throw": true } ],
-          "zones": [ { "kind": "SpeedLimiter", "at": 250, "limit": 60 }, { "kind": "RainEffectOn", "at": 300 } ]
+          "zones": [ { "kind": "SpeedLimiter", "at": 250, "limit": 60 }, { "kind": "RainEffectOn", "at": 300 } ],
+          "semaphores": [ { "at": 700, "warning": 200, "seconds": 12 } ],
+          "tutorials": [ { "at": 200, "show": "junction" }, { "at": 230, "show": "speedLimit" } ]
         }
         """;
 
@@ -45,6 +47,12 @@ public sealed class LevelFileReaderTests
         Assert.True(level.Junctions[0].Throw);
         Assert.Equal(eTRIGGER_STATE.SpeedLimiter, level.Zones[0].Kind);
         Assert.Equal(60, level.Zones[0].Limit);
+        Assert.Equal(12f, level.Semaphores[0].Seconds);
+        Assert.Equal(200f, level.Semaphores[0].Warning);
+        // The dead end leaves to the right, so the lesson asks for a swipe to the left.
+        Assert.Equal(TutorialTopic.Junction, level.Tutorials[0].Show);
+        Assert.Equal(LineSide.Left, level.Tutorials[0].SwipeTowards);
+        Assert.Equal(TutorialTopic.SpeedLimit, level.Tutorials[1].Show);
     }
 
     public static TheoryData<string, string, string, string> Refusals() => new()
@@ -70,6 +78,13 @@ public sealed class LevelFileReaderTests
         { "stations out of driving order", With(r => { r["stations"]![0]!["at"] = 960; r["stations"]![1]!["at"] = 950; }), "$.stations[1].at", "driving order" },
         { "a misspelt field", With(r => r["zones"]![0]!["limt"] = 60), "$.zones[0].limt", "is not a field of this object" },
         { "a speed limit without its limit", With(r => Zone(r, 0).Remove("limit")), "$.zones[0].limit", "is missing" },
+        { "a semaphore whose warning starts before the line", With(r => r["semaphores"]![0]!["at"] = 100), "$.semaphores[0].warning", "before the start of the route" },
+        { "a semaphore that never clears", With(r => r["semaphores"]![0]!["seconds"] = 0), "$.semaphores[0].seconds", "outside 1 to 300" },
+        { "a lesson of no known topic", With(r => r["tutorials"]![0]!["show"] = "dancing"), "$.tutorials[0].show", "is not one of" },
+        { "a lesson without its topic", With(r => r["tutorials"]![0]!.AsObject().Remove("show")), "$.tutorials[0].show", "is missing" },
+        { "a lesson with nothing of its kind ahead", With(r => r["tutorials"]![1]!["show"] = "horn"), "$.tutorials[1].show", "none lies within 800 m after 230 m" },
+        { "a junction lesson at points the driver cannot throw", With(r => r["junctions"]![0]!["throw"] = false), "$.tutorials[0].show", "junction whose points the driver throws" },
+        { "lessons out of driving order", With(r => r["tutorials"]![0]!["at"] = 240), "$.tutorials[1].at", "driving order" },
     };
 
     [Theory]

@@ -40,6 +40,9 @@ public sealed class LevelFile
     /// <summary>Signals that guard a crossing of a computer-driven train.</summary>
     public List<SignalPlan> Signals { get; init; } = new();
 
+    /// <summary>Timed semaphores: the arm drops to danger as the train nears and clears after a while.</summary>
+    public List<SemaphorePlan> Semaphores { get; init; } = new();
+
     /// <summary>Level crossings with road traffic.</summary>
     public List<CrossingPlan> Crossings { get; init; } = new();
 
@@ -54,6 +57,9 @@ public sealed class LevelFile
 
     /// <summary>Things by the line that vanish as the train reaches them.</summary>
     public List<VanishPlan> Vanishing { get; init; } = new();
+
+    /// <summary>Lessons by the line: the game stops and explains what comes next.</summary>
+    public List<TutorialPlan> Tutorials { get; init; } = new();
 
     /// <summary>Length of the route in metres along the rails.</summary>
     public float RouteLength
@@ -197,6 +203,50 @@ public sealed class SignalPlan
 
     /// <summary>Angle between the other line and ours, degrees.</summary>
     public float Angle { get; init; } = 70f;
+}
+
+/// <summary>
+/// A timed semaphore: when the player's train reaches <see cref="Warning"/> metres before it, the arm drops to
+/// danger, and it clears by itself <see cref="Seconds"/> later; driving past it at danger costs points.
+/// </summary>
+public sealed class SemaphorePlan
+{
+    /// <summary>Where the semaphore stands, metres along the route.</summary>
+    public float At { get; init; }
+
+    /// <summary>How far before the semaphore the train puts it to danger.</summary>
+    public float Warning { get; init; } = 220f;
+
+    /// <summary>How long it stays at danger, in seconds.</summary>
+    public float Seconds { get; init; } = 10f;
+}
+
+/// <summary>What a lesson by the line explains.</summary>
+public enum TutorialTopic
+{
+    /// <summary>The speed limit ahead.</summary>
+    SpeedLimit,
+    /// <summary>The junction ahead, and which way to swipe for it.</summary>
+    Junction,
+    /// <summary>The horn before a level crossing or a horn board.</summary>
+    Horn,
+    /// <summary>Braking for the station ahead.</summary>
+    Station,
+    /// <summary>The signal ahead.</summary>
+    Signal,
+}
+
+/// <summary>A lesson by the line: reaching it stops the game and shows an instruction about what lies ahead.</summary>
+public sealed class TutorialPlan
+{
+    /// <summary>Where the lesson is given, metres along the route.</summary>
+    public float At { get; init; }
+
+    /// <summary>What it explains.</summary>
+    public TutorialTopic Show { get; init; }
+
+    /// <summary>For a junction lesson: the way to swipe, worked out from the junction ahead.</summary>
+    public LineSide SwipeTowards { get; init; }
 }
 
 /// <summary>A level crossing: road, gates that close, cars that start, the horn zone before it.</summary>

@@ -87,7 +87,7 @@ public static class LevelFileReader
 
     private static LevelFile Read(Node root, string label)
     {
-        root.Only("name", "theme", "seed", "heading", "level", "route", "stations", "junctions", "signals", "crossings", "tunnels", "bridges", "zones", "vanishing");
+        root.Only("name", "theme", "seed", "heading", "level", "route", "stations", "junctions", "signals", "semaphores", "crossings", "tunnels", "bridges", "zones", "vanishing", "tutorials");
         Node level = root.Object("level");
         level.Only("number", "seconds", "stops", "xpScale", "coinScale");
         var values = new LevelValues
@@ -131,6 +131,11 @@ public static class LevelFileReader
         foreach (Node n in root.Array("bridges")) file.Bridges.Add(ReadSpan(n, length));
         foreach (Node n in root.Array("zones")) file.Zones.Add(ReadZone(n, length));
         foreach (Node n in root.Array("vanishing")) file.Vanishing.Add(ReadVanish(n, length));
+        foreach (Node n in root.Array("semaphores")) file.Semaphores.Add(ReadSemaphore(n, length));
+        CheckOrder(root, "semaphores", file.Semaphores, s => s.At);
+        List<Node> lessons = root.Array("tutorials");
+        foreach (Node n in lessons) file.Tutorials.Add(ReadTutorial(n, length, file));
+        CheckOrder(root, "tutorials", file.Tutorials, t => t.At);
         return file;
     }
 
@@ -244,6 +249,68 @@ public static class LevelFileReader
         };
         n.Span("length", zone.At, zone.Length, routeLength, "the zone");
         return zone;
+    }
+
+    private static SemaphorePlan ReadSemaphore(Node n, float routeLength)
+    {
+        n.Only("at", "warning", "seconds");
+        var s = new SemaphorePlan
+        {
+            At = n.Along("at", routeLength),
+            Warning = n.Float("warning", 60f, 1000f, 220f),
+            Seconds = n.Float("seconds", 1f, 300f, 10f),
+        };
+        n.Span("warning", s.At - s.Warning, s.Warning + 30f, routeLength, "the warning zone and the semaphore");
+        return s;
+    }
+
+    /// <summary>How far ahead of a lesson the thing it explains may lie.</summary>
+    internal const float LessonReach = 800f;
+
+    private static TutorialPlan ReadTutorial(Node n, float routeLength, LevelFile file)
+    {
+        n.Only("at", "show");
+        float at = n.Along("at", routeLength);
+        TutorialTopic topic = n.Enum("show", TutorialTopic.SpeedLimit, required: true);
+        // A lesson explains what the driver meets next; one with nothing of its kind ahead would explain nothing.
+        float? ahead = topic switch
+        {
+            TutorialTopic.SpeedLimit => NextAfter(at, file.Zones.FindAll(z => z.Kind == eTRIGGER_STATE.SpeedLimiter).ConvertAll(z => z.At)),
+            TutorialTopic.Junction => NextAfter(at, file.Junctions.FindAll(j => j.Throw).ConvertAll(j => j.At - j.Approach)),
+            TutorialTopic.Horn => NextAfter(at, file.Crossings.ConvertAll(c => c.At - c.Horn - 15f).Concat(file.Zones.FindAll(z => z.Kind == eTRIGGER_STATE.Horn).ConvertAll(z => z.At)).ToList()),
+            TutorialTopic.Station => NextAfter(at, file.Stations.Skip(1).Select(s => s.At - s.StopZone * 0.75f).ToList()),
+            _ => NextAfter(at, file.Signals.ConvertAll(s => s.At).Concat(file.Semaphores.ConvertAll(s => s.At)).ToList()),
+        };
+        string what = topic switch
+        {
+            TutorialTopic.SpeedLimit => "speed limit",
+            TutorialTopic.Junction => "junction whose points the driver throws",
+            TutorialTopic.Horn => "horn zone",
+            TutorialTopic.Station => "station stop",
+            _ => "signal or semaphore",
+        };
+        if (ahead is not float next || next - at > LessonReach)
+        {
+            throw n.Fail("show", $"explains the {what} ahead, but none lies within {LessonReach:0} m after {at:0.#} m");
+        }
+        var lesson = new TutorialPlan { At = at, Show = topic };
+        if (topic == TutorialTopic.Junction)
+        {
+            // The driver swipes towards the line, away from the dead end.
+            JunctionPlan j = file.Junctions.First(j => j.Throw && j.At - j.Approach == next);
+            lesson = new TutorialPlan { At = at, Show = topic, SwipeTowards = j.Side == LineSide.Left ? LineSide.Right : LineSide.Left };
+        }
+        return lesson;
+    }
+
+    private static float? NextAfter(float at, List<float> places)
+    {
+        float? best = null;
+        foreach (float p in places)
+        {
+            if (p > at && (best == null || p < best)) best = p;
+        }
+        return best;
     }
 
     private static VanishPlan ReadVanish(Node n, float routeLength)
@@ -379,9 +446,13 @@ public static class LevelFileReader
             return i;
         }
 
-        public T Enum<T>(string field, T fallback) where T : struct, System.Enum
+        public T Enum<T>(string field, T fallback, bool required = false) where T : struct, System.Enum
         {
-            if (!Has(field)) return fallback;
+            if (!Has(field))
+            {
+                if (required) throw Fail(field, "is missing");
+                return fallback;
+            }
             string text = Text(field);
             foreach (T value in System.Enum.GetValues<T>())
             {

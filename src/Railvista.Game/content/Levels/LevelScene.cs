@@ -73,9 +73,11 @@ public sealed partial class LevelScene
         BuildStations(logic.Transform);
         BuildJunctions(logic.Transform);
         BuildSignals(logic.Transform);
+        BuildSemaphores(logic.Transform);
         BuildCrossings(logic.Transform);
         BuildLooseZones(logic.Transform);
         BuildVanishing(logic.Transform);
+        BuildTutorials(logic.Transform);
 
         BuildLand();
         BuildSpans();

@@ -20,6 +20,9 @@ public static class StartupScene
         scene.CreateGameObject("LanguageHandler").AddComponent<LanguageHandler>();
         services.AddComponent<GameDataHandler>();
         services.AddComponent<GooglePlayGamesHandler>();
+        services.AddComponent<LocalNotificationHandler_Zembrik>();
+        services.AddComponent<OneSignalHandler_Zembrik>();
+        SocialOverlay.Build(services);
         scene.CreateGameObject("StartupHandOver").AddComponent<StartupHandOver>().NextScene = nextScene;
     }
 }

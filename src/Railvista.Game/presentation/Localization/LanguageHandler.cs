@@ -12,7 +12,7 @@ namespace Railvista.Game.Presentation.Localization;
 public sealed class LanguageHandler : Behaviour
 {
     /// <summary>Stored key of the chosen language.</summary>
-    public const string LanguageIndexKey = "LanguageIndex";
+    public const string LanguageIndexKey = StoredKeys.LanguageIndex;
 
     private static readonly HashSet<string> ReportedMissing = new(StringComparer.Ordinal);
     private Action<Scene>? _onLoaded, _onUnloaded;
