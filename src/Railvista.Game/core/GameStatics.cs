@@ -30,6 +30,11 @@ public static class GameStatics
         ButtonClickRouter.ResetStatics();
         ClickEventManager.LevelSelectionButtonHandler = null;
         SceneInstances.ClearAll();
+        GameManager.TrainsChanged = null;
+        TrainSelectionHandler.ResetStatics();
+        LevelSelectionHandler.Instance = null;
+        LevelSelectionHandler.inRatePop = false;
+        CameraTouchMovementControl.Instance = null;
 
         // Game services: sign-in state and the achievements watcher.
         GooglePlayGamesHandler.ResetStatics();
@@ -49,5 +54,9 @@ public static class GameStatics
         Presentation.Localization.TextReader.Use(null);
         TrainCatalog.Reset();
         TrainTemplates.Reset();
+        LevelSummaries.Reset();
+
+        // The career's pictures are drawn by a renderer that belongs to one world; a new world draws its own.
+        CareerPictures.Reset();
     }
 }

@@ -31,6 +31,7 @@ public partial class GamePlayManager
 
     private Action? _clearWarning;
     private Action? _freezeForExitState;
+    private bool _pausePending;
     private Action? _afterStationDeparture;
     private Action? _showRewards;
     private Action? _showFailurePopup;
@@ -344,32 +345,60 @@ public partial class GamePlayManager
     // ---------------------------------------------------------------- pause
 
     /// <summary>Opens the pause popup; time freezes 0.8 s later.</summary>
+    /// <remarks>
+    /// While the popup slides in the level is already paused, not at a station: a station holds the wheels and
+    /// would stop the train dead, so resuming would start from standstill. Paused, the train only coasts until
+    /// time freezes, and resuming gives back the speed it had.
+    /// </remarks>
     public void OnPauseClick()
     {
+        if (IsFinalResult(GlobalVariables.mGameState)) return;
         SetToVisibleLayer(_Pause?.Transform);
         _Pause?.CallAllAnims();
         SetToInVisibleLayer(_GamePlayUI);
-        GlobalVariables.mGameState = eGAME_STATE.Station;
+        GlobalVariables.mGameState = eGAME_STATE.Pause;
         _ExitState = eGAME_STATE.Pause;
+        _pausePending = true;
         Invoke(_freezeForExitState!, PauseDelay);
     }
 
-    /// <summary>Closes the pause popup and drives on.</summary>
-    public void ClosePausePopUp()
+    /// <summary>
+    /// A result that comes in while the pause popup slides in (the timer ran out, a crash, the last stop) has the
+    /// last word: the pause is dropped at once rather than laid over a level that is already over.
+    /// </summary>
+    private void DropPendingPause()
     {
+        if (!_pausePending) return;
+        _pausePending = false;
         CancelInvoke(_freezeForExitState!);
-        GlobalVariables.mGameState = eGAME_STATE.GamePlay;
-        World.Time.TimeScale = 1f;
-        SetToVisibleLayer(_GamePlayUI);
         SetToInVisibleLayer(_Pause?.Transform);
         _Pause?.ReverseAll();
     }
 
+    /// <summary>Closes the pause popup and drives on; a level that has ended meanwhile stays on its result.</summary>
+    public void ClosePausePopUp()
+    {
+        _pausePending = false;
+        CancelInvoke(_freezeForExitState!);
+        World.Time.TimeScale = 1f;
+        SetToInVisibleLayer(_Pause?.Transform);
+        _Pause?.ReverseAll();
+        if (IsFinalResult(GlobalVariables.mGameState)) return;
+        GlobalVariables.mGameState = eGAME_STATE.GamePlay;
+        SetToVisibleLayer(_GamePlayUI);
+    }
+
     private void FreezeForExitState()
     {
+        _pausePending = false;
+        if (IsFinalResult(GlobalVariables.mGameState)) return;
         World.Time.TimeScale = 0f;
         GlobalVariables.mGameState = _ExitState;
     }
+
+    /// <summary>States in which the level has its result and no pause or instruction may take over.</summary>
+    private static bool IsFinalResult(eGAME_STATE state) =>
+        state is eGAME_STATE.LevelComplete or eGAME_STATE.LevelFailed or eGAME_STATE.Rate or eGAME_STATE.Share;
 
     // ---------------------------------------------------------------- tutorial
 

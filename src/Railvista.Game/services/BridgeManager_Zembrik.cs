@@ -25,6 +25,11 @@ public sealed class BridgeManager_Zembrik : Behaviour
         if (plugins != null && plugins.RewardPlacement != RewardType_Zembrik.None) return;
 
         string scene = world.Scenes.ActiveScene.Name;
+        if (scene == SceneFlow.TrainSelectionPage)
+        {
+            OnVideoInShowroom(plugins);
+            return;
+        }
         if (!scene.Contains("Level", StringComparison.Ordinal) && !scene.Contains("Multiplayer", StringComparison.Ordinal)) return;
 
         switch (GlobalVariables.mGameState)
@@ -53,6 +58,19 @@ public sealed class BridgeManager_Zembrik : Behaviour
 
     /// <inheritdoc />
     protected override void OnDestroy() => SceneInstance<BridgeManager_Zembrik>.Release(this);
+
+    // In the showroom a video pays coins or counts towards the train on show; a video that counted for nothing
+    // says nothing.
+    private static void OnVideoInShowroom(PluginManager? plugins)
+    {
+        if (TrainSelectionHandler.selectedVideoType == 1)
+        {
+            GrantCoins();
+            return;
+        }
+        string? toast = TrainSelectionHandler.Instance?.OnRewardedVideoWatched();
+        if (toast != null) plugins?.ShowToast(toast);
+    }
 
     private static void GrantCoins()
     {

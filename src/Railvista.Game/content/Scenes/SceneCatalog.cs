@@ -31,6 +31,7 @@ public static class SceneCatalog
             int index = i;
             scenes.Register(TrainShowcaseScene.CloseName(index), scene => TrainShowcaseScene.BuildClose(scene, index));
         }
+        scenes.Register(LevelMapScene.Name, LevelMapScene.Build);
         LevelInterfacePreview.RegisterAll(scenes);
         LevelBuilder.RegisterAll(scenes);
     }
