@@ -29,7 +29,8 @@ public static class CommandLine
           --report PATH       write a JSON summary when quitting
           --size WxH          window size (default 1280x800)
           --fps N             frame pace (default 60; 0: no pacing and no vertical sync, to measure)
-          --services URL      the game-services server (default: none, play offline)
+          --services URL      the game-services server (default: the settings file's, else none: offline)
+          --config-url URL    folder address of the configuration documents (default: the packaged copies)
           --press NAME@S      press the interface button NAME at S seconds (repeatable)
           --fullscreen        start full screen (F11 toggles)
           --help              show this text
@@ -63,6 +64,7 @@ public static class CommandLine
                 case "--menu-page":
                 case "--language":
                 case "--services":
+                case "--config-url":
                 case "--press":
                     if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     {
@@ -139,6 +141,11 @@ public static class CommandLine
                 if (!Uri.TryCreate(value, UriKind.Absolute, out Uri? services) || (services.Scheme != "http" && services.Scheme != "https"))
                     return $"--services needs an http or https address, not '{(value.Length > 80 ? value[..80] + "…" : value)}'.";
                 o.ServicesUrl = value;
+                return null;
+            case "--config-url":
+                if (!Uri.TryCreate(value, UriKind.Absolute, out Uri? config) || (config.Scheme != "http" && config.Scheme != "https"))
+                    return $"--config-url needs an http or https address, not '{(value.Length > 80 ? value[..80] + "…" : value)}'.";
+                o.ConfigUrl = value;
                 return null;
             case "--press":
                 return ParsePress(o, value);

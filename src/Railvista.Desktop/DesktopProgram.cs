@@ -80,6 +80,7 @@ public static class DesktopProgram
             // The log file belongs to the copy that owns the folder.
             OpenLogFile = !readOnlySave,
             ServicesAddress = options.ServicesUrl,
+            ConfigUrl = options.ConfigUrl,
         };
         if (!GameBootstrap.Start(world, dataFolder, start))
         {

@@ -12,6 +12,9 @@ public sealed class LaunchOptions
     /// <summary>Address of the game-services server, or null to play offline.</summary>
     public string? ServicesUrl { get; set; }
 
+    /// <summary>Folder address of the configuration documents (--config-url), or null.</summary>
+    public string? ConfigUrl { get; set; }
+
     /// <summary>Frames per second the window holds; 0 means no pacing and no vertical sync.</summary>
     public int Fps { get; set; } = 60;
 

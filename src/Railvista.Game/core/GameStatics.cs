@@ -58,5 +58,15 @@ public static class GameStatics
 
         // The career's pictures are drawn by a renderer that belongs to one world; a new world draws its own.
         CareerPictures.Reset();
+
+        // The service layer: settings, promotion and analytics folders.
+        ServiceSettings.Current = new ServiceSettings();
+        PackagedConfig.Reset();
+        MainThread.ResetStatics();
+        LinkOpener.Reset();
+        ZembrikLibHandler_Zembrik.ResetStatics();
+        MenuAdHandler_Zembrik.isAdLoaded = false;
+        AnalyticsSink.DataFolder = "";
+        PromotionFiles.DataFolder = "";
     }
 }

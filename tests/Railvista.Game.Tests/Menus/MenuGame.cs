@@ -64,6 +64,18 @@ internal sealed class MenuGame : IDisposable
         Run(Pages.navigationTime + 0.05);
     }
 
+    /// <summary>
+    /// Closes the interstitial the way the player does, if one is up and shows its close button; true when none is
+    /// left up (for use inside a wait).
+    /// </summary>
+    public bool ClosedAnyInterstitial()
+    {
+        AdPanels? ads = AdPanels.Instance;
+        if (ads == null || !ads.IsInterstitialOpen) return true;
+        if (ads.CanCloseInterstitial) ads.CloseInterstitial();
+        return !ads.IsInterstitialOpen;
+    }
+
     public void Dispose()
     {
         World.Shutdown();

@@ -28,7 +28,8 @@ public sealed class MenuNavigationTests
         game.Run(0.5);
         Assert.IsType<GamePlayManager>(GamePlayManager.Instance).OnHomeClick();
         Assert.True(game.RunUntil(() => game.Scene == SceneNames.LoadingPage, 1));
-        Assert.True(game.RunUntil(() => game.Scene == SceneNames.GameUI, 6), "home did not come back to the menu");
+        // The level's interstitial comes up over the loading page a moment later; the player closes it.
+        Assert.True(game.RunUntil(() => game.ClosedAnyInterstitial() && game.Scene == SceneNames.GameUI, 12), "home did not come back to the menu");
     }
 
     [Theory]
