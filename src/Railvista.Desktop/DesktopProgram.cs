@@ -43,6 +43,30 @@ public static class DesktopProgram
         ContentFolder.Use(contentFolder);
 
         string dataFolder = DataFolder.Resolve(options.DataDir);
+        DataFolderClaim claim = DataFolderLock.TryAcquire(dataFolder, out DataFolderLock? folderLock, out string claimProblem);
+        using (folderLock)
+        {
+            if (claim == DataFolderClaim.InUse && !options.Headless)
+            {
+                Console.Error.WriteLine($"railvista: {claimProblem}. Close it first, or give this copy its own folder with --data-dir.");
+                return DataFolderInUseExitCode;
+            }
+            if (claim == DataFolderClaim.InUse)
+                Console.Error.WriteLine($"railvista: {claimProblem}; this headless run reads the save but writes nothing and keeps no log file.");
+            else if (claim == DataFolderClaim.Unusable)
+                Console.Error.WriteLine($"railvista: {claimProblem}; progress cannot be saved.");
+            return RunGame(options, dataFolder, readOnlySave: claim == DataFolderClaim.InUse, sinceStart);
+        }
+    }
+
+    /// <summary>Exit code when another copy of the game already uses the data folder.</summary>
+    public const int DataFolderInUseExitCode = 3;
+
+    /// <summary>Exit code of a headless run whose progress could not be saved.</summary>
+    public const int SaveFailedExitCode = 4;
+
+    private static int RunGame(LaunchOptions options, string dataFolder, bool readOnlySave, Stopwatch sinceStart)
+    {
         var world = new World(options.Seed);
         var start = new GameStartOptions
         {
@@ -50,7 +74,11 @@ public static class DesktopProgram
             Seed = options.Seed,
             Train = options.Train,
             Career = options.Career,
+            ReadOnlySave = readOnlySave,
+            // The log file belongs to the copy that owns the folder.
+            OpenLogFile = !readOnlySave,
             ServicesAddress = options.ServicesUrl,
+            ConfigUrl = options.ConfigUrl,
         };
         if (!GameBootstrap.Start(world, dataFolder, start))
         {
@@ -58,6 +86,7 @@ public static class DesktopProgram
             return CommandLine.UsageExitCode;
         }
         if (options.Autopilot) Autopilot.Attach(world);
+        if (options.Presses.Count > 0) ScriptedPresses.Attach(world, options.Presses);
         // Build the start-up scene now, so the first drawn frame already shows the game.
         world.EndFrame();
 
@@ -73,8 +102,14 @@ public static class DesktopProgram
             if (!options.Headless) GameBootstrap.FinishServices(world, TimeSpan.FromSeconds(2));
             if (options.ReportPath != null) RunReport.Of(world).TryWrite(options.ReportPath);
             world.Shutdown();
-            Log.CloseFile();
         }
+        // Every change is written as it happens; this retries a last write that failed.
+        if (!PlayerPrefs.Save())
+        {
+            Log.Error($"Progress could not be saved to {PlayerPrefs.Store.FilePath}.");
+            if (options.Headless && code == 0) code = SaveFailedExitCode;
+        }
+        Log.CloseFile();
         return code;
     }
 }

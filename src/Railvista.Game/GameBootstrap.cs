@@ -19,11 +19,17 @@ public sealed class GameStartOptions
     /// <summary>Whether the level career is being played.</summary>
     public bool Career { get; init; }
 
-    /// <summary>Address of the game-services server, or null to play offline.</summary>
+    /// <summary>Folder address of the two configuration documents (--config-url), or null for the settings file's.</summary>
+    public string? ConfigUrl { get; init; }
+
+    /// <summary>Address of the game-services server (--services), or null for the settings file's (none: offline).</summary>
     public string? ServicesAddress { get; init; }
 
     /// <summary>Whether to write the log file in the data folder (hosts that already do can switch it off).</summary>
     public bool OpenLogFile { get; init; } = true;
+
+    /// <summary>Whether the save is only read, never written (another copy of the game owns the data folder).</summary>
+    public bool ReadOnlySave { get; init; }
 }
 
 /// <summary>
@@ -64,14 +70,32 @@ public static class GameBootstrap
         if (options.Seed is int seed) world.Random.Reseed(seed);
         GameWorld.Current = world;
         GameRunReport.Attach(world);
-        PlayerPrefs.Use(new PreferenceStore(dataFolder));
+        PlayerPrefs.Use(OpenSave(dataFolder, options.ReadOnlySave));
         GameConstants_Zembrik.Initialise(dataFolder);
+        ServiceSettings settings = ServiceSettings.Load(dataFolder);
+        if (!string.IsNullOrEmpty(options.ConfigUrl)) settings.UseConfigFolder(options.ConfigUrl);
+        ServiceSettings.Current = settings;
+        PackagedConfig.Preload();
+        AnalyticsSink.DataFolder = dataFolder;
+        PromotionFiles.DataFolder = dataFolder;
         if (options.Train is int train) GlobalVariables.i_CurrentTrainSelected = ValidTrain(train);
         if (options.Career) GlobalVariables.isSinglePlayerMode = true;
-        ConnectGameServices(world, dataFolder, options.ServicesAddress);
+        // A server named on the command line wins over the one the settings file names.
+        ConnectGameServices(world, dataFolder, options.ServicesAddress ?? NullIfEmpty(settings.ServicesAddress));
         world.Scenes.LoadScene(SceneCatalog.Startup);
         Log.Info($"Railvista started; data in {dataFolder}, content from {ContentFolder.Root}.");
         return true;
+    }
+
+    /// <summary>Toast shown when progress can no longer be written to the data folder.</summary>
+    public const string SaveFailedToast = "Progress cannot be saved: the data folder cannot be written.";
+
+    private static PreferenceStore OpenSave(string dataFolder, bool readOnly)
+    {
+        var store = new PreferenceStore(dataFolder, StoredKeys.IsGameKey, readOnly);
+        // The player must hear of it while playing, not find the progress gone next time.
+        store.SaveFailed += _ => PluginManager.Instance?.ShowToast(SaveFailedToast);
+        return store;
     }
 
     /// <summary>
@@ -93,7 +117,10 @@ public static class GameBootstrap
         GooglePlayGamesHandler.Client = GameServicesClient.For(address, dataFolder, world.MainThread);
         GooglePlayGamesHandler.Queue = GooglePlayGamesHandler.Client is null ? null : new ServiceReportQueue(dataFolder);
         if (GooglePlayGamesHandler.Client is { } client) Log.Info($"Game services at {client.Address}.");
+        LocalNotificationHandler_Zembrik.Reminders = new DesktopReminders(dataFolder);
     }
+
+    private static string? NullIfEmpty(string text) => text.Length == 0 ? null : text;
 
     private static int ValidTrain(int train)
     {

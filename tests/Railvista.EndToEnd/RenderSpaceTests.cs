@@ -78,13 +78,73 @@ public class RenderSpaceTests
     public void Large_meshes_are_split_into_pieces_that_16_bit_indices_can_reach()
     {
         var b = new MeshBuilder();
-        for (int i = 0; i < 40; i++) b.AddBox(new Vector3(i * 2, 0, 0), Vector3.One, Color.White);
+        for (int i = 0; i < 40; i++) b.AddSphere(new Vector3(i * 2, 0, 0), 0.5f, 8, 6, Color.White);
         Mesh mesh = b.ToMesh();
         List<RenderGeometry> parts = RenderGeometry.From(mesh, maxVertices: 100);
         Assert.True(parts.Count >= 10);
         Assert.All(parts, p => Assert.InRange(p.VertexCount, 1, 100));
         Assert.All(parts, p => Assert.All(p.Indices, i => Assert.True(i < p.VertexCount)));
         Assert.Equal(mesh.TriangleCount, parts.Sum(p => p.Indices.Length / 3));
+    }
+
+    [Fact]
+    public void Faceted_ground_shares_corners_and_each_triangle_keeps_its_own_normal_and_colour_on_its_last_corner()
+    {
+        // A small faceted heightfield with a colour per facet, as the scenery builds its ground.
+        var b = new MeshBuilder();
+        const int cells = 8;
+        Vector3 P(int x, int z) => new(x * 4f, MathF.Sin(x * 0.9f) * MathF.Cos(z * 0.7f) * 3f, z * 4f);
+        var faces = new List<(Vector3 A, Vector3 B, Vector3 C, Color Colour)>();
+        for (int z = 0; z < cells; z++)
+        {
+            for (int x = 0; x < cells; x++)
+            {
+                var c1 = new Color(0.2f + x * 0.05f, 0.5f, 0.2f + z * 0.05f);
+                var c2 = new Color(0.3f + x * 0.05f, 0.6f, 0.2f + z * 0.05f);
+                faces.Add((P(x, z), P(x, z + 1), P(x + 1, z + 1), c1));
+                faces.Add((P(x, z), P(x + 1, z + 1), P(x + 1, z), c2));
+            }
+        }
+        foreach (var f in faces) b.AddFlatTriangle(f.A, f.B, f.C, f.Colour);
+        Mesh mesh = b.ToMesh();
+
+        RenderGeometry g = Assert.Single(RenderGeometry.From(mesh));
+
+        Assert.Equal(mesh.TriangleCount, g.Indices.Length / 3);
+        Assert.True(g.VertexCount <= mesh.TriangleCount + 2 * (cells + 1), $"{g.VertexCount} vertices for {mesh.TriangleCount} triangles");
+        for (int t = 0; t < faces.Count; t++)
+        {
+            var f = faces[t];
+            Vector3 a = At(g, g.Indices[t * 3]), c1 = At(g, g.Indices[t * 3 + 1]), c2 = At(g, g.Indices[t * 3 + 2]);
+            // The same three corners in raylib's frame, whichever was turned round to come last.
+            Vector3[] expected = [Space.ToRender(f.A), Space.ToRender(f.B), Space.ToRender(f.C)];
+            Assert.All(new[] { a, c1, c2 }, p => Assert.Contains(expected, e => Vector3.Distance(e, p) < 1e-5f));
+            int last = g.Indices[t * 3 + 2];
+            var normal = new Vector3(g.Normals[last * 3], g.Normals[last * 3 + 1], g.Normals[last * 3 + 2]);
+            Vector3 face = Vector3.Normalize(Vector3.Cross(c1 - a, c2 - a));
+            Assert.Equal(RenderGeometry.FaceNormalLength, normal.Length(), 4);
+            Assert.True(Vector3.Dot(Vector3.Normalize(normal), face) > 0.9999f, $"triangle {t}: normal {normal}, face {face}");
+            Raylib_cs.Color colour = Space.ToRaylib(f.Colour);
+            Assert.Equal([colour.R, colour.G, colour.B, colour.A], g.Colors.AsSpan(last * 4, 4).ToArray());
+        }
+    }
+
+    [Fact]
+    public void Smoothly_shaded_meshes_keep_every_vertex_and_their_unit_normals()
+    {
+        var b = new MeshBuilder();
+        b.AddCylinder(Vector3.Zero, 1f, 0.6f, 2f, 10, Color.White, caps: false);
+        b.AddCylinder(new Vector3(3, 0, 0), 0.5f, 2f, 8, Color.White, caps: false);
+        Mesh mesh = b.ToMesh();
+
+        RenderGeometry g = Assert.Single(RenderGeometry.From(mesh));
+
+        Assert.Equal(mesh.VertexCount, g.VertexCount);
+        for (int i = 0; i < g.VertexCount; i++)
+        {
+            var n = new Vector3(g.Normals[i * 3], g.Normals[i * 3 + 1], g.Normals[i * 3 + 2]);
+            Assert.Equal(1f, n.Length(), 4);
+        }
     }
 
     private static Vector3 At(RenderGeometry g, int i) => new(g.Positions[i * 3], g.Positions[i * 3 + 1], g.Positions[i * 3 + 2]);

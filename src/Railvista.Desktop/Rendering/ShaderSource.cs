@@ -2,7 +2,9 @@ namespace Railvista.Desktop.Rendering;
 
 /// <summary>
 /// The world shader: lighting per vertex (warm sun, sky/ground ambient), texture and vertex colour, emission,
-/// and distance fog per pixel in the horizon colour so the world fades out instead of ending.
+/// and distance fog per pixel in the horizon colour so the world fades out instead of ending. A flat face takes its
+/// light and colour whole from its last corner, marked by a normal of twice the unit length (see
+/// <see cref="RenderGeometry"/>), so flat faces can share their other corners with their neighbours.
 /// </summary>
 internal static class ShaderSource
 {
@@ -31,9 +33,13 @@ internal static class ShaderSource
         out vec4 fragColor;
         out vec3 fragLight;
         out float fragFog;
+        flat out vec4 faceColor;
+        flat out vec3 faceLight;
+        flat out float faceted;
 
         void main()
         {
+            faceted = dot(vertexNormal, vertexNormal) > 2.0 ? 1.0 : 0.0;
             vec4 world = matModel * vec4(vertexPosition, 1.0);
             vec3 n = normalize(mat3(matNormal) * vertexNormal);
             float facing = dot(n, sunDirection);
@@ -43,6 +49,8 @@ internal static class ShaderSource
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             fragLight = mix(ambient + sunColor * diffuse, vec3(1.0), unlit);
             fragColor = vertexColor;
+            faceLight = fragLight;
+            faceColor = vertexColor;
             fragTexCoord = vertexTexCoord;
             // Fog per vertex: the world is finely enough cut for it, and it keeps the pixel work small.
             float d = length(world.xyz - cameraPosition);
@@ -60,12 +68,12 @@ internal static class ShaderSource
 
     /// <summary>Fragment stage for textured surfaces.</summary>
     public const string FragmentTextured = FragmentHeader + """
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * vertexTint;
         """ + FragmentTail;
 
     /// <summary>Fragment stage for surfaces coloured by vertices and material alone (most of the world).</summary>
     public const string FragmentPlain = FragmentHeader + """
-            vec4 base = colDiffuse * fragColor;
+            vec4 base = colDiffuse * vertexTint;
         """ + FragmentTail;
 
     private const string FragmentHeader = """
@@ -74,6 +82,9 @@ internal static class ShaderSource
         in vec4 fragColor;
         in vec3 fragLight;
         in float fragFog;
+        flat in vec4 faceColor;
+        flat in vec3 faceLight;
+        flat in float faceted;
 
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
@@ -84,11 +95,13 @@ internal static class ShaderSource
 
         void main()
         {
+            vec4 vertexTint = faceted > 0.5 ? faceColor : fragColor;
+            vec3 light = faceted > 0.5 ? faceLight : fragLight;
 
         """;
 
     private const string FragmentTail = """
-            vec3 color = base.rgb * fragLight + emission;
+            vec3 color = base.rgb * light + emission;
             // Lamps shine through the haze.
             float glow = clamp(max(emission.r, max(emission.g, emission.b)), 0.0, 1.0);
             finalColor = vec4(mix(color, fogColor, fragFog * (1.0 - 0.6 * glow)), base.a);

@@ -31,22 +31,45 @@ public static class Log
     /// <summary>Raised for every line written, after filtering; tests use it to see what was said.</summary>
     public static event Action<LogLevel, string>? LineWritten;
 
+    /// <summary>Name of the log file in the data folder.</summary>
+    public const string FileName = "railvista.log";
+
     /// <summary>Starts writing to the log file in <paramref name="dataFolder"/>, replacing any earlier file target.</summary>
     public static void OpenFile(string dataFolder)
     {
         lock (Gate)
         {
-            _file?.Dispose();
-            _file = null;
+            DropFile();
+            string path = Path.Combine(dataFolder, FileName);
             try
             {
                 Directory.CreateDirectory(dataFolder);
-                var stream = new FileStream(Path.Combine(dataFolder, "railvista.log"), FileMode.Create, FileAccess.Write, FileShare.Read);
+                // Each run starts a new log. Whatever stood under the name goes first: opening a pipe or a
+                // device left there for writing could wait forever.
+                if (File.Exists(path)) File.Delete(path);
+                var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read, bufferSize: 0);
                 _file = new StreamWriter(stream) { AutoFlush = true };
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e)
             {
-                Console.Error.WriteLine($"[warn] cannot open the log file in {dataFolder}: {e.Message}");
+                ToConsoleOnly($"[warn] cannot open the log file {path}: {e.Message}; the log goes to the console only.");
+            }
+        }
+    }
+
+    /// <summary>Writes the log into <paramref name="stream"/> instead of a file (tests that make the file fail).</summary>
+    internal static void UseStream(Stream stream)
+    {
+        lock (Gate)
+        {
+            DropFile();
+            try
+            {
+                _file = new StreamWriter(stream) { AutoFlush = true };
+            }
+            catch (Exception e)
+            {
+                ToConsoleOnly($"[warn] the log stream cannot be written ({e.Message}); the log goes to the console only.");
             }
         }
     }
@@ -54,11 +77,7 @@ public static class Log
     /// <summary>Stops writing to the log file.</summary>
     public static void CloseFile()
     {
-        lock (Gate)
-        {
-            _file?.Dispose();
-            _file = null;
-        }
+        lock (Gate) DropFile();
     }
 
     /// <summary>Writes a debug line.</summary>
@@ -87,9 +106,50 @@ public static class Log
         string line = $"{DateTime.Now:HH:mm:ss.fff} [{tag}] {message}";
         lock (Gate)
         {
-            if (ToConsole) Console.Error.WriteLine(line);
-            _file?.WriteLine(line);
+            if (ToConsole) ToConsoleOnly(line);
+            WriteToFile(line);
         }
         LineWritten?.Invoke(level, message);
+    }
+
+    // The log must never be what stops the game: a full disk or a vanished file ends the file target, once.
+    private static void WriteToFile(string line)
+    {
+        if (_file == null) return;
+        try
+        {
+            _file.WriteLine(line);
+        }
+        catch (Exception e)
+        {
+            DropFile();
+            ToConsoleOnly($"[warn] the log file cannot be written any more ({e.Message}); the log goes to the console only.");
+        }
+    }
+
+    private static void DropFile()
+    {
+        StreamWriter? file = _file;
+        _file = null;
+        try
+        {
+            file?.Dispose();
+        }
+        catch (Exception)
+        {
+            // Flushing the last lines failed as the writes before did; there is nowhere left to say so.
+        }
+    }
+
+    private static void ToConsoleOnly(string line)
+    {
+        try
+        {
+            Console.Error.WriteLine(line);
+        }
+        catch (Exception)
+        {
+            // A closed console leaves nowhere to write; the game goes on.
+        }
     }
 }

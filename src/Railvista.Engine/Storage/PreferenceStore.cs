@@ -10,7 +10,15 @@ namespace Railvista.Engine.Storage;
 /// <remarks>
 /// A key holds one kind of value at a time; reading it as another kind returns the default, as game code expects
 /// of a preference store. A failed write is logged and the value stays in memory; the next change or
-/// <see cref="Save"/> writes everything again.
+/// <see cref="Save"/> writes everything again. Changes that belong together are made inside one
+/// <see cref="BeginBatch"/>, so they reach the file in one write or not at all:
+/// <code>
+/// using (store.BeginBatch())
+/// {
+///     store.SetInt("coins", coins - price);
+///     store.SetString("owned", owned);
+/// } // one write here
+/// </code>
 /// </remarks>
 public sealed class PreferenceStore
 {
@@ -24,6 +32,8 @@ public sealed class PreferenceStore
     private readonly Dictionary<string, PreferenceValue> _values;
     private readonly PreferenceFile? _file;
     private bool _writeFailing;
+    private int _batchDepth;
+    private bool _batchChanged;
 
     /// <summary>Creates a store that lives in memory only (tests, or a game run that must not touch the disk).</summary>
     public PreferenceStore()
@@ -32,7 +42,16 @@ public sealed class PreferenceStore
     }
 
     /// <summary>Creates a store saved in <paramref name="folder"/>, loading the last good save found there.</summary>
-    public PreferenceStore(string folder)
+    /// <param name="folder">The data folder.</param>
+    /// <param name="isProgressKey">
+    /// Tells the keys that only a played game writes. When given, a save that holds none of them while its backup
+    /// does is taken as damaged and the backup is loaded instead.
+    /// </param>
+    /// <param name="readOnly">
+    /// Loads the save but never writes, moves or deletes a file: for a second copy of the game that must leave
+    /// the first one's save alone. Changes stay in memory.
+    /// </param>
+    public PreferenceStore(string folder, Func<string, bool>? isProgressKey = null, bool readOnly = false)
     {
         if (string.IsNullOrWhiteSpace(folder))
         {
@@ -40,15 +59,34 @@ public sealed class PreferenceStore
             _values = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
             return;
         }
-        _file = new PreferenceFile(Path.GetFullPath(folder));
-        _values = _file.Load();
+        var file = new PreferenceFile(Path.GetFullPath(folder), isProgressKey);
+        _values = file.Load(readOnly);
+        FilePath = file.MainPath;
+        IsReadOnly = readOnly;
+        if (readOnly) Log.Warning($"Preferences: {file.MainPath} is open read-only; nothing this run changes will be saved.");
+        else _file = file;
     }
 
+    /// <summary>Raised (on the writing thread) after each write that reached the disk.</summary>
+    public event Action? Saved;
+
+    /// <summary>Raised (on the writing thread) when a write fails after the last one worked.</summary>
+    public event Action<string>? SaveFailed;
+
     /// <summary>Full path of the save file, or null for a store in memory only.</summary>
-    public string? FilePath => _file?.MainPath;
+    public string? FilePath { get; }
 
     /// <summary>Whether the store is saved to a file.</summary>
     public bool IsPersistent => _file is not null;
+
+    /// <summary>The save file's disk-step hook, for tests that crash a save half-way.</summary>
+    internal Action<string>? BeforeDiskStep
+    {
+        set { if (_file != null) _file.BeforeDiskStep = value; }
+    }
+
+    /// <summary>Whether the store was loaded from a file it must not write.</summary>
+    public bool IsReadOnly { get; }
 
     /// <summary>Whether the last write failed, so the file is behind the values in memory.</summary>
     public bool HasUnsavedChanges
@@ -99,6 +137,26 @@ public sealed class PreferenceStore
     /// <summary>Stores a copy of <paramref name="values"/> under <paramref name="key"/>, replacing any value of any kind.</summary>
     public void SetIntArray(string key, ReadOnlySpan<int> values) =>
         Set(key, PreferenceValue.OfIntArray(values.ToArray()), nameof(SetIntArray));
+
+    /// <summary>
+    /// Starts a group of changes that reaches the file in one write when the returned batch is disposed. Batches
+    /// may nest; the outermost one writes. Changes made meanwhile from other threads join the same write.
+    /// </summary>
+    public PreferenceBatch BeginBatch()
+    {
+        lock (_gate) _batchDepth++;
+        return new PreferenceBatch(this);
+    }
+
+    internal void EndBatch()
+    {
+        lock (_gate)
+        {
+            if (--_batchDepth > 0 || !_batchChanged) return;
+            _batchChanged = false;
+            Persist();
+        }
+    }
 
     /// <summary>Removes <paramref name="key"/> and its value.</summary>
     public void DeleteKey(string key)
@@ -163,18 +221,27 @@ public sealed class PreferenceStore
     private void Persist()
     {
         if (_file is null) return;
+        if (_batchDepth > 0)
+        {
+            _batchChanged = true;
+            return;
+        }
         if (_file.TryWrite(_values, out string error))
         {
             if (_writeFailing) Log.Info($"Preferences: saving to {_file.MainPath} works again; everything is saved.");
             _writeFailing = false;
+            Saved?.Invoke();
             return;
         }
 
         // One line per run of failures: a full disk would otherwise fill the log with the same line at every change.
         if (!_writeFailing)
+        {
             Log.Error($"Preferences: could not save to {_file.MainPath} ({error}); the values stay in memory " +
                       "and the next change tries again.");
-        _writeFailing = true;
+            _writeFailing = true;
+            SaveFailed?.Invoke(error);
+        }
     }
 
     private static bool IsUsableKey(string key, string operation)

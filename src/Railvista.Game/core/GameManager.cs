@@ -51,6 +51,12 @@ public partial class GameManager : Behaviour
     /// <summary>Buys train <paramref name="_trainID"/> for <paramref name="buyCost"/> coins, or toasts "No enough cash" and changes nothing.</summary>
     public void RequestToBuyTrain(int buyCost, int _trainID, GAME_STATE _gState)
     {
+        // A train already owned is never paid for again (a second press of a buy button that has not yet gone).
+        if (IsOwned(_trainID))
+        {
+            Log.Info($"GameManager: train {_trainID} is already owned; nothing bought.");
+            return;
+        }
         int wallet = totalCoins;
         if (wallet < buyCost)
         {
@@ -63,9 +69,16 @@ public partial class GameManager : Behaviour
             Log.Warning($"GameManager: purchase of train {_trainID} for {buyCost} coins in state {_gState} refused; wallet unchanged.");
             return;
         }
-        PlayerPrefs.SetInt(StoredKeys.TotalCoins, wallet - buyCost);
-        SetCurrentValueToDB(_trainID, _gState);
+        // Coins and train change in one write: a crash never takes the coins without handing the train over.
+        using (PlayerPrefs.Batch())
+        {
+            PlayerPrefs.SetInt(StoredKeys.TotalCoins, wallet - buyCost);
+            SetCurrentValueToDB(_trainID, _gState);
+        }
     }
+
+    /// <summary>Whether train <paramref name="trainId"/> is owned.</summary>
+    public bool IsOwned(int trainId) => trainId >= 0 && trainId < TRAINS.Count && TRAINS[trainId] == Owned;
 
     /// <summary>Makes train <paramref name="_trainID"/> owned without payment (the rewarded-video unlock).</summary>
     public void RequestToUnlockTrain(int _trainID, GAME_STATE _gState) => SetCurrentValueToDB(_trainID, _gState);
@@ -97,16 +110,23 @@ public partial class GameManager : Behaviour
         World.DontDestroyOnLoad(GameObject);
         SceneInstance<GameManager>.Set(this);
         GameStates.RegisterStates(GAME_STATE.MAIN_MENU, MainMenu);
-        WriteFirstRunDefaults();
-        LoadTrains();
+        // The first-run defaults (wallet, marker, owned trains) are one write, so a first start cut short is
+        // simply a first start again.
+        using (PlayerPrefs.Batch())
+        {
+            WriteFirstRunDefaults();
+            LoadTrains();
+        }
         // The desktop screen does not dim while a window is open, so there is no sleep time-out to switch off.
     }
 
     /// <inheritdoc />
     protected override void OnDestroy() => SceneInstance<GameManager>.Release(this);
 
-    /// <summary>Hook for the train selection page to refresh itself after the owned-trains list changed.</summary>
-    partial void OnTrainsChanged();
+    /// <summary>Called after the owned-trains list changed; the live train selection page refreshes itself through it.</summary>
+    public static Action? TrainsChanged;
+
+    private void OnTrainsChanged() => TrainsChanged?.Invoke();
 
     private static void WriteFirstRunDefaults()
     {

@@ -56,6 +56,9 @@ public static class PlayerPrefs
     /// <summary>Removes every key.</summary>
     public static void DeleteAll() => _store.DeleteAll();
 
+    /// <summary>Groups the changes made until the batch is disposed into one write of the store.</summary>
+    public static PreferenceBatch Batch() => _store.BeginBatch();
+
     /// <summary>Writes the store now (only needed after a failed write; every change is written as it happens).</summary>
     public static bool Save() => _store.Save();
 }

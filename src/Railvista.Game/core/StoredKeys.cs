@@ -77,8 +77,25 @@ public static class StoredKeys
     /// <summary>int: identifier of the scheduled weekly reminder.</summary>
     public const string WeeklyNotificationId = "wklyNotificationID";
 
+    /// <summary>The reminders set and not yet withdrawn: decimal ids, each followed by "#".</summary>
+    public const string NotificationIds = "NotificationIds";
+
     /// <summary>int array: collected-object counters of the remote configuration.</summary>
     public const string ObjectCollectedCount = "objCollectedCount";
+
+    private static readonly HashSet<string> FixedKeys = new(StringComparer.Ordinal)
+    {
+        TotalCoins, FirstRunMarker, Trains, UnlockedLevelsCount, CurrentLevel, NextLevelToUnlock,
+        TotalStarsGainedInAllLevels, UnlockedTrainCount, TutorialDone, CheckForSounds, DoneWithRating,
+        RatingCancelled, VideosWatched, VideosWatched2, VideosWatched3, FacebookLike, Subscribe, Follow, RateMe,
+        ShareMe, WeeklyNotificationId, ObjectCollectedCount,
+    };
+
+    /// <summary>Whether <paramref name="key"/> is one of the keys above (a level's keys included).</summary>
+    public static bool IsGameKey(string key) =>
+        FixedKeys.Contains(key)
+        || key.StartsWith(StarsGainedInEachLevelPrefix, StringComparison.Ordinal)
+        || key.StartsWith(StarLevelPrefix, StringComparison.Ordinal);
 
     /// <summary>The key of level <paramref name="levelNumber"/>'s best star count, e.g. "StarsGainedInEachLevel7".</summary>
     public static string StarsGainedInLevel(int levelNumber) => StarsGainedInEachLevelPrefix + Number(levelNumber);

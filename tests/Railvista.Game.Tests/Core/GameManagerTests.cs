@@ -47,6 +47,27 @@ public sealed class GameManagerTests : IDisposable
     }
 
     [Fact]
+    public void FirstRunDefaultsAndAPurchaseAreEachOneWriteOfTheSave()
+    {
+        using var folder = new TempFolder();
+        var store = new PreferenceStore(folder.Path);
+        PlayerPrefs.Use(store);
+        int writes = 0;
+        store.Saved += () => writes++;
+
+        GameManager manager = CreateManager();
+        Assert.Equal(1, writes);
+
+        manager.RequestToBuyTrain(700, 2, GAME_STATE.TRAIN_SELECTION);
+        Assert.Equal(2, writes);
+
+        // What a restart finds is the purchase whole: coins paid and train owned together.
+        Restart(folder.Path);
+        Assert.Equal(1800, PlayerPrefs.GetInt("sTotalCoinsAvaliable"));
+        Assert.Equal("1#0#1#0#0", PlayerPrefs.GetString("TRAINS"));
+    }
+
+    [Fact]
     public void TheManagerSurvivesSceneLoadsAndALaterCopyRemovesItself()
     {
         _world.Scenes.Register("First", scene => scene.CreateGameObject("GameManager").AddComponent<GameManager>());

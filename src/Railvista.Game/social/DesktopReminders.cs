@@ -1,0 +1,85 @@
+using System.Text.Json;
+using Railvista.Engine.Diagnostics;
+
+namespace Railvista.Game.Social;
+
+/// <summary>
+/// The desktop's stand-in for the system's reminders: a reminder the game sets is written, with the moment it is
+/// due, to a small file of the data folder, and taken out of it when withdrawn. Nothing leaves the machine; a desktop
+/// helper (or the player) can read the file to show a reminder when it falls due.
+/// </summary>
+public sealed class DesktopReminders
+{
+    /// <summary>Name of the reminder file in the data folder.</summary>
+    public const string FileName = "reminders.json";
+
+    /// <summary>The most reminders kept, so a faulty caller cannot grow the file without end.</summary>
+    public const int Capacity = 64;
+
+    private readonly string _path;
+    private readonly Func<DateTimeOffset> _now;
+    private readonly List<Reminder> _pending;
+
+    /// <summary>The reminders of <paramref name="dataFolder"/>, with those an earlier run left pending.</summary>
+    public DesktopReminders(string dataFolder, Func<DateTimeOffset>? now = null)
+    {
+        _path = Path.Combine(dataFolder, FileName);
+        _now = now ?? (() => DateTimeOffset.UtcNow);
+        _pending = Load(_path);
+    }
+
+    /// <summary>One reminder: its id, when it is due and what it says.</summary>
+    public sealed record Reminder(int Id, DateTimeOffset Due, string Title, string Text);
+
+    /// <summary>The reminders set and not withdrawn, in the order they were set.</summary>
+    public IReadOnlyList<Reminder> Pending => _pending;
+
+    /// <summary>Sets reminder <paramref name="id"/> to appear <paramref name="milliseconds"/> from now; a reminder of the same id is replaced.</summary>
+    public void Set(int id, long milliseconds, string title, string text)
+    {
+        _pending.RemoveAll(r => r.Id == id);
+        _pending.Add(new Reminder(id, _now().AddMilliseconds(Math.Max(0, milliseconds)), title, text));
+        if (_pending.Count > Capacity) _pending.RemoveRange(0, _pending.Count - Capacity);
+        Store();
+        Log.Info($"Reminder {id} set for {_pending[^1].Due:yyyy-MM-dd HH:mm} UTC.");
+    }
+
+    /// <summary>Withdraws reminder <paramref name="id"/>; an unknown id changes nothing.</summary>
+    public void Cancel(int id)
+    {
+        if (_pending.RemoveAll(r => r.Id == id) > 0) Store();
+    }
+
+    private void Store()
+    {
+        string temporary = _path + ".tmp";
+        try
+        {
+            File.WriteAllText(temporary, JsonSerializer.Serialize(_pending.Select(r => new Entry(r.Id, r.Due, r.Title, r.Text))));
+            File.Move(temporary, _path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Reminders could not be written to {_path} ({e.Message}); they are kept until the game quits.");
+        }
+    }
+
+    private static List<Reminder> Load(string path)
+    {
+        if (!File.Exists(path)) return [];
+        try
+        {
+            Entry[]? entries = JsonSerializer.Deserialize<Entry[]>(File.ReadAllText(path));
+            return (entries ?? []).Where(e => e.id > 0 && e.text != null)
+                .Select(e => new Reminder(e.id, e.due, e.title ?? "", e.text!)).TakeLast(Capacity).ToList();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
+        {
+            Log.Warning($"The reminder file {path} cannot be read ({e.Message}); starting with none.");
+            return [];
+        }
+    }
+
+    // The stored shape: lower-case names, so the file reads plainly.
+    private sealed record Entry(int id, DateTimeOffset due, string? title, string? text);
+}
