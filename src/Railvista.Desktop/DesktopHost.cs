@@ -65,6 +65,8 @@ internal sealed class DesktopHost
             _renderer.Load();
             _interface = new InterfaceRenderer(_renderer.Textures);
             _audio.Open();
+            // The sounds are made on a worker while the first scene builds, so none is made when first played.
+            if (_audio.Ready) GameSounds.PrepareInBackground();
             _world.Clipboard.SystemWriter = Raylib.SetClipboardText;
             Loop();
             return 0;

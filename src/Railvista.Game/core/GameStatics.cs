@@ -30,6 +30,11 @@ public static class GameStatics
         ButtonClickRouter.ResetStatics();
         ClickEventManager.LevelSelectionButtonHandler = null;
         SceneInstances.ClearAll();
+        GameManager.TrainsChanged = null;
+        TrainSelectionHandler.ResetStatics();
+        LevelSelectionHandler.Instance = null;
+        LevelSelectionHandler.inRatePop = false;
+        CameraTouchMovementControl.Instance = null;
 
         // Game services: sign-in state and the achievements watcher.
         GooglePlayGamesHandler.ResetStatics();
@@ -39,11 +44,21 @@ public static class GameStatics
         OverlayPanel.ResetStatics();
         RateAndShareRailvista.ResetInstance();
 
+        // The menus: the language in use, the promotion icon's switch and the desktop's link opener.
+        LanguageHandler.ResetStatics();
+        MenuPromotion.Reset();
+        LinkOpener.Reset();
+
         // What is read from the content folder (the pictures, sounds and materials the game paints itself are made
         // once and never change, so they are kept).
         ContentFolder.Reset();
+        Presentation.Localization.TextReader.Use(null);
         TrainCatalog.Reset();
         TrainTemplates.Reset();
+        LevelSummaries.Reset();
+
+        // The career's pictures are drawn by a renderer that belongs to one world; a new world draws its own.
+        CareerPictures.Reset();
 
         // The service layer: settings, promotion and analytics folders.
         ServiceSettings.Current = new ServiceSettings();
@@ -51,8 +66,6 @@ public static class GameStatics
         MainThread.ResetStatics();
         LinkOpener.Reset();
         ZembrikLibHandler_Zembrik.ResetStatics();
-        BridgeManager_Zembrik.CountShowroomVideo = null;
-        BridgeManager_Zembrik.ShowroomVideoPaysCoins = null;
         MenuAdHandler_Zembrik.isAdLoaded = false;
         AnalyticsSink.DataFolder = "";
         PromotionFiles.DataFolder = "";

@@ -20,9 +20,6 @@ public partial class GamePlayManager
     /// <summary>Below this speed driving within the limit earns nothing.</summary>
     internal const float DisciplineMinimumSpeed = 10f;
 
-    /// <summary>Highest value the unlocked-level count is raised to.</summary>
-    internal const int HighestUnlockableLevel = 30;
-
     private const string TimesUpTextName = ObjectNames.TimesUpText;
 
     private bool _levelCompleted;
@@ -134,12 +131,8 @@ public partial class GamePlayManager
         // The level selection records the level it starts; a level entered another way counts as itself.
         int started = PlayerPrefs.GetInt(StoredKeys.CurrentLevel);
         GlobalVariables.iCurrentLevel = started >= 1 ? started : level;
-        GlobalVariables.iNextLevelToUnlock = Math.Min(GlobalVariables.iCurrentLevel + 1, GlobalVariables.iTotalLevels);
-        int unlocked = PlayerPrefs.GetInt(StoredKeys.UnlockedLevelsCount);
-        if (unlocked < GlobalVariables.iNextLevelToUnlock && unlocked < HighestUnlockableLevel)
-        {
-            PlayerPrefs.SetInt(StoredKeys.UnlockedLevelsCount, GlobalVariables.iNextLevelToUnlock);
-        }
+        // The next level opens, unless it starts a new block: that one waits for the map's block-unlock popup.
+        CareerProgress.RecordLevelFinished(GlobalVariables.iCurrentLevel);
     }
 
     /// <summary>The race finish line: the engine runs free and the level completes.</summary>
@@ -386,13 +379,16 @@ public partial class GamePlayManager
         World.Scenes.LoadScene(World.Scenes.ActiveScene.Name);
     }
 
-    /// <summary>Leaves the level for the main menu.</summary>
+    /// <summary>
+    /// Leaves the level for the menu, through the loading page; the menu opens on the page last asked for.
+    /// </summary>
     public void OnHomeClick()
     {
         PluginManager.Instance?.ShowLevelCompletedInterstitialAd();
         World.Time.TimeScale = 1f;
-        GlobalVariables.sSceneToBeLoaded = "MenuScene";
-        World.Scenes.LoadScene("GameUI");
+        // The loading page needs the name of a scene that exists: the menu's.
+        GlobalVariables.sSceneToBeLoaded = SceneNames.GameUI;
+        World.Scenes.LoadScene(SceneNames.LoadingPage);
     }
 
     // ---------------------------------------------------------------- rate and exit popups

@@ -12,21 +12,6 @@ public sealed class BridgeManager_Zembrik : Behaviour
     /// <summary>Coins one watched video pays.</summary>
     public const int VideoRewardCoins = 500;
 
-    /// <summary>The showroom scene.</summary>
-    public const string TrainSelectionScene = "TrainSelectionPage";
-
-    /// <summary>The race scene.</summary>
-    public const string RaceScene = "Multiplayer_Scenes";
-
-    /// <summary>
-    /// Counts a watched video towards the train on show in the showroom and returns how many videos are still
-    /// needed, as text; null when the showroom has nothing to count it for. The showroom sets it.
-    /// </summary>
-    public static Func<string?>? CountShowroomVideo { get; set; }
-
-    /// <summary>Whether the showroom's video button is the one that pays coins; the showroom sets it.</summary>
-    public static Func<bool>? ShowroomVideoPaysCoins { get; set; }
-
     /// <summary>The live instance, set when its object wakes; null when there is none.</summary>
     public static BridgeManager_Zembrik? Instance => SceneInstance<BridgeManager_Zembrik>.Cached;
 
@@ -50,22 +35,13 @@ public sealed class BridgeManager_Zembrik : Behaviour
         if (plugins != null && plugins.RewardPlacement != RewardType_Zembrik.None) return;
 
         string scene = world.Scenes.ActiveScene.Name;
-        if (scene == TrainSelectionScene)
+        if (scene == SceneFlow.TrainSelectionPage)
         {
-            if (ShowroomVideoPaysCoins?.Invoke() == true)
-            {
-                GrantCoins();
-                return;
-            }
-            string? left = CountShowroomVideo?.Invoke();
-            if (left == null) return;
-            plugins?.ShowToast(left == "0"
-                ? "Congratulations! train unlocked. Play with more trains..!"
-                : "Watch " + left + " more video's to Unlock the train");
+            OnVideoInShowroom(plugins);
             return;
         }
         // Exact names: a scene that merely contains "Level" (the level map) is no level.
-        if (!IsLevelScene(scene) && scene != RaceScene) return;
+        if (!IsLevelScene(scene) && scene != SceneFlow.Multiplayer) return;
 
         switch (GlobalVariables.mGameState)
         {
@@ -99,6 +75,19 @@ public sealed class BridgeManager_Zembrik : Behaviour
 
     /// <inheritdoc />
     protected override void OnDestroy() => SceneInstance<BridgeManager_Zembrik>.Release(this);
+
+    // In the showroom a video pays coins or counts towards the train on show; a video that counted for nothing
+    // says nothing.
+    private static void OnVideoInShowroom(PluginManager? plugins)
+    {
+        if (TrainSelectionHandler.selectedVideoType == 1)
+        {
+            GrantCoins();
+            return;
+        }
+        string? toast = TrainSelectionHandler.Instance?.OnRewardedVideoWatched();
+        if (toast != null) plugins?.ShowToast(toast);
+    }
 
     private static void GrantCoins()
     {
