@@ -18,6 +18,8 @@ public static class CommandLine
           --content-dir DIR   content folder (default: the one next to the program)
           --scene NAME        start at a scene, e.g. Level3, GameUI, Demo
           --train N           chosen train
+          --menu-page N       the menu page the menu opens on (0 main, 1 settings, 2 store, 3 modes)
+          --language NAME     the language of the game's texts, e.g. English, Deutsch, Français, Español
           --career            career mode
           --autopilot         the autopilot drives
           --headless          no window and no sound; frames of 1/60 s as fast as possible
@@ -27,7 +29,8 @@ public static class CommandLine
           --report PATH       write a JSON summary when quitting
           --size WxH          window size (default 1280x800)
           --fps N             frame pace (default 60; 0: no pacing and no vertical sync, to measure)
-          --services URL      the game-services server (default: none, play offline)
+          --services URL      the game-services server (default: the settings file's, else none: offline)
+          --config-url URL    folder address of the configuration documents (default: the packaged copies)
           --press NAME@S      press the interface button NAME at S seconds (repeatable)
           --fullscreen        start full screen (F11 toggles)
           --help              show this text
@@ -58,7 +61,10 @@ public static class CommandLine
                 case "--screenshot":
                 case "--report":
                 case "--size":
+                case "--menu-page":
+                case "--language":
                 case "--services":
+                case "--config-url":
                 case "--press":
                     if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     {
@@ -122,10 +128,24 @@ public static class CommandLine
                 return null;
             case "--size":
                 return ParseSize(o, value);
+            case "--menu-page":
+                if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int page) || page < 0)
+                    return $"--menu-page needs a page number (0 or more), not '{value}'.";
+                o.MenuPage = page;
+                return null;
+            case "--language":
+                if (string.IsNullOrWhiteSpace(value)) return "--language needs a language name.";
+                o.Language = value;
+                return null;
             case "--services":
                 if (!Uri.TryCreate(value, UriKind.Absolute, out Uri? services) || (services.Scheme != "http" && services.Scheme != "https"))
                     return $"--services needs an http or https address, not '{(value.Length > 80 ? value[..80] + "…" : value)}'.";
                 o.ServicesUrl = value;
+                return null;
+            case "--config-url":
+                if (!Uri.TryCreate(value, UriKind.Absolute, out Uri? config) || (config.Scheme != "http" && config.Scheme != "https"))
+                    return $"--config-url needs an http or https address, not '{(value.Length > 80 ? value[..80] + "…" : value)}'.";
+                o.ConfigUrl = value;
                 return null;
             case "--press":
                 return ParsePress(o, value);

@@ -46,11 +46,14 @@ internal sealed class PlayFixture : IDisposable
     /// <summary>Whole-game services that live outside the level scene, as the first scene would leave them.</summary>
     public PluginManager AddServices(float videoSeconds = 3f)
     {
+        ServiceSettings.Current.RewardedVideoSeconds = videoSeconds;
+        ServiceSettings.Current.AdNetworks[ADS.VUNGLE] = new AdNetworkSettings { LoadSeconds = 0f };
         GameObject services = World.CreateGameObject("PluginManager");
-        PluginManager plugins = services.AddComponent<PluginManager>();
-        plugins.RewardedVideoSeconds = videoSeconds;
-        services.AddComponent<ExternalInterfaceHandler>();
-        services.AddComponent<BridgeManager_Zembrik>();
+        PluginManager plugins = StartupScene.AddServices(services, "");
+        // The packaged configuration is read off the main thread; the first video is loaded once it is in.
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        while (plugins.LoadedRewardedAd != ADS.VUNGLE && wall.Elapsed < TimeSpan.FromSeconds(10)) World.RunFrame(Frame);
+        Assert.Equal(ADS.VUNGLE, plugins.LoadedRewardedAd);
         return plugins;
     }
 
