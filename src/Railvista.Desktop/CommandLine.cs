@@ -27,7 +27,9 @@ public static class CommandLine
           --report PATH       write a JSON summary when quitting
           --size WxH          window size (default 1280x800)
           --fps N             frame pace (default 60; 0: no pacing and no vertical sync, to measure)
-          --services URL      the game-services server (default: none, play offline)
+          --services URL      the game-services server (default: the settings file's, else none: offline)
+          --config-url URL    folder address of the configuration documents (default: the packaged copies)
+          --press NAME@S      press the interface button NAME at S seconds (repeatable)
           --fullscreen        start full screen (F11 toggles)
           --help              show this text
         """;
@@ -58,6 +60,8 @@ public static class CommandLine
                 case "--report":
                 case "--size":
                 case "--services":
+                case "--config-url":
+                case "--press":
                     if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     {
                         error = $"{arg} needs a value.";
@@ -125,8 +129,28 @@ public static class CommandLine
                     return $"--services needs an http or https address, not '{(value.Length > 80 ? value[..80] + "…" : value)}'.";
                 o.ServicesUrl = value;
                 return null;
+            case "--config-url":
+                if (!Uri.TryCreate(value, UriKind.Absolute, out Uri? config) || (config.Scheme != "http" && config.Scheme != "https"))
+                    return $"--config-url needs an http or https address, not '{(value.Length > 80 ? value[..80] + "…" : value)}'.";
+                o.ConfigUrl = value;
+                return null;
+            case "--press":
+                return ParsePress(o, value);
         }
         return $"Unknown option '{option}'.";
+    }
+
+    private static string? ParsePress(LaunchOptions o, string value)
+    {
+        int at = value.LastIndexOf('@');
+        string name = at < 0 ? value : value[..at];
+        double seconds = 1;
+        bool goodTime = at < 0 || (double.TryParse(value[(at + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out seconds)
+            && seconds >= 0 && double.IsFinite(seconds));
+        if (name.Length == 0 || name.Length > 64 || !name.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-') || !goodTime)
+            return $"--press needs a button name and seconds, like BTN_PLAY@2, not '{(value.Length > 80 ? value[..80] + "…" : value)}'.";
+        o.Presses.Add(new ScriptedPress(name, seconds));
+        return null;
     }
 
     private static string? ParseSize(LaunchOptions o, string value)

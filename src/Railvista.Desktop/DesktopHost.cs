@@ -65,6 +65,8 @@ internal sealed class DesktopHost
             _renderer.Load();
             _interface = new InterfaceRenderer(_renderer.Textures);
             _audio.Open();
+            // The sounds are made on a worker while the first scene builds, so none is made when first played.
+            if (_audio.Ready) GameSounds.PrepareInBackground();
             _world.Clipboard.SystemWriter = Raylib.SetClipboardText;
             Loop();
             return 0;
@@ -84,8 +86,18 @@ internal sealed class DesktopHost
         long last = Stopwatch.GetTimestamp();
         float delta = 1f / 60f;
         bool first = true;
-        while (!Raylib.WindowShouldClose())
+        bool closeAsked = false;
+        while (!_world.Lifetime.QuitRequested)
         {
+            // The game may ask the player before the window goes; the flag stays raised once set, so it is
+            // handed over once.
+            if (Raylib.WindowShouldClose())
+            {
+                if (!closeAsked) _world.Lifetime.RequestClose();
+                closeAsked = true;
+                if (_world.Lifetime.QuitRequested) break;
+            }
+            else closeAsked = false;
             long allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
             long workStart = Stopwatch.GetTimestamp();
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();

@@ -78,6 +78,7 @@ public static class DesktopProgram
             // The log file belongs to the copy that owns the folder.
             OpenLogFile = !readOnlySave,
             ServicesAddress = options.ServicesUrl,
+            ConfigUrl = options.ConfigUrl,
         };
         if (!GameBootstrap.Start(world, dataFolder, start))
         {
@@ -85,6 +86,7 @@ public static class DesktopProgram
             return CommandLine.UsageExitCode;
         }
         if (options.Autopilot) Autopilot.Attach(world);
+        if (options.Presses.Count > 0) ScriptedPresses.Attach(world, options.Presses);
         // Build the start-up scene now, so the first drawn frame already shows the game.
         world.EndFrame();
 

@@ -9,7 +9,7 @@ namespace Railvista.Desktop;
 /// </summary>
 internal sealed class FrameStats
 {
-    private const int SteadyFrames = 120;
+    private const int SteadyFrames = 120, MinSteadyFrames = 30;
     private readonly long[] _allocatedAtFrameStart = new long[SteadyFrames + 1];
     private long _frames;
 
@@ -58,15 +58,19 @@ internal sealed class FrameStats
     /// <summary>99th-percentile frame time in milliseconds.</summary>
     public double P99Ms => Frame.P99Ms;
 
-    /// <summary>Bytes allocated per frame over the last steady frames (not a number when too few frames ran).</summary>
+    /// <summary>
+    /// Bytes allocated per frame over the last steady frames: the last 120, or the later half of a short run (a
+    /// slow machine runs fewer frames in the same game time); not a number when fewer than 30 could be measured.
+    /// </summary>
     public double BytesPerFrame
     {
         get
         {
-            if (_frames <= SteadyFrames) return double.NaN;
+            long window = Math.Min(SteadyFrames, _frames / 2);
+            if (window < MinSteadyFrames) return double.NaN;
             long newest = _allocatedAtFrameStart[(_frames - 1) % (SteadyFrames + 1)];
-            long oldest = _allocatedAtFrameStart[_frames % (SteadyFrames + 1)];
-            return (newest - oldest) / (double)SteadyFrames;
+            long oldest = _allocatedAtFrameStart[(_frames - 1 - window) % (SteadyFrames + 1)];
+            return (newest - oldest) / (double)window;
         }
     }
 

@@ -12,6 +12,9 @@ public sealed class LaunchOptions
     /// <summary>Address of the game-services server, or null to play offline.</summary>
     public string? ServicesUrl { get; set; }
 
+    /// <summary>Folder address of the configuration documents (--config-url), or null.</summary>
+    public string? ConfigUrl { get; set; }
+
     /// <summary>Frames per second the window holds; 0 means no pacing and no vertical sync.</summary>
     public int Fps { get; set; } = 60;
 
@@ -50,6 +53,9 @@ public sealed class LaunchOptions
 
     /// <summary>Whether the window starts full screen.</summary>
     public bool Fullscreen { get; set; }
+
+    /// <summary>Interface buttons to press by name at set seconds of the run (--press NAME@S, repeatable).</summary>
+    public List<ScriptedPress> Presses { get; } = [];
 
     /// <summary>Whether only the usage text was asked for.</summary>
     public bool ShowHelp { get; set; }

@@ -19,7 +19,10 @@ public sealed class GameStartOptions
     /// <summary>Whether the level career is being played.</summary>
     public bool Career { get; init; }
 
-    /// <summary>Address of the game-services server, or null to play offline.</summary>
+    /// <summary>Folder address of the two configuration documents (--config-url), or null for the settings file's.</summary>
+    public string? ConfigUrl { get; init; }
+
+    /// <summary>Address of the game-services server (--services), or null for the settings file's (none: offline).</summary>
     public string? ServicesAddress { get; init; }
 
     /// <summary>Whether to write the log file in the data folder (hosts that already do can switch it off).</summary>
@@ -69,9 +72,16 @@ public static class GameBootstrap
         GameRunReport.Attach(world);
         PlayerPrefs.Use(OpenSave(dataFolder, options.ReadOnlySave));
         GameConstants_Zembrik.Initialise(dataFolder);
+        ServiceSettings settings = ServiceSettings.Load(dataFolder);
+        if (!string.IsNullOrEmpty(options.ConfigUrl)) settings.UseConfigFolder(options.ConfigUrl);
+        ServiceSettings.Current = settings;
+        PackagedConfig.Preload();
+        AnalyticsSink.DataFolder = dataFolder;
+        PromotionFiles.DataFolder = dataFolder;
         if (options.Train is int train) GlobalVariables.i_CurrentTrainSelected = ValidTrain(train);
         if (options.Career) GlobalVariables.isSinglePlayerMode = true;
-        ConnectGameServices(world, dataFolder, options.ServicesAddress);
+        // A server named on the command line wins over the one the settings file names.
+        ConnectGameServices(world, dataFolder, options.ServicesAddress ?? NullIfEmpty(settings.ServicesAddress));
         world.Scenes.LoadScene(SceneCatalog.Startup);
         Log.Info($"Railvista started; data in {dataFolder}, content from {ContentFolder.Root}.");
         return true;
@@ -109,6 +119,8 @@ public static class GameBootstrap
         if (GooglePlayGamesHandler.Client is { } client) Log.Info($"Game services at {client.Address}.");
         LocalNotificationHandler_Zembrik.Reminders = new DesktopReminders(dataFolder);
     }
+
+    private static string? NullIfEmpty(string text) => text.Length == 0 ? null : text;
 
     private static int ValidTrain(int train)
     {

@@ -9,7 +9,8 @@ public class CommandLineTests
     {
         LaunchOptions? o = CommandLine.Parse(
             ["--data-dir", "/tmp/x", "--content-dir", "/opt/railvista/content", "--fps", "0", "--scene", "Level3", "--train", "2", "--career", "--autopilot", "--headless", "--seed", "-7",
-             "--quit-after", "12.5", "--screenshot", "a.png", "--report", "r.json", "--size", "1920x1080", "--fullscreen"], out string? error);
+             "--quit-after", "12.5", "--screenshot", "a.png", "--report", "r.json", "--size", "1920x1080", "--fullscreen",
+             "--press", "BTN_PLAY@2.5", "--press", "Leaderboard"], out string? error);
         Assert.Null(error);
         Assert.NotNull(o);
         Assert.Equal("/tmp/x", o.DataDir);
@@ -23,6 +24,7 @@ public class CommandLineTests
         Assert.Equal("a.png", o.ScreenshotPath);
         Assert.Equal("r.json", o.ReportPath);
         Assert.Equal((1920, 1080), (o.Width, o.Height));
+        Assert.Equal([new ScriptedPress("BTN_PLAY", 2.5), new ScriptedPress("Leaderboard", 1)], o.Presses);
     }
 
     [Fact]
@@ -51,6 +53,9 @@ public class CommandLineTests
     [InlineData("frames per second", "--fps", "1001")]
     [InlineData("frames per second", "--fps", "sixty")]
     [InlineData("needs a value", "--content-dir")]
+    [InlineData("button name and seconds", "--press", "@3")]
+    [InlineData("button name and seconds", "--press", "BTN_PLAY@-1")]
+    [InlineData("button name and seconds", "--press", "a/b@1")]
     public void Bad_options_are_refused_with_a_message(string expected, params string[] args)
     {
         Assert.Null(CommandLine.Parse(args, out string? error));

@@ -81,7 +81,10 @@ public class DemoWindowTests : IClassFixture<DemoWindowRun>
         JsonElement root = report.RootElement;
         Assert.Equal("Demo", root.GetProperty("scene").GetString());
         Assert.True(root.GetProperty("frames").GetInt64() > 0);
-        Assert.InRange(root.GetProperty("simulatedSeconds").GetDouble(), 3.9, 4.5);
+        // It quits once 4 s have passed; a busy machine may stall a frame, which real time counts in full and game
+        // time only up to the engine's cap.
+        Assert.True(root.GetProperty("simulatedSeconds").GetDouble() >= 3.9, "quit before 4 s");
+        Assert.True(root.GetProperty("gameSeconds").GetDouble() <= 4.5, "ran on past 4 s");
         Assert.True(root.GetProperty("firstFrameSeconds").GetDouble() < 3.0, "the first frame took longer than 3 s");
         Assert.Equal(0.0, root.GetProperty("bytesAllocatedPerFrame").GetDouble());
     }

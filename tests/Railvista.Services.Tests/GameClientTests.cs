@@ -165,6 +165,37 @@ public sealed class GameClientTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task The_panels_fill_from_the_server_with_the_player_marked_and_the_servers_unlocks()
+    {
+        using (HttpClient rival = await _server.SignInAsync())
+        {
+            using var body = new StringContent("{\"score\":900}", Encoding.UTF8, "application/json");
+            (await rival.PostAsync("/leaderboards/leaderboard_best_score/scores", body)).EnsureSuccessStatusCode();
+        }
+        GooglePlayGamesHandler games = StartGame(_server.Address);
+        Railvista.Game.Content.Interface.SocialOverlay.Build(games.GameObject);
+        _world.RunFrame(1f / 60f);
+        games.ReportScore(GPGSIds.leaderboard_best_score, 250);
+        games.ReportProgress(GPGSIds.achievement_kingpuzzle, 100);
+        Pump(() => GooglePlayGamesHandler.Queue!.Count == 0 && !games.IsSending);
+
+        games.SignIn(GooglePlayGamesHandler.SignInType.LEADERBOARD);
+        LeaderboardPanel board = LeaderboardPanel.Instance!;
+        Pump(() => board.Rows[1].Content != "" && board.Own!.Content.StartsWith("Your place"));
+
+        Assert.Contains("900", board.Rows[0].Content);
+        Assert.StartsWith("2.   You", board.Rows[1].Content);
+        Assert.Contains("250", board.Rows[1].Content);
+        Assert.Equal("Your place: 2   ·   250 coins", board.Own!.Content);
+
+        games.SignIn(GooglePlayGamesHandler.SignInType.ACHEIVMENTS);
+        AchievementsPanel list = AchievementsPanel.Instance!;
+        Pump(() => list.ShowsUnlocked(GPGSIds.achievement_kingpuzzle));
+        Assert.False(list.ShowsUnlocked(GPGSIds.achievement_tram));
+        Assert.False(board.IsOpen);
+    }
+
+    [Fact]
     public void Without_a_server_nothing_is_queued_and_a_sign_in_for_a_panel_says_so()
     {
         GooglePlayGamesHandler games = StartGame(_server.Address);

@@ -196,7 +196,7 @@ public sealed class CameraSmoothFollowWithRotation : Behaviour, IFollowCamera
         _arrInitialViewList.Clear();
         for (int i = 1; i <= totalInitalViews; i++)
         {
-            string name = "Pos" + i;
+            string name = ObjectNames.OpeningViewPrefix + i;
             Transform? view = World.Find(name)?.Transform;
             if (view == null) Log.Warning($"The level has no opening view '{name}'; the camera stays put for that view.");
             _arrInitialViewList.Add(view);
@@ -207,11 +207,11 @@ public sealed class CameraSmoothFollowWithRotation : Behaviour, IFollowCamera
     public void LookUpAnchors()
     {
         AnchorsLookedUp = true;
-        _tDriverView = FindAnchor("DriverView", required: true);
-        _tFreeHandView = FindAnchor("FreeHandDriverView", required: true);
-        _tFreeDoorView = FindAnchor("FreeDoorView", required: true);
-        _tBridgeView1 = FindAnchor("BridgeView_1", required: false);
-        _tTrainFullView = FindAnchor("TrainFullView", required: true);
+        _tDriverView = FindAnchor(ObjectNames.DriverView, required: true);
+        _tFreeHandView = FindAnchor(ObjectNames.ChaseView, required: true);
+        _tFreeDoorView = FindAnchor(ObjectNames.DoorView, required: true);
+        _tBridgeView1 = FindAnchor(ObjectNames.BridgeView, required: false);
+        _tTrainFullView = FindAnchor(ObjectNames.TrainFullView, required: true);
     }
 
     private Transform? FindAnchor(string name, bool required)
@@ -517,10 +517,10 @@ public sealed class CameraSmoothFollowWithRotation : Behaviour, IFollowCamera
         switch (GlobalVariables.mCameraMode)
         {
             case e_CAMERA_MODE.FreeDoorView:
-                SetFollow(_tFreeDoorView, "FreeDoorView", 10f, 3.5f, new Vector3(0f, -310f, 0f), 3f, 2f);
+                SetFollow(_tFreeDoorView, ObjectNames.DoorView, 10f, 3.5f, new Vector3(0f, -310f, 0f), 3f, 2f);
                 break;
             case e_CAMERA_MODE.FreeHandView:
-                SetFollow(_tFreeHandView, "FreeHandDriverView", 10f, 3.5f, new Vector3(0f, 10f, 0f), 3f, 2f);
+                SetFollow(_tFreeHandView, ObjectNames.ChaseView, 10f, 3.5f, new Vector3(0f, 10f, 0f), 3f, 2f);
                 break;
             case e_CAMERA_MODE.DriverView:
                 TakeDriverView();
@@ -533,15 +533,15 @@ public sealed class CameraSmoothFollowWithRotation : Behaviour, IFollowCamera
                 }
                 break;
             case e_CAMERA_MODE.CrashView:
-                _tLevelFailedView = World.Find("LevelFailedCameraView")?.Transform ?? _tLevelFailedView;
+                _tLevelFailedView = World.Find(ObjectNames.LevelFailedView)?.Transform ?? _tLevelFailedView;
                 if (_tLevelFailedView != null && _tLevelFailedView.GameObject.IsDestroyed) _tLevelFailedView = null;
                 SetFollow(_tLevelFailedView ?? _tFreeHandView, "crash view anchor", 15f, 15f, Vector3.Zero, 1f, 2f);
                 break;
             case e_CAMERA_MODE.TrainFullView:
-                if (Retarget(_tTrainFullView, "TrainFullView")) rotationOffSet = Vector3.Zero;
+                if (Retarget(_tTrainFullView, ObjectNames.TrainFullView)) rotationOffSet = Vector3.Zero;
                 break;
             case e_CAMERA_MODE.FrontView:
-                if (Retarget(World.Find("TrainFrontView")?.Transform, "TrainFrontView"))
+                if (Retarget(World.Find(ObjectNames.TrainFrontView)?.Transform, ObjectNames.TrainFrontView))
                 {
                     distance = 10f;
                     height = 5f;
@@ -569,7 +569,7 @@ public sealed class CameraSmoothFollowWithRotation : Behaviour, IFollowCamera
                 heightDamping = 3f;
                 break;
             case e_CAMERA_MODE.BridgeView_1:
-                Retarget(_tBridgeView1, "BridgeView_1");
+                Retarget(_tBridgeView1, ObjectNames.BridgeView);
                 rotationOffSet = Vector3.Zero;
                 rotationDamping = 5f;
                 heightDamping = 3f;
@@ -579,7 +579,7 @@ public sealed class CameraSmoothFollowWithRotation : Behaviour, IFollowCamera
 
     private void TakeDriverView()
     {
-        if (!SetFollow(_tDriverView, "DriverView", 1f, 0f, Vector3.Zero, 100f, 100f)) return;
+        if (!SetFollow(_tDriverView, ObjectNames.DriverView, 1f, 0f, Vector3.Zero, 100f, 100f)) return;
         Transform.SetPositionAndRotation(target!.Position, target.Rotation);
     }
 

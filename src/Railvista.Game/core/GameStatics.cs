@@ -30,17 +30,37 @@ public static class GameStatics
         ButtonClickRouter.ResetStatics();
         ClickEventManager.LevelSelectionButtonHandler = null;
         SceneInstances.ClearAll();
+        GameManager.TrainsChanged = null;
+        TrainSelectionHandler.ResetStatics();
+        LevelSelectionHandler.Instance = null;
+        LevelSelectionHandler.inRatePop = false;
+        CameraTouchMovementControl.Instance = null;
 
         // Game services: sign-in state and the achievements watcher.
         GooglePlayGamesHandler.ResetStatics();
         AchievementsHandler.Reset();
         LocalNotificationHandler_Zembrik.Reminders = null;
         OneSignalHandler_Zembrik.requiresUserPrivacyConsent = false;
+        OverlayPanel.ResetStatics();
 
         // What is read from the content folder (the pictures, sounds and materials the game paints itself are made
         // once and never change, so they are kept).
         ContentFolder.Reset();
         TrainCatalog.Reset();
         TrainTemplates.Reset();
+        LevelSummaries.Reset();
+
+        // The career's pictures are drawn by a renderer that belongs to one world; a new world draws its own.
+        CareerPictures.Reset();
+
+        // The service layer: settings, promotion and analytics folders.
+        ServiceSettings.Current = new ServiceSettings();
+        PackagedConfig.Reset();
+        MainThread.ResetStatics();
+        LinkOpener.Reset();
+        ZembrikLibHandler_Zembrik.ResetStatics();
+        MenuAdHandler_Zembrik.isAdLoaded = false;
+        AnalyticsSink.DataFolder = "";
+        PromotionFiles.DataFolder = "";
     }
 }

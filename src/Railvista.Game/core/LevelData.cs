@@ -10,7 +10,7 @@ namespace Railvista.Game.Core;
 public partial class LevelData : Behaviour
 {
     /// <summary>Name of the scene object that carries the level description.</summary>
-    public const string ObjectName = "LevelData";
+    public const string ObjectName = ObjectNames.LevelData;
 
     /// <summary>The level's description; only the first entry is used.</summary>
     public LevelInfo[] _levelInfo = [];

@@ -26,6 +26,9 @@ public sealed class AutopilotDriver
     /// <summary>Speed units kept under the limit (at least; a tenth of the limit on fast stretches).</summary>
     public const int UnderLimit = 3;
 
+    /// <summary>How far under the allowed speed (m/s) the accelerator is set, clear of the brake threshold above it.</summary>
+    public const float CruiseMargin = 0.6f;
+
     /// <summary>Slowest cruising set on the accelerator, in speed units: enough to creep up to a stop.</summary>
     public const float CreepUnits = 2.5f;
 
@@ -52,6 +55,10 @@ public sealed class AutopilotDriver
     private readonly AutopilotFingers _fingers;
     private readonly AutopilotOptions _options;
     private float _lastOdometer = float.NaN;
+    private readonly float[] _sightRuns = new float[6];
+    private readonly float[] _sightTimes = new float[6];
+    private int _sightNext;
+    private float _sightRun, _sightWindow;
     private float _seenSpeed;
     private float _signalWait;
     private int _givenUpSignal = -1;
@@ -180,6 +187,9 @@ public sealed class AutopilotDriver
         _fingers.Let(AutopilotFingers.BrakeFinger);
         _fingers.Let(AutopilotFingers.HornFinger);
         _lastOdometer = float.NaN;
+        Array.Clear(_sightRuns);
+        Array.Clear(_sightTimes);
+        _sightRun = _sightWindow = 0f;
     }
 
     /// <summary>Speed units to metres per second (the speedometer shows v² / 5).</summary>
@@ -203,8 +213,14 @@ public sealed class AutopilotDriver
         float odometer = _route.Odometer;
         if (!float.IsNaN(_lastOdometer) && dt > 0f)
         {
-            float measured = (odometer - _lastOdometer) / dt;
-            _seenSpeed += (measured - _seenSpeed) * MathF.Min(1f, dt * 8f);
+            // The train moves in fixed physics steps, which do not fall evenly into frames: from one frame to the
+            // next it may have run no step or two. Measured over several frames the speed is steady.
+            _sightWindow += dt - _sightTimes[_sightNext];
+            _sightRun += (odometer - _lastOdometer) - _sightRuns[_sightNext];
+            _sightTimes[_sightNext] = dt;
+            _sightRuns[_sightNext] = odometer - _lastOdometer;
+            _sightNext = (_sightNext + 1) % _sightRuns.Length;
+            if (_sightWindow > 0f) _seenSpeed = _sightRun / _sightWindow;
         }
         _lastOdometer = odometer;
     }
@@ -323,7 +339,9 @@ public sealed class AutopilotDriver
             return;
         }
         float top = MathF.Max(1f, train._fMaxSpeedOfTrain);
-        float targetUnits = MathF.Max(SpeedToUnits(MathF.Min(allowed, UnitsToSpeed(CruiseUnits(limit)))), CreepUnits);
+        // Set a little under the allowed speed: the engine answers the lever at once and holds the set speed, and a
+        // setting at the very edge would ride into the brake threshold over and over.
+        float targetUnits = MathF.Max(SpeedToUnits(MathF.Min(allowed - CruiseMargin, UnitsToSpeed(CruiseUnits(limit)))), CreepUnits);
         float value = targetUnits / top;
         // Pulling away, push the lever well up: after braking the engine's pull starts from a backward tug and
         // builds only slowly, faster the further the lever is pushed. The set speed takes over once rolling.

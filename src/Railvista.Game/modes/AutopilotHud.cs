@@ -16,36 +16,36 @@ public sealed class AutopilotHud
     public AutopilotHud(World world)
     {
         _world = world;
-        SpeedText = Find<Text>("SpeedText");
-        SpeedLimitText = Find<Text>("MaxSpeedText");
-        WarningText = Find<Text>("WarningText");
-        Accelerator = Find<Slider>("Accelerometer");
-        JunctionSlider = Find<Slider>("DirectionChangeSlider");
-        DrivingControls = Find<Canvas>("GamePlayUICanvas");
-        Brake = FindRect("Halt", DrivingControls);
-        Horn = FindRect("Horn", DrivingControls);
-        Reverse = FindRect("Reverse", DrivingControls);
-        CameraButton = FindRect("CameraButton", DrivingControls);
-        DoorButtons = Find<Canvas>("Catch-LeaveTrain");
-        DoorOpen = FindRect("DoorOpen", DoorButtons);
-        DoorClose = FindRect("DoorClose", DoorButtons);
-        LevelComplete = Find<Canvas>("LevelComplete");
-        LevelFailed = Find<Canvas>("LevelFailed");
-        LevelCrashed = Find<Canvas>("LevelCrashed");
-        Pause = Find<Canvas>("PausePopUp");
-        RatePopup = Find<Canvas>("RateCanvas");
-        SharePopup = Find<Canvas>("ShareCanvas");
-        ExitPopup = Find<Canvas>("ExitCanvas");
-        Instruction = Find<Canvas>("InstructionUI");
-        NextLevel = FindRect("NextLevel", LevelComplete);
-        BackAway = FindRect("ReverseBtn", LevelCrashed);
-        GiveUp = FindRect("CloseCrash", LevelCrashed);
-        Resume = FindRect("Resume", Pause);
-        RateLater = FindRect("Later", RatePopup);
-        ShareCancel = FindRect("Cancel", SharePopup);
-        PlayOn = FindRect("ExitNo", ExitPopup);
-        InstructionOk = FindRect("InsOkButton", Instruction);
-        TutorialContinue = FindRect("tutorialContinue");
+        SpeedText = Find<Text>(ObjectNames.SpeedText);
+        SpeedLimitText = Find<Text>(ObjectNames.SpeedLimitText);
+        WarningText = Find<Text>(ObjectNames.WarningText);
+        Accelerator = Find<Slider>(ObjectNames.Accelerator);
+        JunctionSlider = Find<Slider>(ObjectNames.JunctionSlider);
+        DrivingControls = Find<Canvas>(ObjectNames.DrivingControls);
+        Brake = FindRect(ObjectNames.Brake, DrivingControls);
+        Horn = FindRect(ObjectNames.Horn, DrivingControls);
+        Reverse = FindRect(ObjectNames.Reverse, DrivingControls);
+        CameraButton = FindRect(ObjectNames.CameraButton, DrivingControls);
+        DoorButtons = Find<Canvas>(ObjectNames.DoorButtons);
+        DoorOpen = FindRect(ObjectNames.DoorOpen, DoorButtons);
+        DoorClose = FindRect(ObjectNames.DoorClose, DoorButtons);
+        LevelComplete = Find<Canvas>(ObjectNames.LevelComplete);
+        LevelFailed = Find<Canvas>(ObjectNames.LevelFailed);
+        LevelCrashed = Find<Canvas>(ObjectNames.LevelCrashed);
+        Pause = Find<Canvas>(ObjectNames.PausePopup);
+        RatePopup = Find<Canvas>(ObjectNames.RatePopup);
+        SharePopup = Find<Canvas>(ObjectNames.SharePopup);
+        ExitPopup = Find<Canvas>(ObjectNames.ExitPopup);
+        Instruction = Find<Canvas>(ObjectNames.InstructionCanvas);
+        NextLevel = FindRect(ObjectNames.NextLevel, LevelComplete);
+        BackAway = FindRect(ObjectNames.ReverseRun, LevelCrashed);
+        GiveUp = FindRect(ObjectNames.CloseCrash, LevelCrashed);
+        Resume = FindRect(ObjectNames.Resume, Pause);
+        RateLater = FindRect(ObjectNames.Later, RatePopup);
+        ShareCancel = FindRect(ObjectNames.Cancel, SharePopup);
+        PlayOn = FindRect(ObjectNames.ExitNo, ExitPopup);
+        InstructionOk = FindRect(ObjectNames.InstructionOk, Instruction);
+        TutorialContinue = FindRect(ObjectNames.TutorialContinue);
     }
 
     /// <summary>The speedometer.</summary>

@@ -165,9 +165,9 @@ public class InstructionHandler : Behaviour, IInstructionStateListener
     protected override void Awake()
     {
         SceneInstance<InstructionHandler>.Set(this);
-        _insText ??= World.Find("InstructionText")?.GetComponent<Text>();
-        _insTexture ??= World.Find("InsBG")?.GetComponent<Image>();
-        _insOkButton ??= World.Find("InsOkButton")?.GetComponent<Image>();
+        _insText ??= World.Find(ObjectNames.InstructionText)?.GetComponent<Text>();
+        _insTexture ??= World.Find(ObjectNames.InstructionPanel)?.GetComponent<Image>();
+        _insOkButton ??= World.Find(ObjectNames.InstructionOk)?.GetComponent<Image>();
         _insHandTexture ??= GetComponent<Image>();
         _handRect = _insHandTexture?.GameObject.GetComponent<RectTransform>();
         if (_handTexture == null || _handTexture.Length < 2) _handTexture = [_insHandTexture?.Sprite, _insHandTexture?.Sprite];

@@ -107,7 +107,7 @@ public sealed class DriverKeyboard : Behaviour
 
     private void TogglePause(Button? confirmable)
     {
-        if (confirmable != null && confirmable.Name == "Resume") Tap(confirmable.GameObject, click: true);
+        if (confirmable != null && confirmable.Name == ObjectNames.Resume) Tap(confirmable.GameObject, click: true);
         else if (confirmable == null) TapIfShown(Controls.Pause);
     }
 

@@ -31,6 +31,7 @@ public partial class GamePlayManager
 
     private Action? _clearWarning;
     private Action? _freezeForExitState;
+    private bool _pausePending;
     private Action? _afterStationDeparture;
     private Action? _showRewards;
     private Action? _showFailurePopup;
@@ -190,7 +191,7 @@ public partial class GamePlayManager
     /// <summary>Shows a new speed limit on the speed-limit sign.</summary>
     public void SetSpeedLimit(int speedLimit)
     {
-        _SpeedLimitText = World.Find("MaxSpeedText")?.GetComponent<Text>() ?? _SpeedLimitText;
+        _SpeedLimitText = World.Find(ObjectNames.SpeedLimitText)?.GetComponent<Text>() ?? _SpeedLimitText;
         if (_SpeedLimitText != null) _SpeedLimitText.Content = HudNumbers.Of(speedLimit);
     }
 
@@ -344,32 +345,60 @@ public partial class GamePlayManager
     // ---------------------------------------------------------------- pause
 
     /// <summary>Opens the pause popup; time freezes 0.8 s later.</summary>
+    /// <remarks>
+    /// While the popup slides in the level is already paused, not at a station: a station holds the wheels and
+    /// would stop the train dead, so resuming would start from standstill. Paused, the train only coasts until
+    /// time freezes, and resuming gives back the speed it had.
+    /// </remarks>
     public void OnPauseClick()
     {
+        if (IsFinalResult(GlobalVariables.mGameState)) return;
         SetToVisibleLayer(_Pause?.Transform);
         _Pause?.CallAllAnims();
         SetToInVisibleLayer(_GamePlayUI);
-        GlobalVariables.mGameState = eGAME_STATE.Station;
+        GlobalVariables.mGameState = eGAME_STATE.Pause;
         _ExitState = eGAME_STATE.Pause;
+        _pausePending = true;
         Invoke(_freezeForExitState!, PauseDelay);
     }
 
-    /// <summary>Closes the pause popup and drives on.</summary>
-    public void ClosePausePopUp()
+    /// <summary>
+    /// A result that comes in while the pause popup slides in (the timer ran out, a crash, the last stop) has the
+    /// last word: the pause is dropped at once rather than laid over a level that is already over.
+    /// </summary>
+    private void DropPendingPause()
     {
+        if (!_pausePending) return;
+        _pausePending = false;
         CancelInvoke(_freezeForExitState!);
-        GlobalVariables.mGameState = eGAME_STATE.GamePlay;
-        World.Time.TimeScale = 1f;
-        SetToVisibleLayer(_GamePlayUI);
         SetToInVisibleLayer(_Pause?.Transform);
         _Pause?.ReverseAll();
     }
 
+    /// <summary>Closes the pause popup and drives on; a level that has ended meanwhile stays on its result.</summary>
+    public void ClosePausePopUp()
+    {
+        _pausePending = false;
+        CancelInvoke(_freezeForExitState!);
+        World.Time.TimeScale = 1f;
+        SetToInVisibleLayer(_Pause?.Transform);
+        _Pause?.ReverseAll();
+        if (IsFinalResult(GlobalVariables.mGameState)) return;
+        GlobalVariables.mGameState = eGAME_STATE.GamePlay;
+        SetToVisibleLayer(_GamePlayUI);
+    }
+
     private void FreezeForExitState()
     {
+        _pausePending = false;
+        if (IsFinalResult(GlobalVariables.mGameState)) return;
         World.Time.TimeScale = 0f;
         GlobalVariables.mGameState = _ExitState;
     }
+
+    /// <summary>States in which the level has its result and no pause or instruction may take over.</summary>
+    private static bool IsFinalResult(eGAME_STATE state) =>
+        state is eGAME_STATE.LevelComplete or eGAME_STATE.LevelFailed or eGAME_STATE.Rate or eGAME_STATE.Share;
 
     // ---------------------------------------------------------------- tutorial
 
@@ -445,11 +474,11 @@ public partial class GamePlayManager
         {
             case eGAME_STATE.StartStation:
             case eGAME_STATE.MiddleStation:
-                if (_str == "DoorOpen") OnDoorOpenButton();
-                else if (_str == "DoorClose") OnDoorCloseButton();
+                if (_str == ObjectNames.DoorOpen) OnDoorOpenButton();
+                else if (_str == ObjectNames.DoorClose) OnDoorCloseButton();
                 break;
             case eGAME_STATE.LastStation:
-                if (_str == "DoorOpen") OnDoorOpenButton();
+                if (_str == ObjectNames.DoorOpen) OnDoorOpenButton();
                 break;
             case eGAME_STATE.GamePlay:
                 OnGamePlayButton(_str);
@@ -464,7 +493,7 @@ public partial class GamePlayManager
                 OnPauseButton(_str);
                 break;
             case eGAME_STATE.Instruction:
-                if (_str is "InsOkButton" or "Halt") CloseInstruction();
+                if (_str is ObjectNames.InstructionOk or ObjectNames.Brake) CloseInstruction();
                 break;
         }
     }
@@ -474,7 +503,7 @@ public partial class GamePlayManager
         bool noInstruction = !IsInstructionAvlaiable;
         switch (name)
         {
-            case "CameraButton":
+            case ObjectNames.CameraButton:
                 if (noInstruction || GlobalVariables.mInsState == e_INSTRUCTION_STATE.CameraButton)
                 {
                     Click();
@@ -482,24 +511,24 @@ public partial class GamePlayManager
                     OnChangeCameraButtonClick();
                 }
                 break;
-            case "Horn":
+            case ObjectNames.Horn:
                 if (noInstruction || GlobalVariables.mInsState == e_INSTRUCTION_STATE.Horn) OnHornClick();
                 break;
-            case "InsOkButton":
+            case ObjectNames.InstructionOk:
                 Click();
                 TutorialOkStep();
                 break;
-            case "PauseButton":
+            case ObjectNames.PauseButton:
                 if (noInstruction)
                 {
                     OnPauseClick();
                     Click();
                 }
                 break;
-            case "Light":
+            case ObjectNames.Lights:
                 if (noInstruction) ToggleLights();
                 break;
-            case "ReverseBtn":
+            case ObjectNames.ReverseRun:
                 if (noInstruction)
                 {
                     Click();
@@ -514,24 +543,24 @@ public partial class GamePlayManager
     {
         switch (name)
         {
-            case "Resume":
+            case ObjectNames.Resume:
                 Click();
                 ClosePausePopUp();
                 break;
-            case "Retry":
+            case ObjectNames.Retry:
                 Click();
                 OnRetryClick();
                 break;
-            case "Sound":
+            case ObjectNames.Sound:
                 Click();
                 SoundController.Instance?.ChangeSoundState();
                 CheckSoundImage();
                 break;
-            case "Home":
+            case ObjectNames.Home:
                 Click();
                 OnHomeClick();
                 break;
-            case "MoreGames":
+            case ObjectNames.MoreGames:
                 Click();
                 CallBridge(eBUTTON_CALL_STATE.MoreGames);
                 break;

@@ -20,10 +20,7 @@ public partial class GamePlayManager
     /// <summary>Below this speed driving within the limit earns nothing.</summary>
     internal const float DisciplineMinimumSpeed = 10f;
 
-    /// <summary>Highest value the unlocked-level count is raised to.</summary>
-    internal const int HighestUnlockableLevel = 30;
-
-    private const string TimesUpTextName = "TimesUpText";
+    private const string TimesUpTextName = ObjectNames.TimesUpText;
 
     private bool _levelCompleted;
 
@@ -101,6 +98,7 @@ public partial class GamePlayManager
         // One ending pays once: a second report of the same success (finish line and last stop) is ignored.
         if (_levelCompleted) return;
         _levelCompleted = true;
+        DropPendingPause();
         // The whole result is one write of the store: a crash never leaves stars without their coins or unlock.
         using (PlayerPrefs.Batch()) StoreLevelResult();
         Invoke(_showRewards!, 0.9f);
@@ -133,12 +131,8 @@ public partial class GamePlayManager
         // The level selection records the level it starts; a level entered another way counts as itself.
         int started = PlayerPrefs.GetInt(StoredKeys.CurrentLevel);
         GlobalVariables.iCurrentLevel = started >= 1 ? started : level;
-        GlobalVariables.iNextLevelToUnlock = Math.Min(GlobalVariables.iCurrentLevel + 1, GlobalVariables.iTotalLevels);
-        int unlocked = PlayerPrefs.GetInt(StoredKeys.UnlockedLevelsCount);
-        if (unlocked < GlobalVariables.iNextLevelToUnlock && unlocked < HighestUnlockableLevel)
-        {
-            PlayerPrefs.SetInt(StoredKeys.UnlockedLevelsCount, GlobalVariables.iNextLevelToUnlock);
-        }
+        // The next level opens, unless it starts a new block: that one waits for the map's block-unlock popup.
+        CareerProgress.RecordLevelFinished(GlobalVariables.iCurrentLevel);
     }
 
     /// <summary>The race finish line: the engine runs free and the level completes.</summary>
@@ -237,6 +231,7 @@ public partial class GamePlayManager
             // One ending pays once, however many reports of it arrive.
             if (_finalFailure) return;
             _finalFailure = true;
+            DropPendingPause();
             CancelInvoke(_returnToNormalDriving!);
             SetToInVisibleLayer(_LevelCrashed?.Transform);
             SetCameraBasedOnTag(10);
@@ -282,31 +277,31 @@ public partial class GamePlayManager
     {
         switch (name)
         {
-            case "NextLevel":
+            case ObjectNames.NextLevel:
                 OnNextLevelClick();
                 Click();
                 break;
-            case "Retry":
+            case ObjectNames.Retry:
                 OnRetryClick();
                 Click();
                 break;
-            case "Home":
+            case ObjectNames.Home:
                 OnHomeClick();
                 Click();
                 break;
-            case "MoreGames":
+            case ObjectNames.MoreGames:
                 Click();
                 PluginManager.Instance?.MoreGames();
                 break;
-            case "Share":
+            case ObjectNames.Share:
                 Click();
                 OnShareButtonInPopUpClick();
                 break;
-            case "Fshare":
+            case ObjectNames.SocialShare:
                 Click();
                 PluginManager.Instance?.NativeShare(NativeShare.FACEBOOK);
                 break;
-            case "RewardVideo":
+            case ObjectNames.RewardVideo:
                 Click();
                 PluginManager.Instance?.ShowRewardedVideoAd(RewardType_Zembrik.None);
                 break;
@@ -317,31 +312,31 @@ public partial class GamePlayManager
     {
         switch (name)
         {
-            case "Retry":
+            case ObjectNames.Retry:
                 Click();
                 OnRetryClick();
                 break;
-            case "Home":
+            case ObjectNames.Home:
                 OnHomeClick();
                 Click();
                 break;
-            case "MoreGames":
+            case ObjectNames.MoreGames:
                 Click();
                 CallBridge(eBUTTON_CALL_STATE.MoreGames);
                 break;
-            case "RewardVideo":
+            case ObjectNames.RewardVideo:
                 Click();
                 GlobalVariables.LevelFailCoinsForVideo = true;
                 PluginManager.Instance?.ShowRewardedVideoAd(RewardType_Zembrik.None);
                 break;
-            case "ReverseBtn":
+            case ObjectNames.ReverseRun:
                 if (CrashPopupAccepts)
                 {
                     PluginManager.Instance?.ShowRewardedVideoAd(RewardType_Zembrik.None);
                     Click();
                 }
                 break;
-            case "CloseCrash":
+            case ObjectNames.CloseCrash:
                 if (CrashPopupAccepts) CloseCrashPopup();
                 break;
         }

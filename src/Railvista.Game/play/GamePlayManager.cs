@@ -265,8 +265,8 @@ public partial class GamePlayManager : Behaviour
     /// <inheritdoc />
     protected override void Start()
     {
-        SnowEffect ??= World.Find("Snow");
-        RainEffect ??= World.Find("Rain_Drop");
+        SnowEffect ??= World.Find(ObjectNames.Snow);
+        RainEffect ??= World.Find(ObjectNames.Rain);
         SnowEffect?.SetActive(false);
         RainEffect?.SetActive(false);
 
@@ -292,37 +292,37 @@ public partial class GamePlayManager : Behaviour
     /// <summary>Finds the interface, hides the popups, loads the timer and the thresholds.</summary>
     private void SetUp()
     {
-        _gAccelSlider ??= FindComponent<Slider>("Accelerometer");
-        _gDirectionChangeSlider ??= FindComponent<Slider>("DirectionChangeSlider");
-        _WarningText ??= FindComponent<Text>("WarningText");
-        _gSpeed ??= FindComponent<Text>("SpeedText");
-        _SpeedLimitText ??= FindComponent<Text>("MaxSpeedText");
-        _SoundBtn ??= FindComponent<Image>("Sound");
-        _LevelComplete ??= FindComponent<ButtonAnims>("LevelComplete");
-        _LevelFailed ??= FindComponent<ButtonAnims>("LevelFailed");
-        _LevelCrashed ??= FindComponent<ButtonAnims>("LevelCrashed", optional: true);
-        crashResetAlertText ??= FindComponent<Text>("CrashResetAlert", optional: true);
+        _gAccelSlider ??= FindComponent<Slider>(ObjectNames.Accelerator);
+        _gDirectionChangeSlider ??= FindComponent<Slider>(ObjectNames.JunctionSlider);
+        _WarningText ??= FindComponent<Text>(ObjectNames.WarningText);
+        _gSpeed ??= FindComponent<Text>(ObjectNames.SpeedText);
+        _SpeedLimitText ??= FindComponent<Text>(ObjectNames.SpeedLimitText);
+        _SoundBtn ??= FindComponent<Image>(ObjectNames.Sound);
+        _LevelComplete ??= FindComponent<ButtonAnims>(ObjectNames.LevelComplete);
+        _LevelFailed ??= FindComponent<ButtonAnims>(ObjectNames.LevelFailed);
+        _LevelCrashed ??= FindComponent<ButtonAnims>(ObjectNames.LevelCrashed, optional: true);
+        crashResetAlertText ??= FindComponent<Text>(ObjectNames.CrashResetAlert, optional: true);
         if (crashResetAlertText != null) crashResetAlertText.Enabled = false;
-        _Pause ??= FindComponent<ButtonAnims>("PausePopUp");
-        _GamePlayUI ??= FindTransform("GamePlayUICanvas");
-        _HUDUI ??= FindTransform("HUD-Display");
-        _CatchTrainUI ??= FindTransform("Catch-LeaveTrain");
-        _ExitPopUp ??= FindComponent<ButtonAnims>("ExitCanvas");
-        _RatePopUp ??= FindComponent<ButtonAnims>("RateCanvas");
-        _SharePopUp ??= FindComponent<ButtonAnims>("ShareCanvas");
-        _XPText ??= FindComponent<Text>("XPGained");
-        _LC_S1 ??= FindComponent<Image>("LC_Star1");
-        _LC_S2 ??= FindComponent<Image>("LC_Star2");
-        _LC_S3 ??= FindComponent<Image>("LC_Star3");
-        _LC_XP1 ??= FindComponent<Text>("LC_XP1");
-        _LC_XP2 ??= FindComponent<Text>("LC_XP2");
-        _LC_XP3 ??= FindComponent<Text>("LC_XP3");
-        _LC_XP ??= FindComponent<Text>("LC_XPEarned");
-        _LC_Rewards ??= FindComponent<Text>("LC_RewardEarned");
-        _LF_Coins ??= FindComponent<Text>("LF_Coins");
-        _LF_Distance ??= FindComponent<Text>("LF_Distance");
-        _LF_TotalCoins ??= FindComponent<Text>("LF_TotalCoins");
-        _scrLevelData ??= FindComponent<LevelData>("LevelData");
+        _Pause ??= FindComponent<ButtonAnims>(ObjectNames.PausePopup);
+        _GamePlayUI ??= FindTransform(ObjectNames.DrivingControls);
+        _HUDUI ??= FindTransform(ObjectNames.Hud);
+        _CatchTrainUI ??= FindTransform(ObjectNames.DoorButtons);
+        _ExitPopUp ??= FindComponent<ButtonAnims>(ObjectNames.ExitPopup);
+        _RatePopUp ??= FindComponent<ButtonAnims>(ObjectNames.RatePopup);
+        _SharePopUp ??= FindComponent<ButtonAnims>(ObjectNames.SharePopup);
+        _XPText ??= FindComponent<Text>(ObjectNames.ExperienceText);
+        _LC_S1 ??= FindComponent<Image>(ObjectNames.ResultStar1);
+        _LC_S2 ??= FindComponent<Image>(ObjectNames.ResultStar2);
+        _LC_S3 ??= FindComponent<Image>(ObjectNames.ResultStar3);
+        _LC_XP1 ??= FindComponent<Text>(ObjectNames.ResultStarPoints1);
+        _LC_XP2 ??= FindComponent<Text>(ObjectNames.ResultStarPoints2);
+        _LC_XP3 ??= FindComponent<Text>(ObjectNames.ResultStarPoints3);
+        _LC_XP ??= FindComponent<Text>(ObjectNames.ResultExperience);
+        _LC_Rewards ??= FindComponent<Text>(ObjectNames.ResultReward);
+        _LF_Coins ??= FindComponent<Text>(ObjectNames.FailedCoins);
+        _LF_Distance ??= FindComponent<Text>(ObjectNames.FailedDistance);
+        _LF_TotalCoins ??= FindComponent<Text>(ObjectNames.FailedTotalCoins);
+        _scrLevelData ??= FindComponent<LevelData>(ObjectNames.LevelData);
 
         if (isTutorialMode) _tutorialCompletePopUp = NewTutorialUI?.GetComponent<ButtonAnims>();
 

@@ -63,6 +63,9 @@ public sealed class GameServicesClient : IDisposable
     /// <summary>Whether a token is held (signed in now or at an earlier start).</summary>
     public bool HasToken => _token is not null;
 
+    /// <summary>The server's id of the signed-in player, or null before a sign-in has answered.</summary>
+    public string? PlayerId { get; private set; }
+
     /// <summary>Makes a client for <paramref name="address"/> when it is an http or https address, else null with a log line.</summary>
     public static GameServicesClient? For(string? address, string dataFolder, MainThreadQueue mainThread)
     {
@@ -82,7 +85,11 @@ public sealed class GameServicesClient : IDisposable
         {
             Send(HttpMethod.Get, "auth/me", null, answer =>
             {
-                if (answer.Outcome == ServiceOutcome.Ok) done(true);
+                if (answer.Outcome == ServiceOutcome.Ok)
+                {
+                    PlayerId = PlayerOf(answer) ?? PlayerId;
+                    done(true);
+                }
                 else if (answer.Outcome == ServiceOutcome.Refused) { _token = null; _tokenFile.Delete(); SignInAsGuest(done); }
                 else done(false);
             });
@@ -95,6 +102,7 @@ public sealed class GameServicesClient : IDisposable
     public void SignOut()
     {
         _token = null;
+        PlayerId = null;
         _tokenFile.Delete();
     }
 
@@ -132,6 +140,13 @@ public sealed class GameServicesClient : IDisposable
     /// <inheritdoc />
     public void Dispose() => _http?.Dispose(); // a client planted by a test may never have been built
 
+    private static string? PlayerOf(ServiceAnswer answer)
+    {
+        using JsonDocument? json = answer.Json();
+        return json?.RootElement.ValueKind == JsonValueKind.Object && json.RootElement.TryGetProperty("player", out JsonElement p)
+            && p.ValueKind == JsonValueKind.String ? p.GetString() : null;
+    }
+
     private void SignInAsGuest(Action<bool> done) =>
         Send(HttpMethod.Post, "auth/guest", null, answer =>
         {
@@ -150,6 +165,7 @@ public sealed class GameServicesClient : IDisposable
                 return;
             }
             _token = token;
+            PlayerId = PlayerOf(answer);
             _tokenFile.Write(token);
             done(true);
         }, authorised: false);

@@ -35,7 +35,7 @@ public partial class GooglePlayGamesHandler : Behaviour
     /// <summary>The reports waiting for the server, or null when no server is configured.</summary>
     public static ServiceReportQueue? Queue { get; set; }
 
-    /// <summary>Runs when a sign-in for the leaderboard or the achievements succeeded: the menu opens its panel.</summary>
+    /// <summary>Replaces the overlay's panels when a sign-in for the leaderboard or the achievements succeeded (tests).</summary>
     public static Action<SignInType>? OpenPanel { get; set; }
 
     /// <summary>Runs once the cloud copy has been reconciled (or could not be), to continue the start-up.</summary>
@@ -66,6 +66,8 @@ public partial class GooglePlayGamesHandler : Behaviour
         if (Client is null)
         {
             if (purpose != SignInType.NONE) Toast("Internet Not Available");
+            // Without a server the panels still show this computer's own record.
+            if (purpose is SignInType.LEADERBOARD or SignInType.ACHEIVMENTS) ShowPanel(purpose);
             if (purpose == SignInType.CLOUD_DATA) FinishCloudData();
             return;
         }
@@ -84,13 +86,20 @@ public partial class GooglePlayGamesHandler : Behaviour
             {
                 case SignInType.LEADERBOARD:
                 case SignInType.ACHEIVMENTS:
-                    OpenPanel?.Invoke(purpose);
+                    ShowPanel(purpose);
                     break;
                 case SignInType.CLOUD_DATA:
                     OpenSavedGame();
                     break;
             }
         });
+    }
+
+    private static void ShowPanel(SignInType purpose)
+    {
+        if (OpenPanel is { } open) open(purpose);
+        else if (purpose == SignInType.LEADERBOARD) LeaderboardPanel.Instance?.Open();
+        else AchievementsPanel.Instance?.Open();
     }
 
     /// <summary>Does the same as <see cref="SignIn"/>.</summary>

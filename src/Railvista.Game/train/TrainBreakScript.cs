@@ -138,7 +138,7 @@ public sealed class TrainBreakScript : Behaviour, IPointerDownHandler, IPointerU
     {
         waitForbreak = false;
         LevelEnabler.TrainDirection = 1;
-        _accelerator = World.Find("Accelerometer")?.GetComponent<Slider>();
+        _accelerator = World.Find(ObjectNames.Accelerator)?.GetComponent<Slider>();
         if (isReverse) ShowSprite(1);
     }
 
@@ -168,7 +168,7 @@ public sealed class TrainBreakScript : Behaviour, IPointerDownHandler, IPointerU
 
     private void SetAcceleratorToZero()
     {
-        _accelerator ??= World.Find("Accelerometer")?.GetComponent<Slider>();
+        _accelerator ??= World.Find(ObjectNames.Accelerator)?.GetComponent<Slider>();
         if (_accelerator != null) _accelerator.Value = 0f;
     }
 

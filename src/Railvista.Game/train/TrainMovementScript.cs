@@ -192,6 +192,29 @@ public sealed class TrainMovementScript : Behaviour
     /// <summary>Below this rolling speed (units per second) a braked wheel counts as standing.</summary>
     private const float BrakeRestSpeed = 0.01f;
 
+    /// <summary>
+    /// How fast the wheel torque follows the accelerator going forward, per second. The motor answers within a
+    /// fraction of a second, so full power moves a standing train at once, at the acceleration its torque and
+    /// masses give; the accelerator's speed cap is what ties the speed to the slider.
+    /// </summary>
+    public const float ForwardTorqueRate = 3f;
+
+    /// <summary>How fast the wheel torque follows the accelerator while the driver reverses, per second.</summary>
+    public const float ReverseTorqueRate = 10f;
+
+    /// <summary>Top speed when the driver backs the train, in speed units, at full accelerator.</summary>
+    public const float ReverseSpeedLimit = 25f;
+
+    /// <summary>Speed (units) below which the crash recovery's reverse run pushes once the train has stood.</summary>
+    private const float ReverseRunCreepLimit = 5f;
+
+    /// <summary>
+    /// Whether the driver is backing the train with the accelerator let go: the train then stops rather than
+    /// rolling on backwards (the crash recovery's reverse run drives itself and is not meant).
+    /// </summary>
+    public static bool StopsWhileReversing(GamePlayManager controller) =>
+        LevelEnabler.TrainDirection == -1 && !controller.isReverse && controller.f_DiffInSpeed <= 0f;
+
     private void DriveWheels()
     {
         GamePlayManager? controller = GamePlayManager.Instance;
@@ -201,38 +224,61 @@ public sealed class TrainMovementScript : Behaviour
         ISBreak = brake;
         int direction = LevelEnabler.TrainDirection;
         bool reverseDone = LevelEnabler.ReverseDone;
+        bool reverseRun = controller is { isReverse: true };
         float dt = Time.DeltaTime;
+
+        // The torque is the train's, eased once a frame however many wheels it drives.
+        bool push = false;
+        if (ISBreak)
+        {
+            _fTrainMoveVelocity = -1f;
+        }
+        else if (direction == 1)
+        {
+            fTrainMaximumTorque = accelerator * _iConstantForMoveVelocity;
+            dragSpeed = ForwardTorqueRate;
+            _fTrainMoveVelocity = EaseTowards(_fTrainMoveVelocity, fTrainMaximumTorque, dragSpeed, dt);
+            push = m_fTrainSpeed < currentMaxSpeed;
+        }
+        else if (direction == -1)
+        {
+            fTrainMaximumTorque = accelerator * (_iConstantForMoveVelocity * 0.5f);
+            if (reverseRun)
+            {
+                if (reverseDone) dragSpeed = 10f;
+                else if (m_fTrainSpeed > 1f) dragSpeed = 5f;
+                push = reverseDone ? m_fTrainSpeed < ReverseRunCreepLimit : m_fTrainSpeed < currentMaxSpeed;
+            }
+            else
+            {
+                // The driver backing away: the accelerator sets the speed up to the reverse limit.
+                dragSpeed = ReverseTorqueRate;
+                push = m_fTrainSpeed < ReverseSpeedLimit * Math.Clamp(accelerator, 0f, 1f);
+            }
+            _fTrainMoveVelocity = EaseTowards(_fTrainMoveVelocity, fTrainMaximumTorque, dragSpeed, dt);
+        }
 
         foreach (Rigidbody wheel in _WheelRigidBodys)
         {
             if (wheel == null) continue;
             if (ISBreak)
             {
-                _fTrainMoveVelocity = -1f;
                 // The brake's unit torque works against the way the wheel rolls. Applied always backwards, it would
                 // creep a standing train back and speed up one that is reversing; at a standstill it holds.
                 float rolling = Vector3.Dot(wheel.Velocity, wheel.Transform.Forward);
                 float brakeTorque = rolling > BrakeRestSpeed ? -1f : rolling < -BrakeRestSpeed ? 1f : 0f;
                 wheel.AddRelativeTorque(new Vector3(brakeTorque, 0f, 0f));
             }
-            else if (direction == 1)
+            else if (push)
             {
-                fTrainMaximumTorque = accelerator * _iConstantForMoveVelocity;
-                dragSpeed = m_fTrainSpeed < (int)_fMaxSpeedOfTrain - 50 ? 0.005f : 0.007f;
-                _fTrainMoveVelocity = MathUtil.Lerp(_fTrainMoveVelocity, fTrainMaximumTorque, dragSpeed * dt);
-                if (m_fTrainSpeed < currentMaxSpeed) wheel.AddRelativeTorque(new Vector3(_fTrainMoveVelocity, 0f, 0f));
-            }
-            else if (direction == -1)
-            {
-                fTrainMaximumTorque = accelerator * (_iConstantForMoveVelocity * 0.5f);
-                if (reverseDone) dragSpeed = 10f;
-                else if (m_fTrainSpeed > 1f) dragSpeed = 5f;
-                _fTrainMoveVelocity = MathUtil.Lerp(_fTrainMoveVelocity, fTrainMaximumTorque, dragSpeed * dt);
-                bool push = reverseDone ? m_fTrainSpeed < 5f : m_fTrainSpeed < currentMaxSpeed;
-                if (push) wheel.AddRelativeTorque(new Vector3(-_fTrainMoveVelocity, 0f, 0f));
+                wheel.AddRelativeTorque(new Vector3(direction == 1 ? _fTrainMoveVelocity : -_fTrainMoveVelocity, 0f, 0f));
             }
         }
     }
+
+    /// <summary>Moves <paramref name="current"/> towards <paramref name="target"/> at <paramref name="ratePerSecond"/>, frame-rate independent.</summary>
+    private static float EaseTowards(float current, float target, float ratePerSecond, float dt) =>
+        MathUtil.Lerp(current, target, 1f - MathF.Exp(-ratePerSecond * dt));
 
     private void CheckStationStop(eGAME_STATE state)
     {

@@ -12,6 +12,12 @@ public sealed class TrainWheelsScript : Behaviour
     /// <summary>Drag that holds the wheels while the train must stand (opening views, stations, result popups).</summary>
     public const float HoldingDrag = 50f;
 
+    /// <summary>
+    /// Drag that stops a train the driver was backing once the accelerator is let go: backing is slow and close
+    /// to something, so it ends within a couple of seconds instead of rolling on.
+    /// </summary>
+    public const float ReverseReleaseDrag = 12f;
+
     /// <summary>Drag in scenes without a level controller (menus and showrooms).</summary>
     public const float MenuDrag = 0.1f;
 
@@ -51,7 +57,13 @@ public sealed class TrainWheelsScript : Behaviour
                 _body.Drag = HoldingDrag;
                 return;
         }
-        bool braking = _ownTrain is { IsRaceOpponent: true } ? controller.mb_IsAIBreak : controller.mb_IsBreak;
+        bool opponent = _ownTrain is { IsRaceOpponent: true };
+        if (!opponent && GlobalVariables.mGameState == eGAME_STATE.GamePlay && TrainMovementScript.StopsWhileReversing(controller))
+        {
+            _body.Drag = ReverseReleaseDrag;
+            return;
+        }
+        bool braking = opponent ? controller.mb_IsAIBreak : controller.mb_IsBreak;
         _body.Drag = braking ? MathUtil.Lerp(_body.Drag, BrakingDrag, Time.DeltaTime * f_DragSpeed) : 0f;
     }
 }

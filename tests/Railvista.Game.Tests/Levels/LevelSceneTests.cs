@@ -168,6 +168,9 @@ public sealed class LevelSceneTests
             // then it lets go, so what is measured is the level itself (with the weather on, to count it too).
             Autopilot pilot = Autopilot.Attach(world, new AutopilotOptions());
             for (int i = 0; i < 60 * 40; i++) world.RunFrame(1 / 60f);
+            // A lesson popup or a stop may be up at that moment: the autopilot answers it and drives on.
+            for (int i = 0; i < 60 * 10 && !(GlobalVariables.mGameState == eGAME_STATE.GamePlay && TrainMovementScript.Instance!.m_fTrainSpeed > 10f); i++)
+                world.RunFrame(1 / 60f);
             Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
             Assert.True(TrainMovementScript.Instance!.m_fTrainSpeed > 10f);
             pilot.Enabled = false;

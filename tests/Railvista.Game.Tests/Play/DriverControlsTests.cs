@@ -111,7 +111,7 @@ public sealed class DriverControlsTests
     }
 
     [Fact]
-    public void Pause_reads_Station_for_its_delay_then_freezes_time()
+    public void Pause_reads_Pause_at_once_and_freezes_time_after_its_delay()
     {
         using var f = new PlayFixture();
         f.StartDriving();
@@ -119,7 +119,8 @@ public sealed class DriverControlsTests
         Assert.True(f.Shown(f.Pause));
         Assert.False(f.Shown(f.DrivingControls));
         f.Run(0.75f);
-        Assert.Equal(eGAME_STATE.Station, GlobalVariables.mGameState);
+        // Not the station state: that would hold the wheels and stop the train dead under the popup.
+        Assert.Equal(eGAME_STATE.Pause, GlobalVariables.mGameState);
         Assert.Equal(1f, f.World.Time.TimeScale);
         f.Run(0.1f);
         Assert.Equal(eGAME_STATE.Pause, GlobalVariables.mGameState);
@@ -130,6 +131,26 @@ public sealed class DriverControlsTests
         Assert.Equal(1f, f.World.Time.TimeScale);
         Assert.False(f.Shown(f.Pause));
         Assert.True(f.Shown(f.DrivingControls));
+    }
+
+    [Theory]
+    [InlineData(0.7f)]
+    [InlineData(2f)]
+    public void A_level_timer_running_out_while_the_pause_popup_slides_in_leaves_the_level_failed(float resumeAfter)
+    {
+        using var f = new PlayFixture(seconds: 1);
+        f.StartDriving();
+        f.Run(0.5f);
+        f.Play.OnButtonClick("PauseButton");
+        f.Run(resumeAfter);
+        // The failure came in during the popup's delay: it wins, and the pause never freezes the level over it.
+        Assert.Equal(eGAME_STATE.LevelFailed, GlobalVariables.mGameState);
+        Assert.Equal(1f, f.World.Time.TimeScale);
+        Assert.False(f.Shown(f.Pause));
+
+        f.Play.ClosePausePopUp();
+        Assert.Equal(eGAME_STATE.LevelFailed, GlobalVariables.mGameState);
+        Assert.False(f.Shown(f.DrivingControls));
     }
 
     [Fact]

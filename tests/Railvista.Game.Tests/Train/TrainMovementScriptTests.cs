@@ -53,10 +53,29 @@ public class TrainMovementScriptTests
 
         f.Controller.mb_IsBreak = false;
         f.Frame();
-        float expected = -1f;
-        float step = 0.005f / 60f;
-        for (int i = 0; i < f.Movement._WheelRigidBodys.Length; i++) expected += (f.Movement._iConstantForMoveVelocity - expected) * step;
+        // Eased once a frame towards full torque, whatever the number of driven wheels.
+        float step = 1f - MathF.Exp(-TrainMovementScript.ForwardTorqueRate / 60f);
+        float expected = -1f + (f.Movement._iConstantForMoveVelocity + 1f) * step;
         Assert.Equal(expected, f.Movement._fTrainMoveVelocity, 4);
+    }
+
+    [Theory]
+    [MemberData(nameof(TrainPerformanceTests.Trains), MemberType = typeof(TrainPerformanceTests))]
+    public void FullPowerFromStandstillMovesTheTrainAtOnceAtTheAccelerationItsFiguresGive(int index)
+    {
+        using TrainFixture f = TrainFixture.Create(index);
+        f.Accelerate(1f);
+        // Full torque on every driven wheel against the mass it moves: a = n τ / (r m).
+        TrainPerformance perf = TrainCatalog.Trains[index].Performance;
+        float pull = f.Movement._WheelRigidBodys.Length * perf.Torque / perf.WheelRadius;
+        float acceleration = pull / f.Vehicle.EffectiveMass;
+        f.Run(0.5);
+        Assert.True(f.Speed > 0.1f, $"{f.Speed} m/s after half a second of full power");
+        f.Run(1.5);
+        // After the motor's first moments the train gains speed at the full rate.
+        float before = f.Speed;
+        f.Run(1);
+        Assert.InRange(f.Speed - before, acceleration * 0.9f, acceleration * 1.05f);
     }
 
     [Theory]
@@ -82,11 +101,12 @@ public class TrainMovementScriptTests
     [Theory]
     [InlineData(true, 0f, 5f)]
     [InlineData(false, 20f, 110f)]
-    public void ReversingCreepsBelowSpeedFiveOnceTheReverseRunIsDone(bool reverseDone, float atLeast, float atMost)
+    public void TheCrashReverseRunCreepsBelowSpeedFiveOnceItHasStood(bool reverseDone, float atLeast, float atMost)
     {
         using TrainFixture f = TrainFixture.Create(placeAt: 2000f);
         LevelEnabler.TrainDirection = -1;
         LevelEnabler.ReverseDone = reverseDone;
+        f.Controller!.isReverse = true;
         f.Accelerate(1f);
         float highest = 0f;
         for (int i = 0; i < 60 * 40; i++)
@@ -98,6 +118,44 @@ public class TrainMovementScriptTests
         }
         Assert.True(f.Speed < 0f, "the train backs");
         Assert.InRange(highest, atLeast, atMost);
+    }
+
+    [Theory]
+    [InlineData(1f, 25f)]
+    [InlineData(0.4f, 10f)]
+    public void ADriverBacksUpToTheReverseLimitSetByTheAccelerator(float accelerator, float limit)
+    {
+        using TrainFixture f = TrainFixture.Create(placeAt: 2000f);
+        LevelEnabler.TrainDirection = -1;
+        LevelEnabler.ReverseDone = true; // as the speedometer leaves it when reverse is chosen at a standstill
+        f.Accelerate(accelerator);
+        float start = f.Vehicle.Distance;
+        double? fifty = f.RunUntil(() => start - f.Vehicle.Distance >= 50f, 60);
+        float highest = 0f;
+        for (int i = 0; i < 60 * 10; i++)
+        {
+            f.Frame();
+            highest = MathF.Max(highest, f.Movement.m_fTrainSpeed);
+        }
+        Assert.NotNull(fifty);
+        if (accelerator == 1f) Assert.True(fifty < 12, $"backing 50 m took {fifty:0.0} s");
+        Assert.InRange(highest, limit - 2f, limit + 1f);
+    }
+
+    [Fact]
+    public void LettingGoOfTheAcceleratorWhileBackingStopsTheTrain()
+    {
+        using TrainFixture f = TrainFixture.Create(placeAt: 2000f);
+        LevelEnabler.TrainDirection = -1;
+        LevelEnabler.ReverseDone = true;
+        f.Accelerate(1f);
+        f.Run(6);
+        Assert.True(f.Speed < -5f, $"backing at {f.Speed} m/s");
+        f.Accelerate(0f);
+        Assert.NotNull(f.RunUntil(() => MathF.Abs(f.Speed) < 0.05f, 3));
+        float at = f.Vehicle.Distance;
+        f.Run(5);
+        Assert.InRange(at - f.Vehicle.Distance, -0.01f, 0.1f); // no creeping on
     }
 
     [Fact]

@@ -5,7 +5,7 @@ namespace Railvista.Game.Tests.Train;
 
 /// <summary>
 /// Each shipped train, driven through the real control law on a straight track: full accelerator reaches the top
-/// speed in 20 to 60 seconds, and the brake stops it from 60 speed units in 3 to 8 seconds.
+/// speed in 6 to 30 seconds, and the brake stops it from 60 speed units in 3 to 8 seconds.
 /// </summary>
 [Collection("Global state")]
 public class TrainPerformanceTests(ITestOutputHelper output)
@@ -14,7 +14,7 @@ public class TrainPerformanceTests(ITestOutputHelper output)
 
     [Theory]
     [MemberData(nameof(Trains))]
-    public void FullAcceleratorReachesTopSpeedWithinTwentyToSixtySeconds(int index)
+    public void FullAcceleratorReachesTopSpeedWithinSixToThirtySeconds(int index)
     {
         using TrainFixture f = TrainFixture.Create(index);
         f.Accelerate(1f);
@@ -22,7 +22,7 @@ public class TrainPerformanceTests(ITestOutputHelper output)
         double? seconds = f.RunUntil(() => f.Movement.m_fTrainSpeed >= top, 120);
         output.WriteLine($"{TrainCatalog.Trains[index].Name}: 0 to {top} speed units in {seconds:0.0} s");
         Assert.NotNull(seconds);
-        Assert.InRange(seconds!.Value, 20.0, 60.0);
+        Assert.InRange(seconds!.Value, 6.0, 30.0);
 
         // The cap holds it there: a minute more at full accelerator stays within a unit or two of the top.
         float highest = 0f;

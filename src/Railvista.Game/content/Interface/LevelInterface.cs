@@ -49,7 +49,7 @@ public static partial class LevelInterface
 
     private static void BuildHud(World world, Transform root, LevelInterfaceParts parts)
     {
-        GameObject hud = Canvas(world, root, "HUD-Display", HudOrder);
+        GameObject hud = Canvas(world, root, ObjectNames.Hud, HudOrder);
         hud.GetComponent<Canvas>()!.BlocksRaycasts = false;
         parts.Hud = hud;
         Transform t = hud.Transform;
@@ -64,7 +64,7 @@ public static partial class LevelInterface
 
         Image xpPanel = Panel(t, "XPPanel", top, new Vector2(112f, -46f), new Vector2(204f, 64f), InterfaceColors.Panel, 20f);
         Picture(xpPanel.Transform, "XPIcon", icons.Star, new Vector2(0f, 0.5f), new Vector2(34f, 0f), new Vector2(36f, 36f));
-        Label(xpPanel.Transform, "XPGained", "0", new Vector2(0.5f, 0.5f), new Vector2(4f, 0f), new Vector2(100f, 60f), 34f, bold: true, alignment: TextAlignment.MiddleRight);
+        Label(xpPanel.Transform, ObjectNames.ExperienceText, "0", new Vector2(0.5f, 0.5f), new Vector2(4f, 0f), new Vector2(100f, 60f), 34f, bold: true, alignment: TextAlignment.MiddleRight);
         Label(xpPanel.Transform, "XPUnit", "XP", new Vector2(1f, 0.5f), new Vector2(-30f, -2f), new Vector2(40f, 40f), 20f, bold: true, color: InterfaceColors.Amber);
 
         // The route bar under the timer: the train's marker runs from the start station to the finish flag.
@@ -83,19 +83,19 @@ public static partial class LevelInterface
         Vector2 corner = new(1f, 0f);
         Picture(t, "Speedometer", icons.Dial, corner, new Vector2(-200f, 118f), new Vector2(212f, 212f));
         BuildSpeedLamps(t, new Vector2(-200f, 118f));
-        Label(t, "SpeedText", "0", corner, new Vector2(-200f, 128f), new Vector2(170f, 70f), 60f, bold: true);
+        Label(t, ObjectNames.SpeedText, "0", corner, new Vector2(-200f, 128f), new Vector2(170f, 70f), 60f, bold: true);
         Label(t, "SpeedUnit", "km/h", corner, new Vector2(-200f, 78f), new Vector2(120f, 30f), 19f, color: InterfaceColors.Muted);
         Picture(t, "SpeedLimitSign", icons.LimitSign, corner, new Vector2(-56f, 206f), new Vector2(84f, 84f));
-        Label(t, "MaxSpeedText", "0", corner, new Vector2(-56f, 206f), new Vector2(70f, 50f), 30f, bold: true, color: InterfaceColors.Ink).Shadow = false;
+        Label(t, ObjectNames.SpeedLimitText, "0", corner, new Vector2(-56f, 206f), new Vector2(70f, 50f), 30f, bold: true, color: InterfaceColors.Ink).Shadow = false;
         Caption(Label(t, "SpeedLimitCaption", "LIMIT", corner, new Vector2(-56f, 150f), new Vector2(90f, 24f), 15f, bold: true));
 
-        Text warning = Label(t, "WarningText", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 70f), 44f, bold: true);
+        Text warning = Label(t, ObjectNames.WarningText, "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 70f), 44f, bold: true);
         warning.OutlineWidth = 2f;
         warning.OutlineColor = new Color(0f, 0f, 0f, 0.7f);
         // The controller floats it up from the anchor, so the anchor sits below the middle of the view.
         warning.RectTransform.SetAnchors(new Vector2(0.5f, 0.38f));
 
-        Label(t, "CrashResetAlert", "Backing away from the obstacle...", top, new Vector2(0f, -196f), new Vector2(720f, 40f), 26f, bold: true, color: InterfaceColors.Amber);
+        Label(t, ObjectNames.CrashResetAlert, "Backing away from the obstacle...", top, new Vector2(0f, -196f), new Vector2(720f, 40f), 26f, bold: true, color: InterfaceColors.Amber);
     }
 
     /// <summary>A ring of small round lamps just inside the dial's rim, over the same 240° as its scale.</summary>
@@ -127,7 +127,7 @@ public static partial class LevelInterface
 
     private static void BuildControls(World world, Transform root, LevelInterfaceParts parts)
     {
-        GameObject controls = Canvas(world, root, "GamePlayUICanvas", ControlsOrder);
+        GameObject controls = Canvas(world, root, ObjectNames.DrivingControls, ControlsOrder);
         // The controls come up when driving starts, after the opening views and the first station.
         controls.GetComponent<Canvas>()!.Enabled = false;
         parts.DrivingControls = controls;
@@ -140,17 +140,17 @@ public static partial class LevelInterface
         Caption(Label(t, "PowerCaption", "POWER", corner, new Vector2(-62f, 676f), new Vector2(100f, 24f), 16f, bold: true));
 
         // Brake, horn and reverse in a column beside the accelerator; they rest at 1.2 and grow when held.
-        Button halt = Button(t, "Halt", corner, new Vector2(-205f, 330f), new Vector2(100f, 100f), InterfaceColors.Red, icons.Brake, restScale: 1.2f);
+        Button halt = Button(t, ObjectNames.Brake, corner, new Vector2(-205f, 330f), new Vector2(100f, 100f), InterfaceColors.Red, icons.Brake, restScale: 1.2f);
         halt.GameObject.AddComponent(new TrainBreakScript { isReverse = false });
         Caption(Label(t, "BrakeCaption", "BRAKE", corner, new Vector2(-205f, 254f), new Vector2(110f, 22f), 15f, bold: true));
         keys.Brake = halt.GameObject;
 
-        Button horn = Button(t, "Horn", corner, new Vector2(-205f, 470f), new Vector2(80f, 80f), InterfaceColors.Panel, icons.Horn, ink: InterfaceColors.Amber, restScale: 1.2f);
+        Button horn = Button(t, ObjectNames.Horn, corner, new Vector2(-205f, 470f), new Vector2(80f, 80f), InterfaceColors.Panel, icons.Horn, ink: InterfaceColors.Amber, restScale: 1.2f);
         horn.GameObject.AddComponent<HornCheckScript>();
         Caption(Label(t, "HornCaption", "HORN", corner, new Vector2(-205f, 410f), new Vector2(110f, 22f), 15f, bold: true));
         keys.Horn = horn.GameObject;
 
-        Button reverse = Button(t, "Reverse", corner, new Vector2(-205f, 600f), new Vector2(72f, 72f), Color.White, restScale: 1.2f);
+        Button reverse = Button(t, ObjectNames.Reverse, corner, new Vector2(-205f, 600f), new Vector2(72f, 72f), Color.White, restScale: 1.2f);
         Image reverseFace = reverse.GetComponent<Image>()!;
         reverseFace.Sprite = parts.ReverseForward;
         reverseFace.OutlineWidth = 0f;
@@ -169,9 +169,9 @@ public static partial class LevelInterface
 
         keys.Junction = BuildJunctionSlider(t, icons);
 
-        Button pause = Button(t, "PauseButton", new Vector2(0f, 1f), new Vector2(50f, -46f), new Vector2(64f, 64f), InterfaceColors.Panel, icons.Pause, radius: 18f);
-        Button camera = Button(t, "CameraButton", new Vector2(1f, 1f), new Vector2(-50f, -46f), new Vector2(64f, 64f), InterfaceColors.Panel, icons.Camera, radius: 18f);
-        Button light = Button(t, "Light", new Vector2(1f, 1f), new Vector2(-128f, -46f), new Vector2(64f, 64f), InterfaceColors.Panel, icons.Bulb, ink: InterfaceColors.Amber, radius: 18f);
+        Button pause = Button(t, ObjectNames.PauseButton, new Vector2(0f, 1f), new Vector2(50f, -46f), new Vector2(64f, 64f), InterfaceColors.Panel, icons.Pause, radius: 18f);
+        Button camera = Button(t, ObjectNames.CameraButton, new Vector2(1f, 1f), new Vector2(-50f, -46f), new Vector2(64f, 64f), InterfaceColors.Panel, icons.Camera, radius: 18f);
+        Button light = Button(t, ObjectNames.Lights, new Vector2(1f, 1f), new Vector2(-128f, -46f), new Vector2(64f, 64f), InterfaceColors.Panel, icons.Bulb, ink: InterfaceColors.Amber, radius: 18f);
         keys.Pause = pause;
         keys.Camera = camera;
         keys.Lights = light;
@@ -179,7 +179,7 @@ public static partial class LevelInterface
 
     private static Slider BuildAccelerator(Transform t, LevelInterfaceIcons icons)
     {
-        GameObject go = Node(t, "Accelerometer", new Vector2(1f, 0f), new Vector2(-62f, 470f), new Vector2(76f, 380f));
+        GameObject go = Node(t, ObjectNames.Accelerator, new Vector2(1f, 0f), new Vector2(-62f, 470f), new Vector2(76f, 380f));
         go.AddComponent(new Image { Color = InterfaceColors.Panel, CornerRadius = 26f, OutlineWidth = 1.5f, OutlineColor = InterfaceColors.Border });
         GameObject fillArea = Fill(go.Transform, "Fill Area", 12f);
         Panel(fillArea.Transform, "Track", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10f, 356f), InterfaceColors.Well, 5f, border: false)
@@ -202,7 +202,7 @@ public static partial class LevelInterface
     {
         Vector2 bottom = new(0.5f, 0f);
         Caption(Label(t, "JunctionCaption", "JUNCTION", bottom, new Vector2(0f, 114f), new Vector2(160f, 24f), 16f, bold: true));
-        GameObject go = Node(t, "DirectionChangeSlider", bottom, new Vector2(0f, 64f), new Vector2(420f, 66f));
+        GameObject go = Node(t, ObjectNames.JunctionSlider, bottom, new Vector2(0f, 64f), new Vector2(420f, 66f));
         go.AddComponent(new Image { Color = InterfaceColors.Panel, CornerRadius = 33f, OutlineWidth = 1.5f, OutlineColor = InterfaceColors.Border });
         Picture(go.Transform, "LeftArrow", icons.ArrowLeft, new Vector2(0f, 0.5f), new Vector2(34f, 0f), new Vector2(30f, 30f), InterfaceColors.Muted);
         Picture(go.Transform, "RightArrow", icons.Arrow, new Vector2(1f, 0.5f), new Vector2(-34f, 0f), new Vector2(30f, 30f), InterfaceColors.Muted);
@@ -221,15 +221,15 @@ public static partial class LevelInterface
 
     private static void BuildDoors(World world, Transform root, LevelInterfaceParts parts)
     {
-        GameObject doors = Canvas(world, root, "Catch-LeaveTrain", DoorsOrder);
+        GameObject doors = Canvas(world, root, ObjectNames.DoorButtons, DoorsOrder);
         doors.GetComponent<Canvas>()!.Enabled = false;
         parts.DoorButtons = doors;
         LevelInterfaceIcons icons = parts.Icons;
         Image panel = Panel(doors.Transform, "DoorPanel", new Vector2(0.5f, 0f), new Vector2(0f, 104f), new Vector2(420f, 150f), InterfaceColors.Panel, 24f);
         Label(panel.Transform, "DoorCaption", "STATION", new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(300f, 28f), 18f, bold: true, color: InterfaceColors.Muted);
-        Button open = Button(panel.Transform, "DoorOpen", new Vector2(0.5f, 0.5f), new Vector2(0f, -14f), new Vector2(330f, 78f), InterfaceColors.Green,
+        Button open = Button(panel.Transform, ObjectNames.DoorOpen, new Vector2(0.5f, 0.5f), new Vector2(0f, -14f), new Vector2(330f, 78f), InterfaceColors.Green,
             icons.DoorOpen, "OPEN DOORS", InterfaceColors.Ink, radius: 24f, fontSize: 26f);
-        Button close = Button(panel.Transform, "DoorClose", new Vector2(0.5f, 0.5f), new Vector2(0f, -14f), new Vector2(330f, 78f), InterfaceColors.Amber,
+        Button close = Button(panel.Transform, ObjectNames.DoorClose, new Vector2(0.5f, 0.5f), new Vector2(0f, -14f), new Vector2(330f, 78f), InterfaceColors.Amber,
             icons.DoorClose, "CLOSE DOORS", InterfaceColors.Ink, radius: 24f, fontSize: 26f);
         close.GameObject.SetActive(false);
         // The door buttons drive boarding at the first station, so the automatic boarding of this handler stays off.
@@ -244,16 +244,16 @@ public static partial class LevelInterface
     /// </summary>
     private static void BuildInstruction(World world, Transform root, LevelInterfaceParts parts)
     {
-        GameObject ui = Canvas(world, root, "InstructionUI", InstructionOrder);
+        GameObject ui = Canvas(world, root, ObjectNames.InstructionCanvas, InstructionOrder);
         parts.Instruction = ui;
         Transform t = ui.Transform;
         GameObject blocker = Fill(t, "InsBlocker");
         blocker.AddComponent(new Image { Color = new Color(0f, 0f, 0f, 0.25f), Enabled = false });
-        Image panel = Panel(t, "InsBG", new Vector2(0.5f, 0.5f), new Vector2(0f, 150f), new Vector2(760f, 150f), InterfaceColors.Panel with { A = 0.85f }, 24f);
+        Image panel = Panel(t, ObjectNames.InstructionPanel, new Vector2(0.5f, 0.5f), new Vector2(0f, 150f), new Vector2(760f, 150f), InterfaceColors.Panel with { A = 0.85f }, 24f);
         panel.Enabled = false;
-        Text text = Label(t, "InstructionText", "", new Vector2(0.5f, 0.5f), new Vector2(-40f, 150f), new Vector2(640f, 130f), 24f);
+        Text text = Label(t, ObjectNames.InstructionText, "", new Vector2(0.5f, 0.5f), new Vector2(-40f, 150f), new Vector2(640f, 130f), 24f);
         text.Wrap = true;
-        GameObject ok = Node(t, "InsOkButton", new Vector2(0.5f, 0.5f), new Vector2(326f, 150f), new Vector2(72f, 72f));
+        GameObject ok = Node(t, ObjectNames.InstructionOk, new Vector2(0.5f, 0.5f), new Vector2(326f, 150f), new Vector2(72f, 72f));
         ok.AddComponent(new Image { Sprite = parts.OkFace, Enabled = false });
         Button okButton = ok.AddComponent<Button>();
         ok.AddComponent<UIButtonClickAnimation>();

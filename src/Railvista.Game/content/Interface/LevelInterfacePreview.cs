@@ -80,10 +80,10 @@ public sealed class InterfacePreviewPresenter : Behaviour
     {
         if (Parts == null) return;
         GameTimerHandler.Instance?.UpdateTime(94);
-        SetText("XPGained", "245");
-        SetText("SpeedText", "64");
-        SetText("MaxSpeedText", "80");
-        SetText("CrashResetAlert", "");
+        SetText(ObjectNames.ExperienceText, "245");
+        SetText(ObjectNames.SpeedText, "64");
+        SetText(ObjectNames.SpeedLimitText, "80");
+        SetText(ObjectNames.CrashResetAlert, "");
         if (Parts.Keyboard.Accelerator != null) Parts.Keyboard.Accelerator.Value = 0.62f;
         Parts.Root.Transform.FindDeep("SpeedLamps")?.GameObject.GetComponent<SpeedGauge>()?.Show(64f, 120f, overLimit: false);
         Transform? marker = Parts.RouteBar.Transform.Find("PlayerPointer");
@@ -93,24 +93,24 @@ public sealed class InterfacePreviewPresenter : Behaviour
         switch (State)
         {
             case InterfacePreviewState.Driving:
-                SetText("WarningText", "250XP");
+                SetText(ObjectNames.WarningText, "250XP");
                 break;
             case InterfacePreviewState.Station:
                 Show(Parts.DrivingControls, false);
                 Show(Parts.DoorButtons, true);
-                SetText("SpeedText", "0");
+                SetText(ObjectNames.SpeedText, "0");
                 Parts.Root.Transform.FindDeep("SpeedLamps")?.GameObject.GetComponent<SpeedGauge>()?.Show(0f, 120f, overLimit: false);
                 break;
             case InterfacePreviewState.Complete:
-                SetText("LC_XPEarned", "245 Km");
-                SetText("LC_RewardEarned", "1500");
+                SetText(ObjectNames.ResultExperience, "245 Km");
+                SetText(ObjectNames.ResultReward, "1500");
                 Open(Parts.LevelComplete);
                 break;
             case InterfacePreviewState.Failed:
-                SetText("LF_Coins", "250");
-                SetText("LF_Distance", "120Km");
-                SetText("LF_TotalCoins", "4750");
-                Enable("TimesUpText");
+                SetText(ObjectNames.FailedCoins, "250");
+                SetText(ObjectNames.FailedDistance, "120Km");
+                SetText(ObjectNames.FailedTotalCoins, "4750");
+                Enable(ObjectNames.TimesUpText);
                 Open(Parts.LevelFailed);
                 break;
             case InterfacePreviewState.Crash:
@@ -120,10 +120,10 @@ public sealed class InterfacePreviewPresenter : Behaviour
                 Open(Parts.PausePopUp);
                 break;
             case InterfacePreviewState.Instruction:
-                Enable("InsBG");
-                Enable("InsOkButton");
+                Enable(ObjectNames.InstructionPanel);
+                Enable(ObjectNames.InstructionOk);
                 Enable("InsBlocker");
-                SetText("InstructionText", "Watch out for the speed limit and drive \n responsibly.");
+                SetText(ObjectNames.InstructionText, "Watch out for the speed limit and drive \n responsibly.");
                 Transform? hand = Parts.Root.Transform.FindDeep("InstructionHand");
                 if (hand != null) hand.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(500f, -230f);
                 break;

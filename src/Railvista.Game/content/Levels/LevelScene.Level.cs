@@ -33,7 +33,7 @@ public sealed partial class LevelScene
     private void BuildLevelObjects()
     {
         // Objects whose components read their settings when they wake are put together switched off, then woken.
-        GameObject data = Asleep("LevelData");
+        GameObject data = Asleep(ObjectNames.LevelData);
         Data = data.AddComponent(new LevelData
         {
             _levelInfo =
@@ -61,8 +61,8 @@ public sealed partial class LevelScene
         _scene.CreateGameObject("Themes").AddComponent(new ThemesHandler { Themes = [Scenery] });
         SoundControllerBuilder.Build(_world);
 
-        BuildWeather("Snow", rain: false);
-        BuildWeather("Rain_Drop", rain: true);
+        BuildWeather(ObjectNames.Snow, rain: false);
+        BuildWeather(ObjectNames.Rain, rain: true);
         BuildCamera();
 
         Interface = LevelInterface.Build(_scene);
@@ -113,9 +113,9 @@ public sealed partial class LevelScene
         StationPlan first = File.Stations[0];
         float side = SideSign(first.Side);
         Vector3 train = PointAt(first.At - 35f, 0f, 2f);
-        AddView("Pos1", PointAt(first.At + 70f, -side * 22f, 16f), train);
-        AddView("Pos2", PointAt(first.At - 10f, side * 12f, 4.5f), PointAt(first.At - 50f, 0f, 2f));
-        AddView("Pos3", PointAt(MathF.Max(0f, first.At - 110f), -side * 7f, 6f), PointAt(first.At - 10f, 0f, 2f));
+        AddView(ObjectNames.OpeningViewPrefix + "1", PointAt(first.At + 70f, -side * 22f, 16f), train);
+        AddView(ObjectNames.OpeningViewPrefix + "2", PointAt(first.At - 10f, side * 12f, 4.5f), PointAt(first.At - 50f, 0f, 2f));
+        AddView(ObjectNames.OpeningViewPrefix + "3", PointAt(MathF.Max(0f, first.At - 110f), -side * 7f, 6f), PointAt(first.At - 10f, 0f, 2f));
         CameraObject.Transform.SetPositionAndRotation(PointAt(first.At + 70f, -side * 22f, 16f), LookRotation(PointAt(first.At + 70f, -side * 22f, 16f), train));
         AttachFollowCamera(CameraObject);
     }

@@ -427,7 +427,7 @@ public sealed partial class LevelScene
             }
             if (i == 0)
             {
-                GameObject view = Marker(null, "BridgeView_1", PointAt(mid - 25f, -38f, -3f), Quaternion.Identity);
+                GameObject view = Marker(null, ObjectNames.BridgeView, PointAt(mid - 25f, -38f, -3f), Quaternion.Identity);
                 view.Transform.Rotation = LookRotation(view.Transform.Position, PointAt(mid + 5f, 0f, 1f));
             }
         }

@@ -17,11 +17,16 @@ public sealed class SceneryField
     private readonly List<float> _halfWidth = new();
     private readonly Dictionary<long, List<int>> _cells = new();
 
+    // For each cell asked about, the first ring of cells around it that holds any line (MaxRings + 1: none within
+    // reach). Most of the ground lies far from every line, and this lets a search there skip the empty rings.
+    private readonly Dictionary<long, int> _firstRing = new();
+
     /// <summary>Adds a line through <paramref name="points"/> whose flat bed is <paramref name="halfWidth"/> metres either side.</summary>
     public void AddLine(IReadOnlyList<Vector3> points, float halfWidth)
     {
         for (int i = 0; i + 1 < points.Count; i++)
         {
+            _firstRing.Clear();
             int index = _a.Count;
             _a.Add(points[i]);
             _b.Add(points[i + 1]);
@@ -50,13 +55,13 @@ public sealed class SceneryField
         float best = float.MaxValue;
         lineHeight = 0f;
         var q = new Vector2(x, z);
-        for (int ring = 0; ring <= MaxRings; ring++)
+        for (int ring = FirstRing(cx, cz); ring <= MaxRings; ring++)
         {
             for (int ix = cx - ring; ix <= cx + ring; ix++)
             {
-                for (int iz = cz - ring; iz <= cz + ring; iz++)
+                int step = Math.Abs(ix - cx) == ring ? 1 : Math.Max(1, 2 * ring);
+                for (int iz = cz - ring; iz <= cz + ring; iz += step)
                 {
-                    if (Math.Abs(ix - cx) != ring && Math.Abs(iz - cz) != ring) continue;
                     if (!_cells.TryGetValue(Key(ix, iz), out List<int>? list)) continue;
                     foreach (int i in list)
                     {
@@ -78,6 +83,31 @@ public sealed class SceneryField
             if (best <= ring * CellSize) return best;
         }
         return MathF.Min(best, MaxReach);
+    }
+
+    private int FirstRing(int cx, int cz)
+    {
+        long key = Key(cx, cz);
+        if (_firstRing.TryGetValue(key, out int first)) return first;
+        first = MaxRings + 1;
+        for (int ring = 0; ring <= MaxRings && first > MaxRings; ring++)
+        {
+            for (int ix = cx - ring; ix <= cx + ring && first > MaxRings; ix++)
+            {
+                // Only the ring's border: its top and bottom rows whole, the columns between at their two ends.
+                int step = Math.Abs(ix - cx) == ring ? 1 : Math.Max(1, 2 * ring);
+                for (int iz = cz - ring; iz <= cz + ring; iz += step)
+                {
+                    if (_cells.ContainsKey(Key(ix, iz)))
+                    {
+                        first = ring;
+                        break;
+                    }
+                }
+            }
+        }
+        _firstRing.Add(key, first);
+        return first;
     }
 
     /// <summary>How far the search looks.</summary>

@@ -74,6 +74,12 @@ public sealed class SceneryTerrain
     public float HeightAt(float x, float z)
     {
         float d = _field.Nearest(x, z, out float lineHeight);
+        return HeightAt(x, z, d, lineHeight);
+    }
+
+    // The ground height at (x, z), given the distance to the nearest line's bed and that line's height there.
+    private float HeightAt(float x, float z, float d, float lineHeight)
+    {
         float blend = Smooth(Math.Clamp((d - BedHalfWidth) / BlendWidth, 0f, 1f));
         float hills = _baseHeight + Hills(x, z);
         float h = lineHeight - 0.05f + (hills - lineHeight) * blend;
@@ -112,13 +118,15 @@ public sealed class SceneryTerrain
         int nx = Math.Max(1, (int)MathF.Ceiling((max.X - min.X) / cell)), nz = Math.Max(1, (int)MathF.Ceiling((max.Y - min.Y) / cell));
         var heights = new float[nx + 1, nz + 1];
         var near = new bool[nx + 1, nz + 1];
+        // One search per grid point gives both whether the point is near enough to build and its height.
         for (int iz = 0; iz <= nz; iz++)
         {
             for (int ix = 0; ix <= nx; ix++)
             {
                 float x = min.X + ix * cell, z = min.Y + iz * cell;
-                near[ix, iz] = _field.Nearest(x, z, out _) < reach;
-                heights[ix, iz] = near[ix, iz] ? HeightAt(x, z) : 0f;
+                float d = _field.Nearest(x, z, out float lineHeight);
+                near[ix, iz] = d < reach;
+                heights[ix, iz] = HeightAt(x, z, d, lineHeight);
             }
         }
         for (int iz = 0; iz < nz; iz++)
@@ -144,14 +152,13 @@ public sealed class SceneryTerrain
         Vector3 P(int ix, int iz)
         {
             float x = min.X + ix * cell, z = min.Y + iz * cell;
-            return new Vector3(x, near[ix, iz] ? heights[ix, iz] : HeightAt(x, z), z);
+            return new Vector3(x, heights[ix, iz], z);
         }
     }
 
     private Color ColourAt(Vector3 a, Vector3 b, Vector3 c)
     {
         Vector3 m = (a + b + c) / 3f;
-        float d = _field.Nearest(m.X, m.Z, out float lineHeight);
         float jitter = Hash(m.X, m.Z) * 0.06f - 0.03f;
         float patch = 0.5f + 0.5f * MathF.Sin(m.X * 0.021f + _seed) * MathF.Cos(m.Z * 0.019f - _seed);
         Color ground = Color.Lerp(_theme.Ground, _theme.GroundAlt, patch);

@@ -20,6 +20,8 @@ public static class SceneCatalog
         ArgumentNullException.ThrowIfNull(scenes);
         string next = string.IsNullOrEmpty(afterStartup) ? FirstScene : afterStartup;
         scenes.Register(Startup, scene => StartupScene.Build(scene, next));
+        // The start-up ad scene comes second: the service layer tells the start-up from it by that place.
+        scenes.Register(PluginManager.BaseSceneName, BaseScene.Build);
         scenes.Register(Demo, DemoScene.Build);
         scenes.Register(TrainShowcaseScene.FrontName, TrainShowcaseScene.BuildFront);
         scenes.Register(TrainShowcaseScene.SideName, TrainShowcaseScene.BuildSide);
@@ -28,6 +30,7 @@ public static class SceneCatalog
             int index = i;
             scenes.Register(TrainShowcaseScene.CloseName(index), scene => TrainShowcaseScene.BuildClose(scene, index));
         }
+        scenes.Register(LevelMapScene.Name, LevelMapScene.Build);
         LevelInterfacePreview.RegisterAll(scenes);
         LevelBuilder.RegisterAll(scenes);
     }

@@ -212,15 +212,15 @@ public static class TrainTemplates
     private static void AddCameraAnchors(World world, GameObject engine, TrainCarModel model, GameObject doorCar, float trainLength)
     {
         float half = model.Length * 0.5f;
-        Anchor(world, engine, "DriverView", model.DriverEye, model.DriverEye + Vector3.UnitZ * 10f);
+        Anchor(world, engine, ObjectNames.DriverView, model.DriverEye, model.DriverEye + Vector3.UnitZ * 10f);
         // The chase camera sits 10 m behind and 3.5 m above this point, looking at it: this point just ahead of the
         // nose puts the camera above the front of the engine, looking over the nose at the line ahead.
-        Anchor(world, engine, "FreeHandDriverView", new Vector3(0f, 4.2f, half + 3f), new Vector3(0f, 4.2f, half + 23f));
-        Anchor(world, doorCar, "FreeDoorView", new Vector3(0f, 1.4f, 0f), new Vector3(0f, 1.4f, 10f));
+        Anchor(world, engine, ObjectNames.ChaseView, new Vector3(0f, 4.2f, half + 3f), new Vector3(0f, 4.2f, half + 23f));
+        Anchor(world, doorCar, ObjectNames.DoorView, new Vector3(0f, 1.4f, 0f), new Vector3(0f, 1.4f, 10f));
         Vector3 middle = new(0f, 2f, half - trainLength * 0.5f);
         float reach = MathF.Max(30f, trainLength * 0.75f);
-        Anchor(world, engine, "TrainFullView", middle + new Vector3(-reach * 0.75f, reach * 0.42f, reach * 0.45f), middle);
-        Anchor(world, engine, "TrainFrontView", new Vector3(-4.5f, 3.4f, half + 13f), new Vector3(0f, 2.1f, half - 3f));
+        Anchor(world, engine, ObjectNames.TrainFullView, middle + new Vector3(-reach * 0.75f, reach * 0.42f, reach * 0.45f), middle);
+        Anchor(world, engine, ObjectNames.TrainFrontView, new Vector3(-4.5f, 3.4f, half + 13f), new Vector3(0f, 2.1f, half - 3f));
     }
 
     private static void Anchor(World world, GameObject car, string name, Vector3 position, Vector3 lookAt)

@@ -19,7 +19,7 @@ public static class ClickEventManager
     public static void CheckGUIClick(string? clickedGUI, GameObject? obj)
     {
         _ = obj;
-        if (string.IsNullOrEmpty(clickedGUI) || clickedGUI.Contains("MoreGames", StringComparison.Ordinal)) return;
+        if (string.IsNullOrEmpty(clickedGUI) || clickedGUI.Contains(ObjectNames.MoreGames, StringComparison.Ordinal)) return;
         switch (GlobalVariables.mCurrentScene)
         {
             case eCURRENT_SCENE.LevelSelection:

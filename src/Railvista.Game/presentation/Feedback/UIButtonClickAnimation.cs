@@ -38,7 +38,7 @@ public class UIButtonClickAnimation : Behaviour, IPointerDownHandler, IPointerUp
     /// <summary>Picks the resting scale for a button of that name.</summary>
     public void RequestToOnScale(string btnName)
     {
-        mv_ButtonScale = btnName is "Halt" or "Reverse" or "Horn" ? mv_ButtonOnClick : mv_ButtonOnClickDefault;
+        mv_ButtonScale = btnName is ObjectNames.Brake or ObjectNames.Reverse or ObjectNames.Horn ? mv_ButtonOnClick : mv_ButtonOnClickDefault;
     }
 
     /// <inheritdoc />

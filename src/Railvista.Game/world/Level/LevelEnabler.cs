@@ -63,33 +63,33 @@ public class LevelEnabler : Behaviour
             case eGAME_STATE.LevelComplete:
                 switch (name)
                 {
-                    case "NextLevel": manager.OnNextLevelClick(); Click(); break;
-                    case "Retry": manager.OnRetryClick(); Click(); break;
-                    case "Home": manager.OnHomeClick(); Click(); break;
-                    case "Share": Click(); manager.OnShareButtonInPopUpClick(); break;
-                    case "MoreGames": Click(); ShowMoreGames(); break;
+                    case ObjectNames.NextLevel: manager.OnNextLevelClick(); Click(); break;
+                    case ObjectNames.Retry: manager.OnRetryClick(); Click(); break;
+                    case ObjectNames.Home: manager.OnHomeClick(); Click(); break;
+                    case ObjectNames.Share: Click(); manager.OnShareButtonInPopUpClick(); break;
+                    case ObjectNames.MoreGames: Click(); ShowMoreGames(); break;
                 }
                 break;
             case eGAME_STATE.LevelFailed:
                 switch (name)
                 {
-                    case "MoreGames": Click(); ShowMoreGames(); break;
-                    case "Retry": Click(); manager.OnRetryClick(); break;
-                    case "Home": manager.OnHomeClick(); Click(); break;
+                    case ObjectNames.MoreGames: Click(); ShowMoreGames(); break;
+                    case ObjectNames.Retry: Click(); manager.OnRetryClick(); break;
+                    case ObjectNames.Home: manager.OnHomeClick(); Click(); break;
                 }
                 break;
             case eGAME_STATE.Pause:
                 switch (name)
                 {
-                    case "MoreGames": Click(); ShowMoreGames(); break;
-                    case "Resume": Click(); manager.ClosePausePopUp(); break;
-                    case "Retry": Click(); manager.OnRetryClick(); break;
-                    case "Sound": Click(); SoundController.Instance?.ChangeSoundState(); manager.CheckSoundImage(); break;
-                    case "Home": Click(); manager.OnHomeClick(); break;
+                    case ObjectNames.MoreGames: Click(); ShowMoreGames(); break;
+                    case ObjectNames.Resume: Click(); manager.ClosePausePopUp(); break;
+                    case ObjectNames.Retry: Click(); manager.OnRetryClick(); break;
+                    case ObjectNames.Sound: Click(); SoundController.Instance?.ChangeSoundState(); manager.CheckSoundImage(); break;
+                    case ObjectNames.Home: Click(); manager.OnHomeClick(); break;
                 }
                 break;
             case eGAME_STATE.Instruction:
-                if (name == "InsOkButton" || name == "Halt")
+                if (name == ObjectNames.InstructionOk || name == ObjectNames.Brake)
                 {
                     Click();
                     World.Time.TimeScale = 1f;
@@ -98,15 +98,15 @@ public class LevelEnabler : Behaviour
                 }
                 break;
             case eGAME_STATE.Share:
-                if (name == "Share") { Click(); manager.OnShareButtonInPopUpClick(); }
-                else if (name == "Cancel") { Click(); manager.OnShareCancelClick(); }
+                if (name == ObjectNames.Share) { Click(); manager.OnShareButtonInPopUpClick(); }
+                else if (name == ObjectNames.Cancel) { Click(); manager.OnShareCancelClick(); }
                 break;
             case eGAME_STATE.Rate:
                 switch (name)
                 {
-                    case "Rate": Click(); manager.OnRateClick(); break;
-                    case "Cancel": Click(); manager.OnCancelRateClick(); break;
-                    case "Later": Click(); manager.OnLaterClick(); break;
+                    case ObjectNames.Rate: Click(); manager.OnRateClick(); break;
+                    case ObjectNames.Cancel: Click(); manager.OnCancelRateClick(); break;
+                    case ObjectNames.Later: Click(); manager.OnLaterClick(); break;
                 }
                 break;
         }
@@ -124,13 +124,13 @@ public class LevelEnabler : Behaviour
     protected override void Start()
     {
         GlobalVariables.mCurrentScene = eCURRENT_SCENE.GamePlay;
-        _LevelComplete = Popup("LevelComplete");
-        _LevelFailed = Popup("LevelFailed");
-        _PausePopUp = Popup("PausePopUp");
-        _GamePlayUICanvas = Popup("GamePlayUICanvas");
-        _ExitCanvas = Popup("ExitCanvas");
-        _RateCanvas = Popup("RateCanvas");
-        _ShareCanvas = Popup("ShareCanvas");
+        _LevelComplete = Popup(ObjectNames.LevelComplete);
+        _LevelFailed = Popup(ObjectNames.LevelFailed);
+        _PausePopUp = Popup(ObjectNames.PausePopup);
+        _GamePlayUICanvas = Popup(ObjectNames.DrivingControls);
+        _ExitCanvas = Popup(ObjectNames.ExitPopup);
+        _RateCanvas = Popup(ObjectNames.RatePopup);
+        _ShareCanvas = Popup(ObjectNames.SharePopup);
     }
 
     /// <inheritdoc />
@@ -144,7 +144,7 @@ public class LevelEnabler : Behaviour
         if (manager.isTutorialCompletePopUpShow)
         {
             // While the tutorial-complete popup shows, only its own button works.
-            if (name != "tutorialContinue") return;
+            if (name != ObjectNames.TutorialContinue) return;
             GameTimerHandler? timer = GameTimerHandler.Instance;
             if (timer != null) timer.isTimmerUpdate = true;
             if (manager.NewTutorialUI != null) manager.SetToInVisibleLayer(manager.NewTutorialUI.Transform);
@@ -157,7 +157,7 @@ public class LevelEnabler : Behaviour
         e_INSTRUCTION_STATE shown = GlobalVariables.mInsState;
         switch (name)
         {
-            case "CameraButton":
+            case ObjectNames.CameraButton:
                 if (instructionShown && shown != e_INSTRUCTION_STATE.CameraButton) return;
                 Click();
                 if (instructionShown)
@@ -176,11 +176,11 @@ public class LevelEnabler : Behaviour
                 }
                 manager.OnChangeCameraButtonClick();
                 break;
-            case "Horn":
+            case ObjectNames.Horn:
                 if (instructionShown && shown != e_INSTRUCTION_STATE.Horn) return;
                 manager.OnHornClick();
                 break;
-            case "InsOkButton":
+            case ObjectNames.InstructionOk:
                 Click();
                 switch (shown)
                 {
@@ -190,7 +190,7 @@ public class LevelEnabler : Behaviour
                     case e_INSTRUCTION_STATE.SpeedLimit: manager.ChangeInstructionState(e_INSTRUCTION_STATE.Speed); break;
                 }
                 break;
-            case "PauseButton":
+            case ObjectNames.PauseButton:
                 if (instructionShown) return;
                 manager.OnPauseClick();
                 Click();

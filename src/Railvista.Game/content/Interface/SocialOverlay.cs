@@ -1,0 +1,80 @@
+using System.Numerics;
+using Railvista.Engine.Core;
+using Railvista.Engine.UI;
+
+namespace Railvista.Game.Content.Interface;
+using World = Railvista.Engine.Core.World;
+using static LevelInterfaceKit;
+
+/// <summary>
+/// The game-services panels, built once on the persistent service object so every scene can open them: the
+/// leaderboard and the achievement list. They sit above the scenes' own interface and below the ads and dialogs.
+/// </summary>
+public static class SocialOverlay
+{
+    /// <summary>Layer of the panels.</summary>
+    public const int PanelOrder = 900;
+
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Color SheetColor = new(0.07f, 0.08f, 0.11f, 0.97f);
+
+    /// <summary>Builds the panels under <paramref name="host"/> and adds their components there.</summary>
+    public static void Build(GameObject host)
+    {
+        World world = host.World;
+        BuildLeaderboard(world, host);
+        BuildAchievements(world, host);
+    }
+
+    private static void BuildLeaderboard(World world, GameObject host)
+    {
+        var panel = new LeaderboardPanel();
+        Transform sheet = Sheet(world, host, panel, "LeaderboardPanel", "Leaderboard", new Vector2(760f, 640f));
+        Label(sheet, "LeaderboardHeading", "Coins in the wallet", Centre, new Vector2(0f, 218f), new Vector2(640f, 30f), 20f, false, InterfaceColors.Muted);
+        panel.Rows = new Text[LeaderboardPanel.Places];
+        for (int i = 0; i < panel.Rows.Length; i++)
+        {
+            if (i % 2 == 0) Panel(sheet, "LeaderboardStripe" + i, Centre, new Vector2(0f, 178f - i * 36f), new Vector2(660f, 34f), new Color(1f, 1f, 1f, 0.05f), 8f, false);
+            panel.Rows[i] = Label(sheet, "LeaderboardRow" + i, "", Centre, new Vector2(0f, 178f - i * 36f), new Vector2(640f, 34f), 22f,
+                false, null, TextAlignment.MiddleLeft);
+            panel.Rows[i].Shadow = false;
+        }
+        panel.Own = Label(sheet, "LeaderboardOwn", "", Centre, new Vector2(0f, -196f), new Vector2(660f, 40f), 26f, true, InterfaceColors.Amber);
+        panel.Note = Label(sheet, "LeaderboardNote", "", Centre, new Vector2(0f, -240f), new Vector2(680f, 40f), 18f, false, InterfaceColors.Muted);
+        panel.Note.Wrap = true;
+        host.AddComponent(panel);
+    }
+
+    private static void BuildAchievements(World world, GameObject host)
+    {
+        var panel = new AchievementsPanel();
+        Transform sheet = Sheet(world, host, panel, "AchievementsPanel", "Achievements", new Vector2(860f, 660f));
+        const int rows = 10;
+        panel.Titles = new Text[rows];
+        panel.Goals = new Text[rows];
+        panel.States = new Text[rows];
+        for (int i = 0; i < rows; i++)
+        {
+            float y = 200f - i * 42f;
+            Panel(sheet, "AchievementRow" + i, Centre, new Vector2(0f, y), new Vector2(780f, 38f), new Color(1f, 1f, 1f, i % 2 == 0 ? 0.06f : 0.03f), 10f, false);
+            panel.Titles[i] = Label(sheet, "AchievementTitle" + i, "", Centre, new Vector2(-250f, y), new Vector2(260f, 36f), 22f, true, null, TextAlignment.MiddleLeft);
+            panel.Goals[i] = Label(sheet, "AchievementGoal" + i, "", Centre, new Vector2(60f, y), new Vector2(360f, 36f), 20f, false, InterfaceColors.Muted, TextAlignment.MiddleLeft);
+            panel.States[i] = Label(sheet, "AchievementState" + i, "", Centre, new Vector2(320f, y), new Vector2(140f, 36f), 20f, true, InterfaceColors.Muted, TextAlignment.MiddleRight);
+        }
+        panel.Note = Label(sheet, "AchievementsNote", "", Centre, new Vector2(0f, -250f), new Vector2(760f, 36f), 18f, false, InterfaceColors.Muted);
+        host.AddComponent(panel);
+    }
+
+    // A dimmed screen with a centred sheet, its title and a close button; returns the sheet to fill.
+    private static Transform Sheet(World world, GameObject host, OverlayPanel panel, string name, string title, Vector2 size)
+    {
+        GameObject layer = Canvas(world, host.Transform, name, PanelOrder);
+        Fill(layer.Transform, name + "Backdrop").AddComponent(new Image { Color = InterfaceColors.Backdrop, RaycastTarget = true });
+        Image sheet = Panel(layer.Transform, name + "Sheet", Centre, Vector2.Zero, size, SheetColor, 24f);
+        Label(sheet.Transform, name + "Title", title, new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(size.X - 160f, 56f), 40f, true);
+        panel.CloseButton = Button(sheet.Transform, name + "Close", new Vector2(1f, 1f), new Vector2(-44f, -44f), new Vector2(56f, 56f),
+            InterfaceColors.Well, caption: "X", fontSize: 26f);
+        panel.Layer = layer.GetComponent<Canvas>();
+        return sheet.Transform;
+    }
+}

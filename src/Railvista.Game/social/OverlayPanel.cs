@@ -1,0 +1,58 @@
+using Railvista.Engine.Core;
+using Railvista.Engine.UI;
+
+namespace Railvista.Game.Social;
+
+/// <summary>
+/// A panel of the game-services overlay: a layer of its own over every scene, hidden until opened, closed by its
+/// close button or Esc. Only one such panel is open at a time.
+/// </summary>
+public abstract class OverlayPanel : Behaviour
+{
+    private static OverlayPanel? _open;
+    private Action? _onClose;
+
+    /// <summary>The panel's layer; set by the builder.</summary>
+    public Canvas? Layer;
+
+    /// <summary>The close button; set by the builder.</summary>
+    public Button? CloseButton;
+
+    /// <summary>Whether the panel is up.</summary>
+    public bool IsOpen => Layer is { Enabled: true };
+
+    /// <summary>The overlay panel that is up, or null.</summary>
+    public static OverlayPanel? OpenPanel => _open is { IsDestroyed: false, IsOpen: true } ? _open : null;
+
+    /// <summary>Shows the panel, closing any other first.</summary>
+    protected void Show()
+    {
+        if (OpenPanel is { } other && other != this) other.Close();
+        _open = this;
+        if (Layer != null) Layer.Enabled = true;
+    }
+
+    /// <summary>Hides the panel.</summary>
+    public virtual void Close()
+    {
+        if (Layer != null) Layer.Enabled = false;
+        if (_open == this) _open = null;
+    }
+
+    /// <summary>Forgets the open panel (tests).</summary>
+    internal static void ResetStatics() => _open = null;
+
+    /// <inheritdoc />
+    protected override void Awake()
+    {
+        if (Layer != null) Layer.Enabled = false;
+        _onClose = Close;
+        if (CloseButton != null) CloseButton.Clicked += _onClose;
+    }
+
+    /// <inheritdoc />
+    protected override void Update()
+    {
+        if (IsOpen && World.Input.WasKeyPressed(Engine.Input.Key.Escape)) Close();
+    }
+}

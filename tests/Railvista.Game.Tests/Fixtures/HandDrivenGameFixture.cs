@@ -1,0 +1,73 @@
+using Railvista.Engine.Core;
+using Railvista.Engine.Hosting;
+using Railvista.Engine.Physics;
+using Railvista.Engine.UI;
+using Railvista.Game.Tests.Support;
+
+namespace Railvista.Game.Tests.Fixtures;
+using World = Railvista.Engine.Core.World;
+
+/// <summary>
+/// The whole game started as the program starts it, straight into a level, driven by hand: the test works the
+/// level's own controls (the accelerator slider, the named buttons) as a player would. Frames of 1/60 s on the
+/// headless host; saves go to a fresh folder.
+/// </summary>
+internal sealed class HandDrivenGameFixture : IDisposable
+{
+    private readonly TempFolder _folder = new();
+
+    public HandDrivenGameFixture(int level, int train = 0)
+    {
+        ResetProcessState();
+        World = new World(seed: 5) { CatchComponentExceptions = false };
+        if (!GameBootstrap.Start(World, _folder.Path, new GameStartOptions { StartScene = "Level" + level, Train = train, OpenLogFile = false }))
+            throw new InvalidOperationException($"No scene Level{level}.");
+        World.EndFrame();
+        Host = new HeadlessHost(World);
+        PlayerPrefs.SetInt(StoredKeys.TutorialDone, 1);
+        if (!Host.RunUntil(() => GamePlayManager.Instance != null, 10)) throw new InvalidOperationException($"Level{level} never started.");
+        Play = GamePlayManager.Instance!;
+    }
+
+    public World World { get; }
+    public HeadlessHost Host { get; }
+    public GamePlayManager Play { get; }
+    public TrainMovementScript Train => TrainMovementScript.Instance!;
+    public RailVehicle Vehicle => Train.GetComponent<RailVehicle>()!;
+    public Slider Accelerator => World.Find("Accelerometer")!.GetComponent<Slider>()!;
+
+    /// <summary>The speedometer's number now (speed units).</summary>
+    public float Speed => Train.m_fTrainSpeed;
+
+    /// <summary>A press of one of the level's named buttons.</summary>
+    public void Press(string button) => Play.OnButtonClick(button);
+
+    public bool RunUntil(Func<bool> done, double maxSeconds) => Host.RunUntil(done, maxSeconds);
+
+    public void Run(double seconds) => Host.RunFor(seconds);
+
+    /// <summary>Through the opening views and the boarding at the first station, up to the moment driving starts.</summary>
+    public void BoardAtTheFirstStation()
+    {
+        if (!RunUntil(() => GlobalVariables.mGameState == eGAME_STATE.StartStation, 60)) throw new InvalidOperationException("The opening views never ended.");
+        Press("DoorOpen");
+        GameObject? close = CatchTrainHandler.Instance?.btnDoor is { Length: > 1 } b ? b[1] : null;
+        if (!RunUntil(() => close?.ActiveSelf == true, 10)) throw new InvalidOperationException("The door close button never came up.");
+        Press("DoorClose");
+        if (!RunUntil(() => GlobalVariables.mGameState == eGAME_STATE.GamePlay, 10)) throw new InvalidOperationException("Driving never started.");
+    }
+
+    public void Dispose()
+    {
+        World.Shutdown();
+        ResetProcessState();
+        _folder.Dispose();
+    }
+
+    private static void ResetProcessState()
+    {
+        GameStatics.ResetAll();
+        LevelEnabler.ResetStatics();
+        TrainCollisionHandler.ResetStatics();
+    }
+}

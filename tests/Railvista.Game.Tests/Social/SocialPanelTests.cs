@@ -1,0 +1,81 @@
+using Railvista.Engine.Core;
+using Railvista.Engine.Storage;
+using Railvista.Game.Tests.Support;
+
+namespace Railvista.Game.Tests.Social;
+
+/// <summary>The leaderboard and achievement panels as a player without a game-services server meets them.</summary>
+[Collection("Global state")]
+public sealed class SocialPanelTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+    private readonly Railvista.Engine.Core.World _world = new(1);
+    private readonly GooglePlayGamesHandler _games;
+    private readonly List<string> _toasts = [];
+
+    public SocialPanelTests()
+    {
+        GameStatics.ResetAll();
+        GameWorld.Current = _world;
+        PlayerPrefs.Use(new PreferenceStore(_folder.Path));
+        GameObject services = _world.CreateGameObject("PluginManager");
+        services.AddComponent<PluginManager>();
+        _games = services.AddComponent<GooglePlayGamesHandler>();
+        SocialOverlay.Build(services);
+        _world.Step(1f / 60f);
+    }
+
+    [Fact]
+    public void Offline_the_leaderboard_shows_the_wallet_of_this_computer()
+    {
+        PlayerPrefs.SetInt(StoredKeys.TotalCoins, 12345);
+
+        PluginManager.Instance!.ShowLeaderboard();
+
+        LeaderboardPanel panel = LeaderboardPanel.Instance!;
+        Assert.True(panel.IsOpen);
+        Assert.Contains("You", panel.Rows[0].Content);
+        Assert.Contains("12,345", panel.Rows[0].Content);
+        Assert.All(panel.Rows.Skip(1), row => Assert.Equal("", row.Content));
+        Assert.Equal(LeaderboardPanel.OfflineNote, panel.Note!.Content);
+    }
+
+    [Fact]
+    public void Offline_the_achievements_show_the_careers_progress_and_one_panel_is_open_at_a_time()
+    {
+        PlayerPrefs.SetInt(StoredKeys.UnlockedLevelsCount, 11);
+        PlayerPrefs.SetInt(StoredKeys.TotalStarsGainedInAllLevels, 12);
+        PluginManager.Instance!.ShowLeaderboard();
+
+        PluginManager.Instance.ShowAcheivments();
+
+        AchievementsPanel panel = AchievementsPanel.Instance!;
+        Assert.True(panel.IsOpen);
+        Assert.False(LeaderboardPanel.Instance!.IsOpen);
+        Assert.True(panel.ShowsUnlocked(GPGSIds.achievement_tram));
+        Assert.True(panel.ShowsUnlocked(GPGSIds.achievement_railcar));
+        Assert.False(panel.ShowsUnlocked(GPGSIds.achievement_locomotive));
+        Assert.Equal("11 / 16", panel.States[2].Content);
+        Assert.Equal("12 / 50", panel.States[7].Content);
+    }
+
+    [Fact]
+    public void Esc_and_the_close_button_close_a_panel()
+    {
+        PluginManager.Instance!.ShowLeaderboard();
+        _world.Input.SetKey(Engine.Input.Key.Escape, true);
+        _world.Step(1f / 60f);
+        Assert.False(LeaderboardPanel.Instance!.IsOpen);
+
+        PluginManager.Instance.ShowAcheivments();
+        AchievementsPanel.Instance!.CloseButton!.Click();
+        Assert.False(AchievementsPanel.Instance.IsOpen);
+    }
+
+    public void Dispose()
+    {
+        _world.Shutdown();
+        GameStatics.ResetAll();
+        _folder.Dispose();
+    }
+}
