@@ -83,12 +83,15 @@ public static class StoredKeys
     /// <summary>int array: collected-object counters of the remote configuration.</summary>
     public const string ObjectCollectedCount = "objCollectedCount";
 
+    /// <summary>int: the chosen language's column in the language table; missing until the first start chose one.</summary>
+    public const string LanguageIndex = "LanguageIndex";
+
     private static readonly HashSet<string> FixedKeys = new(StringComparer.Ordinal)
     {
         TotalCoins, FirstRunMarker, Trains, UnlockedLevelsCount, CurrentLevel, NextLevelToUnlock,
         TotalStarsGainedInAllLevels, UnlockedTrainCount, TutorialDone, CheckForSounds, DoneWithRating,
         RatingCancelled, VideosWatched, VideosWatched2, VideosWatched3, FacebookLike, Subscribe, Follow, RateMe,
-        ShareMe, WeeklyNotificationId, ObjectCollectedCount,
+        ShareMe, WeeklyNotificationId, ObjectCollectedCount, LanguageIndex,
     };
 
     /// <summary>Whether <paramref name="key"/> is one of the keys above (a level's keys included).</summary>

@@ -379,13 +379,16 @@ public partial class GamePlayManager
         World.Scenes.LoadScene(World.Scenes.ActiveScene.Name);
     }
 
-    /// <summary>Leaves the level for the main menu.</summary>
+    /// <summary>
+    /// Leaves the level for the menu, through the loading page; the menu opens on the page last asked for.
+    /// </summary>
     public void OnHomeClick()
     {
         PluginManager.Instance?.ShowLevelCompletedInterstitialAd();
         World.Time.TimeScale = 1f;
-        GlobalVariables.sSceneToBeLoaded = "MenuScene";
-        World.Scenes.LoadScene("GameUI");
+        // The loading page needs the name of a scene that exists: the menu's.
+        GlobalVariables.sSceneToBeLoaded = SceneNames.GameUI;
+        World.Scenes.LoadScene(SceneNames.LoadingPage);
     }
 
     // ---------------------------------------------------------------- rate and exit popups
