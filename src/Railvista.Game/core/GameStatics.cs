@@ -42,6 +42,7 @@ public static class GameStatics
         LocalNotificationHandler_Zembrik.Reminders = null;
         OneSignalHandler_Zembrik.requiresUserPrivacyConsent = false;
         OverlayPanel.ResetStatics();
+        RateAndShareRailvista.ResetInstance();
 
         // The menus: the language in use, the promotion icon's switch and the desktop's link opener.
         LanguageHandler.ResetStatics();

@@ -80,6 +80,12 @@ public static class StoredKeys
     /// <summary>The reminders set and not yet withdrawn: decimal ids, each followed by "#".</summary>
     public const string NotificationIds = "NotificationIds";
 
+    /// <summary>int: how the player last signed in (guest 0, and the social accounts).</summary>
+    public const string LoginType = "login_page_authetication_type";
+
+    /// <summary>string: the signed-in player's name.</summary>
+    public const string PlayerName = "player_name";
+
     /// <summary>int array: collected-object counters of the remote configuration.</summary>
     public const string ObjectCollectedCount = "objCollectedCount";
 
