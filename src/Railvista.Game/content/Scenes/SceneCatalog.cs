@@ -20,7 +20,6 @@ public static class SceneCatalog
         ArgumentNullException.ThrowIfNull(scenes);
         string next = string.IsNullOrEmpty(afterStartup) ? FirstScene : afterStartup;
         scenes.Register(Startup, scene => StartupScene.Build(scene, next));
-        // The start-up ad scene comes second: the service layer tells the start-up from it by that place.
         scenes.Register(PluginManager.BaseSceneName, BaseScene.Build);
         scenes.Register(Demo, DemoScene.Build);
         scenes.Register(SceneNames.TitlePage, TitleScene.Build);
