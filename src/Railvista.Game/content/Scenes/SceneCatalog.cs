@@ -34,6 +34,7 @@ public static class SceneCatalog
         }
         scenes.Register(LevelMapScene.Name, LevelMapScene.Build);
         LevelInterfacePreview.RegisterAll(scenes);
+        ServicePreviewScene.RegisterAll(scenes);
         LevelBuilder.RegisterAll(scenes);
     }
 }
