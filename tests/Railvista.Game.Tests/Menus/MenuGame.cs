@@ -57,6 +57,17 @@ internal sealed class MenuGame : IDisposable
         throw new Xunit.Sdk.XunitException($"no visible button '{name}' on page {UIHandler.Instance?.currentPage} of {Scene}");
     }
 
+    /// <summary>The button of that name under a canvas that is showing (popups hide by their canvas).</summary>
+    public Button ShownButton(string name)
+    {
+        foreach (Button button in World.FindObjectsOfType<Button>())
+        {
+            if (button.GameObject.Name != name || !button.GameObject.ActiveInHierarchy) continue;
+            if (button.GetComponentInParent<Canvas>() is { Enabled: true }) return button;
+        }
+        throw new Xunit.Sdk.XunitException($"no shown button '{name}' in {Scene}");
+    }
+
     /// <summary>Presses the visible button of that name and lets the navigation pause pass.</summary>
     public void Press(string name)
     {

@@ -33,6 +33,38 @@ public sealed class MenuNavigationTests
     }
 
     [Theory]
+    [InlineData("pause", UIHandler.MainMenuPage)]
+    [InlineData("failure", UIHandler.StorePage)]
+    public void The_pause_and_failure_popups_home_buttons_lead_through_the_loading_page_to_the_menu_page_last_asked_for(string popup, int page)
+    {
+        using var game = new MenuGame(startScene: SceneNames.Level(1));
+        GlobalVariables.iMenuEnableIndex = page;
+        game.Run(0.5);
+        GamePlayManager play = Assert.IsType<GamePlayManager>(GamePlayManager.Instance);
+        if (popup == "pause")
+        {
+            GlobalVariables.mGameState = eGAME_STATE.GamePlay;
+            play.OnButtonClick("PauseButton");
+            Assert.True(game.RunUntil(() => GlobalVariables.mGameState == eGAME_STATE.Pause && game.World.Time.TimeScale == 0f, 3), "the level did not pause");
+        }
+        else
+        {
+            // The level's time runs out.
+            GlobalVariables.mGameState = eGAME_STATE.LevelFailed;
+            play.mb_isTimeUp = true;
+            play.OnLevelFailed();
+            game.Run(2);
+        }
+
+        game.ShownButton(ObjectNames.Home).Click();
+        Assert.True(game.RunUntil(() => game.Scene == SceneNames.LoadingPage, 1), $"home led to {game.Scene}");
+        Assert.True(game.RunUntil(() => game.ClosedAnyInterstitial() && game.Scene == SceneNames.GameUI, 12), "home did not come back to the menu");
+        game.Run(0.1);
+        Assert.Equal(page, game.Pages.currentPage);
+        Assert.Equal(1f, game.World.Time.TimeScale);
+    }
+
+    [Theory]
     [InlineData(0, 0)]
     [InlineData(1, 1)]
     [InlineData(2, 2)]
