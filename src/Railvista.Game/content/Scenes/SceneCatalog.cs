@@ -33,6 +33,7 @@ public static class SceneCatalog
             scenes.Register(TrainShowcaseScene.CloseName(index), scene => TrainShowcaseScene.BuildClose(scene, index));
         }
         scenes.Register(LevelMapScene.Name, LevelMapScene.Build);
+        scenes.Register(TrainSelectionScene.Name, TrainSelectionScene.Build);
         LevelInterfacePreview.RegisterAll(scenes);
         ServicePreviewScene.RegisterAll(scenes);
         LevelBuilder.RegisterAll(scenes);
