@@ -1,6 +1,7 @@
 using System.Numerics;
 using Railvista.Engine.Core;
 using Railvista.Engine.Diagnostics;
+using Railvista.Engine.Hosting;
 using Railvista.Engine.Physics;
 using Railvista.Engine.Rendering;
 using Railvista.Engine.Scenes;
@@ -51,6 +52,7 @@ public static partial class LevelBuilder
     /// <summary>Builds level <paramref name="number"/> into <paramref name="scene"/>, or the refusal scene when its file is bad.</summary>
     public static void Build(Scene scene, int number)
     {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         LevelFile file;
         try
         {
@@ -63,6 +65,9 @@ public static partial class LevelBuilder
             return;
         }
         Build(scene, file);
+        double seconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
+        Log.Info($"Level {number} built in {seconds:0.00} s.");
+        RunReport.Of(scene.World).Set("levelBuildSeconds", seconds);
     }
 
     /// <summary>Builds the level described by <paramref name="file"/> into <paramref name="scene"/>.</summary>
