@@ -18,6 +18,8 @@ public static class CommandLine
           --content-dir DIR   content folder (default: the one next to the program)
           --scene NAME        start at a scene, e.g. Level3, GameUI, Demo
           --train N           chosen train
+          --menu-page N       the menu page the menu opens on (0 main, 1 settings, 2 store, 3 modes)
+          --language NAME     the language of the game's texts, e.g. English, Deutsch, Français, Español
           --career            career mode
           --autopilot         the autopilot drives
           --headless          no window and no sound; frames of 1/60 s as fast as possible
@@ -59,6 +61,8 @@ public static class CommandLine
                 case "--screenshot":
                 case "--report":
                 case "--size":
+                case "--menu-page":
+                case "--language":
                 case "--services":
                 case "--config-url":
                 case "--press":
@@ -124,6 +128,15 @@ public static class CommandLine
                 return null;
             case "--size":
                 return ParseSize(o, value);
+            case "--menu-page":
+                if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int page) || page < 0)
+                    return $"--menu-page needs a page number (0 or more), not '{value}'.";
+                o.MenuPage = page;
+                return null;
+            case "--language":
+                if (string.IsNullOrWhiteSpace(value)) return "--language needs a language name.";
+                o.Language = value;
+                return null;
             case "--services":
                 if (!Uri.TryCreate(value, UriKind.Absolute, out Uri? services) || (services.Scheme != "http" && services.Scheme != "https"))
                     return $"--services needs an http or https address, not '{(value.Length > 80 ? value[..80] + "…" : value)}'.";

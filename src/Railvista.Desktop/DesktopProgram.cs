@@ -74,6 +74,8 @@ public static class DesktopProgram
             Seed = options.Seed,
             Train = options.Train,
             Career = options.Career,
+            MenuPage = options.MenuPage,
+            Language = options.Language,
             ReadOnlySave = readOnlySave,
             // The log file belongs to the copy that owns the folder.
             OpenLogFile = !readOnlySave,

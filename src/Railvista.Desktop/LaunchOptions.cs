@@ -24,6 +24,12 @@ public sealed class LaunchOptions
     /// <summary>Chosen train number, or null for the saved choice.</summary>
     public int? Train { get; set; }
 
+    /// <summary>The menu page to open the menu on, or null for the main menu.</summary>
+    public int? MenuPage { get; set; }
+
+    /// <summary>The language to show the game in, or null for the saved choice.</summary>
+    public string? Language { get; set; }
+
     /// <summary>Whether career mode was asked for.</summary>
     public bool Career { get; set; }
 

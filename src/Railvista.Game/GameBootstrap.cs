@@ -16,6 +16,12 @@ public sealed class GameStartOptions
     /// <summary>The chosen train (0-based), or null to keep the default.</summary>
     public int? Train { get; init; }
 
+    /// <summary>The menu page the menu opens on, or null for the main menu.</summary>
+    public int? MenuPage { get; init; }
+
+    /// <summary>The language to show the game in (a name from the language table), or null for the saved choice.</summary>
+    public string? Language { get; init; }
+
     /// <summary>Whether the level career is being played.</summary>
     public bool Career { get; init; }
 
@@ -80,11 +86,26 @@ public static class GameBootstrap
         PromotionFiles.DataFolder = dataFolder;
         if (options.Train is int train) GlobalVariables.i_CurrentTrainSelected = ValidTrain(train);
         if (options.Career) GlobalVariables.isSinglePlayerMode = true;
+        if (options.MenuPage is int page) GlobalVariables.iMenuEnableIndex = page;
+        if (options.Language is string language) ChooseLanguage(language);
         // A server named on the command line wins over the one the settings file names.
         ConnectGameServices(world, dataFolder, options.ServicesAddress ?? NullIfEmpty(settings.ServicesAddress));
         world.Scenes.LoadScene(SceneCatalog.Startup);
         Log.Info($"Railvista started; data in {dataFolder}, content from {ContentFolder.Root}.");
         return true;
+    }
+
+    private static void ChooseLanguage(string language)
+    {
+        string wanted = language.Trim().ToUpperInvariant();
+        IReadOnlyList<string> names = LanguageHandler.LanguageNames();
+        for (int i = 0; i < names.Count; i++)
+        {
+            if (names[i] != wanted) continue;
+            LanguageHandler.currentLanguageIndex = i;
+            return;
+        }
+        Log.Warning($"There is no language called '{language}'; the languages are {string.Join(", ", names)}.");
     }
 
     /// <summary>Toast shown when progress can no longer be written to the data folder.</summary>

@@ -16,6 +16,7 @@ global using Railvista.Game.Presentation.Clicks;
 global using Railvista.Game.Presentation.Decor;
 global using Railvista.Game.Presentation.Effects;
 global using Railvista.Game.Presentation.Feedback;
+global using Railvista.Game.Presentation.Localization;
 global using Railvista.Game.Presentation.Popups;
 global using Railvista.Game.Services;
 global using Railvista.Game.Services.Ads;

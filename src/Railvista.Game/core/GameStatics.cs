@@ -42,10 +42,17 @@ public static class GameStatics
         LocalNotificationHandler_Zembrik.Reminders = null;
         OneSignalHandler_Zembrik.requiresUserPrivacyConsent = false;
         OverlayPanel.ResetStatics();
+        RateAndShareRailvista.ResetInstance();
+
+        // The menus: the language in use, the promotion icon's switch and the desktop's link opener.
+        LanguageHandler.ResetStatics();
+        MenuPromotion.Reset();
+        LinkOpener.Reset();
 
         // What is read from the content folder (the pictures, sounds and materials the game paints itself are made
         // once and never change, so they are kept).
         ContentFolder.Reset();
+        Presentation.Localization.TextReader.Use(null);
         TrainCatalog.Reset();
         TrainTemplates.Reset();
         LevelSummaries.Reset();

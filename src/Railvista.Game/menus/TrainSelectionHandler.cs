@@ -53,6 +53,9 @@ public sealed class TrainSelectionHandler : Behaviour
     /// <summary>The lock icon over a train that is not owned.</summary>
     public GameObject? TEX_LOCK;
 
+    /// <summary>The price tag; shown only beside a buy button.</summary>
+    public GameObject? TEX_PRICE;
+
     /// <summary>Coin balance, share popup text, price of the selected train.</summary>
     public Text? _totalCoins, Sharetext, _trainCost;
 
@@ -293,10 +296,12 @@ public sealed class TrainSelectionHandler : Behaviour
         CancelInvoke(_showLock);
         Invoke(_showLock, 0.1f);
         BTN_PLAY?.SetActive(isPlayBtnEnable);
-        BTN_BUY?.SetActive(s != ShareTrain && !isPlayBtnEnable);
+        bool forSale = s != ShareTrain && !isPlayBtnEnable;
+        BTN_BUY?.SetActive(forSale);
+        TEX_PRICE?.SetActive(forSale);
         BTN_UNLOCK_FB?.SetActive(s == ShareTrain && !IsOwned(ShareTrain));
         if (_trainCost != null) _trainCost.Content = (uint)s < (uint)TrainCost.Length ? TrainCost[s].ToString(CultureInfo.InvariantCulture) : "";
-        for (int i = 0; i < TEX_TRAIN_INFO.Length; i++) TEX_TRAIN_INFO[i].SetActive(i == s);
+        for (int i = 0; i < TEX_TRAIN_INFO.Length; i++) TEX_TRAIN_INFO[i]?.SetActive(i == s);
         BTN_LEFT_ARROW?.SetActive(s > 0);
         BTN_RIGHT_ARROW?.SetActive(s <= TrainCount - 2);
     }
@@ -367,11 +372,18 @@ public sealed class TrainSelectionHandler : Behaviour
     public void openshareopup()
     {
         sharepopup?.SetActive(true);
-        if (Sharetext != null) Sharetext.Content = ShareMessage;
+        if (Sharetext != null) Sharetext.Content = ShareText();
     }
 
-    /// <summary>The text offered for sharing.</summary>
+    /// <summary>The text offered for sharing when the configuration has none.</summary>
     public const string ShareMessage = "Drive five trains across thirty routes in Railvista - come and ride along!";
+
+    /// <summary>The share message of the configuration in force, or <see cref="ShareMessage"/>.</summary>
+    public static string ShareText()
+    {
+        string configured = ServerDataHandler.Instance?.BaseData?.SharePopUp.message ?? "";
+        return configured.Length > 0 ? configured : ShareMessage;
+    }
 
     /// <summary>Leaves for <paramref name="levelName"/>, telling the loading page to go on to <paramref name="nextLevelLoad"/>.</summary>
     public void RequestToLoadNextScene(float lTime, string levelName, string nextLevelLoad)

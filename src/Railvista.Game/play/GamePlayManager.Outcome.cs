@@ -101,6 +101,9 @@ public partial class GamePlayManager
         DropPendingPause();
         // The whole result is one write of the store: a crash never leaves stars without their coins or unlock.
         using (PlayerPrefs.Batch()) StoreLevelResult();
+        // The popup's texts are made now, so the popup itself builds nothing while it shows.
+        _resultDistanceText = mi_XPPoint.ToString(System.Globalization.CultureInfo.InvariantCulture) + " Km";
+        _resultRewardText = HudNumbers.Of(coinsColledted);
         Invoke(_showRewards!, 0.9f);
         ShowResultPopup();
     }
@@ -159,53 +162,16 @@ public partial class GamePlayManager
         SetText(_LC_XP1, "");
         SetText(_LC_XP2, "");
         SetText(_LC_XP3, "");
-        SetText(_LC_XP, mi_XPPoint + " Km");
-        SetText(_LC_Rewards, coinsColledted.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        SetText(_LC_XP, _resultDistanceText ?? "");
+        SetText(_LC_Rewards, _resultRewardText ?? "");
 
-        switch (unlockedStars)
-        {
-            case 1:
-                RevealStar(_LC_S1, null);
-                SetImageVisible(_LC_S2, false);
-                SetImageVisible(_LC_S3, false);
-                break;
-            case 2:
-                RevealStar(_LC_S1, OnStar2_Case2);
-                SetImageVisible(_LC_S3, false);
-                break;
-            case 3:
-                RevealStar(_LC_S1, OnStar2_Case3);
-                break;
-            default:
-                SetImageVisible(_LC_S1, false);
-                SetImageVisible(_LC_S2, false);
-                SetImageVisible(_LC_S3, false);
-                break;
-        }
+        int stars = Math.Clamp(unlockedStars, 0, 3);
+        // Stars not earned are hidden; the earned ones appear one after another.
+        if (stars < 1) SetImageVisible(_LC_S1, false);
+        if (stars < 2) SetImageVisible(_LC_S2, false);
+        if (stars < 3) SetImageVisible(_LC_S3, false);
+        _starReveal.Reveal(_LC_S1, _LC_S2, _LC_S3, stars);
         LevelResultFlags.FromComplete = true;
-    }
-
-    /// <summary>Reveals the second star of a two-star result.</summary>
-    public void OnStar2_Case2() => RevealStar(_LC_S2, null);
-
-    /// <summary>Reveals the second star of a three-star result, then the third.</summary>
-    public void OnStar2_Case3() => RevealStar(_LC_S2, OnStar3_Case3);
-
-    /// <summary>Reveals the third star of a three-star result.</summary>
-    public void OnStar3_Case3() => RevealStar(_LC_S3, null);
-
-    private void RevealStar(Image? star, Action? then)
-    {
-        if (star == null)
-        {
-            then?.Invoke();
-            return;
-        }
-        star.Enabled = true;
-        Vector3 size = star.Transform.LocalScale;
-        star.Transform.LocalScale = new Vector3(2f, 2f, 1f);
-        Tween tween = World.Tweens.ScaleTo(star.Transform, size, 0.1f).SetEase(Ease.Linear);
-        if (then != null) tween.OnComplete(then);
     }
 
     private void OfferRatePopup()
@@ -239,6 +205,9 @@ public partial class GamePlayManager
             GlobalVariables.mGameState = eGAME_STATE.LevelFailed;
             coinsColledted = CoinRewardFor(unlockedStars);
             Wallet.Add(coinsColledted);
+            // The popup's texts are made now, so the popup itself builds nothing while it shows.
+            _failedCoinsText = HudNumbers.Of(coinsColledted);
+            _failedPointsText = HudNumbers.Km(mi_XPPoint);
             Invoke(_showFailurePopup!, 0.5f);
             mb_IsBreak = true;
         }
@@ -251,9 +220,7 @@ public partial class GamePlayManager
     private void ShowFailurePopup()
     {
         if (GlobalVariables.mGameState != eGAME_STATE.LevelFailed) return;
-        World.Tweens.Value(GameObject, 0f, InGameCoins, 1f, OnFailCoinsStep).SetEase(Ease.Linear);
-        World.Tweens.Value(GameObject, 0f, InGameDistance, 1f, OnFailDistanceStep).SetDelay(0.5f).SetEase(Ease.Linear);
-        World.Tweens.Value(GameObject, 0f, Wallet.Coins, 1f, OnFailWalletStep).SetDelay(1f).SetEase(Ease.Linear);
+        _failureCounters.Start(_LF_Coins, _LF_Distance, _LF_TotalCoins, _failedCoinsText ?? "", _failedPointsText ?? "");
 
         SetToVisibleLayer(_LevelFailed?.Transform);
         SetToInVisibleLayer(_GamePlayUI);
@@ -263,13 +230,6 @@ public partial class GamePlayManager
         _ExitState = eGAME_STATE.LevelFailed;
         _LevelFailed?.CallAllAnims();
     }
-
-    private void OnFailCoinsStep(float _) => SetText(_LF_Coins, HudNumbers.Of(coinsColledted));
-
-    private void OnFailDistanceStep(float _) => SetText(_LF_Distance, HudNumbers.Km(mi_XPPoint));
-
-    // The wallet counter runs up into "LF_TotalCoins", so the popup shows what the player now owns.
-    private void OnFailWalletStep(float value) => SetText(_LF_TotalCoins, HudNumbers.Of((int)MathF.Round(value)));
 
     // ---------------------------------------------------------------- result and failure buttons
 
@@ -379,13 +339,16 @@ public partial class GamePlayManager
         World.Scenes.LoadScene(World.Scenes.ActiveScene.Name);
     }
 
-    /// <summary>Leaves the level for the main menu.</summary>
+    /// <summary>
+    /// Leaves the level for the menu, through the loading page; the menu opens on the page last asked for.
+    /// </summary>
     public void OnHomeClick()
     {
         PluginManager.Instance?.ShowLevelCompletedInterstitialAd();
         World.Time.TimeScale = 1f;
-        GlobalVariables.sSceneToBeLoaded = "MenuScene";
-        World.Scenes.LoadScene("GameUI");
+        // The loading page needs the name of a scene that exists: the menu's.
+        GlobalVariables.sSceneToBeLoaded = SceneNames.GameUI;
+        World.Scenes.LoadScene(SceneNames.LoadingPage);
     }
 
     // ---------------------------------------------------------------- rate and exit popups

@@ -370,6 +370,9 @@ public partial class GamePlayManager : Behaviour
     /// <summary>Every frame: speedometer and engine sound, accelerator, speed discipline, junction slider.</summary>
     protected override void Update()
     {
+        _warningRise.Step(Time.DeltaTime);
+        _starReveal.Step(Time.DeltaTime);
+        _failureCounters.Step(Time.DeltaTime);
         UpdatedSpeed();
         OnAccelerometerSlider();
         OnUpdatedXPValues();

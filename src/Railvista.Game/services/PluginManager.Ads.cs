@@ -109,9 +109,8 @@ public partial class PluginManager
     /// <summary>A network reports a ready interstitial.</summary>
     public void OnInterstitialLoaded(ADS network)
     {
-        if (network == ADS.ADMOB && AtStartup && AdNetwork(ADS.ADMOB) is AdmobHandler_Zembrik { isInitialized: false } admob)
+        if (network == ADS.ADMOB && TakeStartupAdReport())
         {
-            admob.isInitialized = true;
             OnAdmobInitialized();
         }
         _interstitial.OnReady(network);
@@ -120,10 +119,9 @@ public partial class PluginManager
     /// <summary>A network reports a failed interstitial load: the next network is asked.</summary>
     public void OnInterstitialFailed(ADS network)
     {
-        if (network == ADS.ADMOB && AtStartup && AdNetwork(ADS.ADMOB) is AdmobHandler_Zembrik { isInitialized: false } admob)
+        if (network == ADS.ADMOB && TakeStartupAdReport())
         {
             // The start-up ad failing only lets the start-up go on; the in-game list is not walked for it.
-            admob.isInitialized = true;
             OnAdmobInitialized();
             return;
         }
@@ -201,7 +199,15 @@ public partial class PluginManager
 
     // ------------------------------------------------------------------ set-up
 
-    private bool AtStartup => World.Scenes.ActiveScene.BuildIndex == 0;
+    // The first report after the start-up asked the network for its ad belongs to the start-up; any later one, or
+    // one for a request the game made, goes to the interstitial slot as usual.
+    private bool TakeStartupAdReport()
+    {
+        if (AdNetwork(ADS.ADMOB) is not AdmobHandler_Zembrik { AwaitingStartupAd: true } admob) return false;
+        admob.AwaitingStartupAd = false;
+        admob.isInitialized = true;
+        return true;
+    }
 
     private void CreateSlots()
     {

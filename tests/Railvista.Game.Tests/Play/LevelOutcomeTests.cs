@@ -212,6 +212,6 @@ public sealed class LevelOutcomeTests
         f.World.Time.TimeScale = 0f;
         f.Play.OnButtonClick("Home");
         Assert.Equal(1f, f.World.Time.TimeScale);
-        Assert.Equal("MenuScene", GlobalVariables.sSceneToBeLoaded);
+        Assert.Equal(SceneNames.GameUI, GlobalVariables.sSceneToBeLoaded); // through the loading page to the menu
     }
 }

@@ -45,6 +45,7 @@ public sealed class CareerIcons
             p.Circle(0.3f, 0.8f, 0.08f, Color.White);
             p.Circle(0.7f, 0.8f, 0.08f, Color.White);
         });
+        ArrowRight = Paint("ArrowRight", p => p.Polygon(Color.White, new(0.22f, 0.14f), new(0.86f, 0.5f), new(0.22f, 0.86f), new(0.36f, 0.5f)));
     }
 
     /// <summary>The pictures, painted on first use.</summary>
@@ -64,6 +65,9 @@ public sealed class CareerIcons
 
     /// <summary>A train seen from the front.</summary>
     public Sprite Train { get; }
+
+    /// <summary>An arrow head pointing right.</summary>
+    public Sprite ArrowRight { get; }
 
     private static Sprite Paint(string name, Action<IconPainter> draw)
     {

@@ -71,7 +71,7 @@ public static class LevelMapInterface
         Image bar = Panel(canvas.Transform, "TopBar", new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(1280f, 100f), new Color(0.05f, 0.06f, 0.08f, 0.78f), 0f, border: false);
         Animate(bar.GameObject, new MoveUIBase { yDir = true, up = true, addValue = 140, time = 0.4f, effectType = Ease.OutQuad });
         Button(bar.Transform, "Back", new Vector2(0f, 0.5f), new Vector2(66f, 0f), new Vector2(92f, 70f), InterfaceColors.Well, icons.ArrowLeft, radius: 22f);
-        Label(bar.Transform, "Title", "SELECT LEVEL", Centre, Vector2.Zero, new Vector2(520f, 60f), 40f, bold: true);
+        Label(bar.Transform, "Title", "SELECT LEVEL", new Vector2(0f, 0.5f), new Vector2(330f, 0f), new Vector2(340f, 60f), 40f, bold: true, alignment: TextAlignment.MiddleLeft);
 
         Image stars = Panel(bar.Transform, "StarsPanel", new Vector2(1f, 0.5f), new Vector2(-470f, 0f), new Vector2(190f, 62f), InterfaceColors.Well, 20f, border: false);
         Picture(stars.Transform, "StarIcon", icons.Star, new Vector2(0f, 0.5f), new Vector2(36f, 0f), new Vector2(42f, 42f));
@@ -79,7 +79,7 @@ public static class LevelMapInterface
 
         Image coins = Panel(bar.Transform, "CoinsPanel", new Vector2(1f, 0.5f), new Vector2(-190f, 0f), new Vector2(300f, 62f), InterfaceColors.Well, 20f, border: false);
         Picture(coins.Transform, "CoinIcon", icons.Coin, new Vector2(0f, 0.5f), new Vector2(36f, 0f), new Vector2(42f, 42f));
-        parts.CoinsText = Label(coins.Transform, "CoinsText", "0", new Vector2(1f, 0.5f), new Vector2(-140f, 0f), new Vector2(170f, 50f), 28f, bold: true, alignment: TextAlignment.MiddleRight);
+        parts.CoinsText = Label(coins.Transform, "CoinsText", "0", new Vector2(1f, 0.5f), new Vector2(-150f, 0f), new Vector2(160f, 50f), 28f, bold: true, alignment: TextAlignment.MiddleRight);
         Button(coins.Transform, "CoinsPlus", new Vector2(1f, 0.5f), new Vector2(-30f, 0f), new Vector2(48f, 48f), InterfaceColors.Amber, career.Plus, ink: InterfaceColors.Ink);
 
         Image hint = Panel(canvas.Transform, "Hint", new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(760f, 46f), new Color(0.05f, 0.06f, 0.08f, 0.62f), 22f, border: false);

@@ -75,8 +75,11 @@ public static partial class LevelBuilder
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(file);
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         var level = new LevelScene(scene, file);
         level.Build();
+        double ms = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        Log.Info(FormattableString.Invariant($"Level {file.Level.Number} ({file.Name}, {file.RouteLength:0} m) built in {ms:0} ms."));
         return level;
     }
 

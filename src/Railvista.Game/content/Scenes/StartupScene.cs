@@ -14,6 +14,7 @@ public static class StartupScene
     public static void Build(Scene scene, string nextScene)
     {
         scene.CreateGameObject("GameManager").AddComponent<GameManager>();
+        scene.CreateGameObject("LanguageHandler").AddComponent<LanguageHandler>();
         GameObject services = scene.CreateGameObject("PluginManager");
         AddServices(services, nextScene);
         scene.CreateGameObject("StartupHandOver").AddComponent<StartupHandOver>().NextScene = nextScene;

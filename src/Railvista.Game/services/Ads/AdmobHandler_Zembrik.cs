@@ -9,6 +9,9 @@ public sealed class AdmobHandler_Zembrik : SimulatedAdNetwork
     /// <summary>Set once the start-up request has reported.</summary>
     public bool isInitialized { get; internal set; }
 
+    /// <summary>Whether the start-up is waiting on this network's first interstitial report.</summary>
+    public bool AwaitingStartupAd { get; internal set; }
+
     /// <inheritdoc />
     public override ADS Network => ADS.ADMOB;
 
@@ -19,7 +22,11 @@ public sealed class AdmobHandler_Zembrik : SimulatedAdNetwork
         if (plugins == null) return;
         var data = ServerDataHandler.Instance?.BaseData;
         bool startupAdIsOurs = data != null && data.MenuAds.Count > 0 && data.MenuAds[0] == ADS.ADMOB;
-        if (startupAdIsOurs && plugins.isInternetAvailable && !IsInterstitialReady) RequestInterstitial();
+        if (startupAdIsOurs && plugins.isInternetAvailable && !IsInterstitialReady)
+        {
+            AwaitingStartupAd = true;
+            RequestInterstitial();
+        }
         else if (startupAdIsOurs && IsInterstitialReady) plugins.OnInterstitialLoaded(ADS.ADMOB);
         else if (!isInitialized)
         {
@@ -31,6 +38,6 @@ public sealed class AdmobHandler_Zembrik : SimulatedAdNetwork
     /// <inheritdoc />
     protected override void OnInterstitialClosed()
     {
-        if (World.Scenes.ActiveScene.BuildIndex == 1) MainThread.Call(() => MenuAdHandler_Zembrik.Instance?.LoadGameScene());
+        if (World.Scenes.ActiveScene.Name == PluginManager.BaseSceneName) MainThread.Call(() => MenuAdHandler_Zembrik.Instance?.LoadGameScene());
     }
 }

@@ -31,6 +31,7 @@ public sealed class ZembrikLibHandler_Zembrik : Behaviour
     private string _exitPageLink = "";
     private Func<bool>? _onCloseRequested;
     private Action<string>? _alertCallback;
+    private Action<string>? _toast;
 
     /// <summary>The live instance, set when its object wakes; null when there is none.</summary>
     public static ZembrikLibHandler_Zembrik? Instance => SceneInstance<ZembrikLibHandler_Zembrik>.Cached;
@@ -76,7 +77,9 @@ public sealed class ZembrikLibHandler_Zembrik : Behaviour
                 if (yes) PluginManager.Instance?.NativeShare(NativeShare.COMMON);
                 break;
             case NativeDialogType.RATEPOPUP:
-                if (yes) PluginManager.Instance?.RateUS();
+                if (!yes) break;
+                GameRating.MarkRated();
+                PluginManager.Instance?.RateUS();
                 break;
             case NativeDialogType.UPDATEPOPUP:
                 if (yes) StoreLinks.Open(StoreLinks.Details(GameIdentity.PackageName));
@@ -105,8 +108,8 @@ public sealed class ZembrikLibHandler_Zembrik : Behaviour
         return true;
     }
 
-    /// <summary>Shares the game: the desktop has no share apps, so it says so.</summary>
-    public void NativeSharing(NativeShare kind) => ShowToast("Sharing is not available on this computer.");
+    /// <summary>Shares the game: the desktop has no share apps, so the share goes to the clipboard.</summary>
+    public void NativeSharing(NativeShare kind) => DesktopShare.Share(World, kind, _toast ??= ShowToast);
 
     /// <summary>Whether the app with <paramref name="package"/> is installed: on the desktop only this game is.</summary>
     public bool IsGameAlreadyInstalled(string package) => package == GameIdentity.PackageName;

@@ -49,7 +49,7 @@ public sealed class MenuAdHandler_Zembrik : Behaviour
         while (PresentAdIndex < TotalAdsCount)
         {
             ADS entry = data.MenuAds[PresentAdIndex];
-            if (entry == ADS.ADMOB && World.Scenes.ActiveScene.BuildIndex == 1)
+            if (entry == ADS.ADMOB && World.Scenes.ActiveScene.Name == PluginManager.BaseSceneName)
             {
                 if (PluginManager.Instance?.AdNetwork(ADS.ADMOB) is { IsInterstitialReady: true } admob)
                 {
