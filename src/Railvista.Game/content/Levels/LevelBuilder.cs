@@ -65,9 +65,8 @@ public static partial class LevelBuilder
             return;
         }
         Build(scene, file);
-        double seconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
-        Log.Info($"Level {number} built in {seconds:0.00} s.");
-        RunReport.Of(scene.World).Set("levelBuildSeconds", seconds);
+        // Reading the file included, which the build's own log line leaves out.
+        RunReport.Of(scene.World).Set("levelBuildSeconds", System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds);
     }
 
     /// <summary>Builds the level described by <paramref name="file"/> into <paramref name="scene"/>.</summary>
