@@ -61,6 +61,7 @@ public static partial class LevelBuilder
         catch (LevelFileException e)
         {
             Log.Error("Level " + number + " cannot be built: " + e.Message);
+            RunReport.Of(scene.World).Fail("levelRefused", e.Message);
             BuildRefusal(scene, e.Message);
             return;
         }
