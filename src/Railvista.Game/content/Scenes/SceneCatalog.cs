@@ -36,6 +36,7 @@ public static class SceneCatalog
         scenes.Register(TrainSelectionScene.Name, TrainSelectionScene.Build);
         scenes.Register(RaceScene.Name, RaceScene.Build);
         LevelInterfacePreview.RegisterAll(scenes);
+        ServicePreviewScene.RegisterAll(scenes);
         LevelBuilder.RegisterAll(scenes);
     }
 }
