@@ -171,5 +171,5 @@ public sealed class ZembrikLibHandler_Zembrik : Behaviour
         World.Lifetime.Quit();
     }
 
-    private static bool DefaultIsOnMainMenu(World world) => world.Scenes.ActiveScene.Name == "GameUI";
+    private static bool DefaultIsOnMainMenu(World world) => UIHandler.IsOnMainMenuPage(world);
 }
