@@ -69,7 +69,7 @@ public static class GameBootstrap
         if (!string.IsNullOrEmpty(options.StartScene)
             && (options.StartScene == SceneCatalog.Startup || !world.Scenes.IsRegistered(options.StartScene)))
         {
-            Log.Error($"There is no scene called '{options.StartScene}' to start at.");
+            Log.Error($"There is no scene called '{(options.StartScene.Length > 60 ? options.StartScene[..60] + "…" : options.StartScene)}' to start at.");
             return false;
         }
 
@@ -78,6 +78,7 @@ public static class GameBootstrap
         GameRunReport.Attach(world);
         PlayerPrefs.Use(OpenSave(dataFolder, options.ReadOnlySave));
         GameConstants_Zembrik.Initialise(dataFolder);
+        ScaleController.Use(world);
         ServiceSettings settings = ServiceSettings.Load(dataFolder);
         if (!string.IsNullOrEmpty(options.ConfigUrl)) settings.UseConfigFolder(options.ConfigUrl);
         ServiceSettings.Current = settings;
