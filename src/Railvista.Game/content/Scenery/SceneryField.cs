@@ -26,6 +26,7 @@ public sealed class SceneryField
     private int[] _cellStart = [];
     private int[] _cellSegments = [];
     private int[] _firstRing = [];
+    private float _widest;
 
     private readonly record struct Segment(Vector3 A, Vector3 B, float HalfWidth);
 
@@ -38,6 +39,7 @@ public sealed class SceneryField
             int index = _segmentCount;
             if (_segmentCount == _segments.Length) Array.Resize(ref _segments, _segments.Length * 2);
             _segments[_segmentCount++] = new Segment(points[i], points[i + 1], halfWidth);
+            _widest = MathF.Max(_widest, halfWidth);
             Vector3 lo = Vector3.Min(points[i], points[i + 1]), hi = Vector3.Max(points[i], points[i + 1]);
             int x0 = Cell(lo.X), x1 = Cell(hi.X), z0 = Cell(lo.Z), z1 = Cell(hi.Z);
             for (int x = x0; x <= x1; x++)
@@ -191,6 +193,18 @@ public sealed class SceneryField
         }
         _firstRing[at] = first;
         return first;
+    }
+
+    /// <summary>
+    /// Whether a line's bed may lie within <paramref name="distance"/> metres of (x, z): false only when it surely does
+    /// not, a quick test before <see cref="Nearest(float, float, out float)"/> where only near lines matter.
+    /// </summary>
+    public bool AnyWithin(float x, float z, float distance)
+    {
+        if (!_gridReady) MakeGrid();
+        int ring = FirstRing(Cell(x), Cell(z));
+        // A line first found in ring r lies at least r - 1 whole cells away, less its bed's half width.
+        return ring <= MaxRings && (ring - 1) * CellSize - _widest <= distance;
     }
 
     /// <summary>How far the search looks.</summary>
