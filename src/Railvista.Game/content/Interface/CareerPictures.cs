@@ -208,6 +208,10 @@ public sealed class CareerPictures
 
     private static void AddBatch(World world, Transform parent, MeshBatch batch, string name)
     {
-        foreach ((Material m, Mesh mesh) in batch.Build(name)) MeshRenderer.Create(world, m.Name, mesh, m, parent);
+        // A batch's meshes are built in world coordinates: they hang from a holder at the world's origin, which goes
+        // with the studio when the studio is removed.
+        GameObject holder = world.CreateGameObject(name, parent);
+        holder.Transform.Position = Vector3.Zero;
+        foreach ((Material m, Mesh mesh) in batch.Build(name)) MeshRenderer.Create(world, m.Name, mesh, m, holder.Transform);
     }
 }
