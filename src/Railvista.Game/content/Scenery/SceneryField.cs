@@ -20,6 +20,7 @@ public sealed class SceneryField
     // For each cell asked about, the first ring of cells around it that holds any line (MaxRings + 1: none within
     // reach). Most of the ground lies far from every line, and this lets a search there skip the empty rings.
     private readonly Dictionary<long, int> _firstRing = new();
+    private float _widest;
 
     /// <summary>Adds a line through <paramref name="points"/> whose flat bed is <paramref name="halfWidth"/> metres either side.</summary>
     public void AddLine(IReadOnlyList<Vector3> points, float halfWidth)
@@ -31,6 +32,7 @@ public sealed class SceneryField
             _a.Add(points[i]);
             _b.Add(points[i + 1]);
             _halfWidth.Add(halfWidth);
+            _widest = MathF.Max(_widest, halfWidth);
             Vector3 lo = Vector3.Min(points[i], points[i + 1]), hi = Vector3.Max(points[i], points[i + 1]);
             int x0 = Cell(lo.X), x1 = Cell(hi.X), z0 = Cell(lo.Z), z1 = Cell(hi.Z);
             for (int x = x0; x <= x1; x++)
@@ -118,6 +120,17 @@ public sealed class SceneryField
         }
         _firstRing.Add(key, first);
         return first;
+    }
+
+    /// <summary>
+    /// Whether a line's bed may lie within <paramref name="distance"/> metres of (x, z): false only when it surely does
+    /// not, a quick test before <see cref="Nearest(float, float, out float)"/> where only near lines matter.
+    /// </summary>
+    public bool AnyWithin(float x, float z, float distance)
+    {
+        int ring = FirstRing(Cell(x), Cell(z));
+        // A line first found in ring r lies at least r - 1 whole cells away, less its bed's half width.
+        return ring <= MaxRings && (ring - 1) * CellSize - _widest <= distance;
     }
 
     /// <summary>How far the search looks.</summary>
