@@ -63,6 +63,9 @@ public sealed class SettingPageHandler : Behaviour
             case "BTN_MORE_GAMES":
                 PluginManager.Instance?.MoreGames();
                 break;
+            case "BTN_SIGN_IN":
+                PluginManager.Instance?.GoogleSignIn();
+                break;
             case "TEX_COINS_PLUS":
                 UIHandler.Instance?.RequestToEnableObject(UIHandler.StorePage);
                 break;

@@ -98,7 +98,12 @@ public sealed class SignInPanel : OverlayPanel
         if (!available) SetStatus(LoginHandler.OfflineText);
         else if (signedIn) SetStatus($"Signed in as a guest on {GooglePlayGamesHandler.Client!.Address.Host}. Your saved game and scores are kept there.");
         else SetStatus("Sign in as a guest to keep your saved game on the server and join the leaderboard.");
-        if (GuestButton != null) GuestButton.Interactable = available;
+        if (GuestButton != null)
+        {
+            // Offline there is nothing to sign in to, so the screen offers no button that would do nothing.
+            GuestButton.Interactable = available;
+            GuestButton.GameObject.SetActive(available);
+        }
         if (GuestCaption != null) GuestCaption.Content = signedIn ? "Sign out" : "Sign in as guest";
     }
 

@@ -57,4 +57,18 @@ public class SceneryFieldTests
             }
         }
     }
+
+    [Fact]
+    public void The_side_of_the_nearest_line_is_plus_one_on_its_right_minus_one_on_its_left_and_zero_out_of_reach()
+    {
+        var field = new SceneryField();
+        // Heading east (+x), the right is south (-z).
+        field.AddLine([new Vector3(0, 0, 0), new Vector3(100, 0, 0), new Vector3(200, 0, 0)], 2f);
+        field.Nearest(50f, -30f, out _, out float right);
+        field.Nearest(150f, 30f, out _, out float left);
+        field.Nearest(5000f, 5000f, out _, out float none);
+        Assert.Equal(1f, right);
+        Assert.Equal(-1f, left);
+        Assert.Equal(0f, none);
+    }
 }

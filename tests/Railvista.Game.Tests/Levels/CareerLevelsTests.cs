@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Railvista.Engine.Core;
 using Railvista.Engine.Physics;
+using Railvista.Engine.Rendering;
 using Railvista.Game.Tests.Support;
 using Xunit.Abstractions;
 
@@ -61,6 +62,7 @@ public sealed class CareerLevelsTests
     public void Every_level_builds_and_each_junctions_wrong_way_ends_at_an_obstacle()
     {
         long slowest = 0;
+        var lampsPerKm = new double[31];
         for (int n = 1; n <= 30; n++)
         {
             GameStatics.ResetAll();
@@ -85,6 +87,8 @@ public sealed class CareerLevelsTests
                     Assert.True(blocked, $"level {n}: the dead end of the junction at {spur.Plan.At:0} m has nothing to crash into");
                 }
                 Assert.True(level.RouteInfo.Stops.Length == file.Stations.Count - 1, $"level {n}: the route bar knows {level.RouteInfo.Stops.Length} stops");
+                int lamps = level.Scenery.GetComponentsInChildren<MeshRenderer>().Where(r => r.Material?.Name == "Lamp warm").Sum(r => r.Mesh?.VertexCount ?? 0);
+                lampsPerKm[n] = lamps / (file.RouteLength / 1000.0);
             }
             finally
             {
@@ -93,5 +97,9 @@ public sealed class CareerLevelsTests
             }
         }
         _out.WriteLine($"slowest level build: {slowest} ms");
+        // At dusk the line is lined with lamps and the houses' windows are lit: far more glowing than by day.
+        double dimmestDusk = Enumerable.Range(1, 30).Where(n => ThemeOfLevel[n - 1] == 7).Min(n => lampsPerKm[n]);
+        double brightestDay = Enumerable.Range(1, 30).Where(n => ThemeOfLevel[n - 1] != 7).Max(n => lampsPerKm[n]);
+        Assert.True(dimmestDusk > brightestDay * 2, $"the dimmest dusk level has {dimmestDusk:0} glowing vertices a km, a day level {brightestDay:0}");
     }
 }

@@ -118,8 +118,8 @@ public sealed class ShowroomTests : IDisposable
 
     [Theory]
     // wallet, price of train 2 paid?, wallet after
-    [InlineData(5000, true, 0)]
-    [InlineData(4999, false, 4999)]
+    [InlineData(3000, true, 0)]
+    [InlineData(2999, false, 2999)]
     public void Buying_takes_the_price_once_and_the_page_switches_at_once(int coins, bool bought, int after)
     {
         TrainSelectionHandler s = OpenShowroom(coins);

@@ -167,7 +167,7 @@ public sealed class RatingAndSharingTests : IDisposable
         SignInPanel panel = SignInPanel.Instance!;
         Assert.True(panel.IsOpen);
         Assert.Equal(LoginHandler.OfflineText, panel.Status!.Content);
-        Assert.False(panel.GuestButton!.Interactable);
+        Assert.False(panel.GuestButton!.GameObject.ActiveSelf);
 
         LoginHandler.Instance!.Login(LoginHandler.LoginType.GUEST);
         Assert.Equal((int)LoginHandler.LoginType.GUEST, PlayerPrefs.GetInt(StoredKeys.LoginType, -1));

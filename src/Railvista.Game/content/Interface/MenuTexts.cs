@@ -48,6 +48,9 @@ public static class MenuTexts
     /// <summary>More games.</summary>
     public const string MoreGames = "SETTINGS_MORE_GAMES";
 
+    /// <summary>Settings: the sign-in screen of the game services.</summary>
+    public const string SignIn = "SETTINGS_SIGN_IN";
+
     /// <summary>Store: your coins.</summary>
     public const string YourCoins = "STORE_YOUR_COINS";
 

@@ -49,11 +49,18 @@ public sealed class SceneryField
     /// Distance from (x, z) to the edge of the nearest line's bed (0 inside it), and the line's height there;
     /// beyond <see cref="MaxReach"/> metres the distance is <see cref="MaxReach"/> and the height that of the nearest line found, or 0.
     /// </summary>
-    public float Nearest(float x, float z, out float lineHeight)
+    public float Nearest(float x, float z, out float lineHeight) => Nearest(x, z, out lineHeight, out _);
+
+    /// <summary>
+    /// As <see cref="Nearest(float, float, out float)"/>, and which side of the nearest line (x, z) lies: +1 to its
+    /// right looking from its first point to its last, -1 to its left, 0 when no line is within reach.
+    /// </summary>
+    public float Nearest(float x, float z, out float lineHeight, out float side)
     {
         int cx = Cell(x), cz = Cell(z);
         float best = float.MaxValue;
         lineHeight = 0f;
+        side = 0f;
         var q = new Vector2(x, z);
         for (int ring = FirstRing(cx, cz); ring <= MaxRings; ring++)
         {
@@ -75,6 +82,9 @@ public sealed class SceneryField
                         {
                             best = d;
                             lineHeight = a.Y + (b.Y - a.Y) * t;
+                            // Driving along +z the right is +x: the sign of the cross product says which side q is on.
+                            Vector2 aq = q - a2;
+                            side = ab.Y * aq.X - ab.X * aq.Y >= 0f ? 1f : -1f;
                         }
                     }
                 }

@@ -17,7 +17,7 @@ public static class TrainSelectionScene
     public const string Name = "TrainSelectionPage";
 
     /// <summary>Coin price per train. Train 0 comes with the game; train 1 is offered for a share, not for coins.</summary>
-    public static readonly int[] TrainPrices = [0, 3000, 5000, 12000, 20000];
+    public static readonly int[] TrainPrices = [0, 2000, 3000, 8000, 15000];
 
     /// <summary>Distance between neighbouring tracks.</summary>
     public const float TrackSpacing = 8f;
