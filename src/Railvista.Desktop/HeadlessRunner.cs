@@ -30,19 +30,29 @@ internal static class HeadlessRunner
                 if (pilot.IsFinished || h.SimulatedSeconds > AutopilotLongestRun) h.QuitRequested = true;
             };
         }
+        RunReport report = RunReport.Of(world);
+        // A level that cannot be built leaves nothing to run: the refusal is the run's result.
+        host.FrameFinished += h =>
+        {
+            if (report.Failure != null) h.QuitRequested = true;
+        };
         if (options.QuitAfter.HasValue) host.RunFor(options.QuitAfter.Value);
         else
         {
             while (!host.QuitRequested) host.RunFrame();
         }
         GameBootstrap.FinishServices(world, TimeSpan.FromSeconds(3));
-        RunReport report = RunReport.Of(world);
         report.Set("scene", world.Scenes.ActiveScene.Name);
         report.Set("frames", host.Frames);
         report.Set("simulatedSeconds", host.SimulatedSeconds);
         report.Set("gameSeconds", world.Time.TimeAsDouble);
         report.Set("wallSeconds", host.WallSeconds);
         stats.WriteTo(report);
+        if (report.Failure != null)
+        {
+            Console.Error.WriteLine("railvista: " + report.Failure);
+            return DesktopProgram.RunFailedExitCode;
+        }
         return 0;
     }
 }

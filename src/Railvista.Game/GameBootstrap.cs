@@ -69,7 +69,7 @@ public static class GameBootstrap
         if (!string.IsNullOrEmpty(options.StartScene)
             && (options.StartScene == SceneCatalog.Startup || !world.Scenes.IsRegistered(options.StartScene)))
         {
-            Log.Error($"There is no scene called '{options.StartScene}' to start at.");
+            Log.Error($"There is no scene called '{(options.StartScene.Length > 60 ? options.StartScene[..60] + "…" : options.StartScene)}' to start at.");
             return false;
         }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Railvista.Engine.Core;
 using Railvista.Engine.Diagnostics;
+using Railvista.Engine.Hosting;
 using Railvista.Engine.Physics;
 using Railvista.Engine.Rendering;
 using Railvista.Engine.Scenes;
@@ -59,6 +60,7 @@ public static partial class LevelBuilder
         catch (LevelFileException e)
         {
             Log.Error("Level " + number + " cannot be built: " + e.Message);
+            RunReport.Of(scene.World).Fail("levelRefused", e.Message);
             BuildRefusal(scene, e.Message);
             return;
         }

@@ -50,6 +50,12 @@ public static class LevelFileReader
         [eTRIGGER_STATE.MenuCameraChanger] = "menu scenes, not levels",
     };
 
+    /// <summary>The longest line a level may have, in metres: building grows with the line.</summary>
+    public const float LongestRoute = 50_000f;
+
+    /// <summary>The most items a level's list may hold (route pieces, stations, signals, zones, ...).</summary>
+    public const int MostItems = 200;
+
     /// <summary>Reads the file at <paramref name="path"/>, named <paramref name="label"/> in messages.</summary>
     public static LevelFile Load(string path, string label)
     {
@@ -104,6 +110,10 @@ public static class LevelFileReader
         if (route.Count == 0) throw root.Fail("route", "needs at least one piece");
         float length = 0f;
         foreach (RouteSegment s in route) length += s.Length;
+        if (length > LongestRoute)
+        {
+            throw root.Fail("route", $"is {length / 1000f:0.#} km long; a level's line may be at most {LongestRoute / 1000f:0} km");
+        }
 
         var file = new LevelFile
         {
@@ -122,17 +132,20 @@ public static class LevelFileReader
         {
             throw level.Fail("stops", $"is {values.Stops}, but the {file.Stations.Count} stations give {file.Stations.Count - 1} stops");
         }
-        CheckOrder(root, "stations", file.Stations, s => s.At);
+        // The stop zone and the platform lie before "at"; the train's front stops at it.
+        CheckLaidInOrder(root, "stations", file.Stations, s => s.At, s => s.At - MathF.Max(s.Length, s.StopZone), s => s.At + 5f);
         foreach (Node n in root.Array("junctions")) file.Junctions.Add(ReadJunction(n, length));
-        CheckOrder(root, "junctions", file.Junctions, j => j.At);
+        CheckLaidInOrder(root, "junctions", file.Junctions, j => j.At, j => j.At - j.Approach, j => j.At + 30f);
         foreach (Node n in root.Array("signals")) file.Signals.Add(ReadSignal(n, length));
+        CheckLaidInOrder(root, "signals", file.Signals, s => s.At, s => s.At - s.TrainStart, s => s.At);
         foreach (Node n in root.Array("crossings")) file.Crossings.Add(ReadCrossing(n, length));
+        CheckLaidInOrder(root, "crossings", file.Crossings, c => c.At, c => c.At - c.Horn - 20f, c => c.At + 30f);
         foreach (Node n in root.Array("tunnels")) file.Tunnels.Add(ReadSpan(n, length));
         foreach (Node n in root.Array("bridges")) file.Bridges.Add(ReadSpan(n, length));
         foreach (Node n in root.Array("zones")) file.Zones.Add(ReadZone(n, length));
         foreach (Node n in root.Array("vanishing")) file.Vanishing.Add(ReadVanish(n, length));
         foreach (Node n in root.Array("semaphores")) file.Semaphores.Add(ReadSemaphore(n, length));
-        CheckOrder(root, "semaphores", file.Semaphores, s => s.At);
+        CheckLaidInOrder(root, "semaphores", file.Semaphores, s => s.At, s => s.At - s.Warning, s => s.At);
         List<Node> lessons = root.Array("tutorials");
         foreach (Node n in lessons) file.Tutorials.Add(ReadTutorial(n, length, file));
         CheckOrder(root, "tutorials", file.Tutorials, t => t.At);
@@ -335,6 +348,24 @@ public static class LevelFileReader
         }
     }
 
+    /// <summary>
+    /// Checks a list whose items the train meets one after the other: each lies beyond the one before, and what it lays
+    /// before itself (from <paramref name="start"/>) begins only once the train is past the one before (its
+    /// <paramref name="end"/>), so the driver never deals with two of a kind at once.
+    /// </summary>
+    private static void CheckLaidInOrder<T>(Node root, string list, List<T> items, Func<T, float> at, Func<T, float> start, Func<T, float> end)
+    {
+        CheckOrder(root, list, items, at);
+        for (int i = 1; i < items.Count; i++)
+        {
+            if (start(items[i]) < end(items[i - 1]))
+            {
+                throw new LevelFileException(root.File, $"$.{list}[{i}].at",
+                    $"overlaps the one before: what it lays begins at {start(items[i]):0.#} m, but the one before reaches {end(items[i - 1]):0.#} m");
+            }
+        }
+    }
+
     /// <summary>A JSON object being read, with its path for messages.</summary>
     private readonly struct Node
     {
@@ -382,6 +413,8 @@ public static class LevelFileReader
             }
             JsonElement v = _e.GetProperty(field);
             if (v.ValueKind != JsonValueKind.Array) throw Fail(field, $"must be a list, not {Describe(v)}");
+            int count = v.GetArrayLength();
+            if (count > MostItems) throw Fail(field, $"has {count} items; a level's list may hold at most {MostItems}");
             int i = 0;
             foreach (JsonElement item in v.EnumerateArray())
             {
