@@ -78,6 +78,7 @@ public static class GameBootstrap
         GameRunReport.Attach(world);
         PlayerPrefs.Use(OpenSave(dataFolder, options.ReadOnlySave));
         GameConstants_Zembrik.Initialise(dataFolder);
+        ScaleController.Use(world);
         ServiceSettings settings = ServiceSettings.Load(dataFolder);
         if (!string.IsNullOrEmpty(options.ConfigUrl)) settings.UseConfigFolder(options.ConfigUrl);
         ServiceSettings.Current = settings;

@@ -48,6 +48,7 @@ public static class GameStatics
         LanguageHandler.ResetStatics();
         MenuPromotion.Reset();
         LinkOpener.Reset();
+        ScaleController.Reset();
 
         // What is read from the content folder (the pictures, sounds and materials the game paints itself are made
         // once and never change, so they are kept).

@@ -66,6 +66,9 @@ public sealed class SettingPageHandler : Behaviour
             case "BTN_SIGN_IN":
                 PluginManager.Instance?.GoogleSignIn();
                 break;
+            case "BTN_RATE":
+                RatePopHandler.Instance?.OpenStars();
+                break;
             case "TEX_COINS_PLUS":
                 UIHandler.Instance?.RequestToEnableObject(UIHandler.StorePage);
                 break;

@@ -28,10 +28,10 @@ public sealed class RateAndShareRailvista : OverlayPanel
     /// <summary>The panel; null when there is none.</summary>
     public static RateAndShareRailvista? Instance => _instance is { IsDestroyed: false } ? _instance : null;
 
-    /// <summary>Opens the panel with both questions.</summary>
-    public void Open()
+    /// <summary>Opens the panel with both questions, or only the share question once the game is rated.</summary>
+    public void Open(bool askToRate = true)
     {
-        foreach (GameObject question in RateNShare) question.SetActive(true);
+        for (int i = 0; i < RateNShare.Length; i++) RateNShare[i].SetActive(i != 0 || askToRate);
         Show();
     }
 

@@ -4,9 +4,10 @@ using Railvista.Engine.Scenes;
 namespace Railvista.Game.Social;
 
 /// <summary>
-/// Offers the star-rating panel after the levels the configuration lists, until the player has rated (or else the
-/// share question of the levels listed for it). The offer is made when the player is back on the menu after
-/// finishing such a level, never over a level in play.
+/// Opens the star-rating panel: when the configuration asks for it after a level, or when the player asks from the
+/// settings page. Back on the menu after finishing a level the configuration lists for sharing, it puts the
+/// rate-and-share questions to a player who has not shared yet (the level's own result screen has already asked
+/// for a rating, so the menu never asks that twice).
 /// </summary>
 public sealed class RatePopHandler : Behaviour
 {
@@ -18,18 +19,29 @@ public sealed class RatePopHandler : Behaviour
     /// <summary>The handler; null when there is none.</summary>
     public static RatePopHandler? Instance => SceneInstance<RatePopHandler>.Cached;
 
-    /// <summary>The scene the offer waits for.</summary>
+    /// <summary>The scene the questions wait for.</summary>
     public const string MenuScene = "GameUI";
 
     /// <summary>Shows the panel when the configuration enables it, lists <paramref name="levelNumber"/> and the game is not rated.</summary>
     public bool ShowRatePopUp(int levelNumber)
     {
         if (!RateOffer.ShouldOffer(levelNumber)) return false;
+        return OpenStars();
+    }
+
+    /// <summary>Opens the star panel because the player asked for it.</summary>
+    public bool OpenStars()
+    {
         RatePopUp_Zembrik? panel = RatePopObj?.GetComponent<RatePopUp_Zembrik>() ?? RatePopUp_Zembrik.Instance;
         if (panel == null) return false;
         panel.Open();
         return true;
     }
+
+    /// <summary>Whether the rate-and-share questions are put after <paramref name="levelNumber"/>.</summary>
+    public static bool ShouldAskToShare(int levelNumber) =>
+        ServerDataHandler.Instance?.BaseData?.SharePopUp is { } share && share.levelNumbers.Contains(levelNumber)
+        && PlayerPrefs.GetString(StoredKeys.ShareMe) != "true";
 
     /// <inheritdoc />
     protected override void Awake()
@@ -48,9 +60,9 @@ public sealed class RatePopHandler : Behaviour
 
     private void OnSceneLoaded(Scene scene)
     {
+        // The flag belongs to the level map too; the questions only read it.
         if (scene.Name != MenuScene || !LevelResultFlags.FromComplete) return;
-        // The flag belongs to the level map too; the offer only reads it. One question a return: the rating first,
-        // else the share dialog when the configuration lists the level for it.
-        if (!ShowRatePopUp(GlobalVariables.iCurrentLevel)) PluginManager.Instance?.ShowSharePopUp(GlobalVariables.iCurrentLevel);
+        if (!ShouldAskToShare(GlobalVariables.iCurrentLevel)) return;
+        RateAndShareRailvista.Instance?.Open(askToRate: !GameRating.IsRated);
     }
 }

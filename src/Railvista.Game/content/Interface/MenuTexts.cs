@@ -51,6 +51,9 @@ public static class MenuTexts
     /// <summary>Settings: the sign-in screen of the game services.</summary>
     public const string SignIn = "SETTINGS_SIGN_IN";
 
+    /// <summary>Settings: the star rating.</summary>
+    public const string Rate = "SETTINGS_RATE";
+
     /// <summary>Store: your coins.</summary>
     public const string YourCoins = "STORE_YOUR_COINS";
 

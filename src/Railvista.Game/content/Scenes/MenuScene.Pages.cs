@@ -78,7 +78,7 @@ public static partial class MenuScene
         Action<string> click = handler.OnClick;
         handler._totalCoins = TopBar(t, MenuTexts.Settings, click);
 
-        Image card = Panel(t, "SettingsCard", Place.TopLeft(330f, 440f, 560f, 560f), 30f, DeepPanel);
+        Image card = Panel(t, "SettingsCard", Place.TopLeft(330f, 450f, 560f, 580f), 30f, DeepPanel);
         Transform c = card.Transform;
 
         // Sound: the switch shows the speaker with or without its waves.
@@ -96,9 +96,10 @@ public static partial class MenuScene
         page.AddComponent(new SelectLanguageHandler { dropDownListMultiLanguage = languages });
         Divider(c, 210f);
 
-        DarkButton(c, "BTN_SHARE", Place.Top(0f, 276f, 480f, 72f), MenuTexts.Share, Icons.Level.Share, click);
-        DarkButton(c, "BTN_MORE_GAMES", Place.Top(0f, 364f, 480f, 72f), MenuTexts.MoreGames, Icons.Level.Grid, click);
-        DarkButton(c, "BTN_SIGN_IN", Place.Top(0f, 452f, 480f, 72f), MenuTexts.SignIn, Icons.Person, click);
+        DarkButton(c, "BTN_SHARE", Place.Top(0f, 264f, 480f, 64f), MenuTexts.Share, Icons.Level.Share, click);
+        DarkButton(c, "BTN_MORE_GAMES", Place.Top(0f, 342f, 480f, 64f), MenuTexts.MoreGames, Icons.Level.Grid, click);
+        DarkButton(c, "BTN_SIGN_IN", Place.Top(0f, 420f, 480f, 64f), MenuTexts.SignIn, Icons.Person, click);
+        DarkButton(c, "BTN_RATE", Place.Top(0f, 498f, 480f, 64f), MenuTexts.Rate, LevelInterfaceIcons.Shared.Star, click);
         return page;
     }
 
