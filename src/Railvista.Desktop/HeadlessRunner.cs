@@ -21,6 +21,7 @@ internal static class HeadlessRunner
             stats.Record((now - lastTicks) * 1000.0 / System.Diagnostics.Stopwatch.Frequency, GC.GetAllocatedBytesForCurrentThread());
             lastTicks = now;
         };
+        world.Scenes.SceneLoaded += scene => HeapCompaction.Collect(scene.Name, "built");
         // A run the autopilot drives ends when its level has ended, unless a quit time was given.
         Railvista.Game.Modes.Autopilot? pilot = options.Autopilot ? world.FindObjectOfType<Railvista.Game.Modes.Autopilot>() : null;
         if (pilot != null && !options.QuitAfter.HasValue)

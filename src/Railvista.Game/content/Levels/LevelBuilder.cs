@@ -52,6 +52,7 @@ public static partial class LevelBuilder
     /// <summary>Builds level <paramref name="number"/> into <paramref name="scene"/>, or the refusal scene when its file is bad.</summary>
     public static void Build(Scene scene, int number)
     {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         LevelFile file;
         try
         {
@@ -65,6 +66,8 @@ public static partial class LevelBuilder
             return;
         }
         Build(scene, file);
+        // Reading the file included, which the build's own log line leaves out.
+        RunReport.Of(scene.World).Set("levelBuildSeconds", System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds);
     }
 
     /// <summary>Builds the level described by <paramref name="file"/> into <paramref name="scene"/>.</summary>
