@@ -35,6 +35,7 @@ public static class SceneCatalog
         scenes.Register(LevelMapScene.Name, LevelMapScene.Build);
         scenes.Register(TrainSelectionScene.Name, TrainSelectionScene.Build);
         LevelInterfacePreview.RegisterAll(scenes);
+        ServicePreviewScene.RegisterAll(scenes);
         LevelBuilder.RegisterAll(scenes);
     }
 }

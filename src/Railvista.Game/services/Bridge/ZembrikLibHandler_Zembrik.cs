@@ -22,7 +22,7 @@ public sealed class ZembrikLibHandler_Zembrik : Behaviour
     /// <summary>Whether the exit page is up (the desktop shows the exit prompt in its place).</summary>
     public bool isWebViewShown;
 
-    /// <summary>Scenes where Esc offers to leave the game: the menu scene's main page.</summary>
+    /// <summary>Where Esc offers to leave the game: the menu scene's main page.</summary>
     public static Func<World, bool> IsOnMainMenu { get; set; } = DefaultIsOnMainMenu;
 
     /// <summary>Back to the game's own main-menu check (tests replace it).</summary>
@@ -171,5 +171,7 @@ public sealed class ZembrikLibHandler_Zembrik : Behaviour
         World.Lifetime.Quit();
     }
 
-    private static bool DefaultIsOnMainMenu(World world) => world.Scenes.ActiveScene.Name == "GameUI";
+    // The menu scene's main page; Esc on its other pages is theirs (back to the main menu).
+    private static bool DefaultIsOnMainMenu(World world) =>
+        world.Scenes.ActiveScene.Name == SceneNames.GameUI && UIHandler.Instance is not { currentPage: not UIHandler.MainMenuPage };
 }
