@@ -27,6 +27,7 @@ public static class GameStatics
         TrainBreakScript.ResetStatics();
         LevelEnabler.ResetStatics();
         TrainCollisionHandler.ResetStatics();
+        TrainMultiPlayerManager.ResetStatics();
         ButtonClickRouter.ResetStatics();
         ClickEventManager.LevelSelectionButtonHandler = null;
         SceneInstances.ClearAll();
@@ -56,6 +57,7 @@ public static class GameStatics
         Presentation.Localization.TextReader.Use(null);
         TrainCatalog.Reset();
         TrainTemplates.Reset();
+        RaceOpponentTemplates.Reset();
         LevelSummaries.Reset();
 
         // The career's pictures are drawn by a renderer that belongs to one world; a new world draws its own.

@@ -2,6 +2,7 @@ using Railvista.Engine.Core;
 using Railvista.Engine.Diagnostics;
 
 namespace Railvista.Game.Menus;
+using World = Railvista.Engine.Core.World;
 
 /// <summary>
 /// The page switcher of the menu scene: exactly one page shows at a time, chosen by its number. The page to open
@@ -60,6 +61,17 @@ public sealed class UIHandler : Behaviour
 
     /// <inheritdoc />
     protected override void OnDestroy() => SceneInstance<UIHandler>.Release(this);
+
+    /// <summary>
+    /// Whether the player stands on the main menu itself (the menu scene, its main page, no panel open over it): the
+    /// one place where going back means leaving the game.
+    /// </summary>
+    public static bool IsOnMainMenuPage(World world)
+    {
+        if (world.Scenes.ActiveScene.Name != SceneNames.GameUI) return false;
+        if (Instance is { } pages && pages.currentPage != MainMenuPage) return false;
+        return MenuPageHandler.Instance?.giftbox?.ActiveSelf != true;
+    }
 
     /// <summary>Whether a page with this number exists.</summary>
     public bool HasPage(int id)

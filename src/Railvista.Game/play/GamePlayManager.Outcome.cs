@@ -24,6 +24,12 @@ public partial class GamePlayManager
 
     private bool _levelCompleted;
 
+    /// <summary>A race was decided at its finish object.</summary>
+    public bool IsGameResult;
+
+    /// <summary>Whether the level has ended, won or finally lost; every later report of an outcome is ignored.</summary>
+    public bool IsOutcomeDecided => _levelCompleted || _finalFailure;
+
     // ---------------------------------------------------------------- experience points
 
     /// <summary>Every frame: pays 5 points for each second driven above speed 10 and within the limit.</summary>
@@ -95,8 +101,9 @@ public partial class GamePlayManager
     /// <summary>The last stop was made (or a race won): stores the best stars, unlocks the next level and shows the result.</summary>
     public void OnLevelCompleted()
     {
-        // One ending pays once: a second report of the same success (finish line and last stop) is ignored.
-        if (_levelCompleted) return;
+        // One ending pays once: a second report of the same success (finish line and last stop) is ignored, and
+        // so is a success reported after the level was finally lost (a race the opponent has already won).
+        if (_levelCompleted || _finalFailure) return;
         _levelCompleted = true;
         DropPendingPause();
         // The whole result is one write of the store: a crash never leaves stars without their coins or unlock.
@@ -110,6 +117,18 @@ public partial class GamePlayManager
 
     private void StoreLevelResult()
     {
+        if (GlobalVariables.isMultiPlayerMode)
+        {
+            // A race is no step of the career: it pays its coins but records no stars and opens no level.
+            coinsColledted = CoinRewardFor(unlockedStars);
+            if (coinsColledted == 0)
+            {
+                coinsColledted = ConsolationCoins;
+                unlockedStars = ConsolationStars;
+            }
+            Wallet.Add(coinsColledted);
+            return;
+        }
         int level = GlobalVariables.iCurrentLevel;
         string bestKey = StoredKeys.StarsGainedInLevel(level);
         if (PlayerPrefs.GetInt(bestKey) < unlockedStars) PlayerPrefs.SetInt(bestKey, unlockedStars);
@@ -187,6 +206,8 @@ public partial class GamePlayManager
     public void OnLevelFailed()
     {
         if (GlobalVariables.mGameState != eGAME_STATE.LevelFailed) return;
+        // A level already completed stays completed (a race the player has won, reached by the opponent later).
+        if (_levelCompleted) return;
         if (mb_isTimeUp)
         {
             Text? timesUp = World.Find(TimesUpTextName)?.GetComponent<Text>();

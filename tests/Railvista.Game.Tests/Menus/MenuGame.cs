@@ -87,6 +87,24 @@ internal sealed class MenuGame : IDisposable
         return !ads.IsInterstitialOpen;
     }
 
+    /// <summary>Taps a key: down for a frame, then up for a frame.</summary>
+    public void Tap(Railvista.Engine.Input.Key key)
+    {
+        World.Input.SetKey(key, true);
+        Run(1 / 60.0);
+        World.Input.SetKey(key, false);
+        Run(1 / 60.0);
+    }
+
+    /// <summary>Taps a gamepad button: down for a frame, then up for a frame.</summary>
+    public void Tap(Railvista.Engine.Input.GamepadButton button)
+    {
+        World.Input.SetGamepadButton(button, true);
+        Run(1 / 60.0);
+        World.Input.SetGamepadButton(button, false);
+        Run(1 / 60.0);
+    }
+
     public void Dispose()
     {
         World.Shutdown();

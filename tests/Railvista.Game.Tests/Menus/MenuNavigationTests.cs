@@ -1,4 +1,5 @@
 using Railvista.Engine.Core;
+using Railvista.Engine.Input;
 using Railvista.Game.Tests.Support;
 
 namespace Railvista.Game.Tests.Menus;
@@ -210,5 +211,44 @@ public sealed class MenuNavigationTests
         Assert.Equal(0f, page._ProgressBarSlider!.FillAmount);
         Assert.True(game.RunUntil(() => game.Scene == SceneNames.Level(1), 6), $"stranded on {game.Scene}");
         Assert.True(page._ProgressBarSlider.FillAmount >= 0.9f, $"the bar stood at {page._ProgressBarSlider.FillAmount} when the level came in");
+    }
+
+    [Fact]
+    public void The_keyboard_moves_a_visible_focus_presses_the_focused_button_and_esc_goes_back_one_page()
+    {
+        using var game = new MenuGame();
+        MenuFocus focus = Assert.IsType<MenuFocus>(game.World.FindObjectOfType<MenuFocus>());
+        Assert.False(focus.RingShown);
+        game.Tap(Key.DownArrow);
+        Assert.Equal("BTN_PLAY", focus.Focused?.Name);
+        Assert.True(focus.RingShown);
+        game.Tap(Key.DownArrow);
+        Assert.Equal("BTN_SETTING", focus.Focused?.Name);
+        game.Tap(Key.Enter);
+        game.Run(game.Pages.navigationTime + 0.05);
+        Assert.Equal(UIHandler.SettingsPage, game.Pages.currentPage);
+
+        game.Tap(Key.Escape);
+        game.Run(game.Pages.navigationTime + 0.05);
+        Assert.Equal(UIHandler.MainMenuPage, game.Pages.currentPage);
+        Assert.False(AlertDialogView.Instance?.IsOpen == true, "the exit prompt came up over the settings page");
+        game.Tap(Key.Escape);
+        Assert.True(AlertDialogView.Instance?.IsOpen == true, "Esc on the main menu did not offer to leave");
+    }
+
+    [Fact]
+    public void A_gamepad_works_the_menu_the_same_way()
+    {
+        using var game = new MenuGame();
+        game.World.Input.SetGamepadConnected(true);
+        MenuFocus focus = Assert.IsType<MenuFocus>(game.World.FindObjectOfType<MenuFocus>());
+        game.Tap(GamepadButton.DPadDown);
+        Assert.Equal("BTN_PLAY", focus.Focused?.Name);
+        game.Tap(GamepadButton.South);
+        game.Run(game.Pages.navigationTime + 0.05);
+        Assert.Equal(UIHandler.ModeSelectionPage, game.Pages.currentPage);
+        game.Tap(GamepadButton.East);
+        game.Run(game.Pages.navigationTime + 0.05);
+        Assert.Equal(UIHandler.MainMenuPage, game.Pages.currentPage);
     }
 }

@@ -69,6 +69,7 @@ public sealed partial class LevelScene
         GameObject logic = _scene.CreateGameObject("TrackWorld");
         _field.AddLine(Track.Path.Points, 3.5f);
         foreach (LevelSpur spur in Track.Spurs) _field.AddLine(spur.Path.Points, 3.5f);
+        if (File.IsRaceTrack) LayRaceLane();
 
         BuildStations(logic.Transform);
         BuildJunctions(logic.Transform);
@@ -78,11 +79,13 @@ public sealed partial class LevelScene
         BuildLooseZones(logic.Transform);
         BuildVanishing(logic.Transform);
         BuildTutorials(logic.Transform);
+        BuildRaceObjects(logic.Transform);
 
         BuildLand();
         BuildSpans();
         TrackVisuals.Build(_batch, _details, Track.Path, _palette);
         foreach (LevelSpur spur in Track.Spurs) TrackVisuals.Build(_batch, _details, spur.Path, _palette);
+        BuildRaceLaneVisuals();
         BuildTrackside();
         BakeScenery();
 

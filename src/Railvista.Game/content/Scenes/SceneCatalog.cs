@@ -34,6 +34,7 @@ public static class SceneCatalog
         }
         scenes.Register(LevelMapScene.Name, LevelMapScene.Build);
         scenes.Register(TrainSelectionScene.Name, TrainSelectionScene.Build);
+        scenes.Register(RaceScene.Name, RaceScene.Build);
         LevelInterfacePreview.RegisterAll(scenes);
         ServicePreviewScene.RegisterAll(scenes);
         LevelBuilder.RegisterAll(scenes);

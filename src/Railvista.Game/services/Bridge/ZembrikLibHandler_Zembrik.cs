@@ -171,7 +171,6 @@ public sealed class ZembrikLibHandler_Zembrik : Behaviour
         World.Lifetime.Quit();
     }
 
-    // The menu scene's main page; Esc on its other pages is theirs (back to the main menu).
-    private static bool DefaultIsOnMainMenu(World world) =>
-        world.Scenes.ActiveScene.Name == SceneNames.GameUI && UIHandler.Instance is not { currentPage: not UIHandler.MainMenuPage };
+    // The menu scene's main page with no panel over it; Esc on its other pages is theirs (back one page).
+    private static bool DefaultIsOnMainMenu(World world) => UIHandler.IsOnMainMenuPage(world);
 }
