@@ -31,6 +31,10 @@ public class SceneryFieldTests
             // Points on the beds, beside them, far beyond the search's reach and around the lone road.
             float x = (float)(random.NextDouble() * 3200 - 1400), z = (float)(random.NextDouble() * 2000 - 700);
             float d = field.Nearest(x, z, out float height);
+            foreach (float within in (ReadOnlySpan<float>)[0f, 30f, 120f])
+            {
+                Assert.True(field.AnyWithin(x, z, within) || d > within, $"at ({x}, {z}): a line {d} m away, yet none within {within} m");
+            }
 
             float best = float.MaxValue, bestHeight = 0f;
             var q = new Vector2(x, z);

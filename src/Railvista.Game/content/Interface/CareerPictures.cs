@@ -113,8 +113,8 @@ public sealed class CareerPictures
         GameObject model = train.Instantiate(world, at + new Vector3(0f, TrackVisuals.RailTop, 0f), facing);
         model.Transform.SetParent(studio, worldPositionStays: true);
         model.AddComponent<ShowcaseHeadLights>();
-        Vector3 eye = at + Vector3.Transform(new Vector3(-4.2f, 3.4f, 11.5f), facing);
-        Vector3 look = at + Vector3.Transform(new Vector3(0.4f, 1.9f, -5f), facing);
+        Vector3 eye = at + Vector3.Transform(new Vector3(-3.6f, 2.9f, 8.5f), facing);
+        Vector3 look = at + Vector3.Transform(new Vector3(0.3f, 1.8f, -5f), facing);
         return PictureCamera(world, studio, eye, look, 44f, target, new Color(0.62f, 0.76f, 0.9f));
     }
 
@@ -126,7 +126,7 @@ public sealed class CareerPictures
         float Ground(float x, float z) => look.HillHeight * 0.05f * (MathF.Sin(x * 0.11f + theme) * MathF.Cos(z * 0.09f) + 0.5f * MathF.Sin(x * 0.23f - z * 0.17f));
         // The land in the theme's colours, with fields, trees and a house, and the railway crossing it.
         b.AddPlane(Vector3.Zero, 160f, 160f, 40, 40, look.Ground, Ground);
-        for (int f = 0; f < 4; f++)
+        for (int f = 0; f < (look.Farms ? 4 : 0); f++)
         {
             float fx = random.Range(-50f, 50f), fz = random.Range(10f, 60f);
             b.AddPlane(new Vector3(fx, Ground(fx, fz) + 0.08f, fz), random.Range(14f, 24f), random.Range(10f, 18f), 1, 1, f % 2 == 0 ? look.Field : look.FieldAlt);
@@ -136,9 +136,8 @@ public sealed class CareerPictures
             float x = random.Range(-70f, 70f), z = random.Range(-10f, 80f);
             if (MathF.Abs(x * 0.25f - z + 12f) < 6f) continue;
             var foot = new Vector3(x, Ground(x, z) - 0.1f, z);
-            Color crown = Color.Lerp(look.Crown, look.CrownAlt, random.Value);
-            if (look.Trees == TreeMix.Pines || random.Value < 0.3f) TreeBuilder.AddPine(b, foot, random.Range(7f, 12f), look.Pine);
-            else TreeBuilder.AddBroadleaf(b, foot, random.Range(6f, 10f), crown, random.Range(0f, 6f));
+            // The theme's own trees: shrubs and cacti in the desert, palms on the coast, pines in the forest.
+            TreeBuilder.AddThemed(b, foot, look, random);
         }
         AddHouse(b, new Vector3(14f, Ground(14f, 30f), 30f));
         AddHouse(b, new Vector3(-22f, Ground(-22f, 44f), 44f));
@@ -208,6 +207,10 @@ public sealed class CareerPictures
 
     private static void AddBatch(World world, Transform parent, MeshBatch batch, string name)
     {
-        foreach ((Material m, Mesh mesh) in batch.Build(name)) MeshRenderer.Create(world, m.Name, mesh, m, parent);
+        // A batch's meshes are built in world coordinates: they hang from a holder at the world's origin, which goes
+        // with the studio when the studio is removed.
+        GameObject holder = world.CreateGameObject(name, parent);
+        holder.Transform.Position = Vector3.Zero;
+        foreach ((Material m, Mesh mesh) in batch.Build(name)) MeshRenderer.Create(world, m.Name, mesh, m, holder.Transform);
     }
 }

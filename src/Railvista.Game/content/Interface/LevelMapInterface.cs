@@ -139,7 +139,7 @@ public static class LevelMapInterface
     private static Text UnlockCard(Transform panel, string name, Vector2 position, Sprite icon, string caption, string button, string buttonCaption)
     {
         Image card = Panel(panel, name, Centre, position, new Vector2(340f, 250f), InterfaceColors.Well, 20f, border: false);
-        Picture(card.Transform, name + "Icon", icon, new Vector2(0.5f, 1f), new Vector2(-70f, -46f), new Vector2(52f, 52f));
+        Picture(card.Transform, name + "Icon", icon, new Vector2(0.5f, 1f), new Vector2(-84f, -46f), new Vector2(52f, 52f));
         Label(card.Transform, name + "Caption", caption, new Vector2(0.5f, 1f), new Vector2(26f, -46f), new Vector2(150f, 44f), 26f, bold: true, alignment: TextAlignment.MiddleLeft);
         Text req = Label(card.Transform, name + "Req", "", Centre, new Vector2(0f, 8f), new Vector2(300f, 80f), 26f, bold: true);
         Button(card.Transform, button, new Vector2(0.5f, 0f), new Vector2(0f, 46f), new Vector2(260f, 64f), InterfaceColors.Amber, caption: buttonCaption, ink: InterfaceColors.Ink, radius: 22f, fontSize: 24f);

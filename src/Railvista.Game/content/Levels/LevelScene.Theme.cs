@@ -29,7 +29,11 @@ public sealed partial class LevelScene
         float low = float.MaxValue;
         foreach (Vector3 p in Track.Path.Points) low = MathF.Min(low, p.Y);
         _seaSide = (File.Seed & 1) == 0 ? 1f : -1f;
-        _terrain.SetSea(Track.Path.Points, _seaSide, SeaShore, low - 3f);
+        // The shore follows the line loosely: a point every 30 m is plenty and keeps the ground's questions quick.
+        var shore = new List<Vector3>();
+        for (float s = 0f; s < Track.Path.Length; s += 30f) shore.Add(PointAt(s));
+        shore.Add(PointAt(Track.Path.Length));
+        _terrain.SetSea(shore, _seaSide, SeaShore, low - 3f);
         _hasSea = true;
     }
 
@@ -89,14 +93,14 @@ public sealed partial class LevelScene
                 min = Vector2.Min(min, new Vector2(p.X, p.Z));
                 max = Vector2.Max(max, new Vector2(p.X, p.Z));
             }
-            const float tile = 48f, beyond = Reach + 100f;
+            const float tile = 96f, beyond = Reach + 100f;
             var sea = new Color(0.13f, 0.46f, 0.62f);
             float level = _terrain.SeaLevel;
             for (float x = min.X - beyond; x < max.X + beyond; x += tile)
             {
                 for (float z = min.Y - beyond; z < max.Y + beyond; z += tile)
                 {
-                    if (_terrain.SeaSide(x + tile * 0.5f, z + tile * 0.5f) < -45f) continue;
+                    if (_terrain.SeaSide(x + tile * 0.5f, z + tile * 0.5f) < -70f) continue;
                     var a = new Vector3(x, level, z);
                     UpQuad(_batch.For(_water, a), a, a + new Vector3(tile, 0f, 0f), a + new Vector3(tile, 0f, tile), a + new Vector3(0f, 0f, tile), sea);
                 }

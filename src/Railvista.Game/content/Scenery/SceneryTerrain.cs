@@ -97,7 +97,7 @@ public sealed class SceneryTerrain
     public bool IsWet(float x, float z, float margin = 0f)
     {
         if (SeaSide(x, z) > -30f - margin) return true;
-        return _hasRivers && _rivers.Nearest(x, z, out _) < 4f + margin;
+        return _hasRivers && _rivers.AnyWithin(x, z, 4f + margin) && _rivers.Nearest(x, z, out _) < 4f + margin;
     }
 
     /// <summary>Adds a field: a rectangle of <paramref name="half"/> half-sizes turned by <paramref name="angle"/> radians.</summary>
@@ -129,12 +129,14 @@ public sealed class SceneryTerrain
     public float HeightAt(float x, float z)
     {
         float d = _field.Nearest(x, z, out float lineHeight);
-        return HeightAt(x, z, d, lineHeight);
+        return HeightAt(x, z, d, lineHeight, out _);
     }
 
-    // The ground height at (x, z), given the distance to the nearest line's bed and that line's height there.
-    private float HeightAt(float x, float z, float d, float lineHeight)
+    // The ground height at (x, z), given the distance to the nearest line's bed and that line's height there; muddy
+    // when it lies on a river's bank just above the water.
+    private float HeightAt(float x, float z, float d, float lineHeight, out bool muddy)
     {
+        muddy = false;
         float blend = Smooth(Math.Clamp((d - BedHalfWidth) / BlendWidth, 0f, 1f));
         float hills = _baseHeight + Hills(x, z);
         float h = lineHeight - 0.05f + (hills - lineHeight) * blend;
@@ -161,10 +163,11 @@ public sealed class SceneryTerrain
             float dip = Smooth(Math.Clamp(1f - u / v.HalfWidth, 0f, 1f));
             h = MathF.Min(h, Lerp(h, v.Centre.Y - v.Depth, dip));
         }
-        if (_hasRivers)
+        if (_hasRivers && _rivers.AnyWithin(x, z, RiverBank))
         {
             float r = _rivers.Nearest(x, z, out float water);
             if (r < RiverBank) h = MathF.Min(h, Lerp(water - 1.8f, h, Smooth(r / RiverBank)));
+            muddy = r < 5f && h < water + 1.2f;
         }
         if (_hasSea)
         {
@@ -183,16 +186,27 @@ public sealed class SceneryTerrain
     {
         int nx = Math.Max(1, (int)MathF.Ceiling((max.X - min.X) / cell)), nz = Math.Max(1, (int)MathF.Ceiling((max.Y - min.Y) / cell));
         var heights = new float[nx + 1, nz + 1];
+        var distances = new float[nx + 1, nz + 1];
         var near = new bool[nx + 1, nz + 1];
-        // One search per grid point gives both whether the point is near enough to build and its height.
+        var muddy = new bool[nx + 1, nz + 1];
+        // One search per grid point gives both whether the point is near enough to build and, with the line's
+        // height, the ground's height; that is worked out only where a facet will be built.
         for (int iz = 0; iz <= nz; iz++)
         {
             for (int ix = 0; ix <= nx; ix++)
             {
                 float x = min.X + ix * cell, z = min.Y + iz * cell;
-                float d = _field.Nearest(x, z, out float lineHeight);
-                near[ix, iz] = d < reach;
-                heights[ix, iz] = HeightAt(x, z, d, lineHeight);
+                distances[ix, iz] = _field.Nearest(x, z, out heights[ix, iz]);
+                near[ix, iz] = distances[ix, iz] < reach;
+            }
+        }
+        for (int iz = 0; iz <= nz; iz++)
+        {
+            for (int ix = 0; ix <= nx; ix++)
+            {
+                if (!NearAround(ix, iz)) continue;
+                float x = min.X + ix * cell, z = min.Y + iz * cell;
+                heights[ix, iz] = HeightAt(x, z, distances[ix, iz], heights[ix, iz], out muddy[ix, iz]);
             }
         }
         for (int iz = 0; iz < nz; iz++)
@@ -202,15 +216,16 @@ public sealed class SceneryTerrain
                 if (!near[ix, iz] && !near[ix + 1, iz] && !near[ix, iz + 1] && !near[ix + 1, iz + 1]) continue;
                 Vector3 a = P(ix, iz), c = P(ix, iz + 1), d = P(ix + 1, iz + 1), e = P(ix + 1, iz);
                 MeshBuilder b = batch.For(material, (a + d) * 0.5f);
+                bool mud = (muddy[ix, iz] ? 1 : 0) + (muddy[ix, iz + 1] ? 1 : 0) + (muddy[ix + 1, iz + 1] ? 1 : 0) + (muddy[ix + 1, iz] ? 1 : 0) >= 2;
                 if (((ix + iz) & 1) == 0)
                 {
-                    b.AddFlatTriangle(a, c, d, ColourAt(a, c, d));
-                    b.AddFlatTriangle(a, d, e, ColourAt(a, d, e));
+                    b.AddFlatTriangle(a, c, d, ColourAt(a, c, d, mud));
+                    b.AddFlatTriangle(a, d, e, ColourAt(a, d, e, mud));
                 }
                 else
                 {
-                    b.AddFlatTriangle(a, c, e, ColourAt(a, c, e));
-                    b.AddFlatTriangle(c, d, e, ColourAt(c, d, e));
+                    b.AddFlatTriangle(a, c, e, ColourAt(a, c, e, mud));
+                    b.AddFlatTriangle(c, d, e, ColourAt(c, d, e, mud));
                 }
             }
         }
@@ -220,9 +235,22 @@ public sealed class SceneryTerrain
             float x = min.X + ix * cell, z = min.Y + iz * cell;
             return new Vector3(x, heights[ix, iz], z);
         }
+
+        // Whether any facet touching grid point (ix, iz) is built.
+        bool NearAround(int ix, int iz)
+        {
+            for (int jz = Math.Max(0, iz - 1); jz <= Math.Min(nz, iz + 1); jz++)
+            {
+                for (int jx = Math.Max(0, ix - 1); jx <= Math.Min(nx, ix + 1); jx++)
+                {
+                    if (near[jx, jz]) return true;
+                }
+            }
+            return false;
+        }
     }
 
-    private Color ColourAt(Vector3 a, Vector3 b, Vector3 c)
+    private Color ColourAt(Vector3 a, Vector3 b, Vector3 c, bool muddy)
     {
         Vector3 m = (a + b + c) / 3f;
         float jitter = Hash(m.X, m.Z) * 0.06f - 0.03f;
@@ -247,7 +275,7 @@ public sealed class SceneryTerrain
         if (steep > 0.35f) ground = Color.Lerp(ground, _theme.Rock, Math.Clamp((steep - 0.35f) * 2.5f, 0f, 1f));
         // Sand along the shore, and sand and mud on river banks.
         if (_hasSea && m.Y < _seaLevel + 2.2f) ground = Color.Lerp(new Color(0.93f, 0.85f, 0.64f), new Color(0.80f, 0.72f, 0.55f), Math.Clamp((_seaLevel - m.Y) * 0.4f, 0f, 1f));
-        if (_hasRivers && _rivers.Nearest(m.X, m.Z, out float river) < 5f && m.Y < river + 1.2f) ground = new Color(0.58f, 0.52f, 0.40f);
+        if (muddy) ground = new Color(0.58f, 0.52f, 0.40f);
         foreach (var v in _valleys)
         {
             float u = MathF.Abs(Vector3.Dot(m - v.Centre with { Y = m.Y }, Perp(v.Across)));

@@ -171,11 +171,11 @@ public sealed record SceneryTheme(
     public static readonly SceneryTheme Tropical = new(
         new Color(0.06f, 0.62f, 0.68f), new Color(0.95f, 0.97f, 0.96f), new Color(0.88f, 0.94f, 0.92f), 0.0024f,
         new Color(0.46f, 0.60f, 0.58f), new Color(0.30f, 0.32f, 0.22f), new Color(1.0f, 0.96f, 0.84f), 0.86f,
-        new Color(0.27f, 0.52f, 0.20f), new Color(0.22f, 0.47f, 0.17f), new Color(0.46f, 0.54f, 0.26f),
+        new Color(0.30f, 0.50f, 0.20f), new Color(0.25f, 0.45f, 0.17f), new Color(0.46f, 0.54f, 0.26f),
         new Color(0.14f, 0.44f, 0.14f), new Color(0.26f, 0.54f, 0.18f), new Color(0.14f, 0.38f, 0.18f), TreeMix.Jungle,
         new Color(0.56f, 0.70f, 0.22f), new Color(0.38f, 0.64f, 0.20f), 24f)
     {
-        World = ThemeWorld.Tropical, TreeDensity = 1.5f,
+        World = ThemeWorld.Tropical, TreeDensity = 1.25f,
     };
 
     private static readonly SceneryTheme[] All = [Countryside, Desert, Snowy, City, Forest, Coast, Autumn, Dusk, Industry, Tropical];
