@@ -54,6 +54,10 @@ public sealed class AutopilotSweepTests : IDisposable
             int allowed = AllowedSeconds(levels, o.Run.Level);
             Assert.True(o.TimeLeft >= allowed * 0.05, $"{what}: only {o.TimeLeft:0} s of {allowed} s left");
         }
+        // Later levels leave less time to spare.
+        double Spare(IEnumerable<Outcome> block) => block.Average(o => o.TimeLeft / AllowedSeconds(levels, o.Run.Level));
+        double early = Spare(outcomes.Where(o => o.Run.Level <= 5)), late = Spare(outcomes.Where(o => o.Run.Level > numbers.Length - 5));
+        Assert.True(late < early, $"the last five levels leave {late:P0} of their time to spare, the first five {early:P0}");
         Outcome first = outcomes.First(o => o.Run == new Run(1, Seeds[1], 1)), other = outcomes[^1];
         Assert.NotEqual(first.Reaction, other.Reaction);
         Assert.NotEqual(first.Driven, other.Driven);
