@@ -20,6 +20,6 @@ internal static class HeapCompaction
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         long after = GC.GetTotalMemory(false);
-        Log.Info($"Scene '{sceneName}' {moment}; memory given back ({(before - after) / (1024 * 1024)} MB) in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:0} ms.");
+        Log.Info($"Scene '{sceneName}' {moment}; memory given back ({(before - after) / (1024 * 1024)} MB, {after / (1024 * 1024)} MB in use) in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:0} ms.");
     }
 }

@@ -43,8 +43,22 @@ internal sealed unsafe class MeshCache : IDisposable
             entry.Parts = Upload(mesh);
             entry.Version = mesh.Version;
             Uploads++;
+            CollectAfterLargeUploads(mesh.VertexCount);
         }
         return entry.Parts;
+    }
+
+    // A long level uploads hundreds of megabytes of converted copies in its first frame, and the large ones are
+    // only reclaimed by a full collection; one every so many vertices keeps them from piling up into one peak.
+    private const long VerticesBetweenCollections = 1_500_000;
+    private long _verticesSinceCollection;
+
+    private void CollectAfterLargeUploads(int vertices)
+    {
+        _verticesSinceCollection += vertices;
+        if (_verticesSinceCollection < VerticesBetweenCollections) return;
+        _verticesSinceCollection = 0;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: false);
     }
 
     /// <summary>Marks the end of a frame; now and then frees the meshes that have not been used for a while.</summary>

@@ -113,8 +113,8 @@ public sealed class CareerPictures
         GameObject model = train.Instantiate(world, at + new Vector3(0f, TrackVisuals.RailTop, 0f), facing);
         model.Transform.SetParent(studio, worldPositionStays: true);
         model.AddComponent<ShowcaseHeadLights>();
-        Vector3 eye = at + Vector3.Transform(new Vector3(-4.2f, 3.4f, 11.5f), facing);
-        Vector3 look = at + Vector3.Transform(new Vector3(0.4f, 1.9f, -5f), facing);
+        Vector3 eye = at + Vector3.Transform(new Vector3(-3.6f, 2.9f, 8.5f), facing);
+        Vector3 look = at + Vector3.Transform(new Vector3(0.3f, 1.8f, -5f), facing);
         return PictureCamera(world, studio, eye, look, 44f, target, new Color(0.62f, 0.76f, 0.9f));
     }
 
