@@ -7,8 +7,15 @@ namespace Railvista.EndToEnd;
 /// runs at a time: each ends with the level complete, three stars and time to spare. The whole sweep (every level
 /// with every seed and train) is tests/sweep/autopilot-sweep.sh.
 /// </summary>
+/// <remarks>
+/// It keeps half the machine busy, so it runs on its own, after the other tests: their timing would suffer beside it.
+/// </remarks>
+[Collection(Name)]
 public sealed class AutopilotSweepTests : IDisposable
 {
+    /// <summary>The collection of tests that run alone.</summary>
+    public const string Name = "Runs alone";
+
     private static readonly int[] Seeds = [11, 12, 13];
 
     private readonly string _temp = Path.Combine(Path.GetTempPath(), "railvista-sweep-" + Guid.NewGuid().ToString("N"));
@@ -85,4 +92,10 @@ public sealed class AutopilotSweepTests : IDisposable
         using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(levels, $"level{number}.json")), options);
         return doc.RootElement.GetProperty("level").GetProperty("seconds").GetInt32();
     }
+}
+
+/// <summary>Tests that load the machine so much that they run by themselves.</summary>
+[CollectionDefinition(AutopilotSweepTests.Name, DisableParallelization = true)]
+public sealed class RunsAloneCollection
+{
 }
