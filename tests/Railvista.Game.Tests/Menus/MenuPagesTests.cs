@@ -1,3 +1,4 @@
+using Railvista.Engine.Core;
 using Railvista.Engine.UI;
 using Railvista.Game.Tests.Support;
 
@@ -130,5 +131,30 @@ public sealed class MenuPagesTests
         {
             LinkOpener.Reset();
         }
+    }
+
+    [Fact]
+    public void A_level_shows_its_captions_in_the_chosen_language_and_leaves_no_fixed_caption_in_english()
+    {
+        using var game = new MenuGame();
+        PlayerPrefs.SetInt(StoredKeys.LanguageIndex, 1);
+        game.World.Scenes.LoadScene(SceneNames.Level(1));
+        game.Run(0.3);
+        GameObject root = Assert.IsType<GameObject>(game.World.Find("LevelInterface"));
+        var texts = root.GetComponentsInChildren<Text>(includeInactive: true);
+        Assert.Equal("BREMSE", texts.Single(t => t.GameObject.Name == "BrakeCaption").Content);
+        Assert.Contains(texts, t => t.Content == "LEVEL GESCHAFFT");
+
+        // Every other label holds a number, a time, a unit or a one-letter glyph.
+        string[] left = texts.Where(t => t.GetComponent<UITextObserver>() == null && t.Content.Count(char.IsLetter) > 1
+            && t.Content is not ("XP" or "km/h")).Select(t => $"{t.GameObject.Name}='{t.Content}'").ToArray();
+        Assert.True(left.Length == 0, "captions without a table entry: " + string.Join(", ", left));
+        // Parts that start switched off get their text when they come on.
+        foreach (Text t in texts.Where(t => !t.GameObject.ActiveInHierarchy))
+        {
+            for (Transform? up = t.Transform; up != null && !t.GameObject.ActiveInHierarchy; up = up.Parent) up.GameObject.SetActive(true);
+        }
+        Assert.All(texts.Where(t => t.GetComponent<UITextObserver>() != null),
+            t => Assert.Equal(LanguageHandler.GetCurrentLanguageText(t.GetComponent<UITextObserver>()!.key), t.Content));
     }
 }

@@ -136,6 +136,7 @@ public sealed class LanguageTableTests : IDisposable
             }
         }
         Assert.NotEmpty(keys);
+        keys.AddRange(shipped.allLanguages[0].keyValuePair.Keys); // and every line of the table is complete
         foreach (string key in keys)
         {
             foreach (Language language in shipped.allLanguages)

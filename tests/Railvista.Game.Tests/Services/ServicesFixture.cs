@@ -15,7 +15,7 @@ internal sealed class ServicesFixture : IDisposable
 {
     private readonly TempFolder _folder = new();
 
-    public ServicesFixture(string sceneName = "Level3", Action<ServiceSettings>? settings = null)
+    public ServicesFixture(string sceneName = "Level3", Action<ServiceSettings>? settings = null, Action<string>? dataFolder = null)
     {
         GameStatics.ResetAll();
         ServiceSettings.Current = new ServiceSettings { RewardedVideoSeconds = 2f, InterstitialCloseSeconds = 1f };
@@ -25,6 +25,7 @@ internal sealed class ServicesFixture : IDisposable
         AnalyticsSink.DataFolder = _folder.Path;
         PromotionFiles.DataFolder = _folder.Path;
         PlayerPrefs.Use(new Engine.Storage.PreferenceStore(_folder.Path));
+        dataFolder?.Invoke(_folder.Path);
 
         World = new World(seed: 5);
         GameWorld.Current = World;

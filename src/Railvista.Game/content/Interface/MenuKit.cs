@@ -56,9 +56,13 @@ public static class MenuKit
         return go;
     }
 
-    /// <summary>A screen-wide canvas under <paramref name="parent"/>.</summary>
-    public static GameObject Canvas(Transform parent, string name, int sortOrder) =>
-        LevelInterfaceKit.Canvas(parent.GameObject.World, parent, name, sortOrder);
+    /// <summary>A canvas under <paramref name="parent"/> that covers all of it (a nested canvas is laid out like any widget).</summary>
+    public static GameObject Canvas(Transform parent, string name, int sortOrder)
+    {
+        GameObject go = LevelInterfaceKit.Canvas(parent.GameObject.World, parent, name, sortOrder);
+        go.GetComponent<RectTransform>()!.Stretch();
+        return go;
+    }
 
     /// <summary>An empty rectangle.</summary>
     public static GameObject Node(Transform parent, string name, Place at) => LevelInterfaceKit.Node(parent, name, at.Anchor, at.Position, at.Size);

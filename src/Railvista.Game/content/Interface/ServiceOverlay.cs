@@ -12,6 +12,15 @@ using static LevelInterfaceKit;
 /// </summary>
 public static class ServiceOverlay
 {
+    /// <summary>Layer of the menu's promotion icon, over the menu's own pages.</summary>
+    public const int PromotionIconOrder = 900;
+
+    /// <summary>Layer of the promotion panel.</summary>
+    public const int PromotionSliderOrder = 950;
+
+    /// <summary>Most pages (and dots) the promotion panel has.</summary>
+    public const int PromotionPages = 12;
+
     /// <summary>Layer of the ad panels; above every scene's interface.</summary>
     public const int AdsOrder = 1000;
 
@@ -30,10 +39,47 @@ public static class ServiceOverlay
     public static void Build(GameObject host)
     {
         World world = host.World;
+        BuildPromotion(world, host);
         BuildAds(world, host);
         BuildLoading(world, host);
         BuildDialog(world, host);
         BuildToast(world, host);
+    }
+
+    private static void BuildPromotion(World world, GameObject host)
+    {
+        var promotion = new SliderMenuAdHandler();
+
+        GameObject iconLayer = Canvas(world, host.Transform, "PromotionIcon", PromotionIconOrder);
+        promotion.IconButton = Button(iconLayer.Transform, "MenuAdIcon", new Vector2(1f, 0f), new Vector2(-100f, 100f), new Vector2(124f, 124f),
+            InterfaceColors.Well, radius: 26f);
+        promotion.SliderMenuAdIcon = Picture(promotion.IconButton.Transform, "MenuAdIconPicture", null, Centre, Vector2.Zero, new Vector2(104f, 104f));
+        promotion.SliderMenuAdIcon.RaycastTarget = false;
+        promotion.SliderMenuAdIcon.PreserveAspect = true;
+        Label(promotion.IconButton.Transform, "MenuAdIconBadge", "AD", new Vector2(1f, 1f), new Vector2(-14f, -12f), new Vector2(40f, 22f), 14f, true, InterfaceColors.Amber);
+        promotion.IconLayer = iconLayer.GetComponent<Canvas>();
+
+        GameObject slider = Canvas(world, host.Transform, "PromotionSlider", PromotionSliderOrder);
+        Backdrop(slider, InterfaceColors.Backdrop);
+        Panel(slider.Transform, "SliderPanel", Centre, Vector2.Zero, new Vector2(1000f, 640f), new Color(0.08f, 0.09f, 0.12f, 0.97f), 24f);
+        Label(slider.Transform, "SliderTitle", "MORE GAMES", Centre, new Vector2(0f, 280f), new Vector2(600f, 44f), 28f, true, InterfaceColors.Amber);
+        promotion.PagePicture = Picture(slider.Transform, "SliderPicture", null, Centre, new Vector2(0f, 30f), new Vector2(860f, 420f));
+        promotion.PagePicture.PreserveAspect = true;
+        promotion.LeftArrow = Button(slider.Transform, "SliderLeft", Centre, new Vector2(-450f, 30f), new Vector2(64f, 96f), InterfaceColors.Well, caption: "<", fontSize: 34f);
+        promotion.RightArrow = Button(slider.Transform, "SliderRight", Centre, new Vector2(450f, 30f), new Vector2(64f, 96f), InterfaceColors.Well, caption: ">", fontSize: 34f);
+        promotion.Dots = new Image[PromotionPages];
+        for (int i = 0; i < PromotionPages; i++)
+        {
+            promotion.Dots[i] = Panel(slider.Transform, "SliderDot" + i, Centre, new Vector2((i - (PromotionPages - 1) / 2f) * SliderMenuAdHandler.DotSpacing, -210f),
+                new Vector2(14f, 14f), Color.White, 7f, false);
+        }
+        promotion.InstallButton = Button(slider.Transform, "SliderInstall", Centre, new Vector2(0f, -265f), new Vector2(260f, 62f),
+            InterfaceColors.Amber, caption: "INSTALL", ink: InterfaceColors.Ink, fontSize: 26f);
+        promotion.CloseButton = Button(slider.Transform, "SliderClose", Centre, new Vector2(462f, 282f), new Vector2(60f, 60f),
+            InterfaceColors.Well, caption: "X", fontSize: 28f);
+        promotion.SliderMenuAd = slider.GetComponent<Canvas>();
+
+        host.AddComponent(promotion);
     }
 
     private static void BuildAds(World world, GameObject host)

@@ -44,7 +44,7 @@ public static partial class MenuScene
         panel.GetComponent<Canvas>()!.OverrideSorting = true;
         Transform t = panel.Transform;
         Backdrop(t, "Dim", InterfaceColors.Backdrop, blocksPresses: true);
-        Image card = Panel(t, "GiftCard", Place.Centre(0f, 0f, 720f, 520f), 32f, DeepPanel);
+        Image card = Panel(t, "GiftCard", Place.Centre(0f, 0f, 720f, 520f), 32f, DeepPanel with { A = 0.97f });
         Transform c = card.Transform;
         Picture(c, "GiftIcon", Icons.Gift, Place.Top(0f, 62f, 70f, 70f), InterfaceColors.Amber);
         Label(c, "GiftTitle", MenuTexts.FreeCoins, Place.Top(0f, 128f, 600f, 50f), 38f, bold: true);
