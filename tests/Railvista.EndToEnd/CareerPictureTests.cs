@@ -25,16 +25,24 @@ public sealed class CareerPictureTests
                   "intArrays": {}
                 }
                 """);
-            ProgramRunner.Result run = ProgramRunner.Run(
-                ["--scene", "LevelSelectionPage", "--quit-after", "3.5", "--screenshot", shot, "--data-dir", data],
-                withDisplay: true, TimeSpan.FromSeconds(180));
-            Assert.True(run.ExitCode == 0, run.Errors);
-            PngImage png = PngImage.Load(shot);
-            Assert.Equal(1280, png.Width);
-
-            // Where the popup's theme picture and train picture stand in the 1280 x 800 layout.
-            Assert.True(Colours(png, 730, 170, 1190, 370) > 200, "the theme picture is flat");
-            Assert.True(Colours(png, 735, 555, 905, 630) > 60, "the train picture is flat");
+            // A loaded machine draws few frames, and the popup opens on game time: a run that ended before it was up
+            // is repeated with longer to go.
+            int theme = 0, train = 0;
+            foreach (string seconds in new[] { "4", "9", "16" })
+            {
+                ProgramRunner.Result run = ProgramRunner.Run(
+                    ["--scene", "LevelSelectionPage", "--quit-after", seconds, "--screenshot", shot, "--data-dir", data],
+                    withDisplay: true, TimeSpan.FromSeconds(180));
+                Assert.True(run.ExitCode == 0, run.Errors);
+                PngImage png = PngImage.Load(shot);
+                Assert.Equal(1280, png.Width);
+                // Where the popup's theme picture and train picture stand in the 1280 x 800 layout.
+                theme = Colours(png, 730, 170, 1190, 370);
+                train = Colours(png, 735, 555, 905, 630);
+                if (theme > 200 && train > 60) break;
+            }
+            Assert.True(theme > 200, $"the theme picture is flat ({theme} colours)");
+            Assert.True(train > 60, $"the train picture is flat ({train} colours)");
         }
         finally
         {

@@ -40,6 +40,9 @@ public sealed class TrainSelectionCamera : Behaviour
     /// <summary>The orbit view used once the camera has arrived.</summary>
     public CameraTouchMovementControl? _orbit;
 
+    // What the orbit turns around: a copy of the engine's look-at point, so the orbit's keys move only the view.
+    private Transform? _pivot;
+
     /// <inheritdoc />
     protected override void Start()
     {
@@ -91,9 +94,11 @@ public sealed class TrainSelectionCamera : Behaviour
         // The orbit starts where the flight ended: around the engine, at the distance the camera stands from it.
         if (target != null)
         {
-            orbit._tFreeHandPos = target;
-            orbit._tDriverView = target;
-            orbit.target = target;
+            _pivot ??= GameObject.Scene is { } scene ? World.CreateGameObject("ShowroomOrbitPivot", scene).Transform : World.CreateGameObject("ShowroomOrbitPivot").Transform;
+            _pivot.Position = target.Position;
+            orbit._tFreeHandPos = _pivot;
+            orbit._tDriverView = _pivot;
+            orbit.target = _pivot;
             orbit.distance = Vector3.Distance(Transform.Position, target.Position);
         }
         orbit.xOffset = 0f;

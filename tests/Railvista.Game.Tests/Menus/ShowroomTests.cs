@@ -112,8 +112,22 @@ public sealed class ShowroomTests : IDisposable
         // Standing off train 1's nose and looking at its cab.
         Assert.InRange(Vector3.Distance(camera.Position, s._selectionTrainScrs[1].TrainFrontViewCameraPos!.Position), 0f, 1.5f);
         Assert.True(Vector3.Dot(camera.Forward, Vector3.Normalize(engine - camera.Position)) > 0.99f);
-        // Once it has arrived the camera may be turned.
+        // Once it has arrived the camera may be turned: a drag spins it round the train at the same distance.
         Assert.True(s.mb_IsCameraRotationEnable);
+        float distance = Vector3.Distance(camera.Position, engine);
+        _world.Input.PressTouch(0, new Vector2(600f, 400f));
+        _host.RunFor(0.05);
+        _world.Input.MoveTouch(0, new Vector2(700f, 400f));
+        _host.RunFor(0.05);
+        _world.Input.ReleaseTouch(0);
+        _host.RunFor(1.0);
+        Assert.True(Vector3.Distance(camera.Position, s._selectionTrainScrs[1].TrainFrontViewCameraPos!.Position) > 1.5f);
+        Assert.Equal(distance, Vector3.Distance(camera.Position, engine), 1);
+        // The orbit's keys move its own pivot, never the train's look-at point.
+        _world.Input.SetKey(Key.W, true);
+        _host.RunFor(0.5);
+        _world.Input.SetKey(Key.W, false);
+        Assert.Equal(engine, s._selectionTrainScrs[1].TrainEngineTarget!.Position);
     }
 
     [Theory]

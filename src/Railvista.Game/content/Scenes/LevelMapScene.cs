@@ -87,6 +87,7 @@ public static class LevelMapScene
         cam.Transform.Rotation = Quaternion.Identity;
 
         LevelMapInterface.Parts ui = LevelMapInterface.Build(world, scene, buttons);
+        InterfaceTexts.Localize(scene);
 
         GameObject controller = scene.CreateGameObject("LevelSelection");
         var cameraScr = cam.AddComponent(new LevelSelectionCamera

@@ -59,6 +59,7 @@ public static class TrainSelectionScene
         cam.Transform.LookAt(TrainPosition(0) + EngineTargetOffset);
 
         TrainSelectionInterface.Parts ui = TrainSelectionInterface.Build(world, scene, count);
+        InterfaceTexts.Localize(scene);
 
         var orbit = cam.AddComponent(new CameraTouchMovementControl
         {
