@@ -21,11 +21,16 @@ public sealed class MenuNavigationTests
         game.Press("BTN_PLAY");
         Assert.Equal(UIHandler.ModeSelectionPage, game.Pages.currentPage);
         game.Press("BTN_ENDLESS");
-        string next = game.World.Scenes.IsRegistered(SceneNames.TrainSelectionPage) ? SceneNames.TrainSelectionPage : SceneNames.Level(1);
-        Assert.True(game.RunUntil(() => game.Scene == next, 8), $"the career button did not lead to {next} but to {game.Scene}");
+        Assert.True(game.RunUntil(() => game.Scene == SceneNames.TrainSelectionPage, 8), $"the career button led to {game.Scene}");
         Assert.True(GlobalVariables.isSinglePlayerMode);
-        if (next != SceneNames.Level(1)) return;
 
+        // The showroom's play button goes on to the level map, through the loading page.
+        game.Run(0.5);
+        game.ShownButton("BTN_PLAY").Click();
+        Assert.True(game.RunUntil(() => game.Scene == SceneNames.LevelSelectionPage, 10), $"the showroom's play button led to {game.Scene}");
+
+        // Any level's home button comes back to the menu.
+        game.World.Scenes.LoadScene(SceneNames.Level(1));
         game.Run(0.5);
         Assert.IsType<GamePlayManager>(GamePlayManager.Instance).OnHomeClick();
         Assert.True(game.RunUntil(() => game.Scene == SceneNames.LoadingPage, 1));
@@ -34,11 +39,13 @@ public sealed class MenuNavigationTests
     }
 
     [Theory]
-    [InlineData("pause", UIHandler.MainMenuPage)]
-    [InlineData("failure", UIHandler.StorePage)]
-    public void The_pause_and_failure_popups_home_buttons_lead_through_the_loading_page_to_the_menu_page_last_asked_for(string popup, int page)
+    [InlineData("pause", UIHandler.MainMenuPage, 1)]
+    [InlineData("failure", UIHandler.StorePage, 1)]
+    [InlineData("failure", UIHandler.MainMenuPage, 16)]
+    [InlineData("pause", UIHandler.ModeSelectionPage, 30)]
+    public void The_pause_and_failure_popups_home_buttons_lead_through_the_loading_page_to_the_menu_page_last_asked_for(string popup, int page, int level)
     {
-        using var game = new MenuGame(startScene: SceneNames.Level(1));
+        using var game = new MenuGame(startScene: SceneNames.Level(level));
         GlobalVariables.iMenuEnableIndex = page;
         game.Run(0.5);
         GamePlayManager play = Assert.IsType<GamePlayManager>(GamePlayManager.Instance);
