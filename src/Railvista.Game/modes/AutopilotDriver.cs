@@ -245,7 +245,8 @@ public sealed class AutopilotDriver
             switch (s.Kind)
             {
                 case AutopilotSightKind.StopZone:
-                    if (!AutopilotRoute.IsLive(s.Zone)) break;
+                    // A race is won by the first engine into the finish zone: it is driven through, not stopped in.
+                    if (!AutopilotRoute.IsLive(s.Zone) || GlobalVariables.isMultiPlayerMode) break;
                     // Come to rest with the front a little short of the zone's far end, so the whole engine is inside.
                     float depth = end - start;
                     float stopAt = end - MathF.Max(4f, depth * 0.2f);

@@ -84,6 +84,12 @@ public sealed class TrainMultiPlayerManager : Behaviour, IRaceOpponentSpeed
     /// <summary>One picture per train, by train index.</summary>
     public Sprite?[] playerRefImgs = Array.Empty<Sprite?>();
 
+    /// <summary>
+    /// Pictures of the opponent templates in their own paint, by the same index; the opponent's card shows these
+    /// when the scene has them, so the card looks like the train that lines up beside the player's.
+    /// </summary>
+    public Sprite?[] opponentRefImgs = Array.Empty<Sprite?>();
+
     /// <summary>The search panel.</summary>
     public GameObject? searchPanel;
 
@@ -200,13 +206,15 @@ public sealed class TrainMultiPlayerManager : Behaviour, IRaceOpponentSpeed
             yield return new WaitForSeconds(1f);
         }
 
-        SetPicture(player2, randomTrain);
+        SetPicture(player2, randomTrain, opponentRefImgs.Length > 0 ? opponentRefImgs : playerRefImgs);
         yield return new WaitForSeconds(1f);
 
         if (searchPanel != null) searchPanel.SetActive(false);
         if (countDownPanel != null) countDownPanel.SetActive(true);
         _countdownText = countDownPanel?.GetComponentInChildren<Text>(includeInactive: true);
         InitAI();
+        // From behind the player's train, the opponent's now on the line beside it.
+        if (GlobalVariables.mGameState != eGAME_STATE.InitialDelay) Play?.SetCameraBasedOnTag(0);
         int count = 3;
         SetText(_countdownText, CountdownText(count));
         yield return new WaitForSeconds(1f);
@@ -234,6 +242,14 @@ public sealed class TrainMultiPlayerManager : Behaviour, IRaceOpponentSpeed
     {
         string next = label + dot;
         return next.Length > limit ? SearchingText : next;
+    }
+
+    /// <summary>Takes the player's train as the player's race train (the train spawner hands it over).</summary>
+    public void SetPlayerTrain(GameObject? train)
+    {
+        newPlayerObject = train;
+        // With its own race handler, marked as not the opponent, the race signals count for the player too.
+        if (train != null) TrainCollisionMultiPlayerHandler.Equip(train).isAI = false;
     }
 
     /// <summary>Creates the opponent.</summary>
@@ -378,11 +394,13 @@ public sealed class TrainMultiPlayerManager : Behaviour, IRaceOpponentSpeed
         foreach (TrainMovementScript m in train.GetComponentsInChildren<TrainMovementScript>(includeInactive: true)) m.Enabled = true;
     }
 
-    private void SetPicture(Image? image, int index)
+    private void SetPicture(Image? image, int index) => SetPicture(image, index, playerRefImgs);
+
+    private static void SetPicture(Image? image, int index, Sprite?[] pictures)
     {
         if (image == null) return;
-        if (index < 0 || index >= playerRefImgs.Length || playerRefImgs[index] == null) return;
-        image.Sprite = playerRefImgs[index];
+        if (index < 0 || index >= pictures.Length || pictures[index] == null) return;
+        image.Sprite = pictures[index];
         image.Color = Color.White;
     }
 

@@ -34,8 +34,9 @@ public static class RaceInterface
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     /// <summary>Builds the race interface into <paramref name="scene"/> and hands its parts to <paramref name="race"/>.</summary>
-    public static void Build(Scene scene, TrainMultiPlayerManager race, Sprite?[] trainPictures)
+    public static void Build(Scene scene, TrainMultiPlayerManager race, Sprite?[]? trainPictures = null)
     {
+        trainPictures ??= Array.Empty<Sprite?>();
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(race);
         World world = scene.World;
@@ -86,3 +87,4 @@ public static class RaceInterface
         return image;
     }
 }
+

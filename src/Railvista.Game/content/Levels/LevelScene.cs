@@ -58,6 +58,9 @@ public sealed partial class LevelScene
     /// <summary>Every zone built, in the order built.</summary>
     public List<TriggerPropertiesForTrain> Zones { get; } = new();
 
+    /// <summary>The root of the zones, signals and other working objects along the line.</summary>
+    public GameObject TrackWorld { get; private set; } = null!;
+
     /// <summary>The root of the static scenery.</summary>
     public GameObject Scenery { get; private set; } = null!;
 
@@ -67,6 +70,7 @@ public sealed partial class LevelScene
         Track = LevelTrack.Lay(_world, File);
         Scenery = _scene.CreateGameObject("Scenery");
         GameObject logic = _scene.CreateGameObject("TrackWorld");
+        TrackWorld = logic;
         _field.AddLine(Track.Path.Points, 3.5f);
         foreach (LevelSpur spur in Track.Spurs) _field.AddLine(spur.Path.Points, 3.5f);
         if (File.IsRaceTrack) LayRaceLane();

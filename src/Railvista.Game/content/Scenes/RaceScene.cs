@@ -59,23 +59,20 @@ public static class RaceScene
         // The drawn track's railway and scenery belong to its slot, so showing another track hides this one.
         level.Track.Root.Transform.SetParent(slot.Transform, worldPositionStays: true);
         level.Scenery.Transform.SetParent(slot.Transform, worldPositionStays: true);
-        GameObject? trackWorld = scene.World.Find("TrackWorld");
-        trackWorld?.Transform.SetParent(slot.Transform, worldPositionStays: true);
+        level.TrackWorld.Transform.SetParent(slot.Transform, worldPositionStays: true);
 
         // A race keeps the career's level where it is.
         foreach (LevelInfo info in level.Data._levelInfo) info._LevelNo = GlobalVariables.iCurrentLevel;
         level.Play.WaitsForRaceStart = true;
 
-        GameObject? player = level.Trains._CurrentTrainObject;
-        if (player != null) TrainCollisionMultiPlayerHandler.Equip(player).isAI = false;
         PointerHandler? pointer = level.Interface.RouteBar.GetComponent<PointerHandler>();
         if (pointer != null) pointer.finalPositionOpp = level.OpponentFinish;
 
-        race.newPlayerObject = player;
         race.Opponent = level.OpponentSpawn;
         race._smoothFollow = level.Trains._smoothFollow;
         race._GamePlayManager = level.Play;
-        RaceInterface.Build(scene, race, CareerPictures.Shared.TrainPictures(scene.World));
+        RaceInterface.Build(scene, race, RaceTrainPictures.For(TrainCatalog.Trains));
+        race.opponentRefImgs = RaceTrainPictures.For(TrainCatalog.Trains, rivals: true);
         race.CountdownEnded += race.RequestToStartGame;
         return race;
     }
