@@ -100,7 +100,7 @@ public sealed class RuntimeTextsTests : IDisposable
             "Your wallet: 1,200 coins", "Your place: 3   ·   4,500 coins", "Reading your achievements from the game-services server…",
             "Offline: progress from this computer's record.", "The server cannot be reached now: progress from this computer's record.",
             "Unlocks as the game-services server has them.", "The server's list could not be read: progress from this computer's record.",
-            "Unlocked",
+            "Unlocked", "coins",
             // showroom and level map counters
             "TRAIN 1 OF 5", "Watch 4 videos to unlock", "Req : 10\nAva : 3",
         ];
@@ -134,6 +134,16 @@ public sealed class RuntimeTextsTests : IDisposable
         play.SetWarningText("Station Reached", Color.White, 0);
         Text warning = Assert.IsType<Text>(game.World.Find(ObjectNames.WarningText)?.GetComponent<Text>());
         Assert.Equal("Bahnhof erreicht", warning.Content);
+
+        play.ChangeInstructionState(e_INSTRUCTION_STATE.Accelration);
+        Text instruction = Assert.IsType<Text>(game.World.Find(ObjectNames.InstructionText)?.GetComponent<Text>());
+        Assert.Equal("Zieh diesen Regler nach oben, um den Zug zu beschleunigen.", instruction.Content);
+        play.ChangeInstructionState(e_INSTRUCTION_STATE.NoInstruction);
+
+        AdPanels ads = Assert.IsType<AdPanels>(AdPanels.Instance);
+        ads.ShowInterstitial(ADS.ZEMBRIK, null);
+        game.Run(0.2);
+        Assert.StartsWith("Schließen in ", ads.InterstitialWait!.Content);
 
         PluginManager.Instance!.ShowToast(GameManager.NotEnoughCashMessage);
         ToastView toast = Assert.IsType<ToastView>(ToastView.Instance);
