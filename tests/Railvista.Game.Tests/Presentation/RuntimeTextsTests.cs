@@ -158,7 +158,11 @@ public sealed class RuntimeTextsTests : IDisposable
         foreach (string layer in new[] { "ServiceRewardedVideo", "ServiceLoading", "PromotionSlider", "LeaderboardPanel", "RatePanel", "SignInPanel" })
             captions.AddRange(Assert.IsType<GameObject>(game.World.Find(layer)).GetComponentsInChildren<Text>(includeInactive: true));
         Assert.Contains(captions, t => t.Content == "Überspringen");
-        string[] left = captions.Where(t => english.Contains(t.Content)).Select(t => $"{t.GameObject.Name}='{t.Content}'").ToArray();
+        string[] left = captions.Where(t => english.Contains(t.Content) && t.GetComponent<UITextObserver>() == null).Select(t => $"{t.GameObject.Name}='{t.Content}'").ToArray();
         Assert.True(left.Length == 0, "overlay captions left in English: " + string.Join(", ", left));
+        // A part that starts switched off gets its text when it comes on.
+        GameObject spinner = Assert.IsType<GameObject>(game.World.Find("SignInLoading"));
+        spinner.SetActive(true);
+        Assert.Equal("Anmeldung läuft …", spinner.GetComponent<Text>()!.Content);
     }
 }
