@@ -161,7 +161,7 @@ public sealed class RuntimeTextsTests : IDisposable
         string[] left = captions.Where(t => english.Contains(t.Content) && t.GetComponent<UITextObserver>() == null).Select(t => $"{t.GameObject.Name}='{t.Content}'").ToArray();
         Assert.True(left.Length == 0, "overlay captions left in English: " + string.Join(", ", left));
         // A part that starts switched off gets its text when it comes on.
-        GameObject spinner = Assert.IsType<GameObject>(game.World.Find("SignInLoading"));
+        GameObject spinner = captions.Single(t => t.GameObject.Name == "SignInLoading").GameObject;
         spinner.SetActive(true);
         Assert.Equal("Anmeldung läuft …", spinner.GetComponent<Text>()!.Content);
     }
