@@ -255,12 +255,17 @@ public partial class GamePlayManager
         }
     }
 
+    private float _failWalletShare;
+    private int _failWalletTotal;
+
     private void ShowFailurePopup()
     {
         if (GlobalVariables.mGameState != eGAME_STATE.LevelFailed) return;
         World.Tweens.Value(GameObject, 0f, InGameCoins, 1f, OnFailCoinsStep).SetEase(Ease.Linear);
         World.Tweens.Value(GameObject, 0f, InGameDistance, 1f, OnFailDistanceStep).SetDelay(0.5f).SetEase(Ease.Linear);
-        World.Tweens.Value(GameObject, 0f, Wallet.Coins, 1f, OnFailWalletStep).SetDelay(1f).SetEase(Ease.Linear);
+        _failWalletShare = 0f;
+        _failWalletTotal = Wallet.Coins;
+        World.Tweens.Value(GameObject, 0f, 1f, 1f, OnFailWalletStep).SetDelay(1f).SetEase(Ease.Linear);
 
         SetToVisibleLayer(_LevelFailed?.Transform);
         SetToInVisibleLayer(_GamePlayUI);
@@ -276,7 +281,22 @@ public partial class GamePlayManager
     private void OnFailDistanceStep(float _) => SetText(_LF_Distance, HudNumbers.Km(mi_XPPoint));
 
     // The wallet counter runs up into "LF_TotalCoins", so the popup shows what the player now owns.
-    private void OnFailWalletStep(float value) => SetText(_LF_TotalCoins, HudNumbers.Of((int)MathF.Round(value)));
+    private void OnFailWalletStep(float share)
+    {
+        _failWalletShare = share;
+        SetText(_LF_TotalCoins, HudNumbers.Of((int)MathF.Round(share * _failWalletTotal)));
+    }
+
+    /// <summary>
+    /// Coins were paid into the wallet while the level's result is up (a rewarded video): the failure popup's
+    /// total follows, also when its counter is still running up.
+    /// </summary>
+    public void OnWalletPaid()
+    {
+        if (GlobalVariables.mGameState != eGAME_STATE.LevelFailed) return;
+        _failWalletTotal = Wallet.Coins;
+        if (_failWalletShare > 0f) OnFailWalletStep(_failWalletShare);
+    }
 
     // ---------------------------------------------------------------- result and failure buttons
 

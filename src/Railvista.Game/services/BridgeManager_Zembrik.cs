@@ -57,6 +57,7 @@ public sealed class BridgeManager_Zembrik : Behaviour
     private static void GrantCoins()
     {
         Wallet.Add(VideoRewardCoins);
+        GamePlayManager.Instance?.OnWalletPaid();
         PluginManager.Instance?.ShowToast("Congratulations! " + VideoRewardCoins + " coins added successfully");
     }
 }
