@@ -11,23 +11,32 @@ public static class CommandLine
     /// <summary>Highest frame pace --fps accepts.</summary>
     public const int MaxFps = 1000;
 
+    /// <summary>Longest run --quit-after accepts: a day of game time.</summary>
+    public const double MaxQuitAfter = 86_400;
+
+    /// <summary>How much of a bad value a message repeats.</summary>
+    private const int ShownLength = 60;
+
     /// <summary>The usage text.</summary>
     public const string Usage = """
         Usage: Railvista [options]
           --data-dir DIR      user data folder
           --content-dir DIR   content folder (default: the one next to the program)
           --scene NAME        start at a scene, e.g. Level3, GameUI, Demo
-          --train N           chosen train
+          --train N           chosen train (0 to 4)
+          --menu-page N       the menu page the menu opens on (0 main, 1 settings, 2 store, 3 modes)
+          --language NAME     the language of the game's texts, e.g. English, Deutsch, Français, Español
           --career            career mode
           --autopilot         the autopilot drives
           --headless          no window and no sound; frames of 1/60 s as fast as possible
           --seed N            seed of the random source
-          --quit-after S      quit after S seconds of game time
+          --quit-after S      quit after S seconds of game time (at most 86400)
           --screenshot PATH   write a PNG of the last frame when quitting
           --report PATH       write a JSON summary when quitting
           --size WxH          window size (default 1280x800)
           --fps N             frame pace (default 60; 0: no pacing and no vertical sync, to measure)
-          --services URL      the game-services server (default: none, play offline)
+          --services URL      the game-services server (default: the settings file's, else none: offline)
+          --config-url URL    folder address of the configuration documents (default: the packaged copies)
           --press NAME@S      press the interface button NAME at S seconds (repeatable)
           --fullscreen        start full screen (F11 toggles)
           --help              show this text
@@ -58,7 +67,10 @@ public static class CommandLine
                 case "--screenshot":
                 case "--report":
                 case "--size":
+                case "--menu-page":
+                case "--language":
                 case "--services":
+                case "--config-url":
                 case "--press":
                     if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     {
@@ -69,7 +81,7 @@ public static class CommandLine
                     if (error != null) return null;
                     break;
                 default:
-                    error = $"Unknown option '{arg}'.";
+                    error = $"Unknown option '{Shown(arg)}'.";
                     return null;
             }
         }
@@ -90,7 +102,7 @@ public static class CommandLine
                 return null;
             case "--fps":
                 if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int fps) || fps > MaxFps)
-                    return $"--fps needs frames per second from 0 (no pacing) to {MaxFps}, not '{value}'.";
+                    return $"--fps needs frames per second from 0 (no pacing) to {MaxFps}, not '{Shown(value)}'.";
                 o.Fps = fps;
                 return null;
             case "--scene":
@@ -98,18 +110,18 @@ public static class CommandLine
                 o.Scene = value;
                 return null;
             case "--train":
-                if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int train) || train < 0)
-                    return $"--train needs a train number (0 or more), not '{value}'.";
+                if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int train) || train < 0 || train >= TrainCatalog.TrainCount)
+                    return $"--train needs a train number from 0 to {TrainCatalog.TrainCount - 1}, not '{Shown(value)}'.";
                 o.Train = train;
                 return null;
             case "--seed":
                 if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
-                    return $"--seed needs a whole number, not '{value}'.";
+                    return $"--seed needs a whole number, not '{Shown(value)}'.";
                 o.Seed = seed;
                 return null;
             case "--quit-after":
-                if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || !double.IsFinite(s) || s < 0)
-                    return $"--quit-after needs seconds (0 or more), not '{value}'.";
+                if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || !double.IsFinite(s) || s < 0 || s > MaxQuitAfter)
+                    return $"--quit-after needs seconds from 0 to {MaxQuitAfter:0}, not '{Shown(value)}'.";
                 o.QuitAfter = s;
                 return null;
             case "--screenshot":
@@ -122,15 +134,29 @@ public static class CommandLine
                 return null;
             case "--size":
                 return ParseSize(o, value);
+            case "--menu-page":
+                if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int page) || page < 0)
+                    return $"--menu-page needs a page number (0 or more), not '{Shown(value)}'.";
+                o.MenuPage = page;
+                return null;
+            case "--language":
+                if (string.IsNullOrWhiteSpace(value)) return "--language needs a language name.";
+                o.Language = value;
+                return null;
             case "--services":
                 if (!Uri.TryCreate(value, UriKind.Absolute, out Uri? services) || (services.Scheme != "http" && services.Scheme != "https"))
-                    return $"--services needs an http or https address, not '{(value.Length > 80 ? value[..80] + "…" : value)}'.";
+                    return $"--services needs an http or https address, not '{Shown(value)}'.";
                 o.ServicesUrl = value;
+                return null;
+            case "--config-url":
+                if (!Uri.TryCreate(value, UriKind.Absolute, out Uri? config) || (config.Scheme != "http" && config.Scheme != "https"))
+                    return $"--config-url needs an http or https address, not '{(value.Length > 80 ? value[..80] + "…" : value)}'.";
+                o.ConfigUrl = value;
                 return null;
             case "--press":
                 return ParsePress(o, value);
         }
-        return $"Unknown option '{option}'.";
+        return $"Unknown option '{Shown(option)}'.";
     }
 
     private static string? ParsePress(LaunchOptions o, string value)
@@ -158,6 +184,16 @@ public static class CommandLine
             o.Height = h;
             return null;
         }
-        return $"--size needs WIDTHxHEIGHT between 320x200 and 16384x16384, not '{value}'.";
+        return $"--size needs WIDTHxHEIGHT between 320x200 and 16384x16384, not '{Shown(value)}'.";
+    }
+
+    /// <summary>A value as a message repeats it: cut to a readable length, with control characters made visible.</summary>
+    public static string Shown(string value)
+    {
+        string cut = value.Length > ShownLength ? value[..ShownLength] + "…" : value;
+        return string.Create(cut.Length, cut, static (span, text) =>
+        {
+            for (int i = 0; i < text.Length; i++) span[i] = char.IsControl(text[i]) ? '?' : text[i];
+        });
     }
 }

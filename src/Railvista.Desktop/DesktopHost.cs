@@ -26,6 +26,8 @@ internal sealed class DesktopHost
     private readonly InputDevices _input = new();
     private InterfaceRenderer? _interface;
     private FramePacer? _pacer;
+    private bool _sceneJustLoaded;
+    private double _sceneFirstFrameSeconds;
 
     /// <summary>Creates a host for a prepared world.</summary>
     public DesktopHost(LaunchOptions options, World world, string dataFolder, Stopwatch sinceStart)
@@ -65,12 +67,16 @@ internal sealed class DesktopHost
             _renderer.Load();
             _interface = new InterfaceRenderer(_renderer.Textures);
             _audio.Open();
+            // The sounds are made on a worker while the first scene builds, so none is made when first played.
+            if (_audio.Ready) GameSounds.PrepareInBackground();
             _world.Clipboard.SystemWriter = Raylib.SetClipboardText;
+            _world.Scenes.SceneLoaded += OnSceneLoaded;
             Loop();
             return 0;
         }
         finally
         {
+            _world.Scenes.SceneLoaded -= OnSceneLoaded;
             _audio.Dispose();
             _interface?.Dispose();
             _renderer.Dispose();
@@ -84,8 +90,18 @@ internal sealed class DesktopHost
         long last = Stopwatch.GetTimestamp();
         float delta = 1f / 60f;
         bool first = true;
-        while (!Raylib.WindowShouldClose())
+        bool closeAsked = false;
+        while (!_world.Lifetime.QuitRequested)
         {
+            // The game may ask the player before the window goes; the flag stays raised once set, so it is
+            // handed over once.
+            if (Raylib.WindowShouldClose())
+            {
+                if (!closeAsked) _world.Lifetime.RequestClose();
+                closeAsked = true;
+                if (_world.Lifetime.QuitRequested) break;
+            }
+            else closeAsked = false;
             long allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
             long workStart = Stopwatch.GetTimestamp();
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
@@ -106,6 +122,13 @@ internal sealed class DesktopHost
             if (quitting && _options.ScreenshotPath != null) ScreenshotWriter.Write(_options.ScreenshotPath);
             Raylib.EndDrawing();
             long presented = Stopwatch.GetTimestamp();
+            if (_sceneJustLoaded)
+            {
+                _sceneJustLoaded = false;
+                _sceneFirstFrameSeconds = _sinceStart.Elapsed.TotalSeconds;
+                // After the first frame, when the scene's meshes have been uploaded and their copies are garbage.
+                HeapCompaction.Collect(_world.Scenes.ActiveScene.Name, "uploaded");
+            }
             _stats.RecordWork(Milliseconds(updated - workStart), Milliseconds(worldDrawn - updated),
                 Milliseconds(interfaceDrawn - worldDrawn), Milliseconds(presented - interfaceDrawn));
             _pacer!.Wait();
@@ -129,6 +152,15 @@ internal sealed class DesktopHost
         FillReport();
     }
 
+    // The swap happens at the end of a frame; the next frame is the scene's first.
+    private void OnSceneLoaded(Engine.Scenes.Scene scene)
+    {
+        // Once before the uploads, so the build's garbage and the uploads' copies never add up to one peak.
+        HeapCompaction.Collect(scene.Name, "built");
+        _stats.StartScene();
+        _sceneJustLoaded = true;
+    }
+
     private static double Milliseconds(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 
     /// <summary>Seconds from program start to the first frame on screen.</summary>
@@ -143,6 +175,7 @@ internal sealed class DesktopHost
         report.Set("gameSeconds", _world.Time.TimeAsDouble);
         report.Set("wallSeconds", _sinceStart.Elapsed.TotalSeconds);
         report.Set("firstFrameSeconds", FirstFrameSeconds);
+        report.Set("sceneFirstFrameSeconds", _sceneFirstFrameSeconds);
         report.Set("framePace", _options.Fps);
         _stats.WriteTo(report);
         report.Set("drawCalls", _renderer.DrawCalls);

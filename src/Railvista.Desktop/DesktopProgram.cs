@@ -43,6 +43,11 @@ public static class DesktopProgram
         ContentFolder.Use(contentFolder);
 
         string dataFolder = DataFolder.Resolve(options.DataDir);
+        if (OutputProblem(options, dataFolder) is string outputProblem)
+        {
+            Console.Error.WriteLine("railvista: " + outputProblem);
+            return CommandLine.UsageExitCode;
+        }
         DataFolderClaim claim = DataFolderLock.TryAcquire(dataFolder, out DataFolderLock? folderLock, out string claimProblem);
         using (folderLock)
         {
@@ -65,6 +70,19 @@ public static class DesktopProgram
     /// <summary>Exit code of a headless run whose progress could not be saved.</summary>
     public const int SaveFailedExitCode = 4;
 
+    /// <summary>Exit code of a headless run that could not do what it was started for (its level was refused).</summary>
+    public const int RunFailedExitCode = 5;
+
+    /// <summary>Why the report or screenshot cannot go where the command line asks, or null.</summary>
+    private static string? OutputProblem(LaunchOptions options, string dataFolder)
+    {
+        if (options.ReportPath is string report && OutputPath.Problem(report, dataFolder) is string reportProblem)
+            return $"--report '{CommandLine.Shown(report)}' {reportProblem}.";
+        if (options.ScreenshotPath is string shot && OutputPath.Problem(ScreenshotWriter.WithExtension(shot), dataFolder) is string shotProblem)
+            return $"--screenshot '{CommandLine.Shown(shot)}' {shotProblem}.";
+        return null;
+    }
+
     private static int RunGame(LaunchOptions options, string dataFolder, bool readOnlySave, Stopwatch sinceStart)
     {
         var world = new World(options.Seed);
@@ -74,14 +92,17 @@ public static class DesktopProgram
             Seed = options.Seed,
             Train = options.Train,
             Career = options.Career,
+            MenuPage = options.MenuPage,
+            Language = options.Language,
             ReadOnlySave = readOnlySave,
             // The log file belongs to the copy that owns the folder.
             OpenLogFile = !readOnlySave,
             ServicesAddress = options.ServicesUrl,
+            ConfigUrl = options.ConfigUrl,
         };
         if (!GameBootstrap.Start(world, dataFolder, start))
         {
-            Console.Error.WriteLine($"railvista: there is no scene called '{options.Scene}'.");
+            Console.Error.WriteLine($"railvista: there is no scene called '{CommandLine.Shown(options.Scene ?? "")}'.");
             return CommandLine.UsageExitCode;
         }
         if (options.Autopilot) Autopilot.Attach(world);

@@ -42,6 +42,20 @@ internal sealed class FrameStats
         _frames++;
     }
 
+    /// <summary>
+    /// Starts the time figures again for a new scene, so that they describe the scene the run ends in rather than
+    /// a mix of it with the loading page before it; the frame count and the allocation window go on.
+    /// </summary>
+    public void StartScene()
+    {
+        Frame.Clear();
+        Update.Clear();
+        WorldDrawing.Clear();
+        InterfaceDrawing.Clear();
+        Present.Clear();
+        Work.Clear();
+    }
+
     /// <summary>Records the work parts of one frame.</summary>
     public void RecordWork(double updateMilliseconds, double worldMilliseconds, double interfaceMilliseconds, double presentMilliseconds)
     {

@@ -21,6 +21,7 @@ internal static class HeadlessRunner
             stats.Record((now - lastTicks) * 1000.0 / System.Diagnostics.Stopwatch.Frequency, GC.GetAllocatedBytesForCurrentThread());
             lastTicks = now;
         };
+        world.Scenes.SceneLoaded += scene => HeapCompaction.Collect(scene.Name, "built");
         // A run the autopilot drives ends when its level has ended, unless a quit time was given.
         Railvista.Game.Modes.Autopilot? pilot = options.Autopilot ? world.FindObjectOfType<Railvista.Game.Modes.Autopilot>() : null;
         if (pilot != null && !options.QuitAfter.HasValue)
@@ -30,19 +31,29 @@ internal static class HeadlessRunner
                 if (pilot.IsFinished || h.SimulatedSeconds > AutopilotLongestRun) h.QuitRequested = true;
             };
         }
+        RunReport report = RunReport.Of(world);
+        // A level that cannot be built leaves nothing to run: the refusal is the run's result.
+        host.FrameFinished += h =>
+        {
+            if (report.Failure != null) h.QuitRequested = true;
+        };
         if (options.QuitAfter.HasValue) host.RunFor(options.QuitAfter.Value);
         else
         {
             while (!host.QuitRequested) host.RunFrame();
         }
         GameBootstrap.FinishServices(world, TimeSpan.FromSeconds(3));
-        RunReport report = RunReport.Of(world);
         report.Set("scene", world.Scenes.ActiveScene.Name);
         report.Set("frames", host.Frames);
         report.Set("simulatedSeconds", host.SimulatedSeconds);
         report.Set("gameSeconds", world.Time.TimeAsDouble);
         report.Set("wallSeconds", host.WallSeconds);
         stats.WriteTo(report);
+        if (report.Failure != null)
+        {
+            Console.Error.WriteLine("railvista: " + report.Failure);
+            return DesktopProgram.RunFailedExitCode;
+        }
         return 0;
     }
 }

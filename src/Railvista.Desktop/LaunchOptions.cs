@@ -12,6 +12,9 @@ public sealed class LaunchOptions
     /// <summary>Address of the game-services server, or null to play offline.</summary>
     public string? ServicesUrl { get; set; }
 
+    /// <summary>Folder address of the configuration documents (--config-url), or null.</summary>
+    public string? ConfigUrl { get; set; }
+
     /// <summary>Frames per second the window holds; 0 means no pacing and no vertical sync.</summary>
     public int Fps { get; set; } = 60;
 
@@ -20,6 +23,12 @@ public sealed class LaunchOptions
 
     /// <summary>Chosen train number, or null for the saved choice.</summary>
     public int? Train { get; set; }
+
+    /// <summary>The menu page to open the menu on, or null for the main menu.</summary>
+    public int? MenuPage { get; set; }
+
+    /// <summary>The language to show the game in, or null for the saved choice.</summary>
+    public string? Language { get; set; }
 
     /// <summary>Whether career mode was asked for.</summary>
     public bool Career { get; set; }

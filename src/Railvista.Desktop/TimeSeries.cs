@@ -21,6 +21,9 @@ internal sealed class TimeSeries
         _count++;
     }
 
+    /// <summary>Forgets every duration, so the figures start again (at a new scene).</summary>
+    public void Clear() => _count = 0;
+
     /// <summary>Median in milliseconds, leaving out the first second of warm-up.</summary>
     public double MedianMs => Percentile(0.5);
 

@@ -16,10 +16,19 @@ public sealed class GameStartOptions
     /// <summary>The chosen train (0-based), or null to keep the default.</summary>
     public int? Train { get; init; }
 
+    /// <summary>The menu page the menu opens on, or null for the main menu.</summary>
+    public int? MenuPage { get; init; }
+
+    /// <summary>The language to show the game in (a name from the language table), or null for the saved choice.</summary>
+    public string? Language { get; init; }
+
     /// <summary>Whether the level career is being played.</summary>
     public bool Career { get; init; }
 
-    /// <summary>Address of the game-services server, or null to play offline.</summary>
+    /// <summary>Folder address of the two configuration documents (--config-url), or null for the settings file's.</summary>
+    public string? ConfigUrl { get; init; }
+
+    /// <summary>Address of the game-services server (--services), or null for the settings file's (none: offline).</summary>
     public string? ServicesAddress { get; init; }
 
     /// <summary>Whether to write the log file in the data folder (hosts that already do can switch it off).</summary>
@@ -60,7 +69,7 @@ public static class GameBootstrap
         if (!string.IsNullOrEmpty(options.StartScene)
             && (options.StartScene == SceneCatalog.Startup || !world.Scenes.IsRegistered(options.StartScene)))
         {
-            Log.Error($"There is no scene called '{options.StartScene}' to start at.");
+            Log.Error($"There is no scene called '{(options.StartScene.Length > 60 ? options.StartScene[..60] + "…" : options.StartScene)}' to start at.");
             return false;
         }
 
@@ -69,12 +78,35 @@ public static class GameBootstrap
         GameRunReport.Attach(world);
         PlayerPrefs.Use(OpenSave(dataFolder, options.ReadOnlySave));
         GameConstants_Zembrik.Initialise(dataFolder);
+        ScaleController.Use(world);
+        ServiceSettings settings = ServiceSettings.Load(dataFolder);
+        if (!string.IsNullOrEmpty(options.ConfigUrl)) settings.UseConfigFolder(options.ConfigUrl);
+        ServiceSettings.Current = settings;
+        PackagedConfig.Preload();
+        AnalyticsSink.DataFolder = dataFolder;
+        PromotionFiles.DataFolder = dataFolder;
         if (options.Train is int train) GlobalVariables.i_CurrentTrainSelected = ValidTrain(train);
         if (options.Career) GlobalVariables.isSinglePlayerMode = true;
-        ConnectGameServices(world, dataFolder, options.ServicesAddress);
+        if (options.MenuPage is int page) GlobalVariables.iMenuEnableIndex = page;
+        if (options.Language is string language) ChooseLanguage(language);
+        // A server named on the command line wins over the one the settings file names.
+        ConnectGameServices(world, dataFolder, options.ServicesAddress ?? NullIfEmpty(settings.ServicesAddress));
         world.Scenes.LoadScene(SceneCatalog.Startup);
         Log.Info($"Railvista started; data in {dataFolder}, content from {ContentFolder.Root}.");
         return true;
+    }
+
+    private static void ChooseLanguage(string language)
+    {
+        string wanted = language.Trim().ToUpperInvariant();
+        IReadOnlyList<string> names = LanguageHandler.LanguageNames();
+        for (int i = 0; i < names.Count; i++)
+        {
+            if (names[i] != wanted) continue;
+            LanguageHandler.currentLanguageIndex = i;
+            return;
+        }
+        Log.Warning($"There is no language called '{language}'; the languages are {string.Join(", ", names)}.");
     }
 
     /// <summary>Toast shown when progress can no longer be written to the data folder.</summary>
@@ -109,6 +141,8 @@ public static class GameBootstrap
         if (GooglePlayGamesHandler.Client is { } client) Log.Info($"Game services at {client.Address}.");
         LocalNotificationHandler_Zembrik.Reminders = new DesktopReminders(dataFolder);
     }
+
+    private static string? NullIfEmpty(string text) => text.Length == 0 ? null : text;
 
     private static int ValidTrain(int train)
     {

@@ -46,6 +46,10 @@ public class CommandLineTests
     [InlineData("WIDTHxHEIGHT", "--size", "12x12")]
     [InlineData("WIDTHxHEIGHT", "--size", "1280x")]
     [InlineData("train number", "--train", "-1")]
+    [InlineData("from 0 to 4", "--train", "5")]
+    [InlineData("from 0 to 4", "--train", "99999999999")]
+    [InlineData("seconds from 0 to 86400", "--quit-after", "86401")]
+    [InlineData("seconds from 0 to 86400", "--quit-after", "1e300")]
     [InlineData("seconds", "--quit-after", "-3")]
     [InlineData("seconds", "--quit-after", "NaN")]
     [InlineData("whole number", "--seed", "1.5")]
@@ -60,5 +64,28 @@ public class CommandLineTests
     {
         Assert.Null(CommandLine.Parse(args, out string? error));
         Assert.Contains(expected, error);
+    }
+
+    [Fact]
+    public void The_last_train_and_a_day_of_game_time_are_accepted()
+    {
+        LaunchOptions? o = CommandLine.Parse(["--train", "4", "--quit-after", "86400"], out string? error);
+        Assert.Null(error);
+        Assert.Equal((4, 86400.0), (o!.Train, o.QuitAfter));
+    }
+
+    [Theory]
+    [InlineData("--seed")]
+    [InlineData("--fps")]
+    [InlineData("--services")]
+    [InlineData("--unknown-")]
+    public void A_message_cuts_a_long_value_and_shows_no_control_characters(string option)
+    {
+        string value = "\u001b[2J\n" + new string('x', 5000);
+        string[] args = option == "--unknown-" ? [option + value] : [option, value];
+        Assert.Null(CommandLine.Parse(args, out string? error));
+        Assert.True(error!.Length < 200, error);
+        Assert.DoesNotContain(error, char.IsControl);
+        Assert.Contains("…", error);
     }
 }

@@ -80,4 +80,24 @@ public class ProgramWithoutWindowTests
             if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
         }
     }
+
+    [Fact]
+    public void A_plain_start_passes_the_title_and_the_loading_page_and_settles_on_the_menu()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "railvista-plain-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            string report = Path.Combine(folder, "report.json");
+            ProgramRunner.Result r = ProgramRunner.Run(
+                ["--headless", "--quit-after", "8", "--report", report, "--data-dir", Path.Combine(folder, "data")],
+                withDisplay: false, TimeSpan.FromSeconds(60));
+            Assert.True(r.ExitCode == 0, r.Errors);
+            using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(report));
+            Assert.Equal("GameUI", doc.RootElement.GetProperty("scene").GetString());
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
 }

@@ -196,6 +196,30 @@ public sealed class GameClientTests : IAsyncLifetime
     }
 
     [Fact]
+    public void The_sign_in_screen_signs_a_guest_in_on_the_server_and_out_again()
+    {
+        GooglePlayGamesHandler games = StartGame(_server.Address);
+        games.GameObject.AddComponent<PluginManager>();
+        Railvista.Game.Content.Interface.SocialOverlay.Build(games.GameObject);
+        _world.RunFrame(1f / 60f);
+        SignInPanel panel = SignInPanel.Instance!;
+        panel.Open();
+        Assert.True(panel.GuestButton!.Interactable);
+
+        panel.GuestButton.Click();
+        Pump(() => games.isSignIn && panel.Status!.Content.StartsWith("Signed in"));
+
+        Assert.Contains(_server.Address.Host, panel.Status!.Content);
+        Assert.Equal("Sign out", panel.GuestCaption!.Content);
+        Assert.True(File.Exists(Path.Combine(_data, PlayerToken.FileName)));
+        Assert.Equal((int)LoginHandler.LoginType.GUEST, PlayerPrefs.GetInt(StoredKeys.LoginType, -1));
+
+        panel.GuestButton.Click();
+        Assert.False(games.isSignIn);
+        Assert.Equal("Sign in as guest", panel.GuestCaption.Content);
+    }
+
+    [Fact]
     public void Without_a_server_nothing_is_queued_and_a_sign_in_for_a_panel_says_so()
     {
         GooglePlayGamesHandler games = StartGame(_server.Address);

@@ -19,7 +19,7 @@ internal sealed unsafe class FontSet : IDisposable
     private readonly string _regularPath;
     private readonly string _boldPath;
     private readonly int[] _codepoints = BuildCodepoints();
-    private bool _missingLogged;
+    private readonly Dictionary<string, byte[]?> _files = new(2);
 
     /// <summary>Looks for the font files in the content folder.</summary>
     public FontSet()
@@ -52,15 +52,21 @@ internal sealed unsafe class FontSet : IDisposable
 
     private Font Load(string path, int size)
     {
-        if (!File.Exists(path))
-        {
-            if (!_missingLogged) Log.Error($"The typeface {path} is missing; drawing text with raylib's built-in font.");
-            _missingLogged = true;
-            return Raylib.GetFontDefault();
-        }
-        Font font = Raylib.LoadFontEx(path, size, _codepoints, _codepoints.Length);
+        byte[]? bytes = Verified(path);
+        if (bytes == null) return Raylib.GetFontDefault();
+        Font font = Raylib.LoadFontFromMemory(".ttf", bytes, size, _codepoints, _codepoints.Length);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return font;
+    }
+
+    // Each file is checked once and its bytes kept for the other sizes: what raylib reads is what was checked.
+    private byte[]? Verified(string path)
+    {
+        if (_files.TryGetValue(path, out byte[]? known)) return known;
+        byte[]? bytes = ShippedFontFiles.ReadVerified(path, out string problem);
+        if (bytes == null) Log.Error($"The typeface {path} {problem}; drawing its text with raylib's built-in font.");
+        _files[path] = bytes;
+        return bytes;
     }
 
     // Latin text with the accents of the game's languages, and the few symbols the interface uses.

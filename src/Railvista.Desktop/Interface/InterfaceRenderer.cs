@@ -118,7 +118,9 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
         if (sprite?.Texture is { } texture)
         {
             Texture2D t = _textures.Get(texture);
-            var source = new Rectangle(0, 0, t.Width, t.Height);
+            // What a camera drew into a texture lies upside down in it: a negative height turns it over. (The source
+            // keeps y at 0: an offset there would sample past the texture's edge and stretch its last row.)
+            var source = texture.IsRenderTarget ? new Rectangle(0, 0, t.Width, -t.Height) : new Rectangle(0, 0, t.Width, t.Height);
             if (sliced && sprite.Border != Vector4.Zero)
             {
                 Vector4 b = sprite.Border;

@@ -22,6 +22,7 @@ internal sealed unsafe class MeshCache : IDisposable
     // Meshes nobody asked for in this many frames (their level was unloaded) give their GPU memory back.
     private const int ForgetAfterFrames = 1800;
     private readonly List<EngineMesh> _unused = new();
+    private static readonly ushort* IndexedMark = (ushort*)System.Runtime.InteropServices.NativeMemory.AllocZeroed(1, sizeof(ushort));
     private long _frame;
 
     /// <summary>Meshes uploaded so far (for the log).</summary>
@@ -42,8 +43,22 @@ internal sealed unsafe class MeshCache : IDisposable
             entry.Parts = Upload(mesh);
             entry.Version = mesh.Version;
             Uploads++;
+            CollectAfterLargeUploads(mesh.VertexCount);
         }
         return entry.Parts;
+    }
+
+    // A long level uploads hundreds of megabytes of converted copies in its first frame, and the large ones are
+    // only reclaimed by a full collection; one every so many vertices keeps them from piling up into one peak.
+    private const long VerticesBetweenCollections = 1_500_000;
+    private long _verticesSinceCollection;
+
+    private void CollectAfterLargeUploads(int vertices)
+    {
+        _verticesSinceCollection += vertices;
+        if (_verticesSinceCollection < VerticesBetweenCollections) return;
+        _verticesSinceCollection = 0;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: false);
     }
 
     /// <summary>Marks the end of a frame; now and then frees the meshes that have not been used for a while.</summary>
@@ -71,7 +86,12 @@ internal sealed unsafe class MeshCache : IDisposable
 
     private static void Release(Entry entry)
     {
-        foreach (Mesh m in entry.Parts) Raylib.UnloadMesh(m);
+        foreach (Mesh part in entry.Parts)
+        {
+            Mesh m = part;
+            m.Indices = null;
+            Raylib.UnloadMesh(m);
+        }
         entry.Parts = [];
     }
 
@@ -83,26 +103,32 @@ internal sealed unsafe class MeshCache : IDisposable
         return parts;
     }
 
+    // The buffers are uploaded straight from the converted arrays: drawing reads only the GPU's copy, so raylib
+    // keeps no copy in main memory. raylib draws with indices only when the mesh's index pointer is set, so it
+    // keeps pointing at a shared mark that is never read, and is cleared again before unloading.
     private static Mesh MakePart(RenderGeometry g)
     {
-        int n = g.VertexCount;
         var m = new Mesh
         {
-            VertexCount = n,
+            VertexCount = g.VertexCount,
             TriangleCount = g.Indices.Length / 3,
         };
-        // raylib frees these with the mesh, so they come from its allocator.
-        m.Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
-        m.Normals = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
-        m.TexCoords = (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float)));
-        m.Colors = (byte*)Raylib.MemAlloc((uint)(n * 4));
-        m.Indices = (ushort*)Raylib.MemAlloc((uint)(g.Indices.Length * sizeof(ushort)));
-        g.Positions.CopyTo(new Span<float>(m.Vertices, n * 3));
-        g.Normals.CopyTo(new Span<float>(m.Normals, n * 3));
-        g.TexCoords.CopyTo(new Span<float>(m.TexCoords, n * 2));
-        g.Colors.CopyTo(new Span<byte>(m.Colors, n * 4));
-        g.Indices.CopyTo(new Span<ushort>(m.Indices, g.Indices.Length));
-        Raylib.UploadMesh(ref m, false);
+        fixed (float* positions = g.Positions, normals = g.Normals, texCoords = g.TexCoords)
+        fixed (byte* colors = g.Colors)
+        fixed (ushort* indices = g.Indices)
+        {
+            m.Vertices = positions;
+            m.Normals = normals;
+            m.TexCoords = texCoords;
+            m.Colors = colors;
+            m.Indices = indices;
+            Raylib.UploadMesh(ref m, false);
+        }
+        m.Vertices = null;
+        m.Normals = null;
+        m.TexCoords = null;
+        m.Colors = null;
+        m.Indices = IndexedMark;
         return m;
     }
 }

@@ -7,6 +7,7 @@ namespace Railvista.Desktop.Rendering;
 internal sealed unsafe class TextureCache : IDisposable
 {
     private readonly Dictionary<EngineTexture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<EngineTexture, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
 
     private sealed class Entry
     {
@@ -17,6 +18,7 @@ internal sealed unsafe class TextureCache : IDisposable
     /// <summary>The GPU texture for <paramref name="texture"/>, uploading or refreshing it as needed.</summary>
     public Texture2D Get(EngineTexture texture)
     {
+        if (texture.IsRenderTarget) return GetTarget(texture).Texture;
         if (!_entries.TryGetValue(texture, out Entry? entry))
         {
             entry = new Entry();
@@ -45,9 +47,22 @@ internal sealed unsafe class TextureCache : IDisposable
         return entry.Texture;
     }
 
+    /// <summary>The GPU render texture behind a render-target texture, made on first use and kept.</summary>
+    public RenderTexture2D GetTarget(EngineTexture texture)
+    {
+        if (_targets.TryGetValue(texture, out RenderTexture2D target)) return target;
+        target = Raylib.LoadRenderTexture(texture.Width, texture.Height);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
+        _targets.Add(texture, target);
+        return target;
+    }
+
     /// <inheritdoc />
     public void Dispose()
     {
+        foreach (RenderTexture2D t in _targets.Values) Raylib.UnloadRenderTexture(t);
+        _targets.Clear();
         foreach (Entry e in _entries.Values) Raylib.UnloadTexture(e.Texture);
         _entries.Clear();
     }

@@ -67,11 +67,31 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Triangles = 0;
         Vertices = 0;
         SortCameras(graphics);
+        DrawIntoTargets(graphics);
         // Clears depth as well as colour: without it last frame's depths hide this frame's picture. The colour is the
         // fog's, which is what shows below the horizon where the ground ends.
         Raylib.ClearBackground(Space.ToRaylib(graphics.Settings.EffectiveFogColor));
-        for (int i = 0; i < _cameraOrder.Count; i++) DrawCamera(graphics, _cameraOrder[i], screenWidth, screenHeight);
+        for (int i = 0; i < _cameraOrder.Count; i++)
+        {
+            if (_cameraOrder[i].TargetTexture == null) DrawCamera(graphics, _cameraOrder[i], screenWidth, screenHeight);
+        }
         _meshes.EndFrame();
+    }
+
+    // Cameras that draw into textures draw first, each into its own render texture, before the screen is cleared.
+    private void DrawIntoTargets(Graphics graphics)
+    {
+        for (int i = 0; i < _cameraOrder.Count; i++)
+        {
+            EngineCamera cam = _cameraOrder[i];
+            if (cam.TargetTexture is not { } target) continue;
+            RenderTexture2D rt = _textures.GetTarget(target);
+            Raylib.BeginTextureMode(rt);
+            Raylib.ClearBackground(Space.ToRaylib(cam.ClearFlags == CameraClear.SolidColor ? cam.BackgroundColor : graphics.Settings.EffectiveFogColor));
+            DrawCamera(graphics, cam, target.Width, target.Height);
+            Raylib.EndTextureMode();
+            cam.MarkTargetRendered();
+        }
     }
 
     private void SortCameras(Graphics graphics)

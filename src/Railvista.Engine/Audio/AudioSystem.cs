@@ -94,7 +94,14 @@ public sealed class AudioSystem
     }
 
     /// <summary>Stops the one-shots of <paramref name="source"/>.</summary>
-    internal void StopOneShots(AudioSource source) => _oneShots.RemoveAll(s => ReferenceEquals(s.Source, source));
+    internal void StopOneShots(AudioSource source)
+    {
+        // A loop rather than a predicate: stopping a sound happens on button presses and must not allocate.
+        for (int i = _oneShots.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(_oneShots[i].Source, source)) _oneShots.RemoveAt(i);
+        }
+    }
 
     internal void Add(AudioSource s) => _sources.Add(s);
 

@@ -8,6 +8,8 @@ public sealed class Scheduler
     private readonly World _world;
     private readonly List<Coroutine> _coroutines = new();
     private readonly List<DelayedCall> _calls = new();
+    // Finished delayed calls are kept for the next Invoke, so a call made every few seconds allocates nothing.
+    private readonly Stack<DelayedCall> _spareCalls = new();
     private bool _coroutinesNeedCompaction;
     private bool _callsNeedCompaction;
 
@@ -72,7 +74,9 @@ public sealed class Scheduler
     internal void Invoke(Behaviour owner, Action action, float delay, float repeat, bool realTime)
     {
         double now = realTime ? _world.Time.RealTimeSinceStartup : _world.Time.TimeAsDouble;
-        _calls.Add(new DelayedCall(owner, action, now + Math.Max(0f, delay), repeat, realTime));
+        DelayedCall call = _spareCalls.Count > 0 ? _spareCalls.Pop() : new DelayedCall();
+        call.Set(owner, action, now + Math.Max(0f, delay), repeat, realTime);
+        _calls.Add(call);
     }
 
     internal void CancelInvoke(Behaviour owner, Action? action)
@@ -118,6 +122,7 @@ public sealed class Scheduler
     {
         foreach (Coroutine co in _coroutines) co.IsFinished = true;
         _coroutines.Clear();
+        RecycleCancelledCalls();
         _calls.Clear();
     }
 
@@ -268,18 +273,47 @@ public sealed class Scheduler
         }
         if (_callsNeedCompaction)
         {
+            RecycleCancelledCalls();
             _calls.RemoveAll(static c => c.Cancelled);
             _callsNeedCompaction = false;
         }
     }
 
-    private sealed class DelayedCall(Behaviour owner, Action action, double due, float repeat, bool realTime)
+    private void RecycleCancelledCalls()
     {
-        public Behaviour Owner { get; } = owner;
-        public Action Action { get; } = action;
-        public double Due { get; set; } = due;
-        public float Repeat { get; } = repeat;
-        public bool RealTime { get; } = realTime;
+        foreach (DelayedCall c in _calls)
+        {
+            if (!c.Cancelled) continue;
+            c.Clear();
+            _spareCalls.Push(c);
+        }
+    }
+
+    private sealed class DelayedCall
+    {
+        public Behaviour Owner { get; private set; } = null!;
+        public Action Action { get; private set; } = null!;
+        public double Due { get; set; }
+        public float Repeat { get; private set; }
+        public bool RealTime { get; private set; }
         public bool Cancelled { get; set; }
+
+        public void Set(Behaviour owner, Action action, double due, float repeat, bool realTime)
+        {
+            Owner = owner;
+            Action = action;
+            Due = due;
+            Repeat = repeat;
+            RealTime = realTime;
+            Cancelled = false;
+        }
+
+        // A spare call holds on to nothing, so a destroyed component's delegate is not kept alive.
+        public void Clear()
+        {
+            Owner = null!;
+            Action = null!;
+            Cancelled = true;
+        }
     }
 }

@@ -33,6 +33,7 @@ public sealed class World
         Input = new InputState();
         UI = new UISystem(this);
         MainThread = new MainThreadQueue();
+        Lifetime = new AppLifetime();
     }
 
     /// <summary>The clock.</summary>
@@ -61,6 +62,9 @@ public sealed class World
 
     /// <summary>Callbacks queued by other threads, run on the main thread once per frame before Update.</summary>
     public MainThreadQueue MainThread { get; }
+
+    /// <summary>Whether the game wants to end, and how a request to close the window is answered.</summary>
+    public AppLifetime Lifetime { get; }
 
     /// <summary>Whether the game's window is in front of the player.</summary>
     public AppFocus Focus { get; } = new();

@@ -47,6 +47,7 @@ public sealed class HeadlessHost
         World.RunFrame(FrameSeconds);
         _wall.Stop();
         Frames++;
+        if (World.Lifetime.QuitRequested) QuitRequested = true;
         FrameFinished?.Invoke(this);
     }
 

@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json;
 using Railvista.Engine.Core;
 using Railvista.Engine.Diagnostics;
+using Railvista.Engine.Storage;
 
 namespace Railvista.Engine.Hosting;
 
@@ -26,6 +27,17 @@ public sealed class RunReport
 
     /// <summary>Raised before the report is written, so providers can put their latest values in.</summary>
     public event Action<RunReport>? Collecting;
+
+    /// <summary>Why the run could not do what it was started for (a level that was refused, ...), or null.</summary>
+    public string? Failure { get; private set; }
+
+    /// <summary>Records that the run failed: <paramref name="reason"/> goes into the report under <paramref name="name"/>, and a headless run ends with an error.</summary>
+    public void Fail(string name, string reason)
+    {
+        ArgumentNullException.ThrowIfNull(reason);
+        Failure ??= reason;
+        Put(name, reason);
+    }
 
     /// <summary>The names set so far, in order.</summary>
     public IReadOnlyList<string> Names => _order;
@@ -92,9 +104,24 @@ public sealed class RunReport
             string full = Path.GetFullPath(path);
             string? folder = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            string temp = full + ".tmp";
-            File.WriteAllText(temp, ToJson());
-            File.Move(temp, full, overwrite: true);
+            // Only a new file or an ordinary one is replaced: never a link, a pipe, a device or a folder.
+            if (FileKinds.Of(full) is not (FileKind.Missing or FileKind.Regular))
+            {
+                Log.Error($"Cannot write the report to {full}: it is not an ordinary file.");
+                return false;
+            }
+            // A fresh name of our own, created new, so nothing already standing there is written through.
+            string temp = full + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp";
+            try
+            {
+                using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+                    stream.Write(Encoding.UTF8.GetBytes(ToJson()));
+                File.Move(temp, full, overwrite: true);
+            }
+            finally
+            {
+                if (File.Exists(temp)) File.Delete(temp);
+            }
             Log.Info($"Report written to {full}");
             return true;
         }

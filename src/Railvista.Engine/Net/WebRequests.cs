@@ -49,21 +49,25 @@ public sealed class WebRequests : IDisposable
     /// <summary>Number of requests started whose work has not finished yet (their results may still be queued).</summary>
     public int ActiveCount => Volatile.Read(ref _activeCount);
 
-    /// <summary>Fetches <paramref name="url"/> as text; <paramref name="onComplete"/> runs on the main thread.</summary>
-    public WebOperation GetText(string url, Action<WebResult>? onComplete = null, TimeSpan? timeout = null) =>
-        Start(url, RequestKind.Text, null, onComplete, timeout);
+    /// <summary>
+    /// Fetches <paramref name="url"/> as text; <paramref name="onComplete"/> runs on the main thread. An answer longer than
+    /// <paramref name="maxBytes"/> (default <see cref="MaxBufferedBytes"/>) fails without being read further.
+    /// </summary>
+    public WebOperation GetText(string url, Action<WebResult>? onComplete = null, TimeSpan? timeout = null, int? maxBytes = null) =>
+        Start(url, RequestKind.Text, null, onComplete, timeout, maxBytes);
 
-    /// <summary>Fetches <paramref name="url"/> as bytes; <paramref name="onComplete"/> runs on the main thread.</summary>
-    public WebOperation GetBytes(string url, Action<WebResult>? onComplete = null, TimeSpan? timeout = null) =>
-        Start(url, RequestKind.Bytes, null, onComplete, timeout);
+    /// <summary>Fetches <paramref name="url"/> as bytes, with the size limit of <see cref="GetText"/>.</summary>
+    public WebOperation GetBytes(string url, Action<WebResult>? onComplete = null, TimeSpan? timeout = null, int? maxBytes = null) =>
+        Start(url, RequestKind.Bytes, null, onComplete, timeout, maxBytes);
 
     /// <summary>
     /// Downloads <paramref name="url"/> to <paramref name="filePath"/>; <paramref name="onComplete"/> runs on the
     /// main thread. The file appears under its name only once it is complete; a failed download leaves any older
-    /// file there as it was.
+    /// file there as it was. A body longer than <paramref name="maxBytes"/> (default: no limit) fails the download.
     /// </summary>
-    public WebOperation DownloadToFile(string url, string filePath, Action<WebResult>? onComplete = null, TimeSpan? timeout = null) =>
-        Start(url, RequestKind.File, filePath, onComplete, timeout);
+    public WebOperation DownloadToFile(string url, string filePath, Action<WebResult>? onComplete = null, TimeSpan? timeout = null,
+        long? maxBytes = null) =>
+        Start(url, RequestKind.File, filePath, onComplete, timeout, maxBytes);
 
     /// <summary>Cancels every running request (each still reports, as cancelled) and releases the connections.</summary>
     public void Dispose()
@@ -74,7 +78,8 @@ public sealed class WebRequests : IDisposable
         _client.Dispose();
     }
 
-    private WebOperation Start(string url, RequestKind kind, string? filePath, Action<WebResult>? onComplete, TimeSpan? timeout)
+    private WebOperation Start(string url, RequestKind kind, string? filePath, Action<WebResult>? onComplete, TimeSpan? timeout,
+        long? maxBytes)
     {
         var request = new WebOperation(url ?? string.Empty);
 
@@ -91,13 +96,14 @@ public sealed class WebRequests : IDisposable
         }
 
         TimeSpan limit = ChooseTimeout(timeout);
+        long sizeLimit = ChooseSizeLimit(kind, maxBytes);
         Interlocked.Increment(ref _activeCount);
         // Task.Run keeps even the synchronous start of the request (address look-up, connection set-up) off the caller.
-        _ = Task.Run(() => RunAsync(request, uri!, kind, filePath, limit, onComplete));
+        _ = Task.Run(() => RunAsync(request, uri!, kind, filePath, limit, sizeLimit, onComplete));
         return request;
     }
 
-    private async Task RunAsync(WebOperation request, Uri uri, RequestKind kind, string? filePath, TimeSpan limit,
+    private async Task RunAsync(WebOperation request, Uri uri, RequestKind kind, string? filePath, TimeSpan limit, long sizeLimit,
         Action<WebResult>? onComplete)
     {
         WebResult result;
@@ -106,8 +112,8 @@ public sealed class WebRequests : IDisposable
         {
             cancel.CancelAfter(limit);
             result = kind == RequestKind.File
-                ? await DownloadAsync(request.Url, uri, filePath!, cancel.Token).ConfigureAwait(false)
-                : await FetchAsync(request.Url, uri, kind, cancel.Token).ConfigureAwait(false);
+                ? await DownloadAsync(request.Url, uri, filePath!, sizeLimit, cancel.Token).ConfigureAwait(false)
+                : await FetchAsync(request.Url, uri, kind, (int)sizeLimit, cancel.Token).ConfigureAwait(false);
         }
         catch (OperationCanceledException) when (!_shutdown.IsCancellationRequested && !request.CancelRequested)
         {
@@ -116,6 +122,10 @@ public sealed class WebRequests : IDisposable
         catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException)
         {
             result = WebResult.Cancel(request.Url);
+        }
+        catch (AnswerTooLargeException e)
+        {
+            result = WebResult.Failed(request.Url, e.Message);
         }
         catch (Exception e) when (e is HttpRequestException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {
@@ -136,27 +146,31 @@ public sealed class WebRequests : IDisposable
         Deliver(request, result, onComplete);
     }
 
-    private async Task<WebResult> FetchAsync(string url, Uri uri, RequestKind kind, CancellationToken cancel)
+    private async Task<WebResult> FetchAsync(string url, Uri uri, RequestKind kind, int sizeLimit, CancellationToken cancel)
     {
-        using HttpResponseMessage response = await _client.GetAsync(uri, HttpCompletionOption.ResponseContentRead, cancel)
+        using HttpResponseMessage response = await _client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cancel)
             .ConfigureAwait(false);
-        string? text = null;
-        byte[]? bytes = null;
-        if (kind == RequestKind.Text) text = await response.Content.ReadAsStringAsync(cancel).ConfigureAwait(false);
-        else bytes = await response.Content.ReadAsByteArrayAsync(cancel).ConfigureAwait(false);
+        CheckDeclaredLength(response, sizeLimit);
+        // The body is read through a counting copy, so a server that sends more than it declared is cut off too.
+        using var body = new MemoryStream();
+        await using (Stream stream = await response.Content.ReadAsStreamAsync(cancel).ConfigureAwait(false))
+            await CopyLimitedAsync(stream, body, sizeLimit, cancel).ConfigureAwait(false);
+        byte[] bytes = body.ToArray();
+        string? text = kind == RequestKind.Text ? DecodeText(response, bytes) : null;
 
         bool success = response.IsSuccessStatusCode;
-        return WebResult.Answered(url, (int)response.StatusCode, success, text, bytes, null,
+        return WebResult.Answered(url, (int)response.StatusCode, success, text, kind == RequestKind.Text ? null : bytes, null,
             success ? null : StatusError(response));
     }
 
-    private async Task<WebResult> DownloadAsync(string url, Uri uri, string filePath, CancellationToken cancel)
+    private async Task<WebResult> DownloadAsync(string url, Uri uri, string filePath, long sizeLimit, CancellationToken cancel)
     {
         using HttpResponseMessage response = await _client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cancel)
             .ConfigureAwait(false);
         int status = (int)response.StatusCode;
         if (!response.IsSuccessStatusCode)
             return WebResult.Answered(url, status, false, null, null, null, StatusError(response));
+        CheckDeclaredLength(response, sizeLimit);
 
         string target = Path.GetFullPath(filePath);
         string? folder = Path.GetDirectoryName(target);
@@ -169,7 +183,8 @@ public sealed class WebRequests : IDisposable
             await using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None,
                              bufferSize: 81920, useAsync: true))
             {
-                await response.Content.CopyToAsync(file, cancel).ConfigureAwait(false);
+                await using (Stream stream = await response.Content.ReadAsStreamAsync(cancel).ConfigureAwait(false))
+                    await CopyLimitedAsync(stream, file, sizeLimit, cancel).ConfigureAwait(false);
                 await file.FlushAsync(cancel).ConfigureAwait(false);
                 file.Flush(flushToDisk: true);
             }
@@ -190,6 +205,58 @@ public sealed class WebRequests : IDisposable
             request.Complete(result);
             onComplete?.Invoke(result);
         });
+    }
+
+    private static long ChooseSizeLimit(RequestKind kind, long? maxBytes)
+    {
+        long ceiling = kind == RequestKind.File ? long.MaxValue : MaxBufferedBytes;
+        if (maxBytes is not { } limit) return ceiling;
+        if (limit <= 0)
+        {
+            Log.Warning($"Web: a size limit of {limit} bytes makes no sense; using the default.");
+            return ceiling;
+        }
+        return Math.Min(limit, ceiling);
+    }
+
+    private static void CheckDeclaredLength(HttpResponseMessage response, long sizeLimit)
+    {
+        if (response.Content.Headers.ContentLength is long declared && declared > sizeLimit)
+            throw new AnswerTooLargeException(sizeLimit);
+    }
+
+    private static async Task CopyLimitedAsync(Stream from, Stream to, long sizeLimit, CancellationToken cancel)
+    {
+        byte[] buffer = new byte[81920];
+        long total = 0;
+        while (true)
+        {
+            int read = await from.ReadAsync(buffer, cancel).ConfigureAwait(false);
+            if (read == 0) return;
+            total += read;
+            if (total > sizeLimit) throw new AnswerTooLargeException(sizeLimit);
+            await to.WriteAsync(buffer.AsMemory(0, read), cancel).ConfigureAwait(false);
+        }
+    }
+
+    private static string DecodeText(HttpResponseMessage response, byte[] bytes)
+    {
+        System.Text.Encoding encoding = System.Text.Encoding.UTF8;
+        string? charset = response.Content.Headers.ContentType?.CharSet?.Trim('"');
+        if (!string.IsNullOrEmpty(charset))
+        {
+            try
+            {
+                encoding = System.Text.Encoding.GetEncoding(charset);
+            }
+            catch (ArgumentException)
+            {
+                // An unknown character set is read as UTF-8, the web's default.
+            }
+        }
+        // A byte-order mark wins over the declared character set, as browsers do.
+        using var reader = new StreamReader(new MemoryStream(bytes), encoding, detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
     }
 
     private static TimeSpan ChooseTimeout(TimeSpan? timeout)
@@ -226,6 +293,8 @@ public sealed class WebRequests : IDisposable
             Log.Warning($"Web: could not delete the unfinished download {path}: {e.Message}");
         }
     }
+
+    private sealed class AnswerTooLargeException(long limit) : Exception($"the answer is larger than {limit} bytes");
 
     private enum RequestKind
     {

@@ -59,6 +59,18 @@ public sealed class Camera : Component
     /// <summary>Part of the screen drawn into, as fractions: x, y (from the bottom left), width, height.</summary>
     public Vector4 Viewport { get; set; } = new(0, 0, 1, 1);
 
+    /// <summary>
+    /// A render-target texture this camera draws into instead of the screen, or null for the screen. The target's
+    /// size is the camera's screen size.
+    /// </summary>
+    public Texture? TargetTexture { get; set; }
+
+    /// <summary>How many times a renderer has drawn this camera into its <see cref="TargetTexture"/>.</summary>
+    public int TargetRenders { get; private set; }
+
+    /// <summary>Called by the renderer after drawing this camera into its target.</summary>
+    public void MarkTargetRendered() => TargetRenders++;
+
     /// <summary>Width of the screen in pixels; the host keeps it current.</summary>
     public int ScreenWidth { get; set; } = 1280;
 

@@ -12,6 +12,8 @@ public sealed class MeshBatch
 {
     private readonly List<Key> _order = new();
     private readonly Dictionary<Key, MeshBuilder> _builders = new();
+    private Key _lastKey;
+    private MeshBuilder? _last;
 
     private readonly record struct Key(Material Material, int CellX, int CellZ)
     {
@@ -40,12 +42,16 @@ public sealed class MeshBatch
     {
         ArgumentNullException.ThrowIfNull(material);
         var key = new Key(material, cx, cz);
+        // Scenery is laid out along the line, so one call mostly asks for the same cell as the one before.
+        if (_last != null && _lastKey.Equals(key)) return _last;
         if (!_builders.TryGetValue(key, out MeshBuilder? builder))
         {
             builder = new MeshBuilder();
             _builders.Add(key, builder);
             _order.Add(key);
         }
+        _lastKey = key;
+        _last = builder;
         return builder;
     }
 

@@ -187,8 +187,8 @@ public sealed partial class MeshBuilder
     // Smooth normals for the vertices from firstVertex on, from the triangles from firstIndex on.
     private void RecalculateNormals(int firstVertex, int firstIndex)
     {
-        for (int i = firstVertex; i < _normals.Count; i++) _normals[i] = Vector3.Zero;
-        for (int t = firstIndex; t + 2 < _indices.Count; t += 3)
+        for (int i = firstVertex; i < _vertexCount; i++) _normals[i] = Vector3.Zero;
+        for (int t = firstIndex; t + 2 < _indexCount; t += 3)
         {
             int a = _indices[t], b = _indices[t + 1], c = _indices[t + 2];
             Vector3 n = Vector3.Cross(_positions[b] - _positions[a], _positions[c] - _positions[a]);
@@ -196,7 +196,7 @@ public sealed partial class MeshBuilder
             _normals[b] += n;
             _normals[c] += n;
         }
-        for (int i = firstVertex; i < _normals.Count; i++)
+        for (int i = firstVertex; i < _vertexCount; i++)
         {
             _normals[i] = _normals[i].LengthSquared() > 1e-20f ? Vector3.Normalize(_normals[i]) : Vector3.UnitY;
         }

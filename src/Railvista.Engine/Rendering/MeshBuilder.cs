@@ -8,13 +8,20 @@ namespace Railvista.Engine.Rendering;
 /// of other meshes. Everything added goes through <see cref="Transform"/>, so parts can be placed, turned and
 /// scaled as they are baked into one mesh. Used when a scene is built, never per frame.
 /// </summary>
+/// <remarks>
+/// The vertices are kept in plain arrays that double as they fill rather than in lists: a level adds millions of
+/// them while it builds, and the builder's own code is compiled ahead of time where the lists' code over these
+/// value types would first run unoptimised.
+/// </remarks>
 public sealed partial class MeshBuilder
 {
-    private readonly List<Vector3> _positions = new();
-    private readonly List<Vector3> _normals = new();
-    private readonly List<Color> _colors = new();
-    private readonly List<Vector2> _texCoords = new();
-    private readonly List<int> _indices = new();
+    private Vector3[] _positions = new Vector3[16];
+    private Vector3[] _normals = new Vector3[16];
+    private Color[] _colors = new Color[16];
+    private Vector2[] _texCoords = new Vector2[16];
+    private int[] _indices = new int[48];
+    private int _vertexCount;
+    private int _indexCount;
     private Matrix4x4 _transform = Matrix4x4.Identity;
     private Matrix4x4 _normalTransform = Matrix4x4.Identity;
 
@@ -30,39 +37,55 @@ public sealed partial class MeshBuilder
     }
 
     /// <summary>Vertices added so far.</summary>
-    public int VertexCount => _positions.Count;
+    public int VertexCount => _vertexCount;
 
     /// <summary>Triangles added so far.</summary>
-    public int TriangleCount => _indices.Count / 3;
+    public int TriangleCount => _indexCount / 3;
 
     /// <summary>Removes everything and resets the transform.</summary>
     public void Clear()
     {
-        _positions.Clear();
-        _normals.Clear();
-        _colors.Clear();
-        _texCoords.Clear();
-        _indices.Clear();
+        _vertexCount = 0;
+        _indexCount = 0;
         Transform = Matrix4x4.Identity;
     }
 
     /// <summary>Adds a vertex (through the transform) and returns its index.</summary>
     public int AddVertex(Vector3 position, Vector3 normal, Color color, Vector2 texCoord = default)
     {
-        _positions.Add(Vector3.Transform(position, _transform));
         Vector3 n = Vector3.TransformNormal(normal, _normalTransform);
-        _normals.Add(n.LengthSquared() > 1e-20f ? Vector3.Normalize(n) : Vector3.UnitY);
-        _colors.Add(color);
-        _texCoords.Add(texCoord);
-        return _positions.Count - 1;
+        return AddTransformedVertex(Vector3.Transform(position, _transform), n.LengthSquared() > 1e-20f ? Vector3.Normalize(n) : Vector3.UnitY, color, texCoord);
+    }
+
+    // Adds a vertex that is already in the mesh's frame.
+    private int AddTransformedVertex(Vector3 position, Vector3 normal, Color color, Vector2 texCoord)
+    {
+        if (_vertexCount == _positions.Length) GrowVertices();
+        int i = _vertexCount++;
+        _positions[i] = position;
+        _normals[i] = normal;
+        _colors[i] = color;
+        _texCoords[i] = texCoord;
+        return i;
+    }
+
+    private void GrowVertices()
+    {
+        int size = _positions.Length * 2;
+        Array.Resize(ref _positions, size);
+        Array.Resize(ref _normals, size);
+        Array.Resize(ref _colors, size);
+        Array.Resize(ref _texCoords, size);
     }
 
     /// <summary>Adds a triangle of existing vertices as given (front is the clockwise side).</summary>
     public void AddTriangle(int a, int b, int c)
     {
-        _indices.Add(a);
-        _indices.Add(b);
-        _indices.Add(c);
+        if (_indexCount + 3 > _indices.Length) Array.Resize(ref _indices, _indices.Length * 2);
+        _indices[_indexCount] = a;
+        _indices[_indexCount + 1] = b;
+        _indices[_indexCount + 2] = c;
+        _indexCount += 3;
     }
 
     /// <summary>
@@ -104,7 +127,7 @@ public sealed partial class MeshBuilder
     public void AddMesh(Mesh mesh, Color tint)
     {
         ArgumentNullException.ThrowIfNull(mesh);
-        int start = _positions.Count;
+        int start = _vertexCount;
         for (int i = 0; i < mesh.VertexCount; i++)
         {
             AddVertex(mesh.Positions[i], mesh.Normals[i], mesh.Colors[i] * tint, mesh.TexCoords[i]);
@@ -131,7 +154,7 @@ public sealed partial class MeshBuilder
     /// <summary>Turns the triangles added since vertex <paramref name="firstVertex"/> into flat-shaded faces.</summary>
     public void MakeFlat(int firstVertex, int firstIndex)
     {
-        int indexCount = _indices.Count - firstIndex;
+        int indexCount = _indexCount - firstIndex;
         var pos = new Vector3[indexCount];
         var col = new Color[indexCount];
         var uv = new Vector2[indexCount];
@@ -142,36 +165,29 @@ public sealed partial class MeshBuilder
             col[i] = _colors[v];
             uv[i] = _texCoords[v];
         }
-        int removeCount = _positions.Count - firstVertex;
-        _positions.RemoveRange(firstVertex, removeCount);
-        _normals.RemoveRange(firstVertex, removeCount);
-        _colors.RemoveRange(firstVertex, removeCount);
-        _texCoords.RemoveRange(firstVertex, removeCount);
-        _indices.RemoveRange(firstIndex, indexCount);
+        _vertexCount = firstVertex;
+        _indexCount = firstIndex;
         for (int i = 0; i + 2 < indexCount; i += 3)
         {
             // Positions here are already transformed, so they are added directly.
             Vector3 n = Vector3.Cross(pos[i + 1] - pos[i], pos[i + 2] - pos[i]);
             n = n.LengthSquared() > 1e-20f ? Vector3.Normalize(n) : Vector3.UnitY;
-            for (int k = 0; k < 3; k++)
-            {
-                _positions.Add(pos[i + k]);
-                _normals.Add(n);
-                _colors.Add(col[i + k]);
-                _texCoords.Add(uv[i + k]);
-                _indices.Add(_positions.Count - 1);
-            }
+            int first = AddTransformedVertex(pos[i], n, col[i], uv[i]);
+            AddTransformedVertex(pos[i + 1], n, col[i + 1], uv[i + 1]);
+            AddTransformedVertex(pos[i + 2], n, col[i + 2], uv[i + 2]);
+            AddTriangle(first, first + 1, first + 2);
         }
     }
 
     /// <summary>Index of the next index to be added, for <see cref="MakeFlat"/>.</summary>
-    public int IndexCount => _indices.Count;
+    public int IndexCount => _indexCount;
 
     /// <summary>Makes a new mesh of everything added so far.</summary>
     public Mesh ToMesh(string name = "Mesh")
     {
         var mesh = new Mesh(name);
-        mesh.SetData(_positions.ToArray(), _normals.ToArray(), _colors.ToArray(), _texCoords.ToArray(), _indices.ToArray());
+        mesh.SetData(_positions.AsSpan(0, _vertexCount).ToArray(), _normals.AsSpan(0, _vertexCount).ToArray(), _colors.AsSpan(0, _vertexCount).ToArray(),
+            _texCoords.AsSpan(0, _vertexCount).ToArray(), _indices.AsSpan(0, _indexCount).ToArray());
         return mesh;
     }
 
@@ -179,6 +195,7 @@ public sealed partial class MeshBuilder
     public void WriteTo(Mesh mesh)
     {
         ArgumentNullException.ThrowIfNull(mesh);
-        mesh.SetData(_positions.ToArray(), _normals.ToArray(), _colors.ToArray(), _texCoords.ToArray(), _indices.ToArray());
+        mesh.SetData(_positions.AsSpan(0, _vertexCount).ToArray(), _normals.AsSpan(0, _vertexCount).ToArray(), _colors.AsSpan(0, _vertexCount).ToArray(),
+            _texCoords.AsSpan(0, _vertexCount).ToArray(), _indices.AsSpan(0, _indexCount).ToArray());
     }
 }

@@ -7,13 +7,28 @@ namespace Railvista.Engine.Rendering;
 public sealed class Texture
 {
     /// <summary>Creates a transparent texture of the given size (at least 1 × 1).</summary>
-    public Texture(int width, int height, string name = "Texture")
+    public Texture(int width, int height, string name = "Texture") : this(width, height, name, renderTarget: false)
+    {
+    }
+
+    private Texture(int width, int height, string name, bool renderTarget)
     {
         Width = Math.Max(1, width);
         Height = Math.Max(1, height);
         Name = name;
-        Pixels = new byte[Width * Height * 4];
+        IsRenderTarget = renderTarget;
+        // A picture the renderer draws into lives on the graphics card only.
+        Pixels = renderTarget ? Array.Empty<byte>() : new byte[Width * Height * 4];
     }
+
+    /// <summary>
+    /// A texture that a camera draws into (see <see cref="Camera.TargetTexture"/>) instead of one made of pixels;
+    /// it stays transparent until a renderer has drawn it, and without a renderer (headless) it stays so.
+    /// </summary>
+    public static Texture RenderTarget(int width, int height, string name = "Render target") => new(width, height, name, renderTarget: true);
+
+    /// <summary>Whether a camera draws this texture rather than the game setting its pixels.</summary>
+    public bool IsRenderTarget { get; }
 
     /// <summary>A name for logs and debugging.</summary>
     public string Name { get; set; }
@@ -39,7 +54,7 @@ public sealed class Texture
     /// <summary>Sets one pixel; coordinates outside the picture are ignored.</summary>
     public void SetPixel(int x, int y, Core.Color color)
     {
-        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return;
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height || IsRenderTarget) return;
         int i = (y * Width + x) * 4;
         Pixels[i] = ToByte(color.R);
         Pixels[i + 1] = ToByte(color.G);

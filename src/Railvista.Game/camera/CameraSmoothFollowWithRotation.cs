@@ -15,7 +15,7 @@ using Camera = Railvista.Engine.Rendering.Camera;
 /// fixed views that sit on an anchor, and a crash view that circles the crash site. It moves after every other
 /// per-frame update so it sees where the train ended up this frame.
 /// </summary>
-public sealed class CameraSmoothFollowWithRotation : Behaviour, IFollowCamera
+public class CameraSmoothFollowWithRotation : Behaviour, IFollowCamera
 {
     /// <summary>Distance the objects of layers 8 to 11 (small trackside detail) stay visible.</summary>
     public const float DetailCullDistance = 200f;
@@ -136,7 +136,13 @@ public sealed class CameraSmoothFollowWithRotation : Behaviour, IFollowCamera
     /// <summary>Lowest and highest chase-view height above the target.</summary>
     public const float MinFreeHandHeight = 3.5f, MaxFreeHandHeight = 10f;
 
-    private Action? _lookUpAnchors;
+    private Action? _lookUpAnchors, _keepTargetAsDriverView;
+
+    /// <summary>
+    /// Whether this camera runs a level (opening views, the level's state and anchors); the menus' follow camera does
+    /// not and only shows a train from its cab anchor.
+    /// </summary>
+    protected virtual bool RunsLevel => true;
     private Camera? _camera;
     private int _rectWidth, _rectHeight;
     private int _touchFinger = -1;
@@ -155,7 +161,7 @@ public sealed class CameraSmoothFollowWithRotation : Behaviour, IFollowCamera
     /// <inheritdoc />
     protected override void Awake()
     {
-        if (SceneInstance<CameraSmoothFollowWithRotation>.Cached == null) SceneInstance<CameraSmoothFollowWithRotation>.Set(this);
+        if (RunsLevel && SceneInstance<CameraSmoothFollowWithRotation>.Cached == null) SceneInstance<CameraSmoothFollowWithRotation>.Set(this);
         _lookUpAnchors = LookUpAnchors;
     }
 
@@ -165,6 +171,11 @@ public sealed class CameraSmoothFollowWithRotation : Behaviour, IFollowCamera
     /// <inheritdoc />
     protected override void Start()
     {
+        if (!RunsLevel)
+        {
+            StartWithoutLevel();
+            return;
+        }
         GlobalVariables.mGameState = eGAME_STATE.InitialDelay;
         _icurrentInitialCamera = 0;
         mf_TimerForCameraChange = 0f;
@@ -179,6 +190,18 @@ public sealed class CameraSmoothFollowWithRotation : Behaviour, IFollowCamera
         GlobalVariables.mCameraMode = e_CAMERA_MODE.InitialView;
         Invoke(_lookUpAnchors!, AnchorLookupDelay);
         SetTargetForCameraToFollow();
+    }
+
+    private void StartWithoutLevel()
+    {
+        _camera = GetComponent<Camera>();
+        if (_camera != null) SetLayerCullDistances(_camera);
+        UpdateDragRectangle();
+        // Straight into the cab view, rigidly on its anchor; the anchor then simply stays what the camera follows.
+        GlobalVariables.mCameraMode = e_CAMERA_MODE.DriverView;
+        TakeDriverView();
+        _keepTargetAsDriverView ??= () => _tDriverView = target;
+        Invoke(_keepTargetAsDriverView, AnchorLookupDelay);
     }
 
     /// <summary>Sets the per-layer draw distances: small trackside detail on layers 8 to 11 goes beyond 200 units.</summary>
@@ -227,7 +250,7 @@ public sealed class CameraSmoothFollowWithRotation : Behaviour, IFollowCamera
     protected override void LateUpdate()
     {
         float dt = Time.DeltaTime;
-        if (GlobalVariables.mGameState == eGAME_STATE.InitialDelay && TrainMovementScript.Instance != null)
+        if (RunsLevel && GlobalVariables.mGameState == eGAME_STATE.InitialDelay && TrainMovementScript.Instance != null)
         {
             StepOpeningViews(dt);
             return;

@@ -51,6 +51,12 @@ public partial class GameManager : Behaviour
     /// <summary>Buys train <paramref name="_trainID"/> for <paramref name="buyCost"/> coins, or toasts "No enough cash" and changes nothing.</summary>
     public void RequestToBuyTrain(int buyCost, int _trainID, GAME_STATE _gState)
     {
+        // A train already owned is never paid for again (a second press of a buy button that has not yet gone).
+        if (IsOwned(_trainID))
+        {
+            Log.Info($"GameManager: train {_trainID} is already owned; nothing bought.");
+            return;
+        }
         int wallet = totalCoins;
         if (wallet < buyCost)
         {
@@ -70,6 +76,9 @@ public partial class GameManager : Behaviour
             SetCurrentValueToDB(_trainID, _gState);
         }
     }
+
+    /// <summary>Whether train <paramref name="trainId"/> is owned.</summary>
+    public bool IsOwned(int trainId) => trainId >= 0 && trainId < TRAINS.Count && TRAINS[trainId] == Owned;
 
     /// <summary>Makes train <paramref name="_trainID"/> owned without payment (the rewarded-video unlock).</summary>
     public void RequestToUnlockTrain(int _trainID, GAME_STATE _gState) => SetCurrentValueToDB(_trainID, _gState);
@@ -114,8 +123,10 @@ public partial class GameManager : Behaviour
     /// <inheritdoc />
     protected override void OnDestroy() => SceneInstance<GameManager>.Release(this);
 
-    /// <summary>Hook for the train selection page to refresh itself after the owned-trains list changed.</summary>
-    partial void OnTrainsChanged();
+    /// <summary>Called after the owned-trains list changed; the live train selection page refreshes itself through it.</summary>
+    public static Action? TrainsChanged;
+
+    private void OnTrainsChanged() => TrainsChanged?.Invoke();
 
     private static void WriteFirstRunDefaults()
     {

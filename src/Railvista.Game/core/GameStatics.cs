@@ -27,9 +27,15 @@ public static class GameStatics
         TrainBreakScript.ResetStatics();
         LevelEnabler.ResetStatics();
         TrainCollisionHandler.ResetStatics();
+        TrainMultiPlayerManager.ResetStatics();
         ButtonClickRouter.ResetStatics();
         ClickEventManager.LevelSelectionButtonHandler = null;
         SceneInstances.ClearAll();
+        GameManager.TrainsChanged = null;
+        TrainSelectionHandler.ResetStatics();
+        LevelSelectionHandler.Instance = null;
+        LevelSelectionHandler.inRatePop = false;
+        CameraTouchMovementControl.Instance = null;
 
         // Game services: sign-in state and the achievements watcher.
         GooglePlayGamesHandler.ResetStatics();
@@ -37,11 +43,34 @@ public static class GameStatics
         LocalNotificationHandler_Zembrik.Reminders = null;
         OneSignalHandler_Zembrik.requiresUserPrivacyConsent = false;
         OverlayPanel.ResetStatics();
+        RateAndShareRailvista.ResetInstance();
+
+        // The menus: the language in use, the promotion icon's switch and the desktop's link opener.
+        LanguageHandler.ResetStatics();
+        MenuPromotion.Reset();
+        LinkOpener.Reset();
+        ScaleController.Reset();
 
         // What is read from the content folder (the pictures, sounds and materials the game paints itself are made
         // once and never change, so they are kept).
         ContentFolder.Reset();
+        Presentation.Localization.TextReader.Use(null);
         TrainCatalog.Reset();
         TrainTemplates.Reset();
+        RaceOpponentTemplates.Reset();
+        LevelSummaries.Reset();
+
+        // The career's pictures are drawn by a renderer that belongs to one world; a new world draws its own.
+        CareerPictures.Reset();
+
+        // The service layer: settings, promotion and analytics folders.
+        ServiceSettings.Current = new ServiceSettings();
+        PackagedConfig.Reset();
+        MainThread.ResetStatics();
+        LinkOpener.Reset();
+        ZembrikLibHandler_Zembrik.ResetStatics();
+        MenuAdHandler_Zembrik.isAdLoaded = false;
+        AnalyticsSink.DataFolder = "";
+        PromotionFiles.DataFolder = "";
     }
 }

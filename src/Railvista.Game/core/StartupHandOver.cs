@@ -4,17 +4,51 @@ using Railvista.Engine.Diagnostics;
 namespace Railvista.Game.Core;
 
 /// <summary>
-/// Moves on from the start-up scene once its service objects are awake: loads <see cref="NextScene"/> at the end
-/// of the first frame. An unknown or empty name keeps the game in the start-up scene, with a log line.
+/// Makes sure the start-up scene is left: without the service layer it loads <see cref="NextScene"/> at once;
+/// with it, the service start-up hands over itself, and should that not happen within <see cref="LongestWait"/>
+/// seconds of real time (a service that never answers) while no question is waiting for the player, this goes on
+/// without it. An unknown or empty name keeps the game in the start-up scene, with a log line.
 /// </summary>
 public sealed class StartupHandOver : Behaviour
 {
+    /// <summary>Real seconds the service start-up may take before the game goes on without it.</summary>
+    public float LongestWait = 15f;
+
     /// <summary>The scene to continue to.</summary>
     public string NextScene = "";
+
+    private long _startedAt;
+    private bool _done;
 
     /// <inheritdoc />
     protected override void Start()
     {
+        // The wait runs on the wall clock: a headless run plays frames far faster than real time, while the network
+        // time-outs of the service start-up are real seconds.
+        _startedAt = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (PluginManager.Instance == null) HandOver("there is no plugin manager");
+    }
+
+    /// <inheritdoc />
+    protected override void Update()
+    {
+        if (_done) return;
+        PluginManager? plugins = PluginManager.Instance;
+        if (plugins == null || plugins.StartupHandedOver) return;
+        if (AlertDialogView.Instance is { IsOpen: true })
+        {
+            _startedAt = System.Diagnostics.Stopwatch.GetTimestamp();
+            return;
+        }
+        if (System.Diagnostics.Stopwatch.GetElapsedTime(_startedAt).TotalSeconds < LongestWait) return;
+        // The service start-up may still answer later; it must not load a scene over the one gone on to.
+        plugins.AbandonStartup();
+        HandOver($"the service start-up has not finished after {LongestWait:0} s");
+    }
+
+    private void HandOver(string why)
+    {
+        _done = true;
         if (string.IsNullOrEmpty(NextScene))
         {
             Log.Info("Start-up: no scene to continue to; staying in the start-up scene.");
@@ -25,6 +59,7 @@ public sealed class StartupHandOver : Behaviour
             Log.Warning($"Start-up: there is no scene called '{NextScene}'; staying in the start-up scene.");
             return;
         }
+        Log.Warning($"Start-up: going on to {NextScene}: {why}.");
         World.Scenes.LoadScene(NextScene);
     }
 }

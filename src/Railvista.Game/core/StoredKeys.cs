@@ -80,15 +80,24 @@ public static class StoredKeys
     /// <summary>The reminders set and not yet withdrawn: decimal ids, each followed by "#".</summary>
     public const string NotificationIds = "NotificationIds";
 
+    /// <summary>int: how the player last signed in (guest 0, and the social accounts).</summary>
+    public const string LoginType = "login_page_authetication_type";
+
+    /// <summary>string: the signed-in player's name.</summary>
+    public const string PlayerName = "player_name";
+
     /// <summary>int array: collected-object counters of the remote configuration.</summary>
     public const string ObjectCollectedCount = "objCollectedCount";
+
+    /// <summary>int: the chosen language's column in the language table; missing until the first start chose one.</summary>
+    public const string LanguageIndex = "LanguageIndex";
 
     private static readonly HashSet<string> FixedKeys = new(StringComparer.Ordinal)
     {
         TotalCoins, FirstRunMarker, Trains, UnlockedLevelsCount, CurrentLevel, NextLevelToUnlock,
         TotalStarsGainedInAllLevels, UnlockedTrainCount, TutorialDone, CheckForSounds, DoneWithRating,
         RatingCancelled, VideosWatched, VideosWatched2, VideosWatched3, FacebookLike, Subscribe, Follow, RateMe,
-        ShareMe, WeeklyNotificationId, ObjectCollectedCount,
+        ShareMe, WeeklyNotificationId, ObjectCollectedCount, LanguageIndex,
     };
 
     /// <summary>Whether <paramref name="key"/> is one of the keys above (a level's keys included).</summary>

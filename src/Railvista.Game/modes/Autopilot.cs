@@ -97,8 +97,12 @@ public sealed class Autopilot : Behaviour
         GameObject go = world.CreateGameObject(ObjectName);
         world.DontDestroyOnLoad(go);
         Autopilot pilot = go.AddComponent<Autopilot>();
-        if (options != null) pilot.Options = options;
-        Log.Info("Autopilot is driving.");
+        if (options != null)
+        {
+            options.Style ??= pilot.Options.Style;
+            pilot.Options = options;
+        }
+        Log.Info("Autopilot is driving: " + pilot.Options.Style);
         return pilot;
     }
 
@@ -106,6 +110,8 @@ public sealed class Autopilot : Behaviour
     protected override void Awake()
     {
         _fingers = new AutopilotFingers(World);
+        // Different seeds, different drivers: the seed the game was started with picks the driver's habits.
+        Options.Style ??= AutopilotStyle.FromSeed(World.Random.Seed);
         _report = WriteReport;
         RunReport.Of(World).Collecting += _report;
     }
@@ -363,6 +369,12 @@ public sealed class Autopilot : Behaviour
         report.Set("autopilotStars", FinishedStars);
         report.Set("autopilotTimeLeft", FinishedTimeLeft);
         report.Set("autopilotCrashes", Crashes);
+        if (Options.Style is { } style)
+        {
+            report.Set("autopilotReactionSeconds", style.ReactionSeconds);
+            report.Set("autopilotUnderLimit", style.UnderLimit);
+            report.Set("autopilotSpareMetres", style.Spare);
+        }
         report.Set("autopilotDrivenSeconds", DrivenSeconds);
         report.Set("autopilotTimesRealTime", DrivenWallSeconds > 0 ? DrivenSeconds / DrivenWallSeconds : 0);
         // The game's own figures, for hosts where nobody else has put them in.

@@ -14,18 +14,6 @@ namespace Railvista.Game.Modes;
 /// </summary>
 public sealed class AutopilotDriver
 {
-    /// <summary>
-    /// Seconds of braking per metre-per-second of speed: full braking stops the train in about this many seconds'
-    /// worth of its speed (the brake drags harder the slower the train, so the stop is nearly exponential).
-    /// </summary>
-    public const float BrakeSeconds = 3.4f;
-
-    /// <summary>Metres kept spare on every stop and slow-down.</summary>
-    public const float Spare = 3f;
-
-    /// <summary>Speed units kept under the limit (at least; a tenth of the limit on fast stretches).</summary>
-    public const int UnderLimit = 3;
-
     /// <summary>How far under the allowed speed (m/s) the accelerator is set, clear of the brake threshold above it.</summary>
     public const float CruiseMargin = 0.6f;
 
@@ -54,6 +42,9 @@ public sealed class AutopilotDriver
     private readonly AutopilotRoute _route;
     private readonly AutopilotFingers _fingers;
     private readonly AutopilotOptions _options;
+    private readonly AutopilotStyle _style;
+    private float _nextLook;
+    private float _lookedAllowed = float.NaN;
     private float _lastOdometer = float.NaN;
     private readonly float[] _sightRuns = new float[6];
     private readonly float[] _sightTimes = new float[6];
@@ -78,7 +69,11 @@ public sealed class AutopilotDriver
         _route = route;
         _fingers = fingers;
         _options = options;
+        _style = options.Style ?? AutopilotStyle.Tight;
     }
+
+    /// <summary>The habits this driver drives with.</summary>
+    public AutopilotStyle Style => _style;
 
     /// <summary>The speed the driver allows itself right now, metres per second (for tests and logs).</summary>
     public float AllowedSpeed { get; private set; }
@@ -105,14 +100,30 @@ public sealed class AutopilotDriver
         _backingOut = false;
 
         int limit = _hud.SpeedLimit(train.m_iSpeedLimiterValue);
-        float cruise = UnitsToSpeed(CruiseUnits(limit));
-        float allowed = MathF.Min(cruise, PlanAhead(limit, dt));
+        float cruise = UnitsToSpeed(_style.CruiseUnits(limit));
+        float allowed = React(MathF.Min(cruise, PlanAhead(limit, dt)), dt);
         AllowedSpeed = allowed;
 
         WorkBrakeAndAccelerator(train, allowed, limit);
         WorkHorn();
         WorkJunction(play, dt);
         if (ShouldBackOut(dt)) StartBackOut();
+    }
+
+    /// <summary>
+    /// The driver acts on the line ahead as it last looked at it and looks again every reaction time: a slow driver
+    /// pulls away late and eases off late. Its braking plans keep the distance run in that time spare, so a late look
+    /// never costs a stop or a red signal.
+    /// </summary>
+    private float React(float planned, float dt)
+    {
+        _nextLook -= dt;
+        if (_nextLook <= 0f || float.IsNaN(_lookedAllowed))
+        {
+            _lookedAllowed = planned;
+            _nextLook = _style.ReactionSeconds;
+        }
+        return _lookedAllowed;
     }
 
     /// <summary>Whether the driver is backing the train out of a dead end.</summary>
@@ -187,6 +198,7 @@ public sealed class AutopilotDriver
         _fingers.Let(AutopilotFingers.BrakeFinger);
         _fingers.Let(AutopilotFingers.HornFinger);
         _lastOdometer = float.NaN;
+        _lookedAllowed = float.NaN;
         Array.Clear(_sightRuns);
         Array.Clear(_sightTimes);
         _sightRun = _sightWindow = 0f;
@@ -198,15 +210,8 @@ public sealed class AutopilotDriver
     /// <summary>Metres per second to speed units.</summary>
     public static float SpeedToUnits(float speed) => speed * speed / 5f;
 
-    /// <summary>The cruising speed for a limit: a little under it, but never so slow that driving earns nothing.</summary>
-    public static float CruiseUnits(int limit)
-    {
-        float under = MathF.Max(UnderLimit, limit * 0.1f);
-        return MathF.Max(limit - under, MathF.Min(limit, 12f));
-    }
-
     /// <summary>Fastest speed now from which the train can still be at <paramref name="speed"/> after <paramref name="distance"/> metres.</summary>
-    public static float ReachableSpeed(float distance, float speed) => speed + MathF.Max(0f, distance - Spare) / BrakeSeconds;
+    private float ReachableSpeed(float distance, float speed) => _style.ReachableSpeed(distance, speed, _seenSpeed);
 
     private void SeeMotion(float dt)
     {
@@ -240,7 +245,8 @@ public sealed class AutopilotDriver
             switch (s.Kind)
             {
                 case AutopilotSightKind.StopZone:
-                    if (!AutopilotRoute.IsLive(s.Zone)) break;
+                    // A race is won by the first engine into the finish zone: it is driven through, not stopped in.
+                    if (!AutopilotRoute.IsLive(s.Zone) || GlobalVariables.isMultiPlayerMode) break;
                     // Come to rest with the front a little short of the zone's far end, so the whole engine is inside.
                     float depth = end - start;
                     float stopAt = end - MathF.Max(4f, depth * 0.2f);
@@ -257,7 +263,7 @@ public sealed class AutopilotDriver
                     break;
                 case AutopilotSightKind.SpeedLimit:
                     if (start < 0f || s.Limit >= limit) break;
-                    allowed = MathF.Min(allowed, ReachableSpeed(start, UnitsToSpeed(CruiseUnits(s.Limit))));
+                    allowed = MathF.Min(allowed, ReachableSpeed(start, UnitsToSpeed(_style.CruiseUnits(s.Limit))));
                     break;
                 case AutopilotSightKind.Obstacle:
                     if (_options.TakeWrongRoutes) break; // driving into the dead end on purpose
@@ -341,7 +347,7 @@ public sealed class AutopilotDriver
         float top = MathF.Max(1f, train._fMaxSpeedOfTrain);
         // Set a little under the allowed speed: the engine answers the lever at once and holds the set speed, and a
         // setting at the very edge would ride into the brake threshold over and over.
-        float targetUnits = MathF.Max(SpeedToUnits(MathF.Min(allowed - CruiseMargin, UnitsToSpeed(CruiseUnits(limit)))), CreepUnits);
+        float targetUnits = MathF.Max(SpeedToUnits(MathF.Min(allowed - CruiseMargin, UnitsToSpeed(_style.CruiseUnits(limit)))), CreepUnits);
         float value = targetUnits / top;
         // Pulling away, push the lever well up: after braking the engine's pull starts from a backward tug and
         // builds only slowly, faster the further the lever is pushed. The set speed takes over once rolling.

@@ -15,6 +15,9 @@ public sealed class AutopilotOptions
     /// <summary>Press on to the next level from the result popup instead of stopping there.</summary>
     public bool ContinueAfterLevel { get; set; }
 
+    /// <summary>The driver's habits; left empty, the autopilot takes the style of the run's seed.</summary>
+    public AutopilotStyle? Style { get; set; }
+
     /// <summary>Seconds a popup is looked at before its button is pressed (its show animation takes about one).</summary>
     public float PopupReadSeconds { get; set; } = 1.5f;
 }

@@ -30,6 +30,13 @@ public partial class GamePlayManager
     internal const float InstructionDelay = 0.2f;
 
     private Action? _clearWarning;
+    private readonly RisingWarning _warningRise = new();
+    private readonly ResultStarReveal _starReveal = new();
+    private string? _resultDistanceText;
+    private string? _resultRewardText;
+    private readonly FailureCounters _failureCounters = new();
+    private string? _failedCoinsText;
+    private string? _failedPointsText;
     private Action? _freezeForExitState;
     private bool _pausePending;
     private Action? _afterStationDeparture;
@@ -314,10 +321,7 @@ public partial class GamePlayManager
             _warningHomePosition = warning.Transform.Position;
             _warningHomeKnown = true;
         }
-        Vector3 start = warning.Transform.Position;
-        World.Tweens.Stop(warning.GameObject);
-        World.Tweens.MoveTo(warning.Transform, start + new Vector3(0f, WarningRise, 0f), WarningSeconds)
-            .SetDelay(delay).SetEase(Ease.Linear);
+        _warningRise.Start(warning.Transform, WarningRise, WarningSeconds, delay);
         warning.Color = color;
         // Each call clears on its own clock, so an earlier call also clears a later text. A delayed text is
         // cleared once its rise is over, so that it is seen rising at all.
@@ -329,7 +333,7 @@ public partial class GamePlayManager
         Text? warning = _WarningText;
         if (warning == null) return;
         warning.Content = "";
-        World.Tweens.Stop(warning.GameObject);
+        _warningRise.Stop();
         RectTransform? rect = warning.GameObject.GetComponent<RectTransform>();
         if (rect != null) rect.AnchoredPosition = Vector2.Zero;
         else if (_warningHomeKnown) warning.Transform.Position = _warningHomePosition;

@@ -20,12 +20,15 @@ public partial class GamePlayManager
     /// <summary>Below this speed driving within the limit earns nothing.</summary>
     internal const float DisciplineMinimumSpeed = 10f;
 
-    /// <summary>Highest value the unlocked-level count is raised to.</summary>
-    internal const int HighestUnlockableLevel = 30;
-
     private const string TimesUpTextName = ObjectNames.TimesUpText;
 
     private bool _levelCompleted;
+
+    /// <summary>A race was decided at its finish object.</summary>
+    public bool IsGameResult;
+
+    /// <summary>Whether the level has ended, won or finally lost; every later report of an outcome is ignored.</summary>
+    public bool IsOutcomeDecided => _levelCompleted || _finalFailure;
 
     // ---------------------------------------------------------------- experience points
 
@@ -98,18 +101,34 @@ public partial class GamePlayManager
     /// <summary>The last stop was made (or a race won): stores the best stars, unlocks the next level and shows the result.</summary>
     public void OnLevelCompleted()
     {
-        // One ending pays once: a second report of the same success (finish line and last stop) is ignored.
-        if (_levelCompleted) return;
+        // One ending pays once: a second report of the same success (finish line and last stop) is ignored, and
+        // so is a success reported after the level was finally lost (a race the opponent has already won).
+        if (_levelCompleted || _finalFailure) return;
         _levelCompleted = true;
         DropPendingPause();
         // The whole result is one write of the store: a crash never leaves stars without their coins or unlock.
         using (PlayerPrefs.Batch()) StoreLevelResult();
+        // The popup's texts are made now, so the popup itself builds nothing while it shows.
+        _resultDistanceText = mi_XPPoint.ToString(System.Globalization.CultureInfo.InvariantCulture) + " Km";
+        _resultRewardText = HudNumbers.Of(coinsColledted);
         Invoke(_showRewards!, 0.9f);
         ShowResultPopup();
     }
 
     private void StoreLevelResult()
     {
+        if (GlobalVariables.isMultiPlayerMode)
+        {
+            // A race is no step of the career: it pays its coins but records no stars and opens no level.
+            coinsColledted = CoinRewardFor(unlockedStars);
+            if (coinsColledted == 0)
+            {
+                coinsColledted = ConsolationCoins;
+                unlockedStars = ConsolationStars;
+            }
+            Wallet.Add(coinsColledted);
+            return;
+        }
         int level = GlobalVariables.iCurrentLevel;
         string bestKey = StoredKeys.StarsGainedInLevel(level);
         if (PlayerPrefs.GetInt(bestKey) < unlockedStars) PlayerPrefs.SetInt(bestKey, unlockedStars);
@@ -134,12 +153,8 @@ public partial class GamePlayManager
         // The level selection records the level it starts; a level entered another way counts as itself.
         int started = PlayerPrefs.GetInt(StoredKeys.CurrentLevel);
         GlobalVariables.iCurrentLevel = started >= 1 ? started : level;
-        GlobalVariables.iNextLevelToUnlock = Math.Min(GlobalVariables.iCurrentLevel + 1, GlobalVariables.iTotalLevels);
-        int unlocked = PlayerPrefs.GetInt(StoredKeys.UnlockedLevelsCount);
-        if (unlocked < GlobalVariables.iNextLevelToUnlock && unlocked < HighestUnlockableLevel)
-        {
-            PlayerPrefs.SetInt(StoredKeys.UnlockedLevelsCount, GlobalVariables.iNextLevelToUnlock);
-        }
+        // The next level opens, unless it starts a new block: that one waits for the map's block-unlock popup.
+        CareerProgress.RecordLevelFinished(GlobalVariables.iCurrentLevel);
     }
 
     /// <summary>The race finish line: the engine runs free and the level completes.</summary>
@@ -166,53 +181,16 @@ public partial class GamePlayManager
         SetText(_LC_XP1, "");
         SetText(_LC_XP2, "");
         SetText(_LC_XP3, "");
-        SetText(_LC_XP, mi_XPPoint + " Km");
-        SetText(_LC_Rewards, coinsColledted.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        SetText(_LC_XP, _resultDistanceText ?? "");
+        SetText(_LC_Rewards, _resultRewardText ?? "");
 
-        switch (unlockedStars)
-        {
-            case 1:
-                RevealStar(_LC_S1, null);
-                SetImageVisible(_LC_S2, false);
-                SetImageVisible(_LC_S3, false);
-                break;
-            case 2:
-                RevealStar(_LC_S1, OnStar2_Case2);
-                SetImageVisible(_LC_S3, false);
-                break;
-            case 3:
-                RevealStar(_LC_S1, OnStar2_Case3);
-                break;
-            default:
-                SetImageVisible(_LC_S1, false);
-                SetImageVisible(_LC_S2, false);
-                SetImageVisible(_LC_S3, false);
-                break;
-        }
+        int stars = Math.Clamp(unlockedStars, 0, 3);
+        // Stars not earned are hidden; the earned ones appear one after another.
+        if (stars < 1) SetImageVisible(_LC_S1, false);
+        if (stars < 2) SetImageVisible(_LC_S2, false);
+        if (stars < 3) SetImageVisible(_LC_S3, false);
+        _starReveal.Reveal(_LC_S1, _LC_S2, _LC_S3, stars);
         LevelResultFlags.FromComplete = true;
-    }
-
-    /// <summary>Reveals the second star of a two-star result.</summary>
-    public void OnStar2_Case2() => RevealStar(_LC_S2, null);
-
-    /// <summary>Reveals the second star of a three-star result, then the third.</summary>
-    public void OnStar2_Case3() => RevealStar(_LC_S2, OnStar3_Case3);
-
-    /// <summary>Reveals the third star of a three-star result.</summary>
-    public void OnStar3_Case3() => RevealStar(_LC_S3, null);
-
-    private void RevealStar(Image? star, Action? then)
-    {
-        if (star == null)
-        {
-            then?.Invoke();
-            return;
-        }
-        star.Enabled = true;
-        Vector3 size = star.Transform.LocalScale;
-        star.Transform.LocalScale = new Vector3(2f, 2f, 1f);
-        Tween tween = World.Tweens.ScaleTo(star.Transform, size, 0.1f).SetEase(Ease.Linear);
-        if (then != null) tween.OnComplete(then);
     }
 
     private void OfferRatePopup()
@@ -228,6 +206,8 @@ public partial class GamePlayManager
     public void OnLevelFailed()
     {
         if (GlobalVariables.mGameState != eGAME_STATE.LevelFailed) return;
+        // A level already completed stays completed (a race the player has won, reached by the opponent later).
+        if (_levelCompleted) return;
         if (mb_isTimeUp)
         {
             Text? timesUp = World.Find(TimesUpTextName)?.GetComponent<Text>();
@@ -246,6 +226,9 @@ public partial class GamePlayManager
             GlobalVariables.mGameState = eGAME_STATE.LevelFailed;
             coinsColledted = CoinRewardFor(unlockedStars);
             Wallet.Add(coinsColledted);
+            // The popup's texts are made now, so the popup itself builds nothing while it shows.
+            _failedCoinsText = HudNumbers.Of(coinsColledted);
+            _failedPointsText = HudNumbers.Km(mi_XPPoint);
             Invoke(_showFailurePopup!, 0.5f);
             mb_IsBreak = true;
         }
@@ -255,17 +238,10 @@ public partial class GamePlayManager
         }
     }
 
-    private float _failWalletShare;
-    private int _failWalletTotal;
-
     private void ShowFailurePopup()
     {
         if (GlobalVariables.mGameState != eGAME_STATE.LevelFailed) return;
-        World.Tweens.Value(GameObject, 0f, InGameCoins, 1f, OnFailCoinsStep).SetEase(Ease.Linear);
-        World.Tweens.Value(GameObject, 0f, InGameDistance, 1f, OnFailDistanceStep).SetDelay(0.5f).SetEase(Ease.Linear);
-        _failWalletShare = 0f;
-        _failWalletTotal = Wallet.Coins;
-        World.Tweens.Value(GameObject, 0f, 1f, 1f, OnFailWalletStep).SetDelay(1f).SetEase(Ease.Linear);
+        _failureCounters.Start(_LF_Coins, _LF_Distance, _LF_TotalCoins, _failedCoinsText ?? "", _failedPointsText ?? "");
 
         SetToVisibleLayer(_LevelFailed?.Transform);
         SetToInVisibleLayer(_GamePlayUI);
@@ -274,28 +250,6 @@ public partial class GamePlayManager
         GlobalVariables.mGameState = eGAME_STATE.LevelFailed;
         _ExitState = eGAME_STATE.LevelFailed;
         _LevelFailed?.CallAllAnims();
-    }
-
-    private void OnFailCoinsStep(float _) => SetText(_LF_Coins, HudNumbers.Of(coinsColledted));
-
-    private void OnFailDistanceStep(float _) => SetText(_LF_Distance, HudNumbers.Km(mi_XPPoint));
-
-    // The wallet counter runs up into "LF_TotalCoins", so the popup shows what the player now owns.
-    private void OnFailWalletStep(float share)
-    {
-        _failWalletShare = share;
-        SetText(_LF_TotalCoins, HudNumbers.Of((int)MathF.Round(share * _failWalletTotal)));
-    }
-
-    /// <summary>
-    /// Coins were paid into the wallet while the level's result is up (a rewarded video): the failure popup's
-    /// total follows, also when its counter is still running up.
-    /// </summary>
-    public void OnWalletPaid()
-    {
-        if (GlobalVariables.mGameState != eGAME_STATE.LevelFailed) return;
-        _failWalletTotal = Wallet.Coins;
-        if (_failWalletShare > 0f) OnFailWalletStep(_failWalletShare);
     }
 
     // ---------------------------------------------------------------- result and failure buttons
@@ -406,13 +360,16 @@ public partial class GamePlayManager
         World.Scenes.LoadScene(World.Scenes.ActiveScene.Name);
     }
 
-    /// <summary>Leaves the level for the main menu.</summary>
+    /// <summary>
+    /// Leaves the level for the menu, through the loading page; the menu opens on the page last asked for.
+    /// </summary>
     public void OnHomeClick()
     {
         PluginManager.Instance?.ShowLevelCompletedInterstitialAd();
         World.Time.TimeScale = 1f;
-        GlobalVariables.sSceneToBeLoaded = "MenuScene";
-        World.Scenes.LoadScene("GameUI");
+        // The loading page needs the name of a scene that exists: the menu's.
+        GlobalVariables.sSceneToBeLoaded = SceneNames.GameUI;
+        World.Scenes.LoadScene(SceneNames.LoadingPage);
     }
 
     // ---------------------------------------------------------------- rate and exit popups

@@ -370,6 +370,9 @@ public partial class GamePlayManager : Behaviour
     /// <summary>Every frame: speedometer and engine sound, accelerator, speed discipline, junction slider.</summary>
     protected override void Update()
     {
+        _warningRise.Step(Time.DeltaTime);
+        _starReveal.Step(Time.DeltaTime);
+        _failureCounters.Step(Time.DeltaTime);
         UpdatedSpeed();
         OnAccelerometerSlider();
         OnUpdatedXPValues();
@@ -390,11 +393,29 @@ public partial class GamePlayManager : Behaviour
         IsInstructionAvlaiable = mState != e_INSTRUCTION_STATE.NoInstruction;
     }
 
+    /// <summary>
+    /// The race scene holds the trains on the start line until its countdown says "Go": nobody boards, and driving
+    /// starts with <see cref="StartRace"/>.
+    /// </summary>
+    public bool WaitsForRaceStart;
+
     /// <summary>The opening views have ended: the train stands at the first station with the door buttons up.</summary>
     public void DoorAfterInitialCameraPos()
     {
         GlobalVariables.mGameState = eGAME_STATE.StartStation;
+        // On the race's start line the door buttons stay down: the countdown starts the race.
+        if (WaitsForRaceStart) return;
         SetToVisibleLayer(_CatchTrainUI);
+    }
+
+    /// <summary>The race's countdown has said "Go": the driving controls come up and both trains may drive.</summary>
+    public void StartRace()
+    {
+        if (!WaitsForRaceStart) return;
+        WaitsForRaceStart = false;
+        StartGamePlayAfterInitialCameraPos();
+        // The race is watched from behind the player's train, the other train alongside.
+        SetCameraBasedOnTag(0);
     }
 
     /// <summary>Boarding at the first station is over: driving starts, or the tutorial on first play.</summary>

@@ -16,8 +16,16 @@ public static class RateOffer
     /// <summary>The player has already rated the game.</summary>
     public static bool IsRated;
 
-    /// <summary>Whether the popup is offered after <paramref name="level"/>.</summary>
-    public static bool ShouldOffer(int level) => !IsRated && Enabled && Array.IndexOf(LevelNumbers, level) >= 0;
+    /// <summary>Whether a rate prompt is offered after <paramref name="level"/>: never once the player has rated.</summary>
+    /// <remarks>
+    /// The remote configuration's rate-popup settings decide once they are read; until then the values here do.
+    /// </remarks>
+    public static bool ShouldOffer(int level)
+    {
+        if (GameRating.IsRated) return false;
+        if (ServerDataHandler.Instance?.BaseData?.RatePopUp is { } config) return config.isEnabled && config.levelNumbers.Contains(level);
+        return Enabled && Array.IndexOf(LevelNumbers, level) >= 0;
+    }
 
     /// <summary>Back to nothing offered (tests).</summary>
     public static void Reset()

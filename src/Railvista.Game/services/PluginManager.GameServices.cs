@@ -3,9 +3,17 @@ namespace Railvista.Game.Services;
 /// <summary>What the plugin manager passes on to the game services: sign-in, leaderboard and achievements.</summary>
 public partial class PluginManager
 {
-    /// <summary>Signs in when signed out, out when signed in.</summary>
+    /// <summary>
+    /// The sign-in button: opens the sign-in screen, where the player signs in or out (or reads that the services are
+    /// offline); without the screen it signs in when signed out and out when signed in.
+    /// </summary>
     public void GoogleSignIn()
     {
+        if (SignInPanel.Instance is { } screen)
+        {
+            screen.Open();
+            return;
+        }
         if (GooglePlayGamesHandler.Instance is not { } games) return;
         if (games.isSignIn) games.Logout();
         else games.SignIn(GooglePlayGamesHandler.SignInType.NONE);

@@ -29,7 +29,8 @@ public sealed class AchievementsHandler : Behaviour
     {
         int levels = Math.Max(1, GlobalVariables.iTotalLevels);
         int stars = 3 * levels;
-        Func<int> unlocked = () => PlayerPrefs.GetInt(GlobalVariables.sTotalUnlockedLevels);
+        // Level 1 and the first train are the player's from the start, before anything is stored for them.
+        Func<int> unlocked = () => Math.Max(1, PlayerPrefs.GetInt(GlobalVariables.sTotalUnlockedLevels));
         Func<int> collected = () => PlayerPrefs.GetInt(GlobalVariables.sTotalStarsGained);
         return tag switch
         {
@@ -39,7 +40,7 @@ public sealed class AchievementsHandler : Behaviour
             eACHIEVEMENTSTAG.Unlock_Level_21 => (unlocked, Math.Min(21, levels), eACHIEVEMENTS_STATE.Achievement4),
             eACHIEVEMENTSTAG.Unlock_Level_26 => (unlocked, Math.Min(26, levels), eACHIEVEMENTS_STATE.Achievement5),
             eACHIEVEMENTSTAG.Unlock_Level_31 => (unlocked, Math.Min(31, levels), eACHIEVEMENTS_STATE.Achievement6),
-            eACHIEVEMENTSTAG.Unlock_AllTrains => (() => PlayerPrefs.GetInt(GlobalVariables.sTotalTrainsUnlocked),
+            eACHIEVEMENTSTAG.Unlock_AllTrains => (() => Math.Max(1, PlayerPrefs.GetInt(GlobalVariables.sTotalTrainsUnlocked)),
                 GlobalVariables.iTotalTrainsAvalaiable, eACHIEVEMENTS_STATE.Achievement7),
             eACHIEVEMENTSTAG.Collect_50_Stars => (collected, Math.Min(50, stars), eACHIEVEMENTS_STATE.Achievement8),
             eACHIEVEMENTSTAG.Collect_100_Stars => (collected, Math.Min(100, stars), eACHIEVEMENTS_STATE.Achievement9),

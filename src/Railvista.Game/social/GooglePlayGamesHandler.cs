@@ -61,7 +61,10 @@ public partial class GooglePlayGamesHandler : Behaviour
     public static bool IsAvailable => Client is not null;
 
     /// <summary>Signs in for <paramref name="purpose"/>; with no server configured, a purpose is told the services are offline.</summary>
-    public void SignIn(SignInType purpose)
+    public void SignIn(SignInType purpose) => SignIn(purpose, null);
+
+    /// <summary>Signs in for <paramref name="purpose"/> and tells <paramref name="done"/> whether it worked.</summary>
+    public void SignIn(SignInType purpose, Action<bool>? done)
     {
         if (Client is null)
         {
@@ -76,6 +79,7 @@ public partial class GooglePlayGamesHandler : Behaviour
         {
             isSignIn = success;
             SignedIn?.Invoke(success);
+            done?.Invoke(success);
             if (!success)
             {
                 if (purpose == SignInType.CLOUD_DATA) FinishCloudData();

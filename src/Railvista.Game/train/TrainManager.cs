@@ -44,6 +44,8 @@ public sealed class TrainManager : Behaviour
         if (vehicle != null) TrainPlacement.PlaceOnNearestTrack(vehicle, spawn.Position, spawn.Forward);
 
         if (_smoothFollow != null) _smoothFollow.Enabled = true;
+        // In the race scene the race manager takes the player's train as the player's race train.
+        TrainMultiPlayerManager.Instance?.SetPlayerTrain(_CurrentTrainObject);
 
         PointerHandler? pointer = PointerHandler.Instance;
         TrainMovementScript? train = _CurrentTrainObject.GetComponentInChildren<TrainMovementScript>() ?? TrainMovementScript.Instance;

@@ -99,7 +99,8 @@ public sealed class TrainMovementScript : Behaviour
     public void ResetSpeedLimiterValues(int SpeedLimit)
     {
         m_iSpeedLimiterValue = SpeedLimit;
-        GamePlayManager.Instance?.SetSpeedLimit(SpeedLimit);
+        // The speed sign on the screen is the player's: the race opponent's limits never change it.
+        if (!IsRaceOpponent) GamePlayManager.Instance?.SetSpeedLimit(SpeedLimit);
     }
 
     /// <summary>Sets the engine body's linear drag (100 holds the train at a platform).</summary>

@@ -91,4 +91,26 @@ public class AudioModelTests
         Assert.Throws<ArgumentOutOfRangeException>(() => new AudioClip("x", new float[10], 44100, 3));
         Assert.Throws<ArgumentOutOfRangeException>(() => new AudioClip("x", new float[10], 0));
     }
+
+    [Fact]
+    public void A_clip_made_on_demand_is_synthesised_once_when_first_needed_even_when_two_threads_ask()
+    {
+        int made = 0;
+        var clip = new AudioClip("hum", () =>
+        {
+            Interlocked.Increment(ref made);
+            Thread.Sleep(50);
+            return new float[2000];
+        }, 1000);
+        Assert.Equal(0, made);
+        Assert.False(clip.IsMade);
+
+        float[][] seen = new float[2][];
+        Parallel.For(0, 2, i => seen[i] = clip.Samples);
+
+        Assert.Equal(1, made);
+        Assert.True(clip.IsMade);
+        Assert.Same(seen[0], seen[1]);
+        Assert.Equal(2f, clip.Length, 4);
+    }
 }

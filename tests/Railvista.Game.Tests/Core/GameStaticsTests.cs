@@ -86,6 +86,8 @@ public sealed class GameStaticsTests
         Type plain = Nullable.GetUnderlyingType(type) ?? type;
         if (plain == typeof(bool)) return !(current is true);
         if (plain == typeof(string)) return "planted by the reset test";
+        if (plain == typeof(System.Numerics.Vector3)) return new System.Numerics.Vector3(7f, 8f, 9f);
+        if (plain == typeof(Railvista.Engine.UI.Rect)) return new Railvista.Engine.UI.Rect(7f, 8f, 9f, 10f);
         if (plain.IsEnum)
         {
             Array values = Enum.GetValues(plain);

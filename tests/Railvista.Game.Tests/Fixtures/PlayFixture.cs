@@ -6,8 +6,9 @@ namespace Railvista.Game.Tests.Fixtures;
 using World = Railvista.Engine.Core.World;
 
 /// <summary>
-/// A level scene reduced to what level play looks up: the named interface objects (canvases, sliders, texts,
-/// images, popups), the level data and tables, the timer, a sound controller with tiny clips and the controller.
+/// A level scene reduced to what level play needs: the level interface as the game builds it (without the
+/// tutorial's panel, and without the crash popup or alert when asked), the level data and tables, a sound
+/// controller with tiny clips and the controller.
 /// Frames are stepped at 1/60 s.
 /// </summary>
 internal sealed class PlayFixture : IDisposable
@@ -45,16 +46,19 @@ internal sealed class PlayFixture : IDisposable
     /// <summary>Whole-game services that live outside the level scene, as the first scene would leave them.</summary>
     public PluginManager AddServices(float videoSeconds = 3f)
     {
+        ServiceSettings.Current.RewardedVideoSeconds = videoSeconds;
+        ServiceSettings.Current.AdNetworks[ADS.VUNGLE] = new AdNetworkSettings { LoadSeconds = 0f };
         GameObject services = World.CreateGameObject("PluginManager");
-        PluginManager plugins = services.AddComponent<PluginManager>();
-        plugins.RewardedVideoSeconds = videoSeconds;
-        services.AddComponent<ExternalInterfaceHandler>();
-        services.AddComponent<BridgeManager_Zembrik>();
+        PluginManager plugins = StartupScene.AddServices(services, "");
+        // The packaged configuration is read off the main thread; the first video is loaded once it is in.
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        while (plugins.LoadedRewardedAd != ADS.VUNGLE && wall.Elapsed < TimeSpan.FromSeconds(10)) World.RunFrame(Frame);
+        Assert.Equal(ADS.VUNGLE, plugins.LoadedRewardedAd);
         return plugins;
     }
 
     /// <summary>Adds a tutorial instruction panel that records what it is asked to show.</summary>
-    public TutorialPanel AddTutorialPanel() => World.CreateGameObject("InstructionUI").AddComponent<TutorialPanel>();
+    public TutorialPanel AddTutorialPanel() => World.CreateGameObject(ObjectNames.InstructionCanvas).AddComponent<TutorialPanel>();
 
     /// <summary>A stand-in instruction panel.</summary>
     public sealed class TutorialPanel : Behaviour, IInstructionStateListener
@@ -70,50 +74,43 @@ internal sealed class PlayFixture : IDisposable
     private void Build()
     {
         int levelNo = _levelNo, seconds = _seconds, stops = _stops, xpScale = _xpScale, coinScale = _coinScale;
-        bool withCrashPopup = _withCrashPopup, withCrashAlert = _withCrashAlert;
-        DrivingControls = Canvas("GamePlayUICanvas");
-        Accelerator = Add<Slider>(DrivingControls, "Accelerometer");
-        Accelerator.MinValue = 0f;
-        Accelerator.MaxValue = 1f;
-        JunctionSlider = Add<Slider>(DrivingControls, "DirectionChangeSlider");
-        JunctionSlider.MinValue = -1f;
-        JunctionSlider.MaxValue = 1f;
+        Parts = LevelInterface.Build(_scene!);
+        // The tutorial's own interface would answer every instruction; tests that want one add a stand-in panel.
+        LeaveOut(ObjectNames.InstructionCanvas);
+        if (!_withCrashPopup) LeaveOut(ObjectNames.LevelCrashed);
+        if (!_withCrashAlert) LeaveOut(ObjectNames.CrashResetAlert);
 
-        Hud = Canvas("HUD-Display");
-        Speed = Add<Text>(Hud, "SpeedText");
-        SpeedLimit = Add<Text>(Hud, "MaxSpeedText");
-        Xp = Add<Text>(Hud, "XPGained");
-        Warning = Add<Text>(Hud, "WarningText");
-        TimerText = Add<Text>(Hud, "TimerText");
-        Timer = TimerText.GameObject.AddComponent<GameTimerHandler>();
+        DrivingControls = Parts.DrivingControls;
+        Accelerator = Part<Slider>(ObjectNames.Accelerator);
+        JunctionSlider = Part<Slider>(ObjectNames.JunctionSlider);
 
-        Doors = Canvas("Catch-LeaveTrain");
-        DoorOpen = Child(Doors, "DoorOpen");
-        DoorClose = Child(Doors, "DoorClose");
-        // Only the door buttons are wanted here, not the automatic boarding, so the handler stays switched off.
-        CatchTrainHandler catchTrain = Doors.AddComponent<CatchTrainHandler>();
-        catchTrain.Enabled = false;
-        catchTrain.btnDoor = [DoorOpen, DoorClose];
+        Hud = Parts.Hud;
+        Speed = Part<Text>(ObjectNames.SpeedText);
+        SpeedLimit = Part<Text>(ObjectNames.SpeedLimitText);
+        Xp = Part<Text>(ObjectNames.ExperienceText);
+        Warning = Part<Text>(ObjectNames.WarningText);
+        Timer = Parts.Hud.GetComponentInChildren<GameTimerHandler>(includeInactive: true)!;
+        TimerText = Timer.GetComponent<Text>()!;
 
-        LevelComplete = Popup("LevelComplete");
-        Stars = [Add<Image>(LevelComplete.GameObject, "LC_Star1"), Add<Image>(LevelComplete.GameObject, "LC_Star2"), Add<Image>(LevelComplete.GameObject, "LC_Star3")];
-        foreach (string name in new[] { "LC_XP1", "LC_XP2", "LC_XP3" }) Add<Text>(LevelComplete.GameObject, name).Content = "x";
-        XpEarned = Add<Text>(LevelComplete.GameObject, "LC_XPEarned");
-        RewardEarned = Add<Text>(LevelComplete.GameObject, "LC_RewardEarned");
+        Doors = Parts.DoorButtons;
+        DoorOpen = Find(ObjectNames.DoorOpen);
+        DoorClose = Find(ObjectNames.DoorClose);
 
-        LevelFailed = Popup("LevelFailed");
-        FailCoins = Add<Text>(LevelFailed.GameObject, "LF_Coins");
-        FailDistance = Add<Text>(LevelFailed.GameObject, "LF_Distance");
-        FailTotalCoins = Add<Text>(LevelFailed.GameObject, "LF_TotalCoins");
+        LevelComplete = Parts.LevelComplete;
+        Stars = [Part<Image>(ObjectNames.ResultStar1), Part<Image>(ObjectNames.ResultStar2), Part<Image>(ObjectNames.ResultStar3)];
+        XpEarned = Part<Text>(ObjectNames.ResultExperience);
+        RewardEarned = Part<Text>(ObjectNames.ResultReward);
 
-        if (withCrashPopup) LevelCrashed = Popup("LevelCrashed");
-        if (withCrashAlert) CrashAlert = Add<Text>(Hud, "CrashResetAlert");
+        LevelFailed = Parts.LevelFailed;
+        FailCoins = Part<Text>(ObjectNames.FailedCoins);
+        FailDistance = Part<Text>(ObjectNames.FailedDistance);
+        FailTotalCoins = Part<Text>(ObjectNames.FailedTotalCoins);
 
-        Pause = Popup("PausePopUp");
-        SoundIcon = Add<Image>(Pause.GameObject, "Sound");
-        Popup("ExitCanvas");
-        Popup("RateCanvas");
-        Popup("ShareCanvas");
+        if (_withCrashPopup) LevelCrashed = Parts.LevelCrashed;
+        if (_withCrashAlert) CrashAlert = Part<Text>(ObjectNames.CrashResetAlert);
+
+        Pause = Parts.PausePopUp;
+        SoundIcon = Part<Image>(ObjectNames.Sound);
 
         Info = new LevelInfo { _LevelNo = levelNo, _LevelSec = seconds, _LevelStop = stops, _LevelMinRewards = xpScale, _LevelMaxRewards = coinScale };
         GameObject levelData = Root("LevelData");
@@ -127,7 +124,6 @@ internal sealed class PlayFixture : IDisposable
         if (_withTrain) Train = Root("PlayerTrain").AddComponent<TrainMovementScript>();
 
         Play = Root("GamePlayManager").AddComponent<GamePlayManager>();
-        Play._SoundImgs = [SoundOn, SoundOff];
     }
 
     public World World { get; }
@@ -162,8 +158,15 @@ internal sealed class PlayFixture : IDisposable
     public ButtonAnims LevelFailed { get; private set; } = null!;
     public ButtonAnims? LevelCrashed { get; private set; }
     public ButtonAnims Pause { get; private set; } = null!;
-    public Sprite SoundOn { get; } = new("sound-on", SpriteShape.Rectangle);
-    public Sprite SoundOff { get; } = new("sound-off", SpriteShape.Rectangle);
+    public Sprite SoundOn => Parts.Icons.SoundOn;
+    public Sprite SoundOff => Parts.Icons.SoundOff;
+
+    /// <summary>The level interface as the game builds it.</summary>
+    public LevelInterfaceParts Parts { get; private set; } = null!;
+
+    /// <summary>An object of the interface by name, inactive ones included.</summary>
+    public GameObject Find(string name) => Parts.Root.Transform.FindDeep(name)?.GameObject
+        ?? throw new InvalidOperationException($"The level interface has no '{name}'.");
 
     /// <summary>Whether the canvas on the named object is shown.</summary>
     public bool Shown(GameObject go) => go.GetComponent<Canvas>()!.Enabled;
@@ -228,20 +231,14 @@ internal sealed class PlayFixture : IDisposable
         return sound;
     }
 
-    private GameObject Canvas(string name)
+    private T Part<T>(string name) where T : Component => Find(name).GetComponent<T>()
+        ?? throw new InvalidOperationException($"'{name}' has no {typeof(T).Name}.");
+
+    /// <summary>Takes a part out of the interface before the scene wakes, as a level built without it would be.</summary>
+    private void LeaveOut(string name)
     {
-        GameObject go = Root(name);
-        go.AddComponent<Canvas>();
-        return go;
+        GameObject part = Find(name);
+        part.SetActive(false);
+        part.Name = name + " (left out)";
     }
-
-    private ButtonAnims Popup(string name)
-    {
-        GameObject go = Canvas(name);
-        return go.AddComponent<ButtonAnims>();
-    }
-
-    private GameObject Child(GameObject parent, string name) => World.CreateGameObject(name, parent.Transform);
-
-    private T Add<T>(GameObject parent, string name) where T : Component, new() => Child(parent, name).AddComponent<T>();
 }

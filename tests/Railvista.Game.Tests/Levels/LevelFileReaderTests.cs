@@ -85,7 +85,25 @@ public sealed class LevelFileReaderTests
         { "a lesson with nothing of its kind ahead", With(r => r["tutorials"]![1]!["show"] = "horn"), "$.tutorials[1].show", "none lies within 800 m after 230 m" },
         { "a junction lesson at points the driver cannot throw", With(r => r["junctions"]![0]!["throw"] = false), "$.tutorials[0].show", "junction whose points the driver throws" },
         { "lessons out of driving order", With(r => r["tutorials"]![0]!["at"] = 240), "$.tutorials[1].at", "driving order" },
+        { "a line longer than 50 km", BigLevel.Json(kilometres: 133), "$.route", "is 133 km long; a level's line may be at most 50 km" },
+        { "a thousand signals", BigLevel.Json(kilometres: 40, signals: 1000), "$.signals", "has 1000 items; a level's list may hold at most 200" },
+        { "more route pieces than a level may have", BigLevel.Json(kilometres: 10, pieces: 201), "$.route", "has 201 items" },
+        { "signals out of driving order", With(r => r["signals"] = Items("{\"at\": 800}", "{\"at\": 420}")), "$.signals[1].at", "driving order" },
+        { "signals whose zones overlap", With(r => r["signals"] = Items("{\"at\": 400}", "{\"at\": 500}")), "$.signals[1].at", "overlaps the one before: what it lays begins at 200 m, but the one before reaches 400 m" },
+        { "crossings whose horn zones overlap", With(r => r["crossings"] = Items("{\"at\": 300}", "{\"at\": 400}")), "$.crossings[1].at", "overlaps the one before" },
+        { "junctions whose approaches overlap", With(r => r["junctions"]!.AsArray().Add(JsonNode.Parse("{\"at\": 480, \"side\": \"left\", \"throw\": false}"))), "$.junctions[1].at", "overlaps the one before" },
     };
+
+    private static JsonArray Items(params string[] items) => new(Array.ConvertAll(items, i => JsonNode.Parse(i)));
+
+    [Fact]
+    public void The_largest_level_the_bounds_allow_is_read()
+    {
+        LevelFile level = LevelFileReader.Parse(BigLevel.Json(kilometres: 49.9, each: 100), File);
+        Assert.InRange(level.RouteLength, 49_800f, LevelFileReader.LongestRoute);
+        Assert.Equal(100, level.Signals.Count);
+        Assert.Equal(100, level.Crossings.Count);
+    }
 
     [Theory]
     [MemberData(nameof(Refusals))]

@@ -30,4 +30,22 @@ public sealed class LevelFilesTests
         Assert.Equal([1, 2], LevelFiles.Numbers(LevelFiles.Folder).Take(2));
         Assert.Empty(GameContent.Missing(Engine.Storage.ContentFolder.Root));
     }
+
+    [Fact]
+    public void Every_shipped_level_file_is_read_within_the_bounds_of_a_level()
+    {
+        var refused = new List<string>();
+        foreach (int number in LevelFiles.Numbers(LevelFiles.Folder))
+        {
+            try
+            {
+                LevelBuilder.Load(number);
+            }
+            catch (LevelFileException e)
+            {
+                refused.Add(e.Message);
+            }
+        }
+        Assert.Empty(refused);
+    }
 }

@@ -23,6 +23,6 @@ public sealed class AutopilotHudTests
     [InlineData(10, 10f)]   // but never over the limit
     public void The_cruising_speed_sits_a_little_under_the_limit(int limit, float cruise)
     {
-        Assert.Equal(cruise, AutopilotDriver.CruiseUnits(limit), 3);
+        Assert.Equal(cruise, AutopilotStyle.Tight.CruiseUnits(limit), 3);
     }
 }

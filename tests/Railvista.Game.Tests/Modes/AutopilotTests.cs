@@ -38,16 +38,13 @@ public sealed class AutopilotTests
     public void Driving_with_the_autopilot_allocates_nothing_from_frame_to_frame()
     {
         using var f = new AutopilotLevelFixture(signalRed: false);
-        Railvista.Engine.UI.Text warning = f.World.Find("WarningText")!.GetComponent<Railvista.Engine.UI.Text>()!;
         var windows = new List<long>(1000);
         long windowStart = -1, frames = 0;
-        int presses = 0;
         Assert.True(f.RunUntil(() =>
         {
-            // Windows of two seconds of plain driving. One with a station, a popup or a warning in it is dropped, and
-            // so is one with a press: the buttons' grow-on-press feedback is made for each press, a person's too.
-            bool steady = GlobalVariables.mGameState == eGAME_STATE.GamePlay && warning.Content.Length == 0 && f.Autopilot.Presses == presses;
-            presses = f.Autopilot.Presses;
+            // Windows of two seconds of driving, presses and warning texts included. One with a station or a popup
+            // in it is dropped.
+            bool steady = GlobalVariables.mGameState == eGAME_STATE.GamePlay;
             long now = GC.GetAllocatedBytesForCurrentThread();
             if (!steady) windowStart = -1;
             else if (windowStart < 0) (windowStart, frames) = (now, 0);

@@ -108,7 +108,8 @@ public sealed class LevelOutcomeTests
         Assert.Equal(3, PlayerPrefs.GetInt(StoredKeys.StarLevel(4)));
         Assert.Equal("", f.RewardEarned.Content);
 
-        f.Run(1.2f);
+        // The popup opens, then the reward counts up.
+        f.Run(2.2f);
         Assert.Equal(before + 1000, PlayFixture.Wallet);
         Assert.Equal("1000", f.RewardEarned.Content);
         Assert.Equal("250 Km", f.XpEarned.Content);
@@ -211,6 +212,6 @@ public sealed class LevelOutcomeTests
         f.World.Time.TimeScale = 0f;
         f.Play.OnButtonClick("Home");
         Assert.Equal(1f, f.World.Time.TimeScale);
-        Assert.Equal("MenuScene", GlobalVariables.sSceneToBeLoaded);
+        Assert.Equal(SceneNames.GameUI, GlobalVariables.sSceneToBeLoaded); // through the loading page to the menu
     }
 }

@@ -60,6 +60,17 @@ public sealed class SocialPanelTests : IDisposable
     }
 
     [Fact]
+    public void A_new_player_already_counts_level_one_and_the_first_train()
+    {
+        PluginManager.Instance!.ShowAcheivments();
+
+        AchievementsPanel panel = AchievementsPanel.Instance!;
+        Assert.Equal("1 / 6", panel.States[0].Content);
+        Assert.Equal("1 / 5", panel.States[6].Content);
+        Assert.False(panel.ShowsUnlocked(GPGSIds.achievement_tram));
+    }
+
+    [Fact]
     public void Esc_and_the_close_button_close_a_panel()
     {
         PluginManager.Instance!.ShowLeaderboard();

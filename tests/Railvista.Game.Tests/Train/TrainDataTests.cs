@@ -1,3 +1,4 @@
+using Railvista.Game.Tests.Fixtures;
 using Railvista.Game.Tests.Support;
 
 namespace Railvista.Game.Tests.Train;
@@ -24,6 +25,17 @@ public class TrainDataTests
     [InlineData("\"torqueScale\": 43,", "", "field 'performance.torqueScale': is missing")]
     [InlineData("\"maxAngularVelocity\": 60", "\"maxAngularVelocity\": 20", "field 'performance.maxAngularVelocity': the wheels' spin limit caps the train")]
     [InlineData("{", "[", "not valid JSON")]
+    [InlineData("\"coaches\": 3", "\"coaches\": 3, \"coachs\": 2", "field 'coachs': is not a field here")]
+    [InlineData("\"body\": \"#1F4E9E\"", "\"bdy\": \"#1F4E9E\"", "field 'livery.bdy': is not a field here")]
+    [InlineData("\"openTime\": 0.5", "\"openTime\": 0.5, \"openY\": 1", "field 'doors.openY': is not a field here")]
+    [InlineData("\"shape\": \"FlatNose\"", "\"shape\": \"flatnose\"", "field 'shape': must be one of")]
+    [InlineData("\"shape\": \"FlatNose\"", "\"shape\": \"2\"", "field 'shape': must be one of")]
+    [InlineData("\"shape\": \"FlatNose\"", "\"shape\": \"FlatNose, Heritage\"", "field 'shape': must be one of")]
+    [InlineData("\"body\": \"#1F4E9E\"", "\"body\": \"1F4E9E\"", "field 'livery.body': must be a colour")]
+    [InlineData("\"body\": \"#1F4E9E\"", "\"body\": \"#1F4E9EFF\"", "field 'livery.body': must be a colour")]
+    [InlineData("\"body\": \"#1F4E9E\"", "\"body\": \"# 1F4E9\"", "field 'livery.body': must be a colour")]
+    [InlineData("\"torqueScale\": 43", "\"torqueScale\": 1", "field 'performance': with this torque")]
+    [InlineData("\"engineMass\": 45", "\"engineMass\": 1000000", "cannot reach 30 km/h on the flat within 60 s")]
     public void ABrokenFileNamesItsFieldAndItsSlotGetsTheBuiltInTrain(string find, string replace, string complaint)
     {
         string shipped = TrainCatalog.Folder;
@@ -44,18 +56,75 @@ public class TrainDataTests
     }
 
     [Fact]
-    public void AMissingFolderOrADuplicateSlotStillLeavesFiveTrains()
+    public void AMissingFolderStillLeavesFiveTrains()
     {
         using var log = new LogCapture();
         Assert.Equal(5, TrainCatalog.Load(Path.Combine(Path.GetTempPath(), "no-such-railvista-folder")).Length);
         Assert.True(log.Has("not found"));
+    }
 
+    [Fact]
+    public void OfTwoFilesClaimingOneTrainTheOneNumberedForItIsKeptAndTheOtherNamedAsRefused()
+    {
         using var temp = new TempFolder();
         string shipped = TrainCatalog.Folder;
-        File.Copy(Path.Combine(shipped, "4-heritage.json"), Path.Combine(temp.Path, "a.json"));
-        File.Copy(Path.Combine(shipped, "4-heritage.json"), Path.Combine(temp.Path, "b.json"));
+        foreach (string file in Directory.GetFiles(shipped, "*.json")) File.Copy(file, Path.Combine(temp.Path, Path.GetFileName(file)));
+        // Sorted first, so a reader that keeps the first claim would keep it.
+        File.WriteAllText(Path.Combine(temp.Path, "0-old-heritage.json"),
+            File.ReadAllText(Path.Combine(shipped, "4-heritage.json")).Replace("\"name\": \"Heritage\"", "\"name\": \"Old copy\"", StringComparison.Ordinal));
+
+        using var log = new LogCapture();
         TrainData[] trains = TrainCatalog.Load(temp.Path);
-        Assert.True(log.Has("already described"));
-        Assert.Equal(BuiltInTrains.For(2), trains[2]);
+
+        Assert.Equal(BuiltInTrains.For(4), trains[4]);
+        Assert.Equal(BuiltInTrains.For(0), trains[0]);
+        Assert.True(log.Has("content/trains/0-old-heritage.json: field 'index': train 4 is claimed by more than one file"), string.Join("\n", log.Lines.Select(l => l.Message)));
+        Assert.True(log.Has("this file is refused and content/trains/4-heritage.json is used"));
+    }
+
+    [Fact]
+    public void TwoFilesClaimingOneTrainWithNeitherNumberedForItAreBothRefused()
+    {
+        using var temp = new TempFolder();
+        string shipped = TrainCatalog.Folder;
+        File.WriteAllText(Path.Combine(temp.Path, "a.json"), File.ReadAllText(Path.Combine(shipped, "4-heritage.json")).Replace("\"name\": \"Heritage\"", "\"name\": \"A\"", StringComparison.Ordinal));
+        File.WriteAllText(Path.Combine(temp.Path, "b.json"), File.ReadAllText(Path.Combine(shipped, "4-heritage.json")).Replace("\"name\": \"Heritage\"", "\"name\": \"B\"", StringComparison.Ordinal));
+
+        using var log = new LogCapture();
+        TrainData[] trains = TrainCatalog.Load(temp.Path);
+
+        Assert.Equal(BuiltInTrains.For(4), trains[4]);
+        Assert.True(log.Has("content/trains/a.json: field 'index'"));
+        Assert.True(log.Has("content/trains/b.json: field 'index'"));
+        Assert.True(log.Has("none of them is used"));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void ThePullingCheckNeverExpectsLessThanTheRealTrainDoes(int index)
+    {
+        // The check refuses a train only when even its estimate cannot get there: the estimate must be the faster.
+        TrainData train = TrainCatalog.Trains[index];
+        float? estimate = TrainPulling.SecondsTo(TrainPulling.RequiredSpeed, train.Performance, train.Coaches);
+        using TrainFixture f = TrainFixture.Create(index);
+        f.Accelerate(1f);
+        double? real = f.RunUntil(() => f.Speed >= TrainPulling.RequiredSpeed, 60);
+        Assert.NotNull(estimate);
+        Assert.NotNull(real);
+        Assert.True(estimate <= real + 1 / 60.0, $"estimate {estimate:0.00} s, the train {real:0.00} s");
+    }
+
+    [Theory]
+    [InlineData(1, 1_000_000f, 0f, false)]
+    [InlineData(43, 45f, 0f, true)]
+    [InlineData(43, 45f, 10f, false)]
+    public void ThePullingCheckAgainstItsNumbers(int torque, float engineMass, float drag, bool reaches)
+    {
+        var p = new TrainPerformance(torque, 110f, 60f, 0.46f, engineMass, 30f, 6f, drag, drag, 0f, 0.05f);
+        Assert.Equal(reaches, TrainPulling.SecondsTo(TrainPulling.RequiredSpeed, p, 3) != null);
     }
 }

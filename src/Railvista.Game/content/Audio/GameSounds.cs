@@ -2,7 +2,11 @@ using Railvista.Engine.Audio;
 
 namespace Railvista.Game.Content.Audio;
 
-/// <summary>Every sound of the game, synthesised once at start-up.</summary>
+/// <summary>
+/// Every sound of the game, each synthesised the first time it is needed: a run without a sound device, or a level
+/// that never sounds its horn, never pays for it. With a device, <see cref="PrepareInBackground"/> makes them all
+/// off the main thread before they are first played.
+/// </summary>
 public sealed class GameSounds
 {
     // Made once and never changed, so a reset has nothing to put back.
@@ -10,19 +14,28 @@ public sealed class GameSounds
 
     private GameSounds()
     {
-        ButtonClick = SoundSynth.Click("ButtonClick", 1900f, 0.05f);
-        ButtonClickSoft = SoundSynth.Click("ButtonClickSoft", 1100f, 0.07f);
-        Horn = SoundSynth.Horn("Horn");
-        Brake = SoundSynth.Brake("Brake");
-        Crash = SoundSynth.Crash("Crash");
-        EngineIdle = SoundSynth.EngineLoop("EngineIdle", 42f, 7f, 0.25f);
-        EngineSlow = SoundSynth.EngineLoop("EngineSlow", 56f, 11f, 0.35f);
-        EngineFast = SoundSynth.EngineLoop("EngineFast", 74f, 17f, 0.5f);
-        StationCrowd = SoundSynth.Crowd("StationCrowd");
-        LevelComplete = SoundSynth.Jingle("LevelComplete", [72, 76, 79, 84], 0.13f, 0.9f);
-        LevelFailed = SoundSynth.Jingle("LevelFailed", [67, 66, 65, 62], 0.22f, 1.0f, soft: true);
-        Music = SoundSynth.Music("Music");
+        ButtonClick = OnDemand("ButtonClick", () => SoundSynth.Click("ButtonClick", 1900f, 0.05f));
+        ButtonClickSoft = OnDemand("ButtonClickSoft", () => SoundSynth.Click("ButtonClickSoft", 1100f, 0.07f));
+        Horn = OnDemand("Horn", () => SoundSynth.Horn("Horn"));
+        Brake = OnDemand("Brake", () => SoundSynth.Brake("Brake"));
+        Crash = OnDemand("Crash", () => SoundSynth.Crash("Crash"));
+        EngineIdle = OnDemand("EngineIdle", () => SoundSynth.EngineLoop("EngineIdle", 42f, 7f, 0.25f));
+        EngineSlow = OnDemand("EngineSlow", () => SoundSynth.EngineLoop("EngineSlow", 56f, 11f, 0.35f));
+        EngineFast = OnDemand("EngineFast", () => SoundSynth.EngineLoop("EngineFast", 74f, 17f, 0.5f));
+        StationCrowd = OnDemand("StationCrowd", () => SoundSynth.Crowd("StationCrowd"));
+        LevelComplete = OnDemand("LevelComplete", () => SoundSynth.Jingle("LevelComplete", [72, 76, 79, 84], 0.13f, 0.9f));
+        LevelFailed = OnDemand("LevelFailed", () => SoundSynth.Jingle("LevelFailed", [67, 66, 65, 62], 0.22f, 1.0f, soft: true));
+        Music = OnDemand("Music", () => SoundSynth.Music("Music"));
     }
+
+    // The clip's samples are made by the synthesiser on first use; SoundSynth's clips are all mono at its rate.
+    private static AudioClip OnDemand(string name, Func<AudioClip> make) => new(name, () => make().Samples, SoundSynth.SampleRate);
+
+    /// <summary>Makes every clip on a worker thread, so that none is synthesised on the main thread when first played.</summary>
+    public static void PrepareInBackground() => Task.Run(() =>
+    {
+        foreach (AudioClip clip in Shared.All) _ = clip.Samples;
+    });
 
     /// <summary>The sounds, made the first time they are asked for and shared from then on (they never change).</summary>
     public static GameSounds Shared => SharedSounds.Value;

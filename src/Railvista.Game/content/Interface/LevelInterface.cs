@@ -40,6 +40,7 @@ public static partial class LevelInterface
         BuildCrash(world, root.Transform, parts);
         BuildPause(world, root.Transform, parts);
         BuildDialogs(world, root.Transform, parts);
+        InterfaceTexts.Localize(root.Transform);
 
         root.AddComponent<ButtonClickRouter>();
         root.AddComponent(new LevelInterfaceHandOver { Parts = parts });

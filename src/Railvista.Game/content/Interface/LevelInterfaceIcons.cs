@@ -342,10 +342,10 @@ internal sealed class IconPainter
     }
 
     public void Circle(float cx, float cy, float r, Color c, bool erase = false) =>
-        Fill((x, y) => Vector2.Distance(new Vector2(x, y), new Vector2(cx, cy)) - r, c, erase);
+        Fill((x, y) => Vector2.Distance(new Vector2(x, y), new Vector2(cx, cy)) - r, c, erase, Around(cx, cy, r));
 
     public void Ring(float cx, float cy, float r, float width, Color c) =>
-        Fill((x, y) => MathF.Abs(Vector2.Distance(new Vector2(x, y), new Vector2(cx, cy)) - r) - width * 0.5f, c, false);
+        Fill((x, y) => MathF.Abs(Vector2.Distance(new Vector2(x, y), new Vector2(cx, cy)) - r) - width * 0.5f, c, false, Around(cx, cy, r + width * 0.5f));
 
     /// <summary>A ring segment between two angles in degrees (0 = right, growing clockwise on screen), with round ends.</summary>
     public void Arc(float cx, float cy, float r, float width, float fromDeg, float toDeg, Color c)
@@ -361,7 +361,7 @@ internal sealed class IconPainter
             var q = new Vector2(x, y);
             if (ang <= a1) return MathF.Abs(Vector2.Distance(q, new Vector2(cx, cy)) - r) - width * 0.5f;
             return MathF.Min(Vector2.Distance(q, e0), Vector2.Distance(q, e1)) - width * 0.5f;
-        }, c, false);
+        }, c, false, Around(cx, cy, r + width * 0.5f));
     }
 
     public void RoundRect(float x0, float y0, float x1, float y1, float radius, Color c, bool erase = false)
@@ -372,7 +372,7 @@ internal sealed class IconPainter
         {
             Vector2 q = Vector2.Abs(new Vector2(x, y) - centre) - half;
             return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius;
-        }, c, erase);
+        }, c, erase, new Box(MathF.Min(x0, x1), MathF.Min(y0, y1), MathF.Max(x0, x1), MathF.Max(y0, y1)));
     }
 
     public void Capsule(float ax, float ay, float bx, float by, float radius, Color c)
@@ -383,11 +383,20 @@ internal sealed class IconPainter
             Vector2 pa = new Vector2(x, y) - a, ba = b - a;
             float h = Math.Clamp(Vector2.Dot(pa, ba) / MathF.Max(Vector2.Dot(ba, ba), 1e-6f), 0f, 1f);
             return (pa - ba * h).Length() - radius;
-        }, c, false);
+        }, c, false, new Box(MathF.Min(ax, bx) - radius, MathF.Min(ay, by) - radius, MathF.Max(ax, bx) + radius, MathF.Max(ay, by) + radius));
     }
 
     /// <summary>A filled polygon; a clear colour cuts it out of what is there.</summary>
-    public void Polygon(Color c, params Vector2[] pts) => Fill((x, y) => PolygonDistance(pts, new Vector2(x, y)), c, c.A == 0f);
+    public void Polygon(Color c, params Vector2[] pts)
+    {
+        Vector2 lo = pts[0], hi = pts[0];
+        foreach (Vector2 q in pts)
+        {
+            lo = Vector2.Min(lo, q);
+            hi = Vector2.Max(hi, q);
+        }
+        Fill((x, y) => PolygonDistance(pts, new Vector2(x, y)), c, c.A == 0f, new Box(lo.X, lo.Y, hi.X, hi.Y));
+    }
 
     public void Star(float cx, float cy, float outer, float inner, Color c)
     {
@@ -435,28 +444,50 @@ internal sealed class IconPainter
         return Sprite.FromPixels(name, _size, _size, bytes);
     }
 
-    private void Fill(Func<float, float, float> distance, Color c, bool erase)
+    /// <summary>A shape's bounds in picture coordinates: nothing of it reaches beyond them.</summary>
+    private readonly record struct Box(float X0, float Y0, float X1, float Y1);
+
+    private static Box Around(float cx, float cy, float r) => new(cx - r, cy - r, cx + r, cy + r);
+
+    // Only the pixels within a pixel of the shape's bounds can be covered, so only those are visited, in blocks. The
+    // distances are true distances, so one taken at a block's middle tells whether the whole block lies clear
+    // outside the shape (skipped) or clear inside it (covered whole); only blocks on the edge are measured per pixel.
+    private void Fill(Func<float, float, float> distance, Color c, bool erase, Box bounds)
     {
+        const int block = 8;
+        const float blockReach = block * 0.7072f + 1.5f;
         float pixel = 1f / _size;
-        for (int y = 0; y < _size; y++)
-        for (int x = 0; x < _size; x++)
+        int xFrom = Math.Max(0, (int)MathF.Floor(bounds.X0 * _size) - 1), xTo = Math.Min(_size - 1, (int)MathF.Ceiling(bounds.X1 * _size) + 1);
+        int yFrom = Math.Max(0, (int)MathF.Floor(bounds.Y0 * _size) - 1), yTo = Math.Min(_size - 1, (int)MathF.Ceiling(bounds.Y1 * _size) + 1);
+        for (int by = yFrom; by <= yTo; by += block)
+        for (int bx = xFrom; bx <= xTo; bx += block)
         {
-            float d = distance((x + 0.5f) * pixel, (y + 0.5f) * pixel) / pixel;
-            float cover = Math.Clamp(0.5f - d, 0f, 1f);
-            if (cover <= 0f) continue;
-            int i = (y * _size + x) * 4;
-            if (erase)
+            int xEnd = Math.Min(xTo, bx + block - 1), yEnd = Math.Min(yTo, by + block - 1);
+            float middle = distance((bx + xEnd + 1) * 0.5f * pixel, (by + yEnd + 1) * 0.5f * pixel) / pixel;
+            if (middle > blockReach) continue;
+            bool whole = middle < -blockReach;
+            for (int y = by; y <= yEnd; y++)
+            for (int x = bx; x <= xEnd; x++)
             {
-                _px[i + 3] *= 1f - cover;
-                continue;
+                float cover = whole ? 1f : Math.Clamp(0.5f - distance((x + 0.5f) * pixel, (y + 0.5f) * pixel) / pixel, 0f, 1f);
+                if (cover > 0f) Blend((y * _size + x) * 4, cover, c, erase);
             }
-            float a = cover * c.A, keep = _px[i + 3] * (1f - a), outA = a + keep;
-            if (outA <= 0f) continue;
-            _px[i] = (c.R * a + _px[i] * keep) / outA;
-            _px[i + 1] = (c.G * a + _px[i + 1] * keep) / outA;
-            _px[i + 2] = (c.B * a + _px[i + 2] * keep) / outA;
-            _px[i + 3] = outA;
         }
+    }
+
+    private void Blend(int i, float cover, Color c, bool erase)
+    {
+        if (erase)
+        {
+            _px[i + 3] *= 1f - cover;
+            return;
+        }
+        float a = cover * c.A, keep = _px[i + 3] * (1f - a), outA = a + keep;
+        if (outA <= 0f) return;
+        _px[i] = (c.R * a + _px[i] * keep) / outA;
+        _px[i + 1] = (c.G * a + _px[i + 1] * keep) / outA;
+        _px[i + 2] = (c.B * a + _px[i + 2] * keep) / outA;
+        _px[i + 3] = outA;
     }
 
     private static float PolygonDistance(Vector2[] v, Vector2 p)

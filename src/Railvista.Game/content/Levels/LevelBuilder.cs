@@ -1,6 +1,7 @@
 using System.Numerics;
 using Railvista.Engine.Core;
 using Railvista.Engine.Diagnostics;
+using Railvista.Engine.Hosting;
 using Railvista.Engine.Physics;
 using Railvista.Engine.Rendering;
 using Railvista.Engine.Scenes;
@@ -51,6 +52,7 @@ public static partial class LevelBuilder
     /// <summary>Builds level <paramref name="number"/> into <paramref name="scene"/>, or the refusal scene when its file is bad.</summary>
     public static void Build(Scene scene, int number)
     {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         LevelFile file;
         try
         {
@@ -59,10 +61,13 @@ public static partial class LevelBuilder
         catch (LevelFileException e)
         {
             Log.Error("Level " + number + " cannot be built: " + e.Message);
+            RunReport.Of(scene.World).Fail("levelRefused", e.Message);
             BuildRefusal(scene, e.Message);
             return;
         }
         Build(scene, file);
+        // Reading the file included, which the build's own log line leaves out.
+        RunReport.Of(scene.World).Set("levelBuildSeconds", System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds);
     }
 
     /// <summary>Builds the level described by <paramref name="file"/> into <paramref name="scene"/>.</summary>
@@ -70,8 +75,11 @@ public static partial class LevelBuilder
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(file);
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         var level = new LevelScene(scene, file);
         level.Build();
+        double ms = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        Log.Info(FormattableString.Invariant($"Level {file.Level.Number} ({file.Name}, {file.RouteLength:0} m) built in {ms:0} ms."));
         return level;
     }
 

@@ -61,6 +61,12 @@ public sealed class LevelFile
     /// <summary>Lessons by the line: the game stops and explains what comes next.</summary>
     public List<TutorialPlan> Tutorials { get; init; } = new();
 
+    /// <summary>The race part of a race track (its second line and race signals); null for a career level.</summary>
+    public RacePlan? Race { get; init; }
+
+    /// <summary>Whether the file is a race track rather than a career level.</summary>
+    public bool IsRaceTrack => Race != null;
+
     /// <summary>Length of the route in metres along the rails.</summary>
     public float RouteLength
     {
@@ -320,4 +326,33 @@ public sealed class VanishPlan
 
     /// <summary>What sets it off.</summary>
     public VanishBy By { get; init; }
+}
+
+/// <summary>
+/// What makes a line a race track: the opponent's line laid beside it over the whole route, and the race signals that
+/// turn red for a while when the first train reaches them.
+/// </summary>
+public sealed class RacePlan
+{
+    /// <summary>The side of the line the opponent's line lies on (the stations stand on the other side).</summary>
+    public LineSide Side { get; init; } = LineSide.Right;
+
+    /// <summary>Distance between the centres of the two lines, in metres.</summary>
+    public float Spacing { get; init; } = 4.6f;
+
+    /// <summary>Race signals, in driving order.</summary>
+    public List<RaceSignalPlan> Signals { get; init; } = new();
+}
+
+/// <summary>A race signal across both lines: red for a while once the first train reaches its warning zone.</summary>
+public sealed class RaceSignalPlan
+{
+    /// <summary>The post; a train entering the zone just past it while it shows red loses the race.</summary>
+    public float At { get; init; }
+
+    /// <summary>How far before the post the warning zone lies that turns the signal red.</summary>
+    public float Warning { get; init; } = 200f;
+
+    /// <summary>How long the signal stays red once a train has reached the warning zone, in seconds.</summary>
+    public float Seconds { get; init; } = 6f;
 }

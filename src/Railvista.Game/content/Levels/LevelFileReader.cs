@@ -50,6 +50,12 @@ public static class LevelFileReader
         [eTRIGGER_STATE.MenuCameraChanger] = "menu scenes, not levels",
     };
 
+    /// <summary>The longest line a level may have, in metres: building grows with the line.</summary>
+    public const float LongestRoute = 50_000f;
+
+    /// <summary>The most items a level's list may hold (route pieces, stations, signals, zones, ...).</summary>
+    public const int MostItems = 200;
+
     /// <summary>Reads the file at <paramref name="path"/>, named <paramref name="label"/> in messages.</summary>
     public static LevelFile Load(string path, string label)
     {
@@ -87,12 +93,15 @@ public static class LevelFileReader
 
     private static LevelFile Read(Node root, string label)
     {
-        root.Only("name", "theme", "seed", "heading", "level", "route", "stations", "junctions", "signals", "semaphores", "crossings", "tunnels", "bridges", "zones", "vanishing", "tutorials");
+        root.Only("name", "theme", "seed", "heading", "level", "route", "stations", "junctions", "signals", "semaphores", "crossings", "tunnels", "bridges", "zones", "vanishing", "tutorials", "race");
+        bool race = root.Has("race");
         Node level = root.Object("level");
-        level.Only("number", "seconds", "stops", "xpScale", "coinScale");
+        // A race track is no step of the career, so it has no level number.
+        if (race) level.Only("seconds", "stops", "xpScale", "coinScale");
+        else level.Only("number", "seconds", "stops", "xpScale", "coinScale");
         var values = new LevelValues
         {
-            Number = level.Int("number", 1, 30),
+            Number = race ? 0 : level.Int("number", 1, 30),
             Seconds = level.Int("seconds", 30, 3600),
             Stops = level.Int("stops", 1, 20),
             XpScale = level.Int("xpScale", 1, 1_000_000),
@@ -104,6 +113,10 @@ public static class LevelFileReader
         if (route.Count == 0) throw root.Fail("route", "needs at least one piece");
         float length = 0f;
         foreach (RouteSegment s in route) length += s.Length;
+        if (length > LongestRoute)
+        {
+            throw root.Fail("route", $"is {length / 1000f:0.#} km long; a level's line may be at most {LongestRoute / 1000f:0} km");
+        }
 
         var file = new LevelFile
         {
@@ -114,7 +127,9 @@ public static class LevelFileReader
             StartHeading = root.Float("heading", -360f, 360f, 0f),
             Level = values,
             Route = route,
+            Race = race ? ReadRace(root.Object("race"), length) : null,
         };
+        if (race) CheckRaceTrack(root, file);
 
         foreach (Node n in root.Array("stations", required: true)) file.Stations.Add(ReadStation(n, length));
         if (file.Stations.Count < 2) throw root.Fail("stations", "needs a first and a last station");
@@ -122,17 +137,20 @@ public static class LevelFileReader
         {
             throw level.Fail("stops", $"is {values.Stops}, but the {file.Stations.Count} stations give {file.Stations.Count - 1} stops");
         }
-        CheckOrder(root, "stations", file.Stations, s => s.At);
+        // The stop zone and the platform lie before "at"; the train's front stops at it.
+        CheckLaidInOrder(root, "stations", file.Stations, s => s.At, s => s.At - MathF.Max(s.Length, s.StopZone), s => s.At + 5f);
         foreach (Node n in root.Array("junctions")) file.Junctions.Add(ReadJunction(n, length));
-        CheckOrder(root, "junctions", file.Junctions, j => j.At);
+        CheckLaidInOrder(root, "junctions", file.Junctions, j => j.At, j => j.At - j.Approach, j => j.At + 30f);
         foreach (Node n in root.Array("signals")) file.Signals.Add(ReadSignal(n, length));
+        CheckLaidInOrder(root, "signals", file.Signals, s => s.At, s => s.At - s.TrainStart, s => s.At);
         foreach (Node n in root.Array("crossings")) file.Crossings.Add(ReadCrossing(n, length));
+        CheckLaidInOrder(root, "crossings", file.Crossings, c => c.At, c => c.At - c.Horn - 20f, c => c.At + 30f);
         foreach (Node n in root.Array("tunnels")) file.Tunnels.Add(ReadSpan(n, length));
         foreach (Node n in root.Array("bridges")) file.Bridges.Add(ReadSpan(n, length));
-        foreach (Node n in root.Array("zones")) file.Zones.Add(ReadZone(n, length));
+        foreach (Node n in root.Array("zones")) file.Zones.Add(ReadZone(n, length, race));
         foreach (Node n in root.Array("vanishing")) file.Vanishing.Add(ReadVanish(n, length));
         foreach (Node n in root.Array("semaphores")) file.Semaphores.Add(ReadSemaphore(n, length));
-        CheckOrder(root, "semaphores", file.Semaphores, s => s.At);
+        CheckLaidInOrder(root, "semaphores", file.Semaphores, s => s.At, s => s.At - s.Warning, s => s.At);
         List<Node> lessons = root.Array("tutorials");
         foreach (Node n in lessons) file.Tutorials.Add(ReadTutorial(n, length, file));
         CheckOrder(root, "tutorials", file.Tutorials, t => t.At);
@@ -225,13 +243,22 @@ public static class LevelFileReader
         return s;
     }
 
-    private static ZonePlan ReadZone(Node n, float routeLength)
+    private static ZonePlan ReadZone(Node n, float routeLength, bool raceTrack)
     {
         n.Only("kind", "at", "length", "limit", "view", "walkers", "side");
         string kindText = n.Text("kind");
         if (!Enum.TryParse(kindText, ignoreCase: false, out eTRIGGER_STATE kind) || int.TryParse(kindText, out _))
         {
             throw n.Fail("kind", $"unknown zone kind \"{kindText}\"");
+        }
+        if (raceTrack && kind is eTRIGGER_STATE.TrainSignalAlertMP or eTRIGGER_STATE.TrainSignalAlertExitMP)
+        {
+            throw n.Fail("kind", $"zone kind \"{kindText}\" is laid by the race's \"signals\" list, not as a loose zone");
+        }
+        if (raceTrack && kind is eTRIGGER_STATE.Horn)
+        {
+            // The opponent would open and close the player's horn zones as it drives through them.
+            throw n.Fail("kind", "a race track has no horn zones: both trains would answer them");
         }
         if (LaidElsewhere.TryGetValue(kind, out string? where))
         {
@@ -249,6 +276,54 @@ public static class LevelFileReader
         };
         n.Span("length", zone.At, zone.Length, routeLength, "the zone");
         return zone;
+    }
+
+    private static RacePlan ReadRace(Node n, float routeLength)
+    {
+        n.Only("side", "spacing", "signals");
+        var plan = new RacePlan
+        {
+            Side = n.Side("side"),
+            Spacing = n.Float("spacing", 4.2f, 12f, 4.6f),
+        };
+        foreach (Node s in n.Array("signals"))
+        {
+            s.Only("at", "warning", "seconds");
+            var signal = new RaceSignalPlan
+            {
+                At = s.Along("at", routeLength),
+                Warning = s.Float("warning", 40f, 1000f, 200f),
+                Seconds = s.Float("seconds", 1f, 60f, 6f),
+            };
+            s.Span("warning", signal.At - signal.Warning, signal.Warning + 30f, routeLength, "the warning zone and the signal");
+            plan.Signals.Add(signal);
+        }
+        for (int i = 1; i < plan.Signals.Count; i++)
+        {
+            if (plan.Signals[i].At <= plan.Signals[i - 1].At)
+                throw new LevelFileException(n.File, $"{n.Path}.signals[{i}].at", $"must lie beyond the one before ({plan.Signals[i - 1].At:0.#} m): the list is in driving order");
+        }
+        return plan;
+    }
+
+    /// <summary>
+    /// A race runs from the start to a finish on two lines side by side: every station zone decides the race, and
+    /// whatever stands on one line alone (points, crossings, tunnels, bridges) or stops the game (lessons) has no
+    /// place on it.
+    /// </summary>
+    private static void CheckRaceTrack(Node root, LevelFile file)
+    {
+        if (root.Has("stations") && root.Array("stations").Count != 2) throw root.Fail("stations", "a race track has exactly two stations: the start and the finish");
+        foreach (string list in (string[])["junctions", "signals", "semaphores", "crossings", "tunnels", "bridges", "tutorials"])
+        {
+            if (root.Array(list).Count > 0) throw root.Fail(list, "a race track has none: the opponent's line runs beside the whole route");
+        }
+        LineSide lane = file.Race!.Side;
+        for (int i = 0; i < root.Array("stations").Count; i++)
+        {
+            Node station = root.Array("stations")[i];
+            if (station.Side("side") == lane) throw station.Fail("side", "is the side of the opponent's line; the platform must stand on the other side");
+        }
     }
 
     private static SemaphorePlan ReadSemaphore(Node n, float routeLength)
@@ -335,6 +410,24 @@ public static class LevelFileReader
         }
     }
 
+    /// <summary>
+    /// Checks a list whose items the train meets one after the other: each lies beyond the one before, and what it lays
+    /// before itself (from <paramref name="start"/>) begins only once the train is past the one before (its
+    /// <paramref name="end"/>), so the driver never deals with two of a kind at once.
+    /// </summary>
+    private static void CheckLaidInOrder<T>(Node root, string list, List<T> items, Func<T, float> at, Func<T, float> start, Func<T, float> end)
+    {
+        CheckOrder(root, list, items, at);
+        for (int i = 1; i < items.Count; i++)
+        {
+            if (start(items[i]) < end(items[i - 1]))
+            {
+                throw new LevelFileException(root.File, $"$.{list}[{i}].at",
+                    $"overlaps the one before: what it lays begins at {start(items[i]):0.#} m, but the one before reaches {end(items[i - 1]):0.#} m");
+            }
+        }
+    }
+
     /// <summary>A JSON object being read, with its path for messages.</summary>
     private readonly struct Node
     {
@@ -382,6 +475,8 @@ public static class LevelFileReader
             }
             JsonElement v = _e.GetProperty(field);
             if (v.ValueKind != JsonValueKind.Array) throw Fail(field, $"must be a list, not {Describe(v)}");
+            int count = v.GetArrayLength();
+            if (count > MostItems) throw Fail(field, $"has {count} items; a level's list may hold at most {MostItems}");
             int i = 0;
             foreach (JsonElement item in v.EnumerateArray())
             {

@@ -40,6 +40,7 @@ public sealed partial class LevelScene
             float mid = b.At + b.Length * 0.5f;
             _terrain.AddValley(PointAt(mid), TrackPath.Right(HeadingAt(mid)), b.Length * 0.5f + 6f, 13f);
         }
+        PlanWater();
         PlanFields();
 
         Vector2 min = new(float.MaxValue), max = new(float.MinValue);
@@ -53,14 +54,16 @@ public sealed partial class LevelScene
         // Facets of 12 m: any facet that reaches the track has all its corners in the flat bed.
         _terrain.Build(_batch, _palette.Solid, min, max, 12f, Reach);
 
-        PlantFarms();
+        if (Theme.Farms) PlantFarms();
+        PlantThemeProps();
         PlantTrees();
+        AddWater();
         AddClouds();
     }
 
     private void PlanFields()
     {
-        if (Theme.IsSnowy) return;
+        if (!Theme.Farms || Theme.IsSnowy) return;
         for (float s = 60f; s < Track.Path.Length; s += _random.Range(120f, 220f))
         {
             if (InSpan(s, File.Tunnels, 150f) || InSpan(s, File.Bridges, 60f)) continue;
@@ -89,7 +92,7 @@ public sealed partial class LevelScene
             if (InSpan(s, File.Tunnels, 120f) || InSpan(s, File.Bridges, 80f) || Cleared(s)) continue;
             float side = _random.Value < 0.5f ? -1f : 1f;
             Vector3 yard = PointAt(s, side * _random.Range(34f, 70f));
-            if (_field.Nearest(yard.X, yard.Z, out _) < 22f || _terrain.InField(yard.X, yard.Z, 8f)) continue;
+            if (_field.Nearest(yard.X, yard.Z, out _) < 22f || _terrain.InField(yard.X, yard.Z, 8f) || _terrain.IsWet(yard.X, yard.Z, 16f)) continue;
             int count = _random.Range(1, 4);
             for (int k = 0; k < count; k++)
             {
@@ -100,7 +103,8 @@ public sealed partial class LevelScene
                 int c = _random.Range(0, walls.Length);
                 Color wall = barn ? new Color(0.62f, 0.18f, 0.14f) : walls[c];
                 float turn = (HeadingAt(s) + _random.Range(-20f, 20f) + (k * 90f)) * MathUtil.Deg2Rad;
-                StationBuilder.AddHouse(_batch.For(_palette.Solid, at), Matrix4x4.CreateRotationY(turn) * Matrix4x4.CreateTranslation(at), size, wall, roofs[c]);
+                MeshBuilder? windows = Theme.Lit && !barn ? _batch.For(_palette.LampWarm, at) : null;
+                StationBuilder.AddHouse(_batch.For(_palette.Solid, at), Matrix4x4.CreateRotationY(turn) * Matrix4x4.CreateTranslation(at), size, wall, roofs[c], litWindows: windows);
                 _houses.Add((at, MathF.Max(size.X, size.Z) * 0.75f + 2f));
             }
             // A fence round the yard's track-facing side.
@@ -111,7 +115,7 @@ public sealed partial class LevelScene
 
     private void PlantTrees()
     {
-        int clusters = (int)(Track.Path.Length / 15f);
+        int clusters = (int)(Track.Path.Length / 15f * Theme.TreeDensity);
         for (int n = 0; n < clusters; n++)
         {
             float s = _random.Range(0f, Track.Path.Length);
@@ -123,27 +127,9 @@ public sealed partial class LevelScene
             for (int k = 0; k < count; k++)
             {
                 float x = c.X + _random.Range(-16f, 16f), z = c.Z + _random.Range(-16f, 16f);
-                if (_field.Nearest(x, z, out _) < 9f || _terrain.InField(x, z, 3f) || _terrain.InValley(x, z) || NearHouse(x, z) || InOpeningView(x, z)) continue;
+                if (_field.Nearest(x, z, out _) < 9f || _terrain.InField(x, z, 3f) || _terrain.InValley(x, z) || _terrain.IsWet(x, z) || NearHouse(x, z) || InOpeningView(x, z)) continue;
                 var foot = new Vector3(x, _terrain.HeightAt(x, z) - 0.15f, z);
-                MeshBuilder b = _batch.For(_palette.Solid, foot);
-                float tint = _random.Range(0.85f, 1.12f);
-                var t = new Color(tint, tint, tint);
-                bool pine = Theme.Trees switch
-                {
-                    TreeMix.Pines => _random.Value < 0.85f,
-                    TreeMix.Autumn => _random.Value < 0.2f,
-                    _ => _random.Value < 0.35f,
-                };
-                if (pine)
-                {
-                    TreeBuilder.AddPine(b, foot, _random.Range(7f, 14f), Theme.Pine * t);
-                    if (Theme.IsSnowy) b.AddCone(foot + new Vector3(0, 5.5f, 0), 1.4f, 3f, 7, new Color(0.95f, 0.96f, 0.98f));
-                }
-                else
-                {
-                    Color crown = Color.Lerp(Theme.Crown, Theme.CrownAlt, _random.Value) * t;
-                    TreeBuilder.AddBroadleaf(b, foot, _random.Range(5f, 10f), crown, _random.Range(0f, 6.28f));
-                }
+                TreeBuilder.AddThemed(_batch.For(_palette.Solid, foot), foot, Theme, _random);
             }
         }
     }

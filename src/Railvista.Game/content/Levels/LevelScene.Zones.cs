@@ -10,6 +10,9 @@ public sealed partial class LevelScene
 {
     private int _cameraPoints;
 
+    /// <summary>Side of the line the speed signs stand on: the right, unless a race's second line lies there.</summary>
+    private float SignSide => File.Race is { Side: LineSide.Right } ? -1f : 1f;
+
     private void BuildLooseZones(Transform parent)
     {
         foreach (SpanPlan t in File.Tunnels)
@@ -26,7 +29,7 @@ public sealed partial class LevelScene
                 case eTRIGGER_STATE.SpeedLimiter:
                     zone.SpeedLimit = z.Limit;
                     _limits.Add(new RouteSpeedLimit(z.At, z.Limit));
-                    SceneryProps.AddSign(_batch.For(_palette.Solid, PointAt(z.At)), Place(z.At, 2.9f), SceneryProps.SignalRed, Color.White, ScenePalette.Black);
+                    SceneryProps.AddSign(_batch.For(_palette.Solid, PointAt(z.At)), Place(z.At, SignSide * 2.9f), SceneryProps.SignalRed, Color.White, ScenePalette.Black);
                     break;
                 case eTRIGGER_STATE.Horn:
                     _horns.Add(new RouteSpan(z.At, z.At + z.Length));

@@ -58,6 +58,9 @@ public sealed partial class LevelScene
     /// <summary>Every zone built, in the order built.</summary>
     public List<TriggerPropertiesForTrain> Zones { get; } = new();
 
+    /// <summary>The root of the zones, signals and other working objects along the line.</summary>
+    public GameObject TrackWorld { get; private set; } = null!;
+
     /// <summary>The root of the static scenery.</summary>
     public GameObject Scenery { get; private set; } = null!;
 
@@ -67,8 +70,10 @@ public sealed partial class LevelScene
         Track = LevelTrack.Lay(_world, File);
         Scenery = _scene.CreateGameObject("Scenery");
         GameObject logic = _scene.CreateGameObject("TrackWorld");
+        TrackWorld = logic;
         _field.AddLine(Track.Path.Points, 3.5f);
         foreach (LevelSpur spur in Track.Spurs) _field.AddLine(spur.Path.Points, 3.5f);
+        if (File.IsRaceTrack) LayRaceLane();
 
         BuildStations(logic.Transform);
         BuildJunctions(logic.Transform);
@@ -78,11 +83,13 @@ public sealed partial class LevelScene
         BuildLooseZones(logic.Transform);
         BuildVanishing(logic.Transform);
         BuildTutorials(logic.Transform);
+        BuildRaceObjects(logic.Transform);
 
         BuildLand();
         BuildSpans();
         TrackVisuals.Build(_batch, _details, Track.Path, _palette);
         foreach (LevelSpur spur in Track.Spurs) TrackVisuals.Build(_batch, _details, spur.Path, _palette);
+        BuildRaceLaneVisuals();
         BuildTrackside();
         BakeScenery();
 

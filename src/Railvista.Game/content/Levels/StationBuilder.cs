@@ -17,7 +17,8 @@ public static class StationBuilder
     /// Adds a station of <paramref name="length"/> metres centred <paramref name="centreDistance"/> along
     /// <paramref name="path"/>, on the left (<paramref name="side"/> = -1) or right (+1).
     /// </summary>
-    public static void Build(MeshBatch batch, ScenePalette palette, TrackPath path, float centreDistance, float length, int side)
+    /// <remarks>With <paramref name="lit"/> (at dusk) the station house's windows glow.</remarks>
+    public static void Build(MeshBatch batch, ScenePalette palette, TrackPath path, float centreDistance, float length, int side, bool lit = false)
     {
         const float width = 5.5f;
         Matrix4x4 place = path.PlacementAt(centreDistance);
@@ -89,7 +90,7 @@ public static class StationBuilder
         }
 
         // The station house behind the platform.
-        AddHouse(b, Local(new Vector3(outer + 4.5f, 0, 2f)), new Vector3(7f, 4.2f, 14f), new Color(0.93f, 0.86f, 0.70f), new Color(0.62f, 0.24f, 0.18f), s);
+        AddHouse(b, Local(new Vector3(outer + 4.5f, 0, 2f)), new Vector3(7f, 4.2f, 14f), new Color(0.93f, 0.86f, 0.70f), new Color(0.62f, 0.24f, 0.18f), s, lit ? lamps : null);
     }
 
     private static readonly Color[] Clothes =
@@ -113,11 +114,16 @@ public static class StationBuilder
         b.Transform = saved;
     }
 
-    /// <summary>Adds a house with a pitched roof, windows and a door on its track-facing side.</summary>
-    public static void AddHouse(MeshBuilder b, Matrix4x4 place, Vector3 size, Color walls, Color roof, float side = 1f)
+    /// <summary>
+    /// Adds a house with a pitched roof, windows and a door on its track-facing side; windows go to
+    /// <paramref name="litWindows"/> (a glowing material) when it is given.
+    /// </summary>
+    public static void AddHouse(MeshBuilder b, Matrix4x4 place, Vector3 size, Color walls, Color roof, float side = 1f, MeshBuilder? litWindows = null)
     {
         Matrix4x4 saved = b.Transform;
+        Matrix4x4 savedLit = litWindows?.Transform ?? Matrix4x4.Identity;
         b.Transform = place;
+        if (litWindows != null) litWindows.Transform = place;
         b.AddBox(new Vector3(0, size.Y * 0.5f, 0), size, walls);
         // Roof as a prism swept along the house, overhanging a little.
         float hw = size.X * 0.5f + 0.35f, ridge = size.X * 0.38f;
@@ -136,10 +142,12 @@ public static class StationBuilder
                 b.AddBox(new Vector3(face, 1.1f, z), new Vector3(0.08f, 2.2f, 1.2f), new Color(0.35f, 0.22f, 0.15f));
                 continue;
             }
-            b.AddBox(new Vector3(face, 2.2f, z), new Vector3(0.08f, 1.3f, 1.1f), ScenePalette.Glass);
+            if (litWindows != null) litWindows.AddBox(new Vector3(face, 2.2f, z), new Vector3(0.08f, 1.3f, 1.1f), ThemeProps.WindowLight);
+            else b.AddBox(new Vector3(face, 2.2f, z), new Vector3(0.08f, 1.3f, 1.1f), ScenePalette.Glass);
             b.AddBox(new Vector3(face, 1.5f, z), new Vector3(0.12f, 0.1f, 1.3f), new Color(0.95f, 0.95f, 0.95f));
         }
         b.Transform = saved;
+        if (litWindows != null) litWindows.Transform = savedLit;
     }
 
     private static void Box(MeshBuilder b, Matrix4x4 place, Vector3 size, Color c)

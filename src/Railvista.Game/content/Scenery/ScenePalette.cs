@@ -49,6 +49,8 @@ public sealed class ScenePalette
     public static readonly Color CanopyRoof = new(0.22f, 0.40f, 0.32f);
     /// <summary>Tree bark.</summary>
     public static readonly Color Bark = new(0.38f, 0.27f, 0.18f);
+    /// <summary>Palm trunks.</summary>
+    public static readonly Color PalmBark = new(0.52f, 0.42f, 0.30f);
     /// <summary>Pine needles.</summary>
     public static readonly Color Pine = new(0.17f, 0.37f, 0.22f);
     /// <summary>Broadleaf crowns.</summary>

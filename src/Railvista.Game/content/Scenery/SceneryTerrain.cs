@@ -17,7 +17,17 @@ public sealed class SceneryTerrain
     private readonly List<(Vector3 Start, Vector3 End, float Height)> _mountains = new();
     private readonly List<(Vector3 Centre, Vector3 Across, float HalfWidth, float Depth)> _valleys = new();
     private readonly List<(Vector2 Centre, Vector2 Axis, Vector2 Half, bool Alt)> _fields = new();
+    private readonly SceneryField _rivers = new();
+    private bool _hasRivers, _hasSea;
+    private readonly SceneryField _shore = new();
+    private float _seaSide, _seaDistance, _seaLevel;
     private float _baseHeight;
+
+    /// <summary>Half width of a river's water, in metres.</summary>
+    public const float RiverHalfWidth = 8f;
+
+    // How far from a river's water its banks rise back to the hills.
+    private const float RiverBank = 34f;
 
     /// <summary>Half width of the flat bed beside the lines, in metres.</summary>
     public const float BedHalfWidth = 13.5f;
@@ -44,6 +54,51 @@ public sealed class SceneryTerrain
 
     /// <summary>Cuts a valley <paramref name="depth"/> deep across the line at <paramref name="centre"/>, running along <paramref name="across"/>.</summary>
     public void AddValley(Vector3 centre, Vector3 across, float halfWidth, float depth) => _valleys.Add((centre, Vector3.Normalize(across), halfWidth, depth));
+
+    /// <summary>
+    /// Lays a river along <paramref name="points"/>, whose heights are its water surface: the ground sinks into a
+    /// channel under the water and rises in banks either side.
+    /// </summary>
+    public void AddRiver(IReadOnlyList<Vector3> points)
+    {
+        _rivers.AddLine(points, RiverHalfWidth);
+        _hasRivers = true;
+    }
+
+    /// <summary>
+    /// Puts the sea along <paramref name="line"/> on its <paramref name="side"/> (+1 right, -1 left), its shore
+    /// <paramref name="distance"/> metres out: past it the ground slopes over a beach down under water at <paramref name="level"/>.
+    /// </summary>
+    public void SetSea(IReadOnlyList<Vector3> line, float side, float distance, float level)
+    {
+        _shore.AddLine(line, 0f);
+        _seaSide = side;
+        _seaDistance = distance;
+        _seaLevel = level;
+        _hasSea = true;
+    }
+
+    /// <summary>The sea's water level, when there is a sea.</summary>
+    public float SeaLevel => _seaLevel;
+
+    /// <summary>
+    /// How far (x, z) lies past the shore towards the sea (negative inland); -infinity without a sea or too far from
+    /// the line to tell.
+    /// </summary>
+    public float SeaSide(float x, float z)
+    {
+        if (!_hasSea) return float.NegativeInfinity;
+        float d = _shore.Nearest(x, z, out _, out float side);
+        if (side == 0f) return float.NegativeInfinity;
+        return side == _seaSide ? d - _seaDistance : -d - _seaDistance;
+    }
+
+    /// <summary>Whether (x, z) is in or at a river or the sea, where nothing is built or planted.</summary>
+    public bool IsWet(float x, float z, float margin = 0f)
+    {
+        if (SeaSide(x, z) > -30f - margin) return true;
+        return _hasRivers && _rivers.AnyWithin(x, z, 4f + margin) && _rivers.Nearest(x, z, out _) < 4f + margin;
+    }
 
     /// <summary>Adds a field: a rectangle of <paramref name="half"/> half-sizes turned by <paramref name="angle"/> radians.</summary>
     public void AddField(Vector2 centre, Vector2 half, float angle, bool alt) => _fields.Add((centre, new Vector2(MathF.Cos(angle), MathF.Sin(angle)), half, alt));
@@ -74,6 +129,14 @@ public sealed class SceneryTerrain
     public float HeightAt(float x, float z)
     {
         float d = _field.Nearest(x, z, out float lineHeight);
+        return HeightAt(x, z, d, lineHeight, out _);
+    }
+
+    // The ground height at (x, z), given the distance to the nearest line's bed and that line's height there; muddy
+    // when it lies on a river's bank just above the water.
+    private float HeightAt(float x, float z, float d, float lineHeight, out bool muddy)
+    {
+        muddy = false;
         float blend = Smooth(Math.Clamp((d - BedHalfWidth) / BlendWidth, 0f, 1f));
         float hills = _baseHeight + Hills(x, z);
         float h = lineHeight - 0.05f + (hills - lineHeight) * blend;
@@ -100,6 +163,18 @@ public sealed class SceneryTerrain
             float dip = Smooth(Math.Clamp(1f - u / v.HalfWidth, 0f, 1f));
             h = MathF.Min(h, Lerp(h, v.Centre.Y - v.Depth, dip));
         }
+        if (_hasRivers && _rivers.AnyWithin(x, z, RiverBank))
+        {
+            float r = _rivers.Nearest(x, z, out float water);
+            if (r < RiverBank) h = MathF.Min(h, Lerp(water - 1.8f, h, Smooth(r / RiverBank)));
+            muddy = r < 5f && h < water + 1.2f;
+        }
+        if (_hasSea)
+        {
+            // Other lines (roads, railways) that reach out over the sea keep a causeway of their own.
+            float sea = Smooth(Math.Clamp((SeaSide(x, z) + 40f) / 100f, 0f, 1f)) * Smooth(Math.Clamp((d - 20f) / 40f, 0f, 1f));
+            h = Lerp(h, _seaLevel - 4f, sea);
+        }
         return h;
     }
 
@@ -111,14 +186,27 @@ public sealed class SceneryTerrain
     {
         int nx = Math.Max(1, (int)MathF.Ceiling((max.X - min.X) / cell)), nz = Math.Max(1, (int)MathF.Ceiling((max.Y - min.Y) / cell));
         var heights = new float[nx + 1, nz + 1];
+        var distances = new float[nx + 1, nz + 1];
         var near = new bool[nx + 1, nz + 1];
+        var muddy = new bool[nx + 1, nz + 1];
+        // One search per grid point gives both whether the point is near enough to build and, with the line's
+        // height, the ground's height; that is worked out only where a facet will be built.
         for (int iz = 0; iz <= nz; iz++)
         {
             for (int ix = 0; ix <= nx; ix++)
             {
                 float x = min.X + ix * cell, z = min.Y + iz * cell;
-                near[ix, iz] = _field.Nearest(x, z, out _) < reach;
-                heights[ix, iz] = near[ix, iz] ? HeightAt(x, z) : 0f;
+                distances[ix, iz] = _field.Nearest(x, z, out heights[ix, iz]);
+                near[ix, iz] = distances[ix, iz] < reach;
+            }
+        }
+        for (int iz = 0; iz <= nz; iz++)
+        {
+            for (int ix = 0; ix <= nx; ix++)
+            {
+                if (!NearAround(ix, iz)) continue;
+                float x = min.X + ix * cell, z = min.Y + iz * cell;
+                heights[ix, iz] = HeightAt(x, z, distances[ix, iz], heights[ix, iz], out muddy[ix, iz]);
             }
         }
         for (int iz = 0; iz < nz; iz++)
@@ -128,15 +216,16 @@ public sealed class SceneryTerrain
                 if (!near[ix, iz] && !near[ix + 1, iz] && !near[ix, iz + 1] && !near[ix + 1, iz + 1]) continue;
                 Vector3 a = P(ix, iz), c = P(ix, iz + 1), d = P(ix + 1, iz + 1), e = P(ix + 1, iz);
                 MeshBuilder b = batch.For(material, (a + d) * 0.5f);
+                bool mud = (muddy[ix, iz] ? 1 : 0) + (muddy[ix, iz + 1] ? 1 : 0) + (muddy[ix + 1, iz + 1] ? 1 : 0) + (muddy[ix + 1, iz] ? 1 : 0) >= 2;
                 if (((ix + iz) & 1) == 0)
                 {
-                    b.AddFlatTriangle(a, c, d, ColourAt(a, c, d));
-                    b.AddFlatTriangle(a, d, e, ColourAt(a, d, e));
+                    b.AddFlatTriangle(a, c, d, ColourAt(a, c, d, mud));
+                    b.AddFlatTriangle(a, d, e, ColourAt(a, d, e, mud));
                 }
                 else
                 {
-                    b.AddFlatTriangle(a, c, e, ColourAt(a, c, e));
-                    b.AddFlatTriangle(c, d, e, ColourAt(c, d, e));
+                    b.AddFlatTriangle(a, c, e, ColourAt(a, c, e, mud));
+                    b.AddFlatTriangle(c, d, e, ColourAt(c, d, e, mud));
                 }
             }
         }
@@ -144,14 +233,26 @@ public sealed class SceneryTerrain
         Vector3 P(int ix, int iz)
         {
             float x = min.X + ix * cell, z = min.Y + iz * cell;
-            return new Vector3(x, near[ix, iz] ? heights[ix, iz] : HeightAt(x, z), z);
+            return new Vector3(x, heights[ix, iz], z);
+        }
+
+        // Whether any facet touching grid point (ix, iz) is built.
+        bool NearAround(int ix, int iz)
+        {
+            for (int jz = Math.Max(0, iz - 1); jz <= Math.Min(nz, iz + 1); jz++)
+            {
+                for (int jx = Math.Max(0, ix - 1); jx <= Math.Min(nx, ix + 1); jx++)
+                {
+                    if (near[jx, jz]) return true;
+                }
+            }
+            return false;
         }
     }
 
-    private Color ColourAt(Vector3 a, Vector3 b, Vector3 c)
+    private Color ColourAt(Vector3 a, Vector3 b, Vector3 c, bool muddy)
     {
         Vector3 m = (a + b + c) / 3f;
-        float d = _field.Nearest(m.X, m.Z, out float lineHeight);
         float jitter = Hash(m.X, m.Z) * 0.06f - 0.03f;
         float patch = 0.5f + 0.5f * MathF.Sin(m.X * 0.021f + _seed) * MathF.Cos(m.Z * 0.019f - _seed);
         Color ground = Color.Lerp(_theme.Ground, _theme.GroundAlt, patch);
@@ -171,7 +272,10 @@ public sealed class SceneryTerrain
         // Bare, darker ground where the hills rise steeply (rock on the cuttings and mountains).
         Vector3 n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
         float steep = 1f - MathF.Abs(n.Y);
-        if (steep > 0.35f) ground = Color.Lerp(ground, _theme.IsSnowy ? new Color(0.55f, 0.55f, 0.58f) : new Color(0.50f, 0.46f, 0.40f), Math.Clamp((steep - 0.35f) * 2.5f, 0f, 1f));
+        if (steep > 0.35f) ground = Color.Lerp(ground, _theme.Rock, Math.Clamp((steep - 0.35f) * 2.5f, 0f, 1f));
+        // Sand along the shore, and sand and mud on river banks.
+        if (_hasSea && m.Y < _seaLevel + 2.2f) ground = Color.Lerp(new Color(0.93f, 0.85f, 0.64f), new Color(0.80f, 0.72f, 0.55f), Math.Clamp((_seaLevel - m.Y) * 0.4f, 0f, 1f));
+        if (muddy) ground = new Color(0.58f, 0.52f, 0.40f);
         foreach (var v in _valleys)
         {
             float u = MathF.Abs(Vector3.Dot(m - v.Centre with { Y = m.Y }, Perp(v.Across)));

@@ -33,6 +33,97 @@ public static class TreeBuilder
         b.AddEllipsoid(foot + side, new Vector3(r * 0.6f, r * 0.55f, r * 0.6f), 6, 3, leaves * new Color(0.9f, 0.93f, 0.9f), flat: true);
     }
 
+    /// <summary>Adds a palm: a leaning, slightly bent trunk and a crown of drooping fronds.</summary>
+    public static void AddPalm(MeshBuilder b, Vector3 foot, float height, Color fronds, float seed)
+    {
+        // The trunk leans a little, in two pieces that bend it further towards the top.
+        Matrix4x4 saved = b.Transform;
+        var axis = new Vector3(MathF.Cos(seed), 0f, MathF.Sin(seed));
+        Matrix4x4 lower = Matrix4x4.CreateFromAxisAngle(axis, 0.08f) * Matrix4x4.CreateTranslation(foot);
+        b.Transform = lower * saved;
+        b.AddCylinder(Vector3.Zero, 0.26f, 0.2f, height * 0.55f, 6, ScenePalette.PalmBark, caps: false);
+        Matrix4x4 upper = Matrix4x4.CreateFromAxisAngle(axis, 0.14f) * Matrix4x4.CreateTranslation(0f, height * 0.55f - 0.05f, 0f) * lower;
+        b.Transform = upper * saved;
+        b.AddCylinder(Vector3.Zero, 0.2f, 0.16f, height * 0.45f, 6, ScenePalette.PalmBark, caps: false);
+        Vector3 at = Vector3.Transform(new Vector3(0f, height * 0.45f, 0f), upper);
+        for (int f = 0; f < 7; f++)
+        {
+            float yaw = seed + f * MathF.Tau / 7f;
+            // Each frond reaches out from the top and droops towards its tip.
+            b.Transform = Matrix4x4.CreateRotationX(0.45f + (f & 1) * 0.2f) * Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(at) * saved;
+            Color c = fronds * new Color(1f + (f % 3) * 0.06f, 1f + (f % 3) * 0.06f, 1f);
+            b.AddBox(new Vector3(0f, 0f, height * 0.2f), new Vector3(height * 0.09f, 0.08f, height * 0.4f), c);
+        }
+        b.Transform = saved;
+        b.AddSphere(at + new Vector3(0f, -0.25f, 0f), 0.45f, 6, 3, new Color(0.40f, 0.30f, 0.14f), flat: true);
+    }
+
+    /// <summary>Adds a low shrub of faceted blobs, <paramref name="size"/> metres across.</summary>
+    public static void AddShrub(MeshBuilder b, Vector3 foot, float size, Color leaves, float seed)
+    {
+        float r = size * 0.5f;
+        b.AddEllipsoid(foot + new Vector3(0f, r * 0.55f, 0f), new Vector3(r, r * 0.7f, r), 6, 3, leaves, flat: true);
+        b.AddEllipsoid(foot + new Vector3(MathF.Cos(seed) * r * 0.7f, r * 0.4f, MathF.Sin(seed) * r * 0.7f), new Vector3(r * 0.6f, r * 0.5f, r * 0.6f), 5, 3, leaves * new Color(0.9f, 0.9f, 0.85f), flat: true);
+    }
+
+    /// <summary>Adds a column cactus with one or two arms.</summary>
+    public static void AddCactus(MeshBuilder b, Vector3 foot, float height, float seed)
+    {
+        var green = new Color(0.30f, 0.48f, 0.26f);
+        b.AddCylinder(foot, 0.32f, 0.26f, height, 7, green);
+        // Arms to either side: a short stub out of the trunk, then upright.
+        float side = seed > MathF.PI ? 1f : -1f;
+        for (int arm = 0; arm < 2; arm++)
+        {
+            float y = height * (0.4f + arm * 0.15f);
+            b.AddBox(foot + new Vector3(side * 0.45f, y, 0f), new Vector3(0.7f, 0.32f, 0.32f), green);
+            b.AddCylinder(foot + new Vector3(side * 0.75f, y - 0.1f, 0f), 0.18f, 0.15f, height * 0.35f, 6, green);
+            side = -side;
+        }
+    }
+
+    /// <summary>Adds one tree of the kind that grows in <paramref name="theme"/>, drawn from <paramref name="random"/>.</summary>
+    public static void AddThemed(MeshBuilder b, Vector3 foot, SceneryTheme theme, RandomSource random)
+    {
+        float tint = random.Range(0.85f, 1.12f);
+        var t = new Color(tint, tint, tint);
+        float pick = random.Value, seed = random.Range(0f, 6.28f);
+        Color crown = Color.Lerp(theme.Crown, theme.CrownAlt, random.Value) * t;
+        switch (theme.Trees)
+        {
+            case TreeMix.Shrubs:
+                if (pick < 0.2f) AddCactus(b, foot, random.Range(2.5f, 4.5f), seed);
+                else AddShrub(b, foot, random.Range(1.2f, 2.8f), crown, seed);
+                return;
+            case TreeMix.Street:
+                AddBroadleaf(b, foot, random.Range(5f, 8f), crown, seed);
+                return;
+            case TreeMix.Palms:
+                if (pick < 0.7f) AddPalm(b, foot, random.Range(7f, 11f), theme.Pine * t * new Color(1.2f, 1.3f, 1f), seed);
+                else AddBroadleaf(b, foot, random.Range(4f, 7f), crown, seed);
+                return;
+            case TreeMix.Jungle:
+                if (pick < 0.4f) AddPalm(b, foot, random.Range(8f, 13f), theme.Pine * t * new Color(1.2f, 1.3f, 1f), seed);
+                else if (pick < 0.55f) AddShrub(b, foot, random.Range(2f, 4f), crown, seed);
+                else AddBroadleaf(b, foot, random.Range(8f, 14f), crown, seed);
+                return;
+            case TreeMix.Scrub:
+                if (pick < 0.65f) AddShrub(b, foot, random.Range(1.5f, 3.2f), crown, seed);
+                else AddBroadleaf(b, foot, random.Range(5f, 8f), crown, seed);
+                return;
+        }
+        float pines = theme.Trees switch { TreeMix.Pines => 0.85f, TreeMix.Autumn => 0.2f, _ => 0.35f };
+        if (pick < pines)
+        {
+            AddPine(b, foot, random.Range(7f, theme.World == ThemeWorld.Forest ? 17f : 14f), theme.Pine * t);
+            if (theme.IsSnowy) b.AddCone(foot + new Vector3(0, 5.5f, 0), 1.4f, 3f, 7, new Color(0.95f, 0.96f, 0.98f));
+        }
+        else
+        {
+            AddBroadleaf(b, foot, random.Range(5f, 10f), crown, seed);
+        }
+    }
+
     /// <summary>
     /// Plants <paramref name="count"/> trees in clusters around <paramref name="area"/> (x, z, half width, half depth),
     /// away from <paramref name="keepClear"/> (e.g. the track corridor), standing on <paramref name="ground"/>;

@@ -4,8 +4,9 @@ using Railvista.Engine.Scenes;
 namespace Railvista.Game.Content.Scenes;
 
 /// <summary>
-/// The first scene: the objects that live for the whole run (game manager, plugin manager), then the hand-over
-/// to the scene the player starts in.
+/// The first scene: the objects that live for the whole run (game manager, plugin manager and the service objects
+/// beside it, with the service layer's own interface), then the service start-up hands over to the scene the
+/// player starts in.
 /// </summary>
 public static class StartupScene
 {
@@ -13,15 +14,44 @@ public static class StartupScene
     public static void Build(Scene scene, string nextScene)
     {
         scene.CreateGameObject("GameManager").AddComponent<GameManager>();
+        scene.CreateGameObject("LanguageHandler").AddComponent<LanguageHandler>();
         GameObject services = scene.CreateGameObject("PluginManager");
-        services.AddComponent<PluginManager>();
+        AddServices(services, nextScene);
+        scene.CreateGameObject("StartupHandOver").AddComponent<StartupHandOver>().NextScene = nextScene;
+    }
+
+    /// <summary>
+    /// Puts the service objects on <paramref name="services"/>: the plugin manager's companions, the service
+    /// layer's interface, the plugin manager itself and the desktop's ad networks.
+    /// </summary>
+    public static PluginManager AddServices(GameObject services, string nextScene)
+    {
+        // The companions wake before the plugin manager starts its sequence, which looks for them.
+        services.AddComponent<MainThread>();
+        services.AddComponent<InternetHandler>();
+        services.AddComponent<ServerDataHandler>();
+        services.AddComponent<TrackInstallsHandler>();
+        services.AddComponent<ZembrikLibHandler_Zembrik>();
         services.AddComponent<ExternalInterfaceHandler>();
         services.AddComponent<BridgeManager_Zembrik>();
         services.AddComponent<GameDataHandler>();
         services.AddComponent<GooglePlayGamesHandler>();
         services.AddComponent<LocalNotificationHandler_Zembrik>();
         services.AddComponent<OneSignalHandler_Zembrik>();
+        services.AddComponent<AnalyticsHandler_Zembrik>();
+        services.AddComponent<CrashlyticsHandler_Zembrik>();
+        services.AddComponent<FacebookHandler_Zembrik>();
+        services.AddComponent<KinetAnalyticsHandler_Zembrik>();
+        services.AddComponent<GameAnalytics_Handler_Zembrik>();
+        services.AddComponent<ZembrikAdHandler_Zembrik>();
+        services.AddComponent<IconSetDownloader>();
+        ServiceOverlay.Build(services);
         SocialOverlay.Build(services);
-        scene.CreateGameObject("StartupHandOver").AddComponent<StartupHandOver>().NextScene = nextScene;
+        PluginManager plugins = services.AddComponent<PluginManager>();
+        plugins.NextScene = nextScene;
+        plugins.AddAdNetwork(services.AddComponent<VungleAdHandler_Zembrik>());
+        plugins.AddAdNetwork(services.AddComponent<KinetAdsHandler_Zembrik>());
+        plugins.AddAdNetwork(services.AddComponent<AdmobHandler_Zembrik>());
+        return plugins;
     }
 }

@@ -31,7 +31,8 @@ public static class TrainCatalog
     /// <summary>Reads every train file in <paramref name="folder"/>; slots without a good file get the built-in train.</summary>
     public static TrainData[] Load(string folder)
     {
-        var trains = new TrainData?[TrainCount];
+        var claims = new List<Claim>[TrainCount];
+        for (int i = 0; i < TrainCount; i++) claims[i] = [];
         if (!Directory.Exists(folder))
         {
             Log.Error($"Train data folder '{folder}' not found; using the built-in trains.");
@@ -40,18 +41,46 @@ public static class TrainCatalog
         {
             string[] files = Directory.GetFiles(folder, "*.json");
             Array.Sort(files, StringComparer.Ordinal);
-            foreach (string file in files) ReadInto(trains, file);
+            foreach (string file in files)
+            {
+                if (Read(file) is Claim claim) claims[claim.Index].Add(claim);
+            }
         }
         var result = new TrainData[TrainCount];
         for (int i = 0; i < TrainCount; i++)
         {
-            if (trains[i] == null) Log.Error($"No good data file for train {i}; using its built-in description.");
-            result[i] = trains[i] ?? BuiltInTrains.For(i);
+            TrainData? chosen = Choose(i, claims[i]);
+            if (chosen == null) Log.Error($"No good data file for train {i}; using its built-in description.");
+            result[i] = chosen ?? BuiltInTrains.For(i);
         }
         return result;
     }
 
-    private static void ReadInto(TrainData?[] trains, string file)
+    private sealed record Claim(int Index, string Label, string FileName, TrainData Data);
+
+    /// <summary>
+    /// The train of slot <paramref name="index"/> among the files that claim it. With more than one, the file whose
+    /// name starts with the slot's number ("2-express.json") is the one meant; any other is refused, and when no
+    /// single file is numbered so, none of them is taken.
+    /// </summary>
+    private static TrainData? Choose(int index, List<Claim> claims)
+    {
+        if (claims.Count == 1) return claims[0].Data;
+        if (claims.Count == 0) return null;
+        string prefix = index.ToString(System.Globalization.CultureInfo.InvariantCulture) + "-";
+        List<Claim> numbered = claims.FindAll(c => c.FileName.StartsWith(prefix, StringComparison.Ordinal));
+        Claim? kept = numbered.Count == 1 ? numbered[0] : null;
+        string all = string.Join(", ", claims.Select(c => c.Label));
+        foreach (Claim c in claims)
+        {
+            if (c == kept) continue;
+            string outcome = kept != null ? $"this file is refused and {kept.Label} is used" : "none of them is used";
+            Log.Error($"{c.Label}: field 'index': train {index} is claimed by more than one file ({all}); {outcome}");
+        }
+        return kept?.Data;
+    }
+
+    private static Claim? Read(string file)
     {
         string label = "content/trains/" + Path.GetFileName(file);
         string text;
@@ -59,32 +88,22 @@ public static class TrainCatalog
         {
             text = File.ReadAllText(file);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"{label}: cannot be read ({e.Message})");
-            return;
-        }
-        catch (UnauthorizedAccessException e)
-        {
-            Log.Error($"{label}: cannot be read ({e.Message})");
-            return;
+            return null;
         }
         TrainData? data = TrainDataReader.Parse(text, label, out int index, out string? error);
         if (data == null)
         {
             Log.Error(error ?? $"{label}: unreadable");
-            return;
+            return null;
         }
         if (index >= TrainCount)
         {
             Log.Error($"{label}: field 'index': must be below {TrainCount}, not {index}");
-            return;
+            return null;
         }
-        if (trains[index] != null)
-        {
-            Log.Error($"{label}: field 'index': train {index} is already described by another file; this one is ignored");
-            return;
-        }
-        trains[index] = data;
+        return new Claim(index, label, Path.GetFileName(file), data);
     }
 }

@@ -18,15 +18,19 @@ public static class TrainDataReader
         {
             using JsonDocument doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
             var r = new FieldReader(doc.RootElement, fileLabel);
+            r.OnlyFields("index", "name", "shape", "coaches", "livery", "performance", "doors");
             index = r.Int("index", 0, 99);
             string name = r.Text("name");
             TrainShapeKind kind = r.Enum<TrainShapeKind>("shape");
             int coaches = r.Int("coaches", 1, TrainData.MaxCoaches);
 
             FieldReader l = r.Object("livery");
+            l.OnlyFields("body", "band", "roof", "trim", "window", "accent");
             var livery = new TrainLivery(l.Colour("body"), l.Colour("band"), l.Colour("roof"), l.Colour("trim"), l.Colour("window"), l.Colour("accent"));
 
             FieldReader p = r.Object("performance");
+            p.OnlyFields("torqueScale", "topSpeed", "maxAngularVelocity", "wheelRadius", "engineMass", "coachMass", "wheelMass",
+                "engineDrag", "coachDrag", "wheelDrag", "angularDrag");
             var performance = new TrainPerformance(
                 Torque: p.Int("torqueScale", 1, 1_000_000),
                 TopSpeed: p.Float("topSpeed", 20f, 400f),
@@ -41,6 +45,7 @@ public static class TrainDataReader
                 AngularDrag: p.Float("angularDrag", 0f, 100f));
 
             FieldReader d = r.Object("doors");
+            d.OnlyFields("openX", "openZ", "openTime");
             float openX = d.Float("openX", 0f, 1f);
             float openZ = d.Float("openZ", 0f, 2f);
             float openTime = d.Float("openTime", 0.05f, 5f);
@@ -50,6 +55,10 @@ public static class TrainDataReader
             if (capSpeedUnits <= performance.TopSpeed)
             {
                 throw new TrainDataException($"{fileLabel}: field 'performance.maxAngularVelocity': the wheels' spin limit caps the train at {capSpeedUnits:0} speed units, below its top speed {performance.TopSpeed:0}");
+            }
+            if (TrainPulling.SecondsTo(TrainPulling.RequiredSpeed, performance, coaches) == null)
+            {
+                throw new TrainDataException($"{fileLabel}: field 'performance': with this torque against these masses and drags the train cannot reach 30 km/h on the flat within {TrainPulling.RequiredWithin:0} s");
             }
             return new TrainData(name, kind, livery, coaches, performance, openX, openZ, openTime);
         }
@@ -64,7 +73,10 @@ public static class TrainDataReader
         return null;
     }
 
-    private sealed class TrainDataException(string message) : Exception(message);
+    /// <summary>A train file that cannot be used; the message names the file and the field.</summary>
+    internal sealed class TrainDataException(string message) : Exception(message);
+
+    private static readonly System.Buffers.SearchValues<char> HexDigits = System.Buffers.SearchValues.Create("0123456789abcdefABCDEF");
 
     /// <summary>Reads typed fields of one JSON object, naming the field path in every complaint.</summary>
     private readonly struct FieldReader(JsonElement element, string file, string prefix = "")
@@ -103,19 +115,43 @@ public static class TrainDataReader
         public Color Colour(string field)
         {
             JsonElement e = Get(field);
-            Color? c = e.ValueKind == JsonValueKind.String ? Color.FromHex(e.GetString()) : null;
-            if (c == null) throw Fail(field, "must be a colour written \"#RRGGBB\"");
+            // Exactly "#RRGGBB": the looser forms the colour parser also takes (no "#", an alpha pair) are not the file's.
+            string? text = e.ValueKind == JsonValueKind.String ? e.GetString() : null;
+            Color? c = text is { Length: 7 } && text[0] == '#' && text.AsSpan(1).ContainsAnyExcept(HexDigits) == false ? Color.FromHex(text) : null;
+            if (c == null) throw Fail(field, $"must be a colour written \"#RRGGBB\", not {Shown(e)}");
             return c.Value;
         }
 
         public T Enum<T>(string field) where T : struct, System.Enum
         {
             JsonElement e = Get(field);
-            if (e.ValueKind != JsonValueKind.String || !System.Enum.TryParse(e.GetString(), ignoreCase: true, out T v) || !System.Enum.IsDefined(v))
+            // One of the names exactly as written here: no other spelling, case or number.
+            string? text = e.ValueKind == JsonValueKind.String ? e.GetString() : null;
+            if (text == null || Array.IndexOf(System.Enum.GetNames<T>(), text) < 0)
             {
-                throw Fail(field, $"must be one of {string.Join(", ", System.Enum.GetNames<T>())}");
+                throw Fail(field, $"must be one of {string.Join(", ", System.Enum.GetNames<T>())}, not {Shown(e)}");
             }
-            return v;
+            return System.Enum.Parse<T>(text);
+        }
+
+        /// <summary>Refuses any field of this object but <paramref name="known"/>: a misspelt field would otherwise be silently left out.</summary>
+        public void OnlyFields(params string[] known)
+        {
+            if (element.ValueKind != JsonValueKind.Object) return;
+            foreach (JsonProperty property in element.EnumerateObject())
+            {
+                if (Array.IndexOf(known, property.Name) < 0)
+                {
+                    string name = property.Name.Length > 40 ? property.Name[..40] + "…" : property.Name;
+                    throw Fail(name, $"is not a field here; the fields are {string.Join(", ", known)}");
+                }
+            }
+        }
+
+        private static string Shown(JsonElement e)
+        {
+            string raw = e.GetRawText();
+            return raw.Length > 40 ? raw[..40] + "…" : raw;
         }
 
         private JsonElement Get(string field)

@@ -46,13 +46,23 @@ public static class TrainTemplates
     }
 
     /// <summary>The template of one train.</summary>
-    public static Prefab Create(TrainData train)
+    public static Prefab Create(TrainData train) => Create(train, RootName, null);
+
+    /// <summary>
+    /// The template of one train under another root name, with <paramref name="finish"/> run on each copy once the
+    /// train is assembled (the race opponent adds its race parts so).
+    /// </summary>
+    public static Prefab Create(TrainData train, string rootName, Action<GameObject>? finish)
     {
         TrainStyle style = TrainStyle.For(train);
         Mesh doorLeaf = TrainCarParts.DoorLeaf(style);
         TrainCarModel engine = TrainEngineShapes.Build(train, style, doorLeaf);
         TrainCarModel coach = TrainCarParts.Coach(style, CoachLength(train.Kind), doorLeaf);
-        return new Prefab(RootName, root => Assemble(root, train, engine, coach));
+        return new Prefab(rootName, root =>
+        {
+            Assemble(root, train, engine, coach);
+            finish?.Invoke(root);
+        });
     }
 
     /// <summary>Length of the coaches a kind of train hauls.</summary>

@@ -8,6 +8,7 @@ namespace Railvista.Game.Presentation.Decor;
 /// <summary>
 /// Makes a number on a popup count up: whenever the game puts a new whole number into the text, the text runs up
 /// to it from 0 and ends on exactly what the game wrote. Runs on real time, so it also counts in a paused game.
+/// The count is stepped here rather than by a tween, so counting allocates nothing.
 /// </summary>
 public sealed class CounterRunUp : Behaviour
 {
@@ -15,30 +16,34 @@ public sealed class CounterRunUp : Behaviour
     private string _lastSeen = string.Empty;
     private string _target = string.Empty;
     private string _shown = string.Empty;
-    private Tween? _run;
-    private Action<float>? _step;
-    private Action? _done;
+    private int _targetValue;
+    private float _elapsed;
+    private bool _counting;
 
     /// <summary>Seconds the count takes.</summary>
     public float duration = 0.8f;
 
     /// <summary>Whether a count is running.</summary>
-    public bool IsCounting => _run is { IsActive: true };
+    public bool IsCounting => _counting;
 
     /// <inheritdoc />
     protected override void Awake()
     {
         _text = GetComponent<Text>();
-        _step = Step;
-        _done = Done;
         if (_text != null) _lastSeen = _text.Content;
     }
 
     /// <inheritdoc />
     protected override void LateUpdate()
     {
-        if (_text == null || ReferenceEquals(_text.Content, _lastSeen)) return;
-        string written = _text.Content;
+        if (_text == null) return;
+        if (!ReferenceEquals(_text.Content, _lastSeen)) TakeNewContent();
+        if (_counting) StepCount(Time.UnscaledDeltaTime);
+    }
+
+    private void TakeNewContent()
+    {
+        string written = _text!.Content;
         if (IsCounting && written == _target)
         {
             // The game wrote the same total again while it is being counted up: keep counting.
@@ -46,16 +51,27 @@ public sealed class CounterRunUp : Behaviour
             return;
         }
         _lastSeen = written;
+        _counting = false;
         if (!int.TryParse(written, NumberStyles.None, CultureInfo.InvariantCulture, out int value) || value <= 0) return;
-        _run?.Kill();
         _target = written;
+        _targetValue = value;
+        _elapsed = 0f;
+        _counting = true;
         Show(HudNumbers.Of(0));
-        _run = World.Tweens.Value(GameObject, 0f, value, duration, _step!).SetEase(Ease.OutCubic).SetRealTime().OnComplete(_done);
     }
 
-    private void Step(float value) => Show(HudNumbers.Of((int)value));
-
-    private void Done() => Show(_target);
+    private void StepCount(float dt)
+    {
+        _elapsed += dt;
+        if (duration <= 0f || _elapsed >= duration)
+        {
+            _counting = false;
+            Show(_target);
+            return;
+        }
+        float eased = EaseFunctions.Evaluate(Ease.OutCubic, _elapsed / duration);
+        Show(HudNumbers.Of((int)(eased * _targetValue)));
+    }
 
     private void Show(string content)
     {

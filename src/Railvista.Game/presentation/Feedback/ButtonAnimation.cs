@@ -56,6 +56,6 @@ public class ButtonAnimation : Behaviour, IPointerDownHandler, IPointerUpHandler
     private void ScaleXY(float x, float y)
     {
         Vector3 s = Transform.LocalScale;
-        World.Tweens.ScaleTo(Transform, new Vector3(x, y, s.Z), 0f).SetAxes(Axes.XY).SetRealTime();
+        Transform.LocalScale = new Vector3(x, y, s.Z);
     }
 }

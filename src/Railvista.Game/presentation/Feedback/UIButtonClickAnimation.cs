@@ -8,12 +8,16 @@ namespace Railvista.Game.Presentation.Feedback;
 /// <summary>
 /// Press feedback of a button: it grows by 0.2 while held and springs back when released. The driving buttons
 /// "Halt", "Reverse" and "Horn" rest at 1.2 (they are built at that size) and grow to 1.4; every other button rests
-/// at 1 and grows to 1.2. The spring-back runs on real time so it also plays while the game is paused.
+/// at 1 and grows to 1.2. The spring-back runs on real time so it also plays while the game is paused; it is
+/// stepped here rather than by a tween, so pressing buttons allocates nothing.
 /// </summary>
 public class UIButtonClickAnimation : Behaviour, IPointerDownHandler, IPointerUpHandler
 {
+    private const float SettleSeconds = 0.25f;
     private static readonly Vector3 PressGrowth = new(0.2f, 0.2f, 0.2f);
-    private Tween? _settle;
+    private Vector3 _settleFrom;
+    private float _settleElapsed;
+    private bool _settling;
 
     /// <summary>The scale the button settles at.</summary>
     public Vector3 mv_ButtonScale = new(1.2f, 1.2f, 1.2f);
@@ -45,7 +49,7 @@ public class UIButtonClickAnimation : Behaviour, IPointerDownHandler, IPointerUp
     public void OnPointerDown(PointerEventData eventData)
     {
         RequestToOnScale(Name);
-        _settle?.Kill();
+        _settling = false;
         Transform.LocalScale = mv_ButtonScale + PressGrowth;
     }
 
@@ -53,7 +57,23 @@ public class UIButtonClickAnimation : Behaviour, IPointerDownHandler, IPointerUp
     public void OnPointerUp(PointerEventData eventData)
     {
         RequestToOnScale(Name);
-        _settle?.Kill();
-        _settle = World.Tweens.ScaleTo(Transform, mv_ButtonScale, 0.25f).SetEase(Ease.OutBack).SetRealTime();
+        _settleFrom = Transform.LocalScale;
+        _settleElapsed = 0f;
+        _settling = true;
+    }
+
+    /// <inheritdoc />
+    protected override void Update()
+    {
+        if (!_settling) return;
+        _settleElapsed += Time.UnscaledDeltaTime;
+        if (_settleElapsed >= SettleSeconds)
+        {
+            _settling = false;
+            Transform.LocalScale = mv_ButtonScale;
+            return;
+        }
+        float eased = EaseFunctions.Evaluate(Ease.OutBack, _settleElapsed / SettleSeconds);
+        Transform.LocalScale = _settleFrom + (mv_ButtonScale - _settleFrom) * eased;
     }
 }

@@ -59,6 +59,8 @@ public class TrainCollisionHandler : Behaviour, ITriggerEnterHandler, ITriggerEx
     /// <summary>Fails the level: the game state becomes <c>LevelFailed</c> and the controller takes over.</summary>
     public void lFailCall()
     {
+        // A level already won (or lost) is not failed again by a late report: it would flip the result and pay twice.
+        if (GamePlayManager.Instance is { IsOutcomeDecided: true }) return;
         GlobalVariables.mGameState = eGAME_STATE.LevelFailed;
         GamePlayManager.Instance?.OnLevelFailed();
     }
@@ -136,6 +138,8 @@ public class TrainCollisionHandler : Behaviour, ITriggerEnterHandler, ITriggerEx
         if (collision == null || GlobalVariables.mGameState != eGAME_STATE.GamePlay) return;
         Collider other = collision.Collider;
         if (!other.CompareTag(_sObstacleTag)) return;
+        // A race train's crash is its race handler's to decide: an opponent's crash wins the race for the player.
+        if (GlobalVariables.isMultiPlayerMode && GetComponentInParent<IRaceCollisionHandler>() != null) return;
 
         SoundController.Instance?.TrainCrash();
         if (_Particle != null)
@@ -202,8 +206,9 @@ public class TrainCollisionHandler : Behaviour, ITriggerEnterHandler, ITriggerEx
                 _cCollider = entered;
                 if (GlobalVariables.isMultiPlayerMode)
                 {
-                    // Whichever engine reaches the finish first decides the race.
-                    if (!HasRaceHandler) manager?.LevelCompleteMultiplayer();
+                    // Whichever engine reaches the finish first decides the race; a decided race stays decided.
+                    if (manager is { IsOutcomeDecided: true }) break;
+                    if (!IsRaceOpponent) manager?.LevelCompleteMultiplayer();
                     else lFailCall();
                 }
                 break;
@@ -268,13 +273,14 @@ public class TrainCollisionHandler : Behaviour, ITriggerEnterHandler, ITriggerEx
     private void AISignalCheck()
     {
         // Only a race opponent brakes by itself at a signal; the player's train never does.
-        if (!HasRaceHandler) return;
+        if (!IsRaceOpponent) return;
         TrainBreakScript.Instance?.UseAIBreak();
         CancelInvoke(ApplySpeetoAI);
         Invoke(ApplySpeetoAI, AISignalWaitSeconds);
     }
 
-    private bool HasRaceHandler => GetComponentInParent<IRaceCollisionHandler>() != null;
+    /// <summary>Whether this car belongs to the race opponent's train (it carries a race handler marked as the opponent).</summary>
+    private bool IsRaceOpponent => GetComponentInParent<IRaceCollisionHandler>() is { IsOpponent: true };
 
     private TrainMovementScript? Train
     {

@@ -1,0 +1,38 @@
+using Railvista.Engine.Core;
+
+namespace Railvista.Game.Camera;
+using Camera = Railvista.Engine.Rendering.Camera;
+
+/// <summary>A camera that only sets how far each layer of the selection scenes is drawn.</summary>
+public sealed class MenuCameraRenderer : Behaviour
+{
+    /// <summary>The scene's instance: the stored one, else the first found in the loaded scenes.</summary>
+    public static MenuCameraRenderer? Instance => SceneInstance<MenuCameraRenderer>.Get();
+
+    /// <inheritdoc />
+    protected override void Awake() => SceneInstance<MenuCameraRenderer>.Set(this);
+
+    /// <inheritdoc />
+    protected override void OnDestroy() => SceneInstance<MenuCameraRenderer>.Release(this);
+
+    /// <inheritdoc />
+    protected override void Start()
+    {
+        Camera? camera = GetComponent<Camera>();
+        if (camera == null) return;
+        float[] d = camera.LayerCullDistances;
+        for (int layer = 0; layer < d.Length; layer++) d[layer] = 0f;
+        Set(d, 9, 150f);
+        Set(d, 11, 250f);
+        Set(d, 21, 500f);
+        Set(d, 31, 752f);
+    }
+
+    /// <summary>Kept for the scenes' buttons; it has no effect.</summary>
+    public void RequestToSetPosition(int index) => _ = index;
+
+    private static void Set(float[] distances, int layer, float distance)
+    {
+        if ((uint)layer < (uint)distances.Length) distances[layer] = distance;
+    }
+}

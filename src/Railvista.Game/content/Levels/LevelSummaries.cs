@@ -1,0 +1,40 @@
+using Railvista.Engine.Diagnostics;
+using Railvista.Engine.Scenes;
+
+namespace Railvista.Game.Content.Levels;
+
+/// <summary>What the level map shows of a level before it is started: whether it exists, its stops and its time limit.</summary>
+public readonly record struct LevelSummary(int Number, bool Available, int Stops, int Seconds);
+
+/// <summary>
+/// The summaries of the career's levels, read from the level files once per run and kept: a level without a file
+/// (or with a file that cannot be used) is not available.
+/// </summary>
+public static class LevelSummaries
+{
+    private static readonly Dictionary<int, LevelSummary> Known = new();
+
+    /// <summary>The summary of level <paramref name="number"/>; its scene must be registered with <paramref name="scenes"/> to be available.</summary>
+    public static LevelSummary Of(int number, SceneManager scenes)
+    {
+        if (Known.TryGetValue(number, out LevelSummary known)) return known;
+        LevelSummary summary = new(number, false, 0, 0);
+        if (scenes.IsRegistered(LevelBuilder.SceneName(number)))
+        {
+            try
+            {
+                LevelFile file = LevelBuilder.Load(number);
+                summary = new LevelSummary(number, true, file.Level.Stops, file.Level.Seconds);
+            }
+            catch (LevelFileException e)
+            {
+                Log.Warning($"Level {number} is shown as not available on the map: {e.Message}");
+            }
+        }
+        Known[number] = summary;
+        return summary;
+    }
+
+    /// <summary>Forgets what was read (tests).</summary>
+    public static void Reset() => Known.Clear();
+}

@@ -1,0 +1,79 @@
+using Railvista.Engine.Core;
+using Railvista.Engine.Diagnostics;
+using Railvista.Engine.Rendering;
+using Railvista.Engine.Scenes;
+
+namespace Railvista.Game.Content.Scenes;
+using Camera = Railvista.Engine.Rendering.Camera;
+
+/// <summary>
+/// The race scene "Multiplayer_Scenes": the race manager with one slot per race track, the track it draws built into
+/// its slot as a level with the opponent's line beside it, the player's race train, the opponent templates and the
+/// race interface. Only the drawn track is built, so the scene takes as long to build as one level. With no usable
+/// race track (or no opponent) the scene is only the manager, which says so and goes back to the menu.
+/// </summary>
+public static class RaceScene
+{
+    /// <summary>The scene's name.</summary>
+    public const string Name = SceneFlow.Multiplayer;
+
+    /// <summary>Name of the race manager's object.</summary>
+    public const string ManagerName = "TrainMultiPlayerManager";
+
+    /// <summary>Builds the race scene from the race tracks in the content folder.</summary>
+    public static void Build(Scene scene) => Build(scene, RaceTrackFiles.LoadAll(LevelFiles.Folder), null);
+
+    /// <summary>
+    /// Builds the race scene over <paramref name="tracks"/>, with <paramref name="opponents"/> as the opponent
+    /// templates (the rivals of the five trains when null).
+    /// </summary>
+    public static TrainMultiPlayerManager Build(Scene scene, IReadOnlyList<LevelFile> tracks, Prefab[]? opponents)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(tracks);
+        // The race is no part of the career: no tutorial, no career records.
+        GlobalVariables.isSinglePlayerMode = false;
+
+        GameObject managerObject = scene.CreateGameObject(ManagerName);
+        managerObject.SetActive(false);
+        var slots = new GameObject[tracks.Count];
+        for (int i = 0; i < tracks.Count; i++) slots[i] = scene.CreateGameObject("RaceTrack " + (i + 1));
+        Prefab[] rivals = tracks.Count == 0 ? [] : opponents ?? RaceOpponentTemplates.All;
+        TrainMultiPlayerManager race = managerObject.AddComponent(new TrainMultiPlayerManager { levels = slots, _DiffMultiPlayerTrains = rivals });
+        managerObject.SetActive(true);
+        // The track is drawn now, so that only it is built; the manager shows it when the scene wakes.
+        race.DrawLevel();
+
+        if (tracks.Count == 0 || rivals.Length == 0)
+        {
+            Log.Error(tracks.Count == 0 ? "There is no usable race track in content/levels." : "There are no opponent trains.");
+            GameObject cam = scene.CreateGameObject("Main Camera");
+            cam.Tag = Camera.MainCameraTag;
+            cam.AddComponent<Camera>();
+            return race;
+        }
+
+        int chosen = Math.Max(0, race.DrawnLevel);
+        GameObject slot = slots[chosen];
+        LevelScene level = LevelBuilder.Build(scene, tracks[chosen]);
+        // The drawn track's railway and scenery belong to its slot, so showing another track hides this one.
+        level.Track.Root.Transform.SetParent(slot.Transform, worldPositionStays: true);
+        level.Scenery.Transform.SetParent(slot.Transform, worldPositionStays: true);
+        level.TrackWorld.Transform.SetParent(slot.Transform, worldPositionStays: true);
+
+        // A race keeps the career's level where it is.
+        foreach (LevelInfo info in level.Data._levelInfo) info._LevelNo = GlobalVariables.iCurrentLevel;
+        level.Play.WaitsForRaceStart = true;
+
+        PointerHandler? pointer = level.Interface.RouteBar.GetComponent<PointerHandler>();
+        if (pointer != null) pointer.finalPositionOpp = level.OpponentFinish;
+
+        race.Opponent = level.OpponentSpawn;
+        race._smoothFollow = level.Trains._smoothFollow;
+        race._GamePlayManager = level.Play;
+        RaceInterface.Build(scene, race, RaceTrainPictures.For(TrainCatalog.Trains));
+        race.opponentRefImgs = RaceTrainPictures.For(TrainCatalog.Trains, rivals: true);
+        race.CountdownEnded += race.RequestToStartGame;
+        return race;
+    }
+}

@@ -1,0 +1,99 @@
+using Railvista.Engine.Core;
+using Railvista.Engine.Diagnostics;
+using Railvista.Engine.UI;
+
+namespace Railvista.Game.Menus;
+
+/// <summary>
+/// The mode-selection page: the level career or the race against the computer opponent. Both go on to the train
+/// showroom with the choice in <see cref="GlobalVariables.isSinglePlayerMode"/>.
+/// </summary>
+public sealed class ModeSelectionHandler : Behaviour
+{
+    /// <summary>Seconds between a mode button's effect and the scene change.</summary>
+    public const float SceneChangeDelay = 0.3f;
+
+    /// <summary>The coin balance label.</summary>
+    public Text? _totalCoins;
+
+    /// <summary>The balance last written by <see cref="TotalCoinInfo"/>.</summary>
+    public int tempTotalCoins;
+
+    /// <summary>The page's handler: the stored one, else the first found in the loaded scenes.</summary>
+    public static ModeSelectionHandler? Instance => SceneInstance<ModeSelectionHandler>.Get();
+
+    /// <inheritdoc />
+    protected override void Awake() => SceneInstance<ModeSelectionHandler>.Set(this);
+
+    /// <inheritdoc />
+    protected override void OnEnable()
+    {
+        if (_totalCoins != null) _totalCoins.Content = MenuNumbers.Coins(PlayerPrefs.GetInt(StoredKeys.TotalCoins));
+    }
+
+    /// <inheritdoc />
+    protected override void OnDestroy() => SceneInstance<ModeSelectionHandler>.Release(this);
+
+    /// <summary>A button of the page was pressed: click now, act after the navigation pause.</summary>
+    public void OnClick(string click) => UIHandler.DelayedClick(click, OnClickComplete);
+
+    /// <summary>What each button of the page does; other names do nothing.</summary>
+    public void OnClickComplete(string click)
+    {
+        switch (click)
+        {
+            case "BTN_ENDLESS":
+                GlobalVariables.isSinglePlayerMode = true;
+                RequestToLoadNextScene(SceneChangeDelay);
+                break;
+            case "BTN_MULTIPLAYER":
+                if (!RaceAvailable(World)) return;
+                GlobalVariables.isSinglePlayerMode = false;
+                RequestToLoadNextScene(SceneChangeDelay);
+                break;
+            case "BTN_BACK":
+                UIHandler.Instance?.RequestToEnableObject(UIHandler.MainMenuPage);
+                break;
+            case "TEX_COINS_PLUS":
+                UIHandler.Instance?.RequestToEnableObject(UIHandler.StorePage);
+                break;
+        }
+    }
+
+    /// <summary>Shows the game manager's wallet when it changed since the last call, and stores it.</summary>
+    public void TotalCoinInfo()
+    {
+        GameManager? manager = GameManager.Instance;
+        if (manager == null || manager.totalCoins == tempTotalCoins) return;
+        tempTotalCoins = manager.totalCoins;
+        if (_totalCoins != null) _totalCoins.Content = MenuNumbers.Coins(tempTotalCoins);
+        PlayerPrefs.SetInt(StoredKeys.TotalCoins, tempTotalCoins);
+    }
+
+    /// <summary>Loads the train showroom after <paramref name="lTime"/> seconds.</summary>
+    public void RequestToLoadNextScene(float lTime) => StartCoroutine(LoadShowroomAfter(lTime));
+
+    /// <summary>
+    /// Whether the race scene is part of the game; when it is not, the player is told so and the race stays shut.
+    /// </summary>
+    public static bool RaceAvailable(Engine.Core.World world)
+    {
+        if (world.Scenes.IsRegistered(SceneNames.MultiplayerScenes)) return true;
+        Log.Info("Race refused: the race scene is not part of this build.");
+        PluginManager.Instance?.ShowToast(LanguageHandler.GetCurrentLanguageText(MenuTextKeys.RaceComingSoon));
+        return false;
+    }
+
+    private System.Collections.IEnumerator LoadShowroomAfter(float lTime)
+    {
+        yield return new WaitForSeconds(lTime);
+        if (World.Scenes.IsRegistered(SceneNames.TrainSelectionPage))
+        {
+            World.Scenes.LoadScene(SceneNames.TrainSelectionPage);
+            yield break;
+        }
+        // Without a showroom the chosen train stays and the career goes straight to its current level.
+        GlobalVariables.sSceneToBeLoaded = SceneNames.Level(Math.Max(1, GlobalVariables.iCurrentLevel));
+        World.Scenes.LoadScene(SceneNames.LoadingPage);
+    }
+}

@@ -1,0 +1,250 @@
+using System.Numerics;
+using Railvista.Engine.Core;
+using Railvista.Engine.Input;
+using Railvista.Engine.UI;
+
+namespace Railvista.Game.Presentation.Clicks;
+
+/// <summary>
+/// Lets the keyboard and a gamepad work the buttons of a menu screen: the arrow keys, WASD, the d-pad or the left stick
+/// move a visible focus ring between the buttons of the topmost canvas that has any (an open popup or list keeps the
+/// focus to itself), Enter, Space or the gamepad's A presses the focused button exactly as a finger would, and Esc or
+/// the gamepad's B presses the screen's back button. The ring hides when the mouse is used and comes back with the
+/// first key.
+/// </summary>
+public sealed class MenuFocus : Behaviour
+{
+    private const float StickThreshold = 0.55f;
+    private const float StickRepeat = 0.28f;
+    private const int RingOrder = 31000;
+
+    private readonly List<GameObject> _candidates = new();
+    private readonly PointerEventData _pointer = new();
+    private Image? _ring;
+    private RectTransform? _ringRect;
+    private GameObject? _focused;
+    private bool _shown;
+    private float _stickWait;
+    private Vector2 _lastMouse;
+
+    /// <summary>Names of back buttons, in order of preference; Esc presses the first one on screen.</summary>
+    public string[] backButtonNames = ["BTN_GIFTCLOSE", "BTN_CLOSE", "BTN_BACK", "Back", "BTN_HOME", "Close"];
+
+    /// <summary>Called when Esc finds no back button on screen (the main menu's exit prompt, for instance).</summary>
+    public Action? onBackWithoutButton;
+
+    /// <summary>The focused button, or null.</summary>
+    public GameObject? Focused => _focused;
+
+    /// <summary>Whether the focus ring shows.</summary>
+    public bool RingShown => _shown && _focused != null;
+
+    /// <inheritdoc />
+    protected override void Awake()
+    {
+        GameObject canvas = World.CreateGameObject("FocusRingCanvas", Transform);
+        canvas.AddComponent(new Canvas { SortOrder = RingOrder, BlocksRaycasts = false });
+        canvas.AddComponent<RectTransform>();
+        GameObject ring = World.CreateGameObject("FocusRing", canvas.Transform);
+        _ringRect = ring.AddComponent<RectTransform>();
+        _ringRect.SetAnchors(Vector2.Zero);
+        _ring = ring.AddComponent(new Image { Color = Color.Clear, OutlineWidth = 4f, OutlineColor = Color.White, RaycastTarget = false, Enabled = false });
+    }
+
+    /// <inheritdoc />
+    protected override void Update()
+    {
+        InputState input = World.Input;
+        if (input.PointerPressedThisFrame || Vector2.DistanceSquared(input.MousePosition, _lastMouse) > 4f) _shown = false;
+        _lastMouse = input.MousePosition;
+
+        if (_focused != null && !IsReachable(_focused)) _focused = null;
+        Vector2 step = ReadDirection(input);
+        bool confirm = input.WasKeyPressed(Key.Enter) || input.WasKeyPressed(Key.Space) || input.WasGamepadButtonPressed(GamepadButton.South);
+        bool back = input.WasKeyPressed(Key.Escape) || input.WasGamepadButtonPressed(GamepadButton.East) || input.WasGamepadButtonPressed(GamepadButton.Select);
+
+        if (back) GoBack();
+        else if (step != Vector2.Zero) Move(step);
+        else if (confirm)
+        {
+            if (_shown && _focused != null) Press(_focused);
+            else FocusDefault();
+        }
+        PlaceRing();
+    }
+
+    /// <summary>Moves the focus to <paramref name="target"/> and shows the ring.</summary>
+    public void FocusOn(GameObject target)
+    {
+        _focused = target;
+        _shown = true;
+    }
+
+    /// <summary>Presses <paramref name="target"/> as a finger would: down, up, click.</summary>
+    public void Press(GameObject target)
+    {
+        IReadOnlyList<Component> components = target.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is IPointerDownHandler down && components[i].IsActiveAndEnabled) down.OnPointerDown(_pointer);
+        }
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is IPointerUpHandler up && components[i].IsActiveAndEnabled) up.OnPointerUp(_pointer);
+        }
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is IPointerClickHandler click && components[i].IsActiveAndEnabled) click.OnPointerClick(_pointer);
+        }
+    }
+
+    /// <summary>The buttons the focus can reach now: those of the topmost canvas that has any, in drawing order.</summary>
+    public IReadOnlyList<GameObject> Reachable()
+    {
+        CollectCandidates();
+        return _candidates;
+    }
+
+    private void GoBack()
+    {
+        CollectCandidates();
+        for (int n = 0; n < backButtonNames.Length; n++)
+        {
+            for (int i = 0; i < _candidates.Count; i++)
+            {
+                if (_candidates[i].Name != backButtonNames[n]) continue;
+                Press(_candidates[i]);
+                return;
+            }
+        }
+        // An open drop-down list closes with Esc.
+        for (int i = 0; i < _candidates.Count; i++)
+        {
+            Dropdown? owner = _candidates[i].GetComponentInParent<Dropdown>();
+            if (owner != null && owner.IsExpanded)
+            {
+                owner.Hide();
+                return;
+            }
+        }
+        onBackWithoutButton?.Invoke();
+    }
+
+    private void Move(Vector2 direction)
+    {
+        CollectCandidates();
+        if (_candidates.Count == 0) return;
+        if (_focused == null || !_shown || !_candidates.Contains(_focused))
+        {
+            FocusDefault();
+            return;
+        }
+        Vector2 from = Centre(_focused);
+        GameObject? best = null;
+        float bestScore = float.MaxValue;
+        for (int i = 0; i < _candidates.Count; i++)
+        {
+            GameObject c = _candidates[i];
+            if (c == _focused) continue;
+            Vector2 d = Centre(c) - from;
+            float along = Vector2.Dot(d, direction);
+            if (along <= 1f) continue;
+            float across = MathF.Abs(d.X * direction.Y - d.Y * direction.X);
+            float score = along + across * 2.2f;
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = c;
+            }
+        }
+        if (best != null) FocusOn(best);
+        else _shown = true;
+    }
+
+    private void FocusDefault()
+    {
+        CollectCandidates();
+        if (_candidates.Count == 0) return;
+        // An open list starts on its chosen row; a screen on its first button.
+        FocusOn(_candidates[0]);
+    }
+
+    private void CollectCandidates()
+    {
+        _candidates.Clear();
+        IReadOnlyList<Canvas> canvases = World.UI.VisibleCanvases;
+        for (int c = canvases.Count - 1; c >= 0 && _candidates.Count == 0; c--)
+        {
+            Canvas canvas = canvases[c];
+            if (!canvas.BlocksRaycasts) continue;
+            IReadOnlyList<Graphic> graphics = canvas.Graphics;
+            for (int i = 0; i < graphics.Count; i++)
+            {
+                Graphic g = graphics[i];
+                if (g.RaycastTarget && IsPressable(g.GameObject) && IsReachable(g.GameObject)) _candidates.Add(g.GameObject);
+            }
+        }
+    }
+
+    private static bool IsPressable(GameObject go)
+    {
+        if (go.Name == "Dropdown Blocker") return false;
+        IReadOnlyList<Component> components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Selectable s) return s.Interactable && s.IsActiveAndEnabled;
+            if (components[i] is IPointerClickHandler && components[i].IsActiveAndEnabled) return true;
+        }
+        return false;
+    }
+
+    private static bool IsReachable(GameObject go)
+    {
+        if (go.IsDestroyed || !go.ActiveInHierarchy) return false;
+        Graphic? g = go.GetComponent<Graphic>();
+        return g != null && g.IsActiveAndEnabled && g.Canvas != null && g.Canvas.IsVisible;
+    }
+
+    private Vector2 ReadDirection(InputState input)
+    {
+        if (input.WasKeyPressed(Key.LeftArrow) || input.WasKeyPressed(Key.A) || input.WasGamepadButtonPressed(GamepadButton.DPadLeft)) return -Vector2.UnitX;
+        if (input.WasKeyPressed(Key.RightArrow) || input.WasKeyPressed(Key.D) || input.WasGamepadButtonPressed(GamepadButton.DPadRight)) return Vector2.UnitX;
+        if (input.WasKeyPressed(Key.UpArrow) || input.WasKeyPressed(Key.W) || input.WasGamepadButtonPressed(GamepadButton.DPadUp)) return Vector2.UnitY;
+        if (input.WasKeyPressed(Key.DownArrow) || input.WasKeyPressed(Key.S) || input.WasGamepadButtonPressed(GamepadButton.DPadDown)) return -Vector2.UnitY;
+        if (input.WasKeyPressed(Key.Tab)) return input.IsKeyDown(Key.Shift) ? -Vector2.UnitX : Vector2.UnitX;
+
+        // The stick steps once when pushed, then repeats while held.
+        var stick = new Vector2(input.GetGamepadAxis(GamepadAxis.LeftX), input.GetGamepadAxis(GamepadAxis.LeftY));
+        if (stick.Length() < StickThreshold)
+        {
+            _stickWait = 0f;
+            return Vector2.Zero;
+        }
+        _stickWait -= Time.UnscaledDeltaTime;
+        if (_stickWait > 0f) return Vector2.Zero;
+        _stickWait = StickRepeat;
+        return MathF.Abs(stick.X) > MathF.Abs(stick.Y) ? new Vector2(MathF.Sign(stick.X), 0f) : new Vector2(0f, MathF.Sign(stick.Y));
+    }
+
+    private static Vector2 Centre(GameObject go)
+    {
+        RectTransform? rect = go.GetComponent<RectTransform>();
+        return rect == null ? Vector2.Zero : rect.GetReferenceRect().Center;
+    }
+
+    private void PlaceRing()
+    {
+        if (_ring == null || _ringRect == null) return;
+        bool show = _shown && _focused != null;
+        _ring.Enabled = show;
+        if (!show) return;
+        Rect r = _focused!.GetComponent<RectTransform>()!.GetReferenceRect();
+        const float grow = 10f;
+        _ringRect.AnchoredPosition = r.Center;
+        _ringRect.SizeDelta = new Vector2(r.Width + grow, r.Height + grow);
+        float radius = _focused.GetComponent<Image>() is { } face ? face.CornerRadius * (r.Width / MathF.Max(1f, _focused.GetComponent<RectTransform>()!.Size.X)) : 12f;
+        _ring.CornerRadius = radius + grow * 0.5f;
+        float pulse = 0.6f + 0.4f * MathF.Sin(Time.UnscaledTime * 6f);
+        _ring.OutlineColor = new Color(1f, 0.82f, 0.35f, pulse);
+    }
+}

@@ -1,0 +1,96 @@
+using System.Reflection;
+using Railvista.Engine.Diagnostics;
+
+namespace Railvista.Game.Presentation.Localization;
+
+/// <summary>
+/// Reads the language table once per process: a tab-separated text whose header names the languages (one column
+/// each after the key column) and whose every further line holds a key and its text in each language. The table
+/// ships inside the game, built from content/text/MultiLanguageData.tsv.
+/// </summary>
+/// <remarks>
+/// Lines may end in CR LF; the carriage return is dropped. Empty lines are skipped. A line with fewer cells than
+/// languages gives texts to the first languages only (the others fall back to the first language); a line without
+/// a tab, or with an empty key, is ignored with a log line. The first text of a key that appears twice stays.
+/// </remarks>
+public sealed class TextReader
+{
+    /// <summary>The name of the table inside the game.</summary>
+    public const string resourceFileName = "MultiLanguageData";
+
+    private static TextReader? _instance;
+
+    /// <summary>The table's whole text.</summary>
+    public string allLangCombinedText;
+
+    /// <summary>The table's lines.</summary>
+    public string[] splitTextsIntoLines;
+
+    /// <summary>One language per column, in column order.</summary>
+    public List<Language> allLanguages = new();
+
+    /// <summary>Reads a table from its text.</summary>
+    public TextReader(string text, string label = resourceFileName)
+    {
+        allLangCombinedText = text ?? "";
+        splitTextsIntoLines = allLangCombinedText.Split('\n');
+        Parse(label);
+    }
+
+    /// <summary>The process's table, read from the game's own copy on first use.</summary>
+    public static TextReader Instance => _instance ??= new TextReader(ReadShippedTable());
+
+    /// <summary>The number of languages in the process's table.</summary>
+    public static int numberOfLanguages => Instance.allLanguages.Count;
+
+    /// <summary>Makes <paramref name="reader"/> the process's table (tests), or drops it so the shipped one is read again.</summary>
+    public static void Use(TextReader? reader) => _instance = reader;
+
+    private void Parse(string label)
+    {
+        if (splitTextsIntoLines.Length == 0 || string.IsNullOrWhiteSpace(splitTextsIntoLines[0]))
+        {
+            Log.Error($"Language table '{label}' has no header line; only keys will show.");
+            return;
+        }
+        string[] header = Clean(splitTextsIntoLines[0]).Split('\t');
+        for (int i = 1; i < header.Length; i++) allLanguages.Add(new Language(header[i].Trim().ToUpperInvariant()));
+        if (allLanguages.Count == 0) Log.Error($"Language table '{label}' names no language; only keys will show.");
+
+        for (int line = 1; line < splitTextsIntoLines.Length; line++)
+        {
+            string row = Clean(splitTextsIntoLines[line]);
+            if (row.Length == 0) continue;
+            string[] cells = row.Split('\t');
+            if (cells.Length < 2 || cells[0].Length == 0)
+            {
+                Log.Warning($"Language table '{label}', line {line + 1}: no key and text; line skipped.");
+                continue;
+            }
+            if (cells.Length - 1 < allLanguages.Count)
+                Log.Warning($"Language table '{label}', line {line + 1} ('{cells[0]}'): {cells.Length - 1} of {allLanguages.Count} texts; the others fall back to {allLanguages[0].name}.");
+            for (int i = 0; i < allLanguages.Count && i + 1 < cells.Length; i++)
+            {
+                if (cells[i + 1].Length > 0) allLanguages[i].SetKeyValue(cells[0], Unescape(cells[i + 1]));
+            }
+        }
+    }
+
+    private static string Clean(string line) => line.EndsWith('\r') ? line[..^1] : line;
+
+    /// <summary>Cells write a line break as \n.</summary>
+    private static string Unescape(string text) => text.Contains("\\n", StringComparison.Ordinal) ? text.Replace("\\n", "\n", StringComparison.Ordinal) : text;
+
+    private static string ReadShippedTable()
+    {
+        Assembly assembly = typeof(TextReader).Assembly;
+        using Stream? stream = assembly.GetManifestResourceStream(resourceFileName);
+        if (stream == null)
+        {
+            Log.Error($"The language table '{resourceFileName}' is missing from the game; only keys will show.");
+            return "";
+        }
+        using var reader = new StreamReader(stream, System.Text.Encoding.UTF8);
+        return reader.ReadToEnd();
+    }
+}

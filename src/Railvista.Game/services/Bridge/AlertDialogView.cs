@@ -1,0 +1,84 @@
+using Railvista.Engine.Core;
+using Railvista.Engine.UI;
+
+namespace Railvista.Game.Services.Bridge;
+
+/// <summary>
+/// A modal dialog with a title, a message and two buttons, over a dimmed screen that takes every press, so nothing
+/// underneath can be worked while it is up. The answer ("yes" or "no") goes to the callback given with the dialog.
+/// Esc answers "no" (the native bridge reads the key, so one press never both opens and closes a dialog).
+/// </summary>
+public sealed class AlertDialogView : Behaviour
+{
+    private Action<string>? _answer;
+
+    /// <summary>The dialog's layer; set by the builder.</summary>
+    public Canvas? Layer;
+
+    /// <summary>The title; set by the builder.</summary>
+    public Text? Title;
+
+    /// <summary>The message; set by the builder.</summary>
+    public Text? Message;
+
+    /// <summary>The positive button and its caption; set by the builder.</summary>
+    public Button? Yes;
+
+    /// <summary>Caption of the positive button.</summary>
+    public Text? YesCaption;
+
+    /// <summary>The negative button; set by the builder.</summary>
+    public Button? No;
+
+    /// <summary>Caption of the negative button.</summary>
+    public Text? NoCaption;
+
+    private Action? _onYes, _onNo;
+
+    /// <summary>The live instance, set when its object wakes; null when there is none.</summary>
+    public static AlertDialogView? Instance => SceneInstance<AlertDialogView>.Cached;
+
+    /// <summary>Whether a dialog is up.</summary>
+    public bool IsOpen { get; private set; }
+
+    /// <summary>The message of the dialog that is up, or empty.</summary>
+    public string CurrentMessage => IsOpen ? Message?.Content ?? "" : "";
+
+    /// <summary>Opens a dialog; a dialog already up is answered "no" first.</summary>
+    public void Show(string title, string message, string yes, string no, Action<string> answer)
+    {
+        if (IsOpen) Answer("no");
+        _answer = answer;
+        if (Title != null) Title.Content = title;
+        if (Message != null) Message.Content = message;
+        if (YesCaption != null) YesCaption.Content = yes;
+        if (NoCaption != null) NoCaption.Content = no;
+        IsOpen = true;
+        if (Layer != null) Layer.Enabled = true;
+    }
+
+    /// <summary>Answers the dialog as the player would: "yes" or "no".</summary>
+    public void Answer(string result)
+    {
+        if (!IsOpen) return;
+        IsOpen = false;
+        if (Layer != null) Layer.Enabled = false;
+        Action<string>? answer = _answer;
+        _answer = null;
+        answer?.Invoke(result);
+    }
+
+    /// <inheritdoc />
+    protected override void Awake()
+    {
+        SceneInstance<AlertDialogView>.Set(this);
+        if (Layer != null) Layer.Enabled = false;
+        _onYes = () => Answer("yes");
+        _onNo = () => Answer("no");
+        if (Yes != null) Yes.Clicked += _onYes;
+        if (No != null) No.Clicked += _onNo;
+    }
+
+    /// <inheritdoc />
+    protected override void OnDestroy() => SceneInstance<AlertDialogView>.Release(this);
+}

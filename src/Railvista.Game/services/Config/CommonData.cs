@@ -1,0 +1,69 @@
+namespace Railvista.Game.Services.Config;
+
+/// <summary>
+/// The configuration the maker shares between its apps: the start-up ad, the exit page, the more-games target and
+/// the cross-promotion icon set. Field names are the document's keys.
+/// </summary>
+public sealed class CommonData
+{
+    /// <summary>Start-up ad settings.</summary>
+    public MenuAdData MenuAd = new();
+
+    /// <summary>The exit web page.</summary>
+    public LinkPair ExitPage = new();
+
+    /// <summary>A package id (contains a dot) or a publisher name: where the more-games buttons lead.</summary>
+    public string MoreGames = "";
+
+    /// <summary>The cross-promotion icon set.</summary>
+    public MiniMoreGamesData MiniMoreGames = new();
+
+    /// <summary>Start-up ad settings.</summary>
+    public sealed class MenuAdData
+    {
+        /// <summary>Package ids of apps that show no start-up ad.</summary>
+        public List<string> excludeMenuAds = new();
+
+        /// <summary>The maker's own full-screen ad.</summary>
+        public ZembrikAdData ZembrikAd = new();
+    }
+
+    /// <summary>The maker's own full-screen ad: the image for each orientation and the app it promotes.</summary>
+    public sealed class ZembrikAdData
+    {
+        /// <summary>Image address for landscape apps.</summary>
+        public string Landscape_Link = "";
+
+        /// <summary>Image address for portrait apps.</summary>
+        public string Portrait_Link = "";
+
+        /// <summary>Package id of the promoted app.</summary>
+        public string PackageName = "";
+    }
+
+    /// <summary>An address for each orientation.</summary>
+    public sealed class LinkPair
+    {
+        /// <summary>Address for landscape apps.</summary>
+        public string Landscape_Link = "";
+
+        /// <summary>Address for portrait apps.</summary>
+        public string Portrait_Link = "";
+    }
+
+    /// <summary>The cross-promotion icon set.</summary>
+    public sealed class MiniMoreGamesData
+    {
+        /// <summary>Icons are downloaded and shown only when true.</summary>
+        public bool isEnabled;
+
+        /// <summary>Base address of the icon folder.</summary>
+        public string folderLocation = "";
+
+        /// <summary>Package ids of the promoted apps, in display order.</summary>
+        public List<string> miniGamesPkg = new();
+
+        /// <summary>Version of the set; a change brings a new download.</summary>
+        public int version;
+    }
+}

@@ -1,0 +1,90 @@
+using Railvista.Engine.Diagnostics;
+using Railvista.Engine.Storage;
+
+namespace Railvista.Game.Services.Config;
+
+/// <summary>
+/// The configuration documents shipped with the game under content/config. They are what the game runs on when no
+/// address is configured, and the fallback whenever a download fails or is refused; should they be missing or
+/// broken too, the built-in records below keep the start-up going.
+/// </summary>
+public static class PackagedConfig
+{
+    private static CommonData? _commonData;
+    private static BaseData? _baseData;
+
+    /// <summary>
+    /// Reads both packaged documents once, while the game is being started and before any frame runs, so a start
+    /// with no address configured goes on at once instead of waiting frames for a file read.
+    /// </summary>
+    public static void Preload()
+    {
+        _commonData = ReadCommonData("CommonData");
+        _baseData = ReadBaseData("BaseData");
+    }
+
+    /// <summary>The packaged shared document, read on first use unless <see cref="Preload"/> read it already.</summary>
+    public static CommonData CommonData => _commonData ??= ReadCommonData("CommonData");
+
+    /// <summary>The packaged document of this game, read on first use unless <see cref="Preload"/> read it already.</summary>
+    public static BaseData BaseData => _baseData ??= ReadBaseData("BaseData");
+
+    /// <summary>Forgets the preloaded documents (a new start reads them again).</summary>
+    public static void Reset()
+    {
+        _commonData = null;
+        _baseData = null;
+    }
+
+    /// <summary>The folder holding the packaged documents, or null when there is none.</summary>
+    public static string? FindFolder()
+    {
+        string folder = ContentFolder.PathOf("config");
+        return Directory.Exists(folder) ? folder : null;
+    }
+
+    /// <summary>Reads the packaged shared document (off the main thread: it is a file read).</summary>
+    public static CommonData ReadCommonData(string baseName) =>
+        Read(baseName, ConfigDocumentReader.ReadCommonData, BuiltInCommonData);
+
+    /// <summary>Reads the packaged document of this game.</summary>
+    public static BaseData ReadBaseData(string baseName) =>
+        Read(baseName, ConfigDocumentReader.ReadBaseData, BuiltInBaseData);
+
+    /// <summary>The shared record the game uses when even the packaged copy cannot be read: nothing promoted.</summary>
+    public static CommonData BuiltInCommonData() => new();
+
+    /// <summary>This game's record when even the packaged copy cannot be read: the packaged copy's values.</summary>
+    public static BaseData BuiltInBaseData() => new()
+    {
+        InterstitialAds = [ADS.VUNGLE, ADS.KINET, ADS.ADMOB],
+        RewardVideoAds = [ADS.VUNGLE, ADS.KINET, ADS.ADMOB],
+        VideoAds = [ADS.VUNGLE, ADS.KINET, ADS.ADMOB],
+        AdsDelay = new BaseData.AdsDelayData { AdToAdDelay = 30f, LevelCompletedDelay = 1f, LevelFailedDelay = 1f },
+        RatePopUp = new BaseData.PopUpData { levelNumbers = [3, 7, 10], Coins = 100 },
+        SharePopUp = new BaseData.PopUpData { levelNumbers = [5, 8, 9], Coins = 100 },
+    };
+
+    private static T Read<T>(string baseName, Func<string, T> parse, Func<T> builtIn)
+    {
+        string? folder = FindFolder();
+        string label = $"content/config/{baseName}.json";
+        if (folder == null)
+        {
+            Log.Error($"Configuration: the packaged folder content/config was not found; using the built-in {typeof(T).Name}.");
+            return builtIn();
+        }
+        string path = Path.Combine(folder, baseName + ".json");
+        try
+        {
+            if (new FileInfo(path).Length > ConfigDocumentReader.MaxDocumentBytes)
+                throw new ConfigDocumentException("$", $"the document is larger than {ConfigDocumentReader.MaxDocumentBytes} bytes");
+            return parse(File.ReadAllText(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ConfigDocumentException)
+        {
+            Log.Error($"Configuration: the packaged {label} cannot be used ({e.Message}); using the built-in {typeof(T).Name}.");
+            return builtIn();
+        }
+    }
+}

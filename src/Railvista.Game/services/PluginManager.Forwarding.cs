@@ -1,0 +1,53 @@
+using Railvista.Engine.Diagnostics;
+
+namespace Railvista.Game.Services;
+
+/// <summary>What the plugin manager passes on: messages to the player, store links, sharing and analytics.</summary>
+public partial class PluginManager
+{
+    /// <summary>Shows a short message to the player.</summary>
+    public void ShowToast(string msg)
+    {
+        Log.Info($"Toast: {msg}");
+        ZembrikLibHandler_Zembrik.Instance?.ShowToast(msg);
+    }
+
+    /// <summary>Shows the "Loading" indicator.</summary>
+    public void ShowLoading() => ZembrikLibHandler_Zembrik.Instance?.ShowLoading();
+
+    /// <summary>Hides the "Loading" indicator.</summary>
+    public void DismissLoading() => ZembrikLibHandler_Zembrik.Instance?.DismissLoading();
+
+    /// <summary>Shares the game through the chosen app.</summary>
+    public void NativeShare(NativeShare kind)
+    {
+        if (ZembrikLibHandler_Zembrik.Instance is { } native) native.NativeSharing(kind);
+    }
+
+    /// <summary>Opens the maker's other games in the store.</summary>
+    public void MoreGames()
+    {
+        string target = ServerDataHandler.Instance?.CommonData?.MoreGames ?? "";
+        if (target.Length == 0)
+        {
+            Log.Info("More games: the configuration names no target.");
+            return;
+        }
+        StoreLinks.Open(StoreLinks.MoreGames(target));
+    }
+
+    /// <summary>Opens this game's store page.</summary>
+    public void RateUS() => StoreLinks.Open(StoreLinks.Details(GameIdentity.PackageName));
+
+    /// <summary>Reports a reached page to the analytics services.</summary>
+    public void SetReachedPage(AnalyticsHandler_Zembrik.Page page) => AnalyticsHandler_Zembrik.Instance?.SetReachedPage(page);
+
+    /// <summary>Reports a reached page by name.</summary>
+    public void SetReachedPage(string page) => AnalyticsHandler_Zembrik.Instance?.SetReachedPage(page);
+
+    /// <summary>Reports a reached page with a level number.</summary>
+    public void SetReachedPage(AnalyticsHandler_Zembrik.Page page, int levelNo) => AnalyticsHandler_Zembrik.Instance?.SetReachedPage(page, levelNo);
+
+    /// <summary>Reports a reached page by name with a level number.</summary>
+    public void SetReachedPage(string page, int levelNo) => AnalyticsHandler_Zembrik.Instance?.SetReachedPage(page, levelNo);
+}

@@ -1,0 +1,24 @@
+namespace Railvista.Game.Services;
+
+/// <summary>The rate and share questions the plugin manager asks after the levels the configuration lists.</summary>
+public partial class PluginManager
+{
+    /// <summary>The question of the rate dialog.</summary>
+    public const string RateQuestion = "Please Rate this game";
+
+    /// <summary>Asks the player to rate the game after <paramref name="levelNumber"/>, when the configuration lists it and the game is not rated.</summary>
+    public void ShowRatePopUp(int levelNumber)
+    {
+        BaseData.PopUpData? rate = ServerDataHandler.Instance?.BaseData?.RatePopUp;
+        if (rate is not { isEnabled: true } || !rate.levelNumbers.Contains(levelNumber) || GameRating.IsRated) return;
+        ZembrikLibHandler_Zembrik.Instance?.ShowAlertDialog(RateQuestion, "Rate US", "Cancel", NativeDialogType.RATEPOPUP);
+    }
+
+    /// <summary>Asks the player to share the game after <paramref name="levelNumber"/>, when the configuration lists it.</summary>
+    public void ShowSharePopUp(int levelNumber)
+    {
+        BaseData.PopUpData? share = ServerDataHandler.Instance?.BaseData?.SharePopUp;
+        if (share is null || !share.levelNumbers.Contains(levelNumber)) return;
+        ZembrikLibHandler_Zembrik.Instance?.ShowAlertDialog(share.message, "Share", "Cancel", NativeDialogType.SHAREPOPUP);
+    }
+}

@@ -1,0 +1,41 @@
+using Railvista.Engine.Diagnostics;
+using Railvista.Engine.Rendering;
+
+namespace Railvista.Game.Services.Promotion;
+
+/// <summary>
+/// Where the promotion pictures live: a "promotion" folder inside the data folder, under names the game makes
+/// itself. Nothing downloaded ever chooses a file name or a folder.
+/// </summary>
+public static class PromotionFiles
+{
+    /// <summary>Largest picture accepted from a download, in bytes.</summary>
+    public const int MaxPictureBytes = 2 * 1024 * 1024;
+
+    /// <summary>The data folder; the start-up sets it.</summary>
+    public static string DataFolder { get; set; } = "";
+
+    /// <summary>The promotion folder, or empty before the data folder is known.</summary>
+    public static string Folder => DataFolder.Length == 0 ? "" : Path.Combine(DataFolder, "promotion");
+
+    /// <summary>The own full-screen ad picture.</summary>
+    public static string OwnAdPath => Folder.Length == 0 ? "" : Path.Combine(Folder, "zembrik_ad.png");
+
+    /// <summary>Reads and decodes a picture file; null (and a log line) when it is missing or no picture.</summary>
+    public static Texture? ReadPicture(string path)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists || info.Length > MaxPictureBytes) return null;
+            Texture? texture = PngDecoder.TryDecode(File.ReadAllBytes(path), Path.GetFileName(path), out string? error);
+            if (texture == null) Log.Warning($"Promotion: {path} is not a picture the game can show ({error}).");
+            return texture;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Promotion: cannot read {path}: {e.Message}");
+            return null;
+        }
+    }
+}

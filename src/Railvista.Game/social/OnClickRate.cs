@@ -1,0 +1,29 @@
+using Railvista.Engine.Core;
+using Railvista.Engine.UI;
+
+namespace Railvista.Game.Social;
+
+/// <summary>Passes a tap on one star of the rating panel on; the star's object name ("0" to "4") says which.</summary>
+public sealed class OnClickRate : Behaviour
+{
+    /// <summary>The star button listened to; its own object's button when not set.</summary>
+    public Button? button;
+
+    private Action? _onClick;
+    private int _index = -1;
+
+    /// <inheritdoc />
+    protected override void Awake()
+    {
+        button ??= GetComponent<Button>();
+        if (button == null || !int.TryParse(button.Name, out _index)) return;
+        _onClick = () => RatePopUp_Zembrik.Instance?.OnStarClicked(_index);
+        button.Clicked += _onClick;
+    }
+
+    /// <inheritdoc />
+    protected override void OnDestroy()
+    {
+        if (button != null && _onClick != null) button.Clicked -= _onClick;
+    }
+}

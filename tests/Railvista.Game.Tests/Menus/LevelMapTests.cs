@@ -1,0 +1,273 @@
+using Railvista.Engine.Core;
+using Railvista.Engine.Storage;
+using Railvista.Engine.UI;
+using Railvista.Game.Tests.Support;
+
+namespace Railvista.Game.Tests.Menus;
+using World = Railvista.Engine.Core.World;
+
+/// <summary>
+/// The level map built as the game builds it, headless: its stored progress is planted before the scene loads and
+/// the presses arrive through the controller's one input entry, with the half-second transitions stepped through.
+/// </summary>
+[Collection("Global state")]
+public sealed class LevelMapTests : IDisposable
+{
+    private const float Frame = 1f / 60f;
+    private World _world;
+
+    public LevelMapTests()
+    {
+        GameStatics.ResetAll();
+        _world = NewWorld();
+    }
+
+    private static World NewWorld()
+    {
+        var world = new World(seed: 1) { CatchComponentExceptions = false };
+        GameWorld.Current = world;
+        SceneCatalog.RegisterAll(world.Scenes);
+        return world;
+    }
+
+    public void Dispose()
+    {
+        _world.Shutdown();
+        GameStatics.ResetAll();
+    }
+
+    private LevelSelectionHandler OpenMap(int unlocked, int next = 0, int coins = 0, int currentLevel = 0, params (int Level, int Stars)[] stars)
+    {
+        PlayerPrefs.SetInt(StoredKeys.UnlockedLevelsCount, unlocked);
+        if (next > 0) PlayerPrefs.SetInt(StoredKeys.NextLevelToUnlock, next);
+        PlayerPrefs.SetInt(GlobalVariables.sTotalCoinsAvaliable, coins);
+        foreach ((int level, int s) in stars)
+        {
+            PlayerPrefs.SetInt(StoredKeys.StarLevel(level), s);
+            PlayerPrefs.SetInt(StoredKeys.StarsGainedInLevel(level), s);
+        }
+        GlobalVariables.iCurrentLevel = currentLevel;
+        _world.Scenes.LoadScene(LevelMapScene.Name);
+        Run(2);
+        return Assert.IsType<LevelSelectionHandler>(LevelSelectionHandler.Instance);
+    }
+
+    private void Run(int frames)
+    {
+        for (int i = 0; i < frames; i++) _world.RunFrame(Frame);
+    }
+
+    private void Wait(float seconds) => Run((int)MathF.Ceiling(seconds / Frame) + 1);
+
+    private static int UnlockedCount => PlayerPrefs.GetInt(StoredKeys.UnlockedLevelsCount);
+
+    [Theory]
+    // unlocked count, overlays hidden (6, 11, 16, 21, 26 are the career's block starts)
+    [InlineData(5, 0)]
+    [InlineData(6, 1)]
+    [InlineData(10, 1)]
+    [InlineData(30, 5)]
+    public void Lock_overlays_go_up_to_the_first_block_start_above_the_count(int unlocked, int hidden)
+    {
+        LevelSelectionHandler map = OpenMap(unlocked);
+        Assert.Equal([6, 11, 16, 21, 26], map._UnlockLevelNumbers);
+        for (int i = 0; i < map._UnlockLevels.Length; i++)
+        {
+            Assert.Equal(i >= hidden, map._UnlockLevels[i].ActiveSelf);
+        }
+        // Open levels take the open look, the rest the locked look.
+        for (int level = 1; level <= 30; level++)
+        {
+            Assert.Equal(level > unlocked, map.ButtonOf(level)!.GetComponent<LevelButtonLook>()!.Locked);
+        }
+    }
+
+    [Fact]
+    public void No_block_is_offered_past_the_last_level()
+    {
+        Assert.Null(LevelBlocks.RowFor(30));
+        Assert.Null(LevelBlocks.RowFor(45));
+        Assert.Equal(new LevelBlockRow(25, 26, 150000, 52), LevelBlocks.RowFor(25));
+        Assert.Null(LevelBlocks.RowFor(7));
+        Assert.DoesNotContain(31, LevelBlocks.OverlayLevels());
+    }
+
+    [Fact]
+    public void The_best_stars_of_open_levels_show_and_a_first_visit_creates_the_count()
+    {
+        PlayerPrefs.SetInt(StoredKeys.StarLevel(9), 2); // a locked level's stars stay hidden
+        LevelSelectionHandler map = OpenMap(unlocked: 3, stars: [(1, 3), (2, 1)]);
+        Assert.True(LevelSelectionHandler.StarChild(map.ButtonOf(1)!, 2)!.ActiveSelf);
+        Assert.False(LevelSelectionHandler.StarChild(map.ButtonOf(1)!, 0)!.ActiveSelf);
+        Assert.True(LevelSelectionHandler.StarChild(map.ButtonOf(2)!, 0)!.ActiveSelf);
+        Assert.All(Enumerable.Range(0, 3), k => Assert.False(LevelSelectionHandler.StarChild(map.ButtonOf(9)!, k)!.ActiveSelf));
+        Assert.Equal(4, PlayerPrefs.GetInt(StoredKeys.TotalStarsGainedInAllLevels));
+
+        GameStatics.ResetAll();
+        GameWorld.Current = _world;
+        _world.Scenes.LoadScene(LevelMapScene.Name);
+        Run(2);
+        Assert.Equal(1, UnlockedCount);
+    }
+
+    [Theory]
+    [InlineData("Level2", 2)]
+    [InlineData("Level0", 0)]
+    [InlineData("LevelX", 0)]
+    [InlineData("Level", 0)]
+    [InlineData("Level4", 0)] // locked
+    public void A_level_press_opens_the_details_of_an_open_level_only(string press, int opened)
+    {
+        LevelSelectionHandler map = OpenMap(unlocked: 3, currentLevel: 1);
+        Wait(0.7f);
+        Assert.Equal(e_POPUP_STATE.Levels, map.mPopUpState);
+
+        map.OnButtonClick(press);
+        Wait(1.7f);
+
+        if (opened == 0)
+        {
+            Assert.Equal(e_POPUP_STATE.Levels, map.mPopUpState);
+            Assert.Equal(1, GlobalVariables.iCurrentLevel);
+            return;
+        }
+        Assert.Equal(e_POPUP_STATE.LevelDetails, map.mPopUpState);
+        Assert.Equal("Level  2", map._LevelNo!.Content);
+        Assert.Matches(@"^\d+$", map._StopsText!.Content);
+        Assert.Matches(@"^\d\d:\d\d$", map._TimerText!.Content);
+        Assert.Same(map._ThemeTextures[LevelBlocks.ThemeFor(2)], map._ThemeSelected!.Sprite);
+        Assert.True(PopupSwitch.IsShown(map._LevelDetailsPopUp));
+
+        map.OnButtonClick("Close");
+        Wait(1.2f);
+        Assert.Equal(e_POPUP_STATE.Levels, map.mPopUpState);
+        Assert.Equal("", map._TimerText.Content);
+    }
+
+    [Fact]
+    public void Play_starts_the_chosen_level_through_the_loading_page()
+    {
+        LevelSelectionHandler map = OpenMap(unlocked: 2, currentLevel: 1);
+        Wait(0.7f);
+        map.OnButtonClick("Level2");
+        Wait(1.7f);
+        map.OnButtonClick("Play");
+        Assert.Equal(2, PlayerPrefs.GetInt(StoredKeys.CurrentLevel));
+        Assert.Equal("Level2", GlobalVariables.sSceneToBeLoaded);
+    }
+
+    [Theory]
+    [InlineData(1, 0, 0)]   // the frontier level on a first visit: nothing waits
+    [InlineData(3, 3, 3)]   // back from the frontier level with it waiting: its details open by themselves
+    [InlineData(1, 2, 0)]   // back from an older level: the map stays as it is
+    public void The_details_open_by_themselves_for_the_waiting_level(int current, int next, int opened)
+    {
+        LevelSelectionHandler map = OpenMap(unlocked: 3, next: next, currentLevel: current);
+        Wait(2.2f);
+        Assert.Equal(opened > 0 ? e_POPUP_STATE.LevelDetails : e_POPUP_STATE.Levels, map.mPopUpState);
+        if (opened > 0) Assert.Equal("Level  " + opened, map._LevelNo!.Content);
+    }
+
+    [Theory]
+    // coins in the wallet, stars owned, press, unlocked afterwards, coins afterwards, popup state afterwards
+    [InlineData(10000, 0, "UnlockUsingCoins", 6, 0, e_POPUP_STATE.Levels)]
+    [InlineData(9999, 0, "UnlockUsingCoins", 5, 9999, e_POPUP_STATE.Levels)]
+    [InlineData(0, 12, "UnlockUsingStars", 6, 0, e_POPUP_STATE.Levels)]
+    [InlineData(0, 11, "UnlockUsingStars", 5, 0, e_POPUP_STATE.UnlockUsingStarsPopUp)]
+    [InlineData(50000, 20, "Cancel_star", 5, 50000, e_POPUP_STATE.Levels)]
+    public void The_block_unlock_popup_sells_level_6_for_coins_or_stars(int coins, int stars, string press, int unlocked, int coinsAfter, e_POPUP_STATE after)
+    {
+        // Level 5 finished: level 6 waits behind its block.
+        (int, int)[] owned = stars == 0 ? [] : [(1, 3), (2, 3), (3, 3), (4, stars - 9)];
+        LevelSelectionHandler map = OpenMap(unlocked: 5, next: 6, coins: coins, currentLevel: 5, stars: owned);
+        Wait(0.7f);
+        Assert.Equal(e_POPUP_STATE.UnlockUsingStarsPopUp, map.mPopUpState);
+        Assert.True(PopupSwitch.IsShown(map._UnlockUsingStarsPopUp));
+        Assert.Equal("Req : 12\nAva : " + stars, map._StarReqText!.Content);
+        Assert.Equal("Req : 10000\nAva : " + coins, map._CoinReqText!.Content);
+
+        map.OnButtonClick(press);
+        Wait(1.2f);
+
+        Assert.Equal(unlocked, UnlockedCount);
+        Assert.Equal(coinsAfter, PlayerPrefs.GetInt(GlobalVariables.sTotalCoinsAvaliable));
+        Assert.Equal(after, map.mPopUpState);
+        Assert.Equal(unlocked < 6, map._UnlockLevels[0].ActiveSelf);
+        if (after == e_POPUP_STATE.Levels) Assert.True(PopupSwitch.IsShown(map._LevelPageUI));
+        // Short of coins, the map's coin button is one press from the store.
+        Assert.Equal(press == "UnlockUsingCoins" && unlocked == 5, map.openCoinPageOnUnlock);
+    }
+
+    [Fact]
+    public void The_locked_block_start_offers_its_unlock_when_pressed_and_other_locked_levels_do_nothing()
+    {
+        LevelSelectionHandler map = OpenMap(unlocked: 5, currentLevel: 2);
+        Wait(0.7f);
+        map.OnButtonClick("Level7");
+        Wait(0.7f);
+        Assert.Equal(e_POPUP_STATE.Levels, map.mPopUpState);
+        map.OnButtonClick("Level6");
+        Wait(0.7f);
+        Assert.Equal(e_POPUP_STATE.UnlockUsingStarsPopUp, map.mPopUpState);
+    }
+
+    [Theory]
+    // finished level, unlocked before, unlocked after, stored level waiting (0: none)
+    [InlineData(1, 1, 2, 0)]
+    [InlineData(4, 4, 5, 0)]
+    [InlineData(5, 5, 5, 6)]
+    [InlineData(10, 10, 10, 11)]
+    [InlineData(3, 8, 8, 0)]    // an old level replayed changes nothing
+    [InlineData(30, 30, 30, 0)]
+    public void A_finished_level_opens_the_next_one_unless_it_starts_a_block(int finished, int before, int after, int waiting)
+    {
+        PlayerPrefs.SetInt(StoredKeys.UnlockedLevelsCount, before);
+        CareerProgress.RecordLevelFinished(finished);
+        Assert.Equal(after, UnlockedCount);
+        Assert.Equal(waiting, PlayerPrefs.GetInt(StoredKeys.NextLevelToUnlock));
+    }
+
+    [Theory]
+    [InlineData(59, "00:59")]
+    [InlineData(90, "01:30")]
+    [InlineData(600, "10:00")]
+    public void Time_limits_read_as_minutes_and_seconds(int seconds, string text) => Assert.Equal(text, LevelBlocks.TimeText(seconds));
+
+    [Fact]
+    public void Levels_without_a_file_are_locked_with_a_mark_and_cannot_start()
+    {
+        using var folder = new TempFolder();
+        // A content folder with levels 1 and 2 only.
+        CopyContent(folder.Path, levels: 2);
+        _world.Shutdown();
+        GameStatics.ResetAll();
+        ContentFolder.Use(folder.Path);
+        _world = NewWorld();
+
+        LevelSelectionHandler map = OpenMap(unlocked: 5, currentLevel: 1);
+        Assert.True(map.IsAvailable(2));
+        Assert.False(map.IsAvailable(3));
+        Wait(0.7f);
+        map.OnButtonClick("Level3");
+        Wait(1.2f);
+        Assert.Equal(e_POPUP_STATE.Levels, map.mPopUpState);
+        Assert.True(map.ButtonOf(3)!.GetComponent<LevelButtonLook>()!.Locked);
+        List<GameObject> marks = _world.FindObjectsOfType<Text>(includeInactive: true).Where(t => t.Name == "ComingSoonText").Select(t => t.GameObject).ToList();
+        Assert.Equal(28, marks.Count(m => m.ActiveInHierarchy));
+    }
+
+    private static void CopyContent(string to, int levels)
+    {
+        string from = ContentFolder.Root;
+        foreach (string file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            string relative = Path.GetRelativePath(from, file);
+            string name = Path.GetFileNameWithoutExtension(file);
+            if (relative.StartsWith("levels", StringComparison.Ordinal) && name.StartsWith("level", StringComparison.Ordinal)
+                && int.TryParse(name.AsSpan(5), out int n) && n > levels) continue;
+            string target = Path.Combine(to, relative);
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
+}

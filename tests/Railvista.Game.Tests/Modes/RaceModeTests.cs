@@ -1,0 +1,198 @@
+using System.Numerics;
+using Railvista.Engine.Core;
+using Railvista.Engine.Physics;
+using Railvista.Engine.UI;
+using Railvista.Game.Tests.Fixtures;
+using Railvista.Game.Tests.Support;
+
+namespace Railvista.Game.Tests.Modes;
+
+/// <summary>The race's presentation and rules, on the real race scene started as the program starts it.</summary>
+[Collection("Global state")]
+public sealed class RaceModeTests
+{
+    [Fact]
+    public void The_search_label_grows_by_a_dot_a_tick_and_starts_again_past_sixteen_characters()
+    {
+        string label = TrainMultiPlayerManager.SearchingText;
+        var seen = new List<string>();
+        for (int tick = 0; tick < 9; tick++)
+        {
+            label = TrainMultiPlayerManager.NextSearchLabel(label, " .", TrainMultiPlayerManager.SearchLabelLimit);
+            seen.Add(label);
+            Assert.True(label.Length <= 16);
+        }
+        Assert.Equal(["Searching .", "Searching . .", "Searching . . .", "Searching", "Searching .", "Searching . .", "Searching . . .", "Searching", "Searching ."], seen);
+        // The alternative indicator adds single dots up to twelve characters.
+        Assert.Equal("Searching...", TrainMultiPlayerManager.NextSearchLabel("Searching..", ".", 12));
+        Assert.Equal("Searching", TrainMultiPlayerManager.NextSearchLabel("Searching...", ".", 12));
+    }
+
+    [Theory]
+    [InlineData(1, 0.6f)]
+    [InlineData(2, 0.8f)]
+    [InlineData(3, 1.0f)]
+    [InlineData(4, 1.0f)]
+    public void The_opponents_speed_command_follows_its_intelligence_level(int level, float speed)
+    {
+        Assert.Equal(speed, TrainMultiPlayerManager.SpeedFor(TrainMultiPlayerManager.RaceSpeeds, level));
+        Assert.Equal(0f, TrainMultiPlayerManager.SpeedFor(TrainMultiPlayerManager.RaceSpeeds, 5));
+        Assert.Equal(["3", "2", "1", "Go"], new[] { 3, 2, 1, 0 }.Select(TrainMultiPlayerManager.CountdownText));
+    }
+
+    [Fact]
+    public void The_search_shows_both_trains_then_counts_down_and_the_opponent_drives_at_its_levels_speed()
+    {
+        using var f = new RaceGameFixture(seed: 3);
+        TrainMultiPlayerManager race = f.Race;
+        int n = race.SearchSeconds;
+        Assert.InRange(n, 5, 9);
+        Assert.Contains(race.CurrentLevel, Enumerable.Range(0, race.levels.Length));
+        Assert.Single(race.levels, l => l.ActiveSelf);
+        Assert.Same(race.player1!.Sprite, race.playerRefImgs[GlobalVariables.i_CurrentTrainSelected]);
+        Assert.Null(race.player2!.Sprite);
+        Assert.False(GlobalVariables.isSinglePlayerMode);
+
+        // Searching: no opponent yet, so nothing the race handlers see counts.
+        var labels = new List<string>();
+        for (int s = 0; s < n; s++)
+        {
+            labels.Add(race.searchingTxt!.Content);
+            f.Host.RunFor(1.0);
+        }
+        Assert.All(labels, l => Assert.StartsWith("Searching", l));
+        Assert.False(race.isAIEnabled);
+        Assert.False(TrainMultiPlayerManager.IsMasterClient);
+        Assert.False(GlobalVariables.isMultiPlayerMode);
+
+        // The opponent's card, then the countdown with the opponent on the line beside the player's train.
+        f.Host.RunFor(0.5);
+        Assert.NotNull(race.player2.Sprite);
+        Assert.True(race.searchPanel!.ActiveSelf);
+        var countdown = new List<string>();
+        Text? text = null;
+        Assert.True(f.RunUntil(() => (text = race.countDownPanel!.GetComponentInChildren<Text>()) != null && race.countDownPanel.ActiveSelf, 2));
+        for (int s = 0; s < 4; s++)
+        {
+            countdown.Add(text!.Content);
+            f.Host.RunFor(1.0);
+        }
+        Assert.Equal(["3", "2", "1", "Go"], countdown);
+        Assert.False(race.searchPanel.ActiveSelf);
+        Assert.True(race.isAIEnabled && TrainMultiPlayerManager.IsMasterClient && GlobalVariables.isMultiPlayerMode);
+        Assert.InRange(race.inteligenceLevel, 1, 4);
+        Assert.Equal(RaceOpponentTemplates.OpponentName, race.newPlayerObject2!.Name);
+        Assert.True(f.OpponentRace.isAI);
+        Assert.False(f.PlayerRace.isAI);
+
+        f.RunToGo();
+        Assert.False(race.multiplayerUICanvas!.Enabled);
+        Assert.Equal(TrainMultiPlayerManager.SpeedFor(TrainMultiPlayerManager.RaceSpeeds, race.inteligenceLevel), f.Play.f_DiffInSpeed_AI);
+        Assert.NotEqual(0.5f, f.Play.f_DiffInSpeed_AI);
+        PointerHandler pointer = PointerHandler.Instance!;
+        Assert.True(pointer._pointerOpponent!.Enabled);
+        float startZ = race.newPlayerObject2.GetComponent<RailVehicle>()!.Distance;
+        f.Host.RunFor(8);
+        Assert.True(race.newPlayerObject2.GetComponent<RailVehicle>()!.Distance > startZ + 5f, "the opponent did not drive off");
+        Assert.True(pointer.opponentProgress > 0f);
+    }
+
+    [Theory]
+    [InlineData(false)] // the player's train reaches the finish first
+    [InlineData(true)]  // the opponent's does
+    public void The_first_train_at_the_finish_decides_the_race_once_and_it_pays_once(bool opponentFirst)
+    {
+        using var f = new RaceGameFixture(seed: 3);
+        f.RunToGo();
+        int wallet = PlayerPrefs.GetInt(StoredKeys.TotalCoins);
+        int stars = PlayerPrefs.GetInt(StoredKeys.StarsGainedInLevel(GlobalVariables.iCurrentLevel));
+
+        (TrainCollisionHandler first, Collider firstZone) = opponentFirst ? (f.OpponentEngine, f.OpponentFinish) : (f.PlayerEngine, f.PlayerFinish);
+        (TrainCollisionHandler second, Collider secondZone) = opponentFirst ? (f.PlayerEngine, f.PlayerFinish) : (f.OpponentEngine, f.OpponentFinish);
+        first.OnTriggerEnter(firstZone);
+        eGAME_STATE decided = opponentFirst ? eGAME_STATE.LevelFailed : eGAME_STATE.LevelComplete;
+        Assert.Equal(decided, GlobalVariables.mGameState);
+        f.Host.RunFor(2);
+        int paid = PlayerPrefs.GetInt(StoredKeys.TotalCoins);
+
+        second.OnTriggerEnter(secondZone);
+        f.Host.RunFor(2);
+        Assert.Equal(decided, GlobalVariables.mGameState);
+        Assert.Equal(paid, PlayerPrefs.GetInt(StoredKeys.TotalCoins));
+        Assert.Equal(opponentFirst ? "opponent" : "player", f.Race.Winner);
+        // A won race pays its coins, but it is no step of the career.
+        if (!opponentFirst) Assert.True(paid > wallet);
+        Assert.Equal(stars, PlayerPrefs.GetInt(StoredKeys.StarsGainedInLevel(GlobalVariables.iCurrentLevel)));
+    }
+
+    [Theory]
+    [InlineData(false, eGAME_STATE.LevelFailed)]   // the player runs the red race signal and loses
+    [InlineData(true, eGAME_STATE.LevelComplete)]  // the opponent does, and the player wins
+    public void A_race_signal_stays_red_for_its_time_and_running_it_loses_the_race(bool opponentRuns, eGAME_STATE outcome)
+    {
+        using var f = new RaceGameFixture(seed: 3, trackJson: Levels.RaceTrackFileTests.Good);
+        f.RunToGo();
+        TrainSignalHandler signal = f.World.Find("RaceSignal 1")!.GetComponent<TrainSignalHandler>()!;
+        Collider alert = signal.GetComponent<Collider>()!;
+        Collider exit = signal._trainAlertExitCollider!;
+        Assert.Equal(e_TRAIN_SIGNAL.Green, signal.mCurrentSignal);
+        Assert.Equal(4f, signal.multiplayerSignalTime);
+
+        // The first train to reach it turns it red for both lines; the second finds its warning zone off.
+        f.PlayerRace.OnZoneEntered(alert);
+        Assert.Equal(e_TRAIN_SIGNAL.Red, signal.mCurrentSignal);
+        Assert.False(alert.Enabled);
+        Assert.True(exit.Enabled);
+        f.Host.RunFor(3.8);
+        Assert.Equal(e_TRAIN_SIGNAL.Red, signal.mCurrentSignal);
+
+        (opponentRuns ? f.OpponentRace : f.PlayerRace).OnZoneEntered(exit);
+        Assert.Equal(outcome, GlobalVariables.mGameState);
+        Assert.Equal("Signal broke.", f.Warning);
+        f.Host.RunFor(0.5);
+        Assert.Equal(e_TRAIN_SIGNAL.Green, signal.mCurrentSignal);
+        Assert.False(exit.Enabled);
+    }
+
+    [Theory]
+    [InlineData(true, eGAME_STATE.LevelComplete)]
+    [InlineData(false, eGAME_STATE.LevelFailed)]
+    public void A_crash_in_a_race_tips_the_train_over_and_decides_the_race(bool opponentCrashes, eGAME_STATE outcome)
+    {
+        using var f = new RaceGameFixture(seed: 3);
+        using var log = new LogCapture();
+        f.RunToGo();
+        GameObject train = opponentCrashes ? f.Race.newPlayerObject2! : f.Race.newPlayerObject!;
+        TrainCollisionHandler engine = opponentCrashes ? f.OpponentEngine : f.PlayerEngine;
+        GameObject rock = f.World.CreateGameObject("Rock");
+        rock.Tag = TrainCollisionMultiPlayerHandler.ObstacleTag;
+        rock.Transform.Position = engine.Transform.Position + new Vector3(0f, 1f, 8f);
+        BoxCollider box = rock.AddComponent<BoxCollider>();
+        box.Size = new Vector3(3f, 3f, 3f);
+
+        Assert.True(f.RunUntil(() => GlobalVariables.mGameState != eGAME_STATE.GamePlay, 10), "no crash");
+        Assert.Equal(outcome, GlobalVariables.mGameState);
+        Assert.NotNull(train.Transform.Find(ObjectNames.LevelFailedView));
+        Assert.All(train.GetComponent<TrainMovementScript>()!._rigidBodiesToRemoveConsrtrain, b => Assert.Equal(RigidbodyConstraints.None, b.Constraints));
+        Assert.Equal(opponentCrashes, log.Has("Toast: " + TrainCollisionMultiPlayerHandler.OpponentCrashedToast));
+    }
+
+    [Fact]
+    public void Leaving_the_race_opens_the_menu_on_the_mode_selection()
+    {
+        using var f = new RaceGameFixture(seed: 3);
+        f.World.Find(RaceInterface.LeaveButtonName)!.GetComponent<Button>()!.Click();
+        Assert.True(f.RunUntil(() => f.World.Scenes.ActiveScene.Name == SceneFlow.GameUI, 5));
+        Assert.Equal(TrainMultiPlayerManager.MenuPageOnLeaving, GlobalVariables.iMenuEnableIndex);
+    }
+
+    [Fact]
+    public void A_race_without_a_track_goes_back_to_the_menu_with_a_toast()
+    {
+        using var log = new LogCapture();
+        using var f = new RaceGameFixture(seed: 3, noTracks: true);
+        Assert.True(f.RunUntil(() => f.World.Scenes.ActiveScene.Name == SceneFlow.GameUI, 5));
+        Assert.Equal(3, GlobalVariables.iMenuEnableIndex);
+        Assert.True(log.Has("Toast: " + TrainMultiPlayerManager.NoRaceToast));
+    }
+}

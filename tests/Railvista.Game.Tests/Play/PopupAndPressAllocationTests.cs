@@ -1,0 +1,114 @@
+using Railvista.Engine.Core;
+using Railvista.Engine.UI;
+using Railvista.Game.Tests.Fixtures;
+
+namespace Railvista.Game.Tests.Play;
+
+/// <summary>
+/// The moments of a level that are not plain driving allocate nothing either: a result popup opening and counting
+/// up, a failure popup counting up, and a burst of button presses with the warning texts they raise.
+/// </summary>
+[Collection("Global state")]
+public sealed class PopupAndPressAllocationTests
+{
+    [Fact]
+    public void The_result_popup_of_a_real_level_opens_reveals_its_stars_and_counts_up_without_allocating()
+    {
+        using var f = new AutopilotGameFixture(1);
+        Assert.True(f.RunUntil(() => GlobalVariables.mGameState == eGAME_STATE.LevelComplete, 900), "the level never completed");
+        Text reward = f.World.Find(ObjectNames.ResultReward)!.GetComponent<Text>()!;
+        Image firstStar = f.World.Find(ObjectNames.ResultStar1)!.GetComponent<Image>()!;
+
+        // The frame that ends the level stores the result; from the next one on the popup only shows it.
+        (long bytes, int worst) = Measure(f.Host.RunFrame, 180);
+
+        Assert.Equal(GamePlayManager.coinsColledted.ToString(System.Globalization.CultureInfo.InvariantCulture), reward.Content);
+        Assert.True(firstStar.Enabled, "no star was revealed");
+        Assert.True(bytes == 0, $"{bytes} bytes over the popup's frames (worst frame {worst})");
+    }
+
+    [Fact]
+    public void The_failure_popup_counts_up_without_allocating_and_its_total_follows_the_wallet()
+    {
+        using var f = new PlayFixture(coinScale: 1000, seconds: 1);
+        f.StartDriving();
+        f.Play.unlockedStars = 2;
+        Assert.True(RunUntil(f, () => f.Shown(f.LevelFailed), 3f), "the failure popup never opened");
+        // The frame that opens the popup starts its slide-in; from the next one on the popup counts.
+        f.Run(1f / 60f);
+
+        (long bytes, int worst) = Measure(() => f.Run(1f / 60f), 180);
+
+        Assert.Equal(PlayFixture.Wallet.ToString(System.Globalization.CultureInfo.InvariantCulture), f.FailTotalCoins.Content);
+        Assert.Equal("850", f.FailCoins.Content);
+        Assert.True(bytes == 0, $"{bytes} bytes over the popup's frames (worst frame {worst})");
+
+        // Coins paid while the popup is up (a rewarded video) show in its total.
+        Wallet.Add(500);
+        f.Run(0.1f);
+        Assert.Equal(PlayFixture.Wallet.ToString(System.Globalization.CultureInfo.InvariantCulture), f.FailTotalCoins.Content);
+    }
+
+    [Fact]
+    public void A_burst_of_button_presses_and_the_warnings_they_raise_allocate_nothing()
+    {
+        using var f = new HandDrivenGameFixture(1);
+        f.BoardAtTheFirstStation();
+        var fingers = new AutopilotFingers(f.World);
+        // The horn outside a horn zone costs points and says so; the lights and the brake give press feedback.
+        string[] names = [ObjectNames.Horn, ObjectNames.Lights, ObjectNames.Brake, ObjectNames.Horn];
+        RectTransform[] buttons = names.Select(n => f.World.Find(n)!.GetComponent<RectTransform>()!).ToArray();
+        Text warning = f.World.Find(ObjectNames.WarningText)!.GetComponent<Text>()!;
+        bool warned = false;
+
+        void Burst()
+        {
+            foreach (RectTransform button in buttons)
+            {
+                f.Play.OnResetHornBool(true); // as if in a horn zone, so the horn pays and says so
+                if (!fingers.Tap(button)) Assert.Fail($"'{button.GameObject.Name}' could not be pressed");
+                for (int i = 0; i < 20; i++)
+                {
+                    fingers.Step();
+                    f.Host.RunFrame();
+                    warned |= warning.Content.Length > 0;
+                }
+            }
+        }
+
+        // The first presses make what every later press reuses (the delayed calls that clear the warnings among them).
+        Burst();
+        Burst();
+        long least = long.MaxValue;
+        for (int round = 0; round < 3; round++) least = Math.Min(least, Measure(Burst, 1).Bytes);
+
+        Assert.True(warned, "no warning text was raised");
+        Assert.True(fingers.Presses >= 16);
+        Assert.Equal(0, least);
+    }
+
+    private static bool RunUntil(PlayFixture f, Func<bool> done, float seconds)
+    {
+        for (float t = 0f; t < seconds; t += 1f / 60f)
+        {
+            if (done()) return true;
+            f.Run(1f / 60f);
+        }
+        return done();
+    }
+
+    private static (long Bytes, int Worst) Measure(Action frame, int frames)
+    {
+        long total = 0;
+        int worst = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            frame();
+            long spent = GC.GetAllocatedBytesForCurrentThread() - before;
+            total += spent;
+            worst = (int)Math.Max(worst, spent);
+        }
+        return (total, worst);
+    }
+}

@@ -1,0 +1,146 @@
+using System.Reflection;
+using Railvista.Engine.Core;
+using Railvista.Engine.UI;
+using Railvista.Game.Tests.Support;
+
+namespace Railvista.Game.Tests.Presentation;
+using TextReader = Railvista.Game.Presentation.Localization.TextReader;
+using World = Railvista.Engine.Core.World;
+
+/// <summary>The language table, its faults, the hub's choice of language and the observers it feeds.</summary>
+[Collection("Global state")]
+public sealed class LanguageTableTests : IDisposable
+{
+    public LanguageTableTests() => GameStatics.ResetAll();
+
+    public void Dispose()
+    {
+        TextReader.Use(null);
+        GameStatics.ResetAll();
+    }
+
+    [Fact]
+    public void The_header_names_the_languages_in_upper_case_and_a_crlf_file_reads_like_a_lf_one()
+    {
+        var lf = new TextReader("KEY\tEnglish\t Hindi \nHELLO\tHello\tNamaste\n");
+        var crlf = new TextReader("KEY\tEnglish\t Hindi \r\nHELLO\tHello\tNamaste\r\n");
+        foreach (TextReader table in new[] { lf, crlf })
+        {
+            Assert.Equal(new[] { "ENGLISH", "HINDI" }, table.allLanguages.Select(l => l.name));
+            Assert.Equal("Namaste", table.allLanguages[1].ValueOfKey("HELLO"));
+        }
+    }
+
+    [Fact]
+    public void Short_lines_empty_cells_doubled_keys_and_keyless_lines_never_leave_a_blank()
+    {
+        using var log = new LogCapture();
+        TextReader.Use(new TextReader(
+            "KEY\tEnglish\tDeutsch\tEspañol\n" +
+            "ONE\tOne\tEins\tUno\n" +
+            "SHORT\tShort\n" +
+            "EMPTY_CELL\tEmpty\t\tVacío\n" +
+            "ONE\tOther\tAndere\tOtro\n" +
+            "no tab on this line\n" +
+            "\tnokey\tkein\tsin\n" +
+            "LINES\tFirst\\nSecond\tErste\\nZweite\tPrimera\\nSegunda\n" +
+            "\n"));
+        LanguageHandler.currentLanguageIndex = 1;
+
+        Assert.Equal("Eins", LanguageHandler.GetCurrentLanguageText("ONE"));        // the first line of a key wins
+        Assert.Equal("Short", LanguageHandler.GetCurrentLanguageText("SHORT"));     // a short line falls back to English
+        Assert.Equal("Empty", LanguageHandler.GetCurrentLanguageText("EMPTY_CELL"));
+        Assert.Equal("Erste\nZweite", LanguageHandler.GetCurrentLanguageText("LINES"));
+        Assert.Equal("NOT_THERE", LanguageHandler.GetCurrentLanguageText("NOT_THERE")); // an unknown key shows itself
+        Assert.True(log.Has("no text for 'NOT_THERE'"));
+        Assert.True(log.Has("line 3 ('SHORT')"));
+        Assert.True(log.Has("line 6: no key and text"));
+        Assert.True(log.Has("line 7: no key and text"));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("KEY\n")]
+    public void A_table_without_languages_shows_the_keys(string text)
+    {
+        using var log = new LogCapture();
+        TextReader.Use(new TextReader(text));
+        Assert.Equal("MENU_PLAY", LanguageHandler.GetCurrentLanguageText("MENU_PLAY"));
+        Assert.Equal(0, LanguageHandler.currentLanguageIndex);
+        Assert.True(log.Has("Language table"));
+    }
+
+    [Theory]
+    [InlineData(7)]
+    [InlineData(-1)]
+    public void A_stored_language_number_outside_the_table_reads_as_the_first_language(int stored)
+    {
+        TextReader.Use(new TextReader("KEY\tEnglish\tDeutsch\nPLAY\tPlay\tSpielen\n"));
+        PlayerPrefs.SetInt(StoredKeys.LanguageIndex, stored);
+        Assert.Equal(0, LanguageHandler.currentLanguageIndex);
+        Assert.Equal("Play", LanguageHandler.GetCurrentLanguageText("PLAY"));
+    }
+
+    [Fact]
+    public void The_hub_chooses_by_name_in_any_case_keeps_the_language_for_an_unknown_one_and_feeds_every_kind_of_observer()
+    {
+        TextReader.Use(new TextReader("KEY\tEnglish\tHindi\nPLAY\tPlay\tKhelo\n"));
+        var world = new World(seed: 1) { CatchComponentExceptions = false };
+        world.Scenes.Register("S", s =>
+        {
+            s.CreateGameObject("Hub").AddComponent<LanguageHandler>();
+            s.CreateGameObject("Canvas").AddComponent<Canvas>();
+        });
+        world.Scenes.LoadScene("S");
+        world.RunFrame(1 / 60f);
+        LanguageHandler hub = Assert.IsType<LanguageHandler>(LanguageHandler.Instance);
+
+        Sprite english = new("en", SpriteShape.Rectangle), hindi = new("hi", SpriteShape.Circle);
+        GameObject holder = world.CreateGameObject("Holder");
+        Text label = holder.AddComponent<Text>();
+        holder.AddComponent(new UITextObserver { key = "PLAY", textHolder = label });
+        GameObject pictureHolder = world.CreateGameObject("Picture");
+        Image picture = pictureHolder.AddComponent<Image>();
+        pictureHolder.AddComponent(new ImageObserver { key = "PLAY", targetImg = picture, sourceSprites = [english, hindi] });
+        world.RunFrame(1 / 60f);
+        Assert.Equal("Play", label.Content);
+        Assert.Same(english, picture.Sprite);
+
+        hub.SetLanguageIndex("hindi");
+        Assert.Equal(1, PlayerPrefs.GetInt(StoredKeys.LanguageIndex));
+        Assert.Equal("Khelo", label.Content);
+        Assert.Same(hindi, picture.Sprite);
+
+        hub.SetLanguageIndex("Klingon");
+        hub.SetLanguageIndex(9);
+        Assert.Equal(1, LanguageHandler.currentLanguageIndex);
+        Assert.Equal("Khelo", label.Content);
+
+        holder.SetActive(false);
+        Assert.DoesNotContain(holder.GetComponent<UITextObserver>(), LanguageHandler.observers);
+        world.Shutdown();
+    }
+
+    [Fact]
+    public void The_shipped_table_has_every_text_the_code_asks_for_in_four_languages()
+    {
+        TextReader shipped = TextReader.Instance;
+        Assert.Equal(new[] { "ENGLISH", "DEUTSCH", "FRANÇAIS", "ESPAÑOL" }, shipped.allLanguages.Select(l => l.name));
+        var keys = new List<string>();
+        foreach (Type type in new[] { typeof(MenuTexts), typeof(MenuTextKeys) })
+        {
+            foreach (FieldInfo field in type.GetFields(BindingFlags.Public | BindingFlags.Static))
+            {
+                if (field.GetValue(null) is string key) keys.Add(key);
+                else if (field.GetValue(null) is string[] list) keys.AddRange(list);
+            }
+        }
+        Assert.NotEmpty(keys);
+        keys.AddRange(shipped.allLanguages[0].keyValuePair.Keys); // and every line of the table is complete
+        foreach (string key in keys)
+        {
+            foreach (Language language in shipped.allLanguages)
+                Assert.False(string.IsNullOrWhiteSpace(language.ValueOfKey(key)), $"{language.name} has no text for {key}");
+        }
+    }
+}

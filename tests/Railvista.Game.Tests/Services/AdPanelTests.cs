@@ -1,0 +1,157 @@
+using System.Text.Json;
+using Railvista.Engine.Input;
+
+namespace Railvista.Game.Tests.Services;
+
+/// <summary>
+/// The desktop's ads on screen: the interstitial after its configured delay with a close button that comes late,
+/// the rewarded video's countdown and skip, both holding the game still; and where a watched video pays.
+/// </summary>
+[Collection("Global state")]
+public sealed class AdPanelTests
+{
+    [Fact]
+    public void TheLevelCompleteInterstitialWaitsItsDelayHoldsTheGameAndClosesOnlyOnceItsButtonShows()
+    {
+        using var f = new ServicesFixture();
+        f.Config.AdsDelay.LevelCompletedDelay = 0.5f;
+        f.Plugins.RequestInterstitial();
+        Assert.True(f.RunUntil(() => f.Plugins.LoadedAd == ADS.VUNGLE));
+        AdPanels panels = AdPanels.Instance!;
+
+        // The wait runs on the game's unscaled clock, which a headless run steps 1/60 s a frame.
+        double asked = f.Host.SimulatedSeconds;
+        f.Plugins.ShowLevelCompletedInterstitialAd();
+        Assert.True(f.RunUntil(() => panels.IsInterstitialOpen));
+        double waited = f.Host.SimulatedSeconds - asked;
+        Assert.InRange(waited, 0.45, 0.6);
+        Assert.Equal(ADS.NONE, f.Plugins.LoadedAd);
+
+        f.Host.RunFrame();
+        Assert.Equal(0f, f.World.Time.TimeScale);
+        Assert.False(panels.CanCloseInterstitial);
+        panels.CloseInterstitial();
+        Assert.True(panels.IsInterstitialOpen);
+
+        Assert.True(f.RunUntil(() => panels.CanCloseInterstitial));
+        panels.CloseInterstitial();
+        Assert.False(panels.IsInterstitialOpen);
+        Assert.Equal(1f, f.World.Time.TimeScale);
+    }
+
+    [Fact]
+    public void TheLevelEndIsReportedToTheFourServicesAtOnceEvenWithoutAnAd()
+    {
+        using var f = new ServicesFixture();
+        f.Config.AdsDelay.LevelFailedDelay = 5f;
+
+        f.Plugins.ShowLevelFailedInterstitialAd();
+        foreach (AnalyticsSink sink in f.World.FindObjectsOfType<AnalyticsSink>()) sink.File?.Flush();
+
+        string folder = Path.Combine(f.DataFolder, AnalyticsSink.FolderName);
+        string[] files = Directory.GetFiles(folder, "*.jsonl");
+        Assert.Equal(4, files.Length);
+        foreach (string file in files)
+        {
+            string line = Assert.Single(File.ReadAllLines(file));
+            using JsonDocument doc = JsonDocument.Parse(line);
+            Assert.Equal("Level_Failed", doc.RootElement.GetProperty("name").GetString());
+        }
+        Assert.False(AdPanels.Instance!.IsInterstitialOpen);
+    }
+
+    [Fact]
+    public void ARewardedVideoCountsDownHoldingTheGameAndASkipForfeitsTheReward()
+    {
+        using var f = new ServicesFixture();
+        GlobalVariables.mGameState = eGAME_STATE.LevelComplete;
+        AdPanels panels = AdPanels.Instance!;
+        int before = ServicesFixture.Wallet;
+
+        f.Plugins.ShowRewardedVideoAd(RewardType_Zembrik.None);
+        Assert.True(panels.IsVideoOpen);
+        Assert.Equal(2, panels.SecondsLeft);
+        f.RunWall(0.2);
+        Assert.Equal(0f, f.World.Time.TimeScale);
+        Assert.InRange(panels.SecondsLeft, 1, 2);
+
+        panels.SkipVideo();
+        f.RunWall(0.2);
+        Assert.False(panels.IsVideoOpen);
+        Assert.Equal(1f, f.World.Time.TimeScale);
+        Assert.Equal(before, ServicesFixture.Wallet);
+        // The next video is loaded at once, so the button works again.
+        Assert.True(f.RunUntil(() => f.Plugins.LoadedRewardedAd == ADS.VUNGLE));
+    }
+
+    public static TheoryData<string, eGAME_STATE, int> RewardScenes => new()
+    {
+        { "Level3", eGAME_STATE.LevelComplete, 500 },
+        { "Level12", eGAME_STATE.LevelComplete, 500 },
+        { "Multiplayer_Scenes", eGAME_STATE.LevelComplete, 500 },
+        // The level map has "Level" in its name but is no level.
+        { "LevelSelectionPage", eGAME_STATE.LevelComplete, 0 },
+        { "GameUI", eGAME_STATE.LevelComplete, 0 },
+        { "Level", eGAME_STATE.LevelComplete, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(RewardScenes))]
+    public void AWatchedVideoPaysOnlyInALevelOrTheRace(string scene, eGAME_STATE state, int coins)
+    {
+        using var f = new ServicesFixture(scene, s => s.RewardedVideoSeconds = 0.3f);
+        GlobalVariables.mGameState = state;
+        int before = ServicesFixture.Wallet;
+
+        f.Plugins.ShowRewardedVideoAd(RewardType_Zembrik.None);
+        Assert.True(f.RunUntil(() => !AdPanels.Instance!.IsVideoOpen));
+        f.RunWall(0.1);
+
+        Assert.Equal(before + coins, ServicesFixture.Wallet);
+        if (coins > 0) Assert.Equal("Congratulations! 500 coins added successfully", ToastView.Instance!.Current);
+    }
+
+    [Fact]
+    public void ClosingTheWindowAsksFirstAndOnlyYesQuits()
+    {
+        using var f = new ServicesFixture("GameUI");
+        AlertDialogView dialog = AlertDialogView.Instance!;
+
+        f.World.Lifetime.RequestClose();
+        f.Host.RunFrame();
+        Assert.False(f.World.Lifetime.QuitRequested);
+        Assert.Equal("Do you want to exit?", dialog.CurrentMessage);
+
+        dialog.Answer("no");
+        f.Host.RunFrame();
+        Assert.False(dialog.IsOpen);
+        Assert.False(f.World.Lifetime.QuitRequested);
+
+        // Esc on the main menu asks the same; Esc again takes the question back.
+        PressEscape(f);
+        Assert.True(dialog.IsOpen);
+        PressEscape(f);
+        Assert.False(dialog.IsOpen);
+
+        f.World.Lifetime.RequestClose();
+        f.Host.RunFrame();
+        dialog.Answer("yes");
+        Assert.True(f.World.Lifetime.QuitRequested);
+    }
+
+    [Fact]
+    public void EscInALevelIsLeftToTheLevel()
+    {
+        using var f = new ServicesFixture("Level3");
+        PressEscape(f);
+        Assert.False(AlertDialogView.Instance!.IsOpen);
+    }
+
+    private static void PressEscape(ServicesFixture f)
+    {
+        f.World.Input.SetKey(Key.Escape, true);
+        f.Host.RunFrame();
+        f.World.Input.SetKey(Key.Escape, false);
+        f.Host.RunFrame();
+    }
+}

@@ -1,0 +1,114 @@
+using System.Text.Json;
+using Railvista.Game.Tests.Support;
+
+namespace Railvista.Game.Tests.Services;
+
+/// <summary>The main menu's promotion icon and sliding panel, from the icon set kept in the data folder.</summary>
+[Collection("Global state")]
+public sealed class MenuPromotionTests
+{
+    private static readonly byte[] Picture = TinyPng.Solid(8, 4, 10, 120, 200);
+    private static readonly byte[] Icon = TinyPng.Solid(4, 4, 200, 120, 10);
+
+    private static void StoreSet(string dataFolder, int version, params string[] packages)
+    {
+        string folder = Path.Combine(dataFolder, "promotion", "set");
+        Directory.CreateDirectory(folder);
+        for (int i = 0; i < packages.Length; i++)
+        {
+            File.WriteAllBytes(IconSet.PicturePath(folder, i), Picture);
+            File.WriteAllBytes(IconSet.IconPath(folder, i), Icon);
+        }
+        File.WriteAllText(Path.Combine(folder, "set.json"), JsonSerializer.Serialize(new { version, packages }));
+    }
+
+    private static ServicesFixture Menu(int version, params string[] packages) =>
+        new("GameUI", dataFolder: folder => StoreSet(folder, version, packages));
+
+    [Fact]
+    public void TheStoredSetShowsAnIconThatOpensThePanelWhosePagesWrapAndInstallOpensTheStorePage()
+    {
+        var opened = new List<string>();
+        using ServicesFixture f = Menu(1, "com.maker.racer", "com.maker.bike", "com.maker.ferry");
+        LinkOpener.Launch = (_, link) =>
+        {
+            opened.Add(link);
+            return true;
+        };
+        SliderMenuAdHandler promotion = SliderMenuAdHandler.Instance!;
+        Assert.True(f.RunUntil(() => promotion.IsIconShown));
+        Assert.Equal(["com.maker.racer", "com.maker.bike", "com.maker.ferry"], promotion.pkgs);
+
+        promotion.OnIconClick();
+        Assert.True(promotion.IsSliderShown);
+        Assert.Equal(promotion.iconIndex, promotion.ShowingItem);
+        f.Host.RunFrame();
+        Assert.False(promotion.IsIconShown); // the panel covers it
+
+        promotion.ShowingItem = 0;
+        promotion.Arrow("Left");
+        Assert.Equal(2, promotion.ShowingItem);
+        promotion.Arrow("Right");
+        Assert.Equal(0, promotion.ShowingItem);
+        promotion.Arrow("Right");
+        promotion.DownloadNow();
+        Assert.Single(opened, link => link.Contains("com.maker.bike", StringComparison.Ordinal));
+
+        promotion.OnSliderAdClose();
+        f.Host.RunFrame();
+        Assert.False(promotion.IsSliderShown);
+        Assert.True(promotion.IsIconShown);
+    }
+
+    [Fact]
+    public void AnInstalledAppIsNeverPromoted()
+    {
+        using ServicesFixture f = Menu(1, GameIdentity.PackageName, "com.maker.bike");
+        SliderMenuAdHandler promotion = SliderMenuAdHandler.Instance!;
+        Assert.True(f.RunUntil(() => promotion.IsIconShown));
+        Assert.Equal(["com.maker.bike"], promotion.pkgs);
+        for (int i = 0; i < 5; i++)
+        {
+            promotion.ShowMenuAdIcon();
+            Assert.Equal(0, promotion.iconIndex);
+        }
+    }
+
+    [Fact]
+    public void TheMenuPagesHideTheIconAndShowItAgain()
+    {
+        using ServicesFixture f = Menu(1, "com.maker.racer");
+        SliderMenuAdHandler promotion = SliderMenuAdHandler.Instance!;
+        Assert.True(f.RunUntil(() => promotion.IsIconShown));
+
+        MenuPromotion.Hide();
+        f.Host.RunFrame();
+        Assert.False(promotion.IsIconShown);
+        MenuPromotion.Show();
+        f.Host.RunFrame();
+        Assert.True(promotion.IsIconShown);
+    }
+
+    [Fact]
+    public void ASetOfAnotherVersionThanTheOneAnnouncedIsNotShownWhileOnline()
+    {
+        using var f = new ServicesFixture("GameUI", dataFolder: folder =>
+        {
+            StoreSet(folder, 1, "com.maker.racer");
+            // The configuration in force announces version 2 of the set.
+            PackagedConfig.CommonData.MiniMoreGames.isEnabled = true;
+            PackagedConfig.CommonData.MiniMoreGames.version = 2;
+        });
+        f.RunWall(0.3);
+        Assert.False(SliderMenuAdHandler.Instance!.IsIconShown);
+        Assert.False(SliderMenuAdHandler.Instance.HasSet);
+    }
+
+    [Fact]
+    public void OutsideTheMenuThereIsNoIcon()
+    {
+        using var f = new ServicesFixture("Level3", dataFolder: folder => StoreSet(folder, 1, "com.maker.racer"));
+        f.RunWall(0.3);
+        Assert.False(SliderMenuAdHandler.Instance!.IsIconShown);
+    }
+}

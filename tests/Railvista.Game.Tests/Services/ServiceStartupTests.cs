@@ -1,0 +1,228 @@
+using System.Diagnostics;
+using Railvista.Engine.Hosting;
+using Railvista.Game.Tests.Support;
+
+namespace Railvista.Game.Tests.Services;
+using World = Railvista.Engine.Core.World;
+
+/// <summary>
+/// The start-up with the configuration served by a server on the loopback address: good, broken, slow, oversized
+/// and absent documents all reach the first scene, each with the configuration that should be in force.
+/// </summary>
+[Collection("Global state")]
+public sealed class ServiceStartupTests : IDisposable
+{
+    private const string Menu = "ServiceTestMenu";
+    private readonly TempFolder _folder = new();
+    private readonly LoopbackServer _server = new();
+
+    public ServiceStartupTests() => GameStatics.ResetAll();
+
+    public void Dispose()
+    {
+        GameStatics.ResetAll();
+        _server.Dispose();
+        _folder.Dispose();
+    }
+
+    private const string ChangedBaseData = """
+        {
+          "InterstitialAdsShowingType": 1,
+          "RewardedAdsShowingType": 0,
+          "MenuAds": [5],
+          "RewardVideoAds": [2, 3],
+          "InterstitialAds": [1, 2, 3],
+          "AdsDelay": { "AdToAdDelay": 10, "LevelCompletedDelay": 4.5, "LevelFailedDelay": 2 },
+          "version": { "armv7": "", "x86": "" }
+        }
+        """;
+
+    private const string GoodCommonData = """{ "MoreGames": "Railvista Games", "ExitPage": { "Landscape_Link": "https://example.invalid/exit" } }""";
+
+    public static TheoryData<string, string> RefusedDocuments => new()
+    {
+        { "not JSON", "{ \"InterstitialAds\": [3, 1, " },
+        { "a list where a number belongs", """{ "AdsDelay": { "LevelCompletedDelay": [1] } }""" },
+        { "an ad network the game does not know", """{ "InterstitialAds": [3, 42] }""" },
+        { "a negative delay", """{ "AdsDelay": { "LevelFailedDelay": -1 } }""" },
+        { "an absurd delay", """{ "AdsDelay": { "LevelCompletedDelay": 86400 } }""" },
+        { "a showing type the game does not know", """{ "InterstitialAdsShowingType": 7 }""" },
+    };
+
+    [Fact]
+    public void WithNoAddressThePackagedConfigurationIsInForceInTheFirstFrames()
+    {
+        (World world, HeadlessHost host) = Start(configUrl: null);
+
+        // The packaged copies were read before the first frame, so the hand-over needs no waiting at all.
+        Assert.True(host.RunUntil(() => world.Scenes.ActiveScene.Name == Menu, 0.5));
+        ServerDataHandler data = ServerDataHandler.Instance!;
+        Assert.Equal("packaged", data.BaseDataSource);
+        Assert.Equal("packaged", data.CommonDataSource);
+        Assert.Equal([ADS.VUNGLE, ADS.KINET, ADS.ADMOB], data.BaseData!.InterstitialAds);
+        Assert.Equal(0, _server.Hits("config/BaseData.json"));
+        world.Shutdown();
+    }
+
+    [Fact]
+    public void AChangedBaseDataFromTheConfigUrlPutsItsAdOrderAndDelaysInForce()
+    {
+        _server.Serve("config/CommonData.json", GoodCommonData);
+        _server.Serve("config/BaseData.json", ChangedBaseData);
+
+        (World world, HeadlessHost host) = Start(_server.Address + "config");
+        Assert.True(RunUntil(host, () => world.Scenes.ActiveScene.Name == Menu));
+
+        ServerDataHandler data = ServerDataHandler.Instance!;
+        Assert.Equal("server", data.BaseDataSource);
+        Assert.Equal("server", data.CommonDataSource);
+        Assert.Equal([ADS.KINET, ADS.ADMOB, ADS.VUNGLE], data.BaseData!.InterstitialAds);
+        Assert.Equal(ADSHOWINGTYPE.ROTATIONAL, data.BaseData.InterstitialAdsShowingType);
+        Assert.Equal(4.5f, data.BaseData.AdsDelay.LevelCompletedDelay);
+        Assert.Equal(2f, data.BaseData.AdsDelay.LevelFailedDelay);
+        Assert.Equal("Railvista Games", data.CommonData!.MoreGames);
+
+        // The rewarded slot is loaded from the head of the served list, not the packaged one.
+        PluginManager plugins = PluginManager.Instance!;
+        Assert.True(RunUntil(host, () => plugins.LoadedRewardedAd == ADS.ADMOB));
+        world.Shutdown();
+    }
+
+    [Theory]
+    [MemberData(nameof(RefusedDocuments))]
+    public void ARefusedBaseDataFallsBackToThePackagedCopyWithOneLogLine(string what, string document)
+    {
+        _server.Serve("config/CommonData.json", GoodCommonData);
+        _server.Serve("config/BaseData.json", document);
+        using var log = new LogCapture();
+
+        (World world, HeadlessHost host) = Start(_server.Address + "config");
+        Assert.True(RunUntil(host, () => world.Scenes.ActiveScene.Name == Menu), what);
+
+        ServerDataHandler data = ServerDataHandler.Instance!;
+        Assert.Equal("packaged", data.BaseDataSource);
+        Assert.Equal("server", data.CommonDataSource);
+        Assert.Equal([ADS.VUNGLE, ADS.KINET, ADS.ADMOB], data.BaseData!.InterstitialAds);
+        Assert.Single(log.Lines, l => l.Message.Contains("downloaded BaseData is refused", StringComparison.Ordinal));
+        world.Shutdown();
+    }
+
+    [Fact]
+    public void AnOversizedDocumentIsRefused()
+    {
+        // Valid JSON, but larger than any configuration has reason to be.
+        string padding = new string(' ', ConfigDocumentReader.MaxDocumentBytes + 10);
+        _server.Serve("config/CommonData.json", "{" + padding + "}");
+        _server.Serve("config/BaseData.json", ChangedBaseData);
+
+        (World world, HeadlessHost host) = Start(_server.Address + "config");
+        Assert.True(RunUntil(host, () => world.Scenes.ActiveScene.Name == Menu));
+
+        Assert.Equal("packaged", ServerDataHandler.Instance!.CommonDataSource);
+        Assert.Equal("server", ServerDataHandler.Instance.BaseDataSource);
+        world.Shutdown();
+    }
+
+    [Fact]
+    public void AbsentDocumentsFallBackToThePackagedCopies()
+    {
+        // Nothing is served: both addresses answer 404.
+        (World world, HeadlessHost host) = Start(_server.Address + "config");
+        Assert.True(RunUntil(host, () => world.Scenes.ActiveScene.Name == Menu));
+
+        Assert.Equal("packaged", ServerDataHandler.Instance!.CommonDataSource);
+        Assert.Equal("packaged", ServerDataHandler.Instance.BaseDataSource);
+        Assert.Equal(1, _server.Hits("config/CommonData.json"));
+        Assert.Equal(1, _server.Hits("config/BaseData.json"));
+        world.Shutdown();
+    }
+
+    [Fact]
+    public void ADocumentSlowerThanTheTimeOutIsNotWaitedFor()
+    {
+        File.WriteAllText(Path.Combine(_folder.Path, ServiceSettings.FileName),
+            $$"""{ "configUrl": "{{_server.Address}}config/", "configTimeoutSeconds": 0.5 }""");
+        _server.Serve("config/CommonData.json", GoodCommonData, delay: TimeSpan.FromSeconds(20));
+        _server.Serve("config/BaseData.json", ChangedBaseData);
+
+        var wall = Stopwatch.StartNew();
+        (World world, HeadlessHost host) = Start(configUrl: null);
+        Assert.True(RunUntil(host, () => world.Scenes.ActiveScene.Name == Menu));
+
+        // Under the hand-over's own limit: the time-out let it go on, not the last-resort wait.
+        Assert.True(wall.Elapsed < TimeSpan.FromSeconds(10), $"the start-up took {wall.Elapsed.TotalSeconds:0.0} s");
+        Assert.Equal("packaged", ServerDataHandler.Instance!.CommonDataSource);
+        // The app document is fetched after the shared one, as always, and still counts.
+        Assert.Equal("server", ServerDataHandler.Instance.BaseDataSource);
+        world.Shutdown();
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ANetworkStartUpAdIsShownInTheStartUpAdSceneOrSkippedWhenItFails(bool fails)
+    {
+        File.WriteAllText(Path.Combine(_folder.Path, ServiceSettings.FileName),
+            $$"""{ "configUrl": "{{_server.Address}}config/", "interstitialCloseSeconds": 0, "adNetworks": { "ADMOB": { "loadSeconds": 0.1, "fails": {{(fails ? "true" : "false")}} } } }""");
+        _server.Serve("config/CommonData.json", GoodCommonData);
+        _server.Serve("config/BaseData.json", """{ "MenuAds": [2, 0], "InterstitialAds": [2], "RewardVideoAds": [3] }""");
+
+        (World world, HeadlessHost host) = Start(configUrl: null);
+        if (fails)
+        {
+            Assert.True(RunUntil(host, () => world.Scenes.ActiveScene.Name == Menu));
+            Assert.Equal(0, PluginManager.Instance!.InterstitialsShown);
+            world.Shutdown();
+            return;
+        }
+
+        Assert.True(RunUntil(host, () => AdPanels.Instance is { IsInterstitialOpen: true }));
+        Assert.Equal(PluginManager.BaseSceneName, world.Scenes.ActiveScene.Name);
+        host.RunFor(1);
+        Assert.Equal(PluginManager.BaseSceneName, world.Scenes.ActiveScene.Name); // the ad waits for the player
+        AdPanels.Instance!.CloseInterstitial();
+        Assert.True(RunUntil(host, () => world.Scenes.ActiveScene.Name == Menu));
+        world.Shutdown();
+    }
+
+    [Fact]
+    public void StartUpGoesOnWithoutTheConfigurationHandler()
+    {
+        // A start-up scene that lacks the configuration handler (a broken build) still reaches the game.
+        var world = new World(seed: 1);
+        world.Scenes.Register(Menu, scene => scene.CreateGameObject("Marker"));
+        world.Scenes.Register("BrokenStartup", scene =>
+        {
+            Engine.Core.GameObject services = scene.CreateGameObject("PluginManager");
+            services.AddComponent<MainThread>();
+            services.AddComponent<PluginManager>().NextScene = Menu;
+            scene.CreateGameObject("StartupHandOver").AddComponent<StartupHandOver>().NextScene = Menu;
+        });
+        world.Scenes.LoadScene("BrokenStartup");
+        var host = new HeadlessHost(world);
+        Assert.True(RunUntil(host, () => world.Scenes.ActiveScene.Name == Menu));
+        world.Shutdown();
+    }
+
+    private (World World, HeadlessHost Host) Start(string? configUrl)
+    {
+        var world = new World(seed: 1);
+        world.Scenes.Register(Menu, scene => scene.CreateGameObject("Marker"));
+        Assert.True(GameBootstrap.Start(world, _folder.Path,
+            new GameStartOptions { StartScene = Menu, ConfigUrl = configUrl, OpenLogFile = false }));
+        return (world, new HeadlessHost(world));
+    }
+
+    // Network waits are real seconds while headless frames run far faster, so the limit is on the wall clock.
+    internal static bool RunUntil(HeadlessHost host, Func<bool> done, double wallSeconds = 20)
+    {
+        var wall = Stopwatch.StartNew();
+        while (!done())
+        {
+            if (wall.Elapsed.TotalSeconds > wallSeconds || host.QuitRequested) return false;
+            host.RunFrame();
+            Thread.Sleep(1);
+        }
+        return true;
+    }
+}

@@ -1,0 +1,92 @@
+using System.Diagnostics;
+using Railvista.Engine.Core;
+using Railvista.Engine.Hosting;
+using Railvista.Game.Tests.Support;
+
+namespace Railvista.Game.Tests.Services;
+using World = Railvista.Engine.Core.World;
+
+/// <summary>
+/// The service objects of the first scene, as the game builds them, in a scene of the name a test gives (a level
+/// name, the showroom, a menu), on the packaged configuration, with ad networks that load in a few milliseconds.
+/// Each test may change the configuration's lists and the networks' behaviour before asking for ads.
+/// </summary>
+internal sealed class ServicesFixture : IDisposable
+{
+    private readonly TempFolder _folder = new();
+
+    public ServicesFixture(string sceneName = "Level3", Action<ServiceSettings>? settings = null, Action<string>? dataFolder = null)
+    {
+        GameStatics.ResetAll();
+        ServiceSettings.Current = new ServiceSettings { RewardedVideoSeconds = 2f, InterstitialCloseSeconds = 1f };
+        foreach (ADS network in new[] { ADS.VUNGLE, ADS.KINET, ADS.ADMOB })
+            ServiceSettings.Current.AdNetworks[network] = new AdNetworkSettings { LoadSeconds = 0f };
+        settings?.Invoke(ServiceSettings.Current);
+        AnalyticsSink.DataFolder = _folder.Path;
+        PromotionFiles.DataFolder = _folder.Path;
+        PlayerPrefs.Use(new Engine.Storage.PreferenceStore(_folder.Path));
+        dataFolder?.Invoke(_folder.Path);
+
+        World = new World(seed: 5);
+        GameWorld.Current = World;
+        World.Scenes.Register(sceneName, scene =>
+        {
+            GameObject services = scene.CreateGameObject("PluginManager");
+            Plugins = StartupScene.AddServices(services, "");
+        });
+        World.Scenes.LoadScene(sceneName);
+        Host = new HeadlessHost(World);
+        Host.RunFrame();
+        Assert.True(RunUntil(() => ServerDataHandler.Instance is { isInitilized: true }), "the configuration never came in");
+        // The first video is asked for as soon as the configuration is in; its answer is let in before a test starts.
+        Assert.True(RunUntil(() => Plugins.LoadedRewardedAd != ADS.LOADING), "the first video never loaded");
+    }
+
+    public World World { get; }
+
+    public HeadlessHost Host { get; }
+
+    public PluginManager Plugins { get; private set; } = null!;
+
+    public string DataFolder => _folder.Path;
+
+    public BaseData Config => ServerDataHandler.Instance!.BaseData!;
+
+    public SimulatedAdNetwork Network(ADS network) => (SimulatedAdNetwork)Plugins.AdNetwork(network)!;
+
+    /// <summary>Sets one network's behaviour.</summary>
+    public void SetNetwork(ADS network, bool fails = false, float loadSeconds = 0f, float fillRate = 1f) =>
+        Network(network).Settings = new AdNetworkSettings { Fails = fails, LoadSeconds = loadSeconds, FillRate = fillRate };
+
+    /// <summary>Puts new ad lists in force, as a changed document would.</summary>
+    public void UseAds(ADS[] interstitials, ADS[] rewarded, ADSHOWINGTYPE showing = ADSHOWINGTYPE.NORMAL)
+    {
+        Config.InterstitialAds = [.. interstitials];
+        Config.RewardVideoAds = [.. rewarded];
+        Config.InterstitialAdsShowingType = showing;
+        Config.RewardedAdsShowingType = showing;
+        Plugins.ApplyAdConfiguration();
+    }
+
+    public bool RunUntil(Func<bool> done, double wallSeconds = 10) => ServiceStartupTests.RunUntil(Host, done, wallSeconds);
+
+    /// <summary>Runs frames for <paramref name="seconds"/> of the wall clock (the ads run on real time).</summary>
+    public void RunWall(double seconds)
+    {
+        var wall = Stopwatch.StartNew();
+        while (wall.Elapsed.TotalSeconds < seconds)
+        {
+            Host.RunFrame();
+            Thread.Sleep(2);
+        }
+    }
+
+    public static int Wallet => PlayerPrefs.GetInt(StoredKeys.TotalCoins);
+
+    public void Dispose()
+    {
+        World.Shutdown();
+        GameStatics.ResetAll();
+        _folder.Dispose();
+    }
+}

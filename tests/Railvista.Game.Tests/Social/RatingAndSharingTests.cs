@@ -1,0 +1,197 @@
+using Railvista.Engine.Core;
+using Railvista.Engine.Storage;
+using Railvista.Game.Tests.Support;
+
+namespace Railvista.Game.Tests.Social;
+
+/// <summary>The star rating, the rate-and-share questions, sharing and the sign-in screen as a player meets them.</summary>
+[Collection("Global state")]
+public sealed class RatingAndSharingTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+    private readonly Railvista.Engine.Core.World _world = new(1);
+    private readonly PluginManager _plugins;
+    private readonly GameDataHandler _record;
+    private readonly List<string> _opened = [];
+
+    public RatingAndSharingTests()
+    {
+        GameStatics.ResetAll();
+        GameWorld.Current = _world;
+        PlayerPrefs.Use(new PreferenceStore(_folder.Path));
+        GameConstants_Zembrik.Initialise(_folder.Path);
+        LinkOpener.Launch = (_, link) =>
+        {
+            _opened.Add(link);
+            return true;
+        };
+        GameObject services = _world.CreateGameObject("PluginManager");
+        _plugins = services.AddComponent<PluginManager>();
+        services.AddComponent<ZembrikLibHandler_Zembrik>();
+        services.AddComponent<GooglePlayGamesHandler>();
+        ServerDataHandler config = services.AddComponent<ServerDataHandler>();
+        _record = services.AddComponent<GameDataHandler>();
+        SocialOverlay.Build(services);
+        _world.Step(1f / 60f);
+        // The configuration a test relies on, set after the start-up's first frame so nothing replaces it.
+        _plugins.isInternetAvailable = false;
+        config.BaseData = new BaseData();
+        config.BaseData.RatePopUp.isEnabled = true;
+        config.BaseData.RatePopUp.levelNumbers = [3, 7];
+        config.BaseData.Share.FacebookShare = "https://example.org/facebook";
+        config.BaseData.Share.TwitterShare = "https://example.org/twitter";
+        config.BaseData.Share.WhatsAppShare = "not a link";
+        _record.NoInternetLoadGameData();
+    }
+
+    private static RatePopUp_Zembrik Stars => RatePopUp_Zembrik.Instance!;
+
+    private static int LitStars() => Stars.Stars.Count(star => star.Transform.GetChild(0).GameObject.ActiveSelf);
+
+    [Fact]
+    public void Stars_can_only_be_raised_and_four_or_five_offer_the_store()
+    {
+        Assert.True(RatePopHandler.Instance!.ShowRatePopUp(3));
+        Assert.True(Stars.IsOpen);
+        Assert.Equal(0, LitStars());
+
+        Stars.Stars[2].Click();
+        Assert.Equal((3, false, true), (Stars.selectedStars, Stars.RateButton!.ActiveSelf, Stars.ThankYouButton!.ActiveSelf));
+
+        Stars.Stars[4].Click();
+        Assert.Equal((5, true, false), (Stars.selectedStars, Stars.RateButton.ActiveSelf, Stars.ThankYouButton.ActiveSelf));
+
+        Stars.Stars[1].Click();
+        Assert.Equal(5, Stars.selectedStars);
+        Assert.Equal(5, LitStars());
+        Assert.True(Stars.RateButton.ActiveSelf);
+    }
+
+    [Fact]
+    public void Rating_opens_the_store_once_and_no_level_offers_a_rating_again()
+    {
+        Assert.False(RatePopHandler.Instance!.ShowRatePopUp(4));   // not a level the configuration lists
+        RatePopHandler.Instance.ShowRatePopUp(7);
+        Stars.Stars[3].Click();
+
+        Stars.RateButton!.GetComponent<Engine.UI.Button>()!.Click();
+
+        Assert.False(Stars.IsOpen);
+        string store = Assert.Single(_opened);
+        Assert.StartsWith("https://", store);
+        Assert.Contains(GameIdentity.PackageName, store);
+        Assert.True(GameDataFile.Read(File.ReadAllBytes(GameConstants_Zembrik.LocalGameDataPath)).isRated);
+        Assert.All(new[] { 3, 7 }, level => Assert.False(RatePopHandler.Instance.ShowRatePopUp(level)));
+        Assert.False(RateOffer.ShouldOffer(3));
+    }
+
+    [Fact]
+    public void A_thank_you_also_counts_as_rated_without_opening_the_store()
+    {
+        RatePopHandler.Instance!.ShowRatePopUp(3);
+        Stars.Stars[0].Click();
+        Stars.ThankYouButton!.GetComponent<Engine.UI.Button>()!.Click();
+
+        Assert.False(Stars.IsOpen);
+        Assert.Empty(_opened);
+        Assert.True(GameRating.IsRated);
+    }
+
+    [Theory]
+    [InlineData("RateButtonYes", false, true, "", 1)]
+    [InlineData("RateButtonNo", false, true, "", 0)]
+    [InlineData("ShareButtonYes", true, false, "true", 0)]
+    [InlineData("ShareButtonNo", true, false, "", 0)]
+    [InlineData("SomethingElse", true, true, "", 0)]
+    public void Each_answer_of_the_rate_and_share_panel_closes_its_own_question(
+        string answer, bool rateQuestionLeft, bool shareQuestionLeft, string shareMe, int storePagesOpened)
+    {
+        _plugins.isInternetAvailable = true;
+        RateAndShareRailvista panel = RateAndShareRailvista.Instance!;
+        panel.Open();
+
+        panel.OnClick(answer);
+
+        Assert.Equal(rateQuestionLeft, panel.RateNShare[0].ActiveSelf);
+        Assert.Equal(shareQuestionLeft, panel.RateNShare[1].ActiveSelf);
+        Assert.Equal(shareMe, PlayerPrefs.GetString(StoredKeys.ShareMe));
+        Assert.Equal(storePagesOpened, _opened.Count);
+        Assert.True(panel.IsOpen);
+        if (answer == "ShareButtonYes") Assert.Contains("https://example.org/facebook", _world.Clipboard.Text);
+    }
+
+    [Fact]
+    public void The_panel_closes_once_both_questions_are_answered()
+    {
+        RateAndShareRailvista panel = RateAndShareRailvista.Instance!;
+        panel.Open();
+        panel.Answers.Single(b => b.Name == "RateButtonNo").Click();
+        Assert.True(panel.IsOpen);
+        panel.Answers.Single(b => b.Name == "ShareButtonNo").Click();
+        Assert.False(panel.IsOpen);
+    }
+
+    [Theory]
+    [InlineData(NativeShare.FACEBOOK, "https://example.org/facebook")]
+    [InlineData(NativeShare.INSTAGRAM, "https://example.org/facebook")]
+    [InlineData(NativeShare.TWITTER, "https://example.org/twitter")]
+    [InlineData(NativeShare.WHATSAPP, "store")]   // a malformed link falls back to the store page
+    [InlineData(NativeShare.COMMON, "store")]
+    public void Sharing_copies_the_invitation_and_the_apps_link(NativeShare kind, string link)
+    {
+        _plugins.isInternetAvailable = true;
+        using var log = new LogCapture();
+
+        _plugins.NativeShare(kind);
+
+        string expected = link == "store" ? DesktopShare.StorePage : link;
+        Assert.Equal(DesktopShare.Invitation + " " + expected, _world.Clipboard.Text);
+        Assert.True(log.Has("copied to the clipboard"));
+    }
+
+    [Fact]
+    public void Sharing_offline_only_says_so()
+    {
+        var toasts = new List<string>();
+        DesktopShare.Share(_world, NativeShare.FACEBOOK, toasts.Add);
+
+        Assert.Equal(["Internet Not Available"], toasts);
+        Assert.Equal("", _world.Clipboard.Text);
+    }
+
+    [Fact]
+    public void Without_a_server_the_sign_in_screen_says_the_game_plays_offline_and_a_guest_goes_on()
+    {
+        PluginManager.Instance!.GoogleSignIn();
+
+        SignInPanel panel = SignInPanel.Instance!;
+        Assert.True(panel.IsOpen);
+        Assert.Equal(LoginHandler.OfflineText, panel.Status!.Content);
+        Assert.False(panel.GuestButton!.GameObject.ActiveSelf);
+
+        LoginHandler.Instance!.Login(LoginHandler.LoginType.GUEST);
+        Assert.Equal((int)LoginHandler.LoginType.GUEST, PlayerPrefs.GetInt(StoredKeys.LoginType, -1));
+        Assert.Equal(LoginHandler.DefaultName, LoginHandler.GetName());
+    }
+
+    [Theory]
+    [InlineData(LoginHandler.LoginType.FACEBOOK)]
+    [InlineData(LoginHandler.LoginType.TWITTER)]
+    public void A_social_sign_in_is_refused_and_remembers_nothing(LoginHandler.LoginType type)
+    {
+        bool? outcome = null;
+        LoginHandler.Instance!.Finished += ok => outcome = ok;
+
+        LoginHandler.Instance.Login(type);
+
+        Assert.False(outcome);
+        Assert.False(PlayerPrefs.HasKey(StoredKeys.LoginType));
+    }
+
+    public void Dispose()
+    {
+        _world.Shutdown();
+        GameStatics.ResetAll();
+        _folder.Dispose();
+    }
+}

@@ -1,0 +1,63 @@
+using Railvista.Game.Tests.Menus;
+
+namespace Railvista.Game.Tests.Social;
+
+/// <summary>Where the player finds the game-services screens in the menu.</summary>
+[Collection("Global state")]
+public sealed class SocialMenuTests
+{
+    [Fact]
+    public void The_settings_page_opens_the_sign_in_screen_which_says_the_game_plays_offline()
+    {
+        using var game = new MenuGame();
+        game.Press("BTN_SETTING");
+
+        game.Press("BTN_SIGN_IN");
+
+        SignInPanel panel = Assert.IsType<SignInPanel>(SignInPanel.Instance);
+        Assert.True(panel.IsOpen);
+        Assert.Equal(LoginHandler.OfflineText, panel.Status!.Content);
+        Assert.Equal(UIHandler.SettingsPage, game.Pages.currentPage);
+    }
+
+    [Fact]
+    public void The_settings_page_opens_the_star_rating_with_no_star_lit()
+    {
+        using var game = new MenuGame();
+        game.Press("BTN_SETTING");
+
+        game.Press("BTN_RATE");
+
+        RatePopUp_Zembrik stars = Assert.IsType<RatePopUp_Zembrik>(RatePopUp_Zembrik.Instance);
+        Assert.True(stars.IsOpen);
+        Assert.Equal(0, stars.selectedStars);
+        Assert.False(stars.RateButton!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(5, "", false, true, true)]       // listed for sharing: both questions
+    [InlineData(5, "rated", false, true, false)] // rated already: only the share question
+    [InlineData(5, "shared", false, false, false)]
+    [InlineData(4, "", false, false, false)]     // not listed
+    [InlineData(5, "failed", false, false, false)]
+    public void Back_on_the_menu_after_a_level_the_player_is_asked_to_share_where_the_configuration_says(
+        int level, string before, bool starsOpen, bool questionsOpen, bool rateQuestion)
+    {
+        using var game = new MenuGame(startScene: SceneNames.TitlePage);
+        game.Run(0.1);
+        ServerDataHandler.Instance!.BaseData = new BaseData();
+        ServerDataHandler.Instance.BaseData.SharePopUp.levelNumbers = [5];
+        if (before == "rated") GameRating.MarkRated();
+        if (before == "shared") PlayerPrefs.SetString(StoredKeys.ShareMe, "true");
+        GlobalVariables.iCurrentLevel = level;
+        LevelResultFlags.FromComplete = before != "failed";
+
+        game.World.Scenes.LoadScene(SceneNames.GameUI);
+        game.Run(0.1);
+
+        RateAndShareRailvista questions = RateAndShareRailvista.Instance!;
+        Assert.Equal(starsOpen, RatePopUp_Zembrik.Instance!.IsOpen);
+        Assert.Equal(questionsOpen, questions.IsOpen);
+        if (questionsOpen) Assert.Equal(rateQuestion, questions.RateNShare[0].ActiveSelf);
+    }
+}

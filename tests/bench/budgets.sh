@@ -1,0 +1,161 @@
+#!/usr/bin/env bash
+# Measures the game's frame, build, start-up and memory figures against their budgets, each beside a bare raylib
+# loop (tests/Railvista.BareLoop) that draws the same draw calls, triangles and vertices in the same run.
+#
+#   tests/bench/budgets.sh            three runs of everything (about ten minutes)
+#   RUNS=5 tests/bench/budgets.sh     more runs on a noisy machine
+#   KEEP=1 ...                        keeps the reports and logs (the folder is printed)
+#
+# Not a test: shared machines are noisy, so every figure is the median of several runs, and the frame figures are
+# also given as the ratio to the bare loop run just after the game, which holds when the machine's speed drifts.
+# The game is the published copy (compiled ahead of time) run under Xvfb's software renderer with --fps 0 (no
+# pacing, no vertical sync), the autopilot driving; the simulation figure is a headless run of a whole level.
+set -euo pipefail
+cd "$(dirname "$0")/../.."
+root=$(pwd)
+
+if [ -z "${BUDGETS_IN_XVFB:-}" ]; then
+    command -v xvfb-run >/dev/null || { echo "needs xvfb-run (apt-get install xvfb xauth)" >&2; exit 1; }
+    [ -x /usr/bin/time ] || { echo "needs /usr/bin/time (apt-get install time)" >&2; exit 1; }
+    BUDGETS_IN_XVFB=1 exec xvfb-run -a -s "-screen 0 2560x1440x24" "$0" "$@"
+fi
+
+runs=${RUNS:-3}
+work=$(mktemp -d /tmp/railvista-budgets.XXXXXX)
+[ -n "${KEEP:-}" ] || trap 'rm -rf "$work"' EXIT
+figures="$work/figures.tsv"
+: > "$figures"
+
+echo "building the published game and the bare loop into $work ..." >&2
+dotnet publish src/Railvista.Desktop -c Release -o "$work/game" -v q --nologo >"$work/build.log" 2>&1 || { cat "$work/build.log"; exit 1; }
+dotnet build tests/Railvista.BareLoop -c Release -o "$work/bare" -v q --nologo >>"$work/build.log" 2>&1 || { cat "$work/build.log"; exit 1; }
+game="$work/game/Railvista"
+bare="$work/bare/Railvista.BareLoop"
+
+# A level of the first level's scenery on a route of more than 15 km, for memory against route length.
+long_content="$work/long-content"
+cp -r "$work/game/content" "$long_content"
+python3 - "$long_content/levels/level1.json" <<'EOF'
+import json, sys
+path = sys.argv[1]
+level = json.load(open(path))
+pieces = level["route"]
+def length(p): return p.get("straight") or abs(p["curve"]) / 180 * 3.14159 * p["radius"]
+route, total = [], 0.0
+while total < 15500:
+    for p in pieces:
+        route.append(p); total += length(p)
+level["route"] = route
+json.dump(level, open(path, "w"))
+EOF
+
+json() { python3 -c 'import json,sys; v=json.load(open(sys.argv[1])).get(sys.argv[2]); print("nan" if v is None else v)' "$1" "$2"; }
+record() { printf '%s\t%s\t%s\n' "$1" "$2" "$3" >> "$figures"; }
+
+# One windowed run of the game and one of the bare loop with the counts the game drew.
+windowed() {
+    local case=$1 scene=$2 size=$3 run=$4; shift 4
+    local out="$work/$case-$run"
+    mkdir -p "$out/data"
+    /usr/bin/time -f "%M" -o "$out/rss" "$game" --data-dir "$out/data" --scene "$scene" --size "$size" --fps 0 \
+        --autopilot --quit-after "${QUIT_AFTER:-16}" --report "$out/report.json" "$@" >"$out/stdout" 2>&1 || true
+    [ -s "$out/report.json" ] || { echo "$case run $run wrote no report (see $out)" >&2; return; }
+    record "$case.work" "$run" "$(json "$out/report.json" workTimeMedianMs)"
+    record "$case.p99" "$run" "$(json "$out/report.json" workTimeP99Ms)"
+    record "$case.world" "$run" "$(json "$out/report.json" worldDrawTimeMedianMs)"
+    record "$case.interface" "$run" "$(json "$out/report.json" interfaceDrawTimeMedianMs)"
+    record "$case.present" "$run" "$(json "$out/report.json" presentTimeMedianMs)"
+    record "$case.drawCalls" "$run" "$(json "$out/report.json" drawCalls)"
+    record "$case.triangles" "$run" "$(json "$out/report.json" triangles)"
+    record "$case.vertices" "$run" "$(json "$out/report.json" vertices)"
+    record "$case.firstFrame" "$run" "$(json "$out/report.json" firstFrameSeconds)"
+    record "$case.build" "$run" "$(json "$out/report.json" levelBuildSeconds)"
+    record "$case.rssMB" "$run" "$(( $(tail -1 "$out/rss") / 1024 ))"
+    "$bare" --draw-calls "$(json "$out/report.json" drawCalls)" --triangles "$(json "$out/report.json" triangles)" \
+        --vertices "$(json "$out/report.json" vertices)" --size "$size" --seconds 8 >"$out/bare.json" 2>"$out/bare.err" || true
+    [ -s "$out/bare.json" ] && record "$case.bare" "$run" "$(json "$out/bare.json" workTimeMedianMs)"
+    return 0
+}
+
+headless() {
+    local case=$1 scene=$2 run=$3
+    local out="$work/$case-$run"
+    mkdir -p "$out/data"
+    /usr/bin/time -f "%e %M" -o "$out/time" "$game" --data-dir "$out/data" --scene "$scene" --headless --autopilot \
+        --report "$out/report.json" >"$out/stdout" 2>&1 || true
+    [ -s "$out/report.json" ] || { echo "$case run $run wrote no report (see $out)" >&2; return; }
+    read -r wall rss < <(tail -1 "$out/time")
+    record "$case.timesRealTime" "$run" "$(python3 -c "print($(json "$out/report.json" simulatedSeconds) / $wall)")"
+    record "$case.drivingTimesRealTime" "$run" "$(json "$out/report.json" autopilotTimesRealTime)"
+    record "$case.rssMB" "$run" "$(( rss / 1024 ))"
+    return 0
+}
+
+for run in $(seq 1 "$runs"); do
+    echo "run $run of $runs ..." >&2
+    windowed level1 Level1 1280x800 "$run"
+    windowed level2 Level2 1280x800 "$run"
+    windowed demo Demo 1280x800 "$run"
+    windowed level1-1080p Level1 1920x1080 "$run"
+    windowed level1-1440p Level1 2560x1440 "$run"
+    windowed level1-15km Level1 1280x800 "$run" --content-dir "$long_content"
+    headless headless1 Level1 "$run"
+    headless headless2 Level2 "$run"
+done
+
+python3 - "$figures" <<'EOF'
+import statistics, sys, collections
+values = collections.defaultdict(list)
+for line in open(sys.argv[1]):
+    name, run, value = line.rstrip("\n").split("\t")
+    try:
+        v = float(value)
+    except ValueError:
+        continue
+    if v == v: values[name].append((int(run), v))
+
+def median(name):
+    vs = [v for _, v in values.get(name, [])]
+    return statistics.median(vs) if vs else float("nan")
+def spread(name):
+    vs = [v for _, v in values.get(name, [])]
+    return f"{min(vs):.3g}–{max(vs):.3g}" if vs else "-"
+def ratio(case):
+    game, bare = dict(values.get(case + ".work", [])), dict(values.get(case + ".bare", []))
+    rs = [game[r] / bare[r] for r in game if r in bare and bare[r] > 0]
+    return statistics.median(rs) if rs else float("nan")
+
+rows = []
+def row(figure, name, budget, unit, bare_case=None, fmt="{:.2f}"):
+    m = median(name)
+    extra = ""
+    if bare_case:
+        extra = f"bare {median(bare_case + '.bare'):.2f} ms, game/bare {ratio(bare_case):.2f}"
+    rows.append((figure, (fmt.format(m) + " " + unit).strip(), spread(name), budget, extra))
+
+for case, label in [("level1", "level 1"), ("level2", "level 2"), ("demo", "demo")]:
+    row(f"{label} work per frame, median", f"{case}.work", "≤ 8 ms", "ms", case)
+    row(f"{label} work per frame, p99", f"{case}.p99", "≤ 12 ms", "ms")
+row("level 1 world / interface / present", "level1.world", "", "ms")
+rows[-1] = (rows[-1][0], f"{median('level1.world'):.2f} / {median('level1.interface'):.2f} / {median('level1.present'):.2f} ms", "", "", "")
+rows.append(("level 1 draw calls / triangles / vertices",
+             f"{median('level1.drawCalls'):.0f} / {median('level1.triangles'):.0f} / {median('level1.vertices'):.0f}", "", "", ""))
+row("level 1 build", "level1.build", "≤ 0.5 s", "s")
+row("level 2 build", "level2.build", "≤ 0.5 s", "s")
+row("start to first frame", "level1.firstFrame", "≤ 1.0 s", "s")
+row("peak memory, level 2 windowed", "level2.rssMB", "≤ 250 MB", "MB", fmt="{:.0f}")
+row("peak memory, level 1 headless", "headless1.rssMB", "", "MB", fmt="{:.0f}")
+row("peak memory, 15 km route windowed", "level1-15km.rssMB", "≤ 250 MB", "MB", fmt="{:.0f}")
+row("headless level 1, whole run", "headless1.timesRealTime", "≥ 300×", "×", fmt="{:.0f}")
+row("headless level 2, whole run", "headless2.timesRealTime", "≥ 300×", "×", fmt="{:.0f}")
+row("headless level 1, while driving", "headless1.drivingTimesRealTime", "", "×", fmt="{:.0f}")
+row("level 1 at 1920 × 1080, median", "level1-1080p.work", "≤ 12 ms", "ms", "level1-1080p")
+row("level 1 at 2560 × 1440, median", "level1-1440p.work", "≤ 16 ms", "ms", "level1-1440p")
+
+w = [max(len(r[i]) for r in rows + [("figure", "median", "min–max", "budget", "")]) for i in range(5)]
+print("  ".join(h.ljust(w[i]) for i, h in enumerate(("figure", "median", "min–max", "budget", "beside the bare loop"))))
+for r in rows:
+    print("  ".join(c.ljust(w[i]) for i, c in enumerate(r)))
+EOF
+[ -n "${KEEP:-}" ] && echo "reports and logs kept in $work" >&2
+exit 0
