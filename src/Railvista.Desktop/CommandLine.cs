@@ -135,8 +135,8 @@ public static class CommandLine
             case "--size":
                 return ParseSize(o, value);
             case "--menu-page":
-                if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int page) || page < 0)
-                    return $"--menu-page needs a page number (0 or more), not '{Shown(value)}'.";
+                if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int page) || page < 0 || page > UIHandler.ModeSelectionPage)
+                    return $"--menu-page needs a page number from 0 to {UIHandler.ModeSelectionPage}, not '{Shown(value)}'.";
                 o.MenuPage = page;
                 return null;
             case "--language":

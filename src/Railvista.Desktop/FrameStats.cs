@@ -9,7 +9,7 @@ namespace Railvista.Desktop;
 /// </summary>
 internal sealed class FrameStats
 {
-    private const int SteadyFrames = 120, MinSteadyFrames = 30;
+    private const int SteadyFrames = 120, MinSteadyFrames = 10;
     private readonly long[] _allocatedAtFrameStart = new long[SteadyFrames + 1];
     private long _frames;
 
@@ -74,7 +74,7 @@ internal sealed class FrameStats
 
     /// <summary>
     /// Bytes allocated per frame over the last steady frames: the last 120, or the later half of a short run (a
-    /// slow machine runs fewer frames in the same game time); not a number when fewer than 30 could be measured.
+    /// slow machine runs fewer frames in the same game time); not a number when fewer than 10 could be measured.
     /// </summary>
     public double BytesPerFrame
     {

@@ -47,6 +47,8 @@ public class CommandLineTests
     [InlineData("WIDTHxHEIGHT", "--size", "1280x")]
     [InlineData("train number", "--train", "-1")]
     [InlineData("from 0 to 4", "--train", "5")]
+    [InlineData("page number from 0 to 3", "--menu-page", "4")]
+    [InlineData("page number from 0 to 3", "--menu-page", "-1")]
     [InlineData("from 0 to 4", "--train", "99999999999")]
     [InlineData("seconds from 0 to 86400", "--quit-after", "86401")]
     [InlineData("seconds from 0 to 86400", "--quit-after", "1e300")]

@@ -22,8 +22,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly MeshCache _meshes = new();
     private readonly TextureCache _textures = new();
     private readonly List<EngineCamera> _cameraOrder = new();
-    private Transparent[] _transparent = new Transparent[64];
+    private Queued[] _transparent = new Queued[64];
     private int _transparentCount;
+    private Queued[] _opaque = new Queued[256];
+    private int _opaqueCount;
     private WorldShader? _plain;
     private WorldShader? _textured;
     private RlMaterial _material;
@@ -31,7 +33,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private EngineMaterial? _lastMaterial;
     private bool _cullingOn = true;
 
-    private struct Transparent
+    private struct Queued
     {
         public MeshRenderer Renderer;
         public float Distance;
@@ -145,6 +147,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         SetFrameUniforms(graphics, settings, camPos);
 
         _transparentCount = 0;
+        _opaqueCount = 0;
         IReadOnlyList<MeshRenderer> renderers = graphics.Renderers;
         int mask = cam.CullingMask;
         for (int i = 0; i < renderers.Count; i++)
@@ -160,13 +163,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
             if (material.Texture != null) _textures.Get(material.Texture);
             if (!r.TryGetWorldBounds(out Vector3 center, out float radius)) continue;
             if (!cam.MaySee(center, radius, cam.CullDistanceFor(layer))) continue;
-            if (material.Transparent)
-            {
-                AddTransparent(r, Vector3.DistanceSquared(center, camPos));
-                continue;
-            }
-            DrawRenderer(r, material);
+            float distanceSquared = Vector3.DistanceSquared(center, camPos);
+            if (material.Transparent) AddTransparent(r, distanceSquared);
+            else AddOpaque(r, distanceSquared);
         }
+        // Near to far: what stands in front is drawn first, so the software rasteriser's depth test throws away
+        // the ground and trees behind it before shading them.
+        SortNearToFar(_opaque, _opaqueCount);
+        for (int i = 0; i < _opaqueCount; i++) DrawRenderer(_opaque[i].Renderer, _opaque[i].Renderer.Material!);
+        Array.Clear(_opaque, 0, _opaqueCount);
         if (_transparentCount > 0)
         {
             SortTransparent();
@@ -261,10 +266,32 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
     }
 
+    private void AddOpaque(MeshRenderer r, float distanceSquared)
+    {
+        if (_opaqueCount == _opaque.Length) Array.Resize(ref _opaque, _opaque.Length * 2);
+        _opaque[_opaqueCount++] = new Queued { Renderer = r, Distance = distanceSquared };
+    }
+
+    // An insertion sort: the order barely changes from one frame to the next.
+    private static void SortNearToFar(Queued[] items, int count)
+    {
+        for (int i = 1; i < count; i++)
+        {
+            Queued item = items[i];
+            int j = i - 1;
+            while (j >= 0 && items[j].Distance > item.Distance)
+            {
+                items[j + 1] = items[j];
+                j--;
+            }
+            items[j + 1] = item;
+        }
+    }
+
     private void AddTransparent(MeshRenderer r, float distanceSquared)
     {
         if (_transparentCount == _transparent.Length) Array.Resize(ref _transparent, _transparent.Length * 2);
-        _transparent[_transparentCount++] = new Transparent { Renderer = r, Distance = distanceSquared };
+        _transparent[_transparentCount++] = new Queued { Renderer = r, Distance = distanceSquared };
     }
 
     // Far to near; an insertion sort, since there are few and they barely change order between frames.
@@ -272,7 +299,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         for (int i = 1; i < _transparentCount; i++)
         {
-            Transparent item = _transparent[i];
+            Queued item = _transparent[i];
             int j = i - 1;
             while (j >= 0 && _transparent[j].Distance < item.Distance)
             {

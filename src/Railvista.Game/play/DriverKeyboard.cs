@@ -27,7 +27,7 @@ public sealed class DriverKeyboard : Behaviour
     public DriverControls Controls = new();
 
     /// <summary>How fast a held key moves the accelerator, in slider range per second.</summary>
-    public float acceleratorRate = 0.8f;
+    public float AcceleratorRate = 0.8f;
 
     /// <inheritdoc />
     protected override void Update()
@@ -74,7 +74,7 @@ public sealed class DriverKeyboard : Behaviour
         if (axis != 0f && accelerator != null && IsShown(accelerator))
         {
             float range = accelerator.MaxValue - accelerator.MinValue;
-            accelerator.Value += Math.Clamp(axis, -1f, 1f) * acceleratorRate * range * Time.DeltaTime;
+            accelerator.Value += Math.Clamp(axis, -1f, 1f) * AcceleratorRate * range * Time.DeltaTime;
         }
 
         bool brake = input.IsKeyDown(Key.Space) || input.IsGamepadButtonDown(GamepadButton.South) || input.GetGamepadAxis(GamepadAxis.LeftTrigger) > 0.5f;

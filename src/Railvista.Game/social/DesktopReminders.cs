@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Railvista.Engine.Diagnostics;
 
 namespace Railvista.Game.Social;
@@ -70,8 +71,8 @@ public sealed class DesktopReminders
         try
         {
             Entry[]? entries = JsonSerializer.Deserialize<Entry[]>(File.ReadAllText(path));
-            return (entries ?? []).Where(e => e.id > 0 && e.text != null)
-                .Select(e => new Reminder(e.id, e.due, e.title ?? "", e.text!)).TakeLast(Capacity).ToList();
+            return (entries ?? []).Where(e => e.Id > 0 && e.Text != null)
+                .Select(e => new Reminder(e.Id, e.Due, e.Title ?? "", e.Text!)).TakeLast(Capacity).ToList();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
         {
@@ -81,5 +82,10 @@ public sealed class DesktopReminders
     }
 
     // The stored shape: lower-case names, so the file reads plainly.
-    private sealed record Entry(int id, DateTimeOffset due, string? title, string? text);
+    // The stored file keeps its lower-case field names.
+    private sealed record Entry(
+        [property: JsonPropertyName("id")] int Id,
+        [property: JsonPropertyName("due")] DateTimeOffset Due,
+        [property: JsonPropertyName("title")] string? Title,
+        [property: JsonPropertyName("text")] string? Text);
 }

@@ -7,12 +7,12 @@ namespace Railvista.Game.Train;
 public sealed class TrainDirectionChangeController : Behaviour, IPointerUpHandler
 {
     /// <summary>The junction slider; the slider on this object unless set.</summary>
-    public Slider? slider;
+    public Slider? Slider;
 
     /// <summary>The finger was lifted from the slider: back to the centre.</summary>
     public void OnPointerUp(PointerEventData eventData)
     {
-        slider ??= GetComponent<Slider>();
-        if (slider != null) slider.Value = 0f;
+        Slider ??= GetComponent<Slider>();
+        if (Slider != null) Slider.Value = 0f;
     }
 }

@@ -135,7 +135,7 @@ public sealed class EffectsTests : IDisposable
     {
         GameObject go = Widget("Reward", Vector2.Zero);
         Text text = go.AddComponent(new Text { Content = "" });
-        CounterRunUp counter = go.AddComponent(new CounterRunUp { duration = 0.5f });
+        CounterRunUp counter = go.AddComponent(new CounterRunUp { Duration = 0.5f });
         go.SetActive(true);
         _world.RunFrame(Frame);
         text.Content = "1500";

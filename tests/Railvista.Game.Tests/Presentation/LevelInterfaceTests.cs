@@ -148,7 +148,7 @@ public sealed class LevelInterfaceTests : IDisposable
         SpeedGauge gauge = _ui.Find("SpeedLamps")!.GetComponent<SpeedGauge>()!;
         gauge.Show(speed, 120f, speed > limit);
         Assert.Equal(lit, gauge.LitLamps);
-        Assert.Equal(lit, gauge.lamps.Count(l => l.Color == (red ? gauge.warningColor : gauge.normalColor)));
+        Assert.Equal(lit, gauge.Lamps.Count(l => l.Color == (red ? gauge.WarningColor : gauge.NormalColor)));
     }
 
     [Fact]

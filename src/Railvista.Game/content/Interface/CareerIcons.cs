@@ -8,7 +8,7 @@ public sealed class CareerIcons
 {
     private const int Size = 128;
     // Painted once per run and never changed, so a reset keeps them.
-    private static readonly Lazy<CareerIcons> _shared = new(() => new CareerIcons());
+    private static readonly Lazy<CareerIcons> SharedIcons = new(() => new CareerIcons());
 
     private CareerIcons()
     {
@@ -49,7 +49,7 @@ public sealed class CareerIcons
     }
 
     /// <summary>The pictures, painted on first use.</summary>
-    public static CareerIcons Shared => _shared.Value;
+    public static CareerIcons Shared => SharedIcons.Value;
 
     /// <summary>A padlock.</summary>
     public Sprite Lock { get; }

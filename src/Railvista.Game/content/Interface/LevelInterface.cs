@@ -115,7 +115,7 @@ public static partial class LevelInterface
             lamps[i] = Picture(ring.Transform, "Lamp" + i, null, new Vector2(0.5f, 0.5f), at, new Vector2(size, size));
             lamps[i].CornerRadius = size * 0.5f;
         }
-        ring.AddComponent(new SpeedGauge { lamps = lamps, normalColor = InterfaceColors.Amber, warningColor = InterfaceColors.Red });
+        ring.AddComponent(new SpeedGauge { Lamps = lamps, NormalColor = InterfaceColors.Amber, WarningColor = InterfaceColors.Red });
     }
 
     /// <summary>A small caption that stays readable over a bright sky: white with a dark outline.</summary>
@@ -217,7 +217,7 @@ public static partial class LevelInterface
         Slider slider = go.AddComponent(new Slider { MinValue = -1f, MaxValue = 1f, Direction = SliderDirection.LeftToRight });
         slider.HandleRect = handle.GetComponent<RectTransform>();
         slider.Value = 0f;
-        go.AddComponent(new TrainDirectionChangeController { slider = slider });
+        go.AddComponent(new TrainDirectionChangeController { Slider = slider });
         return slider;
     }
 

@@ -28,10 +28,10 @@ public sealed class MenuFocus : Behaviour
     private Vector2 _lastMouse;
 
     /// <summary>Names of back buttons, in order of preference; Esc presses the first one on screen.</summary>
-    public string[] backButtonNames = ["BTN_GIFTCLOSE", "BTN_CLOSE", "BTN_BACK", "Back", "BTN_HOME", "Close"];
+    public string[] BackButtonNames = ["BTN_GIFTCLOSE", "BTN_CLOSE", "BTN_BACK", "Back", "BTN_HOME", "Close"];
 
     /// <summary>Called when Esc finds no back button on screen (the main menu's exit prompt, for instance).</summary>
-    public Action? onBackWithoutButton;
+    public Action? OnBackWithoutButton;
 
     /// <summary>The focused button, or null.</summary>
     public GameObject? Focused => _focused;
@@ -108,11 +108,11 @@ public sealed class MenuFocus : Behaviour
     private void GoBack()
     {
         CollectCandidates();
-        for (int n = 0; n < backButtonNames.Length; n++)
+        for (int n = 0; n < BackButtonNames.Length; n++)
         {
             for (int i = 0; i < _candidates.Count; i++)
             {
-                if (_candidates[i].Name != backButtonNames[n]) continue;
+                if (_candidates[i].Name != BackButtonNames[n]) continue;
                 Press(_candidates[i]);
                 return;
             }
@@ -127,7 +127,7 @@ public sealed class MenuFocus : Behaviour
                 return;
             }
         }
-        onBackWithoutButton?.Invoke();
+        OnBackWithoutButton?.Invoke();
     }
 
     private void Move(Vector2 direction)

@@ -21,7 +21,7 @@ public sealed class CounterRunUp : Behaviour
     private bool _counting;
 
     /// <summary>Seconds the count takes.</summary>
-    public float duration = 0.8f;
+    public float Duration = 0.8f;
 
     /// <summary>Whether a count is running.</summary>
     public bool IsCounting => _counting;
@@ -63,13 +63,13 @@ public sealed class CounterRunUp : Behaviour
     private void StepCount(float dt)
     {
         _elapsed += dt;
-        if (duration <= 0f || _elapsed >= duration)
+        if (Duration <= 0f || _elapsed >= Duration)
         {
             _counting = false;
             Show(_target);
             return;
         }
-        float eased = EaseFunctions.Evaluate(Ease.OutCubic, _elapsed / duration);
+        float eased = EaseFunctions.Evaluate(Ease.OutCubic, _elapsed / Duration);
         Show(HudNumbers.Of((int)(eased * _targetValue)));
     }
 

@@ -13,19 +13,19 @@ public sealed class SpeedGauge : Behaviour
     private bool _overLimit;
 
     /// <summary>The lamps from the low end of the scale to the high end.</summary>
-    public Image[] lamps = Array.Empty<Image>();
+    public Image[] Lamps = Array.Empty<Image>();
 
     /// <summary>Speed at the end of the scale when the train does not say its top speed.</summary>
-    public float fallbackTopSpeed = 120f;
+    public float FallbackTopSpeed = 120f;
 
     /// <summary>Lamp colour within the limit.</summary>
-    public Color normalColor = Color.White;
+    public Color NormalColor = Color.White;
 
     /// <summary>Lamp colour above the limit.</summary>
-    public Color warningColor = Color.Red;
+    public Color WarningColor = Color.Red;
 
     /// <summary>Colour of an unlit lamp.</summary>
-    public Color offColor = new(1f, 1f, 1f, 0.12f);
+    public Color OffColor = new(1f, 1f, 1f, 0.12f);
 
     /// <summary>How many lamps are lit.</summary>
     public int LitLamps => Math.Max(_lit, 0);
@@ -33,7 +33,7 @@ public sealed class SpeedGauge : Behaviour
     /// <inheritdoc />
     protected override void Start()
     {
-        if (_lit < 0) Show(0f, fallbackTopSpeed, overLimit: false);
+        if (_lit < 0) Show(0f, FallbackTopSpeed, overLimit: false);
     }
 
     /// <inheritdoc />
@@ -41,7 +41,7 @@ public sealed class SpeedGauge : Behaviour
     {
         TrainMovementScript? train = TrainMovementScript.Instance;
         if (train == null) return;
-        float top = train._fMaxSpeedOfTrain > 1f ? train._fMaxSpeedOfTrain : fallbackTopSpeed;
+        float top = train._fMaxSpeedOfTrain > 1f ? train._fMaxSpeedOfTrain : FallbackTopSpeed;
         Show(train.m_fTrainSpeed, top, train.m_fTrainSpeed > train.m_iSpeedLimiterValue);
     }
 
@@ -49,14 +49,14 @@ public sealed class SpeedGauge : Behaviour
     public void Show(float speed, float top, bool overLimit)
     {
         float fraction = top > 0f ? Math.Clamp(MathF.Abs(speed) / top, 0f, 1f) : 0f;
-        int lit = (int)MathF.Round(fraction * lamps.Length);
+        int lit = (int)MathF.Round(fraction * Lamps.Length);
         if (lit == _lit && overLimit == _overLimit) return;
         _lit = lit;
         _overLimit = overLimit;
-        Color on = overLimit ? warningColor : normalColor;
-        for (int i = 0; i < lamps.Length; i++)
+        Color on = overLimit ? WarningColor : NormalColor;
+        for (int i = 0; i < Lamps.Length; i++)
         {
-            if (lamps[i] != null) lamps[i].Color = i < lit ? on : offColor;
+            if (Lamps[i] != null) Lamps[i].Color = i < lit ? on : OffColor;
         }
     }
 }
