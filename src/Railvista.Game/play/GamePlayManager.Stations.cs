@@ -163,6 +163,15 @@ public partial class GamePlayManager
 
     private void OnDoorCloseButton()
     {
+        // The close button goes the moment it is pressed: a second press while the doors shut would send the
+        // train off twice and skip the next station.
+        GameObject?[]? buttons = CatchTrainHandler.Instance?.btnDoor;
+        GameObject? closeButton = buttons != null && buttons.Length > 1 ? buttons[1] : null;
+        if (closeButton != null)
+        {
+            if (!closeButton.ActiveSelf) return;
+            closeButton.SetActive(false);
+        }
         TrainMovementScript? train = TrainMovementScript.Instance;
         switch (GlobalVariables.mGameState)
         {
@@ -233,6 +242,8 @@ public partial class GamePlayManager
     /// <summary>The train leaves a station: on to the next stop, or the level is complete.</summary>
     private void CheckForLevelComplete()
     {
+        // One departure per stop, however many door routines end.
+        if (GlobalVariables.mGameState is not (eGAME_STATE.MiddleStation or eGAME_STATE.LastStation)) return;
         TrainMovementScript.Instance?.RequestToRigiDrag(0f);
         LevelInfo? info = CurrentLevelInfo;
         if (info != null && info._LevelStop > 0)

@@ -113,10 +113,16 @@ public sealed class StationTests
         Assert.True(f.DoorClose.ActiveSelf);
 
         f.Play.OnButtonClick("DoorClose");
-        f.Run(1.1f);
+        Assert.False(f.DoorClose.ActiveSelf);
+        f.Run(0.5f);
+        f.Play.OnButtonClick("DoorClose"); // a second press while the doors shut sends the train off only once
+        f.Run(0.6f);
         Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
         Assert.False(f.Shown(f.Doors));
         Assert.True(f.Timer.isTimmerUpdate);
+        Assert.Equal(1, f.Info._LevelStop);
+        f.Run(1.5f);
+        Assert.Equal(1, f.Play._iCurrentStationIndex);
     }
 
     [Fact]
