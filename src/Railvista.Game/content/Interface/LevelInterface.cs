@@ -97,6 +97,12 @@ public static partial class LevelInterface
         warning.RectTransform.SetAnchors(new Vector2(0.5f, 0.38f));
 
         Label(t, ObjectNames.CrashResetAlert, "Backing away from the obstacle...", top, new Vector2(0f, -196f), new Vector2(720f, 40f), 26f, bold: true, color: InterfaceColors.Amber);
+
+        // The distance to the next stop marker, while one is near.
+        Text stop = Label(t, ObjectNames.StopDistanceText, "", top, new Vector2(0f, -150f), new Vector2(520f, 44f), 32f, bold: true, color: InterfaceColors.Amber);
+        stop.OutlineWidth = 2f;
+        stop.OutlineColor = new Color(0f, 0f, 0f, 0.7f);
+        stop.GameObject.AddComponent<StopDistanceReadout>();
     }
 
     /// <summary>A ring of small round lamps just inside the dial's rim, over the same 240° as its scale.</summary>
