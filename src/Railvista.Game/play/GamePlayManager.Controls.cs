@@ -328,7 +328,7 @@ public partial class GamePlayManager
     {
         Text? warning = _WarningText;
         if (warning == null) return;
-        warning.Content = text;
+        warning.Content = RuntimeTexts.Of(text);
         RectTransform? rect = warning.GameObject.GetComponent<RectTransform>();
         if (rect != null) rect.AnchoredPosition = Vector2.Zero;
         if (!_warningHomeKnown)
