@@ -7,8 +7,15 @@ namespace Railvista.EndToEnd;
 /// runs at a time: each ends with the level complete, three stars and time to spare. The whole sweep (every level
 /// with every seed and train) is tests/sweep/autopilot-sweep.sh.
 /// </summary>
+/// <remarks>
+/// It keeps half the machine busy, so it runs on its own, after the other tests: their timing would suffer beside it.
+/// </remarks>
+[Collection(Name)]
 public sealed class AutopilotSweepTests : IDisposable
 {
+    /// <summary>The collection of tests that run alone.</summary>
+    public const string Name = "Runs alone";
+
     private static readonly int[] Seeds = [11, 12, 13];
 
     private readonly string _temp = Path.Combine(Path.GetTempPath(), "railvista-sweep-" + Guid.NewGuid().ToString("N"));
@@ -54,6 +61,10 @@ public sealed class AutopilotSweepTests : IDisposable
             int allowed = AllowedSeconds(levels, o.Run.Level);
             Assert.True(o.TimeLeft >= allowed * 0.05, $"{what}: only {o.TimeLeft:0} s of {allowed} s left");
         }
+        // Later levels leave less time to spare.
+        double Spare(IEnumerable<Outcome> block) => block.Average(o => o.TimeLeft / AllowedSeconds(levels, o.Run.Level));
+        double early = Spare(outcomes.Where(o => o.Run.Level <= 5)), late = Spare(outcomes.Where(o => o.Run.Level > numbers.Length - 5));
+        Assert.True(late < early, $"the last five levels leave {late:P0} of their time to spare, the first five {early:P0}");
         Outcome first = outcomes.First(o => o.Run == new Run(1, Seeds[1], 1)), other = outcomes[^1];
         Assert.NotEqual(first.Reaction, other.Reaction);
         Assert.NotEqual(first.Driven, other.Driven);
@@ -81,4 +92,10 @@ public sealed class AutopilotSweepTests : IDisposable
         using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(levels, $"level{number}.json")), options);
         return doc.RootElement.GetProperty("level").GetProperty("seconds").GetInt32();
     }
+}
+
+/// <summary>Tests that load the machine so much that they run by themselves.</summary>
+[CollectionDefinition(AutopilotSweepTests.Name, DisableParallelization = true)]
+public sealed class RunsAloneCollection
+{
 }

@@ -125,16 +125,16 @@ public sealed class LeaderboardPanel : OverlayPanel
 
     private void SetRow(int i, string who, long coins)
     {
-        if (i < Rows.Length) Rows[i].Content = $"{who,-24}{coins.ToString("N0", CultureInfo.InvariantCulture),14} coins";
+        if (i < Rows.Length) Rows[i].Content = $"{who,-24}{coins.ToString("N0", CultureInfo.InvariantCulture),14} {RuntimeTexts.Of("coins")}";
     }
 
     private void SetOwn(string text)
     {
-        if (Own != null) Own.Content = text;
+        if (Own != null) Own.Content = RuntimeTexts.Of(text);
     }
 
     private void SetNote(string text)
     {
-        if (Note != null) Note.Content = text;
+        if (Note != null) Note.Content = RuntimeTexts.Of(text);
     }
 }

@@ -95,7 +95,8 @@ public sealed class CareerPictures
         }
         for (int t = 0; t < _themeTextures.Length; t++)
         {
-            Vector3 at = StudioOrigin + new Vector3(t * 140f, 0f, 400f);
+            // Far enough apart that no set's sky stands in a neighbour's picture.
+            Vector3 at = StudioOrigin + new Vector3(t * 1500f, 0f, 400f);
             cameras.Add(ThemeSet(world, studio.Transform, t, at, facing, _themeTextures[t], palette));
         }
         studio.AddComponent(new PictureStudio { Cameras = cameras.ToArray(), Finished = drawn => Drawn = drawn });
@@ -115,7 +116,7 @@ public sealed class CareerPictures
         model.AddComponent<ShowcaseHeadLights>();
         Vector3 eye = at + Vector3.Transform(new Vector3(-3.6f, 2.9f, 8.5f), facing);
         Vector3 look = at + Vector3.Transform(new Vector3(0.3f, 1.8f, -5f), facing);
-        return PictureCamera(world, studio, eye, look, 44f, target, new Color(0.62f, 0.76f, 0.9f));
+        return PictureCamera(world, studio, eye, look, 30f, target, new Color(0.62f, 0.76f, 0.9f));
     }
 
     private static Camera ThemeSet(World world, Transform studio, int theme, Vector3 at, Quaternion facing, Texture target, ScenePalette palette)

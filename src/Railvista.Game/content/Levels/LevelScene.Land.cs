@@ -77,7 +77,7 @@ public sealed partial class LevelScene
             {
                 float u = k == 4 ? 0f : (k & 1) == 0 ? -half.X : half.X, v = k == 4 ? 0f : (k & 2) == 0 ? -half.Y : half.Y;
                 float x = c.X + MathF.Cos(angle) * u - MathF.Sin(angle) * v, z = c.Z + MathF.Sin(angle) * u + MathF.Cos(angle) * v;
-                clear = _field.Nearest(x, z, out _) > 14f;
+                clear = _field.Nearest(x, z, out _) > 14f && !_terrain.IsWet(x, z, 10f);
             }
             if (clear) _terrain.AddField(new Vector2(c.X, c.Z), half, angle, _random.Value < 0.45f);
         }

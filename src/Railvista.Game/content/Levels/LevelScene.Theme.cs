@@ -10,10 +10,10 @@ namespace Railvista.Game.Content.Levels;
 /// </summary>
 public sealed partial class LevelScene
 {
-    private const float RiverAway = 62f;
+    // How far beside the line a river winds, and the sea's shore lies.
+    private const float RiverAway = 62f, SeaShore = 50f;
     private readonly Material _smoke = new("Smoke", new Color(1f, 1f, 1f, 0.8f)) { Transparent = true };
     private readonly List<Vector3[]> _rivers = new();
-    private const float SeaShore = 50f;
     private float _seaSide;
     private bool _hasSea;
 
@@ -122,7 +122,7 @@ public sealed partial class LevelScene
                 PlantRedRock();
                 break;
             case ThemeWorld.Mountains:
-                Scatter(60f, 130f, 14f, 90f, 3f, (s, at) => ThemeProps.AddRock(Solid(at), at, _random.Range(2f, 6f), Theme.Rock));
+                Scatter(60f, 130f, 14f, 90f, 3f, (s, at) => ThemeProps.AddRock(Detail(at), at, _random.Range(2f, 6f), Theme.Rock));
                 break;
             case ThemeWorld.City:
                 PlantCity();
@@ -140,6 +140,9 @@ public sealed partial class LevelScene
     }
 
     private MeshBuilder Solid(Vector3 at) => _batch.For(_palette.Solid, at);
+
+    // Small things, left out at a distance with the sleepers.
+    private MeshBuilder Detail(Vector3 at) => _details.For(_palette.Solid, at);
 
     /// <summary>
     /// Calls <paramref name="place"/> at spots every <paramref name="minStep"/> to <paramref name="maxStep"/> metres along
@@ -169,7 +172,7 @@ public sealed partial class LevelScene
         // Mesas stand off on the plain; boulders lie nearer the line.
         Scatter(140f, 280f, 95f, 230f, 40f, (s, at) =>
             ThemeProps.AddMesa(Solid(at), at, _random.Range(22f, 44f), _random.Range(30f, 62f), Theme.Rock, _random.Range(0f, 6.28f)));
-        Scatter(30f, 70f, 14f, 85f, 3f, (s, at) => ThemeProps.AddRock(Solid(at), at, _random.Range(1.5f, 5.5f), Theme.Rock * new Color(1.05f, 1f, 0.95f)));
+        Scatter(30f, 70f, 14f, 85f, 3f, (s, at) => ThemeProps.AddRock(Detail(at), at, _random.Range(1.5f, 5.5f), Theme.Rock * new Color(1.05f, 1f, 0.95f)));
     }
 
     private void PlantCity()
