@@ -79,6 +79,20 @@ public class DemoWindowTests : IClassFixture<DemoWindowRun>
     }
 
     [XvfbFact]
+    public void The_terminal_shows_only_the_games_own_log_lines()
+    {
+        // Libraries (the sound system looking for a device, the window system) print nothing of their own: a
+        // machine without sound gets the game's one line about it and no more.
+        ProgramRunner.Result r = _run.Result;
+        var ownLine = new System.Text.RegularExpressions.Regex(@"^\d\d:\d\d:\d\d\.\d{3} \[(debug|info|warn|error)\] ");
+        string[] foreign = (r.Output + "\n" + r.Errors).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Where(line => !ownLine.IsMatch(line)).ToArray();
+        Assert.True(foreign.Length == 0, "lines not from the game:\n" + string.Join("\n", foreign.Take(10)));
+        int silentNotes = r.Errors.Split('\n').Count(line => line.Contains("No audio device could be opened; the game runs silent.", StringComparison.Ordinal));
+        Assert.InRange(silentNotes, 0, 1);
+    }
+
+    [XvfbFact]
     public void The_screenshot_is_a_full_size_picture_of_a_lit_scene()
     {
         Assert.True(_run.Result.ExitCode == 0, _run.Result.Errors);

@@ -49,7 +49,10 @@ internal sealed unsafe class AudioDevice : IDisposable
     {
         try
         {
-            Raylib.InitAudioDevice();
+            // The sound library's own complaints about a missing device go nowhere; the line below says it once.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            QuietNativeOutput.Run(Raylib.InitAudioDevice);
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Ready = Raylib.IsAudioDeviceReady();
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)

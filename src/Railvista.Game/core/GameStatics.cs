@@ -48,6 +48,7 @@ public static class GameStatics
 
         // The menus: the language in use, the promotion icon's switch and the desktop's link opener.
         LanguageHandler.ResetStatics();
+        RuntimeTexts.ResetStatics();
         MenuPromotion.Reset();
         LinkOpener.Reset();
         ScaleController.Reset();

@@ -69,6 +69,9 @@ public static class ObjectNames
     /// <summary>The "time's up" line of the failure popup.</summary>
     public const string TimesUpText = "TimesUpText";
 
+    /// <summary>The distance to the next stop marker, shown while a stop is near.</summary>
+    public const string StopDistanceText = "StopDistanceText";
+
     // The texts and stars of the result and failure popups.
 
     private static readonly string[] ResultStars = [ResultStar1, ResultStar2, ResultStar3];

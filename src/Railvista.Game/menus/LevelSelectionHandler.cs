@@ -565,6 +565,6 @@ public sealed class LevelSelectionHandler : Behaviour
 
     private static void SetText(Text? text, string content)
     {
-        if (text != null) text.Content = content;
+        if (text != null) text.Content = RuntimeTexts.Of(content);
     }
 }

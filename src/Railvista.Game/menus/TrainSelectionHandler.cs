@@ -324,7 +324,7 @@ public sealed class TrainSelectionHandler : Behaviour
     {
         Text? label = BTN_VideoUnlock?.GetComponentInChildren<Text>(includeInactive: true);
         int? left = VideosLeft(Selected);
-        if (label != null && left != null) label.Content = "Watch " + left.Value.ToString(CultureInfo.InvariantCulture) + " videos to unlock";
+        if (label != null && left != null) label.Content = RuntimeTexts.Of("Watch " + left.Value.ToString(CultureInfo.InvariantCulture) + " videos to unlock");
     }
 
     /// <summary>

@@ -305,7 +305,7 @@ public class InstructionHandler : Behaviour, IInstructionStateListener
 
     private void SetText(string text)
     {
-        if (_insText != null) _insText.Content = text;
+        if (_insText != null) _insText.Content = RuntimeTexts.Of(text);
     }
 
     /// <summary>The hand presses, lets go and slides up, as a finger pushing the accelerator would.</summary>

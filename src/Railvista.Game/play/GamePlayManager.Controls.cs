@@ -122,8 +122,23 @@ public partial class GamePlayManager
     /// <summary>The same as the per-frame junction slider check, for a direct call.</summary>
     public void OnDirectionChnageSliderClick() => OnDirectionChangeSlider();
 
-    /// <summary>Sets the side the next junction may be thrown to (junction zones).</summary>
-    public void ResetDirectionChangeValue(eDIRECTION_TO_CHANGE changeInDirection) => mDirectionToChange = changeInDirection;
+    /// <summary>The warning shown when a junction ahead can be thrown to the left.</summary>
+    internal const string JunctionAheadLeft = "Junction ahead: push the slider left";
+
+    /// <summary>The warning shown when a junction ahead can be thrown to the right.</summary>
+    internal const string JunctionAheadRight = "Junction ahead: push the slider right";
+
+    /// <summary>
+    /// Sets the side the next junction may be thrown to (junction zones). A newly armed junction is announced, so a
+    /// driver who missed the trackside arrow board still knows to use the junction slider.
+    /// </summary>
+    public void ResetDirectionChangeValue(eDIRECTION_TO_CHANGE changeInDirection)
+    {
+        bool newlyArmed = changeInDirection != eDIRECTION_TO_CHANGE.None && changeInDirection != mDirectionToChange;
+        mDirectionToChange = changeInDirection;
+        if (newlyArmed && GlobalVariables.mGameState == eGAME_STATE.GamePlay)
+            SetWarningText(changeInDirection == eDIRECTION_TO_CHANGE.Left ? JunctionAheadLeft : JunctionAheadRight, WarningWhite, 0);
+    }
 
     /// <summary>Throws the next junction of the level's table; past the table's end only the counter moves on.</summary>
     public void RequestToSwipe()
@@ -313,7 +328,7 @@ public partial class GamePlayManager
     {
         Text? warning = _WarningText;
         if (warning == null) return;
-        warning.Content = text;
+        warning.Content = RuntimeTexts.Of(text);
         RectTransform? rect = warning.GameObject.GetComponent<RectTransform>();
         if (rect != null) rect.AnchoredPosition = Vector2.Zero;
         if (!_warningHomeKnown)

@@ -19,6 +19,9 @@ public partial class GamePlayManager
 
     private static readonly WaitForSeconds BoardingWait = new(3f);
 
+    // Whether the doors opened at a stop are still open (they close when the driver or the departure shuts them).
+    private bool _stopDoorsOpen;
+
     /// <summary>The train has come to rest in a stop zone: doors open, passengers get off, and the train waits.</summary>
     public void OnStationStopLevelBase()
     {
@@ -42,8 +45,42 @@ public partial class GamePlayManager
         SetToVisibleLayer(_CatchTrainUI);
 
         train?.OpenDoor();
+        _stopDoorsOpen = true;
         OnStationLeaveTrain();
-        StartCoroutine(DoorRoutine(3f, true, eGAME_STATE.LastStation));
+        // Where passengers wait on the platform the driver boards them: once the leaving passengers are off, the
+        // door button comes up and the train waits for it. Elsewhere the train moves on by itself.
+        if (GlobalVariables.mGameState == eGAME_STATE.MiddleStation && HasWaitingPassengers(_iCurrentStationIndex))
+            StartCoroutine(OfferBoarding(3f));
+        else
+            StartCoroutine(DoorRoutine(3f, true, eGAME_STATE.LastStation));
+    }
+
+    /// <summary>Whether intermediate station <paramref name="index"/> has passengers waiting to board.</summary>
+    private static bool HasWaitingPassengers(int index)
+    {
+        StationCharacterInfo[]? stations = LevelManager.Instance?._stationCharacterInfo;
+        if (stations == null || index < 0 || index >= stations.Length) return false;
+        CharacterInfo[]? waiting = stations[index]?._characterInStation;
+        if (waiting == null) return false;
+        foreach (CharacterInfo passenger in waiting)
+        {
+            if (passenger?._Character != null) return true;
+        }
+        return false;
+    }
+
+    /// <summary>After the leaving passengers are off, offers the door button that boards the waiting ones.</summary>
+    private IEnumerator OfferBoarding(float wait)
+    {
+        GameObject?[]? buttons = CatchTrainHandler.Instance?.btnDoor;
+        GameObject? openButton = buttons != null && buttons.Length > 0 ? buttons[0] : null;
+        GameObject? closeButton = buttons != null && buttons.Length > 1 ? buttons[1] : null;
+        openButton?.SetActive(false);
+        closeButton?.SetActive(false);
+        yield return new WaitForSeconds(wait);
+        if (GlobalVariables.mGameState != eGAME_STATE.MiddleStation) yield break;
+        openButton?.SetActive(true);
+        SetWarningText("Open the doors to board the passengers", WarningGreen, 0);
     }
 
     /// <summary>Start-station passengers walk to the train's doors on their own side.</summary>
@@ -109,7 +146,9 @@ public partial class GamePlayManager
                 break;
             case eGAME_STATE.MiddleStation:
                 Click();
-                train?.OpenDoor();
+                // The doors may still stand open from the stop; a second open would push the leaves further.
+                if (!_stopDoorsOpen) train?.OpenDoor();
+                _stopDoorsOpen = true;
                 OnStationReached();
                 StartCoroutine(DoorRoutine(3f, false, eGAME_STATE.MiddleStation));
                 break;
@@ -124,6 +163,15 @@ public partial class GamePlayManager
 
     private void OnDoorCloseButton()
     {
+        // The close button goes the moment it is pressed: a second press while the doors shut would send the
+        // train off twice and skip the next station.
+        GameObject?[]? buttons = CatchTrainHandler.Instance?.btnDoor;
+        GameObject? closeButton = buttons != null && buttons.Length > 1 ? buttons[1] : null;
+        if (closeButton != null)
+        {
+            if (!closeButton.ActiveSelf) return;
+            closeButton.SetActive(false);
+        }
         TrainMovementScript? train = TrainMovementScript.Instance;
         switch (GlobalVariables.mGameState)
         {
@@ -134,7 +182,7 @@ public partial class GamePlayManager
                 break;
             case eGAME_STATE.MiddleStation:
                 Click();
-                train?.CloseDoor();
+                CloseStopDoors();
                 StartCoroutine(DoorRoutine(1f, true, eGAME_STATE.MiddleStation));
                 break;
         }
@@ -194,10 +242,13 @@ public partial class GamePlayManager
     /// <summary>The train leaves a station: on to the next stop, or the level is complete.</summary>
     private void CheckForLevelComplete()
     {
+        // One departure per stop, however many door routines end.
+        if (GlobalVariables.mGameState is not (eGAME_STATE.MiddleStation or eGAME_STATE.LastStation)) return;
         TrainMovementScript.Instance?.RequestToRigiDrag(0f);
         LevelInfo? info = CurrentLevelInfo;
         if (info != null && info._LevelStop > 0)
         {
+            CloseStopDoors();
             HideStationObjects(_iCurrentStationIndex);
             SetCameraBasedOnTag(cameraOldTag);
             SetToVisibleLayer(_GamePlayUI);
@@ -211,6 +262,14 @@ public partial class GamePlayManager
             SoundController.Instance?.PlayLevelComplete();
             OnLevelCompleted();
         }
+    }
+
+    /// <summary>Closes the doors the stop opened, once.</summary>
+    private void CloseStopDoors()
+    {
+        if (!_stopDoorsOpen) return;
+        _stopDoorsOpen = false;
+        TrainMovementScript.Instance?.CloseDoor();
     }
 
     private void AdvanceStationAfterDeparture()

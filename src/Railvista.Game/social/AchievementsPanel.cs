@@ -93,11 +93,11 @@ public sealed class AchievementsPanel : OverlayPanel
         {
             AchievementList.Entry e = _entries[i];
             bool unlocked = e.Progress >= e.Target || _unlockedOnServer.Contains(e.Id);
-            if (i < Titles.Length) Titles[i].Content = e.Title;
-            if (i < Goals.Length) Goals[i].Content = e.Goal;
+            if (i < Titles.Length) Titles[i].Content = RuntimeTexts.Of(e.Title);
+            if (i < Goals.Length) Goals[i].Content = RuntimeTexts.Of(e.Goal);
             if (i < States.Length)
             {
-                States[i].Content = unlocked ? "Unlocked" : $"{e.Progress} / {e.Target}";
+                States[i].Content = unlocked ? RuntimeTexts.Of("Unlocked") : $"{e.Progress} / {e.Target}";
                 States[i].Color = unlocked ? Content.Interface.InterfaceColors.Amber : Content.Interface.InterfaceColors.Muted;
             }
         }
@@ -105,6 +105,6 @@ public sealed class AchievementsPanel : OverlayPanel
 
     private void SetNote(string text)
     {
-        if (Note != null) Note.Content = text;
+        if (Note != null) Note.Content = RuntimeTexts.Of(text);
     }
 }

@@ -130,11 +130,11 @@ public sealed class LeaderboardPanel : OverlayPanel
 
     private void SetOwn(string text)
     {
-        if (Own != null) Own.Content = text;
+        if (Own != null) Own.Content = RuntimeTexts.Of(text);
     }
 
     private void SetNote(string text)
     {
-        if (Note != null) Note.Content = text;
+        if (Note != null) Note.Content = RuntimeTexts.Of(text);
     }
 }

@@ -104,11 +104,11 @@ public sealed class SignInPanel : OverlayPanel
             GuestButton.Interactable = available;
             GuestButton.GameObject.SetActive(available);
         }
-        if (GuestCaption != null) GuestCaption.Content = signedIn ? "Sign out" : "Sign in as guest";
+        if (GuestCaption != null) GuestCaption.Content = RuntimeTexts.Of(signedIn ? "Sign out" : "Sign in as guest");
     }
 
     private void SetStatus(string text)
     {
-        if (Status != null) Status.Content = text;
+        if (Status != null) Status.Content = RuntimeTexts.Of(text);
     }
 }

@@ -77,6 +77,17 @@ public sealed class PointerHandler : Behaviour
     /// <summary>Metres the player's train had run along the line when the route started.</summary>
     public float startPlayerTrackDistance;
 
+    /// <summary>
+    /// Length of the opponent's line from its start to its finish, in metres along the rails; 0 when unknown, and the
+    /// opponent is then measured along world Z.
+    /// </summary>
+    public float routeLengthOpp;
+
+    /// <summary>Metres the opponent's train had run along its line when the route started.</summary>
+    public float startOppTrackDistance;
+
+    private RailVehicle? _opponentVehicle;
+
     private Rigidbody? _playerBody;
     private RailVehicle? _playerVehicle;
 
@@ -110,6 +121,8 @@ public sealed class PointerHandler : Behaviour
         if (opponentTrain?._EngineRigidBody != null) _opponent = opponentTrain._EngineRigidBody.GameObject;
         startOppPosition = _opponent.Transform.Position;
         totalDistanceOpp = finalPositionOpp != null ? MathF.Abs(startOppPosition.Z - finalPositionOpp.Position.Z) : 0f;
+        _opponentVehicle = _opponent.GetComponent<Rigidbody>()?.RailVehicle;
+        startOppTrackDistance = _opponentVehicle?.Distance ?? 0f;
     }
 
     /// <summary>Moves the markers (every frame, from the speedometer update).</summary>
@@ -122,9 +135,11 @@ public sealed class PointerHandler : Behaviour
         if (_playerRect != null) _playerRect.AnchoredPosition = Place(_pointerInitialPos, playerProgress);
 
         if (_opponent == null) return;
-        float d = MathF.Abs(_opponent.Transform.Position.Z - startOppPosition.Z);
+        // A race line curves like the player's: measured along its rails, the marker keeps pace with the train.
+        bool onRails = routeLengthOpp > 0f && _opponentVehicle is { IsDestroyed: false };
+        float d = onRails ? _opponentVehicle!.Distance - startOppTrackDistance : MathF.Abs(_opponent.Transform.Position.Z - startOppPosition.Z);
         oppDistanceTravelled = d;
-        opponentProgress = Progress(d, totalDistanceOpp);
+        opponentProgress = Progress(d, onRails ? routeLengthOpp : totalDistanceOpp);
         if (_opponentRect != null) _opponentRect.AnchoredPosition = Place(_pointerOppInitPos, opponentProgress);
     }
 

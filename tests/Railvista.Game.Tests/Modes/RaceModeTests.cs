@@ -94,6 +94,9 @@ public sealed class RaceModeTests
         float startZ = race.newPlayerObject2.GetComponent<RailVehicle>()!.Distance;
         f.Host.RunFor(8);
         Assert.True(race.newPlayerObject2.GetComponent<RailVehicle>()!.Distance > startZ + 5f, "the opponent did not drive off");
+        // The opponent's marker keeps pace with its train along its line.
+        float run = race.newPlayerObject2.GetComponent<RailVehicle>()!.Distance - pointer.startOppTrackDistance;
+        Assert.InRange(pointer.opponentProgress, run / pointer.routeLengthOpp - 0.01f, run / pointer.routeLengthOpp + 0.01f);
         Assert.True(pointer.opponentProgress > 0f);
     }
 
@@ -120,6 +123,8 @@ public sealed class RaceModeTests
         Assert.Equal(decided, GlobalVariables.mGameState);
         Assert.Equal(paid, PlayerPrefs.GetInt(StoredKeys.TotalCoins));
         Assert.Equal(opponentFirst ? "opponent" : "player", f.Race.Winner);
+        Text title = f.World.Find(opponentFirst ? ObjectNames.LevelFailed : ObjectNames.LevelComplete)!.GetComponentsInChildren<Text>().First(t => t.Name == "Title");
+        Assert.Equal(opponentFirst ? "YOU LOST THE RACE" : "YOU WON THE RACE", title.Content);
         // A won race pays its coins, but it is no step of the career.
         if (!opponentFirst) Assert.True(paid > wallet);
         Assert.Equal(stars, PlayerPrefs.GetInt(StoredKeys.StarsGainedInLevel(GlobalVariables.iCurrentLevel)));

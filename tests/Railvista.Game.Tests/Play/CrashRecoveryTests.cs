@@ -79,6 +79,27 @@ public sealed class CrashRecoveryTests
         Assert.Equal((before + f.LevelData.mi_CoinReward1).ToString(), f.FailTotalCoins.Content);
     }
 
+    [Theory]
+    [InlineData(0.2f)] // the video ends while the popup's wallet counter is still running up
+    [InlineData(3f)]   // the video ends after the counter has settled
+    public void A_rewarded_video_on_the_failure_popup_shows_in_its_total(float videoSeconds)
+    {
+        using var f = new PlayFixture();
+        Driving(f);
+        PluginManager plugins = f.AddServices(videoSeconds);
+        f.Play.unlockedStars = 1;
+        CrashNow(f);
+        f.Play.OnButtonClick("CloseCrash");
+        f.Run(1.6f); // the popup is up, its wallet counter half way
+        int before = PlayFixture.Wallet;
+
+        f.Play.OnButtonClick("RewardVideo");
+        f.Run(videoSeconds + 2.1f);
+        Assert.False(plugins.IsRewardedVideoPlaying);
+        Assert.Equal(before + BridgeManager_Zembrik.VideoRewardCoins, PlayFixture.Wallet);
+        Assert.Equal(PlayFixture.Wallet.ToString(), f.FailTotalCoins.Content);
+    }
+
     [Fact]
     public void The_reverse_run_backs_away_for_twelve_seconds_then_hands_the_train_back()
     {

@@ -1,4 +1,5 @@
 using Railvista.Engine.Core;
+using Railvista.Engine.UI;
 using Railvista.Game.Tests.Fixtures;
 
 namespace Railvista.Game.Tests.Play;
@@ -24,6 +25,47 @@ public sealed class DriverControlsTests
         f.Step();
         Assert.Equal(throws ? 1 : 0, f.Play.mi_DirectionChangeArrayVal);
         Assert.Equal(throws ? eDIRECTION_TO_CHANGE.None : side, f.Play.mDirectionToChange);
+    }
+
+    [Theory]
+    [InlineData(eDIRECTION_TO_CHANGE.Left, "LeftArrow", "RightArrow", GamePlayManager.JunctionAheadLeft)]
+    [InlineData(eDIRECTION_TO_CHANGE.Right, "RightArrow", "LeftArrow", GamePlayManager.JunctionAheadRight)]
+    public void An_armed_junction_is_announced_and_the_slider_side_to_push_blinks_until_it_is_thrown(
+        eDIRECTION_TO_CHANGE side, string pushArrow, string otherArrow, string warning)
+    {
+        using var f = new PlayFixture();
+        f.StartDriving();
+        JunctionCue cue = f.JunctionSlider.GetComponent<JunctionCue>()!;
+        Image push = f.Find(pushArrow).GetComponent<Image>()!, other = f.Find(otherArrow).GetComponent<Image>()!;
+        f.Step();
+        Color rest = push.Color;
+        Assert.Equal(cue.RestColor, rest);
+
+        f.Play.ResetDirectionChangeValue(side);
+        Assert.Equal(warning, f.Warning.Content);
+        f.Step();
+        Assert.Equal(cue.CueColor, push.Color);
+        Assert.True(push.Transform.LocalScale.X > 1.2f);
+        Assert.Equal(rest, other.Color);
+        // It blinks: within half a second the arrow has been dim at least once and lit again.
+        var seen = new HashSet<Color>();
+        for (int i = 0; i < 30; i++)
+        {
+            f.Step();
+            seen.Add(push.Color);
+        }
+        Assert.Contains(rest, seen);
+        Assert.Contains(cue.CueColor, seen);
+
+        // Arming the same junction again says nothing new; throwing it ends the cue.
+        f.Run(1.6f);
+        f.Play.ResetDirectionChangeValue(side);
+        Assert.Equal("", f.Warning.Content);
+        f.JunctionSlider.Value = side == eDIRECTION_TO_CHANGE.Left ? -1f : 1f;
+        f.Step(2);
+        Assert.Equal(eDIRECTION_TO_CHANGE.None, cue.Showing);
+        Assert.Equal(rest, push.Color);
+        Assert.Equal(1f, push.Transform.LocalScale.X);
     }
 
     [Fact]

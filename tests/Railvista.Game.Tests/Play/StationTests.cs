@@ -84,6 +84,48 @@ public sealed class StationTests
     }
 
     [Fact]
+    public void An_intermediate_station_with_waiting_passengers_offers_the_door_button_and_waits_for_it()
+    {
+        using var f = new PlayFixture(stops: 2);
+        AddTrain(f);
+        GameObject waiting = Figure(f, "Waiting", new Vector3(-6f, 0f, 0f));
+        f.LevelManager._stationCharacterInfo =
+        [
+            new StationCharacterInfo { _characterInStation = [new CharacterInfo { _Character = waiting }] },
+        ];
+        f.Play.mb_IsStationLeftSide = true;
+        f.StartDriving();
+
+        f.Play.OnStationStopLevelBase();
+        Assert.False(f.DoorOpen.ActiveSelf);
+        f.Run(3.1f);
+        // The leaving passengers are off: the door button comes up, and the train waits for the driver.
+        Assert.True(f.DoorOpen.ActiveSelf);
+        f.Run(5f);
+        Assert.Equal(eGAME_STATE.MiddleStation, GlobalVariables.mGameState);
+        Assert.True(f.Shown(f.Doors));
+
+        f.Play.OnButtonClick("DoorOpen");
+        Assert.False(f.DoorOpen.ActiveSelf);
+        Assert.True(waiting.GetComponent<CharacterAnimationSelector>()!.walk);
+        f.Run(3.1f);
+        Assert.False(waiting.ActiveSelf); // boarded
+        Assert.True(f.DoorClose.ActiveSelf);
+
+        f.Play.OnButtonClick("DoorClose");
+        Assert.False(f.DoorClose.ActiveSelf);
+        f.Run(0.5f);
+        f.Play.OnButtonClick("DoorClose"); // a second press while the doors shut sends the train off only once
+        f.Run(0.6f);
+        Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
+        Assert.False(f.Shown(f.Doors));
+        Assert.True(f.Timer.isTimmerUpdate);
+        Assert.Equal(1, f.Info._LevelStop);
+        f.Run(1.5f);
+        Assert.Equal(1, f.Play._iCurrentStationIndex);
+    }
+
+    [Fact]
     public void Start_station_boarding_walks_to_the_doors_on_each_figures_side_and_starts_driving()
     {
         using var f = new PlayFixture();

@@ -186,6 +186,63 @@ public sealed class ServiceStartupTests : IDisposable
     }
 
     [Fact]
+    public void TheOwnStartUpAdIsFetchedOnceADayShownAndClosedIntoTheGame()
+    {
+        _server.Serve("config/CommonData.json", $$"""
+            { "MenuAd": { "ZembrikAd": { "Landscape_Link": "{{_server.Address}}ad/own.png", "PackageName": "com.maker.racer" } } }
+            """);
+        _server.Serve("config/BaseData.json", """{ "MenuAds": [0], "InterstitialAds": [3], "RewardVideoAds": [3] }""");
+        _server.Serve("ad/own.png", TinyPng.Solid(12, 8, 220, 90, 30));
+
+        for (int run = 0; run < 2; run++)
+        {
+            GameStatics.ResetAll();
+            (World world, HeadlessHost host) = Start(_server.Address + "config");
+            Assert.True(RunUntil(host, () => MenuAdHandler_Zembrik.Instance?.MenuAd is { Enabled: true }), $"run {run}");
+            Assert.Equal(PluginManager.BaseSceneName, world.Scenes.ActiveScene.Name);
+            Assert.True(File.Exists(PromotionFiles.OwnAdPath));
+
+            MenuAdHandler_Zembrik.Instance!.Close();
+            Assert.True(RunUntil(host, () => world.Scenes.ActiveScene.Name == Menu));
+            world.Shutdown();
+        }
+        // The second start on the same day, for the same app, used the picture already on disk.
+        Assert.Equal(1, _server.Hits("ad/own.png"));
+    }
+
+    [Fact]
+    public void AnOwnAdThatIsNoPictureIsNotKeptAndTheStartUpGoesOn()
+    {
+        _server.Serve("config/CommonData.json", $$"""
+            { "MenuAd": { "ZembrikAd": { "Landscape_Link": "{{_server.Address}}ad/own.png", "PackageName": "com.maker.racer" } } }
+            """);
+        _server.Serve("config/BaseData.json", """{ "MenuAds": [0] }""");
+        _server.Serve("ad/own.png", "<html>moved</html>");
+
+        (World world, HeadlessHost host) = Start(_server.Address + "config");
+        Assert.True(RunUntil(host, () => world.Scenes.ActiveScene.Name == Menu));
+        Assert.False(File.Exists(PromotionFiles.OwnAdPath));
+        world.Shutdown();
+    }
+
+    [Fact]
+    public void ANewerVersionAsksToUpdateAndCancelGoesOnToTheGame()
+    {
+        _server.Serve("config/CommonData.json", GoodCommonData);
+        _server.Serve("config/BaseData.json", """{ "version": { "armv7": "9.9", "x86": "9.9" } }""");
+
+        (World world, HeadlessHost host) = Start(_server.Address + "config");
+        Assert.True(RunUntil(host, () => AlertDialogView.Instance is { IsOpen: true }));
+        Assert.Equal(PluginManager.UpdateMessage, AlertDialogView.Instance!.CurrentMessage);
+        host.RunFor(1);
+        Assert.Equal(SceneCatalog.Startup, world.Scenes.ActiveScene.Name); // the question waits for its answer
+
+        AlertDialogView.Instance.Answer("no");
+        Assert.True(RunUntil(host, () => world.Scenes.ActiveScene.Name == Menu));
+        world.Shutdown();
+    }
+
+    [Fact]
     public void StartUpGoesOnWithoutTheConfigurationHandler()
     {
         // A start-up scene that lacks the configuration handler (a broken build) still reaches the game.

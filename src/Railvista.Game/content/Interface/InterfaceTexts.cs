@@ -16,6 +16,16 @@ public static class InterfaceTexts
     /// <summary>The starts of the table keys of these captions: the level's, the showroom's and the map's.</summary>
     public static readonly string[] KeyPrefixes = ["LEVEL_", "SHOP_", "MAP_"];
 
+    /// <summary>The start of the table keys of the fixed captions of the service and social overlays.</summary>
+    public static readonly string[] OverlayKeyPrefixes = ["PANEL_"];
+
+    /// <summary>Gives every fixed overlay caption under <paramref name="root"/> its text in the chosen language, now and on every change.</summary>
+    public static int LocalizeOverlay(Transform root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        return Localize(root, KeysByEnglishCaption(OverlayKeyPrefixes));
+    }
+
     /// <summary>Gives every fixed caption under <paramref name="root"/> its text in the chosen language, now and on every change.</summary>
     public static int Localize(Transform root)
     {
@@ -34,21 +44,23 @@ public static class InterfaceTexts
     }
 
     /// <summary>The table's fixed captions: English text to key (the first key of a text wins).</summary>
-    public static Dictionary<string, string> KeysByEnglishCaption()
+    public static Dictionary<string, string> KeysByEnglishCaption() => KeysByEnglishCaption(KeyPrefixes);
+
+    private static Dictionary<string, string> KeysByEnglishCaption(string[] prefixes)
     {
         var map = new Dictionary<string, string>(StringComparer.Ordinal);
         List<Language> languages = TextReader.Instance.allLanguages;
         if (languages.Count == 0) return map;
         foreach (KeyValuePair<string, string> entry in languages[0].keyValuePair)
         {
-            if (IsCaptionKey(entry.Key)) map.TryAdd(entry.Value, entry.Key);
+            if (IsCaptionKey(entry.Key, prefixes)) map.TryAdd(entry.Value, entry.Key);
         }
         return map;
     }
 
-    private static bool IsCaptionKey(string key)
+    private static bool IsCaptionKey(string key, string[] prefixes)
     {
-        foreach (string prefix in KeyPrefixes)
+        foreach (string prefix in prefixes)
         {
             if (key.StartsWith(prefix, StringComparison.Ordinal)) return true;
         }

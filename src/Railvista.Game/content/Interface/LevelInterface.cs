@@ -97,6 +97,12 @@ public static partial class LevelInterface
         warning.RectTransform.SetAnchors(new Vector2(0.5f, 0.38f));
 
         Label(t, ObjectNames.CrashResetAlert, "Backing away from the obstacle...", top, new Vector2(0f, -196f), new Vector2(720f, 40f), 26f, bold: true, color: InterfaceColors.Amber);
+
+        // The distance to the next stop marker, while one is near.
+        Text stop = Label(t, ObjectNames.StopDistanceText, "", top, new Vector2(0f, -150f), new Vector2(520f, 44f), 32f, bold: true, color: InterfaceColors.Amber);
+        stop.OutlineWidth = 2f;
+        stop.OutlineColor = new Color(0f, 0f, 0f, 0.7f);
+        stop.GameObject.AddComponent<StopDistanceReadout>();
     }
 
     /// <summary>A ring of small round lamps just inside the dial's rim, over the same 240° as its scale.</summary>
@@ -205,8 +211,9 @@ public static partial class LevelInterface
         Caption(Label(t, "JunctionCaption", "JUNCTION", bottom, new Vector2(0f, 114f), new Vector2(160f, 24f), 16f, bold: true));
         GameObject go = Node(t, ObjectNames.JunctionSlider, bottom, new Vector2(0f, 64f), new Vector2(420f, 66f));
         go.AddComponent(new Image { Color = InterfaceColors.Panel, CornerRadius = 33f, OutlineWidth = 1.5f, OutlineColor = InterfaceColors.Border });
-        Picture(go.Transform, "LeftArrow", icons.ArrowLeft, new Vector2(0f, 0.5f), new Vector2(34f, 0f), new Vector2(30f, 30f), InterfaceColors.Muted);
-        Picture(go.Transform, "RightArrow", icons.Arrow, new Vector2(1f, 0.5f), new Vector2(-34f, 0f), new Vector2(30f, 30f), InterfaceColors.Muted);
+        Image leftArrow = Picture(go.Transform, "LeftArrow", icons.ArrowLeft, new Vector2(0f, 0.5f), new Vector2(34f, 0f), new Vector2(30f, 30f), InterfaceColors.Muted);
+        Image rightArrow = Picture(go.Transform, "RightArrow", icons.Arrow, new Vector2(1f, 0.5f), new Vector2(-34f, 0f), new Vector2(30f, 30f), InterfaceColors.Muted);
+        go.AddComponent(new JunctionCue { LeftArrow = leftArrow, RightArrow = rightArrow, RestColor = InterfaceColors.Muted, CueColor = InterfaceColors.Amber });
         Panel(go.Transform, "CentreMark", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(4f, 30f), InterfaceColors.Well, 2f, border: false);
         GameObject slideArea = Fill(go.Transform, "Handle Slide Area");
         slideArea.GetComponent<RectTransform>()!.Stretch(64f, 0f, 64f, 0f);

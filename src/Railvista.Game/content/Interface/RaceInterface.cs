@@ -73,6 +73,8 @@ public static class RaceInterface
         race.player1 = player1;
         race.player2 = player2;
         race.playerRefImgs = trainPictures;
+        // The fixed captions follow the chosen language; the search label is the game's own word.
+        InterfaceTexts.Localize(root.Transform);
     }
 
     /// <summary>A framed train picture with a caption under it; returns the picture.</summary>

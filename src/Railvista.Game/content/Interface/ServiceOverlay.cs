@@ -44,6 +44,7 @@ public static class ServiceOverlay
         BuildLoading(world, host);
         BuildDialog(world, host);
         BuildToast(world, host);
+        InterfaceTexts.LocalizeOverlay(host.Transform);
     }
 
     private static void BuildPromotion(World world, GameObject host)

@@ -28,6 +28,7 @@ public static class SocialOverlay
         BuildStarRating(world, host);
         BuildRateAndShare(world, host);
         BuildSignIn(world, host);
+        InterfaceTexts.LocalizeOverlay(host.Transform);
     }
 
     private static void BuildStarRating(World world, GameObject host)

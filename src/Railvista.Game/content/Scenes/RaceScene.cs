@@ -2,6 +2,7 @@ using Railvista.Engine.Core;
 using Railvista.Engine.Diagnostics;
 using Railvista.Engine.Rendering;
 using Railvista.Engine.Scenes;
+using Railvista.Engine.UI;
 
 namespace Railvista.Game.Content.Scenes;
 using Camera = Railvista.Engine.Rendering.Camera;
@@ -66,9 +67,15 @@ public static class RaceScene
         level.Play.WaitsForRaceStart = true;
 
         PointerHandler? pointer = level.Interface.RouteBar.GetComponent<PointerHandler>();
-        if (pointer != null) pointer.finalPositionOpp = level.OpponentFinish;
+        if (pointer != null)
+        {
+            pointer.finalPositionOpp = level.OpponentFinish;
+            // The opponent's line runs beside the player's, a few metres shorter or longer through the curves.
+            pointer.routeLengthOpp = pointer.routeLength;
+        }
 
         race.Opponent = level.OpponentSpawn;
+        RetitlePopups(level.Interface.Root);
         race._smoothFollow = level.Trains._smoothFollow;
         race._GamePlayManager = level.Play;
         RaceInterface.Build(scene, race, RaceTrainPictures.For(TrainCatalog.Trains));
@@ -76,4 +83,33 @@ public static class RaceScene
         race.CountdownEnded += race.RequestToStartGame;
         return race;
     }
+
+    /// <summary>The result popups speak of the race: who won, and a new race instead of the next level.</summary>
+    private static void RetitlePopups(GameObject interfaceRoot)
+    {
+        foreach (Text text in interfaceRoot.GetComponentsInChildren<Text>(includeInactive: true))
+        {
+            string? owner = text.Transform.Parent?.Parent?.GameObject.Name;
+            if (text.Name == "Title" && owner == ObjectNames.LevelComplete) Retitle(text, WonKey);
+            else if (text.Name == "Title" && owner == ObjectNames.LevelFailed) Retitle(text, LostKey);
+            else if (text.Name == "Caption" && text.Transform.Parent?.GameObject.Name == ObjectNames.NextLevel) Retitle(text, NewRaceKey);
+        }
+    }
+
+    // The texts follow the chosen language like the rest of the popup.
+    private static void Retitle(Text text, string key)
+    {
+        UITextObserver? observer = text.GetComponent<UITextObserver>();
+        if (observer != null) observer.key = key;
+        text.Content = LanguageHandler.GetCurrentLanguageText(key);
+    }
+
+    /// <summary>Language key of the result popup's title after a race won ("YOU WON THE RACE").</summary>
+    public const string WonKey = "RACE_WON";
+
+    /// <summary>Language key of the failure popup's title after a race lost ("YOU LOST THE RACE").</summary>
+    public const string LostKey = "RACE_LOST";
+
+    /// <summary>Language key of the result popup's next button in a race ("NEW RACE"): it goes to the train selection for another race.</summary>
+    public const string NewRaceKey = "RACE_NEW";
 }

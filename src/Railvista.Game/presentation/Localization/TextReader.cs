@@ -44,7 +44,11 @@ public sealed class TextReader
     public static int numberOfLanguages => Instance.allLanguages.Count;
 
     /// <summary>Makes <paramref name="reader"/> the process's table (tests), or drops it so the shipped one is read again.</summary>
-    public static void Use(TextReader? reader) => _instance = reader;
+    public static void Use(TextReader? reader)
+    {
+        _instance = reader;
+        RuntimeTexts.ResetStatics();
+    }
 
     private void Parse(string label)
     {

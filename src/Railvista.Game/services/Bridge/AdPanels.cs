@@ -143,7 +143,7 @@ public sealed class AdPanels : Behaviour
                 if (InterstitialWait != null && left != _shownNumber)
                 {
                     _shownNumber = left;
-                    InterstitialWait.Content = left > 0 ? CloseInText(left) : "";
+                    InterstitialWait.Content = left > 0 ? RuntimeTexts.Of(CloseInText(left)) : "";
                 }
             }
         }

@@ -49,10 +49,10 @@ public sealed class AlertDialogView : Behaviour
     {
         if (IsOpen) Answer("no");
         _answer = answer;
-        if (Title != null) Title.Content = title;
-        if (Message != null) Message.Content = message;
-        if (YesCaption != null) YesCaption.Content = yes;
-        if (NoCaption != null) NoCaption.Content = no;
+        if (Title != null) Title.Content = RuntimeTexts.Of(title);
+        if (Message != null) Message.Content = RuntimeTexts.Of(message);
+        if (YesCaption != null) YesCaption.Content = RuntimeTexts.Of(yes);
+        if (NoCaption != null) NoCaption.Content = RuntimeTexts.Of(no);
         IsOpen = true;
         if (Layer != null) Layer.Enabled = true;
     }

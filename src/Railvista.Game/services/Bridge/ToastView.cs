@@ -86,7 +86,7 @@ public sealed class ToastView : Behaviour
         Current = _waiting.Dequeue();
         _shownFor = 0f;
         _showFor = SecondsFor(Current);
-        if (Message != null) Message.Content = Current;
+        if (Message != null) Message.Content = RuntimeTexts.Of(Current);
         if (Layer != null) Layer.Enabled = true;
     }
 }

@@ -1,0 +1,89 @@
+using System.Globalization;
+using Railvista.Engine.Core;
+using Railvista.Engine.Physics;
+using Railvista.Engine.UI;
+
+namespace Railvista.Game.Play;
+
+/// <summary>
+/// Tells the driver how far the front of the train is from the next station's stop marker while one is near, so
+/// the train can be stopped in the station zone without guessing: "STOP IN 85 m", "STOP HERE", "4 m PAST STOP".
+/// The markers are gathered once; the texts are made once, so a frame allocates nothing.
+/// </summary>
+public sealed class StopDistanceReadout : Behaviour
+{
+    /// <summary>From this far ahead the distance shows.</summary>
+    public const int ShowWithin = 300;
+
+    /// <summary>Past the marker by more than this, the stop counts as missed and the readout goes.</summary>
+    public const int ShowPast = 40;
+
+    // Markers stand beside the track; one further off the line than this belongs to another line.
+    private const float MaxSideways = 20f;
+    private readonly string[] _ahead = new string[ShowWithin + 1];
+    private readonly string[] _past = new string[ShowPast + 1];
+    private readonly List<StationPointAnimation> _markers = new();
+    private Text? _text;
+    private RailVehicle? _vehicle;
+    private TrainMovementScript? _train;
+    private bool _gathered;
+
+    /// <summary>The distance in whole metres to the marker shown now (positive ahead), or null when none shows.</summary>
+    public int? Showing { get; private set; }
+
+    /// <inheritdoc />
+    protected override void Awake()
+    {
+        _text = GetComponent<Text>();
+        for (int d = 0; d <= ShowWithin; d++) _ahead[d] = "STOP IN " + d.ToString(CultureInfo.InvariantCulture) + " m";
+        for (int d = 0; d <= ShowPast; d++) _past[d] = d.ToString(CultureInfo.InvariantCulture) + " m PAST STOP";
+        _ahead[0] = _past[0] = "STOP HERE";
+    }
+
+    /// <inheritdoc />
+    protected override void LateUpdate()
+    {
+        int? distance = GlobalVariables.mGameState == eGAME_STATE.GamePlay ? NearestMarker() : null;
+        Showing = distance;
+        if (_text == null) return;
+        string content = distance switch
+        {
+            null => "",
+            >= 0 => _ahead[distance.Value],
+            _ => _past[-distance.Value],
+        };
+        if (!ReferenceEquals(_text.Content, content)) _text.Content = content;
+    }
+
+    private int? NearestMarker()
+    {
+        TrainMovementScript? train = TrainMovementScript.Instance;
+        if (train == null) return null;
+        if (!ReferenceEquals(train, _train))
+        {
+            _train = train;
+            _vehicle = train.GetComponent<RailVehicle>();
+        }
+        if (_vehicle == null || !_vehicle.IsPlaced) return null;
+        if (!_gathered)
+        {
+            // The level's markers exist once the level is built; they are only switched off as stations are passed.
+            _gathered = true;
+            _markers.AddRange(World.FindObjectsOfType<StationPointAnimation>());
+        }
+        var front = _vehicle.FrontPose;
+        int? best = null;
+        foreach (StationPointAnimation marker in _markers)
+        {
+            if (marker.IsDestroyed || !marker.GameObject.ActiveInHierarchy) continue;
+            System.Numerics.Vector3 offset = marker.Transform.Position - front.Position;
+            float along = System.Numerics.Vector3.Dot(offset, front.Forward);
+            if (along > ShowWithin + 0.5f || along < -ShowPast - 0.5f) continue;
+            float sideways = (offset - front.Forward * along).Length();
+            if (sideways > MaxSideways) continue;
+            int metres = (int)MathF.Round(along);
+            if (best == null || Math.Abs(metres) < Math.Abs(best.Value)) best = metres;
+        }
+        return best;
+    }
+}
