@@ -125,7 +125,7 @@ public sealed class LeaderboardPanel : OverlayPanel
 
     private void SetRow(int i, string who, long coins)
     {
-        if (i < Rows.Length) Rows[i].Content = $"{who,-24}{coins.ToString("N0", CultureInfo.InvariantCulture),14} coins";
+        if (i < Rows.Length) Rows[i].Content = $"{who,-24}{coins.ToString("N0", CultureInfo.InvariantCulture),14} {RuntimeTexts.Of("coins")}";
     }
 
     private void SetOwn(string text)

@@ -100,7 +100,9 @@ public sealed class RuntimeTextsTests : IDisposable
             "Your wallet: 1,200 coins", "Your place: 3   ·   4,500 coins", "Reading your achievements from the game-services server…",
             "Offline: progress from this computer's record.", "The server cannot be reached now: progress from this computer's record.",
             "Unlocks as the game-services server has them.", "The server's list could not be read: progress from this computer's record.",
-            "Unlocked",
+            "Unlocked", "coins",
+            // race
+            TrainMultiPlayerManager.SearchingText, TrainMultiPlayerManager.GoText,
             // showroom and level map counters
             "TRAIN 1 OF 5", "Watch 4 videos to unlock", "Req : 10\nAva : 3",
         ];
@@ -135,6 +137,16 @@ public sealed class RuntimeTextsTests : IDisposable
         Text warning = Assert.IsType<Text>(game.World.Find(ObjectNames.WarningText)?.GetComponent<Text>());
         Assert.Equal("Bahnhof erreicht", warning.Content);
 
+        play.ChangeInstructionState(e_INSTRUCTION_STATE.Accelration);
+        Text instruction = Assert.IsType<Text>(game.World.Find(ObjectNames.InstructionText)?.GetComponent<Text>());
+        Assert.Equal("Zieh diesen Regler nach oben, um den Zug zu beschleunigen.", instruction.Content);
+        play.ChangeInstructionState(e_INSTRUCTION_STATE.NoInstruction);
+
+        AdPanels ads = Assert.IsType<AdPanels>(AdPanels.Instance);
+        ads.ShowInterstitial(ADS.ZEMBRIK, null);
+        game.Run(0.2);
+        Assert.StartsWith("Schließen in ", ads.InterstitialWait!.Content);
+
         PluginManager.Instance!.ShowToast(GameManager.NotEnoughCashMessage);
         ToastView toast = Assert.IsType<ToastView>(ToastView.Instance);
         Assert.Equal(GameManager.NotEnoughCashMessage, toast.Current);   // the queue keeps the English text
@@ -148,7 +160,11 @@ public sealed class RuntimeTextsTests : IDisposable
         foreach (string layer in new[] { "ServiceRewardedVideo", "ServiceLoading", "PromotionSlider", "LeaderboardPanel", "RatePanel", "SignInPanel" })
             captions.AddRange(Assert.IsType<GameObject>(game.World.Find(layer)).GetComponentsInChildren<Text>(includeInactive: true));
         Assert.Contains(captions, t => t.Content == "Überspringen");
-        string[] left = captions.Where(t => english.Contains(t.Content)).Select(t => $"{t.GameObject.Name}='{t.Content}'").ToArray();
+        string[] left = captions.Where(t => english.Contains(t.Content) && t.GetComponent<UITextObserver>() == null).Select(t => $"{t.GameObject.Name}='{t.Content}'").ToArray();
         Assert.True(left.Length == 0, "overlay captions left in English: " + string.Join(", ", left));
+        // A part that starts switched off gets its text when it comes on.
+        GameObject spinner = captions.Single(t => t.GameObject.Name == "SignInLoading").GameObject;
+        spinner.SetActive(true);
+        Assert.Equal("Anmeldung läuft …", spinner.GetComponent<Text>()!.Content);
     }
 }
