@@ -241,7 +241,7 @@ public sealed class TrainMultiPlayerManager : Behaviour, IRaceOpponentSpeed
     public static string NextSearchLabel(string label, string dot, int limit)
     {
         string next = label + dot;
-        return next.Length > limit ? SearchingText : next;
+        return next.Length > limit ? RuntimeTexts.Of(SearchingText) : next;
     }
 
     /// <summary>Takes the player's train as the player's race train (the train spawner hands it over).</summary>
@@ -406,7 +406,7 @@ public sealed class TrainMultiPlayerManager : Behaviour, IRaceOpponentSpeed
 
     private static void SetText(Text? text, string value)
     {
-        if (text != null) text.Content = value;
+        if (text != null) text.Content = RuntimeTexts.Of(value);
     }
 
     private void WriteReport(RunReport report)

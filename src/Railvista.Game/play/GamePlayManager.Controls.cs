@@ -208,6 +208,40 @@ public partial class GamePlayManager
         {
             LevelEnabler.ReverseDone = true;
         }
+        WarnWhenOverTheLimit(s, train.m_iSpeedLimiterValue);
+    }
+
+    /// <summary>The warning shown when the train runs over the speed limit.</summary>
+    internal const string OverTheLimitText = "Keep an eye on the speed always!";
+
+    /// <summary>Seconds between reminders while the train stays over the limit.</summary>
+    internal const float OverTheLimitRepeatSeconds = 4f;
+
+    // Below the limit by this much the train counts as back within it (the speedometer flickers at the limit).
+    private const float OverTheLimitHysteresis = 2f;
+    private bool _overTheLimit;
+    private double _overTheLimitWarnedAt;
+
+    // A red speedometer alone is easy to miss: running over the limit also says so, and keeps saying so.
+    private void WarnWhenOverTheLimit(float speed, int limit)
+    {
+        if (GlobalVariables.mGameState != eGAME_STATE.GamePlay || LevelEnabler.TrainDirection != 1)
+        {
+            _overTheLimit = false;
+            return;
+        }
+        if (speed > limit)
+        {
+            double now = Time.TimeAsDouble;
+            if (_overTheLimit && now - _overTheLimitWarnedAt < OverTheLimitRepeatSeconds) return;
+            _overTheLimit = true;
+            _overTheLimitWarnedAt = now;
+            SetWarningText(OverTheLimitText, WarningRed, 0);
+        }
+        else if (speed <= limit - OverTheLimitHysteresis)
+        {
+            _overTheLimit = false;
+        }
     }
 
     /// <summary>Shows a new speed limit on the speed-limit sign.</summary>

@@ -192,6 +192,22 @@ public sealed class RaceModeTests
     }
 
     [Fact]
+    public void The_race_selections_buttons_start_the_race_and_leaving_it_comes_back_to_the_mode_selection()
+    {
+        using var game = new Menus.MenuGame();
+        game.Press("BTN_PLAY");
+        game.Press("BTN_RACE_SELECTION");
+        game.Press("BTN_1");
+        Assert.True(game.RunUntil(() => game.Scene == RaceScene.Name && TrainMultiPlayerManager.Instance is { SearchSeconds: > 0 }, 20), $"still on {game.Scene}");
+        Assert.False(GlobalVariables.isSinglePlayerMode);
+
+        TrainMultiPlayerManager.Instance!.RequestToDisconnect();
+        Assert.True(game.RunUntil(() => game.Scene == SceneNames.GameUI && UIHandler.Instance != null, 20));
+        game.Run(1);
+        Assert.Equal(UIHandler.ModeSelectionPage, game.Pages.currentPage);
+    }
+
+    [Fact]
     public void A_race_without_a_track_goes_back_to_the_menu_with_a_toast()
     {
         using var log = new LogCapture();

@@ -339,6 +339,35 @@ public sealed class DriverControlsTests
     }
 
     [Fact]
+    public void Running_over_the_limit_says_so_once_until_the_train_is_back_within_it()
+    {
+        using var f = new PlayFixture(withTrain: true);
+        f.StartDriving();
+        TrainMovementScript train = f.Train!;
+        train.m_iSpeedLimiterValue = 40;
+        void At(float speed, string expected)
+        {
+            f.Warning.Content = "";
+            train.m_fTrainSpeed = speed;
+            f.Play.UpdatedSpeed();
+            Assert.Equal(expected, f.Warning.Content);
+        }
+
+        At(40f, "");                                         // at the limit is within it
+        At(45f, GamePlayManager.OverTheLimitText);
+        Assert.Equal(new Color(1f, 0f, 0f, 1f), f.Warning.Color);
+        At(46f, "");                                         // still over: no second text at once
+        At(39f, "");                                         // hovering just under the limit
+        At(45f, "");
+        At(37f, "");                                         // clearly back within it
+        At(45f, GamePlayManager.OverTheLimitText);
+
+        LevelEnabler.TrainDirection = -1;                    // backing away has no limit to keep
+        At(30f, "");
+        At(45f, "");
+    }
+
+    [Fact]
     public void Reversing_ignores_a_pulled_back_accelerator()
     {
         using var f = new PlayFixture();

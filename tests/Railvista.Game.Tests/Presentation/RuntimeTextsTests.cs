@@ -101,6 +101,8 @@ public sealed class RuntimeTextsTests : IDisposable
             "Offline: progress from this computer's record.", "The server cannot be reached now: progress from this computer's record.",
             "Unlocks as the game-services server has them.", "The server's list could not be read: progress from this computer's record.",
             "Unlocked", "coins",
+            // race
+            TrainMultiPlayerManager.SearchingText, TrainMultiPlayerManager.GoText,
             // showroom and level map counters
             "TRAIN 1 OF 5", "Watch 4 videos to unlock", "Req : 10\nAva : 3",
         ];

@@ -100,8 +100,10 @@ public sealed partial class LevelScene
             GameObject greenHalo = Renderer(head.Transform, "GreenGlow", halo, _haloGreen);
             greenHalo.Transform.LocalPosition = new Vector3(0f, 4.2f, -0.2f);
 
-            // Entering this zone while the signal shows red loses the race; the signal clearing switches it off.
-            TriggerPropertiesForTrain exit = Zone(parent, "RaceSignalExit " + (n + 1), eTRIGGER_STATE.TrainSignalAlertExitMP, s.At + 15f, 6f, across, middle);
+            // Entering this zone while the signal shows red loses the race; the signal clearing switches it off. It
+            // is centred on the player's line and reaches over the opponent's, so whoever looks down the player's
+            // line (the autopilot among them) finds it there.
+            TriggerPropertiesForTrain exit = Zone(parent, "RaceSignalExit " + (n + 1), eTRIGGER_STATE.TrainSignalAlertExitMP, s.At + 15f, 6f, 2f * MathF.Abs(offset) + 6f);
             TrainSignalHandler handler = signal.AddComponent(new TrainSignalHandler
             {
                 mCurrentSignal = e_TRAIN_SIGNAL.Green,
