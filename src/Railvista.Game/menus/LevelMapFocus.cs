@@ -13,7 +13,7 @@ using Camera = Railvista.Engine.Rendering.Camera;
 public sealed class LevelMapFocus : Behaviour
 {
     /// <summary>The stand-ins' size, in interface units at the map's normal zoom.</summary>
-    public const float StandInSize = 84f;
+    public const float StandInSize = 70f;
 
     /// <summary>The level buttons; entry i is level i + 1.</summary>
     public GameObject[] Buttons = Array.Empty<GameObject>();

@@ -374,6 +374,31 @@ public sealed class LevelMapTests : IDisposable
         Assert.True(ring.Contains(new Vector2(onScreen.X, onScreen.Y)), $"the focus at {ring} is not over the button at {onScreen}");
     }
 
+    [Fact]
+    public void Stepping_the_focus_along_the_map_allocates_nothing_per_frame()
+    {
+        OpenMap(unlocked: 12);
+        Wait(0.7f);
+        Tap(Key.LeftArrow);
+        Wait(1f);
+        // The least of three windows: per-frame allocation shows in every window, a stray runtime count in one at most.
+        long allocated = long.MaxValue;
+        for (int window = 0; window < 3; window++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 4; i++)
+            {
+                Tap(Key.LeftArrow);
+                Run(20);
+                Tap(GamepadButton.RightShoulder);
+                Run(20);
+            }
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.True(Focus().RingShown);
+        Assert.Equal(0, allocated);
+    }
+
     [Theory]
     // stored unlocked count, the run so far, the level the map stands at
     [InlineData(1, "fresh", 1)]

@@ -130,6 +130,9 @@ public static class LevelMapScene
         MenuFocus focus = MenuKit.AddFocus(scene);
         focus.BackButtonNames = ["Close", "Cancel_star", "Cancel", "Back"];
         focus.StartButtonNames = ["Play"];
+        // Over the bright map the ring is white and bold.
+        focus.RingColor = Color.White;
+        focus.RingWidth = 8f;
         controller.AddComponent(new LevelMapFocus { Buttons = buttons, StandIns = ui.LevelStandIns, Handler = handler, CameraScript = cameraScr, Camera = camera, Focus = focus });
     }
 

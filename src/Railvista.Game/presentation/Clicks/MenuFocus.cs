@@ -34,6 +34,12 @@ public sealed class MenuFocus : Behaviour
     /// <summary>Names of back buttons, in order of preference; Esc presses the first one on screen.</summary>
     public string[] BackButtonNames = ["BTN_GIFTCLOSE", "BTN_CLOSE", "BTN_BACK", "Back", "BTN_HOME", "Close"];
 
+    /// <summary>The ring's colour at its brightest; it pulses between 60 % and full strength.</summary>
+    public Color RingColor = new(1f, 0.82f, 0.35f, 1f);
+
+    /// <summary>The ring's line width, in interface units (a busy picture behind the buttons wants a bolder one).</summary>
+    public float RingWidth = 4f;
+
     /// <summary>Names of the buttons a screen's focus starts on, in order of preference (a popup's main button).</summary>
     public string[] StartButtonNames = [];
 
@@ -311,7 +317,8 @@ public sealed class MenuFocus : Behaviour
         _ringRect.SizeDelta = new Vector2(r.Width + grow, r.Height + grow);
         float radius = _focused.GetComponent<Image>() is { } face ? face.CornerRadius * (r.Width / MathF.Max(1f, _focused.GetComponent<RectTransform>()!.Size.X)) : 12f;
         _ring.CornerRadius = radius + grow * 0.5f;
+        _ring.OutlineWidth = RingWidth;
         float pulse = 0.6f + 0.4f * MathF.Sin(Time.UnscaledTime * 6f);
-        _ring.OutlineColor = new Color(1f, 0.82f, 0.35f, pulse);
+        _ring.OutlineColor = new Color(RingColor.R, RingColor.G, RingColor.B, RingColor.A * pulse);
     }
 }
