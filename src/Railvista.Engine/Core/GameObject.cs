@@ -122,7 +122,7 @@ public sealed class GameObject
     {
         if (IsDestroyed || (!includeInactive && !_activeInHierarchy)) return;
         GetComponents(results);
-        foreach (Transform child in Transform.Children) child.GameObject.GetComponentsInChildren(results, includeInactive);
+        for (int i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).GameObject.GetComponentsInChildren(results, includeInactive);
     }
 
     /// <summary>A new list of every component of type <typeparamref name="T"/> on this object and its descendants.</summary>

@@ -295,9 +295,9 @@ public sealed class World
 
     private static GameObject? FindIn(IReadOnlyList<GameObject> roots, string name)
     {
-        foreach (GameObject go in roots)
+        for (int i = 0; i < roots.Count; i++)
         {
-            GameObject? found = FindActive(go, name);
+            GameObject? found = FindActive(roots[i], name);
             if (found != null) return found;
         }
         return null;
@@ -307,9 +307,11 @@ public sealed class World
     {
         if (!go.ActiveInHierarchy || go.IsDestroyed) return null;
         if (go.Name == name) return go;
-        foreach (Transform child in go.Transform.Children)
+        // Index loops: enumerating a read-only list boxes an enumerator, and the game looks up by name mid-drive.
+        Transform t = go.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
         {
-            GameObject? found = FindActive(child.GameObject, name);
+            GameObject? found = FindActive(t.GetChild(i).GameObject, name);
             if (found != null) return found;
         }
         return null;
@@ -317,9 +319,9 @@ public sealed class World
 
     private static GameObject? FindTagIn(IReadOnlyList<GameObject> roots, string tag)
     {
-        foreach (GameObject go in roots)
+        for (int i = 0; i < roots.Count; i++)
         {
-            GameObject? found = FindTag(go, tag);
+            GameObject? found = FindTag(roots[i], tag);
             if (found != null) return found;
         }
         return null;
@@ -329,9 +331,10 @@ public sealed class World
     {
         if (!go.ActiveInHierarchy || go.IsDestroyed) return null;
         if (go.Tag == tag) return go;
-        foreach (Transform child in go.Transform.Children)
+        Transform t = go.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
         {
-            GameObject? found = FindTag(child.GameObject, tag);
+            GameObject? found = FindTag(t.GetChild(i).GameObject, tag);
             if (found != null) return found;
         }
         return null;
@@ -339,14 +342,15 @@ public sealed class World
 
     private static void CollectTag(IReadOnlyList<GameObject> roots, string tag, List<GameObject> results)
     {
-        foreach (GameObject go in roots) CollectTag(go, tag, results);
+        for (int i = 0; i < roots.Count; i++) CollectTag(roots[i], tag, results);
     }
 
     private static void CollectTag(GameObject go, string tag, List<GameObject> results)
     {
         if (!go.ActiveInHierarchy || go.IsDestroyed) return;
         if (go.Tag == tag) results.Add(go);
-        foreach (Transform child in go.Transform.Children) CollectTag(child.GameObject, tag, results);
+        Transform t = go.Transform;
+        for (int i = 0; i < t.ChildCount; i++) CollectTag(t.GetChild(i).GameObject, tag, results);
     }
 
     private static T? FindTypeIn<T>(IReadOnlyList<GameObject> roots, bool includeInactive) where T : class
