@@ -157,6 +157,7 @@ internal sealed class DesktopHost
     {
         // Once before the uploads, so the build's garbage and the uploads' copies never add up to one peak.
         HeapCompaction.Collect(scene.Name, "built");
+        _renderer.Prepare(scene, _world.Scenes.PersistentScene);
         _stats.StartScene();
         _sceneJustLoaded = true;
     }

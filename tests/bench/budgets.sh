@@ -5,6 +5,7 @@
 #   tests/bench/budgets.sh            three runs of everything (about ten minutes)
 #   RUNS=5 tests/bench/budgets.sh     more runs on a noisy machine
 #   KEEP=1 ...                        keeps the reports and logs (the folder is printed)
+#   GAME_DIR=FOLDER ...               measures an already published copy instead (another build, for before/after)
 #
 # Not a test: shared machines are noisy, so every figure is the median of several runs, and the frame figures are
 # also given as the ratio to the bare loop run just after the game, which holds when the machine's speed drifts.
@@ -27,7 +28,11 @@ figures="$work/figures.tsv"
 : > "$figures"
 
 echo "building the published game and the bare loop into $work ..." >&2
-dotnet publish src/Railvista.Desktop -c Release -o "$work/game" -v q --nologo >"$work/build.log" 2>&1 || { cat "$work/build.log"; exit 1; }
+if [ -n "${GAME_DIR:-}" ]; then
+    cp -r "$GAME_DIR" "$work/game"
+else
+    dotnet publish src/Railvista.Desktop -c Release -o "$work/game" -v q --nologo >"$work/build.log" 2>&1 || { cat "$work/build.log"; exit 1; }
+fi
 dotnet build tests/Railvista.BareLoop -c Release -o "$work/bare" -v q --nologo >>"$work/build.log" 2>&1 || { cat "$work/build.log"; exit 1; }
 game="$work/game/Railvista"
 bare="$work/bare/Railvista.BareLoop"

@@ -17,6 +17,7 @@ internal sealed unsafe class MeshCache : IDisposable
         public int Version = int.MinValue;
         public Mesh[] Parts = [];
         public long LastUsedFrame;
+        public bool Pinned;
     }
 
     // Meshes nobody asked for in this many frames (their level was unloaded) give their GPU memory back.
@@ -29,7 +30,22 @@ internal sealed unsafe class MeshCache : IDisposable
     public int Uploads { get; private set; }
 
     /// <summary>The uploaded parts of <paramref name="mesh"/>, uploading it now if it is new or changed.</summary>
-    public Mesh[] Get(EngineMesh mesh)
+    public Mesh[] Get(EngineMesh mesh) => Ensure(mesh).Parts;
+
+    /// <summary>
+    /// Uploads <paramref name="mesh"/> now and keeps it however long it goes unseen, until <see cref="UnpinAll"/>:
+    /// a scene's switched-off objects (weather, lamps) would otherwise be uploaded mid-drive, or forgotten before
+    /// they are switched on.
+    /// </summary>
+    public void Pin(EngineMesh mesh) => Ensure(mesh).Pinned = true;
+
+    /// <summary>Lets every pinned mesh be forgotten again once it goes unused (its scene is gone).</summary>
+    public void UnpinAll()
+    {
+        foreach (Entry e in _entries.Values) e.Pinned = false;
+    }
+
+    private Entry Ensure(EngineMesh mesh)
     {
         if (!_entries.TryGetValue(mesh, out Entry? entry))
         {
@@ -45,7 +61,7 @@ internal sealed unsafe class MeshCache : IDisposable
             Uploads++;
             CollectAfterLargeUploads(mesh.VertexCount);
         }
-        return entry.Parts;
+        return entry;
     }
 
     // A long level uploads hundreds of megabytes of converted copies in its first frame, and the large ones are
@@ -68,7 +84,7 @@ internal sealed unsafe class MeshCache : IDisposable
         if (_frame % ForgetAfterFrames != 0) return;
         foreach (KeyValuePair<EngineMesh, Entry> pair in _entries)
         {
-            if (_frame - pair.Value.LastUsedFrame > ForgetAfterFrames) _unused.Add(pair.Key);
+            if (!pair.Value.Pinned && _frame - pair.Value.LastUsedFrame > ForgetAfterFrames) _unused.Add(pair.Key);
         }
         for (int i = 0; i < _unused.Count; i++)
         {

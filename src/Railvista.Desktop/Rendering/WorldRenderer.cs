@@ -58,6 +58,36 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
+    private readonly List<MeshRenderer> _sceneRenderers = new();
+
+    /// <summary>
+    /// Uploads the meshes and textures of every renderer in <paramref name="scenes"/>, those on switched-off objects
+    /// too, and keeps them while these scenes are on: objects a level switches on later in the drive (rain, lamps)
+    /// then cost no upload, and no allocation, in the frame they appear.
+    /// </summary>
+    public void Prepare(params ReadOnlySpan<Engine.Scenes.Scene> scenes)
+    {
+        _meshes.UnpinAll();
+        CollectRenderers(scenes, _sceneRenderers);
+        foreach (MeshRenderer r in _sceneRenderers)
+        {
+            _meshes.Pin(r.Mesh!);
+            if (r.Material?.Texture != null) _textures.Get(r.Material.Texture);
+        }
+        _sceneRenderers.Clear();
+    }
+
+    /// <summary>Every renderer with a mesh in <paramref name="scenes"/>, on switched-off objects and switched-off renderers too.</summary>
+    internal static void CollectRenderers(ReadOnlySpan<Engine.Scenes.Scene> scenes, List<MeshRenderer> into)
+    {
+        foreach (Engine.Scenes.Scene scene in scenes)
+        {
+            IReadOnlyList<GameObject> roots = scene.RootObjects;
+            for (int i = 0; i < roots.Count; i++) roots[i].GetComponentsInChildren(into, includeInactive: true);
+        }
+        into.RemoveAll(static r => r.IsDestroyed || r.Mesh == null);
+    }
+
     /// <summary>The texture cache, shared with the interface drawing.</summary>
     public TextureCache Textures => _textures;
 

@@ -8,12 +8,22 @@ namespace Railvista.Game.Core;
 public static class CareerProgress
 {
     /// <summary>
+    /// A level has been chosen on the map or finished in this run, so <see cref="GlobalVariables.iCurrentLevel"/> says
+    /// where the player is; until then the level map opens where the stored progress stands.
+    /// </summary>
+    public static bool LevelChosenThisRun;
+
+    /// <summary>Forgets the run's choice (a fresh process has made none).</summary>
+    public static void Reset() => LevelChosenThisRun = false;
+
+    /// <summary>
     /// Records that <paramref name="level"/> was finished: sets <see cref="GlobalVariables.iNextLevelToUnlock"/> and
     /// raises the unlocked count up to the next level, or up to the end of the block when the next level starts a
     /// new block. The count is never lowered and never raised past the career's last level.
     /// </summary>
     public static void RecordLevelFinished(int level)
     {
+        LevelChosenThisRun = true;
         int next = Math.Min(level + 1, GlobalVariables.iTotalLevels);
         GlobalVariables.iNextLevelToUnlock = next;
         int unlocked = PlayerPrefs.GetInt(StoredKeys.UnlockedLevelsCount);

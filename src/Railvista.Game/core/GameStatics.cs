@@ -21,6 +21,7 @@ public static class GameStatics
         StaticVariables.Reset();
         RateOffer.Reset();
         LevelResultFlags.FromComplete = false;
+        CareerProgress.Reset();
 
         // Flags and hand-overs of the running level.
         GamePlayManager.ResetStatics();

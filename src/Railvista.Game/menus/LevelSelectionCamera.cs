@@ -6,8 +6,9 @@ namespace Railvista.Game.Menus;
 using Camera = Railvista.Engine.Rendering.Camera;
 
 /// <summary>
-/// The level map's camera: follows an object that a sideways drag (or the wheel, or the arrow keys) pushes along the
-/// map between two limits, coasts when the finger lets go, and zooms on a chosen level.
+/// The level map's camera: follows an object that a sideways drag (or the wheel) pushes along the map between two
+/// limits, coasts when the finger lets go, scrolls just enough to keep the keyboard's focused level in view, and zooms
+/// on a chosen level.
 /// </summary>
 public sealed class LevelSelectionCamera : Behaviour
 {
@@ -20,8 +21,8 @@ public sealed class LevelSelectionCamera : Behaviour
     /// <summary>Scroll step per notch of the mouse wheel.</summary>
     public const float WheelStep = 0.12f;
 
-    /// <summary>Scroll step per frame while an arrow key is held.</summary>
-    public const float KeyStep = 0.03f;
+    /// <summary>Map units kept between a revealed level and the edge of the view.</summary>
+    public const float RevealMargin = 2.4f;
 
     /// <summary>Position the camera moves toward.</summary>
     public Vector3 newpos;
@@ -98,10 +99,8 @@ public sealed class LevelSelectionCamera : Behaviour
         {
             offset *= 0.5f;
         }
-        // The desktop's own ways along the map: the wheel and the arrow keys (or a gamepad's pad).
+        // The desktop's own way along the map; the arrow keys and a gamepad step the focus, which the view follows.
         if (input.ScrollDelta != 0f) offset -= input.ScrollDelta * WheelStep;
-        if (input.IsKeyDown(Key.RightArrow) || input.IsGamepadButtonDown(GamepadButton.DPadRight)) offset = KeyStep;
-        else if (input.IsKeyDown(Key.LeftArrow) || input.IsGamepadButtonDown(GamepadButton.DPadLeft)) offset = -KeyStep;
 
         if (dragObj == null) return;
         Vector3 p = dragObj.Transform.Position;
@@ -120,6 +119,20 @@ public sealed class LevelSelectionCamera : Behaviour
         Transform t = _camera.Transform;
         t.Position = Vector3.Lerp(t.Position, newpos, Math.Clamp(positionDamping * Time.DeltaTime, 0f, 1f));
         _camera.OrthographicSize += (newFieldOfView - _camera.OrthographicSize) * Math.Clamp(fieldOfViewDamping * Time.DeltaTime, 0f, 1f);
+    }
+
+    /// <summary>Scrolls the map just far enough that map x <paramref name="x"/> stands inside the view, clear of its edges.</summary>
+    public void Reveal(float x)
+    {
+        if (dragObj == null) return;
+        InputState input = World.Input;
+        float halfWidth = newFieldOfView * input.ScreenWidth / MathF.Max(1f, input.ScreenHeight);
+        float room = MathF.Max(0f, halfWidth - RevealMargin);
+        Vector3 p = dragObj.Transform.Position;
+        p.X = Math.Clamp(Math.Clamp(p.X, x - room, x + room), LeftLimit, RightLimit);
+        dragObj.Transform.Position = p;
+        newpos = new Vector3(p.X, p.Y, newpos.Z);
+        offset = 0f;
     }
 
     /// <summary>Zooms on the level button at (<paramref name="xPos"/>, <paramref name="yPos"/>), leaving room for its details beside it.</summary>

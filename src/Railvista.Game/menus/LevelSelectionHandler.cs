@@ -80,6 +80,12 @@ public sealed class LevelSelectionHandler : Behaviour
     /// <summary>The last coin unlock failed for lack of coins: the map's coin button leads to the store.</summary>
     public bool openCoinPageOnUnlock;
 
+    /// <summary>The level the marker stands at.</summary>
+    public int MarkedLevel { get; private set; } = 1;
+
+    /// <summary>The locked level whose press offers the block unlock, or 0.</summary>
+    public int OfferedBlockStart { get; private set; }
+
     private Action? _enterMap, _takeState, _autoDetails, _openDetailsNow, _showDetailsTexts, _playMapControls;
     private Action<string>? _onClick;
 
@@ -137,7 +143,13 @@ public sealed class LevelSelectionHandler : Behaviour
         Camera? camera = Camera.MainOf(World);
         if (camera == null) return;
         if (!World.Physics.Raycast(camera.ScreenPointToRay(input.PointerPosition), out RaycastHit hit, 1000f)) return;
-        _currentLevelName = hit.GameObject.Name;
+        PressMapObject(hit.GameObject.Name);
+    }
+
+    /// <summary>A press on the map object named <paramref name="name"/>, from the pointer or the keyboard's focus.</summary>
+    public void PressMapObject(string name)
+    {
+        _currentLevelName = name;
         if (!inRatePop && _currentLevelName.Contains("Level", StringComparison.Ordinal)) OnButtonClick(_currentLevelName);
     }
 
@@ -302,6 +314,8 @@ public sealed class LevelSelectionHandler : Behaviour
                 SetLook(button, locked: true);
             }
         }
+        int following = unlocked + 1;
+        OfferedBlockStart = LevelBlocks.RowFor(unlocked)?.Level == following && IsAvailable(following) ? following : 0;
         RecountStars();
         ApplyLockOverlays(unlocked);
         PlaceMarker();
@@ -326,9 +340,24 @@ public sealed class LevelSelectionHandler : Behaviour
     private void PlaceMarker()
     {
         if (GlobalVariables.iCurrentLevel <= 0) GlobalVariables.iCurrentLevel = 1;
-        GameObject? button = ButtonOf(GlobalVariables.iCurrentLevel);
+        MarkedLevel = MapStartLevel(_LevelsButton);
+        GameObject? button = ButtonOf(MarkedLevel);
         if (_AnimationObj == null || button == null) return;
         _AnimationObj.Transform.Position = button.Transform.Position + new Vector3(-0.04f, -0.7f, 0f);
+    }
+
+    /// <summary>
+    /// The level the map stands at: the current level once one has been chosen or played in this run; before that
+    /// (a fresh start) the highest open level, where the player's progress stands.
+    /// </summary>
+    public static int MapStartLevel(GameObject[] buttons)
+    {
+        if (CareerProgress.LevelChosenThisRun) return Math.Clamp(GlobalVariables.iCurrentLevel, 1, Math.Max(1, buttons.Length));
+        for (int level = Math.Min(UnlockedCount, buttons.Length); level >= 1; level--)
+        {
+            if (buttons[level - 1].GetComponent<LevelDetailsInLevelSelection>()?.isAvailable ?? false) return level;
+        }
+        return 1;
     }
 
     private void AutomaticDetailsPopup()
@@ -360,6 +389,7 @@ public sealed class LevelSelectionHandler : Behaviour
             return;
         }
         GlobalVariables.iCurrentLevel = number;
+        CareerProgress.LevelChosenThisRun = true;
         mPopUpState = e_POPUP_STATE.None;
         PlaceMarker();
         _openDetailsNow ??= OpenDetailsPopup;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Railvista.Engine.Core;
+using Railvista.Engine.Input;
 using Railvista.Engine.UI;
 
 namespace Railvista.Game.Tests.Menus;
@@ -76,6 +77,35 @@ public sealed class CareerRunTests
         ShowroomPlay(game);
         MapReady(game);
         Assert.Equal(2, GlobalVariables.i_CurrentTrainSelected);
+    }
+
+    [Fact]
+    public void The_keyboard_alone_opens_a_level_on_the_map_and_starts_it()
+    {
+        using var game = new MenuGame();
+        OpenCareer(game);
+        LevelSelectionHandler map = Assert.IsType<LevelSelectionHandler>(LevelSelectionHandler.Instance);
+        MenuFocus focus = Assert.IsType<MenuFocus>(game.World.FindObjectOfType<MenuFocus>());
+        Assert.True(game.RunUntil(game.ClosedAnyInterstitial, 30), "an interstitial stayed up");
+
+        game.Tap(Key.RightArrow);
+        Assert.Equal(1, focus.Focused?.GetComponent<FocusStandIn>()?.Order);
+        game.Tap(Key.Enter);
+        game.Run(1.8);
+        Assert.Equal(e_POPUP_STATE.LevelDetails, map.mPopUpState);
+        Assert.Equal("Level  1", map._LevelNo!.Content);
+
+        // Esc closes the details; the focus is back on the level, and Enter opens it again.
+        game.Tap(Key.Escape);
+        game.Run(1.2);
+        Assert.Equal(e_POPUP_STATE.Levels, map.mPopUpState);
+        game.Tap(Key.Enter);
+        game.Run(1.8);
+        Assert.Equal(e_POPUP_STATE.LevelDetails, map.mPopUpState);
+
+        Assert.Equal("Play", focus.Focused?.Name);
+        game.Tap(Key.Enter);
+        Assert.True(game.RunUntil(() => game.Scene == "Level1" && GamePlayManager.Instance != null, 30), $"stuck on {game.Scene}");
     }
 
     private static void OpenCareer(MenuGame game)

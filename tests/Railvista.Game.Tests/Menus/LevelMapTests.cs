@@ -1,10 +1,13 @@
+using System.Numerics;
 using Railvista.Engine.Core;
+using Railvista.Engine.Input;
 using Railvista.Engine.Storage;
 using Railvista.Engine.UI;
 using Railvista.Game.Tests.Support;
 
 namespace Railvista.Game.Tests.Menus;
 using World = Railvista.Engine.Core.World;
+using Camera = Railvista.Engine.Rendering.Camera;
 
 /// <summary>
 /// The level map built as the game builds it, headless: its stored progress is planted before the scene loads and
@@ -254,6 +257,188 @@ public sealed class LevelMapTests : IDisposable
         Assert.True(map.ButtonOf(3)!.GetComponent<LevelButtonLook>()!.Locked);
         List<GameObject> marks = _world.FindObjectsOfType<Text>(includeInactive: true).Where(t => t.Name == "ComingSoonText").Select(t => t.GameObject).ToList();
         Assert.Equal(28, marks.Count(m => m.ActiveInHierarchy));
+    }
+
+    private void Tap(Key key)
+    {
+        _world.Input.SetKey(key, true);
+        Run(1);
+        _world.Input.SetKey(key, false);
+        Run(1);
+    }
+
+    private void Tap(GamepadButton button)
+    {
+        _world.Input.SetGamepadButton(button, true);
+        Run(1);
+        _world.Input.SetGamepadButton(button, false);
+        Run(1);
+    }
+
+    private MenuFocus Focus() => Assert.IsType<MenuFocus>(_world.FindObjectOfType<MenuFocus>());
+
+    private static int FocusedLevel(MenuFocus focus) => focus.RingShown ? focus.Focused?.GetComponent<FocusStandIn>()?.Order ?? 0 : 0;
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_keys_or_a_gamepad_step_along_the_open_levels_open_one_and_back_out(bool gamepad)
+    {
+        if (gamepad) _world.Input.SetGamepadConnected(true);
+        void Next() { if (gamepad) Tap(GamepadButton.RightShoulder); else Tap(Key.RightArrow); }
+        void Previous() { if (gamepad) Tap(GamepadButton.DPadLeft); else Tap(Key.LeftArrow); }
+        void Confirm() { if (gamepad) Tap(GamepadButton.South); else Tap(Key.Enter); }
+        void Back() { if (gamepad) Tap(GamepadButton.East); else Tap(Key.Escape); }
+
+        LevelSelectionHandler map = OpenMap(unlocked: 3, currentLevel: 1);
+        Wait(0.7f);
+        MenuFocus focus = Focus();
+        Assert.False(focus.RingShown);
+
+        // The first key shows the focus where the map stands; it steps level by level and stops at the open ones' ends.
+        Next();
+        Assert.Equal(3, FocusedLevel(focus));
+        Next();
+        Assert.Equal(3, FocusedLevel(focus));
+        Previous();
+        Previous();
+        Assert.Equal(1, FocusedLevel(focus));
+        Previous();
+        Assert.Equal(1, FocusedLevel(focus));
+        Next();
+        Assert.Equal(2, FocusedLevel(focus));
+
+        // Confirming opens the level's details as a press on its button does, and the focus waits on "Play".
+        Confirm();
+        Wait(1.7f);
+        Assert.Equal(e_POPUP_STATE.LevelDetails, map.mPopUpState);
+        Assert.Equal("Level  2", map._LevelNo!.Content);
+        Assert.Equal(2, GlobalVariables.iCurrentLevel);
+        Assert.True(focus.RingShown);
+        Assert.Equal("Play", focus.Focused?.Name);
+
+        // Back closes the details onto the map, focused on the same level, and backs out of the map to the showroom.
+        Back();
+        Wait(1.2f);
+        Assert.Equal(e_POPUP_STATE.Levels, map.mPopUpState);
+        Assert.Equal(2, FocusedLevel(focus));
+        Back();
+        Wait(0.7f);
+        Assert.Equal(SceneFlow.TrainSelectionPage, GlobalVariables.sSceneToBeLoaded);
+    }
+
+    [Fact]
+    public void The_waiting_block_start_takes_the_focus_and_opens_its_unlock_again()
+    {
+        LevelSelectionHandler map = OpenMap(unlocked: 5, next: 6, currentLevel: 5);
+        Wait(0.7f);
+        Assert.Equal(e_POPUP_STATE.UnlockUsingStarsPopUp, map.mPopUpState);
+        MenuFocus focus = Focus();
+        Tap(Key.Escape);
+        Wait(1.2f);
+        Assert.Equal(e_POPUP_STATE.Levels, map.mPopUpState);
+
+        Tap(Key.RightArrow);
+        Assert.Equal(5, FocusedLevel(focus));
+        Tap(Key.RightArrow);
+        Assert.Equal(6, FocusedLevel(focus));
+        Tap(Key.RightArrow);
+        Assert.Equal(6, FocusedLevel(focus)); // level 7 stays out of reach
+        Tap(Key.Enter);
+        Wait(0.7f);
+        Assert.Equal(e_POPUP_STATE.UnlockUsingStarsPopUp, map.mPopUpState);
+        Assert.Equal(5, UnlockedCount);
+    }
+
+    [Fact]
+    public void The_map_scrolls_to_keep_the_focused_level_in_view_and_the_focus_sits_on_its_button()
+    {
+        LevelSelectionHandler map = OpenMap(unlocked: 30);
+        Wait(0.7f);
+        MenuFocus focus = Focus();
+        int start = map.MarkedLevel;
+        Assert.True(start > 20, $"the map stood at level {start}");
+        Tap(Key.LeftArrow);
+        for (int level = start - 1; level >= 3; level--) Tap(Key.LeftArrow);
+        Assert.Equal(3, FocusedLevel(focus));
+        Wait(3f);
+
+        Camera camera = Assert.IsType<Camera>(Camera.MainOf(_world));
+        GameObject button = map.ButtonOf(3)!;
+        float halfWidth = camera.OrthographicSize * _world.Input.ScreenWidth / _world.Input.ScreenHeight;
+        float fromCentre = button.Transform.Position.X - camera.Transform.Position.X;
+        Assert.InRange(fromCentre, -(halfWidth - LevelSelectionCamera.RevealMargin) - 0.2f, halfWidth - LevelSelectionCamera.RevealMargin + 0.2f);
+
+        Vector3 onScreen = camera.WorldToScreenPoint(button.Transform.Position);
+        Rect ring = focus.Focused!.GetComponent<RectTransform>()!.GetScreenRect();
+        Assert.True(ring.Contains(new Vector2(onScreen.X, onScreen.Y)), $"the focus at {ring} is not over the button at {onScreen}");
+    }
+
+    [Fact]
+    public void Stepping_the_focus_along_the_map_allocates_nothing_per_frame()
+    {
+        OpenMap(unlocked: 12);
+        Wait(0.7f);
+        Tap(Key.LeftArrow);
+        Wait(1f);
+        // The least of three windows: per-frame allocation shows in every window, a stray runtime count in one at most.
+        long allocated = long.MaxValue;
+        for (int window = 0; window < 3; window++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 4; i++)
+            {
+                Tap(Key.LeftArrow);
+                Run(20);
+                Tap(GamepadButton.RightShoulder);
+                Run(20);
+            }
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.True(Focus().RingShown);
+        Assert.Equal(0, allocated);
+    }
+
+    [Theory]
+    // stored unlocked count, the run so far, the level the map stands at
+    [InlineData(1, "fresh", 1)]
+    [InlineData(7, "fresh", 7)]
+    [InlineData(7, "picked 2", 2)]
+    [InlineData(7, "finished 3", 3)]
+    public void The_map_stands_at_the_highest_open_level_until_one_is_chosen_in_this_run(int unlocked, string run, int at)
+    {
+        if (run == "picked 2")
+        {
+            LevelSelectionHandler first = OpenMap(unlocked);
+            Wait(0.7f);
+            first.OnButtonClick("Level2");
+            Wait(1.7f);
+        }
+        else if (run == "finished 3")
+        {
+            PlayerPrefs.SetInt(StoredKeys.UnlockedLevelsCount, unlocked);
+            GlobalVariables.iCurrentLevel = 3;
+            CareerProgress.RecordLevelFinished(3);
+        }
+        int current = GlobalVariables.iCurrentLevel;
+        PlayerPrefs.SetInt(StoredKeys.UnlockedLevelsCount, unlocked);
+        // A level is waiting after the last one finished; a fresh start leaves it waiting rather than opening it.
+        if (unlocked > 1) PlayerPrefs.SetInt(StoredKeys.NextLevelToUnlock, unlocked);
+        _world.Scenes.LoadScene(LevelMapScene.Name);
+        Run(2);
+        LevelSelectionHandler map = Assert.IsType<LevelSelectionHandler>(LevelSelectionHandler.Instance);
+
+        Assert.Equal(at, map.MarkedLevel);
+        Assert.Equal(map.ButtonOf(at)!.Transform.Position.X - 0.04f, map._AnimationObj!.Transform.Position.X, 3);
+        LevelSelectionCamera view = map._cameraScr!;
+        float expected = Math.Clamp(map.ButtonOf(at)!.Transform.Position.X, view.LeftLimit, view.RightLimit);
+        Assert.Equal(expected, view.dragObj!.Transform.Position.X, 3);
+        Assert.Equal(current, GlobalVariables.iCurrentLevel);
+        if (run == "fresh")
+        {
+            Wait(2.2f);
+            Assert.Equal(e_POPUP_STATE.Levels, map.mPopUpState);
+        }
     }
 
     private static void CopyContent(string to, int levels)

@@ -24,6 +24,7 @@ public static class LevelMapInterface
         public GameObject Labels = null!;
         public Text[] NumberLabels = Array.Empty<Text>();
         public GameObject[] ComingSoonMarks = Array.Empty<GameObject>();
+        public FocusStandIn[] LevelStandIns = Array.Empty<FocusStandIn>();
         public Text TimerText = null!, StopsText = null!, LevelNo = null!, CoinsText = null!, StarReqText = null!, CoinReqText = null!, StarsTotalText = null!;
         public Image TrainSelected = null!, ThemeSelected = null!;
     }
@@ -38,7 +39,7 @@ public static class LevelMapInterface
         CareerIcons career = CareerIcons.Shared;
 
         BuildLabels(world, root.Transform, buttons, parts);
-        BuildTopBar(world, root.Transform, parts, icons, career);
+        BuildTopBar(world, root.Transform, buttons.Length, parts, icons, career);
         BuildDetails(world, root.Transform, parts, icons, career);
         BuildBlockUnlock(world, root.Transform, parts, icons, career);
         BuildRate(world, root.Transform, parts, icons);
@@ -63,11 +64,19 @@ public static class LevelMapInterface
         }
     }
 
-    private static void BuildTopBar(World world, Transform root, Parts parts, LevelInterfaceIcons icons, CareerIcons career)
+    private static void BuildTopBar(World world, Transform root, int levels, Parts parts, LevelInterfaceIcons icons, CareerIcons career)
     {
         GameObject canvas = Canvas(world, root, "LevelPageUI", 10);
         canvas.GetComponent<Canvas>()!.Enabled = false;
         canvas.AddComponent<PopupSwitch>();
+        // The keyboard's focus rests on these over the level buttons; they come and go with the map's controls.
+        parts.LevelStandIns = new FocusStandIn[levels];
+        for (int i = 0; i < levels; i++)
+        {
+            GameObject standIn = Node(canvas.Transform, "LevelFocus" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Vector2.Zero, Vector2.Zero, new Vector2(LevelMapFocus.StandInSize, LevelMapFocus.StandInSize));
+            standIn.AddComponent(new Image { Color = Color.Clear, CornerRadius = LevelMapFocus.StandInSize * 0.5f, RaycastTarget = false, Enabled = false });
+            parts.LevelStandIns[i] = standIn.AddComponent(new FocusStandIn { Order = i + 1 });
+        }
         Image bar = Panel(canvas.Transform, "TopBar", new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(1280f, 100f), new Color(0.05f, 0.06f, 0.08f, 0.78f), 0f, border: false);
         Animate(bar.GameObject, new MoveUIBase { yDir = true, up = true, addValue = 140, time = 0.4f, effectType = Ease.OutQuad });
         Button(bar.Transform, "Back", new Vector2(0f, 0.5f), new Vector2(66f, 0f), new Vector2(92f, 70f), InterfaceColors.Well, icons.ArrowLeft, radius: 22f);

@@ -69,7 +69,7 @@ public static class LevelMapScene
         marker.AddComponent<MapMarkerBob>();
 
         // The camera follows an object that the drag pushes along the map.
-        float current = LevelPoint(Math.Clamp(GlobalVariables.iCurrentLevel, 1, levels)).X * MapScale;
+        float current = LevelPoint(LevelSelectionHandler.MapStartLevel(buttons)).X * MapScale;
         float left = LevelPoint(1).X * MapScale + ViewHalfWidth - 1.4f, right = LevelPoint(levels).X * MapScale - ViewHalfWidth + 1.4f;
         GameObject drag = scene.CreateGameObject("MapDrag");
         drag.Transform.Position = new Vector3(Math.Clamp(current, left, right), 1f, 0f);
@@ -125,6 +125,15 @@ public static class LevelMapScene
         controller.AddComponent(handler);
         controller.AddComponent(new LevelMapLabels { Buttons = buttons, Labels = ui.NumberLabels, Camera = camera, Marks = ui.ComingSoonMarks, StarsTotal = ui.StarsTotalText });
         SceneSupport.AddMenuServices(world, scene);
+
+        // The keyboard and a gamepad: a focus along the open levels and over the popups' buttons, Esc backing out.
+        MenuFocus focus = MenuKit.AddFocus(scene);
+        focus.BackButtonNames = ["Close", "Cancel_star", "Cancel", "Back"];
+        focus.StartButtonNames = ["Play"];
+        // Over the bright map the ring is white and bold.
+        focus.RingColor = Color.White;
+        focus.RingWidth = 8f;
+        controller.AddComponent(new LevelMapFocus { Buttons = buttons, StandIns = ui.LevelStandIns, Handler = handler, CameraScript = cameraScr, Camera = camera, Focus = focus });
     }
 
     private static GameObject LevelButton(World world, Transform parent, int number, LevelMapLook look, LevelSummary summary)

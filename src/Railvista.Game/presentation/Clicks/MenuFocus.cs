@@ -10,7 +10,9 @@ namespace Railvista.Game.Presentation.Clicks;
 /// move a visible focus ring between the buttons of the topmost canvas that has any (an open popup or list keeps the
 /// focus to itself), Enter, Space or the gamepad's A presses the focused button exactly as a finger would, and Esc or
 /// the gamepad's B presses the screen's back button. The ring hides when the mouse is used and comes back with the
-/// first key.
+/// first key. When the focused button goes away under a shown ring (its page or popup closed), the ring moves on to the
+/// next screen's starting button, so a keyboard player never has to find it again. Things the interface does not draw
+/// take part through their <see cref="FocusStandIn"/>s, which Left and Right (and the shoulders) step through in order.
 /// </summary>
 public sealed class MenuFocus : Behaviour
 {
@@ -23,12 +25,23 @@ public sealed class MenuFocus : Behaviour
     private Image? _ring;
     private RectTransform? _ringRect;
     private GameObject? _focused;
+    private GameObject? _lastStandIn;
     private bool _shown;
+    private bool _refocus;
     private float _stickWait;
     private Vector2 _lastMouse;
 
     /// <summary>Names of back buttons, in order of preference; Esc presses the first one on screen.</summary>
     public string[] BackButtonNames = ["BTN_GIFTCLOSE", "BTN_CLOSE", "BTN_BACK", "Back", "BTN_HOME", "Close"];
+
+    /// <summary>The ring's colour at its brightest; it pulses between 60 % and full strength.</summary>
+    public Color RingColor = new(1f, 0.82f, 0.35f, 1f);
+
+    /// <summary>The ring's line width, in interface units (a busy picture behind the buttons wants a bolder one).</summary>
+    public float RingWidth = 4f;
+
+    /// <summary>Names of the buttons a screen's focus starts on, in order of preference (a popup's main button).</summary>
+    public string[] StartButtonNames = [];
 
     /// <summary>Called when Esc finds no back button on screen (the main menu's exit prompt, for instance).</summary>
     public Action? OnBackWithoutButton;
@@ -58,7 +71,11 @@ public sealed class MenuFocus : Behaviour
         if (input.PointerPressedThisFrame || Vector2.DistanceSquared(input.MousePosition, _lastMouse) > 4f) _shown = false;
         _lastMouse = input.MousePosition;
 
-        if (_focused != null && !IsReachable(_focused)) _focused = null;
+        if (_focused != null && !IsReachable(_focused))
+        {
+            _focused = null;
+            _refocus = _shown;
+        }
         Vector2 step = ReadDirection(input);
         bool confirm = input.WasKeyPressed(Key.Enter) || input.WasKeyPressed(Key.Space) || input.WasGamepadButtonPressed(GamepadButton.South);
         bool back = input.WasKeyPressed(Key.Escape) || input.WasGamepadButtonPressed(GamepadButton.East) || input.WasGamepadButtonPressed(GamepadButton.Select);
@@ -70,6 +87,11 @@ public sealed class MenuFocus : Behaviour
             if (_shown && _focused != null) Press(_focused);
             else FocusDefault();
         }
+        else if (_refocus && _shown && _focused == null)
+        {
+            FocusDefault();
+        }
+        if (_focused != null || !_shown) _refocus = false;
         PlaceRing();
     }
 
@@ -78,6 +100,7 @@ public sealed class MenuFocus : Behaviour
     {
         _focused = target;
         _shown = true;
+        if (target.GetComponent<FocusStandIn>() != null) _lastStandIn = target;
     }
 
     /// <summary>Presses <paramref name="target"/> as a finger would: down, up, click.</summary>
@@ -139,13 +162,19 @@ public sealed class MenuFocus : Behaviour
             FocusDefault();
             return;
         }
+        FocusStandIn? onLine = _focused.GetComponent<FocusStandIn>();
+        if (onLine != null && direction.Y == 0f)
+        {
+            StepAlongLine(onLine.Order, direction.X > 0f);
+            return;
+        }
         Vector2 from = Centre(_focused);
         GameObject? best = null;
         float bestScore = float.MaxValue;
         for (int i = 0; i < _candidates.Count; i++)
         {
             GameObject c = _candidates[i];
-            if (c == _focused) continue;
+            if (c == _focused || c.GetComponent<FocusStandIn>() != null) continue;
             Vector2 d = Centre(c) - from;
             float along = Vector2.Dot(d, direction);
             if (along <= 1f) continue;
@@ -158,15 +187,57 @@ public sealed class MenuFocus : Behaviour
             }
         }
         if (best != null) FocusOn(best);
+        else if (onLine == null && LineStart() is { } start) FocusOn(start);
         else _shown = true;
+    }
+
+    // Steps to the nearest stand-in before or after the one at `order`, wherever it stands on screen.
+    private void StepAlongLine(int order, bool forward)
+    {
+        GameObject? best = null;
+        int bestOrder = 0;
+        for (int i = 0; i < _candidates.Count; i++)
+        {
+            if (_candidates[i].GetComponent<FocusStandIn>() is not { } s) continue;
+            if (forward ? s.Order <= order : s.Order >= order) continue;
+            if (best != null && (forward ? s.Order >= bestOrder : s.Order <= bestOrder)) continue;
+            best = _candidates[i];
+            bestOrder = s.Order;
+        }
+        if (best != null) FocusOn(best);
+        else _shown = true;
+    }
+
+    // Where the focus comes onto the line: where it last left it, else the line's start, else its first stand-in.
+    private GameObject? LineStart()
+    {
+        if (_lastStandIn != null && _candidates.Contains(_lastStandIn)) return _lastStandIn;
+        GameObject? first = null;
+        for (int i = 0; i < _candidates.Count; i++)
+        {
+            if (_candidates[i].GetComponent<FocusStandIn>() is not { } s) continue;
+            if (s.IsStart) return _candidates[i];
+            first ??= _candidates[i];
+        }
+        return first;
     }
 
     private void FocusDefault()
     {
         CollectCandidates();
         if (_candidates.Count == 0) return;
-        // An open list starts on its chosen row; a screen on its first button.
-        FocusOn(_candidates[0]);
+        // A screen starts on its main button, else on its line of stand-ins, else on its first button.
+        for (int n = 0; n < StartButtonNames.Length; n++)
+        {
+            for (int i = 0; i < _candidates.Count; i++)
+            {
+                if (_candidates[i].Name != StartButtonNames[n]) continue;
+                FocusOn(_candidates[i]);
+                return;
+            }
+        }
+        _lastStandIn = null;
+        FocusOn(LineStart() ?? _candidates[0]);
     }
 
     private void CollectCandidates()
@@ -181,7 +252,7 @@ public sealed class MenuFocus : Behaviour
             for (int i = 0; i < graphics.Count; i++)
             {
                 Graphic g = graphics[i];
-                if (g.RaycastTarget && IsPressable(g.GameObject) && IsReachable(g.GameObject)) _candidates.Add(g.GameObject);
+                if ((g.RaycastTarget || g.GetComponent<FocusStandIn>() != null) && IsPressable(g.GameObject) && IsReachable(g.GameObject)) _candidates.Add(g.GameObject);
             }
         }
     }
@@ -212,6 +283,8 @@ public sealed class MenuFocus : Behaviour
         if (input.WasKeyPressed(Key.UpArrow) || input.WasKeyPressed(Key.W) || input.WasGamepadButtonPressed(GamepadButton.DPadUp)) return Vector2.UnitY;
         if (input.WasKeyPressed(Key.DownArrow) || input.WasKeyPressed(Key.S) || input.WasGamepadButtonPressed(GamepadButton.DPadDown)) return -Vector2.UnitY;
         if (input.WasKeyPressed(Key.Tab)) return input.IsKeyDown(Key.Shift) ? -Vector2.UnitX : Vector2.UnitX;
+        if (input.WasGamepadButtonPressed(GamepadButton.LeftShoulder)) return -Vector2.UnitX;
+        if (input.WasGamepadButtonPressed(GamepadButton.RightShoulder)) return Vector2.UnitX;
 
         // The stick steps once when pushed, then repeats while held.
         var stick = new Vector2(input.GetGamepadAxis(GamepadAxis.LeftX), input.GetGamepadAxis(GamepadAxis.LeftY));
@@ -244,7 +317,8 @@ public sealed class MenuFocus : Behaviour
         _ringRect.SizeDelta = new Vector2(r.Width + grow, r.Height + grow);
         float radius = _focused.GetComponent<Image>() is { } face ? face.CornerRadius * (r.Width / MathF.Max(1f, _focused.GetComponent<RectTransform>()!.Size.X)) : 12f;
         _ring.CornerRadius = radius + grow * 0.5f;
+        _ring.OutlineWidth = RingWidth;
         float pulse = 0.6f + 0.4f * MathF.Sin(Time.UnscaledTime * 6f);
-        _ring.OutlineColor = new Color(1f, 0.82f, 0.35f, pulse);
+        _ring.OutlineColor = new Color(RingColor.R, RingColor.G, RingColor.B, RingColor.A * pulse);
     }
 }
