@@ -5,6 +5,9 @@ internal sealed class EndedTween : Tween
 {
     public EndedTween(TweenEngine engine) : base(engine, null, 0f) => Kill();
 
+    /// <inheritdoc />
+    public override Tween Restart() => this; // a refused tween has nothing to play
+
     private protected override void Begin() { }
 
     private protected override void Apply(float eased, float dt) { }

@@ -4,8 +4,9 @@ namespace Railvista.Engine.Tweening;
 
 /// <summary>
 /// A handle on one running tween. Settings are fluent and are read when the tween starts (the end of its delay); a
-/// "from" tween applies its start value at its first frame, so set its space and axes right away. A handle is never
-/// reused, so holding it after the tween ended is safe (<see cref="IsActive"/> is then false).
+/// "from" tween applies its start value at its first frame, so set its space and axes right away. The engine never
+/// reuses a handle, so holding it after the tween ended is safe (<see cref="IsActive"/> is then false); its owner
+/// may play it again from the start with <see cref="Restart"/>, which allocates nothing.
 /// </summary>
 /// <remarks>
 /// Timing: the delay is waited once. With <see cref="LoopType.Loop"/> or <see cref="LoopType.PingPong"/> the loop count
@@ -26,8 +27,11 @@ public abstract class Tween
     private bool _started;
     private bool _ended;
 
+    private readonly TweenEngine _engine;
+
     private protected Tween(TweenEngine engine, GameObject? target, float seconds)
     {
+        _engine = engine;
         Target = target;
         if (target == null) HomeScene = engine.SceneForOwnerless;
         Duration = float.IsNaN(seconds) || seconds < 0f ? 0f : seconds;
@@ -133,6 +137,26 @@ public abstract class Tween
         _onUpdate = action;
         return this;
     }
+
+    /// <summary>
+    /// Plays the tween again from the start, whether it is running, ended or was killed: it waits its delay again and
+    /// reads its start values afresh when the delay ends. Settings and callbacks stay as they were set.
+    /// </summary>
+    public virtual Tween Restart()
+    {
+        _delayLeft = Delay;
+        _elapsed = 0f;
+        _pass = 0;
+        _prepared = false;
+        _started = false;
+        _ended = false;
+        IsComplete = false;
+        _engine.Relist(this);
+        return this;
+    }
+
+    /// <summary>Whether the engine's list holds the tween (set and cleared by the engine only).</summary>
+    internal bool Listed { get; set; }
 
     /// <summary>Stops the tween; with <paramref name="complete"/> it first jumps to its end and runs its completion callback.</summary>
     public void Kill(bool complete = false)

@@ -17,7 +17,12 @@ namespace Railvista.Engine.Tweening;
 /// </remarks>
 public sealed class TweenEngine
 {
-    private static readonly Predicate<Tween> IsOver = t => t.IsOver;
+    private static readonly Predicate<Tween> IsOver = static t =>
+    {
+        if (!t.IsOver) return false;
+        t.Listed = false;
+        return true;
+    };
     private readonly World _world;
     private readonly List<Tween> _tweens = new();
 
@@ -226,8 +231,16 @@ public sealed class TweenEngine
 
     private Tween Add(Tween tween)
     {
+        tween.Listed = true;
         _tweens.Add(tween);
         return tween;
+    }
+
+    /// <summary>Takes a restarted tween back into the list unless it is still there.</summary>
+    internal void Relist(Tween tween)
+    {
+        if (tween.Listed) return;
+        Add(tween);
     }
 
     // A tween without an object belongs to the scene it was started in and goes with it, like the scene's objects.

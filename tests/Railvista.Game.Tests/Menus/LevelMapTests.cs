@@ -375,6 +375,27 @@ public sealed class LevelMapTests : IDisposable
     }
 
     [Fact]
+    public void A_held_key_steps_on_after_a_moment_and_repeats()
+    {
+        OpenMap(unlocked: 12);
+        Wait(0.7f);
+        MenuFocus focus = Focus();
+        Tap(Key.LeftArrow);
+        Assert.Equal(12, FocusedLevel(focus));
+        _world.Input.SetKey(Key.LeftArrow, true);
+        Run(1);
+        Assert.Equal(11, FocusedLevel(focus));
+        Wait(0.3f);
+        Assert.Equal(11, FocusedLevel(focus));
+        Wait(0.5f); // 0.4 s to the first repeat, then one every 0.12 s
+        Assert.InRange(FocusedLevel(focus), 6, 9);
+        _world.Input.SetKey(Key.LeftArrow, false);
+        int stopped = FocusedLevel(focus);
+        Wait(0.5f);
+        Assert.Equal(stopped, FocusedLevel(focus));
+    }
+
+    [Fact]
     public void Stepping_the_focus_along_the_map_allocates_nothing_per_frame()
     {
         OpenMap(unlocked: 12);

@@ -19,6 +19,8 @@ public sealed class MenuFocus : Behaviour
     private const float StickThreshold = 0.55f;
     private const float StickRepeat = 0.28f;
     private const int RingOrder = 31000;
+    private const float HoldDelay = 0.4f;
+    private const float HoldRepeat = 0.12f;
 
     private readonly List<GameObject> _candidates = new();
     private readonly PointerEventData _pointer = new();
@@ -29,6 +31,8 @@ public sealed class MenuFocus : Behaviour
     private bool _shown;
     private bool _refocus;
     private float _stickWait;
+    private float _holdWait;
+    private Vector2 _held;
     private Vector2 _lastMouse;
 
     /// <summary>Names of back buttons, in order of preference; Esc presses the first one on screen.</summary>
@@ -278,6 +282,30 @@ public sealed class MenuFocus : Behaviour
 
     private Vector2 ReadDirection(InputState input)
     {
+        Vector2 pressed = PressedDirection(input);
+        if (pressed != Vector2.Zero)
+        {
+            _held = pressed;
+            _holdWait = HoldDelay;
+            return pressed;
+        }
+        // A key held down steps again after a moment, then repeats, as typing does.
+        if (_held != Vector2.Zero)
+        {
+            if (HeldDirection(input) == _held)
+            {
+                _holdWait -= Time.UnscaledDeltaTime;
+                if (_holdWait > 0f) return Vector2.Zero;
+                _holdWait = HoldRepeat;
+                return _held;
+            }
+            _held = Vector2.Zero;
+        }
+        return StickDirection(input);
+    }
+
+    private static Vector2 PressedDirection(InputState input)
+    {
         if (input.WasKeyPressed(Key.LeftArrow) || input.WasKeyPressed(Key.A) || input.WasGamepadButtonPressed(GamepadButton.DPadLeft)) return -Vector2.UnitX;
         if (input.WasKeyPressed(Key.RightArrow) || input.WasKeyPressed(Key.D) || input.WasGamepadButtonPressed(GamepadButton.DPadRight)) return Vector2.UnitX;
         if (input.WasKeyPressed(Key.UpArrow) || input.WasKeyPressed(Key.W) || input.WasGamepadButtonPressed(GamepadButton.DPadUp)) return Vector2.UnitY;
@@ -285,7 +313,20 @@ public sealed class MenuFocus : Behaviour
         if (input.WasKeyPressed(Key.Tab)) return input.IsKeyDown(Key.Shift) ? -Vector2.UnitX : Vector2.UnitX;
         if (input.WasGamepadButtonPressed(GamepadButton.LeftShoulder)) return -Vector2.UnitX;
         if (input.WasGamepadButtonPressed(GamepadButton.RightShoulder)) return Vector2.UnitX;
+        return Vector2.Zero;
+    }
 
+    private static Vector2 HeldDirection(InputState input)
+    {
+        if (input.IsKeyDown(Key.LeftArrow) || input.IsKeyDown(Key.A) || input.IsGamepadButtonDown(GamepadButton.DPadLeft) || input.IsGamepadButtonDown(GamepadButton.LeftShoulder)) return -Vector2.UnitX;
+        if (input.IsKeyDown(Key.RightArrow) || input.IsKeyDown(Key.D) || input.IsGamepadButtonDown(GamepadButton.DPadRight) || input.IsGamepadButtonDown(GamepadButton.RightShoulder)) return Vector2.UnitX;
+        if (input.IsKeyDown(Key.UpArrow) || input.IsKeyDown(Key.W) || input.IsGamepadButtonDown(GamepadButton.DPadUp)) return Vector2.UnitY;
+        if (input.IsKeyDown(Key.DownArrow) || input.IsKeyDown(Key.S) || input.IsGamepadButtonDown(GamepadButton.DPadDown)) return -Vector2.UnitY;
+        return Vector2.Zero;
+    }
+
+    private Vector2 StickDirection(InputState input)
+    {
         // The stick steps once when pushed, then repeats while held.
         var stick = new Vector2(input.GetGamepadAxis(GamepadAxis.LeftX), input.GetGamepadAxis(GamepadAxis.LeftY));
         if (stick.Length() < StickThreshold)

@@ -84,8 +84,13 @@ public class MoveUIBase : Behaviour
 
     private Graphic? _graphic;
     private Vector3 _restScale = Vector3.One;
-    private Action<float>? _textFade, _spriteFade;
+    private Action<float>? _fadeStep;
     private Action? _textFadeDone, _spriteFadeDone, _textFadeBackDone, _spriteFadeBackDone, _reverse;
+
+    // Each motion keeps its tween and plays it again, so opening and closing a popup allocates nothing after the
+    // first time.
+    private Tween? _grow, _shrink, _moveTo, _slideInX, _slideInY, _slideOutX, _slideOutY, _fadeIn, _fadeOut;
+    private float _fadeFrom, _fadeTo;
 
     private float _restX, _restY;
 
@@ -99,8 +104,7 @@ public class MoveUIBase : Behaviour
     protected override void Awake()
     {
         _graphic = GetComponent<Graphic>();
-        _textFade = TextFade;
-        _spriteFade = SpriteFade;
+        _fadeStep = FadeStep;
         _textFadeDone = OnTextFadeComplete;
         _spriteFadeDone = OnSpriteFadeComplete;
         _textFadeBackDone = OnTextFadeReverseComplete;
@@ -137,7 +141,43 @@ public class MoveUIBase : Behaviour
             _textColor = _graphic.Color;
         }
 
+        KeepTweens();
         if (directPlay) CallStart();
+    }
+
+    // The motions are made once, here, and stopped before they ever step; every play restarts them, so even the
+    // first opening of a popup allocates nothing.
+    private void KeepTweens()
+    {
+        TweenEngine tweens = World.Tweens;
+        if (popup) _grow = tweens.ScaleFrom(Transform, new Vector3(_val, _val, _restScale.Z), time);
+        if (scale) _shrink = tweens.ScaleTo(Transform, new Vector3(_restScale.X - 0.5f, _restScale.Y - 0.5f, _restScale.Z), time);
+        if (alphaFade)
+        {
+            _fadeIn = tweens.Value(GameObject, 0f, 1f, MathF.Max(0.01f, time - 0.1f), _fadeStep!);
+            _fadeOut = tweens.Value(GameObject, 0f, 1f, time, _fadeStep!);
+        }
+        if (moveToPos) _moveTo = tweens.MoveTo(Transform, _pos, time, local: true);
+        Vector3 p = Transform.LocalPosition;
+        if (xDir)
+        {
+            _slideInX = tweens.MoveTo(Transform, p with { X = _restX }, time, local: true).SetAxes(Axes.X);
+            _slideOutX = tweens.MoveTo(Transform, p with { X = OutsideX }, time, local: true).SetAxes(Axes.X);
+        }
+        if (yDir)
+        {
+            _slideInY = tweens.MoveTo(Transform, p with { Y = _restY }, time, local: true).SetAxes(Axes.Y);
+            _slideOutY = tweens.MoveTo(Transform, p with { Y = OutsideY }, time, local: true).SetAxes(Axes.Y);
+        }
+        _grow?.Kill();
+        _shrink?.Kill();
+        _fadeIn?.Kill();
+        _fadeOut?.Kill();
+        _moveTo?.Kill();
+        _slideInX?.Kill();
+        _slideOutX?.Kill();
+        _slideInY?.Kill();
+        _slideOutY?.Kill();
     }
 
     /// <summary>Plays the element's show animation.</summary>
@@ -148,31 +188,32 @@ public class MoveUIBase : Behaviour
         {
             // Grow back to the size the element was built with, however an earlier play or reverse left it.
             Transform.LocalScale = _restScale;
-            Setup(tweens.ScaleFrom(Transform, new Vector3(_val, _val, _restScale.Z), time), delay, loops: true);
+            Setup(Replay(ref _grow) ?? (_grow = tweens.ScaleFrom(Transform, new Vector3(_val, _val, _restScale.Z), time)), delay, loops: true);
         }
         if (scale)
         {
             // Shrinks by 0.5 from the built size, so playing twice does not shrink the element to nothing.
             Vector3 to = new(_restScale.X - 0.5f, _restScale.Y - 0.5f, _restScale.Z);
-            Setup(tweens.ScaleTo(Transform, to, time), delay, loops: true);
+            Setup(Replay(ref _shrink) ?? (_shrink = tweens.ScaleTo(Transform, to, time)), delay, loops: true);
         }
         if (alphaFade && _graphic != null)
         {
-            Setup(tweens.Value(GameObject, _graphic.Alpha, alphaVal, MathF.Max(0.01f, time - 0.1f), IsText ? _textFade! : _spriteFade!), delay, loops: false)
+            _fadeOut?.Kill();
+            (_fadeFrom, _fadeTo) = (_graphic.Alpha, alphaVal);
+            Setup(Replay(ref _fadeIn) ?? (_fadeIn = tweens.Value(GameObject, 0f, 1f, MathF.Max(0.01f, time - 0.1f), _fadeStep!)), delay, loops: false)
                 .OnComplete(IsText ? _textFadeDone : _spriteFadeDone);
         }
-        if (moveToPos) Setup(tweens.MoveTo(Transform, _pos, time, local: true), delay, loops: true);
+        if (moveToPos) Setup(Replay(ref _moveTo) ?? (_moveTo = tweens.MoveTo(Transform, _pos, time, local: true)), delay, loops: true);
         if (!alphaFade) Call();
     }
 
-    /// <summary>The slide part of play: to the resting place on the element's axis.</summary>
-    public void Call() => Slide(_restX, _restY, delay);
+    public void Call() => Slide(inwards: true, delay);
 
     /// <summary>Plays the element's hide animation: slides back out the way it came and fades out.</summary>
     public void Reverse()
     {
         // Back out by the full slide distance, so the next play slides in again.
-        Slide(OutsideX, OutsideY, revdelay);
+        Slide(inwards: false, revdelay);
         if (alphaFade && _graphic != null)
         {
             FadeOut(_graphic.Alpha, revdelay);
@@ -207,16 +248,34 @@ public class MoveUIBase : Behaviour
 
     private void FadeOut(float from, float wait)
     {
-        Setup(World.Tweens.Value(GameObject, from, 0f, time, IsText ? _textFade! : _spriteFade!), wait, loops: false)
+        _fadeIn?.Kill();
+        (_fadeFrom, _fadeTo) = (from, 0f);
+        Setup(Replay(ref _fadeOut) ?? (_fadeOut = World.Tweens.Value(GameObject, 0f, 1f, time, _fadeStep!)), wait, loops: false)
             .OnComplete(IsText ? _textFadeBackDone : _spriteFadeBackDone);
     }
 
-    private void Slide(float x, float y, float wait)
+    private void FadeStep(float share) => SetAlpha(_fadeFrom + (_fadeTo - _fadeFrom) * share);
+
+    // A slide in goes to where the element was built, a slide out by the slide distance; starting one stops the other.
+    private void Slide(bool inwards, float wait)
     {
         Vector3 p = Transform.LocalPosition;
-        if (xDir) Setup(World.Tweens.MoveTo(Transform, p with { X = x }, time, local: true).SetAxes(Axes.X), wait, loops: true);
-        if (yDir) Setup(World.Tweens.MoveTo(Transform, p with { Y = y }, time, local: true).SetAxes(Axes.Y), wait, loops: true);
+        if (xDir)
+        {
+            (inwards ? _slideOutX : _slideInX)?.Kill();
+            ref Tween? slide = ref inwards ? ref _slideInX : ref _slideOutX;
+            Setup(Replay(ref slide) ?? (slide = World.Tweens.MoveTo(Transform, p with { X = inwards ? _restX : OutsideX }, time, local: true).SetAxes(Axes.X)), wait, loops: true);
+        }
+        if (yDir)
+        {
+            (inwards ? _slideOutY : _slideInY)?.Kill();
+            ref Tween? slide = ref inwards ? ref _slideInY : ref _slideOutY;
+            Setup(Replay(ref slide) ?? (slide = World.Tweens.MoveTo(Transform, p with { Y = inwards ? _restY : OutsideY }, time, local: true).SetAxes(Axes.Y)), wait, loops: true);
+        }
     }
+
+    /// <summary>Plays a kept tween again from the start; null when there is none yet.</summary>
+    private static Tween? Replay(ref Tween? tween) => tween?.Restart();
 
     private Tween Setup(Tween tween, float wait, bool loops)
     {
