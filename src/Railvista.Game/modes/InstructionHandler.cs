@@ -15,19 +15,19 @@ public class InstructionHandler : Behaviour, IInstructionStateListener
     // ---- texts ----
 
     /// <summary>The accelerator instruction.</summary>
-    public string AccelrationText = "Drag this slider up to accelerate the train.";
+    public string AccelrationText = "Drag this slider up (or hold W) to accelerate the train.";
 
     /// <summary>The brake instruction.</summary>
-    public string BreakText = "Touch and hold this button to stop the train.";
+    public string BreakText = "Touch and hold this button (or hold Space) to stop the train.";
 
     /// <summary>The first camera instruction.</summary>
-    public string CameraText_freeHandView = "Tap this icon to change the Camera View.\n Touch and drag to change the angle.";
+    public string CameraText_freeHandView = "Tap or click this icon (or press C) to change the Camera View.\n Drag to change the angle.";
 
     /// <summary>The second camera instruction.</summary>
-    public string CameraText_DriverView = "Tap again to change the camera view.";
+    public string CameraText_DriverView = "Tap again (or press C) to change the camera view.";
 
     /// <summary>The horn instruction.</summary>
-    public string HornText = "Use this to blow the Horn at\nthe crossing and  earn 250 Coins.";
+    public string HornText = "Use this (or hold H) to blow the Horn at\nthe crossing and earn 250 Coins.";
 
     /// <summary>No instruction.</summary>
     public string NoIns = "";
@@ -45,19 +45,19 @@ public class InstructionHandler : Behaviour, IInstructionStateListener
     public string XPText = "You can check distance Traveled here.";
 
     /// <summary>The reverse button instruction.</summary>
-    public string ReverseText = "Use this button to Forward/Reverse";
+    public string ReverseText = "Use this button (or press R) to Forward/Reverse";
 
     /// <summary>The level timer instruction.</summary>
     public string TimerText = "Reach the Station in time and get Coins.";
 
     /// <summary>The junction instruction, switching to the left.</summary>
-    public string DirectionLeftText = "Swipe Left to direct train to left direction";
+    public string DirectionLeftText = "Swipe Left (or press A) to direct train to left direction";
 
     /// <summary>The junction instruction, switching to the right.</summary>
-    public string DirectionRightText = "Swipe Right to direct train to Right direction";
+    public string DirectionRightText = "Swipe Right (or press D) to direct train to Right direction";
 
     /// <summary>The signal instruction.</summary>
-    public string SignalBreakText = "Watch out signals carefully and apply break to \n avoid crashing with other trains";
+    public string SignalBreakText = "Watch out signals carefully and apply break (Space) to \n avoid crashing with other trains";
 
     // ---- hand positions (anchored positions, set by the interface) ----
 

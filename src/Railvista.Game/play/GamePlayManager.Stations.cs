@@ -8,6 +8,9 @@ namespace Railvista.Game.Play;
 /// <summary>Station events: boarding through the door buttons, the automatic stops, leaving passengers and departures.</summary>
 public partial class GamePlayManager
 {
+    /// <summary>The cue at a stop where passengers wait to board.</summary>
+    internal const string OpenDoorsToBoardText = "Open the doors to board the passengers";
+
     /// <summary>Passengers and door points this far away or more are out of reach and stay where they are.</summary>
     internal const float PassengerReach = 1000f;
 
@@ -80,7 +83,7 @@ public partial class GamePlayManager
         yield return new WaitForSeconds(wait);
         if (GlobalVariables.mGameState != eGAME_STATE.MiddleStation) yield break;
         openButton?.SetActive(true);
-        SetWarningText("Open the doors to board the passengers", WarningGreen, 0);
+        SetWarningText(OpenDoorsToBoardText, WarningGreen, 0);
     }
 
     /// <summary>Start-station passengers walk to the train's doors on their own side.</summary>

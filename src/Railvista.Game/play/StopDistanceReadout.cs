@@ -27,6 +27,7 @@ public sealed class StopDistanceReadout : Behaviour
     private RailVehicle? _vehicle;
     private TrainMovementScript? _train;
     private bool _gathered;
+    private int _madeFor;
 
     /// <summary>The distance in whole metres to the marker shown now (positive ahead), or null when none shows.</summary>
     public int? Showing { get; private set; }
@@ -35,9 +36,24 @@ public sealed class StopDistanceReadout : Behaviour
     protected override void Awake()
     {
         _text = GetComponent<Text>();
-        for (int d = 0; d <= ShowWithin; d++) _ahead[d] = "STOP IN " + d.ToString(CultureInfo.InvariantCulture) + " m";
-        for (int d = 0; d <= ShowPast; d++) _past[d] = d.ToString(CultureInfo.InvariantCulture) + " m PAST STOP";
-        _ahead[0] = _past[0] = "STOP HERE";
+        MakeTexts();
+    }
+
+    /// <summary>The readout's English texts, as the language table holds them round the distance.</summary>
+    public static string Ahead(int metres) => metres == 0 ? StopHere : "STOP IN " + metres.ToString(CultureInfo.InvariantCulture) + " m";
+
+    /// <summary>The readout's English text for a train past the marker by <paramref name="metres"/>.</summary>
+    public static string Past(int metres) => metres == 0 ? StopHere : metres.ToString(CultureInfo.InvariantCulture) + " m PAST STOP";
+
+    /// <summary>The readout's text at the marker.</summary>
+    public const string StopHere = "STOP HERE";
+
+    // The texts are made in the chosen language, again only when the language changes.
+    private void MakeTexts()
+    {
+        _madeFor = LanguageHandler.currentLanguageIndex;
+        for (int d = 0; d <= ShowWithin; d++) _ahead[d] = RuntimeTexts.Of(Ahead(d));
+        for (int d = 0; d <= ShowPast; d++) _past[d] = RuntimeTexts.Of(Past(d));
     }
 
     /// <inheritdoc />
@@ -46,6 +62,7 @@ public sealed class StopDistanceReadout : Behaviour
         int? distance = GlobalVariables.mGameState == eGAME_STATE.GamePlay ? NearestMarker() : null;
         Showing = distance;
         if (_text == null) return;
+        if (_madeFor != LanguageHandler.currentLanguageIndex) MakeTexts();
         string content = distance switch
         {
             null => "",

@@ -101,6 +101,10 @@ public sealed class RuntimeTextsTests : IDisposable
             "Offline: progress from this computer's record.", "The server cannot be reached now: progress from this computer's record.",
             "Unlocks as the game-services server has them.", "The server's list could not be read: progress from this computer's record.",
             "Unlocked", "coins",
+            // driving cues
+            GamePlayManager.JunctionAheadLeft, GamePlayManager.JunctionAheadRight, GamePlayManager.OpenDoorsToBoardText,
+            StopDistanceReadout.Ahead(126), StopDistanceReadout.Ahead(StopDistanceReadout.ShowWithin), StopDistanceReadout.Ahead(0),
+            StopDistanceReadout.Past(4), StopDistanceReadout.Past(StopDistanceReadout.ShowPast),
             // race
             TrainMultiPlayerManager.SearchingText, TrainMultiPlayerManager.GoText,
             // showroom and level map counters
@@ -139,7 +143,7 @@ public sealed class RuntimeTextsTests : IDisposable
 
         play.ChangeInstructionState(e_INSTRUCTION_STATE.Accelration);
         Text instruction = Assert.IsType<Text>(game.World.Find(ObjectNames.InstructionText)?.GetComponent<Text>());
-        Assert.Equal("Zieh diesen Regler nach oben, um den Zug zu beschleunigen.", instruction.Content);
+        Assert.Equal("Zieh diesen Regler nach oben (oder halte W), um den Zug zu beschleunigen.", instruction.Content);
         play.ChangeInstructionState(e_INSTRUCTION_STATE.NoInstruction);
 
         AdPanels ads = Assert.IsType<AdPanels>(AdPanels.Instance);

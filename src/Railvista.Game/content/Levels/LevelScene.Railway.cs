@@ -227,6 +227,7 @@ public sealed partial class LevelScene
             greenLamp.Transform.LocalPosition = new Vector3(0f, 4.2f, -0.1f);
             GameObject redHalo = Renderer(signal.Transform, "RedGlow", halo, _haloRed);
             redHalo.Transform.LocalPosition = new Vector3(0f, 4.62f, -0.2f);
+            redHalo.AddComponent(new LampGlowReach { Radius = 0.42f });
             GameObject greenHalo = Renderer(signal.Transform, "GreenGlow", halo, _haloGreen);
             greenHalo.Transform.LocalPosition = new Vector3(0f, 4.2f, -0.2f);
 

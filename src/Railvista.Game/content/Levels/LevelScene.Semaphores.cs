@@ -28,7 +28,9 @@ public sealed partial class LevelScene
             GameObject blade = Renderer(pivot.Transform, "Arm", arm, _palette.Solid);
             GameObject red = Renderer(post.Transform, "DangerLamp", lamp, _palette.LampRed);
             red.Transform.LocalPosition = new Vector3(0f, 4.9f, -0.25f);
-            Renderer(red.Transform, "DangerGlow", halo, _haloRed).Transform.LocalPosition = new Vector3(0f, 0f, -0.1f);
+            GameObject redHalo = Renderer(red.Transform, "DangerGlow", halo, _haloRed);
+            redHalo.Transform.LocalPosition = new Vector3(0f, 0f, -0.1f);
+            redHalo.AddComponent(new LampGlowReach { Radius = 0.45f });
             GameObject green = Renderer(post.Transform, "ClearLamp", lamp, _lampGreen);
             green.Transform.LocalPosition = new Vector3(0f, 4.9f, -0.25f);
             Renderer(green.Transform, "ClearGlow", halo, _haloGreen).Transform.LocalPosition = new Vector3(0f, 0f, -0.1f);

@@ -29,7 +29,7 @@ public sealed partial class LevelScene
                 case eTRIGGER_STATE.SpeedLimiter:
                     zone.SpeedLimit = z.Limit;
                     _limits.Add(new RouteSpeedLimit(z.At, z.Limit));
-                    SceneryProps.AddSign(_batch.For(_palette.Solid, PointAt(z.At)), Place(z.At, SignSide * 2.9f), SceneryProps.SignalRed, Color.White, ScenePalette.Black);
+                    SceneryProps.AddSpeedSign(_batch.For(_palette.Solid, PointAt(z.At)), Place(z.At, SignSide * 2.9f), z.Limit);
                     break;
                 case eTRIGGER_STATE.Horn:
                     _horns.Add(new RouteSpan(z.At, z.At + z.Length));

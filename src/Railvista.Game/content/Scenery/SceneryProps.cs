@@ -49,7 +49,7 @@ public static class SceneryProps
         m.AddBox(new Vector3(0, 0.35f, 1.2f), new Vector3(2.8f, 0.3f, 3.0f), ScenePalette.Ballast * new Color(0.9f, 0.9f, 0.9f));
     });
 
-    /// <summary>A round sign on a post at the line's side: speed limits (red ring) and the horn board (black on white).</summary>
+    /// <summary>A round sign on a post at the line's side (the horn board: black on white).</summary>
     public static void AddSign(MeshBuilder b, Matrix4x4 place, Color ring, Color face, Color mark) => With(b, place, m =>
     {
         m.AddCylinder(Vector3.Zero, 0.06f, 2.9f, 6, new Color(0.75f, 0.76f, 0.78f));
@@ -62,6 +62,30 @@ public static class SceneryProps
         m.Transform = saved;
         m.AddBox(new Vector3(0, 2.7f, -0.14f), new Vector3(0.3f, 0.08f, 0.02f), mark);
         m.AddBox(new Vector3(0, 2.82f, -0.14f), new Vector3(0.22f, 0.06f, 0.02f), mark);
+    });
+
+    /// <summary>Radius of a speed sign's white face, where its number is painted.</summary>
+    public const float SpeedSignFaceRadius = 0.5f;
+
+    /// <summary>
+    /// A speed sign on a post at the line's side: a red ring round a white face with <paramref name="limit"/> in bold
+    /// black bars on the side the train comes from. It is bigger than the horn board so its number reads from the cab.
+    /// </summary>
+    public static void AddSpeedSign(MeshBuilder b, Matrix4x4 place, int limit) => With(b, place, m =>
+    {
+        const float centre = 2.9f;
+        m.AddCylinder(Vector3.Zero, 0.07f, centre, 6, new Color(0.75f, 0.76f, 0.78f));
+        Matrix4x4 disc = Matrix4x4.CreateRotationX(-MathF.PI / 2f) * Matrix4x4.CreateTranslation(0, centre, -0.06f);
+        Matrix4x4 saved = m.Transform;
+        m.Transform = disc * saved;
+        m.AddCylinder(Vector3.Zero, SpeedSignFaceRadius + 0.13f, 0.05f, 20, SignalRed);
+        m.AddCylinder(new Vector3(0, -0.03f, 0), SpeedSignFaceRadius, 0.11f, 20, Color.White);
+        m.Transform = saved;
+        // The face's front is at z = -0.14; the bars stand just proud of it.
+        foreach (SignStroke s in SpeedSignNumber.Strokes(limit, SpeedSignFaceRadius))
+        {
+            m.AddBox(new Vector3(s.Centre.X, centre + s.Centre.Y, -0.15f), new Vector3(s.Size.X, s.Size.Y, 0.02f), ScenePalette.Black);
+        }
     });
 
     /// <summary>A wooden telegraph pole with two cross-arms and insulators.</summary>
