@@ -17,7 +17,7 @@ public sealed partial class LevelScene
     private readonly List<bool> _exitLeft = new();
     private readonly Material _markerMaterial = new("Stop marker", new Color(1f, 1f, 1f)) { Emission = new Color(0.35f, 0.25f, 0.05f) };
     private readonly Material _lampGreen = new("Lamp green", new Color(0.3f, 1f, 0.45f)) { Emission = new Color(0.15f, 0.95f, 0.35f) };
-    private readonly Material _haloRed = new("Halo red", new Color(1f, 0.3f, 0.2f, 0.35f)) { Emission = new Color(0.9f, 0.15f, 0.08f), Transparent = true, Unlit = true };
+    private readonly Material _haloRed = new("Halo red", new Color(1f, 0.3f, 0.2f, 0.35f)) { Emission = new Color(0.9f, 0.15f, 0.08f), Transparent = true, Unlit = true, Fogged = false };
     private readonly Material _haloGreen = new("Halo green", new Color(0.3f, 1f, 0.4f, 0.35f)) { Emission = new Color(0.1f, 0.9f, 0.3f), Transparent = true, Unlit = true };
     private Transform? _finish;
     private int _figureVariant;
@@ -205,7 +205,7 @@ public sealed partial class LevelScene
 
     private void BuildSignals(Transform parent)
     {
-        Mesh lamp = Sphere(0.14f), halo = Sphere(0.42f);
+        Mesh lamp = Sphere(0.14f), halo = Sphere(0.42f), reach = Sphere(GlowReachRadius);
         for (int n = 0; n < File.Signals.Count; n++)
         {
             SignalPlan s = File.Signals[n];
@@ -223,11 +223,11 @@ public sealed partial class LevelScene
 
             GameObject redLamp = Renderer(signal.Transform, "RedLamp", lamp, _palette.LampRed);
             redLamp.Transform.LocalPosition = new Vector3(0f, 4.62f, -0.1f);
+            AddGlowReach(redLamp.Transform, reach);
             GameObject greenLamp = Renderer(signal.Transform, "GreenLamp", lamp, _lampGreen);
             greenLamp.Transform.LocalPosition = new Vector3(0f, 4.2f, -0.1f);
             GameObject redHalo = Renderer(signal.Transform, "RedGlow", halo, _haloRed);
             redHalo.Transform.LocalPosition = new Vector3(0f, 4.62f, -0.2f);
-            redHalo.AddComponent(new LampGlowReach { Radius = 0.42f });
             GameObject greenHalo = Renderer(signal.Transform, "GreenGlow", halo, _haloGreen);
             greenHalo.Transform.LocalPosition = new Vector3(0f, 4.2f, -0.2f);
 
@@ -379,6 +379,19 @@ public sealed partial class LevelScene
     {
         MeshBuilder b = _batch.For(_palette.Solid, PointAt(at));
         SceneryProps.AddSign(b, Place(at, 2.9f), ScenePalette.Black, Color.White, ScenePalette.Black);
+    }
+
+    private const float GlowReachRadius = 0.2f;
+
+    /// <summary>
+    /// A glow on a red lamp that grows with distance, so the lamp shows as a red point from braking distance. It is
+    /// part of the lamp, so it shows whenever the lamp is lit; close up it stays just round the lamp.
+    /// </summary>
+    private void AddGlowReach(Transform lamp, Mesh glow)
+    {
+        GameObject reach = Renderer(lamp, "RedReach", glow, _haloRed);
+        reach.Transform.LocalPosition = new Vector3(0f, 0f, -0.04f);
+        reach.AddComponent(new LampGlowReach { Radius = GlowReachRadius });
     }
 
     private static Mesh Sphere(float radius)

@@ -10,7 +10,7 @@ public sealed partial class LevelScene
 {
     private void BuildSemaphores(Transform parent)
     {
-        Mesh lamp = Sphere(0.16f), halo = Sphere(0.45f);
+        Mesh lamp = Sphere(0.16f), halo = Sphere(0.45f), reach = Sphere(GlowReachRadius);
         Mesh arm = SemaphoreArm();
         for (int n = 0; n < File.Semaphores.Count; n++)
         {
@@ -28,9 +28,8 @@ public sealed partial class LevelScene
             GameObject blade = Renderer(pivot.Transform, "Arm", arm, _palette.Solid);
             GameObject red = Renderer(post.Transform, "DangerLamp", lamp, _palette.LampRed);
             red.Transform.LocalPosition = new Vector3(0f, 4.9f, -0.25f);
-            GameObject redHalo = Renderer(red.Transform, "DangerGlow", halo, _haloRed);
-            redHalo.Transform.LocalPosition = new Vector3(0f, 0f, -0.1f);
-            redHalo.AddComponent(new LampGlowReach { Radius = 0.45f });
+            Renderer(red.Transform, "DangerGlow", halo, _haloRed).Transform.LocalPosition = new Vector3(0f, 0f, -0.1f);
+            AddGlowReach(red.Transform, reach);
             GameObject green = Renderer(post.Transform, "ClearLamp", lamp, _lampGreen);
             green.Transform.LocalPosition = new Vector3(0f, 4.9f, -0.25f);
             Renderer(green.Transform, "ClearGlow", halo, _haloGreen).Transform.LocalPosition = new Vector3(0f, 0f, -0.1f);

@@ -19,10 +19,10 @@ public sealed class LampGlowReach : Behaviour
     public float Radius = 0.42f;
 
     /// <summary>The smallest radius the glow shows at on screen, in pixels.</summary>
-    public float SmallestPixels = 4f;
+    public float SmallestPixels = 5f;
 
     /// <summary>The most the glow grows, as a multiple of its own size.</summary>
-    public float LargestScale = 8f;
+    public float LargestScale = 14f;
 
     /// <inheritdoc />
     protected override void Awake() => _graphics = Graphics.Of(World);
