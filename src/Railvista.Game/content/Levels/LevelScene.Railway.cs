@@ -34,7 +34,7 @@ public sealed partial class LevelScene
         {
             StationPlan s = stations[i];
             float side = SideSign(s.Side);
-            float centre = s.At - s.Length * 0.5f + 12f;
+            float centre = (s.PlatformStart + s.PlatformEnd) * 0.5f;
             StationBuilder.Build(_batch, _palette, Track.Path, centre, s.Length, (int)side, Theme.Lit);
             _keepClear.Add((s.At - s.Length - 25f, s.At + 35f));
             GameObject station = _world.CreateGameObject("Station " + (i + 1) + " " + s.Name, parent);
