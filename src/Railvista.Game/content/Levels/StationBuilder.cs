@@ -13,6 +13,9 @@ public static class StationBuilder
     /// <summary>Distance from the track's centre to the platform's edge.</summary>
     public const float EdgeOffset = 1.6f;
 
+    /// <summary>Breadth of the platform from its edge to its back.</summary>
+    public const float PlatformWidth = 5.5f;
+
     /// <summary>
     /// Adds a station of <paramref name="length"/> metres centred <paramref name="centreDistance"/> along
     /// <paramref name="path"/>, on the left (<paramref name="side"/> = -1) or right (+1).
@@ -22,7 +25,7 @@ public static class StationBuilder
     public static void Build(MeshBatch batch, ScenePalette palette, TrackPath path, float centreDistance, float length, int side, bool lit = false,
         CameraClearance? clearance = null)
     {
-        const float width = 5.5f;
+        const float width = PlatformWidth;
         Matrix4x4 place = path.PlacementAt(centreDistance);
         float s = side;
         // Local frame: x across the track (towards the platform is +x when side is +1), z along it.
