@@ -35,7 +35,7 @@ public sealed partial class LevelScene
             StationPlan s = stations[i];
             float side = SideSign(s.Side);
             float centre = (s.PlatformStart + s.PlatformEnd) * 0.5f;
-            StationBuilder.Build(_batch, _palette, Track.Path, centre, s.Length, (int)side, Theme.Lit);
+            StationBuilder.Build(_batch, _palette, Track.Path, centre, s.Length, (int)side, Theme.Lit, _cameraClearance);
             _keepClear.Add((s.At - s.Length - 25f, s.At + 35f));
             GameObject station = _world.CreateGameObject("Station " + (i + 1) + " " + s.Name, parent);
             station.Transform.SetPositionAndRotation(PointAt(s.At), MathUtil.Euler(0f, HeadingAt(s.At), 0f));

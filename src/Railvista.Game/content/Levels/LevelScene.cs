@@ -87,6 +87,7 @@ public sealed partial class LevelScene
 
         BuildLand();
         BuildSpans();
+        AddCameraClearanceOfLand();
         TrackVisuals.Build(_batch, _details, Track.Path, _palette);
         foreach (LevelSpur spur in Track.Spurs) TrackVisuals.Build(_batch, _details, spur.Path, _palette);
         BuildRaceLaneVisuals();
