@@ -136,7 +136,17 @@ public class CameraSmoothFollowWithRotation : Behaviour, IFollowCamera
     /// <summary>Lowest and highest chase-view height above the target.</summary>
     public const float MinFreeHandHeight = 3.5f, MaxFreeHandHeight = 10f;
 
+    /// <summary>Whether the start station's platform is on the left of the line (the door view looks from it).</summary>
+    public bool startPlatformOnLeft;
+
+    /// <summary>
+    /// Yaw offset of the door view for a platform on the right of the line (−310°, that is 50° round to the right);
+    /// a platform on the left mirrors it.
+    /// </summary>
+    public const float DoorViewYawOffsetRight = -310f;
+
     private Action? _lookUpAnchors, _keepTargetAsDriverView;
+    private e_CAMERA_MODE _lastFramedMode = e_CAMERA_MODE.InitialView;
 
     /// <summary>
     /// Whether this camera runs a level (opening views, the level's state and anchors); the menus' follow camera does
@@ -154,6 +164,9 @@ public class CameraSmoothFollowWithRotation : Behaviour, IFollowCamera
 
     /// <summary>The level's camera: the cached one, else the first found in the loaded scenes.</summary>
     public static CameraSmoothFollowWithRotation? Instance => SceneInstance<CameraSmoothFollowWithRotation>.Get();
+
+    /// <summary>The ground, structures and tunnels the camera keeps out of; filled by the level.</summary>
+    public CameraClearance Clearance { get; set; } = new();
 
     /// <summary>Whether the anchor look-up after start has run.</summary>
     public bool AnchorsLookedUp { get; private set; }
@@ -261,37 +274,51 @@ public class CameraSmoothFollowWithRotation : Behaviour, IFollowCamera
         ReadCameraTouches();
         TrackFirstTouch();
 
-        switch (GlobalVariables.mCameraMode)
+        e_CAMERA_MODE mode = GlobalVariables.mCameraMode;
+        // Coming from a fixed view, the camera's own yaw and height say nothing about the train: easing from them
+        // swings the camera through the coaches, so a trailing view starts on its wanted place.
+        bool fromFixedView = !IsTrailingView(_lastFramedMode);
+        _lastFramedMode = mode;
+        switch (mode)
         {
             case e_CAMERA_MODE.FreeDoorView:
             case e_CAMERA_MODE.FreeHandView:
                 FreeHandTouchStep(dt);
-                FollowStep(dt);
+                FollowStep(dt, fromFixedView);
                 break;
             case e_CAMERA_MODE.DriverView:
                 if (_bIsTouch) DriverLookStep();
                 else rotationOffSet = Vector3.Zero;
-                FollowStep(dt);
+                // The cab view sits inside the train by design: nothing to keep clear of.
+                FollowStep(dt, snap: false, keepClear: false);
                 break;
             case e_CAMERA_MODE.StationView:
             case e_CAMERA_MODE.TrainFullView:
             case e_CAMERA_MODE.FrontView:
-                Transform.SetPositionAndRotation(target.Position, target.Rotation);
+                Transform.SetPositionAndRotation(Clearance.NearestClearPoint(target.Position), target.Rotation);
                 break;
             case e_CAMERA_MODE.CrashView:
                 // Circles the crash site; paused time holds the circling too.
                 if (dt > 0f) rotationOffSet.Y += 0.25f;
-                FollowStep(dt);
+                FollowStep(dt, fromFixedView);
                 break;
             case e_CAMERA_MODE.BridgeView_1:
-                Transform.SetPositionAndRotation(target.Position,
+                Transform.SetPositionAndRotation(Clearance.NearestClearPoint(target.Position),
                     Quaternion.Slerp(Transform.Rotation, target.Rotation, MathUtil.Clamp01(dt * rotationDamping)));
                 break;
             case e_CAMERA_MODE.OnPlaceView:
+                Transform.Position = Clearance.NearestClearPoint(Transform.Position);
                 LookAtTrain();
                 break;
         }
     }
+
+    /// <summary>
+    /// Views that trail the train from outside and ease towards it from where the camera was. The cab view is not one
+    /// of them: easing out of the cab would drag the camera through the engine.
+    /// </summary>
+    private static bool IsTrailingView(e_CAMERA_MODE mode) =>
+        mode is e_CAMERA_MODE.FreeDoorView or e_CAMERA_MODE.FreeHandView or e_CAMERA_MODE.CrashView;
 
     private void StepOpeningViews(float dt)
     {
@@ -313,20 +340,23 @@ public class CameraSmoothFollowWithRotation : Behaviour, IFollowCamera
         }
     }
 
-    /// <summary>Trails the target with damped yaw and height, then looks at it.</summary>
-    private void FollowStep(float dt)
+    /// <summary>
+    /// Trails the target with damped yaw and height (or at once with <paramref name="snap"/>), keeps clear of the
+    /// ground and structures, then looks at the target.
+    /// </summary>
+    private void FollowStep(float dt, bool snap, bool keepClear = true)
     {
         Transform t = target!;
         Vector3 targetPosition = t.Position;
         float wantedYaw = t.EulerAngles.Y - rotationOffSet.Y;
         float wantedHeight = targetPosition.Y + height;
 
-        float yaw = MathUtil.LerpAngle(Transform.EulerAngles.Y, wantedYaw, rotationDamping * dt);
-        float currentHeight = MathUtil.Lerp(Transform.Position.Y, wantedHeight, heightDamping * dt);
+        float yaw = snap ? wantedYaw : MathUtil.LerpAngle(Transform.EulerAngles.Y, wantedYaw, rotationDamping * dt);
+        float currentHeight = snap ? wantedHeight : MathUtil.Lerp(Transform.Position.Y, wantedHeight, heightDamping * dt);
 
         Vector3 position = targetPosition + Vector3.Transform(new Vector3(0f, 0f, -distance), MathUtil.Euler(0f, yaw, 0f));
         position.Y = currentHeight;
-        Transform.Position = position;
+        Transform.Position = keepClear ? Clearance.NearestClearPoint(position) : position;
         Transform.LookAt(targetPosition);
     }
 
@@ -540,7 +570,7 @@ public class CameraSmoothFollowWithRotation : Behaviour, IFollowCamera
         switch (GlobalVariables.mCameraMode)
         {
             case e_CAMERA_MODE.FreeDoorView:
-                SetFollow(_tFreeDoorView, ObjectNames.DoorView, 10f, 3.5f, new Vector3(0f, -310f, 0f), 3f, 2f);
+                SetFollow(_tFreeDoorView, ObjectNames.DoorView, 10f, 3.5f, new Vector3(0f, DoorViewYawOffsetFor(PlatformOnLeft()), 0f), 3f, 2f);
                 break;
             case e_CAMERA_MODE.FreeHandView:
                 SetFollow(_tFreeHandView, ObjectNames.ChaseView, 10f, 3.5f, new Vector3(0f, 10f, 0f), 3f, 2f);
@@ -598,6 +628,20 @@ public class CameraSmoothFollowWithRotation : Behaviour, IFollowCamera
                 heightDamping = 3f;
                 break;
         }
+    }
+
+    /// <summary>
+    /// The door view's yaw offset for a platform on the left or right of the line: the camera's yaw is the anchor's
+    /// less the offset, and it stands <see cref="distance"/> behind along that yaw, so an offset whose sine is
+    /// positive puts it to the anchor's right.
+    /// </summary>
+    public static float DoorViewYawOffsetFor(bool platformOnLeft) => platformOnLeft ? -DoorViewYawOffsetRight : DoorViewYawOffsetRight;
+
+    private bool PlatformOnLeft()
+    {
+        GamePlayManager? play = GamePlayManager.Instance;
+        if (play == null || GlobalVariables.mGameState is eGAME_STATE.InitialDelay or eGAME_STATE.StartStation) return startPlatformOnLeft;
+        return play.mb_IsStationLeftSide;
     }
 
     private void TakeDriverView()

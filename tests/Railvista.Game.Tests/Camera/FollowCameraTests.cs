@@ -328,6 +328,7 @@ public sealed class FollowCameraTests
     public void Going_static_with_another_mode_keeps_the_old_target_and_parameters(e_CAMERA_MODE mode)
     {
         using var f = new CameraFixture();
+        f.Level.Play.mb_IsStationLeftSide = false; // a platform on the right: the door view's own −310°
         f.DriveIn(e_CAMERA_MODE.FreeDoorView);
         f.Follow.SetCameraToStatic(mode);
         Assert.Equal(mode, GlobalVariables.mCameraMode);

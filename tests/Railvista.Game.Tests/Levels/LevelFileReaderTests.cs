@@ -91,10 +91,27 @@ public sealed class LevelFileReaderTests
         { "signals out of driving order", With(r => r["signals"] = Items("{\"at\": 800}", "{\"at\": 420}")), "$.signals[1].at", "driving order" },
         { "signals whose zones overlap", With(r => r["signals"] = Items("{\"at\": 400}", "{\"at\": 500}")), "$.signals[1].at", "overlaps the one before: what it lays begins at 200 m, but the one before reaches 400 m" },
         { "crossings whose horn zones overlap", With(r => r["crossings"] = Items("{\"at\": 300}", "{\"at\": 400}")), "$.crossings[1].at", "overlaps the one before" },
+        // Station B's platform runs from 842 to 962 m.
+        { "a crossing on a platform", With(r => r["crossings"] = Items("{\"at\": 900}")), "$.crossings[0].at", "puts the road and its gates (895.4 to 904.6 m) on the platform of station 2 \"B\" (842 to 962 m)" },
+        { "a skew crossing whose road runs along the platform's end", With(r => r["crossings"] = Items("{\"at\": 975, \"angle\": 45}")), "$.crossings[0].at", "on the platform of station 2" },
+        { "a junction whose dead end runs beside a platform", With(r => r["junctions"]!.AsArray().Add(JsonNode.Parse("{\"at\": 820, \"side\": \"left\", \"throw\": false}"))), "$.junctions[1].at", "puts the arrow board, the points and the dead end (728 to 960 m) on the platform of station 2" },
+        { "a signal whose other line crosses a platform", With(r => r["signals"] = Items("{\"at\": 850, \"crossingAfter\": 40}")), "$.signals[0].at", "puts the signal and the other line" },
+        { "a crossing on the first station's platform", With(r => r["crossings"] = Items("{\"at\": 160, \"horn\": 20}")), "$.crossings[0].at", "on the platform of station 1 \"A\"" },
         { "junctions whose approaches overlap", With(r => r["junctions"]!.AsArray().Add(JsonNode.Parse("{\"at\": 480, \"side\": \"left\", \"throw\": false}"))), "$.junctions[1].at", "overlaps the one before" },
     };
 
     private static JsonArray Items(params string[] items) => new(Array.ConvertAll(items, i => JsonNode.Parse(i)));
+
+    [Theory]
+    [InlineData(90f)]
+    [InlineData(60f)]
+    public void A_crossing_just_past_a_platform_is_read(float angle)
+    {
+        // The platform ends at 962 m; a square road 4.6 m off it clears it, a skew one needs room for its slant.
+        float at = angle == 90f ? 967f : 975f;
+        LevelFile level = LevelFileReader.Parse(With(r => r["crossings"] = Items($"{{\"at\": {at}, \"angle\": {angle}}}")), File);
+        Assert.Equal(at, level.Crossings[0].At);
+    }
 
     [Fact]
     public void The_largest_level_the_bounds_allow_is_read()

@@ -155,6 +155,15 @@ public sealed class StationPlan
 
     /// <summary>Depth of the stop zone in metres; the zone ends a few metres past <see cref="At"/>.</summary>
     public float StopZone { get; init; } = 40f;
+
+    /// <summary>How far the platform runs on past <see cref="At"/>, so the front coach's doors still open onto it.</summary>
+    public const float PlatformPastStop = 12f;
+
+    /// <summary>Where the platform begins, metres along the route.</summary>
+    public float PlatformStart => At - Length + PlatformPastStop;
+
+    /// <summary>Where the platform ends, metres along the route.</summary>
+    public float PlatformEnd => At + PlatformPastStop;
 }
 
 /// <summary>What ends a dead-end track.</summary>

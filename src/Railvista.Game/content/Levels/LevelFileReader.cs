@@ -151,6 +151,9 @@ public static class LevelFileReader
         foreach (Node n in root.Array("vanishing")) file.Vanishing.Add(ReadVanish(n, length));
         foreach (Node n in root.Array("semaphores")) file.Semaphores.Add(ReadSemaphore(n, length));
         CheckLaidInOrder(root, "semaphores", file.Semaphores, s => s.At, s => s.At - s.Warning, s => s.At);
+        CheckClearOfPlatforms(root, "crossings", file.Crossings, CrossingFootprint, "the road and its gates", file.Stations);
+        CheckClearOfPlatforms(root, "junctions", file.Junctions, j => (j.At - j.Approach - 2f, j.At + j.Spur), "the arrow board, the points and the dead end", file.Stations);
+        CheckClearOfPlatforms(root, "signals", file.Signals, SignalFootprint, "the signal and the other line", file.Stations);
         List<Node> lessons = root.Array("tutorials");
         foreach (Node n in lessons) file.Tutorials.Add(ReadTutorial(n, length, file));
         CheckOrder(root, "tutorials", file.Tutorials, t => t.At);
@@ -424,6 +427,61 @@ public static class LevelFileReader
             {
                 throw new LevelFileException(root.File, $"$.{list}[{i}].at",
                     $"overlaps the one before: what it lays begins at {start(items[i]):0.#} m, but the one before reaches {end(items[i - 1]):0.#} m");
+            }
+        }
+    }
+
+    /// <summary>Half the breadth of the crossing road's gates, measured across the road from its middle.</summary>
+    private const float GateHalfBreadth = 4.6f;
+
+    /// <summary>Half the breadth of the other line's track bed at a signal's crossing.</summary>
+    private const float OtherLineHalfBreadth = 2.5f;
+
+    /// <summary>How far from the line's centre a platform reaches, to its back.</summary>
+    private const float PlatformReach = StationBuilder.EdgeOffset + StationBuilder.PlatformWidth;
+
+    /// <summary>
+    /// The stretch of line a crossing road takes up beside the line, as far out as a platform reaches: a road that
+    /// meets the line askew runs alongside it for longer.
+    /// </summary>
+    private static (float From, float To) CrossingFootprint(CrossingPlan c)
+    {
+        float reach = Askew(GateHalfBreadth, PlatformReach, c.Angle);
+        return (c.At - reach, c.At + reach);
+    }
+
+    /// <summary>The signal post and, as far out as a platform reaches, the other line where it crosses ours.</summary>
+    private static (float From, float To) SignalFootprint(SignalPlan s)
+    {
+        float crossing = s.At + s.CrossingAfter;
+        float reach = Askew(OtherLineHalfBreadth, PlatformReach, s.Angle);
+        return (MathF.Min(s.At - 2f, crossing - reach), crossing + reach);
+    }
+
+    /// <summary>How far along our line something of <paramref name="halfBreadth"/> crossing it at <paramref name="angle"/> degrees reaches, out to <paramref name="outTo"/> metres from the line.</summary>
+    private static float Askew(float halfBreadth, float outTo, float angle)
+    {
+        float a = angle * MathF.PI / 180f;
+        return halfBreadth / MathF.Sin(a) + outTo / MathF.Tan(a);
+    }
+
+    /// <summary>
+    /// Refuses a crossing, junction or signal laid over a platform: its road, gates, points or the other line would
+    /// stand on the platform among the waiting passengers.
+    /// </summary>
+    private static void CheckClearOfPlatforms<T>(Node root, string list, List<T> items, Func<T, (float From, float To)> footprint, string what, List<StationPlan> stations)
+    {
+        for (int i = 0; i < items.Count; i++)
+        {
+            (float from, float to) = footprint(items[i]);
+            for (int k = 0; k < stations.Count; k++)
+            {
+                StationPlan s = stations[k];
+                if (from < s.PlatformEnd && to > s.PlatformStart)
+                {
+                    throw new LevelFileException(root.File, $"$.{list}[{i}].at",
+                        $"puts {what} ({from:0.#} to {to:0.#} m) on the platform of station {k + 1} \"{s.Name}\" ({s.PlatformStart:0.#} to {s.PlatformEnd:0.#} m)");
+                }
             }
         }
     }

@@ -34,8 +34,8 @@ public sealed partial class LevelScene
         {
             StationPlan s = stations[i];
             float side = SideSign(s.Side);
-            float centre = s.At - s.Length * 0.5f + 12f;
-            StationBuilder.Build(_batch, _palette, Track.Path, centre, s.Length, (int)side, Theme.Lit);
+            float centre = (s.PlatformStart + s.PlatformEnd) * 0.5f;
+            StationBuilder.Build(_batch, _palette, Track.Path, centre, s.Length, (int)side, Theme.Lit, _cameraClearance);
             _keepClear.Add((s.At - s.Length - 25f, s.At + 35f));
             GameObject station = _world.CreateGameObject("Station " + (i + 1) + " " + s.Name, parent);
             station.Transform.SetPositionAndRotation(PointAt(s.At), MathUtil.Euler(0f, HeadingAt(s.At), 0f));
@@ -62,7 +62,10 @@ public sealed partial class LevelScene
             marker.Transform.SetPositionAndRotation(PointAt(s.At, side * (StationBuilder.EdgeOffset + 1.1f), StationBuilder.PlatformHeight), MathUtil.Euler(0f, HeadingAt(s.At) + 180f, 0f));
             marker.AddComponent(new StationPointAnimation { _ToColor = new Color(1f, 0.69f, 0.13f), _Time = 0.6f });
             GameObject blocker = Renderer(station.Transform, "RoadBlocker " + (i + 1), SceneryProps.GateArm(4.5f), _palette.Solid);
-            blocker.Transform.SetPositionAndRotation(PointAt(s.At + 10f, side * (StationBuilder.EdgeOffset + 0.4f), StationBuilder.PlatformHeight + 1f), MathUtil.Euler(0f, HeadingAt(s.At) + 90f * side, 0f));
+            // The barrier closes the way past the platform's far end at ground level; standing on the platform it
+            // looked like a crossing's gate arm lying across it.
+            float blockerAt = s.PlatformEnd + 1.5f;
+            blocker.Transform.SetPositionAndRotation(PointAt(blockerAt, side * (StationBuilder.EdgeOffset + 1f), 1f), MathUtil.Euler(0f, HeadingAt(blockerAt) + 90f * side, 0f));
 
             GameObject view = Marker(station.Transform, "StationView " + (i + 1), PointAt(s.At + 22f, side * 9f, 5.5f), Quaternion.Identity);
             view.Transform.Rotation = LookRotation(view.Transform.Position, PointAt(s.At - 25f, 0f, 1.5f));

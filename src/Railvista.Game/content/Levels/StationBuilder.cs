@@ -13,14 +13,19 @@ public static class StationBuilder
     /// <summary>Distance from the track's centre to the platform's edge.</summary>
     public const float EdgeOffset = 1.6f;
 
+    /// <summary>Breadth of the platform from its edge to its back.</summary>
+    public const float PlatformWidth = 5.5f;
+
     /// <summary>
     /// Adds a station of <paramref name="length"/> metres centred <paramref name="centreDistance"/> along
     /// <paramref name="path"/>, on the left (<paramref name="side"/> = -1) or right (+1).
     /// </summary>
-    /// <remarks>With <paramref name="lit"/> (at dusk) the station house's windows glow.</remarks>
-    public static void Build(MeshBatch batch, ScenePalette palette, TrackPath path, float centreDistance, float length, int side, bool lit = false)
+    /// <remarks>With <paramref name="lit"/> (at dusk) the station house's windows glow; the canopy's roof goes into
+    /// <paramref name="clearance"/>, so the camera keeps out of it.</remarks>
+    public static void Build(MeshBatch batch, ScenePalette palette, TrackPath path, float centreDistance, float length, int side, bool lit = false,
+        CameraClearance? clearance = null)
     {
-        const float width = 5.5f;
+        const float width = PlatformWidth;
         Matrix4x4 place = path.PlacementAt(centreDistance);
         float s = side;
         // Local frame: x across the track (towards the platform is +x when side is +1), z along it.
@@ -51,8 +56,11 @@ public static class StationBuilder
             }
         }
         // The roof slopes down towards the track a little, with a fascia board along its edge.
-        b.Transform = Matrix4x4.CreateRotationZ(-0.12f * s) * Local(new Vector3(mid + 0.4f, PlatformHeight + 3.35f, 0));
+        Matrix4x4 roof = Matrix4x4.CreateRotationZ(-0.12f * s) * Local(new Vector3(mid + 0.4f, PlatformHeight + 3.35f, 0));
+        b.Transform = roof;
         b.AddBox(Vector3.Zero, new Vector3(width + 0.6f, 0.14f, canopyLength), ScenePalette.CanopyRoof);
+        // The fascia hangs 0.35 below the roof's edge, so the camera keeps clear of both as one slab.
+        clearance?.AddSolid(Matrix4x4.CreateTranslation(0f, -0.12f, 0f) * roof, new Vector3(width + 0.8f, 0.5f, canopyLength));
         b.AddBox(new Vector3(-(width + 0.6f) * 0.5f * s, -0.15f, 0), new Vector3(0.08f, 0.35f, canopyLength), new Color(0.92f, 0.92f, 0.88f));
         b.Transform = Matrix4x4.Identity;
 
