@@ -153,6 +153,58 @@ public sealed class LevelSceneTests
         }
     }
 
+    [Fact]
+    public void Rain_greys_the_day_while_it_falls_and_gives_the_light_back_when_it_stops()
+    {
+        World world = NewWorld();
+        try
+        {
+            foreach (int number in (int[])[1, 2])
+            {
+                LevelFile file = LevelBuilder.Load(number);
+                world.Scenes.Register("Level" + number, scene => LevelBuilder.Build(scene, file));
+            }
+            RenderSettings air = Graphics.Of(world).Settings;
+            world.Scenes.LoadScene("Level2");
+            world.RunFrame(1 / 60f);
+            world.RunFrame(1 / 60f);
+            (Color horizon, float density) secondLevel = (air.SkyHorizon, air.FogDensity);
+            world.Scenes.LoadScene("Level1");
+            world.RunFrame(1 / 60f);
+            world.RunFrame(1 / 60f);
+            Light sun = world.Find(SceneryWeather.SunName)!.GetComponent<Light>()!;
+            GameObject rain = world.FindObjectsOfType<SceneryWeather>(includeInactive: true).Single(w => w.Name == "Rain_Drop").GameObject;
+            (Color horizon, Color? fog, float density, float light) clear = (air.SkyHorizon, air.FogColor, air.FogDensity, sun.Intensity);
+            static float Saturation(Color c) => MathF.Max(c.R, MathF.Max(c.G, c.B)) - MathF.Min(c.R, MathF.Min(c.G, c.B));
+
+            for (int shower = 0; shower < 2; shower++)
+            {
+                rain.SetActive(true);
+                world.RunFrame(1 / 60f);
+                Assert.InRange(sun.Intensity, clear.light * 0.5f, clear.light * 0.8f);
+                Assert.True(Saturation(air.SkyHorizon) < Saturation(clear.horizon), $"horizon {air.SkyHorizon} is no greyer than {clear.horizon}");
+                // Thicker air far off, but the line a few hundred metres ahead still shows.
+                Assert.InRange(air.FogDensity, clear.density, clear.density * 1.5f);
+
+                rain.SetActive(false);
+                world.RunFrame(1 / 60f);
+                Assert.Equal(clear, (air.SkyHorizon, air.FogColor, air.FogDensity, sun.Intensity));
+            }
+
+            // Leaving the level in the rain: the next level keeps its own clear sky.
+            rain.SetActive(true);
+            world.RunFrame(1 / 60f);
+            world.Scenes.LoadScene("Level2");
+            world.RunFrame(1 / 60f);
+            world.RunFrame(1 / 60f);
+            Assert.Equal(secondLevel, (air.SkyHorizon, air.FogDensity));
+        }
+        finally
+        {
+            Close(world);
+        }
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]

@@ -124,7 +124,7 @@ public sealed partial class LevelScene
         s.AmbientSky = Theme.AmbientSky;
         s.AmbientGround = Theme.AmbientGround;
 
-        GameObject sun = _scene.CreateGameObject("Sun");
+        GameObject sun = _scene.CreateGameObject(SceneryWeather.SunName);
         sun.Transform.Rotation = MathUtil.Euler(40f, File.StartHeading - 40f, 0f);
         Light light = sun.AddComponent<Light>();
         light.Type = LightType.Directional;

@@ -21,11 +21,78 @@ public sealed class SceneryWeather : Behaviour
     /// <summary>Sideways drift, metres per second.</summary>
     public Vector3 Drift = Vector3.Zero;
 
+    /// <summary>
+    /// How far the weather dulls the day while it falls (0: not at all, 1: a flat grey): the sun weakens and the sky
+    /// and fog turn grey, so a shower reads as one at a glance even where the streaks are thin.
+    /// </summary>
+    public float Gloom;
+
+    /// <summary>The grey the sky and fog turn towards under <see cref="Gloom"/>.</summary>
+    public Color GloomGrey = new(0.56f, 0.60f, 0.65f);
+
     private Transform? _camera;
     private float _fallen;
+    private bool _dulled;
+    private Light? _sun;
+    private float _sunIntensity, _fogDensity;
+    private Color _zenith, _horizon, _ambientSky;
+    private Color? _fog;
+    private Color _dullHorizon;
 
     /// <inheritdoc />
-    protected override void OnEnable() => _camera ??= Camera.MainOf(World)?.Transform;
+    protected override void OnEnable()
+    {
+        _camera ??= Camera.MainOf(World)?.Transform;
+        if (Gloom > 0f && !_dulled) Dull();
+    }
+
+    /// <inheritdoc />
+    protected override void OnDisable()
+    {
+        if (_dulled) Brighten();
+    }
+
+    private void Dull()
+    {
+        RenderSettings s = Graphics.Of(World).Settings;
+        _zenith = s.SkyZenith;
+        _horizon = s.SkyHorizon;
+        _fog = s.FogColor;
+        _fogDensity = s.FogDensity;
+        _ambientSky = s.AmbientSky;
+        s.SkyZenith = Color.Lerp(_zenith, GloomGrey * new Color(0.85f, 0.85f, 0.85f), Gloom);
+        s.SkyHorizon = _dullHorizon = Color.Lerp(_horizon, GloomGrey, Gloom);
+        s.FogColor = Color.Lerp(s.EffectiveFogColor, GloomGrey, Gloom);
+        // A little thicker air far off, never so thick that the line ahead fades.
+        s.FogDensity = _fogDensity * (1f + 0.4f * Gloom);
+        s.AmbientSky = Color.Lerp(_ambientSky, GloomGrey * new Color(0.8f, 0.8f, 0.8f), Gloom * 0.5f);
+        // The sun is found once, when the weather first comes, not while it falls.
+        _sun ??= World.Find(SunName)?.GetComponent<Light>();
+        if (_sun != null)
+        {
+            _sunIntensity = _sun.Intensity;
+            _sun.Intensity = _sunIntensity * (1f - 0.45f * Gloom);
+        }
+        _dulled = true;
+    }
+
+    private void Brighten()
+    {
+        _dulled = false;
+        RenderSettings s = Graphics.Of(World).Settings;
+        // Leaving a level while it rains builds the next scene, with its own sky, before this one goes: that sky
+        // is kept rather than this level's clear one put back over it.
+        if (s.SkyHorizon != _dullHorizon) return;
+        s.SkyZenith = _zenith;
+        s.SkyHorizon = _horizon;
+        s.FogColor = _fog;
+        s.FogDensity = _fogDensity;
+        s.AmbientSky = _ambientSky;
+        if (_sun != null) _sun.Intensity = _sunIntensity;
+    }
+
+    /// <summary>Name of the level's sun, whose light the weather dulls.</summary>
+    public const string SunName = "Sun";
 
     /// <inheritdoc />
     protected override void LateUpdate()
@@ -38,6 +105,9 @@ public sealed class SceneryWeather : Behaviour
         Transform.Position = _camera.Position + new Vector3(0f, BoxHeight * 0.5f - _fallen, 0f) + drift;
     }
 
+    /// <summary>Radius round the camera kept free of rain streaks, in metres.</summary>
+    public const float ClearRadius = 3f;
+
     /// <summary>The mesh of one box of flakes (<paramref name="rain"/>: thin streaks), <paramref name="size"/> metres wide.</summary>
     public static Mesh Flakes(bool rain, float size, float height, int count, RandomSource random)
     {
@@ -45,7 +115,15 @@ public sealed class SceneryWeather : Behaviour
         for (int i = 0; i < count; i++)
         {
             var p = new Vector3(random.Range(-size, size), random.Range(-height * 0.5f, height * 0.5f), random.Range(-size, size));
-            if (rain) m.AddBox(p, new Vector3(0.02f, 0.7f, 0.02f), new Color(0.75f, 0.80f, 0.88f, 0.6f));
+            // Streaks right by the camera would fill the view as bars, so the air just round it stays clear.
+            if (rain && p.X * p.X + p.Z * p.Z < ClearRadius * ClearRadius)
+            {
+                float out_ = ClearRadius / MathF.Max(0.01f, MathF.Sqrt(p.X * p.X + p.Z * p.Z));
+                p = new Vector3(p.X * out_, p.Y, p.Z * out_);
+            }
+            // Rain: long streaks of a blue grey darker than the dulled sky and lighter than trees and ground, so they
+            // show against both; a few are lighter still, as drops catch the light.
+            if (rain) m.AddBox(p, new Vector3(0.035f, 1.25f, 0.035f), random.Value < 0.3f ? new Color(0.86f, 0.90f, 0.96f, 0.75f) : new Color(0.42f, 0.47f, 0.56f, 0.7f));
             else m.AddBox(p, new Vector3(0.09f, 0.09f, 0.09f), Color.White);
         }
         return m.ToMesh(rain ? "Rain" : "Snow");
