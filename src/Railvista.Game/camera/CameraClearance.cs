@@ -56,6 +56,17 @@ public sealed class CameraClearance
         GroundHeightAt = null;
     }
 
+    /// <summary>
+    /// As <see cref="NearestClearPoint(Vector3)"/> for a camera looking at <paramref name="lookAt"/>: where a structure
+    /// stands between the two, the camera first comes in along its line of sight to the near side of it, so a canopy
+    /// never hides the train from a camera above it.
+    /// </summary>
+    public Vector3 NearestClearPoint(Vector3 position, Vector3 lookAt)
+    {
+        for (int i = 0; i < _solids.Count; i++) position = _solids[i].ComeInFront(position, lookAt);
+        return NearestClearPoint(position);
+    }
+
     /// <summary>The nearest place to <paramref name="position"/> that is clear of the ground, the structures and the rock.</summary>
     public Vector3 NearestClearPoint(Vector3 position)
     {
@@ -86,6 +97,33 @@ public sealed class CameraClearance
             else p.Z = p.Z < 0f ? -Half.Z : Half.Z;
             return Vector3.Transform(p, ToWorld);
         }
+
+        public Vector3 ComeInFront(Vector3 position, Vector3 lookAt)
+        {
+            Vector3 from = Vector3.Transform(lookAt, ToLocal), to = Vector3.Transform(position, ToLocal);
+            Vector3 d = to - from;
+            float enter = 0f, leave = 1f;
+            for (int axis = 0; axis < 3; axis++)
+            {
+                float o = Axis(from, axis), v = Axis(d, axis), h = Axis(Half, axis);
+                if (MathF.Abs(v) < 1e-6f)
+                {
+                    if (o < -h || o > h) return position;
+                    continue;
+                }
+                float t0 = (-h - o) / v, t1 = (h - o) / v;
+                if (t0 > t1) (t0, t1) = (t1, t0);
+                enter = MathF.Max(enter, t0);
+                leave = MathF.Min(leave, t1);
+                if (enter > leave) return position;
+            }
+            // Only when the sight line enters the structure on its way out from the target; a target inside it, or a
+            // camera already short of it, stays as it is.
+            if (enter <= 0f || enter >= 1f) return position;
+            return lookAt + (position - lookAt) * (enter * 0.98f);
+        }
+
+        private static float Axis(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
     }
 
     private readonly record struct Tube(Vector3 From, Vector3 To, Vector2 Along, float Length, float HalfWidth, float Floor, float Ceiling, float Reach)

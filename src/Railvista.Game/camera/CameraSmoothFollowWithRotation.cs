@@ -356,7 +356,7 @@ public class CameraSmoothFollowWithRotation : Behaviour, IFollowCamera
 
         Vector3 position = targetPosition + Vector3.Transform(new Vector3(0f, 0f, -distance), MathUtil.Euler(0f, yaw, 0f));
         position.Y = currentHeight;
-        Transform.Position = keepClear ? Clearance.NearestClearPoint(position) : position;
+        Transform.Position = keepClear ? Clearance.NearestClearPoint(position, targetPosition) : position;
         Transform.LookAt(targetPosition);
     }
 

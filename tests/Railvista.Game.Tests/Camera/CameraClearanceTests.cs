@@ -41,6 +41,24 @@ public sealed class CameraClearanceTests
         Assert.True(Vector3.Distance(expected, got) < Eps, $"{where}: expected {expected}, got {got}");
     }
 
+    [Fact]
+    public void A_camera_above_a_roof_that_hides_its_target_comes_in_under_the_roof_along_its_line_of_sight()
+    {
+        var clearance = new CameraClearance();
+        clearance.AddSolid(Matrix4x4.CreateTranslation(3, 20, 0), new Vector3(6, 0.5f, 12));
+        var target = new Vector3(-1, 17, 0);
+        var wanted = new Vector3(7, 22, 0);
+
+        Vector3 got = clearance.NearestClearPoint(wanted, target);
+
+        float along = Vector3.Dot(got - target, Vector3.Normalize(wanted - target));
+        Assert.True(Vector3.Distance(got, target + Vector3.Normalize(wanted - target) * along) < Eps, $"{got} left the line of sight");
+        Assert.True(got.Y < 20f - 0.25f - CameraClearance.SolidMargin, $"{got} is not under the roof");
+        Assert.True(along > 1f, "came all the way in to the target");
+        // With nothing between, the camera stays where it was.
+        Assert.Equal(new Vector3(-6, 22, 0), clearance.NearestClearPoint(new Vector3(-6, 22, 0), target));
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
