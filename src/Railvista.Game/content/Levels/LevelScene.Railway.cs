@@ -18,6 +18,8 @@ public sealed partial class LevelScene
     private readonly Material _markerMaterial = new("Stop marker", new Color(1f, 1f, 1f)) { Emission = new Color(0.35f, 0.25f, 0.05f) };
     private readonly Material _lampGreen = new("Lamp green", new Color(0.3f, 1f, 0.45f)) { Emission = new Color(0.15f, 0.95f, 0.35f) };
     private readonly Material _haloRed = new("Halo red", new Color(1f, 0.3f, 0.2f, 0.35f)) { Emission = new Color(0.9f, 0.15f, 0.08f), Transparent = true, Unlit = true, Fogged = false };
+    // The far glow is a point of light more than a haze: denser than the halo so it reads against fog and rain.
+    private readonly Material _reachRed = new("Reach red", new Color(1f, 0.22f, 0.12f, 0.75f)) { Emission = new Color(1f, 0.15f, 0.08f), Transparent = true, Unlit = true, Fogged = false };
     private readonly Material _haloGreen = new("Halo green", new Color(0.3f, 1f, 0.4f, 0.35f)) { Emission = new Color(0.1f, 0.9f, 0.3f), Transparent = true, Unlit = true };
     private Transform? _finish;
     private int _figureVariant;
@@ -392,7 +394,7 @@ public sealed partial class LevelScene
     /// </summary>
     private void AddGlowReach(Transform lamp, Mesh glow)
     {
-        GameObject reach = Renderer(lamp, "RedReach", glow, _haloRed);
+        GameObject reach = Renderer(lamp, "RedReach", glow, _reachRed);
         reach.Transform.LocalPosition = new Vector3(0f, 0f, -0.04f);
         reach.AddComponent(new LampGlowReach { Radius = GlowReachRadius });
     }
