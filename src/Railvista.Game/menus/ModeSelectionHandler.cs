@@ -61,14 +61,7 @@ public sealed class ModeSelectionHandler : Behaviour
     }
 
     /// <summary>Shows the game manager's wallet when it changed since the last call, and stores it.</summary>
-    public void TotalCoinInfo()
-    {
-        GameManager? manager = GameManager.Instance;
-        if (manager == null || manager.totalCoins == tempTotalCoins) return;
-        tempTotalCoins = manager.totalCoins;
-        if (_totalCoins != null) _totalCoins.Content = MenuNumbers.Coins(tempTotalCoins);
-        PlayerPrefs.SetInt(StoredKeys.TotalCoins, tempTotalCoins);
-    }
+    public void TotalCoinInfo() => MenuWallet.Refresh(ref tempTotalCoins, _totalCoins);
 
     /// <summary>Loads the train showroom after <paramref name="lTime"/> seconds.</summary>
     public void RequestToLoadNextScene(float lTime) => StartCoroutine(LoadShowroomAfter(lTime));

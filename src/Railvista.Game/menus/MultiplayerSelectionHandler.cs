@@ -51,14 +51,7 @@ public sealed class MultiplayerSelectionHandler : Behaviour
     }
 
     /// <summary>Shows the game manager's wallet when it changed since the last call, and stores it.</summary>
-    public void TotalCoinInfo()
-    {
-        GameManager? manager = GameManager.Instance;
-        if (manager == null || manager.totalCoins == tempTotalCoins) return;
-        tempTotalCoins = manager.totalCoins;
-        if (_totalCoins != null) _totalCoins.Content = MenuNumbers.Coins(tempTotalCoins);
-        PlayerPrefs.SetInt(StoredKeys.TotalCoins, tempTotalCoins);
-    }
+    public void TotalCoinInfo() => MenuWallet.Refresh(ref tempTotalCoins, _totalCoins);
 
     /// <summary>Loads the race's own scene after <paramref name="lTime"/> seconds.</summary>
     public void RequestToLoadNextScene(float lTime) => StartCoroutine(LoadAfter(lTime));
