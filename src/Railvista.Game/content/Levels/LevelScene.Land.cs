@@ -129,7 +129,7 @@ public sealed partial class LevelScene
                 float x = c.X + _random.Range(-16f, 16f), z = c.Z + _random.Range(-16f, 16f);
                 if (_field.Nearest(x, z, out _) < 9f || _terrain.InField(x, z, 3f) || _terrain.InValley(x, z) || _terrain.IsWet(x, z) || NearHouse(x, z) || InOpeningView(x, z)) continue;
                 var foot = new Vector3(x, _terrain.HeightAt(x, z) - 0.15f, z);
-                TreeBuilder.AddThemed(_batch.For(_palette.Solid, foot), foot, Theme, _random);
+                _trees.AddThemed(_palette.Solid, foot, Theme, _random);
             }
         }
     }
@@ -180,11 +180,11 @@ public sealed partial class LevelScene
     private void AddClouds()
     {
         // Clouds in the sky along the whole line, near enough to stay inside the camera's far plane.
-        MeshBuilder b = _batch.For(_palette.Cloud);
         for (float s = 0f; s < Track.Path.Length; s += _random.Range(160f, 320f))
         {
             float side = _random.Value < 0.5f ? -1f : 1f;
             Vector3 c = PointAt(s, side * _random.Range(250f, 600f), _random.Range(150f, 240f));
+            MeshBuilder b = _batch.For(_palette.Cloud, c);
             int puffs = _random.Range(3, 6);
             for (int p = 0; p < puffs; p++)
             {

@@ -18,6 +18,7 @@ public sealed partial class LevelScene
     private readonly ScenePalette _palette = new();
     private readonly MeshBatch _batch = new(cellSize: 160f);
     private readonly MeshBatch _details = new(cellSize: 80f);
+    private readonly TreeStands _trees = new();
     private readonly SceneryField _field = new();
     private readonly RandomSource _random;
     private readonly List<RouteStop> _stops = new();
@@ -182,6 +183,7 @@ public sealed partial class LevelScene
         {
             MeshRenderer.Create(_world, material.Name, mesh, material, Scenery.Transform).GameObject.Layer = LevelBuilder.DetailLayer;
         }
+        _trees.Bake(_world, Scenery.Transform, File.Name);
     }
 
     private void BuildRouteInfo()
