@@ -178,18 +178,19 @@ public sealed class MenuNavigationTests
     }
 
     [Fact]
-    public void Race_buttons_are_refused_with_a_message_while_the_race_is_not_in_the_game()
+    public void The_race_opens_only_where_its_scene_is_part_of_the_game_and_is_refused_with_a_message_elsewhere()
     {
         using var game = new MenuGame();
-        if (game.World.Scenes.IsRegistered(SceneNames.MultiplayerScenes)) return;
         using var log = new LogCapture();
-        GlobalVariables.isSinglePlayerMode = true;
-        game.Press("BTN_PLAY");
-        game.Press("BTN_MULTIPLAYER");
-        game.Run(0.5);
-        Assert.Equal(SceneNames.GameUI, game.Scene);
-        Assert.True(GlobalVariables.isSinglePlayerMode);
+        Assert.True(ModeSelectionHandler.RaceAvailable(game.World));
+        Assert.False(log.Has("Race refused"));
+
+        // A world without the race scene, as a build without the race would be: the player is told, nothing loads.
+        var withoutRace = new Railvista.Engine.Core.World(seed: 1);
+        Assert.False(ModeSelectionHandler.RaceAvailable(withoutRace));
+        Assert.True(log.Has("Race refused"));
         Assert.True(log.Has("Toast:"));
+        Assert.Equal(SceneNames.GameUI, game.Scene);
     }
 
     [Theory]
