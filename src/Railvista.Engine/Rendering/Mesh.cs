@@ -72,6 +72,17 @@ public sealed class Mesh
         MarkChanged();
     }
 
+    /// <summary>Drops all the geometry (without allocating), for a mesh that is no longer drawn.</summary>
+    public void Clear()
+    {
+        _positions = [];
+        _normals = [];
+        _colors = [];
+        _texCoords = [];
+        _indices = [];
+        MarkChanged();
+    }
+
     /// <summary>Call after editing the arrays in place: recomputes the bounds and bumps <see cref="Version"/>.</summary>
     public void MarkChanged()
     {

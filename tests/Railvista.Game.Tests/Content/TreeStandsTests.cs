@@ -23,28 +23,26 @@ public class TreeStandsTests
     public void Every_themes_distant_trees_stand_where_its_detailed_ones_do_at_a_fraction_of_the_triangles(int themeNumber)
     {
         SceneryTheme theme = SceneryTheme.For(themeNumber);
-        var world = new World();
-        GameObject root = world.CreateGameObject("Scenery");
         var stands = new TreeStands();
         var random = new RandomSource(7);
         var material = new Material("Solid");
         // Two clusters in two ground cells.
         for (int i = 0; i < 60; i++) stands.AddThemed(material, new Vector3(10f + (i % 6) * 9f + (i >= 30 ? 160f : 0f), 2f, 10f + (i / 6 % 5) * 9f), theme, random);
-        stands.Bake(world, root.Transform, "Test");
+        var meshes = new List<StreamedMesh>();
+        stands.Build("Test", meshes);
 
-        var renderers = new List<MeshRenderer>();
-        root.GetComponentsInChildren(renderers);
-        MeshRenderer[] near = renderers.Where(r => r.Layer == TreeStands.NearLayer).ToArray();
-        MeshRenderer[] far = renderers.Where(r => r.Layer == TreeStands.FarLayer).ToArray();
+        Mesh[] near = meshes.Where(m => m.Layer == TreeStands.NearLayer).Select(m => m.Mesh).ToArray();
+        Mesh[] far = meshes.Where(m => m.Layer == TreeStands.FarLayer).Select(m => m.Mesh).ToArray();
+        Assert.Equal(meshes.Count, near.Length + far.Length);
         Assert.Equal(2, near.Length);
         Assert.Equal(near.Length, far.Length);
-        int nearTriangles = near.Sum(r => r.Mesh!.TriangleCount), farTriangles = far.Sum(r => r.Mesh!.TriangleCount);
+        int nearTriangles = near.Sum(m => m.TriangleCount), farTriangles = far.Sum(m => m.TriangleCount);
         Assert.True(farTriangles * 5 < nearTriangles * 2, $"{farTriangles} distant triangles for {nearTriangles} detailed ones");
         // Cell by cell the distant trees fill the same space, no wider (to half a metre, two pixels at the switch) and not much lower.
-        foreach (MeshRenderer f in far)
+        foreach (Mesh f in far)
         {
-            Mesh detailed = near.Single(n => Vector3.Distance(n.Mesh!.BoundsCenter, f.Mesh!.BoundsCenter) < 40f).Mesh!;
-            Vector3 lo = f.Mesh!.BoundsCenter - f.Mesh.BoundsExtents, hi = f.Mesh.BoundsCenter + f.Mesh.BoundsExtents;
+            Mesh detailed = near.Single(n => Vector3.Distance(n.BoundsCenter, f.BoundsCenter) < 40f);
+            Vector3 lo = f.BoundsCenter - f.BoundsExtents, hi = f.BoundsCenter + f.BoundsExtents;
             Vector3 nlo = detailed.BoundsCenter - detailed.BoundsExtents, nhi = detailed.BoundsCenter + detailed.BoundsExtents;
             Assert.True(Vector3.Min(lo, nlo - new Vector3(0.5f)) == nlo - new Vector3(0.5f) && Vector3.Max(hi, nhi + new Vector3(0.5f)) == nhi + new Vector3(0.5f),
                 $"distant trees {lo}..{hi} reach out of the detailed ones {nlo}..{nhi}");

@@ -87,6 +87,7 @@ public sealed class CareerLevelsTests
                     Assert.True(blocked, $"level {n}: the dead end of the junction at {spur.Plan.At:0} m has nothing to crash into");
                 }
                 Assert.True(level.RouteInfo.Stops.Length == file.Stations.Count - 1, $"level {n}: the route bar knows {level.RouteInfo.Stops.Length} stops");
+                level.LoadAllScenery();
                 int lamps = level.Scenery.GetComponentsInChildren<MeshRenderer>().Where(r => r.Material?.Name == "Lamp warm").Sum(r => r.Mesh?.VertexCount ?? 0);
                 lampsPerKm[n] = lamps / (file.RouteLength / 1000.0);
             }

@@ -28,7 +28,9 @@ public sealed partial class LevelScene
         return false;
     }
 
-    private void BuildLand()
+    // Plans the land's large features along the whole route (cheap); the ground itself, the trees and the rest are
+    // made stretch by stretch as the camera comes near (LevelScene.Stretches.cs).
+    private void PlanLand()
     {
         float sum = 0f;
         foreach (Vector3 p in Track.Path.Points) sum += p.Y;
@@ -42,23 +44,9 @@ public sealed partial class LevelScene
         }
         PlanWater();
         PlanFields();
-
-        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
-        foreach (Vector3 p in Track.Path.Points)
-        {
-            min = Vector2.Min(min, new Vector2(p.X, p.Z));
-            max = Vector2.Max(max, new Vector2(p.X, p.Z));
-        }
-        min -= new Vector2(Reach + 40f);
-        max += new Vector2(Reach + 40f);
-        // Facets of 12 m: any facet that reaches the track has all its corners in the flat bed.
-        _terrain.Build(_batch, _palette.Solid, min, max, 12f, Reach);
-
-        if (Theme.Farms) PlantFarms();
-        PlantThemeProps();
-        PlantTrees();
-        AddWater();
-        AddClouds();
+        if (Theme.Farms) PlanFarms();
+        PlanThemeProps();
+        PlanWaterSurfaces();
     }
 
     private void PlanFields()
@@ -83,7 +71,9 @@ public sealed partial class LevelScene
         }
     }
 
-    private void PlantFarms()
+    // Where the farms stand is settled for the whole route at once (the trees keep clear of them); their houses are
+    // made with the stretch they stand in.
+    private void PlanFarms()
     {
         Color[] walls = [new(0.95f, 0.93f, 0.88f), new(0.80f, 0.52f, 0.36f), new(0.93f, 0.88f, 0.72f), new(0.88f, 0.86f, 0.80f)];
         Color[] roofs = [new(0.55f, 0.20f, 0.16f), new(0.32f, 0.30f, 0.32f), new(0.58f, 0.24f, 0.18f), new(0.40f, 0.25f, 0.18f)];
@@ -103,22 +93,26 @@ public sealed partial class LevelScene
                 int c = _random.Range(0, walls.Length);
                 Color wall = barn ? new Color(0.62f, 0.18f, 0.14f) : walls[c];
                 float turn = (HeadingAt(s) + _random.Range(-20f, 20f) + (k * 90f)) * MathUtil.Deg2Rad;
-                MeshBuilder? windows = Theme.Lit && !barn ? _batch.For(_palette.LampWarm, at) : null;
-                StationBuilder.AddHouse(_batch.For(_palette.Solid, at), Matrix4x4.CreateRotationY(turn) * Matrix4x4.CreateTranslation(at), size, wall, roofs[c], litWindows: windows);
+                Color roof = roofs[c];
+                Defer(s, () =>
+                {
+                    MeshBuilder? windows = Theme.Lit && !barn ? _batch.For(_palette.LampWarm, at) : null;
+                    StationBuilder.AddHouse(_batch.For(_palette.Solid, at), Matrix4x4.CreateRotationY(turn) * Matrix4x4.CreateTranslation(at), size, wall, roof, litWindows: windows);
+                });
                 _houses.Add((at, MathF.Max(size.X, size.Z) * 0.75f + 2f));
             }
             // A fence round the yard's track-facing side.
             Vector3 a = PointAt(s - 30f, side * 24f), b = PointAt(s + 30f, side * 24f);
-            SceneryProps.AddFence(_batch.For(_palette.Solid, a), a, b, _terrain.HeightAt, new Color(0.55f, 0.42f, 0.30f));
+            Defer(s, () => SceneryProps.AddFence(_batch.For(_palette.Solid, a), a, b, _terrain.HeightAt, new Color(0.55f, 0.42f, 0.30f)));
         }
     }
 
-    private void PlantTrees()
+    private void PlantTrees(float from, float to)
     {
-        int clusters = (int)(Track.Path.Length / 15f * Theme.TreeDensity);
+        int clusters = (int)MathF.Round((to - from) / 15f * Theme.TreeDensity);
         for (int n = 0; n < clusters; n++)
         {
-            float s = _random.Range(0f, Track.Path.Length);
+            float s = _random.Range(from, to);
             float side = _random.Value < 0.5f ? -1f : 1f;
             // Most clusters stand near the line, where the driver sees them; a few dot the far hills.
             float away = _random.Value < 0.75f ? _random.Range(16f, 90f) : _random.Range(90f, Reach * 0.85f);
@@ -156,9 +150,12 @@ public sealed partial class LevelScene
         return false;
     }
 
-    private void BuildTrackside()
+    // The first of the places every step metres from start that lies at or past from.
+    private static float FirstStep(float start, float step, float from) => start + step * MathF.Max(0f, MathF.Ceiling((from - start) / step));
+
+    private void BuildTrackside(float from, float to)
     {
-        for (float s = 20f; s < Track.Path.Length - 10f; s += 48f)
+        for (float s = FirstStep(20f, 48f, from); s < MathF.Min(to, Track.Path.Length - 10f); s += 48f)
         {
             if (InSpan(s, File.Tunnels, 8f) || InSpan(s, File.Bridges, 5f) || Cleared(s)) continue;
             Vector3 foot = PointAt(s, -6.5f);
@@ -166,7 +163,7 @@ public sealed partial class LevelScene
             SceneryProps.AddPole(_batch.For(_palette.Solid, foot), Matrix4x4.CreateTranslation(0, y - foot.Y, 0) * Place(s, -6.5f));
         }
         // Lineside fence on the right along open stretches.
-        for (float s = 40f; s < Track.Path.Length - 60f; s += 420f)
+        for (float s = FirstStep(40f, 420f, from); s < MathF.Min(to, Track.Path.Length - 60f); s += 420f)
         {
             float end = MathF.Min(s + 160f, Track.Path.Length - 10f);
             if (InSpan(s, File.Tunnels, 30f) || InSpan(end, File.Tunnels, 30f) || InSpan(s, File.Bridges, 30f) || InSpan(end, File.Bridges, 30f) || Cleared(s) || Cleared(end)) continue;
@@ -177,14 +174,14 @@ public sealed partial class LevelScene
         }
     }
 
-    private void AddClouds()
+    private void AddClouds(float from, float to)
     {
         // Clouds in the sky along the whole line, near enough to stay inside the camera's far plane.
-        for (float s = 0f; s < Track.Path.Length; s += _random.Range(160f, 320f))
+        MeshBuilder b = _batch.For(_palette.Cloud);
+        for (float s = from + _random.Range(0f, 160f); s < to; s += _random.Range(160f, 320f))
         {
             float side = _random.Value < 0.5f ? -1f : 1f;
             Vector3 c = PointAt(s, side * _random.Range(250f, 600f), _random.Range(150f, 240f));
-            MeshBuilder b = _batch.For(_palette.Cloud, c);
             int puffs = _random.Range(3, 6);
             for (int p = 0; p < puffs; p++)
             {

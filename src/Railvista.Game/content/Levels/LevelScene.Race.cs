@@ -57,7 +57,7 @@ public sealed partial class LevelScene
         }
         RaceLane = lane.Build();
         RaceLanePath = LevelTrack.Trace(RaceLane);
-        _field.AddLine(RaceLanePath.Points, 3.5f);
+        _field.AddRoute(RaceLanePath.Points, RaceLanePath.Distances, 3.5f);
     }
 
     /// <summary>The opponent's start point and finish zone, and the race signals.</summary>
@@ -121,8 +121,9 @@ public sealed partial class LevelScene
     }
 
     /// <summary>The look of the opponent's line.</summary>
-    private void BuildRaceLaneVisuals()
+    // The opponent's line runs beside the route, so its part beside a stretch is built with that stretch.
+    private void BuildRaceLaneVisuals(float from, float to)
     {
-        if (RaceLanePath != null) TrackVisuals.Build(_batch, _details, RaceLanePath, _palette);
+        if (RaceLanePath != null) TrackVisuals.Build(_batch, _details, RaceLanePath, _palette, from, MathF.Min(to, RaceLanePath.Length));
     }
 }

@@ -22,6 +22,8 @@ public sealed partial class LevelScene
     private readonly Material _reachRed = new("Reach red", new Color(1f, 0.22f, 0.12f, 0.75f)) { Emission = new Color(1f, 0.15f, 0.08f), Transparent = true, Unlit = true, Fogged = false };
     private readonly Material _haloGreen = new("Halo green", new Color(0.3f, 1f, 0.4f, 0.35f)) { Emission = new Color(0.1f, 0.9f, 0.3f), Transparent = true, Unlit = true };
     private Transform? _finish;
+    private Mesh? _crossingTrainBody, _crossingTrainLamps;
+    private readonly Dictionary<int, Mesh> _cars = new();
     private int _figureVariant;
 
     private static readonly Livery FreightBrown = new(new Color(0.45f, 0.22f, 0.14f), new Color(0.52f, 0.27f, 0.17f), new Color(0.30f, 0.28f, 0.27f), new Color(0.9f, 0.75f, 0.2f));
@@ -60,8 +62,7 @@ public sealed partial class LevelScene
             // The stop zone, the marker where the front of the train should stand, and the side trigger before the station.
             float zoneStart = s.At - s.StopZone * 0.75f, zoneEnd = s.At + s.StopZone * 0.25f;
             TriggerPropertiesForTrain stop = Zone(station.Transform, "StationStop " + (i + 1), eTRIGGER_STATE.StationStop, zoneStart, zoneEnd - zoneStart, 8f);
-            GameObject marker = Renderer(station.Transform, "StopMarker " + (i + 1), SceneryProps.StopBoard(), _markerMaterial);
-            marker.Transform.SetPositionAndRotation(PointAt(s.At, side * (StationBuilder.EdgeOffset + 1.1f), StationBuilder.PlatformHeight), MathUtil.Euler(0f, HeadingAt(s.At) + 180f, 0f));
+            GameObject marker = StopMarkerBuilder.Build(_world, station.Transform, "StopMarker " + (i + 1), Track.Path, s.At, (int)side, _markerMaterial, _palette.Solid);
             marker.AddComponent(new StationPointAnimation { _ToColor = new Color(1f, 0.69f, 0.13f), _Time = 0.6f });
             GameObject blocker = Renderer(station.Transform, "RoadBlocker " + (i + 1), SceneryProps.GateArm(4.5f), _palette.Solid);
             // The barrier closes the way past the platform's far end at ground level; standing on the platform it
@@ -273,26 +274,32 @@ public sealed partial class LevelScene
         float heading = HeadingAt(crossingAt) + s.Angle;
         Vector3 dir = TrackPath.Direction(heading);
         TrackPath line = new TrackPath(x - dir * before, heading).Straight(before + after);
-        TrackVisuals.Build(_batch, _details, line, _palette);
-        _field.AddLine(line.Points, 3.5f);
+        Defer(crossingAt, () => TrackVisuals.Build(_batch, _details, line, _palette));
+        _field.AddLine(line.Points, 3.5f, crossingAt);
 
         GameObject train = _world.CreateGameObject("CrossingTrain " + (n + 1), parent);
         Vector3 front = x - dir * (before - 75f) + new Vector3(0f, TrackVisuals.RailTop, 0f);
         train.Transform.SetPositionAndRotation(front, LookRotation(Vector3.Zero, dir));
         Rigidbody body = train.AddComponent<Rigidbody>();
         body.IsKinematic = true;
-        var mesh = new MeshBuilder();
-        var lamps = new MeshBuilder();
-        TrainModels.AddEngine(mesh, lamps, Matrix4x4.CreateTranslation(0f, 0f, -engine * 0.5f), engine, CrossingRed);
+        // Every crossing train of a level looks the same, so they share one body and one set of lamps.
+        MeshBuilder? mesh = _crossingTrainBody == null ? new MeshBuilder() : null;
+        MeshBuilder? lamps = mesh == null ? null : new MeshBuilder();
+        if (mesh != null) TrainModels.AddEngine(mesh, lamps!, Matrix4x4.CreateTranslation(0f, 0f, -engine * 0.5f), engine, CrossingRed);
         AddObstacle(train.Transform, "Engine", new Vector3(0f, 2f, -engine * 0.5f), new Vector3(3f, 3.6f, engine));
         float z = -engine - gap - coach * 0.5f;
         for (int i = 0; i < 2; i++, z -= coach + gap)
         {
-            TrainModels.AddCoach(mesh, Matrix4x4.CreateTranslation(0f, 0f, z), coach, CrossingRed);
+            if (mesh != null) TrainModels.AddCoach(mesh, Matrix4x4.CreateTranslation(0f, 0f, z), coach, CrossingRed);
             AddObstacle(train.Transform, "Coach " + (i + 1), new Vector3(0f, 2f, z), new Vector3(3f, 3.6f, coach));
         }
-        Renderer(train.Transform, "Body", mesh.ToMesh("Crossing train"), _palette.Solid);
-        Renderer(train.Transform, "Lamps", lamps.ToMesh("Crossing train lamps"), _palette.LampWarm);
+        if (mesh != null)
+        {
+            _crossingTrainBody = mesh.ToMesh("Crossing train");
+            _crossingTrainLamps = lamps!.ToMesh("Crossing train lamps");
+        }
+        Renderer(train.Transform, "Body", _crossingTrainBody!, _palette.Solid);
+        Renderer(train.Transform, "Lamps", _crossingTrainLamps!, _palette.LampWarm);
 
         Transform w0 = Marker(parent, $"CrossingTrain {n + 1} start", front, Quaternion.Identity).Transform;
         Transform w1 = Marker(parent, $"CrossingTrain {n + 1} end", x + dir * (after - 8f) + new Vector3(0f, TrackVisuals.RailTop, 0f), Quaternion.Identity).Transform;
@@ -325,8 +332,9 @@ public sealed partial class LevelScene
                 road.Add(new PathPoint(x + along * u + new Vector3(0f, lift, 0f), Vector3.UnitY));
             }
             var roadPoints = road.ConvertAll(p => p.Position);
-            _field.AddLine(roadPoints, 4.5f);
-            SceneryProps.AddRoad(_batch.For(_palette.Solid, x), road.ToArray());
+            _field.AddLine(roadPoints, 4.5f, c.At);
+            PathPoint[] roadLine = road.ToArray();
+            Defer(c.At, () => SceneryProps.AddRoad(_batch.For(_palette.Solid, x), roadLine));
             _keepClear.Add((c.At - 25f, c.At + 25f));
 
             GameObject crossing = _world.CreateGameObject("LevelCrossing " + (n + 1), parent);
@@ -372,7 +380,10 @@ public sealed partial class LevelScene
                 Vector3 from = x + along * (sign * (150f + inQueue * 14f)) + lane;
                 Vector3 to = x + along * (sign * (11f + inQueue * 6.5f)) + lane;
                 GameObject car = Marker(crossing.Transform, "Car " + (k + 1), from, LookRotation(from, to));
-                Renderer(car.Transform, "Body", SceneryProps.Car(paints[(n * 3 + k) % paints.Length], k % 3), _palette.Solid);
+                int paint = (n * 3 + k) % paints.Length, shape = k % 3;
+                // Cars of one paint and shape share their mesh across the level's crossings.
+                if (!_cars.TryGetValue(paint * 3 + shape, out Mesh? body)) _cars.Add(paint * 3 + shape, body = SceneryProps.Car(paints[paint], shape));
+                Renderer(car.Transform, "Body", body, _palette.Solid);
                 movers.Add(car.AddComponent(new PathMover { Waypoints = [from, to], Speed = 11f + k, FaceAlongPath = true }));
             }
             TriggerPropertiesForTrain carZone = Zone(crossing.Transform, "CarStart " + (n + 1), eTRIGGER_STATE.AICarStart, MathF.Max(0f, c.At - c.Horn - 70f), 8f);
@@ -408,47 +419,56 @@ public sealed partial class LevelScene
 
     private void BuildSpans()
     {
-        foreach (SpanPlan t in File.Tunnels)
-        {
-            MeshBuilder b = _batch.For(_palette.Solid, PointAt(t.At));
-            SceneryProps.AddPortal(b, Place(t.At));
-            SceneryProps.AddPortal(_batch.For(_palette.Solid, PointAt(t.At + t.Length)), Matrix4x4.CreateRotationY(MathF.PI) * Place(t.At + t.Length));
-            var line = new List<PathPoint>();
-            for (float s = t.At - 0.6f; s <= t.At + t.Length + 0.6f; s += 5f) line.Add(new PathPoint(PointAt(s), Vector3.UnitY));
-            line.Add(new PathPoint(PointAt(t.At + t.Length + 0.6f), Vector3.UnitY));
-            SceneryProps.AddTunnelTube(_batch.For(_tunnelMaterial, PointAt(t.At + t.Length * 0.5f)), line.ToArray());
-            MeshBuilder lamps = _batch.For(_palette.LampWarm, PointAt(t.At));
-            for (float s = t.At + 15f; s < t.At + t.Length - 10f; s += 28f)
-            {
-                lamps.Transform = Place(s, -3.1f, 4.2f);
-                lamps.AddBox(Vector3.Zero, new Vector3(0.2f, 0.3f, 0.6f), Color.White);
-            }
-            lamps.Transform = Matrix4x4.Identity;
-        }
+        foreach (SpanPlan t in File.Tunnels) Defer(t.At + t.Length * 0.5f, () => BuildTunnel(t));
         for (int i = 0; i < File.Bridges.Count; i++)
         {
+            int index = i;
             SpanPlan br = File.Bridges[i];
-            var line = new List<PathPoint>();
-            for (float s = br.At; s <= br.At + br.Length; s += 5f) line.Add(new PathPoint(PointAt(s), Vector3.UnitY));
-            line.Add(new PathPoint(PointAt(br.At + br.Length), Vector3.UnitY));
-            SceneryProps.AddBridge(_batch.For(_palette.Solid, PointAt(br.At + br.Length * 0.5f)), line.ToArray(), Track.Path, br.At, br.At + br.Length, _terrain.HeightAt);
-            float mid = br.At + br.Length * 0.5f;
-            Vector3 centre = PointAt(mid);
-            Vector3 river = TrackPath.Right(HeadingAt(mid));
-            float water = _terrain.WaterLevel(i);
-            MeshBuilder w = _batch.For(_water, centre);
-            for (float u = -500f; u < 500f; u += 20f)
-            {
-                Vector3 a = centre + river * u, c = centre + river * (u + 20f);
-                Vector3 side = TrackPath.Direction(HeadingAt(mid)) * 9f;
-                w.AddQuad(a - side with { Y = 0 } + new Vector3(0, water - a.Y, 0), a + side with { Y = 0 } + new Vector3(0, water - a.Y, 0),
-                    c + side with { Y = 0 } + new Vector3(0, water - c.Y, 0), c - side with { Y = 0 } + new Vector3(0, water - c.Y, 0), SceneryProps.Water);
-            }
+            Defer(br.At + br.Length * 0.5f, () => BuildBridge(index, br));
             if (i == 0)
             {
+                float mid = br.At + br.Length * 0.5f;
                 GameObject view = Marker(null, ObjectNames.BridgeView, PointAt(mid - 25f, -38f, -3f), Quaternion.Identity);
                 view.Transform.Rotation = LookRotation(view.Transform.Position, PointAt(mid + 5f, 0f, 1f));
             }
+        }
+    }
+
+    private void BuildTunnel(SpanPlan t)
+    {
+        MeshBuilder b = _batch.For(_palette.Solid, PointAt(t.At));
+        SceneryProps.AddPortal(b, Place(t.At));
+        SceneryProps.AddPortal(_batch.For(_palette.Solid, PointAt(t.At + t.Length)), Matrix4x4.CreateRotationY(MathF.PI) * Place(t.At + t.Length));
+        var line = new List<PathPoint>();
+        for (float s = t.At - 0.6f; s <= t.At + t.Length + 0.6f; s += 5f) line.Add(new PathPoint(PointAt(s), Vector3.UnitY));
+        line.Add(new PathPoint(PointAt(t.At + t.Length + 0.6f), Vector3.UnitY));
+        SceneryProps.AddTunnelTube(_batch.For(_tunnelMaterial, PointAt(t.At + t.Length * 0.5f)), line.ToArray());
+        MeshBuilder lamps = _batch.For(_palette.LampWarm, PointAt(t.At));
+        for (float s = t.At + 15f; s < t.At + t.Length - 10f; s += 28f)
+        {
+            lamps.Transform = Place(s, -3.1f, 4.2f);
+            lamps.AddBox(Vector3.Zero, new Vector3(0.2f, 0.3f, 0.6f), Color.White);
+        }
+        lamps.Transform = Matrix4x4.Identity;
+    }
+
+    private void BuildBridge(int i, SpanPlan br)
+    {
+        var line = new List<PathPoint>();
+        for (float s = br.At; s <= br.At + br.Length; s += 5f) line.Add(new PathPoint(PointAt(s), Vector3.UnitY));
+        line.Add(new PathPoint(PointAt(br.At + br.Length), Vector3.UnitY));
+        SceneryProps.AddBridge(_batch.For(_palette.Solid, PointAt(br.At + br.Length * 0.5f)), line.ToArray(), Track.Path, br.At, br.At + br.Length, _terrain.HeightAt);
+        float mid = br.At + br.Length * 0.5f;
+        Vector3 centre = PointAt(mid);
+        Vector3 river = TrackPath.Right(HeadingAt(mid));
+        float water = _terrain.WaterLevel(i);
+        MeshBuilder w = _batch.For(_water, centre);
+        for (float u = -500f; u < 500f; u += 20f)
+        {
+            Vector3 a = centre + river * u, c = centre + river * (u + 20f);
+            Vector3 side = TrackPath.Direction(HeadingAt(mid)) * 9f;
+            w.AddQuad(a - side with { Y = 0 } + new Vector3(0, water - a.Y, 0), a + side with { Y = 0 } + new Vector3(0, water - a.Y, 0),
+                c + side with { Y = 0 } + new Vector3(0, water - c.Y, 0), c - side with { Y = 0 } + new Vector3(0, water - c.Y, 0), SceneryProps.Water);
         }
     }
 }

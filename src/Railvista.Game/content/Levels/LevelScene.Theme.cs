@@ -67,7 +67,8 @@ public sealed partial class LevelScene
         run.Clear();
     }
 
-    private void AddWater()
+    // The water's surfaces, in pieces, each made with the stretch of the route it lies beside.
+    private void PlanWaterSurfaces()
     {
         const float half = SceneryTerrain.RiverHalfWidth + 2.5f;
         foreach (Vector3[] river in _rivers)
@@ -75,13 +76,19 @@ public sealed partial class LevelScene
             // In pieces of a few points, so a river far off is culled with the ground around it.
             for (int first = 0; first + 1 < river.Length; first += 8)
             {
-                MeshBuilder w = _batch.For(_water, river[first]);
-                for (int i = first; i + 1 < river.Length && i < first + 8; i++)
+                Vector3[] points = river;
+                int start = first;
+                _field.Nearest(river[first].X, river[first].Z, out _, out _, out float along);
+                Defer(along, () =>
                 {
-                    Vector3 a = river[i], c = river[i + 1];
-                    Vector3 across = Vector3.Normalize(new Vector3(-(c.Z - a.Z), 0f, c.X - a.X)) * half;
-                    UpQuad(w, a - across, a + across, c + across, c - across, SceneryProps.Water);
-                }
+                    MeshBuilder w = _batch.For(_water, points[start]);
+                    for (int i = start; i + 1 < points.Length && i < start + 8; i++)
+                    {
+                        Vector3 a = points[i], c = points[i + 1];
+                        Vector3 across = Vector3.Normalize(new Vector3(-(c.Z - a.Z), 0f, c.X - a.X)) * half;
+                        UpQuad(w, a - across, a + across, c + across, c - across, SceneryProps.Water);
+                    }
+                });
             }
         }
         if (_hasSea)
@@ -101,8 +108,10 @@ public sealed partial class LevelScene
                 for (float z = min.Y - beyond; z < max.Y + beyond; z += tile)
                 {
                     if (_terrain.SeaSide(x + tile * 0.5f, z + tile * 0.5f) < -70f) continue;
+                    // Out past every line's reach there is no stretch to hang the tile on, and nothing sees it through the haze.
+                    if (_field.Nearest(x + tile * 0.5f, z + tile * 0.5f, out _, out _, out float along) >= SceneryField.MaxReach - 1f) continue;
                     var a = new Vector3(x, level, z);
-                    UpQuad(_batch.For(_water, a), a, a + new Vector3(tile, 0f, 0f), a + new Vector3(tile, 0f, tile), a + new Vector3(0f, 0f, tile), sea);
+                    Defer(along, () => UpQuad(_batch.For(_water, a), a, a + new Vector3(tile, 0f, 0f), a + new Vector3(tile, 0f, tile), a + new Vector3(0f, 0f, tile), sea));
                 }
             }
         }
@@ -114,7 +123,8 @@ public sealed partial class LevelScene
         else b.AddQuad(p3, p2, p1, p0, color);
     }
 
-    private void PlantThemeProps()
+    // Where the theme's own things stand is settled for the whole route at once; each is made with its stretch.
+    private void PlanThemeProps()
     {
         switch (Theme.World)
         {
@@ -129,9 +139,6 @@ public sealed partial class LevelScene
                 break;
             case ThemeWorld.Coast:
                 PlantCoast();
-                break;
-            case ThemeWorld.Dusk:
-                PlantLamps();
                 break;
             case ThemeWorld.Industry:
                 PlantIndustry();
@@ -160,7 +167,8 @@ public sealed partial class LevelScene
             if (NearHouse(at.X, at.Z) || InOpeningView(at.X, at.Z)) continue;
             at.Y = _terrain.HeightAt(at.X, at.Z) - 0.3f;
             _houses.Add((at, radius + 2f));
-            place(s, at);
+            float along = s;
+            Defer(along, () => place(along, at));
         }
     }
 
@@ -202,7 +210,7 @@ public sealed partial class LevelScene
                 Vector3 foot = PointAt(s, _seaSide * (SeaShore - 16f));
                 if (_field.Nearest(foot.X, foot.Z, out _) < 30f) continue;
                 foot.Y = _terrain.HeightAt(foot.X, foot.Z) - 0.2f;
-                ThemeProps.AddLighthouse(Solid(foot), _batch.For(_palette.LampWarm, foot), foot);
+                Defer(s, () => ThemeProps.AddLighthouse(Solid(foot), _batch.For(_palette.LampWarm, foot), foot));
                 _houses.Add((foot, 14f));
                 break;
             }
@@ -243,10 +251,11 @@ public sealed partial class LevelScene
         Scatter(110f, 200f, 20f, 45f, 9f, (s, at) => ThemeProps.AddContainers(Solid(at), Facing(s, at), _random));
     }
 
-    private void PlantLamps()
+    private void PlantLamps(float from, float to)
     {
+        if (Theme.World != ThemeWorld.Dusk) return;
         // Lamps along the line's right, lighting the way through the evening.
-        for (float s = 30f; s < Track.Path.Length - 20f; s += 44f)
+        for (float s = FirstStep(30f, 44f, from); s < MathF.Min(to, Track.Path.Length - 20f); s += 44f)
         {
             if (InSpan(s, File.Tunnels, 8f) || InSpan(s, File.Bridges, 5f) || Cleared(s)) continue;
             Vector3 foot = PointAt(s, 6.2f);

@@ -16,11 +16,13 @@ public sealed partial class LevelScene
     private readonly Scene _scene;
     private readonly World _world;
     private readonly ScenePalette _palette = new();
-    private readonly MeshBatch _batch = new(cellSize: 160f);
-    private readonly MeshBatch _details = new(cellSize: 80f);
-    private readonly TreeStands _trees = new();
     private readonly SceneryField _field = new();
-    private readonly RandomSource _random;
+    // The batches and the random source the scenery being made draws from: the level's own while it is built,
+    // a stretch's own while that stretch is made (one at a time; see LevelScene.Stretches.cs).
+    private MeshBatch _batch = new(cellSize: 160f);
+    private MeshBatch _details = new(cellSize: 80f);
+    private TreeStands _trees = new();
+    private RandomSource _random;
     private readonly List<RouteStop> _stops = new();
     private readonly List<RouteJunction> _junctions = new();
     private readonly List<RouteSpeedLimit> _limits = new();
@@ -72,8 +74,8 @@ public sealed partial class LevelScene
         Scenery = _scene.CreateGameObject("Scenery");
         GameObject logic = _scene.CreateGameObject("TrackWorld");
         TrackWorld = logic;
-        _field.AddLine(Track.Path.Points, 3.5f);
-        foreach (LevelSpur spur in Track.Spurs) _field.AddLine(spur.Path.Points, 3.5f);
+        _field.AddRoute(Track.Path.Points, Track.Path.Distances, 3.5f);
+        foreach (LevelSpur spur in Track.Spurs) _field.AddLine(spur.Path.Points, 3.5f, spur.Plan.At);
         if (File.IsRaceTrack) LayRaceLane();
 
         BuildStations(logic.Transform);
@@ -86,17 +88,19 @@ public sealed partial class LevelScene
         BuildTutorials(logic.Transform);
         BuildRaceObjects(logic.Transform);
 
-        BuildLand();
+        PlanLand();
         BuildSpans();
         AddCameraClearanceOfLand();
-        TrackVisuals.Build(_batch, _details, Track.Path, _palette);
-        foreach (LevelSpur spur in Track.Spurs) TrackVisuals.Build(_batch, _details, spur.Path, _palette);
-        BuildRaceLaneVisuals();
-        BuildTrackside();
+        foreach (LevelSpur spur in Track.Spurs)
+        {
+            TrackPath path = spur.Path;
+            Defer(spur.Plan.At, () => TrackVisuals.Build(_batch, _details, path, _palette));
+        }
         BakeScenery();
 
         BuildRouteInfo();
         BuildLevelObjects();
+        StreamScenery();
     }
 
     /// <summary>A placement <paramref name="at"/> metres along the line, <paramref name="offset"/> to its right, <paramref name="height"/> up.</summary>
@@ -183,7 +187,6 @@ public sealed partial class LevelScene
         {
             MeshRenderer.Create(_world, material.Name, mesh, material, Scenery.Transform).GameObject.Layer = LevelBuilder.DetailLayer;
         }
-        _trees.Bake(_world, Scenery.Transform, File.Name);
     }
 
     private void BuildRouteInfo()

@@ -27,6 +27,9 @@ public sealed class TrackPath
     /// <summary>The sampled points.</summary>
     public IReadOnlyList<Vector3> Points => _points;
 
+    /// <summary>How far along the path each of <see cref="Points"/> lies, in metres.</summary>
+    public IReadOnlyList<float> Distances => _distances;
+
     /// <summary>Length of the path in metres.</summary>
     public float Length => _distances[^1];
 
@@ -96,6 +99,23 @@ public sealed class TrackPath
         var result = new PathPoint[_points.Count];
         for (int i = 0; i < result.Length; i++) result[i] = new PathPoint(_points[i] + new Vector3(0, height, 0), Vector3.UnitY);
         return result;
+    }
+
+    /// <summary>
+    /// The sampled points from <paramref name="from"/> to <paramref name="to"/> metres along, with an up vector: the
+    /// two ends cut exactly where asked, so the pieces of a path swept stretch by stretch meet end to end.
+    /// </summary>
+    public PathPoint[] ToPathPoints(float from, float to)
+    {
+        from = Math.Clamp(from, 0f, Length);
+        to = Math.Clamp(to, from, Length);
+        var result = new List<PathPoint> { new(PointAt(from, out _), Vector3.UnitY) };
+        for (int i = 0; i < _points.Count; i++)
+        {
+            if (_distances[i] > from + 0.01f && _distances[i] < to - 0.01f) result.Add(new PathPoint(_points[i], Vector3.UnitY));
+        }
+        result.Add(new PathPoint(PointAt(to, out _), Vector3.UnitY));
+        return result.ToArray();
     }
 
     /// <summary>Horizontal distance from <paramref name="p"/> to the nearest point of the path.</summary>

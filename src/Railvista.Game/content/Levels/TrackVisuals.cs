@@ -28,9 +28,16 @@ public static class TrackVisuals
     /// Adds ballast and rails along <paramref name="path"/> to <paramref name="batch"/> and the sleepers to
     /// <paramref name="details"/> (small things that can be left out at a distance).
     /// </summary>
-    public static void Build(MeshBatch batch, MeshBatch details, TrackPath path, ScenePalette palette)
+    public static void Build(MeshBatch batch, MeshBatch details, TrackPath path, ScenePalette palette) => Build(batch, details, path, palette, 0f, path.Length);
+
+    /// <summary>
+    /// As <see cref="Build(MeshBatch, MeshBatch, TrackPath, ScenePalette)"/>, for the part of the path from
+    /// <paramref name="from"/> to <paramref name="to"/> metres along; parts built apart meet without a gap or an overlap.
+    /// </summary>
+    public static void Build(MeshBatch batch, MeshBatch details, TrackPath path, ScenePalette palette, float from, float to)
     {
-        PathPoint[] all = path.ToPathPoints();
+        if (to <= from) return;
+        PathPoint[] all = path.ToPathPoints(from, to);
         // Sweep in pieces of about 100 m so each piece lands in its own ground cell and can be culled.
         const int pointsPerPiece = 12;
         for (int start = 0; start < all.Length - 1; start += pointsPerPiece)
@@ -44,7 +51,9 @@ public static class TrackVisuals
         var sleeper = new MeshBuilder();
         sleeper.AddBox(new Vector3(0, (BallastTop + SleeperTop) * 0.5f, 0), new Vector3(2.6f, SleeperTop - BallastTop + 0.04f, 0.24f), ScenePalette.Sleeper);
         Mesh sleeperMesh = sleeper.ToMesh("Sleeper");
-        for (float s = SleeperSpacing * 0.5f; s < path.Length; s += SleeperSpacing)
+        // Sleepers stay on the path's own spacing, whichever part is built.
+        float first = SleeperSpacing * (MathF.Ceiling((from - SleeperSpacing * 0.5f) / SleeperSpacing) + 0.5f);
+        for (float s = first; s < MathF.Min(to, path.Length); s += SleeperSpacing)
         {
             details.Add(sleeperMesh, palette.Solid, path.PlacementAt(s));
         }

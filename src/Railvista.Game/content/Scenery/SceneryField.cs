@@ -28,17 +28,29 @@ public sealed class SceneryField
     private int[] _firstRing = [];
     private float _widest;
 
-    private readonly record struct Segment(Vector3 A, Vector3 B, float HalfWidth);
+    // Along: where on the main route the segment belongs (its stretch of scenery), in metres.
+    private readonly record struct Segment(Vector3 A, Vector3 B, float HalfWidth, float Along);
 
-    /// <summary>Adds a line through <paramref name="points"/> whose flat bed is <paramref name="halfWidth"/> metres either side.</summary>
-    public void AddLine(IReadOnlyList<Vector3> points, float halfWidth)
+    /// <summary>
+    /// Adds a line through <paramref name="points"/> whose flat bed is <paramref name="halfWidth"/> metres either side;
+    /// the ground around it belongs with the main route's scenery <paramref name="along"/> metres along it.
+    /// </summary>
+    public void AddLine(IReadOnlyList<Vector3> points, float halfWidth, float along = 0f) => AddLine(points, halfWidth, null, along);
+
+    /// <summary>
+    /// Adds the main route through <paramref name="points"/>, each point <paramref name="distances"/> metres along it,
+    /// so that the ground near it belongs with the scenery of the route where it is nearest.
+    /// </summary>
+    public void AddRoute(IReadOnlyList<Vector3> points, IReadOnlyList<float> distances, float halfWidth) => AddLine(points, halfWidth, distances, 0f);
+
+    private void AddLine(IReadOnlyList<Vector3> points, float halfWidth, IReadOnlyList<float>? distances, float along)
     {
         _gridReady = false;
         for (int i = 0; i + 1 < points.Count; i++)
         {
             int index = _segmentCount;
             if (_segmentCount == _segments.Length) Array.Resize(ref _segments, _segments.Length * 2);
-            _segments[_segmentCount++] = new Segment(points[i], points[i + 1], halfWidth);
+            _segments[_segmentCount++] = new Segment(points[i], points[i + 1], halfWidth, distances == null ? along : (distances[i] + distances[i + 1]) * 0.5f);
             _widest = MathF.Max(_widest, halfWidth);
             Vector3 lo = Vector3.Min(points[i], points[i + 1]), hi = Vector3.Max(points[i], points[i + 1]);
             int x0 = Cell(lo.X), x1 = Cell(hi.X), z0 = Cell(lo.Z), z1 = Cell(hi.Z);
@@ -64,9 +76,16 @@ public sealed class SceneryField
     /// As <see cref="Nearest(float, float, out float)"/>, and which side of the nearest line (x, z) lies: +1 to its
     /// right looking from its first point to its last, -1 to its left, 0 when no line is within reach.
     /// </summary>
-    public float Nearest(float x, float z, out float lineHeight, out float side)
+    public float Nearest(float x, float z, out float lineHeight, out float side) => Nearest(x, z, out lineHeight, out side, out _);
+
+    /// <summary>
+    /// As <see cref="Nearest(float, float, out float, out float)"/>, and where on the main route the nearest line's
+    /// ground belongs (see <see cref="AddRoute"/>); 0 when no line is within reach.
+    /// </summary>
+    public float Nearest(float x, float z, out float lineHeight, out float side, out float along)
     {
         if (!_gridReady) MakeGrid();
+        along = 0f;
         int cx = Cell(x), cz = Cell(z);
         float best = float.MaxValue;
         lineHeight = 0f;
@@ -96,6 +115,7 @@ public sealed class SceneryField
                         {
                             best = d;
                             lineHeight = a.Y + (b.Y - a.Y) * t;
+                            along = s.Along;
                             // Driving along +z the right is +x: the sign of the cross product says which side q is on.
                             Vector2 aq = q - a2;
                             side = ab.Y * aq.X - ab.X * aq.Y >= 0f ? 1f : -1f;
@@ -107,6 +127,16 @@ public sealed class SceneryField
             if (best <= ring * CellSize) return best;
         }
         return MathF.Min(best, MaxReach);
+    }
+
+    /// <summary>
+    /// Makes the search's grid now. The lines are then fixed, and the field may be asked from another thread while
+    /// this one asks too: the only thing a question still writes is a cache of ring numbers, each written whole and
+    /// to the same value by whichever thread works it out first.
+    /// </summary>
+    public void Prepare()
+    {
+        if (!_gridReady) MakeGrid();
     }
 
     // Lays the cells' segment lists out in one array, in the order they were added, over a grid that reaches the

@@ -181,43 +181,64 @@ public sealed class SceneryTerrain
     /// <summary>The height of a river's water surface under a bridge at <paramref name="index"/>.</summary>
     public float WaterLevel(int index) => _valleys[index].Centre.Y - _valleys[index].Depth + 1.2f;
 
-    /// <summary>Adds the ground within <paramref name="reach"/> metres of any line, in facets of <paramref name="cell"/> metres.</summary>
-    public void Build(MeshBatch batch, Material material, Vector2 min, Vector2 max, float cell, float reach)
+    /// <summary>Makes the ground ready to be asked from another thread too: its features are fixed from now on.</summary>
+    public void Prepare()
     {
-        int nx = Math.Max(1, (int)MathF.Ceiling((max.X - min.X) / cell)), nz = Math.Max(1, (int)MathF.Ceiling((max.Y - min.Y) / cell));
-        var heights = new float[nx + 1, nz + 1];
-        var distances = new float[nx + 1, nz + 1];
-        var near = new bool[nx + 1, nz + 1];
-        var muddy = new bool[nx + 1, nz + 1];
+        _field.Prepare();
+        _rivers.Prepare();
+        _shore.Prepare();
+    }
+
+    /// <summary>
+    /// Adds the ground of one square tile of a grid fixed to the world's origin: the tile at (<paramref name="tileX"/>,
+    /// <paramref name="tileZ"/>) of <paramref name="facets"/> facets a side, each <paramref name="cell"/> metres, where
+    /// any corner lies within <paramref name="reach"/> metres of a line. Heights are worked out from the position
+    /// alone, so the tiles meet without a seam in whatever order they are built.
+    /// </summary>
+    public void BuildTile(MeshBatch batch, Material material, int tileX, int tileZ, int facets, float cell, float reach)
+    {
+        int n = facets + 1;
+        int gx0 = tileX * facets, gz0 = tileZ * facets;
+        var heights = new float[n, n];
+        var distances = new float[n, n];
+        var near = new bool[n, n];
+        var muddy = new bool[n, n];
+        bool any = false;
         // One search per grid point gives both whether the point is near enough to build and, with the line's
         // height, the ground's height; that is worked out only where a facet will be built.
-        for (int iz = 0; iz <= nz; iz++)
+        for (int iz = 0; iz < n; iz++)
         {
-            for (int ix = 0; ix <= nx; ix++)
+            for (int ix = 0; ix < n; ix++)
             {
-                float x = min.X + ix * cell, z = min.Y + iz * cell;
-                distances[ix, iz] = _field.Nearest(x, z, out heights[ix, iz]);
+                distances[ix, iz] = _field.Nearest(X(ix), Z(iz), out heights[ix, iz]);
                 near[ix, iz] = distances[ix, iz] < reach;
+                any |= near[ix, iz];
             }
         }
-        for (int iz = 0; iz <= nz; iz++)
+        if (!any) return;
+        var built = new bool[facets, facets];
+        for (int iz = 0; iz < facets; iz++)
         {
-            for (int ix = 0; ix <= nx; ix++)
+            for (int ix = 0; ix < facets; ix++) built[ix, iz] = near[ix, iz] || near[ix + 1, iz] || near[ix, iz + 1] || near[ix + 1, iz + 1];
+        }
+        for (int iz = 0; iz < n; iz++)
+        {
+            for (int ix = 0; ix < n; ix++)
             {
-                if (!NearAround(ix, iz)) continue;
-                float x = min.X + ix * cell, z = min.Y + iz * cell;
-                heights[ix, iz] = HeightAt(x, z, distances[ix, iz], heights[ix, iz], out muddy[ix, iz]);
+                if (!Touches(ix, iz)) continue;
+                heights[ix, iz] = HeightAt(X(ix), Z(iz), distances[ix, iz], heights[ix, iz], out muddy[ix, iz]);
             }
         }
-        for (int iz = 0; iz < nz; iz++)
+        for (int iz = 0; iz < facets; iz++)
         {
-            for (int ix = 0; ix < nx; ix++)
+            for (int ix = 0; ix < facets; ix++)
             {
-                if (!near[ix, iz] && !near[ix + 1, iz] && !near[ix, iz + 1] && !near[ix + 1, iz + 1]) continue;
+                if (!built[ix, iz]) continue;
                 Vector3 a = P(ix, iz), c = P(ix, iz + 1), d = P(ix + 1, iz + 1), e = P(ix + 1, iz);
                 MeshBuilder b = batch.For(material, (a + d) * 0.5f);
                 bool mud = (muddy[ix, iz] ? 1 : 0) + (muddy[ix, iz + 1] ? 1 : 0) + (muddy[ix + 1, iz + 1] ? 1 : 0) + (muddy[ix + 1, iz] ? 1 : 0) >= 2;
-                if (((ix + iz) & 1) == 0)
+                // The diagonal alternates over the whole world's grid, not the tile's.
+                if (((gx0 + ix + gz0 + iz) & 1) == 0)
                 {
                     b.AddFlatTriangle(a, c, d, ColourAt(a, c, d, mud));
                     b.AddFlatTriangle(a, d, e, ColourAt(a, d, e, mud));
@@ -230,20 +251,19 @@ public sealed class SceneryTerrain
             }
         }
 
-        Vector3 P(int ix, int iz)
-        {
-            float x = min.X + ix * cell, z = min.Y + iz * cell;
-            return new Vector3(x, heights[ix, iz], z);
-        }
+        // Positions from whole grid numbers, so a point two tiles share is the same number in both.
+        float X(int ix) => (gx0 + ix) * cell;
+        float Z(int iz) => (gz0 + iz) * cell;
+        Vector3 P(int ix, int iz) => new(X(ix), heights[ix, iz], Z(iz));
 
-        // Whether any facet touching grid point (ix, iz) is built.
-        bool NearAround(int ix, int iz)
+        // Whether any facet of this tile with a corner at grid point (ix, iz) is built.
+        bool Touches(int ix, int iz)
         {
-            for (int jz = Math.Max(0, iz - 1); jz <= Math.Min(nz, iz + 1); jz++)
+            for (int jz = Math.Max(0, iz - 1); jz <= Math.Min(facets - 1, iz); jz++)
             {
-                for (int jx = Math.Max(0, ix - 1); jx <= Math.Min(nx, ix + 1); jx++)
+                for (int jx = Math.Max(0, ix - 1); jx <= Math.Min(facets - 1, ix); jx++)
                 {
-                    if (near[jx, jz]) return true;
+                    if (built[jx, jz]) return true;
                 }
             }
             return false;

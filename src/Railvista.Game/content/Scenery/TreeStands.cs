@@ -33,17 +33,11 @@ public sealed class TreeStands
     public void AddThemed(Material material, Vector3 foot, SceneryTheme theme, RandomSource random)
         => TreeBuilder.AddThemed(_near.For(material, foot), _far.For(material, foot), foot, theme, random);
 
-    /// <summary>Merges the trees into renderers under <paramref name="parent"/>, on their layers.</summary>
-    public void Bake(World world, Transform parent, string name)
+    /// <summary>Merges the trees into meshes per material and cell, each with its layer.</summary>
+    public void Build(string name, List<StreamedMesh> into)
     {
-        foreach ((Material material, Mesh mesh) in _near.Build(name + " trees"))
-        {
-            MeshRenderer.Create(world, material.Name, mesh, material, parent).GameObject.Layer = NearLayer;
-        }
-        foreach ((Material material, Mesh mesh) in _far.Build(name + " far trees"))
-        {
-            MeshRenderer.Create(world, material.Name, mesh, material, parent).GameObject.Layer = FarLayer;
-        }
+        foreach ((Material material, Mesh mesh) in _near.Build(name + " trees")) into.Add(new StreamedMesh(material, mesh, NearLayer));
+        foreach ((Material material, Mesh mesh) in _far.Build(name + " far trees")) into.Add(new StreamedMesh(material, mesh, FarLayer));
     }
 
     /// <summary>Sets <paramref name="camera"/> to draw detailed trees near by and distant ones beyond.</summary>

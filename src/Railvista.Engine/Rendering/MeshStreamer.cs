@@ -1,0 +1,311 @@
+using System.Numerics;
+using Railvista.Engine.Core;
+using Railvista.Engine.Diagnostics;
+
+namespace Railvista.Engine.Rendering;
+
+/// <summary>One mesh of a streamed piece: its geometry, how to shade it and the layer it is drawn on.</summary>
+public readonly record struct StreamedMesh(Material Material, Mesh Mesh, int Layer);
+
+/// <summary>
+/// Static geometry in pieces, each lying within a fixed rectangle of the ground, whose meshes are made only when a
+/// <see cref="MeshStreamer"/> asks for them.
+/// </summary>
+public interface IStreamedPieces
+{
+    /// <summary>How many pieces there are.</summary>
+    int PieceCount { get; }
+
+    /// <summary>The rectangle of the ground (x, z) that holds everything piece <paramref name="piece"/> draws.</summary>
+    void GetBounds(int piece, out Vector2 min, out Vector2 max);
+
+    /// <summary>
+    /// Makes the meshes of piece <paramref name="piece"/> into <paramref name="into"/>. Called on the streamer's
+    /// worker thread or, for a load that cannot wait, on the main thread, but never for two pieces at once; it may
+    /// only read what stays unchanged while the streamer runs, and must make the same meshes however often and in
+    /// whatever order the pieces are made.
+    /// </summary>
+    void Build(int piece, List<StreamedMesh> into);
+}
+
+/// <summary>
+/// Keeps the pieces of a large static scenery loaded around a point of focus (the camera): pieces that come within
+/// <see cref="LoadDistance"/> are made on one worker thread, nearest first, and handed to the main thread through
+/// the world's main-thread queue, where they become renderers under <see cref="Parent"/>; pieces farther than
+/// <see cref="UnloadDistance"/> are dropped. Renderers are pooled and reused, so a steady drive through a long
+/// scenery allocates nothing on the main thread.
+/// </summary>
+public sealed class MeshStreamer : Behaviour
+{
+    private const byte Unloaded = 0, Building = 1, Loaded = 2;
+
+    private readonly object _buildGate = new();
+    private readonly object _resultGate = new();
+    private readonly List<MeshRenderer> _free = new();
+    private readonly List<StreamedMesh> _syncMeshes = new();
+    private List<MeshRenderer>?[] _renderers = [];
+    private byte[] _state = [];
+    private Vector2[] _min = [], _max = [];
+    private IStreamedPieces? _source;
+    private Thread? _worker;
+    private SemaphoreSlim? _wake;
+    private volatile bool _stopping;
+    private int _requested = -1;
+    private int _finishedPiece = -1;
+    private List<StreamedMesh>? _finished;
+    private Action? _deliver;
+    private MainThreadQueue? _mainThread;
+
+    /// <summary>Where the focus is: the point around which pieces are kept loaded (usually the camera).</summary>
+    public Transform? Focus { get; set; }
+
+    /// <summary>The object the pieces' renderers hang from.</summary>
+    public Transform? Parent { get; set; }
+
+    /// <summary>A piece whose rectangle comes this near the focus (metres, on the ground) is loaded.</summary>
+    public float LoadDistance { get; set; } = 1100f;
+
+    /// <summary>A loaded piece whose rectangle is farther than this from the focus is dropped.</summary>
+    public float UnloadDistance { get; set; } = 1400f;
+
+    /// <summary>The pieces streamed; set before the streamer's first frame.</summary>
+    public IStreamedPieces? Source
+    {
+        get => _source;
+        set
+        {
+            if (_worker != null) throw new InvalidOperationException("The streamer's pieces cannot change once it runs.");
+            _source = value;
+            int n = value?.PieceCount ?? 0;
+            _state = new byte[n];
+            _renderers = new List<MeshRenderer>?[n];
+            _min = new Vector2[n];
+            _max = new Vector2[n];
+            for (int i = 0; i < n; i++) value!.GetBounds(i, out _min[i], out _max[i]);
+        }
+    }
+
+    /// <summary>Pieces loaded now.</summary>
+    public int LoadedCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (byte s in _state) n += s == Loaded ? 1 : 0;
+            return n;
+        }
+    }
+
+    /// <summary>Whether piece <paramref name="piece"/> is loaded.</summary>
+    public bool IsLoaded(int piece) => _state[piece] == Loaded;
+
+    /// <summary>Whether the worker is making a piece.</summary>
+    public bool IsBusy => Volatile.Read(ref _requested) >= 0;
+
+    /// <summary>
+    /// Loads, on this thread and before returning, every piece whose rectangle lies within <paramref name="radius"/>
+    /// of <paramref name="point"/>: what the first frames show cannot wait for the worker.
+    /// </summary>
+    public void LoadAround(Vector3 point, float radius)
+    {
+        for (int i = 0; i < _state.Length; i++)
+        {
+            if (_state[i] != Loaded && DistanceTo(i, point) <= radius) LoadNow(i);
+        }
+    }
+
+    /// <summary>Loads every piece now, on this thread (for tests and tools that look at the whole scenery).</summary>
+    public void LoadAll()
+    {
+        for (int i = 0; i < _state.Length; i++)
+        {
+            if (_state[i] != Loaded) LoadNow(i);
+        }
+    }
+
+    private void LoadNow(int piece)
+    {
+        if (_state[piece] == Building)
+        {
+            // The worker has it in hand: wait for it and take it over here.
+            SpinWait spin = default;
+            while (!TryTakeFinished()) spin.SpinOnce();
+            if (_state[piece] == Loaded) return;
+        }
+        _syncMeshes.Clear();
+        lock (_buildGate) BuildSafely(piece, _syncMeshes);
+        Attach(piece, _syncMeshes);
+        _syncMeshes.Clear();
+    }
+
+    private void BuildSafely(int piece, List<StreamedMesh> into)
+    {
+        try
+        {
+            _source!.Build(piece, into);
+        }
+        catch (Exception e)
+        {
+            // A piece that cannot be made is left out; the rest of the scenery still shows.
+            Log.Error($"MeshStreamer: piece {piece} could not be made: {e}");
+            into.Clear();
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void Start()
+    {
+        if (_source == null || _state.Length == 0) return;
+        _mainThread = World.MainThread;
+        _deliver = () => TryTakeFinished();
+        _wake = new SemaphoreSlim(0);
+        _worker = new Thread(Work) { IsBackground = true, Name = "Scenery streamer", Priority = ThreadPriority.BelowNormal };
+        _worker.Start();
+    }
+
+    /// <inheritdoc />
+    protected internal override void Update()
+    {
+        if (_worker == null || Focus == null) return;
+        Vector3 focus = Focus.Position;
+        // At most one piece is dropped a frame, so a long jump of the camera spreads its work.
+        for (int i = 0; i < _state.Length; i++)
+        {
+            if (_state[i] == Loaded && DistanceTo(i, focus) > UnloadDistance)
+            {
+                Detach(i);
+                break;
+            }
+        }
+        RequestNearest(focus);
+    }
+
+    private void RequestNearest(Vector3 focus)
+    {
+        if (Volatile.Read(ref _requested) >= 0 || _finished != null) return;
+        int best = -1;
+        float bestDistance = LoadDistance;
+        for (int i = 0; i < _state.Length; i++)
+        {
+            if (_state[i] != Unloaded) continue;
+            float d = DistanceTo(i, focus);
+            if (d <= bestDistance)
+            {
+                best = i;
+                bestDistance = d;
+            }
+        }
+        if (best < 0) return;
+        _state[best] = Building;
+        Volatile.Write(ref _requested, best);
+        _wake!.Release();
+    }
+
+    private void Work()
+    {
+        while (true)
+        {
+            _wake!.Wait();
+            if (_stopping) return;
+            int piece = Volatile.Read(ref _requested);
+            var meshes = new List<StreamedMesh>();
+            lock (_buildGate)
+            {
+                if (_stopping) return;
+                BuildSafely(piece, meshes);
+            }
+            lock (_resultGate)
+            {
+                _finishedPiece = piece;
+                _finished = meshes;
+            }
+            _mainThread!.Enqueue(_deliver!);
+        }
+    }
+
+    // On the main thread: hangs the worker's finished piece in the scene, if there is one.
+    private bool TryTakeFinished()
+    {
+        List<StreamedMesh>? meshes;
+        int piece;
+        lock (_resultGate)
+        {
+            meshes = _finished;
+            piece = _finishedPiece;
+            _finished = null;
+        }
+        if (meshes == null) return false;
+        Volatile.Write(ref _requested, -1);
+        if (IsDestroyed || _stopping) return true;
+        Attach(piece, meshes);
+        if (Focus != null && Enabled) RequestNearest(Focus.Position);
+        return true;
+    }
+
+    private void Attach(int piece, List<StreamedMesh> meshes)
+    {
+        List<MeshRenderer> list = _renderers[piece] ??= new List<MeshRenderer>(meshes.Count);
+        for (int i = 0; i < meshes.Count; i++)
+        {
+            StreamedMesh m = meshes[i];
+            MeshRenderer r = Rent();
+            r.Mesh = m.Mesh;
+            r.Material = m.Material;
+            r.GameObject.Name = m.Material.Name;
+            r.GameObject.Layer = m.Layer;
+            r.GameObject.SetActive(true);
+            list.Add(r);
+        }
+        _state[piece] = Loaded;
+    }
+
+    private void Detach(int piece)
+    {
+        List<MeshRenderer>? list = _renderers[piece];
+        if (list != null)
+        {
+            for (int i = 0; i < list.Count; i++)
+            {
+                MeshRenderer r = list[i];
+                r.GameObject.SetActive(false);
+                // The geometry's memory goes now; nothing draws an emptied mesh, so nothing uploads it again.
+                r.Mesh?.Clear();
+                r.Mesh = null;
+                _free.Add(r);
+            }
+            list.Clear();
+        }
+        _state[piece] = Unloaded;
+    }
+
+    private MeshRenderer Rent()
+    {
+        if (_free.Count > 0)
+        {
+            MeshRenderer r = _free[^1];
+            _free.RemoveAt(_free.Count - 1);
+            return r;
+        }
+        GameObject go = World.CreateGameObject("Scenery piece", Parent ?? Transform);
+        go.SetActive(false);
+        return go.AddComponent<MeshRenderer>();
+    }
+
+    private float DistanceTo(int piece, Vector3 point)
+    {
+        var p = new Vector2(point.X, point.Z);
+        Vector2 nearest = Vector2.Clamp(p, _min[piece], _max[piece]);
+        return Vector2.Distance(p, nearest);
+    }
+
+    /// <inheritdoc />
+    protected override void OnDestroy() => Stop();
+
+    private void Stop()
+    {
+        if (_worker == null) return;
+        _stopping = true;
+        _wake!.Release();
+        _worker = null;
+    }
+}

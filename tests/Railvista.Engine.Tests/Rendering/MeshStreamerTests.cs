@@ -1,0 +1,136 @@
+using System.Diagnostics;
+using System.Numerics;
+using Railvista.Engine.Core;
+using Railvista.Engine.Diagnostics;
+using Railvista.Engine.Rendering;
+using Railvista.Engine.Tests.Support;
+
+namespace Railvista.Engine.Tests.Rendering;
+
+[Collection("Global state")]
+public class MeshStreamerTests
+{
+    private static readonly Material Ground = new("ground");
+
+    /// <summary>Pieces of 100 m in a row along x, each one box; counts what it is asked to build and on which thread.</summary>
+    private sealed class Row(int count, int failing = -1) : IStreamedPieces
+    {
+        public int[] Builds = new int[count];
+        public volatile int OffMainThread;
+        public int MainThread = Environment.CurrentManagedThreadId;
+
+        public int PieceCount => count;
+
+        public void GetBounds(int piece, out Vector2 min, out Vector2 max)
+        {
+            min = new Vector2(piece * 100f, -10f);
+            max = new Vector2(piece * 100f + 100f, 10f);
+        }
+
+        public void Build(int piece, List<StreamedMesh> into)
+        {
+            Interlocked.Increment(ref Builds[piece]);
+            if (Environment.CurrentManagedThreadId != MainThread) OffMainThread = 1;
+            if (piece == failing) throw new InvalidOperationException("no ground here");
+            var b = new MeshBuilder();
+            b.AddBox(new Vector3(piece * 100f + 50f, 0f, 0f), Vector3.One, Color.White);
+            into.Add(new StreamedMesh(Ground, b.ToMesh("piece " + piece), piece % 2 == 0 ? 0 : 9));
+        }
+    }
+
+    private static (World World, MeshStreamer Streamer, GameObject Focus, GameObject Root) Make(Row row, float load = 250f, float unload = 400f)
+    {
+        var world = new World();
+        GameObject root = world.CreateGameObject("Scenery");
+        GameObject focus = world.CreateGameObject("Camera");
+        MeshStreamer streamer = world.CreateGameObject("Streamer").AddComponent<MeshStreamer>();
+        streamer.Parent = root.Transform;
+        streamer.Focus = focus.Transform;
+        streamer.LoadDistance = load;
+        streamer.UnloadDistance = unload;
+        streamer.Source = row;
+        return (world, streamer, focus, root);
+    }
+
+    // Runs frames until the worker has nothing left to do near the focus (or a generous time-out on a loaded machine).
+    private static void Settle(World world, MeshStreamer streamer)
+    {
+        var clock = Stopwatch.StartNew();
+        int idle = 0;
+        while (idle < 5 && clock.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            world.RunFrame(1 / 60f);
+            idle = streamer.IsBusy ? 0 : idle + 1;
+            if (streamer.IsBusy) Thread.Sleep(1);
+        }
+    }
+
+    private static List<int> Loaded(MeshStreamer s, int count) => Enumerable.Range(0, count).Where(s.IsLoaded).ToList();
+
+    [Fact]
+    public void Pieces_near_the_focus_load_off_the_main_thread_and_far_ones_are_dropped_as_it_moves()
+    {
+        var row = new Row(20);
+        (World world, MeshStreamer streamer, GameObject focus, GameObject root) = Make(row);
+        try
+        {
+            focus.Transform.Position = new Vector3(50f, 0f, 0f);
+            Settle(world, streamer);
+            Assert.Equal([0, 1, 2, 3], Loaded(streamer, 20));
+            Assert.Equal(1, row.OffMainThread);
+            List<MeshRenderer> drawn = Graphics.Of(world).Renderers.Where(r => r.GameObject.ActiveInHierarchy).ToList();
+            Assert.Equal(4, drawn.Count);
+            Assert.All(drawn, r => Assert.Same(root.Transform, r.Transform.Parent));
+            Assert.Equal(9, drawn.Single(r => r.Mesh!.Name == "piece 1").GameObject.Layer);
+
+            // Driving on: the pieces behind go, the ones ahead come, and their renderers are reused, not made anew.
+            Mesh first = drawn.Single(r => r.Mesh!.Name == "piece 0").Mesh!;
+            for (float x = 50f; x <= 1550f; x += 25f)
+            {
+                focus.Transform.Position = new Vector3(x, 0f, 0f);
+                Settle(world, streamer);
+            }
+            Assert.Equal([11, 12, 13, 14, 15, 16, 17, 18], Loaded(streamer, 20));
+            Assert.Equal(0, first.VertexCount);
+            Assert.True(root.Transform.ChildCount <= 12, $"{root.Transform.ChildCount} renderers for 8 pieces");
+            Assert.Equal(8, Graphics.Of(world).Renderers.Count(r => r.GameObject.ActiveInHierarchy));
+            Assert.All(row.Builds.Take(19), n => Assert.Equal(1, n));
+            Assert.Equal(0, row.Builds[19]);
+
+            // Back to the start: the dropped pieces are made again.
+            focus.Transform.Position = new Vector3(50f, 0f, 0f);
+            for (int i = 0; i < 40; i++) Settle(world, streamer);
+            Assert.Equal([0, 1, 2, 3], Loaded(streamer, 20));
+            Assert.Equal(2, row.Builds[0]);
+        }
+        finally
+        {
+            world.Shutdown();
+        }
+    }
+
+    [Fact]
+    public void A_load_that_cannot_wait_is_made_on_the_spot_and_a_piece_that_fails_is_logged_and_left_out()
+    {
+        using var log = new LogCapture();
+        var row = new Row(10, failing: 2);
+        (World world, MeshStreamer streamer, GameObject focus, _) = Make(row);
+        try
+        {
+            focus.Transform.Position = new Vector3(5000f, 0f, 0f);
+            streamer.LoadAround(new Vector3(150f, 0f, 0f), 160f);
+            Assert.Equal([0, 1, 2, 3], Loaded(streamer, 10));
+            Assert.Equal(0, row.OffMainThread);
+            Assert.True(log.Has(LogLevel.Error, "piece 2 could not be made"));
+            Assert.Equal(3, Graphics.Of(world).Renderers.Count(r => r.GameObject.ActiveInHierarchy));
+
+            streamer.LoadAll();
+            Assert.Equal(10, streamer.LoadedCount);
+            Assert.All(row.Builds, n => Assert.Equal(1, n));
+        }
+        finally
+        {
+            world.Shutdown();
+        }
+    }
+}

@@ -1,0 +1,132 @@
+using System.Numerics;
+using Railvista.Engine.Core;
+using Railvista.Engine.Rendering;
+
+namespace Railvista.Game.Tests.Levels;
+using World = Railvista.Engine.Core.World;
+
+/// <summary>The level's scenery made stretch by stretch: the same whenever it is made, seamless, and only near the start at first.</summary>
+[Collection("Global state")]
+public sealed class SceneryStretchTests
+{
+    private static (World World, LevelScene Level) Build(int number)
+    {
+        GameStatics.ResetAll();
+        var world = new World(seed: 1) { CatchComponentExceptions = false };
+        GameWorld.Current = world;
+        LevelFile file = LevelBuilder.Load(number);
+        LevelScene? level = null;
+        world.Scenes.Register("L", scene => level = LevelBuilder.Build(scene, file));
+        world.Scenes.LoadScene("L");
+        world.RunFrame(1 / 60f);
+        return (world, level!);
+    }
+
+    private static void Close(World world)
+    {
+        world.Shutdown();
+        GameStatics.ResetAll();
+    }
+
+    private static List<(string Material, int Layer, Vector3[] Positions, Color[] Colors)> Make(LevelScene level, int stretch)
+    {
+        var into = new List<StreamedMesh>();
+        level.Streamer.Source!.Build(stretch, into);
+        return into.ConvertAll(m => (m.Material.Name, m.Layer, m.Mesh.Positions, m.Mesh.Colors));
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(27)]
+    public void A_stretch_looks_the_same_whenever_and_in_whatever_order_it_is_made(int number)
+    {
+        (World world, LevelScene level) = Build(number);
+        try
+        {
+            int k = level.StretchCount / 2;
+            var first = Make(level, k);
+            Make(level, k + 1);
+            Make(level, 0);
+            var again = Make(level, k);
+            Assert.NotEmpty(first);
+            Assert.Equal(first.Count, again.Count);
+            for (int i = 0; i < first.Count; i++)
+            {
+                Assert.Equal((first[i].Material, first[i].Layer), (again[i].Material, again[i].Layer));
+                Assert.Equal(first[i].Positions, again[i].Positions);
+                Assert.Equal(first[i].Colors, again[i].Colors);
+            }
+        }
+        finally
+        {
+            Close(world);
+        }
+    }
+
+    [Fact]
+    public void A_long_level_is_built_with_the_land_round_its_start_and_the_camera_brings_in_the_rest()
+    {
+        (World world, LevelScene level) = Build(27);
+        try
+        {
+            MeshStreamer streamer = level.Streamer;
+            int start = streamer.LoadedCount;
+            Assert.InRange(start, 1, level.StretchCount / 3);
+            // The stretch the train starts in is there from the first frame.
+            Assert.True(streamer.IsLoaded((int)(level.File.TrainAt / LevelScene.StretchLength)));
+
+            // Put the camera halfway along: the stretches there come in, those back at the start go.
+            int middle = level.StretchCount / 2;
+            Vector3 far = level.Track.Path.PointAt(middle * LevelScene.StretchLength, out _);
+            GameObject probe = world.CreateGameObject("Probe");
+            probe.Transform.Position = far;
+            streamer.Focus = probe.Transform;
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (!(streamer.IsLoaded(middle) && !streamer.IsLoaded(0)) && clock.Elapsed < TimeSpan.FromSeconds(60))
+            {
+                world.RunFrame(1 / 60f);
+                Thread.Sleep(1);
+            }
+            Assert.True(streamer.IsLoaded(middle), "the stretch under the camera did not come in");
+            Assert.False(streamer.IsLoaded(0), "the stretch at the start stayed in");
+
+            level.LoadAllScenery();
+            Assert.Equal(level.StretchCount, streamer.LoadedCount);
+        }
+        finally
+        {
+            Close(world);
+        }
+    }
+
+    [Fact]
+    public void Neighbouring_tiles_of_ground_meet_without_a_seam()
+    {
+        var field = new SceneryField();
+        var rail = new List<Vector3>();
+        for (int i = 0; i <= 40; i++) rail.Add(new Vector3(170f + MathF.Sin(i * 0.3f) * 30f, i * 0.4f, i * 10f - 50f));
+        field.AddLine(rail, 3.5f);
+        var terrain = new SceneryTerrain(field, SceneryTheme.Forest, 5, 0f);
+        terrain.AddRiver([new Vector3(100f, -3f, -50f), new Vector3(110f, -3f, 150f), new Vector3(120f, -3f, 350f)]);
+        terrain.Prepare();
+        var material = new Material("Ground");
+        const int facets = 13;
+        const float cell = 160f / facets;
+        // The points each tile builds on the line x = 160 m, where tiles 0 and 1 meet.
+        Dictionary<float, float> EdgeOf(int tileX, float edgeX)
+        {
+            var batch = new MeshBatch();
+            terrain.BuildTile(batch, material, tileX, 0, facets, cell, 330f);
+            Mesh mesh = batch.Build("t")[0].Mesh;
+            var edge = new Dictionary<float, float>();
+            foreach (Vector3 p in mesh.Positions)
+            {
+                if (p.X == edgeX) edge[p.Z] = p.Y;
+            }
+            return edge;
+        }
+        Dictionary<float, float> left = EdgeOf(0, facets * cell), right = EdgeOf(1, facets * cell);
+        Assert.Equal(facets + 1, left.Count);
+        Assert.Equal(left.OrderBy(p => p.Key), right.OrderBy(p => p.Key));
+    }
+}
