@@ -7,6 +7,7 @@ namespace Railvista.Game.Play;
 public sealed class DriverControls
 {
     private readonly List<(Canvas Canvas, Button Button)> _defaults = new();
+    private readonly List<Graphic?> _covers = new();
 
     /// <summary>The accelerator slider ("Accelerometer").</summary>
     public Slider? Accelerator;
@@ -41,10 +42,23 @@ public sealed class DriverControls
     /// <summary>The popups' default buttons, each with the canvas that shows it.</summary>
     public IReadOnlyList<(Canvas Canvas, Button Button)> Defaults => _defaults;
 
-    /// <summary>Makes <paramref name="button"/> the one Enter confirms while the canvas on <paramref name="popup"/> shows.</summary>
-    public void AddDefault(GameObject popup, Button button)
+    /// <summary>
+    /// Makes <paramref name="button"/> the one Enter confirms while the canvas on <paramref name="popup"/> shows.
+    /// A popup covers the driving controls while it shows, unless it names the <paramref name="cover"/> that does:
+    /// then the controls stay in reach whenever that cover is off or lets touches through.
+    /// </summary>
+    public void AddDefault(GameObject popup, Button button, Graphic? cover = null)
     {
         Canvas? canvas = popup.GetComponent<Canvas>();
-        if (canvas != null) _defaults.Add((canvas, button));
+        if (canvas == null) return;
+        _defaults.Add((canvas, button));
+        _covers.Add(cover);
+    }
+
+    /// <summary>Whether the popup of default <paramref name="index"/> keeps the driving controls out of reach now.</summary>
+    public bool CoversControls(int index)
+    {
+        Graphic? cover = _covers[index];
+        return cover == null || (cover.IsActiveAndEnabled && cover.RaycastTarget);
     }
 }

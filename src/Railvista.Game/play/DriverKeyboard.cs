@@ -33,7 +33,7 @@ public sealed class DriverKeyboard : Behaviour
     protected override void Update()
     {
         InputState input = World.Input;
-        Button? confirmable = TopDefault();
+        Button? confirmable = TopDefault(out bool covered);
 
         if (Pressed(input, Key.Escape, GamepadButton.Start) || input.WasKeyPressed(Key.P)) TogglePause(confirmable);
 
@@ -43,7 +43,7 @@ public sealed class DriverKeyboard : Behaviour
             Tap(confirmable.GameObject, click: true);
             return;
         }
-        if (confirmable != null)
+        if (covered)
         {
             // A popup covers the driving controls: let go of anything still held.
             ReleaseHolds();
@@ -171,11 +171,14 @@ public sealed class DriverKeyboard : Behaviour
         }
     }
 
-    /// <summary>The default button of the topmost popup on screen, if any popup shows.</summary>
-    private Button? TopDefault()
+    /// <summary>
+    /// The default button of the topmost popup on screen, if any popup shows, and whether that popup keeps the
+    /// driving controls out of reach (an instruction answered by a control leaves them free).
+    /// </summary>
+    private Button? TopDefault(out bool covered)
     {
         Button? best = null;
-        int bestOrder = int.MinValue;
+        int bestOrder = int.MinValue, bestIndex = -1;
         IReadOnlyList<(Canvas Canvas, Button Button)> defaults = Controls.Defaults;
         for (int i = 0; i < defaults.Count; i++)
         {
@@ -185,8 +188,10 @@ public sealed class DriverKeyboard : Behaviour
             {
                 bestOrder = canvas.EffectiveSortOrder;
                 best = button;
+                bestIndex = i;
             }
         }
+        covered = best != null && Controls.CoversControls(bestIndex);
         return best;
     }
 

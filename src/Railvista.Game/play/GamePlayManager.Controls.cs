@@ -116,6 +116,8 @@ public partial class GamePlayManager
             || (value < -0.1f && mDirectionToChange == eDIRECTION_TO_CHANGE.Left))
         {
             RequestToSwipe();
+            // The junction lesson asks for exactly this push; doing it is the answer, as the accelerator answers its own.
+            if (IsInstructionAvlaiable && GlobalVariables.mInsState == e_INSTRUCTION_STATE.ChangeDirection) AnswerJunctionLesson();
         }
     }
 
@@ -507,6 +509,26 @@ public partial class GamePlayManager
         if (popup == null) return;
         SetToVisibleLayer(popup.Transform);
         popup.CallAllAnims();
+    }
+
+    /// <summary>
+    /// The junction lesson was answered by throwing the points: the game goes on at once, whether it had already
+    /// stopped for the lesson or was about to.
+    /// </summary>
+    private void AnswerJunctionLesson()
+    {
+        if (GlobalVariables.mGameState == eGAME_STATE.Instruction)
+        {
+            CloseInstruction();
+            return;
+        }
+        if (_ExitState == eGAME_STATE.Instruction)
+        {
+            CancelInvoke(_freezeForExitState!);
+            _pausePending = false;
+        }
+        Click();
+        ChangeInstructionState(e_INSTRUCTION_STATE.NoInstruction);
     }
 
     private void CloseInstruction()

@@ -8,17 +8,17 @@ using World = Railvista.Engine.Core.World;
 
 /// <summary>
 /// The whole game started as the program starts it, straight into a level, with the autopilot driving and the
-/// headless host stepping 1/60 s frames. Saves go to a fresh folder.
+/// headless host stepping 1/60 s frames. Saves go to a fresh folder, so a career play is the player's first.
 /// </summary>
 internal sealed class AutopilotGameFixture : IDisposable
 {
     private readonly TempFolder _folder = new();
 
-    public AutopilotGameFixture(int level, AutopilotOptions? options = null)
+    public AutopilotGameFixture(int level, AutopilotOptions? options = null, bool career = false)
     {
         GameStatics.ResetAll();
         World = new World(seed: 5) { CatchComponentExceptions = false };
-        if (!GameBootstrap.Start(World, _folder.Path, new GameStartOptions { StartScene = "Level" + level, OpenLogFile = false }))
+        if (!GameBootstrap.Start(World, _folder.Path, new GameStartOptions { StartScene = "Level" + level, Career = career, OpenLogFile = false }))
             throw new InvalidOperationException($"No scene Level{level}.");
         Autopilot = Autopilot.Attach(World, options ?? new AutopilotOptions());
         World.EndFrame();

@@ -10,21 +10,21 @@ using World = Railvista.Engine.Core.World;
 /// <summary>
 /// The whole game started as the program starts it, straight into a level, driven by hand: the test works the
 /// level's own controls (the accelerator slider, the named buttons) as a player would. Frames of 1/60 s on the
-/// headless host; saves go to a fresh folder.
+/// headless host; saves go to a fresh folder. A first career play keeps the guided tutorial; otherwise it is done.
 /// </summary>
 internal sealed class HandDrivenGameFixture : IDisposable
 {
     private readonly TempFolder _folder = new();
 
-    public HandDrivenGameFixture(int level, int train = 0)
+    public HandDrivenGameFixture(int level, int train = 0, bool firstCareerPlay = false)
     {
         ResetProcessState();
         World = new World(seed: 5) { CatchComponentExceptions = false };
-        if (!GameBootstrap.Start(World, _folder.Path, new GameStartOptions { StartScene = "Level" + level, Train = train, OpenLogFile = false }))
+        if (!GameBootstrap.Start(World, _folder.Path, new GameStartOptions { StartScene = "Level" + level, Train = train, Career = firstCareerPlay, OpenLogFile = false }))
             throw new InvalidOperationException($"No scene Level{level}.");
         World.EndFrame();
         Host = new HeadlessHost(World);
-        PlayerPrefs.SetInt(StoredKeys.TutorialDone, 1);
+        if (!firstCareerPlay) PlayerPrefs.SetInt(StoredKeys.TutorialDone, 1);
         if (!Host.RunUntil(() => GamePlayManager.Instance != null, 10)) throw new InvalidOperationException($"Level{level} never started.");
         Play = GamePlayManager.Instance!;
     }

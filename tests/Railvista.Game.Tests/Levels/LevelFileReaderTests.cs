@@ -22,7 +22,7 @@ public sealed class LevelFileReaderTests
           "junctions": [ { "at": 400, "side": "right", "throw": true } ],
           "zones": [ { "kind": "SpeedLimiter", "at": 250, "limit": 60 }, { "kind": "RainEffectOn", "at": 300 } ],
           "semaphores": [ { "at": 700, "warning": 200, "seconds": 12 } ],
-          "tutorials": [ { "at": 200, "show": "junction" }, { "at": 230, "show": "speedLimit" } ]
+          "tutorials": [ { "at": 230, "show": "speedLimit" }, { "at": 320, "show": "junction" } ]
         }
         """;
 
@@ -49,10 +49,10 @@ public sealed class LevelFileReaderTests
         Assert.Equal(60, level.Zones[0].Limit);
         Assert.Equal(12f, level.Semaphores[0].Seconds);
         Assert.Equal(200f, level.Semaphores[0].Warning);
+        Assert.Equal(TutorialTopic.SpeedLimit, level.Tutorials[0].Show);
         // The dead end leaves to the right, so the lesson asks for a swipe to the left.
-        Assert.Equal(TutorialTopic.Junction, level.Tutorials[0].Show);
-        Assert.Equal(LineSide.Left, level.Tutorials[0].SwipeTowards);
-        Assert.Equal(TutorialTopic.SpeedLimit, level.Tutorials[1].Show);
+        Assert.Equal(TutorialTopic.Junction, level.Tutorials[1].Show);
+        Assert.Equal(LineSide.Left, level.Tutorials[1].SwipeTowards);
     }
 
     public static TheoryData<string, string, string, string> Refusals() => new()
@@ -82,9 +82,12 @@ public sealed class LevelFileReaderTests
         { "a semaphore that never clears", With(r => r["semaphores"]![0]!["seconds"] = 0), "$.semaphores[0].seconds", "outside 1 to 300" },
         { "a lesson of no known topic", With(r => r["tutorials"]![0]!["show"] = "dancing"), "$.tutorials[0].show", "is not one of" },
         { "a lesson without its topic", With(r => r["tutorials"]![0]!.AsObject().Remove("show")), "$.tutorials[0].show", "is missing" },
-        { "a lesson with nothing of its kind ahead", With(r => r["tutorials"]![1]!["show"] = "horn"), "$.tutorials[1].show", "none lies within 800 m after 230 m" },
-        { "a junction lesson at points the driver cannot throw", With(r => r["junctions"]![0]!["throw"] = false), "$.tutorials[0].show", "junction whose points the driver throws" },
-        { "lessons out of driving order", With(r => r["tutorials"]![0]!["at"] = 240), "$.tutorials[1].at", "driving order" },
+        { "a lesson with nothing of its kind ahead", With(r => r["tutorials"]![0]!["show"] = "horn"), "$.tutorials[0].show", "none lies within 800 m after 230 m" },
+        { "a junction lesson at points the driver cannot throw", With(r => r["junctions"]![0]!["throw"] = false), "$.tutorials[1].show", "junction whose points the driver throws, but none lies after 320 m" },
+        // The points at 400 m are armed from 310 m on; the swipe a lesson before that asks for would throw nothing.
+        { "a junction lesson before its junction can be thrown", With(r => r["tutorials"]![1]!["at"] = 300), "$.tutorials[1].at", "past 310 m and no later than 380 m" },
+        { "a junction lesson too close to its points", With(r => r["tutorials"]![1]!["at"] = 390), "$.tutorials[1].at", "past 310 m and no later than 380 m" },
+        { "lessons out of driving order", With(r => r["tutorials"] = Items("{\"at\": 320, \"show\": \"junction\"}", "{\"at\": 230, \"show\": \"speedLimit\"}")), "$.tutorials[1].at", "driving order" },
         { "a line longer than 50 km", BigLevel.Json(kilometres: 133), "$.route", "is 133 km long; a level's line may be at most 50 km" },
         { "a thousand signals", BigLevel.Json(kilometres: 40, signals: 1000), "$.signals", "has 1000 items; a level's list may hold at most 200" },
         { "more route pieces than a level may have", BigLevel.Json(kilometres: 10, pieces: 201), "$.route", "has 201 items" },

@@ -34,6 +34,27 @@ public sealed class AutopilotLevelRunTests
     }
 
     [Fact]
+    public void A_first_career_play_of_level_1_takes_the_autopilot_through_the_tutorial_and_the_junction_lesson_to_a_star()
+    {
+        using var f = new AutopilotGameFixture(1, career: true);
+        bool guided = false, junctionLesson = false;
+        bool done = f.RunUntil(() =>
+        {
+            guided |= f.Play.isTutorialMode;
+            junctionLesson |= GlobalVariables.mInsState == e_INSTRUCTION_STATE.ChangeDirection;
+            return f.Autopilot.IsFinished;
+        }, 900);
+
+        _out.WriteLine($"career level 1: {f.Autopilot.Outcome}, {f.Autopilot.FinishedExperience} XP, {f.Autopilot.FinishedStars} stars, {f.Autopilot.FinishedTimeLeft:0} s left");
+        Assert.True(done, "the level never ended");
+        Assert.True(guided && junctionLesson, $"guided start {guided}, junction lesson {junctionLesson}");
+        Assert.Equal(AutopilotOutcome.Completed, f.Autopilot.Outcome);
+        Assert.True(f.Autopilot.FinishedStars >= 1, $"{f.Autopilot.FinishedExperience} XP earned no star");
+        Assert.Equal(0, f.Autopilot.Crashes);
+        Assert.Equal(1, PlayerPrefs.GetInt(StoredKeys.TutorialDone));
+    }
+
+    [Fact]
     public void Running_the_red_signal_of_level_1_costs_100_points()
     {
         using var f = new AutopilotGameFixture(1, new AutopilotOptions { RunRedSignals = true });

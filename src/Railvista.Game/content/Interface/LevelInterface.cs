@@ -268,6 +268,7 @@ public static partial class LevelInterface
         // The hand waits off screen until an instruction places it over its control.
         Image hand = Picture(t, "InstructionHand", parts.Icons.HandPoint, new Vector2(0.5f, 0.5f), new Vector2(-2000f, 0f), new Vector2(78f, 78f));
         hand.GameObject.AddComponent(TutorialHands.Handler(hand, text, panel, ok.GetComponent<Image>()!, blocker.GetComponent<Image>()!, parts.Icons));
-        parts.Keyboard.AddDefault(ui, okButton);
+        // The blocker, not the panel, decides whether the driving controls are in reach while an instruction shows.
+        parts.Keyboard.AddDefault(ui, okButton, cover: blocker.GetComponent<Image>());
     }
 }

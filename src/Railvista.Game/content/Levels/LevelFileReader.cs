@@ -351,10 +351,10 @@ public static class LevelFileReader
         float at = n.Along("at", routeLength);
         TutorialTopic topic = n.Enum("show", TutorialTopic.SpeedLimit, required: true);
         // A lesson explains what the driver meets next; one with nothing of its kind ahead would explain nothing.
+        if (topic == TutorialTopic.Junction) return ReadJunctionLesson(n, at, file);
         float? ahead = topic switch
         {
             TutorialTopic.SpeedLimit => NextAfter(at, file.Zones.FindAll(z => z.Kind == eTRIGGER_STATE.SpeedLimiter).ConvertAll(z => z.At)),
-            TutorialTopic.Junction => NextAfter(at, file.Junctions.FindAll(j => j.Throw).ConvertAll(j => j.At - j.Approach)),
             TutorialTopic.Horn => NextAfter(at, file.Crossings.ConvertAll(c => c.At - c.Horn - 15f).Concat(file.Zones.FindAll(z => z.Kind == eTRIGGER_STATE.Horn).ConvertAll(z => z.At)).ToList()),
             TutorialTopic.Station => NextAfter(at, file.Stations.Skip(1).Select(s => s.At - s.StopZone * 0.75f).ToList()),
             _ => NextAfter(at, file.Signals.ConvertAll(s => s.At).Concat(file.Semaphores.ConvertAll(s => s.At)).ToList()),
@@ -362,7 +362,6 @@ public static class LevelFileReader
         string what = topic switch
         {
             TutorialTopic.SpeedLimit => "speed limit",
-            TutorialTopic.Junction => "junction whose points the driver throws",
             TutorialTopic.Horn => "horn zone",
             TutorialTopic.Station => "station stop",
             _ => "signal or semaphore",
@@ -371,14 +370,33 @@ public static class LevelFileReader
         {
             throw n.Fail("show", $"explains the {what} ahead, but none lies within {LessonReach:0} m after {at:0.#} m");
         }
-        var lesson = new TutorialPlan { At = at, Show = topic };
-        if (topic == TutorialTopic.Junction)
+        return new TutorialPlan { At = at, Show = topic };
+    }
+
+    /// <summary>How far before its points a junction lesson must stand, so a driver who answers it late still has room to swipe.</summary>
+    internal const float JunctionLessonRoom = 20f;
+
+    /// <summary>
+    /// A junction lesson asks for the swipe that throws the points, so it stands on the junction's approach, where
+    /// the points can be thrown: past the approach mark and some way before the points.
+    /// </summary>
+    private static TutorialPlan ReadJunctionLesson(Node n, float at, LevelFile file)
+    {
+        JunctionPlan? ahead = null;
+        foreach (JunctionPlan j in file.Junctions)
         {
-            // The driver swipes towards the line, away from the dead end.
-            JunctionPlan j = file.Junctions.First(j => j.Throw && j.At - j.Approach == next);
-            lesson = new TutorialPlan { At = at, Show = topic, SwipeTowards = j.Side == LineSide.Left ? LineSide.Right : LineSide.Left };
+            if (j.Throw && j.At > at && (ahead == null || j.At < ahead.At)) ahead = j;
         }
-        return lesson;
+        if (ahead == null)
+            throw n.Fail("show", $"explains the junction whose points the driver throws, but none lies after {at:0.#} m");
+        float from = ahead.At - ahead.Approach, to = ahead.At - JunctionLessonRoom;
+        if (at <= from || at > to)
+        {
+            throw n.Fail("at", $"is {at:0.#} m, but a lesson for the junction whose points the driver throws at {ahead.At:0.#} m " +
+                               $"stands on its approach, past {from:0.#} m and no later than {to:0.#} m, where the swipe it asks for throws the points");
+        }
+        // The driver swipes towards the line, away from the dead end.
+        return new TutorialPlan { At = at, Show = TutorialTopic.Junction, SwipeTowards = ahead.Side == LineSide.Left ? LineSide.Right : LineSide.Left };
     }
 
     private static float? NextAfter(float at, List<float> places)

@@ -62,8 +62,7 @@ public sealed partial class LevelScene
             // The stop zone, the marker where the front of the train should stand, and the side trigger before the station.
             float zoneStart = s.At - s.StopZone * 0.75f, zoneEnd = s.At + s.StopZone * 0.25f;
             TriggerPropertiesForTrain stop = Zone(station.Transform, "StationStop " + (i + 1), eTRIGGER_STATE.StationStop, zoneStart, zoneEnd - zoneStart, 8f);
-            GameObject marker = Renderer(station.Transform, "StopMarker " + (i + 1), SceneryProps.StopBoard(), _markerMaterial);
-            marker.Transform.SetPositionAndRotation(PointAt(s.At, side * (StationBuilder.EdgeOffset + 1.1f), StationBuilder.PlatformHeight), MathUtil.Euler(0f, HeadingAt(s.At) + 180f, 0f));
+            GameObject marker = StopMarkerBuilder.Build(_world, station.Transform, "StopMarker " + (i + 1), Track.Path, s.At, (int)side, _markerMaterial, _palette.Solid);
             marker.AddComponent(new StationPointAnimation { _ToColor = new Color(1f, 0.69f, 0.13f), _Time = 0.6f });
             GameObject blocker = Renderer(station.Transform, "RoadBlocker " + (i + 1), SceneryProps.GateArm(4.5f), _palette.Solid);
             // The barrier closes the way past the platform's far end at ground level; standing on the platform it

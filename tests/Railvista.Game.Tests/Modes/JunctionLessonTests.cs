@@ -1,0 +1,86 @@
+using Railvista.Engine.Core;
+using Railvista.Engine.Input;
+using Railvista.Engine.UI;
+using Railvista.Game.Tests.Fixtures;
+using Xunit;
+
+namespace Railvista.Game.Tests.Modes;
+
+/// <summary>
+/// The first career play of level 1, worked from the keyboard as a new player at a desktop would: the guided start,
+/// then the junction lesson on the approach to the points, answered by throwing the points the way it asks.
+/// </summary>
+[Collection("Global state")]
+public sealed class JunctionLessonTests
+{
+    private const double Frame = 1 / 60.0;
+
+    [Fact]
+    public void A_first_career_play_of_level_1_stops_for_the_junction_lesson_and_throwing_the_points_answers_it()
+    {
+        using var f = new HandDrivenGameFixture(level: 1, firstCareerPlay: true);
+        f.BoardAtTheFirstStation();
+        Assert.True(f.Play.isTutorialMode);
+
+        WorkTheGuidedStart(f);
+        Assert.Equal(1, PlayerPrefs.GetInt(StoredKeys.TutorialDone));
+
+        // Full power towards the junction; its lesson stands where the points can be thrown.
+        f.World.Input.SetKey(Key.W, true);
+        Assert.True(f.RunUntil(() => GlobalVariables.mGameState == eGAME_STATE.Instruction, 150), "the junction lesson never came");
+        f.World.Input.SetKey(Key.W, false);
+        Assert.Equal(e_INSTRUCTION_STATE.ChangeDirection, GlobalVariables.mInsState);
+        Assert.Equal(e_INSTRUCTION_STATE.ChangeDirection_Left, GlobalVariables.mInsSubState);
+        Assert.Equal(eDIRECTION_TO_CHANGE.Left, f.Play.mDirectionToChange);
+        Assert.Equal(InstructionHandler.Instance!.DirectionLeftText, f.World.Find("InstructionText")!.GetComponent<Text>()!.Content);
+        Assert.Equal(0f, f.World.Time.TimeScale);
+
+        // The wrong way throws nothing and answers nothing; the game stays stopped.
+        Tap(f, Key.D);
+        f.Run(1);
+        Assert.Equal(eGAME_STATE.Instruction, GlobalVariables.mGameState);
+        Assert.Equal(0, f.Play.mi_DirectionChangeArrayVal);
+
+        // The way the lesson asks throws the points and lets the train go on at once.
+        Tap(f, Key.A);
+        Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
+        Assert.Equal(e_INSTRUCTION_STATE.NoInstruction, GlobalVariables.mInsState);
+        Assert.Equal(1f, f.World.Time.TimeScale);
+        Assert.Equal(1, f.Play.mi_DirectionChangeArrayVal);
+        Assert.False(f.World.Find("InsBG")!.GetComponent<Image>()!.Enabled);
+
+        // On along the line, not into the dead end and its buffer stop.
+        float from = f.Vehicle.Distance;
+        f.World.Input.SetKey(Key.W, true);
+        Assert.True(f.RunUntil(() => f.Vehicle.Distance > from + 300f || f.Play.levelCrashed, 60));
+        Assert.False(f.Play.levelCrashed);
+    }
+
+    /// <summary>The guided start as its instructions ask: camera twice, four explanations, power, brake, horn, continue.</summary>
+    private static void WorkTheGuidedStart(HandDrivenGameFixture f)
+    {
+        Tap(f, Key.C);
+        Tap(f, Key.C);
+        for (int i = 0; i < 4; i++) Tap(f, Key.Enter);
+        Assert.Equal(e_INSTRUCTION_STATE.Accelration, GlobalVariables.mInsState);
+        f.World.Input.SetKey(Key.W, true);
+        Assert.True(f.RunUntil(() => GlobalVariables.mInsState == e_INSTRUCTION_STATE.Break, 5));
+        f.World.Input.SetKey(Key.W, false);
+        Tap(f, Key.Space);
+        Assert.Equal(e_INSTRUCTION_STATE.Horn, GlobalVariables.mInsState);
+        Tap(f, Key.Enter);
+        Assert.True(f.Play.isTutorialCompletePopUpShow);
+        f.Run(1);
+        Tap(f, Key.Enter);
+        Assert.False(f.Play.isTutorialMode);
+        Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
+    }
+
+    private static void Tap(HandDrivenGameFixture f, Key key)
+    {
+        f.World.Input.SetKey(key, true);
+        f.Run(3 * Frame);
+        f.World.Input.SetKey(key, false);
+        f.Run(3 * Frame);
+    }
+}
