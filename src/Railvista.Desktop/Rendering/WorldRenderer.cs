@@ -180,6 +180,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _opaqueCount = 0;
         IReadOnlyList<MeshRenderer> renderers = graphics.Renderers;
         int mask = cam.CullingMask;
+        float fogHidden = settings.FogHiddenDistance;
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer r = renderers[i];
@@ -192,7 +193,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             _meshes.Get(r.Mesh);
             if (material.Texture != null) _textures.Get(material.Texture);
             if (!r.TryGetWorldBounds(out Vector3 center, out float radius)) continue;
-            if (!cam.MaySee(center, radius, cam.CullDistanceFor(layer))) continue;
+            if (!cam.Draws(layer, center, radius, HidesInFog(material) ? fogHidden : float.PositiveInfinity)) continue;
             float distanceSquared = Vector3.DistanceSquared(center, camPos);
             if (material.Transparent) AddTransparent(r, distanceSquared);
             else AddOpaque(r, distanceSquared);
@@ -214,6 +215,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Raylib.EndMode3D();
         if (!fullScreen) Rlgl.Viewport(0, 0, screenWidth, screenHeight);
     }
+
+    // A fogged surface that gives no light of its own fades into the fog whole; lamps shine through it.
+    private static bool HidesInFog(EngineMaterial m) => m.Fogged && m.Emission.R <= 0f && m.Emission.G <= 0f && m.Emission.B <= 0f;
 
     private void SetFrameUniforms(Graphics graphics, RenderSettings settings, Vector3 camPos)
     {

@@ -56,6 +56,12 @@ public sealed class Camera : Component
     /// <summary>Per layer, the distance beyond which its objects are not drawn (0 means the far plane).</summary>
     public float[] LayerCullDistances { get; } = new float[LayerCount];
 
+    /// <summary>
+    /// Per layer, the distance from the camera to an object's centre within which the object is not drawn (0 draws
+    /// from the camera on): a layer of simple distant stand-ins gives way here to the detailed layer drawn nearer by.
+    /// </summary>
+    public float[] LayerMinDistances { get; } = new float[LayerCount];
+
     /// <summary>Part of the screen drawn into, as fractions: x, y (from the bottom left), width, height.</summary>
     public Vector4 Viewport { get; set; } = new(0, 0, 1, 1);
 
@@ -94,6 +100,21 @@ public sealed class Camera : Component
     {
         float d = (uint)layer < LayerCount ? LayerCullDistances[layer] : 0f;
         return d > 0f ? MathF.Min(d, FarClipPlane) : FarClipPlane;
+    }
+
+    /// <summary>The distance within which objects of <paramref name="layer"/> are skipped (0 when none are).</summary>
+    public float MinDistanceFor(int layer) => (uint)layer < LayerCount ? MathF.Max(0f, LayerMinDistances[layer]) : 0f;
+
+    /// <summary>
+    /// Whether an object of <paramref name="layer"/> with bounds (<paramref name="center"/>, <paramref name="radius"/>)
+    /// is drawn: it may be seen, lies within its layer's draw distance and <paramref name="hiddenBeyond"/> (where fog
+    /// swallows it), and its centre is not nearer than its layer's <see cref="LayerMinDistances"/>.
+    /// </summary>
+    public bool Draws(int layer, Vector3 center, float radius, float hiddenBeyond = float.PositiveInfinity)
+    {
+        if (!MaySee(center, radius, MathF.Min(CullDistanceFor(layer), hiddenBeyond))) return false;
+        float nearest = MinDistanceFor(layer);
+        return nearest <= 0f || Vector3.DistanceSquared(center, Transform.Position) >= nearest * nearest;
     }
 
     /// <summary>

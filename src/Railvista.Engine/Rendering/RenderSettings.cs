@@ -41,6 +41,18 @@ public sealed class RenderSettings
     /// <summary>Where linear fog is full, in metres.</summary>
     public float FogEnd { get; set; } = 600f;
 
+    /// <summary>
+    /// The distance beyond which the fog leaves less than half a step of an 8-bit colour of a fogged surface, so
+    /// nothing there can be told from the fog itself (infinity without fog).
+    /// </summary>
+    public float FogHiddenDistance => Fog switch
+    {
+        // 1 - exp(-(d k)²) reaches 1 - 0.5 / 255 at d k = 2.5.
+        FogMode.ExponentialSquared when FogDensity > 0f => 2.5f / FogDensity,
+        FogMode.Linear when FogEnd > FogStart => FogEnd,
+        _ => float.PositiveInfinity,
+    };
+
     /// <summary>Ambient light on faces that look up (the sky's light).</summary>
     public Color AmbientSky { get; set; } = new(0.42f, 0.48f, 0.60f);
 

@@ -217,7 +217,7 @@ public class CameraSmoothFollowWithRotation : Behaviour, IFollowCamera
         Invoke(_keepTargetAsDriverView, AnchorLookupDelay);
     }
 
-    /// <summary>Sets the per-layer draw distances: small trackside detail on layers 8 to 11 goes beyond 200 units.</summary>
+    /// <summary>Sets the per-layer draw distances: small trackside detail on layers 8 to 11 goes beyond 200 units, trees turn simple further off.</summary>
     public static void SetLayerCullDistances(Camera camera)
     {
         float[] distances = camera.LayerCullDistances;
@@ -225,6 +225,7 @@ public class CameraSmoothFollowWithRotation : Behaviour, IFollowCamera
         {
             distances[layer] = layer is >= FirstDetailLayer and <= LastDetailLayer ? DetailCullDistance : 0f;
         }
+        TreeStands.SetDrawDistances(camera);
     }
 
     private void FillInitialViews()

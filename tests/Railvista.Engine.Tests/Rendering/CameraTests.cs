@@ -68,4 +68,47 @@ public class CameraTests
         world.EndFrame();
         Assert.Equal([a], Graphics.Of(world).Renderers);
     }
+    [Fact]
+    public void A_detailed_layer_and_its_distant_stand_ins_leave_no_distance_where_neither_is_drawn()
+    {
+        var world = new World();
+        Camera cam = MakeCamera(world, Vector3.Zero, new Vector3(0, 0, 10));
+        const int near = 12, far = 13;
+        cam.LayerCullDistances[near] = 300f;
+        cam.LayerMinDistances[far] = 300f;
+        for (float z = 5f; z < 990f; z += 7f)
+        {
+            var centre = new Vector3(0f, 0f, z);
+            bool detailed = cam.Draws(near, centre, 60f), distant = cam.Draws(far, centre, 60f);
+            Assert.True(detailed || distant, $"nothing drawn at {z} m");
+            // Both only where a cell straddles the switch; the stand-ins never crowd in near by, nor the detail far off.
+            if (z < 300f) Assert.False(distant, $"stand-ins drawn at {z} m");
+            if (z > 360f) Assert.False(detailed, $"detail drawn at {z} m");
+        }
+        Assert.False(cam.Draws(far, new Vector3(0f, 0f, -500f), 60f));
+    }
+
+    [Theory]
+    [InlineData(FogMode.ExponentialSquared, 0.0025f, 1000f)]
+    [InlineData(FogMode.ExponentialSquared, 0.005f, 500f)]
+    [InlineData(FogMode.Linear, 0f, 600f)]
+    [InlineData(FogMode.None, 0.003f, float.PositiveInfinity)]
+    public void Fog_hides_everything_beyond_its_hidden_distance(FogMode mode, float density, float expected)
+    {
+        var settings = new RenderSettings { Fog = mode, FogDensity = density, FogStart = 150f, FogEnd = 600f };
+        Assert.Equal(expected, settings.FogHiddenDistance, 1);
+        if (mode == FogMode.ExponentialSquared)
+        {
+            // What is left of a surface's own colour there is below half a step of an 8-bit channel.
+            float k = expected * density;
+            Assert.True(MathF.Exp(-k * k) * 255f < 0.5f);
+        }
+        var world = new World();
+        Camera cam = MakeCamera(world, Vector3.Zero, new Vector3(0, 0, 10));
+        if (float.IsFinite(expected))
+        {
+            Assert.False(cam.Draws(0, new Vector3(0f, 0f, expected + 20f), 10f, settings.FogHiddenDistance));
+            Assert.True(cam.Draws(0, new Vector3(0f, 0f, expected - 20f), 10f, settings.FogHiddenDistance));
+        }
+    }
 }

@@ -51,16 +51,17 @@ public sealed class FollowCameraTests
     }
 
     [Fact]
-    public void Detail_layers_8_to_11_are_culled_at_200_units_and_the_rest_at_the_far_plane()
+    public void Detail_layers_8_to_11_are_culled_at_200_units_detailed_trees_at_their_switch_and_the_rest_at_the_far_plane()
     {
         using var f = new CameraFixture();
         for (int layer = 0; layer < Engine.Rendering.Camera.LayerCount; layer++)
         {
-            float expected = layer is >= 8 and <= 11 ? 200f : 0f;
+            float expected = layer is >= 8 and <= 11 ? 200f : layer == TreeStands.NearLayer ? TreeStands.SwitchDistance : 0f;
             Assert.Equal(expected, f.Camera.LayerCullDistances[layer]);
         }
         Assert.Equal(200f, f.Camera.CullDistanceFor(9));
-        Assert.Equal(f.Camera.FarClipPlane, f.Camera.CullDistanceFor(12));
+        Assert.Equal(f.Camera.FarClipPlane, f.Camera.CullDistanceFor(TreeStands.FarLayer));
+        Assert.Equal(TreeStands.SwitchDistance, f.Camera.MinDistanceFor(TreeStands.FarLayer));
     }
 
     [Fact]

@@ -48,7 +48,7 @@ public sealed class MenuCameraTests : IDisposable
         Run(1);
         Assert.Equal(3.5f, cam.timer);
         Assert.Equal(200f, camera.CullDistanceFor(9));
-        Assert.Equal(0f, camera.LayerCullDistances[12]); // the far plane
+        Assert.Equal(0f, camera.LayerCullDistances[20]); // the far plane
         cam.ChangeCamera(1);
         Assert.NotEqual(settings.Position, go.Transform.Position);
         Assert.False(cam.isStartMovement);

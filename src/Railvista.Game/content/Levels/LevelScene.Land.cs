@@ -123,7 +123,7 @@ public sealed partial class LevelScene
                 float x = c.X + _random.Range(-16f, 16f), z = c.Z + _random.Range(-16f, 16f);
                 if (_field.Nearest(x, z, out _) < 9f || _terrain.InField(x, z, 3f) || _terrain.InValley(x, z) || _terrain.IsWet(x, z) || NearHouse(x, z) || InOpeningView(x, z)) continue;
                 var foot = new Vector3(x, _terrain.HeightAt(x, z) - 0.15f, z);
-                TreeBuilder.AddThemed(_batch.For(_palette.Solid, foot), foot, Theme, _random);
+                _trees.AddThemed(_palette.Solid, foot, Theme, _random);
             }
         }
     }

@@ -108,6 +108,7 @@ public sealed partial class LevelScene
         // The fog has swallowed everything by a kilometre.
         camera.FarClipPlane = 1000f;
         camera.LayerCullDistances[LevelBuilder.DetailLayer] = 170f;
+        TreeStands.SetDrawDistances(camera);
 
         // The opening views: a wide view of the first station from ahead, one from the platform, one behind the train.
         StationPlan first = File.Stations[0];

@@ -117,9 +117,10 @@ public sealed partial class LevelScene
     // Makes stretch k's scenery: its ground, its part of the track, the trackside, what was planned for it, trees and clouds.
     private void MakeStretch(int k, List<StreamedMesh> into)
     {
-        (MeshBatch batch, MeshBatch details, RandomSource random) = (_batch, _details, _random);
+        (MeshBatch batch, MeshBatch details, TreeStands trees, RandomSource random) = (_batch, _details, _trees, _random);
         _batch = new MeshBatch(cellSize: TileSize);
         _details = new MeshBatch(cellSize: 80f);
+        _trees = new TreeStands();
         _random = new RandomSource(unchecked(File.Seed * 73856093 ^ (k + 1) * 19349663));
         try
         {
@@ -139,10 +140,11 @@ public sealed partial class LevelScene
             string name = File.Name + " " + k;
             foreach ((Material material, Mesh mesh) in _batch.Build(name)) into.Add(new StreamedMesh(material, mesh, 0));
             foreach ((Material material, Mesh mesh) in _details.Build(name + " details")) into.Add(new StreamedMesh(material, mesh, LevelBuilder.DetailLayer));
+            _trees.Build(name, into);
         }
         finally
         {
-            (_batch, _details, _random) = (batch, details, random);
+            (_batch, _details, _trees, _random) = (batch, details, trees, random);
         }
     }
 

@@ -21,6 +21,7 @@ public sealed partial class LevelScene
     // a stretch's own while that stretch is made (one at a time; see LevelScene.Stretches.cs).
     private MeshBatch _batch = new(cellSize: 160f);
     private MeshBatch _details = new(cellSize: 80f);
+    private TreeStands _trees = new();
     private RandomSource _random;
     private readonly List<RouteStop> _stops = new();
     private readonly List<RouteJunction> _junctions = new();

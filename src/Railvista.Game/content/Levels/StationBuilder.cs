@@ -31,7 +31,8 @@ public static class StationBuilder
         // Local frame: x across the track (towards the platform is +x when side is +1), z along it.
         Matrix4x4 Local(Vector3 p) => Matrix4x4.CreateTranslation(p.X * s, p.Y, p.Z) * place;
 
-        MeshBuilder b = batch.For(palette.Solid);
+        // In the ground cell of the station's middle, so it is culled with the land around it.
+        MeshBuilder b = batch.For(palette.Solid, place.Translation);
         float inner = EdgeOffset, outer = EdgeOffset + width, mid = (inner + outer) * 0.5f;
         Box(b, Local(new Vector3(mid, PlatformHeight * 0.5f - 0.1f, 0)), new Vector3(width, PlatformHeight + 0.2f, length), ScenePalette.Concrete);
         // A darker coping stone along the edge, the white edge and the yellow safety line.
@@ -65,7 +66,7 @@ public static class StationBuilder
         b.Transform = Matrix4x4.Identity;
 
         // Lamp posts along the edge, their heads glowing.
-        MeshBuilder lamps = batch.For(palette.LampWarm);
+        MeshBuilder lamps = batch.For(palette.LampWarm, place.Translation);
         for (float z = -length * 0.5f + 4f; z < length * 0.5f; z += 12f)
         {
             if (MathF.Abs(z) < canopyLength * 0.5f) continue;

@@ -43,8 +43,8 @@ public static class TrackVisuals
         for (int start = 0; start < all.Length - 1; start += pointsPerPiece)
         {
             int count = Math.Min(pointsPerPiece + 1, all.Length - start);
-            PathPoint[] line = all.AsSpan(start, count).ToArray();
-            MeshBuilder b = batch.For(palette.Solid, line[count / 2].Position);
+            PathPoint[] line = WithoutStraightRuns(all.AsSpan(start, count));
+            MeshBuilder b = batch.For(palette.Solid, all[start + count / 2].Position);
             SweepPiece(b, line);
         }
 
@@ -57,6 +57,27 @@ public static class TrackVisuals
         {
             details.Add(sleeperMesh, palette.Solid, path.PlacementAt(s));
         }
+    }
+
+    /// <summary>
+    /// The points of <paramref name="line"/> where it bends: along a straight the points between its ends add
+    /// triangles (a rail's profile has a dozen faces) and nothing to the shape.
+    /// </summary>
+    internal static PathPoint[] WithoutStraightRuns(ReadOnlySpan<PathPoint> line)
+    {
+        if (line.Length <= 2) return line.ToArray();
+        var kept = new List<PathPoint>(line.Length) { line[0] };
+        for (int i = 1; i < line.Length - 1; i++)
+        {
+            Vector3 from = line[i].Position - kept[^1].Position, to = line[i + 1].Position - line[i].Position;
+            // Kept where the way on turns by more than a few hundredths of a degree, or the up does.
+            bool straight = from.LengthSquared() > 1e-8f && to.LengthSquared() > 1e-8f
+                && Vector3.Dot(Vector3.Normalize(from), Vector3.Normalize(to)) > 0.9999998f
+                && Vector3.Dot(line[i].Up, kept[^1].Up) > 0.9999998f;
+            if (!straight) kept.Add(line[i]);
+        }
+        kept.Add(line[^1]);
+        return kept.ToArray();
     }
 
     private static void SweepPiece(MeshBuilder b, PathPoint[] line)

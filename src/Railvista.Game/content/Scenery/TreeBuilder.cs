@@ -69,7 +69,7 @@ public static class TreeBuilder
     /// <summary>Adds a column cactus with one or two arms.</summary>
     public static void AddCactus(MeshBuilder b, Vector3 foot, float height, float seed)
     {
-        var green = new Color(0.30f, 0.48f, 0.26f);
+        Color green = CactusGreen;
         b.AddCylinder(foot, 0.32f, 0.26f, height, 7, green);
         // Arms to either side: a short stub out of the trunk, then upright.
         float side = seed > MathF.PI ? 1f : -1f;
@@ -83,45 +83,87 @@ public static class TreeBuilder
     }
 
     /// <summary>Adds one tree of the kind that grows in <paramref name="theme"/>, drawn from <paramref name="random"/>.</summary>
-    public static void AddThemed(MeshBuilder b, Vector3 foot, SceneryTheme theme, RandomSource random)
+    public static void AddThemed(MeshBuilder b, Vector3 foot, SceneryTheme theme, RandomSource random) => AddThemed(b, null, foot, theme, random);
+
+    /// <summary>
+    /// Adds one tree of the kind that grows in <paramref name="theme"/>, drawn from <paramref name="random"/>, to
+    /// <paramref name="b"/>, and the same tree in its few-faceted distant form to <paramref name="far"/> when given.
+    /// </summary>
+    public static void AddThemed(MeshBuilder b, MeshBuilder? far, Vector3 foot, SceneryTheme theme, RandomSource random)
     {
         float tint = random.Range(0.85f, 1.12f);
         var t = new Color(tint, tint, tint);
         float pick = random.Value, seed = random.Range(0f, 6.28f);
         Color crown = Color.Lerp(theme.Crown, theme.CrownAlt, random.Value) * t;
+        Color fronds = theme.Pine * t * new Color(1.2f, 1.3f, 1f);
         switch (theme.Trees)
         {
             case TreeMix.Shrubs:
-                if (pick < 0.2f) AddCactus(b, foot, random.Range(2.5f, 4.5f), seed);
-                else AddShrub(b, foot, random.Range(1.2f, 2.8f), crown, seed);
+                if (pick < 0.2f) Cactus(b, far, foot, random.Range(2.5f, 4.5f), seed);
+                else Shrub(b, far, foot, random.Range(1.2f, 2.8f), crown, seed);
                 return;
             case TreeMix.Street:
-                AddBroadleaf(b, foot, random.Range(5f, 8f), crown, seed);
+                Broadleaf(b, far, foot, random.Range(5f, 8f), crown, seed);
                 return;
             case TreeMix.Palms:
-                if (pick < 0.7f) AddPalm(b, foot, random.Range(7f, 11f), theme.Pine * t * new Color(1.2f, 1.3f, 1f), seed);
-                else AddBroadleaf(b, foot, random.Range(4f, 7f), crown, seed);
+                if (pick < 0.7f) Palm(b, far, foot, random.Range(7f, 11f), fronds, seed);
+                else Broadleaf(b, far, foot, random.Range(4f, 7f), crown, seed);
                 return;
             case TreeMix.Jungle:
-                if (pick < 0.4f) AddPalm(b, foot, random.Range(8f, 13f), theme.Pine * t * new Color(1.2f, 1.3f, 1f), seed);
-                else if (pick < 0.55f) AddShrub(b, foot, random.Range(2f, 4f), crown, seed);
-                else AddBroadleaf(b, foot, random.Range(8f, 14f), crown, seed);
+                if (pick < 0.4f) Palm(b, far, foot, random.Range(8f, 13f), fronds, seed);
+                else if (pick < 0.55f) Shrub(b, far, foot, random.Range(2f, 4f), crown, seed);
+                else Broadleaf(b, far, foot, random.Range(8f, 14f), crown, seed);
                 return;
             case TreeMix.Scrub:
-                if (pick < 0.65f) AddShrub(b, foot, random.Range(1.5f, 3.2f), crown, seed);
-                else AddBroadleaf(b, foot, random.Range(5f, 8f), crown, seed);
+                if (pick < 0.65f) Shrub(b, far, foot, random.Range(1.5f, 3.2f), crown, seed);
+                else Broadleaf(b, far, foot, random.Range(5f, 8f), crown, seed);
                 return;
         }
         float pines = theme.Trees switch { TreeMix.Pines => 0.85f, TreeMix.Autumn => 0.2f, _ => 0.35f };
         if (pick < pines)
         {
-            AddPine(b, foot, random.Range(7f, theme.World == ThemeWorld.Forest ? 17f : 14f), theme.Pine * t);
-            if (theme.IsSnowy) b.AddCone(foot + new Vector3(0, 5.5f, 0), 1.4f, 3f, 7, new Color(0.95f, 0.96f, 0.98f));
+            float height = random.Range(7f, theme.World == ThemeWorld.Forest ? 17f : 14f);
+            AddPine(b, foot, height, theme.Pine * t);
+            far?.AddFarPine(foot, height, theme.Pine * t);
+            if (theme.IsSnowy)
+            {
+                b.AddCone(foot + new Vector3(0, 5.5f, 0), 1.4f, 3f, 7, Snow);
+                far?.AddCylinder(foot + new Vector3(0, 5.5f, 0), 1.35f, 0f, 3f, 4, Snow, caps: false);
+            }
         }
         else
         {
-            AddBroadleaf(b, foot, random.Range(5f, 10f), crown, seed);
+            Broadleaf(b, far, foot, random.Range(5f, 10f), crown, seed);
         }
+    }
+
+    /// <summary>The green of a cactus.</summary>
+    internal static readonly Color CactusGreen = new(0.30f, 0.48f, 0.26f);
+
+    private static readonly Color Snow = new(0.95f, 0.96f, 0.98f);
+
+    private static void Broadleaf(MeshBuilder b, MeshBuilder? far, Vector3 foot, float height, Color leaves, float seed)
+    {
+        AddBroadleaf(b, foot, height, leaves, seed);
+        far?.AddFarBroadleaf(foot, height, leaves);
+    }
+
+    private static void Palm(MeshBuilder b, MeshBuilder? far, Vector3 foot, float height, Color fronds, float seed)
+    {
+        AddPalm(b, foot, height, fronds, seed);
+        far?.AddFarPalm(foot, height, fronds, seed);
+    }
+
+    private static void Shrub(MeshBuilder b, MeshBuilder? far, Vector3 foot, float size, Color leaves, float seed)
+    {
+        AddShrub(b, foot, size, leaves, seed);
+        far?.AddFarShrub(foot, size, leaves);
+    }
+
+    private static void Cactus(MeshBuilder b, MeshBuilder? far, Vector3 foot, float height, float seed)
+    {
+        AddCactus(b, foot, height, seed);
+        far?.AddFarCactus(foot, height);
     }
 
     /// <summary>

@@ -1,0 +1,37 @@
+using System.Numerics;
+using Railvista.Engine.Rendering;
+
+namespace Railvista.Game.Tests.Levels;
+
+/// <summary>The track's look keeps the points of its line where the line bends and drops the rest.</summary>
+public class TrackVisualsTests
+{
+    private static PathPoint At(float x, float y, float z) => new(new Vector3(x, y, z), Vector3.UnitY);
+
+    // A piece of line from its points, and which of them should be kept.
+    public static TheoryData<string, PathPoint[], int[]> Lines()
+    {
+        var data = new TheoryData<string, PathPoint[], int[]>();
+        data.Add("a straight, far from the origin", Enumerable.Range(0, 13).Select(i => At(3000f, 12f, 2500f + i * 10f)).ToArray(), [0, 12]);
+        PathPoint[] curve = Enumerable.Range(0, 13).Select(i =>
+        {
+            float a = i * 10f / 1000f;
+            return At(1000f - 1000f * MathF.Cos(a), 0f, 1000f * MathF.Sin(a));
+        }).ToArray();
+        data.Add("a wide curve", curve, Enumerable.Range(0, 13).ToArray());
+        PathPoint[] bend = Enumerable.Range(0, 13).Select(i => i <= 6 ? At(0f, 0f, i * 10f) : At((i - 6) * 1f, 0f, i * 10f)).ToArray();
+        data.Add("a straight and a kink", bend, [0, 6, 12]);
+        PathPoint[] grade = Enumerable.Range(0, 13).Select(i => At(0f, i <= 4 ? 0f : (i - 4) * 0.08f, i * 10f)).ToArray();
+        data.Add("level, then up a grade of 0.8 %", grade, [0, 4, 12]);
+        data.Add("two points", [At(0f, 0f, 0f), At(0f, 0f, 10f)], [0, 1]);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Lines))]
+    public void Straight_runs_keep_only_their_ends(string what, PathPoint[] line, int[] kept)
+    {
+        PathPoint[] result = TrackVisuals.WithoutStraightRuns(line);
+        Assert.True(kept.Select(i => line[i]).SequenceEqual(result), $"{what}: kept {result.Length} of {line.Length} points, expected {kept.Length}");
+    }
+}
