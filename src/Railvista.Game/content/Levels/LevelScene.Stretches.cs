@@ -23,6 +23,10 @@ public sealed partial class LevelScene
     private const int TileFacets = 12;
     private const float CoarseFrom = 150f;
 
+    // A stretch is made once the camera comes within the distance where the level's haze is 98 % thick, or the far
+    // plane if nearer: anything not yet made is then at most a faint shade off the haze. It is dropped some way further.
+    private const float HazeDepth = 2f, FarPlane = 1000f, UnloadBeyond = 200f;
+
     // The stretches whose land comes this near the first station and the train are made while the level builds (the
     // opening views and the start of the drive show them); the rest follows within the first second, in the haze.
     private const float OpeningLoadRadius = 200f;
@@ -111,6 +115,8 @@ public sealed partial class LevelScene
         Streamer = go.AddComponent<MeshStreamer>();
         Streamer.Parent = Scenery.Transform;
         Streamer.Focus = CameraObject.Transform;
+        Streamer.LoadDistance = MathF.Min(FarPlane, HazeDepth / MathF.Max(Theme.FogDensity, 1e-4f));
+        Streamer.UnloadDistance = Streamer.LoadDistance + UnloadBeyond;
         Streamer.Source = new Stretches(this);
         if (File.Stations.Count > 0) Streamer.LoadAround(PointAt(File.Stations[0].At), OpeningLoadRadius);
         Streamer.LoadAround(PointAt(File.TrainAt), OpeningLoadRadius);
