@@ -6,7 +6,8 @@ namespace Railvista.Game.Play;
 
 /// <summary>
 /// Points the driver at the junction slider while a junction ahead can be thrown: the arrow on the side to push
-/// blinks and grows, the other stays dim. Reads the level controller's armed side every frame; allocates nothing.
+/// blinks and grows, the other stays dim. It keeps blinking while a lesson has stopped the game, so the junction
+/// lesson points at the very side it asks for. Reads the level controller's armed side every frame; allocates nothing.
 /// </summary>
 public sealed class JunctionCue : Behaviour
 {
@@ -34,7 +35,8 @@ public sealed class JunctionCue : Behaviour
     protected override void Update()
     {
         GamePlayManager? play = GamePlayManager.Instance;
-        eDIRECTION_TO_CHANGE side = play != null && GlobalVariables.mGameState == eGAME_STATE.GamePlay ? play.mDirectionToChange : eDIRECTION_TO_CHANGE.None;
+        bool driving = GlobalVariables.mGameState is eGAME_STATE.GamePlay or eGAME_STATE.Instruction;
+        eDIRECTION_TO_CHANGE side = play != null && driving ? play.mDirectionToChange : eDIRECTION_TO_CHANGE.None;
         if (side != Showing)
         {
             Showing = side;

@@ -34,6 +34,9 @@ public sealed class JunctionLessonTests
         Assert.Equal(eDIRECTION_TO_CHANGE.Left, f.Play.mDirectionToChange);
         Assert.Equal(InstructionHandler.Instance!.DirectionLeftText, f.World.Find("InstructionText")!.GetComponent<Text>()!.Content);
         Assert.Equal(0f, f.World.Time.TimeScale);
+        // The slider's side to push blinks on while the game stands still.
+        f.Run(0.5);
+        Assert.Equal(eDIRECTION_TO_CHANGE.Left, f.World.Find("DirectionChangeSlider")!.GetComponent<JunctionCue>()!.Showing);
 
         // The wrong way throws nothing and answers nothing; the game stays stopped.
         Tap(f, Key.D);

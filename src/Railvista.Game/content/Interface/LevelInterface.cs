@@ -98,8 +98,10 @@ public static partial class LevelInterface
 
         Label(t, ObjectNames.CrashResetAlert, "Backing away from the obstacle...", top, new Vector2(0f, -196f), new Vector2(720f, 40f), 26f, bold: true, color: InterfaceColors.Amber);
 
-        // The distance to the next stop marker, while one is near.
-        Text stop = Label(t, ObjectNames.StopDistanceText, "", top, new Vector2(0f, -150f), new Vector2(520f, 44f), 32f, bold: true, color: InterfaceColors.Amber);
+        // The distance to the next stop marker, while one is near. It sits low, over the engine and just above the
+        // junction slider: at the top of the view it covered the far end of the line, the very place the marker
+        // board comes into sight.
+        Text stop = Label(t, ObjectNames.StopDistanceText, "", new Vector2(0.5f, 0f), new Vector2(0f, 164f), new Vector2(520f, 44f), 32f, bold: true, color: InterfaceColors.Amber);
         stop.OutlineWidth = 2f;
         stop.OutlineColor = new Color(0f, 0f, 0f, 0.7f);
         stop.GameObject.AddComponent<StopDistanceReadout>();
