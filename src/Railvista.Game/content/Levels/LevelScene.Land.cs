@@ -177,11 +177,12 @@ public sealed partial class LevelScene
     private void AddClouds(float from, float to)
     {
         // Clouds in the sky along the whole line, near enough to stay inside the camera's far plane.
-        MeshBuilder b = _batch.For(_palette.Cloud);
         for (float s = from + _random.Range(0f, 160f); s < to; s += _random.Range(160f, 320f))
         {
             float side = _random.Value < 0.5f ? -1f : 1f;
             Vector3 c = PointAt(s, side * _random.Range(250f, 600f), _random.Range(150f, 240f));
+            // Each cloud in the ground cell under it, so those behind the camera and beyond the far plane are skipped.
+            MeshBuilder b = _batch.For(_palette.Cloud, c);
             int puffs = _random.Range(3, 6);
             for (int p = 0; p < puffs; p++)
             {
