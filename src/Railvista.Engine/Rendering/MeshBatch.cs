@@ -28,6 +28,13 @@ public sealed class MeshBatch
     /// <summary>Side of the ground cells in metres, or 0 when the batch is not split.</summary>
     public float CellSize { get; }
 
+    /// <summary>
+    /// When set, the cell geometry goes to instead of the one it stands in (given and returned as cell numbers): a
+    /// batch that makes one part of a larger scenery folds what strays over its edge into its own cells, rather
+    /// than starting a small mesh in a cell that is another part's.
+    /// </summary>
+    public Func<int, int, (int X, int Z)>? CellOf { get; set; }
+
     /// <summary>The builder that collects geometry for <paramref name="material"/> (in the cell at the origin); draw into it directly.</summary>
     public MeshBuilder For(Material material) => For(material, 0, 0);
 
@@ -35,7 +42,9 @@ public sealed class MeshBatch
     public MeshBuilder For(Material material, Vector3 position)
     {
         if (CellSize <= 0f) return For(material, 0, 0);
-        return For(material, (int)MathF.Floor(position.X / CellSize), (int)MathF.Floor(position.Z / CellSize));
+        int cx = (int)MathF.Floor(position.X / CellSize), cz = (int)MathF.Floor(position.Z / CellSize);
+        if (CellOf != null) (cx, cz) = CellOf(cx, cz);
+        return For(material, cx, cz);
     }
 
     private MeshBuilder For(Material material, int cx, int cz)

@@ -14,6 +14,19 @@ public class BatchingTests
     }
 
     [Fact]
+    public void A_batch_split_into_cells_folds_the_cells_it_is_told_to_into_others()
+    {
+        var ground = new Material("ground");
+        Mesh box = UnitBox();
+        var batch = new MeshBatch(cellSize: 100f) { CellOf = (x, z) => x > 1 ? (1, z) : (x, z) };
+        foreach (float x in (float[])[50f, 150f, 250f, 350f]) batch.Add(box, ground, Matrix4x4.CreateTranslation(x, 0f, 0f));
+        List<(Material Material, Mesh Mesh)> built = batch.Build("row");
+        // Cells 2 and 3 joined cell 1: two meshes, the second holding three boxes.
+        Assert.Equal([24, 72], built.Select(b => b.Mesh.VertexCount));
+        Assert.EndsWith("[1,0]", built[1].Mesh.Name);
+    }
+
+    [Fact]
     public void Batch_bakes_placements_and_keeps_one_mesh_per_material()
     {
         var wood = new Material("wood");

@@ -100,33 +100,43 @@ public sealed class SceneryStretchTests
     }
 
     [Fact]
-    public void Neighbouring_tiles_of_ground_meet_without_a_seam()
+    public void Neighbouring_tiles_of_ground_meet_without_a_seam_or_a_crack_where_the_far_land_is_coarser()
     {
+        // A wavy line north near x = 60, a river beside it: tile 0 (x 0..144) holds the line, tile 2 (x 288..432) is
+        // far enough out for coarse facets, tile 1 between them is fine and meets both.
         var field = new SceneryField();
         var rail = new List<Vector3>();
-        for (int i = 0; i <= 40; i++) rail.Add(new Vector3(170f + MathF.Sin(i * 0.3f) * 30f, i * 0.4f, i * 10f - 50f));
+        for (int i = 0; i <= 40; i++) rail.Add(new Vector3(60f + MathF.Sin(i * 0.3f) * 20f, i * 0.4f, i * 10f - 50f));
         field.AddLine(rail, 3.5f);
         var terrain = new SceneryTerrain(field, SceneryTheme.Forest, 5, 0f);
-        terrain.AddRiver([new Vector3(100f, -3f, -50f), new Vector3(110f, -3f, 150f), new Vector3(120f, -3f, 350f)]);
+        terrain.AddRiver([new Vector3(120f, -3f, -50f), new Vector3(130f, -3f, 150f), new Vector3(140f, -3f, 350f)]);
         terrain.Prepare();
         var material = new Material("Ground");
-        const int facets = 13;
-        const float cell = 160f / facets;
-        // The points each tile builds on the line x = 160 m, where tiles 0 and 1 meet.
-        Dictionary<float, float> EdgeOf(int tileX, float edgeX)
+        const int facets = 12;
+        const float cell = 12f, size = facets * cell;
+        List<Vector3> Tile(int tileX)
         {
             var batch = new MeshBatch();
-            terrain.BuildTile(batch, material, tileX, 0, facets, cell, 330f);
-            Mesh mesh = batch.Build("t")[0].Mesh;
-            var edge = new Dictionary<float, float>();
-            foreach (Vector3 p in mesh.Positions)
-            {
-                if (p.X == edgeX) edge[p.Z] = p.Y;
-            }
-            return edge;
+            terrain.BuildTile(batch, material, tileX, 0, facets, cell, 330f, coarseFrom: 150f);
+            return batch.Build("t").SelectMany(m => m.Mesh.Positions).ToList();
         }
-        Dictionary<float, float> left = EdgeOf(0, facets * cell), right = EdgeOf(1, facets * cell);
-        Assert.Equal(facets + 1, left.Count);
-        Assert.Equal(left.OrderBy(p => p.Key), right.OrderBy(p => p.Key));
+        // Heights along the edge x = at, as the tile's triangles give them every 6 m (between its own points too).
+        static List<float> Edge(List<Vector3> tile, float at)
+        {
+            var heights = new List<float>();
+            for (float z = 3f; z < 144f; z += 6f)
+            {
+                // The edge point nearest below and above z on that edge: the ground between is straight along the edge.
+                Vector3 lo = tile.Where(p => p.X == at && p.Z <= z).MaxBy(p => p.Z), hi = tile.Where(p => p.X == at && p.Z >= z).MinBy(p => p.Z);
+                heights.Add(hi.Z == lo.Z ? lo.Y : lo.Y + (hi.Y - lo.Y) * (z - lo.Z) / (hi.Z - lo.Z));
+            }
+            return heights;
+        }
+        List<Vector3> line = Tile(0), middle = Tile(1), far = Tile(2);
+        Assert.Equal(facets + 1, line.Where(p => p.X == size).Select(p => p.Z).Distinct().Count());
+        Assert.Equal(facets / 2 + 1, far.Where(p => p.X == 2 * size).Select(p => p.Z).Distinct().Count());
+        Assert.Equal(Edge(line, size), Edge(middle, size));
+        List<float> coarseEdge = Edge(far, 2 * size), fineEdge = Edge(middle, 2 * size);
+        for (int i = 0; i < coarseEdge.Count; i++) Assert.Equal(coarseEdge[i], fineEdge[i], 3);
     }
 }

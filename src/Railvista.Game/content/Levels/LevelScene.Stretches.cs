@@ -17,9 +17,11 @@ public sealed partial class LevelScene
     public const float StretchLength = 250f;
 
     // The ground is cut into square tiles of the batch's cell size, each belonging to the stretch its nearest line
-    // belongs with; its facets are a little over 12 m, so any facet that reaches the track has its corners in the bed.
-    private const float TileSize = 160f;
-    private const int TileFacets = 13;
+    // belongs with. Facets of 12 m: any facet that reaches the track has all its corners in the flat bed. Out where
+    // the land is only seen from afar the facets are twice as big, a quarter of the vertices for the same hills.
+    private const float TileSize = 144f;
+    private const int TileFacets = 12;
+    private const float CoarseFrom = 150f;
 
     // The stretches whose land comes this near the first station and the train are made while the level builds (the
     // opening views and the start of the drive show them); the rest follows within the first second, in the haze.
@@ -114,18 +116,18 @@ public sealed partial class LevelScene
         Streamer.LoadAround(PointAt(File.TrainAt), OpeningLoadRadius);
     }
 
-    // Makes stretch k's scenery: its ground, its part of the track, the trackside, what was planned for it, trees and clouds.
+    // Makes stretch k's scenery: its ground, its part of the track, the trackside, what was planned for it and trees.
     private void MakeStretch(int k, List<StreamedMesh> into)
     {
         (MeshBatch batch, MeshBatch details, TreeStands trees, RandomSource random) = (_batch, _details, _trees, _random);
-        _batch = new MeshBatch(cellSize: TileSize);
+        _batch = new MeshBatch(cellSize: TileSize) { CellOf = OwnCell(k) };
         _details = new MeshBatch(cellSize: 80f);
         _trees = new TreeStands();
         _random = new RandomSource(unchecked(File.Seed * 73856093 ^ (k + 1) * 19349663));
         try
         {
             float from = k * StretchLength, to = k == StretchCount - 1 ? MathF.Max(Track.Path.Length, RaceLanePath?.Length ?? 0f) : (k + 1) * StretchLength;
-            foreach ((int x, int z) in _stretchTiles[k]) _terrain.BuildTile(_batch, _palette.Solid, x, z, TileFacets, TileSize / TileFacets, Reach);
+            foreach ((int x, int z) in _stretchTiles[k]) _terrain.BuildTile(_batch, _palette.Solid, x, z, TileFacets, TileSize / TileFacets, Reach, CoarseFrom);
             TrackVisuals.Build(_batch, _details, Track.Path, _palette, from, MathF.Min(to, Track.Path.Length));
             BuildRaceLaneVisuals(from, to);
             BuildTrackside(from, to);
@@ -136,7 +138,6 @@ public sealed partial class LevelScene
                 foreach (Action job in jobs) job();
             }
             PlantTrees(from, MathF.Min(to, Track.Path.Length));
-            AddClouds(from, MathF.Min(to, Track.Path.Length));
             string name = File.Name + " " + k;
             foreach ((Material material, Mesh mesh) in _batch.Build(name)) into.Add(new StreamedMesh(material, mesh, 0));
             foreach ((Material material, Mesh mesh) in _details.Build(name + " details")) into.Add(new StreamedMesh(material, mesh, LevelBuilder.DetailLayer));
@@ -146,6 +147,34 @@ public sealed partial class LevelScene
         {
             (_batch, _details, _trees, _random) = (batch, details, trees, random);
         }
+    }
+
+    // For stretch k: the cell a thing standing in cell (x, z) is drawn with. Things that stray over the stretch's edge
+    // (trees, the track's last piece) join the stretch's nearest own tile, so each cell's ground and what stands on
+    // it draw as one mesh, not one per stretch that reaches into it.
+    private Func<int, int, (int, int)> OwnCell(int k)
+    {
+        List<(int X, int Z)> own = _stretchTiles[k];
+        var owned = new HashSet<(int, int)>(own);
+        var folded = new Dictionary<(int, int), (int, int)>();
+        return (x, z) =>
+        {
+            if (own.Count == 0 || owned.Contains((x, z))) return (x, z);
+            if (folded.TryGetValue((x, z), out (int, int) cell)) return cell;
+            cell = own[0];
+            int best = int.MaxValue;
+            foreach ((int X, int Z) t in own)
+            {
+                int d = (t.X - x) * (t.X - x) + (t.Z - z) * (t.Z - z);
+                if (d < best)
+                {
+                    best = d;
+                    cell = t;
+                }
+            }
+            folded.Add((x, z), cell);
+            return cell;
+        };
     }
 
     /// <summary>The level's stretches as the streamer sees them.</summary>

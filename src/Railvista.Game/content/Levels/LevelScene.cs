@@ -96,6 +96,8 @@ public sealed partial class LevelScene
             TrackPath path = spur.Path;
             Defer(spur.Plan.At, () => TrackVisuals.Build(_batch, _details, path, _palette));
         }
+        // The clouds of the whole line are few vertices and seen from afar: one mesh, made now, draws them all.
+        AddClouds(0f, Track.Path.Length);
         BakeScenery();
 
         BuildRouteInfo();

@@ -192,17 +192,23 @@ public sealed class SceneryTerrain
     /// <summary>
     /// Adds the ground of one square tile of a grid fixed to the world's origin: the tile at (<paramref name="tileX"/>,
     /// <paramref name="tileZ"/>) of <paramref name="facets"/> facets a side, each <paramref name="cell"/> metres, where
-    /// any corner lies within <paramref name="reach"/> metres of a line. Heights are worked out from the position
-    /// alone, so the tiles meet without a seam in whatever order they are built.
+    /// any corner lies within <paramref name="reach"/> metres of a line. A tile wholly farther than
+    /// <paramref name="coarseFrom"/> metres from every line has facets twice the size (an even number of facets a side
+    /// is needed for that). Heights are worked out from the position alone, and a fine tile's edge beside a coarse one
+    /// follows the coarse one's straight edges, so the tiles meet without a seam or a crack in whatever order they are built.
     /// </summary>
-    public void BuildTile(MeshBatch batch, Material material, int tileX, int tileZ, int facets, float cell, float reach)
+    public void BuildTile(MeshBatch batch, Material material, int tileX, int tileZ, int facets, float cell, float reach, float coarseFrom = float.PositiveInfinity)
     {
-        int n = facets + 1;
+        bool coarse = facets % 2 == 0 && IsCoarse(tileX, tileZ, facets * cell, coarseFrom);
+        int step = coarse ? 2 : 1;
+        int count = facets / step, n = count + 1;
+        // Grid numbers are the fine grid's, so a point shared by two tiles is worked out from the same numbers.
         int gx0 = tileX * facets, gz0 = tileZ * facets;
         var heights = new float[n, n];
         var distances = new float[n, n];
         var near = new bool[n, n];
         var muddy = new bool[n, n];
+        var known = new bool[n, n];
         bool any = false;
         // One search per grid point gives both whether the point is near enough to build and, with the line's
         // height, the ground's height; that is worked out only where a facet will be built.
@@ -216,29 +222,36 @@ public sealed class SceneryTerrain
             }
         }
         if (!any) return;
-        var built = new bool[facets, facets];
-        for (int iz = 0; iz < facets; iz++)
+        var built = new bool[count, count];
+        for (int iz = 0; iz < count; iz++)
         {
-            for (int ix = 0; ix < facets; ix++) built[ix, iz] = near[ix, iz] || near[ix + 1, iz] || near[ix, iz + 1] || near[ix + 1, iz + 1];
+            for (int ix = 0; ix < count; ix++) built[ix, iz] = near[ix, iz] || near[ix + 1, iz] || near[ix, iz + 1] || near[ix + 1, iz + 1];
         }
         for (int iz = 0; iz < n; iz++)
         {
             for (int ix = 0; ix < n; ix++)
             {
-                if (!Touches(ix, iz)) continue;
-                heights[ix, iz] = HeightAt(X(ix), Z(iz), distances[ix, iz], heights[ix, iz], out muddy[ix, iz]);
+                if (Touches(ix, iz)) Height(ix, iz);
             }
         }
-        for (int iz = 0; iz < facets; iz++)
+        if (!coarse)
         {
-            for (int ix = 0; ix < facets; ix++)
+            // Beside a coarse tile every other point of the shared edge lies on the coarse facet's edge.
+            if (IsCoarse(tileX - 1, tileZ, facets * cell, coarseFrom)) Straighten(0, 0, 0, 1);
+            if (IsCoarse(tileX + 1, tileZ, facets * cell, coarseFrom)) Straighten(count, 0, 0, 1);
+            if (IsCoarse(tileX, tileZ - 1, facets * cell, coarseFrom)) Straighten(0, 0, 1, 0);
+            if (IsCoarse(tileX, tileZ + 1, facets * cell, coarseFrom)) Straighten(0, count, 1, 0);
+        }
+        for (int iz = 0; iz < count; iz++)
+        {
+            for (int ix = 0; ix < count; ix++)
             {
                 if (!built[ix, iz]) continue;
                 Vector3 a = P(ix, iz), c = P(ix, iz + 1), d = P(ix + 1, iz + 1), e = P(ix + 1, iz);
                 MeshBuilder b = batch.For(material, (a + d) * 0.5f);
                 bool mud = (muddy[ix, iz] ? 1 : 0) + (muddy[ix, iz + 1] ? 1 : 0) + (muddy[ix + 1, iz + 1] ? 1 : 0) + (muddy[ix + 1, iz] ? 1 : 0) >= 2;
                 // The diagonal alternates over the whole world's grid, not the tile's.
-                if (((gx0 + ix + gz0 + iz) & 1) == 0)
+                if (((gx0 / step + ix + gz0 / step + iz) & 1) == 0)
                 {
                     b.AddFlatTriangle(a, c, d, ColourAt(a, c, d, mud));
                     b.AddFlatTriangle(a, d, e, ColourAt(a, d, e, mud));
@@ -251,23 +264,50 @@ public sealed class SceneryTerrain
             }
         }
 
-        // Positions from whole grid numbers, so a point two tiles share is the same number in both.
-        float X(int ix) => (gx0 + ix) * cell;
-        float Z(int iz) => (gz0 + iz) * cell;
+        float X(int ix) => (gx0 + ix * step) * cell;
+        float Z(int iz) => (gz0 + iz * step) * cell;
         Vector3 P(int ix, int iz) => new(X(ix), heights[ix, iz], Z(iz));
+
+        void Height(int ix, int iz)
+        {
+            if (known[ix, iz]) return;
+            known[ix, iz] = true;
+            heights[ix, iz] = HeightAt(X(ix), Z(iz), distances[ix, iz], heights[ix, iz], out muddy[ix, iz]);
+        }
+
+        // Lays the odd points of the edge from (x0, z0) along (dx, dz) on the straight line between their neighbours.
+        void Straighten(int x0, int z0, int dx, int dz)
+        {
+            for (int i = 1; i < n; i += 2)
+            {
+                int x = x0 + dx * i, z = z0 + dz * i;
+                if (!known[x, z]) continue;
+                Height(x - dx, z - dz);
+                Height(x + dx, z + dz);
+                heights[x, z] = (heights[x - dx, z - dz] + heights[x + dx, z + dz]) * 0.5f;
+            }
+        }
 
         // Whether any facet of this tile with a corner at grid point (ix, iz) is built.
         bool Touches(int ix, int iz)
         {
-            for (int jz = Math.Max(0, iz - 1); jz <= Math.Min(facets - 1, iz); jz++)
+            for (int jz = Math.Max(0, iz - 1); jz <= Math.Min(count - 1, iz); jz++)
             {
-                for (int jx = Math.Max(0, ix - 1); jx <= Math.Min(facets - 1, ix); jx++)
+                for (int jx = Math.Max(0, ix - 1); jx <= Math.Min(count - 1, ix); jx++)
                 {
                     if (built[jx, jz]) return true;
                 }
             }
             return false;
         }
+    }
+
+    // Whether the tile at (tileX, tileZ), size metres a side, lies wholly farther than coarseFrom from every line.
+    private bool IsCoarse(int tileX, int tileZ, float size, float coarseFrom)
+    {
+        if (float.IsPositiveInfinity(coarseFrom)) return false;
+        float d = _field.Nearest((tileX + 0.5f) * size, (tileZ + 0.5f) * size, out _);
+        return d - size * 0.7072f > coarseFrom;
     }
 
     private Color ColourAt(Vector3 a, Vector3 b, Vector3 c, bool muddy)
