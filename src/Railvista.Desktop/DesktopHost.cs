@@ -21,6 +21,7 @@ internal sealed class DesktopHost
     private readonly string _dataFolder;
     private readonly Stopwatch _sinceStart;
     private readonly FrameStats _stats = new();
+    private readonly BusiestFrame _busiest = new();
     private readonly WorldRenderer _renderer = new();
     private readonly AudioDevice _audio = new();
     private readonly InputDevices _input = new();
@@ -114,6 +115,7 @@ internal sealed class DesktopHost
 
             Raylib.BeginDrawing();
             _renderer.Draw(_world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            _busiest.Observe(_renderer.Triangles, _renderer.Vertices, _renderer.DrawCalls, _world.Time.RealTimeSinceStartup);
             long worldDrawn = Stopwatch.GetTimestamp();
             _interface!.Draw(_world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             long interfaceDrawn = Stopwatch.GetTimestamp();
@@ -159,6 +161,7 @@ internal sealed class DesktopHost
         HeapCompaction.Collect(scene.Name, "built");
         _renderer.Prepare(scene, _world.Scenes.PersistentScene);
         _stats.StartScene();
+        _busiest.Reset();
         _sceneJustLoaded = true;
     }
 
@@ -182,6 +185,7 @@ internal sealed class DesktopHost
         report.Set("drawCalls", _renderer.DrawCalls);
         report.Set("triangles", _renderer.Triangles);
         report.Set("vertices", _renderer.Vertices);
+        _busiest.WriteTo(report);
         report.Set("audioDevice", _audio.Ready);
         report.Set("windowSize", Raylib.GetScreenWidth() + "x" + Raylib.GetScreenHeight());
     }

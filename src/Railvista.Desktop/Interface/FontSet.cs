@@ -27,6 +27,10 @@ internal sealed unsafe class FontSet : IDisposable
         string folder = ContentFolder.PathOf(FolderName);
         _regularPath = Path.Combine(folder, RegularFile);
         _boldPath = Path.Combine(folder, BoldFile);
+        // Read and checked now, while the game sets up: the first text of a new size then only rasterises, and the
+        // frame it first shows in (the drive's first, for the driving interface) reads and allocates nothing.
+        Verified(_regularPath);
+        Verified(_boldPath);
     }
 
     /// <summary>The typeface files <paramref name="contentFolder"/> lacks (a window cannot show text without them).</summary>

@@ -5,14 +5,17 @@ namespace Railvista.Engine.Rendering;
 
 public sealed partial class MeshBuilder
 {
-    /// <summary>Adds a box with flat faces, centred on <paramref name="center"/>.</summary>
-    public void AddBox(Vector3 center, Vector3 size, Color color)
+    /// <summary>
+    /// Adds a box with flat faces, centred on <paramref name="center"/>; without <paramref name="bottom"/> the face
+    /// underneath is left out, for a box that stands in or on something that hides it.
+    /// </summary>
+    public void AddBox(Vector3 center, Vector3 size, Color color, bool bottom = true)
     {
         Vector3 h = size * 0.5f;
         AddBoxFace(center, new Vector3(h.X, 0, 0), new Vector3(0, h.Y, 0), new Vector3(0, 0, h.Z), color);
         AddBoxFace(center, new Vector3(-h.X, 0, 0), new Vector3(0, 0, h.Z), new Vector3(0, h.Y, 0), color);
         AddBoxFace(center, new Vector3(0, h.Y, 0), new Vector3(0, 0, h.Z), new Vector3(h.X, 0, 0), color);
-        AddBoxFace(center, new Vector3(0, -h.Y, 0), new Vector3(h.X, 0, 0), new Vector3(0, 0, h.Z), color);
+        if (bottom) AddBoxFace(center, new Vector3(0, -h.Y, 0), new Vector3(h.X, 0, 0), new Vector3(0, 0, h.Z), color);
         AddBoxFace(center, new Vector3(0, 0, h.Z), new Vector3(h.X, 0, 0), new Vector3(0, h.Y, 0), color);
         AddBoxFace(center, new Vector3(0, 0, -h.Z), new Vector3(0, h.Y, 0), new Vector3(h.X, 0, 0), color);
     }

@@ -457,11 +457,16 @@ public partial class GamePlayManager
 
     // ---------------------------------------------------------------- tutorial
 
-    /// <summary>A tutorial point along the track: shows its instruction and freezes time 0.2 s later.</summary>
+    /// <summary>
+    /// A tutorial point along the track: shows its instruction and freezes time 0.2 s later. A junction lesson
+    /// stands where its points can be thrown; a driver who has thrown them already has nothing left to learn there,
+    /// and the swipe it would ask for could do nothing, so the game is not stopped for it.
+    /// </summary>
     public void SetInstructionVisibleOnTrigger(e_INSTRUCTION_STATE _insState)
     {
         if (_insState is e_INSTRUCTION_STATE.ChangeDirection_Left or e_INSTRUCTION_STATE.ChangeDirection_Right)
         {
+            if (mDirectionToChange == eDIRECTION_TO_CHANGE.None) return;
             GlobalVariables.mInsSubState = _insState;
             _insState = e_INSTRUCTION_STATE.ChangeDirection;
         }

@@ -8,7 +8,7 @@ namespace Railvista.Game.Play;
 /// <summary>
 /// Tells the driver how far the front of the train is from the next station's stop marker while one is near, so
 /// the train can be stopped in the station zone without guessing: "STOP IN 85 m", "STOP HERE", "4 m PAST STOP".
-/// The markers are gathered once; the texts are made once, so a frame allocates nothing.
+/// The markers are gathered once as the level starts; the texts are made once, so a frame allocates nothing.
 /// </summary>
 public sealed class StopDistanceReadout : Behaviour
 {
@@ -57,6 +57,18 @@ public sealed class StopDistanceReadout : Behaviour
     }
 
     /// <inheritdoc />
+    protected override void Start() => GatherMarkers();
+
+    // The level's markers exist once the level is built; they are only switched off as stations are passed. Gathered
+    // while the level starts, so the first frame of the drive does not walk the whole scene.
+    private void GatherMarkers()
+    {
+        if (_gathered) return;
+        _gathered = true;
+        _markers.AddRange(World.FindObjectsOfType<StationPointAnimation>());
+    }
+
+    /// <inheritdoc />
     protected override void LateUpdate()
     {
         int? distance = GlobalVariables.mGameState == eGAME_STATE.GamePlay ? NearestMarker() : null;
@@ -82,12 +94,7 @@ public sealed class StopDistanceReadout : Behaviour
             _vehicle = train.GetComponent<RailVehicle>();
         }
         if (_vehicle == null || !_vehicle.IsPlaced) return null;
-        if (!_gathered)
-        {
-            // The level's markers exist once the level is built; they are only switched off as stations are passed.
-            _gathered = true;
-            _markers.AddRange(World.FindObjectsOfType<StationPointAnimation>());
-        }
+        GatherMarkers();
         var front = _vehicle.FrontPose;
         int? best = null;
         foreach (StationPointAnimation marker in _markers)

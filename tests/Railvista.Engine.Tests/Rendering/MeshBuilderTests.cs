@@ -56,6 +56,15 @@ public class MeshBuilderTests
         Assert.Equal(24, box.VertexCount);
         Assert.Equal(12, box.TriangleCount);
         Assert.Equal(new Vector3(1, 0.5f, 1.5f), box.BoundsExtents);
+
+        // Standing in something, it leaves out only its underside.
+        var b = new MeshBuilder();
+        b.AddBox(Vector3.Zero, new Vector3(2, 1, 3), Grey, bottom: false);
+        Mesh open = b.ToMesh();
+        Assert.Equal(10, open.TriangleCount);
+        Assert.Equal(box.BoundsExtents, open.BoundsExtents);
+        Assert.DoesNotContain(open.Normals, n => n.Y < -0.5f);
+        Assert.Equal(4, open.Normals.Count(n => n.Y > 0.5f));
     }
 
     [Fact]

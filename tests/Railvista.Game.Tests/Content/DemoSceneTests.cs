@@ -36,7 +36,8 @@ public class DemoSceneTests
         TrackVisuals.Build(batch, details, path, new ScenePalette());
         var sleepers = details.Build("t");
         Assert.Single(sleepers);
-        Assert.Equal(100 * 24, sleepers[0].Mesh.VertexCount);
+        // A hundred sleepers of five faces each (the underside lies in the ballast).
+        Assert.Equal(100 * 5 * 4, sleepers[0].Mesh.VertexCount);
     }
 
     [Fact]

@@ -88,6 +88,9 @@ public sealed class TutorialTests
         PlayerPrefs.SetInt(StoredKeys.TutorialDone, 1);
         ui.Play!.StartGamePlayAfterInitialCameraPos();
         Assert.False(ui.Play.isTutorialMode);
+        // A junction lesson stands where its junction is armed.
+        if (point == e_INSTRUCTION_STATE.ChangeDirection_Left) ui.Play.ResetDirectionChangeValue(eDIRECTION_TO_CHANGE.Left);
+        if (point == e_INSTRUCTION_STATE.ChangeDirection_Right) ui.Play.ResetDirectionChangeValue(eDIRECTION_TO_CHANGE.Right);
         ui.Play.SetInstructionVisibleOnTrigger(point);
         ui.Run(0.3f);
         Assert.Equal(eGAME_STATE.Instruction, GlobalVariables.mGameState);
@@ -99,6 +102,22 @@ public sealed class TutorialTests
         ui.Run(2f);
         Assert.Equal(eGAME_STATE.Instruction, GlobalVariables.mGameState);
         Tap(ui, answer);
+        Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
+        Assert.Equal(1f, ui.World.Time.TimeScale);
+        Assert.Equal(e_INSTRUCTION_STATE.NoInstruction, GlobalVariables.mInsState);
+        Assert.False(Graphic<Image>(ui, "InsBG").Enabled);
+    }
+
+    [Fact]
+    public void A_junction_lesson_reached_after_its_points_were_thrown_does_not_stop_the_game()
+    {
+        using var ui = new InterfaceFixture(withController: true);
+        PlayerPrefs.SetInt(StoredKeys.TutorialDone, 1);
+        ui.Play!.StartGamePlayAfterInitialCameraPos();
+        ui.Play.ResetDirectionChangeValue(eDIRECTION_TO_CHANGE.Left);
+        ui.Play.RequestToSwipe();
+        ui.Play.SetInstructionVisibleOnTrigger(e_INSTRUCTION_STATE.ChangeDirection_Left);
+        ui.Run(0.5f);
         Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
         Assert.Equal(1f, ui.World.Time.TimeScale);
         Assert.Equal(e_INSTRUCTION_STATE.NoInstruction, GlobalVariables.mInsState);

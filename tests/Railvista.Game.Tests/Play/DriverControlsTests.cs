@@ -274,6 +274,8 @@ public sealed class DriverControlsTests
     {
         using var f = new PlayFixture();
         f.StartDriving();
+        // A junction lesson stands where its junction is armed.
+        f.Play.ResetDirectionChangeValue(eDIRECTION_TO_CHANGE.Left);
         f.Play.SetInstructionVisibleOnTrigger(e_INSTRUCTION_STATE.ChangeDirection_Left);
         Assert.Equal(e_INSTRUCTION_STATE.ChangeDirection, GlobalVariables.mInsState);
         Assert.Equal(e_INSTRUCTION_STATE.ChangeDirection_Left, GlobalVariables.mInsSubState);

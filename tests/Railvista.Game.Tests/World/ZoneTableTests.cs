@@ -222,6 +222,9 @@ public sealed class ZoneTableTests
         {
             GameObject point = train.Trigger("TutorialPoint", 60f);
             point.AddComponent<InstructionTriggerScript>().mTriggerState = kind;
+            // A junction lesson stands where its junction is armed.
+            if (kind == e_INSTRUCTION_TRIGGER.ChangeDirectionLeft_Trigger) level.Play.ResetDirectionChangeValue(eDIRECTION_TO_CHANGE.Left);
+            if (kind == e_INSTRUCTION_TRIGGER.ChangeDirectionRight_Trigger) level.Play.ResetDirectionChangeValue(eDIRECTION_TO_CHANGE.Right);
 
             train.DriveTo(65f);
             level.Run(0.3f);

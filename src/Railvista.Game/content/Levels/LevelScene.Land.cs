@@ -192,16 +192,14 @@ public sealed partial class LevelScene
             }
             made[i] = shape.ToMesh("Cloud");
         }
-        MeshBuilder b = _batch.For(_palette.Cloud);
-        Matrix4x4 saved = b.Transform;
         for (float s = from + _random.Range(0f, 160f); s < to; s += _random.Range(160f, 320f))
         {
             float side = _random.Value < 0.5f ? -1f : 1f;
             Vector3 c = PointAt(s, side * _random.Range(250f, 600f), _random.Range(150f, 240f));
-            // Turned a little only: the clouds stretch along the wind, as the puffs were laid out.
-            b.Transform = Matrix4x4.CreateScale(_random.Range(0.85f, 1.15f)) * Matrix4x4.CreateRotationY(_random.Range(-0.5f, 0.5f)) * Matrix4x4.CreateTranslation(c);
-            b.AddMesh(made[_random.Range(0, shapes)], Color.White);
+            // Each cloud in the ground cell under it, so those behind the camera and beyond the far plane are skipped;
+            // turned a little only, as the clouds stretch along the wind the way the puffs were laid out.
+            Matrix4x4 place = Matrix4x4.CreateScale(_random.Range(0.85f, 1.15f)) * Matrix4x4.CreateRotationY(_random.Range(-0.5f, 0.5f)) * Matrix4x4.CreateTranslation(c);
+            _batch.Add(made[_random.Range(0, shapes)], _palette.Cloud, place);
         }
-        b.Transform = saved;
     }
 }

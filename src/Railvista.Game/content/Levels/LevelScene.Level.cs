@@ -128,8 +128,8 @@ public sealed partial class LevelScene
         GameObject go = _scene.CreateGameObject(name);
         go.AddComponent(new SceneryWeather { FallSpeed = rain ? 16f : 1.6f, Drift = rain ? new Vector3(0.8f, 0f, 0.4f) : new Vector3(0.5f, 0f, 0.2f), Gloom = rain ? 0.6f : 0f });
         Material material = rain
-            ? new Material("Rain", Color.White) { Transparent = true, Unlit = true }
-            : new Material("Snowflakes", Color.White) { Unlit = true };
+            ? new Material("Rain", Color.White) { Transparent = true, Unlit = true, DoubleSided = true }
+            : new Material("Snowflakes", Color.White) { Unlit = true, DoubleSided = true };
         var random = new RandomSource(rain ? 5 : 9);
         Mesh flakes = SceneryWeather.Flakes(rain, 28f, 24f, rain ? 2200 : 1000, random);
         Renderer(go.Transform, "Flakes", flakes, material);

@@ -96,7 +96,7 @@ public sealed partial class LevelScene
             TrackPath path = spur.Path;
             Defer(spur.Plan.At, () => TrackVisuals.Build(_batch, _details, path, _palette));
         }
-        // The clouds of the whole line are few vertices and seen from afar: one mesh, made now, draws them all.
+        // The clouds of the whole line are few vertices and seen from afar: made now, merged per ground cell.
         AddClouds(0f, Track.Path.Length);
         BakeScenery();
 

@@ -48,8 +48,9 @@ public static class TrackVisuals
             SweepPiece(b, line);
         }
 
+        // A sleeper's underside lies in the ballast.
         var sleeper = new MeshBuilder();
-        sleeper.AddBox(new Vector3(0, (BallastTop + SleeperTop) * 0.5f, 0), new Vector3(2.6f, SleeperTop - BallastTop + 0.04f, 0.24f), ScenePalette.Sleeper);
+        sleeper.AddBox(new Vector3(0, (BallastTop + SleeperTop) * 0.5f, 0), new Vector3(2.6f, SleeperTop - BallastTop + 0.04f, 0.24f), ScenePalette.Sleeper, bottom: false);
         Mesh sleeperMesh = sleeper.ToMesh("Sleeper");
         // Sleepers stay on the path's own spacing, whichever part is built.
         float first = SleeperSpacing * (MathF.Ceiling((from - SleeperSpacing * 0.5f) / SleeperSpacing) + 0.5f);

@@ -290,13 +290,4 @@ public static class SceneryProps
         m.AddBox(new Vector3(-0.6f, 0.75f, -length * 0.5f - 0.01f), new Vector3(0.28f, 0.12f, 0.04f), SignalRed);
         return m.ToMesh("Car");
     }
-
-    /// <summary>A stop board in its own frame: a post with a panel that the station marker pulses.</summary>
-    public static Mesh StopBoard()
-    {
-        var m = new MeshBuilder();
-        m.AddBox(new Vector3(0, 2.0f, 0), new Vector3(0.9f, 0.9f, 0.08f), Color.White);
-        m.AddBox(new Vector3(0, 2.0f, -0.05f), new Vector3(0.62f, 0.62f, 0.04f), ScenePalette.Black);
-        return m.ToMesh("Stop board");
-    }
 }

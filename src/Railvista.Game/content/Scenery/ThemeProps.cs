@@ -90,15 +90,23 @@ public static class ThemeProps
                 for (int c = 0; c < columns; c++)
                 {
                     float z = -depth * 0.5f + (c + 0.5f) * depth / columns;
-                    var centre = new Vector3(x, f * storey + 1.9f, z);
-                    var size = new Vector3(0.1f, 1.4f, 1.5f);
-                    if (lit != null && random.Value < 0.55f) lit.AddBox(centre, size, WindowLight);
-                    else b.AddBox(centre, size, ScenePalette.Glass);
+                    var centre = new Vector3(x + side * 0.05f, f * storey + 1.9f, z);
+                    if (lit != null && random.Value < 0.55f) AddPane(lit, centre, side, WindowLight);
+                    else AddPane(b, centre, side, ScenePalette.Glass);
                 }
             }
         }
         b.Transform = saved;
         if (lit != null) lit.Transform = savedLit;
+    }
+
+    // A window pane 1.4 m high and 1.5 m wide facing out along x (side -1 or +1), a few centimetres proud of the wall:
+    // from the line, seen from tens of metres off, a pane on its own face looks as a window box does, at a sixth of it.
+    private static void AddPane(MeshBuilder b, Vector3 centre, float side, Color color)
+    {
+        var up = new Vector3(0f, 0.7f, 0f);
+        var across = new Vector3(0f, 0f, 0.75f * side);
+        b.AddQuad(centre - up - across, centre + up - across, centre + up + across, centre - up + across, color);
     }
 
     /// <summary>A lighthouse in red and white bands on a rock, its lantern glowing.</summary>

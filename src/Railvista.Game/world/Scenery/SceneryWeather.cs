@@ -108,7 +108,10 @@ public sealed class SceneryWeather : Behaviour
     /// <summary>Radius round the camera kept free of rain streaks, in metres.</summary>
     public const float ClearRadius = 3f;
 
-    /// <summary>The mesh of one box of flakes (<paramref name="rain"/>: thin streaks), <paramref name="size"/> metres wide.</summary>
+    /// <summary>
+    /// The mesh of one box of flakes (<paramref name="rain"/>: thin streaks), <paramref name="size"/> metres wide, for a
+    /// material drawn from both sides.
+    /// </summary>
     public static Mesh Flakes(bool rain, float size, float height, int count, RandomSource random)
     {
         var m = new MeshBuilder();
@@ -123,9 +126,23 @@ public sealed class SceneryWeather : Behaviour
             }
             // Rain: long streaks of a blue grey darker than the dulled sky and lighter than trees and ground, so they
             // show against both; a few are lighter still, as drops catch the light.
-            if (rain) m.AddBox(p, new Vector3(0.035f, 1.25f, 0.035f), random.Value < 0.3f ? new Color(0.86f, 0.90f, 0.96f, 0.75f) : new Color(0.42f, 0.47f, 0.56f, 0.7f));
-            else m.AddBox(p, new Vector3(0.09f, 0.09f, 0.09f), Color.White);
+            if (rain) AddCrossed(m, p, new Vector3(0.035f, 1.25f, 0.035f), random.Value < 0.3f ? new Color(0.86f, 0.90f, 0.96f, 0.75f) : new Color(0.42f, 0.47f, 0.56f, 0.7f), flat: false);
+            else AddCrossed(m, p, new Vector3(0.09f, 0.09f, 0.09f), Color.White, flat: true);
         }
         return m.ToMesh(rain ? "Rain" : "Snow");
+    }
+
+    // A streak or flake as panes crossed through its middle, for a material drawn from both sides: from any side it
+    // shows the outline a box of that size would, with a third of a box's corners and triangles (a flake also gets
+    // a flat pane, so it does not thin to a line seen from above).
+    private static void AddCrossed(MeshBuilder m, Vector3 centre, Vector3 size, Color color, bool flat)
+    {
+        Vector3 h = size * 0.5f;
+        var up = new Vector3(0f, h.Y, 0f);
+        var x = new Vector3(h.X, 0f, 0f);
+        var z = new Vector3(0f, 0f, h.Z);
+        m.AddQuad(centre - x - up, centre - x + up, centre + x + up, centre + x - up, color);
+        m.AddQuad(centre - z - up, centre - z + up, centre + z + up, centre + z - up, color);
+        if (flat) m.AddQuad(centre - x - z, centre - x + z, centre + x + z, centre + x - z, color);
     }
 }
