@@ -96,6 +96,27 @@ headless() {
     return 0
 }
 
+# The build alone, headless: every level of the career, and the largest level a file may describe (as level 3).
+largest_content="$work/largest-content"
+cp -r "$work/game/content" "$largest_content"
+python3 tests/bench/largest_level.py "$largest_content/levels/level3.json"
+builds() {
+    local run=$1 slowest=nan n
+    local out="$work/builds-$run"
+    mkdir -p "$out"
+    for n in $(ls "$work/game/content/levels" | sed -n 's/^level\([0-9]*\)\.json$/\1/p' | sort -n); do
+        mkdir -p "$out/data$n"
+        "$game" --data-dir "$out/data$n" --scene "Level$n" --headless --autopilot --quit-after 1 --report "$out/r$n.json" >/dev/null 2>&1 || true
+        [ -s "$out/r$n.json" ] && slowest=$(python3 -c "import math,sys; a, b = float(sys.argv[1]), float(sys.argv[2]); print(b if math.isnan(a) or b > a else a)" "$slowest" "$(json "$out/r$n.json" levelBuildSeconds)")
+    done
+    record "builds.slowest" "$run" "$slowest"
+    mkdir -p "$out/largest"
+    "$game" --data-dir "$out/largest" --content-dir "$largest_content" --scene Level3 --headless --autopilot --quit-after 1 \
+        --report "$out/largest.json" >/dev/null 2>&1 || true
+    [ -s "$out/largest.json" ] && record "builds.largest" "$run" "$(json "$out/largest.json" levelBuildSeconds)"
+    return 0
+}
+
 for run in $(seq 1 "$runs"); do
     echo "run $run of $runs ..." >&2
     windowed level1 Level1 1280x800 "$run"
@@ -106,6 +127,7 @@ for run in $(seq 1 "$runs"); do
     windowed level1-15km Level1 1280x800 "$run" --content-dir "$long_content"
     headless headless1 Level1 "$run"
     headless headless2 Level2 "$run"
+    builds "$run"
 done
 
 python3 - "$figures" <<'EOF'
@@ -147,6 +169,8 @@ rows.append(("level 1 draw calls / triangles / vertices",
              f"{median('level1.drawCalls'):.0f} / {median('level1.triangles'):.0f} / {median('level1.vertices'):.0f}", "", "", ""))
 row("level 1 build", "level1.build", "≤ 0.5 s", "s")
 row("level 2 build", "level2.build", "≤ 0.5 s", "s")
+row("slowest build of the career's levels, headless", "builds.slowest", "≤ 0.5 s", "s")
+row("build of the largest legal level (49.9 km, 100 of each item)", "builds.largest", "≤ 0.5 s", "s")
 row("start to first frame", "level1.firstFrame", "≤ 1.0 s", "s")
 row("peak memory, level 2 windowed", "level2.rssMB", "≤ 250 MB", "MB", fmt="{:.0f}")
 row("peak memory, level 1 headless", "headless1.rssMB", "", "MB", fmt="{:.0f}")

@@ -40,9 +40,12 @@ public sealed class MeshStreamer : Behaviour
     private const byte Unloaded = 0, Building = 1, Loaded = 2;
 
     private readonly object _buildGate = new();
-    private readonly object _resultGate = new();
+    private readonly object _queueGate = new();
     private readonly List<MeshRenderer> _free = new();
     private readonly List<StreamedMesh> _syncMeshes = new();
+    // Pieces waiting for the worker, and pieces it has made waiting for the main thread (both under _queueGate).
+    private readonly Queue<int> _requests = new();
+    private readonly Queue<(int Piece, List<StreamedMesh> Meshes)> _results = new();
     private List<MeshRenderer>?[] _renderers = [];
     private byte[] _state = [];
     private Vector2[] _min = [], _max = [];
@@ -50,9 +53,8 @@ public sealed class MeshStreamer : Behaviour
     private Thread? _worker;
     private SemaphoreSlim? _wake;
     private volatile bool _stopping;
-    private int _requested = -1;
-    private int _finishedPiece = -1;
-    private List<StreamedMesh>? _finished;
+    private int _inHand;
+    private long _takenInFrame = -1;
     private Action? _deliver;
     private MainThreadQueue? _mainThread;
 
@@ -99,8 +101,26 @@ public sealed class MeshStreamer : Behaviour
     /// <summary>Whether piece <paramref name="piece"/> is loaded.</summary>
     public bool IsLoaded(int piece) => _state[piece] == Loaded;
 
-    /// <summary>Whether the worker is making a piece.</summary>
-    public bool IsBusy => Volatile.Read(ref _requested) >= 0;
+    /// <summary>Whether the worker has pieces to make, or has made some the main thread has not taken yet.</summary>
+    public bool IsBusy => Volatile.Read(ref _inHand) > 0;
+
+    /// <summary>
+    /// Starts the worker on every piece whose rectangle lies within <paramref name="radius"/> of
+    /// <paramref name="point"/>, nearest first, while the caller goes on building; <see cref="LoadAround"/> then
+    /// takes them over. The pieces' source must be ready to be read from another thread.
+    /// </summary>
+    public void Prefetch(Vector3 point, float radius)
+    {
+        StartWorker();
+        var near = new List<(float Distance, int Piece)>();
+        for (int i = 0; i < _state.Length; i++)
+        {
+            float d = DistanceTo(i, point);
+            if (_state[i] == Unloaded && d <= radius) near.Add((d, i));
+        }
+        near.Sort();
+        foreach ((_, int piece) in near) Request(piece);
+    }
 
     /// <summary>
     /// Loads, on this thread and before returning, every piece whose rectangle lies within <paramref name="radius"/>
@@ -127,10 +147,13 @@ public sealed class MeshStreamer : Behaviour
     {
         if (_state[piece] == Building)
         {
-            // The worker has it in hand: wait for it and take it over here.
+            // The worker has it in hand: wait for it and take it over here (with whatever it made before it).
             SpinWait spin = default;
-            while (!TryTakeFinished()) spin.SpinOnce();
-            if (_state[piece] == Loaded) return;
+            while (_state[piece] == Building)
+            {
+                if (!TryTakeFinished(now: true)) spin.SpinOnce();
+            }
+            return;
         }
         _syncMeshes.Clear();
         lock (_buildGate) BuildSafely(piece, _syncMeshes);
@@ -153,11 +176,13 @@ public sealed class MeshStreamer : Behaviour
     }
 
     /// <inheritdoc />
-    protected override void Start()
+    protected override void Start() => StartWorker();
+
+    private void StartWorker()
     {
-        if (_source == null || _state.Length == 0) return;
+        if (_worker != null || _stopping || _source == null || _state.Length == 0) return;
         _mainThread = World.MainThread;
-        _deliver = () => TryTakeFinished();
+        _deliver = () => TryTakeFinished(now: false);
         _wake = new SemaphoreSlim(0);
         _worker = new Thread(Work) { IsBackground = true, Name = "Scenery streamer", Priority = ThreadPriority.BelowNormal };
         _worker.Start();
@@ -180,9 +205,10 @@ public sealed class MeshStreamer : Behaviour
         RequestNearest(focus);
     }
 
+    // Hands the worker the nearest piece still missing, when it has nothing else to do.
     private void RequestNearest(Vector3 focus)
     {
-        if (Volatile.Read(ref _requested) >= 0 || _finished != null) return;
+        if (Volatile.Read(ref _inHand) > 0) return;
         int best = -1;
         float bestDistance = LoadDistance;
         for (int i = 0; i < _state.Length; i++)
@@ -195,9 +221,14 @@ public sealed class MeshStreamer : Behaviour
                 bestDistance = d;
             }
         }
-        if (best < 0) return;
-        _state[best] = Building;
-        Volatile.Write(ref _requested, best);
+        if (best >= 0) Request(best);
+    }
+
+    private void Request(int piece)
+    {
+        _state[piece] = Building;
+        Interlocked.Increment(ref _inHand);
+        lock (_queueGate) _requests.Enqueue(piece);
         _wake!.Release();
     }
 
@@ -207,37 +238,40 @@ public sealed class MeshStreamer : Behaviour
         {
             _wake!.Wait();
             if (_stopping) return;
-            int piece = Volatile.Read(ref _requested);
+            int piece;
+            lock (_queueGate)
+            {
+                if (!_requests.TryDequeue(out piece)) continue;
+            }
             var meshes = new List<StreamedMesh>();
             lock (_buildGate)
             {
                 if (_stopping) return;
                 BuildSafely(piece, meshes);
             }
-            lock (_resultGate)
-            {
-                _finishedPiece = piece;
-                _finished = meshes;
-            }
+            lock (_queueGate) _results.Enqueue((piece, meshes));
             _mainThread!.Enqueue(_deliver!);
         }
     }
 
-    // On the main thread: hangs the worker's finished piece in the scene, if there is one.
-    private bool TryTakeFinished()
+    // On the main thread: hangs the oldest piece the worker has finished in the scene, if there is one. One call is
+    // queued per piece, and unless the piece is needed now a frame takes one at most: the others wait a frame each.
+    private bool TryTakeFinished(bool now)
     {
-        List<StreamedMesh>? meshes;
-        int piece;
-        lock (_resultGate)
+        if (!now && _takenInFrame == World.Time.FrameCount)
         {
-            meshes = _finished;
-            piece = _finishedPiece;
-            _finished = null;
+            _mainThread!.Enqueue(_deliver!);
+            return false;
         }
-        if (meshes == null) return false;
-        Volatile.Write(ref _requested, -1);
+        (int Piece, List<StreamedMesh> Meshes) result;
+        lock (_queueGate)
+        {
+            if (!_results.TryDequeue(out result)) return false;
+        }
+        Interlocked.Decrement(ref _inHand);
         if (IsDestroyed || _stopping) return true;
-        Attach(piece, meshes);
+        if (!now) _takenInFrame = World.Time.FrameCount;
+        Attach(result.Piece, result.Meshes);
         if (Focus != null && Enabled) RequestNearest(Focus.Position);
         return true;
     }

@@ -176,20 +176,30 @@ public sealed partial class LevelScene
 
     private void AddClouds(float from, float to)
     {
-        // Clouds in the sky along the whole line, near enough to stay inside the camera's far plane.
-        for (float s = from + _random.Range(0f, 160f); s < to; s += _random.Range(160f, 320f))
+        // Clouds in the sky along the whole line, near enough to stay inside the camera's far plane. A few shapes of
+        // puffs are made once and each cloud is one of them, turned and sized its own way: a long line has hundreds.
+        const int shapes = 6;
+        var made = new Mesh[shapes];
+        for (int i = 0; i < shapes; i++)
         {
-            float side = _random.Value < 0.5f ? -1f : 1f;
-            Vector3 c = PointAt(s, side * _random.Range(250f, 600f), _random.Range(150f, 240f));
-            // Each cloud in the ground cell under it, so those behind the camera and beyond the far plane are skipped.
-            MeshBuilder b = _batch.For(_palette.Cloud, c);
+            var shape = new MeshBuilder();
             int puffs = _random.Range(3, 6);
             for (int p = 0; p < puffs; p++)
             {
                 float r = _random.Range(24f, 48f);
                 var offset = new Vector3(_random.Range(-60f, 60f), _random.Range(-6f, 10f), _random.Range(-25f, 25f));
-                b.AddEllipsoid(c + offset, new Vector3(r * 1.6f, r * 0.5f, r), 9, 5, Color.White);
+                shape.AddEllipsoid(offset, new Vector3(r * 1.6f, r * 0.5f, r), 9, 5, Color.White);
             }
+            made[i] = shape.ToMesh("Cloud");
+        }
+        for (float s = from + _random.Range(0f, 160f); s < to; s += _random.Range(160f, 320f))
+        {
+            float side = _random.Value < 0.5f ? -1f : 1f;
+            Vector3 c = PointAt(s, side * _random.Range(250f, 600f), _random.Range(150f, 240f));
+            // Each cloud in the ground cell under it, so those behind the camera and beyond the far plane are skipped;
+            // turned a little only, as the clouds stretch along the wind the way the puffs were laid out.
+            Matrix4x4 place = Matrix4x4.CreateScale(_random.Range(0.85f, 1.15f)) * Matrix4x4.CreateRotationY(_random.Range(-0.5f, 0.5f)) * Matrix4x4.CreateTranslation(c);
+            _batch.Add(made[_random.Range(0, shapes)], _palette.Cloud, place);
         }
     }
 }

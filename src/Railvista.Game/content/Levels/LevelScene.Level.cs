@@ -106,7 +106,7 @@ public sealed partial class LevelScene
         camera.FieldOfView = 55f;
         camera.NearClipPlane = 0.3f;
         // The fog has swallowed everything by a kilometre.
-        camera.FarClipPlane = 1000f;
+        camera.FarClipPlane = FarPlane;
         camera.LayerCullDistances[LevelBuilder.DetailLayer] = 170f;
         TreeStands.SetDrawDistances(camera);
 

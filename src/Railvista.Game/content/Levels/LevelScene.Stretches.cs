@@ -23,10 +23,15 @@ public sealed partial class LevelScene
     private const int TileFacets = 12;
     private const float CoarseFrom = 150f;
 
+    // A stretch is made once the camera comes within the distance where the level's haze is 98 % thick, or the far
+    // plane if nearer: anything not yet made is then at most a faint shade off the haze. It is dropped some way further.
+    private const float HazeDepth = 2f, FarPlane = 1000f, UnloadBeyond = 200f;
+
     // The stretches whose land comes this near the first station and the train are made while the level builds (the
     // opening views and the start of the drive show them); the rest follows within the first second, in the haze.
-    private const float OpeningLoadRadius = 200f;
+    private const float OpeningLoadRadius = 100f;
 
+    private readonly object _makeGate = new();
     private List<Action>?[] _stretchJobs = [];
     private List<(int X, int Z)>[] _stretchTiles = [];
     private Vector2[] _stretchMin = [], _stretchMax = [];
@@ -49,8 +54,27 @@ public sealed partial class LevelScene
         (_stretchJobs[StretchOf(along)] ??= new List<Action>()).Add(make);
     }
 
-    // Shares the ground's tiles out among the stretches and works out the rectangle each stretch's scenery lies in.
+    // Shares the ground's tiles out among the stretches, works out the rectangle each stretch's scenery lies in, and
+    // sets the worker making the stretches round the start. From here on the worker reads the plan (and the main
+    // thread the ground's height, for the camera), and nothing that makes scenery runs on the main thread but
+    // through the streamer.
     private void PlanStretches()
+    {
+        ShareOutTiles();
+        _terrain.Prepare();
+        GameObject go = _scene.CreateGameObject("SceneryStreamer");
+        Streamer = go.AddComponent<MeshStreamer>();
+        Streamer.Parent = Scenery.Transform;
+        Streamer.LoadDistance = MathF.Min(FarPlane, HazeDepth / MathF.Max(Theme.FogDensity, 1e-4f));
+        Streamer.UnloadDistance = Streamer.LoadDistance + UnloadBeyond;
+        Streamer.Source = new Stretches(this);
+        foreach (Vector3 at in OpeningPoints()) Streamer.Prefetch(at, OpeningLoadRadius);
+    }
+
+    // Where the opening views and the start of the drive look.
+    private Vector3[] OpeningPoints() => File.Stations.Count > 0 ? [PointAt(File.Stations[0].At), PointAt(File.TrainAt)] : [PointAt(File.TrainAt)];
+
+    private void ShareOutTiles()
     {
         int count = StretchCount;
         if (_stretchJobs.Length == 0) _stretchJobs = new List<Action>?[count];
@@ -101,23 +125,21 @@ public sealed partial class LevelScene
         }
     }
 
-    // Hangs the streamer on the level once everything else is built, and makes what the first frames show.
+    // Once everything else is built: the streamer follows the camera, and what the first frames show is there.
     private void StreamScenery()
     {
-        PlanStretches();
-        // From here on the worker reads the plan while the main thread asks the ground's height for the camera.
-        _terrain.Prepare();
-        GameObject go = _scene.CreateGameObject("SceneryStreamer");
-        Streamer = go.AddComponent<MeshStreamer>();
-        Streamer.Parent = Scenery.Transform;
         Streamer.Focus = CameraObject.Transform;
-        Streamer.Source = new Stretches(this);
-        if (File.Stations.Count > 0) Streamer.LoadAround(PointAt(File.Stations[0].At), OpeningLoadRadius);
-        Streamer.LoadAround(PointAt(File.TrainAt), OpeningLoadRadius);
+        foreach (Vector3 at in OpeningPoints()) Streamer.LoadAround(at, OpeningLoadRadius);
     }
 
     // Makes stretch k's scenery: its ground, its part of the track, the trackside, what was planned for it and trees.
     private void MakeStretch(int k, List<StreamedMesh> into)
+    {
+        // The stretch draws through the level's batch fields, so two are never made at once, whoever asks.
+        lock (_makeGate) MakeStretchAlone(k, into);
+    }
+
+    private void MakeStretchAlone(int k, List<StreamedMesh> into)
     {
         (MeshBatch batch, MeshBatch details, TreeStands trees, RandomSource random) = (_batch, _details, _trees, _random);
         _batch = new MeshBatch(cellSize: TileSize) { CellOf = OwnCell(k) };

@@ -75,6 +75,8 @@ public sealed partial class LevelScene
         return walkers;
     }
 
+    private readonly List<Mesh> _flocks = new();
+
     private void BuildVanishing(Transform parent)
     {
         Material birds = _palette.Solid;
@@ -84,16 +86,21 @@ public sealed partial class LevelScene
             float side = SideSign(v.Side);
             GameObject flock = _world.CreateGameObject("Flock " + (i + 1), parent);
             flock.Transform.SetPositionAndRotation(PointAt(v.At, side * 4.5f), MathUtil.Euler(0f, HeadingAt(v.At), 0f));
-            var m = new MeshBuilder();
-            for (int k = 0; k < 9; k++)
+            // A few flocks are made and the rest share them: a long line can have hundreds.
+            if (_flocks.Count < 4)
             {
-                var at = new Vector3(_random.Range(-2f, 2f), 0f, _random.Range(-3f, 3f));
-                Color c = (k % 3) switch { 0 => new Color(0.95f, 0.95f, 0.95f), 1 => new Color(0.25f, 0.25f, 0.28f), _ => new Color(0.55f, 0.45f, 0.35f) };
-                m.AddEllipsoid(at + new Vector3(0, 0.22f, 0), new Vector3(0.14f, 0.12f, 0.22f), 6, 3, c, flat: true);
-                m.AddSphere(at + new Vector3(0, 0.38f, 0.16f), 0.08f, 6, 3, c, flat: true);
-                m.AddBox(at + new Vector3(0, 0.38f, 0.27f), new Vector3(0.03f, 0.03f, 0.08f), new Color(0.95f, 0.65f, 0.1f));
+                var m = new MeshBuilder();
+                for (int k = 0; k < 9; k++)
+                {
+                    var at = new Vector3(_random.Range(-2f, 2f), 0f, _random.Range(-3f, 3f));
+                    Color c = (k % 3) switch { 0 => new Color(0.95f, 0.95f, 0.95f), 1 => new Color(0.25f, 0.25f, 0.28f), _ => new Color(0.55f, 0.45f, 0.35f) };
+                    m.AddEllipsoid(at + new Vector3(0, 0.22f, 0), new Vector3(0.14f, 0.12f, 0.22f), 6, 3, c, flat: true);
+                    m.AddSphere(at + new Vector3(0, 0.38f, 0.16f), 0.08f, 6, 3, c, flat: true);
+                    m.AddBox(at + new Vector3(0, 0.38f, 0.27f), new Vector3(0.03f, 0.03f, 0.08f), new Color(0.95f, 0.65f, 0.1f));
+                }
+                _flocks.Add(m.ToMesh("Birds"));
             }
-            Renderer(flock.Transform, "Birds", m.ToMesh("Birds"), birds);
+            Renderer(flock.Transform, "Birds", _flocks[i % _flocks.Count], birds);
             GameObject trigger = _world.CreateGameObject("VanishTrigger " + (i + 1), parent);
             PlaceZone(trigger, v.At - 30f < 0f ? 0f : v.At - 30f, 6f, 9f);
             if (v.By == VanishBy.Train) trigger.AddComponent(new ObjectDisableHandler { disableObject = flock });

@@ -101,6 +101,8 @@ public sealed partial class LevelScene
         BakeScenery();
 
         BuildRouteInfo();
+        // The worker starts on the stretches the opening views show while the level's own objects are built.
+        PlanStretches();
         BuildLevelObjects();
         StreamScenery();
     }
