@@ -272,6 +272,12 @@ public sealed class MeshStreamer : Behaviour
     // frame that shows it does not also have to take all its geometry at once.
     private bool TryTakeFinished(bool now)
     {
+        if (_stopping)
+        {
+            // Gone: what the worker still hands back is dropped, and nothing is queued again.
+            lock (_queueGate) _results.Clear();
+            return false;
+        }
         if (!now && _attaching != null)
         {
             _mainThread!.Enqueue(_deliver!);
@@ -394,6 +400,8 @@ public sealed class MeshStreamer : Behaviour
 
     private void Stop()
     {
+        _attaching = null;
+        _attachingPiece = -1;
         if (_worker == null) return;
         _stopping = true;
         _wake!.Release();

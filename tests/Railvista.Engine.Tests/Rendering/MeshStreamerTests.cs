@@ -167,4 +167,33 @@ public class MeshStreamerTests
             world.Shutdown();
         }
     }
+
+    [Fact]
+    public void A_streamer_destroyed_with_pieces_in_hand_leaves_nothing_queued_behind()
+    {
+        var row = new Row(20, meshes: 3);
+        (World world, MeshStreamer streamer, GameObject focus, _) = Make(row, load: 2000f);
+        try
+        {
+            streamer.MaxVerticesPerFrame = 1;
+            focus.Transform.Position = new Vector3(50f, 0f, 0f);
+            for (int i = 0; i < 5; i++)
+            {
+                world.RunFrame(1 / 60f);
+                Thread.Sleep(2);
+            }
+            Assert.True(streamer.IsBusy);
+            world.Destroy(streamer.GameObject);
+            for (int i = 0; i < 30; i++)
+            {
+                world.RunFrame(1 / 60f);
+                Thread.Sleep(1);
+            }
+            Assert.Equal(0, world.MainThread.PendingCount);
+        }
+        finally
+        {
+            world.Shutdown();
+        }
+    }
 }
