@@ -88,6 +88,31 @@ public class RenderSpaceTests
     }
 
     [Fact]
+    public void One_converter_reused_for_a_large_mesh_then_a_small_one_gives_what_fresh_conversions_give()
+    {
+        var big = new MeshBuilder();
+        for (int i = 0; i < 40; i++) big.AddSphere(new Vector3(i * 2, 0, 0), 0.5f, 8, 6, new Color(0.2f + i * 0.01f, 0.5f, 0.3f), flat: i % 2 == 0);
+        var small = new MeshBuilder();
+        small.AddBox(new Vector3(0, 1, 3), Vector3.One, Color.White);
+        var converter = new RenderGeometry.Converter();
+        foreach (Mesh mesh in (Mesh[])[big.ToMesh(), small.ToMesh(), big.ToMesh()])
+        {
+            List<RenderGeometry> fresh = RenderGeometry.From(mesh, maxVertices: 300);
+            converter.Begin(mesh, maxVertices: 300);
+            foreach (RenderGeometry expected in fresh)
+            {
+                Assert.True(converter.Next());
+                Assert.Equal(expected.VertexCount, converter.VertexCount);
+                Assert.Equal(expected.Indices, converter.Indices.AsSpan(0, converter.IndexCount).ToArray());
+                Assert.Equal(expected.Positions, converter.Positions.AsSpan(0, converter.VertexCount * 3).ToArray());
+                Assert.Equal(expected.Normals, converter.Normals.AsSpan(0, converter.VertexCount * 3).ToArray());
+                Assert.Equal(expected.Colors, converter.Colors.AsSpan(0, converter.VertexCount * 4).ToArray());
+            }
+            Assert.False(converter.Next());
+        }
+    }
+
+    [Fact]
     public void Faceted_ground_shares_corners_and_each_triangle_keeps_its_own_normal_and_colour_on_its_last_corner()
     {
         // A small faceted heightfield with a colour per facet, as the scenery builds its ground.

@@ -111,23 +111,26 @@ internal sealed unsafe class MeshCache : IDisposable
         entry.Parts = [];
     }
 
-    private static Mesh[] Upload(EngineMesh mesh)
+    private readonly RenderGeometry.Converter _converter = new();
+    private readonly List<Mesh> _parts = new();
+
+    private Mesh[] Upload(EngineMesh mesh)
     {
-        List<RenderGeometry> pieces = RenderGeometry.From(mesh);
-        var parts = new Mesh[pieces.Count];
-        for (int i = 0; i < parts.Length; i++) parts[i] = MakePart(pieces[i]);
-        return parts;
+        _parts.Clear();
+        _converter.Begin(mesh);
+        while (_converter.Next()) _parts.Add(MakePart(_converter));
+        return _parts.Count == 0 ? [] : _parts.ToArray();
     }
 
-    // The buffers are uploaded straight from the converted arrays: drawing reads only the GPU's copy, so raylib
+    // The buffers are uploaded straight from the converter's arrays (raylib copies what it uploads): drawing reads only the GPU's copy, so raylib
     // keeps no copy in main memory. raylib draws with indices only when the mesh's index pointer is set, so it
     // keeps pointing at a shared mark that is never read, and is cleared again before unloading.
-    private static Mesh MakePart(RenderGeometry g)
+    private static Mesh MakePart(RenderGeometry.Converter g)
     {
         var m = new Mesh
         {
             VertexCount = g.VertexCount,
-            TriangleCount = g.Indices.Length / 3,
+            TriangleCount = g.IndexCount / 3,
         };
         fixed (float* positions = g.Positions, normals = g.Normals, texCoords = g.TexCoords)
         fixed (byte* colors = g.Colors)

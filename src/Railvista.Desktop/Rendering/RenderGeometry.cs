@@ -45,51 +45,129 @@ internal sealed class RenderGeometry
     public static List<RenderGeometry> From(EngineMesh mesh, int maxVertices = MaxVertices)
     {
         var parts = new List<RenderGeometry>();
-        if (mesh.TriangleCount == 0) return parts;
-        int[] indices = mesh.Indices;
-        var welder = new Welder(mesh, Math.Min(mesh.VertexCount, maxVertices));
-        for (int t = 0; t < indices.Length; t += 3)
+        var converter = new Converter();
+        converter.Begin(mesh, maxVertices);
+        while (converter.Next())
         {
-            if (welder.VertexCount + 3 > maxVertices)
+            parts.Add(new RenderGeometry
             {
-                parts.Add(welder.Finish());
-                welder.Reset();
-            }
-            // Mirroring Z turns the winding over; swapping two corners turns it back, so back faces stay culled.
-            welder.Add(indices[t], indices[t + 2], indices[t + 1]);
+                Positions = converter.Positions.AsSpan(0, converter.VertexCount * 3).ToArray(),
+                Normals = converter.Normals.AsSpan(0, converter.VertexCount * 3).ToArray(),
+                TexCoords = converter.TexCoords.AsSpan(0, converter.VertexCount * 2).ToArray(),
+                Colors = converter.Colors.AsSpan(0, converter.VertexCount * 4).ToArray(),
+                Indices = converter.Indices.AsSpan(0, converter.IndexCount).ToArray(),
+            });
         }
-        if (welder.IndexCount > 0) parts.Add(welder.Finish());
         return parts;
+    }
+
+    /// <summary>
+    /// Converts meshes a piece at a time into buffers it keeps and reuses: a mesh uploaded while the game runs (a
+    /// stretch of scenery coming into view) then leaves megabytes less garbage behind.
+    /// </summary>
+    internal sealed class Converter
+    {
+        private readonly Welder _welder = new();
+        private EngineMesh? _mesh;
+        private int _maxVertices;
+        private int _nextTriangle;
+
+        /// <summary>The current piece's positions (the first <see cref="VertexCount"/> × 3 floats).</summary>
+        public float[] Positions = [];
+
+        /// <summary>The current piece's normals, as <see cref="Positions"/>.</summary>
+        public float[] Normals = [];
+
+        /// <summary>The current piece's texture coordinates (× 2 floats).</summary>
+        public float[] TexCoords = [];
+
+        /// <summary>The current piece's colours (× 4 bytes).</summary>
+        public byte[] Colors = [];
+
+        /// <summary>The current piece's indices (the first <see cref="IndexCount"/>).</summary>
+        public ushort[] Indices = [];
+
+        /// <summary>Vertices in the current piece.</summary>
+        public int VertexCount { get; private set; }
+
+        /// <summary>Indices in the current piece.</summary>
+        public int IndexCount { get; private set; }
+
+        /// <summary>Starts converting <paramref name="mesh"/>.</summary>
+        public void Begin(EngineMesh mesh, int maxVertices = MaxVertices)
+        {
+            _mesh = mesh;
+            _maxVertices = maxVertices;
+            _nextTriangle = 0;
+            _welder.Begin(mesh);
+        }
+
+        /// <summary>Fills the buffers with the next piece; false when the mesh has no more.</summary>
+        public bool Next()
+        {
+            if (_mesh == null) return false;
+            int[] indices = _mesh.Indices;
+            while (_nextTriangle < indices.Length)
+            {
+                if (_welder.VertexCount + 3 > _maxVertices) return Emit();
+                int t = _nextTriangle;
+                _nextTriangle += 3;
+                // Mirroring Z turns the winding over; swapping two corners turns it back, so back faces stay culled.
+                _welder.Add(indices[t], indices[t + 2], indices[t + 1]);
+            }
+            if (_welder.IndexCount > 0) return Emit();
+            _mesh = null;
+            return false;
+        }
+
+        private bool Emit()
+        {
+            VertexCount = _welder.VertexCount;
+            IndexCount = _welder.IndexCount;
+            Grow(ref Positions, VertexCount * 3);
+            Grow(ref Normals, VertexCount * 3);
+            Grow(ref TexCoords, VertexCount * 2);
+            Grow(ref Colors, VertexCount * 4);
+            Grow(ref Indices, IndexCount);
+            _welder.CopyTo(this);
+            _welder.Reset();
+            return true;
+        }
+
+        private static void Grow<T>(ref T[] buffer, int length)
+        {
+            if (buffer.Length < length) buffer = new T[Math.Max(length, buffer.Length * 2)];
+        }
     }
 
     /// <summary>Gathers the vertices of one piece, sharing every corner that can be shared.</summary>
     private sealed class Welder
     {
-        private readonly EngineMesh _source;
-        private readonly int[] _remap;
+        private EngineMesh _source = null!;
+        private int[] _remap = [];
         private readonly List<int> _remapped = new();
         private readonly Dictionary<FaceCorner, int> _faceCorners = new();
         private readonly Dictionary<Spot, int> _spots = new();
-        private readonly List<Vector3> _positions;
-        private readonly List<Vector3> _normals;
-        private readonly List<Vector2> _texCoords;
-        private readonly List<Color> _colors;
-        private readonly List<int> _indices;
+        private readonly List<Vector3> _positions = new();
+        private readonly List<Vector3> _normals = new();
+        private readonly List<Vector2> _texCoords = new();
+        private readonly List<Color> _colors = new();
+        private readonly List<int> _indices = new();
 
         private readonly record struct FaceCorner(Vector3 Position, Vector3 Normal, Color Color, Vector2 TexCoord);
 
         private readonly record struct Spot(Vector3 Position, Vector2 TexCoord);
 
-        public Welder(EngineMesh source, int capacity)
+        /// <summary>Starts on <paramref name="source"/>, forgetting any mesh before it.</summary>
+        public void Begin(EngineMesh source)
         {
+            Reset();
             _source = source;
-            _remap = new int[source.VertexCount];
-            Array.Fill(_remap, -1);
-            _positions = new List<Vector3>(capacity);
-            _normals = new List<Vector3>(capacity);
-            _texCoords = new List<Vector2>(capacity);
-            _colors = new List<Color>(capacity);
-            _indices = new List<int>(source.Indices.Length);
+            if (_remap.Length < source.VertexCount)
+            {
+                _remap = new int[source.VertexCount];
+                Array.Fill(_remap, -1);
+            }
         }
 
         public int VertexCount => _positions.Count;
@@ -185,37 +263,32 @@ internal sealed class RenderGeometry
             return n;
         }
 
-        public RenderGeometry Finish()
+        /// <summary>Writes the piece gathered so far into <paramref name="into"/>'s buffers, which are large enough.</summary>
+        public void CopyTo(Converter into)
         {
             int n = _positions.Count;
-            var g = new RenderGeometry
-            {
-                Positions = new float[n * 3],
-                Normals = new float[n * 3],
-                TexCoords = new float[n * 2],
-                Colors = new byte[n * 4],
-                Indices = new ushort[_indices.Count],
-            };
+            float[] positions = into.Positions, normals = into.Normals, texCoords = into.TexCoords;
+            byte[] colors = into.Colors;
             for (int i = 0; i < n; i++)
             {
                 Vector3 p = _positions[i], nn = _normals[i];
                 Vector2 uv = _texCoords[i];
-                g.Positions[i * 3] = p.X;
-                g.Positions[i * 3 + 1] = p.Y;
-                g.Positions[i * 3 + 2] = p.Z;
-                g.Normals[i * 3] = nn.X;
-                g.Normals[i * 3 + 1] = nn.Y;
-                g.Normals[i * 3 + 2] = nn.Z;
-                g.TexCoords[i * 2] = uv.X;
-                g.TexCoords[i * 2 + 1] = uv.Y;
+                positions[i * 3] = p.X;
+                positions[i * 3 + 1] = p.Y;
+                positions[i * 3 + 2] = p.Z;
+                normals[i * 3] = nn.X;
+                normals[i * 3 + 1] = nn.Y;
+                normals[i * 3 + 2] = nn.Z;
+                texCoords[i * 2] = uv.X;
+                texCoords[i * 2 + 1] = uv.Y;
                 Raylib_cs.Color c = Space.ToRaylib(_colors[i]);
-                g.Colors[i * 4] = c.R;
-                g.Colors[i * 4 + 1] = c.G;
-                g.Colors[i * 4 + 2] = c.B;
-                g.Colors[i * 4 + 3] = c.A;
+                colors[i * 4] = c.R;
+                colors[i * 4 + 1] = c.G;
+                colors[i * 4 + 2] = c.B;
+                colors[i * 4 + 3] = c.A;
             }
-            for (int i = 0; i < _indices.Count; i++) g.Indices[i] = (ushort)_indices[i];
-            return g;
+            ushort[] indices = into.Indices;
+            for (int i = 0; i < _indices.Count; i++) indices[i] = (ushort)_indices[i];
         }
 
         public void Reset()

@@ -54,7 +54,9 @@ public sealed class MeshStreamer : Behaviour
     private SemaphoreSlim? _wake;
     private volatile bool _stopping;
     private int _inHand;
-    private long _takenInFrame = -1;
+    private List<StreamedMesh>? _attaching;
+    private int _attachingPiece = -1, _attachingNext;
+    private long _attachedInFrame = -1;
     private Action? _deliver;
     private MainThreadQueue? _mainThread;
 
@@ -69,6 +71,12 @@ public sealed class MeshStreamer : Behaviour
 
     /// <summary>A loaded piece whose rectangle is farther than this from the focus is dropped.</summary>
     public float UnloadDistance { get; set; } = 1400f;
+
+    /// <summary>
+    /// How many vertices of a streamed piece are hung in the scene a frame (the renderer takes each new mesh's
+    /// geometry the first time it draws it); a piece with more takes several frames.
+    /// </summary>
+    public int MaxVerticesPerFrame { get; set; } = 40_000;
 
     /// <summary>The pieces streamed; set before the streamer's first frame.</summary>
     public IStreamedPieces? Source
@@ -101,8 +109,8 @@ public sealed class MeshStreamer : Behaviour
     /// <summary>Whether piece <paramref name="piece"/> is loaded.</summary>
     public bool IsLoaded(int piece) => _state[piece] == Loaded;
 
-    /// <summary>Whether the worker has pieces to make, or has made some the main thread has not taken yet.</summary>
-    public bool IsBusy => Volatile.Read(ref _inHand) > 0;
+    /// <summary>Whether the worker has pieces to make, or has made some the main thread has not hung in the scene yet.</summary>
+    public bool IsBusy => Volatile.Read(ref _inHand) > 0 || _attaching != null;
 
     /// <summary>
     /// Starts the worker on every piece whose rectangle lies within <paramref name="radius"/> of
@@ -128,6 +136,7 @@ public sealed class MeshStreamer : Behaviour
     /// </summary>
     public void LoadAround(Vector3 point, float radius)
     {
+        FinishAttaching();
         for (int i = 0; i < _state.Length; i++)
         {
             if (_state[i] != Loaded && DistanceTo(i, point) <= radius) LoadNow(i);
@@ -137,6 +146,7 @@ public sealed class MeshStreamer : Behaviour
     /// <summary>Loads every piece now, on this thread (for tests and tools that look at the whole scenery).</summary>
     public void LoadAll()
     {
+        FinishAttaching();
         for (int i = 0; i < _state.Length; i++)
         {
             if (_state[i] != Loaded) LoadNow(i);
@@ -153,11 +163,12 @@ public sealed class MeshStreamer : Behaviour
             {
                 if (!TryTakeFinished(now: true)) spin.SpinOnce();
             }
+            FinishAttaching();
             return;
         }
         _syncMeshes.Clear();
         lock (_buildGate) BuildSafely(piece, _syncMeshes);
-        Attach(piece, _syncMeshes);
+        Attach(piece, _syncMeshes, 0, int.MaxValue);
         _syncMeshes.Clear();
     }
 
@@ -191,7 +202,9 @@ public sealed class MeshStreamer : Behaviour
     /// <inheritdoc />
     protected internal override void Update()
     {
-        if (_worker == null || Focus == null) return;
+        if (_worker == null) return;
+        AttachSome();
+        if (Focus == null) return;
         Vector3 focus = Focus.Position;
         // At most one piece is dropped a frame, so a long jump of the camera spreads its work.
         for (int i = 0; i < _state.Length; i++)
@@ -254,11 +267,18 @@ public sealed class MeshStreamer : Behaviour
         }
     }
 
-    // On the main thread: hangs the oldest piece the worker has finished in the scene, if there is one. One call is
-    // queued per piece, and unless the piece is needed now a frame takes one at most: the others wait a frame each.
+    // On the main thread: takes the oldest piece the worker has finished, if there is one. A piece needed now is hung
+    // in the scene whole; otherwise it is hung a few meshes a frame (AttachSome), one piece at a time, so that the
+    // frame that shows it does not also have to take all its geometry at once.
     private bool TryTakeFinished(bool now)
     {
-        if (!now && _takenInFrame == World.Time.FrameCount)
+        if (_stopping)
+        {
+            // Gone: what the worker still hands back is dropped, and nothing is queued again.
+            lock (_queueGate) _results.Clear();
+            return false;
+        }
+        if (!now && _attaching != null)
         {
             _mainThread!.Enqueue(_deliver!);
             return false;
@@ -270,18 +290,54 @@ public sealed class MeshStreamer : Behaviour
         }
         Interlocked.Decrement(ref _inHand);
         if (IsDestroyed || _stopping) return true;
-        if (!now) _takenInFrame = World.Time.FrameCount;
-        Attach(result.Piece, result.Meshes);
+        if (now)
+        {
+            Attach(result.Piece, result.Meshes, 0, int.MaxValue);
+        }
+        else
+        {
+            _attachingPiece = result.Piece;
+            _attaching = result.Meshes;
+            _attachingNext = 0;
+            AttachSome();
+        }
         if (Focus != null && Enabled) RequestNearest(Focus.Position);
         return true;
     }
 
-    private void Attach(int piece, List<StreamedMesh> meshes)
+    // Hangs the rest of the piece in hand in the scene at once.
+    private void FinishAttaching()
+    {
+        if (_attaching == null) return;
+        Attach(_attachingPiece, _attaching, _attachingNext, int.MaxValue);
+        _attaching = null;
+        _attachingPiece = -1;
+    }
+
+    // Hangs the next meshes of the piece in hand in the scene, up to the frame's budget of vertices (one at least).
+    private void AttachSome()
+    {
+        if (_attaching == null || _attachedInFrame == World.Time.FrameCount) return;
+        _attachedInFrame = World.Time.FrameCount;
+        _attachingNext = Attach(_attachingPiece, _attaching, _attachingNext, MaxVerticesPerFrame);
+        if (_attachingNext >= _attaching.Count)
+        {
+            _attaching = null;
+            _attachingPiece = -1;
+        }
+    }
+
+    // Hangs meshes from index first on of piece's in the scene, as many as fit in vertices (one at least); returns
+    // the index of the first one left.
+    private int Attach(int piece, List<StreamedMesh> meshes, int first, int vertices)
     {
         List<MeshRenderer> list = _renderers[piece] ??= new List<MeshRenderer>(meshes.Count);
-        for (int i = 0; i < meshes.Count; i++)
+        int i = first;
+        for (; i < meshes.Count; i++)
         {
             StreamedMesh m = meshes[i];
+            if (i > first && m.Mesh.VertexCount > vertices) break;
+            vertices -= m.Mesh.VertexCount;
             MeshRenderer r = Rent();
             r.Mesh = m.Mesh;
             r.Material = m.Material;
@@ -291,10 +347,17 @@ public sealed class MeshStreamer : Behaviour
             list.Add(r);
         }
         _state[piece] = Loaded;
+        return i;
     }
 
     private void Detach(int piece)
     {
+        if (piece == _attachingPiece)
+        {
+            // Dropped before it was all hung: the rest is not hung at all.
+            _attaching = null;
+            _attachingPiece = -1;
+        }
         List<MeshRenderer>? list = _renderers[piece];
         if (list != null)
         {
@@ -337,6 +400,8 @@ public sealed class MeshStreamer : Behaviour
 
     private void Stop()
     {
+        _attaching = null;
+        _attachingPiece = -1;
         if (_worker == null) return;
         _stopping = true;
         _wake!.Release();

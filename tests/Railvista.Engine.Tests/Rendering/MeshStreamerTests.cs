@@ -13,7 +13,7 @@ public class MeshStreamerTests
     private static readonly Material Ground = new("ground");
 
     /// <summary>Pieces of 100 m in a row along x, each one box; counts what it is asked to build and on which thread.</summary>
-    private sealed class Row(int count, int failing = -1) : IStreamedPieces
+    private sealed class Row(int count, int failing = -1, int meshes = 1) : IStreamedPieces
     {
         public int[] Builds = new int[count];
         public volatile int OffMainThread;
@@ -32,9 +32,12 @@ public class MeshStreamerTests
             Interlocked.Increment(ref Builds[piece]);
             if (Environment.CurrentManagedThreadId != MainThread) OffMainThread = 1;
             if (piece == failing) throw new InvalidOperationException("no ground here");
-            var b = new MeshBuilder();
-            b.AddBox(new Vector3(piece * 100f + 50f, 0f, 0f), Vector3.One, Color.White);
-            into.Add(new StreamedMesh(Ground, b.ToMesh("piece " + piece), piece % 2 == 0 ? 0 : 9));
+            for (int m = 0; m < meshes; m++)
+            {
+                var b = new MeshBuilder();
+                b.AddBox(new Vector3(piece * 100f + 50f, m, 0f), Vector3.One, Color.White);
+                into.Add(new StreamedMesh(Ground, b.ToMesh(m == 0 ? "piece " + piece : $"piece {piece}.{m}"), piece % 2 == 0 ? 0 : 9));
+            }
         }
     }
 
@@ -127,6 +130,66 @@ public class MeshStreamerTests
             streamer.LoadAll();
             Assert.Equal(10, streamer.LoadedCount);
             Assert.All(row.Builds, n => Assert.Equal(1, n));
+        }
+        finally
+        {
+            world.Shutdown();
+        }
+    }
+
+    [Fact]
+    public void A_large_piece_is_hung_in_the_scene_a_few_meshes_a_frame_unless_it_is_needed_now()
+    {
+        var row = new Row(6, meshes: 3);
+        (World world, MeshStreamer streamer, GameObject focus, _) = Make(row, load: 50f);
+        try
+        {
+            // A box is 24 vertices: a budget of 30 hangs one mesh a frame.
+            streamer.MaxVerticesPerFrame = 30;
+            focus.Transform.Position = new Vector3(50f, 0f, 0f);
+            int Drawn() => Graphics.Of(world).Renderers.Count(r => r.GameObject.ActiveInHierarchy);
+            var seen = new List<int>();
+            var clock = Stopwatch.StartNew();
+            while (Drawn() < 3 && clock.Elapsed < TimeSpan.FromSeconds(20))
+            {
+                world.RunFrame(1 / 60f);
+                if (seen.Count == 0 || seen[^1] != Drawn()) seen.Add(Drawn());
+                Thread.Sleep(1);
+            }
+            Assert.Equal([0, 1, 2, 3], seen.Prepend(0).Distinct());
+
+            // Loading everything now does not wait for the budget.
+            streamer.LoadAll();
+            Assert.Equal(6 * 3, Drawn());
+        }
+        finally
+        {
+            world.Shutdown();
+        }
+    }
+
+    [Fact]
+    public void A_streamer_destroyed_with_pieces_in_hand_leaves_nothing_queued_behind()
+    {
+        var row = new Row(20, meshes: 3);
+        (World world, MeshStreamer streamer, GameObject focus, _) = Make(row, load: 2000f);
+        try
+        {
+            streamer.MaxVerticesPerFrame = 1;
+            focus.Transform.Position = new Vector3(50f, 0f, 0f);
+            for (int i = 0; i < 5; i++)
+            {
+                world.RunFrame(1 / 60f);
+                Thread.Sleep(2);
+            }
+            Assert.True(streamer.IsBusy);
+            world.Destroy(streamer.GameObject);
+            for (int i = 0; i < 30; i++)
+            {
+                world.RunFrame(1 / 60f);
+                Thread.Sleep(1);
+            }
+            Assert.Equal(0, world.MainThread.PendingCount);
         }
         finally
         {
