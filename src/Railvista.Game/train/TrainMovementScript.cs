@@ -216,6 +216,27 @@ public sealed class TrainMovementScript : Behaviour
     public static bool StopsWhileReversing(GamePlayManager controller) =>
         LevelEnabler.TrainDirection == -1 && !controller.isReverse && controller.f_DiffInSpeed <= 0f;
 
+    /// <summary>
+    /// Whether the driver, running forwards, has let go of the accelerator and the brake while the speedometer already
+    /// reads 0: the train then comes to rest rather than rolling on at a walking pace the dial no longer shows. A
+    /// driver who brakes to 0 in a station zone and lets go thus gets the stop, instead of drifting out of the zone.
+    /// </summary>
+    public static bool StopsAtACrawl(GamePlayManager controller, TrainMovementScript train) =>
+        LevelEnabler.TrainDirection == 1 && !controller.isReverse && controller.f_DiffInSpeed <= 0f && !controller.mb_IsBreak &&
+        train.CrawlsReadingZero();
+
+    // From the speed probe as it is now: the wheels set their drag before the train measures this frame. A train
+    // already at rest is left alone.
+    private bool CrawlsReadingZero()
+    {
+        if (_WheelRigidBodys.Length == 0 || _WheelRigidBodys[0] == null) return false;
+        float speed = _WheelRigidBodys[0].Velocity.Length();
+        return speed > CrawlFloor && SpeedUnits(speed) <= 0f;
+    }
+
+    /// <summary>Below this (units per second) the train counts as at rest and needs no stopping.</summary>
+    private const float CrawlFloor = 0.01f;
+
     private void DriveWheels()
     {
         GamePlayManager? controller = GamePlayManager.Instance;

@@ -18,6 +18,12 @@ public sealed class TrainWheelsScript : Behaviour
     /// </summary>
     public const float ReverseReleaseDrag = 12f;
 
+    /// <summary>
+    /// Drag that brings a forward-running train to rest once the speedometer reads 0 with the accelerator and the
+    /// brake let go: below one speed unit it is still moving at a walking pace, which would carry it out of a stop zone.
+    /// </summary>
+    public const float CrawlStopDrag = 12f;
+
     /// <summary>Drag in scenes without a level controller (menus and showrooms).</summary>
     public const float MenuDrag = 0.1f;
 
@@ -61,6 +67,11 @@ public sealed class TrainWheelsScript : Behaviour
         if (!opponent && GlobalVariables.mGameState == eGAME_STATE.GamePlay && TrainMovementScript.StopsWhileReversing(controller))
         {
             _body.Drag = ReverseReleaseDrag;
+            return;
+        }
+        if (!opponent && _ownTrain != null && GlobalVariables.mGameState == eGAME_STATE.GamePlay && TrainMovementScript.StopsAtACrawl(controller, _ownTrain))
+        {
+            _body.Drag = CrawlStopDrag;
             return;
         }
         bool braking = opponent ? controller.mb_IsAIBreak : controller.mb_IsBreak;

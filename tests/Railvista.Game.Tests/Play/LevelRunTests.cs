@@ -68,6 +68,16 @@ public sealed class LevelRunTests
         return zone;
     }
 
+    private static bool RunUntil(PlayFixture f, Func<bool> done, float maxSeconds)
+    {
+        for (int frame = 0; frame < maxSeconds * 60f; frame++)
+        {
+            if (done()) return true;
+            f.Step();
+        }
+        return done();
+    }
+
     /// <summary>How far along the line the engine is.</summary>
     private static float EngineAt(Run r) => r.Vehicle.Engine!.Position.Z;
 
@@ -153,5 +163,32 @@ public sealed class LevelRunTests
         Assert.Equal(2500 + 1000, PlayerPrefs.GetInt(StoredKeys.TotalCoins));
         Assert.True(f.Shown(f.LevelComplete));
         Assert.Equal("1000", f.RewardEarned.Content);
+    }
+
+    [Fact]
+    public void A_driver_who_brakes_to_0_in_the_stop_zone_and_lets_go_gets_the_stop_at_once()
+    {
+        using var f = new PlayFixture(stops: 2);
+        PlayerPrefs.SetInt(StoredKeys.TutorialDone, 1);
+        Run r = BuildLevel(f);
+        f.StartDriving();
+
+        // Up to speed, then the brake from a point where the train comes down to 0 well inside the zone.
+        f.Accelerator.Value = 0.3f;
+        Assert.True(RunUntil(f, () => EngineAt(r) > MiddleStation - 150f, 120), "the train never got going");
+        f.Accelerator.Value = 0f;
+        Assert.True(RunUntil(f, () => EngineAt(r) + r.Vehicle.Speed * r.Vehicle.Speed / 6f >= MiddleStation + StopZoneDepth / 3f, 60));
+        r.Brake.UseBreak();
+        Assert.True(RunUntil(f, () => r.Train.m_fTrainSpeed <= 0f, 30), "the brake never brought the dial to 0");
+        Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
+        float at = EngineAt(r);
+        Assert.InRange(at, MiddleStation, MiddleStation + StopZoneDepth - 10f);
+
+        // The dial reads 0: a driver lets go of the brake, the lever closed. Still moving at a walking pace, the
+        // train comes to rest at once and the station stop follows, instead of rolling on out of the zone.
+        r.Brake.PostBreak();
+        Assert.True(RunUntil(f, () => GlobalVariables.mGameState == eGAME_STATE.MiddleStation, 1.5f), $"no stop: {r.Vehicle.Speed:0.00} m/s at {EngineAt(r):0} m");
+        Assert.True(f.Shown(f.Doors));
+        Assert.InRange(EngineAt(r) - at, 0f, 2f);
     }
 }

@@ -158,6 +158,26 @@ public class TrainMovementScriptTests
         Assert.InRange(at - f.Vehicle.Distance, -0.01f, 0.1f); // no creeping on
     }
 
+    [Theory]
+    [InlineData(2.1f, true)]  // the dial reads 0 while the train still walks along: it comes to rest
+    [InlineData(3.2f, false)] // the dial reads 2: the train coasts on as the driver left it
+    public void LettingGoOfAcceleratorAndBrakeStopsATrainOnlyOnceTheDialReadsZero(float metresPerSecond, bool comesToRest)
+    {
+        using TrainFixture f = TrainFixture.Create(placeAt: 2000f);
+        f.Accelerate(0f);
+        f.Frame();
+        foreach (Rigidbody wheel in f.Movement._WheelRigidBodys) wheel.Velocity = new Vector3(0, 0, metresPerSecond);
+        f.Vehicle.Speed = metresPerSecond;
+        f.Run(1);
+        if (comesToRest)
+        {
+            Assert.True(f.Speed < 1f, $"{f.Speed:0.00} m/s a second after letting go"); // standing, as a station stop counts it
+            f.Run(2);
+            Assert.InRange(f.Speed, 0f, 0.05f);
+        }
+        else Assert.InRange(f.Speed, metresPerSecond - 0.05f, metresPerSecond);
+    }
+
     [Fact]
     public void OpeningViewsGiveNoTorqueAndLeaveTheSpeedReadingAlone()
     {
