@@ -29,7 +29,7 @@ public sealed partial class LevelScene
 
     // The stretches whose land comes this near the first station and the train are made while the level builds (the
     // opening views and the start of the drive show them); the rest follows within the first second, in the haze.
-    private const float OpeningLoadRadius = 100f;
+    private const float OpeningLoadRadius = 0f;
 
     private readonly object _makeGate = new();
     private List<Action>?[] _stretchJobs = [];
