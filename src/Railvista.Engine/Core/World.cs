@@ -63,6 +63,9 @@ public sealed class World
     /// <summary>Callbacks queued by other threads, run on the main thread once per frame before Update.</summary>
     public MainThreadQueue MainThread { get; }
 
+    /// <summary>Whether the world is run by a <see cref="Hosting.HeadlessHost"/>: nothing is ever drawn.</summary>
+    public bool IsHeadless { get; internal set; }
+
     /// <summary>Whether the game wants to end, and how a request to close the window is answered.</summary>
     public AppLifetime Lifetime { get; }
 

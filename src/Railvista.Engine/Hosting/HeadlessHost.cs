@@ -16,6 +16,7 @@ public sealed class HeadlessHost
     {
         if (frameSeconds <= 0f) throw new ArgumentOutOfRangeException(nameof(frameSeconds), "A frame must last some time.");
         World = world;
+        world.IsHeadless = true;
         FrameSeconds = frameSeconds;
     }
 

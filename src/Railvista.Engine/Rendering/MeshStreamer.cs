@@ -33,7 +33,7 @@ public interface IStreamedPieces
 /// <see cref="LoadDistance"/> are made on one worker thread, nearest first, and handed to the main thread through
 /// the world's main-thread queue, where they become renderers under <see cref="Parent"/>; pieces farther than
 /// <see cref="UnloadDistance"/> are dropped. Renderers are pooled and reused, so a steady drive through a long
-/// scenery allocates nothing on the main thread.
+/// scenery allocates nothing on the main thread. Run headless, it keeps only what was loaded up front.
 /// </summary>
 public sealed class MeshStreamer : Behaviour
 {
@@ -204,7 +204,9 @@ public sealed class MeshStreamer : Behaviour
     {
         if (_worker == null) return;
         AttachSome();
-        if (Focus == null) return;
+        // Without a window nothing is ever drawn: following the focus would only keep a core making scenery for
+        // nobody, and its garbage would be collected in the simulation's time. What was loaded up front stays.
+        if (Focus == null || World.IsHeadless) return;
         Vector3 focus = Focus.Position;
         // At most one piece is dropped a frame, so a long jump of the camera spreads its work.
         for (int i = 0; i < _state.Length; i++)

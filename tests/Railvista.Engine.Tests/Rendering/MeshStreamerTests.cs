@@ -196,4 +196,24 @@ public class MeshStreamerTests
             world.Shutdown();
         }
     }
+
+    [Fact]
+    public void Run_headless_the_streamer_follows_nothing_and_keeps_what_was_loaded_up_front()
+    {
+        var row = new Row(10);
+        (World world, MeshStreamer streamer, GameObject focus, _) = Make(row);
+        var host = new Engine.Hosting.HeadlessHost(world);
+        try
+        {
+            streamer.LoadAround(new Vector3(50f, 0f, 0f), 10f);
+            focus.Transform.Position = new Vector3(500f, 0f, 0f);
+            host.RunFor(1f);
+            Assert.Equal([0], Loaded(streamer, 10));
+            Assert.False(streamer.IsBusy);
+        }
+        finally
+        {
+            world.Shutdown();
+        }
+    }
 }
