@@ -16,6 +16,9 @@ public static class StationBuilder
     /// <summary>Breadth of the platform from its edge to its back.</summary>
     public const float PlatformWidth = 5.5f;
 
+    /// <summary>How far back from the platform's edge the canopy's roof begins.</summary>
+    public const float CanopySetBack = 1.8f;
+
     /// <summary>
     /// Adds a station of <paramref name="length"/> metres centred <paramref name="centreDistance"/> along
     /// <paramref name="path"/>, on the left (<paramref name="side"/> = -1) or right (+1).
@@ -40,8 +43,12 @@ public static class StationBuilder
         Box(b, Local(new Vector3(inner + 0.05f, PlatformHeight + 0.025f, 0)), new Vector3(0.1f, 0.03f, length), new Color(0.95f, 0.95f, 0.93f));
         Box(b, Local(new Vector3(inner + 0.75f, PlatformHeight + 0.02f, 0)), new Vector3(0.18f, 0.03f, length), ScenePalette.EdgeYellow);
 
-        // Canopy over the middle part of the platform.
+        // Canopy over the middle part of the platform. Its roof is set back from the edge: a roof out to the edge
+        // lies right under the chase camera as the train runs in and hides the platform, its safety line and the
+        // waiting passengers from it.
         float canopyLength = length * 0.55f;
+        float roofInner = inner + CanopySetBack, roofOuter = outer + 0.7f;
+        float roofWidth = roofOuter - roofInner, roofMid = (roofInner + roofOuter) * 0.5f;
         float postX = mid + 0.9f;
         for (float z = -canopyLength * 0.5f + 1f; z <= canopyLength * 0.5f - 0.9f; z += 6f)
         {
@@ -57,12 +64,12 @@ public static class StationBuilder
             }
         }
         // The roof slopes down towards the track a little, with a fascia board along its edge.
-        Matrix4x4 roof = Matrix4x4.CreateRotationZ(-0.12f * s) * Local(new Vector3(mid + 0.4f, PlatformHeight + 3.35f, 0));
+        Matrix4x4 roof = Matrix4x4.CreateRotationZ(-0.12f * s) * Local(new Vector3(roofMid, PlatformHeight + 3.35f, 0));
         b.Transform = roof;
-        b.AddBox(Vector3.Zero, new Vector3(width + 0.6f, 0.14f, canopyLength), ScenePalette.CanopyRoof);
+        b.AddBox(Vector3.Zero, new Vector3(roofWidth, 0.14f, canopyLength), ScenePalette.CanopyRoof);
         // The fascia hangs 0.35 below the roof's edge, so the camera keeps clear of both as one slab.
-        clearance?.AddSolid(Matrix4x4.CreateTranslation(0f, -0.12f, 0f) * roof, new Vector3(width + 0.8f, 0.5f, canopyLength));
-        b.AddBox(new Vector3(-(width + 0.6f) * 0.5f * s, -0.15f, 0), new Vector3(0.08f, 0.35f, canopyLength), new Color(0.92f, 0.92f, 0.88f));
+        clearance?.AddSolid(Matrix4x4.CreateTranslation(0f, -0.12f, 0f) * roof, new Vector3(roofWidth + 0.2f, 0.5f, canopyLength));
+        b.AddBox(new Vector3(-roofWidth * 0.5f * s, -0.15f, 0), new Vector3(0.08f, 0.35f, canopyLength), new Color(0.92f, 0.92f, 0.88f));
         b.Transform = Matrix4x4.Identity;
 
         // Lamp posts along the edge, their heads glowing.
