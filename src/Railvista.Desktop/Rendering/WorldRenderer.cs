@@ -6,7 +6,7 @@ using Railvista.Engine.Rendering;
 using EngineCamera = Railvista.Engine.Rendering.Camera;
 using EngineMaterial = Railvista.Engine.Rendering.Material;
 using EngineColor = Railvista.Engine.Core.Color;
-using RlMaterial = Raylib_cs.Material;
+using RlColor = Raylib_cs.Color;
 using RlMesh = Raylib_cs.Mesh;
 using Transform = Railvista.Engine.Core.Transform;
 
@@ -17,6 +17,12 @@ namespace Railvista.Desktop.Rendering;
 /// transparent ones from far to near, all through one lit shader. Works on flat lists kept by the engine and
 /// allocates nothing per frame.
 /// </summary>
+/// <remarks>
+/// Meshes are drawn straight through rlgl rather than raylib's DrawMesh, which binds and unbinds the program, the
+/// textures and the vertex array and sets every uniform around each call: on the software rasteriser that state
+/// churn cost more than many a mesh itself. Here the program stays bound while a camera draws, a material's values
+/// are set when the material changes, and a draw sets only its three matrices.
+/// </remarks>
 internal sealed unsafe class WorldRenderer : IDisposable
 {
     private readonly MeshCache _meshes = new();
@@ -28,9 +34,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private int _opaqueCount;
     private WorldShader? _plain;
     private WorldShader? _textured;
-    private RlMaterial _material;
-    private Texture2D _white;
+    private uint _whiteTexture;
     private EngineMaterial? _lastMaterial;
+    private WorldShader? _boundShader;
+    private Matrix4x4 _viewProjection;
     private bool _cullingOn = true;
 
     private struct Queued
@@ -54,8 +61,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _plain = new WorldShader(ShaderSource.FragmentPlain);
         _textured = new WorldShader(ShaderSource.FragmentTextured);
         if (!_plain.Valid || !_textured.Valid) Log.Error("The world shader did not compile; surfaces may draw unlit.");
-        _material = Raylib.LoadMaterialDefault();
-        _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        _whiteTexture = Rlgl.GetTextureIdDefault();
     }
 
     private readonly List<MeshRenderer> _sceneRenderers = new();
@@ -173,8 +179,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         _cullingOn = true;
         _lastMaterial = null;
+        _boundShader = null;
 
         SetFrameUniforms(graphics, settings, camPos);
+        _viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
 
         _transparentCount = 0;
         _opaqueCount = 0;
@@ -212,6 +220,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
             Array.Clear(_transparent, 0, _transparentCount);
         }
         if (!_cullingOn) Rlgl.EnableBackfaceCulling();
+        // Hand raylib back the state its own drawing expects.
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
         Raylib.EndMode3D();
         if (!fullScreen) Rlgl.Viewport(0, 0, screenWidth, screenHeight);
     }
@@ -247,10 +259,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
         RlMesh[] parts = _meshes.Get(r.Mesh!);
         if (parts.Length == 0) return;
         ApplyMaterial(material);
-        Matrix4x4 model = Space.ModelMatrix(r.Transform.LocalToWorld);
+        _boundShader!.SetPlacement(Space.ModelMatrix(r.Transform.LocalToWorld), _viewProjection);
         for (int p = 0; p < parts.Length; p++)
         {
-            Raylib.DrawMesh(parts[p], _material, model);
+            if (!Rlgl.EnableVertexArray(parts[p].VaoId)) continue;
+            Rlgl.DrawVertexArrayElements(0, parts[p].TriangleCount * 3, null);
             DrawCalls++;
             Triangles += parts[p].TriangleCount;
             Vertices += parts[p].VertexCount;
@@ -262,10 +275,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
         if (ReferenceEquals(m, _lastMaterial)) return;
         _lastMaterial = m;
         WorldShader shader = m.Texture != null ? _textured! : _plain!;
-        _material.Shader = shader.Shader;
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = Space.ToRaylib(m.Color);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = m.Texture != null ? _textures.Get(m.Texture) : _white;
-        shader.SetMaterial(Rgb(m.Emission), m.Unlit, m.DoubleSided, m.Fogged);
+        if (!ReferenceEquals(shader, _boundShader))
+        {
+            shader.Bind();
+            _boundShader = shader;
+        }
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(m.Texture != null ? _textures.Get(m.Texture).Id : _whiteTexture);
+        RlColor c = Space.ToRaylib(m.Color);
+        shader.SetMaterial(new Vector4(c.R, c.G, c.B, c.A) / 255f, Rgb(m.Emission), m.Unlit, m.DoubleSided, m.Fogged);
         if (m.DoubleSided == _cullingOn)
         {
             _cullingOn = !m.DoubleSided;

@@ -51,6 +51,34 @@ public class TreeStandsTests
     }
 
     [Fact]
+    public void Distant_forms_given_a_ground_batch_join_the_ground_cells_and_draw_no_layer_of_their_own()
+    {
+        SceneryTheme theme = SceneryTheme.For(0);
+        var material = new Material("Solid");
+        var ground = new MeshBatch(cellSize: 144f);
+        var alone = new TreeStands();
+        var withGround = new TreeStands(ground);
+        RandomSource a = new(7), b = new(7);
+        for (int i = 0; i < 40; i++)
+        {
+            var foot = new Vector3(10f + i * 7f, 2f, 20f);
+            alone.AddThemed(material, foot, theme, a);
+            withGround.AddThemed(material, foot, theme, b);
+        }
+        var own = new List<StreamedMesh>();
+        var shared = new List<StreamedMesh>();
+        alone.Build("Alone", own);
+        withGround.Build("Shared", shared);
+
+        Assert.All(shared, m => Assert.Equal(TreeStands.NearLayer, m.Layer));
+        Assert.Equal(own.Where(m => m.Layer == TreeStands.NearLayer).Sum(m => m.Mesh.TriangleCount), shared.Sum(m => m.Mesh.TriangleCount));
+        List<(Material Material, Mesh Mesh)> cells = ground.Build("Ground");
+        // 10 to 283 m along x: the first two 144 m cells of the ground.
+        Assert.Equal(2, cells.Count);
+        Assert.Equal(own.Where(m => m.Layer == TreeStands.FarLayer).Sum(m => m.Mesh.TriangleCount), cells.Sum(c => c.Mesh.TriangleCount));
+    }
+
+    [Fact]
     public void A_camera_set_up_for_tree_stands_draws_the_detail_near_by_and_the_stand_ins_beyond()
     {
         var world = new World();

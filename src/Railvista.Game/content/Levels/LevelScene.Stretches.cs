@@ -144,7 +144,7 @@ public sealed partial class LevelScene
         (MeshBatch batch, MeshBatch details, TreeStands trees, RandomSource random) = (_batch, _details, _trees, _random);
         _batch = new MeshBatch(cellSize: TileSize) { CellOf = OwnCell(k) };
         _details = new MeshBatch(cellSize: 80f);
-        _trees = new TreeStands();
+        _trees = new TreeStands(ground: _batch);
         _random = new RandomSource(unchecked(File.Seed * 73856093 ^ (k + 1) * 19349663));
         try
         {

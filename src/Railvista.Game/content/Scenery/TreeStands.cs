@@ -8,9 +8,10 @@ using Camera = Railvista.Engine.Rendering.Camera;
 
 /// <summary>
 /// The trees of a level, planted twice: in full detail for the near distance and in a few facets each for the far
-/// distance, merged per ground cell on two layers. The camera draws a cell's detailed trees up to
-/// <see cref="SwitchDistance"/> and its distant ones beyond, so a wooded level's far hills cost a fifth of what
-/// they would.
+/// distance. The camera draws a cell's detailed trees up to <see cref="SwitchDistance"/>, so a wooded level's far
+/// hills cost a fifth of what they would. The distant forms either go on their own layer, drawn beyond the switch,
+/// or into the batch of the ground they stand on, drawn with it at every distance: near by they stand inside the
+/// detailed trees and hide there, and they cost a few triangles instead of a draw call of their own per cell.
 /// </summary>
 public sealed class TreeStands
 {
@@ -27,16 +28,31 @@ public sealed class TreeStands
     public const float CellSize = 80f;
 
     private readonly MeshBatch _near = new(CellSize);
-    private readonly MeshBatch _far = new(CellSize);
+    private readonly MeshBatch _far;
+    private readonly bool _farWithGround;
+
+    /// <summary>
+    /// Creates the stands; with <paramref name="ground"/> the distant forms are drawn with that ground batch,
+    /// otherwise on <see cref="FarLayer"/>.
+    /// </summary>
+    public TreeStands(MeshBatch? ground = null)
+    {
+        _far = ground ?? new MeshBatch(CellSize);
+        _farWithGround = ground != null;
+    }
 
     /// <summary>Adds one tree of <paramref name="theme"/> at <paramref name="foot"/>, drawn from <paramref name="random"/>.</summary>
     public void AddThemed(Material material, Vector3 foot, SceneryTheme theme, RandomSource random)
         => TreeBuilder.AddThemed(_near.For(material, foot), _far.For(material, foot), foot, theme, random);
 
-    /// <summary>Merges the trees into meshes per material and cell, each with its layer.</summary>
+    /// <summary>
+    /// Merges the trees into meshes per material and cell, each with its layer; distant forms that go with the
+    /// ground are built with the ground's batch instead.
+    /// </summary>
     public void Build(string name, List<StreamedMesh> into)
     {
         foreach ((Material material, Mesh mesh) in _near.Build(name + " trees")) into.Add(new StreamedMesh(material, mesh, NearLayer));
+        if (_farWithGround) return;
         foreach ((Material material, Mesh mesh) in _far.Build(name + " far trees")) into.Add(new StreamedMesh(material, mesh, FarLayer));
     }
 
