@@ -34,10 +34,10 @@ public class DemoSceneTests
         var batch = new MeshBatch();
         var details = new MeshBatch();
         TrackVisuals.Build(batch, details, path, new ScenePalette());
-        var sleepers = details.Build("t");
-        Assert.Single(sleepers);
-        // A hundred sleepers of five faces each (the underside lies in the ballast).
-        Assert.Equal(100 * 5 * 4, sleepers[0].Mesh.VertexCount);
+        var built = details.Build("t");
+        Assert.Single(built);
+        // A hundred sleepers of five faces each (the underside lies in the ballast), beside the rails' full profile.
+        Assert.Equal(100 * 5 * 4, built[0].Mesh.Colors.Count(c => c == ScenePalette.Sleeper));
     }
 
     [Fact]

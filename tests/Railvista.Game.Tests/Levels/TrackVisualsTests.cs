@@ -3,9 +3,39 @@ using Railvista.Engine.Rendering;
 
 namespace Railvista.Game.Tests.Levels;
 
-/// <summary>The track's look keeps the points of its line where the line bends and drops the rest.</summary>
+/// <summary>
+/// The track's look keeps the points of its line where the line bends and drops the rest, and draws its rails in
+/// full only near by.
+/// </summary>
 public class TrackVisualsTests
 {
+    [Fact]
+    public void Beyond_the_details_the_rails_go_on_as_strips_inside_their_heads_at_a_fraction_of_the_triangles()
+    {
+        // Flat ground: the straight first 40 m lie along +z, so a point's x is its offset from the track's middle.
+        TrackPath path = new TrackPath(Vector3.Zero, 0f).Straight(40f).Curve(300f, 30f);
+        var batch = new MeshBatch();
+        var details = new MeshBatch();
+        TrackVisuals.Build(batch, details, path, new ScenePalette());
+        Mesh distant = batch.Build("t").Single().Mesh;
+        Mesh detailed = details.Build("t").Single().Mesh;
+
+        float stripY = TrackVisuals.RailTop - TrackVisuals.DistantStripDrop;
+        int[] strip = Enumerable.Range(0, distant.VertexCount).Where(i => distant.Colors[i] == ScenePalette.RailTop).ToArray();
+        Assert.NotEmpty(strip);
+        Assert.All(strip, i => Assert.Equal(stripY, distant.Positions[i].Y, 3));
+        foreach (int i in strip.Where(i => distant.Positions[i].Z < 39f))
+        {
+            float fromRail = MathF.Abs(MathF.Abs(distant.Positions[i].X) - TrackVisuals.HalfGauge);
+            Assert.True(fromRail <= TrackVisuals.DistantStripHalfWidth + 1e-3f, $"strip corner {distant.Positions[i]} is {fromRail} m from its rail's middle; the head is 0.036 m wide each side");
+        }
+        // The rails' full profile is a detail; without the sleepers' five faces each, it holds the rest of the details' triangles.
+        int sleeperTriangles = Enumerable.Range(0, detailed.TriangleCount).Count(t => detailed.Colors[detailed.Indices[t * 3]] == ScenePalette.Sleeper);
+        int detailedRailTriangles = detailed.TriangleCount - sleeperTriangles;
+        Assert.True(detailedRailTriangles > 0);
+        Assert.True(distant.TriangleCount * 4 < detailedRailTriangles, $"{distant.TriangleCount} triangles always drawn for {detailedRailTriangles} in the rails' detail");
+    }
+
     private static PathPoint At(float x, float y, float z) => new(new Vector3(x, y, z), Vector3.UnitY);
 
     // A piece of line from its points, and which of them should be kept.

@@ -6,7 +6,9 @@ namespace Railvista.Game.Content.Levels;
 
 /// <summary>
 /// Lays the look of a track along a path: a ballast bed with sloped sides, sleepers every 0.65 m and two rails with
-/// a polished top, all baked into a batch.
+/// a polished top, all baked into a batch. The sleepers and the rails' full profile are details, left out at a
+/// distance; there a strip of polished top just inside each rail's head carries the line of the rails on, at a
+/// tenth of the triangles.
 /// </summary>
 public static class TrackVisuals
 {
@@ -25,8 +27,8 @@ public static class TrackVisuals
     private const float SleeperTop = 0.51f;
 
     /// <summary>
-    /// Adds ballast and rails along <paramref name="path"/> to <paramref name="batch"/> and the sleepers to
-    /// <paramref name="details"/> (small things that can be left out at a distance).
+    /// Adds ballast and the rails' distant strips along <paramref name="path"/> to <paramref name="batch"/>, and the
+    /// sleepers and the rails' full profile to <paramref name="details"/> (small things that can be left out at a distance).
     /// </summary>
     public static void Build(MeshBatch batch, MeshBatch details, TrackPath path, ScenePalette palette) => Build(batch, details, path, palette, 0f, path.Length);
 
@@ -44,8 +46,8 @@ public static class TrackVisuals
         {
             int count = Math.Min(pointsPerPiece + 1, all.Length - start);
             PathPoint[] line = WithoutStraightRuns(all.AsSpan(start, count));
-            MeshBuilder b = batch.For(palette.Solid, all[start + count / 2].Position);
-            SweepPiece(b, line);
+            Vector3 middle = all[start + count / 2].Position;
+            SweepPiece(batch.For(palette.Solid, middle), details.For(palette.Solid, middle), line);
         }
 
         // A sleeper's underside lies in the ballast.
@@ -81,7 +83,13 @@ public static class TrackVisuals
         return kept.ToArray();
     }
 
-    private static void SweepPiece(MeshBuilder b, PathPoint[] line)
+    /// <summary>Half the width of a rail's polished strip for the distance: just inside the head (0.036 m).</summary>
+    internal const float DistantStripHalfWidth = 0.03f;
+
+    /// <summary>How far the distant strip lies below the rail top, so the detailed head covers it wherever both are drawn.</summary>
+    internal const float DistantStripDrop = 0.004f;
+
+    private static void SweepPiece(MeshBuilder b, MeshBuilder rails, PathPoint[] line)
     {
 
         // Ballast: a trapezoid whose foot sinks a little into the ground so no gap shows on uneven terrain.
@@ -104,7 +112,10 @@ public static class TrackVisuals
             colours[6] = ScenePalette.RailTop;
             colours[5] = ScenePalette.RailSide * new Color(1.3f, 1.3f, 1.3f);
             colours[7] = colours[5];
-            b.AddExtrusion(rail, line, ScenePalette.RailSide, closed: true, edgeColors: colours);
+            rails.AddExtrusion(rail, line, ScenePalette.RailSide, closed: true, edgeColors: colours);
+            // The same colour as the head's top, so where the two meet in depth nothing shows.
+            Vector2[] strip = [new(side + DistantStripHalfWidth, RailTop - DistantStripDrop), new(side - DistantStripHalfWidth, RailTop - DistantStripDrop)];
+            b.AddExtrusion(strip, line, ScenePalette.RailTop, closed: false, edgeColors: [ScenePalette.RailTop]);
         }
     }
 }
