@@ -244,7 +244,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private void DrawRenderer(MeshRenderer r, EngineMaterial material)
     {
-        RlMesh[] parts = _meshes.Get(r.Mesh!);
+        ReadOnlySpan<RlMesh> parts = _meshes.Get(r.Mesh!);
         if (parts.Length == 0) return;
         ApplyMaterial(material);
         Matrix4x4 model = Space.ModelMatrix(r.Transform.LocalToWorld);
