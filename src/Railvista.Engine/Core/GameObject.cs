@@ -153,7 +153,8 @@ public sealed class GameObject
     {
         if (Scene == scene) return;
         Scene = scene;
-        foreach (Transform child in Transform.Children) child.GameObject.MoveToScene(scene);
+        // An index loop: placing an object must not allocate an enumerator per child.
+        for (int i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).GameObject.MoveToScene(scene);
     }
 
     /// <summary>Removes the object from its parent's children or its scene's roots, ready for a new owner.</summary>

@@ -8,7 +8,7 @@ namespace Railvista.Engine.Core;
 /// </summary>
 public sealed class Transform
 {
-    private readonly List<Transform> _children = new();
+    private List<Transform> _children = new();
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
@@ -30,6 +30,21 @@ public sealed class Transform
 
     /// <summary>Number of children.</summary>
     public int ChildCount => _children.Count;
+
+    /// <summary>Children the transform holds room for before its list has to grow.</summary>
+    internal int ChildCapacity => _children.Capacity;
+
+    /// <summary>
+    /// Moves the children into <paramref name="room"/>, an empty list made beforehand (on any thread) with more room
+    /// than the one in use, so that adding many children later does not grow the list on the main thread.
+    /// </summary>
+    internal void TakeChildRoom(List<Transform> room)
+    {
+        if (room.Capacity <= _children.Capacity) return;
+        room.Clear();
+        room.AddRange(_children);
+        _children = room;
+    }
 
     /// <summary>The child at an index.</summary>
     public Transform GetChild(int index) => _children[index];

@@ -105,6 +105,18 @@ public sealed class World
         return go;
     }
 
+    /// <summary>
+    /// Creates an object outside every scene, switched off, for the main thread to place later with
+    /// <see cref="Transform.SetParent"/>: nothing else can reach it until then, so any thread may make it (and add
+    /// components to it), which keeps the making of objects off the main thread where that matters.
+    /// </summary>
+    internal GameObject CreateDetachedGameObject(string name)
+    {
+        var go = new GameObject(this, name);
+        go.SetActive(false);
+        return go;
+    }
+
     /// <summary>Creates an object at the root of a given scene.</summary>
     public GameObject CreateGameObject(string name, Scene scene)
     {

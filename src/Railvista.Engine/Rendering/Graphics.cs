@@ -11,7 +11,7 @@ namespace Railvista.Engine.Rendering;
 public sealed class Graphics
 {
     private static readonly ConditionalWeakTable<World, Graphics> PerWorld = new();
-    private readonly List<MeshRenderer> _renderers = new();
+    private List<MeshRenderer> _renderers = new();
     private readonly List<Camera> _cameras = new();
     private readonly List<Light> _lights = new();
 
@@ -60,6 +60,21 @@ public sealed class Graphics
             }
             return null;
         }
+    }
+
+    /// <summary>Renderers the list holds room for before it has to grow.</summary>
+    internal int RendererCapacity => _renderers.Capacity;
+
+    /// <summary>
+    /// Moves the renderers into <paramref name="room"/>, an empty list made beforehand (on any thread) with more
+    /// room than the one in use, so that enabling many renderers later does not grow the list on the main thread.
+    /// </summary>
+    internal void TakeRoom(List<MeshRenderer> room)
+    {
+        if (room.Capacity <= _renderers.Capacity) return;
+        room.Clear();
+        room.AddRange(_renderers);
+        _renderers = room;
     }
 
     internal void Add(MeshRenderer r)

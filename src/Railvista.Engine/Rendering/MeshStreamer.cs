@@ -32,8 +32,10 @@ public interface IStreamedPieces
 /// Keeps the pieces of a large static scenery loaded around a point of focus (the camera): pieces that come within
 /// <see cref="LoadDistance"/> are made on one worker thread, nearest first, and handed to the main thread through
 /// the world's main-thread queue, where they become renderers under <see cref="Parent"/>; pieces farther than
-/// <see cref="UnloadDistance"/> are dropped. Renderers are pooled and reused, so a steady drive through a long
-/// scenery allocates nothing on the main thread. Run headless, it keeps only what was loaded up front.
+/// <see cref="UnloadDistance"/> are dropped. Renderers are pooled and reused; when a piece needs more than the pool
+/// will hold, the worker makes the missing ones (outside the scene, switched off) and the room the lists they join
+/// will need, so that hanging and dropping pieces in mid-drive allocates nothing on the main thread. Run headless,
+/// it keeps only what was loaded up front.
 /// </summary>
 public sealed class MeshStreamer : Behaviour
 {
@@ -41,11 +43,17 @@ public sealed class MeshStreamer : Behaviour
 
     private readonly object _buildGate = new();
     private readonly object _queueGate = new();
-    private readonly List<MeshRenderer> _free = new();
     private readonly List<StreamedMesh> _syncMeshes = new();
     // Pieces waiting for the worker, and pieces it has made waiting for the main thread (both under _queueGate).
     private readonly Queue<int> _requests = new();
-    private readonly Queue<(int Piece, List<StreamedMesh> Meshes)> _results = new();
+    private readonly Queue<Made> _results = new();
+    // The renderers not in use (main thread); the array has room for every renderer the streamer ever made.
+    private MeshRenderer[] _pool = [];
+    private int _pooled;
+    // Renderers in the pool or on their way to it, less those the made pieces not yet hung have claimed (any thread).
+    private int _spare;
+    // Renderers made so far, and the room the pool array will have once the made pieces are taken (under _buildGate).
+    private int _made, _poolRoom;
     private List<MeshRenderer>?[] _renderers = [];
     private byte[] _state = [];
     private Vector2[] _min = [], _max = [];
@@ -55,6 +63,7 @@ public sealed class MeshStreamer : Behaviour
     private volatile bool _stopping;
     private int _inHand;
     private List<StreamedMesh>? _attaching;
+    private Graphics? _graphics;
     private int _attachingPiece = -1, _attachingNext;
     private long _attachedInFrame = -1;
     private Action? _deliver;
@@ -167,7 +176,13 @@ public sealed class MeshStreamer : Behaviour
             return;
         }
         _syncMeshes.Clear();
-        lock (_buildGate) BuildSafely(piece, _syncMeshes);
+        Made made;
+        lock (_buildGate)
+        {
+            BuildSafely(piece, _syncMeshes);
+            made = Provide(piece, _syncMeshes);
+        }
+        TakeIn(made);
         Attach(piece, _syncMeshes, 0, int.MaxValue);
         _syncMeshes.Clear();
     }
@@ -193,6 +208,7 @@ public sealed class MeshStreamer : Behaviour
     {
         if (_worker != null || _stopping || _source == null || _state.Length == 0) return;
         _mainThread = World.MainThread;
+        _graphics = Graphics.Of(World);
         _deliver = () => TryTakeFinished(now: false);
         _wake = new SemaphoreSlim(0);
         _worker = new Thread(Work) { IsBackground = true, Name = "Scenery streamer", Priority = ThreadPriority.BelowNormal };
@@ -259,12 +275,14 @@ public sealed class MeshStreamer : Behaviour
                 if (!_requests.TryDequeue(out piece)) continue;
             }
             var meshes = new List<StreamedMesh>();
+            Made made;
             lock (_buildGate)
             {
                 if (_stopping) return;
                 BuildSafely(piece, meshes);
+                made = Provide(piece, meshes);
             }
-            lock (_queueGate) _results.Enqueue((piece, meshes));
+            lock (_queueGate) _results.Enqueue(made);
             _mainThread!.Enqueue(_deliver!);
         }
     }
@@ -285,13 +303,14 @@ public sealed class MeshStreamer : Behaviour
             _mainThread!.Enqueue(_deliver!);
             return false;
         }
-        (int Piece, List<StreamedMesh> Meshes) result;
+        Made result;
         lock (_queueGate)
         {
             if (!_results.TryDequeue(out result)) return false;
         }
         Interlocked.Decrement(ref _inHand);
         if (IsDestroyed || _stopping) return true;
+        TakeIn(result);
         if (now)
         {
             Attach(result.Piece, result.Meshes, 0, int.MaxValue);
@@ -356,7 +375,8 @@ public sealed class MeshStreamer : Behaviour
     {
         if (piece == _attachingPiece)
         {
-            // Dropped before it was all hung: the rest is not hung at all.
+            // Dropped before it was all hung: the rest is not hung at all, and gives up the renderers it claimed.
+            Interlocked.Add(ref _spare, _attaching!.Count - _attachingNext);
             _attaching = null;
             _attachingPiece = -1;
         }
@@ -370,21 +390,96 @@ public sealed class MeshStreamer : Behaviour
                 // The geometry's memory goes now; nothing draws an emptied mesh, so nothing uploads it again.
                 r.Mesh?.Clear();
                 r.Mesh = null;
-                _free.Add(r);
+                Pool(r);
             }
+            Interlocked.Add(ref _spare, list.Count);
             list.Clear();
         }
         _state[piece] = Unloaded;
     }
 
+    /// <summary>
+    /// What the main thread needs to take a made piece in without allocating: its meshes, the piece's list of
+    /// renderers the first time it is made, and, when the pool will run short, the renderers it lacks and larger
+    /// lists for everything those renderers join.
+    /// </summary>
+    private readonly record struct Made(int Piece, List<StreamedMesh> Meshes, List<MeshRenderer>? Renderers, Provision? Provision);
+
+    private sealed class Provision(MeshRenderer[] renderers)
+    {
+        public readonly MeshRenderer[] Renderers = renderers;
+        public MeshRenderer[]? Pool;
+        public List<MeshRenderer>? Drawn;
+        public List<Transform>? Children;
+    }
+
+    // Where the piece was made (under _buildGate): claims a renderer for each of its meshes, and makes what taking
+    // it in will need. The shared lists' counts are read while the main thread may change them, so the room asked
+    // for counts every renderer made so far on top of what was read: more than the streamer's renderers can add.
+    private Made Provide(int piece, List<StreamedMesh> meshes)
+    {
+        int count = meshes.Count;
+        List<MeshRenderer>? own = _renderers[piece];
+        List<MeshRenderer>? renderers = own == null || own.Capacity < count ? new List<MeshRenderer>(count) : null;
+        int missing = Math.Min(count, -Interlocked.Add(ref _spare, -count));
+        if (missing <= 0) return new Made(piece, meshes, renderers, null);
+        var made = new MeshRenderer[missing];
+        for (int i = 0; i < missing; i++) made[i] = World.CreateDetachedGameObject("Scenery piece").AddComponent<MeshRenderer>();
+        var provision = new Provision(made);
+        _made += missing;
+        if (_made > _poolRoom)
+        {
+            _poolRoom = Math.Max(_made, _poolRoom * 2);
+            provision.Pool = new MeshRenderer[_poolRoom];
+        }
+        Graphics graphics = _graphics ?? Graphics.Of(World);
+        int drawn = graphics.Renderers.Count + _made;
+        if (drawn > graphics.RendererCapacity) provision.Drawn = new List<MeshRenderer>(Math.Max(drawn, graphics.RendererCapacity * 2));
+        Transform parent = Parent ?? Transform;
+        int children = parent.ChildCount + _made;
+        if (children > parent.ChildCapacity) provision.Children = new List<Transform>(Math.Max(children, parent.ChildCapacity * 2));
+        Interlocked.Add(ref _spare, missing);
+        return new Made(piece, meshes, renderers, provision);
+    }
+
+    // On the main thread, before a made piece is hung: takes in what was made for it.
+    private void TakeIn(in Made made)
+    {
+        if (made.Renderers != null) _renderers[made.Piece] = made.Renderers;
+        Provision? p = made.Provision;
+        if (p == null) return;
+        if (p.Pool != null && p.Pool.Length > _pool.Length)
+        {
+            Array.Copy(_pool, p.Pool, _pooled);
+            _pool = p.Pool;
+        }
+        if (p.Drawn != null) (_graphics ?? Graphics.Of(World)).TakeRoom(p.Drawn);
+        Transform parent = Parent ?? Transform;
+        if (p.Children != null) parent.TakeChildRoom(p.Children);
+        foreach (MeshRenderer r in p.Renderers)
+        {
+            r.Transform.SetParent(parent, worldPositionStays: false);
+            Pool(r);
+        }
+    }
+
+    private void Pool(MeshRenderer r)
+    {
+        // The pool has room for every renderer Provide made; only one Rent had to make itself can find it full.
+        if (_pooled == _pool.Length) Array.Resize(ref _pool, Math.Max(16, _pool.Length * 2));
+        _pool[_pooled++] = r;
+    }
+
     private MeshRenderer Rent()
     {
-        if (_free.Count > 0)
+        if (_pooled > 0)
         {
-            MeshRenderer r = _free[^1];
-            _free.RemoveAt(_free.Count - 1);
+            MeshRenderer r = _pool[--_pooled];
+            _pool[_pooled] = null!;
             return r;
         }
+        // Every mesh hung has a renderer claimed and made for it beforehand; this is only a safety net.
+        Interlocked.Increment(ref _spare);
         GameObject go = World.CreateGameObject("Scenery piece", Parent ?? Transform);
         go.SetActive(false);
         return go.AddComponent<MeshRenderer>();

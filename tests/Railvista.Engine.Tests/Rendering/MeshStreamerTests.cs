@@ -13,7 +13,7 @@ public class MeshStreamerTests
     private static readonly Material Ground = new("ground");
 
     /// <summary>Pieces of 100 m in a row along x, each one box; counts what it is asked to build and on which thread.</summary>
-    private sealed class Row(int count, int failing = -1, int meshes = 1) : IStreamedPieces
+    private sealed class Row(int count, int failing = -1, int meshes = 1, Func<int, int>? meshesOf = null) : IStreamedPieces
     {
         public int[] Builds = new int[count];
         public volatile int OffMainThread;
@@ -32,7 +32,7 @@ public class MeshStreamerTests
             Interlocked.Increment(ref Builds[piece]);
             if (Environment.CurrentManagedThreadId != MainThread) OffMainThread = 1;
             if (piece == failing) throw new InvalidOperationException("no ground here");
-            for (int m = 0; m < meshes; m++)
+            for (int m = 0, n = meshesOf?.Invoke(piece) ?? meshes; m < n; m++)
             {
                 var b = new MeshBuilder();
                 b.AddBox(new Vector3(piece * 100f + 50f, m, 0f), Vector3.One, Color.White);
@@ -105,6 +105,65 @@ public class MeshStreamerTests
             for (int i = 0; i < 40; i++) Settle(world, streamer);
             Assert.Equal([0, 1, 2, 3], Loaded(streamer, 20));
             Assert.Equal(2, row.Builds[0]);
+        }
+        finally
+        {
+            world.Shutdown();
+        }
+    }
+
+    [Fact]
+    public void Hanging_and_dropping_pieces_in_mid_drive_allocates_nothing_on_the_main_thread()
+    {
+        // Pieces further on hold more meshes, so the pool of renderers and the lists they join must keep growing
+        // while the drive goes on; a small budget hangs most pieces over several frames.
+        var row = new Row(80, meshesOf: p => 1 + p / 8 + p % 3);
+        (World world, MeshStreamer streamer, GameObject focus, GameObject root) = Make(row);
+        try
+        {
+            streamer.MaxVerticesPerFrame = 60;
+            streamer.LoadAround(new Vector3(50f, 0f, 0f), 160f);
+            long allocated = 0;
+            int hung = 0, dropped = 0;
+            var loaded = new bool[80];
+            void Drive(float from, float to, bool measure)
+            {
+                for (float x = from; x <= to; x += 25f)
+                {
+                    focus.Transform.Position = new Vector3(x, 0f, 0f);
+                    var clock = Stopwatch.StartNew();
+                    int idle = 0;
+                    while (idle < 3 && clock.Elapsed < TimeSpan.FromSeconds(20))
+                    {
+                        long before = GC.GetAllocatedBytesForCurrentThread();
+                        world.RunFrame(1 / 60f);
+                        if (measure) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                        idle = streamer.IsBusy ? 0 : idle + 1;
+                        if (streamer.IsBusy) Thread.Sleep(1);
+                    }
+                    for (int i = 0; i < loaded.Length; i++)
+                    {
+                        if (streamer.IsLoaded(i) == loaded[i]) continue;
+                        loaded[i] = !loaded[i];
+                        if (!measure) continue;
+                        if (loaded[i]) hung++;
+                        else dropped++;
+                    }
+                }
+            }
+            // The first kilometre runs every path once; from there on every frame counts.
+            Drive(50f, 975f, measure: false);
+            Drive(1000f, 7950f, measure: true);
+            // And a jump back to the start: many pieces go at once, and those there come back.
+            for (int i = 0; i < 5; i++) Drive(50f, 50f, measure: true);
+            Assert.Equal(0, allocated);
+            Assert.True(hung >= 70 && dropped >= 70, $"{hung} pieces hung and {dropped} dropped");
+            Assert.Equal([0, 1, 2, 3], Loaded(streamer, 80));
+            // Each piece shows its own meshes, under the scenery.
+            List<MeshRenderer> drawn = Graphics.Of(world).Renderers.Where(r => r.GameObject.ActiveInHierarchy).ToList();
+            Assert.Equal(1 + 2 + 3 + 1, drawn.Count);
+            Assert.All(drawn, r => Assert.Same(root.Transform, r.Transform.Parent));
+            Assert.Equal(3, drawn.Count(r => r.Mesh!.Name.StartsWith("piece 2", StringComparison.Ordinal)));
         }
         finally
         {

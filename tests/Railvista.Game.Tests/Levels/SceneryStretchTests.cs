@@ -100,6 +100,46 @@ public sealed class SceneryStretchTests
     }
 
     [Fact]
+    public void Driving_the_line_while_its_stretches_come_and_go_allocates_nothing_on_the_main_thread()
+    {
+        (World world, LevelScene level) = Build(1);
+        try
+        {
+            MeshStreamer streamer = level.Streamer;
+            GameObject probe = world.CreateGameObject("Probe");
+            streamer.Focus = probe.Transform;
+            long allocated = 0;
+            int changes = 0;
+            var loaded = new bool[level.StretchCount];
+            // The first few hundred metres warm every path up; from there on every frame counts.
+            const float WarmUntil = 400f;
+            for (float d = 0f; d < level.Track.Path.Length; d += 5f)
+            {
+                probe.Transform.Position = level.Track.Path.PointAt(d, out _);
+                for (int frame = 0; frame < 4; frame++)
+                {
+                    long before = GC.GetAllocatedBytesForCurrentThread();
+                    world.RunFrame(1 / 60f);
+                    if (d >= WarmUntil) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                    if (streamer.IsBusy) Thread.Sleep(2);
+                }
+                for (int k = 0; k < loaded.Length; k++)
+                {
+                    if (streamer.IsLoaded(k) == loaded[k]) continue;
+                    loaded[k] = !loaded[k];
+                    if (d >= WarmUntil) changes++;
+                }
+            }
+            Assert.True(changes >= 8, $"only {changes} stretches came or went while measuring");
+            Assert.Equal(0, allocated);
+        }
+        finally
+        {
+            Close(world);
+        }
+    }
+
+    [Fact]
     public void Neighbouring_tiles_of_ground_meet_without_a_seam_or_a_crack_where_the_far_land_is_coarser()
     {
         // A wavy line north near x = 60, a river beside it: tile 0 (x 0..144) holds the line, tile 2 (x 288..432) is
