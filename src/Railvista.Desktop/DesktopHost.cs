@@ -23,6 +23,7 @@ internal sealed class DesktopHost
     private readonly FrameStats _stats = new();
     private readonly BusiestFrame _busiest = new();
     private readonly WorldRenderer _renderer = new();
+    private readonly HeapTidying _heap = new();
     private readonly AudioDevice _audio = new();
     private readonly InputDevices _input = new();
     private InterfaceRenderer? _interface;
@@ -130,7 +131,9 @@ internal sealed class DesktopHost
                 _sceneFirstFrameSeconds = _sinceStart.Elapsed.TotalSeconds;
                 // After the first frame, when the scene's meshes have been uploaded and their copies are garbage.
                 HeapCompaction.Collect(_world.Scenes.ActiveScene.Name, "uploaded");
+                _heap.Restart();
             }
+            else _heap.AfterFrame();
             _stats.RecordWork(Milliseconds(updated - workStart), Milliseconds(worldDrawn - updated),
                 Milliseconds(interfaceDrawn - worldDrawn), Milliseconds(presented - interfaceDrawn));
             _pacer!.Wait();

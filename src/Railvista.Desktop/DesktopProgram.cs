@@ -85,6 +85,8 @@ public static class DesktopProgram
 
     private static int RunGame(LaunchOptions options, string dataFolder, bool readOnlySave, Stopwatch sinceStart)
     {
+        // Without a window nothing is drawn, so the interface's pictures are painted only if something asks for them.
+        Engine.Rendering.Texture.PaintWhenFirstAsked = options.Headless;
         var world = new World(options.Seed);
         var start = new GameStartOptions
         {

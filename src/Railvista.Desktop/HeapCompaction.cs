@@ -19,6 +19,7 @@ internal static class HeapCompaction
         long before = GC.GetTotalMemory(false);
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeHeap.GiveBackFreePages();
         long after = GC.GetTotalMemory(false);
         Log.Info($"Scene '{sceneName}' {moment}; memory given back ({(before - after) / (1024 * 1024)} MB, {after / (1024 * 1024)} MB in use) in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:0} ms.");
     }

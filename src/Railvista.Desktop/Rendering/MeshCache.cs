@@ -1,153 +1,142 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using EngineMesh = Railvista.Engine.Rendering.Mesh;
 
 namespace Railvista.Desktop.Rendering;
 
 /// <summary>
-/// GPU copies of engine meshes, uploaded on first use and again only when a mesh's version changes.
-/// raylib indexes with 16 bits, so a large merged mesh is uploaded as several parts.
+/// GPU copies of engine meshes, uploaded on first use and again only when a mesh's version changes, and given back
+/// soon after nothing needs them: a long drive streams hundreds of stretches of scenery through, and every copy
+/// kept after its stretch is dropped is resident memory (the software rasteriser keeps its buffers in ours).
 /// </summary>
-internal sealed unsafe class MeshCache : IDisposable
+/// <remarks>
+/// A few entries are looked at each frame, in turn, so the whole cache is gone through every few frames and no
+/// frame does it all. An entry goes when its mesh has been emptied since it was uploaded (whoever emptied it is done
+/// with it, pinned or not), or when nobody has asked for it for a while and it is not pinned. Entries and their
+/// lists of parts are reused, so a drive that streams scenery in and out allocates nothing here.
+/// </remarks>
+internal sealed class MeshCache : IDisposable
 {
+    /// <summary>Frames an unpinned mesh may go unasked for before its copy is given back (its level was unloaded).</summary>
+    public const int ForgetAfterFrames = 1800;
+
+    /// <summary>Entries looked at each frame.</summary>
+    public const int ChecksPerFrame = 128;
+
+    private readonly IMeshUploader _uploader;
     private readonly Dictionary<EngineMesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
-
-    /// <summary>An uploaded mesh: its parts and the version they were made from.</summary>
-    internal sealed class Entry
-    {
-        public int Version = int.MinValue;
-        public Mesh[] Parts = [];
-        public long LastUsedFrame;
-        public bool Pinned;
-    }
-
-    // Meshes nobody asked for in this many frames (their level was unloaded) give their GPU memory back.
-    private const int ForgetAfterFrames = 1800;
-    private readonly List<EngineMesh> _unused = new();
-    private static readonly ushort* IndexedMark = (ushort*)System.Runtime.InteropServices.NativeMemory.AllocZeroed(1, sizeof(ushort));
+    // The same entries in a list, each knowing its slot, so they can be gone through a few at a time and removed
+    // by swapping with the last.
+    private readonly List<Entry> _inTurn = new();
+    private readonly Stack<Entry> _spare = new();
+    private int _nextCheck;
     private long _frame;
 
-    /// <summary>Meshes uploaded so far (for the log).</summary>
-    public int Uploads { get; private set; }
+    private sealed class Entry
+    {
+        public EngineMesh Mesh = null!;
+        public int Version;
+        public readonly List<Mesh> Parts = new(1);
+        public long LastUsedFrame;
+        public bool Pinned;
+        public int Slot;
+    }
+
+    /// <summary>A cache that uploads through raylib (needs an open window from the first upload on).</summary>
+    public MeshCache() : this(new RaylibMeshUploader()) { }
+
+    /// <summary>A cache that uploads through <paramref name="uploader"/>.</summary>
+    internal MeshCache(IMeshUploader uploader) => _uploader = uploader;
+
+    /// <summary>Meshes whose copies are kept now.</summary>
+    public int Count => _inTurn.Count;
+
+    /// <summary>Whether a copy of <paramref name="mesh"/> is kept now.</summary>
+    public bool Holds(EngineMesh mesh) => _entries.ContainsKey(mesh);
 
     /// <summary>The uploaded parts of <paramref name="mesh"/>, uploading it now if it is new or changed.</summary>
-    public Mesh[] Get(EngineMesh mesh) => Ensure(mesh).Parts;
+    public ReadOnlySpan<Mesh> Get(EngineMesh mesh) => CollectionsMarshal.AsSpan(Ensure(mesh).Parts);
 
     /// <summary>
-    /// Uploads <paramref name="mesh"/> now and keeps it however long it goes unseen, until <see cref="UnpinAll"/>:
-    /// a scene's switched-off objects (weather, lamps) would otherwise be uploaded mid-drive, or forgotten before
-    /// they are switched on.
+    /// Uploads <paramref name="mesh"/> now and keeps it however long it goes unseen, until <see cref="UnpinAll"/> or
+    /// until it is emptied: a scene's switched-off objects (weather, lamps) would otherwise be uploaded mid-drive,
+    /// or forgotten before they are switched on.
     /// </summary>
     public void Pin(EngineMesh mesh) => Ensure(mesh).Pinned = true;
 
     /// <summary>Lets every pinned mesh be forgotten again once it goes unused (its scene is gone).</summary>
     public void UnpinAll()
     {
-        foreach (Entry e in _entries.Values) e.Pinned = false;
+        for (int i = 0; i < _inTurn.Count; i++) _inTurn[i].Pinned = false;
     }
 
     private Entry Ensure(EngineMesh mesh)
     {
         if (!_entries.TryGetValue(mesh, out Entry? entry))
         {
-            entry = new Entry();
+            entry = _spare.Count > 0 ? _spare.Pop() : new Entry();
+            entry.Mesh = mesh;
+            entry.Version = mesh.Version - 1;
+            entry.Pinned = false;
+            entry.Slot = _inTurn.Count;
             _entries.Add(mesh, entry);
+            _inTurn.Add(entry);
         }
         entry.LastUsedFrame = _frame;
         if (entry.Version != mesh.Version)
         {
             Release(entry);
-            entry.Parts = Upload(mesh);
+            _uploader.Upload(mesh, entry.Parts);
             entry.Version = mesh.Version;
-            Uploads++;
-            CollectAfterLargeUploads(mesh.VertexCount);
         }
         return entry;
     }
 
-    // A long level uploads hundreds of megabytes of converted copies in its first frame, and the large ones are
-    // only reclaimed by a full collection; one every so many vertices keeps them from piling up into one peak.
-    private const long VerticesBetweenCollections = 1_500_000;
-    private long _verticesSinceCollection;
-
-    private void CollectAfterLargeUploads(int vertices)
-    {
-        _verticesSinceCollection += vertices;
-        if (_verticesSinceCollection < VerticesBetweenCollections) return;
-        _verticesSinceCollection = 0;
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: false);
-    }
-
-    /// <summary>Marks the end of a frame; now and then frees the meshes that have not been used for a while.</summary>
+    /// <summary>Marks the end of a frame, and gives back the copies of a few meshes that are no longer needed.</summary>
     public void EndFrame()
     {
         _frame++;
-        if (_frame % ForgetAfterFrames != 0) return;
-        foreach (KeyValuePair<EngineMesh, Entry> pair in _entries)
+        int checks = Math.Min(ChecksPerFrame, _inTurn.Count);
+        for (int n = 0; n < checks && _inTurn.Count > 0; n++)
         {
-            if (!pair.Value.Pinned && _frame - pair.Value.LastUsedFrame > ForgetAfterFrames) _unused.Add(pair.Key);
+            if (_nextCheck >= _inTurn.Count) _nextCheck = 0;
+            Entry entry = _inTurn[_nextCheck];
+            // A removed entry's slot takes the last one, which is looked at next.
+            if (IsDone(entry)) Forget(entry);
+            else _nextCheck++;
         }
-        for (int i = 0; i < _unused.Count; i++)
-        {
-            if (_entries.Remove(_unused[i], out Entry? entry)) Release(entry);
-        }
-        _unused.Clear();
+    }
+
+    private bool IsDone(Entry entry)
+    {
+        if (entry.Version != entry.Mesh.Version && entry.Mesh.VertexCount == 0) return true;
+        return !entry.Pinned && _frame - entry.LastUsedFrame > ForgetAfterFrames;
+    }
+
+    private void Forget(Entry entry)
+    {
+        Release(entry);
+        _entries.Remove(entry.Mesh);
+        int last = _inTurn.Count - 1;
+        Entry moved = _inTurn[last];
+        _inTurn[entry.Slot] = moved;
+        moved.Slot = entry.Slot;
+        _inTurn.RemoveAt(last);
+        entry.Mesh = null!;
+        _spare.Push(entry);
+    }
+
+    private void Release(Entry entry)
+    {
+        for (int i = 0; i < entry.Parts.Count; i++) _uploader.Release(entry.Parts[i]);
+        entry.Parts.Clear();
     }
 
     /// <inheritdoc />
     public void Dispose()
     {
-        foreach (Entry e in _entries.Values) Release(e);
+        for (int i = 0; i < _inTurn.Count; i++) Release(_inTurn[i]);
+        _inTurn.Clear();
         _entries.Clear();
-    }
-
-    private static void Release(Entry entry)
-    {
-        foreach (Mesh part in entry.Parts)
-        {
-            Mesh m = part;
-            m.Indices = null;
-            Raylib.UnloadMesh(m);
-        }
-        entry.Parts = [];
-    }
-
-    private readonly RenderGeometry.Converter _converter = new();
-    private readonly List<Mesh> _parts = new();
-
-    private Mesh[] Upload(EngineMesh mesh)
-    {
-        _parts.Clear();
-        _converter.Begin(mesh);
-        while (_converter.Next()) _parts.Add(MakePart(_converter));
-        return _parts.Count == 0 ? [] : _parts.ToArray();
-    }
-
-    // The buffers are uploaded straight from the converter's arrays (raylib copies what it uploads): drawing reads only the GPU's copy, so raylib
-    // keeps no copy in main memory. raylib draws with indices only when the mesh's index pointer is set, so it
-    // keeps pointing at a shared mark that is never read, and is cleared again before unloading.
-    private static Mesh MakePart(RenderGeometry.Converter g)
-    {
-        var m = new Mesh
-        {
-            VertexCount = g.VertexCount,
-            TriangleCount = g.IndexCount / 3,
-        };
-        fixed (float* positions = g.Positions, normals = g.Normals, texCoords = g.TexCoords)
-        fixed (byte* colors = g.Colors)
-        fixed (ushort* indices = g.Indices)
-        {
-            m.Vertices = positions;
-            m.Normals = normals;
-            m.TexCoords = texCoords;
-            m.Colors = colors;
-            m.Indices = indices;
-            Raylib.UploadMesh(ref m, false);
-        }
-        m.Vertices = null;
-        m.Normals = null;
-        m.TexCoords = null;
-        m.Colors = null;
-        m.Indices = IndexedMark;
-        return m;
     }
 }

@@ -256,7 +256,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private void DrawRenderer(MeshRenderer r, EngineMaterial material)
     {
-        RlMesh[] parts = _meshes.Get(r.Mesh!);
+        ReadOnlySpan<RlMesh> parts = _meshes.Get(r.Mesh!);
         if (parts.Length == 0) return;
         ApplyMaterial(material);
         _boundShader!.SetPlacement(Space.ModelMatrix(r.Transform.LocalToWorld), _viewProjection);

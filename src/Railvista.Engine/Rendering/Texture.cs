@@ -6,6 +6,17 @@ namespace Railvista.Engine.Rendering;
 /// </summary>
 public sealed class Texture
 {
+    private byte[]? _pixels;
+    private Action<Texture>? _painter;
+    private int _version;
+
+    /// <summary>
+    /// Whether a <see cref="Painted"/> texture leaves its painting until something asks for its pixels. A program
+    /// that never draws (a headless run) turns this on before anything is painted: the interface's pictures are then
+    /// never painted at all. Off, every picture is painted when it is made, so no frame waits for one later.
+    /// </summary>
+    public static bool PaintWhenFirstAsked { get; set; }
+
     /// <summary>Creates a transparent texture of the given size (at least 1 × 1).</summary>
     public Texture(int width, int height, string name = "Texture") : this(width, height, name, renderTarget: false)
     {
@@ -18,7 +29,27 @@ public sealed class Texture
         Name = name;
         IsRenderTarget = renderTarget;
         // A picture the renderer draws into lives on the graphics card only.
-        Pixels = renderTarget ? Array.Empty<byte>() : new byte[Width * Height * 4];
+        _pixels = renderTarget ? Array.Empty<byte>() : new byte[Width * Height * 4];
+    }
+
+    private Texture(int width, int height, string name, Action<Texture> paint)
+    {
+        Width = Math.Max(1, width);
+        Height = Math.Max(1, height);
+        Name = name;
+        _painter = paint;
+    }
+
+    /// <summary>
+    /// A texture whose pixels <paramref name="paint"/> sets (through <see cref="SetPixel"/> or <see cref="Pixels"/>):
+    /// at once, or, with <see cref="PaintWhenFirstAsked"/>, the first time anything reads the pixels or the version.
+    /// </summary>
+    public static Texture Painted(int width, int height, string name, Action<Texture> paint)
+    {
+        ArgumentNullException.ThrowIfNull(paint);
+        var texture = new Texture(width, height, name, paint);
+        if (!PaintWhenFirstAsked) texture.PaintNow();
+        return texture;
     }
 
     /// <summary>
@@ -40,7 +71,7 @@ public sealed class Texture
     public int Height { get; }
 
     /// <summary>Pixel bytes, R G B A per pixel, row by row from the top.</summary>
-    public byte[] Pixels { get; }
+    public byte[] Pixels => _pixels ?? PaintNow();
 
     /// <summary>Whether the texture is sampled smoothly (true) or as crisp pixels (false).</summary>
     public bool Smooth { get; set; } = true;
@@ -48,8 +79,18 @@ public sealed class Texture
     /// <summary>Whether coordinates outside 0..1 repeat the picture (true) or clamp to its edge (false).</summary>
     public bool Repeat { get; set; } = true;
 
+    /// <summary>Whether the pixels are there (a <see cref="Painted"/> texture nobody has asked for yet is not).</summary>
+    public bool IsPainted => _pixels != null;
+
     /// <summary>Changes when the pixels change, so the renderer uploads them again.</summary>
-    public int Version { get; private set; }
+    public int Version
+    {
+        get
+        {
+            if (_pixels == null) PaintNow();
+            return _version;
+        }
+    }
 
     /// <summary>Sets one pixel; coordinates outside the picture are ignored.</summary>
     public void SetPixel(int x, int y, Core.Color color)
@@ -73,7 +114,17 @@ public sealed class Texture
     }
 
     /// <summary>Call after changing the pixels.</summary>
-    public void MarkChanged() => Version++;
+    public void MarkChanged() => _version++;
+
+    // The pixels are in place before the painter runs, so what it calls on the texture finds them.
+    private byte[] PaintNow()
+    {
+        byte[] pixels = _pixels = new byte[Width * Height * 4];
+        Action<Texture>? paint = _painter;
+        _painter = null;
+        paint?.Invoke(this);
+        return pixels;
+    }
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 }

@@ -187,4 +187,34 @@ public sealed class LevelInterfaceTests : IDisposable
         Count(_ui.Parts.Root.Transform);
         foreach (object[] row in LookedUp) Assert.Equal(1, names[(string)row[0]]);
     }
+
+    [Fact]
+    public void An_interface_picture_left_until_asked_for_comes_out_as_one_painted_at_once()
+    {
+        static Sprite Paint() => Railvista.Game.Content.Interface.IconPainter.Paint("Test", 32, p =>
+        {
+            p.Circle(0.5f, 0.5f, 0.4f, new Color(1f, 0.8f, 0.2f));
+            p.Polygon(Color.Clear, new(0.4f, 0.3f), new(0.7f, 0.5f), new(0.4f, 0.7f));
+        });
+        bool before = Engine.Rendering.Texture.PaintWhenFirstAsked;
+        try
+        {
+            Engine.Rendering.Texture.PaintWhenFirstAsked = false;
+            Sprite atOnce = Paint();
+            Engine.Rendering.Texture.PaintWhenFirstAsked = true;
+            Sprite later = Paint();
+            Assert.True(atOnce.Texture!.IsPainted);
+            Assert.False(later.Texture!.IsPainted);
+            Assert.Equal(atOnce.Version, later.Version);
+            Assert.Equal(atOnce.Texture.Pixels, later.Texture.Pixels);
+            // Opaque in the ring, cut out where the triangle is, clear in the corner.
+            Assert.Equal(255, atOnce.Texture.Pixels[(16 * 32 + 6) * 4 + 3]);
+            Assert.Equal(0, atOnce.Texture.Pixels[(16 * 32 + 16) * 4 + 3]);
+            Assert.Equal(0, atOnce.Texture.Pixels[3]);
+        }
+        finally
+        {
+            Engine.Rendering.Texture.PaintWhenFirstAsked = before;
+        }
+    }
 }

@@ -93,6 +93,21 @@ public class TrainTemplateTests
     }
 
     [Fact]
+    public void CopiesOfATrainShareTheMeshesMadeForTheFirst()
+    {
+        GameStatics.ResetAll();
+        var world = new World(seed: 1);
+        GameWorld.Current = world;
+        Prefab template = TrainTemplates.Create(TrainCatalog.Trains[1]);
+        GameObject first = template.Instantiate(world), second = template.Instantiate(world);
+        Mesh?[] Meshes(GameObject train) => train.GetComponentsInChildren<MeshRenderer>().Select(r => r.Mesh).ToArray();
+        Assert.NotEmpty(Meshes(first));
+        Assert.Equal(Meshes(first), Meshes(second), ReferenceEqualityComparer.Instance);
+        world.Shutdown();
+        GameStatics.ResetAll();
+    }
+
+    [Fact]
     public void TheSpawnerPutsTheChosenTrainOnTheNearestRailFacingTheSpawnPoint()
     {
         GameStatics.ResetAll();

@@ -69,10 +69,5 @@ public sealed class CareerIcons
     /// <summary>An arrow head pointing right.</summary>
     public Sprite ArrowRight { get; }
 
-    private static Sprite Paint(string name, Action<IconPainter> draw)
-    {
-        var p = new IconPainter(Size);
-        draw(p);
-        return p.ToSprite(name);
-    }
+    private static Sprite Paint(string name, Action<IconPainter> draw) => IconPainter.Paint(name, Size, draw);
 }

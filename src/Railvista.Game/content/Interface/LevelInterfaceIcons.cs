@@ -1,5 +1,6 @@
 using System.Numerics;
 using Railvista.Engine.Core;
+using Railvista.Engine.Rendering;
 using Railvista.Engine.UI;
 
 namespace Railvista.Game.Content.Interface;
@@ -299,9 +300,8 @@ public sealed class LevelInterfaceIcons
         p.Polygon(Color.White, new(0.24f, 0.38f), new(0.5f, 0.16f), new(0.5f, 0.84f), new(0.24f, 0.62f));
     }
 
-    private static Sprite PaintDial()
+    private static Sprite PaintDial() => IconPainter.Paint("Speedometer", 256, p =>
     {
-        var p = new IconPainter(256);
         var face = new Color(0.09f, 0.1f, 0.12f, 0.86f);
         p.Circle(0.5f, 0.5f, 0.49f, new Color(0.35f, 0.36f, 0.4f));
         p.Circle(0.5f, 0.5f, 0.465f, face);
@@ -317,16 +317,13 @@ public sealed class LevelInterfaceIcons
             p.Capsule(0.5f + MathF.Cos(rad) * inner, 0.5f + MathF.Sin(rad) * inner,
                 0.5f + MathF.Cos(rad) * 0.38f, 0.5f + MathF.Sin(rad) * 0.38f, i % 2 == 0 ? 0.012f : 0.007f, c);
         }
-        return p.ToSprite("Speedometer");
-    }
+    });
 
-    private static Sprite Paint(string name, Action<IconPainter> draw, Color? outline = null)
+    private static Sprite Paint(string name, Action<IconPainter> draw, Color? outline = null) => IconPainter.Paint(name, Size, p =>
     {
-        var p = new IconPainter(Size);
         draw(p);
         if (outline.HasValue) p.Outline(outline.Value, 3);
-        return p.ToSprite(name);
-    }
+    });
 }
 
 /// <summary>Paints anti-aliased shapes into a square RGBA picture; coordinates run 0..1 with y downwards.</summary>
@@ -437,11 +434,23 @@ internal sealed class IconPainter
         }
     }
 
-    public Sprite ToSprite(string name)
+    /// <summary>
+    /// A square picture of <paramref name="size"/> pixels that <paramref name="draw"/> paints, when the texture's
+    /// pixels are painted (see <see cref="Texture.Painted"/>).
+    /// </summary>
+    public static Sprite Paint(string name, int size, Action<IconPainter> draw) =>
+        new(name, Texture.Painted(size, size, name, texture =>
+        {
+            var p = new IconPainter(size);
+            draw(p);
+            p.CopyTo(texture);
+        }));
+
+    private void CopyTo(Texture texture)
     {
-        var bytes = new byte[_px.Length];
+        byte[] bytes = texture.Pixels;
         for (int i = 0; i < _px.Length; i++) bytes[i] = (byte)Math.Clamp((int)MathF.Round(_px[i] * 255f), 0, 255);
-        return Sprite.FromPixels(name, _size, _size, bytes);
+        texture.MarkChanged();
     }
 
     /// <summary>A shape's bounds in picture coordinates: nothing of it reaches beyond them.</summary>

@@ -90,19 +90,16 @@ public sealed class LevelInterfaceParts
 /// <summary>Whole button faces, for buttons whose own picture is swapped by the game (the reverse button).</summary>
 internal static class LevelInterfaceFaces
 {
-    public static Sprite Ok()
+    public static Sprite Ok() => IconPainter.Paint("InsOk", 128, p =>
     {
-        var p = new IconPainter(128);
         p.Circle(0.5f, 0.5f, 0.48f, new Color(1f, 1f, 1f, 0.3f));
         p.Circle(0.5f, 0.5f, 0.45f, InterfaceColors.Amber);
         p.Capsule(0.28f, 0.52f, 0.44f, 0.68f, 0.06f, InterfaceColors.Ink);
         p.Capsule(0.44f, 0.68f, 0.74f, 0.34f, 0.06f, InterfaceColors.Ink);
-        return p.ToSprite("InsOk");
-    }
+    });
 
-    public static Sprite Reverse(bool forward)
+    public static Sprite Reverse(bool forward) => IconPainter.Paint(forward ? "ReverseForward" : "ReverseBack", 128, p =>
     {
-        var p = new IconPainter(128);
         Color face = forward ? InterfaceColors.Panel with { A = 0.85f } : InterfaceColors.Amber;
         Color ink = forward ? InterfaceColors.Amber : InterfaceColors.Ink;
         p.Circle(0.5f, 0.5f, 0.48f, new Color(1f, 1f, 1f, 0.25f));
@@ -111,8 +108,7 @@ internal static class LevelInterfaceFaces
         p.Arc(0.5f, 0.5f, 0.22f, 0.065f, 20f, 160f, ink);
         p.Polygon(ink, new(0.64f, 0.2f), new(0.8f, 0.38f), new(0.6f, 0.4f));
         p.Polygon(ink, new(0.36f, 0.8f), new(0.2f, 0.62f), new(0.4f, 0.6f));
-        return p.ToSprite(forward ? "ReverseForward" : "ReverseBack");
-    }
+    });
 }
 
 /// <summary>

@@ -252,10 +252,5 @@ public sealed class MenuIcons
     /// <summary>A clock face.</summary>
     public Sprite Clock { get; }
 
-    private static Sprite Paint(string name, Action<IconPainter> draw)
-    {
-        var p = new IconPainter(Size);
-        draw(p);
-        return p.ToSprite("Menu" + name);
-    }
+    private static Sprite Paint(string name, Action<IconPainter> draw) => IconPainter.Paint("Menu" + name, Size, draw);
 }

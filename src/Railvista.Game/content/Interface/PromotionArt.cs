@@ -6,19 +6,26 @@ namespace Railvista.Game.Content.Interface;
 
 /// <summary>
 /// The maker's promotion poster that the desktop's ads show: an evening line through the hills with a train on a
-/// viaduct, painted once at start-up. The texts go on top as interface text, so they stay sharp at any size.
+/// viaduct, painted once. The texts go on top as interface text, so they stay sharp at any size.
 /// </summary>
 public static class PromotionArt
 {
     // Painted once and never changed, so a new world keeps it.
-    private static readonly Lazy<Sprite> PaintedPoster = new(() => new Sprite("PromotionPoster", Paint(640, 360)));
+    private static readonly Lazy<Sprite> PaintedPoster = new(MakePoster);
 
-    /// <summary>The poster (painted on first use).</summary>
+    /// <summary>The poster (made on first use; see <see cref="Texture.Painted"/> for when it is painted).</summary>
     public static Sprite Poster => PaintedPoster.Value;
 
-    private static Texture Paint(int w, int h)
+    private static Sprite MakePoster()
     {
-        var t = new Texture(w, h, "PromotionPoster") { Repeat = false };
+        Texture poster = Texture.Painted(640, 360, "PromotionPoster", Paint);
+        poster.Repeat = false;
+        return new Sprite("PromotionPoster", poster);
+    }
+
+    private static void Paint(Texture t)
+    {
+        int w = t.Width, h = t.Height;
         var skyTop = new Color(0.13f, 0.16f, 0.38f);
         var skyLow = new Color(0.98f, 0.58f, 0.32f);
         for (int y = 0; y < h; y++)
@@ -56,7 +63,6 @@ public static class PromotionArt
         PaintCar(t, 90, bottom, 120, true);
         for (int i = 0; i < 3; i++) PaintCar(t, 214 + i * 104, bottom, 100, false);
         t.MarkChanged();
-        return t;
     }
 
     private static void PaintCar(Texture t, int x0, int bottom, int length, bool engine)

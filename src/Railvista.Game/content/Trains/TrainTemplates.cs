@@ -10,7 +10,7 @@ using World = Railvista.Engine.Core.World;
 /// <summary>
 /// Builds the train templates from the train data: an engine car and its coaches riding one rail vehicle, with
 /// physics bodies, colliders named "Compartment1" to "Compartment4", trigger handlers, sliding doors, head lights,
-/// boarding points and the camera anchors. Meshes are made once per train and shared by every copy.
+/// boarding points and the camera anchors. Meshes are made once per train, with its first copy, and shared by every copy.
 /// </summary>
 public static class TrainTemplates
 {
@@ -54,12 +54,16 @@ public static class TrainTemplates
     /// </summary>
     public static Prefab Create(TrainData train, string rootName, Action<GameObject>? finish)
     {
-        TrainStyle style = TrainStyle.For(train);
-        Mesh doorLeaf = TrainCarParts.DoorLeaf(style);
-        TrainCarModel engine = TrainEngineShapes.Build(train, style, doorLeaf);
-        TrainCarModel coach = TrainCarParts.Coach(style, CoachLength(train.Kind), doorLeaf);
+        // The meshes are made with the first copy: a level that runs one of the five trains makes only that one's.
+        var models = new Lazy<(TrainCarModel Engine, TrainCarModel Coach)>(() =>
+        {
+            TrainStyle style = TrainStyle.For(train);
+            Mesh doorLeaf = TrainCarParts.DoorLeaf(style);
+            return (TrainEngineShapes.Build(train, style, doorLeaf), TrainCarParts.Coach(style, CoachLength(train.Kind), doorLeaf));
+        });
         return new Prefab(rootName, root =>
         {
+            (TrainCarModel engine, TrainCarModel coach) = models.Value;
             Assemble(root, train, engine, coach);
             finish?.Invoke(root);
         });
