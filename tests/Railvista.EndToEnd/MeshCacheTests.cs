@@ -156,4 +156,44 @@ public class MeshCacheTests
         Assert.Equal(0, allocated);
         Assert.InRange(card.Held.Count, inView, inView + MeshCache.ChecksPerFrame);
     }
+
+    [Fact]
+    public void A_mesh_only_drawn_lets_go_of_its_vertices_once_uploaded_and_is_kept_while_its_scene_is_on()
+    {
+        var card = new FakeCard();
+        var cache = new MeshCache(card);
+        EngineMesh land = Triangle("Stretch land");
+        land.OnlyDrawn = true;
+        EngineMesh farTrees = Triangle("Far trees");
+        farTrees.OnlyDrawn = true;
+
+        Assert.Equal(1, cache.Get(land).Length);
+        cache.Get(farTrees);
+        Assert.True(land.VerticesReleased && farTrees.VerticesReleased);
+
+        // Far trees go unseen for a long while (a view that does not draw their layer); they could not be uploaded
+        // again, so they wait.
+        for (int f = 0; f < MeshCache.ForgetAfterFrames + FramesToLookAtAll(cache); f++)
+        {
+            Assert.Equal(1, cache.Get(land).Length);
+            cache.EndFrame();
+        }
+        Assert.True(cache.Holds(farTrees));
+        Assert.Equal(1, cache.Get(farTrees).Length);
+        Assert.Equal(2, card.Uploads);
+
+        // Dropped by the streamer, it goes at once like any other.
+        land.Clear();
+        for (int f = 0; f < FramesToLookAtAll(cache); f++) cache.EndFrame();
+        Assert.False(cache.Holds(land));
+
+        // Once the scene has changed it is forgotten like any unused mesh; asked for after that, it is not drawn
+        // (and nothing reads the vertices it no longer has).
+        cache.UnpinAll();
+        for (int f = 0; f < MeshCache.ForgetAfterFrames + FramesToLookAtAll(cache); f++) cache.EndFrame();
+        Assert.False(cache.Holds(farTrees));
+        Assert.Empty(card.Held);
+        Assert.Equal(0, cache.Get(farTrees).Length);
+        Assert.Equal(2, card.Uploads);
+    }
 }

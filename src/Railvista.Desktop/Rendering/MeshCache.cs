@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using Railvista.Engine.Diagnostics;
 using EngineMesh = Railvista.Engine.Rendering.Mesh;
 
 namespace Railvista.Desktop.Rendering;
@@ -12,8 +13,10 @@ namespace Railvista.Desktop.Rendering;
 /// <remarks>
 /// A few entries are looked at each frame, in turn, so the whole cache is gone through every few frames and no
 /// frame does it all. An entry goes when its mesh has been emptied since it was uploaded (whoever emptied it is done
-/// with it, pinned or not), or when nobody has asked for it for a while and it is not pinned. Entries and their
-/// lists of parts are reused, so a drive that streams scenery in and out allocates nothing here.
+/// with it, pinned or not), or when nobody has asked for it for a while and it is not pinned. A mesh that is only
+/// drawn lets go of its own vertices once uploaded; as it could not be uploaded again, it is kept however long it
+/// goes unseen until the scene changes. Entries and their lists of parts are reused, so a drive that streams
+/// scenery in and out allocates nothing here.
 /// </remarks>
 internal sealed class MeshCache : IDisposable
 {
@@ -39,6 +42,8 @@ internal sealed class MeshCache : IDisposable
         public readonly List<Mesh> Parts = new(1);
         public long LastUsedFrame;
         public bool Pinned;
+        // Its mesh let go of its vertices: forgetting it while its scene is on would lose it.
+        public bool Irreplaceable;
         public int Slot;
     }
 
@@ -67,7 +72,11 @@ internal sealed class MeshCache : IDisposable
     /// <summary>Lets every pinned mesh be forgotten again once it goes unused (its scene is gone).</summary>
     public void UnpinAll()
     {
-        for (int i = 0; i < _inTurn.Count; i++) _inTurn[i].Pinned = false;
+        for (int i = 0; i < _inTurn.Count; i++)
+        {
+            _inTurn[i].Pinned = false;
+            _inTurn[i].Irreplaceable = false;
+        }
     }
 
     private Entry Ensure(EngineMesh mesh)
@@ -78,6 +87,7 @@ internal sealed class MeshCache : IDisposable
             entry.Mesh = mesh;
             entry.Version = mesh.Version - 1;
             entry.Pinned = false;
+            entry.Irreplaceable = false;
             entry.Slot = _inTurn.Count;
             _entries.Add(mesh, entry);
             _inTurn.Add(entry);
@@ -86,8 +96,14 @@ internal sealed class MeshCache : IDisposable
         if (entry.Version != mesh.Version)
         {
             Release(entry);
-            _uploader.Upload(mesh, entry.Parts);
+            if (mesh.VerticesReleased) Log.Warning($"Mesh '{mesh.Name}' was asked for again after its copy was given back; it is not drawn.");
+            else _uploader.Upload(mesh, entry.Parts);
             entry.Version = mesh.Version;
+            if (mesh.OnlyDrawn && entry.Parts.Count > 0)
+            {
+                mesh.ReleaseVertices();
+                entry.Irreplaceable = true;
+            }
         }
         return entry;
     }
@@ -109,8 +125,8 @@ internal sealed class MeshCache : IDisposable
 
     private bool IsDone(Entry entry)
     {
-        if (entry.Version != entry.Mesh.Version && entry.Mesh.VertexCount == 0) return true;
-        return !entry.Pinned && _frame - entry.LastUsedFrame > ForgetAfterFrames;
+        if (entry.Version != entry.Mesh.Version && entry.Mesh.TriangleCount == 0) return true;
+        return !entry.Pinned && !entry.Irreplaceable && _frame - entry.LastUsedFrame > ForgetAfterFrames;
     }
 
     private void Forget(Entry entry)

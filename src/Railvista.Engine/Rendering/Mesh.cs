@@ -42,6 +42,15 @@ public sealed class Mesh
     /// <summary>Number of triangles.</summary>
     public int TriangleCount => _indices.Length / 3;
 
+    /// <summary>
+    /// Whether nothing reads this mesh's geometry back once it is made (merged scenery, which is only drawn): a
+    /// renderer may then let go of its vertices after taking its own copy (see <see cref="ReleaseVertices"/>).
+    /// </summary>
+    public bool OnlyDrawn { get; set; }
+
+    /// <summary>Whether the vertices were let go of; the triangles, the bounds and the version are still there.</summary>
+    public bool VerticesReleased { get; private set; }
+
     /// <summary>Changes whenever the geometry changes, so that a renderer knows to upload it again.</summary>
     public int Version { get; private set; }
 
@@ -69,6 +78,7 @@ public sealed class Mesh
         _colors = Fill(colors, positions.Length, Color.White, nameof(colors));
         _texCoords = Fill(texCoords, positions.Length, Vector2.Zero, nameof(texCoords));
         _indices = indices;
+        VerticesReleased = false;
         MarkChanged();
     }
 
@@ -80,7 +90,23 @@ public sealed class Mesh
         _colors = [];
         _texCoords = [];
         _indices = [];
+        VerticesReleased = false;
         MarkChanged();
+    }
+
+    /// <summary>
+    /// Lets go of the vertices of an <see cref="OnlyDrawn"/> mesh once a renderer holds its own copy: they are most
+    /// of a long route's memory. The triangle list, the bounds and the version stay, so the mesh is culled and drawn
+    /// as before; new data or <see cref="Clear"/> makes it an ordinary mesh again. Does nothing to other meshes.
+    /// </summary>
+    public void ReleaseVertices()
+    {
+        if (!OnlyDrawn || _positions.Length == 0) return;
+        _positions = [];
+        _normals = [];
+        _colors = [];
+        _texCoords = [];
+        VerticesReleased = true;
     }
 
     /// <summary>Call after editing the arrays in place: recomputes the bounds and bumps <see cref="Version"/>.</summary>

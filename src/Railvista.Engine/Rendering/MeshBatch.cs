@@ -100,7 +100,10 @@ public sealed class MeshBatch
                 MeshBuilder b = _builders[key];
                 if (b.TriangleCount == 0) continue;
                 string meshName = CellSize > 0f ? $"{name}/{material.Name} [{key.CellX},{key.CellZ}]" : name + "/" + material.Name;
-                result.Add((material, b.ToMesh(meshName)));
+                Mesh mesh = b.ToMesh(meshName);
+                // A batch's meshes are only drawn; nothing merges them again.
+                mesh.OnlyDrawn = true;
+                result.Add((material, mesh));
             }
         }
         return result;

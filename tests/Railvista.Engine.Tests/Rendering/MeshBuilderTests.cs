@@ -133,4 +133,36 @@ public class MeshBuilderTests
         Assert.Throws<ArgumentException>(() => mesh.SetData([Vector3.Zero], null, null, null, [0, 0, 1]));
         Assert.Throws<ArgumentException>(() => mesh.SetData([Vector3.Zero], null, null, null, [0, 0]));
     }
+
+    [Fact]
+    public void A_mesh_that_is_only_drawn_lets_go_of_its_vertices_but_keeps_what_drawing_and_culling_need()
+    {
+        var batch = new MeshBatch();
+        var b = new MeshBuilder();
+        b.AddBox(Vector3.Zero, Vector3.One, Color.White);
+        Mesh box = b.ToMesh("box");
+        batch.Add(box, new Material("wood"), Matrix4x4.CreateTranslation(10f, 0f, 0f));
+        Mesh merged = batch.Build("row")[0].Mesh;
+        Assert.True(merged.OnlyDrawn, "a batch's meshes are only drawn");
+        Assert.False(box.OnlyDrawn, "a shape merged into batches is read again");
+
+        int version = merged.Version, triangles = merged.TriangleCount;
+        Vector3 centre = merged.BoundsCenter, extents = merged.BoundsExtents;
+        merged.ReleaseVertices();
+        Assert.True(merged.VerticesReleased);
+        Assert.Empty(merged.Positions);
+        Assert.Equal((version, triangles, centre, extents), (merged.Version, merged.TriangleCount, merged.BoundsCenter, merged.BoundsExtents));
+
+        box.ReleaseVertices();
+        Assert.False(box.VerticesReleased);
+        Assert.Equal(24, box.VertexCount);
+
+        // New data, or emptying it, makes it an ordinary mesh again.
+        merged.SetData([Vector3.Zero, Vector3.UnitX, Vector3.UnitZ], null, null, null, [0, 2, 1]);
+        Assert.False(merged.VerticesReleased);
+        merged.ReleaseVertices();
+        merged.Clear();
+        Assert.False(merged.VerticesReleased);
+        Assert.Equal(0, merged.TriangleCount);
+    }
 }
