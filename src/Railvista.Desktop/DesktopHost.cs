@@ -50,6 +50,7 @@ internal sealed class DesktopHost
             return 1;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeHeap.KeepFreedPagesBetweenFrames();
         // With --fps 0 nothing holds the frame back, vertical sync included, so a run shows what a frame really costs.
         Raylib.SetConfigFlags(_options.Fps > 0 ? ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow);
         Raylib.InitWindow(_options.Width, _options.Height, "Railvista");

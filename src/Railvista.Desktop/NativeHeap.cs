@@ -26,6 +26,33 @@ internal static partial class NativeHeap
         }
     }
 
+    // glibc's mallopt settings: how much free memory at the heap's top is handed back at once, and how much more
+    // than asked for the heap grows by.
+    private const int TrimThreshold = -1, TopPad = -2;
+
+    /// <summary>
+    /// Keeps the memory freed at the top of the C heap instead of handing it back whenever 128 KB lie free there: the
+    /// software rasteriser allocates and frees its buffers every frame, and giving their pages back only to fault
+    /// them in again next frame cost a tenth of the main thread's time. What is kept is given back when the game
+    /// tidies its memory (<see cref="GiveBackFreePages"/>).
+    /// </summary>
+    public static void KeepFreedPagesBetweenFrames()
+    {
+        if (_unavailable) return;
+        try
+        {
+            Mallopt(TrimThreshold, 256 << 20);
+            Mallopt(TopPad, 16 << 20);
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+        {
+            _unavailable = true;
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "mallopt")]
+    private static partial int Mallopt(int parameter, int value);
+
     [LibraryImport("libc", EntryPoint = "malloc_trim")]
     private static partial int MallocTrim(nuint pad);
 }
