@@ -38,13 +38,7 @@ public sealed class Transform
     /// Moves the children into <paramref name="room"/>, an empty list made beforehand (on any thread) with more room
     /// than the one in use, so that adding many children later does not grow the list on the main thread.
     /// </summary>
-    internal void TakeChildRoom(List<Transform> room)
-    {
-        if (room.Capacity <= _children.Capacity) return;
-        room.Clear();
-        room.AddRange(_children);
-        _children = room;
-    }
+    internal void TakeChildRoom(List<Transform> room) => ListRoom.Take(ref _children, room);
 
     /// <summary>The child at an index.</summary>
     public Transform GetChild(int index) => _children[index];

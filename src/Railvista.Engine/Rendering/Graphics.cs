@@ -69,13 +69,7 @@ public sealed class Graphics
     /// Moves the renderers into <paramref name="room"/>, an empty list made beforehand (on any thread) with more
     /// room than the one in use, so that enabling many renderers later does not grow the list on the main thread.
     /// </summary>
-    internal void TakeRoom(List<MeshRenderer> room)
-    {
-        if (room.Capacity <= _renderers.Capacity) return;
-        room.Clear();
-        room.AddRange(_renderers);
-        _renderers = room;
-    }
+    internal void TakeRoom(List<MeshRenderer> room) => ListRoom.Take(ref _renderers, room);
 
     internal void Add(MeshRenderer r)
     {
