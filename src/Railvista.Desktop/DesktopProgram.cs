@@ -107,7 +107,7 @@ public static class DesktopProgram
             Console.Error.WriteLine($"railvista: there is no scene called '{CommandLine.Shown(options.Scene ?? "")}'.");
             return CommandLine.UsageExitCode;
         }
-        if (options.Autopilot) Autopilot.Attach(world);
+        if (options.Autopilot) Autopilot.Attach(world, options.AutopilotRound is { } round ? new AutopilotOptions { Round = round } : null);
         if (options.Presses.Count > 0) ScriptedPresses.Attach(world, options.Presses);
         // Build the start-up scene now, so the first drawn frame already shows the game.
         world.EndFrame();
