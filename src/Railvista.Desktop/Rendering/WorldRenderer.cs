@@ -5,6 +5,7 @@ using Railvista.Engine.Diagnostics;
 using Railvista.Engine.Rendering;
 using EngineCamera = Railvista.Engine.Rendering.Camera;
 using EngineMaterial = Railvista.Engine.Rendering.Material;
+using EngineMesh = Railvista.Engine.Rendering.Mesh;
 using EngineColor = Railvista.Engine.Core.Color;
 using RlColor = Raylib_cs.Color;
 using Transform = Railvista.Engine.Core.Transform;
@@ -44,6 +45,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private struct Queued
     {
         public MeshRenderer Renderer;
+        // What it draws: its mesh or, far enough off, the mesh's distant form.
+        public EngineMesh Mesh;
         public float Distance;
         // Which program draws it (see ProgramRank): opaque draws go program by program, so the programs change
         // a few times a frame instead of at every other draw (each change makes the rasteriser flush and set up anew).
@@ -217,6 +220,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
         _transparentCount = 0;
         _opaqueCount = 0;
+        long trianglesBefore = Triangles;
         IReadOnlyList<MeshRenderer> renderers = graphics.Renderers;
         int mask = cam.CullingMask;
         float fogHidden = settings.FogHiddenDistance;
@@ -229,28 +233,37 @@ internal sealed unsafe class WorldRenderer : IDisposable
             if ((mask & (1 << layer)) == 0) continue;
             // Upload on the first frame a renderer exists, seen or not, so that turning the camera later never
             // stalls a frame on an upload.
-            ReadOnlySpan<GpuMesh> parts = _meshes.Get(r.Mesh);
+            EngineMesh mesh = r.Mesh;
+            ReadOnlySpan<GpuMesh> parts = _meshes.Get(mesh);
+            if (mesh.DistantForm is { } distantForm) _meshes.Get(distantForm);
             if (material.Texture != null) _textures.Get(material.Texture);
             if (!r.TryGetWorldBounds(out Vector3 center, out float radius)) continue;
             if (!cam.Draws(layer, center, radius, HidesInFog(material) ? fogHidden : float.PositiveInfinity)) continue;
             float distanceSquared = Vector3.DistanceSquared(center, camPos);
-            if (material.Transparent) AddTransparent(r, distanceSquared);
-            else AddOpaque(r, distanceSquared, ProgramRank(material, parts));
+            if (cam.DrawsDistantForm(mesh, distanceSquared))
+            {
+                mesh = mesh.DistantForm!;
+                parts = _meshes.Get(mesh);
+            }
+            if (material.Transparent) AddTransparent(r, mesh, distanceSquared);
+            else AddOpaque(r, mesh, distanceSquared, ProgramRank(material, parts));
         }
         // Program by program, and near to far within each: what stands in front is drawn first, so the software
         // rasteriser's depth test throws away what lies behind it before shading it.
         SortNearToFar(_opaque, _opaqueCount);
-        for (int i = 0; i < _opaqueCount; i++) DrawRenderer(_opaque[i].Renderer, _opaque[i].Renderer.Material!);
+        for (int i = 0; i < _opaqueCount; i++) DrawRenderer(_opaque[i].Renderer, _opaque[i].Mesh, _opaque[i].Renderer.Material!);
         Array.Clear(_opaque, 0, _opaqueCount);
         if (_transparentCount > 0)
         {
             SortTransparent();
             Rlgl.DisableDepthMask();
-            for (int i = 0; i < _transparentCount; i++) DrawRenderer(_transparent[i].Renderer, _transparent[i].Renderer.Material!);
+            for (int i = 0; i < _transparentCount; i++) DrawRenderer(_transparent[i].Renderer, _transparent[i].Mesh, _transparent[i].Renderer.Material!);
             Rlgl.EnableDepthMask();
             Array.Clear(_transparent, 0, _transparentCount);
         }
         if (!_cullingOn) Rlgl.EnableBackfaceCulling();
+        // The next frame of this camera draws its detail less or more far, to stay within the triangle budget.
+        cam.FitTriangleBudget(Triangles - trianglesBefore, settings.TriangleBudget);
         // Hand raylib back the state its own drawing expects.
         Rlgl.DisableVertexArray();
         Rlgl.DisableTexture();
@@ -286,9 +299,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _textured!.SetFrame(towardsSun, Rgb(sunColor), Rgb(settings.AmbientSky), Rgb(settings.AmbientGround), cam, Rgb(settings.EffectiveFogColor), fog);
     }
 
-    private void DrawRenderer(MeshRenderer r, EngineMaterial material)
+    private void DrawRenderer(MeshRenderer r, EngineMesh mesh, EngineMaterial material)
     {
-        ReadOnlySpan<GpuMesh> parts = _meshes.Get(r.Mesh!);
+        ReadOnlySpan<GpuMesh> parts = _meshes.Get(mesh);
         if (parts.Length == 0) return;
         ApplyMaterial(material);
         Matrix4x4 model = Space.ModelMatrix(r.Transform.LocalToWorld);
@@ -367,10 +380,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
     }
 
-    private void AddOpaque(MeshRenderer r, float distanceSquared, int program)
+    private void AddOpaque(MeshRenderer r, EngineMesh mesh, float distanceSquared, int program)
     {
         if (_opaqueCount == _opaque.Length) Array.Resize(ref _opaque, _opaque.Length * 2);
-        _opaque[_opaqueCount++] = new Queued { Renderer = r, Distance = distanceSquared, Program = program };
+        _opaque[_opaqueCount++] = new Queued { Renderer = r, Mesh = mesh, Distance = distanceSquared, Program = program };
     }
 
     private static int ProgramRank(EngineMaterial material, ReadOnlySpan<GpuMesh> parts)
@@ -405,10 +418,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
     }
 
-    private void AddTransparent(MeshRenderer r, float distanceSquared)
+    private void AddTransparent(MeshRenderer r, EngineMesh mesh, float distanceSquared)
     {
         if (_transparentCount == _transparent.Length) Array.Resize(ref _transparent, _transparent.Length * 2);
-        _transparent[_transparentCount++] = new Queued { Renderer = r, Distance = distanceSquared };
+        _transparent[_transparentCount++] = new Queued { Renderer = r, Mesh = mesh, Distance = distanceSquared };
     }
 
     // Far to near; an insertion sort, since there are few and they barely change order between frames.
