@@ -33,6 +33,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private Queued[] _opaque = new Queued[256];
     private int _opaqueCount;
     private ScreenClear? _clear;
+    private RenderTexture2D? _scaledView;
     private WorldShader? _faceted;
     private WorldShader? _plain;
     private WorldShader? _textured;
@@ -106,8 +107,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// <summary>The texture cache, shared with the interface drawing.</summary>
     public TextureCache Textures => _textures;
 
-    /// <summary>Draws every camera of <paramref name="world"/> into a screen of the given size.</summary>
-    public void Draw(World world, int screenWidth, int screenHeight)
+    /// <summary>
+    /// Draws every camera of <paramref name="world"/> into a screen of the given size, the cameras that draw on the
+    /// screen at <paramref name="scale"/> of its resolution: below 1, into a smaller picture scaled up to the screen
+    /// (the interface is drawn over it at full resolution afterwards).
+    /// </summary>
+    public void Draw(World world, int screenWidth, int screenHeight, float scale = 1f)
     {
         Graphics graphics = Graphics.Of(world);
         DrawCalls = 0;
@@ -115,6 +120,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Vertices = 0;
         SortCameras(graphics);
         DrawIntoTargets(graphics);
+        int width = screenWidth, height = screenHeight;
+        bool scaled = scale < 0.999f;
+        if (scaled)
+        {
+            width = Math.Max(1, (int)MathF.Round(screenWidth * scale));
+            height = Math.Max(1, (int)MathF.Round(screenHeight * scale));
+            Raylib.BeginTextureMode(ScaledView(width, height));
+        }
         // Clears depth as well as colour: without it last frame's depths hide this frame's picture. The colour is
         // left as it is when the first camera paints its whole view itself (the sky down to the horizon and the
         // haze's colour below it, where the ground ends).
@@ -123,9 +136,31 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _clear!.Clear(Space.ToRaylib(graphics.Settings.EffectiveFogColor), colour: !painted);
         for (int i = 0; i < _cameraOrder.Count; i++)
         {
-            if (_cameraOrder[i].TargetTexture == null) DrawCamera(graphics, _cameraOrder[i], screenWidth, screenHeight);
+            if (_cameraOrder[i].TargetTexture == null) DrawCamera(graphics, _cameraOrder[i], width, height, screenWidth, screenHeight);
+        }
+        if (scaled)
+        {
+            Raylib.EndTextureMode();
+            // Copied over the whole screen as it is, without blending: what the view's translucent surfaces left in
+            // its alpha is no reason to let the screen's old picture through.
+            Rlgl.DisableColorBlend();
+            Texture2D picture = _scaledView!.Value.Texture;
+            Raylib.DrawTexturePro(picture, new Rectangle(0, 0, picture.Width, -picture.Height), new Rectangle(0, 0, screenWidth, screenHeight), Vector2.Zero, 0f, RlColor.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
         }
         _meshes.EndFrame();
+    }
+
+    // The picture the scaled view is drawn into, made again when its size changes.
+    private RenderTexture2D ScaledView(int width, int height)
+    {
+        if (_scaledView is { } view && view.Texture.Width == width && view.Texture.Height == height) return view;
+        if (_scaledView is { } old) Raylib.UnloadRenderTexture(old);
+        RenderTexture2D made = Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(made.Texture, TextureFilter.Bilinear);
+        _scaledView = made;
+        return made;
     }
 
     // Whether the camera paints its whole view with opaque colour before drawing the world.
@@ -150,7 +185,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             RenderTexture2D rt = _textures.GetTarget(target);
             Raylib.BeginTextureMode(rt);
             Raylib.ClearBackground(Space.ToRaylib(cam.ClearFlags == CameraClear.SolidColor ? cam.BackgroundColor : graphics.Settings.EffectiveFogColor));
-            DrawCamera(graphics, cam, target.Width, target.Height);
+            DrawCamera(graphics, cam, target.Width, target.Height, target.Width, target.Height);
             Raylib.EndTextureMode();
             cam.MarkTargetRendered();
         }
@@ -169,10 +204,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
     }
 
-    private void DrawCamera(Graphics graphics, EngineCamera cam, int screenWidth, int screenHeight)
+    // Draws a camera into a picture of screenWidth × screenHeight pixels; the camera is told the size of the screen it
+    // is shown on (its touches and screen points are in those pixels), which differs when the view is scaled.
+    private void DrawCamera(Graphics graphics, EngineCamera cam, int screenWidth, int screenHeight, int shownWidth, int shownHeight)
     {
-        cam.ScreenWidth = screenWidth;
-        cam.ScreenHeight = screenHeight;
+        cam.ScreenWidth = shownWidth;
+        cam.ScreenHeight = shownHeight;
         RenderSettings settings = graphics.Settings;
         Vector4 vp = cam.Viewport;
         int vx = (int)(vp.X * screenWidth), vy = (int)(vp.Y * screenHeight);
@@ -447,6 +484,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         _meshes.Dispose();
         _textures.Dispose();
+        if (_scaledView is { } view) Raylib.UnloadRenderTexture(view);
         _faceted?.Unload();
         _plain?.Unload();
         _textured?.Unload();

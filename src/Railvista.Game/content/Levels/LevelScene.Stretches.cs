@@ -29,7 +29,7 @@ public sealed partial class LevelScene
 
     // A stretch is made once the camera comes within the distance where the level's haze is 98 % thick, or the far
     // plane if nearer: anything not yet made is then at most a faint shade off the haze. It is dropped some way further.
-    private const float HazeDepth = 2f, FarPlane = 1000f, UnloadBeyond = 200f;
+    private const float HazeDepth = 2f, FarPlane = 1000f, UnloadBeyond = 100f;
 
     // The stretches whose land comes this near the first station and the train are made while the level builds (the
     // opening views and the start of the drive show them); the rest follows within the first second, in the haze.
