@@ -211,7 +211,7 @@ for size, case in [("1920 × 1080", "level1-1080p"), ("2560 × 1440", "level1-14
     row(f"level 1 at {size}, p99", case + ".p99", "≤ 16 ms", "ms")
 
 w = [max(len(r[i]) for r in rows + [("figure", "median", "min–max", "budget", "")]) for i in range(5)]
-print("  ".join(h.ljust(w[i]) for i, h in enumerate(("figure", "median", "min–max", "budget", "beside the bare loop"))))
+print("  ".join(h.ljust(w[i]) for i, h in enumerate(("figure", "median", "min–max", "budget", "beside the floor"))))
 for r in rows:
     print("  ".join(c.ljust(w[i]) for i, c in enumerate(r)))
 EOF

@@ -32,7 +32,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private int _transparentCount;
     private Queued[] _opaque = new Queued[256];
     private int _opaqueCount;
-    private ScreenClear? _clear;
+    // Triangles sent between two hand-overs to the rasteriser (a few a frame; see DirectGl). Measured on level 1: the
+    // frame's work fell by a fifth with hand-overs every 5 000 to 15 000 triangles, against none but the swap's.
+    private const long TrianglesPerHandOver = 10_000;
+    private DirectGl? _gl;
+    private long _trianglesSinceFlush;
     private RenderTexture2D? _scaledView;
     private WorldShader? _faceted;
     private WorldShader? _plain;
@@ -66,7 +70,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// <summary>Compiles the shaders; needs an open window.</summary>
     public void Load()
     {
-        _clear = new ScreenClear();
+        _gl = new DirectGl();
         _faceted = new WorldShader(ShaderSource.FacetedVertex, ShaderSource.FacetedFragment);
         _plain = new WorldShader(ShaderSource.PlainVertex, ShaderSource.PlainFragment);
         _textured = new WorldShader(ShaderSource.TexturedVertex, ShaderSource.TexturedFragment);
@@ -118,6 +122,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         DrawCalls = 0;
         Triangles = 0;
         Vertices = 0;
+        _trianglesSinceFlush = 0;
         SortCameras(graphics);
         DrawIntoTargets(graphics);
         int width = screenWidth, height = screenHeight;
@@ -133,7 +138,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         // haze's colour below it, where the ground ends).
         EngineCamera? first = FirstOnScreen();
         bool painted = first != null && PaintsOpaque(first) && first.Viewport == new Vector4(0, 0, 1, 1);
-        _clear!.Clear(Space.ToRaylib(graphics.Settings.EffectiveFogColor), colour: !painted);
+        _gl!.Clear(Space.ToRaylib(graphics.Settings.EffectiveFogColor), colour: !painted);
         for (int i = 0; i < _cameraOrder.Count; i++)
         {
             if (_cameraOrder[i].TargetTexture == null) DrawCamera(graphics, _cameraOrder[i], width, height, screenWidth, screenHeight);
@@ -358,6 +363,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
             DrawCalls++;
             Triangles += parts[p].TriangleCount;
             Vertices += parts[p].VertexCount;
+            _trianglesSinceFlush += parts[p].TriangleCount;
+        }
+        if (_trianglesSinceFlush >= TrianglesPerHandOver)
+        {
+            _trianglesSinceFlush = 0;
+            _gl!.Flush();
         }
     }
 
