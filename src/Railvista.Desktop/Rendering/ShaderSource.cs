@@ -3,8 +3,9 @@ namespace Railvista.Desktop.Rendering;
 /// <summary>
 /// The world shader: lighting per vertex (warm sun, sky/ground ambient), texture and vertex colour, emission,
 /// and distance fog in the horizon colour so the world fades out instead of ending. A flat face takes its
-/// light and colour whole from its last corner, marked by a normal of twice the unit length (see
-/// <see cref="RenderGeometry"/>), so flat faces can share their other corners with their neighbours.
+/// light and colour whole from its last corner, marked in the normal's fourth byte (see <see cref="RenderGeometry"/>
+/// and <see cref="RaylibMeshUploader.PackNormals(ReadOnlySpan{float}, Span{sbyte})"/>), so flat faces can share their
+/// other corners with their neighbours.
 /// </summary>
 /// <remarks>
 /// Everything but the texture is worked out per vertex, fog included: the software rasteriser sets up every value
@@ -21,7 +22,7 @@ internal static class ShaderSource
     // by (tint and light, faded by the haze) and sets what is added to it (emission and the haze's own colour).
     private const string Lighting = """
         in vec3 vertexPosition;
-        in vec3 vertexNormal;
+        in vec4 vertexNormal;        // the unit normal, and 1 in w on the corner that carries a flat face
         in vec4 vertexColor;
 
         uniform mat4 mvp;
@@ -43,7 +44,7 @@ internal static class ShaderSource
         vec4 LitColour(out vec3 offset)
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
-            vec3 n = normalize(mat3(matNormal) * vertexNormal);
+            vec3 n = normalize(mat3(matNormal) * vertexNormal.xyz);
             float facing = dot(n, sunDirection);
             float diffuse = doubleSided > 0.5 ? abs(facing) : max(facing, 0.0);
             // Wrap the light a little so faces turned away keep some shape instead of going flat.
@@ -107,7 +108,7 @@ internal static class ShaderSource
             vec3 offset;
             vec4 scale = LitColour(offset);
             smoothColour = vec4(scale.rgb + offset, scale.a);
-            faceColour = smoothColour + vec4(0.0, 0.0, 0.0, dot(vertexNormal, vertexNormal) > 2.0 ? 2.0 : 0.0);
+            faceColour = smoothColour + vec4(0.0, 0.0, 0.0, vertexNormal.w > 0.5 ? 2.0 : 0.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -138,7 +139,7 @@ internal static class ShaderSource
 
         void main()
         {
-            faceted = dot(vertexNormal, vertexNormal) > 2.0 ? 1.0 : 0.0;
+            faceted = vertexNormal.w > 0.5 ? 1.0 : 0.0;
             fragScale = LitColour(fragOffset);
             faceScale = fragScale;
             faceOffset = fragOffset;
