@@ -20,7 +20,7 @@ public sealed class LevelFileReaderTests
             { "name": "B", "at": 950, "side": "right", "leaving": 1 }
           ],
           "junctions": [ { "at": 400, "side": "right", "throw": true } ],
-          "zones": [ { "kind": "SpeedLimiter", "at": 250, "limit": 60 }, { "kind": "RainEffectOn", "at": 300 } ],
+          "zones": [ { "kind": "SpeedLimiter", "at": 250, "limitKmh": 60 }, { "kind": "RainEffectOn", "at": 300 } ],
           "semaphores": [ { "at": 700, "warning": 200, "seconds": 12 } ],
           "tutorials": [ { "at": 230, "show": "speedLimit" }, { "at": 320, "show": "junction" } ]
         }
@@ -46,7 +46,7 @@ public sealed class LevelFileReaderTests
         Assert.Equal(LineSide.Right, level.Stations[1].Side);
         Assert.True(level.Junctions[0].Throw);
         Assert.Equal(eTRIGGER_STATE.SpeedLimiter, level.Zones[0].Kind);
-        Assert.Equal(60, level.Zones[0].Limit);
+        Assert.Equal(60, level.Zones[0].LimitKmh);
         Assert.Equal(12f, level.Semaphores[0].Seconds);
         Assert.Equal(200f, level.Semaphores[0].Warning);
         Assert.Equal(TutorialTopic.SpeedLimit, level.Tutorials[0].Show);
@@ -77,7 +77,9 @@ public sealed class LevelFileReaderTests
         { "stops that disagree with the stations", With(r => r["level"]!["stops"] = 2), "$.level.stops", "give 1 stops" },
         { "stations out of driving order", With(r => { r["stations"]![0]!["at"] = 960; r["stations"]![1]!["at"] = 950; }), "$.stations[1].at", "driving order" },
         { "a misspelt field", With(r => r["zones"]![0]!["limt"] = 60), "$.zones[0].limt", "is not a field of this object" },
-        { "a speed limit without its limit", With(r => Zone(r, 0).Remove("limit")), "$.zones[0].limit", "is missing" },
+        { "a speed limit without its limit", With(r => Zone(r, 0).Remove("limitKmh")), "$.zones[0].limitKmh", "is missing" },
+        { "a speed limit given twice", With(r => Zone(r, 0)["limit"] = 60), "$.zones[0].limit", "given twice" },
+        { "a speed limit faster than any sign", With(r => Zone(r, 0)["limitKmh"] = 300), "$.zones[0].limitKmh", "outside 5 to 250" },
         { "a semaphore whose warning starts before the line", With(r => r["semaphores"]![0]!["at"] = 100), "$.semaphores[0].warning", "before the start of the route" },
         { "a semaphore that never clears", With(r => r["semaphores"]![0]!["seconds"] = 0), "$.semaphores[0].seconds", "outside 1 to 300" },
         { "a lesson of no known topic", With(r => r["tutorials"]![0]!["show"] = "dancing"), "$.tutorials[0].show", "is not one of" },
@@ -114,6 +116,19 @@ public sealed class LevelFileReaderTests
         float at = angle == 90f ? 967f : 975f;
         LevelFile level = LevelFileReader.Parse(With(r => r["crossings"] = Items($"{{\"at\": {at}, \"angle\": {angle}}}")), File);
         Assert.Equal(at, level.Crossings[0].At);
+    }
+
+    [Theory]
+    [InlineData(60, 60)] // 62.4 km/h
+    [InlineData(80, 70)] // 72.0 km/h
+    [InlineData(100, 80)] // 80.5 km/h
+    [InlineData(130, 90)] // 91.8 km/h
+    [InlineData(160, 100)] // 101.8 km/h
+    [InlineData(5, 20)] // 18.0 km/h
+    public void A_limit_in_speed_units_from_an_older_file_becomes_the_round_number_of_km_h_nearest_its_true_speed(int units, int kmh)
+    {
+        LevelFile level = LevelFileReader.Parse(With(r => { Zone(r, 0).Remove("limitKmh"); Zone(r, 0)["limit"] = units; }), File);
+        Assert.Equal(kmh, level.Zones[0].LimitKmh);
     }
 
     [Fact]

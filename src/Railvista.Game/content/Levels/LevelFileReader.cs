@@ -246,7 +246,7 @@ public static class LevelFileReader
 
     private static ZonePlan ReadZone(Node n, float routeLength, bool raceTrack)
     {
-        n.Only("kind", "at", "length", "limit", "view", "walkers", "side");
+        n.Only("kind", "at", "length", "limitKmh", "limit", "view", "walkers", "side");
         string kindText = n.Text("kind");
         if (!Enum.TryParse(kindText, ignoreCase: false, out eTRIGGER_STATE kind) || int.TryParse(kindText, out _))
         {
@@ -270,7 +270,7 @@ public static class LevelFileReader
             Kind = kind,
             At = n.Along("at", routeLength),
             Length = n.Float("length", 1f, 2000f, 10f),
-            Limit = kind == eTRIGGER_STATE.SpeedLimiter ? n.Int("limit", 5, 400) : n.Int("limit", 0, 400, 0),
+            LimitKmh = ReadLimitKmh(n, kind == eTRIGGER_STATE.SpeedLimiter),
             View = n.Enum("view", e_CAMERA_MODE.OnPlaceView),
             Walkers = n.Int("walkers", 1, 12, 3),
             Side = n.Has("side") ? n.Side("side") : LineSide.Right,
@@ -278,6 +278,21 @@ public static class LevelFileReader
         n.Span("length", zone.At, zone.Length, routeLength, "the zone");
         return zone;
     }
+
+    /// <summary>
+    /// A speed-limit zone's limit as its sign shows it: "limitKmh", or, in files written before limits were stated in
+    /// km/h, "limit" in speed units, which becomes the round number of km/h nearest its true speed.
+    /// </summary>
+    private static int ReadLimitKmh(Node n, bool required)
+    {
+        if (n.Has("limitKmh") && n.Has("limit")) throw n.Fail("limit", "the limit is given twice; keep \"limitKmh\" (km/h)");
+        if (n.Has("limit")) return TrainSpeed.SignKmhOfUnits(n.Int("limit", required ? 5 : 0, 400));
+        if (!required) return n.Int("limitKmh", 0, MostKmh, 0);
+        return n.Int("limitKmh", 5, MostKmh);
+    }
+
+    /// <summary>The highest speed limit a sign may show, in km/h.</summary>
+    private const int MostKmh = 250;
 
     private static RacePlan ReadRace(Node n, float routeLength)
     {

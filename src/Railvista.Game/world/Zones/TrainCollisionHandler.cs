@@ -190,7 +190,7 @@ public class TrainCollisionHandler : Behaviour, ITriggerEnterHandler, ITriggerEx
         switch (data.mTriggerState)
         {
             case eTRIGGER_STATE.SpeedLimiter:
-                Train?.ResetSpeedLimiterValues(data.SpeedLimit);
+                data.ApplySpeedLimit(Train);
                 break;
             case eTRIGGER_STATE.Horn:
                 manager?.OnResetHornBool(true);
