@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Railvista.Engine.Storage;
 
 namespace Railvista.Game.Content.Levels;
 
@@ -53,22 +54,19 @@ public static class LevelFileReader
     /// <summary>The longest line a level may have, in metres: building grows with the line.</summary>
     public const float LongestRoute = 50_000f;
 
+    /// <summary>The longest level file read, in bytes; the shipped ones are a few kilobytes.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
     /// <summary>The most items a level's list may hold (route pieces, stations, signals, zones, ...).</summary>
     public const int MostItems = 200;
 
     /// <summary>Reads the file at <paramref name="path"/>, named <paramref name="label"/> in messages.</summary>
     public static LevelFile Load(string path, string label)
     {
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new LevelFileException(label, "$", "cannot be read (" + e.Message + ")");
-        }
-        return Parse(text, label);
+        FileRead read = RegularFile.ReadText(path, MaxFileBytes);
+        if (read.Status == FileReadStatus.Missing) throw new LevelFileException(label, "$", "the file does not exist");
+        if (!read.IsRead) throw new LevelFileException(label, "$", read.Problem);
+        return Parse(read.Text, label);
     }
 
     /// <summary>Parses the text of a level file named <paramref name="label"/> in messages.</summary>
