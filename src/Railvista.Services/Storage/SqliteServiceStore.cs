@@ -12,12 +12,12 @@ public sealed class SqliteServiceStore : IServiceStore
 {
     private readonly string _connectionString;
     private readonly Lock _writer = new();
+    private readonly string _path;
 
     /// <summary>A store over the database file at <paramref name="path"/>.</summary>
     public SqliteServiceStore(string path)
     {
-        string? folder = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        _path = path;
         _connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = path,
@@ -34,6 +34,8 @@ public sealed class SqliteServiceStore : IServiceStore
     /// <inheritdoc />
     public Task<int> MigrateAsync(CancellationToken cancel)
     {
+        string? folder = Path.GetDirectoryName(_path);
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
         using Lock.Scope turn = _writer.EnterScope();
         using SqliteConnection c = Open();
         Execute(c, "PRAGMA journal_mode=WAL;");
