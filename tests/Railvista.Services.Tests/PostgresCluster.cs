@@ -104,3 +104,12 @@ public static class Stores
     public static IEnumerable<object[]> Crossed(params object[] cases) =>
         Each().SelectMany(store => cases.Select(c => new[] { store[0], c }));
 }
+
+/// <summary>A test of what only a shared database does; skipped, saying why, where PostgreSQL cannot run.</summary>
+public sealed class PostgresFactAttribute : FactAttribute
+{
+    public PostgresFactAttribute()
+    {
+        if (!PostgresCluster.Available) Skip = "PostgreSQL is not installed on this machine";
+    }
+}

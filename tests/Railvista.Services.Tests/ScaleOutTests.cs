@@ -45,9 +45,9 @@ public sealed class ScaleOutTests
 
     [Theory]
     [MemberData(nameof(Stores.Each), MemberType = typeof(Stores))]
-    public async Task A_players_rate_window_and_quota_are_shared_by_every_instance(string store)
+    public async Task A_players_quota_of_saved_games_holds_across_instances(string store)
     {
-        (ServerFixture a, ServerFixture b) = await TwoInstancesAsync(store, o => o with { RequestsPerWindow = 10, SavesPerPlayer = 2 });
+        (ServerFixture a, ServerFixture b) = await TwoInstancesAsync(store, o => o with { SavesPerPlayer = 2 });
         await using (a)
         await using (b)
         {
@@ -56,12 +56,29 @@ public sealed class ScaleOutTests
             Assert.Equal(HttpStatusCode.OK, (await onA.PutAsync("/saves/one", new ByteArrayContent([1]))).StatusCode);
             Assert.Equal(HttpStatusCode.OK, (await onB.PutAsync("/saves/two", new ByteArrayContent([1]))).StatusCode);
             Assert.Equal(HttpStatusCode.TooManyRequests, (await onA.PutAsync("/saves/three", new ByteArrayContent([1]))).StatusCode);
+            Assert.Equal(HttpStatusCode.TooManyRequests, (await onB.PutAsync("/saves/four", new ByteArrayContent([1]))).StatusCode);
+        }
+    }
 
+    [PostgresFact]
+    public async Task A_players_and_an_addresss_request_windows_are_shared_by_every_instance()
+    {
+        (ServerFixture a, ServerFixture b) = await TwoInstancesAsync(Stores.Postgres, o => o with { RequestsPerWindow = 10, RequestsPerAddress = 25 });
+        await using (a)
+        await using (b)
+        {
+            using HttpClient onA = await a.SignInAsync();
+            using HttpClient onB = b.WithToken(onA.DefaultRequestHeaders.Authorization!.Parameter!);
             var codes = new List<HttpStatusCode>();
-            for (int i = 0; i < 10; i++) codes.Add((await (i % 2 == 0 ? onA : onB).GetAsync("/achievements")).StatusCode);
-            // Three requests of the window went on the saves: seven more pass, on whichever instance.
-            Assert.Equal(7, codes.Count(c => c == HttpStatusCode.OK));
-            Assert.Equal(3, codes.Count(c => c == HttpStatusCode.TooManyRequests));
+            for (int i = 0; i < 14; i++) codes.Add((await (i % 2 == 0 ? onA : onB).GetAsync("/achievements")).StatusCode);
+            Assert.Equal(10, codes.Count(c => c == HttpStatusCode.OK));
+
+            // The address has made 1 + 14 requests; another player from it gets the 10 left of its window, on both.
+            using HttpClient second = await b.SignInAsync();
+            using HttpClient secondOnA = a.WithToken(second.DefaultRequestHeaders.Authorization!.Parameter!);
+            codes.Clear();
+            for (int i = 0; i < 12; i++) codes.Add((await (i % 2 == 0 ? second : secondOnA).GetAsync("/achievements")).StatusCode);
+            Assert.Equal(9, codes.Count(c => c == HttpStatusCode.OK));
         }
     }
 

@@ -3,6 +3,7 @@ using System.Net.Http.Headers;
 using System.Net.Http.Json;
 using System.Text.Json;
 using Microsoft.AspNetCore.Builder;
+using Microsoft.Extensions.DependencyInjection;
 using Railvista.Services;
 
 namespace Railvista.Services.Tests;
@@ -21,6 +22,9 @@ public sealed class ServerFixture : IAsyncDisposable
     public Uri Address { get; }
     public HttpClient Client { get; }
     public ServicesOptions Options { get; }
+
+    /// <summary>The store the server runs on.</summary>
+    public Railvista.Services.Storage.IServiceStore Store => _app.Services.GetRequiredService<Railvista.Services.Storage.IServiceStore>();
 
     private ServerFixture(WebApplication app, string folder, Uri address, ServicesOptions options)
     {
@@ -43,6 +47,10 @@ public sealed class ServerFixture : IAsyncDisposable
             PostgresConnection = store == Stores.Postgres ? await PostgresCluster.CreateDatabaseAsync() : null,
             OperatorFolder = Path.Combine(folder, "operator"),
             RequestsPerWindow = requestsPerWindow,
+            // Windows start again on the clock's whole multiples of their length: a day makes it all but impossible for
+            // a test's requests to straddle two.
+            RateWindow = TimeSpan.FromDays(1),
+            SignUpWindow = TimeSpan.FromDays(1),
         };
         options = adjust?.Invoke(options) ?? options;
         WebApplication app = ServicesApp.Build(["--urls", $"http://127.0.0.1:{port}"], options);

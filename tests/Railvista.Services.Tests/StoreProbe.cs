@@ -3,16 +3,16 @@ using Npgsql;
 
 namespace Railvista.Services.Tests;
 
-/// <summary>Looks straight into a test server's database, to see what a request left there.</summary>
+/// <summary>Looks straight into a test server's store, to see what a request left there.</summary>
 public static class StoreProbe
 {
-    /// <summary>The keys of the request windows the database holds, in order.</summary>
-    public static async Task<List<string>> RateKeysAsync(ServerFixture server)
+    /// <summary>The keys of the request windows the server holds, in order.</summary>
+    public static async Task<IReadOnlyList<string>> RateKeysAsync(ServerFixture server) => server.Store switch
     {
-        var keys = new List<string>();
-        await QueryAsync(server, "SELECT key FROM rate_windows ORDER BY key", value => keys.Add((string)value));
-        return keys;
-    }
+        Railvista.Services.Storage.SqliteServiceStore sqlite => sqlite.WindowKeys(),
+        Railvista.Services.Storage.PostgresServiceStore postgres => await postgres.WindowKeysAsync(),
+        _ => throw new InvalidOperationException("an unknown store"),
+    };
 
     /// <summary>The number of rows of one of the server's tables.</summary>
     public static async Task<long> CountAsync(ServerFixture server, string table)

@@ -280,6 +280,16 @@ public sealed class PostgresServiceStore : IServiceStore, IAsyncDisposable
         await cmd.ExecuteNonQueryAsync();
     }
 
+    /// <summary>The keys of the request windows the database holds.</summary>
+    internal async Task<IReadOnlyList<string>> WindowKeysAsync()
+    {
+        await using NpgsqlCommand cmd = _source.CreateCommand("SELECT key FROM rate_windows ORDER BY key COLLATE \"C\"");
+        var keys = new List<string>();
+        await using NpgsqlDataReader r = await cmd.ExecuteReaderAsync();
+        while (await r.ReadAsync()) keys.Add(r.GetString(0));
+        return keys;
+    }
+
     /// <inheritdoc />
     public ValueTask DisposeAsync() => _source.DisposeAsync();
 

@@ -6,13 +6,15 @@ namespace Railvista.Services.Storage;
 /// The store in one SQLite file, for a maker with one machine: one server owns the file. Every statement is
 /// parameterised; the file runs in write-ahead mode so readers never wait for a writer. Writers take turns on a lock of
 /// this process, which is far quicker than letting SQLite's busy handler make them sleep and retry. The work is done on
-/// the calling thread (a local file answers in microseconds), so the answers are completed tasks.
+/// the calling thread (a local file answers in microseconds), so the answers are completed tasks. Request windows are
+/// counted in this process, which owns the file alone.
 /// </summary>
 public sealed class SqliteServiceStore : IServiceStore
 {
     private readonly string _connectionString;
     private readonly Lock _writer = new();
     private readonly string _path;
+    private readonly RateWindowTable _windows = new();
 
     /// <summary>A store over the database file at <paramref name="path"/>.</summary>
     public SqliteServiceStore(string path)
@@ -261,42 +263,17 @@ public sealed class SqliteServiceStore : IServiceStore
     }
 
     /// <inheritdoc />
-    public Task<long[]> CountRequestsAsync(IReadOnlyList<RateWindow> windows)
-    {
-        using Lock.Scope turn = _writer.EnterScope();
-        using SqliteConnection c = Open();
-        using SqliteTransaction tx = c.BeginTransaction();
-        using SqliteCommand cmd = Command(c, """
-            INSERT INTO rate_windows (key, window_end, hits) VALUES ($k, $e, 1)
-            ON CONFLICT (key) DO UPDATE SET
-                hits = CASE WHEN rate_windows.window_end = excluded.window_end THEN rate_windows.hits + 1 ELSE 1 END,
-                window_end = excluded.window_end
-            RETURNING hits
-            """);
-        cmd.Transaction = tx;
-        SqliteParameter key = cmd.Parameters.Add("$k", SqliteType.Text);
-        SqliteParameter end = cmd.Parameters.Add("$e", SqliteType.Integer);
-        long[] counts = new long[windows.Count];
-        for (int i = 0; i < windows.Count; i++)
-        {
-            key.Value = windows[i].Key;
-            end.Value = windows[i].EndsAt;
-            counts[i] = (long)cmd.ExecuteScalar()!;
-        }
-        tx.Commit();
-        return Task.FromResult(counts);
-    }
+    public Task<long[]> CountRequestsAsync(IReadOnlyList<RateWindow> windows) => Task.FromResult(_windows.Count(windows));
 
     /// <inheritdoc />
     public Task ForgetEndedWindowsAsync(long now)
     {
-        using Lock.Scope turn = _writer.EnterScope();
-        using SqliteConnection c = Open();
-        using SqliteCommand cmd = Command(c, "DELETE FROM rate_windows WHERE window_end < $now");
-        cmd.Parameters.AddWithValue("$now", now);
-        cmd.ExecuteNonQuery();
+        _windows.ForgetEnded(now);
         return Task.CompletedTask;
     }
+
+    /// <summary>The keys of the request windows held (kept in this process: one server owns the file).</summary>
+    internal IReadOnlyList<string> WindowKeys() => _windows.Keys();
 
     private static int CurrentVersion(SqliteConnection c, SqliteTransaction tx)
     {
