@@ -5,7 +5,7 @@ namespace Railvista.Services.Tests;
 
 /// <summary>
 /// The PostgreSQL server the store tests run against: the one <c>.ci/run</c> started (its connection string in
-/// RAILVISTA_TEST_POSTGRES), or else a throw-away cluster of this test run's own in a temporary folder, on a unix socket
+/// RAILVISTA_TEST_POSTGRES; "skip" there turns the PostgreSQL runs off), or else a throw-away cluster of this test run's own in a temporary folder, on a unix socket
 /// only, started at the first test that needs it and stopped when the run ends. Each server under test gets a database
 /// of its own, dropped afterwards.
 /// </summary>
@@ -17,8 +17,14 @@ public static class PostgresCluster
     private static readonly Lazy<string> Admin = new(Start, LazyThreadSafetyMode.ExecutionAndPublication);
     private static readonly Lazy<bool> Installed = new(() => Script("check").ExitCode == 0);
 
-    /// <summary>Whether the PostgreSQL runs can happen here (a server was given, or PostgreSQL is installed).</summary>
-    public static bool Available => Environment.GetEnvironmentVariable(EnvironmentKey) is { Length: > 0 } || Installed.Value;
+    /// <summary>Whether the PostgreSQL runs can happen here: a server was given, or PostgreSQL is installed (and the runs
+    /// were not turned off with RAILVISTA_TEST_POSTGRES=skip).</summary>
+    public static bool Available => Environment.GetEnvironmentVariable(EnvironmentKey) switch
+    {
+        "skip" => false,
+        { Length: > 0 } => true,
+        _ => Installed.Value,
+    };
 
     /// <summary>Makes an empty database and returns its connection string.</summary>
     public static async Task<string> CreateDatabaseAsync()

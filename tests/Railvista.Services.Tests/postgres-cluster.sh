@@ -3,6 +3,7 @@
 #   postgres-cluster.sh check        exit 0 when PostgreSQL's programs are on this machine
 #   postgres-cluster.sh start DIR    make the cluster in the empty folder DIR, start it, print its connection string
 #   postgres-cluster.sh stop DIR     stop it at once and remove DIR
+# With DURABLE=1 the cluster keeps PostgreSQL's own settings for writing to disk (for measuring); else it skips fsync.
 set -euo pipefail
 
 find_program() {
@@ -31,10 +32,11 @@ start)
     [ -n "$owner" ] && chown "$owner" "$dir"
     "${as_owner[@]}" "$initdb" -D "$dir/data" -U railvista --auth=trust -E UTF8 --no-sync --no-instructions >"$dir/initdb.log" 2>&1 \
         || { cat "$dir/initdb.log" >&2; exit 4; }
-    # No TCP port at all: the socket lies in the folder. Durability is not what these tests are about, so no fsync.
-    "${as_owner[@]}" "$pg_ctl" -D "$dir/data" -l "$dir/server.log" -w -t 60 \
-        -o "-c listen_addresses='' -c unix_socket_directories='$dir' -c fsync=off -c synchronous_commit=off -c full_page_writes=off -c max_connections=400" \
-        start >/dev/null || { cat "$dir/server.log" >&2; exit 5; }
+    # No TCP port at all: the socket lies in the folder. Durability is not what the tests are about, so no fsync.
+    settings="-c listen_addresses='' -c unix_socket_directories='$dir' -c max_connections=400"
+    [ "${DURABLE:-0}" = "1" ] || settings="$settings -c fsync=off -c synchronous_commit=off -c full_page_writes=off"
+    "${as_owner[@]}" "$pg_ctl" -D "$dir/data" -l "$dir/server.log" -w -t 60 -o "$settings" start >/dev/null \
+        || { cat "$dir/server.log" >&2; exit 5; }
     echo "Host=$dir;Username=railvista;Database=postgres"
     ;;
 stop)
