@@ -26,10 +26,10 @@ public static class PostgresCluster
         _ => Installed.Value,
     };
 
-    /// <summary>Makes an empty database and returns its connection string.</summary>
-    public static async Task<string> CreateDatabaseAsync()
+    /// <summary>Makes an empty database (named <paramref name="like"/>'s, when given) and returns its connection string.</summary>
+    public static async Task<string> CreateDatabaseAsync(string? like = null)
     {
-        string name = "railvista_" + Guid.NewGuid().ToString("N");
+        string name = like is null ? "railvista_" + Guid.NewGuid().ToString("N") : new NpgsqlConnectionStringBuilder(like).Database!;
         await using (var admin = new NpgsqlConnection(Admin.Value))
         {
             await admin.OpenAsync();

@@ -162,6 +162,38 @@ public sealed class ScaleOutTests
         }
     }
 
+    [PostgresFact]
+    public async Task An_instance_started_before_its_database_waits_and_is_ready_once_the_database_is_there()
+    {
+        string connection = await PostgresCluster.CreateDatabaseAsync();
+        await PostgresCluster.DropDatabaseAsync(connection);
+        string folder = Path.Combine(Path.GetTempPath(), "railvista-early-" + Guid.NewGuid().ToString("N"));
+        var app = ServicesApp.Build(["--urls", "http://127.0.0.1:0"],
+            new ServicesOptions { PostgresConnection = connection, OperatorFolder = folder });
+        await app.StartAsync();
+        try
+        {
+            using var client = new HttpClient { BaseAddress = new Uri(app.Urls.First()) };
+            Assert.Equal(HttpStatusCode.ServiceUnavailable, (await client.GetAsync("/health/ready")).StatusCode);
+            Assert.Equal(HttpStatusCode.ServiceUnavailable, (await client.PostAsync("/auth/guest", null)).StatusCode);
+
+            await PostgresCluster.CreateDatabaseAsync(like: connection);
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while ((await client.GetAsync("/health/ready")).StatusCode != HttpStatusCode.OK)
+            {
+                Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), "the instance never became ready");
+                await Task.Delay(100);
+            }
+            Assert.Equal(HttpStatusCode.OK, (await client.PostAsync("/auth/guest", null)).StatusCode);
+        }
+        finally
+        {
+            await app.StopAsync();
+            await app.DisposeAsync();
+            await PostgresCluster.DropDatabaseAsync(connection);
+        }
+    }
+
     private static IServiceStore NewStore(ServicesOptions o) =>
         o.PostgresConnection is { } pg ? new PostgresServiceStore(pg) : new SqliteServiceStore(o.DatabasePath!);
 }

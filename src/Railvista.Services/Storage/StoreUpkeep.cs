@@ -1,24 +1,46 @@
 namespace Railvista.Services.Storage;
 
 /// <summary>
-/// Migrates the schema when the server starts, trying again until the database answers (an instance may start before
-/// its database does), then forgets ended request windows once a minute.
+/// Migrates the schema when the server starts: a first time before it listens, so a database that answers is ready
+/// before the first request; else again and again in the background until the database answers (an instance may
+/// start before its database does). Then forgets ended request windows once a minute.
 /// </summary>
-public sealed class StoreUpkeep(IServiceStore store, Readiness readiness, ILogger<StoreUpkeep> logger) : BackgroundService
+public sealed class StoreUpkeep(IServiceStore store, Readiness readiness, ILogger<StoreUpkeep> logger) : BackgroundService, IHostedLifecycleService
 {
     private static readonly TimeSpan Sweep = TimeSpan.FromMinutes(1);
+    private static readonly TimeSpan FirstTry = TimeSpan.FromSeconds(10);
+
+    /// <inheritdoc />
+    public async Task StartingAsync(CancellationToken cancel)
+    {
+        using var limit = CancellationTokenSource.CreateLinkedTokenSource(cancel);
+        limit.CancelAfter(FirstTry);
+        try { readiness.Migrated(await store.MigrateAsync(limit.Token)); }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            logger.LogWarning("The {Kind} database cannot be migrated yet ({Reason}); the server starts and keeps trying.", store.Kind, e.Message);
+        }
+    }
+
+    /// <inheritdoc />
+    public Task StartedAsync(CancellationToken cancel) => Task.CompletedTask;
+
+    /// <inheritdoc />
+    public Task StoppingAsync(CancellationToken cancel) => Task.CompletedTask;
+
+    /// <inheritdoc />
+    public Task StoppedAsync(CancellationToken cancel) => Task.CompletedTask;
 
     /// <inheritdoc />
     protected override async Task ExecuteAsync(CancellationToken stopping)
     {
         TimeSpan wait = TimeSpan.FromMilliseconds(250);
-        while (!stopping.IsCancellationRequested)
+        while (!readiness.IsReady && !stopping.IsCancellationRequested)
         {
             try
             {
                 int version = await store.MigrateAsync(stopping);
                 readiness.Migrated(version);
-                break;
             }
             catch (OperationCanceledException) when (stopping.IsCancellationRequested) { return; }
             catch (Exception e) when (e is not OutOfMemoryException)
