@@ -36,6 +36,7 @@ public static class ServicesApp
         builder.Services.AddSingleton(new OperatorFiles(options.OperatorFolder));
 
         WebApplication app = builder.Build();
+        app.UseMiddleware<DatabaseFailures>();
         app.Use(async (context, next) =>
         {
             // Until the schema is migrated only the health answers are given.

@@ -194,6 +194,25 @@ public sealed class ScaleOutTests
         }
     }
 
+    [PostgresFact]
+    public async Task A_database_gone_under_a_running_instance_gives_503_and_a_health_that_says_so()
+    {
+        await using ServerFixture server = await ServerFixture.StartAsync(Stores.Postgres);
+        using HttpClient player = await server.SignInAsync();
+        await PostgresCluster.DropDatabaseAsync(server.Options.PostgresConnection!);
+
+        using HttpResponseMessage save = await player.PutAsync("/saves/GameName", new ByteArrayContent([1]));
+        Assert.Equal(HttpStatusCode.ServiceUnavailable, save.StatusCode);
+        Assert.NotNull(save.Headers.RetryAfter);
+        // The health probe asks the database at most once a second: it says so within a few.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while ((await server.Client.GetAsync("/health")).StatusCode != HttpStatusCode.ServiceUnavailable)
+        {
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), "the health never said the database was gone");
+            await Task.Delay(100);
+        }
+    }
+
     private static IServiceStore NewStore(ServicesOptions o) =>
         o.PostgresConnection is { } pg ? new PostgresServiceStore(pg) : new SqliteServiceStore(o.DatabasePath!);
 }

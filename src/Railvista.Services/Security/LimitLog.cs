@@ -17,5 +17,8 @@ public sealed class LimitLog(ILogger<LimitLog> logger)
     }
 
     /// <summary>The condition of <paramref name="kind"/> has cleared: the next refusal is logged again.</summary>
-    public void Cleared(string kind) => _logged.TryRemove(kind, out _);
+    public void Cleared(string kind)
+    {
+        if (!_logged.IsEmpty) _logged.TryRemove(kind, out _);
+    }
 }
