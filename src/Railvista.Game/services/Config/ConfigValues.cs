@@ -131,6 +131,9 @@ internal readonly partial struct ConfigValues(JsonElement element, string path)
     [GeneratedRegex(@"^[A-Za-z][A-Za-z0-9_]*(\.[A-Za-z][A-Za-z0-9_]*)+$")]
     private static partial Regex PackageIdPattern();
 
+    /// <summary>Whether the object names <paramref name="key"/> at all.</summary>
+    public bool Has(string key) => element.TryGetProperty(key, out _);
+
     private bool Find(string key, out JsonElement value) =>
         element.TryGetProperty(key, out value) && value.ValueKind != JsonValueKind.Null;
 
