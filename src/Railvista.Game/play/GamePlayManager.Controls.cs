@@ -193,25 +193,15 @@ public partial class GamePlayManager
             goingSpeed = false;
         }
 
-        int whole = (int)s;
+        // The dial shows the true speed in km/h; the reverse run's creep still waits for the units to read 0.
+        int dial = train.DialKmh;
         if (_gSpeed != null)
         {
-            if (LevelEnabler.TrainDirection == 1)
-            {
-                _gSpeed.Content = HudNumbers.Of(whole);
-            }
-            else
-            {
-                _gSpeed.Content = HudNumbers.Reverse(whole);
-                if (s == 0f) LevelEnabler.ReverseDone = true;
-            }
-            _gSpeed.Color = s > train.m_iSpeedLimiterValue ? _cColorForWaringText : _cColorForNormalText;
+            _gSpeed.Content = LevelEnabler.TrainDirection == 1 ? HudNumbers.Of(dial) : HudNumbers.Reverse(dial);
+            _gSpeed.Color = train.IsOverTheLimit ? _cColorForWaringText : _cColorForNormalText;
         }
-        else if (LevelEnabler.TrainDirection != 1 && s == 0f)
-        {
-            LevelEnabler.ReverseDone = true;
-        }
-        WarnWhenOverTheLimit(s, train.m_iSpeedLimiterValue);
+        if (LevelEnabler.TrainDirection != 1 && s == 0f) LevelEnabler.ReverseDone = true;
+        WarnWhenOverTheLimit(train);
     }
 
     /// <summary>The warning shown when the train runs over the speed limit.</summary>
@@ -220,20 +210,20 @@ public partial class GamePlayManager
     /// <summary>Seconds between reminders while the train stays over the limit.</summary>
     internal const float OverTheLimitRepeatSeconds = 4f;
 
-    // Below the limit by this much the train counts as back within it (the speedometer flickers at the limit).
-    private const float OverTheLimitHysteresis = 2f;
+    // Below the limit by this many km/h the train counts as back within it (the speedometer flickers at the limit).
+    private const int OverTheLimitHysteresisKmh = 2;
     private bool _overTheLimit;
     private double _overTheLimitWarnedAt;
 
     // A red speedometer alone is easy to miss: running over the limit also says so, and keeps saying so.
-    private void WarnWhenOverTheLimit(float speed, int limit)
+    private void WarnWhenOverTheLimit(TrainMovementScript train)
     {
         if (GlobalVariables.mGameState != eGAME_STATE.GamePlay || LevelEnabler.TrainDirection != 1)
         {
             _overTheLimit = false;
             return;
         }
-        if (speed > limit)
+        if (train.IsOverTheLimit)
         {
             double now = Time.TimeAsDouble;
             if (_overTheLimit && now - _overTheLimitWarnedAt < OverTheLimitRepeatSeconds) return;
@@ -241,13 +231,13 @@ public partial class GamePlayManager
             _overTheLimitWarnedAt = now;
             SetWarningText(OverTheLimitText, WarningRed, 0);
         }
-        else if (speed <= limit - OverTheLimitHysteresis)
+        else if (train.DialKmh <= train.SpeedLimitKmh - OverTheLimitHysteresisKmh)
         {
             _overTheLimit = false;
         }
     }
 
-    /// <summary>Shows a new speed limit on the speed-limit sign.</summary>
+    /// <summary>Shows a new speed limit, in km/h, on the speed-limit sign.</summary>
     public void SetSpeedLimit(int speedLimit)
     {
         _SpeedLimitText = World.Find(ObjectNames.SpeedLimitText)?.GetComponent<Text>() ?? _SpeedLimitText;

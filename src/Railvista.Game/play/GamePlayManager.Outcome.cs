@@ -17,7 +17,7 @@ public partial class GamePlayManager
     /// <summary>Points paid per second of driving within the limit.</summary>
     internal const int DisciplinePoints = 5;
 
-    /// <summary>Below this speed driving within the limit earns nothing.</summary>
+    /// <summary>Below this speed (in speed units, about 25 km/h) driving within the limit earns nothing.</summary>
     internal const float DisciplineMinimumSpeed = 10f;
 
     private const string TimesUpTextName = ObjectNames.TimesUpText;
@@ -41,7 +41,7 @@ public partial class GamePlayManager
         if (train == null) return;
         float s = train.m_fTrainSpeed;
         // A failed check keeps the clock running, so the next frame that passes pays at once.
-        if (s <= train.m_iSpeedLimiterValue && s > DisciplineMinimumSpeed)
+        if (!train.IsOverTheLimit && s > DisciplineMinimumSpeed)
         {
             mf_TimerToCalculateXP = 0f;
             mi_XPPoint += DisciplinePoints;

@@ -52,7 +52,8 @@ public sealed class GameServicesClient : IDisposable
         _mainThread = mainThread;
         _tokenFile = new PlayerToken(dataFolder);
         _token = _tokenFile.Read();
-        _http = handler is null ? new HttpClient() : new HttpClient(handler, disposeHandler: true);
+        // The server answers its own requests: a redirect (to another address or scheme) is never followed.
+        _http = new HttpClient(handler ?? new SocketsHttpHandler { AllowAutoRedirect = false }, disposeHandler: true);
         _http.Timeout = RequestTimeout;
         _http.MaxResponseContentBufferSize = 1024 * 1024;
     }

@@ -29,8 +29,12 @@ internal sealed class LoopbackHttpServer : IDisposable
 
     /// <summary>Answers with <paramref name="status"/> and <paramref name="body"/>.</summary>
     public static LoopbackHttpServer Answering(int status, byte[] body, string reason = "OK",
-        string contentType = "text/plain; charset=utf-8") =>
-        new(Concat(Head($"HTTP/1.1 {status} {reason}", body.Length, contentType), body));
+        string contentType = "text/plain; charset=utf-8", string extraHeaders = "") =>
+        new(Concat(Head($"HTTP/1.1 {status} {reason}", body.Length, contentType, extraHeaders), body));
+
+    /// <summary>Answers every request with a redirect to <paramref name="location"/>.</summary>
+    public static LoopbackHttpServer Redirecting(string location, int status = 302) =>
+        Answering(status, [], "Found", extraHeaders: $"Location: {location}\r\n");
 
     /// <summary>Promises <paramref name="promisedLength"/> bytes, sends <paramref name="body"/> and hangs up.</summary>
     public static LoopbackHttpServer CuttingOff(byte[] body, int promisedLength) =>
@@ -116,8 +120,8 @@ internal sealed class LoopbackHttpServer : IDisposable
     private static bool EndsWithBlankLine(List<byte> head) =>
         head.Count >= 4 && head[^4] == '\r' && head[^3] == '\n' && head[^2] == '\r' && head[^1] == '\n';
 
-    private static byte[] Head(string statusLine, int contentLength, string contentType) => Encoding.ASCII.GetBytes(
-        $"{statusLine}\r\nContent-Type: {contentType}\r\nContent-Length: {contentLength}\r\nConnection: close\r\n\r\n");
+    private static byte[] Head(string statusLine, int contentLength, string contentType, string extraHeaders = "") => Encoding.ASCII.GetBytes(
+        $"{statusLine}\r\nContent-Type: {contentType}\r\nContent-Length: {contentLength}\r\n{extraHeaders}Connection: close\r\n\r\n");
 
     private static byte[] Concat(byte[] a, byte[] b) => [.. a, .. b];
 }

@@ -64,6 +64,7 @@ public sealed partial class LevelScene
             TriggerPropertiesForTrain stop = Zone(station.Transform, "StationStop " + (i + 1), eTRIGGER_STATE.StationStop, zoneStart, zoneEnd - zoneStart, 8f);
             GameObject marker = StopMarkerBuilder.Build(_world, station.Transform, "StopMarker " + (i + 1), Track.Path, s.At, (int)side, _markerMaterial, _palette.Solid);
             marker.AddComponent(new StationPointAnimation { _ToColor = new Color(1f, 0.69f, 0.13f), _Time = 0.6f });
+            marker.AddComponent(new StopZoneReach { PastMarker = zoneEnd - s.At });
             GameObject blocker = Renderer(station.Transform, "RoadBlocker " + (i + 1), SceneryProps.GateArm(4.5f), _palette.Solid);
             // The barrier closes the way past the platform's far end at ground level; standing on the platform it
             // looked like a crossing's gate arm lying across it.
