@@ -77,6 +77,7 @@ public static class GameBootstrap
         GameWorld.Current = world;
         GameRunReport.Attach(world);
         PlayerPrefs.Use(OpenSave(dataFolder, options.ReadOnlySave));
+        StoredFigures.Clamp(PlayerPrefs.Store);
         GameConstants_Zembrik.Initialise(dataFolder);
         ScaleController.Use(world);
         ServiceSettings settings = ServiceSettings.Load(dataFolder);

@@ -147,8 +147,16 @@ public sealed class TrainSelectionHandler : Behaviour
         ShowWallet();
         InputState input = World.Input;
         if (_pendingClick != null) return;
-        // The desktop's ways through the showroom: arrow keys or the gamepad's pad and shoulders, Enter or A to play.
-        if (input.WasKeyPressed(Key.LeftArrow) || input.WasGamepadButtonPressed(GamepadButton.DPadLeft) || input.WasGamepadButtonPressed(GamepadButton.LeftShoulder))
+        // An advertisement (a video towards a train) or a dialog has the keys while it is up, and a moment after.
+        OverlayStack overlays = OverlayStack.Of(World);
+        if (overlays.ServiceHasInput || !overlays.KeysSettled) return;
+        // The desktop's ways through the showroom: arrow keys or the gamepad's pad and shoulders, Enter or A to play,
+        // Esc or B to close the share popup or go back to the menu.
+        if (input.WasKeyPressed(Key.Escape) || input.WasGamepadButtonPressed(GamepadButton.East))
+        {
+            OnClick(sharepopup is { ActiveSelf: true } ? "BTN_close_FB" : "BTN_BACK");
+        }
+        else if (input.WasKeyPressed(Key.LeftArrow) || input.WasGamepadButtonPressed(GamepadButton.DPadLeft) || input.WasGamepadButtonPressed(GamepadButton.LeftShoulder))
         {
             if (Selected > 0) OnClick("BTN_LEFT_ARROW");
         }

@@ -38,8 +38,8 @@ public partial class GamePlayManager
     private readonly FailureCounters _failureCounters = new();
     private string? _failedCoinsText;
     private string? _failedPointsText;
-    private Action? _freezeForExitState;
-    private bool _pausePending;
+    private Action? _holdForPause;
+    private Action? _holdForLesson;
     private Action? _afterStationDeparture;
     private Action? _showRewards;
     private Action? _showFailurePopup;
@@ -84,7 +84,8 @@ public partial class GamePlayManager
     private void CacheDelegates()
     {
         _clearWarning = ClearWarningText;
-        _freezeForExitState = FreezeForExitState;
+        _holdForPause = HoldForPause;
+        _holdForLesson = HoldForLesson;
         _afterStationDeparture = AdvanceStationAfterDeparture;
         _showRewards = ShowRewards;
         _showFailurePopup = ShowFailurePopup;
@@ -394,6 +395,9 @@ public partial class GamePlayManager
 
     // ---------------------------------------------------------------- pause
 
+    /// <summary>The overlays of the world this level runs in; they decide the time scale and who has the input.</summary>
+    private OverlayStack Overlays => OverlayStack.Of(World);
+
     /// <summary>Opens the pause popup; time freezes 0.8 s later.</summary>
     /// <remarks>
     /// While the popup slides in the level is already paused, not at a station: a station holds the wheels and
@@ -402,48 +406,78 @@ public partial class GamePlayManager
     /// </remarks>
     public void OnPauseClick()
     {
-        if (IsFinalResult(GlobalVariables.mGameState)) return;
+        // Nothing pauses over the level's result, nor under an advertisement or a question of the service layer.
+        if (IsFinalResult(GlobalVariables.mGameState) || Overlays.ServiceHasInput) return;
+        Overlays.Open(Overlay.Pause);
         SetToVisibleLayer(_Pause?.Transform);
         _Pause?.CallAllAnims();
         SetToInVisibleLayer(_GamePlayUI);
         GlobalVariables.mGameState = eGAME_STATE.Pause;
         _ExitState = eGAME_STATE.Pause;
-        _pausePending = true;
-        Invoke(_freezeForExitState!, PauseDelay);
+        Invoke(_holdForPause!, PauseDelay);
     }
 
-    /// <summary>
-    /// A result that comes in while the pause popup slides in (the timer ran out, a crash, the last stop) has the
-    /// last word: the pause is dropped at once rather than laid over a level that is already over.
-    /// </summary>
-    private void DropPendingPause()
-    {
-        if (!_pausePending) return;
-        _pausePending = false;
-        CancelInvoke(_freezeForExitState!);
-        SetToInVisibleLayer(_Pause?.Transform);
-        _Pause?.ReverseAll();
-    }
-
-    /// <summary>Closes the pause popup and drives on; a level that has ended meanwhile stays on its result.</summary>
+    /// <summary>Closes the pause popup and drives on, or goes back to the lesson it was opened over.</summary>
     public void ClosePausePopUp()
     {
-        _pausePending = false;
-        CancelInvoke(_freezeForExitState!);
-        World.Time.TimeScale = 1f;
-        SetToInVisibleLayer(_Pause?.Transform);
-        _Pause?.ReverseAll();
+        CancelInvoke(_holdForPause!);
+        Overlays.Close(Overlay.Pause);
+        HidePausePopup();
+        // A level that has ended meanwhile stays on its result.
         if (IsFinalResult(GlobalVariables.mGameState)) return;
-        GlobalVariables.mGameState = eGAME_STATE.GamePlay;
+        GlobalVariables.mGameState = StateOfFocus();
         SetToVisibleLayer(_GamePlayUI);
     }
 
-    private void FreezeForExitState()
+    private void HoldForPause()
     {
-        _pausePending = false;
         if (IsFinalResult(GlobalVariables.mGameState)) return;
-        World.Time.TimeScale = 0f;
-        GlobalVariables.mGameState = _ExitState;
+        Overlays.Hold(Overlay.Pause);
+    }
+
+    private void HidePausePopup()
+    {
+        CancelInvoke(_holdForPause!);
+        SetToInVisibleLayer(_Pause?.Transform);
+        _Pause?.ReverseAll();
+    }
+
+    /// <summary>
+    /// Opens one of the level's outcomes (the crash, result or failure popup) over whatever is up: a pause or
+    /// lesson still opening gives way to it, and the failure takes the crash popup's place.
+    /// </summary>
+    private void OpenOutcome(Overlay outcome)
+    {
+        OverlayStack overlays = Overlays;
+        bool pauseWasUp = overlays.IsOpen(Overlay.Pause);
+        bool lessonWasUp = overlays.IsOpen(Overlay.Lesson);
+        overlays.Open(outcome);
+        if (pauseWasUp && !overlays.IsOpen(Overlay.Pause))
+        {
+            HidePausePopup();
+            // After a crash the train is driven on, so the controls the pause put away come back with the popup.
+            if (outcome == Overlay.Crash) SetToVisibleLayer(_GamePlayUI);
+        }
+        if (lessonWasUp && !overlays.IsOpen(Overlay.Lesson))
+        {
+            CancelInvoke(_holdForLesson!);
+            ChangeInstructionState(e_INSTRUCTION_STATE.NoInstruction);
+        }
+    }
+
+    /// <summary>The level state that belongs to the overlay that has the input now, or driving when none has.</summary>
+    private eGAME_STATE StateOfFocus()
+    {
+        OverlayStack overlays = Overlays;
+        return overlays.Focus switch
+        {
+            // A lesson takes over only once it has stopped the game; until then the train still drives.
+            Overlay.Lesson => overlays.IsHolding(Overlay.Lesson) ? eGAME_STATE.Instruction : eGAME_STATE.GamePlay,
+            Overlay.Pause => eGAME_STATE.Pause,
+            Overlay.Crash or Overlay.Failure => eGAME_STATE.LevelFailed,
+            Overlay.Result => eGAME_STATE.LevelComplete,
+            _ => eGAME_STATE.GamePlay,
+        };
     }
 
     /// <summary>States in which the level has its result and no pause or instruction may take over.</summary>
@@ -455,19 +489,34 @@ public partial class GamePlayManager
     /// <summary>
     /// A tutorial point along the track: shows its instruction and freezes time 0.2 s later. A junction lesson
     /// stands where its points can be thrown; a driver who has thrown them already has nothing left to learn there,
-    /// and the swipe it would ask for could do nothing, so the game is not stopped for it.
+    /// and the swipe it would ask for could do nothing, so the game is not stopped for it. A lesson that comes while
+    /// the pause popup slides in waits under it, and is there when the game is resumed; over an outcome of the level
+    /// none is shown.
     /// </summary>
     public void SetInstructionVisibleOnTrigger(e_INSTRUCTION_STATE _insState)
     {
+        // Over the crash popup, the result or the failure there is nothing left to teach, and a lesson there would
+        // only keep that popup's buttons from working.
+        if (IsFinalResult(GlobalVariables.mGameState)) return;
         if (_insState is e_INSTRUCTION_STATE.ChangeDirection_Left or e_INSTRUCTION_STATE.ChangeDirection_Right)
         {
             if (mDirectionToChange == eDIRECTION_TO_CHANGE.None) return;
             GlobalVariables.mInsSubState = _insState;
             _insState = e_INSTRUCTION_STATE.ChangeDirection;
         }
+        Overlays.Open(Overlay.Lesson);
         ChangeInstructionState(_insState);
         _ExitState = eGAME_STATE.Instruction;
-        Invoke(_freezeForExitState!, InstructionDelay);
+        Invoke(_holdForLesson!, InstructionDelay);
+    }
+
+    private void HoldForLesson()
+    {
+        OverlayStack overlays = Overlays;
+        if (!overlays.IsOpen(Overlay.Lesson) || IsFinalResult(GlobalVariables.mGameState)) return;
+        overlays.Hold(Overlay.Lesson);
+        // Under a pause the lesson waits; the pause keeps the state until it is closed.
+        if (overlays.HasInput(Overlay.Lesson)) GlobalVariables.mGameState = eGAME_STATE.Instruction;
     }
 
     private void TutorialCameraStep()
@@ -522,20 +571,19 @@ public partial class GamePlayManager
             CloseInstruction();
             return;
         }
-        if (_ExitState == eGAME_STATE.Instruction)
-        {
-            CancelInvoke(_freezeForExitState!);
-            _pausePending = false;
-        }
+        CancelInvoke(_holdForLesson!);
+        if (Overlays.IsOpen(Overlay.Lesson)) Overlays.Close(Overlay.Lesson);
         Click();
         ChangeInstructionState(e_INSTRUCTION_STATE.NoInstruction);
     }
 
-    private void CloseInstruction()
+    /// <summary>The lesson by the line was answered (its OK button, the brake): the game goes on.</summary>
+    public void CloseInstruction()
     {
         Click();
-        World.Time.TimeScale = 1f;
-        GlobalVariables.mGameState = eGAME_STATE.GamePlay;
+        CancelInvoke(_holdForLesson!);
+        Overlays.Close(Overlay.Lesson);
+        GlobalVariables.mGameState = StateOfFocus();
         ChangeInstructionState(e_INSTRUCTION_STATE.NoInstruction);
     }
 

@@ -124,7 +124,7 @@ public partial class GamePlayManager
         // so is a success reported after the level was finally lost (a race the opponent has already won).
         if (_levelCompleted || _finalFailure) return;
         _levelCompleted = true;
-        DropPendingPause();
+        OpenOutcome(Overlay.Result);
         // The whole result is one write of the store: a crash never leaves stars without their coins or unlock.
         using (PlayerPrefs.Batch()) StoreLevelResult();
         // The popup's texts are made now, so the popup itself builds nothing while it shows.
@@ -237,7 +237,7 @@ public partial class GamePlayManager
             // One ending pays once, however many reports of it arrive.
             if (_finalFailure) return;
             _finalFailure = true;
-            DropPendingPause();
+            OpenOutcome(Overlay.Failure);
             CancelInvoke(_returnToNormalDriving!);
             SetToInVisibleLayer(_LevelCrashed?.Transform);
             SetCameraBasedOnTag(10);
@@ -366,7 +366,7 @@ public partial class GamePlayManager
         if (next < 1) next = GlobalVariables.iCurrentLevel;
         GlobalVariables.iCurrentLevel = next > GlobalVariables.iTotalLevels ? 1 : next;
         GlobalVariables.sSceneToBeLoaded = "TrainSelectionPage";
-        World.Time.TimeScale = 1f;
+        Overlays.CloseLevelOverlays();
         World.Scenes.LoadScene("LoadingPage");
     }
 
@@ -375,7 +375,7 @@ public partial class GamePlayManager
     {
         PluginManager.Instance?.ShowLevelFailedInterstitialAd();
         GlobalVariables.mGameState = _ExitState;
-        World.Time.TimeScale = 1f;
+        Overlays.CloseLevelOverlays();
         World.Scenes.LoadScene(World.Scenes.ActiveScene.Name);
     }
 
@@ -385,7 +385,7 @@ public partial class GamePlayManager
     public void OnHomeClick()
     {
         PluginManager.Instance?.ShowLevelCompletedInterstitialAd();
-        World.Time.TimeScale = 1f;
+        Overlays.CloseLevelOverlays();
         // The loading page needs the name of a scene that exists: the menu's.
         GlobalVariables.sSceneToBeLoaded = SceneNames.GameUI;
         World.Scenes.LoadScene(SceneNames.LoadingPage);

@@ -263,7 +263,12 @@ public partial class GamePlayManager : Behaviour
     }
 
     /// <inheritdoc />
-    protected override void OnDestroy() => SceneInstance<GamePlayManager>.Release(this);
+    protected override void OnDestroy()
+    {
+        SceneInstance<GamePlayManager>.Release(this);
+        // The level's popups go with its scene; only the service layer's overlays may still hold the game.
+        OverlayStack.Of(World).CloseLevelOverlays();
+    }
 
     /// <inheritdoc />
     protected override void Start()

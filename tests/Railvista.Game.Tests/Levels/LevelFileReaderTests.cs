@@ -74,6 +74,7 @@ public sealed class LevelFileReaderTests
         { "a side that is neither", With(r => r["stations"]![0]!["side"] = "up"), "$.stations[0].side", "must be \"left\" or \"right\"" },
         { "a segment that is both", With(r => r["route"]![0]!["curve"] = 10), "$.route[0]", "exactly one of" },
         { "a number out of range", With(r => r["theme"] = 12), "$.theme", "outside 0 to 9" },
+        { "a grade just past the steepest", With(r => r["route"]![1]!["grade"] = 0.061), "$.route[1].grade", "is 0.061, outside -0.06 to 0.06" },
         { "stops that disagree with the stations", With(r => r["level"]!["stops"] = 2), "$.level.stops", "give 1 stops" },
         { "stations out of driving order", With(r => { r["stations"]![0]!["at"] = 960; r["stations"]![1]!["at"] = 950; }), "$.stations[1].at", "driving order" },
         { "a misspelt field", With(r => r["zones"]![0]!["limt"] = 60), "$.zones[0].limt", "is not a field of this object" },
@@ -104,6 +105,17 @@ public sealed class LevelFileReaderTests
         { "a crossing on the first station's platform", With(r => r["crossings"] = Items("{\"at\": 160, \"horn\": 20}")), "$.crossings[0].at", "on the platform of station 1 \"A\"" },
         { "junctions whose approaches overlap", With(r => r["junctions"]!.AsArray().Add(JsonNode.Parse("{\"at\": 480, \"side\": \"left\", \"throw\": false}"))), "$.junctions[1].at", "overlaps the one before" },
     };
+
+    [Theory]
+    [InlineData(0.06)]
+    [InlineData(-0.06)]
+    [InlineData(0.0599)]
+    public void A_grade_at_the_documented_bounds_is_read(double grade)
+    {
+        // A bound written as a float lies a hair past the decimal a file writes: 0.06 must still be 0.06.
+        LevelFile level = LevelFileReader.Parse(With(r => r["route"]![1]!["grade"] = grade), File);
+        Assert.Equal((float)grade, level.Route[1].Grade);
+    }
 
     private static JsonArray Items(params string[] items) => new(Array.ConvertAll(items, i => JsonNode.Parse(i)));
 

@@ -613,8 +613,10 @@ public static class LevelFileReader
             }
             JsonElement v = _e.GetProperty(field);
             if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out double d) || !double.IsFinite(d)) throw Fail(field, $"must be a number, not {Describe(v)}");
-            if (d < min || d > max) throw Fail(field, $"is {d:0.###}, outside {min:0.###} to {max:0.###}");
-            return (float)d;
+            // Compared as the float it becomes: the bound 0.06f lies below the 0.06 a file writes, as a double.
+            float value = (float)d;
+            if (!(value >= min && value <= max)) throw Fail(field, $"is {d:0.###}, outside {min:0.###} to {max:0.###}");
+            return value;
         }
 
         public int Int(string field, int min, int max, int? fallback = null)
