@@ -24,6 +24,9 @@ public sealed class WebRequests : IDisposable
 
     private static readonly TimeSpan LongestTimeout = TimeSpan.FromHours(1);
 
+    // How long past its time-out a request's answer may take to be handed over before a headless host stops waiting.
+    private static readonly TimeSpan HandOverGrace = TimeSpan.FromSeconds(1);
+
     private readonly MainThreadQueue _mainThread;
     private readonly HttpClient _client;
     private readonly CancellationTokenSource _shutdown = new();
@@ -106,13 +109,15 @@ public sealed class WebRequests : IDisposable
         TimeSpan limit = ChooseTimeout(timeout);
         long sizeLimit = ChooseSizeLimit(kind, maxBytes);
         Interlocked.Increment(ref _activeCount);
+        // The game waits for this answer: a headless host holds its clock for it, up to the time-out.
+        ExpectedCallback expected = _mainThread.Expect(limit + HandOverGrace);
         // Task.Run keeps even the synchronous start of the request (address look-up, connection set-up) off the caller.
-        _ = Task.Run(() => RunAsync(request, uri!, kind, filePath, limit, sizeLimit, onComplete));
+        _ = Task.Run(() => RunAsync(request, uri!, kind, filePath, limit, sizeLimit, onComplete, expected));
         return request;
     }
 
     private async Task RunAsync(WebOperation request, Uri uri, RequestKind kind, string? filePath, TimeSpan limit, long sizeLimit,
-        Action<WebResult>? onComplete)
+        Action<WebResult>? onComplete, ExpectedCallback expected)
     {
         WebResult result;
         using var cancel = CancellationTokenSource.CreateLinkedTokenSource(_shutdown.Token, request.CancelToken);
@@ -151,7 +156,7 @@ public sealed class WebRequests : IDisposable
 
         if (!result.Success && !result.Cancelled)
             Log.Warning($"Web: GET {WebAddress.Describe(uri)} failed: {result.Error}");
-        Deliver(request, result, onComplete);
+        expected.Deliver(() => Complete(request, result, onComplete));
     }
 
     private async Task<WebResult> FetchAsync(string url, Uri uri, RequestKind kind, int sizeLimit, CancellationToken cancel)
@@ -230,13 +235,13 @@ public sealed class WebRequests : IDisposable
         return WebResult.Answered(url, status, true, null, null, target, null);
     }
 
-    private void Deliver(WebOperation request, WebResult result, Action<WebResult>? onComplete)
+    private void Deliver(WebOperation request, WebResult result, Action<WebResult>? onComplete) =>
+        _mainThread.Enqueue(() => Complete(request, result, onComplete));
+
+    private static void Complete(WebOperation request, WebResult result, Action<WebResult>? onComplete)
     {
-        _mainThread.Enqueue(() =>
-        {
-            request.Complete(result);
-            onComplete?.Invoke(result);
-        });
+        request.Complete(result);
+        onComplete?.Invoke(result);
     }
 
     private static long ChooseSizeLimit(RequestKind kind, long? maxBytes)

@@ -175,6 +175,8 @@ public sealed class GameServicesClient : IDisposable
     {
         var request = new HttpRequestMessage(method, new Uri(_base, path)) { Content = content };
         if (authorised && _token is not null) request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", _token);
+        // The game waits for the answer: a headless host holds its clock for it, up to the time-out.
+        ExpectedCallback expected = _mainThread.Expect(RequestTimeout + TimeSpan.FromSeconds(1));
         _ = Task.Run(async () =>
         {
             ServiceAnswer answer;
@@ -190,13 +192,14 @@ public sealed class GameServicesClient : IDisposable
             }
             catch (ObjectDisposedException)
             {
+                expected.Withdraw();
                 return;
             }
             finally
             {
                 request.Dispose();
             }
-            _mainThread.Enqueue(() => done(answer));
+            expected.Deliver(() => done(answer));
         });
     }
 

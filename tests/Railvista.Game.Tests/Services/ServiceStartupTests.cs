@@ -308,6 +308,32 @@ public sealed class ServiceStartupTests : IDisposable
         world.Shutdown();
     }
 
+    [Theory]
+    [InlineData("nothing listens")]
+    [InlineData("answers after a second")]
+    public void AHeadlessStartReachesWhatAWindowWouldInTheSameGameTime(string server)
+    {
+        string url = _server.Address + "config";
+        if (server == "nothing listens")
+        {
+            var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+            probe.Start();
+            url = $"http://127.0.0.1:{((System.Net.IPEndPoint)probe.LocalEndpoint).Port}/config";
+            probe.Stop();
+        }
+        _server.Serve("config/CommonData.json", GoodCommonData, delay: TimeSpan.FromSeconds(1));
+        _server.Serve("config/BaseData.json", ChangedBaseData, delay: TimeSpan.FromSeconds(1));
+
+        (World world, HeadlessHost host) = Start(url);
+        // Game time only: the host holds its clock while the documents are on their way, as a window's would not run ahead.
+        host.RunFor(10);
+
+        Assert.Equal(Menu, world.Scenes.ActiveScene.Name);
+        Assert.Equal(server == "nothing listens" ? "packaged" : "server", ServerDataHandler.Instance!.BaseDataSource);
+        Assert.Equal(server == "nothing listens" ? "packaged" : "server", ServerDataHandler.Instance.CommonDataSource);
+        world.Shutdown();
+    }
+
     private (World World, HeadlessHost Host) Start(string? configUrl)
     {
         var world = new World(seed: 1);
