@@ -86,7 +86,9 @@ public static class GameBootstrap
         PackagedConfig.Preload();
         AnalyticsSink.DataFolder = dataFolder;
         PromotionFiles.DataFolder = dataFolder;
+        // The train named on the command line, else the one the player last took from the showroom.
         if (options.Train is int train) GlobalVariables.i_CurrentTrainSelected = ValidTrain(train);
+        else if (PlayerPrefs.HasKey(StoredKeys.ChosenTrain)) GlobalVariables.i_CurrentTrainSelected = ValidTrain(PlayerPrefs.GetInt(StoredKeys.ChosenTrain));
         if (options.Career) GlobalVariables.isSinglePlayerMode = true;
         if (options.MenuPage is int page) GlobalVariables.iMenuEnableIndex = page;
         if (options.Language is string language) ChooseLanguage(language);
