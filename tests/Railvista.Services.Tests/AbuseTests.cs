@@ -70,7 +70,7 @@ public sealed class AbuseTests
 
     [Theory]
     [MemberData(nameof(Stores.Each), MemberType = typeof(Stores))]
-    public async Task A_players_analytics_stop_at_the_quota_and_the_refusal_is_logged_once(string store)
+    public async Task A_players_analytics_stop_at_the_quota_while_other_players_go_on(string store)
     {
         await using ServerFixture server = await ServerFixture.StartAsync(store, adjust: o => o with { EventBytesPerPlayer = 20_000 });
         using HttpClient player = await server.SignInAsync();

@@ -30,6 +30,7 @@ public partial class GamePlayManager
     internal const float InstructionDelay = 0.2f;
 
     private Action? _clearWarning;
+    private readonly ExperienceWarnings _experienceWarnings = new();
     private readonly RisingWarning _warningRise = new();
     private readonly ResultStarReveal _starReveal = new();
     private string? _resultDistanceText;
@@ -246,14 +247,19 @@ public partial class GamePlayManager
 
     // ---------------------------------------------------------------- horn and lights
 
+    /// <summary>Points the horn sounded in a horn zone pays.</summary>
+    internal const int HornPoints = 250;
+
+    /// <summary>Points a horn zone left silent costs.</summary>
+    internal const int MissedHornPoints = 100;
+
     /// <summary>The horn sounded: inside a horn zone it pays 250 points, once per zone.</summary>
     public void OnHornClick()
     {
         if (!mb_HornEnabled) return;
         mb_HornEnabled = false;
-        mi_XPPoint += 250;
-        calculateStarsCountInUpdate();
-        SetWarningText("250XP", WarningWhite, 0);
+        GainExperience(HornPoints, ExperienceReason.HornSounded);
+        SetWarningText(_experienceWarnings.Of(ExperienceReason.HornSounded, HornPoints), WarningWhite, 0);
     }
 
     /// <summary>The train entered (true) or left (false) a horn zone; leaving it silent costs 100 points.</summary>
@@ -261,9 +267,8 @@ public partial class GamePlayManager
     {
         if (!isEnable && mb_HornEnabled)
         {
-            SetWarningText("- 100XP", WarningRed, 0);
-            mi_XPPoint = Math.Max(0, mi_XPPoint - 100);
-            calculateStarsCountInUpdate();
+            int lost = LoseExperience(MissedHornPoints, ExperienceReason.HornNotSounded);
+            SetWarningText(_experienceWarnings.Of(ExperienceReason.HornNotSounded, lost), WarningRed, 0);
         }
         mb_HornEnabled = isEnable;
     }

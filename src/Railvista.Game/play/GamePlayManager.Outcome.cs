@@ -44,17 +44,36 @@ public partial class GamePlayManager
         if (!train.IsOverTheLimit && s > DisciplineMinimumSpeed)
         {
             mf_TimerToCalculateXP = 0f;
-            mi_XPPoint += DisciplinePoints;
-            calculateStarsCountInUpdate();
+            GainExperience(DisciplinePoints, ExperienceReason.WithinTheLimit);
         }
     }
+
+    /// <summary>Points a red signal passed costs.</summary>
+    internal const int SignalPoints = 100;
 
     /// <summary>A red signal was passed: 100 points off, never below 0.</summary>
     public void OnSignalBroke()
     {
-        SetWarningText("Signal broke -100xp", WarningRed, 0);
-        mi_XPPoint = Math.Max(0, mi_XPPoint - 100);
+        int lost = LoseExperience(SignalPoints, ExperienceReason.RedSignal);
+        SetWarningText(_experienceWarnings.Of(ExperienceReason.RedSignal, lost), WarningRed, 0);
+    }
+
+    /// <summary>Adds points, recounts the stars and lists the gain with its reason on the HUD.</summary>
+    private void GainExperience(int points, ExperienceReason reason)
+    {
+        mi_XPPoint += points;
         calculateStarsCountInUpdate();
+        _experienceFeed?.Report(reason, points);
+    }
+
+    /// <summary>Takes points off (never below 0), recounts the stars and lists the loss; returns how many were lost.</summary>
+    private int LoseExperience(int points, ExperienceReason reason)
+    {
+        int lost = Math.Min(points, mi_XPPoint);
+        mi_XPPoint -= lost;
+        calculateStarsCountInUpdate();
+        _experienceFeed?.Report(reason, lost);
+        return lost;
     }
 
     /// <summary>A red signal was passed in a race; it only warns.</summary>

@@ -240,6 +240,9 @@ public partial class GamePlayManager : Behaviour
 
     private ButtonAnims? _tutorialCompletePopUp;
 
+    /// <summary>The HUD's list of experience changes with their reasons ("XPFeed"); a level may have none.</summary>
+    private ExperienceFeed? _experienceFeed;
+
     /// <summary>The level's controller: the cached one, else the first found in the loaded scenes.</summary>
     public static GamePlayManager? Instance => SceneInstance<GamePlayManager>.Get();
 
@@ -328,6 +331,7 @@ public partial class GamePlayManager : Behaviour
         _LF_Distance ??= FindComponent<Text>(ObjectNames.FailedDistance);
         _LF_TotalCoins ??= FindComponent<Text>(ObjectNames.FailedTotalCoins);
         _scrLevelData ??= FindComponent<LevelData>(ObjectNames.LevelData);
+        _experienceFeed ??= FindComponent<ExperienceFeed>(ObjectNames.ExperienceFeed, optional: true);
 
         if (isTutorialMode) _tutorialCompletePopUp = NewTutorialUI?.GetComponent<ButtonAnims>();
 

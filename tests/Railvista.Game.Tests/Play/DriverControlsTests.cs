@@ -126,13 +126,13 @@ public sealed class DriverControlsTests
         f.StartDriving();
         f.Play.OnResetHornBool(true);
         f.Play.OnResetHornBool(false);
-        Assert.Equal("- 100XP", f.Warning.Content);
+        Assert.Equal("Horn not sounded", f.Warning.Content);
         Assert.Equal(new Color(1f, 0f, 0f, 1f), f.Warning.Color);
         float home = f.Warning.Transform.Position.Y;
         f.Run(0.75f);
         Assert.InRange(f.Warning.Transform.Position.Y - home, 180f, 220f);
         f.Run(0.65f);
-        Assert.Equal("- 100XP", f.Warning.Content);
+        Assert.Equal("Horn not sounded", f.Warning.Content);
         f.Run(0.2f);
         Assert.Equal("", f.Warning.Content);
         Assert.Equal(home, f.Warning.Transform.Position.Y);

@@ -32,7 +32,7 @@ public sealed class LevelOutcomeTests
         f.Play.OnSignalBroke();
         Assert.Equal(100, f.Play.mi_XPPoint);
         Assert.Equal(3, f.Play.unlockedStars);
-        Assert.Equal("Signal broke -100xp", f.Warning.Content);
+        Assert.Equal("Red signal passed -100 XP", f.Warning.Content);
     }
 
     [Fact]

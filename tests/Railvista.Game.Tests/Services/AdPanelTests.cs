@@ -15,6 +15,7 @@ public sealed class AdPanelTests
     {
         using var f = new ServicesFixture();
         f.Config.AdsDelay.LevelCompletedDelay = 0.5f;
+        f.Config.AdsDelay.AdToAdDelay = 0f;
         f.Plugins.RequestInterstitial();
         Assert.True(f.RunUntil(() => f.Plugins.LoadedAd == ADS.VUNGLE));
         AdPanels panels = AdPanels.Instance!;

@@ -93,7 +93,7 @@ public sealed class InterfacePreviewPresenter : Behaviour
         switch (State)
         {
             case InterfacePreviewState.Driving:
-                SetText(ObjectNames.WarningText, "250XP");
+                SetText(ObjectNames.WarningText, "Horn sounded +250 XP");
                 break;
             case InterfacePreviewState.Station:
                 Show(Parts.DrivingControls, false);
