@@ -41,6 +41,9 @@ public static class CommandLine
           --press NAME@S      press the interface button NAME at S seconds (repeatable)
           --fullscreen        start full screen (F11 toggles)
           --help              show this text
+        Exit codes: 0 done and saved; 2 a refused command line, content folder or output path; 3 the data folder
+          is in use (window); 4 progress could not be saved; 5 the level was refused; 6 a headless run that saved
+          nothing (another copy uses the data folder, or the save could not be read)
         """;
 
     /// <summary>Parses <paramref name="args"/>; on failure returns null and sets <paramref name="error"/>.</summary>

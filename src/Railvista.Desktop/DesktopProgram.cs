@@ -73,6 +73,12 @@ public static class DesktopProgram
     /// <summary>Exit code of a headless run that could not do what it was started for (its level was refused).</summary>
     public const int RunFailedExitCode = 5;
 
+    /// <summary>
+    /// Exit code of a headless run that ran with its save open read-only and so saved nothing: another copy of the game
+    /// holds the data folder, or the save could not be read at start.
+    /// </summary>
+    public const int NothingSavedExitCode = 6;
+
     /// <summary>Why the report or screenshot cannot go where the command line asks, or null.</summary>
     private static string? OutputProblem(LaunchOptions options, string dataFolder)
     {
@@ -107,6 +113,8 @@ public static class DesktopProgram
             Console.Error.WriteLine($"railvista: there is no scene called '{CommandLine.Shown(options.Scene ?? "")}'.");
             return CommandLine.UsageExitCode;
         }
+        if (PlayerPrefs.Store.ReadFailure is string unreadable)
+            Console.Error.WriteLine($"railvista: {unreadable}; every file is left as it is and nothing is saved this run.");
         if (options.Autopilot) Autopilot.Attach(world, options.AutopilotRound is { } round ? new AutopilotOptions { Round = round } : null);
         if (options.Presses.Count > 0) ScriptedPresses.Attach(world, options.Presses);
         // Build the start-up scene now, so the first drawn frame already shows the game.
@@ -122,7 +130,14 @@ public static class DesktopProgram
         finally
         {
             if (!options.Headless) GameBootstrap.FinishServices(world, TimeSpan.FromSeconds(2));
-            if (options.ReportPath != null) RunReport.Of(world).TryWrite(options.ReportPath);
+            if (options.ReportPath != null)
+            {
+                RunReport report = RunReport.Of(world);
+                string? notSaved = WhyNothingIsSaved(readOnlySave);
+                report.Set("progressSaved", notSaved == null);
+                if (notSaved != null) report.Set("saveProblem", notSaved);
+                report.TryWrite(options.ReportPath);
+            }
             world.Shutdown();
         }
         // Every change is written as it happens; this retries a last write that failed.
@@ -131,7 +146,18 @@ public static class DesktopProgram
             Log.Error($"Progress could not be saved to {PlayerPrefs.Store.FilePath}.");
             if (options.Headless && code == 0) code = SaveFailedExitCode;
         }
+        // A run that saved nothing by design must not look like one that saved its progress.
+        if (options.Headless && code == 0 && PlayerPrefs.Store.IsReadOnly) code = NothingSavedExitCode;
         Log.CloseFile();
         return code;
+    }
+
+    /// <summary>Why what this run changed is not on the disk, or null when it all is (a last failed write is tried again first).</summary>
+    private static string? WhyNothingIsSaved(bool folderInUse)
+    {
+        if (folderInUse) return "another copy of the game is using the data folder, so this run saved nothing";
+        if (PlayerPrefs.Store.ReadFailure is string unreadable) return $"{unreadable}, so this run saved nothing";
+        if (!PlayerPrefs.Save()) return $"the last change could not be written to {PlayerPrefs.Store.FilePath}";
+        return null;
     }
 }

@@ -15,10 +15,12 @@ internal static class HeadlessRunner
         var host = new HeadlessHost(world);
         var stats = new FrameStats();
         long lastTicks = System.Diagnostics.Stopwatch.GetTimestamp();
-        host.FrameFinished += _ =>
+        host.FrameFinished += h =>
         {
             long now = System.Diagnostics.Stopwatch.GetTimestamp();
-            stats.Record((now - lastTicks) * 1000.0 / System.Diagnostics.Stopwatch.Frequency, GC.GetAllocatedBytesForCurrentThread());
+            // A frame's cost is its own work: the time its clock was held for an answer is the network's.
+            double milliseconds = (now - lastTicks) * 1000.0 / System.Diagnostics.Stopwatch.Frequency - h.LastWaitSeconds * 1000.0;
+            stats.Record(Math.Max(0, milliseconds), GC.GetAllocatedBytesForCurrentThread());
             lastTicks = now;
         };
         world.Scenes.SceneLoaded += scene => HeapCompaction.Collect(scene.Name, "built");
@@ -48,6 +50,7 @@ internal static class HeadlessRunner
         report.Set("simulatedSeconds", host.SimulatedSeconds);
         report.Set("gameSeconds", world.Time.TimeAsDouble);
         report.Set("wallSeconds", host.WallSeconds);
+        report.Set("ioWaitSeconds", host.WaitedSeconds);
         stats.WriteTo(report);
         if (report.Failure != null)
         {

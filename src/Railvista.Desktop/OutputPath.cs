@@ -4,7 +4,8 @@ namespace Railvista.Desktop;
 
 /// <summary>
 /// Where the program may write a file it was asked for (--report, --screenshot): a new file, or over a regular file,
-/// never through a link, into a pipe or device, over a folder, or among the game's own files in the data folder.
+/// never through a link, into a pipe or device, over a folder, or among the game's own files in the data folder —
+/// wherever the links along either path lead.
 /// </summary>
 internal static class OutputPath
 {
@@ -21,7 +22,7 @@ internal static class OutputPath
             return "is not a usable path";
         }
         string? folder = Path.GetDirectoryName(full);
-        if (folder != null && SameFolder(folder, dataFolder)) return "lies among the game's own files in the data folder; choose another place";
+        if (folder != null && InDataFolder(folder, dataFolder)) return "lies among the game's own files in the data folder; choose another place";
         return FileKinds.Of(full) switch
         {
             FileKind.Missing or FileKind.Regular => null,
@@ -31,14 +32,19 @@ internal static class OutputPath
         };
     }
 
-    private static bool SameFolder(string a, string b)
+    /// <summary>Whether <paramref name="folder"/> is the data folder or one inside it, once every link of both is followed.</summary>
+    private static bool InDataFolder(string folder, string dataFolder)
     {
         try
         {
-            return string.Equals(Path.TrimEndingDirectorySeparator(Path.GetFullPath(a)), Path.TrimEndingDirectorySeparator(Path.GetFullPath(b)),
-                OperatingSystem.IsWindows() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal);
+            return RealPath.IsWithin(folder, dataFolder);
         }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        catch (IOException)
+        {
+            // Links that go round in a circle lead nowhere a file could be written.
+            return false;
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or UnauthorizedAccessException)
         {
             return false;
         }

@@ -1,5 +1,3 @@
-using System.Threading.RateLimiting;
-using Microsoft.AspNetCore.RateLimiting;
 using Railvista.Services.Endpoints;
 using Railvista.Services.Security;
 using Railvista.Services.Storage;
@@ -14,29 +12,45 @@ public static class ServicesApp
     {
         WebApplicationBuilder builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = args });
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
-        builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = options.MaxRequestBytes);
-
-        var store = new SqliteServiceStore(options.DatabasePath);
-        store.Migrate();
-        builder.Services.AddSingleton(options);
-        builder.Services.AddSingleton<IServiceStore>(store);
-        builder.Services.AddSingleton(new OperatorFiles(options.OperatorFolder));
-        builder.Services.AddRateLimiter(limiter =>
+        var connections = new ConnectionLimits(options.MaxConnectionsPerAddress);
+        builder.WebHost.ConfigureKestrel(k =>
         {
-            limiter.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
-            // One window per player: the bearer token's hash once signed in, the address before.
-            limiter.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(context =>
-                RateLimitPartition.GetFixedWindowLimiter(PlayerAuth.RatePartitionOf(context), _ => new FixedWindowRateLimiterOptions
-                {
-                    PermitLimit = options.RequestsPerWindow,
-                    Window = options.RateWindow,
-                    QueueLimit = 0,
-                }));
+            k.Limits.MaxRequestBodySize = options.MaxRequestBytes;
+            // Each open connection holds a file of the process: past the open-file limit the process cannot go on, so
+            // connections are capped well below it. Idle ones go after the header time-out (Kestrel's 30 s) or, between
+            // requests, after the keep-alive time-out.
+            k.Limits.MaxConcurrentConnections = options.MaxConnections ?? ConnectionLimits.DefaultServerWide(ConnectionLimits.OpenFileLimit());
+            k.Limits.KeepAliveTimeout = TimeSpan.FromSeconds(30);
+            k.ConfigureEndpointDefaults(listen => listen.Use(connections.Wrap));
         });
 
+        builder.Services.AddSingleton(options);
+        builder.Services.AddSingleton<IServiceStore>(_ => options.PostgresConnection is { } postgres
+            ? new PostgresServiceStore(postgres)
+            : new SqliteServiceStore(options.DatabasePath ?? Path.GetFullPath("services.db")));
+        builder.Services.AddSingleton<Readiness>();
+        builder.Services.AddSingleton<DatabaseProbe>();
+        builder.Services.AddSingleton<LimitLog>();
+        builder.Services.AddSingleton<StorageCap>();
+        builder.Services.AddHostedService<StoreUpkeep>();
+        builder.Services.AddSingleton(new OperatorFiles(options.OperatorFolder));
+
         WebApplication app = builder.Build();
-        app.UseRateLimiter();
-        app.MapGet("/health", () => Results.Text("ok"));
+        app.UseMiddleware<DatabaseFailures>();
+        app.Use(async (context, next) =>
+        {
+            // Until the schema is migrated only the health answers are given.
+            if (!HealthEndpoints.IsHealthPath(context.Request.Path) && !context.RequestServices.GetRequiredService<Readiness>().IsReady)
+            {
+                context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
+                context.Response.Headers.RetryAfter = "1";
+                await context.Response.WriteAsync("starting");
+                return;
+            }
+            await next(context);
+        });
+        app.UseMiddleware<RequestLimits>();
+        HealthEndpoints.Map(app);
         ConfigEndpoints.Map(app);
         AuthEndpoints.Map(app);
         SavedGameEndpoints.Map(app);

@@ -37,7 +37,10 @@ public sealed partial class CommandLineOutputTests : IDisposable
         { "--report", "a pipe", "pipe" },
         { "--report", "a folder", "is a folder" },
         { "--report", "the save itself", "data folder" },
+        { "--report", "the save through a linked folder", "data folder" },
+        { "--report", "a new file in a folder inside the data folder, through a link", "data folder" },
         { "--screenshot", "a link to the save", "symbolic link" },
+        { "--screenshot", "the save through a linked folder", "data folder" },
     };
 
     [Theory]
@@ -54,6 +57,14 @@ public sealed partial class CommandLineOutputTests : IDisposable
             case "a pipe": Assert.Equal(0, mkfifo(path, 0x1B6 /* 0666 */)); break;
             case "a folder": Directory.CreateDirectory(path); break;
             case "the save itself": path = save.FilePath!; break;
+            case "the save through a linked folder":
+                Directory.CreateSymbolicLink(Path.Combine(_temp, "looks elsewhere"), Data);
+                path = Path.Combine(_temp, "looks elsewhere", PreferenceStore.FileName);
+                break;
+            case "a new file in a folder inside the data folder, through a link":
+                Directory.CreateSymbolicLink(Path.Combine(_temp, "looks elsewhere"), Directory.CreateDirectory(Path.Combine(Data, "promotion")).FullName);
+                path = Path.Combine(_temp, "looks elsewhere", "set.json");
+                break;
         }
         FileKind before = FileKinds.Of(path);
 

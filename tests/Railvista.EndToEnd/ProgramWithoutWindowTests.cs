@@ -100,4 +100,29 @@ public class ProgramWithoutWindowTests
             if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
         }
     }
+
+    [Fact]
+    public void A_headless_start_whose_configuration_address_refuses_still_reaches_the_menu()
+    {
+        // The refusal takes real milliseconds while a headless frame takes microseconds: the clock waits for it.
+        var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        probe.Start();
+        string refusing = $"http://127.0.0.1:{((System.Net.IPEndPoint)probe.LocalEndpoint).Port}/config/";
+        probe.Stop();
+        string folder = Path.Combine(Path.GetTempPath(), "railvista-refused-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            string report = Path.Combine(folder, "report.json");
+            ProgramRunner.Result r = ProgramRunner.Run(
+                ["--headless", "--config-url", refusing, "--quit-after", "10", "--report", report, "--data-dir", Path.Combine(folder, "data")],
+                withDisplay: false, TimeSpan.FromSeconds(60));
+            Assert.True(r.ExitCode == 0, r.Errors);
+            using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(report));
+            Assert.Equal("GameUI", doc.RootElement.GetProperty("scene").GetString());
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
 }

@@ -144,7 +144,7 @@ public sealed class GameClientTests : IAsyncLifetime
     [Fact]
     public async Task Reports_made_while_the_server_is_down_wait_and_reach_it_after_a_restart()
     {
-        int port = FreePort();
+        int port = ServerProcess.FreePort();
         var downAddress = new Uri($"http://127.0.0.1:{port}/");
         GooglePlayGamesHandler offline = StartGame(downAddress);
         offline.ReportScore(GPGSIds.leaderboard_best_score, 1234);
@@ -233,14 +233,5 @@ public sealed class GameClientTests : IAsyncLifetime
 
         Assert.True(done);
         Assert.False(File.Exists(Path.Combine(_data, ServiceReportQueue.FileName)));
-    }
-
-    private static int FreePort()
-    {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        int port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port;
     }
 }

@@ -9,10 +9,11 @@ public sealed class ServerTests
 {
     private static StringContent Json(string text) => new(text, Encoding.UTF8, "application/json");
 
-    [Fact]
-    public async Task A_saved_game_is_kept_per_player_and_name()
+    [Theory]
+    [MemberData(nameof(Stores.Each), MemberType = typeof(Stores))]
+    public async Task A_saved_game_is_kept_per_player_and_name(string store)
     {
-        await using ServerFixture server = await ServerFixture.StartAsync();
+        await using ServerFixture server = await ServerFixture.StartAsync(store);
         using HttpClient alice = await server.SignInAsync();
         using HttpClient bob = await server.SignInAsync();
 
@@ -27,23 +28,26 @@ public sealed class ServerTests
         Assert.Equal(HttpStatusCode.NotFound, (await bob.GetAsync("/saves/GameName")).StatusCode);
     }
 
-    public static TheoryData<string, string, string?> ProtectedRequests => new()
-    {
-        { "GET", "/saves/GameName", null },
-        { "PUT", "/saves/GameName", "{}" },
-        { "POST", "/leaderboards/leaderboard_best_score/scores", "{\"score\":5}" },
-        { "GET", "/leaderboards/leaderboard_best_score", null },
-        { "GET", "/achievements", null },
-        { "POST", "/achievements/achievement_tram/progress", "{\"progress\":100}" },
-        { "POST", "/analytics/events", "{\"events\":[{\"name\":\"x\"}]}" },
-        { "GET", "/auth/me", null },
-    };
+    private static readonly (string Method, string Path, string? Body)[] PlayerRequests =
+    [
+        ("GET", "/saves/GameName", null),
+        ("PUT", "/saves/GameName", "{}"),
+        ("POST", "/leaderboards/leaderboard_best_score/scores", "{\"score\":5}"),
+        ("GET", "/leaderboards/leaderboard_best_score", null),
+        ("GET", "/achievements", null),
+        ("POST", "/achievements/achievement_tram/progress", "{\"progress\":100}"),
+        ("POST", "/analytics/events", "{\"events\":[{\"name\":\"x\"}]}"),
+        ("GET", "/auth/me", null),
+    ];
+
+    public static IEnumerable<object?[]> ProtectedRequests =>
+        Stores.Each().SelectMany(store => PlayerRequests.Select(r => new object?[] { store[0], r.Method, r.Path, r.Body }));
 
     [Theory]
     [MemberData(nameof(ProtectedRequests))]
-    public async Task Without_a_valid_token_every_player_request_is_refused_and_changes_nothing(string method, string path, string? body)
+    public async Task Without_a_valid_token_every_player_request_is_refused_and_changes_nothing(string store, string method, string path, string? body)
     {
-        await using ServerFixture server = await ServerFixture.StartAsync();
+        await using ServerFixture server = await ServerFixture.StartAsync(store);
         string wellFormedButUnknown = new string('A', 43);
         foreach (HttpClient client in new[] { server.Client, server.WithToken(wellFormedButUnknown), server.WithToken("short") })
         {
@@ -56,31 +60,26 @@ public sealed class ServerTests
         Assert.Equal("[]", await player.GetStringAsync("/achievements"));
     }
 
+    public static IEnumerable<object[]> MalformedScores => Stores.Crossed("{\"score\":-1}", "{\"score\":1000000001}", "{\"score\":1.5}", "{\"score\":\"12\"}", "{\"points\":12}", "not json", "[12]");
+
     [Theory]
-    [InlineData("{\"score\":-1}")]
-    [InlineData("{\"score\":1000000001}")]
-    [InlineData("{\"score\":1.5}")]
-    [InlineData("{\"score\":\"12\"}")]
-    [InlineData("{\"points\":12}")]
-    [InlineData("not json")]
-    [InlineData("[12]")]
-    public async Task Scores_out_of_bounds_or_malformed_are_refused(string body)
+    [MemberData(nameof(MalformedScores))]
+    public async Task Scores_out_of_bounds_or_malformed_are_refused(string store, string body)
     {
-        await using ServerFixture server = await ServerFixture.StartAsync();
+        await using ServerFixture server = await ServerFixture.StartAsync(store);
         using HttpClient player = await server.SignInAsync();
         using HttpResponseMessage response = await player.PostAsync("/leaderboards/leaderboard_best_score/scores", Json(body));
         Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
         Assert.Equal("[]", await player.GetStringAsync("/leaderboards/leaderboard_best_score"));
     }
 
+    public static IEnumerable<object[]> PathAndSqlNames => Stores.Crossed("..%2F..%2Fetc%2Fpasswd", "GameName'%3B DROP TABLE saves%3B--", "a%20b", "%2E%2E");
+
     [Theory]
-    [InlineData("..%2F..%2Fetc%2Fpasswd")]
-    [InlineData("GameName'%3B DROP TABLE saves%3B--")]
-    [InlineData("a%20b")]
-    [InlineData("%2E%2E")]
-    public async Task Names_with_path_or_sql_characters_never_reach_the_store(string name)
+    [MemberData(nameof(PathAndSqlNames))]
+    public async Task Names_with_path_or_sql_characters_never_reach_the_store(string store, string name)
     {
-        await using ServerFixture server = await ServerFixture.StartAsync();
+        await using ServerFixture server = await ServerFixture.StartAsync(store);
         using HttpClient player = await server.SignInAsync();
         await player.PutAsync("/saves/GameName", new ByteArrayContent([1, 2, 3]));
 
@@ -91,10 +90,11 @@ public sealed class ServerTests
         Assert.Equal(new byte[] { 1, 2, 3 }, await player.GetByteArrayAsync("/saves/GameName"));
     }
 
-    [Fact]
-    public async Task Oversized_bodies_are_refused()
+    [Theory]
+    [MemberData(nameof(Stores.Each), MemberType = typeof(Stores))]
+    public async Task Oversized_bodies_are_refused(string store)
     {
-        await using ServerFixture server = await ServerFixture.StartAsync();
+        await using ServerFixture server = await ServerFixture.StartAsync(store);
         using HttpClient player = await server.SignInAsync();
         using HttpResponseMessage save = await player.PutAsync("/saves/GameName", new ByteArrayContent(new byte[20_000]));
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge, save.StatusCode);
@@ -103,10 +103,11 @@ public sealed class ServerTests
         Assert.Equal(HttpStatusCode.NotFound, (await player.GetAsync("/saves/GameName")).StatusCode);
     }
 
-    [Fact]
-    public async Task Two_clients_racing_on_one_saved_game_lose_no_commit_and_leave_one_whole_save()
+    [Theory]
+    [MemberData(nameof(Stores.Each), MemberType = typeof(Stores))]
+    public async Task Two_clients_racing_on_one_saved_game_lose_no_commit_and_leave_one_whole_save(string store)
     {
-        await using ServerFixture server = await ServerFixture.StartAsync();
+        await using ServerFixture server = await ServerFixture.StartAsync(store);
         using HttpResponseMessage signIn = await server.Client.PostAsync("/auth/guest", null);
         string token = (await signIn.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("token").GetString()!;
         using HttpClient first = server.WithToken(token), second = server.WithToken(token);
@@ -128,10 +129,11 @@ public sealed class ServerTests
         Assert.True(data.All(b => b == data[0]) && data[0] is 1 or 2, "the save is one client's commit, whole");
     }
 
-    [Fact]
-    public async Task The_leaderboard_keeps_each_players_best_and_ranks_them()
+    [Theory]
+    [MemberData(nameof(Stores.Each), MemberType = typeof(Stores))]
+    public async Task The_leaderboard_keeps_each_players_best_and_ranks_them(string store)
     {
-        await using ServerFixture server = await ServerFixture.StartAsync();
+        await using ServerFixture server = await ServerFixture.StartAsync(store);
         using HttpClient a = await server.SignInAsync(), b = await server.SignInAsync(), c = await server.SignInAsync();
         const string board = "/leaderboards/leaderboard_best_score";
         await a.PostAsync(board + "/scores", Json("{\"score\":900}"));
@@ -146,10 +148,11 @@ public sealed class ServerTests
         Assert.Equal(3, (await c.GetFromJsonAsync<JsonElement>(board + "/me")).GetProperty("rank").GetInt64());
     }
 
-    [Fact]
-    public async Task Achievements_never_go_backwards_and_increments_add_up()
+    [Theory]
+    [MemberData(nameof(Stores.Each), MemberType = typeof(Stores))]
+    public async Task Achievements_never_go_backwards_and_increments_add_up(string store)
     {
-        await using ServerFixture server = await ServerFixture.StartAsync();
+        await using ServerFixture server = await ServerFixture.StartAsync(store);
         using HttpClient player = await server.SignInAsync();
         await player.PostAsync("/achievements/achievement_tram/progress", Json("{\"progress\":100}"));
         await player.PostAsync("/achievements/achievement_tram/progress", Json("{\"progress\":40}"));
@@ -165,10 +168,11 @@ public sealed class ServerTests
         Assert.Equal(7, byId["achievement_darepilot"].GetProperty("steps").GetInt64());
     }
 
-    [Fact]
-    public async Task The_operator_folder_serves_its_documents_and_icons_and_nothing_else()
+    [Theory]
+    [MemberData(nameof(Stores.Each), MemberType = typeof(Stores))]
+    public async Task The_operator_folder_serves_its_documents_and_icons_and_nothing_else(string store)
     {
-        await using ServerFixture server = await ServerFixture.StartAsync();
+        await using ServerFixture server = await ServerFixture.StartAsync(store);
         File.WriteAllText(Path.Combine(server.OperatorFolder, "BaseData.json"), "{\"version\":{}}");
         File.WriteAllBytes(Path.Combine(server.OperatorFolder, "promo", "game_one.png"), [0x89, 0x50, 0x4E, 0x47]);
         File.WriteAllText(Path.Combine(server.OperatorFolder, "promo", "notes.txt"), "secret");
@@ -184,10 +188,11 @@ public sealed class ServerTests
             Assert.Equal(HttpStatusCode.NotFound, (await server.Client.GetAsync("/promo/" + name)).StatusCode);
     }
 
-    [Fact]
-    public async Task A_player_past_the_rate_limit_is_told_to_wait_while_others_go_on()
+    [Theory]
+    [MemberData(nameof(Stores.Each), MemberType = typeof(Stores))]
+    public async Task A_player_past_the_rate_limit_is_told_to_wait_while_others_go_on(string store)
     {
-        await using ServerFixture server = await ServerFixture.StartAsync(requestsPerWindow: 5);
+        await using ServerFixture server = await ServerFixture.StartAsync(store, requestsPerWindow: 5);
         using HttpClient busy = await server.SignInAsync();
         var codes = new List<HttpStatusCode>();
         for (int i = 0; i < 7; i++) codes.Add((await busy.GetAsync("/achievements")).StatusCode);
@@ -195,14 +200,13 @@ public sealed class ServerTests
         Assert.Equal(5, codes.Count(c => c == HttpStatusCode.OK));
     }
 
+    public static IEnumerable<object[]> MalformedBatches => Stores.Crossed("{\"events\":[]}", "{\"events\":[{\"name\":\"bad name!\"}]}", "{\"events\":[{\"data\":{}}]}", "{\"events\":{}}");
+
     [Theory]
-    [InlineData("{\"events\":[]}")]
-    [InlineData("{\"events\":[{\"name\":\"bad name!\"}]}")]
-    [InlineData("{\"events\":[{\"data\":{}}]}")]
-    [InlineData("{\"events\":{}}")]
-    public async Task Analytics_batches_are_validated_whole(string body)
+    [MemberData(nameof(MalformedBatches))]
+    public async Task Analytics_batches_are_validated_whole(string store, string body)
     {
-        await using ServerFixture server = await ServerFixture.StartAsync();
+        await using ServerFixture server = await ServerFixture.StartAsync(store);
         using HttpClient player = await server.SignInAsync();
         Assert.Equal(HttpStatusCode.BadRequest, (await player.PostAsync("/analytics/events", Json(body))).StatusCode);
         string tooMany = "{\"events\":[" + string.Join(",", Enumerable.Repeat("{\"name\":\"e\"}", 101)) + "]}";

@@ -5,7 +5,9 @@ namespace Railvista.Engine.Hosting;
 
 /// <summary>
 /// Runs a world without a window: frames of a fixed time step, as fast as the machine allows.
-/// The clock advances by frames, not by the wall, so a run is repeatable.
+/// The clock advances by frames, not by the wall, so a run is repeatable. While the world waits for real input and
+/// output (a web request, the game-services server), the host holds its clock until the answer is in or the
+/// request's time-out has passed, so the world meets each answer where a window would, not 300 game seconds early.
 /// </summary>
 public sealed class HeadlessHost
 {
@@ -32,8 +34,14 @@ public sealed class HeadlessHost
     /// <summary>Simulated real seconds so far (frames × frame time).</summary>
     public double SimulatedSeconds => Frames * (double)FrameSeconds;
 
-    /// <summary>Wall-clock seconds spent running frames.</summary>
+    /// <summary>Wall-clock seconds spent running frames (waits for input and output included).</summary>
     public double WallSeconds => _wall.Elapsed.TotalSeconds;
+
+    /// <summary>Wall-clock seconds the clock was held waiting for answers from other threads, in all.</summary>
+    public double WaitedSeconds { get; private set; }
+
+    /// <summary>Wall-clock seconds the last frame waited for answers before it ran.</summary>
+    public double LastWaitSeconds { get; private set; }
 
     /// <summary>Set to stop <see cref="RunUntil"/> and <see cref="RunFor"/> at the end of the current frame.</summary>
     public bool QuitRequested { get; set; }
@@ -45,6 +53,8 @@ public sealed class HeadlessHost
     public void RunFrame()
     {
         _wall.Start();
+        LastWaitSeconds = World.MainThread.WaitForExpected();
+        WaitedSeconds += LastWaitSeconds;
         World.RunFrame(FrameSeconds);
         _wall.Stop();
         Frames++;

@@ -7,7 +7,9 @@ namespace Railvista.Engine.Net;
 /// <summary>
 /// HTTP GETs for the game: text, bytes, or a file download, each with a time-out. The work runs on background
 /// threads; the result always comes back on the main thread through the <see cref="MainThreadQueue"/>, never
-/// inside the call that started the request, so callers see one order of events whatever happens.
+/// inside the call that started the request, so callers see one order of events whatever happens. Redirects are
+/// followed only to http and https addresses (never from https down to http), and text is read only in the
+/// character sets the web's documents use.
 /// </summary>
 public sealed class WebRequests : IDisposable
 {
@@ -17,7 +19,13 @@ public sealed class WebRequests : IDisposable
     /// <summary>The largest answer a text or bytes request keeps in memory; larger answers fail.</summary>
     public const int MaxBufferedBytes = 32 * 1024 * 1024;
 
+    /// <summary>The most redirects one request follows.</summary>
+    public const int MostRedirects = 5;
+
     private static readonly TimeSpan LongestTimeout = TimeSpan.FromHours(1);
+
+    // How long past its time-out a request's answer may take to be handed over before a headless host stops waiting.
+    private static readonly TimeSpan HandOverGrace = TimeSpan.FromSeconds(1);
 
     private readonly MainThreadQueue _mainThread;
     private readonly HttpClient _client;
@@ -37,6 +45,9 @@ public sealed class WebRequests : IDisposable
             AutomaticDecompression = DecompressionMethods.All,
             PooledConnectionLifetime = TimeSpan.FromMinutes(5),
         };
+        // Redirects are followed here, not by the handler, so every address they lead to is checked first.
+        if (handler is SocketsHttpHandler sockets) sockets.AllowAutoRedirect = false;
+        else if (handler is HttpClientHandler client) client.AllowAutoRedirect = false;
         // Each request carries its own time-out; the client's would cut every download at one fixed length.
         _client = new HttpClient(handler, disposeHandler: true)
         {
@@ -98,13 +109,15 @@ public sealed class WebRequests : IDisposable
         TimeSpan limit = ChooseTimeout(timeout);
         long sizeLimit = ChooseSizeLimit(kind, maxBytes);
         Interlocked.Increment(ref _activeCount);
+        // The game waits for this answer: a headless host holds its clock for it, up to the time-out.
+        ExpectedCallback expected = _mainThread.Expect(limit + HandOverGrace);
         // Task.Run keeps even the synchronous start of the request (address look-up, connection set-up) off the caller.
-        _ = Task.Run(() => RunAsync(request, uri!, kind, filePath, limit, sizeLimit, onComplete));
+        _ = Task.Run(() => RunAsync(request, uri!, kind, filePath, limit, sizeLimit, onComplete, expected));
         return request;
     }
 
     private async Task RunAsync(WebOperation request, Uri uri, RequestKind kind, string? filePath, TimeSpan limit, long sizeLimit,
-        Action<WebResult>? onComplete)
+        Action<WebResult>? onComplete, ExpectedCallback expected)
     {
         WebResult result;
         using var cancel = CancellationTokenSource.CreateLinkedTokenSource(_shutdown.Token, request.CancelToken);
@@ -123,7 +136,7 @@ public sealed class WebRequests : IDisposable
         {
             result = WebResult.Cancel(request.Url);
         }
-        catch (AnswerTooLargeException e)
+        catch (RefusedAnswerException e)
         {
             result = WebResult.Failed(request.Url, e.Message);
         }
@@ -143,30 +156,54 @@ public sealed class WebRequests : IDisposable
 
         if (!result.Success && !result.Cancelled)
             Log.Warning($"Web: GET {WebAddress.Describe(uri)} failed: {result.Error}");
-        Deliver(request, result, onComplete);
+        expected.Deliver(() => Complete(request, result, onComplete));
     }
 
     private async Task<WebResult> FetchAsync(string url, Uri uri, RequestKind kind, int sizeLimit, CancellationToken cancel)
     {
-        using HttpResponseMessage response = await _client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cancel)
-            .ConfigureAwait(false);
+        using HttpResponseMessage response = await GetFollowingRedirectsAsync(uri, cancel).ConfigureAwait(false);
         CheckDeclaredLength(response, sizeLimit);
         // The body is read through a counting copy, so a server that sends more than it declared is cut off too.
         using var body = new MemoryStream();
         await using (Stream stream = await response.Content.ReadAsStreamAsync(cancel).ConfigureAwait(false))
             await CopyLimitedAsync(stream, body, sizeLimit, cancel).ConfigureAwait(false);
         byte[] bytes = body.ToArray();
-        string? text = kind == RequestKind.Text ? DecodeText(response, bytes) : null;
+        string? charSet = CharSetOf(response);
+        string? text = kind == RequestKind.Text ? DecodeText(charSet, bytes) : null;
 
         bool success = response.IsSuccessStatusCode;
         return WebResult.Answered(url, (int)response.StatusCode, success, text, kind == RequestKind.Text ? null : bytes, null,
-            success ? null : StatusError(response));
+            success ? null : StatusError(response), charSet);
     }
+
+    /// <summary>
+    /// GETs <paramref name="uri"/>, following up to <see cref="MostRedirects"/> redirects by hand: each one must lead
+    /// to an http or https address, and never from https down to http.
+    /// </summary>
+    private async Task<HttpResponseMessage> GetFollowingRedirectsAsync(Uri uri, CancellationToken cancel)
+    {
+        for (int hops = 0; ; hops++)
+        {
+            HttpResponseMessage response = await _client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cancel)
+                .ConfigureAwait(false);
+            if (!IsRedirect(response.StatusCode) || response.Headers.Location is not Uri location) return response;
+            response.Dispose();
+            if (hops == MostRedirects) throw new RefusedAnswerException($"the server redirected more than {MostRedirects} times");
+            Uri next = location.IsAbsoluteUri ? location : new Uri(uri, location);
+            if (next.Scheme != Uri.UriSchemeHttp && next.Scheme != Uri.UriSchemeHttps)
+                throw new RefusedAnswerException($"the server redirected to a \"{next.Scheme}\" address; only http and https addresses are followed");
+            if (uri.Scheme == Uri.UriSchemeHttps && next.Scheme == Uri.UriSchemeHttp)
+                throw new RefusedAnswerException($"the server redirected from https to the unencrypted {WebAddress.Describe(next)}; that is not followed");
+            uri = next;
+        }
+    }
+
+    private static bool IsRedirect(HttpStatusCode status) => status is HttpStatusCode.MovedPermanently or HttpStatusCode.Found
+        or HttpStatusCode.SeeOther or HttpStatusCode.TemporaryRedirect or HttpStatusCode.PermanentRedirect;
 
     private async Task<WebResult> DownloadAsync(string url, Uri uri, string filePath, long sizeLimit, CancellationToken cancel)
     {
-        using HttpResponseMessage response = await _client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cancel)
-            .ConfigureAwait(false);
+        using HttpResponseMessage response = await GetFollowingRedirectsAsync(uri, cancel).ConfigureAwait(false);
         int status = (int)response.StatusCode;
         if (!response.IsSuccessStatusCode)
             return WebResult.Answered(url, status, false, null, null, null, StatusError(response));
@@ -198,13 +235,13 @@ public sealed class WebRequests : IDisposable
         return WebResult.Answered(url, status, true, null, null, target, null);
     }
 
-    private void Deliver(WebOperation request, WebResult result, Action<WebResult>? onComplete)
+    private void Deliver(WebOperation request, WebResult result, Action<WebResult>? onComplete) =>
+        _mainThread.Enqueue(() => Complete(request, result, onComplete));
+
+    private static void Complete(WebOperation request, WebResult result, Action<WebResult>? onComplete)
     {
-        _mainThread.Enqueue(() =>
-        {
-            request.Complete(result);
-            onComplete?.Invoke(result);
-        });
+        request.Complete(result);
+        onComplete?.Invoke(result);
     }
 
     private static long ChooseSizeLimit(RequestKind kind, long? maxBytes)
@@ -222,7 +259,7 @@ public sealed class WebRequests : IDisposable
     private static void CheckDeclaredLength(HttpResponseMessage response, long sizeLimit)
     {
         if (response.Content.Headers.ContentLength is long declared && declared > sizeLimit)
-            throw new AnswerTooLargeException(sizeLimit);
+            throw RefusedAnswerException.TooLarge(sizeLimit);
     }
 
     private static async Task CopyLimitedAsync(Stream from, Stream to, long sizeLimit, CancellationToken cancel)
@@ -234,30 +271,45 @@ public sealed class WebRequests : IDisposable
             int read = await from.ReadAsync(buffer, cancel).ConfigureAwait(false);
             if (read == 0) return;
             total += read;
-            if (total > sizeLimit) throw new AnswerTooLargeException(sizeLimit);
+            if (total > sizeLimit) throw RefusedAnswerException.TooLarge(sizeLimit);
             await to.WriteAsync(buffer.AsMemory(0, read), cancel).ConfigureAwait(false);
         }
     }
 
-    private static string DecodeText(HttpResponseMessage response, byte[] bytes)
+    private static string? CharSetOf(HttpResponseMessage response) =>
+        response.Content.Headers.ContentType?.CharSet?.Trim().Trim('"') is { Length: > 0 } charSet ? charSet : null;
+
+    /// <summary>
+    /// The body as text: a byte-order mark wins over the declared character set, as browsers do; otherwise UTF-8 unless
+    /// one of the few character sets web documents use is declared. Bytes that are not text in it refuse the answer.
+    /// </summary>
+    private static string DecodeText(string? charSet, byte[] bytes)
     {
-        System.Text.Encoding encoding = System.Text.Encoding.UTF8;
-        string? charset = response.Content.Headers.ContentType?.CharSet?.Trim('"');
-        if (!string.IsNullOrEmpty(charset))
+        System.Text.Encoding encoding;
+        int skip = 0;
+        if (bytes.AsSpan().StartsWith("\uFEFF"u8)) (encoding, skip) = (StrictUtf8, 3);
+        else if (bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xFF, 0xFE])) (encoding, skip) = (new System.Text.UnicodeEncoding(false, false, true), 2);
+        else if (bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xFE, 0xFF])) (encoding, skip) = (new System.Text.UnicodeEncoding(true, false, true), 2);
+        else encoding = EncodingNamed(charSet);
+        try
         {
-            try
-            {
-                encoding = System.Text.Encoding.GetEncoding(charset);
-            }
-            catch (ArgumentException)
-            {
-                // An unknown character set is read as UTF-8, the web's default.
-            }
+            return encoding.GetString(bytes, skip, bytes.Length - skip);
         }
-        // A byte-order mark wins over the declared character set, as browsers do.
-        using var reader = new StreamReader(new MemoryStream(bytes), encoding, detectEncodingFromByteOrderMarks: true);
-        return reader.ReadToEnd();
+        catch (System.Text.DecoderFallbackException)
+        {
+            throw new RefusedAnswerException($"the answer is not {encoding.WebName} text");
+        }
     }
+
+    private static readonly System.Text.Encoding StrictUtf8 = new System.Text.UTF8Encoding(false, throwOnInvalidBytes: true);
+
+    private static System.Text.Encoding EncodingNamed(string? charSet) => charSet?.ToLowerInvariant() switch
+    {
+        null or "utf-8" or "utf8" => StrictUtf8,
+        "us-ascii" or "ascii" => System.Text.Encoding.GetEncoding("us-ascii", System.Text.EncoderFallback.ExceptionFallback, System.Text.DecoderFallback.ExceptionFallback),
+        "iso-8859-1" or "latin1" => System.Text.Encoding.Latin1,
+        _ => throw new RefusedAnswerException($"the answer is in the character set \"{(charSet!.Length > 40 ? charSet[..40] + "…" : charSet)}\", which the game does not read"),
+    };
 
     private static TimeSpan ChooseTimeout(TimeSpan? timeout)
     {
@@ -294,7 +346,11 @@ public sealed class WebRequests : IDisposable
         }
     }
 
-    private sealed class AnswerTooLargeException(long limit) : Exception($"the answer is larger than {limit} bytes");
+    /// <summary>An answer the game will not take: too large, led somewhere it may not go, or not text it can read.</summary>
+    private sealed class RefusedAnswerException(string message) : Exception(message)
+    {
+        public static RefusedAnswerException TooLarge(long limit) => new($"the answer is larger than {limit} bytes");
+    }
 
     private enum RequestKind
     {

@@ -26,6 +26,9 @@ public sealed class WebResult
     /// <summary>The file a download was saved to, once it was saved; otherwise null.</summary>
     public string? FilePath { get; private init; }
 
+    /// <summary>The character set the answer declared (from its Content-Type), or null when it declared none.</summary>
+    public string? CharSet { get; private init; }
+
     /// <summary>Why the request failed, in words for the log; null on success.</summary>
     public string? Error { get; private init; }
 
@@ -36,8 +39,8 @@ public sealed class WebResult
     public bool Cancelled { get; private init; }
 
     internal static WebResult Answered(string url, int statusCode, bool success, string? text, byte[]? bytes,
-        string? filePath, string? error) =>
-        new(url) { StatusCode = statusCode, Success = success, Text = text, Bytes = bytes, FilePath = filePath, Error = error };
+        string? filePath, string? error, string? charSet = null) =>
+        new(url) { StatusCode = statusCode, Success = success, Text = text, Bytes = bytes, FilePath = filePath, Error = error, CharSet = charSet };
 
     internal static WebResult Failed(string url, string error) => new(url) { Error = error };
 

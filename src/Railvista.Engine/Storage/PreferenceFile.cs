@@ -7,35 +7,38 @@ namespace Railvista.Engine.Storage;
 /// The save file on disk with its backup. Every save goes to a temporary file that is flushed to the disk and then
 /// renamed over the save; the save before it is first written the same way under the backup's name. So at every
 /// moment of a save cut off at any point, the save's name holds a complete file and the backup's name holds a
-/// complete earlier one. Loading falls back from a missing or damaged save to the backup, then to nothing.
+/// complete earlier one. Loading falls back from a missing or damaged save to the backup, then to nothing. A save
+/// that cannot be read at all (the system fails the read) is not damaged: every file is left where it is and
+/// nothing is written for the rest of the run, so newer progress is never replaced by the older backup.
 /// </summary>
 internal sealed class PreferenceFile
 {
-    private const string TempSuffix = ".tmp";
-    private const string UnreadableSuffix = ".unreadable";
-
     // Far beyond any real save; stops a stray huge file from being read into memory.
     private const long MaxFileBytes = 16 * 1024 * 1024;
 
     private readonly ArrayBufferWriter<byte> _buffer = new(4096);
     private readonly Func<string, bool>? _isProgressKey;
+    private readonly Func<string, long, FileRead> _readFile;
 
     // The bytes now under the save's name, known to be a good save; they become the backup at the next save.
     // Null while the file under the save's name is missing or damaged: that must never push out a good backup.
     private byte[]? _savedBytes;
 
-    // Failures to remove or replace a file are said once per run of failures, not at every change.
-    private bool _tidyFailing;
+    // A failure to write the backup is said once per run of failures, not at every change.
     private bool _backupFailing;
 
-    public PreferenceFile(string folder, Func<string, bool>? isProgressKey = null)
+    /// <param name="folder">The data folder.</param>
+    /// <param name="isProgressKey">Tells the keys only a played game writes (see <see cref="PreferenceStore"/>).</param>
+    /// <param name="readFile">Reads a file up to a limit; tests put failing reads here.</param>
+    public PreferenceFile(string folder, Func<string, bool>? isProgressKey = null, Func<string, long, FileRead>? readFile = null)
     {
         Folder = folder;
         MainPath = Path.Combine(folder, PreferenceStore.FileName);
         BackupPath = Path.Combine(folder, PreferenceStore.BackupFileName);
-        TempPath = MainPath + TempSuffix;
-        BackupTempPath = BackupPath + TempSuffix;
+        TempPath = MainPath + AtomicFile.TempSuffix;
+        BackupTempPath = BackupPath + AtomicFile.TempSuffix;
         _isProgressKey = isProgressKey;
+        _readFile = readFile ?? RegularFile.ReadBytes;
     }
 
     /// <summary>Called with a step's name before each change to the disk; tests stop a save there as a crash would.</summary>
@@ -47,16 +50,25 @@ internal sealed class PreferenceFile
     public string TempPath { get; }
     public string BackupTempPath { get; }
 
+    /// <summary>
+    /// Set by <see cref="Load"/> when the save or its backup could not be read: why, in words. The store must then
+    /// write nothing for the rest of the run.
+    /// </summary>
+    public string? ReadFailure { get; private set; }
+
     /// <summary>Reads the last good state; never throws. A read-only load moves, restores and deletes nothing.</summary>
     public Dictionary<string, PreferenceValue> Load(bool readOnly = false)
     {
-        if (!readOnly)
+        Candidate main = Read(MainPath);
+        if (main.IsUnreadable)
         {
-            DiscardUnfinishedSave(TempPath);
-            DiscardUnfinishedSave(BackupTempPath);
+            // The newer save may be perfectly good: nothing is moved, restored or written, and the backup's values
+            // (if it reads) are only shown for this run.
+            Candidate shown = Read(BackupPath);
+            return LoadFailed(main, MainPath, shown.IsGood ? shown.Values! : NewValues(),
+                shown.IsGood ? $"this run shows the previous save from {BackupPath}" : "this run starts from an empty store");
         }
 
-        Candidate main = Read(MainPath);
         Candidate backup = default;
         bool backupRead = false;
         if (main.IsGood && _isProgressKey != null && !HoldsProgress(main.Values!))
@@ -70,11 +82,18 @@ internal sealed class PreferenceFile
         }
         if (main.IsGood)
         {
+            if (!readOnly) DiscardUnfinishedSaves();
             _savedBytes = main.Bytes;
             return main.Values!;
         }
 
         if (!backupRead) backup = Read(BackupPath);
+        if (backup.IsUnreadable)
+        {
+            // The backup may hold the last good progress: it must not be put aside or overwritten by this run.
+            return LoadFailed(backup, BackupPath, NewValues(), $"{MainPath} {(main.IsMissing ? "is missing" : "cannot be used: " + main.Problem)}; this run starts from an empty store");
+        }
+        if (!readOnly) DiscardUnfinishedSaves();
         if (main.IsMissing && backup.IsMissing)
         {
             Log.Info($"Preferences: no saved preferences in {Folder} yet; starting with an empty store.");
@@ -98,6 +117,24 @@ internal sealed class PreferenceFile
         Log.Error($"Preferences: {MainPath} {mainProblem}, and the backup {BackupPath} {backupProblem}; " +
                   "starting with an empty store.");
         return NewValues();
+    }
+
+    private Dictionary<string, PreferenceValue> LoadFailed(Candidate failed, string path, Dictionary<string, PreferenceValue> shown, string outcome)
+    {
+        ReadFailure = $"{path} {failed.Problem}";
+        Log.Error($"Preferences: {path} {failed.Problem}. Every file in {Folder} is left as it is and nothing is saved " +
+                  $"until the game starts again; {outcome}.");
+        return shown;
+    }
+
+    private void DiscardUnfinishedSaves()
+    {
+        // A temporary file left behind means a save stopped before its rename: that save never happened, and the
+        // file under the final name is still the last complete one.
+        foreach (string temp in (ReadOnlySpan<string>)[TempPath, BackupTempPath])
+        {
+            if (AtomicFile.DiscardLeftovers(temp)) Log.Warning($"Preferences: discarded {temp}, left by a save that did not finish.");
+        }
     }
 
     /// <summary>Saves <paramref name="values"/>; on failure returns false with the reason and leaves the last save as it was.</summary>
@@ -139,53 +176,11 @@ internal sealed class PreferenceFile
 
     /// <summary>
     /// Writes <paramref name="bytes"/> to <paramref name="tempPath"/>, flushes them to the disk and renames the file
-    /// over <paramref name="targetPath"/>. Whatever stood under the temporary name is removed first, so a pipe or
-    /// device left there can never block the write.
+    /// over <paramref name="targetPath"/>; whatever stood under the temporary name is cleared first or passed by.
     /// </summary>
     private bool TryReplace(string tempPath, string targetPath, byte[] bytes, out string error)
     {
-        try
-        {
-            RemoveLeftover(tempPath);
-            BeforeDiskStep?.Invoke("create " + tempPath);
-            using (var stream = new FileStream(tempPath, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes.AsSpan(0, bytes.Length / 2));
-                BeforeDiskStep?.Invoke("write " + tempPath);
-                stream.Write(bytes.AsSpan(bytes.Length / 2));
-                stream.Flush(flushToDisk: true);
-            }
-            // A rename never waits on what it replaces, but a folder under the target's name cannot be replaced.
-            if (Directory.Exists(targetPath)) throw new IOException($"{targetPath} is a folder, not a file");
-            BeforeDiskStep?.Invoke("rename " + tempPath);
-            File.Move(tempPath, targetPath, overwrite: true);
-            if (_tidyFailing) Log.Info($"Preferences: files in {Folder} can be replaced again.");
-            _tidyFailing = false;
-            error = string.Empty;
-            return true;
-        }
-        catch (Exception e) when (IsFileSystemFailure(e))
-        {
-            if (File.Exists(tempPath)) TryDelete(tempPath);
-            error = e.Message;
-            return false;
-        }
-    }
-
-    private void RemoveLeftover(string path)
-    {
-        if (!File.Exists(path)) return;
-        BeforeDiskStep?.Invoke("delete " + path);
-        File.Delete(path);
-    }
-
-    private void DiscardUnfinishedSave(string tempPath)
-    {
-        // A temporary file left behind means a save stopped before its rename: that save never happened, and the
-        // file under the final name is still the last complete one.
-        if (!File.Exists(tempPath)) return;
-        Log.Warning($"Preferences: discarding {tempPath}, left by a save that did not finish.");
-        TryDelete(tempPath);
+        return AtomicFile.TryWrite(targetPath, tempPath, bytes, BeforeDiskStep, null, out error);
     }
 
     private bool HoldsProgress(Dictionary<string, PreferenceValue> values)
@@ -195,61 +190,33 @@ internal sealed class PreferenceFile
         return false;
     }
 
-    private static Candidate Read(string path)
+    private Candidate Read(string path)
     {
-        byte[] bytes;
-        try
+        FileRead read = _readFile(path, MaxFileBytes);
+        switch (read.Status)
         {
-            if (Directory.Exists(path)) return Candidate.Bad("it is a folder, not a file");
-            var info = new FileInfo(path);
-            if (!info.Exists) return Candidate.Missing;
-            // Pipes, devices and sockets have no length; opening one could wait forever, so it is never opened.
-            if (info.Length == 0) return Candidate.Bad("the file is empty or is not a regular file");
-            if (info.Length > MaxFileBytes) return Candidate.Bad($"the file is {info.Length} bytes long, far too long for a save");
-            bytes = File.ReadAllBytes(path);
+            case FileReadStatus.Missing:
+                return Candidate.Missing;
+            case FileReadStatus.Failed:
+                return Candidate.Unreadable(read.Problem);
+            case FileReadStatus.Read:
+                break;
+            default:
+                return Candidate.Bad($"it {read.Problem}");
         }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return Candidate.Missing;
-        }
-        catch (Exception e) when (IsFileSystemFailure(e))
-        {
-            return Candidate.Bad($"it cannot be read ({e.Message})");
-        }
-
-        return PreferenceFileFormat.TryRead(bytes, out Dictionary<string, PreferenceValue> values, out string problem)
-            ? Candidate.Good(values, bytes)
+        if (read.Bytes.Length == 0) return Candidate.Bad("the file is empty");
+        return PreferenceFileFormat.TryRead(read.Bytes, out Dictionary<string, PreferenceValue> values, out string problem)
+            ? Candidate.Good(values, read.Bytes)
             : Candidate.Bad(problem);
     }
 
     // A damaged file is kept beside the save for a developer to look at, out of the way of the recovery.
     private static void SetAside(string path)
     {
-        string asidePath = path + UnreadableSuffix;
-        try
-        {
-            if (Directory.Exists(asidePath)) throw new IOException($"{asidePath} is a folder");
-            if (Directory.Exists(path)) Directory.Move(path, asidePath);
-            else File.Move(path, asidePath, overwrite: true);
+        if (RegularFile.TrySetAside(path, out string asidePath, out string error))
             Log.Warning($"Preferences: the unreadable file was kept as {asidePath}.");
-        }
-        catch (Exception e) when (IsFileSystemFailure(e))
-        {
-            Log.Warning($"Preferences: could not move the unreadable file {path} aside: {e.Message}");
-        }
-    }
-
-    private void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (IsFileSystemFailure(e))
-        {
-            if (!_tidyFailing) Log.Warning($"Preferences: could not delete {path}: {e.Message}");
-            _tidyFailing = true;
-        }
+        else
+            Log.Warning($"Preferences: could not move the unreadable file {path} aside: {error}");
     }
 
     private static bool IsFileSystemFailure(Exception e) =>
@@ -258,10 +225,11 @@ internal sealed class PreferenceFile
     private static Dictionary<string, PreferenceValue> NewValues() => new(StringComparer.Ordinal);
 
     private readonly record struct Candidate(
-        bool IsGood, bool IsMissing, Dictionary<string, PreferenceValue>? Values, byte[]? Bytes, string Problem)
+        bool IsGood, bool IsMissing, bool IsUnreadable, Dictionary<string, PreferenceValue>? Values, byte[]? Bytes, string Problem)
     {
-        public static Candidate Missing => new(false, true, null, null, "is missing");
-        public static Candidate Good(Dictionary<string, PreferenceValue> values, byte[] bytes) => new(true, false, values, bytes, string.Empty);
-        public static Candidate Bad(string problem) => new(false, false, null, null, problem);
+        public static Candidate Missing => new(false, true, false, null, null, "is missing");
+        public static Candidate Good(Dictionary<string, PreferenceValue> values, byte[] bytes) => new(true, false, false, values, bytes, string.Empty);
+        public static Candidate Bad(string problem) => new(false, false, false, null, null, problem);
+        public static Candidate Unreadable(string problem) => new(false, false, true, null, null, problem);
     }
 }

@@ -34,6 +34,7 @@ public sealed class PreferenceStore
     private bool _writeFailing;
     private int _batchDepth;
     private bool _batchChanged;
+    private bool _unsavedChangeReported;
 
     /// <summary>Creates a store that lives in memory only (tests, or a game run that must not touch the disk).</summary>
     public PreferenceStore()
@@ -52,6 +53,12 @@ public sealed class PreferenceStore
     /// the first one's save alone. Changes stay in memory.
     /// </param>
     public PreferenceStore(string folder, Func<string, bool>? isProgressKey = null, bool readOnly = false)
+        : this(folder, isProgressKey, readOnly, null)
+    {
+    }
+
+    /// <summary>A store whose files are read through <paramref name="readFile"/> (tests that make reads fail).</summary>
+    internal PreferenceStore(string folder, Func<string, bool>? isProgressKey, bool readOnly, Func<string, long, FileRead>? readFile)
     {
         if (string.IsNullOrWhiteSpace(folder))
         {
@@ -59,18 +66,23 @@ public sealed class PreferenceStore
             _values = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
             return;
         }
-        var file = new PreferenceFile(Path.GetFullPath(folder), isProgressKey);
+        var file = new PreferenceFile(Path.GetFullPath(folder), isProgressKey, readFile);
         _values = file.Load(readOnly);
         FilePath = file.MainPath;
-        IsReadOnly = readOnly;
+        // A save that could not be read may still hold the newest progress: this run must not write over it.
+        ReadFailure = file.ReadFailure;
+        IsReadOnly = readOnly || ReadFailure != null;
         if (readOnly) Log.Warning($"Preferences: {file.MainPath} is open read-only; nothing this run changes will be saved.");
-        else _file = file;
+        else if (ReadFailure == null) _file = file;
     }
 
     /// <summary>Raised (on the writing thread) after each write that reached the disk.</summary>
     public event Action? Saved;
 
-    /// <summary>Raised (on the writing thread) when a write fails after the last one worked.</summary>
+    /// <summary>
+    /// Raised (on the writing thread) when a write fails after the last one worked, and, for a store whose save could
+    /// not be read at start, at the first change it cannot save.
+    /// </summary>
     public event Action<string>? SaveFailed;
 
     /// <summary>Full path of the save file, or null for a store in memory only.</summary>
@@ -85,8 +97,11 @@ public sealed class PreferenceStore
         set { if (_file != null) _file.BeforeDiskStep = value; }
     }
 
-    /// <summary>Whether the store was loaded from a file it must not write.</summary>
+    /// <summary>Whether the store was loaded from a file it must not write (asked for, or because the save could not be read).</summary>
     public bool IsReadOnly { get; }
+
+    /// <summary>Why the save could not be read at start, making the store read-only; null when it could.</summary>
+    public string? ReadFailure { get; }
 
     /// <summary>Whether the last write failed, so the file is behind the values in memory.</summary>
     public bool HasUnsavedChanges
@@ -220,7 +235,11 @@ public sealed class PreferenceStore
 
     private void Persist()
     {
-        if (_file is null) return;
+        if (_file is null)
+        {
+            ReportUnsavableChange();
+            return;
+        }
         if (_batchDepth > 0)
         {
             _batchChanged = true;
@@ -242,6 +261,15 @@ public sealed class PreferenceStore
             _writeFailing = true;
             SaveFailed?.Invoke(error);
         }
+    }
+
+    // A store that stopped saving because its file could not be read tells the player at the first change it keeps
+    // in memory only; a store asked to be read-only, or one without a file, is so by design and says nothing more.
+    private void ReportUnsavableChange()
+    {
+        if (ReadFailure == null || _unsavedChangeReported) return;
+        _unsavedChangeReported = true;
+        SaveFailed?.Invoke(ReadFailure);
     }
 
     private static bool IsUsableKey(string key, string operation)

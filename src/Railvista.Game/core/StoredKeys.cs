@@ -92,6 +92,9 @@ public static class StoredKeys
     /// <summary>int: the chosen language's column in the language table; missing until the first start chose one.</summary>
     public const string LanguageIndex = "LanguageIndex";
 
+    /// <summary>int: the train last taken from the showroom to play; missing until one was.</summary>
+    public const string ChosenTrain = "ChosenTrain";
+
     /// <summary>Float: the share of the window's resolution the 3D view is drawn at; 0 (the default) chooses it automatically.</summary>
     public const string RenderScale = "RenderScale";
 
@@ -100,7 +103,7 @@ public static class StoredKeys
         TotalCoins, FirstRunMarker, Trains, UnlockedLevelsCount, CurrentLevel, NextLevelToUnlock,
         TotalStarsGainedInAllLevels, UnlockedTrainCount, TutorialDone, CheckForSounds, DoneWithRating,
         RatingCancelled, VideosWatched, VideosWatched2, VideosWatched3, FacebookLike, Subscribe, Follow, RateMe,
-        ShareMe, WeeklyNotificationId, ObjectCollectedCount, LanguageIndex, RenderScale,
+        ShareMe, WeeklyNotificationId, ObjectCollectedCount, LanguageIndex, ChosenTrain, RenderScale,
     };
 
     /// <summary>Whether <paramref name="key"/> is one of the keys above (a level's keys included).</summary>

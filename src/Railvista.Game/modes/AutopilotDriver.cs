@@ -99,8 +99,9 @@ public sealed class AutopilotDriver
         }
         _backingOut = false;
 
-        int limit = _hud.SpeedLimit(train.m_iSpeedLimiterValue);
-        float cruise = UnitsToSpeed(_style.CruiseUnits(limit));
+        // The sign and the dial speak km/h; the driver plans in speed units, as the accelerator sets them.
+        int limit = _hud.SpeedLimit(train.SpeedLimitKmh);
+        float cruise = UnitsToSpeed(CruiseUnitsFor(limit));
         float allowed = React(MathF.Min(cruise, PlanAhead(limit, dt)), dt);
         AllowedSpeed = allowed;
 
@@ -204,7 +205,10 @@ public sealed class AutopilotDriver
         _sightRun = _sightWindow = 0f;
     }
 
-    /// <summary>Speed units to metres per second (the speedometer shows v² / 5).</summary>
+    /// <summary>The cruising speed, in speed units, under a sign of <paramref name="limitKmh"/> km/h.</summary>
+    private float CruiseUnitsFor(int limitKmh) => _style.CruiseUnits(TrainSpeed.UnitsOfKmh(limitKmh));
+
+    /// <summary>Speed units (v² / 5) to metres per second.</summary>
     public static float UnitsToSpeed(float units) => MathF.Sqrt(MathF.Max(0f, units) * 5f);
 
     /// <summary>Metres per second to speed units.</summary>
@@ -263,7 +267,7 @@ public sealed class AutopilotDriver
                     break;
                 case AutopilotSightKind.SpeedLimit:
                     if (start < 0f || s.Limit >= limit) break;
-                    allowed = MathF.Min(allowed, ReachableSpeed(start, UnitsToSpeed(_style.CruiseUnits(s.Limit))));
+                    allowed = MathF.Min(allowed, ReachableSpeed(start, UnitsToSpeed(CruiseUnitsFor(s.Limit))));
                     break;
                 case AutopilotSightKind.Obstacle:
                     if (_options.TakeWrongRoutes) break; // driving into the dead end on purpose
@@ -308,9 +312,9 @@ public sealed class AutopilotDriver
 
     private void WorkBrakeAndAccelerator(TrainMovementScript train, float allowed, int limit)
     {
-        // Forward speed as seen going by; the speedometer's reading when it is the higher (it rounds down).
+        // Forward speed as seen going by; the speedometer's reading when it is the higher.
         float speed = _seenSpeed;
-        if (speed > -0.1f) speed = MathF.Max(speed, UnitsToSpeed(_hud.Speed));
+        if (speed > -0.1f) speed = MathF.Max(speed, TrainSpeed.WorldUnitsPerSecond(_hud.Speed));
         bool holding = _fingers.IsHoldingBrake;
         bool overLimit = _hud.Speed > limit;
         // At the stop, or too close to it to start again: stand with the lever closed. Creeping on is braked away, but
@@ -347,13 +351,13 @@ public sealed class AutopilotDriver
         float top = MathF.Max(1f, train._fMaxSpeedOfTrain);
         // Set a little under the allowed speed: the engine answers the lever at once and holds the set speed, and a
         // setting at the very edge would ride into the brake threshold over and over.
-        float targetUnits = MathF.Max(SpeedToUnits(MathF.Min(allowed - CruiseMargin, UnitsToSpeed(_style.CruiseUnits(limit)))), CreepUnits);
+        float targetUnits = MathF.Max(SpeedToUnits(MathF.Min(allowed - CruiseMargin, UnitsToSpeed(CruiseUnitsFor(limit)))), CreepUnits);
         float value = targetUnits / top;
         // Pulling away, push the lever well up: after braking the engine's pull starts from a backward tug and
         // builds only slowly, faster the further the lever is pushed. The set speed takes over once rolling.
         if (speed < 1f) value = MathF.Max(value, PullAwaySetting);
         // Far under the wanted speed, open up fully.
-        if (_hud.Speed < targetUnits - 8f && allowed > speed + 3f) value = 1f;
+        if (TrainSpeed.UnitsOfKmh(_hud.Speed) < targetUnits - 8f && allowed > speed + 3f) value = 1f;
         value = Math.Clamp(value, 0f, 1f);
         if (MathF.Abs(accelerator.Value - value) > 0.02f) _fingers.DragSlider(AutopilotFingers.AcceleratorFinger, accelerator, value);
     }

@@ -138,7 +138,7 @@ public sealed class AutopilotHud
     /// <summary>"CONTINUE" of the tutorial-complete popup.</summary>
     public RectTransform? TutorialContinue { get; }
 
-    /// <summary>The speedometer's reading (0 when it shows no number).</summary>
+    /// <summary>The speedometer's reading in km/h (0 when it shows no number).</summary>
     public int Speed => ReadNumber(SpeedText?.Content, out _);
 
     /// <summary>Whether the speedometer shows that the train is set to reverse.</summary>
@@ -151,7 +151,7 @@ public sealed class AutopilotHud
         }
     }
 
-    /// <summary>The speed-limit sign's number, or <paramref name="fallback"/> when it shows none.</summary>
+    /// <summary>The speed-limit sign's number (km/h), or <paramref name="fallback"/> when it shows none.</summary>
     public int SpeedLimit(int fallback)
     {
         int limit = ReadNumber(SpeedLimitText?.Content, out _);

@@ -37,7 +37,7 @@ public struct AutopilotSight
     /// <summary>The semaphore, for timed semaphores.</summary>
     public TrainSignalController? Semaphore;
 
-    /// <summary>The limit of a speed-limit sign.</summary>
+    /// <summary>The limit of a speed-limit sign, in km/h as the sign shows it.</summary>
     public int Limit;
 
     /// <summary>The side a junction arrow shows.</summary>
@@ -101,7 +101,7 @@ public sealed class AutopilotRoute
             }
             Collider? trigger = zone.GetComponent<Collider>();
             if (trigger == null) continue;
-            var sight = new AutopilotSight { Kind = kind, Zone = trigger, Limit = zone.SpeedLimit, Side = zone.mDirection };
+            var sight = new AutopilotSight { Kind = kind, Zone = trigger, Limit = zone.LimitKmh, Side = zone.mDirection };
             AddSight(sights, sight, trigger, ZoneTolerance);
         }
         foreach (TrainSignalHandler signal in world.FindObjectsOfType<TrainSignalHandler>(includeInactive: true))

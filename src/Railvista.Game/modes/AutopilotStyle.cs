@@ -62,8 +62,11 @@ public sealed class AutopilotStyle
             random.Range(0.06f, 0.16f));
     }
 
-    /// <summary>The cruising speed for a limit, in speed units: a little under it, but never so slow that driving earns nothing.</summary>
-    public float CruiseUnits(int limit)
+    /// <summary>
+    /// The cruising speed for a limit of <paramref name="limit"/> speed units, in speed units: a little under it, but
+    /// never so slow that driving earns nothing.
+    /// </summary>
+    public float CruiseUnits(float limit)
     {
         float under = MathF.Max(UnderLimit, limit * UnderFraction);
         return MathF.Max(limit - under, MathF.Min(limit, 12f));

@@ -86,7 +86,7 @@ public sealed class TrainCollisionMultiPlayerHandler : Behaviour, IRaceCollision
         switch (data.mTriggerState)
         {
             case eTRIGGER_STATE.SpeedLimiter:
-                _trainMovementScript?.ResetSpeedLimiterValues(data.SpeedLimit);
+                data.ApplySpeedLimit(_trainMovementScript);
                 break;
             case eTRIGGER_STATE.Horn:
                 manager?.OnResetHornBool(true);

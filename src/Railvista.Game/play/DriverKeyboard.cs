@@ -12,7 +12,8 @@ namespace Railvista.Game.Play;
 /// <remarks>
 /// Keys: W/S or up/down move the accelerator, space brakes while held, H sounds the horn while held, R reverses,
 /// A/D or left/right push the junction slider (it springs back on release), C changes the camera, L the head lights,
-/// Esc or P pauses and resumes, Enter (or space while a popup shows) presses the popup's obvious button.
+/// Esc or P pauses and resumes, Enter (or space while a popup shows) presses the popup's obvious button, once the
+/// popup has been up a moment. While an advertisement or a dialog of the service layer is up, the keys are theirs.
 /// Gamepad: left stick or d-pad up/down and the right trigger for the accelerator, A or the left trigger to brake,
 /// B horn, Y reverse, left stick or d-pad left/right for the junction, right shoulder camera, left shoulder lights,
 /// Start pause, A confirms a popup.
@@ -33,12 +34,22 @@ public sealed class DriverKeyboard : Behaviour
     protected override void Update()
     {
         InputState input = World.Input;
+        OverlayStack overlays = OverlayStack.Of(World);
+        if (overlays.ServiceHasInput)
+        {
+            // An advertisement or a question of the service layer is up: its keys are its own.
+            ReleaseHolds();
+            return;
+        }
         Button? confirmable = TopDefault(out bool covered);
+        // Keys pressed for what was there a moment ago (driving, a popup just closed) do not answer what has just
+        // opened: a popup's buttons, and the pause key, wait until it has been up a moment.
+        bool settled = overlays.KeysSettled;
 
-        if (Pressed(input, Key.Escape, GamepadButton.Start) || input.WasKeyPressed(Key.P)) TogglePause(confirmable);
+        if (settled && (Pressed(input, Key.Escape, GamepadButton.Start) || input.WasKeyPressed(Key.P))) TogglePause(confirmable);
 
         bool confirm = input.WasKeyPressed(Key.Enter) || (confirmable != null && (input.WasKeyPressed(Key.Space) || input.WasGamepadButtonPressed(GamepadButton.South)));
-        if (confirm && confirmable != null)
+        if (confirm && confirmable != null && settled)
         {
             Tap(confirmable.GameObject, click: true);
             return;
@@ -49,7 +60,7 @@ public sealed class DriverKeyboard : Behaviour
             ReleaseHolds();
             return;
         }
-        if (input.WasKeyPressed(Key.Enter) || input.WasKeyPressed(Key.Space) && !IsShown(Controls.Brake))
+        if (settled && (input.WasKeyPressed(Key.Enter) || input.WasKeyPressed(Key.Space) && !IsShown(Controls.Brake)))
         {
             Button? door = VisibleDoorButton();
             if (door != null)

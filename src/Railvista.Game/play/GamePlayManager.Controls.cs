@@ -30,6 +30,7 @@ public partial class GamePlayManager
     internal const float InstructionDelay = 0.2f;
 
     private Action? _clearWarning;
+    private readonly ExperienceWarnings _experienceWarnings = new();
     private readonly RisingWarning _warningRise = new();
     private readonly ResultStarReveal _starReveal = new();
     private string? _resultDistanceText;
@@ -37,8 +38,8 @@ public partial class GamePlayManager
     private readonly FailureCounters _failureCounters = new();
     private string? _failedCoinsText;
     private string? _failedPointsText;
-    private Action? _freezeForExitState;
-    private bool _pausePending;
+    private Action? _holdForPause;
+    private Action? _holdForLesson;
     private Action? _afterStationDeparture;
     private Action? _showRewards;
     private Action? _showFailurePopup;
@@ -83,7 +84,8 @@ public partial class GamePlayManager
     private void CacheDelegates()
     {
         _clearWarning = ClearWarningText;
-        _freezeForExitState = FreezeForExitState;
+        _holdForPause = HoldForPause;
+        _holdForLesson = HoldForLesson;
         _afterStationDeparture = AdvanceStationAfterDeparture;
         _showRewards = ShowRewards;
         _showFailurePopup = ShowFailurePopup;
@@ -192,25 +194,15 @@ public partial class GamePlayManager
             goingSpeed = false;
         }
 
-        int whole = (int)s;
+        // The dial shows the true speed in km/h; the reverse run's creep still waits for the units to read 0.
+        int dial = train.DialKmh;
         if (_gSpeed != null)
         {
-            if (LevelEnabler.TrainDirection == 1)
-            {
-                _gSpeed.Content = HudNumbers.Of(whole);
-            }
-            else
-            {
-                _gSpeed.Content = HudNumbers.Reverse(whole);
-                if (s == 0f) LevelEnabler.ReverseDone = true;
-            }
-            _gSpeed.Color = s > train.m_iSpeedLimiterValue ? _cColorForWaringText : _cColorForNormalText;
+            _gSpeed.Content = LevelEnabler.TrainDirection == 1 ? HudNumbers.Of(dial) : HudNumbers.Reverse(dial);
+            _gSpeed.Color = train.IsOverTheLimit ? _cColorForWaringText : _cColorForNormalText;
         }
-        else if (LevelEnabler.TrainDirection != 1 && s == 0f)
-        {
-            LevelEnabler.ReverseDone = true;
-        }
-        WarnWhenOverTheLimit(s, train.m_iSpeedLimiterValue);
+        if (LevelEnabler.TrainDirection != 1 && s == 0f) LevelEnabler.ReverseDone = true;
+        WarnWhenOverTheLimit(train);
     }
 
     /// <summary>The warning shown when the train runs over the speed limit.</summary>
@@ -219,20 +211,20 @@ public partial class GamePlayManager
     /// <summary>Seconds between reminders while the train stays over the limit.</summary>
     internal const float OverTheLimitRepeatSeconds = 4f;
 
-    // Below the limit by this much the train counts as back within it (the speedometer flickers at the limit).
-    private const float OverTheLimitHysteresis = 2f;
+    // Below the limit by this many km/h the train counts as back within it (the speedometer flickers at the limit).
+    private const int OverTheLimitHysteresisKmh = 2;
     private bool _overTheLimit;
     private double _overTheLimitWarnedAt;
 
     // A red speedometer alone is easy to miss: running over the limit also says so, and keeps saying so.
-    private void WarnWhenOverTheLimit(float speed, int limit)
+    private void WarnWhenOverTheLimit(TrainMovementScript train)
     {
         if (GlobalVariables.mGameState != eGAME_STATE.GamePlay || LevelEnabler.TrainDirection != 1)
         {
             _overTheLimit = false;
             return;
         }
-        if (speed > limit)
+        if (train.IsOverTheLimit)
         {
             double now = Time.TimeAsDouble;
             if (_overTheLimit && now - _overTheLimitWarnedAt < OverTheLimitRepeatSeconds) return;
@@ -240,13 +232,13 @@ public partial class GamePlayManager
             _overTheLimitWarnedAt = now;
             SetWarningText(OverTheLimitText, WarningRed, 0);
         }
-        else if (speed <= limit - OverTheLimitHysteresis)
+        else if (train.DialKmh <= train.SpeedLimitKmh - OverTheLimitHysteresisKmh)
         {
             _overTheLimit = false;
         }
     }
 
-    /// <summary>Shows a new speed limit on the speed-limit sign.</summary>
+    /// <summary>Shows a new speed limit, in km/h, on the speed-limit sign.</summary>
     public void SetSpeedLimit(int speedLimit)
     {
         _SpeedLimitText = World.Find(ObjectNames.SpeedLimitText)?.GetComponent<Text>() ?? _SpeedLimitText;
@@ -255,14 +247,19 @@ public partial class GamePlayManager
 
     // ---------------------------------------------------------------- horn and lights
 
+    /// <summary>Points the horn sounded in a horn zone pays.</summary>
+    internal const int HornPoints = 250;
+
+    /// <summary>Points a horn zone left silent costs.</summary>
+    internal const int MissedHornPoints = 100;
+
     /// <summary>The horn sounded: inside a horn zone it pays 250 points, once per zone.</summary>
     public void OnHornClick()
     {
         if (!mb_HornEnabled) return;
         mb_HornEnabled = false;
-        mi_XPPoint += 250;
-        calculateStarsCountInUpdate();
-        SetWarningText("250XP", WarningWhite, 0);
+        GainExperience(HornPoints, ExperienceReason.HornSounded);
+        SetWarningText(_experienceWarnings.Of(ExperienceReason.HornSounded, HornPoints), WarningWhite, 0);
     }
 
     /// <summary>The train entered (true) or left (false) a horn zone; leaving it silent costs 100 points.</summary>
@@ -270,9 +267,8 @@ public partial class GamePlayManager
     {
         if (!isEnable && mb_HornEnabled)
         {
-            SetWarningText("- 100XP", WarningRed, 0);
-            mi_XPPoint = Math.Max(0, mi_XPPoint - 100);
-            calculateStarsCountInUpdate();
+            int lost = LoseExperience(MissedHornPoints, ExperienceReason.HornNotSounded);
+            SetWarningText(_experienceWarnings.Of(ExperienceReason.HornNotSounded, lost), WarningRed, 0);
         }
         mb_HornEnabled = isEnable;
     }
@@ -399,6 +395,9 @@ public partial class GamePlayManager
 
     // ---------------------------------------------------------------- pause
 
+    /// <summary>The overlays of the world this level runs in; they decide the time scale and who has the input.</summary>
+    private OverlayStack Overlays => OverlayStack.Of(World);
+
     /// <summary>Opens the pause popup; time freezes 0.8 s later.</summary>
     /// <remarks>
     /// While the popup slides in the level is already paused, not at a station: a station holds the wheels and
@@ -407,48 +406,78 @@ public partial class GamePlayManager
     /// </remarks>
     public void OnPauseClick()
     {
-        if (IsFinalResult(GlobalVariables.mGameState)) return;
+        // Nothing pauses over the level's result, nor under an advertisement or a question of the service layer.
+        if (IsFinalResult(GlobalVariables.mGameState) || Overlays.ServiceHasInput) return;
+        Overlays.Open(Overlay.Pause);
         SetToVisibleLayer(_Pause?.Transform);
         _Pause?.CallAllAnims();
         SetToInVisibleLayer(_GamePlayUI);
         GlobalVariables.mGameState = eGAME_STATE.Pause;
         _ExitState = eGAME_STATE.Pause;
-        _pausePending = true;
-        Invoke(_freezeForExitState!, PauseDelay);
+        Invoke(_holdForPause!, PauseDelay);
     }
 
-    /// <summary>
-    /// A result that comes in while the pause popup slides in (the timer ran out, a crash, the last stop) has the
-    /// last word: the pause is dropped at once rather than laid over a level that is already over.
-    /// </summary>
-    private void DropPendingPause()
-    {
-        if (!_pausePending) return;
-        _pausePending = false;
-        CancelInvoke(_freezeForExitState!);
-        SetToInVisibleLayer(_Pause?.Transform);
-        _Pause?.ReverseAll();
-    }
-
-    /// <summary>Closes the pause popup and drives on; a level that has ended meanwhile stays on its result.</summary>
+    /// <summary>Closes the pause popup and drives on, or goes back to the lesson it was opened over.</summary>
     public void ClosePausePopUp()
     {
-        _pausePending = false;
-        CancelInvoke(_freezeForExitState!);
-        World.Time.TimeScale = 1f;
-        SetToInVisibleLayer(_Pause?.Transform);
-        _Pause?.ReverseAll();
+        CancelInvoke(_holdForPause!);
+        Overlays.Close(Overlay.Pause);
+        HidePausePopup();
+        // A level that has ended meanwhile stays on its result.
         if (IsFinalResult(GlobalVariables.mGameState)) return;
-        GlobalVariables.mGameState = eGAME_STATE.GamePlay;
+        GlobalVariables.mGameState = StateOfFocus();
         SetToVisibleLayer(_GamePlayUI);
     }
 
-    private void FreezeForExitState()
+    private void HoldForPause()
     {
-        _pausePending = false;
         if (IsFinalResult(GlobalVariables.mGameState)) return;
-        World.Time.TimeScale = 0f;
-        GlobalVariables.mGameState = _ExitState;
+        Overlays.Hold(Overlay.Pause);
+    }
+
+    private void HidePausePopup()
+    {
+        CancelInvoke(_holdForPause!);
+        SetToInVisibleLayer(_Pause?.Transform);
+        _Pause?.ReverseAll();
+    }
+
+    /// <summary>
+    /// Opens one of the level's outcomes (the crash, result or failure popup) over whatever is up: a pause or
+    /// lesson still opening gives way to it, and the failure takes the crash popup's place.
+    /// </summary>
+    private void OpenOutcome(Overlay outcome)
+    {
+        OverlayStack overlays = Overlays;
+        bool pauseWasUp = overlays.IsOpen(Overlay.Pause);
+        bool lessonWasUp = overlays.IsOpen(Overlay.Lesson);
+        overlays.Open(outcome);
+        if (pauseWasUp && !overlays.IsOpen(Overlay.Pause))
+        {
+            HidePausePopup();
+            // After a crash the train is driven on, so the controls the pause put away come back with the popup.
+            if (outcome == Overlay.Crash) SetToVisibleLayer(_GamePlayUI);
+        }
+        if (lessonWasUp && !overlays.IsOpen(Overlay.Lesson))
+        {
+            CancelInvoke(_holdForLesson!);
+            ChangeInstructionState(e_INSTRUCTION_STATE.NoInstruction);
+        }
+    }
+
+    /// <summary>The level state that belongs to the overlay that has the input now, or driving when none has.</summary>
+    private eGAME_STATE StateOfFocus()
+    {
+        OverlayStack overlays = Overlays;
+        return overlays.Focus switch
+        {
+            // A lesson takes over only once it has stopped the game; until then the train still drives.
+            Overlay.Lesson => overlays.IsHolding(Overlay.Lesson) ? eGAME_STATE.Instruction : eGAME_STATE.GamePlay,
+            Overlay.Pause => eGAME_STATE.Pause,
+            Overlay.Crash or Overlay.Failure => eGAME_STATE.LevelFailed,
+            Overlay.Result => eGAME_STATE.LevelComplete,
+            _ => eGAME_STATE.GamePlay,
+        };
     }
 
     /// <summary>States in which the level has its result and no pause or instruction may take over.</summary>
@@ -460,19 +489,34 @@ public partial class GamePlayManager
     /// <summary>
     /// A tutorial point along the track: shows its instruction and freezes time 0.2 s later. A junction lesson
     /// stands where its points can be thrown; a driver who has thrown them already has nothing left to learn there,
-    /// and the swipe it would ask for could do nothing, so the game is not stopped for it.
+    /// and the swipe it would ask for could do nothing, so the game is not stopped for it. A lesson that comes while
+    /// the pause popup slides in waits under it, and is there when the game is resumed; over an outcome of the level
+    /// none is shown.
     /// </summary>
     public void SetInstructionVisibleOnTrigger(e_INSTRUCTION_STATE _insState)
     {
+        // Over the crash popup, the result or the failure there is nothing left to teach, and a lesson there would
+        // only keep that popup's buttons from working.
+        if (IsFinalResult(GlobalVariables.mGameState)) return;
         if (_insState is e_INSTRUCTION_STATE.ChangeDirection_Left or e_INSTRUCTION_STATE.ChangeDirection_Right)
         {
             if (mDirectionToChange == eDIRECTION_TO_CHANGE.None) return;
             GlobalVariables.mInsSubState = _insState;
             _insState = e_INSTRUCTION_STATE.ChangeDirection;
         }
+        Overlays.Open(Overlay.Lesson);
         ChangeInstructionState(_insState);
         _ExitState = eGAME_STATE.Instruction;
-        Invoke(_freezeForExitState!, InstructionDelay);
+        Invoke(_holdForLesson!, InstructionDelay);
+    }
+
+    private void HoldForLesson()
+    {
+        OverlayStack overlays = Overlays;
+        if (!overlays.IsOpen(Overlay.Lesson) || IsFinalResult(GlobalVariables.mGameState)) return;
+        overlays.Hold(Overlay.Lesson);
+        // Under a pause the lesson waits; the pause keeps the state until it is closed.
+        if (overlays.HasInput(Overlay.Lesson)) GlobalVariables.mGameState = eGAME_STATE.Instruction;
     }
 
     private void TutorialCameraStep()
@@ -527,20 +571,19 @@ public partial class GamePlayManager
             CloseInstruction();
             return;
         }
-        if (_ExitState == eGAME_STATE.Instruction)
-        {
-            CancelInvoke(_freezeForExitState!);
-            _pausePending = false;
-        }
+        CancelInvoke(_holdForLesson!);
+        if (Overlays.IsOpen(Overlay.Lesson)) Overlays.Close(Overlay.Lesson);
         Click();
         ChangeInstructionState(e_INSTRUCTION_STATE.NoInstruction);
     }
 
-    private void CloseInstruction()
+    /// <summary>The lesson by the line was answered (its OK button, the brake): the game goes on.</summary>
+    public void CloseInstruction()
     {
         Click();
-        World.Time.TimeScale = 1f;
-        GlobalVariables.mGameState = eGAME_STATE.GamePlay;
+        CancelInvoke(_holdForLesson!);
+        Overlays.Close(Overlay.Lesson);
+        GlobalVariables.mGameState = StateOfFocus();
         ChangeInstructionState(e_INSTRUCTION_STATE.NoInstruction);
     }
 

@@ -27,6 +27,7 @@ public partial class GamePlayManager
     /// <summary>A first crash: the train stops dead and the crash popup offers a continue.</summary>
     public void OnLevelCrashed()
     {
+        OpenOutcome(Overlay.Crash);
         StopTrainImediatly();
         SetToVisibleLayer(_LevelCrashed?.Transform);
         _LevelCrashed?.CallAllAnims();
@@ -62,6 +63,7 @@ public partial class GamePlayManager
     /// <summary>Backs the train away at full power for 12 seconds and puts a hit computer train back.</summary>
     public void TakeReverseDirection()
     {
+        Overlays.Close(Overlay.Crash);
         SetToInVisibleLayer(_LevelCrashed?.Transform);
         UnFreezeRigidBodies();
         isReverse = true;

@@ -17,7 +17,7 @@ public partial class GamePlayManager
     /// <summary>Points paid per second of driving within the limit.</summary>
     internal const int DisciplinePoints = 5;
 
-    /// <summary>Below this speed driving within the limit earns nothing.</summary>
+    /// <summary>Below this speed (in speed units, about 25 km/h) driving within the limit earns nothing.</summary>
     internal const float DisciplineMinimumSpeed = 10f;
 
     private const string TimesUpTextName = ObjectNames.TimesUpText;
@@ -41,20 +41,39 @@ public partial class GamePlayManager
         if (train == null) return;
         float s = train.m_fTrainSpeed;
         // A failed check keeps the clock running, so the next frame that passes pays at once.
-        if (s <= train.m_iSpeedLimiterValue && s > DisciplineMinimumSpeed)
+        if (!train.IsOverTheLimit && s > DisciplineMinimumSpeed)
         {
             mf_TimerToCalculateXP = 0f;
-            mi_XPPoint += DisciplinePoints;
-            calculateStarsCountInUpdate();
+            GainExperience(DisciplinePoints, ExperienceReason.WithinTheLimit);
         }
     }
+
+    /// <summary>Points a red signal passed costs.</summary>
+    internal const int SignalPoints = 100;
 
     /// <summary>A red signal was passed: 100 points off, never below 0.</summary>
     public void OnSignalBroke()
     {
-        SetWarningText("Signal broke -100xp", WarningRed, 0);
-        mi_XPPoint = Math.Max(0, mi_XPPoint - 100);
+        int lost = LoseExperience(SignalPoints, ExperienceReason.RedSignal);
+        SetWarningText(_experienceWarnings.Of(ExperienceReason.RedSignal, lost), WarningRed, 0);
+    }
+
+    /// <summary>Adds points, recounts the stars and lists the gain with its reason on the HUD.</summary>
+    private void GainExperience(int points, ExperienceReason reason)
+    {
+        mi_XPPoint += points;
         calculateStarsCountInUpdate();
+        _experienceFeed?.Report(reason, points);
+    }
+
+    /// <summary>Takes points off (never below 0), recounts the stars and lists the loss; returns how many were lost.</summary>
+    private int LoseExperience(int points, ExperienceReason reason)
+    {
+        int lost = Math.Min(points, mi_XPPoint);
+        mi_XPPoint -= lost;
+        calculateStarsCountInUpdate();
+        _experienceFeed?.Report(reason, lost);
+        return lost;
     }
 
     /// <summary>A red signal was passed in a race; it only warns.</summary>
@@ -105,7 +124,7 @@ public partial class GamePlayManager
         // so is a success reported after the level was finally lost (a race the opponent has already won).
         if (_levelCompleted || _finalFailure) return;
         _levelCompleted = true;
-        DropPendingPause();
+        OpenOutcome(Overlay.Result);
         // The whole result is one write of the store: a crash never leaves stars without their coins or unlock.
         using (PlayerPrefs.Batch()) StoreLevelResult();
         // The popup's texts are made now, so the popup itself builds nothing while it shows.
@@ -218,7 +237,7 @@ public partial class GamePlayManager
             // One ending pays once, however many reports of it arrive.
             if (_finalFailure) return;
             _finalFailure = true;
-            DropPendingPause();
+            OpenOutcome(Overlay.Failure);
             CancelInvoke(_returnToNormalDriving!);
             SetToInVisibleLayer(_LevelCrashed?.Transform);
             SetCameraBasedOnTag(10);
@@ -347,7 +366,7 @@ public partial class GamePlayManager
         if (next < 1) next = GlobalVariables.iCurrentLevel;
         GlobalVariables.iCurrentLevel = next > GlobalVariables.iTotalLevels ? 1 : next;
         GlobalVariables.sSceneToBeLoaded = "TrainSelectionPage";
-        World.Time.TimeScale = 1f;
+        Overlays.CloseLevelOverlays();
         World.Scenes.LoadScene("LoadingPage");
     }
 
@@ -356,7 +375,7 @@ public partial class GamePlayManager
     {
         PluginManager.Instance?.ShowLevelFailedInterstitialAd();
         GlobalVariables.mGameState = _ExitState;
-        World.Time.TimeScale = 1f;
+        Overlays.CloseLevelOverlays();
         World.Scenes.LoadScene(World.Scenes.ActiveScene.Name);
     }
 
@@ -366,7 +385,7 @@ public partial class GamePlayManager
     public void OnHomeClick()
     {
         PluginManager.Instance?.ShowLevelCompletedInterstitialAd();
-        World.Time.TimeScale = 1f;
+        Overlays.CloseLevelOverlays();
         // The loading page needs the name of a scene that exists: the menu's.
         GlobalVariables.sSceneToBeLoaded = SceneNames.GameUI;
         World.Scenes.LoadScene(SceneNames.LoadingPage);

@@ -47,6 +47,8 @@ public partial class GamePlayManager
         SetToInVisibleLayer(_GamePlayUI);
         SetToVisibleLayer(_CatchTrainUI);
 
+        if (LevelEnabler.TrainDirection == -1) SetTrainForward();
+
         train?.OpenDoor();
         _stopDoorsOpen = true;
         OnStationLeaveTrain();
@@ -56,6 +58,16 @@ public partial class GamePlayManager
             StartCoroutine(OfferBoarding(3f));
         else
             StartCoroutine(DoorRoutine(3f, true, eGAME_STATE.LastStation));
+    }
+
+    /// <summary>A stop won back by reversing into the zone: the train is set to forward again for the way on.</summary>
+    private void SetTrainForward()
+    {
+        LevelEnabler.TrainDirection = 1;
+        foreach (TrainBreakScript button in World.FindObjectsOfType<TrainBreakScript>())
+        {
+            if (button.isReverse) button.SetForward();
+        }
     }
 
     /// <summary>Whether intermediate station <paramref name="index"/> has passengers waiting to board.</summary>

@@ -240,6 +240,9 @@ public partial class GamePlayManager : Behaviour
 
     private ButtonAnims? _tutorialCompletePopUp;
 
+    /// <summary>The HUD's list of experience changes with their reasons ("XPFeed"); a level may have none.</summary>
+    private ExperienceFeed? _experienceFeed;
+
     /// <summary>The level's controller: the cached one, else the first found in the loaded scenes.</summary>
     public static GamePlayManager? Instance => SceneInstance<GamePlayManager>.Get();
 
@@ -260,7 +263,12 @@ public partial class GamePlayManager : Behaviour
     }
 
     /// <inheritdoc />
-    protected override void OnDestroy() => SceneInstance<GamePlayManager>.Release(this);
+    protected override void OnDestroy()
+    {
+        SceneInstance<GamePlayManager>.Release(this);
+        // The level's popups go with its scene; only the service layer's overlays may still hold the game.
+        OverlayStack.Of(World).CloseLevelOverlays();
+    }
 
     /// <inheritdoc />
     protected override void Start()
@@ -323,6 +331,7 @@ public partial class GamePlayManager : Behaviour
         _LF_Distance ??= FindComponent<Text>(ObjectNames.FailedDistance);
         _LF_TotalCoins ??= FindComponent<Text>(ObjectNames.FailedTotalCoins);
         _scrLevelData ??= FindComponent<LevelData>(ObjectNames.LevelData);
+        _experienceFeed ??= FindComponent<ExperienceFeed>(ObjectNames.ExperienceFeed, optional: true);
 
         if (isTutorialMode) _tutorialCompletePopUp = NewTutorialUI?.GetComponent<ButtonAnims>();
 

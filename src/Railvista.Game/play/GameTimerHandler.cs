@@ -85,12 +85,16 @@ public sealed class GameTimerHandler : Behaviour
         {
             mf_LevelCompleteTimer = 0f;
             isTimmerUpdate = false;
-            GlobalVariables.mGameState = eGAME_STATE.LevelFailed;
             GamePlayManager? play = GamePlayManager.Instance;
-            if (play != null)
+            // A level already won or lost keeps its result and its popup's buttons: the clock only stops.
+            if (play is not { IsOutcomeDecided: true })
             {
-                play.mb_isTimeUp = true;
-                play.OnLevelFailed();
+                GlobalVariables.mGameState = eGAME_STATE.LevelFailed;
+                if (play != null)
+                {
+                    play.mb_isTimeUp = true;
+                    play.OnLevelFailed();
+                }
             }
         }
 

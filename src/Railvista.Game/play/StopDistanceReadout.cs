@@ -8,21 +8,25 @@ namespace Railvista.Game.Play;
 /// <summary>
 /// Tells the driver how far the front of the train is from the next station's stop marker while one is near, so
 /// the train can be stopped in the station zone without guessing: "STOP IN 85 m", "STOP HERE", "4 m PAST STOP".
-/// The markers are gathered once as the level starts; the texts are made once, so a frame allocates nothing.
+/// A train that has run out of the zone is told so and how to come back ("18 m PAST STOP: REVERSE TO GO BACK"), and
+/// backing up it counts down to the marker again ("STOP IN 18 m"). The markers are gathered once as the level
+/// starts; the texts are made once, so a frame allocates nothing.
 /// </summary>
 public sealed class StopDistanceReadout : Behaviour
 {
     /// <summary>From this far ahead the distance shows.</summary>
     public const int ShowWithin = 300;
 
-    /// <summary>Past the marker by more than this, the stop counts as missed and the readout goes.</summary>
-    public const int ShowPast = 40;
+    /// <summary>Past the marker by more than this the readout goes (the train has driven on and left the stop).</summary>
+    public const int ShowPast = 150;
 
     // Markers stand beside the track; one further off the line than this belongs to another line.
     private const float MaxSideways = 20f;
     private readonly string[] _ahead = new string[ShowWithin + 1];
     private readonly string[] _past = new string[ShowPast + 1];
+    private readonly string[] _pastZone = new string[ShowPast + 1];
     private readonly List<StationPointAnimation> _markers = new();
+    private readonly List<float> _reaches = new();
     private Text? _text;
     private RailVehicle? _vehicle;
     private TrainMovementScript? _train;
@@ -31,6 +35,9 @@ public sealed class StopDistanceReadout : Behaviour
 
     /// <summary>The distance in whole metres to the marker shown now (positive ahead), or null when none shows.</summary>
     public int? Showing { get; private set; }
+
+    /// <summary>Whether the front of the train shown now has run out past the far end of the stop zone.</summary>
+    public bool IsPastZone { get; private set; }
 
     /// <inheritdoc />
     protected override void Awake()
@@ -45,6 +52,9 @@ public sealed class StopDistanceReadout : Behaviour
     /// <summary>The readout's English text for a train past the marker by <paramref name="metres"/>.</summary>
     public static string Past(int metres) => metres == 0 ? StopHere : metres.ToString(CultureInfo.InvariantCulture) + " m PAST STOP";
 
+    /// <summary>The readout's English text for a train run out of the stop zone, <paramref name="metres"/> past the marker.</summary>
+    public static string PastZone(int metres) => metres.ToString(CultureInfo.InvariantCulture) + " m PAST STOP: REVERSE TO GO BACK";
+
     /// <summary>The readout's text at the marker.</summary>
     public const string StopHere = "STOP HERE";
 
@@ -53,7 +63,11 @@ public sealed class StopDistanceReadout : Behaviour
     {
         _madeFor = LanguageHandler.currentLanguageIndex;
         for (int d = 0; d <= ShowWithin; d++) _ahead[d] = RuntimeTexts.Of(Ahead(d));
-        for (int d = 0; d <= ShowPast; d++) _past[d] = RuntimeTexts.Of(Past(d));
+        for (int d = 0; d <= ShowPast; d++)
+        {
+            _past[d] = RuntimeTexts.Of(Past(d));
+            _pastZone[d] = RuntimeTexts.Of(PastZone(d));
+        }
     }
 
     /// <inheritdoc />
@@ -66,26 +80,30 @@ public sealed class StopDistanceReadout : Behaviour
         if (_gathered) return;
         _gathered = true;
         _markers.AddRange(World.FindObjectsOfType<StationPointAnimation>());
+        foreach (StationPointAnimation marker in _markers) _reaches.Add(marker.GetComponent<StopZoneReach>()?.PastMarker ?? 0f);
     }
 
     /// <inheritdoc />
     protected override void LateUpdate()
     {
-        int? distance = GlobalVariables.mGameState == eGAME_STATE.GamePlay ? NearestMarker() : null;
+        float reach = 0f;
+        int? distance = GlobalVariables.mGameState == eGAME_STATE.GamePlay ? NearestMarker(out reach) : null;
         Showing = distance;
+        IsPastZone = distance < 0 && -distance.Value > reach;
         if (_text == null) return;
         if (_madeFor != LanguageHandler.currentLanguageIndex) MakeTexts();
-        string content = distance switch
-        {
-            null => "",
-            >= 0 => _ahead[distance.Value],
-            _ => _past[-distance.Value],
-        };
+        string content;
+        if (distance is not int d) content = "";
+        else if (d >= 0) content = _ahead[d];
+        // Backing up towards the marker, it lies ahead of the way the train goes.
+        else if (LevelEnabler.TrainDirection == -1 && -d <= ShowWithin) content = _ahead[-d];
+        else content = IsPastZone ? _pastZone[-d] : _past[-d];
         if (!ReferenceEquals(_text.Content, content)) _text.Content = content;
     }
 
-    private int? NearestMarker()
+    private int? NearestMarker(out float reach)
     {
+        reach = 0f;
         TrainMovementScript? train = TrainMovementScript.Instance;
         if (train == null) return null;
         if (!ReferenceEquals(train, _train))
@@ -97,8 +115,9 @@ public sealed class StopDistanceReadout : Behaviour
         GatherMarkers();
         var front = _vehicle.FrontPose;
         int? best = null;
-        foreach (StationPointAnimation marker in _markers)
+        for (int i = 0; i < _markers.Count; i++)
         {
+            StationPointAnimation marker = _markers[i];
             if (marker.IsDestroyed || !marker.GameObject.ActiveInHierarchy) continue;
             System.Numerics.Vector3 offset = marker.Transform.Position - front.Position;
             float along = System.Numerics.Vector3.Dot(offset, front.Forward);
@@ -106,7 +125,11 @@ public sealed class StopDistanceReadout : Behaviour
             float sideways = (offset - front.Forward * along).Length();
             if (sideways > MaxSideways) continue;
             int metres = (int)MathF.Round(along);
-            if (best == null || Math.Abs(metres) < Math.Abs(best.Value)) best = metres;
+            if (best == null || Math.Abs(metres) < Math.Abs(best.Value))
+            {
+                best = metres;
+                reach = _reaches[i];
+            }
         }
         return best;
     }

@@ -28,7 +28,8 @@ public sealed class BridgeManager_Zembrik : Behaviour
     public void MainThreadOnRewardedFinished()
     {
         World world = World;
-        if (world.Time.TimeScale == 0f) world.Time.TimeScale = 1f;
+        // The video has closed: the game runs again, unless another overlay (a pause, a dialog) still holds it.
+        OverlayStack.Of(world).ApplyTimeScale();
 
         PluginManager? plugins = PluginManager.Instance;
         plugins?.RequestRewardedVideoAd();

@@ -6,7 +6,8 @@ namespace Railvista.Game.Services;
 
 /// <summary>
 /// The ad side of the plugin manager: one interstitial and one rewarded video kept loaded from the configured
-/// networks, shown at the moments the game asks for, with the configured delays.
+/// networks, shown at the moments the game asks for, with the configured delays; the interstitials at the ends of
+/// levels are spaced out by the configured ad-to-ad delay.
 /// </summary>
 public partial class PluginManager
 {
@@ -49,6 +50,23 @@ public partial class PluginManager
 
     /// <summary>Whether a rewarded video is on screen.</summary>
     public bool IsRewardedVideoPlaying { get; private set; }
+
+    // When the last interstitial went up, on the unscaled clock; the start of the game counts as one.
+    private double _lastInterstitialAt;
+
+    /// <summary>
+    /// Whether an interstitial may come at the end of a level now: not sooner than the configuration's
+    /// ad-to-ad delay after the last one (or after the start), so that leaving levels one after the other, or
+    /// retrying one, does not bring one every time.
+    /// </summary>
+    public bool IsLevelEndInterstitialDue
+    {
+        get
+        {
+            float spacing = ServerDataHandler.Instance?.BaseData?.AdsDelay.AdToAdDelay ?? 0f;
+            return World.Time.UnscaledTime - _lastInterstitialAt >= spacing;
+        }
+    }
 
     /// <summary>Registers an ad network adapter (the start-up scene adds the desktop's stand-ins).</summary>
     public void AddAdNetwork(IAdNetwork network)
@@ -101,6 +119,7 @@ public partial class PluginManager
         if (_interstitial.IsReady && AdNetwork(_interstitial.State) is { IsInterstitialReady: true } network)
         {
             InterstitialsShown++;
+            _lastInterstitialAt = World.Time.UnscaledTime;
             network.ShowInterstitial();
         }
         _interstitial.MarkShown();
@@ -228,13 +247,14 @@ public partial class PluginManager
         _rewarded.BackupRotationCount = data.BackupRotationalRewardedAdsCount;
         Log.Info($"Ads: interstitials from [{string.Join(", ", data.InterstitialAds)}] ({data.InterstitialAdsShowingType}), " +
                  $"rewarded videos from [{string.Join(", ", data.RewardVideoAds)}] ({data.RewardedAdsShowingType}); " +
-                 $"delays {data.AdsDelay.LevelCompletedDelay} s after a completed level, {data.AdsDelay.LevelFailedDelay} s after a failed one.");
+                 $"delays {data.AdsDelay.LevelCompletedDelay} s after a completed level, {data.AdsDelay.LevelFailedDelay} s after a failed one, " +
+                 $"at most one at a level's end every {data.AdsDelay.AdToAdDelay} s.");
     }
 
     private void ShowDelayedInterstitial(AnalyticsHandler_Zembrik.Page page, float delay)
     {
         SetReachedPage(page);
-        if (!isInternetAvailable) return;
+        if (!isInternetAvailable || !IsLevelEndInterstitialDue) return;
         StartCoroutine(ShowInterstitialAfter(delay));
     }
 

@@ -61,6 +61,7 @@ public partial class PluginManager : Behaviour
         CommonDataURL = ServiceSettings.Current.CommonDataURL;
         BaseDataURL = ServiceSettings.Current.BaseDataURL;
         CreateSlots();
+        _lastInterstitialAt = World.Time.UnscaledTime;
     }
 
     /// <inheritdoc />

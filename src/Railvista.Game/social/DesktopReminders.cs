@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Railvista.Engine.Diagnostics;
+using Railvista.Engine.Storage;
 
 namespace Railvista.Game.Social;
 
@@ -17,7 +18,12 @@ public sealed class DesktopReminders
     /// <summary>The most reminders kept, so a faulty caller cannot grow the file without end.</summary>
     public const int Capacity = 64;
 
+    /// <summary>Largest reminder file read; a full one is a few kilobytes.</summary>
+    public const int MaxFileBytes = 256 * 1024;
+
     private readonly string _path;
+    // A file the system could not read may hold reminders still due: it is not written over this run.
+    private readonly bool _leaveFileAlone;
     private readonly Func<DateTimeOffset> _now;
     private readonly List<Reminder> _pending;
 
@@ -26,7 +32,7 @@ public sealed class DesktopReminders
     {
         _path = Path.Combine(dataFolder, FileName);
         _now = now ?? (() => DateTimeOffset.UtcNow);
-        _pending = Load(_path);
+        _pending = Load(_path, out _leaveFileAlone);
     }
 
     /// <summary>One reminder: its id, when it is due and what it says.</summary>
@@ -53,28 +59,24 @@ public sealed class DesktopReminders
 
     private void Store()
     {
-        string temporary = _path + ".tmp";
-        try
-        {
-            File.WriteAllText(temporary, JsonSerializer.Serialize(_pending.Select(r => new Entry(r.Id, r.Due, r.Title, r.Text))));
-            File.Move(temporary, _path, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Reminders could not be written to {_path} ({e.Message}); they are kept until the game quits.");
-        }
+        if (_leaveFileAlone) return;
+        byte[] bytes = JsonSerializer.SerializeToUtf8Bytes(_pending.Select(r => new Entry(r.Id, r.Due, r.Title, r.Text)));
+        if (!AtomicFile.TryWrite(_path, bytes, out string error))
+            Log.Warning($"Reminders could not be written to {_path} ({error}); they are kept until the game quits.");
     }
 
-    private static List<Reminder> Load(string path)
+    private static List<Reminder> Load(string path, out bool leaveFileAlone)
     {
-        if (!File.Exists(path)) return [];
+        FileRead read = DataFile.Read(path, MaxFileBytes, "The reminder file");
+        leaveFileAlone = read.Status == FileReadStatus.Failed;
+        if (!read.IsRead) return [];
         try
         {
-            Entry[]? entries = JsonSerializer.Deserialize<Entry[]>(File.ReadAllText(path));
+            Entry[]? entries = JsonSerializer.Deserialize<Entry[]>(read.Text);
             return (entries ?? []).Where(e => e.Id > 0 && e.Text != null)
                 .Select(e => new Reminder(e.Id, e.Due, e.Title ?? "", e.Text!)).TakeLast(Capacity).ToList();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
+        catch (Exception e) when (e is JsonException or NotSupportedException)
         {
             Log.Warning($"The reminder file {path} cannot be read ({e.Message}); starting with none.");
             return [];

@@ -1,12 +1,14 @@
 using Railvista.Engine.Core;
 using Railvista.Engine.Diagnostics;
+using Railvista.Engine.Storage;
 
 namespace Railvista.Game.Social;
 
 /// <summary>
 /// Keeps the service record: loads GameData.dat when it starts, writes it back when the game goes to the background or
-/// quits, and turns it into the JSON text of the cloud copy. A file that does not decode is kept aside beside the
-/// original as ".unreadable" and a new record takes its place, so a damaged file never stops the game.
+/// quits, and turns it into the JSON text of the cloud copy. A file that does not decode, or anything but a regular
+/// file under its name, is kept aside beside the original as ".unreadable" and a new record takes its place, so a
+/// damaged file never stops the game. A file the system fails to read is left alone and not written this run.
 /// </summary>
 public sealed class GameDataHandler : Behaviour
 {
@@ -15,6 +17,9 @@ public sealed class GameDataHandler : Behaviour
 
     /// <summary>The live handler; null when there is none.</summary>
     public static GameDataHandler? Instance => SceneInstance<GameDataHandler>.Cached;
+
+    // A record file whose read failed may hold a good record: it is not written over for the rest of the run.
+    private string? _unreadablePath;
 
     /// <summary>Loads the local record, or makes and stores a new one when there is none.</summary>
     public void NoInternetLoadGameData()
@@ -29,19 +34,30 @@ public sealed class GameDataHandler : Behaviour
     /// <summary>The JSON form of the record in the file at <paramref name="path"/>, or "" when there is none to read.</summary>
     public string getLocalGameData(string path)
     {
-        if (string.IsNullOrEmpty(path) || !File.Exists(path)) return "";
+        if (string.IsNullOrEmpty(path)) return "";
+        FileRead read = RegularFile.ReadBytes(path, GameDataFile.MaxFileBytes);
+        switch (read.Status)
+        {
+            case FileReadStatus.Missing:
+                return "";
+            case FileReadStatus.Failed:
+                if (_unreadablePath != path)
+                    Log.Warning($"The service record {path} {read.Problem}; it is left as it is and not written this run.");
+                _unreadablePath = path;
+                return "";
+            case FileReadStatus.Read:
+                break;
+            default:
+                KeepAside(path, $"it {read.Problem}");
+                return "";
+        }
         try
         {
-            return GameDataFile.Read(File.ReadAllBytes(path)).ToJson();
+            return GameDataFile.Read(read.Bytes).ToJson();
         }
         catch (InvalidDataException e)
         {
             KeepAside(path, e.Message);
-            return "";
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"The service record {path} could not be read ({e.Message}); starting a new one.");
             return "";
         }
     }
@@ -52,22 +68,9 @@ public sealed class GameDataHandler : Behaviour
     /// <summary>Writes <paramref name="data"/> to <paramref name="path"/> whole or not at all (a temporary file renamed over it).</summary>
     public void SetLocalData(string path, GameData? data)
     {
-        if (data is null || string.IsNullOrEmpty(path)) return;
-        string temporary = path + ".tmp";
-        try
-        {
-            using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                file.Write(GameDataFile.Write(data));
-                file.Flush(flushToDisk: true);
-            }
-            File.Move(temporary, path, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"The service record {path} could not be written ({e.Message}).");
-            try { File.Delete(temporary); } catch (Exception) { /* the next write replaces it */ }
-        }
+        if (data is null || string.IsNullOrEmpty(path) || path == _unreadablePath) return;
+        if (!AtomicFile.TryWrite(path, GameDataFile.Write(data), out string error))
+            Log.Warning($"The service record {path} could not be written ({error}).");
     }
 
     /// <summary>Writes the live record; called when the game goes to the background and when it quits.</summary>
@@ -101,15 +104,9 @@ public sealed class GameDataHandler : Behaviour
 
     private static void KeepAside(string path, string problem)
     {
-        string aside = path + ".unreadable";
-        try
-        {
-            File.Move(path, aside, overwrite: true);
-            Log.Warning($"The service record {path} is damaged ({problem}); kept it as {aside} and started a new one.");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"The service record {path} is damaged ({problem}) and could not be kept aside ({e.Message}).");
-        }
+        if (RegularFile.TrySetAside(path, out string aside, out string error))
+            Log.Warning($"The service record {path} cannot be used ({problem}); it was moved aside to {aside} and a new one started.");
+        else
+            Log.Warning($"The service record {path} cannot be used ({problem}) and could not be kept aside ({error}).");
     }
 }

@@ -52,7 +52,8 @@ public sealed class GameServicesClient : IDisposable
         _mainThread = mainThread;
         _tokenFile = new PlayerToken(dataFolder);
         _token = _tokenFile.Read();
-        _http = handler is null ? new HttpClient() : new HttpClient(handler, disposeHandler: true);
+        // The server answers its own requests: a redirect (to another address or scheme) is never followed.
+        _http = new HttpClient(handler ?? new SocketsHttpHandler { AllowAutoRedirect = false }, disposeHandler: true);
         _http.Timeout = RequestTimeout;
         _http.MaxResponseContentBufferSize = 1024 * 1024;
     }
@@ -174,6 +175,8 @@ public sealed class GameServicesClient : IDisposable
     {
         var request = new HttpRequestMessage(method, new Uri(_base, path)) { Content = content };
         if (authorised && _token is not null) request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", _token);
+        // The game waits for the answer: a headless host holds its clock for it, up to the time-out.
+        ExpectedCallback expected = _mainThread.Expect(RequestTimeout + TimeSpan.FromSeconds(1));
         _ = Task.Run(async () =>
         {
             ServiceAnswer answer;
@@ -189,13 +192,14 @@ public sealed class GameServicesClient : IDisposable
             }
             catch (ObjectDisposedException)
             {
+                expected.Withdraw();
                 return;
             }
             finally
             {
                 request.Dispose();
             }
-            _mainThread.Enqueue(() => done(answer));
+            expected.Deliver(() => done(answer));
         });
     }
 

@@ -53,6 +53,8 @@ public abstract class OverlayPanel : Behaviour
     /// <inheritdoc />
     protected override void Update()
     {
-        if (IsOpen && World.Input.WasKeyPressed(Engine.Input.Key.Escape)) Close();
+        if (!IsOpen || !World.Input.WasKeyPressed(Engine.Input.Key.Escape)) return;
+        OverlayStack overlays = OverlayStack.Of(World);
+        if (!overlays.ServiceHasInput && overlays.KeysSettled) Close();
     }
 }

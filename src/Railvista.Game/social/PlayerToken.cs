@@ -1,4 +1,5 @@
 using Railvista.Engine.Diagnostics;
+using Railvista.Engine.Storage;
 
 namespace Railvista.Game.Social;
 
@@ -19,41 +20,17 @@ public sealed class PlayerToken
     /// <summary>The stored token, or null when there is none that has the form of one.</summary>
     public string? Read()
     {
-        try
-        {
-            if (!File.Exists(_path)) return null;
-            string token = File.ReadAllText(_path).Trim();
-            return token.Length == 43 && token.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_') ? token : null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Game services: the sign-in token could not be read ({e.Message}); signing in anew.");
-            return null;
-        }
+        FileRead read = DataFile.Read(_path, 4096, "Game services: the sign-in token file");
+        if (!read.IsRead) return null;
+        string token = read.Text.Trim();
+        return token.Length == 43 && token.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_') ? token : null;
     }
 
     /// <summary>Stores <paramref name="token"/>: the file is made readable by its owner only before the token goes in.</summary>
     public void Write(string token)
     {
-        string temporary = _path + ".tmp";
-        try
-        {
-            File.Delete(temporary);
-            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
-            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-            using (var file = new FileStream(temporary, options))
-            using (var writer = new StreamWriter(file))
-            {
-                writer.Write(token);
-                writer.Flush();
-                file.Flush(flushToDisk: true);
-            }
-            File.Move(temporary, _path, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Game services: the sign-in token could not be stored ({e.Message}); the next start signs in anew.");
-        }
+        if (!AtomicFile.TryWrite(_path, System.Text.Encoding.UTF8.GetBytes(token), out string error, UnixFileMode.UserRead | UnixFileMode.UserWrite))
+            Log.Warning($"Game services: the sign-in token could not be stored ({error}); the next start signs in anew.");
     }
 
     /// <summary>Forgets the token (signing out).</summary>

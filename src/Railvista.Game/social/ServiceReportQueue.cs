@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Railvista.Engine.Diagnostics;
+using Railvista.Engine.Storage;
 
 namespace Railvista.Game.Social;
 
@@ -15,14 +16,19 @@ public sealed class ServiceReportQueue
     /// <summary>The most reports kept; past it the oldest go, so an offline year cannot fill the disk.</summary>
     public const int Capacity = 500;
 
+    /// <summary>Largest queue file read; a full queue is a few tens of kilobytes.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
     private readonly string _path;
+    // A file the system could not read may hold reports earned offline: it is not written over this run.
+    private readonly bool _leaveFileAlone;
     private readonly List<ServiceReport> _reports;
 
     /// <summary>The queue of <paramref name="dataFolder"/>, with what an earlier run left in it.</summary>
     public ServiceReportQueue(string dataFolder)
     {
         _path = Path.Combine(dataFolder, FileName);
-        _reports = Load(_path);
+        _reports = Load(_path, out _leaveFileAlone);
     }
 
     /// <summary>Reports waiting to be sent.</summary>
@@ -49,27 +55,23 @@ public sealed class ServiceReportQueue
 
     private void Store()
     {
-        string temporary = _path + ".tmp";
-        try
-        {
-            File.WriteAllText(temporary, JsonSerializer.Serialize(_reports.Select(r => new Entry(r.Kind, r.Id, r.Value))));
-            File.Move(temporary, _path, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Game services: the queue of reports could not be stored ({e.Message}); they are kept until the game quits.");
-        }
+        if (_leaveFileAlone) return;
+        byte[] bytes = JsonSerializer.SerializeToUtf8Bytes(_reports.Select(r => new Entry(r.Kind, r.Id, r.Value)));
+        if (!AtomicFile.TryWrite(_path, bytes, out string error))
+            Log.Warning($"Game services: the queue of reports could not be stored ({error}); they are kept until the game quits.");
     }
 
-    private static List<ServiceReport> Load(string path)
+    private static List<ServiceReport> Load(string path, out bool leaveFileAlone)
     {
-        if (!File.Exists(path)) return [];
+        FileRead read = DataFile.Read(path, MaxFileBytes, "Game services: the queue of reports");
+        leaveFileAlone = read.Status == FileReadStatus.Failed;
+        if (!read.IsRead) return [];
         try
         {
-            Entry[]? entries = JsonSerializer.Deserialize<Entry[]>(File.ReadAllText(path));
+            Entry[]? entries = JsonSerializer.Deserialize<Entry[]>(read.Text);
             return (entries ?? []).Where(Valid).Select(e => new ServiceReport(e.kind!, e.id!, e.value)).TakeLast(Capacity).ToList();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
+        catch (Exception e) when (e is JsonException or NotSupportedException)
         {
             Log.Warning($"Game services: the queue of reports in {path} cannot be read ({e.Message}); starting an empty one.");
             return [];

@@ -100,6 +100,19 @@ public sealed class TrainBreakScript : Behaviour, IPointerDownHandler, IPointerU
         }
     }
 
+    /// <summary>
+    /// Sets the train to forward without the brake pulse a press gives: a train backed into a station's stop zone
+    /// stands held there, and leaves forwards for the next one.
+    /// </summary>
+    public void SetForward()
+    {
+        LevelEnabler.ReverseDone = false;
+        LevelEnabler.TrainDirection = 1;
+        if (!isReverse) return;
+        reverseIndication?.SetActive(false);
+        ShowSprite(1);
+    }
+
     /// <summary>Pointer released: let go of the brake unless a direction change still holds it.</summary>
     public void PostBreak()
     {

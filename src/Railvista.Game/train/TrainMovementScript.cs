@@ -62,8 +62,23 @@ public sealed class TrainMovementScript : Behaviour
     /// <summary>Current speed in speed units (always a whole number).</summary>
     public float m_fTrainSpeed;
 
-    /// <summary>Current speed limit in speed units.</summary>
+    /// <summary>Current speed limit in speed units (the whole units of <see cref="SpeedLimitKmh"/>).</summary>
     public int m_iSpeedLimiterValue = 25;
+
+    /// <summary>The true speed in km/h, measured with <see cref="m_fTrainSpeed"/> from the same wheel.</summary>
+    public float SpeedKmh;
+
+    /// <summary>The speedometer's number: <see cref="SpeedKmh"/> to the nearest km/h.</summary>
+    public int DialKmh;
+
+    /// <summary>The current speed limit as the signs show it, in km/h.</summary>
+    public int SpeedLimitKmh = 40;
+
+    /// <summary>
+    /// Whether the train runs over the limit: the speedometer shows a higher number than the sign. The warning, the
+    /// red speedometer and the points for steady driving all go by this one comparison, so the sign's number holds.
+    /// </summary>
+    public bool IsOverTheLimit => DialKmh > SpeedLimitKmh;
 
     /// <summary>Torque applied per wheel now (before the direction sign).</summary>
     public float _fTrainMoveVelocity;
@@ -95,12 +110,29 @@ public sealed class TrainMovementScript : Behaviour
     /// <summary>A speed in world units per second as the speedometer shows it: the whole part of v² / 5.</summary>
     public static float SpeedUnits(float metresPerSecond) => MathF.Truncate(metresPerSecond * metresPerSecond / 5f);
 
-    /// <summary>Sets the speed limit and shows it on the speed-limit display.</summary>
+    /// <summary>Sets the speed limit in speed units and shows it, in km/h, on the speed-limit display.</summary>
     public void ResetSpeedLimiterValues(int SpeedLimit)
     {
         m_iSpeedLimiterValue = SpeedLimit;
-        // The speed sign on the screen is the player's: the race opponent's limits never change it.
-        if (!IsRaceOpponent) GamePlayManager.Instance?.SetSpeedLimit(SpeedLimit);
+        SpeedLimitKmh = TrainSpeed.Dial(TrainSpeed.KmhOfUnits(SpeedLimit));
+        ShowSpeedLimit();
+    }
+
+    /// <summary>Sets the speed limit a sign states in km/h, and shows it on the speed-limit display.</summary>
+    public void ResetSpeedLimitKmh(int kmh)
+    {
+        SpeedLimitKmh = kmh;
+        m_iSpeedLimiterValue = (int)MathF.Round(TrainSpeed.UnitsOfKmh(kmh));
+        ShowSpeedLimit();
+    }
+
+    /// <summary>The speed limit a drive starts with, in km/h, until the first sign.</summary>
+    public const int StartingLimitKmh = 60;
+
+    // The speed sign on the screen is the player's: the race opponent's limits never change it.
+    private void ShowSpeedLimit()
+    {
+        if (!IsRaceOpponent) GamePlayManager.Instance?.SetSpeedLimit(SpeedLimitKmh);
     }
 
     /// <summary>Sets the engine body's linear drag (100 holds the train at a platform).</summary>
@@ -147,7 +179,7 @@ public sealed class TrainMovementScript : Behaviour
     protected override void Start()
     {
         SetLights(false);
-        ResetSpeedLimiterValues(60);
+        ResetSpeedLimitKmh(StartingLimitKmh);
     }
 
     /// <inheritdoc />
@@ -169,7 +201,10 @@ public sealed class TrainMovementScript : Behaviour
             return;
         }
         if (_WheelRigidBodys.Length == 0 || _WheelRigidBodys[0] == null) return;
-        m_fTrainSpeed = SpeedUnits(_WheelRigidBodys[0].Velocity.Length());
+        float probe = _WheelRigidBodys[0].Velocity.Length();
+        m_fTrainSpeed = SpeedUnits(probe);
+        SpeedKmh = TrainSpeed.Kmh(probe);
+        DialKmh = TrainSpeed.Dial(SpeedKmh);
         if (state == eGAME_STATE.GamePlay) DriveWheels();
         CheckStationStop(state);
     }

@@ -30,8 +30,11 @@ public sealed class TrainWheelsScript : Behaviour
     /// <summary>Spin limit when there is no player train.</summary>
     public const float DefaultMaxAngularVelocity = 50f;
 
+    /// <summary>Rate, per second, at which braking raises a wheel's drag towards <see cref="BrakingDrag"/> unless a scene sets another.</summary>
+    public const float BrakeEasingRate = 0.5f;
+
     /// <summary>Rate at which braking raises the wheel's drag towards 3.</summary>
-    public float f_DragSpeed = 0.5f;
+    public float f_DragSpeed = BrakeEasingRate;
 
     private Rigidbody? _body;
     private TrainMovementScript? _ownTrain;

@@ -11,9 +11,9 @@ public static class AchievementEndpoints
     public static void Map(WebApplication app)
     {
         RouteGroupBuilder achievements = app.MapGroup("/achievements").AddEndpointFilter(PlayerAuth.RequirePlayer);
-        achievements.MapGet("", (HttpContext context, IServiceStore store) =>
-            Results.Json(store.Achievements(PlayerAuth.PlayerOf(context)).Select(Row)));
-        achievements.MapPost("/{id}/progress", async (string id, HttpContext context, IServiceStore store) =>
+        achievements.MapGet("", async (HttpContext context, IServiceStore store) =>
+            Results.Json((await store.AchievementsAsync(PlayerAuth.PlayerOf(context))).Select(Row)));
+        achievements.MapPost("/{id}/progress", async (string id, HttpContext context, IServiceStore store, StorageCap cap) =>
         {
             if (!Validation.IsId(id)) return Results.BadRequest("bad achievement id");
             (JsonDocument? body, IResult? refusal) = await Body.ReadJsonAsync(context.Request, 1024);
@@ -21,9 +21,10 @@ public static class AchievementEndpoints
             if (refusal is not null) return refusal;
             if (!TryNumber(body!.RootElement, "progress", out double progress) || progress < 0 || progress > 100)
                 return Results.BadRequest("progress must be a number from 0 to 100");
-            return Results.Json(Row(store.ReportProgress(PlayerAuth.PlayerOf(context), id, progress)));
+            if (await cap.IsFullAsync()) return cap.Refusal();
+            return Results.Json(Row(await store.ReportProgressAsync(PlayerAuth.PlayerOf(context), id, progress)));
         });
-        achievements.MapPost("/{id}/increment", async (string id, HttpContext context, IServiceStore store) =>
+        achievements.MapPost("/{id}/increment", async (string id, HttpContext context, IServiceStore store, StorageCap cap) =>
         {
             if (!Validation.IsId(id)) return Results.BadRequest("bad achievement id");
             (JsonDocument? body, IResult? refusal) = await Body.ReadJsonAsync(context.Request, 1024);
@@ -31,7 +32,8 @@ public static class AchievementEndpoints
             if (refusal is not null) return refusal;
             if (!TryNumber(body!.RootElement, "steps", out double steps) || steps < 1 || steps > 10_000 || steps != Math.Floor(steps))
                 return Results.BadRequest("steps must be a whole number from 1 to 10000");
-            return Results.Json(Row(store.Increment(PlayerAuth.PlayerOf(context), id, (int)steps)));
+            if (await cap.IsFullAsync()) return cap.Refusal();
+            return Results.Json(Row(await store.IncrementAsync(PlayerAuth.PlayerOf(context), id, (int)steps)));
         });
     }
 

@@ -10,14 +10,19 @@ public static class AnalyticsEndpoints
     /// <summary>Adds the routes.</summary>
     public static void Map(WebApplication app)
     {
-        app.MapPost("/analytics/events", async (HttpContext context, IServiceStore store) =>
+        app.MapPost("/analytics/events", async (HttpContext context, IServiceStore store, StorageCap cap, ServicesOptions options, LimitLog log) =>
         {
             (JsonDocument? body, IResult? refusal) = await Body.ReadJsonAsync(context.Request, 48 * 1024);
             using JsonDocument? owned = body;
             if (refusal is not null) return refusal;
             if (!TryEvents(body!.RootElement, out List<AnalyticsEvent> events))
                 return Results.BadRequest($"events must be a list of 1 to {Validation.MaxEventsPerBatch} named events");
-            store.AddEvents(PlayerAuth.PlayerOf(context), events);
+            if (await cap.IsFullAsync()) return cap.Refusal();
+            if (!await store.AddEventsAsync(PlayerAuth.PlayerOf(context), events, options.EventBytesPerPlayer))
+            {
+                log.Once("events", $"A player reached the quota of {options.EventBytesPerPlayer / 1024} KB of stored analytics; their further batches are refused with 429.");
+                return Results.Text("this player's analytics quota is used up", statusCode: StatusCodes.Status429TooManyRequests);
+            }
             return Results.Json(new { stored = events.Count });
         }).AddEndpointFilter(PlayerAuth.RequirePlayer);
     }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Unicode;
 
 namespace Railvista.Services.Endpoints;
 
@@ -22,12 +23,14 @@ public static class Body
 
     /// <summary>
     /// The body as a JSON document; when it is none, the refusal says why: 413 for a body longer than
-    /// <paramref name="limit"/>, 400 for one that is not JSON.
+    /// <paramref name="limit"/>, 400 for one that is not UTF-8 JSON.
     /// </summary>
     public static async Task<(JsonDocument? Document, IResult? Refusal)> ReadJsonAsync(HttpRequest request, int limit)
     {
         byte[]? bytes = await ReadBytesAsync(request, limit);
         if (bytes is null) return (null, Results.StatusCode(StatusCodes.Status413PayloadTooLarge));
+        // JSON is UTF-8 text; bytes that are not would only fail later, where the text is read out of the document.
+        if (!Utf8.IsValid(bytes)) return (null, Results.BadRequest("the body is not UTF-8 text"));
         try { return (JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 8 }), null); }
         catch (JsonException) { return (null, Results.BadRequest("the body is not JSON")); }
     }

@@ -11,26 +11,27 @@ public static class LeaderboardEndpoints
     public static void Map(WebApplication app)
     {
         RouteGroupBuilder boards = app.MapGroup("/leaderboards/{board}").AddEndpointFilter(PlayerAuth.RequirePlayer);
-        boards.MapPost("/scores", async (string board, HttpContext context, IServiceStore store) =>
+        boards.MapPost("/scores", async (string board, HttpContext context, IServiceStore store, StorageCap cap) =>
         {
             if (!Validation.IsId(board)) return Results.BadRequest("bad leaderboard id");
             (JsonDocument? body, IResult? refusal) = await Body.ReadJsonAsync(context.Request, 1024);
             using JsonDocument? owned = body;
             if (refusal is not null) return refusal;
             if (!TryScore(body!.RootElement, out long score)) return Results.BadRequest("score must be a whole number from 0 to 1000000000");
-            long best = store.SubmitScore(PlayerAuth.PlayerOf(context), board, score);
+            if (await cap.IsFullAsync()) return cap.Refusal();
+            long best = await store.SubmitScoreAsync(PlayerAuth.PlayerOf(context), board, score);
             return Results.Json(new { best });
         });
-        boards.MapGet("", (string board, int? count, IServiceStore store) =>
+        boards.MapGet("", async (string board, int? count, IServiceStore store) =>
         {
             if (!Validation.IsId(board)) return Results.BadRequest("bad leaderboard id");
             int n = Math.Clamp(count ?? 10, 1, 100);
-            return Results.Json(store.TopScores(board, n).Select(Row));
+            return Results.Json((await store.TopScoresAsync(board, n)).Select(Row));
         });
-        boards.MapGet("/me", (string board, HttpContext context, IServiceStore store) =>
+        boards.MapGet("/me", async (string board, HttpContext context, IServiceStore store) =>
         {
             if (!Validation.IsId(board)) return Results.BadRequest("bad leaderboard id");
-            ScoreEntry? me = store.RankOf(PlayerAuth.PlayerOf(context), board);
+            ScoreEntry? me = await store.RankOfAsync(PlayerAuth.PlayerOf(context), board);
             return me is null ? Results.NotFound() : Results.Json(Row(me));
         });
     }

@@ -1,5 +1,4 @@
 using System.Security.Cryptography;
-using Railvista.Services.Storage;
 
 namespace Railvista.Services.Security;
 
@@ -26,24 +25,17 @@ public static class PlayerAuth
         return token.Length == 43 && token.All(IsBase64UrlChar) ? token : null;
     }
 
-    /// <summary>The rate-limit window a request counts against: its player's token once signed in, else its address.</summary>
-    public static string RatePartitionOf(HttpContext context)
-    {
-        string? token = TokenOf(context);
-        if (token is not null) return "t:" + Convert.ToHexString(HashOf(token));
-        return "a:" + (context.Connection.RemoteIpAddress?.ToString() ?? "unknown");
-    }
+    /// <summary>Records the player a request's token belongs to (null: no token, or none the store knows).</summary>
+    public static void SetPlayer(HttpContext context, string? player) => context.Items[PlayerKey] = player;
 
-    /// <summary>An endpoint filter that answers 401 unless the request carries a token of a known player.</summary>
-    public static async ValueTask<object?> RequirePlayer(EndpointFilterInvocationContext invocation, EndpointFilterDelegate next)
+    /// <summary>
+    /// An endpoint filter that answers 401 unless the request carries a token of a known player (looked up once per
+    /// request, before the limits are counted).
+    /// </summary>
+    public static ValueTask<object?> RequirePlayer(EndpointFilterInvocationContext invocation, EndpointFilterDelegate next)
     {
-        HttpContext context = invocation.HttpContext;
-        string? token = TokenOf(context);
-        IServiceStore store = context.RequestServices.GetRequiredService<IServiceStore>();
-        string? player = token is null ? null : store.FindPlayer(HashOf(token));
-        if (player is null) return Results.Unauthorized();
-        context.Items[PlayerKey] = player;
-        return await next(invocation);
+        if (invocation.HttpContext.Items[PlayerKey] is not string) return ValueTask.FromResult<object?>(Results.Unauthorized());
+        return next(invocation);
     }
 
     /// <summary>The signed-in player of a request that passed <see cref="RequirePlayer"/>.</summary>

@@ -3,20 +3,23 @@ using Microsoft.Data.Sqlite;
 namespace Railvista.Services.Storage;
 
 /// <summary>
-/// The store in one SQLite file. Every statement is parameterised; the file runs in write-ahead mode so readers never
-/// wait for a writer. Writers take turns on a lock of this process (one server owns one file), which is far quicker
-/// than letting SQLite's busy handler make them sleep and retry.
+/// The store in one SQLite file, for a maker with one machine: one server owns the file. Every statement is
+/// parameterised; the file runs in write-ahead mode so readers never wait for a writer. Writers take turns on a lock of
+/// this process, which is far quicker than letting SQLite's busy handler make them sleep and retry. The work is done on
+/// the calling thread (a local file answers in microseconds), so the answers are completed tasks. Request windows are
+/// counted in this process, which owns the file alone.
 /// </summary>
 public sealed class SqliteServiceStore : IServiceStore
 {
     private readonly string _connectionString;
     private readonly Lock _writer = new();
+    private readonly string _path;
+    private readonly RateWindowTable _windows = new();
 
     /// <summary>A store over the database file at <paramref name="path"/>.</summary>
     public SqliteServiceStore(string path)
     {
-        string? folder = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        _path = path;
         _connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = path,
@@ -27,31 +30,58 @@ public sealed class SqliteServiceStore : IServiceStore
         }.ToString();
     }
 
-    /// <summary>Creates the tables the store needs, once.</summary>
-    public void Migrate()
+    /// <inheritdoc />
+    public string Kind => "sqlite";
+
+    /// <inheritdoc />
+    public Task<int> MigrateAsync(CancellationToken cancel)
     {
+        string? folder = Path.GetDirectoryName(_path);
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        using Lock.Scope turn = _writer.EnterScope();
         using SqliteConnection c = Open();
         Execute(c, "PRAGMA journal_mode=WAL;");
-        Execute(c, """
-            CREATE TABLE IF NOT EXISTS players (
-                id TEXT PRIMARY KEY, token_hash BLOB NOT NULL UNIQUE, created_at TEXT NOT NULL);
-            CREATE TABLE IF NOT EXISTS saves (
-                player TEXT NOT NULL, name TEXT NOT NULL, data BLOB NOT NULL, version INTEGER NOT NULL,
-                saved_at TEXT NOT NULL, PRIMARY KEY (player, name));
-            CREATE TABLE IF NOT EXISTS scores (
-                board TEXT NOT NULL, player TEXT NOT NULL, score INTEGER NOT NULL, submitted_at TEXT NOT NULL,
-                PRIMARY KEY (board, player));
-            CREATE INDEX IF NOT EXISTS scores_by_board ON scores (board, score DESC);
-            CREATE TABLE IF NOT EXISTS achievements (
-                player TEXT NOT NULL, id TEXT NOT NULL, progress REAL NOT NULL, steps INTEGER NOT NULL,
-                PRIMARY KEY (player, id));
-            CREATE TABLE IF NOT EXISTS events (
-                player TEXT NOT NULL, name TEXT NOT NULL, payload TEXT NOT NULL, received_at TEXT NOT NULL);
-            """);
+        Execute(c, "CREATE TABLE IF NOT EXISTS schema_versions (version INTEGER PRIMARY KEY, name TEXT NOT NULL, applied_at TEXT NOT NULL);");
+        using SqliteTransaction tx = c.BeginTransaction();
+        int current = CurrentVersion(c, tx);
+        foreach (Migration m in MigrationScripts.For(Kind))
+        {
+            if (m.Version <= current) continue;
+            using (SqliteCommand script = Command(c, m.Sql)) { script.Transaction = tx; script.ExecuteNonQuery(); }
+            using SqliteCommand record = Command(c, "INSERT INTO schema_versions (version, name, applied_at) VALUES ($v, $n, $now)");
+            record.Transaction = tx;
+            record.Parameters.AddWithValue("$v", m.Version);
+            record.Parameters.AddWithValue("$n", m.Name);
+            record.Parameters.AddWithValue("$now", Now());
+            record.ExecuteNonQuery();
+            current = m.Version;
+        }
+        tx.Commit();
+        return Task.FromResult(current);
     }
 
     /// <inheritdoc />
-    public string CreatePlayer(byte[] tokenHash)
+    public Task<bool> PingAsync(CancellationToken cancel)
+    {
+        try
+        {
+            using SqliteConnection c = Open();
+            using SqliteCommand cmd = Command(c, "SELECT 1");
+            return Task.FromResult(Convert.ToInt64(cmd.ExecuteScalar()) == 1);
+        }
+        catch (SqliteException) { return Task.FromResult(false); }
+    }
+
+    /// <inheritdoc />
+    public Task<long> StoredBytesAsync()
+    {
+        using SqliteConnection c = Open();
+        using SqliteCommand cmd = Command(c, "SELECT (page_count - freelist_count) * page_size FROM pragma_page_count, pragma_freelist_count, pragma_page_size");
+        return Task.FromResult((long)cmd.ExecuteScalar()!);
+    }
+
+    /// <inheritdoc />
+    public Task<string> CreatePlayerAsync(byte[] tokenHash)
     {
         string id = Guid.NewGuid().ToString("N");
         using Lock.Scope turn = _writer.EnterScope();
@@ -61,38 +91,43 @@ public sealed class SqliteServiceStore : IServiceStore
         cmd.Parameters.AddWithValue("$hash", tokenHash);
         cmd.Parameters.AddWithValue("$now", Now());
         cmd.ExecuteNonQuery();
-        return id;
+        return Task.FromResult(id);
     }
 
     /// <inheritdoc />
-    public string? FindPlayer(byte[] tokenHash)
+    public Task<string?> FindPlayerAsync(byte[] tokenHash)
     {
         using SqliteConnection c = Open();
         using SqliteCommand cmd = Command(c, "SELECT id FROM players WHERE token_hash = $hash");
         cmd.Parameters.AddWithValue("$hash", tokenHash);
-        return cmd.ExecuteScalar() as string;
+        return Task.FromResult(cmd.ExecuteScalar() as string);
     }
 
     /// <inheritdoc />
-    public SavedGame? ReadSave(string player, string name)
+    public Task<SavedGame?> ReadSaveAsync(string player, string name)
     {
         using SqliteConnection c = Open();
         using SqliteCommand cmd = Command(c, "SELECT data, version, saved_at FROM saves WHERE player = $p AND name = $n");
         cmd.Parameters.AddWithValue("$p", player);
         cmd.Parameters.AddWithValue("$n", name);
         using SqliteDataReader r = cmd.ExecuteReader();
-        if (!r.Read()) return null;
-        return new SavedGame((byte[])r[0], r.GetInt64(1), DateTimeOffset.Parse(r.GetString(2)));
+        if (!r.Read()) return Task.FromResult<SavedGame?>(null);
+        return Task.FromResult<SavedGame?>(new SavedGame((byte[])r[0], r.GetInt64(1), DateTimeOffset.Parse(r.GetString(2))));
     }
 
     /// <inheritdoc />
-    public long CommitSave(string player, string name, byte[] data)
+    public Task<long?> CommitSaveAsync(string player, string name, byte[] data, int maxSaves)
     {
         using Lock.Scope turn = _writer.EnterScope();
         using SqliteConnection c = Open();
-        // One statement, so two clients committing at once each get a version of their own and the last one stands whole.
+        // One statement, so two clients committing at once each get a version of their own and the last one stands
+        // whole; a new name is taken only while the player has fewer saves than allowed (writers take turns, so the
+        // count cannot change under the statement).
         using SqliteCommand cmd = Command(c, """
-            INSERT INTO saves (player, name, data, version, saved_at) VALUES ($p, $n, $d, 1, $now)
+            INSERT INTO saves (player, name, data, version, saved_at)
+            SELECT $p, $n, $d, 1, $now
+            WHERE EXISTS (SELECT 1 FROM saves WHERE player = $p AND name = $n)
+               OR (SELECT COUNT(*) FROM saves WHERE player = $p) < $max
             ON CONFLICT (player, name) DO UPDATE SET data = excluded.data, version = saves.version + 1,
                 saved_at = excluded.saved_at
             RETURNING version
@@ -101,11 +136,12 @@ public sealed class SqliteServiceStore : IServiceStore
         cmd.Parameters.AddWithValue("$n", name);
         cmd.Parameters.AddWithValue("$d", data);
         cmd.Parameters.AddWithValue("$now", Now());
-        return (long)cmd.ExecuteScalar()!;
+        cmd.Parameters.AddWithValue("$max", maxSaves);
+        return Task.FromResult(cmd.ExecuteScalar() is long version ? version : (long?)null);
     }
 
     /// <inheritdoc />
-    public long SubmitScore(string player, string board, long score)
+    public Task<long> SubmitScoreAsync(string player, string board, long score)
     {
         using Lock.Scope turn = _writer.EnterScope();
         using SqliteConnection c = Open();
@@ -119,11 +155,11 @@ public sealed class SqliteServiceStore : IServiceStore
         cmd.Parameters.AddWithValue("$p", player);
         cmd.Parameters.AddWithValue("$s", score);
         cmd.Parameters.AddWithValue("$now", Now());
-        return (long)cmd.ExecuteScalar()!;
+        return Task.FromResult((long)cmd.ExecuteScalar()!);
     }
 
     /// <inheritdoc />
-    public IReadOnlyList<ScoreEntry> TopScores(string board, int count)
+    public Task<IReadOnlyList<ScoreEntry>> TopScoresAsync(string board, int count)
     {
         using SqliteConnection c = Open();
         using SqliteCommand cmd = Command(c, """
@@ -135,11 +171,11 @@ public sealed class SqliteServiceStore : IServiceStore
         var rows = new List<ScoreEntry>();
         using SqliteDataReader r = cmd.ExecuteReader();
         while (r.Read()) rows.Add(new ScoreEntry(r.GetInt64(0), r.GetString(1), r.GetInt64(2)));
-        return rows;
+        return Task.FromResult<IReadOnlyList<ScoreEntry>>(rows);
     }
 
     /// <inheritdoc />
-    public ScoreEntry? RankOf(string player, string board)
+    public Task<ScoreEntry?> RankOfAsync(string player, string board)
     {
         using SqliteConnection c = Open();
         using SqliteCommand cmd = Command(c, """
@@ -149,11 +185,11 @@ public sealed class SqliteServiceStore : IServiceStore
         cmd.Parameters.AddWithValue("$b", board);
         cmd.Parameters.AddWithValue("$p", player);
         using SqliteDataReader r = cmd.ExecuteReader();
-        return r.Read() ? new ScoreEntry(r.GetInt64(0), r.GetString(1), r.GetInt64(2)) : null;
+        return Task.FromResult(r.Read() ? new ScoreEntry(r.GetInt64(0), r.GetString(1), r.GetInt64(2)) : null);
     }
 
     /// <inheritdoc />
-    public AchievementState ReportProgress(string player, string achievement, double percent)
+    public Task<AchievementState> ReportProgressAsync(string player, string achievement, double percent)
     {
         using Lock.Scope turn = _writer.EnterScope();
         using SqliteConnection c = Open();
@@ -165,11 +201,11 @@ public sealed class SqliteServiceStore : IServiceStore
         cmd.Parameters.AddWithValue("$p", player);
         cmd.Parameters.AddWithValue("$id", achievement);
         cmd.Parameters.AddWithValue("$pc", percent);
-        return ReadAchievement(cmd);
+        return Task.FromResult(ReadAchievement(cmd));
     }
 
     /// <inheritdoc />
-    public AchievementState Increment(string player, string achievement, int steps)
+    public Task<AchievementState> IncrementAsync(string player, string achievement, int steps)
     {
         using Lock.Scope turn = _writer.EnterScope();
         using SqliteConnection c = Open();
@@ -181,11 +217,11 @@ public sealed class SqliteServiceStore : IServiceStore
         cmd.Parameters.AddWithValue("$p", player);
         cmd.Parameters.AddWithValue("$id", achievement);
         cmd.Parameters.AddWithValue("$st", steps);
-        return ReadAchievement(cmd);
+        return Task.FromResult(ReadAchievement(cmd));
     }
 
     /// <inheritdoc />
-    public IReadOnlyList<AchievementState> Achievements(string player)
+    public Task<IReadOnlyList<AchievementState>> AchievementsAsync(string player)
     {
         using SqliteConnection c = Open();
         using SqliteCommand cmd = Command(c, "SELECT id, progress, steps FROM achievements WHERE player = $p ORDER BY id");
@@ -193,18 +229,26 @@ public sealed class SqliteServiceStore : IServiceStore
         var rows = new List<AchievementState>();
         using SqliteDataReader r = cmd.ExecuteReader();
         while (r.Read()) rows.Add(new AchievementState(r.GetString(0), r.GetDouble(1), r.GetInt64(2), r.GetDouble(1) >= 100));
-        return rows;
+        return Task.FromResult<IReadOnlyList<AchievementState>>(rows);
     }
 
     /// <inheritdoc />
-    public void AddEvents(string player, IReadOnlyList<AnalyticsEvent> events)
+    public Task<bool> AddEventsAsync(string player, IReadOnlyList<AnalyticsEvent> events, long quotaBytes)
     {
         using Lock.Scope turn = _writer.EnterScope();
         using SqliteConnection c = Open();
         using SqliteTransaction tx = c.BeginTransaction();
+        using (SqliteCommand take = Command(c, "UPDATE players SET event_bytes = event_bytes + $n WHERE id = $p AND event_bytes + $n <= $quota"))
+        {
+            take.Transaction = tx;
+            take.Parameters.AddWithValue("$n", EventBytes.Of(events));
+            take.Parameters.AddWithValue("$p", player);
+            take.Parameters.AddWithValue("$quota", quotaBytes);
+            if (take.ExecuteNonQuery() == 0) return Task.FromResult(false);
+        }
         using SqliteCommand cmd = Command(c, "INSERT INTO events (player, name, payload, received_at) VALUES ($p, $n, $pl, $now)");
         cmd.Transaction = tx;
-        SqliteParameter p = cmd.Parameters.AddWithValue("$p", player);
+        cmd.Parameters.AddWithValue("$p", player);
         SqliteParameter n = cmd.Parameters.Add("$n", SqliteType.Text);
         SqliteParameter pl = cmd.Parameters.Add("$pl", SqliteType.Text);
         cmd.Parameters.AddWithValue("$now", Now());
@@ -215,6 +259,27 @@ public sealed class SqliteServiceStore : IServiceStore
             cmd.ExecuteNonQuery();
         }
         tx.Commit();
+        return Task.FromResult(true);
+    }
+
+    /// <inheritdoc />
+    public Task<long[]> CountRequestsAsync(IReadOnlyList<RateWindow> windows) => Task.FromResult(_windows.Count(windows));
+
+    /// <inheritdoc />
+    public Task ForgetEndedWindowsAsync(long now)
+    {
+        _windows.ForgetEnded(now);
+        return Task.CompletedTask;
+    }
+
+    /// <summary>The keys of the request windows held (kept in this process: one server owns the file).</summary>
+    internal IReadOnlyList<string> WindowKeys() => _windows.Keys();
+
+    private static int CurrentVersion(SqliteConnection c, SqliteTransaction tx)
+    {
+        using SqliteCommand cmd = Command(c, "SELECT COALESCE(MAX(version), 0) FROM schema_versions");
+        cmd.Transaction = tx;
+        return Convert.ToInt32(cmd.ExecuteScalar());
     }
 
     private static AchievementState ReadAchievement(SqliteCommand cmd)

@@ -13,12 +13,14 @@ internal sealed class LoopbackHttpServer : IDisposable
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
     private readonly CancellationTokenSource _stop = new();
     private readonly byte[]? _answer;
+    private readonly TimeSpan _delay;
     private readonly Task _loop;
     private int _requests;
 
-    private LoopbackHttpServer(byte[]? answer)
+    private LoopbackHttpServer(byte[]? answer, TimeSpan delay = default)
     {
         _answer = answer;
+        _delay = delay;
         _listener.Start();
         _loop = Task.Run(ServeAsync);
     }
@@ -29,8 +31,16 @@ internal sealed class LoopbackHttpServer : IDisposable
 
     /// <summary>Answers with <paramref name="status"/> and <paramref name="body"/>.</summary>
     public static LoopbackHttpServer Answering(int status, byte[] body, string reason = "OK",
-        string contentType = "text/plain; charset=utf-8") =>
-        new(Concat(Head($"HTTP/1.1 {status} {reason}", body.Length, contentType), body));
+        string contentType = "text/plain; charset=utf-8", string extraHeaders = "") =>
+        new(Concat(Head($"HTTP/1.1 {status} {reason}", body.Length, contentType, extraHeaders), body));
+
+    /// <summary>Answers with <paramref name="body"/>, <paramref name="delay"/> after each request came in.</summary>
+    public static LoopbackHttpServer AnsweringAfter(TimeSpan delay, byte[] body) =>
+        new(Concat(Head("HTTP/1.1 200 OK", body.Length, "text/plain; charset=utf-8"), body), delay);
+
+    /// <summary>Answers every request with a redirect to <paramref name="location"/>.</summary>
+    public static LoopbackHttpServer Redirecting(string location, int status = 302) =>
+        Answering(status, [], "Found", extraHeaders: $"Location: {location}\r\n");
 
     /// <summary>Promises <paramref name="promisedLength"/> bytes, sends <paramref name="body"/> and hangs up.</summary>
     public static LoopbackHttpServer CuttingOff(byte[] body, int promisedLength) =>
@@ -92,6 +102,7 @@ internal sealed class LoopbackHttpServer : IDisposable
             await ReadRequestHeadAsync(stream);
             Interlocked.Increment(ref _requests);
             if (_answer is null) return; // Silent: keep the connection open until the server is disposed.
+            if (_delay > TimeSpan.Zero) await Task.Delay(_delay, _stop.Token);
             await stream.WriteAsync(_answer, _stop.Token);
             await stream.FlushAsync(_stop.Token);
             client.Dispose();
@@ -116,8 +127,8 @@ internal sealed class LoopbackHttpServer : IDisposable
     private static bool EndsWithBlankLine(List<byte> head) =>
         head.Count >= 4 && head[^4] == '\r' && head[^3] == '\n' && head[^2] == '\r' && head[^1] == '\n';
 
-    private static byte[] Head(string statusLine, int contentLength, string contentType) => Encoding.ASCII.GetBytes(
-        $"{statusLine}\r\nContent-Type: {contentType}\r\nContent-Length: {contentLength}\r\nConnection: close\r\n\r\n");
+    private static byte[] Head(string statusLine, int contentLength, string contentType, string extraHeaders = "") => Encoding.ASCII.GetBytes(
+        $"{statusLine}\r\nContent-Type: {contentType}\r\nContent-Length: {contentLength}\r\n{extraHeaders}Connection: close\r\n\r\n");
 
     private static byte[] Concat(byte[] a, byte[] b) => [.. a, .. b];
 }

@@ -225,4 +225,75 @@ public sealed class WebRequestTests : IDisposable
         Assert.Contains(_log.Lines, l => l.Message.Contains("/config.json"));
         Assert.DoesNotContain(_log.Lines, l => l.Message.Contains("TOPSECRET"));
     }
+
+    [Fact]
+    public void A_redirect_to_another_web_address_is_followed()
+    {
+        using var target = LoopbackHttpServer.Answering(200, Encoding.UTF8.GetBytes("moved here"));
+        using var first = LoopbackHttpServer.Redirecting(target.BaseUrl + "/new.json", 301);
+
+        WebResult result = PumpUntilDone(_web.GetText(first.BaseUrl + "/old.json"));
+
+        Assert.True(result.Success, result.Error);
+        Assert.Equal("moved here", result.Text);
+    }
+
+    [Theory]
+    [InlineData("ftp", "only http and https")]
+    [InlineData("file", "only http and https")]
+    [InlineData("gopher", "only http and https")]
+    [InlineData("itself", "more than 5 times")]
+    public void A_redirect_that_leads_off_the_web_or_round_in_a_circle_is_refused_without_going_there(string where, string said)
+    {
+        // Whatever listens where the redirect points must never hear from the game.
+        var elsewhere = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
+        elsewhere.Start();
+        int port = ((IPEndPoint)elsewhere.LocalEndpoint).Port;
+        string location = where switch
+        {
+            "ftp" => $"ftp://127.0.0.1:{port}/CommonData.json",
+            "file" => "file:///etc/passwd",
+            "gopher" => $"gopher://127.0.0.1:{port}/",
+            _ => "/again",
+        };
+        using var server = LoopbackHttpServer.Redirecting(location);
+
+        WebResult result = PumpUntilDone(_web.GetText(server.BaseUrl + "/CommonData.json"));
+
+        Assert.False(result.Success);
+        Assert.Contains(said, result.Error);
+        Assert.False(elsewhere.Pending());
+        elsewhere.Stop();
+        Assert.DoesNotContain(_log.Lines, l => l.Message.Contains("unexpected", StringComparison.OrdinalIgnoreCase));
+    }
+
+    [Theory]
+    [InlineData("text/plain; charset=utf-7", new byte[] { (byte)'+', (byte)'A', (byte)'G', (byte)'E', (byte)'-' }, "character set \"utf-7\"")]
+    [InlineData("text/plain; charset=x-made-up", new byte[] { (byte)'{', (byte)'}' }, "character set \"x-made-up\"")]
+    [InlineData("application/json", new byte[] { (byte)'{', 0xC3, (byte)'}' }, "not utf-8 text")]
+    public void Text_in_a_character_set_the_game_does_not_read_is_refused_clearly(string contentType, byte[] body, string said)
+    {
+        using var server = LoopbackHttpServer.Answering(200, body, contentType: contentType);
+
+        WebResult result = PumpUntilDone(_web.GetText(server.BaseUrl + "/CommonData.json"));
+
+        Assert.False(result.Success);
+        Assert.Contains(said, result.Error);
+        Assert.DoesNotContain(_log.Lines, l => l.Message.Contains("unexpected", StringComparison.OrdinalIgnoreCase));
+    }
+
+    [Theory]
+    [InlineData("text/plain; charset=\"UTF-8\"", new byte[] { (byte)'h', 0xC3, 0xA9 }, "hé")]
+    [InlineData("text/plain; charset=iso-8859-1", new byte[] { (byte)'h', 0xE9 }, "hé")]
+    [InlineData("text/plain; charset=iso-8859-1", new byte[] { 0xEF, 0xBB, 0xBF, (byte)'h', 0xC3, 0xA9 }, "hé")]
+    [InlineData("application/json", new byte[] { 0xFF, 0xFE, (byte)'h', 0, 0xE9, 0 }, "hé")]
+    public void Text_is_read_in_its_declared_character_set_and_a_byte_order_mark_wins(string contentType, byte[] body, string text)
+    {
+        using var server = LoopbackHttpServer.Answering(200, body, contentType: contentType);
+
+        WebResult result = PumpUntilDone(_web.GetText(server.BaseUrl + "/t"));
+
+        Assert.True(result.Success, result.Error);
+        Assert.Equal(text, result.Text);
+    }
 }

@@ -197,7 +197,7 @@ public sealed class PreferenceStoreFaultTests : IDisposable
         Assert.Equal(250, CoinsIn(BackupPath));
     }
 
-    public static TheoryData<string> UnwritablePlaces() => new() { "data folder is a file", "folder as the save", "folder as the temporary file" };
+    public static TheoryData<string> UnwritablePlaces() => new() { "data folder is a file", "folder as the save" };
 
     [Theory]
     [MemberData(nameof(UnwritablePlaces))]
@@ -211,7 +211,6 @@ public sealed class PreferenceStoreFaultTests : IDisposable
         }
         var store = new PreferenceStore(dataFolder);
         if (place == "folder as the save") Directory.CreateDirectory(MainPath);
-        if (place == "folder as the temporary file") Directory.CreateDirectory(MainPath + ".tmp");
         var failures = new List<string>();
         store.SaveFailed += failures.Add;
 
@@ -242,5 +241,107 @@ public sealed class PreferenceStoreFaultTests : IDisposable
         Assert.Equal(backup, File.ReadAllBytes(BackupPath));
         Assert.Equal("left over", File.ReadAllText(MainPath + ".tmp"));
         Assert.True(_log.Has(LogLevel.Warning, "read-only"));
+    }
+
+    [Theory]
+    [InlineData(".tmp", false)]
+    [InlineData(".tmp", true)]
+    [InlineData(".bak.tmp", true)]
+    public void A_folder_left_under_a_temporary_name_never_stops_the_saves(string suffix, bool withFiles)
+    {
+        SaveTwoGenerations();
+        string stale = _folder.File(PreferenceStore.FileName + suffix);
+        Directory.CreateDirectory(stale);
+        if (withFiles) File.WriteAllText(Path.Combine(stale, "someone's file"), "kept");
+
+        var store = new PreferenceStore(_folder.Path);
+        store.SetInt(Coins, 1000);
+        store.SetInt(Coins, 1500);
+
+        Assert.False(store.HasUnsavedChanges);
+        Assert.Equal(1500, CoinsIn(MainPath));
+        Assert.Equal(1000, CoinsIn(BackupPath));
+        // What somebody keeps in a folder is never deleted; an empty folder is simply cleared away.
+        Assert.Equal(withFiles, Directory.Exists(stale));
+        if (withFiles) Assert.Equal("kept", File.ReadAllText(Path.Combine(stale, "someone's file")));
+        Assert.Empty(Directory.GetFiles(_folder.Path, PreferenceStore.FileName + "*.tmp-*"));
+    }
+
+    [Fact]
+    public void A_save_cut_short_beside_a_blocked_temporary_name_is_discarded_at_the_next_start()
+    {
+        SaveTwoGenerations();
+        string stale = _folder.File(PreferenceStore.FileName + ".tmp");
+        Directory.CreateDirectory(stale);
+        File.WriteAllText(Path.Combine(stale, "someone's file"), "kept");
+        var store = new PreferenceStore(_folder.Path);
+        store.BeforeDiskStep = step =>
+        {
+            if (step == "rename " + MainPath + ".tmp") throw new SimulatedCrash();
+        };
+        Assert.Throws<SimulatedCrash>(() => store.SetInt(Coins, 900));
+        Assert.NotEmpty(Directory.GetFiles(_folder.Path, PreferenceStore.FileName + ".tmp-*"));
+
+        var next = new PreferenceStore(_folder.Path);
+
+        Assert.Equal(250, next.GetInt(Coins));
+        Assert.Empty(Directory.GetFiles(_folder.Path, PreferenceStore.FileName + ".tmp-*"));
+        Assert.True(File.Exists(Path.Combine(stale, "someone's file")));
+    }
+
+    public static TheoryData<string> FailedReads() => new() { "the save", "the backup, beside a damaged save", "the backup, beside no save" };
+
+    [Theory]
+    [MemberData(nameof(FailedReads))]
+    public void A_save_the_system_cannot_read_is_left_where_it_is_and_the_newer_progress_comes_back_at_the_next_start(string failing)
+    {
+        SaveTwoGenerations(); // 250 coins in the save, 100 in the backup
+        if (failing.Contains("damaged")) File.WriteAllText(MainPath, "{ not a save");
+        if (failing.Contains("no save")) File.Delete(MainPath);
+        string failingPath = failing == "the save" ? MainPath : BackupPath;
+        var before = Directory.GetFiles(_folder.Path).ToDictionary(f => f, File.ReadAllBytes);
+        var failures = new List<string>();
+
+        var store = new PreferenceStore(_folder.Path, IsGameKey, readOnly: false, (path, limit) =>
+            path == failingPath ? new FileRead(FileReadStatus.Failed, [], "", "cannot be read (Input/output error)") : RegularFile.ReadBytes(path, limit));
+        store.SaveFailed += failures.Add;
+        // With the save unreadable the run shows the backup; with the backup unreadable it starts empty.
+        int shown = store.GetInt(Coins);
+        store.SetInt(Coins, 4200);
+        store.SetInt(Stars, 3);
+
+        Assert.Equal(failing == "the save" ? 100 : 0, shown);
+        Assert.True(store.IsReadOnly);
+        Assert.Contains(failingPath, store.ReadFailure);
+        Assert.Single(failures);
+        Assert.True(_log.Has(LogLevel.Error, "is left as it is and nothing is saved"));
+        var after = Directory.GetFiles(_folder.Path).ToDictionary(f => f, File.ReadAllBytes);
+        Assert.Equal(before.Keys.Order(), after.Keys.Order());
+        foreach ((string path, byte[] bytes) in before) Assert.Equal(bytes, after[path]);
+
+        // Once the file reads again, the newer progress is all there: nothing was replaced by the older backup.
+        var next = new PreferenceStore(_folder.Path, IsGameKey);
+        Assert.Equal(failing == "the save" ? 250 : 100, next.GetInt(Coins));
+    }
+
+    [Fact]
+    public void A_save_whose_read_fails_in_the_system_is_neither_put_aside_nor_replaced_by_the_backup()
+    {
+        // The process's own memory at address 0 reads as an I/O error: a real failing read, not a damaged file.
+        if (!OperatingSystem.IsLinux()) return;
+        SaveTwoGenerations();
+        byte[] backup = File.ReadAllBytes(BackupPath);
+        File.Move(MainPath, _folder.File("the real save"));
+        File.CreateSymbolicLink(MainPath, "/proc/self/mem");
+
+        var store = new PreferenceStore(_folder.Path, IsGameKey);
+        int shown = store.GetInt(Coins);
+        store.SetInt(Coins, 4200);
+
+        Assert.True(store.IsReadOnly);
+        Assert.Equal(100, shown);
+        Assert.Equal("/proc/self/mem", new FileInfo(MainPath).LinkTarget);
+        Assert.Equal(backup, File.ReadAllBytes(BackupPath));
+        Assert.Empty(Directory.GetFileSystemEntries(_folder.Path, "*.unreadable*"));
     }
 }

@@ -268,8 +268,12 @@ public sealed class PreferenceStoreTests : IDisposable
     {
         var store = new PreferenceStore(_folder.Path);
         store.SetInt("sTotalCoinsAvaliable", 100);
-        // A folder where the temporary file should go makes every write fail, even for a user who may write anywhere.
-        Directory.CreateDirectory(TempPath);
+        // A disk that refuses every write (full, or gone read-only) makes every save fail, even for a user who may write anywhere.
+        bool diskRefuses = true;
+        store.BeforeDiskStep = _ =>
+        {
+            if (diskRefuses) throw new IOException("No space left on device");
+        };
 
         store.SetInt("sTotalCoinsAvaliable", 400);
         store.SetInt("UnloackedLevelsCount", 2);
@@ -280,7 +284,7 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Single(_log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("could not save"));
         Assert.Equal(100, CoinsIn(MainPath));
 
-        Directory.Delete(TempPath);
+        diskRefuses = false;
         Assert.True(store.Save());
 
         Assert.False(store.HasUnsavedChanges);

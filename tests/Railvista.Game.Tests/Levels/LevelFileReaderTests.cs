@@ -20,7 +20,7 @@ public sealed class LevelFileReaderTests
             { "name": "B", "at": 950, "side": "right", "leaving": 1 }
           ],
           "junctions": [ { "at": 400, "side": "right", "throw": true } ],
-          "zones": [ { "kind": "SpeedLimiter", "at": 250, "limit": 60 }, { "kind": "RainEffectOn", "at": 300 } ],
+          "zones": [ { "kind": "SpeedLimiter", "at": 250, "limitKmh": 60 }, { "kind": "RainEffectOn", "at": 300 } ],
           "semaphores": [ { "at": 700, "warning": 200, "seconds": 12 } ],
           "tutorials": [ { "at": 230, "show": "speedLimit" }, { "at": 320, "show": "junction" } ]
         }
@@ -46,7 +46,7 @@ public sealed class LevelFileReaderTests
         Assert.Equal(LineSide.Right, level.Stations[1].Side);
         Assert.True(level.Junctions[0].Throw);
         Assert.Equal(eTRIGGER_STATE.SpeedLimiter, level.Zones[0].Kind);
-        Assert.Equal(60, level.Zones[0].Limit);
+        Assert.Equal(60, level.Zones[0].LimitKmh);
         Assert.Equal(12f, level.Semaphores[0].Seconds);
         Assert.Equal(200f, level.Semaphores[0].Warning);
         Assert.Equal(TutorialTopic.SpeedLimit, level.Tutorials[0].Show);
@@ -74,10 +74,13 @@ public sealed class LevelFileReaderTests
         { "a side that is neither", With(r => r["stations"]![0]!["side"] = "up"), "$.stations[0].side", "must be \"left\" or \"right\"" },
         { "a segment that is both", With(r => r["route"]![0]!["curve"] = 10), "$.route[0]", "exactly one of" },
         { "a number out of range", With(r => r["theme"] = 12), "$.theme", "outside 0 to 9" },
+        { "a grade just past the steepest", With(r => r["route"]![1]!["grade"] = 0.061), "$.route[1].grade", "is 0.061, outside -0.06 to 0.06" },
         { "stops that disagree with the stations", With(r => r["level"]!["stops"] = 2), "$.level.stops", "give 1 stops" },
         { "stations out of driving order", With(r => { r["stations"]![0]!["at"] = 960; r["stations"]![1]!["at"] = 950; }), "$.stations[1].at", "driving order" },
         { "a misspelt field", With(r => r["zones"]![0]!["limt"] = 60), "$.zones[0].limt", "is not a field of this object" },
-        { "a speed limit without its limit", With(r => Zone(r, 0).Remove("limit")), "$.zones[0].limit", "is missing" },
+        { "a speed limit without its limit", With(r => Zone(r, 0).Remove("limitKmh")), "$.zones[0].limitKmh", "is missing" },
+        { "a speed limit given twice", With(r => Zone(r, 0)["limit"] = 60), "$.zones[0].limit", "given twice" },
+        { "a speed limit faster than any sign", With(r => Zone(r, 0)["limitKmh"] = 300), "$.zones[0].limitKmh", "outside 5 to 250" },
         { "a semaphore whose warning starts before the line", With(r => r["semaphores"]![0]!["at"] = 100), "$.semaphores[0].warning", "before the start of the route" },
         { "a semaphore that never clears", With(r => r["semaphores"]![0]!["seconds"] = 0), "$.semaphores[0].seconds", "outside 1 to 300" },
         { "a lesson of no known topic", With(r => r["tutorials"]![0]!["show"] = "dancing"), "$.tutorials[0].show", "is not one of" },
@@ -103,6 +106,17 @@ public sealed class LevelFileReaderTests
         { "junctions whose approaches overlap", With(r => r["junctions"]!.AsArray().Add(JsonNode.Parse("{\"at\": 480, \"side\": \"left\", \"throw\": false}"))), "$.junctions[1].at", "overlaps the one before" },
     };
 
+    [Theory]
+    [InlineData(0.06)]
+    [InlineData(-0.06)]
+    [InlineData(0.0599)]
+    public void A_grade_at_the_documented_bounds_is_read(double grade)
+    {
+        // A bound written as a float lies a hair past the decimal a file writes: 0.06 must still be 0.06.
+        LevelFile level = LevelFileReader.Parse(With(r => r["route"]![1]!["grade"] = grade), File);
+        Assert.Equal((float)grade, level.Route[1].Grade);
+    }
+
     private static JsonArray Items(params string[] items) => new(Array.ConvertAll(items, i => JsonNode.Parse(i)));
 
     [Theory]
@@ -114,6 +128,19 @@ public sealed class LevelFileReaderTests
         float at = angle == 90f ? 967f : 975f;
         LevelFile level = LevelFileReader.Parse(With(r => r["crossings"] = Items($"{{\"at\": {at}, \"angle\": {angle}}}")), File);
         Assert.Equal(at, level.Crossings[0].At);
+    }
+
+    [Theory]
+    [InlineData(60, 60)] // 62.4 km/h
+    [InlineData(80, 70)] // 72.0 km/h
+    [InlineData(100, 80)] // 80.5 km/h
+    [InlineData(130, 90)] // 91.8 km/h
+    [InlineData(160, 100)] // 101.8 km/h
+    [InlineData(5, 20)] // 18.0 km/h
+    public void A_limit_in_speed_units_from_an_older_file_becomes_the_round_number_of_km_h_nearest_its_true_speed(int units, int kmh)
+    {
+        LevelFile level = LevelFileReader.Parse(With(r => { Zone(r, 0).Remove("limitKmh"); Zone(r, 0)["limit"] = units; }), File);
+        Assert.Equal(kmh, level.Zones[0].LimitKmh);
     }
 
     [Fact]

@@ -243,6 +243,34 @@ public sealed class LevelSceneTests
         }
     }
 
+    [Theory]
+    [InlineData(1)] // a horn zone of its own and a crossing's
+    [InlineData(4)]
+    public void Every_horn_zone_has_its_horn_board_standing_before_the_zone_begins(int number)
+    {
+        World world = NewWorld();
+        try
+        {
+            LevelFile file = LevelBuilder.Load(number);
+            LevelScene? level = null;
+            world.Scenes.Register("L", scene => level = LevelBuilder.Build(scene, file));
+            world.Scenes.LoadScene("L");
+            world.RunFrame(1 / 60f);
+            RouteSpan[] zones = level!.RouteInfo.HornZones;
+            Assert.NotEmpty(zones);
+            Assert.Equal(zones.Length, level.HornBoards.Count);
+            foreach (RouteSpan zone in zones)
+            {
+                // Seen coming, a few seconds ahead of the zone at the line's speeds; not a board for another zone.
+                Assert.Contains(level.HornBoards, at => at <= zone.Start - 30f && at >= zone.Start - 60f);
+            }
+        }
+        finally
+        {
+            Close(world);
+        }
+    }
+
     [Fact]
     public void Between_them_levels_1_and_4_use_every_zone_kind_a_level_can_have()
     {

@@ -66,7 +66,7 @@ public sealed class AutopilotLevelRunTests
         {
             biggestLoss = Math.Max(biggestLoss, lastXp - f.Play.mi_XPPoint);
             lastXp = f.Play.mi_XPPoint;
-            warned |= f.Warning == "Signal broke -100xp";
+            warned |= f.Warning == "Red signal passed -100 XP";
             return f.Autopilot.IsFinished;
         }, 900));
         Assert.Equal(100, biggestLoss);

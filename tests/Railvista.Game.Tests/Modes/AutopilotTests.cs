@@ -94,11 +94,11 @@ public sealed class AutopilotTests
             biggestLoss = Math.Max(biggestLoss, lastXp - xp);
             lastXp = xp;
             string? text = f.World.Find("WarningText")?.GetComponent<Railvista.Engine.UI.Text>()?.Content;
-            if (text != null && text.StartsWith("Signal", StringComparison.Ordinal)) warning = text;
+            if (text != null && text.StartsWith("Red signal", StringComparison.Ordinal)) warning = text;
             return f.FrontAt > AutopilotLevelFixture.SignalAt + 40f;
         }, 400));
         Assert.Equal(100, biggestLoss);
-        Assert.Equal("Signal broke -100xp", warning);
+        Assert.Equal("Red signal passed -100 XP", warning);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using Railvista.Engine.Core;
 using Railvista.Engine.UI;
 using Railvista.Game.Tests.Fixtures;
+using Railvista.Game.Tests.Support;
 
 namespace Railvista.Game.Tests.Play;
 
@@ -125,13 +126,13 @@ public sealed class DriverControlsTests
         f.StartDriving();
         f.Play.OnResetHornBool(true);
         f.Play.OnResetHornBool(false);
-        Assert.Equal("- 100XP", f.Warning.Content);
+        Assert.Equal("Horn not sounded", f.Warning.Content);
         Assert.Equal(new Color(1f, 0f, 0f, 1f), f.Warning.Color);
         float home = f.Warning.Transform.Position.Y;
         f.Run(0.75f);
         Assert.InRange(f.Warning.Transform.Position.Y - home, 180f, 220f);
         f.Run(0.65f);
-        Assert.Equal("- 100XP", f.Warning.Content);
+        Assert.Equal("Horn not sounded", f.Warning.Content);
         f.Run(0.2f);
         Assert.Equal("", f.Warning.Content);
         Assert.Equal(home, f.Warning.Transform.Position.Y);
@@ -326,14 +327,19 @@ public sealed class DriverControlsTests
         TrainMovementScript train = f.Train!;
         f.Play._cColorForNormalText = Color.White;
         f.Play._cColorForWaringText = Color.Red;
-        train.m_iSpeedLimiterValue = 40;
-        train.m_fTrainSpeed = 45.7f;
+        train.SetLimitKmh(40);
+        train.SetSpeedKmh(45.7f);
         f.Play.UpdatedSpeed();
-        Assert.Equal("45", f.Speed.Content);
+        Assert.Equal("46", f.Speed.Content);
         Assert.Equal(Color.Red, f.Speed.Color);
 
+        // Backing away at a walking pace reads as such, not as 0.
         LevelEnabler.TrainDirection = -1;
-        train.m_fTrainSpeed = 0f;
+        train.SetSpeedKmh(12f);
+        f.Play.UpdatedSpeed();
+        Assert.Equal("R12", f.Speed.Content);
+        Assert.False(LevelEnabler.ReverseDone);
+        train.SetSpeedKmh(0f);
         f.Play.UpdatedSpeed();
         Assert.Equal("R0", f.Speed.Content);
         Assert.Equal(Color.White, f.Speed.Color);
@@ -346,11 +352,11 @@ public sealed class DriverControlsTests
         using var f = new PlayFixture(withTrain: true);
         f.StartDriving();
         TrainMovementScript train = f.Train!;
-        train.m_iSpeedLimiterValue = 40;
+        train.SetLimitKmh(40);
         void At(float speed, string expected)
         {
             f.Warning.Content = "";
-            train.m_fTrainSpeed = speed;
+            train.SetSpeedKmh(speed);
             f.Play.UpdatedSpeed();
             Assert.Equal(expected, f.Warning.Content);
         }

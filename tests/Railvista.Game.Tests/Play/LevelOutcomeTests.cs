@@ -1,4 +1,5 @@
 using Railvista.Game.Tests.Fixtures;
+using Railvista.Game.Tests.Support;
 
 namespace Railvista.Game.Tests.Play;
 
@@ -31,7 +32,7 @@ public sealed class LevelOutcomeTests
         f.Play.OnSignalBroke();
         Assert.Equal(100, f.Play.mi_XPPoint);
         Assert.Equal(3, f.Play.unlockedStars);
-        Assert.Equal("Signal broke -100xp", f.Warning.Content);
+        Assert.Equal("Red signal passed -100 XP", f.Warning.Content);
     }
 
     [Fact]
@@ -55,15 +56,18 @@ public sealed class LevelOutcomeTests
         TrainMovementScript train = f.World.CreateGameObject("Train").AddComponent<TrainMovementScript>();
         f.Step(); // the train sets its own first limit when it starts
         f.Play.mf_TimerToCalculateXP = 0f;
-        train.m_iSpeedLimiterValue = 50;
-        train.m_fTrainSpeed = 30f;
+        train.SetLimitKmh(50);
+        train.SetSpeedKmh(40f);
         f.Run(3.05f);
         Assert.Equal(15, f.Play.mi_XPPoint);
 
-        train.m_fTrainSpeed = 60f; // over the limit: the clock runs on
+        train.SetSpeedKmh(60f); // over the limit: the clock runs on
         f.Run(2f);
         Assert.Equal(15, f.Play.mi_XPPoint);
-        train.m_fTrainSpeed = 30f; // first good frame pays at once
+        train.SetSpeedKmh(20f); // 20 km/h is under speed 10, the least that earns
+        f.Run(1f);
+        Assert.Equal(15, f.Play.mi_XPPoint);
+        train.SetSpeedKmh(40f); // first good frame pays at once
         f.Step();
         Assert.Equal(20, f.Play.mi_XPPoint);
     }

@@ -1,4 +1,5 @@
 using Railvista.Game.Tests.Fixtures;
+using Railvista.Game.Tests.Support;
 
 namespace Railvista.Game.Tests.Play;
 
@@ -12,10 +13,10 @@ public sealed class SteadyFrameTests
         TrainMovementScript train = f.World.CreateGameObject("Train").AddComponent<TrainMovementScript>();
         f.World.CreateGameObject("Progress").AddComponent<PointerHandler>();
         f.Step();
-        train.m_iSpeedLimiterValue = 80;
+        train.SetLimitKmh(80);
         f.StartDriving();
         f.Accelerator.Value = 0.8f;
-        train.m_fTrainSpeed = 42.4f;
+        train.SetSpeedKmh(73.4f);
         f.Run(3f); // warm the caches: every speed, point and clock string seen once
 
         // Measured in windows: a frame that allocates shows in every window, a one-off runtime allocation in one.

@@ -15,6 +15,7 @@ public sealed class AdPanelTests
     {
         using var f = new ServicesFixture();
         f.Config.AdsDelay.LevelCompletedDelay = 0.5f;
+        f.Config.AdsDelay.AdToAdDelay = 0f;
         f.Plugins.RequestInterstitial();
         Assert.True(f.RunUntil(() => f.Plugins.LoadedAd == ADS.VUNGLE));
         AdPanels panels = AdPanels.Instance!;
@@ -127,9 +128,13 @@ public sealed class AdPanelTests
         Assert.False(dialog.IsOpen);
         Assert.False(f.World.Lifetime.QuitRequested);
 
-        // Esc on the main menu asks the same; Esc again takes the question back.
+        // Esc on the main menu asks the same; Esc again, once the question has been up a moment, takes it back.
+        f.Host.RunFor(OverlayStack.KeyGuardSeconds);
         PressEscape(f);
         Assert.True(dialog.IsOpen);
+        PressEscape(f);
+        Assert.True(dialog.IsOpen);
+        f.Host.RunFor(OverlayStack.KeyGuardSeconds);
         PressEscape(f);
         Assert.False(dialog.IsOpen);
 

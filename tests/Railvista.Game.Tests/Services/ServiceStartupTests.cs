@@ -47,7 +47,54 @@ public sealed class ServiceStartupTests : IDisposable
         { "a negative delay", """{ "AdsDelay": { "LevelFailedDelay": -1 } }""" },
         { "an absurd delay", """{ "AdsDelay": { "LevelCompletedDelay": 86400 } }""" },
         { "a showing type the game does not know", """{ "InterstitialAdsShowingType": 7 }""" },
+        { "none of the fields the game knows", """{ "Interstitials": [1, 2], "Delays": { "LevelCompleted": 0 } }""" },
+        { "an empty object", "{}" },
     };
+
+    /// <summary>Answers that are no UTF-8 document, or lead elsewhere: what the server does at the app document's address.</summary>
+    public static TheoryData<string> AnswersThatAreNoDocument => new()
+    {
+        "bytes that are not UTF-8", "a UTF-7 character set", "a redirect to ftp", "a redirect to a file", "a redirect to itself",
+    };
+
+    [Theory]
+    [MemberData(nameof(AnswersThatAreNoDocument))]
+    public void AnAnswerThatIsNoUtf8DocumentOrLeadsOffTheWebFallsBackToThePackagedCopyWithOneClearLine(string what)
+    {
+        // Whatever listens where a redirect points must never hear from the game.
+        var elsewhere = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        elsewhere.Start();
+        int port = ((System.Net.IPEndPoint)elsewhere.LocalEndpoint).Port;
+        _server.Serve("config/CommonData.json", GoodCommonData);
+        switch (what)
+        {
+            case "bytes that are not UTF-8":
+                _server.Serve("config/BaseData.json", [.. "{ \"MenuAds\": [2], \"SharePopUp\": { \"message\": \"Gr"u8, 0xC3, 0x28, .. "e\" } }"u8],
+                    contentType: "application/json");
+                break;
+            case "a UTF-7 character set":
+                _server.Serve("config/BaseData.json", "{ \"MenuAds\": [2] }"u8.ToArray(), contentType: "application/json; charset=utf-7");
+                break;
+            case "a redirect to ftp": _server.Redirect("config/BaseData.json", $"ftp://127.0.0.1:{port}/BaseData.json"); break;
+            case "a redirect to a file": _server.Redirect("config/BaseData.json", "file:///etc/hostname"); break;
+            case "a redirect to itself": _server.Redirect("config/BaseData.json", _server.Address + "config/BaseData.json"); break;
+        }
+        using var log = new LogCapture();
+
+        (World world, HeadlessHost host) = Start(_server.Address + "config");
+        Assert.True(RunUntil(host, () => world.Scenes.ActiveScene.Name == Menu), what);
+
+        ServerDataHandler data = ServerDataHandler.Instance!;
+        Assert.Equal("packaged", data.BaseDataSource);
+        Assert.Equal("server", data.CommonDataSource);
+        Assert.Equal([ADS.VUNGLE, ADS.KINET, ADS.ADMOB], data.BaseData!.InterstitialAds);
+        Assert.Single(log.Lines, l => l.Message.StartsWith("Configuration: ", StringComparison.Ordinal) && l.Message.Contains("BaseData")
+            && l.Message.Contains("using the packaged copy", StringComparison.Ordinal));
+        Assert.DoesNotContain(log.Lines, l => l.Message.Contains("unexpected", StringComparison.OrdinalIgnoreCase));
+        Assert.False(elsewhere.Pending(), "the game followed the redirect off the web");
+        elsewhere.Stop();
+        world.Shutdown();
+    }
 
     [Fact]
     public void WithNoAddressThePackagedConfigurationIsInForceInTheFirstFrames()
@@ -258,6 +305,32 @@ public sealed class ServiceStartupTests : IDisposable
         world.Scenes.LoadScene("BrokenStartup");
         var host = new HeadlessHost(world);
         Assert.True(RunUntil(host, () => world.Scenes.ActiveScene.Name == Menu));
+        world.Shutdown();
+    }
+
+    [Theory]
+    [InlineData("nothing listens")]
+    [InlineData("answers after a second")]
+    public void AHeadlessStartReachesWhatAWindowWouldInTheSameGameTime(string server)
+    {
+        string url = _server.Address + "config";
+        if (server == "nothing listens")
+        {
+            var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+            probe.Start();
+            url = $"http://127.0.0.1:{((System.Net.IPEndPoint)probe.LocalEndpoint).Port}/config";
+            probe.Stop();
+        }
+        _server.Serve("config/CommonData.json", GoodCommonData, delay: TimeSpan.FromSeconds(1));
+        _server.Serve("config/BaseData.json", ChangedBaseData, delay: TimeSpan.FromSeconds(1));
+
+        (World world, HeadlessHost host) = Start(url);
+        // Game time only: the host holds its clock while the documents are on their way, as a window's would not run ahead.
+        host.RunFor(10);
+
+        Assert.Equal(Menu, world.Scenes.ActiveScene.Name);
+        Assert.Equal(server == "nothing listens" ? "packaged" : "server", ServerDataHandler.Instance!.BaseDataSource);
+        Assert.Equal(server == "nothing listens" ? "packaged" : "server", ServerDataHandler.Instance.CommonDataSource);
         world.Shutdown();
     }
 

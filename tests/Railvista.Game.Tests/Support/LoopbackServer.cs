@@ -36,9 +36,13 @@ internal sealed class LoopbackServer : IDisposable
     public void Serve(string path, string body, int status = 200, TimeSpan? delay = null) =>
         Serve(path, System.Text.Encoding.UTF8.GetBytes(body), status, delay);
 
-    /// <summary>Answers <paramref name="path"/> with <paramref name="body"/> bytes.</summary>
-    public void Serve(string path, byte[] body, int status = 200, TimeSpan? delay = null) =>
-        _answers[path] = new Answer(body, status, delay ?? TimeSpan.Zero);
+    /// <summary>Answers <paramref name="path"/> with <paramref name="body"/> bytes, declared as <paramref name="contentType"/> when given.</summary>
+    public void Serve(string path, byte[] body, int status = 200, TimeSpan? delay = null, string? contentType = null) =>
+        _answers[path] = new Answer(body, status, delay ?? TimeSpan.Zero, contentType, null);
+
+    /// <summary>Answers <paramref name="path"/> with a redirect to <paramref name="location"/>.</summary>
+    public void Redirect(string path, string location, int status = 302) =>
+        _answers[path] = new Answer([], status, TimeSpan.Zero, null, location);
 
     /// <summary>How many requests <paramref name="path"/> has had.</summary>
     public int Hits(string path) => _hits.TryGetValue(path, out int n) ? n : 0;
@@ -94,6 +98,8 @@ internal sealed class LoopbackServer : IDisposable
             }
             if (answer.Delay > TimeSpan.Zero) await Task.Delay(answer.Delay, _stop.Token).ConfigureAwait(false);
             context.Response.StatusCode = answer.Status;
+            if (answer.ContentType != null) context.Response.ContentType = answer.ContentType;
+            if (answer.Location != null) context.Response.RedirectLocation = answer.Location;
             context.Response.ContentLength64 = answer.Body.Length;
             await context.Response.OutputStream.WriteAsync(answer.Body, _stop.Token).ConfigureAwait(false);
             context.Response.Close();
@@ -104,5 +110,5 @@ internal sealed class LoopbackServer : IDisposable
         }
     }
 
-    private sealed record Answer(byte[] Body, int Status, TimeSpan Delay);
+    private sealed record Answer(byte[] Body, int Status, TimeSpan Delay, string? ContentType, string? Location);
 }

@@ -36,6 +36,10 @@ public class TrainDataTests
     [InlineData("\"body\": \"#1F4E9E\"", "\"body\": \"# 1F4E9\"", "field 'livery.body': must be a colour")]
     [InlineData("\"torqueScale\": 43", "\"torqueScale\": 1", "field 'performance': with this torque")]
     [InlineData("\"engineMass\": 45", "\"engineMass\": 1000000", "cannot reach 30 km/h on the flat within 60 s")]
+    // Every value in range, and the brake, which works through the driven wheels, all but without grip on the train.
+    [InlineData("\"wheelRadius\": 0.46,\n    \"engineMass\": 45,\n    \"coachMass\": 30,\n    \"wheelMass\": 6,",
+        "\"wheelRadius\": 1.5,\n    \"engineMass\": 45,\n    \"coachMass\": 30,\n    \"wheelMass\": 0.1,",
+        "field 'performance.wheelMass': with so little of the train's mass in its driven wheels the brake cannot bring it from 60 speed units to a crawl within 7.5 s")]
     public void ABrokenFileNamesItsFieldAndItsSlotGetsTheBuiltInTrain(string find, string replace, string complaint)
     {
         string shipped = TrainCatalog.Folder;
@@ -126,5 +130,40 @@ public class TrainDataTests
     {
         var p = new TrainPerformance(torque, 110f, 60f, 0.46f, engineMass, 30f, 6f, drag, drag, 0f, 0.05f);
         Assert.Equal(reaches, TrainPulling.SecondsTo(TrainPulling.RequiredSpeed, p, 3) != null);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void TheBrakingCheckNeverExpectsMoreThanTheRealTrainDoes(int index)
+    {
+        // The check refuses a train only when even its estimate cannot stop in time: the estimate must be the quicker.
+        TrainData train = TrainCatalog.Trains[index];
+        float? estimate = TrainPulling.SecondsToStop(train.Performance, train.Coaches, within: 30f);
+        using TrainFixture f = TrainFixture.Create(index);
+        f.Accelerate(1f);
+        Assert.NotNull(f.RunUntil(() => f.Movement.m_fTrainSpeed >= TrainPulling.BrakingFromUnits, 120));
+        f.Accelerate(0f);
+        f.Controller!.mb_IsBreak = true;
+        double? real = f.RunUntil(() => f.Movement.m_fTrainSpeed < 1f, 30);
+        Assert.NotNull(estimate);
+        Assert.NotNull(real);
+        Assert.True(estimate <= real + 2 / 60.0, $"estimate {estimate:0.00} s, the train {real:0.00} s");
+        Assert.True(estimate <= TrainPulling.StopWithin, $"a shipped train takes {estimate:0.00} s");
+    }
+
+    [Theory]
+    [InlineData(6f, 0.46f, true)]
+    [InlineData(3.5f, 0.46f, true)]
+    [InlineData(2f, 0.46f, false)]
+    [InlineData(0.1f, 1.5f, false)]
+    public void TheBrakingCheckAgainstItsNumbers(float wheelMass, float wheelRadius, bool stops)
+    {
+        // Driven by the autopilot, the regional diesel's body with wheels of 2 units or less overruns level 1's stops.
+        var p = new TrainPerformance(43, 110f, 60f, wheelRadius, 45f, 30f, wheelMass, 0.005f, 0.005f, 0f, 0.05f);
+        Assert.Equal(stops, TrainPulling.SecondsToStop(p, 3) != null);
     }
 }

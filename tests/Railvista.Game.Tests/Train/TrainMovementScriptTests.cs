@@ -240,9 +240,14 @@ public class TrainMovementScriptTests
     public void ANewSpeedLimitReachesTheTrain()
     {
         using TrainFixture f = TrainFixture.Create();
-        Assert.Equal(60, f.Movement.m_iSpeedLimiterValue);
+        // A drive starts under a 60 sign, 56 speed units.
+        Assert.Equal(60, f.Movement.SpeedLimitKmh);
+        Assert.Equal(56, f.Movement.m_iSpeedLimiterValue);
+        f.Movement.ResetSpeedLimitKmh(70);
+        Assert.Equal((70, 76), (f.Movement.SpeedLimitKmh, f.Movement.m_iSpeedLimiterValue));
+        // A limit given in speed units is shown as its true speed.
         f.Movement.ResetSpeedLimiterValues(35);
-        Assert.Equal(35, f.Movement.m_iSpeedLimiterValue);
+        Assert.Equal((48, 35), (f.Movement.SpeedLimitKmh, f.Movement.m_iSpeedLimiterValue));
         f.Movement.RequestToRigiDrag(100f);
         Assert.Equal(100f, f.Movement._EngineRigidBody!.Drag);
     }

@@ -109,7 +109,7 @@ public sealed class TrainCollisionHandlerTests
     }
 
     [Fact]
-    public void AStationZoneLeftWithoutStoppingIsSwitchedOffUntilCrashRecoveryEnablesItAgain()
+    public void AStationZoneLeftWithoutStoppingStaysLiveSoBackingIntoItArmsTheStopAgain()
     {
         using var fx = new TrackWorldFixture();
         var train = TrackFixtureTrain.Build(fx, cars: 2);
@@ -121,21 +121,15 @@ public sealed class TrainCollisionHandlerTests
         Assert.True(train.Engine.mb_IsStationTriggered);
         Assert.Same(stationBox, train.Engine._cCollider);
 
-        train.DriveTo(95f);
+        train.DriveTo(95f); // overshot
         Assert.False(train.Engine.mb_IsStationTriggered);
         Assert.Null(train.Engine._cCollider);
-        Assert.False(stationBox.Enabled);
-        Assert.Same(stationBox, TrainCollisionHandler.finalStopCol);
-
-        train.DriveTo(70f); // back through it: it is off
-        train.DriveTo(85f);
-        Assert.False(train.Engine.mb_IsStationTriggered);
-
-        train.DriveTo(60f); // clear of the zone, as a train backing away from a crash is
-        TrainCollisionHandler.mee!.EnableCollider();
         Assert.True(stationBox.Enabled);
-        train.DriveTo(80f);
+        Assert.Null(TrainCollisionHandler.finalStopCol);
+
+        train.DriveTo(81f); // backed into it again
         Assert.True(train.Engine.mb_IsStationTriggered);
+        Assert.Same(stationBox, train.Engine._cCollider);
     }
 
     [Fact]

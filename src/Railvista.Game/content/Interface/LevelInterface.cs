@@ -98,6 +98,8 @@ public static partial class LevelInterface
 
         Label(t, ObjectNames.CrashResetAlert, "Backing away from the obstacle...", top, new Vector2(0f, -196f), new Vector2(720f, 40f), 26f, bold: true, color: InterfaceColors.Amber);
 
+        BuildExperienceFeed(t);
+
         // The distance to the next stop marker, while one is near. It sits low, over the engine and just above the
         // junction slider: at the top of the view it covered the far end of the line, the very place the marker
         // board comes into sight.
@@ -105,6 +107,34 @@ public static partial class LevelInterface
         stop.OutlineWidth = 2f;
         stop.OutlineColor = new Color(0f, 0f, 0f, 0.7f);
         stop.GameObject.AddComponent<StopDistanceReadout>();
+    }
+
+    /// <summary>
+    /// The latest changes of experience points with their reasons, newest on top, in the free corner under the pause
+    /// button: the points in their colour, then what they were for.
+    /// </summary>
+    private static void BuildExperienceFeed(Transform t)
+    {
+        const int lines = 3;
+        const float lineHeight = 32f, amountWidth = 118f, reasonWidth = 262f;
+        GameObject feed = Node(t, ObjectNames.ExperienceFeed, new Vector2(0f, 1f), new Vector2(20f + (amountWidth + reasonWidth) * 0.5f, -108f - lineHeight),
+            new Vector2(amountWidth + reasonWidth, lineHeight * lines));
+        var amounts = new Text[lines];
+        var reasons = new Text[lines];
+        for (int i = 0; i < lines; i++)
+        {
+            float y = -lineHeight * (i + 0.5f);
+            amounts[i] = Label(feed.Transform, "XPFeedPoints" + i, "", new Vector2(0f, 1f), new Vector2(amountWidth * 0.5f, y), new Vector2(amountWidth, lineHeight),
+                24f, bold: true, alignment: TextAlignment.MiddleRight);
+            reasons[i] = Label(feed.Transform, "XPFeedReason" + i, "", new Vector2(0f, 1f), new Vector2(amountWidth + 10f + reasonWidth * 0.5f, y),
+                new Vector2(reasonWidth, lineHeight), 21f, bold: true, alignment: TextAlignment.MiddleLeft);
+            foreach (Text text in new[] { amounts[i], reasons[i] })
+            {
+                text.OutlineWidth = 1.5f;
+                text.OutlineColor = new Color(0f, 0f, 0f, 0.6f);
+            }
+        }
+        feed.AddComponent(new ExperienceFeed { Amounts = amounts, Reasons = reasons, GainColor = InterfaceColors.Green, LossColor = InterfaceColors.Red });
     }
 
     /// <summary>A ring of small round lamps just inside the dial's rim, over the same 240° as its scale.</summary>
@@ -156,6 +186,15 @@ public static partial class LevelInterface
 
         Button horn = Button(t, ObjectNames.Horn, corner, new Vector2(-205f, 470f), new Vector2(80f, 80f), InterfaceColors.Panel, icons.Horn, ink: InterfaceColors.Amber, restScale: 1.2f);
         horn.GameObject.AddComponent<HornCheckScript>();
+        horn.GameObject.AddComponent(new HornCue
+        {
+            Face = horn.GetComponent<Image>(),
+            Icon = horn.Transform.Find("Icon")?.GameObject.GetComponent<Image>(),
+            RestFace = InterfaceColors.Panel,
+            RestIcon = InterfaceColors.Amber,
+            CueFace = InterfaceColors.Amber,
+            CueIcon = InterfaceColors.Ink,
+        });
         Caption(Label(t, "HornCaption", "HORN", corner, new Vector2(-205f, 410f), new Vector2(110f, 22f), 15f, bold: true));
         keys.Horn = horn.GameObject;
 
@@ -210,7 +249,13 @@ public static partial class LevelInterface
     private static Slider BuildJunctionSlider(Transform t, LevelInterfaceIcons icons)
     {
         Vector2 bottom = new(0.5f, 0f);
-        Caption(Label(t, "JunctionCaption", "JUNCTION", bottom, new Vector2(0f, 114f), new Vector2(160f, 24f), 16f, bold: true));
+        Text caption = Label(t, "JunctionCaption", "JUNCTION", bottom, new Vector2(0f, 114f), new Vector2(160f, 24f), 16f, bold: true);
+        Caption(caption);
+        // Where the points of the next junction lie, over the control in place of its caption while one is near.
+        Text points = Label(t, ObjectNames.PointsSetText, "", bottom, new Vector2(0f, 116f), new Vector2(460f, 28f), 18f, bold: true);
+        points.OutlineWidth = 1.5f;
+        points.OutlineColor = new Color(0f, 0f, 0f, 0.6f);
+        points.GameObject.AddComponent(new PointsReadout { Caption = caption, LineColor = InterfaceColors.Green, DeadEndColor = InterfaceColors.Red });
         GameObject go = Node(t, ObjectNames.JunctionSlider, bottom, new Vector2(0f, 64f), new Vector2(420f, 66f));
         go.AddComponent(new Image { Color = InterfaceColors.Panel, CornerRadius = 33f, OutlineWidth = 1.5f, OutlineColor = InterfaceColors.Border });
         Image leftArrow = Picture(go.Transform, "LeftArrow", icons.ArrowLeft, new Vector2(0f, 0.5f), new Vector2(34f, 0f), new Vector2(30f, 30f), InterfaceColors.Muted);

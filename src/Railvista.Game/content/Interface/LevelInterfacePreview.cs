@@ -82,10 +82,10 @@ public sealed class InterfacePreviewPresenter : Behaviour
         GameTimerHandler.Instance?.UpdateTime(94);
         SetText(ObjectNames.ExperienceText, "245");
         SetText(ObjectNames.SpeedText, "64");
-        SetText(ObjectNames.SpeedLimitText, "80");
+        SetText(ObjectNames.SpeedLimitText, "70");
         SetText(ObjectNames.CrashResetAlert, "");
         if (Parts.Keyboard.Accelerator != null) Parts.Keyboard.Accelerator.Value = 0.62f;
-        Parts.Root.Transform.FindDeep("SpeedLamps")?.GameObject.GetComponent<SpeedGauge>()?.Show(64f, 120f, overLimit: false);
+        Parts.Root.Transform.FindDeep("SpeedLamps")?.GameObject.GetComponent<SpeedGauge>()?.Show(64f, 90f, overLimit: false);
         Transform? marker = Parts.RouteBar.Transform.Find("PlayerPointer");
         if (marker != null) marker.LocalPosition = new Vector3(-202f + 0.42f * 392f, 0f, 0f);
 
@@ -93,13 +93,13 @@ public sealed class InterfacePreviewPresenter : Behaviour
         switch (State)
         {
             case InterfacePreviewState.Driving:
-                SetText(ObjectNames.WarningText, "250XP");
+                SetText(ObjectNames.WarningText, "Horn sounded +250 XP");
                 break;
             case InterfacePreviewState.Station:
                 Show(Parts.DrivingControls, false);
                 Show(Parts.DoorButtons, true);
                 SetText(ObjectNames.SpeedText, "0");
-                Parts.Root.Transform.FindDeep("SpeedLamps")?.GameObject.GetComponent<SpeedGauge>()?.Show(0f, 120f, overLimit: false);
+                Parts.Root.Transform.FindDeep("SpeedLamps")?.GameObject.GetComponent<SpeedGauge>()?.Show(0f, 90f, overLimit: false);
                 break;
             case InterfacePreviewState.Complete:
                 SetText(ObjectNames.ResultExperience, "245 Km");

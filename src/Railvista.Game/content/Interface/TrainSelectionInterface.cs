@@ -91,7 +91,8 @@ public static class TrainSelectionInterface
             Label(p, "TrainNumber", RuntimeTexts.Of("TRAIN " + number + " OF " + trainCount.ToString(CultureInfo.InvariantCulture)), new Vector2(0f, 1f), new Vector2(200f, -34f), new Vector2(360f, 30f), 18f, bold: true, color: InterfaceColors.Muted, alignment: TextAlignment.MiddleLeft);
             Label(p, "TrainName", (train?.Name ?? "Train " + number).ToUpperInvariant(), new Vector2(0f, 1f), new Vector2(200f, -72f), new Vector2(360f, 48f), 34f, bold: true, color: InterfaceColors.Amber, alignment: TextAlignment.MiddleLeft);
             if (train == null) continue;
-            StatBar(p, "Speed", "TOP SPEED", train.Performance.TopSpeed.ToString("0", CultureInfo.InvariantCulture) + " km/h", train.Performance.TopSpeed / fastest, -126f);
+            StatBar(p, "Speed", "TOP SPEED", TrainSpeed.TopSpeedText(train.Performance.TopSpeed),
+                TrainSpeed.KmhOfUnits(train.Performance.TopSpeed) / TrainSpeed.KmhOfUnits(fastest), -126f);
             StatBar(p, "Power", "PULLING POWER", ((int)MathF.Round(100f * train.Performance.Torque / strongest)).ToString(CultureInfo.InvariantCulture) + " %", train.Performance.Torque / strongest, -186f);
             Label(p, "Coaches", "COACHES", new Vector2(0f, 1f), new Vector2(120f, -246f), new Vector2(200f, 34f), 18f, bold: true, color: InterfaceColors.Muted, alignment: TextAlignment.MiddleLeft);
             Label(p, "CoachesValue", train.Coaches.ToString(CultureInfo.InvariantCulture), new Vector2(1f, 1f), new Vector2(-70f, -246f), new Vector2(100f, 34f), 24f, bold: true, alignment: TextAlignment.MiddleRight);

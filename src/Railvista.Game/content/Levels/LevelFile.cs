@@ -302,8 +302,8 @@ public sealed class ZonePlan
     /// <summary>Its depth along the route in metres.</summary>
     public float Length { get; init; } = 10f;
 
-    /// <summary>Speed limit of a speed-limit zone, in the speedometer's units.</summary>
-    public int Limit { get; init; }
+    /// <summary>Speed limit of a speed-limit zone in km/h, the number its signs show.</summary>
+    public int LimitKmh { get; init; }
 
     /// <summary>The fixed view of a trackside-camera zone.</summary>
     public e_CAMERA_MODE View { get; init; } = e_CAMERA_MODE.OnPlaceView;

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Railvista.Engine.Storage;
 
 namespace Railvista.Game.Content.Levels;
 
@@ -53,22 +54,19 @@ public static class LevelFileReader
     /// <summary>The longest line a level may have, in metres: building grows with the line.</summary>
     public const float LongestRoute = 50_000f;
 
+    /// <summary>The longest level file read, in bytes; the shipped ones are a few kilobytes.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
     /// <summary>The most items a level's list may hold (route pieces, stations, signals, zones, ...).</summary>
     public const int MostItems = 200;
 
     /// <summary>Reads the file at <paramref name="path"/>, named <paramref name="label"/> in messages.</summary>
     public static LevelFile Load(string path, string label)
     {
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new LevelFileException(label, "$", "cannot be read (" + e.Message + ")");
-        }
-        return Parse(text, label);
+        FileRead read = RegularFile.ReadText(path, MaxFileBytes);
+        if (read.Status == FileReadStatus.Missing) throw new LevelFileException(label, "$", "the file does not exist");
+        if (!read.IsRead) throw new LevelFileException(label, "$", read.Problem);
+        return Parse(read.Text, label);
     }
 
     /// <summary>Parses the text of a level file named <paramref name="label"/> in messages.</summary>
@@ -248,7 +246,7 @@ public static class LevelFileReader
 
     private static ZonePlan ReadZone(Node n, float routeLength, bool raceTrack)
     {
-        n.Only("kind", "at", "length", "limit", "view", "walkers", "side");
+        n.Only("kind", "at", "length", "limitKmh", "limit", "view", "walkers", "side");
         string kindText = n.Text("kind");
         if (!Enum.TryParse(kindText, ignoreCase: false, out eTRIGGER_STATE kind) || int.TryParse(kindText, out _))
         {
@@ -272,7 +270,7 @@ public static class LevelFileReader
             Kind = kind,
             At = n.Along("at", routeLength),
             Length = n.Float("length", 1f, 2000f, 10f),
-            Limit = kind == eTRIGGER_STATE.SpeedLimiter ? n.Int("limit", 5, 400) : n.Int("limit", 0, 400, 0),
+            LimitKmh = ReadLimitKmh(n, kind == eTRIGGER_STATE.SpeedLimiter),
             View = n.Enum("view", e_CAMERA_MODE.OnPlaceView),
             Walkers = n.Int("walkers", 1, 12, 3),
             Side = n.Has("side") ? n.Side("side") : LineSide.Right,
@@ -280,6 +278,21 @@ public static class LevelFileReader
         n.Span("length", zone.At, zone.Length, routeLength, "the zone");
         return zone;
     }
+
+    /// <summary>
+    /// A speed-limit zone's limit as its sign shows it: "limitKmh", or, in files written before limits were stated in
+    /// km/h, "limit" in speed units, which becomes the round number of km/h nearest its true speed.
+    /// </summary>
+    private static int ReadLimitKmh(Node n, bool required)
+    {
+        if (n.Has("limitKmh") && n.Has("limit")) throw n.Fail("limit", "the limit is given twice; keep \"limitKmh\" (km/h)");
+        if (n.Has("limit")) return TrainSpeed.SignKmhOfUnits(n.Int("limit", required ? 5 : 0, 400));
+        if (!required) return n.Int("limitKmh", 0, MostKmh, 0);
+        return n.Int("limitKmh", 5, MostKmh);
+    }
+
+    /// <summary>The highest speed limit a sign may show, in km/h.</summary>
+    private const int MostKmh = 250;
 
     private static RacePlan ReadRace(Node n, float routeLength)
     {
@@ -600,8 +613,10 @@ public static class LevelFileReader
             }
             JsonElement v = _e.GetProperty(field);
             if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out double d) || !double.IsFinite(d)) throw Fail(field, $"must be a number, not {Describe(v)}");
-            if (d < min || d > max) throw Fail(field, $"is {d:0.###}, outside {min:0.###} to {max:0.###}");
-            return (float)d;
+            // Compared as the float it becomes: the bound 0.06f lies below the 0.06 a file writes, as a double.
+            float value = (float)d;
+            if (!(value >= min && value <= max)) throw Fail(field, $"is {d:0.###}, outside {min:0.###} to {max:0.###}");
+            return value;
         }
 
         public int Int(string field, int min, int max, int? fallback = null)

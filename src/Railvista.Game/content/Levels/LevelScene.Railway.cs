@@ -64,6 +64,7 @@ public sealed partial class LevelScene
             TriggerPropertiesForTrain stop = Zone(station.Transform, "StationStop " + (i + 1), eTRIGGER_STATE.StationStop, zoneStart, zoneEnd - zoneStart, 8f);
             GameObject marker = StopMarkerBuilder.Build(_world, station.Transform, "StopMarker " + (i + 1), Track.Path, s.At, (int)side, _markerMaterial, _palette.Solid);
             marker.AddComponent(new StationPointAnimation { _ToColor = new Color(1f, 0.69f, 0.13f), _Time = 0.6f });
+            marker.AddComponent(new StopZoneReach { PastMarker = zoneEnd - s.At });
             GameObject blocker = Renderer(station.Transform, "RoadBlocker " + (i + 1), SceneryProps.GateArm(4.5f), _palette.Solid);
             // The barrier closes the way past the platform's far end at ground level; standing on the platform it
             // looked like a crossing's gate arm lying across it.
@@ -391,11 +392,25 @@ public sealed partial class LevelScene
         }
     }
 
-    private void AddHornBoard(float at)
+    /// <summary>How far before its horn zone a horn board stands, so the driver sees it coming before the zone begins.</summary>
+    public const float HornBoardLead = 40f;
+
+    /// <summary>The horn board announcing a horn zone that starts at <paramref name="zoneStart"/>.</summary>
+    private void AddHornBoard(float zoneStart)
     {
+        float at = MathF.Max(0f, zoneStart - HornBoardLead);
+        // Not on a platform: a board that would stand on one goes before its start.
+        foreach (StationPlan s in File.Stations)
+        {
+            if (at > s.PlatformStart - 3f && at < s.PlatformEnd + 3f) at = MathF.Max(0f, s.PlatformStart - 3f);
+        }
         MeshBuilder b = _batch.For(_palette.Solid, PointAt(at));
-        SceneryProps.AddSign(b, Place(at, 2.9f), ScenePalette.Black, Color.White, ScenePalette.Black);
+        SceneryProps.AddHornBoard(b, Place(at, 2.9f));
+        HornBoards.Add(at);
     }
+
+    /// <summary>Where the horn boards stand, metres along the route.</summary>
+    public List<float> HornBoards { get; } = new();
 
     private const float GlowReachRadius = 0.2f;
 

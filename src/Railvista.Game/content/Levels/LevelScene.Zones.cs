@@ -27,9 +27,10 @@ public sealed partial class LevelScene
             switch (z.Kind)
             {
                 case eTRIGGER_STATE.SpeedLimiter:
-                    zone.SpeedLimit = z.Limit;
-                    _limits.Add(new RouteSpeedLimit(z.At, z.Limit));
-                    SceneryProps.AddSpeedSign(_batch.For(_palette.Solid, PointAt(z.At)), Place(z.At, SignSide * 2.9f), z.Limit);
+                    zone.SpeedLimitKmh = z.LimitKmh;
+                    zone.SpeedLimit = (int)MathF.Round(TrainSpeed.UnitsOfKmh(z.LimitKmh));
+                    _limits.Add(new RouteSpeedLimit(z.At, z.LimitKmh));
+                    SceneryProps.AddSpeedSign(_batch.For(_palette.Solid, PointAt(z.At)), Place(z.At, SignSide * 2.9f), z.LimitKmh);
                     break;
                 case eTRIGGER_STATE.Horn:
                     _horns.Add(new RouteSpan(z.At, z.At + z.Length));

@@ -49,19 +49,25 @@ public static class SceneryProps
         m.AddBox(new Vector3(0, 0.35f, 1.2f), new Vector3(2.8f, 0.3f, 3.0f), ScenePalette.Ballast * new Color(0.9f, 0.9f, 0.9f));
     });
 
-    /// <summary>A round sign on a post at the line's side (the horn board: black on white).</summary>
-    public static void AddSign(MeshBuilder b, Matrix4x4 place, Color ring, Color face, Color mark) => With(b, place, m =>
+    /// <summary>Edge of the horn board's square face, in metres.</summary>
+    public const float HornBoardSize = 1.1f;
+
+    /// <summary>
+    /// The horn board on a post at the line's side: a black-edged yellow square with a black horn sounding, facing the
+    /// train that comes (-z). Big and bright enough to be picked out from well before its horn zone.
+    /// </summary>
+    public static void AddHornBoard(MeshBuilder b, Matrix4x4 place) => With(b, place, m =>
     {
-        m.AddCylinder(Vector3.Zero, 0.06f, 2.9f, 6, new Color(0.75f, 0.76f, 0.78f));
-        Matrix4x4 disc = Matrix4x4.CreateRotationX(-MathF.PI / 2f) * Matrix4x4.CreateTranslation(0, 2.7f, -0.06f);
-        Matrix4x4 saved = m.Transform;
-        m.Transform = disc * saved;
-        m.AddCylinder(Vector3.Zero, 0.42f, 0.05f, 14, ring);
-        // The face stands proud of the ring on both sides, so it shows from the front and the back.
-        m.AddCylinder(new Vector3(0, -0.03f, 0), 0.32f, 0.11f, 14, face);
-        m.Transform = saved;
-        m.AddBox(new Vector3(0, 2.7f, -0.14f), new Vector3(0.3f, 0.08f, 0.02f), mark);
-        m.AddBox(new Vector3(0, 2.82f, -0.14f), new Vector3(0.22f, 0.06f, 0.02f), mark);
+        const float centre = 3.0f, edge = HornBoardSize;
+        m.AddCylinder(Vector3.Zero, 0.07f, centre, 6, new Color(0.75f, 0.76f, 0.78f));
+        m.AddBox(new Vector3(0, centre, -0.04f), new Vector3(edge, edge, 0.06f), ScenePalette.Black);
+        m.AddBox(new Vector3(0, centre, -0.075f), new Vector3(edge - 0.14f, edge - 0.14f, 0.02f), ScenePalette.EdgeYellow);
+        // The horn: a mouthpiece widening into a bell, and two strokes of sound before it.
+        m.AddBox(new Vector3(-0.26f, centre, -0.095f), new Vector3(0.14f, 0.09f, 0.02f), ScenePalette.Black);
+        m.AddBox(new Vector3(-0.12f, centre, -0.095f), new Vector3(0.14f, 0.17f, 0.02f), ScenePalette.Black);
+        m.AddBox(new Vector3(0.03f, centre, -0.095f), new Vector3(0.16f, 0.32f, 0.02f), ScenePalette.Black);
+        m.AddBox(new Vector3(0.2f, centre, -0.095f), new Vector3(0.04f, 0.26f, 0.02f), ScenePalette.Black);
+        m.AddBox(new Vector3(0.3f, centre, -0.095f), new Vector3(0.04f, 0.4f, 0.02f), ScenePalette.Black);
     });
 
     /// <summary>Radius of a speed sign's white face, where its number is painted.</summary>

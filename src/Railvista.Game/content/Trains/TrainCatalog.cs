@@ -19,6 +19,9 @@ public static class TrainCatalog
     /// <summary>Name of the trains' folder inside the content folder.</summary>
     public const string FolderName = "trains";
 
+    /// <summary>The longest train file read, in bytes; the shipped ones are under a kilobyte.</summary>
+    public const int MaxFileBytes = 64 * 1024;
+
     /// <summary>The trains, loaded from the content folder on first use.</summary>
     public static IReadOnlyList<TrainData> Trains => _loaded ??= Load(Folder);
 
@@ -83,17 +86,13 @@ public static class TrainCatalog
     private static Claim? Read(string file)
     {
         string label = "content/trains/" + Path.GetFileName(file);
-        string text;
-        try
+        FileRead read = RegularFile.ReadText(file, MaxFileBytes);
+        if (!read.IsRead)
         {
-            text = File.ReadAllText(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"{label}: cannot be read ({e.Message})");
+            Log.Error($"{label}: {read.Problem}");
             return null;
         }
-        TrainData? data = TrainDataReader.Parse(text, label, out int index, out string? error);
+        TrainData? data = TrainDataReader.Parse(read.Text, label, out int index, out string? error);
         if (data == null)
         {
             Log.Error(error ?? $"{label}: unreadable");

@@ -60,6 +60,10 @@ public static class TrainDataReader
             {
                 throw new TrainDataException($"{fileLabel}: field 'performance': with this torque against these masses and drags the train cannot reach 30 km/h on the flat within {TrainPulling.RequiredWithin:0} s");
             }
+            if (TrainPulling.SecondsToStop(performance, coaches) == null)
+            {
+                throw new TrainDataException($"{fileLabel}: field 'performance.wheelMass': with so little of the train's mass in its driven wheels the brake cannot bring it from {TrainPulling.BrakingFromUnits:0} speed units to a crawl within {TrainPulling.StopWithin:0.#} s");
+            }
             return new TrainData(name, kind, livery, coaches, performance, openX, openZ, openTime);
         }
         catch (TrainDataException e)

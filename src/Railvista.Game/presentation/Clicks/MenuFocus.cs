@@ -13,6 +13,7 @@ namespace Railvista.Game.Presentation.Clicks;
 /// first key. When the focused button goes away under a shown ring (its page or popup closed), the ring moves on to the
 /// next screen's starting button, so a keyboard player never has to find it again. Things the interface does not draw
 /// take part through their <see cref="FocusStandIn"/>s, which Left and Right (and the shoulders) step through in order.
+/// While an advertisement or a dialog of the service layer is up (and a moment after it goes) the keys are left to it.
 /// </summary>
 public sealed class MenuFocus : Behaviour
 {
@@ -72,6 +73,14 @@ public sealed class MenuFocus : Behaviour
     protected override void Update()
     {
         InputState input = World.Input;
+        OverlayStack overlays = OverlayStack.Of(World);
+        if (overlays.ServiceHasInput || !overlays.KeysSettled)
+        {
+            // An advertisement or a dialog is up, or has just gone: the keys are its own, and the ring waits.
+            if (_ring != null) _ring.Enabled = false;
+            _lastMouse = input.MousePosition;
+            return;
+        }
         if (input.PointerPressedThisFrame || Vector2.DistanceSquared(input.MousePosition, _lastMouse) > 4f) _shown = false;
         _lastMouse = input.MousePosition;
 

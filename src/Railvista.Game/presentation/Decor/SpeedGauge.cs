@@ -15,8 +15,8 @@ public sealed class SpeedGauge : Behaviour
     /// <summary>The lamps from the low end of the scale to the high end.</summary>
     public Image[] Lamps = Array.Empty<Image>();
 
-    /// <summary>Speed at the end of the scale when the train does not say its top speed.</summary>
-    public float FallbackTopSpeed = 120f;
+    /// <summary>Speed (km/h) at the end of the scale when the train does not say its top speed.</summary>
+    public float FallbackTopSpeed = 90f;
 
     /// <summary>Lamp colour within the limit.</summary>
     public Color NormalColor = Color.White;
@@ -41,8 +41,9 @@ public sealed class SpeedGauge : Behaviour
     {
         TrainMovementScript? train = TrainMovementScript.Instance;
         if (train == null) return;
-        float top = train._fMaxSpeedOfTrain > 1f ? train._fMaxSpeedOfTrain : FallbackTopSpeed;
-        Show(train.m_fTrainSpeed, top, train.m_fTrainSpeed > train.m_iSpeedLimiterValue);
+        // Lit in step with the dial's number: the true speed against the true top speed.
+        float top = train._fMaxSpeedOfTrain > 1f ? TrainSpeed.KmhOfUnits(train._fMaxSpeedOfTrain) : FallbackTopSpeed;
+        Show(train.SpeedKmh, top, train.IsOverTheLimit);
     }
 
     /// <summary>Shows a speed on a scale running up to <paramref name="top"/>.</summary>

@@ -1,5 +1,6 @@
 using System.Text;
 using Railvista.Engine.Diagnostics;
+using Railvista.Engine.Storage;
 
 namespace Railvista.Game.Services.Analytics;
 
@@ -82,6 +83,13 @@ public sealed class JsonLinesFile
         var text = new StringBuilder();
         foreach (string line in lines) text.Append(line).Append('\n');
         byte[] bytes = Encoding.UTF8.GetBytes(text.ToString());
+        // Appending opens the file for writing, which for a pipe left under its name would wait for a reader for ever.
+        FileKind kind = FileKinds.Of(Path);
+        if (kind is not (FileKind.Missing or FileKind.Regular))
+        {
+            if (!RegularFile.TrySetAside(Path, out string aside, out string error)) throw new IOException($"it is not a file and cannot be moved aside ({error})");
+            Log.Warning($"Analytics: {Path} was not a file; it was moved aside to {aside}.");
+        }
         var info = new FileInfo(Path);
         if (info.Exists && info.Length > 0 && info.Length + bytes.Length > MaxBytes) File.Move(Path, Path + ".1", overwrite: true);
         using var file = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.Read);

@@ -1,4 +1,5 @@
 using Railvista.Engine.Core;
+using Railvista.Engine.Input;
 using Railvista.Engine.UI;
 
 namespace Railvista.Game.Services.Bridge;
@@ -6,11 +7,12 @@ namespace Railvista.Game.Services.Bridge;
 /// <summary>
 /// The desktop's ads: an interstitial is a full-screen panel with the maker's promotion art whose close button
 /// appears after a short delay; a rewarded video is a panel that counts down before it pays, with a skip that
-/// forfeits the reward. Both hold the game still while they are up and let it go on after.
+/// forfeits the reward. The keys work them too: Enter or Esc closes an interstitial, Esc skips a video. Both hold the
+/// game still while they are up (a scene that starts meanwhile cannot set it running under the panel) and let it go
+/// on after, unless something else still holds it.
 /// </summary>
 public sealed class AdPanels : Behaviour
 {
-    private readonly GamePause _pause = new();
     private Action? _closeInterstitial, _skipVideo, _onInterstitialClosed;
     private Action<bool>? _onVideoDone;
     private float _elapsed, _closeAfter, _videoSeconds;
@@ -72,7 +74,7 @@ public sealed class AdPanels : Behaviour
         if (InterstitialClose != null) InterstitialClose.GameObject.SetActive(_closeAfter <= 0f);
         if (InterstitialWait != null) InterstitialWait.Content = "";
         if (InterstitialLayer != null) InterstitialLayer.Enabled = true;
-        _pause.Hold(World);
+        HoldGame();
     }
 
     /// <summary>Closes the interstitial, once its close button is showing.</summary>
@@ -81,7 +83,7 @@ public sealed class AdPanels : Behaviour
         if (!IsInterstitialOpen || !CanCloseInterstitial) return;
         IsInterstitialOpen = false;
         if (InterstitialLayer != null) InterstitialLayer.Enabled = false;
-        _pause.Release(World);
+        ReleaseGame();
         Action? closed = _onInterstitialClosed;
         _onInterstitialClosed = null;
         closed?.Invoke();
@@ -104,7 +106,7 @@ public sealed class AdPanels : Behaviour
         if (VideoSource != null) VideoSource.Content = "AD · " + network;
         if (VideoProgress != null) VideoProgress.FillAmount = 0f;
         if (VideoLayer != null) VideoLayer.Enabled = true;
-        _pause.Hold(World);
+        HoldGame();
         UpdateCountdown();
     }
 
@@ -127,12 +129,13 @@ public sealed class AdPanels : Behaviour
     protected override void OnDestroy()
     {
         SceneInstance<AdPanels>.Release(this);
-        _pause.Release(World);
+        if (IsInterstitialOpen || IsVideoOpen) ReleaseGame();
     }
 
     /// <inheritdoc />
     protected override void Update()
     {
+        AnswerKeys();
         if (IsInterstitialOpen)
         {
             _elapsed += World.Time.UnscaledDeltaTime;
@@ -156,7 +159,33 @@ public sealed class AdPanels : Behaviour
     }
 
     /// <inheritdoc />
-    protected override void LateUpdate() => _pause.Keep(World);
+    protected override void LateUpdate()
+    {
+        if (IsInterstitialOpen || IsVideoOpen) OverlayStack.Of(World).ApplyTimeScale();
+    }
+
+    // The panel has the keys while it is up and nothing (a dialog) is over it: Enter, Space or Esc close an interstitial
+    // once it can be closed, and Esc skips a video. A key pressed a moment before the panel came is not meant for it.
+    private void AnswerKeys()
+    {
+        if (!IsInterstitialOpen && !IsVideoOpen) return;
+        OverlayStack overlays = OverlayStack.Of(World);
+        if (!overlays.HasInput(Overlay.Advertisement) || !overlays.KeysSettled) return;
+        InputState input = World.Input;
+        bool back = input.WasKeyPressed(Key.Escape) || input.WasGamepadButtonPressed(GamepadButton.East);
+        bool confirm = input.WasKeyPressed(Key.Enter) || input.WasKeyPressed(Key.Space) || input.WasGamepadButtonPressed(GamepadButton.South);
+        if (IsInterstitialOpen && (back || confirm) && CanCloseInterstitial) InterstitialClose!.Click();
+        else if (IsVideoOpen && back) VideoSkip?.Click();
+    }
+
+    private void HoldGame()
+    {
+        OverlayStack overlays = OverlayStack.Of(World);
+        overlays.Open(Overlay.Advertisement);
+        overlays.Hold(Overlay.Advertisement);
+    }
+
+    private void ReleaseGame() => OverlayStack.Of(World).Close(Overlay.Advertisement);
 
     private void UpdateCountdown()
     {
@@ -172,7 +201,7 @@ public sealed class AdPanels : Behaviour
         if (!IsVideoOpen) return;
         IsVideoOpen = false;
         if (VideoLayer != null) VideoLayer.Enabled = false;
-        _pause.Release(World);
+        ReleaseGame();
         Action<bool>? done = _onVideoDone;
         _onVideoDone = null;
         done?.Invoke(watched);

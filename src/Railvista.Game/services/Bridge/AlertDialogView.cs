@@ -1,12 +1,14 @@
 using Railvista.Engine.Core;
+using Railvista.Engine.Input;
 using Railvista.Engine.UI;
 
 namespace Railvista.Game.Services.Bridge;
 
 /// <summary>
 /// A modal dialog with a title, a message and two buttons, over a dimmed screen that takes every press, so nothing
-/// underneath can be worked while it is up. The answer ("yes" or "no") goes to the callback given with the dialog.
-/// Esc answers "no" (the native bridge reads the key, so one press never both opens and closes a dialog).
+/// underneath can be worked while it is up; it holds the game still and has the keys to itself. The answer ("yes" or
+/// "no") goes to the callback given with the dialog. Enter (or the gamepad's A) answers "yes", Esc (or B) "no", once
+/// the dialog has been up a moment, so the key that opened it never answers it.
 /// </summary>
 public sealed class AlertDialogView : Behaviour
 {
@@ -55,6 +57,9 @@ public sealed class AlertDialogView : Behaviour
         if (NoCaption != null) NoCaption.Content = RuntimeTexts.Of(no);
         IsOpen = true;
         if (Layer != null) Layer.Enabled = true;
+        OverlayStack overlays = OverlayStack.Of(World);
+        overlays.Open(Overlay.Dialog);
+        overlays.Hold(Overlay.Dialog);
     }
 
     /// <summary>Answers the dialog as the player would: "yes" or "no".</summary>
@@ -63,6 +68,7 @@ public sealed class AlertDialogView : Behaviour
         if (!IsOpen) return;
         IsOpen = false;
         if (Layer != null) Layer.Enabled = false;
+        OverlayStack.Of(World).Close(Overlay.Dialog);
         Action<string>? answer = _answer;
         _answer = null;
         answer?.Invoke(result);
@@ -80,5 +86,27 @@ public sealed class AlertDialogView : Behaviour
     }
 
     /// <inheritdoc />
-    protected override void OnDestroy() => SceneInstance<AlertDialogView>.Release(this);
+    protected override void OnDestroy()
+    {
+        SceneInstance<AlertDialogView>.Release(this);
+        if (IsOpen) OverlayStack.Of(World).Close(Overlay.Dialog);
+    }
+
+    /// <inheritdoc />
+    protected override void Update()
+    {
+        OverlayStack overlays = OverlayStack.Of(World);
+        if (!IsOpen || !overlays.HasInput(Overlay.Dialog) || !overlays.KeysSettled) return;
+        InputState input = World.Input;
+        if (input.WasKeyPressed(Key.Enter) || input.WasKeyPressed(Key.Space) || input.WasGamepadButtonPressed(GamepadButton.South))
+        {
+            if (Yes != null) Yes.Click();
+            else Answer("yes");
+        }
+        else if (input.WasKeyPressed(Key.Escape) || input.WasGamepadButtonPressed(GamepadButton.East))
+        {
+            if (No != null) No.Click();
+            else Answer("no");
+        }
+    }
 }

@@ -155,12 +155,9 @@ public sealed class ZembrikLibHandler_Zembrik : Behaviour
     protected override void Update()
     {
         if (!World.Input.WasKeyPressed(Key.Escape)) return;
-        AlertDialogView? dialog = AlertDialogView.Instance;
-        if (dialog is { IsOpen: true })
-        {
-            dialog.Answer("no");
-            return;
-        }
+        // An open dialog answers its own keys; the Esc that has just closed one (or another overlay) opens nothing.
+        OverlayStack overlays = OverlayStack.Of(World);
+        if (overlays.Focus != null || !overlays.KeysSettled) return;
         if (IsOnMainMenu(World)) OpenExitPrompt();
     }
 

@@ -6,8 +6,9 @@ namespace Railvista.Game.Services.Config;
 /// <summary>
 /// Reads the two configuration documents. The documents come from a server the game does not control, so every
 /// value is checked before the game uses it: enumerations must name real values, delays must be sane, addresses
-/// must be web addresses, package ids must look like package ids. Anything else refuses the whole document with a
-/// <see cref="ConfigDocumentException"/>, and the caller falls back to the packaged copy.
+/// must be web addresses, package ids must look like package ids. A document must be UTF-8 text and carry at least
+/// one of its record's fields. Anything else refuses the whole document with a <see cref="ConfigDocumentException"/>,
+/// and the caller falls back to the packaged copy.
 /// </summary>
 public static partial class ConfigDocumentReader
 {
@@ -19,11 +20,50 @@ public static partial class ConfigDocumentReader
 
     private static readonly JsonDocumentOptions Options = new() { MaxDepth = 16, CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = false };
 
+    private static readonly System.Text.UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    private static readonly string[] CommonDataFields =
+        [nameof(CommonData.MenuAd), nameof(CommonData.ExitPage), nameof(CommonData.MoreGames), nameof(CommonData.MiniMoreGames)];
+
+    private static readonly string[] BaseDataFields =
+    [
+        nameof(BaseData.InterstitialAdsShowingType), nameof(BaseData.RewardedAdsShowingType), nameof(BaseData.BackupRotationalInterstitialAdsCount),
+        nameof(BaseData.BackupRotationalRewardedAdsCount), nameof(BaseData.MenuAds), nameof(BaseData.VideoAds), nameof(BaseData.RewardVideoAds),
+        nameof(BaseData.InterstitialAds), nameof(BaseData.Share), nameof(BaseData.RatePopUp), nameof(BaseData.SharePopUp), nameof(BaseData.AdsDelay),
+        nameof(BaseData.isBannerAdAvailable), nameof(BaseData.isMiniBannerAdAvailable), nameof(BaseData.version),
+    ];
+
+    /// <summary>
+    /// The text of a downloaded document: UTF-8 (a leading byte-order mark is dropped), as JSON documents are; an answer
+    /// that declares another character set, or holds bytes that are not UTF-8, is refused.
+    /// </summary>
+    public static string Decode(byte[] body, string? charSet)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        if (charSet is not null && !charSet.Equals("utf-8", StringComparison.OrdinalIgnoreCase) && !charSet.Equals("utf8", StringComparison.OrdinalIgnoreCase)
+            && !charSet.Equals("us-ascii", StringComparison.OrdinalIgnoreCase))
+        {
+            string shown = charSet.Length > 40 ? charSet[..40] + "…" : charSet;
+            throw new ConfigDocumentException("$", $"is declared as \"{shown}\" text; a configuration document is UTF-8");
+        }
+        ReadOnlySpan<byte> bytes = body;
+        if (bytes.StartsWith("\uFEFF"u8)) bytes = bytes[3..];
+        try
+        {
+            return StrictUtf8.GetString(bytes);
+        }
+        catch (System.Text.DecoderFallbackException)
+        {
+            throw new ConfigDocumentException("$", "is not UTF-8 text");
+        }
+    }
+
     /// <summary>Reads the shared document.</summary>
     public static CommonData ReadCommonData(string json)
     {
         using JsonDocument document = Parse(json);
         ConfigValues root = ConfigValues.Of(document.RootElement, "$");
+        RequireAField(root, CommonDataFields, nameof(CommonData));
         var data = new CommonData();
 
         if (root.Object(nameof(CommonData.MenuAd)) is { } menuAd)
@@ -61,6 +101,7 @@ public static partial class ConfigDocumentReader
     {
         using JsonDocument document = Parse(json);
         ConfigValues root = ConfigValues.Of(document.RootElement, "$");
+        RequireAField(root, BaseDataFields, nameof(BaseData));
         var data = new BaseData();
 
         data.InterstitialAdsShowingType = root.Enum(nameof(data.InterstitialAdsShowingType), data.InterstitialAdsShowingType);
@@ -96,6 +137,15 @@ public static partial class ConfigDocumentReader
             data.version.x86 = VersionText(version, nameof(data.version.x86));
         }
         return data;
+    }
+
+    // A document with none of its record's fields is some other document (an error page, another app's settings):
+    // taking it would put every default in force without a word.
+    private static void RequireAField(ConfigValues root, string[] fields, string record)
+    {
+        foreach (string field in fields)
+            if (root.Has(field)) return;
+        throw new ConfigDocumentException("$", $"holds none of the {record} fields ({string.Join(", ", fields)})");
     }
 
     private static void ReadPopUp(ConfigValues values, BaseData.PopUpData popUp)

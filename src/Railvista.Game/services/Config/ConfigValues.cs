@@ -49,9 +49,11 @@ internal readonly partial struct ConfigValues(JsonElement element, string path)
     {
         if (!Find(key, out JsonElement value)) return fallback;
         if (value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out double number)) throw Wrong(key, "a number", value);
-        if (!double.IsFinite(number) || number < min || number > max)
+        // Compared as the float it becomes, so a bound such as 0.1f takes the 0.1 a document writes.
+        float single = (float)number;
+        if (!double.IsFinite(number) || !(single >= min && single <= max))
             throw new ConfigDocumentException(At(key), $"is {number}{unit}; it should be between {min} and {max}");
-        return (float)number;
+        return single;
     }
 
     /// <summary>A text of at most <see cref="MaxTextLength"/> characters.</summary>
@@ -130,6 +132,9 @@ internal readonly partial struct ConfigValues(JsonElement element, string path)
 
     [GeneratedRegex(@"^[A-Za-z][A-Za-z0-9_]*(\.[A-Za-z][A-Za-z0-9_]*)+$")]
     private static partial Regex PackageIdPattern();
+
+    /// <summary>Whether the object names <paramref name="key"/> at all.</summary>
+    public bool Has(string key) => element.TryGetProperty(key, out _);
 
     private bool Find(string key, out JsonElement value) =>
         element.TryGetProperty(key, out value) && value.ValueKind != JsonValueKind.Null;

@@ -74,14 +74,17 @@ public static class PackagedConfig
             Log.Error($"Configuration: the packaged folder content/config was not found; using the built-in {typeof(T).Name}.");
             return builtIn();
         }
-        string path = Path.Combine(folder, baseName + ".json");
+        FileRead read = RegularFile.ReadText(Path.Combine(folder, baseName + ".json"), ConfigDocumentReader.MaxDocumentBytes);
+        if (!read.IsRead)
+        {
+            Log.Error($"Configuration: the packaged {label} {read.Problem}; using the built-in {typeof(T).Name}.");
+            return builtIn();
+        }
         try
         {
-            if (new FileInfo(path).Length > ConfigDocumentReader.MaxDocumentBytes)
-                throw new ConfigDocumentException("$", $"the document is larger than {ConfigDocumentReader.MaxDocumentBytes} bytes");
-            return parse(File.ReadAllText(path));
+            return parse(read.Text);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ConfigDocumentException)
+        catch (ConfigDocumentException e)
         {
             Log.Error($"Configuration: the packaged {label} cannot be used ({e.Message}); using the built-in {typeof(T).Name}.");
             return builtIn();

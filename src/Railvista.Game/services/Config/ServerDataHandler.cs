@@ -72,14 +72,15 @@ public sealed class ServerDataHandler : Behaviour
     {
         if (!string.IsNullOrEmpty(url))
         {
-            WebOperation request = World.Web.GetText(url, null, timeout, ConfigDocumentReader.MaxDocumentBytes);
+            // Fetched as bytes: the document's text is read here, so one that is not UTF-8 is refused as a document.
+            WebOperation request = World.Web.GetBytes(url, null, timeout, ConfigDocumentReader.MaxDocumentBytes);
             yield return request;
             WebResult? result = request.Result;
-            if (result is { Success: true, Text: not null })
+            if (result is { Success: true, Bytes: not null })
             {
                 try
                 {
-                    into.Value = parse(result.Text);
+                    into.Value = parse(ConfigDocumentReader.Decode(result.Bytes, result.CharSet));
                     into.Source = "server";
                     yield break;
                 }

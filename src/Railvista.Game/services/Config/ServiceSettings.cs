@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Railvista.Engine.Diagnostics;
+using Railvista.Engine.Storage;
 
 namespace Railvista.Game.Services.Config;
 
@@ -95,20 +96,16 @@ public sealed class ServiceSettings
     {
         var settings = new ServiceSettings();
         string path = Path.Combine(dataFolder, FileName);
-        if (!File.Exists(path)) return settings;
+        // The player's own file: one that is too large is left where it is, anything but a file is moved aside.
+        FileRead read = DataFile.Read(path, MaxFileBytes, "Settings: the settings file", setAsideTooLarge: false);
+        if (!read.IsRead) return settings;
         try
         {
-            var info = new FileInfo(path);
-            if (info.Length > MaxFileBytes)
-            {
-                Log.Warning($"Settings: {path} is larger than {MaxFileBytes} bytes; it is ignored.");
-                return settings;
-            }
-            settings.Apply(File.ReadAllText(path));
+            settings.Apply(read.Text);
             Log.Info($"Settings read from {path}.");
             return settings;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or ConfigDocumentException)
+        catch (Exception e) when (e is JsonException or ConfigDocumentException)
         {
             Log.Warning($"Settings: {path} cannot be used ({e.Message}); the defaults are used.");
             return new ServiceSettings();

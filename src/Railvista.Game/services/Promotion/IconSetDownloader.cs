@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Text.Json;
+using Railvista.Engine.Storage;
 using Railvista.Engine.Core;
 using Railvista.Engine.Diagnostics;
 using Railvista.Engine.Net;
@@ -41,10 +42,11 @@ public sealed class IconSetDownloader : Behaviour
         string folder = SetFolder;
         if (folder.Length == 0) return null;
         string path = Path.Combine(folder, SetFileName);
+        FileRead read = DataFile.Read(path, 64 * 1024, "Promotion: the stored icon set");
+        if (!read.IsRead) return null;
         try
         {
-            if (!File.Exists(path)) return null;
-            using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(path));
+            using JsonDocument doc = JsonDocument.Parse(read.Text);
             int version = doc.RootElement.GetProperty("version").GetInt32();
             var packages = new List<string>();
             foreach (JsonElement p in doc.RootElement.GetProperty("packages").EnumerateArray())
@@ -55,7 +57,7 @@ public sealed class IconSetDownloader : Behaviour
             }
             return new IconSet(version, packages);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException or KeyNotFoundException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or KeyNotFoundException)
         {
             Log.Warning($"Promotion: the stored icon set cannot be read ({e.Message}).");
             return null;

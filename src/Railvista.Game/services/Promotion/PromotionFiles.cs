@@ -1,5 +1,6 @@
 using Railvista.Engine.Diagnostics;
 using Railvista.Engine.Rendering;
+using Railvista.Engine.Storage;
 
 namespace Railvista.Game.Services.Promotion;
 
@@ -24,18 +25,10 @@ public static class PromotionFiles
     /// <summary>Reads and decodes a picture file; null (and a log line) when it is missing or no picture.</summary>
     public static Texture? ReadPicture(string path)
     {
-        try
-        {
-            var info = new FileInfo(path);
-            if (!info.Exists || info.Length > MaxPictureBytes) return null;
-            Texture? texture = PngDecoder.TryDecode(File.ReadAllBytes(path), Path.GetFileName(path), out string? error);
-            if (texture == null) Log.Warning($"Promotion: {path} is not a picture the game can show ({error}).");
-            return texture;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Promotion: cannot read {path}: {e.Message}");
-            return null;
-        }
+        FileRead read = DataFile.Read(path, MaxPictureBytes, "Promotion: the picture", asText: false);
+        if (!read.IsRead) return null;
+        Texture? texture = PngDecoder.TryDecode(read.Bytes, Path.GetFileName(path), out string? error);
+        if (texture == null) Log.Warning($"Promotion: {path} is not a picture the game can show ({error}).");
+        return texture;
     }
 }

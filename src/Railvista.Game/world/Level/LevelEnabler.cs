@@ -89,13 +89,7 @@ public class LevelEnabler : Behaviour
                 }
                 break;
             case eGAME_STATE.Instruction:
-                if (name == ObjectNames.InstructionOk || name == ObjectNames.Brake)
-                {
-                    Click();
-                    World.Time.TimeScale = 1f;
-                    GlobalVariables.mGameState = eGAME_STATE.GamePlay;
-                    manager.ChangeInstructionState(e_INSTRUCTION_STATE.NoInstruction);
-                }
+                if (name == ObjectNames.InstructionOk || name == ObjectNames.Brake) manager.CloseInstruction();
                 break;
             case eGAME_STATE.Share:
                 if (name == ObjectNames.Share) { Click(); manager.OnShareButtonInPopUpClick(); }

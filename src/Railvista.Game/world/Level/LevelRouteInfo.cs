@@ -12,7 +12,7 @@ public readonly record struct RouteStop(string Name, float ZoneStart, float Zone
 /// </summary>
 public readonly record struct RouteJunction(float ApproachAt, float At, bool MustThrow, eDIRECTION_TO_CHANGE PushDirection);
 
-/// <summary>A speed-limit zone: from <see cref="At"/> on the limit is <see cref="Limit"/> (speedometer units).</summary>
+/// <summary>A speed-limit zone: from <see cref="At"/> on the limit is <see cref="Limit"/> km/h, as its sign shows.</summary>
 public readonly record struct RouteSpeedLimit(float At, int Limit);
 
 /// <summary>A signal: its alert zone, the exit zone that catches a train running the red, and the place it guards.</summary>

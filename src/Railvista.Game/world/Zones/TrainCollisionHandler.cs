@@ -18,7 +18,10 @@ public class TrainCollisionHandler : Behaviour, ITriggerEnterHandler, ITriggerEx
     /// <summary>The handler that started last; the crash popup and crash recovery call it.</summary>
     public static TrainCollisionHandler? mee;
 
-    /// <summary>The last station stop zone the engine left without stopping; disabled until crash recovery.</summary>
+    /// <summary>
+    /// A station stop zone crash recovery switches back on. Zones the engine leaves without stopping stay live now
+    /// (an overshot stop can be won back by reversing), so nothing sets it in play; content may.
+    /// </summary>
     public static Collider? finalStopCol;
 
     /// <summary>The obstacle collider of the last crash, disabled until the train drives on.</summary>
@@ -116,13 +119,9 @@ public class TrainCollisionHandler : Behaviour, ITriggerEnterHandler, ITriggerEx
         switch (_TriggerScript.mTriggerState)
         {
             case eTRIGGER_STATE.StationStop:
-                if (_cCollider != null && ReferenceEquals(_cCollider, other))
-                {
-                    // Driven through without stopping: the zone is kept off until crash recovery.
-                    other.Enabled = false;
-                    finalStopCol = other;
-                    _cCollider = null;
-                }
+                // Driven through without stopping, the zone stays live: a driver who overshoots can back into it
+                // and still make the stop. Only a stop made switches it off.
+                if (_cCollider != null && ReferenceEquals(_cCollider, other)) _cCollider = null;
                 mb_IsStationTriggered = false;
                 break;
             case eTRIGGER_STATE.Horn:
@@ -190,7 +189,7 @@ public class TrainCollisionHandler : Behaviour, ITriggerEnterHandler, ITriggerEx
         switch (data.mTriggerState)
         {
             case eTRIGGER_STATE.SpeedLimiter:
-                Train?.ResetSpeedLimiterValues(data.SpeedLimit);
+                data.ApplySpeedLimit(Train);
                 break;
             case eTRIGGER_STATE.Horn:
                 manager?.OnResetHornBool(true);

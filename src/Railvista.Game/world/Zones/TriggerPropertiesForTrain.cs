@@ -18,6 +18,12 @@ public class TriggerPropertiesForTrain : Behaviour
     /// <summary>Speed limit of a limit zone, in the train's speed units.</summary>
     public int SpeedLimit;
 
+    /// <summary>
+    /// The same limit as its sign shows it, in km/h; 0 when the zone states its limit in speed units only. A zone
+    /// that has it sets the train's limit by this number, so the sign and the rule agree on it.
+    /// </summary>
+    public int SpeedLimitKmh;
+
     /// <summary>Side of a junction zone: the arrow shown and normally the side to push.</summary>
     public eDIRECTION_TO_CHANGE mDirection;
 
@@ -29,6 +35,17 @@ public class TriggerPropertiesForTrain : Behaviour
 
     /// <summary>The side a junction approach arms: the fake one when it has one, else its own.</summary>
     public eDIRECTION_TO_CHANGE ArmedDirection => mb_IsFakeDirectionAvalaiable ? mFakeDirection : mDirection;
+
+    /// <summary>The limit in km/h as the train takes it from this zone.</summary>
+    public int LimitKmh => SpeedLimitKmh > 0 ? SpeedLimitKmh : TrainSpeed.Dial(TrainSpeed.KmhOfUnits(SpeedLimit));
+
+    /// <summary>Gives <paramref name="train"/> this zone's speed limit.</summary>
+    public void ApplySpeedLimit(TrainMovementScript? train)
+    {
+        if (train == null) return;
+        if (SpeedLimitKmh > 0) train.ResetSpeedLimitKmh(SpeedLimitKmh);
+        else train.ResetSpeedLimiterValues(SpeedLimit);
+    }
 
     /// <inheritdoc />
     protected override void Start()
