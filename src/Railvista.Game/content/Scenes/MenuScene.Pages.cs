@@ -171,7 +171,7 @@ public static partial class MenuScene
         Card(t, "BTN_ENDLESS", Place.Centre(-220f, -20f, 400f, 420f), Icons.Rails, MenuTexts.Career, MenuTexts.CareerText, click);
         Card(t, "BTN_MULTIPLAYER", Place.Centre(220f, -20f, 400f, 420f), Icons.RaceFlag, MenuTexts.Race, MenuTexts.RaceText, click, InterfaceColors.Red);
         // The race-selection page is reached from here through the switcher directly.
-        DarkButton(t, "BTN_RACE_SELECTION", Place.Bottom(220f, 70f, 300f, 64f), MenuTexts.QuickRace, Icons.Lightning,
+        DarkButton(t, "BTN_RACE_SELECTION", Place.Bottom(220f, 70f, 300f, 64f), MenuTexts.ChooseRace, Icons.Lightning,
             _ => UIHandler.DelayedClick("BTN_RACE_SELECTION", _ => UIHandler.Instance?.RequestToEnableObject(RaceSelectionPage)), fontSize: 22f);
         return page;
     }
