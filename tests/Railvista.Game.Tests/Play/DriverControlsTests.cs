@@ -292,7 +292,8 @@ public sealed class DriverControlsTests
     [Theory]
     [InlineData(0, e_CAMERA_MODE.FrontView, 1)]
     [InlineData(1, e_CAMERA_MODE.TrainFullView, 2)]
-    [InlineData(2, e_CAMERA_MODE.FreeHandView, 0)]
+    [InlineData(2, e_CAMERA_MODE.DriverView, 5)] // into the cab
+    [InlineData(5, e_CAMERA_MODE.FreeHandView, 0)]
     [InlineData(3, e_CAMERA_MODE.FreeHandView, 0)]
     public void Camera_button_cycles_the_views(int from, e_CAMERA_MODE mode, int to)
     {
