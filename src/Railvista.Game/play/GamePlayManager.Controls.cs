@@ -332,9 +332,17 @@ public partial class GamePlayManager
         RetargetCamera();
     }
 
-    /// <summary>The train entered a trackside camera zone.</summary>
+    /// <summary>
+    /// The train entered a trackside camera zone. Backing into it, the train is leaving the stretch the camera
+    /// watches (it entered further on): the camera lets go of it rather than watch an empty line.
+    /// </summary>
     public void OnStaticCameraEntry(e_CAMERA_MODE cameraMode, Transform? trans)
     {
+        if (LevelEnabler.TrainDirection == -1)
+        {
+            if (isStaticCamera) OnStaticCameraExit();
+            return;
+        }
         cameraOldTag = iCameraCurrentView;
         isStaticCamera = true;
         if (cameraMode == e_CAMERA_MODE.OnPlaceView) _currentTraget = trans;

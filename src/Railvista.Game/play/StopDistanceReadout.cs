@@ -17,11 +17,15 @@ public sealed class StopDistanceReadout : Behaviour
     /// <summary>From this far ahead the distance shows.</summary>
     public const int ShowWithin = 300;
 
-    /// <summary>Past the marker by more than this the readout goes (the train has driven on and left the stop).</summary>
-    public const int ShowPast = 150;
+    /// <summary>
+    /// Past the marker by more than this the readout goes: the train has driven on and left the stop behind. Up to
+    /// it the driver is told how far back the stop is.
+    /// </summary>
+    public const int ShowPast = 1000;
 
-    // Markers stand beside the track; one further off the line than this belongs to another line.
-    private const float MaxSideways = 20f;
+    // Markers stand beside the track; one further off the line than this belongs to another line. A marker far behind
+    // is measured straight, across the curves between, so it may lie further off.
+    private const float MaxSideways = 20f, MaxSidewaysFarBehind = 80f, FarBehind = 100f;
     private readonly string[] _ahead = new string[ShowWithin + 1];
     private readonly string[] _past = new string[ShowPast + 1];
     private readonly string[] _pastZone = new string[ShowPast + 1];
@@ -123,7 +127,7 @@ public sealed class StopDistanceReadout : Behaviour
             float along = System.Numerics.Vector3.Dot(offset, front.Forward);
             if (along > ShowWithin + 0.5f || along < -ShowPast - 0.5f) continue;
             float sideways = (offset - front.Forward * along).Length();
-            if (sideways > MaxSideways) continue;
+            if (sideways > (along < -FarBehind ? MaxSidewaysFarBehind : MaxSideways)) continue;
             int metres = (int)MathF.Round(along);
             if (best == null || Math.Abs(metres) < Math.Abs(best.Value))
             {

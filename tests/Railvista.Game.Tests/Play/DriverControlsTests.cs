@@ -322,6 +322,23 @@ public sealed class DriverControlsTests
     }
 
     [Fact]
+    public void A_train_backing_out_of_a_trackside_cameras_stretch_takes_the_camera_back_with_it()
+    {
+        using var f = new PlayFixture();
+        GameObject spot = f.World.CreateGameObject("Spot");
+        f.Play.OnStaticCameraEntry(e_CAMERA_MODE.OnPlaceView, spot.Transform);
+        Assert.True(f.Play.isStaticCamera);
+        // Stopped short of the exit and backed out through the entry: the fixed view would watch an empty line.
+        LevelEnabler.TrainDirection = -1;
+        f.Play.OnStaticCameraEntry(e_CAMERA_MODE.OnPlaceView, spot.Transform);
+        Assert.False(f.Play.isStaticCamera);
+        Assert.Equal(e_CAMERA_MODE.FreeHandView, GlobalVariables.mCameraMode);
+        // Backing in through it again does not take the fixed view either.
+        f.Play.OnStaticCameraEntry(e_CAMERA_MODE.OnPlaceView, spot.Transform);
+        Assert.False(f.Play.isStaticCamera);
+    }
+
+    [Fact]
     public void Speedometer_shows_speed_limit_colour_and_reverse()
     {
         using var f = new PlayFixture(withTrain: true);
