@@ -93,11 +93,6 @@ public partial class GameManager : Behaviour
         StoreTrains();
     }
 
-    /// <summary>The registry callback of the main menu; there is nothing to do.</summary>
-    public void MainMenu()
-    {
-    }
-
     /// <inheritdoc />
     protected override void Awake()
     {
@@ -109,7 +104,6 @@ public partial class GameManager : Behaviour
         }
         World.DontDestroyOnLoad(GameObject);
         SceneInstance<GameManager>.Set(this);
-        GameStates.RegisterStates(GAME_STATE.MAIN_MENU, MainMenu);
         // The first-run defaults (wallet, marker, owned trains) are one write, so a first start cut short is
         // simply a first start again.
         using (PlayerPrefs.Batch())

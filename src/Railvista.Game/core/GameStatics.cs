@@ -14,7 +14,6 @@ public static class GameStatics
     {
         // The game's state and the player's store.
         GlobalVariables.ResetToDefaults();
-        GameStates.Reset();
         PlayerPrefs.Reset();
         GameConstants_Zembrik.Reset();
         GameWorld.Reset();

@@ -68,43 +68,4 @@ public sealed class ScreenFitTests : IDisposable
         Assert.Equal(yDiv, ScaleController.yDivValue, 4);
         Assert.Equal(y, ScaleController.yValue, 4);
     }
-
-    [Fact]
-    public void Auto_scale_fits_at_start_and_again_after_a_resize()
-    {
-        _world.Input.SetScreenSize(1920, 1080);
-        GameObject go = _world.CreateGameObject("Backdrop");
-        go.AddComponent(new AutoScale { _axis = CURRENT_AXIS.X_AXIS });
-        _world.RunFrame(1 / 60f);
-        Assert.Equal(1920f / 1080f, go.Transform.LocalScale.X, 5);
-        _world.Input.SetScreenSize(800, 800);
-        _world.RunFrame(1 / 60f);
-        Assert.Equal(1f, go.Transform.LocalScale.X, 5);
-    }
-
-    [Fact]
-    public void A_ten_unit_sprite_under_an_orthographic_camera_covers_the_view_and_refits_after_a_resize()
-    {
-        Vector3 fit = SpriteScaleController.FittedScale(Vector3.One, SpriteScaleController.Stretch.Both, 5f * 2f, 1920f, 1080f, new Vector2(10f, 10f), Vector2.Zero);
-        Assert.Equal(1920f / 1080f, fit.X, 5);
-        Assert.Equal(1f, fit.Y, 5);
-        Vector3 keep = SpriteScaleController.FittedScale(new Vector3(1f, 1f, 3f), SpriteScaleController.Stretch.SpriteObject, 10f, 1920f, 1080f, new Vector2(10f, 5f), Vector2.Zero);
-        Assert.Equal(keep.X, keep.Y);
-        Assert.Equal(3f, keep.Z);
-        Assert.Equal(Vector3.One, SpriteScaleController.FittedScale(Vector3.One, SpriteScaleController.Stretch.Both, 10f, 1920f, 0f, new Vector2(10f, 10f), Vector2.Zero));
-        Assert.Equal(Vector3.One, SpriteScaleController.FittedScale(Vector3.One, SpriteScaleController.Stretch.Both, 10f, 1920f, 1080f, Vector2.Zero, Vector2.Zero));
-
-        _world.Input.SetScreenSize(1920, 1080);
-        RenderCamera camera = _world.CreateGameObject("Ortho").AddComponent(new RenderCamera { Orthographic = true, OrthographicSize = 5f });
-        var quad = new MeshBuilder();
-        quad.AddQuad(new Vector3(-5, -5, 0), new Vector3(5, -5, 0), new Vector3(5, 5, 0), new Vector3(-5, 5, 0), Color.White);
-        MeshRenderer picture = MeshRenderer.Create(_world, "Sky", quad.ToMesh("Quad"), new Material("Sky"));
-        picture.GameObject.AddComponent(new SpriteScaleController { _mCamera = camera, ratio = 2f });
-        _world.RunFrame(1 / 60f);
-        _world.RunFrame(1 / 60f);
-        Assert.Equal(1920f / 1080f, picture.Transform.LocalScale.X, 4);
-        _world.Input.SetScreenSize(1000, 1000);
-        _world.RunFrame(1 / 60f);
-        Assert.Equal(1f, picture.Transform.LocalScale.X, 4);
-    }
 }

@@ -40,34 +40,6 @@ public sealed class UITextObserver : Observer
     }
 }
 
-/// <summary>A screen text over the scene that shows a text of the table.</summary>
-public sealed class TextObserver : Observer
-{
-    /// <summary>The text shown.</summary>
-    public ScreenText? textHolder;
-
-    /// <inheritdoc />
-    public override void OnLanguageChanged(string value)
-    {
-        ScreenText? t = textHolder ?? GetComponent<ScreenText>();
-        if (t != null) t.Content = value;
-    }
-}
-
-/// <summary>A text placed in the scene that shows a text of the table.</summary>
-public sealed class UITextObserver3D : Observer
-{
-    /// <summary>The text shown.</summary>
-    public Text? textHolder;
-
-    /// <inheritdoc />
-    public override void OnLanguageChanged(string value)
-    {
-        Text? t = textHolder ?? GetComponent<Text>();
-        if (t != null) t.Content = value;
-    }
-}
-
 /// <summary>An interface picture with one version per language; the text of its key is not used.</summary>
 public sealed class ImageObserver : Observer
 {
@@ -85,19 +57,3 @@ public sealed class ImageObserver : Observer
     }
 }
 
-/// <summary>A picture over the scene with one version per language; the text of its key is not used.</summary>
-public sealed class SpriteeObserver : Observer
-{
-    /// <summary>The picture changed.</summary>
-    public ScreenPicture? targetImg;
-
-    /// <summary>One picture per language, in the table's column order.</summary>
-    public Sprite?[] sourceSprites = [];
-
-    /// <inheritdoc />
-    public override void OnLanguageChanged(string value)
-    {
-        int index = LanguageHandler.currentLanguageIndex;
-        if (targetImg != null && (uint)index < (uint)sourceSprites.Length) targetImg.Sprite = sourceSprites[index];
-    }
-}
