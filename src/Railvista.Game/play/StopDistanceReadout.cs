@@ -12,7 +12,7 @@ namespace Railvista.Game.Play;
 /// backing up it counts down to the marker again ("STOP IN 18 m"). The markers are gathered once as the level
 /// starts; the texts are made once, so a frame allocates nothing.
 /// </summary>
-public sealed class StopDistanceReadout : Behaviour
+public sealed class StopDistanceReadout : GameBehaviour
 {
     /// <summary>From this far ahead the distance shows.</summary>
     public const int ShowWithin = 300;
@@ -65,12 +65,12 @@ public sealed class StopDistanceReadout : Behaviour
     // The texts are made in the chosen language, again only when the language changes.
     private void MakeTexts()
     {
-        _madeFor = LanguageHandler.currentLanguageIndex;
-        for (int d = 0; d <= ShowWithin; d++) _ahead[d] = RuntimeTexts.Of(Ahead(d));
+        _madeFor = Session.Texts.LanguageIndex;
+        for (int d = 0; d <= ShowWithin; d++) _ahead[d] = Session.Texts.Of(Ahead(d));
         for (int d = 0; d <= ShowPast; d++)
         {
-            _past[d] = RuntimeTexts.Of(Past(d));
-            _pastZone[d] = RuntimeTexts.Of(PastZone(d));
+            _past[d] = Session.Texts.Of(Past(d));
+            _pastZone[d] = Session.Texts.Of(PastZone(d));
         }
     }
 
@@ -91,16 +91,16 @@ public sealed class StopDistanceReadout : Behaviour
     protected override void LateUpdate()
     {
         float reach = 0f;
-        int? distance = GlobalVariables.mGameState == eGAME_STATE.GamePlay ? NearestMarker(out reach) : null;
+        int? distance = Session.GameState == eGAME_STATE.GamePlay ? NearestMarker(out reach) : null;
         Showing = distance;
         IsPastZone = distance < 0 && -distance.Value > reach;
         if (_text == null) return;
-        if (_madeFor != LanguageHandler.currentLanguageIndex) MakeTexts();
+        if (_madeFor != Session.Texts.LanguageIndex) MakeTexts();
         string content;
         if (distance is not int d) content = "";
         else if (d >= 0) content = _ahead[d];
         // Backing up towards the marker, it lies ahead of the way the train goes.
-        else if (LevelEnabler.TrainDirection == -1 && -d <= ShowWithin) content = _ahead[-d];
+        else if (Session.TrainDirection == -1 && -d <= ShowWithin) content = _ahead[-d];
         else content = IsPastZone ? _pastZone[-d] : _past[-d];
         if (!ReferenceEquals(_text.Content, content)) _text.Content = content;
     }
@@ -108,7 +108,7 @@ public sealed class StopDistanceReadout : Behaviour
     private int? NearestMarker(out float reach)
     {
         reach = 0f;
-        TrainMovementScript? train = TrainMovementScript.Instance;
+        TrainMovementScript? train = Session.Find<TrainMovementScript>();
         if (train == null) return null;
         if (!ReferenceEquals(train, _train))
         {

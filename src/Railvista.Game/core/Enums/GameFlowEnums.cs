@@ -1,6 +1,6 @@
 namespace Railvista.Game.Core.Enums;
 
-/// <summary>State of the level being played; kept in <see cref="GlobalVariables.mGameState"/>.</summary>
+/// <summary>State of the level being played; kept in <see cref="GameSession.GameState"/>.</summary>
 public enum eGAME_STATE
 {
     InitialDelay = 0,

@@ -7,7 +7,7 @@ namespace Railvista.Game.Presentation.Localization;
 /// Something on screen that shows a text of the language table: it registers with the language hub while active and
 /// takes the text of its <see cref="key"/> whenever the language or the scene changes.
 /// </summary>
-public abstract class Observer : Behaviour
+public abstract class Observer : GameBehaviour
 {
     /// <summary>The key of the text in the language table.</summary>
     public string key = "";
@@ -18,12 +18,12 @@ public abstract class Observer : Behaviour
     /// <inheritdoc />
     protected override void OnEnable()
     {
-        LanguageHandler.observers.Add(this);
-        if (!LanguageHandler.isSceneLoading || LanguageHandler.Instance == null) OnLanguageChanged(LanguageHandler.GetCurrentLanguageText(key));
+        Session.Texts.Observers.Add(this);
+        if (!Session.Texts.IsSceneLoading || Session.Find<LanguageHandler>() == null) OnLanguageChanged(Session.Texts.Text(key));
     }
 
     /// <inheritdoc />
-    protected override void OnDisable() => LanguageHandler.observers.Remove(this);
+    protected override void OnDisable() => Session.Texts.Observers.Remove(this);
 }
 
 /// <summary>An interface text that shows a text of the table.</summary>
@@ -52,7 +52,7 @@ public sealed class ImageObserver : Observer
     /// <inheritdoc />
     public override void OnLanguageChanged(string value)
     {
-        int index = LanguageHandler.currentLanguageIndex;
+        int index = Session.Texts.LanguageIndex;
         if (targetImg != null && (uint)index < (uint)sourceSprites.Length) targetImg.Sprite = sourceSprites[index];
     }
 }
