@@ -196,7 +196,7 @@ public sealed class TrainMultiPlayerManager : GameBehaviour, IRaceOpponentSpeed
 
         for (int i = 0; i < SearchSeconds; i++)
         {
-            if (searchingTxt != null) searchingTxt.Content = NextSearchLabel(searchingTxt.Content, " .", SearchLabelLimit);
+            if (searchingTxt != null) searchingTxt.Content = NextSearchLabel(Session.Texts, searchingTxt.Content, " .", SearchLabelLimit);
             yield return new WaitForSeconds(1f);
         }
 
@@ -232,10 +232,11 @@ public sealed class TrainMultiPlayerManager : GameBehaviour, IRaceOpponentSpeed
     public static string CountdownText(int count) => count <= 0 ? GoText : count.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The search label after one more tick: <paramref name="dot"/> added, and back to "Searching" once longer than <paramref name="limit"/>.</summary>
-    public string NextSearchLabel(string label, string dot, int limit)
+    public static string NextSearchLabel(GameTexts texts, string label, string dot, int limit)
     {
+        ArgumentNullException.ThrowIfNull(texts);
         string next = label + dot;
-        return next.Length > limit ? Session.Texts.Of(SearchingText) : next;
+        return next.Length > limit ? texts.Of(SearchingText) : next;
     }
 
     /// <summary>Takes the player's train as the player's race train (the train spawner hands it over).</summary>
@@ -331,7 +332,7 @@ public sealed class TrainMultiPlayerManager : GameBehaviour, IRaceOpponentSpeed
             InitAI();
             if (_searchingProgress != null) CancelInvoke(_searchingProgress);
         }
-        if (searchingTxt != null) searchingTxt.Content = NextSearchLabel(searchingTxt.Content, ".", AlternativeLabelLimit);
+        if (searchingTxt != null) searchingTxt.Content = NextSearchLabel(Session.Texts, searchingTxt.Content, ".", AlternativeLabelLimit);
     }
 
     /// <summary>Leaves the race for the menu's mode selection.</summary>

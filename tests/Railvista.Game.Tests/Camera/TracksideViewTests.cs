@@ -8,7 +8,6 @@ namespace Railvista.Game.Tests.Camera;
 using World = Railvista.Engine.Core.World;
 
 /// <summary>The fixed trackside cameras of the career see the train all along the stretch they watch.</summary>
-[Collection("Global state")]
 public sealed class TracksideViewTests
 {
     private readonly ITestOutputHelper _out;
@@ -30,9 +29,7 @@ public sealed class TracksideViewTests
     [MemberData(nameof(LevelsWithTracksideCameras))]
     public void Nothing_stands_between_a_trackside_camera_and_the_train_it_watches(int number)
     {
-        GameStatics.ResetAll();
         var world = new World(seed: 1) { CatchComponentExceptions = false };
-        GameWorld.Current = world;
         try
         {
             LevelFile file = LevelBuilder.Load(number);
@@ -74,7 +71,6 @@ public sealed class TracksideViewTests
         finally
         {
             world.Shutdown();
-            GameStatics.ResetAll();
         }
     }
 

@@ -5,7 +5,6 @@ using Railvista.Game.Tests.Fixtures;
 
 namespace Railvista.Game.Tests.TrackWorld;
 
-[Collection("Global state")]
 public sealed class LevelAssemblyTests
 {
     [Fact]
@@ -17,20 +16,20 @@ public sealed class LevelAssemblyTests
         fx.World.Scenes.LoadScene("Level1");
         fx.Frame();
         fx.Frame();
-        LevelEnabler first = LevelEnabler.mee!;
-        Assert.Equal(eCURRENT_SCENE.GamePlay, GlobalVariables.mCurrentScene);
+        LevelEnabler first = fx.Session.Service<LevelEnabler>()!;
+        Assert.Equal(eCURRENT_SCENE.GamePlay, fx.Session.CurrentScene);
 
-        LevelEnabler.TrainDirection = -1;
-        LevelEnabler.ReverseDone = true;
-        GlobalVariables.mCurrentScene = eCURRENT_SCENE.Menu;
+        fx.Session.TrainDirection = -1;
+        fx.Session.ReverseDone = true;
+        fx.Session.CurrentScene = eCURRENT_SCENE.Menu;
         fx.World.Scenes.LoadScene("Level2");
         fx.Frame();
         fx.Frame();
 
-        Assert.Equal(1, LevelEnabler.TrainDirection);
-        Assert.False(LevelEnabler.ReverseDone);
-        Assert.NotSame(first, LevelEnabler.mee);
-        Assert.Equal(eCURRENT_SCENE.GamePlay, GlobalVariables.mCurrentScene);
+        Assert.Equal(1, fx.Session.TrainDirection);
+        Assert.False(fx.Session.ReverseDone);
+        Assert.NotSame(first, fx.Session.Service<LevelEnabler>());
+        Assert.Equal(eCURRENT_SCENE.GamePlay, fx.Session.CurrentScene);
     }
 
     [Fact]
