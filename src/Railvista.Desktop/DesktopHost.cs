@@ -24,7 +24,7 @@ internal sealed class DesktopHost
     private readonly BusiestFrame _busiest = new();
     private readonly WorldRenderer _renderer = new();
     private readonly HeapTidying _heap = new();
-    private readonly AudioDevice _audio = new();
+    private readonly GameAudio _audio;
     private readonly InputDevices _input = new();
     private InterfaceRenderer? _interface;
     private FramePacer? _pacer;
@@ -32,9 +32,10 @@ internal sealed class DesktopHost
     private double _sceneFirstFrameSeconds;
 
     /// <summary>Creates a host for a prepared world.</summary>
-    public DesktopHost(LaunchOptions options, World world, string dataFolder, Stopwatch sinceStart)
+    public DesktopHost(LaunchOptions options, World world, string dataFolder, Stopwatch sinceStart, GameAudio audio)
     {
         _options = options;
+        _audio = audio;
         _world = world;
         _dataFolder = dataFolder;
         _sinceStart = sinceStart;
@@ -69,9 +70,7 @@ internal sealed class DesktopHost
             if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
             _renderer.Load();
             _interface = new InterfaceRenderer(_renderer.Textures);
-            _audio.Open();
-            // The sounds are made on a worker while the first scene builds, so none is made when first played.
-            if (_audio.Ready) GameSounds.PrepareInBackground();
+            _audio.OpenDevice();
             _world.Clipboard.SystemWriter = Raylib.SetClipboardText;
             _world.Scenes.SceneLoaded += OnSceneLoaded;
             Loop();
@@ -80,7 +79,6 @@ internal sealed class DesktopHost
         finally
         {
             _world.Scenes.SceneLoaded -= OnSceneLoaded;
-            _audio.Dispose();
             _interface?.Dispose();
             _renderer.Dispose();
             Raylib.CloseWindow();
@@ -112,7 +110,7 @@ internal sealed class DesktopHost
             _input.Update(_world.Input);
             _world.Focus.Report(Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
             _world.Step(delta);
-            _audio.Update(_world);
+            _audio.AfterFrame();
             long updated = Stopwatch.GetTimestamp();
 
             Raylib.BeginDrawing();
@@ -190,7 +188,6 @@ internal sealed class DesktopHost
         report.Set("triangles", _renderer.Triangles);
         report.Set("vertices", _renderer.Vertices);
         _busiest.WriteTo(report);
-        report.Set("audioDevice", _audio.Ready);
         report.Set("windowSize", Raylib.GetScreenWidth() + "x" + Raylib.GetScreenHeight());
     }
 }
