@@ -28,6 +28,7 @@ public static class CommandLine
           --language NAME     the language of the game's texts, e.g. English, Deutsch, Français, Español
           --career            career mode
           --autopilot         the autopilot drives
+          --autopilot-round A-B  the autopilot drives levels A to B in turn, over and over (for long runs)
           --headless          no window and no sound device; frames of 1/60 s as fast as possible
           --seed N            seed of the random source
           --quit-after S      quit after S seconds of game time (at most 86400)
@@ -78,6 +79,7 @@ public static class CommandLine
                 case "--services":
                 case "--config-url":
                 case "--press":
+                case "--autopilot-round":
                     if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     {
                         error = $"{arg} needs a value.";
@@ -165,6 +167,8 @@ public static class CommandLine
                 return null;
             case "--press":
                 return ParsePress(o, value);
+            case "--autopilot-round":
+                return ParseRound(o, value);
         }
         return $"Unknown option '{Shown(option)}'.";
     }
@@ -180,6 +184,21 @@ public static class CommandLine
             return $"--press needs a button name and seconds, like BTN_PLAY@2, not '{(value.Length > 80 ? value[..80] + "…" : value)}'.";
         o.Presses.Add(new ScriptedPress(name, seconds));
         return null;
+    }
+
+    private static string? ParseRound(LaunchOptions o, string value)
+    {
+        int dash = value.IndexOf('-');
+        if (dash > 0
+            && int.TryParse(value.AsSpan(0, dash), NumberStyles.None, CultureInfo.InvariantCulture, out int first)
+            && int.TryParse(value.AsSpan(dash + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int last)
+            && first >= 1 && last >= first && last <= 999)
+        {
+            o.AutopilotRound = (first, last);
+            o.Autopilot = true;
+            return null;
+        }
+        return $"--autopilot-round needs two level numbers like 25-30, the first no larger than the second, not '{Shown(value)}'.";
     }
 
     private static string? ParseSize(LaunchOptions o, string value)

@@ -23,6 +23,7 @@ internal sealed class DesktopHost
     private readonly FrameStats _stats = new();
     private readonly BusiestFrame _busiest = new();
     private readonly WorldRenderer _renderer = new();
+    private readonly RenderScale _renderScale = new();
     private readonly HeapTidying _heap = new();
     private readonly GameAudio _audio;
     private readonly InputDevices _input = new();
@@ -113,11 +114,12 @@ internal sealed class DesktopHost
             _audio.AfterFrame();
             long updated = Stopwatch.GetTimestamp();
 
+            int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             Raylib.BeginDrawing();
-            _renderer.Draw(_world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            _renderer.Draw(_world, width, height, _renderScale.For(width, height));
             _busiest.Observe(_renderer.Triangles, _renderer.Vertices, _renderer.DrawCalls, _world.Time.RealTimeSinceStartup);
             long worldDrawn = Stopwatch.GetTimestamp();
-            _interface!.Draw(_world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            _interface!.Draw(_world, width, height);
             long interfaceDrawn = Stopwatch.GetTimestamp();
             bool quitting = quitAfter.HasValue && _world.Time.RealTimeSinceStartup >= quitAfter.Value - 1e-6;
             if (Raylib.IsKeyPressed(KeyboardKey.F12)) ScreenshotWriter.Write(ScreenshotWriter.NextInDataFolder(_dataFolder));
@@ -135,6 +137,7 @@ internal sealed class DesktopHost
             else _heap.AfterFrame();
             _stats.RecordWork(Milliseconds(updated - workStart), Milliseconds(worldDrawn - updated),
                 Milliseconds(interfaceDrawn - worldDrawn), Milliseconds(presented - interfaceDrawn));
+            _renderScale.AfterFrame(Milliseconds(presented - workStart), width, height);
             _pacer!.Wait();
 
             _world.EndFrame();
@@ -162,6 +165,8 @@ internal sealed class DesktopHost
         // Once before the uploads, so the build's garbage and the uploads' copies never add up to one peak.
         HeapCompaction.Collect(scene.Name, "built");
         _renderer.Prepare(scene, _world.Scenes.PersistentScene);
+        // The setting is read as a scene starts, not every frame; a change shows from the next scene on.
+        _renderScale.Setting = PlayerPrefs.GetFloat(StoredKeys.RenderScale, 0f);
         _stats.StartScene();
         _busiest.Reset();
         _sceneJustLoaded = true;
@@ -189,5 +194,6 @@ internal sealed class DesktopHost
         report.Set("vertices", _renderer.Vertices);
         _busiest.WriteTo(report);
         report.Set("windowSize", Raylib.GetScreenWidth() + "x" + Raylib.GetScreenHeight());
+        report.Set("renderScale", Math.Round(_renderScale.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), 3));
     }
 }

@@ -121,7 +121,7 @@ public static class DesktopProgram
         }
         if (PlayerPrefs.Store.ReadFailure is string unreadable)
             Console.Error.WriteLine($"railvista: {unreadable}; every file is left as it is and nothing is saved this run.");
-        if (options.Autopilot) Autopilot.Attach(world);
+        if (options.Autopilot) Autopilot.Attach(world, options.AutopilotRound is { } round ? new AutopilotOptions { Round = round } : null);
         if (options.Presses.Count > 0) ScriptedPresses.Attach(world, options.Presses);
         // Build the start-up scene now, so the first drawn frame already shows the game.
         world.EndFrame();

@@ -19,27 +19,37 @@ internal sealed class HeapTidying
     /// </summary>
     public const long GrowthBeforeCollecting = 16L << 20;
 
+    /// <summary>
+    /// Frames after which the C heap hands its free pages back even when the managed heap has not grown: the
+    /// rasteriser's buffers come and go with what is in view, and without it the pages of a busy view stay resident
+    /// long after the view has passed. About a millisecond, once a minute at 60 frames a second.
+    /// </summary>
+    public const int FramesBetweenTrims = 3600;
+
     // Looking costs next to nothing, but there is no hurry either.
     private const int FramesBetweenLooks = 30;
 
     private readonly Func<long> _heapBytes;
     private readonly Func<int> _fullCollections;
     private readonly Action _collect;
+    private readonly Action _trim;
     private long _heapAfterLastFull;
     private int _fullCollectionsSeen;
     private int _frames;
+    private int _framesSinceTrim;
 
     /// <summary>Tidies the process's own heaps.</summary>
-    public HeapTidying() : this(() => GC.GetTotalMemory(false), () => GC.CollectionCount(GC.MaxGeneration), CollectAndLog)
+    public HeapTidying() : this(() => GC.GetTotalMemory(false), () => GC.CollectionCount(GC.MaxGeneration), CollectAndLog, NativeHeap.GiveBackFreePages)
     {
     }
 
-    /// <summary>Tidies through the given readings and collection (for tests).</summary>
-    internal HeapTidying(Func<long> heapBytes, Func<int> fullCollections, Action collect)
+    /// <summary>Tidies through the given readings, collection and trim of the C heap (for tests).</summary>
+    internal HeapTidying(Func<long> heapBytes, Func<int> fullCollections, Action collect, Action? trim = null)
     {
         _heapBytes = heapBytes;
         _fullCollections = fullCollections;
         _collect = collect;
+        _trim = trim ?? (() => { });
         Restart();
     }
 
@@ -54,6 +64,11 @@ internal sealed class HeapTidying
     /// <summary>Call after each presented frame; returns whether it collected.</summary>
     public bool AfterFrame()
     {
+        if (++_framesSinceTrim >= FramesBetweenTrims)
+        {
+            _framesSinceTrim = 0;
+            _trim();
+        }
         if (++_frames < FramesBetweenLooks) return false;
         _frames = 0;
         // A full collection the runtime made by itself counts as well: growth is measured from what it left.
@@ -64,6 +79,8 @@ internal sealed class HeapTidying
         }
         if (_heapBytes() - _heapAfterLastFull < GrowthBeforeCollecting) return false;
         _collect();
+        // The collection gives the C heap's pages back too.
+        _framesSinceTrim = 0;
         Restart();
         return true;
     }

@@ -36,6 +36,9 @@ public sealed class LaunchOptions
     /// <summary>Whether the autopilot drives.</summary>
     public bool Autopilot { get; set; }
 
+    /// <summary>Levels the autopilot drives in turn, over and over (--autopilot-round A-B), or null.</summary>
+    public (int First, int Last)? AutopilotRound { get; set; }
+
     /// <summary>No window and no audio device: fixed frames as fast as possible.</summary>
     public bool Headless { get; set; }
 

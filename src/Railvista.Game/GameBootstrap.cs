@@ -86,7 +86,9 @@ public static class GameBootstrap
         PackagedConfig.Preload();
         AnalyticsSink.DataFolder = dataFolder;
         PromotionFiles.DataFolder = dataFolder;
+        // The train named on the command line, else the one the player last took from the showroom.
         if (options.Train is int train) GlobalVariables.i_CurrentTrainSelected = ValidTrain(train);
+        else if (PlayerPrefs.HasKey(StoredKeys.ChosenTrain)) GlobalVariables.i_CurrentTrainSelected = ValidTrain(PlayerPrefs.GetInt(StoredKeys.ChosenTrain));
         if (options.Career) GlobalVariables.isSinglePlayerMode = true;
         if (options.MenuPage is int page) GlobalVariables.iMenuEnableIndex = page;
         if (options.Language is string language) ChooseLanguage(language);
@@ -113,11 +115,15 @@ public static class GameBootstrap
     /// <summary>Toast shown when progress can no longer be written to the data folder.</summary>
     public const string SaveFailedToast = "Progress cannot be saved: the data folder cannot be written.";
 
+    /// <summary>Toast shown when the save could not be read at start, so this run saves nothing over it.</summary>
+    public const string SaveUnreadableToast = "Progress cannot be saved: the save could not be read.";
+
     private static PreferenceStore OpenSave(string dataFolder, bool readOnly)
     {
         var store = new PreferenceStore(dataFolder, StoredKeys.IsGameKey, readOnly);
         // The player must hear of it while playing, not find the progress gone next time.
-        store.SaveFailed += _ => PluginManager.Instance?.ShowToast(SaveFailedToast);
+        string toast = store.ReadFailure != null ? SaveUnreadableToast : SaveFailedToast;
+        store.SaveFailed += _ => PluginManager.Instance?.ShowToast(toast);
         return store;
     }
 

@@ -62,10 +62,25 @@ public class CommandLineTests
     [InlineData("button name and seconds", "--press", "@3")]
     [InlineData("button name and seconds", "--press", "BTN_PLAY@-1")]
     [InlineData("button name and seconds", "--press", "a/b@1")]
+    [InlineData("two level numbers like 25-30", "--autopilot-round", "30-25")]
+    [InlineData("two level numbers like 25-30", "--autopilot-round", "0-3")]
+    [InlineData("two level numbers like 25-30", "--autopilot-round", "25")]
+    [InlineData("two level numbers like 25-30", "--autopilot-round", "-3")]
     public void Bad_options_are_refused_with_a_message(string expected, params string[] args)
     {
         Assert.Null(CommandLine.Parse(args, out string? error));
         Assert.Contains(expected, error);
+    }
+
+    [Theory]
+    [InlineData("25-30", 25, 30)]
+    [InlineData("7-7", 7, 7)]
+    public void A_round_of_levels_sets_the_autopilot_driving_them(string value, int first, int last)
+    {
+        LaunchOptions? o = CommandLine.Parse(["--autopilot-round", value], out string? error);
+        Assert.Null(error);
+        Assert.Equal((first, last), o!.AutopilotRound);
+        Assert.True(o.Autopilot);
     }
 
     [Fact]

@@ -77,4 +77,32 @@ public class HeapTidyingTests
         tidying.Restart();
         Assert.Equal(-1, FramesUntilCollected(tidying));
     }
+
+    [Fact]
+    public void The_C_heap_hands_its_pages_back_once_a_minute_of_frames_while_the_managed_heap_stays_put_and_not_again_right_after_a_collection()
+    {
+        var heap = new FakeHeap();
+        int trims = 0;
+        var tidying = new HeapTidying(() => heap.Bytes, () => heap.FullCollections, () =>
+        {
+            heap.OursRun++;
+            heap.FullCollections++;
+            heap.Bytes = 40L << 20;
+        }, () => trims++);
+
+        for (int f = 1; f < HeapTidying.FramesBetweenTrims; f++) tidying.AfterFrame();
+        Assert.Equal(0, trims);
+        tidying.AfterFrame();
+        Assert.Equal(1, trims);
+        for (int f = 0; f < 2 * HeapTidying.FramesBetweenTrims; f++) tidying.AfterFrame();
+        Assert.Equal(3, trims);
+        Assert.Equal(0, heap.OursRun);
+
+        // A collection trims as it goes, so the count of frames starts again from it.
+        for (int f = 0; f < HeapTidying.FramesBetweenTrims - 100; f++) tidying.AfterFrame();
+        heap.Bytes += HeapTidying.GrowthBeforeCollecting;
+        Assert.InRange(FramesUntilCollected(tidying, 60), 1, 60);
+        for (int f = 0; f < HeapTidying.FramesBetweenTrims - 100; f++) tidying.AfterFrame();
+        Assert.Equal(3, trims);
+    }
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Railvista.Desktop.Rendering;
 using EngineMesh = Railvista.Engine.Rendering.Mesh;
-using RlMesh = Raylib_cs.Mesh;
 
 namespace Railvista.EndToEnd;
 
@@ -19,18 +18,18 @@ public class MeshCacheTests
         public readonly HashSet<uint> Held = new();
         public int Uploads;
 
-        public void Upload(EngineMesh mesh, List<RlMesh> into)
+        public void Upload(EngineMesh mesh, List<GpuMesh> into)
         {
             Uploads++;
             if (mesh.VertexCount == 0) return;
             uint id = _next++;
             Held.Add(id);
-            into.Add(new RlMesh { VaoId = id, VertexCount = mesh.VertexCount });
+            into.Add(new GpuMesh { VertexArray = id, VertexCount = mesh.VertexCount });
         }
 
-        public void Release(RlMesh part)
+        public void Release(GpuMesh part)
         {
-            if (!Held.Remove(part.VaoId)) Assert.Fail($"part {part.VaoId} was given back twice");
+            if (!Held.Remove(part.VertexArray)) Assert.Fail($"part {part.VertexArray} was given back twice");
         }
     }
 

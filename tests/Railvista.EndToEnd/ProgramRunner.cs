@@ -33,7 +33,8 @@ internal static class ProgramRunner
     /// <param name="Executable">A program to start itself (a published build, a tool) instead of the built assembly through dotnet.</param>
     /// <param name="WorkingDirectory">The folder it runs in, or null for the tests' own.</param>
     /// <param name="Environment">Extra environment variables.</param>
-    public sealed record Launch(string? Executable = null, string? WorkingDirectory = null, IReadOnlyDictionary<string, string>? Environment = null);
+    /// <param name="Screen">The virtual screen's size under xvfb-run, WIDTHxHEIGHT.</param>
+    public sealed record Launch(string? Executable = null, string? WorkingDirectory = null, IReadOnlyDictionary<string, string>? Environment = null, string Screen = "1280x800");
 
     /// <summary>
     /// Runs the program with <paramref name="args"/>, under xvfb-run when <paramref name="withDisplay"/> is set, and
@@ -92,7 +93,7 @@ internal static class ProgramRunner
             psi.FileName = FindOnPath("xvfb-run") ?? "xvfb-run";
             psi.ArgumentList.Add("-a");
             psi.ArgumentList.Add("-s");
-            psi.ArgumentList.Add("-screen 0 1280x800x24");
+            psi.ArgumentList.Add($"-screen 0 {launch.Screen}x24");
             psi.ArgumentList.Add(launch.Executable ?? dotnet);
         }
         else

@@ -172,5 +172,19 @@ public class RenderSpaceTests
         }
     }
 
+    [Theory]
+    [InlineData(0f, 1f, 0f, 0, 127, 0, 0)]
+    [InlineData(0f, 2f, 0f, 0, 127, 0, 127)] // the corner carrying a flat face
+    [InlineData(-1f, 0f, 0f, -127, 0, 0, 0)]
+    [InlineData(1.41421356f, 1.41421356f, 0f, 90, 90, 0, 127)]
+    [InlineData(0f, 0.6f, -0.8f, 0, 76, -102, 0)]
+    [InlineData(0f, 0f, 0f, 0, 0, 0, 0)] // a degenerate normal stays empty rather than dividing by nothing
+    public void Normals_go_to_the_card_as_four_bytes_the_last_marking_a_flat_faces_corner(float x, float y, float z, int bx, int by, int bz, int mark)
+    {
+        var packed = new sbyte[4];
+        RaylibMeshUploader.PackNormals([x, y, z], packed);
+        Assert.Equal(new sbyte[] { (sbyte)bx, (sbyte)by, (sbyte)bz, (sbyte)mark }, packed);
+    }
+
     private static Vector3 At(RenderGeometry g, int i) => new(g.Positions[i * 3], g.Positions[i * 3 + 1], g.Positions[i * 3 + 2]);
 }

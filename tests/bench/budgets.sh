@@ -1,14 +1,18 @@
 #!/usr/bin/env bash
-# Measures the game's frame, build, start-up and memory figures against their budgets, each beside a bare raylib
-# loop (tests/Railvista.BareLoop) that draws the same draw calls, triangles and vertices in the same run.
+# Measures the game's frame, build, start-up and memory figures against their budgets: every level of the career
+# and the race at 1280 x 800, level 1 on larger windows, each frame figure beside the floor: a bare raylib loop
+# (tests/Railvista.BareLoop) that draws the same draw calls and triangles in the plainest way, run right after it.
 #
-#   tests/bench/budgets.sh            three runs of everything (about ten minutes)
+#   tests/bench/budgets.sh            three runs of everything (about forty minutes)
+#   RUNS=2 SECONDS_EACH=12 ...        shorter: fewer runs, 12 s of driving a level instead of 16
+#   LEVELS="1 2 27" ...               only these levels (a quick look; the full table needs them all)
 #   RUNS=5 tests/bench/budgets.sh     more runs on a noisy machine
 #   KEEP=1 ...                        keeps the reports and logs (the folder is printed)
 #   GAME_DIR=FOLDER ...               measures an already published copy instead (another build, for before/after)
 #
 # Not a test: shared machines are noisy, so every figure is the median of several runs, and the frame figures are
-# also given as the ratio to the bare loop run just after the game, which holds when the machine's speed drifts.
+# also given as the ratio to the floor run just after the game, which holds when the machine's speed drifts. The
+# load of the machine is printed with the table.
 # The game is the published copy (compiled ahead of time) run under Xvfb's software renderer with --fps 0 (no
 # pacing, no vertical sync), the autopilot driving; the simulation figure is a headless run of a whole level.
 set -euo pipefail
@@ -63,7 +67,7 @@ windowed() {
     local out="$work/$case-$run"
     mkdir -p "$out/data"
     /usr/bin/time -f "%M" -o "$out/rss" "$game" --data-dir "$out/data" --scene "$scene" --size "$size" --fps 0 \
-        --autopilot --quit-after "${QUIT_AFTER:-16}" --report "$out/report.json" "$@" >"$out/stdout" 2>&1 || true
+        --autopilot --seed 11 --quit-after "${SECONDS_EACH:-16}" --report "$out/report.json" "$@" >"$out/stdout" 2>&1 || true
     [ -s "$out/report.json" ] || { echo "$case run $run wrote no report (see $out)" >&2; return; }
     record "$case.work" "$run" "$(json "$out/report.json" workTimeMedianMs)"
     record "$case.p99" "$run" "$(json "$out/report.json" workTimeP99Ms)"
@@ -76,8 +80,10 @@ windowed() {
     record "$case.firstFrame" "$run" "$(json "$out/report.json" firstFrameSeconds)"
     record "$case.build" "$run" "$(json "$out/report.json" levelBuildSeconds)"
     record "$case.rssMB" "$run" "$(( $(tail -1 "$out/rss") / 1024 ))"
+    record "$case.busiestTriangles" "$run" "$(json "$out/report.json" busiestTriangles)"
+    record "$case.renderScale" "$run" "$(json "$out/report.json" renderScale)"
     "$bare" --draw-calls "$(json "$out/report.json" drawCalls)" --triangles "$(json "$out/report.json" triangles)" \
-        --vertices "$(json "$out/report.json" vertices)" --size "$size" --seconds 8 >"$out/bare.json" 2>"$out/bare.err" || true
+        --size "$size" --seconds "${FLOOR_SECONDS:-6}" >"$out/bare.json" 2>"$out/bare.err" || true
     [ -s "$out/bare.json" ] && record "$case.bare" "$run" "$(json "$out/bare.json" workTimeMedianMs)"
     return 0
 }
@@ -117,10 +123,13 @@ builds() {
     return 0
 }
 
+levels=${LEVELS:-$(ls "$work/game/content/levels" | sed -n 's/^level\([0-9]*\)\.json$/\1/p' | sort -n | tr '\n' ' ')}
+echo "$levels" > "$work/levels"
+uptime > "$work/load-before"
 for run in $(seq 1 "$runs"); do
     echo "run $run of $runs ..." >&2
-    windowed level1 Level1 1280x800 "$run"
-    windowed level2 Level2 1280x800 "$run"
+    for n in $levels; do windowed "level$n" "Level$n" 1280x800 "$run"; done
+    windowed race Multiplayer_Scenes 1280x800 "$run"
     windowed demo Demo 1280x800 "$run"
     windowed level1-1080p Level1 1920x1080 "$run"
     windowed level1-1440p Level1 2560x1440 "$run"
@@ -130,7 +139,8 @@ for run in $(seq 1 "$runs"); do
     builds "$run"
 done
 
-python3 - "$figures" <<'EOF'
+uptime > "$work/load-after"
+python3 - "$figures" "$work/levels" <<'EOF'
 import statistics, sys, collections
 values = collections.defaultdict(list)
 for line in open(sys.argv[1]):
@@ -152,19 +162,37 @@ def ratio(case):
     rs = [game[r] / bare[r] for r in game if r in bare and bare[r] > 0]
     return statistics.median(rs) if rs else float("nan")
 
+levels = open(sys.argv[2]).read().split()
 rows = []
 def row(figure, name, budget, unit, bare_case=None, fmt="{:.2f}"):
     m = median(name)
     extra = ""
     if bare_case:
-        extra = f"bare {median(bare_case + '.bare'):.2f} ms, game/bare {ratio(bare_case):.2f}"
+        extra = f"floor {median(bare_case + '.bare'):.2f} ms, game/floor {ratio(bare_case):.2f}"
     rows.append((figure, (fmt.format(m) + " " + unit).strip(), spread(name), budget, extra))
 
-for case, label in [("level1", "level 1"), ("level2", "level 2"), ("demo", "demo")]:
-    row(f"{label} work per frame, median", f"{case}.work", "≤ 8 ms", "ms", case)
-    row(f"{label} work per frame, p99", f"{case}.p99", "≤ 12 ms", "ms")
-row("level 1 world / interface / present", "level1.world", "", "ms")
-rows[-1] = (rows[-1][0], f"{median('level1.world'):.2f} / {median('level1.interface'):.2f} / {median('level1.present'):.2f} ms", "", "", "")
+# One row per level: work median and p99, the split, the counts and the ratio to the floor at the same counts.
+print("scene      work median  p99     world  present  calls  triangles  busiest  floor   game/floor  peak MB")
+for case in [f"level{n}" for n in levels] + ["race", "demo"]:
+    print(f"{case:10s} {median(case + '.work'):6.2f} ms   {median(case + '.p99'):6.2f}  {median(case + '.world'):5.2f}  {median(case + '.present'):6.2f}"
+          f"   {median(case + '.drawCalls'):4.0f}   {median(case + '.triangles'):8.0f}  {median(case + '.busiestTriangles'):7.0f}"
+          f"  {median(case + '.bare'):5.2f}   {ratio(case):6.2f}      {median(case + '.rssMB'):4.0f}")
+print()
+cases = [f"level{n}" for n in levels] + ["race"]
+def worst(suffix):
+    vs = [(median(c + suffix), c) for c in cases if c + suffix in values]
+    return max(vs) if vs else (float("nan"), "-")
+def worst_ratio():
+    vs = [(ratio(c), c) for c in cases if c + ".bare" in values]
+    return max(vs) if vs else (float("nan"), "-")
+w, wc = worst(".work"); p, pc = worst(".p99"); r, rc = worst_ratio(); m, mc = worst(".rssMB")
+met = lambda ok: "met" if ok else "NOT met"
+rows.append(("slowest work median, levels and race", f"{w:.2f} ms ({wc})", "", "≤ 8 ms", met(w <= 8)))
+rows.append(("highest p99, levels and race", f"{p:.2f} ms ({pc})", "", "≤ 12 ms", met(p <= 12)))
+rows.append(("highest game/floor, levels and race", f"{r:.2f} ({rc})", "", "≤ 1.0", met(r <= 1.0)))
+rows.append(("highest peak memory, levels and race", f"{m:.0f} MB ({mc})", "", "≤ 250 MB", met(m <= 250)))
+rows.append(("level 1 world / interface / present",
+             f"{median('level1.world'):.2f} / {median('level1.interface'):.2f} / {median('level1.present'):.2f} ms", "", "", ""))
 rows.append(("level 1 draw calls / triangles / vertices",
              f"{median('level1.drawCalls'):.0f} / {median('level1.triangles'):.0f} / {median('level1.vertices'):.0f}", "", "", ""))
 row("level 1 build", "level1.build", "≤ 0.5 s", "s")
@@ -178,13 +206,16 @@ row("peak memory, 15 km route windowed", "level1-15km.rssMB", "≤ 250 MB", "MB"
 row("headless level 1, whole run", "headless1.timesRealTime", "≥ 300×", "×", fmt="{:.0f}")
 row("headless level 2, whole run", "headless2.timesRealTime", "≥ 300×", "×", fmt="{:.0f}")
 row("headless level 1, while driving", "headless1.drivingTimesRealTime", "", "×", fmt="{:.0f}")
-row("level 1 at 1920 × 1080, median", "level1-1080p.work", "≤ 12 ms", "ms", "level1-1080p")
-row("level 1 at 2560 × 1440, median", "level1-1440p.work", "≤ 16 ms", "ms", "level1-1440p")
+for size, case in [("1920 × 1080", "level1-1080p"), ("2560 × 1440", "level1-1440p")]:
+    row(f"level 1 at {size}, median (3D view at {median(case + '.renderScale'):.2f} of it)", case + ".work", "≤ 12 ms", "ms", case)
+    row(f"level 1 at {size}, p99", case + ".p99", "≤ 16 ms", "ms")
 
 w = [max(len(r[i]) for r in rows + [("figure", "median", "min–max", "budget", "")]) for i in range(5)]
-print("  ".join(h.ljust(w[i]) for i, h in enumerate(("figure", "median", "min–max", "budget", "beside the bare loop"))))
+print("  ".join(h.ljust(w[i]) for i, h in enumerate(("figure", "median", "min–max", "budget", "beside the floor"))))
 for r in rows:
     print("  ".join(c.ljust(w[i]) for i, c in enumerate(r)))
 EOF
+echo "load before: $(cat "$work/load-before")"
+echo "load after:  $(cat "$work/load-after")"
 [ -n "${KEEP:-}" ] && echo "reports and logs kept in $work" >&2
 exit 0

@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using Raylib_cs;
 using Railvista.Engine.Diagnostics;
 using EngineMesh = Railvista.Engine.Rendering.Mesh;
 
@@ -39,7 +38,7 @@ internal sealed class MeshCache : IDisposable
     {
         public EngineMesh Mesh = null!;
         public int Version;
-        public readonly List<Mesh> Parts = new(1);
+        public readonly List<GpuMesh> Parts = new(1);
         public long LastUsedFrame;
         public bool Pinned;
         // Its mesh let go of its vertices: forgetting it while its scene is on would lose it.
@@ -60,7 +59,7 @@ internal sealed class MeshCache : IDisposable
     public bool Holds(EngineMesh mesh) => _entries.ContainsKey(mesh);
 
     /// <summary>The uploaded parts of <paramref name="mesh"/>, uploading it now if it is new or changed.</summary>
-    public ReadOnlySpan<Mesh> Get(EngineMesh mesh) => CollectionsMarshal.AsSpan(Ensure(mesh).Parts);
+    public ReadOnlySpan<GpuMesh> Get(EngineMesh mesh) => CollectionsMarshal.AsSpan(Ensure(mesh).Parts);
 
     /// <summary>
     /// Uploads <paramref name="mesh"/> now and keeps it however long it goes unseen, until <see cref="UnpinAll"/> or

@@ -38,6 +38,12 @@ internal sealed class RenderGeometry
     /// <summary>Triangle indices.</summary>
     public required ushort[] Indices { get; init; }
 
+    /// <summary>Whether every triangle is flat, so the piece draws with the faceted shader.</summary>
+    public bool Faceted { get; init; }
+
+    /// <summary>Whether any vertex has texture coordinates other than zero.</summary>
+    public bool HasTexCoords { get; init; }
+
     /// <summary>Number of vertices.</summary>
     public int VertexCount => Positions.Length / 3;
 
@@ -56,6 +62,8 @@ internal sealed class RenderGeometry
                 TexCoords = converter.TexCoords.AsSpan(0, converter.VertexCount * 2).ToArray(),
                 Colors = converter.Colors.AsSpan(0, converter.VertexCount * 4).ToArray(),
                 Indices = converter.Indices.AsSpan(0, converter.IndexCount).ToArray(),
+                Faceted = converter.Faceted,
+                HasTexCoords = converter.HasTexCoords,
             });
         }
         return parts;
@@ -93,6 +101,12 @@ internal sealed class RenderGeometry
         /// <summary>Indices in the current piece.</summary>
         public int IndexCount { get; private set; }
 
+        /// <summary>Whether every triangle of the current piece is flat (one normal and one colour on all its corners).</summary>
+        public bool Faceted { get; private set; }
+
+        /// <summary>Whether any vertex of the current piece has texture coordinates other than zero.</summary>
+        public bool HasTexCoords { get; private set; }
+
         /// <summary>Starts converting <paramref name="mesh"/>.</summary>
         public void Begin(EngineMesh mesh, int maxVertices = MaxVertices)
         {
@@ -124,6 +138,8 @@ internal sealed class RenderGeometry
         {
             VertexCount = _welder.VertexCount;
             IndexCount = _welder.IndexCount;
+            Faceted = _welder.AllFlat;
+            HasTexCoords = _welder.AnyTexCoords;
             Grow(ref Positions, VertexCount * 3);
             Grow(ref Normals, VertexCount * 3);
             Grow(ref TexCoords, VertexCount * 2);
@@ -174,6 +190,12 @@ internal sealed class RenderGeometry
 
         public int IndexCount => _indices.Count;
 
+        /// <summary>Whether every triangle added since the last reset was flat.</summary>
+        public bool AllFlat { get; private set; } = true;
+
+        /// <summary>Whether any vertex emitted since the last reset has texture coordinates other than zero.</summary>
+        public bool AnyTexCoords { get; private set; }
+
         /// <summary>Adds a triangle of source vertices, already in raylib's winding.</summary>
         public void Add(int a, int b, int c)
         {
@@ -182,6 +204,7 @@ internal sealed class RenderGeometry
             bool flat = normals[a] == normals[b] && normals[a] == normals[c] && colors[a] == colors[b] && colors[a] == colors[c];
             if (!flat)
             {
+                AllFlat = false;
                 _indices.Add(Smooth(a));
                 _indices.Add(Smooth(b));
                 _indices.Add(Smooth(c));
@@ -259,6 +282,7 @@ internal sealed class RenderGeometry
             _normals.Add(normal);
             _colors.Add(color);
             _texCoords.Add(texCoord);
+            if (texCoord != Vector2.Zero) AnyTexCoords = true;
             _spots.TryAdd(new Spot(position, texCoord), n);
             return n;
         }
@@ -302,6 +326,8 @@ internal sealed class RenderGeometry
             _texCoords.Clear();
             _colors.Clear();
             _indices.Clear();
+            AllFlat = true;
+            AnyTexCoords = false;
         }
     }
 }

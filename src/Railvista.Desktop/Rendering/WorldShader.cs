@@ -13,10 +13,10 @@ internal sealed unsafe class WorldShader
     private readonly int _emission, _fogged, _unlit, _doubleSided;
     private readonly int _mvp, _model, _normal, _color, _texture;
 
-    /// <summary>Compiles the variant with the given fragment stage; needs an open window.</summary>
-    public WorldShader(string fragment)
+    /// <summary>Compiles the variant with the given stages; needs an open window.</summary>
+    public WorldShader(string vertex, string fragment)
     {
-        Shader = Raylib.LoadShaderFromMemory(ShaderSource.Vertex, fragment);
+        Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         Valid = Raylib.IsShaderValid(Shader);
         _sunDirection = Raylib.GetShaderLocation(Shader, "sunDirection");
         _sunColor = Raylib.GetShaderLocation(Shader, "sunColor");
@@ -41,6 +41,9 @@ internal sealed unsafe class WorldShader
 
     /// <summary>Whether it compiled and linked.</summary>
     public bool Valid { get; }
+
+    /// <summary>The material whose values the program holds now (the renderer forgets it when a camera starts).</summary>
+    public Engine.Rendering.Material? Material { get; set; }
 
     /// <summary>Sets what is the same for every draw of a camera's frame.</summary>
     public void SetFrame(Vector3 towardsSun, Vector3 sunColor, Vector3 ambientSky, Vector3 ambientGround, Vector3 camera, Vector3 fogColor, Vector4 fogParams)

@@ -95,15 +95,50 @@ public sealed class Camera : Component
     /// <summary>The main camera of <paramref name="world"/> (tagged "MainCamera", else the first enabled one).</summary>
     public static Camera? MainOf(World world) => Graphics.Of(world).MainCamera;
 
+    /// <summary>Lowest <see cref="DetailScale"/> a triangle budget brings the camera's detail down to.</summary>
+    public const float MinDetailScale = 0.55f;
+
+    /// <summary>
+    /// How far detail reaches, as a share of the distances set for it: the layers' draw distances
+    /// (<see cref="LayerCullDistances"/>, <see cref="LayerMinDistances"/>) and where meshes give way to their
+    /// distant forms (<see cref="Mesh.DistantFrom"/>). 1 unless a triangle budget brings it down for a heavy view
+    /// (<see cref="FitTriangleBudget"/>); never below <see cref="MinDetailScale"/>.
+    /// </summary>
+    public float DetailScale { get; private set; } = 1f;
+
+    /// <summary>
+    /// Moves <see cref="DetailScale"/> after a frame that drew <paramref name="triangles"/> against a budget of
+    /// <paramref name="budget"/> (0: none): quickly down while over it, so a heavy view is brought within a few
+    /// frames, and slowly back up once well under it, so the detail does not pump in and out.
+    /// </summary>
+    public void FitTriangleBudget(long triangles, long budget)
+    {
+        if (budget <= 0)
+        {
+            DetailScale = 1f;
+            return;
+        }
+        if (triangles > budget) DetailScale = MathF.Max(MinDetailScale, DetailScale - 0.03f);
+        else if (triangles < budget * 0.9f) DetailScale = MathF.Min(1f, DetailScale + 0.005f);
+    }
+
     /// <summary>The distance beyond which objects of <paramref name="layer"/> are skipped.</summary>
     public float CullDistanceFor(int layer)
     {
         float d = (uint)layer < LayerCount ? LayerCullDistances[layer] : 0f;
-        return d > 0f ? MathF.Min(d, FarClipPlane) : FarClipPlane;
+        return d > 0f ? MathF.Min(d * DetailScale, FarClipPlane) : FarClipPlane;
     }
 
     /// <summary>The distance within which objects of <paramref name="layer"/> are skipped (0 when none are).</summary>
-    public float MinDistanceFor(int layer) => (uint)layer < LayerCount ? MathF.Max(0f, LayerMinDistances[layer]) : 0f;
+    public float MinDistanceFor(int layer) => (uint)layer < LayerCount ? MathF.Max(0f, LayerMinDistances[layer]) * DetailScale : 0f;
+
+    /// <summary>Whether <paramref name="mesh"/>, its bounds' centre <paramref name="distanceSquared"/> (squared) from the camera, draws as its distant form.</summary>
+    public bool DrawsDistantForm(Mesh mesh, float distanceSquared)
+    {
+        if (mesh.DistantForm == null) return false;
+        float from = mesh.DistantFrom * DetailScale;
+        return distanceSquared >= from * from;
+    }
 
     /// <summary>
     /// Whether an object of <paramref name="layer"/> with bounds (<paramref name="center"/>, <paramref name="radius"/>)

@@ -51,6 +51,16 @@ public sealed class Mesh
     /// <summary>Whether the vertices were let go of; the triangles, the bounds and the version are still there.</summary>
     public bool VerticesReleased { get; private set; }
 
+    /// <summary>
+    /// A simpler mesh standing in the same place (ground in larger facets, trees in a few) that a renderer draws
+    /// instead of this one once the camera is <see cref="DistantFrom"/> metres or more from this mesh's bounds: one
+    /// distance decides between the two, so never both nor neither draw. Emptying this mesh empties it too.
+    /// </summary>
+    public Mesh? DistantForm { get; set; }
+
+    /// <summary>Distance from the camera to the bounds' centre where <see cref="DistantForm"/> takes over.</summary>
+    public float DistantFrom { get; set; }
+
     /// <summary>Changes whenever the geometry changes, so that a renderer knows to upload it again.</summary>
     public int Version { get; private set; }
 
@@ -82,9 +92,10 @@ public sealed class Mesh
         MarkChanged();
     }
 
-    /// <summary>Drops all the geometry (without allocating), for a mesh that is no longer drawn.</summary>
+    /// <summary>Drops all the geometry (without allocating), for a mesh that is no longer drawn, and its distant form's.</summary>
     public void Clear()
     {
+        DistantForm?.Clear();
         _positions = [];
         _normals = [];
         _colors = [];

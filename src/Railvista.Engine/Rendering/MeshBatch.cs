@@ -109,6 +109,33 @@ public sealed class MeshBatch
         return result;
     }
 
+    /// <summary>
+    /// One merged mesh per material and cell, as <see cref="Build(string)"/>, each given as its
+    /// <see cref="Mesh.DistantForm"/> the mesh of the same material and cell from <paramref name="distant"/>, to take
+    /// over from <paramref name="distantFrom"/> metres. What <paramref name="distant"/> holds in a cell this batch has
+    /// nothing in is left out: a distant form draws only in place of its detailed one.
+    /// </summary>
+    public List<(Material Material, Mesh Mesh)> Build(string name, MeshBatch distant, float distantFrom)
+    {
+        ArgumentNullException.ThrowIfNull(distant);
+        List<(Material Material, Mesh Mesh)> result = Build(name);
+        int at = 0;
+        foreach (Material material in MaterialsInOrder())
+        {
+            foreach (Key key in _order)
+            {
+                if (!ReferenceEquals(key.Material, material) || _builders[key].TriangleCount == 0) continue;
+                Mesh mesh = result[at++].Mesh;
+                if (!distant._builders.TryGetValue(key, out MeshBuilder? far) || far.TriangleCount == 0) continue;
+                Mesh form = far.ToMesh(mesh.Name + " distant");
+                form.OnlyDrawn = true;
+                mesh.DistantForm = form;
+                mesh.DistantFrom = distantFrom;
+            }
+        }
+        return result;
+    }
+
     /// <summary>The materials used so far, in first-use order.</summary>
     public IReadOnlyList<Material> Materials => MaterialsInOrder();
 

@@ -17,6 +17,12 @@ public enum FogMode
 /// <summary>The light and air of a world: sky gradient, fog, ambient light and the sun when no sun light exists.</summary>
 public sealed class RenderSettings
 {
+    /// <summary>
+    /// Triangles a camera's frame should stay under (0: no budget): over it, the camera draws its detail less far
+    /// (<see cref="Camera.FitTriangleBudget"/>), so the heaviest views cost about what the usual ones do.
+    /// </summary>
+    public long TriangleBudget { get; set; }
+
     /// <summary>Sky colour straight up.</summary>
     public Color SkyZenith { get; set; } = Color.FromBytes(70, 130, 205);
 

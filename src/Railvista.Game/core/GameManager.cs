@@ -25,7 +25,7 @@ public partial class GameManager : Behaviour
     public const char TrainSeparator = '#';
 
     /// <summary>Toast shown when the wallet cannot pay for a train.</summary>
-    public const string NotEnoughCashMessage = "No enough cash";
+    public const string NotEnoughCashMessage = "Not enough cash";
 
     /// <summary>The settings page's music switch.</summary>
     public bool isMusicPause;
@@ -48,7 +48,7 @@ public partial class GameManager : Behaviour
     /// <summary>The coin wallet.</summary>
     public int totalCoins => PlayerPrefs.GetInt(StoredKeys.TotalCoins, 0);
 
-    /// <summary>Buys train <paramref name="_trainID"/> for <paramref name="buyCost"/> coins, or toasts "No enough cash" and changes nothing.</summary>
+    /// <summary>Buys train <paramref name="_trainID"/> for <paramref name="buyCost"/> coins, or toasts "Not enough cash" and changes nothing.</summary>
     public void RequestToBuyTrain(int buyCost, int _trainID, GAME_STATE _gState)
     {
         // A train already owned is never paid for again (a second press of a buy button that has not yet gone).

@@ -72,6 +72,9 @@ public static class ObjectNames
     /// <summary>The distance to the next stop marker, shown while a stop is near.</summary>
     public const string StopDistanceText = "StopDistanceText";
 
+    /// <summary>Where the points of the next junction lie, over the junction control.</summary>
+    public const string PointsSetText = "PointsSetText";
+
     /// <summary>The list of the latest experience changes with their reasons.</summary>
     public const string ExperienceFeed = "XPFeed";
 

@@ -92,12 +92,18 @@ public static class StoredKeys
     /// <summary>int: the chosen language's column in the language table; missing until the first start chose one.</summary>
     public const string LanguageIndex = "LanguageIndex";
 
+    /// <summary>int: the train last taken from the showroom to play; missing until one was.</summary>
+    public const string ChosenTrain = "ChosenTrain";
+
+    /// <summary>Float: the share of the window's resolution the 3D view is drawn at; 0 (the default) chooses it automatically.</summary>
+    public const string RenderScale = "RenderScale";
+
     private static readonly HashSet<string> FixedKeys = new(StringComparer.Ordinal)
     {
         TotalCoins, FirstRunMarker, Trains, UnlockedLevelsCount, CurrentLevel, NextLevelToUnlock,
         TotalStarsGainedInAllLevels, UnlockedTrainCount, TutorialDone, CheckForSounds, DoneWithRating,
         RatingCancelled, VideosWatched, VideosWatched2, VideosWatched3, FacebookLike, Subscribe, Follow, RateMe,
-        ShareMe, WeeklyNotificationId, ObjectCollectedCount, LanguageIndex,
+        ShareMe, WeeklyNotificationId, ObjectCollectedCount, LanguageIndex, ChosenTrain, RenderScale,
     };
 
     /// <summary>Whether <paramref name="key"/> is one of the keys above (a level's keys included).</summary>

@@ -8,7 +8,8 @@ namespace Railvista.Game.Menus;
 /// <summary>
 /// The train showroom: steps through the trains with the arrows (keys and a gamepad too), flies the camera to the
 /// selected one, and shows its info panel, its price and the buttons that fit it: play when owned; buy with coins,
-/// watch videos or share when not. The train the player leaves with is <see cref="GlobalVariables.i_CurrentTrainSelected"/>.
+/// watch videos or share when not. The train the player leaves with is <see cref="GlobalVariables.i_CurrentTrainSelected"/>,
+/// and is kept for the next start of the game.
 /// </summary>
 public sealed class TrainSelectionHandler : Behaviour
 {
@@ -124,7 +125,8 @@ public sealed class TrainSelectionHandler : Behaviour
         World.UI.ButtonClicked += _onButton;
         ShowWallet();
         GlobalVariables.mCurrentScene = eCURRENT_SCENE.TrainSelection;
-        Selected = 0;
+        // The showroom opens on the train the player drives (kept across restarts), as long as it is still theirs.
+        Selected = IsOwned(Selected) && Selected < TrainCount ? Selected : 0;
         OnButtonClickForTrainChange();
     }
 
@@ -209,6 +211,7 @@ public sealed class TrainSelectionHandler : Behaviour
                 break;
             case "BTN_PLAY":
                 if (!IsOwned(Selected)) return;
+                PlayerPrefs.SetInt(StoredKeys.ChosenTrain, Selected);
                 if (!GlobalVariables.isSinglePlayerMode) SceneFlow.Load(World, SceneFlow.Multiplayer);
                 else RequestToLoadNextScene(0f, SceneFlow.LoadingPage, SceneFlow.LevelSelectionPage);
                 break;
@@ -304,6 +307,8 @@ public sealed class TrainSelectionHandler : Behaviour
         CancelInvoke(_showLock);
         Invoke(_showLock, 0.1f);
         BTN_PLAY?.SetActive(isPlayBtnEnable);
+        // A train just bought is no longer offered for videos: the video button gives way to the play button.
+        if (isPlayBtnEnable) BTN_VideoUnlock?.SetActive(false);
         bool forSale = s != ShareTrain && !isPlayBtnEnable;
         BTN_BUY?.SetActive(forSale);
         TEX_PRICE?.SetActive(forSale);
@@ -373,7 +378,7 @@ public sealed class TrainSelectionHandler : Behaviour
     public string? OnRewardedVideoWatched()
     {
         if (!CountWatchedVideo(out int left)) return null;
-        return left <= 0 ? TrainUnlockedMessage : "Watch " + left.ToString(CultureInfo.InvariantCulture) + " more video's to Unlock the train";
+        return left <= 0 ? TrainUnlockedMessage : "Watch " + left.ToString(CultureInfo.InvariantCulture) + " more videos to unlock the train";
     }
 
     /// <summary>Opens the share popup with the share message.</summary>

@@ -48,6 +48,7 @@ public sealed class Autopilot : Behaviour
     private Action<RunReport>? _report;
     private readonly System.Diagnostics.Stopwatch _wall = new();
     private double _levelStartedAt;
+    private bool _roundLoadAsked;
 
     /// <summary>How the autopilot drives.</summary>
     public AutopilotOptions Options { get; set; } = new();
@@ -193,6 +194,7 @@ public sealed class Autopilot : Behaviour
         IsFinished = false;
         Outcome = AutopilotOutcome.None;
         Crashes = 0;
+        _roundLoadAsked = false;
         _fingers!.LiftAll();
         _levelStartedAt = Time.TimeAsDouble;
         _wall.Restart();
@@ -326,7 +328,8 @@ public sealed class Autopilot : Behaviour
             return;
         }
         if (Outcome == AutopilotOutcome.None) Record(play, AutopilotOutcome.Completed);
-        if (Options.ContinueAfterLevel) AnswerPopup(hud.LevelComplete, hud.NextLevel, realDt);
+        if (Options.Round is { } round) GoRound(hud.LevelComplete, round, realDt);
+        else if (Options.ContinueAfterLevel) AnswerPopup(hud.LevelComplete, hud.NextLevel, realDt);
         else IsFinished = true;
     }
 
@@ -344,7 +347,29 @@ public sealed class Autopilot : Behaviour
         }
         if (!AutopilotHud.IsShown(hud.LevelFailed)) return;
         if (Outcome == AutopilotOutcome.None) Record(play, AutopilotOutcome.Failed);
-        IsFinished = true;
+        if (Options.Round is { } round) GoRound(hud.LevelFailed, round, realDt);
+        else IsFinished = true;
+    }
+
+    /// <summary>Once the popup has been read, loads the level after the one just ended in the round.</summary>
+    private void GoRound(Canvas? popup, (int First, int Last) round, float realDt)
+    {
+        if (popup != _popup)
+        {
+            _popup = popup;
+            _popupSeen = 0f;
+        }
+        _popupSeen += realDt;
+        if (_popupSeen < Options.PopupReadSeconds || _roundLoadAsked) return;
+        int next = FinishedLevel >= round.First && FinishedLevel < round.Last ? FinishedLevel + 1 : round.First;
+        _roundLoadAsked = World.Scenes.LoadScene("Level" + next);
+        if (_roundLoadAsked) Log.Info($"Autopilot: on round to level {next}.");
+        else
+        {
+            Log.Warning($"Autopilot: there is no level {next} to go on to; the round ends here.");
+            IsFinished = true;
+            _roundLoadAsked = true;
+        }
     }
 
     private void Record(GamePlayManager play, AutopilotOutcome outcome)

@@ -15,6 +15,13 @@ public sealed class AutopilotOptions
     /// <summary>Press on to the next level from the result popup instead of stopping there.</summary>
     public bool ContinueAfterLevel { get; set; }
 
+    /// <summary>
+    /// Levels driven in turn, over and over (first and last level number), for long runs that watch memory and
+    /// frame time: when a level ends, completed or failed, the next is loaded, and after the last the first again.
+    /// Null drives only the level loaded.
+    /// </summary>
+    public (int First, int Last)? Round { get; set; }
+
     /// <summary>The driver's habits; left empty, the autopilot takes the style of the run's seed.</summary>
     public AutopilotStyle? Style { get; set; }
 

@@ -42,7 +42,7 @@ public class InstructionHandler : Behaviour, IInstructionStateListener
     public string SpeedText = "Monitor the speed of the train and stay\nwithin the speed limit.";
 
     /// <summary>The distance counter instruction.</summary>
-    public string XPText = "You can check distance Traveled here.";
+    public string XPText = "You can check the distance traveled here.";
 
     /// <summary>The reverse button instruction.</summary>
     public string ReverseText = "Use this button (or press R) to Forward/Reverse";

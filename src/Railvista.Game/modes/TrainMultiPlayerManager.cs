@@ -275,6 +275,8 @@ public sealed class TrainMultiPlayerManager : Behaviour, IRaceOpponentSpeed
         RailVehicle? vehicle = opponent.GetComponent<RailVehicle>();
         if (vehicle != null) TrainPlacement.PlaceOnNearestTrack(vehicle, at.Position, at.Forward);
         MatchPlayersTrain(movement);
+        // The opponent stops at red race signals like the player has to.
+        opponent.AddComponent(new RaceOpponentSignals { Race = this }).Watch(World.FindObjectsOfType<TrainSignalHandler>());
         newPlayerObject2 = opponent;
         isAIEnabled = true;
         Log.Info($"Race: the opponent drives train {index} at intelligence level {inteligenceLevel}.");

@@ -24,6 +24,9 @@ public partial class PluginManager
         if (ZembrikLibHandler_Zembrik.Instance is { } native) native.NativeSharing(kind);
     }
 
+    /// <summary>Whether the configuration in force names the maker's other games (without it, more games does nothing).</summary>
+    public static bool HasMoreGames => ServerDataHandler.Instance?.CommonData?.MoreGames is { Length: > 0 };
+
     /// <summary>Opens the maker's other games in the store.</summary>
     public void MoreGames()
     {

@@ -79,4 +79,36 @@ public class BatchingTests
         Assert.Equal(10f + 57f / 2f, centre.X, 3);
         Assert.Equal(3f, centre.Y, 3);
     }
+
+    [Fact]
+    public void A_batch_built_with_its_distant_forms_gives_each_cell_the_distant_mesh_of_the_same_cell_and_material()
+    {
+        var ground = new Material("Ground");
+        var rock = new Material("Rock");
+        var near = new MeshBatch(cellSize: 100f);
+        var distant = new MeshBatch(cellSize: 100f);
+        void Square(MeshBatch batch, Material material, float x, float size) =>
+            batch.For(material, new Vector3(x, 0, 10)).AddQuad(new Vector3(x, 0, 0), new Vector3(x, 0, size), new Vector3(x + size, 0, size), new Vector3(x + size, 0, 0), Color.White);
+        Square(near, ground, 10f, 2f);
+        Square(near, ground, 20f, 2f); // the same cell: one mesh
+        Square(near, ground, 150f, 2f);
+        Square(near, rock, 30f, 2f);
+        Square(distant, ground, 10f, 5f);
+        Square(distant, ground, 150f, 5f);
+        Square(distant, ground, 250f, 5f); // no detailed form in that cell: left out
+
+        List<(Material Material, Mesh Mesh)> built = near.Build("Land", distant, 400f);
+
+        Assert.Equal(3, built.Count);
+        var first = built.Single(b => b.Material == ground && b.Mesh.BoundsCenter.X < 100f);
+        var second = built.Single(b => b.Material == ground && b.Mesh.BoundsCenter.X > 100f);
+        var third = built.Single(b => b.Material == rock);
+        Assert.Equal(4, first.Mesh.TriangleCount);
+        Assert.Equal(2, first.Mesh.DistantForm!.TriangleCount);
+        Assert.Equal(12.5f, first.Mesh.DistantForm.BoundsCenter.X, 3);
+        Assert.Equal(152.5f, second.Mesh.DistantForm!.BoundsCenter.X, 3);
+        Assert.Equal(400f, second.Mesh.DistantFrom);
+        Assert.True(second.Mesh.DistantForm.OnlyDrawn);
+        Assert.Null(third.Mesh.DistantForm);
+    }
 }

@@ -111,4 +111,44 @@ public class CameraTests
             Assert.True(cam.Draws(0, new Vector3(0f, 0f, expected - 20f), 10f, settings.FogHiddenDistance));
         }
     }
+
+    [Fact]
+    public void Over_its_triangle_budget_a_camera_draws_its_detail_less_far_within_a_few_frames_and_creeps_back_once_well_under()
+    {
+        var world = new World();
+        Camera cam = MakeCamera(world, Vector3.Zero, new Vector3(0, 0, 10));
+        cam.LayerCullDistances[9] = 200f;
+        cam.LayerMinDistances[13] = 280f;
+        var mesh = new Mesh { DistantForm = new Mesh(), DistantFrom = 400f };
+
+        // A heavy view held: the detail comes in to the floor and no further.
+        int frames = 0;
+        while (cam.DetailScale > Camera.MinDetailScale && frames < 100)
+        {
+            cam.FitTriangleBudget(60_000, 40_000);
+            frames++;
+        }
+        Assert.InRange(frames, 5, 20);
+        cam.FitTriangleBudget(60_000, 40_000);
+        Assert.Equal(Camera.MinDetailScale, cam.DetailScale);
+        Assert.Equal(200f * Camera.MinDetailScale, cam.CullDistanceFor(9), 3);
+        Assert.Equal(280f * Camera.MinDetailScale, cam.MinDistanceFor(13), 3);
+        Assert.True(cam.DrawsDistantForm(mesh, 300f * 300f));
+        Assert.Equal(cam.FarClipPlane, cam.CullDistanceFor(0));
+
+        // Just under the budget it holds where it is; well under, it goes back up slowly, to where it was set.
+        float held = cam.DetailScale;
+        cam.FitTriangleBudget(38_000, 40_000);
+        Assert.Equal(held, cam.DetailScale);
+        cam.FitTriangleBudget(20_000, 40_000);
+        Assert.InRange(cam.DetailScale - held, 0.001f, 0.01f);
+        for (int i = 0; i < 500; i++) cam.FitTriangleBudget(20_000, 40_000);
+        Assert.Equal(1f, cam.DetailScale);
+        Assert.False(cam.DrawsDistantForm(mesh, 300f * 300f));
+
+        // Without a budget the detail reaches as far as it is set at once.
+        for (int i = 0; i < 30; i++) cam.FitTriangleBudget(60_000, 40_000);
+        cam.FitTriangleBudget(60_000, 0);
+        Assert.Equal(1f, cam.DetailScale);
+    }
 }

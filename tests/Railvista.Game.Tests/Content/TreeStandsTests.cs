@@ -31,9 +31,8 @@ public class TreeStandsTests
         var meshes = new List<StreamedMesh>();
         stands.Build("Test", meshes);
 
-        Mesh[] near = meshes.Where(m => m.Layer == TreeStands.NearLayer).Select(m => m.Mesh).ToArray();
-        Mesh[] far = meshes.Where(m => m.Layer == TreeStands.FarLayer).Select(m => m.Mesh).ToArray();
-        Assert.Equal(meshes.Count, near.Length + far.Length);
+        Mesh[] near = meshes.Select(m => m.Mesh).ToArray();
+        Mesh[] far = near.Select(m => m.DistantForm).OfType<Mesh>().ToArray();
         Assert.Equal(2, near.Length);
         Assert.Equal(near.Length, far.Length);
         int nearTriangles = near.Sum(m => m.TriangleCount), farTriangles = far.Sum(m => m.TriangleCount);
@@ -51,31 +50,33 @@ public class TreeStandsTests
     }
 
     [Fact]
-    public void Distant_forms_given_a_ground_batch_join_the_ground_cells_and_draw_no_layer_of_their_own()
+    public void Each_cells_detailed_trees_give_way_to_their_distant_forms_at_the_switch_and_both_go_when_the_cell_is_emptied()
     {
         SceneryTheme theme = SceneryTheme.For(0);
         var material = new Material("Solid");
-        var ground = new MeshBatch(cellSize: 144f);
-        var alone = new TreeStands();
-        var withGround = new TreeStands(ground);
-        RandomSource a = new(7), b = new(7);
-        for (int i = 0; i < 40; i++)
-        {
-            var foot = new Vector3(10f + i * 7f, 2f, 20f);
-            alone.AddThemed(material, foot, theme, a);
-            withGround.AddThemed(material, foot, theme, b);
-        }
-        var own = new List<StreamedMesh>();
-        var shared = new List<StreamedMesh>();
-        alone.Build("Alone", own);
-        withGround.Build("Shared", shared);
+        // 10 to 283 m along x: two 144 m cells, the second folded into the first as a stretch folds strays into its own.
+        var stands = new TreeStands(144f, (x, z) => (0, 0));
+        var random = new RandomSource(7);
+        for (int i = 0; i < 40; i++) stands.AddThemed(material, new Vector3(10f + i * 7f, 2f, 20f), theme, random);
+        var meshes = new List<StreamedMesh>();
+        stands.Build("Stretch", meshes);
 
-        Assert.All(shared, m => Assert.Equal(TreeStands.NearLayer, m.Layer));
-        Assert.Equal(own.Where(m => m.Layer == TreeStands.NearLayer).Sum(m => m.Mesh.TriangleCount), shared.Sum(m => m.Mesh.TriangleCount));
-        List<(Material Material, Mesh Mesh)> cells = ground.Build("Ground");
-        // 10 to 283 m along x: the first two 144 m cells of the ground.
-        Assert.Equal(2, cells.Count);
-        Assert.Equal(own.Where(m => m.Layer == TreeStands.FarLayer).Sum(m => m.Mesh.TriangleCount), cells.Sum(c => c.Mesh.TriangleCount));
+        StreamedMesh trees = Assert.Single(meshes);
+        Assert.Equal(0, trees.Layer);
+        Mesh distant = Assert.IsType<Mesh>(trees.Mesh.DistantForm);
+        Assert.Equal(TreeStands.SwitchDistance, trees.Mesh.DistantFrom);
+        Assert.True(distant.OnlyDrawn);
+
+        var world = new World();
+        Camera camera = world.CreateGameObject("Camera").AddComponent<Camera>();
+        float switchAt = TreeStands.SwitchDistance;
+        Assert.False(camera.DrawsDistantForm(trees.Mesh, (switchAt - 1f) * (switchAt - 1f)));
+        Assert.True(camera.DrawsDistantForm(trees.Mesh, switchAt * switchAt));
+        Assert.False(camera.DrawsDistantForm(distant, 1e8f));
+
+        // The streamer empties a dropped stretch's meshes so the renderer gives their copies back: the distant form too.
+        trees.Mesh.Clear();
+        Assert.Equal(0, distant.TriangleCount);
     }
 
     [Fact]

@@ -110,7 +110,7 @@ public sealed class GameManagerTests : IDisposable
 
         manager.RequestToBuyTrain(1500, 1, GAME_STATE.TRAIN_SELECTION);
 
-        Assert.True(log.Has("No enough cash"));
+        Assert.True(log.Has("Not enough cash"));
         Assert.Equal(1499, manager.totalCoins);
         Assert.Equal("0", manager.TRAINS[1]);
         Assert.Equal("1#0#0#0#0", PlayerPrefs.GetString("TRAINS"));

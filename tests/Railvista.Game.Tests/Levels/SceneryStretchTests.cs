@@ -179,4 +179,56 @@ public sealed class SceneryStretchTests
         List<float> coarseEdge = Edge(far, 2 * size), fineEdge = Edge(middle, 2 * size);
         for (int i = 0; i < coarseEdge.Count; i++) Assert.Equal(coarseEdge[i], fineEdge[i], 3);
     }
+
+    [Fact]
+    public void A_distant_tile_has_a_fraction_of_the_triangles_never_rises_over_the_line_and_hangs_skirts_below_its_neighbours_edges()
+    {
+        // The wavy line of the test above, in tile 0; tile 1 beside it in full.
+        var field = new SceneryField();
+        var rail = new List<Vector3>();
+        for (int i = 0; i <= 40; i++) rail.Add(new Vector3(60f + MathF.Sin(i * 0.3f) * 20f, i * 0.4f, i * 10f - 50f));
+        field.AddLine(rail, 3.5f);
+        var terrain = new SceneryTerrain(field, SceneryTheme.Forest, 5, 0f);
+        terrain.Prepare();
+        var material = new Material("Ground");
+        const int facets = 12;
+        const float cell = 12f, size = facets * cell;
+        List<(Vector3 A, Vector3 B, Vector3 C)> Triangles(bool distant, int tileX)
+        {
+            var batch = new MeshBatch();
+            if (distant) terrain.BuildDistantTile(batch, material, tileX, 0, facets, cell, 330f, coarseFrom: 150f);
+            else terrain.BuildTile(batch, material, tileX, 0, facets, cell, 330f, coarseFrom: 150f);
+            Mesh mesh = batch.Build("t").Single().Mesh;
+            return Enumerable.Range(0, mesh.TriangleCount)
+                .Select(t => (mesh.Positions[mesh.Indices[t * 3]], mesh.Positions[mesh.Indices[t * 3 + 1]], mesh.Positions[mesh.Indices[t * 3 + 2]])).ToList();
+        }
+        // The top of the ground at (x, z): the highest of the sloping triangles over the point (skirts stand upright).
+        static float Top(List<(Vector3 A, Vector3 B, Vector3 C)> triangles, float x, float z)
+        {
+            float top = float.NegativeInfinity;
+            foreach ((Vector3 a, Vector3 b, Vector3 c) in triangles)
+            {
+                float d = (b.Z - c.Z) * (a.X - c.X) + (c.X - b.X) * (a.Z - c.Z);
+                if (MathF.Abs(d) < 1e-3f) continue;
+                float u = ((b.Z - c.Z) * (x - c.X) + (c.X - b.X) * (z - c.Z)) / d, v = ((c.Z - a.Z) * (x - c.X) + (a.X - c.X) * (z - c.Z)) / d;
+                if (u < -1e-4f || v < -1e-4f || u + v > 1.0001f) continue;
+                top = MathF.Max(top, u * a.Y + v * b.Y + (1f - u - v) * c.Y);
+            }
+            return top;
+        }
+        List<(Vector3 A, Vector3 B, Vector3 C)> fine = Triangles(false, 0), distant = Triangles(true, 0), neighbour = Triangles(false, 1);
+
+        Assert.True(distant.Count * 2 < fine.Count, $"{distant.Count} distant triangles for {fine.Count}");
+        foreach (Vector3 p in rail.Where(p => p.X > 1f && p.X < size - 1f && p.Z > 1f && p.Z < size - 1f))
+            Assert.True(Top(distant, p.X, p.Z) <= Top(fine, p.X, p.Z) + 0.01f, $"the distant ground rises over the line at {p}");
+        // Along the edge shared with tile 1 the skirt reaches from the distant edge down past the neighbour's edge.
+        var skirt = distant.Where(t => t.A.X == size && t.B.X == size && t.C.X == size).ToList();
+        Assert.NotEmpty(skirt);
+        for (float z = 2f; z < size; z += 4f)
+        {
+            float lowest = skirt.Where(t => MathF.Min(t.A.Z, MathF.Min(t.B.Z, t.C.Z)) <= z && MathF.Max(t.A.Z, MathF.Max(t.B.Z, t.C.Z)) >= z)
+                .Min(t => MathF.Min(t.A.Y, MathF.Min(t.B.Y, t.C.Y)));
+            Assert.True(lowest < Top(neighbour, size + 0.01f, z), $"at z {z} the skirt stops at {lowest}, above the neighbour's edge");
+        }
+    }
 }

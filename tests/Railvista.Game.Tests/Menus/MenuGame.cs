@@ -14,7 +14,10 @@ internal sealed class MenuGame : IDisposable
 {
     private readonly TempFolder? _ownFolder;
 
-    public MenuGame(string? startScene = SceneNames.GameUI, string? dataFolder = null)
+    /// <param name="startScene">The scene to start at.</param>
+    /// <param name="dataFolder">The data folder, else a fresh one.</param>
+    /// <param name="configure">Runs once the game is set up, before its first frame (to change the packaged configuration).</param>
+    public MenuGame(string? startScene = SceneNames.GameUI, string? dataFolder = null, Action? configure = null)
     {
         GameStatics.ResetAll();
         LinkOpener.Launch = (_, link) =>
@@ -26,6 +29,7 @@ internal sealed class MenuGame : IDisposable
         DataFolder = dataFolder ?? _ownFolder!.Path;
         World = new World(seed: 5) { CatchComponentExceptions = false };
         Assert.True(GameBootstrap.Start(World, DataFolder, new GameStartOptions { StartScene = startScene, OpenLogFile = false }));
+        configure?.Invoke();
         Host = new HeadlessHost(World);
         if (startScene != null) Assert.True(Host.RunUntil(() => Scene == startScene, 5), $"the game did not reach {startScene}");
         if (startScene == SceneNames.GameUI) Run(0.1);

@@ -137,7 +137,8 @@ public sealed class MenuNavigationTests
     [InlineData("BTN_GIFT", UIHandler.MainMenuPage)]
     public void Each_main_menu_button_does_its_one_thing(string button, int page)
     {
-        using var game = new MenuGame();
+        // The more-games button is there only when the configuration names the maker's other games.
+        using var game = new MenuGame(configure: button == "BTN_MORE_GAMES" ? () => PackagedConfig.CommonData.MoreGames = "Railvista Games" : null);
         MenuPageHandler menu = Assert.IsType<MenuPageHandler>(MenuPageHandler.Instance);
         game.Press(button);
         Assert.Equal(page, game.Pages.currentPage);
@@ -259,4 +260,43 @@ public sealed class MenuNavigationTests
         game.Run(game.Pages.navigationTime + 0.05);
         Assert.Equal(UIHandler.MainMenuPage, game.Pages.currentPage);
     }
+    [Fact]
+    public void In_the_exit_prompt_enter_answers_yes_and_esc_no()
+    {
+        using var game = new MenuGame();
+        game.Tap(Key.Escape);
+        AlertDialogView dialog = Assert.IsType<AlertDialogView>(AlertDialogView.Instance);
+        Assert.True(dialog.IsOpen);
+        // A moment later Esc takes the question back, and the main menu stays.
+        game.Run(OverlayStack.KeyGuardSeconds);
+        game.Tap(Key.Escape);
+        Assert.False(dialog.IsOpen);
+        Assert.Equal(UIHandler.MainMenuPage, game.Pages.currentPage);
+        Assert.False(game.World.Lifetime.QuitRequested);
+
+        // Asked again, Enter answers "Yes" at once: it does not only put the focus on it.
+        game.Run(OverlayStack.KeyGuardSeconds);
+        game.Tap(Key.Escape);
+        Assert.True(dialog.IsOpen);
+        game.Run(OverlayStack.KeyGuardSeconds);
+        game.Tap(Key.Enter);
+        Assert.True(game.World.Lifetime.QuitRequested);
+    }
+
+    [Theory]
+    [InlineData("", false)]
+    [InlineData("Railvista Games", true)]
+    public void The_more_games_buttons_are_there_only_when_the_configuration_names_other_games(string target, bool shown)
+    {
+        using var game = new MenuGame(configure: () => PackagedConfig.CommonData.MoreGames = target);
+        Assert.Equal(shown, MoreGamesButtons(game.World).Any(b => b.ActiveInHierarchy));
+        game.Press("BTN_SETTING");
+        Assert.Equal(shown, MoreGamesButtons(game.World).Any(b => b.ActiveInHierarchy));
+        if (!shown) return;
+        game.Press("BTN_MORE_GAMES");
+        Assert.Contains(game.OpenedLinks, link => link.Contains("Railvista", StringComparison.Ordinal));
+    }
+
+    private static IEnumerable<GameObject> MoreGamesButtons(Railvista.Engine.Core.World world) =>
+        world.FindObjectsOfType<Railvista.Engine.UI.Button>(includeInactive: true).Select(b => b.GameObject).Where(g => g.Name == "BTN_MORE_GAMES");
 }

@@ -149,6 +149,8 @@ public sealed class ShowroomTests : IDisposable
         Assert.Equal(bought ? "1#0#1#0#0" : "1#0#0#0#0", PlayerPrefs.GetString("TRAINS"));
         Assert.Equal(bought, Shown(s.BTN_PLAY));
         Assert.Equal(!bought, Shown(s.BTN_BUY));
+        // A train just bought no longer offers its videos: the video button does not stay over the play button.
+        Assert.Equal(!bought, Shown(s.BTN_VideoUnlock));
         Assert.Equal(after.ToString(System.Globalization.CultureInfo.InvariantCulture), s._totalCoins!.Content);
 
         // An owned train is never paid for again, whatever asks.
@@ -171,7 +173,7 @@ public sealed class ShowroomTests : IDisposable
         Assert.Equal("Watch 5 videos to unlock", label.Content);
         for (int left = 4; left >= 1; left--)
         {
-            Assert.Equal("Watch " + left + " more video's to Unlock the train", s.OnRewardedVideoWatched());
+            Assert.Equal("Watch " + left + " more videos to unlock the train", s.OnRewardedVideoWatched());
             Assert.Equal("Watch " + left + " videos to unlock", label.Content);
         }
         Assert.Equal(TrainSelectionHandler.TrainUnlockedMessage, s.OnRewardedVideoWatched());
@@ -236,5 +238,53 @@ public sealed class ShowroomTests : IDisposable
         bool viaLoadingPage = reached == SceneFlow.LoadingPage && GlobalVariables.sSceneToBeLoaded == scene;
         Assert.True(reached == scene || viaLoadingPage, $"reached {reached}, asked for {GlobalVariables.sSceneToBeLoaded}");
         if (page >= 0) Assert.Equal(page, GlobalVariables.iMenuEnableIndex);
+    }
+    [Fact]
+    public void Esc_closes_the_share_popup_and_then_goes_back_to_the_menu()
+    {
+        TrainSelectionHandler s = OpenShowroom();
+        Press("BTN_RIGHT_ARROW");
+        Press("BTN_UNLOCK_FB", 1.5);
+        Assert.True(Shown(s.sharepopup));
+        TapKey(Key.Escape);
+        _host.RunFor(0.4);
+        Assert.False(Shown(s.sharepopup));
+        Assert.Equal(TrainSelectionScene.Name, _world.Scenes.ActiveScene.Name);
+
+        TapKey(Key.Escape);
+        Assert.True(_host.RunUntil(() => _world.Scenes.ActiveScene.Name == SceneFlow.GameUI, 2), "Esc did not go back to the menu");
+        Assert.Equal(0, GlobalVariables.iMenuEnableIndex);
+    }
+
+    [Fact]
+    public void The_train_taken_to_play_is_the_chosen_one_after_a_restart()
+    {
+        OpenShowroom(coins: 0, trains: "1#0#1#0#0");
+        Press("BTN_RIGHT_ARROW");
+        Press("BTN_RIGHT_ARROW");
+        Press("BTN_PLAY", 0.5);
+        Assert.Equal(2, GlobalVariables.i_CurrentTrainSelected);
+        _world.Shutdown();
+        _world = null!;
+
+        // The game is started again on the same save: the train is still the chosen one, in the showroom and out of it.
+        GameStatics.ResetAll();
+        _world = new World(seed: 3) { CatchComponentExceptions = false };
+        Assert.True(GameBootstrap.Start(_world, _folder.Path, new GameStartOptions { StartScene = TrainSelectionScene.Name, OpenLogFile = false }));
+        Assert.Equal(2, GlobalVariables.i_CurrentTrainSelected);
+        _host = new HeadlessHost(_world);
+        Assert.True(_host.RunUntil(() => TrainSelectionHandler.Instance != null, 10));
+        _host.RunFor(0.2);
+        Assert.Equal(2, GlobalVariables.i_CurrentTrainSelected);
+        Assert.True(Shown(TrainSelectionHandler.Instance!.BTN_PLAY));
+        Assert.True(Shown(TrainSelectionHandler.Instance.TEX_TRAIN_INFO[2]));
+    }
+
+    private void TapKey(Key key)
+    {
+        _world.Input.SetKey(key, true);
+        _host.RunFor(1 / 60.0);
+        _world.Input.SetKey(key, false);
+        _host.RunFor(1 / 60.0);
     }
 }

@@ -208,6 +208,26 @@ public sealed class RaceModeTests
     }
 
     [Fact]
+    public void The_two_ways_into_a_race_are_named_for_what_they_do()
+    {
+        using var game = new Menus.MenuGame();
+        game.Press("BTN_PLAY");
+        // The card goes by the showroom, where the train is picked; the button opens a choice of races.
+        Assert.Contains("Pick your train", Captions(game, "BTN_MULTIPLAYER"));
+        Assert.Contains("CHOOSE A RACE", Captions(game, "BTN_RACE_SELECTION"));
+
+        game.Press("BTN_RACE_SELECTION");
+        Assert.Equal(MenuScene.RaceSelectionPage, game.Pages.currentPage);
+        game.Press("BTN_BACK");
+        game.Press("BTN_MULTIPLAYER");
+        Assert.True(game.RunUntil(() => game.Scene == SceneNames.TrainSelectionPage, 20), $"still on {game.Scene}");
+        Assert.False(GlobalVariables.isSinglePlayerMode);
+    }
+
+    private static string Captions(Menus.MenuGame game, string button) =>
+        string.Join(" | ", game.Button(button).GameObject.GetComponentsInChildren<Text>().Select(t => t.Content));
+
+    [Fact]
     public void A_race_without_a_track_goes_back_to_the_menu_with_a_toast()
     {
         using var log = new LogCapture();

@@ -87,7 +87,7 @@ public sealed class RuntimeTextsTests : IDisposable
             // driving warnings
             "Red signal passed -100 XP", "Signal broke.", "Horn sounded +250 XP", "Horn not sounded -100 XP", "Within the speed limit", "Horn sounded", "Horn not sounded", "Red signal passed", "+35 XP", "-100 XP", "Station Reached", "Go Ahead for Next Station",
             // toasts and dialogs
-            "Congratulations! 500 coins added successfully", "Watch 2 more video's to Unlock the train", "Internet Not Available",
+            "Congratulations! 500 coins added successfully", "Watch 2 more videos to unlock the train", "Internet Not Available",
             "Social sign-in is not available on this computer.", "MenuAd Download Completed", "Yes", "No", "Update", "Cancel", "Rate US", "Share",
             // ads
             "Close in 3", "Close in 12",

@@ -249,7 +249,13 @@ public static partial class LevelInterface
     private static Slider BuildJunctionSlider(Transform t, LevelInterfaceIcons icons)
     {
         Vector2 bottom = new(0.5f, 0f);
-        Caption(Label(t, "JunctionCaption", "JUNCTION", bottom, new Vector2(0f, 114f), new Vector2(160f, 24f), 16f, bold: true));
+        Text caption = Label(t, "JunctionCaption", "JUNCTION", bottom, new Vector2(0f, 114f), new Vector2(160f, 24f), 16f, bold: true);
+        Caption(caption);
+        // Where the points of the next junction lie, over the control in place of its caption while one is near.
+        Text points = Label(t, ObjectNames.PointsSetText, "", bottom, new Vector2(0f, 116f), new Vector2(460f, 28f), 18f, bold: true);
+        points.OutlineWidth = 1.5f;
+        points.OutlineColor = new Color(0f, 0f, 0f, 0.6f);
+        points.GameObject.AddComponent(new PointsReadout { Caption = caption, LineColor = InterfaceColors.Green, DeadEndColor = InterfaceColors.Red });
         GameObject go = Node(t, ObjectNames.JunctionSlider, bottom, new Vector2(0f, 64f), new Vector2(420f, 66f));
         go.AddComponent(new Image { Color = InterfaceColors.Panel, CornerRadius = 33f, OutlineWidth = 1.5f, OutlineColor = InterfaceColors.Border });
         Image leftArrow = Picture(go.Transform, "LeftArrow", icons.ArrowLeft, new Vector2(0f, 0.5f), new Vector2(34f, 0f), new Vector2(30f, 30f), InterfaceColors.Muted);

@@ -84,8 +84,8 @@ public static class MenuTexts
     /// <summary>The race's line.</summary>
     public const string RaceText = "MODE_RACE_TEXT";
 
-    /// <summary>The way to the race-selection page.</summary>
-    public const string QuickRace = "MODE_QUICK_RACE";
+    /// <summary>The way to the race-selection page, where a race is chosen and started with the train last driven.</summary>
+    public const string ChooseRace = "MODE_CHOOSE_RACE";
 
     /// <summary>Race entry 1.</summary>
     public const string RaceSprint = "RACE_SPRINT";

@@ -23,9 +23,13 @@ public sealed partial class LevelScene
     private const int TileFacets = 12;
     private const float CoarseFrom = 150f;
 
+    // Where a tile of ground gives way to its distant form, in facets twice the size: the haze has softened the land
+    // there, and a tile's 12 m facets would be a few pixels across.
+    private const float DistantGroundFrom = 420f;
+
     // A stretch is made once the camera comes within the distance where the level's haze is 98 % thick, or the far
     // plane if nearer: anything not yet made is then at most a faint shade off the haze. It is dropped some way further.
-    private const float HazeDepth = 2f, FarPlane = 1000f, UnloadBeyond = 200f;
+    private const float HazeDepth = 2f, FarPlane = 1000f, UnloadBeyond = 100f;
 
     // The stretches whose land comes this near the first station and the train are made while the level builds (the
     // opening views and the start of the drive show them); the rest follows within the first second, in the haze.
@@ -144,12 +148,18 @@ public sealed partial class LevelScene
         (MeshBatch batch, MeshBatch details, TreeStands trees, RandomSource random) = (_batch, _details, _trees, _random);
         _batch = new MeshBatch(cellSize: TileSize) { CellOf = OwnCell(k) };
         _details = new MeshBatch(cellSize: 80f);
-        _trees = new TreeStands(ground: _batch);
+        _trees = new TreeStands();
+        var ground = new MeshBatch(cellSize: TileSize) { CellOf = _batch.CellOf };
+        var distantGround = new MeshBatch(cellSize: TileSize) { CellOf = _batch.CellOf };
         _random = new RandomSource(unchecked(File.Seed * 73856093 ^ (k + 1) * 19349663));
         try
         {
             float from = k * StretchLength, to = k == StretchCount - 1 ? MathF.Max(Track.Path.Length, RaceLanePath?.Length ?? 0f) : (k + 1) * StretchLength;
-            foreach ((int x, int z) in _stretchTiles[k]) _terrain.BuildTile(_batch, _palette.Solid, x, z, TileFacets, TileSize / TileFacets, Reach, CoarseFrom);
+            foreach ((int x, int z) in _stretchTiles[k])
+            {
+                _terrain.BuildTile(ground, _palette.Solid, x, z, TileFacets, TileSize / TileFacets, Reach, CoarseFrom);
+                _terrain.BuildDistantTile(distantGround, _palette.Solid, x, z, TileFacets, TileSize / TileFacets, Reach, CoarseFrom);
+            }
             TrackVisuals.Build(_batch, _details, Track.Path, _palette, from, MathF.Min(to, Track.Path.Length));
             BuildRaceLaneVisuals(from, to);
             BuildTrackside(from, to);
@@ -161,6 +171,8 @@ public sealed partial class LevelScene
             }
             PlantTrees(from, MathF.Min(to, Track.Path.Length));
             string name = File.Name + " " + k;
+            // The ground on its own, tile by tile with its distant form; what stands on it draws at every distance.
+            foreach ((Material material, Mesh mesh) in ground.Build(name + " ground", distantGround, DistantGroundFrom)) into.Add(new StreamedMesh(material, mesh, 0));
             foreach ((Material material, Mesh mesh) in _batch.Build(name)) into.Add(new StreamedMesh(material, mesh, 0));
             foreach ((Material material, Mesh mesh) in _details.Build(name + " details")) into.Add(new StreamedMesh(material, mesh, LevelBuilder.DetailLayer));
             _trees.Build(name, into);

@@ -122,6 +122,11 @@ public sealed partial class LevelScene
 
     private static float SideSign(LineSide side) => side == LineSide.Left ? -1f : 1f;
 
+    // Triangles a frame of the driving view should stay under: about what a usual view of the busiest levels draws.
+    // A heavier view (a long straight out of a station with a kilometre of scenery ahead) draws its detail and the
+    // detailed forms of trees and ground less far for as long as it lasts, instead of holding the frame over budget.
+    private const long TriangleBudget = 40_000;
+
     private void SetUpLight()
     {
         RenderSettings s = Graphics.Of(_world).Settings;
@@ -132,6 +137,7 @@ public sealed partial class LevelScene
         s.FogColor = Theme.Fog;
         s.AmbientSky = Theme.AmbientSky;
         s.AmbientGround = Theme.AmbientGround;
+        s.TriangleBudget = TriangleBudget;
 
         GameObject sun = _scene.CreateGameObject(SceneryWeather.SunName);
         sun.Transform.Rotation = MathUtil.Euler(40f, File.StartHeading - 40f, 0f);

@@ -198,9 +198,27 @@ public sealed class SceneryTerrain
     /// follows the coarse one's straight edges, so the tiles meet without a seam or a crack in whatever order they are built.
     /// </summary>
     public void BuildTile(MeshBatch batch, Material material, int tileX, int tileZ, int facets, float cell, float reach, float coarseFrom = float.PositiveInfinity)
+        => Build(batch, material, tileX, tileZ, facets, cell, reach, coarseFrom, distant: false);
+
+    /// <summary>
+    /// Adds the distant form of the tile <see cref="BuildTile"/> makes: facets twice as large (a quarter of the
+    /// triangles), drawn instead of the tile once it is far from the camera. Its edges do not follow its neighbours',
+    /// which may be drawn in either form, so a skirt hangs from every edge it shares with another tile, deep enough to
+    /// close any gap seen from beyond; near the lines each point lies no higher than the ground around it, so the
+    /// ground never rises over the distant track and its bed. Needs a number of facets a side divisible by four.
+    /// </summary>
+    public void BuildDistantTile(MeshBatch batch, Material material, int tileX, int tileZ, int facets, float cell, float reach, float coarseFrom = float.PositiveInfinity)
+        => Build(batch, material, tileX, tileZ, facets, cell, reach, coarseFrom, distant: true);
+
+    private void Build(MeshBatch batch, Material material, int tileX, int tileZ, int facets, float cell, float reach, float coarseFrom, bool distant)
     {
         bool coarse = facets % 2 == 0 && IsCoarse(tileX, tileZ, facets * cell, coarseFrom);
         int step = coarse ? 2 : 1;
+        if (distant)
+        {
+            if (facets % (step * 2) != 0) throw new ArgumentException($"A distant tile needs facets a side divisible by {step * 2}, not {facets}.", nameof(facets));
+            step *= 2;
+        }
         int count = facets / step, n = count + 1;
         // Grid numbers are the fine grid's, so a point shared by two tiles is worked out from the same numbers.
         int gx0 = tileX * facets, gz0 = tileZ * facets;
@@ -234,7 +252,17 @@ public sealed class SceneryTerrain
                 if (Touches(ix, iz)) Height(ix, iz);
             }
         }
-        if (!coarse)
+        if (distant)
+        {
+            for (int iz = 0; iz < n; iz++)
+            {
+                for (int ix = 0; ix < n; ix++)
+                {
+                    if (known[ix, iz] && distances[ix, iz] < BedHalfWidth + BlendWidth) heights[ix, iz] = LowestAround(X(ix), Z(iz), heights[ix, iz], step * cell * 0.5f);
+                }
+            }
+        }
+        else if (!coarse)
         {
             // Beside a coarse tile every other point of the shared edge lies on the coarse facet's edge.
             if (IsCoarse(tileX - 1, tileZ, facets * cell, coarseFrom)) Straighten(0, 0, 0, 1);
@@ -261,6 +289,13 @@ public sealed class SceneryTerrain
                     b.AddFlatTriangle(a, c, e, ColourAt(a, c, e, mud));
                     b.AddFlatTriangle(c, d, e, ColourAt(c, d, e, mud));
                 }
+                if (!distant) continue;
+                float depth = step * cell * 0.5f;
+                Color skirt = ColourAt(a, c, e, mud);
+                if (ix == 0) AddSkirt(b, a, c, -Vector3.UnitX, depth, skirt);
+                if (ix == count - 1) AddSkirt(b, e, d, Vector3.UnitX, depth, skirt);
+                if (iz == 0) AddSkirt(b, a, e, -Vector3.UnitZ, depth, skirt);
+                if (iz == count - 1) AddSkirt(b, c, d, Vector3.UnitZ, depth, skirt);
             }
         }
 
@@ -300,6 +335,35 @@ public sealed class SceneryTerrain
             }
             return false;
         }
+    }
+
+    // A wall hanging depth metres down from the edge p..q, its front facing outward.
+    private static void AddSkirt(MeshBuilder b, Vector3 p, Vector3 q, Vector3 outward, float depth, Color colour)
+    {
+        Vector3 pDown = p - Vector3.UnitY * depth, qDown = q - Vector3.UnitY * depth;
+        if (Vector3.Dot(Vector3.Cross(q - p, qDown - p), outward) > 0f)
+        {
+            b.AddFlatTriangle(p, q, qDown, colour);
+            b.AddFlatTriangle(p, qDown, pDown, colour);
+        }
+        else
+        {
+            b.AddFlatTriangle(p, qDown, q, colour);
+            b.AddFlatTriangle(p, pDown, qDown, colour);
+        }
+    }
+
+    // The lowest of the ground's heights at (x, z) and around it, half a distant facet off in every direction.
+    private float LowestAround(float x, float z, float height, float half)
+    {
+        for (int dz = -1; dz <= 1; dz++)
+        {
+            for (int dx = -1; dx <= 1; dx++)
+            {
+                if (dx != 0 || dz != 0) height = MathF.Min(height, HeightAt(x + dx * half, z + dz * half));
+            }
+        }
+        return height;
     }
 
     // Whether the tile at (tileX, tileZ), size metres a side, lies wholly farther than coarseFrom from every line.

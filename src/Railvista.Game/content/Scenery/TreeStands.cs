@@ -8,55 +8,51 @@ using Camera = Railvista.Engine.Rendering.Camera;
 
 /// <summary>
 /// The trees of a level, planted twice: in full detail for the near distance and in a few facets each for the far
-/// distance. The camera draws a cell's detailed trees up to <see cref="SwitchDistance"/>, so a wooded level's far
-/// hills cost a fifth of what they would. The distant forms either go on their own layer, drawn beyond the switch,
-/// or into the batch of the ground they stand on, drawn with it at every distance: near by they stand inside the
-/// detailed trees and hide there, and they cost a few triangles instead of a draw call of their own per cell.
+/// distance. Each cell's detailed trees are one mesh with the distant ones as its distant form, so a renderer draws
+/// the detail up to <see cref="SwitchDistance"/> and the few facets beyond, and a wooded level's far hills cost a fifth
+/// of what they would.
 /// </summary>
 public sealed class TreeStands
 {
-    /// <summary>The layer of the detailed trees.</summary>
+    /// <summary>A layer for detailed trees drawn apart from their distant forms (see <see cref="SetDrawDistances"/>).</summary>
     public const int NearLayer = 12;
 
-    /// <summary>The layer of the few-faceted distant trees.</summary>
+    /// <summary>A layer for distant trees drawn apart from their detailed forms.</summary>
     public const int FarLayer = 13;
 
     /// <summary>Distance from the camera to a cell's middle where its trees turn from detailed to distant.</summary>
     public const float SwitchDistance = 280f;
 
-    /// <summary>Side of the ground cells the trees are merged into, in metres.</summary>
+    /// <summary>Side of the ground cells the trees are merged into by default, in metres.</summary>
     public const float CellSize = 80f;
 
-    private readonly MeshBatch _near = new(CellSize);
+    private readonly MeshBatch _near;
     private readonly MeshBatch _far;
-    private readonly bool _farWithGround;
 
     /// <summary>
-    /// Creates the stands; with <paramref name="ground"/> the distant forms are drawn with that ground batch,
-    /// otherwise on <see cref="FarLayer"/>.
+    /// Creates the stands, merged into cells of <paramref name="cellSize"/> metres; <paramref name="cellOf"/> folds
+    /// cells into others as <see cref="MeshBatch.CellOf"/> does.
     /// </summary>
-    public TreeStands(MeshBatch? ground = null)
+    public TreeStands(float cellSize = CellSize, Func<int, int, (int X, int Z)>? cellOf = null)
     {
-        _far = ground ?? new MeshBatch(CellSize);
-        _farWithGround = ground != null;
+        _near = new MeshBatch(cellSize) { CellOf = cellOf };
+        _far = new MeshBatch(cellSize) { CellOf = cellOf };
     }
 
     /// <summary>Adds one tree of <paramref name="theme"/> at <paramref name="foot"/>, drawn from <paramref name="random"/>.</summary>
     public void AddThemed(Material material, Vector3 foot, SceneryTheme theme, RandomSource random)
         => TreeBuilder.AddThemed(_near.For(material, foot), _far.For(material, foot), foot, theme, random);
 
-    /// <summary>
-    /// Merges the trees into meshes per material and cell, each with its layer; distant forms that go with the
-    /// ground are built with the ground's batch instead.
-    /// </summary>
+    /// <summary>Merges the trees into one mesh per material and cell, each with its distant form, on the default layer.</summary>
     public void Build(string name, List<StreamedMesh> into)
     {
-        foreach ((Material material, Mesh mesh) in _near.Build(name + " trees")) into.Add(new StreamedMesh(material, mesh, NearLayer));
-        if (_farWithGround) return;
-        foreach ((Material material, Mesh mesh) in _far.Build(name + " far trees")) into.Add(new StreamedMesh(material, mesh, FarLayer));
+        foreach ((Material material, Mesh mesh) in _near.Build(name + " trees", _far, SwitchDistance)) into.Add(new StreamedMesh(material, mesh, 0));
     }
 
-    /// <summary>Sets <paramref name="camera"/> to draw detailed trees near by and distant ones beyond.</summary>
+    /// <summary>
+    /// Sets <paramref name="camera"/> to draw <see cref="NearLayer"/> near by and <see cref="FarLayer"/> beyond, for
+    /// trees put on those layers apart.
+    /// </summary>
     public static void SetDrawDistances(Camera camera)
     {
         camera.LayerCullDistances[NearLayer] = SwitchDistance;

@@ -30,7 +30,7 @@ public static partial class MenuScene
         // Services along the bottom left.
         IconButton(t, "BTN_ACHIEVEMENT", Place.BottomLeft(80f, 70f, 76f, 76f), Icons.Trophy, click, radius: 38f);
         IconButton(t, "BTN_LEADERBOARD", Place.BottomLeft(172f, 70f, 76f, 76f), Icons.Podium, click, radius: 38f);
-        IconButton(t, "BTN_MORE_GAMES", Place.BottomLeft(264f, 70f, 76f, 76f), Icons.Level.Grid, click, radius: 38f);
+        MoreGamesLink.Attach(IconButton(t, "BTN_MORE_GAMES", Place.BottomLeft(264f, 70f, 76f, 76f), Icons.Level.Grid, click, radius: 38f).GameObject);
 
         handler._totalCoins = CoinBadge(t, Place.TopRight(150f, 52f, 240f, 64f), null);
         handler.giftbox = BuildFreeCoinsPanel(t, click);
@@ -97,9 +97,10 @@ public static partial class MenuScene
         Divider(c, 210f);
 
         DarkButton(c, "BTN_SHARE", Place.Top(0f, 264f, 480f, 64f), MenuTexts.Share, Icons.Level.Share, click);
-        DarkButton(c, "BTN_MORE_GAMES", Place.Top(0f, 342f, 480f, 64f), MenuTexts.MoreGames, Icons.Level.Grid, click);
-        DarkButton(c, "BTN_SIGN_IN", Place.Top(0f, 420f, 480f, 64f), MenuTexts.SignIn, Icons.Person, click);
-        DarkButton(c, "BTN_RATE", Place.Top(0f, 498f, 480f, 64f), MenuTexts.Rate, LevelInterfaceIcons.Shared.Star, click);
+        DarkButton(c, "BTN_SIGN_IN", Place.Top(0f, 342f, 480f, 64f), MenuTexts.SignIn, Icons.Person, click);
+        DarkButton(c, "BTN_RATE", Place.Top(0f, 420f, 480f, 64f), MenuTexts.Rate, LevelInterfaceIcons.Shared.Star, click);
+        // Last, so that the list has no gap when no other games are configured and it is hidden.
+        MoreGamesLink.Attach(DarkButton(c, "BTN_MORE_GAMES", Place.Top(0f, 498f, 480f, 64f), MenuTexts.MoreGames, Icons.Level.Grid, click).GameObject);
         return page;
     }
 
@@ -159,7 +160,7 @@ public static partial class MenuScene
         Card(t, "BTN_ENDLESS", Place.Centre(-220f, -20f, 400f, 420f), Icons.Rails, MenuTexts.Career, MenuTexts.CareerText, click);
         Card(t, "BTN_MULTIPLAYER", Place.Centre(220f, -20f, 400f, 420f), Icons.RaceFlag, MenuTexts.Race, MenuTexts.RaceText, click, InterfaceColors.Red);
         // The race-selection page is reached from here through the switcher directly.
-        DarkButton(t, "BTN_RACE_SELECTION", Place.Bottom(220f, 70f, 300f, 64f), MenuTexts.QuickRace, Icons.Lightning,
+        DarkButton(t, "BTN_RACE_SELECTION", Place.Bottom(220f, 70f, 300f, 64f), MenuTexts.ChooseRace, Icons.Lightning,
             _ => UIHandler.DelayedClick("BTN_RACE_SELECTION", _ => UIHandler.Instance?.RequestToEnableObject(RaceSelectionPage)), fontSize: 22f);
         return page;
     }

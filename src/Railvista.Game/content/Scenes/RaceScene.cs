@@ -70,7 +70,10 @@ public static class RaceScene
         if (pointer != null)
         {
             pointer.finalPositionOpp = level.OpponentFinish;
-            // The opponent's line runs beside the player's, a few metres shorter or longer through the curves.
+            // A race is decided as the first engine enters its finish zone, so the flag stands where the zone starts.
+            // Both markers run on that one scale from the start line (the opponent's line runs beside the player's,
+            // a few metres shorter or longer through the curves).
+            if (level.RouteInfo.Stops.Length > 0) pointer.routeLength = MathF.Max(0f, level.RouteInfo.Stops[^1].ZoneStart - tracks[chosen].TrainAt);
             pointer.routeLengthOpp = pointer.routeLength;
         }
 
