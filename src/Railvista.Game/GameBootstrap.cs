@@ -80,6 +80,7 @@ public static class GameBootstrap
         StoredFigures.Clamp(PlayerPrefs.Store);
         GameConstants_Zembrik.Initialise(dataFolder);
         ScaleController.Use(world);
+        InterfaceFit.Apply(world);
         ServiceSettings settings = ServiceSettings.Load(dataFolder);
         if (!string.IsNullOrEmpty(options.ConfigUrl)) settings.UseConfigFolder(options.ConfigUrl);
         ServiceSettings.Current = settings;

@@ -263,7 +263,8 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
     {
         if (text.Color.A <= 0.001f || text.Content.Length == 0) return;
         Rectangle r = Flip(ui.Scaler.ReferenceToScreen(text.RectTransform.GetReferenceRect()));
-        float size = text.FontSize * scale;
+        // Drawn at the size that keeps the text within its rectangle (a long word in another language is drawn smaller).
+        float size = text.DrawnFontSize * scale;
         TextLayout layout = LayoutFor(text, text.Content, size, text.Bold, text.Wrap ? r.Width : 0f);
         float lineHeight = size * 1.15f;
         float blockHeight = lineHeight * layout.LineCount;

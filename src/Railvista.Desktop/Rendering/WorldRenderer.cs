@@ -88,11 +88,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
     public void Prepare(params ReadOnlySpan<Engine.Scenes.Scene> scenes)
     {
         _meshes.UnpinAll();
+        _textures.UnpinAll();
         CollectRenderers(scenes, _sceneRenderers);
         foreach (MeshRenderer r in _sceneRenderers)
         {
             _meshes.Pin(r.Mesh!);
-            if (r.Material?.Texture != null) _textures.Get(r.Material.Texture);
+            if (r.Material?.Texture != null) _textures.Pin(r.Material.Texture);
         }
         _sceneRenderers.Clear();
     }
@@ -155,6 +156,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             Rlgl.EnableColorBlend();
         }
         _meshes.EndFrame();
+        _textures.EndFrame();
     }
 
     // The picture the scaled view is drawn into, made again when its size changes.

@@ -82,6 +82,14 @@ public sealed class MeshStreamer : Behaviour
     public float UnloadDistance { get; set; } = 1400f;
 
     /// <summary>
+    /// How many times as far a piece counts whose middle lies behind the focus, against the way it faces on the ground
+    /// (1: every way alike). A camera looking ahead down the line sees little of what is behind it, and a kilometre of
+    /// scenery kept behind the train is memory spent on nothing; turned round, the camera has the near pieces still and
+    /// the farther ones made again.
+    /// </summary>
+    public float BehindFactor { get; set; } = 1f;
+
+    /// <summary>
     /// How many vertices of a streamed piece are hung in the scene a frame (the renderer takes each new mesh's
     /// geometry the first time it draws it); a piece with more takes several frames.
     /// </summary>
@@ -223,21 +231,20 @@ public sealed class MeshStreamer : Behaviour
         // Without a window nothing is ever drawn: following the focus would only keep a core making scenery for
         // nobody, and its garbage would be collected in the simulation's time. What was loaded up front stays.
         if (Focus == null || World.IsHeadless) return;
-        Vector3 focus = Focus.Position;
         // At most one piece is dropped a frame, so a long jump of the camera spreads its work.
         for (int i = 0; i < _state.Length; i++)
         {
-            if (_state[i] == Loaded && DistanceTo(i, focus) > UnloadDistance)
+            if (_state[i] == Loaded && ReachTo(i, Focus) > UnloadDistance)
             {
                 Detach(i);
                 break;
             }
         }
-        RequestNearest(focus);
+        RequestNearest(Focus);
     }
 
     // Hands the worker the nearest piece still missing, when it has nothing else to do.
-    private void RequestNearest(Vector3 focus)
+    private void RequestNearest(Transform focus)
     {
         if (Volatile.Read(ref _inHand) > 0) return;
         int best = -1;
@@ -245,7 +252,7 @@ public sealed class MeshStreamer : Behaviour
         for (int i = 0; i < _state.Length; i++)
         {
             if (_state[i] != Unloaded) continue;
-            float d = DistanceTo(i, focus);
+            float d = ReachTo(i, focus);
             if (d <= bestDistance)
             {
                 best = i;
@@ -322,7 +329,7 @@ public sealed class MeshStreamer : Behaviour
             _attachingNext = 0;
             AttachSome();
         }
-        if (Focus != null && Enabled) RequestNearest(Focus.Position);
+        if (Focus != null && Enabled) RequestNearest(Focus);
         return true;
     }
 
@@ -483,6 +490,18 @@ public sealed class MeshStreamer : Behaviour
         GameObject go = World.CreateGameObject("Scenery piece", Parent ?? Transform);
         go.SetActive(false);
         return go.AddComponent<MeshRenderer>();
+    }
+
+    // The distance to a piece as loading and dropping weigh it: farther behind the focus (see BehindFactor).
+    private float ReachTo(int piece, Transform focus)
+    {
+        Vector3 at = focus.Position;
+        float d = DistanceTo(piece, at);
+        if (BehindFactor == 1f || d <= 0f) return d;
+        Vector3 forward = focus.Forward;
+        Vector2 middle = (_min[piece] + _max[piece]) * 0.5f;
+        bool behind = (middle.X - at.X) * forward.X + (middle.Y - at.Z) * forward.Z < 0f;
+        return behind ? d * BehindFactor : d;
     }
 
     private float DistanceTo(int piece, Vector3 point)

@@ -24,6 +24,13 @@ public enum ScreenFitMode
 
     /// <summary>Scale so the whole reference rectangle fits, centred, with empty bars on the longer side.</summary>
     Letterbox,
+
+    /// <summary>
+    /// Scale so the whole reference rectangle fits, as for <see cref="Letterbox"/>, but let root canvases cover the whole
+    /// screen: they are at least 1280 × 800 units, wider or taller on screens of another shape. A layout that fits the
+    /// reference screen with its widgets anchored to edges, corners or the centre then fits every screen.
+    /// </summary>
+    Expand,
 }
 
 /// <summary>
@@ -143,6 +150,12 @@ public sealed class ScreenScaler
             _scale = MathF.Min(sx, sy);
             _canvasSize = new Vector2(ReferenceResolution.Width, ReferenceResolution.Height);
             _offset = (new Vector2(w, h) - _canvasSize * _scale) * 0.5f;
+        }
+        else if (_mode == ScreenFitMode.Expand)
+        {
+            _scale = MathF.Min(sx, sy);
+            _canvasSize = new Vector2(w, h) / _scale;
+            _offset = Vector2.Zero;
         }
         else
         {

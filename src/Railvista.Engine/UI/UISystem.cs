@@ -27,6 +27,7 @@ public sealed class UISystem
     private bool _canvasesDirty;
     private long _nextSerial;
     private long _picturesSortedFrame = -1;
+    private ITextMeasure _textMeasure = new ApproximateTextMeasure();
 
     internal UISystem(World world)
     {
@@ -40,6 +41,13 @@ public sealed class UISystem
 
     /// <summary>The fit of the reference layout to the screen.</summary>
     public ScreenScaler Scaler { get; }
+
+    /// <summary>How texts are measured to fit their rectangles; the game puts in its typeface's measure.</summary>
+    public ITextMeasure TextMeasure
+    {
+        get => _textMeasure;
+        set => _textMeasure = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     /// <summary>How far in pixels a finger must move before a press becomes a drag (for drag handlers that keep the threshold).</summary>
     public float DragThreshold { get; set; } = 10f;

@@ -25,6 +25,9 @@ public enum Overlay
     /// <summary>The pause popup: holds the game still once it has slid in.</summary>
     Pause,
 
+    /// <summary>A panel of the game services (achievements, leaderboard, sign-in), over the menu.</summary>
+    Panel,
+
     /// <summary>A full-screen advertisement (an interstitial or a rewarded video): holds the game still.</summary>
     Advertisement,
 
@@ -69,8 +72,8 @@ public sealed class OverlayStack
     /// <summary>Whether any overlay holds the game still.</summary>
     public bool HoldsTime => _holding != 0;
 
-    /// <summary>Whether a screen of the service layer (an advertisement, a dialog) has the input: the game's own keys then rest.</summary>
-    public bool ServiceHasInput => _focus is Overlay.Advertisement or Overlay.Dialog;
+    /// <summary>Whether a screen of the service layer (a panel, an advertisement, a dialog) has the input: the game's own keys then rest.</summary>
+    public bool ServiceHasInput => _focus is Overlay.Panel or Overlay.Advertisement or Overlay.Dialog;
 
     /// <summary>Whether <paramref name="overlay"/> is up.</summary>
     public bool IsOpen(Overlay overlay) => (_open & Bit(overlay)) != 0;

@@ -124,17 +124,18 @@ public sealed class TrainCollisionMultiPlayerHandler : Behaviour, IRaceCollision
             case eTRIGGER_STATE.RightTrainStationTrigger:
                 if (manager != null) manager.mb_IsStationLeftSide = false;
                 break;
-            case eTRIGGER_STATE.StaticCameraEntry:
+            // The camera follows the player's train: the opponent's passing moves it nowhere.
+            case eTRIGGER_STATE.StaticCameraEntry when !isAI:
                 TrainStaticCamera? view = zone.GetComponent<TrainStaticCamera>();
                 if (view != null) manager?.OnStaticCameraEntry(view.cameraMode, view._currentTransform);
                 break;
-            case eTRIGGER_STATE.StaticCameraExit:
+            case eTRIGGER_STATE.StaticCameraExit when !isAI:
                 manager?.OnStaticCameraExit();
                 break;
-            case eTRIGGER_STATE.TunnelStaticCameraEntry:
+            case eTRIGGER_STATE.TunnelStaticCameraEntry when !isAI:
                 manager?.OnTunnelEnterTrain(true);
                 break;
-            case eTRIGGER_STATE.TunnelStaticCameraExit:
+            case eTRIGGER_STATE.TunnelStaticCameraExit when !isAI:
                 manager?.OnTunnelEnterTrain(false);
                 break;
             case eTRIGGER_STATE.TrainSignalAlertMP:

@@ -282,7 +282,13 @@ public partial class GamePlayManager
 
     // ---------------------------------------------------------------- cameras
 
-    /// <summary>Advances the camera button's cycle of views, unless a trackside camera holds the view.</summary>
+    /// <summary>The camera tag of the view from the driver's cab.</summary>
+    internal const int CabViewTag = 5;
+
+    /// <summary>
+    /// Advances the camera button's cycle of views (behind the train, in front of it, the whole train, the driver's
+    /// cab, and round again), unless a trackside camera holds the view.
+    /// </summary>
     public void OnChangeCameraButtonClick()
     {
         if (isStaticCamera) return;
@@ -296,6 +302,11 @@ public partial class GamePlayManager
             iCameraCurrentView = 2;
             GlobalVariables.mCameraMode = e_CAMERA_MODE.TrainFullView;
         }
+        else if (iCameraCurrentView == 2)
+        {
+            iCameraCurrentView = CabViewTag;
+            GlobalVariables.mCameraMode = e_CAMERA_MODE.DriverView;
+        }
         else
         {
             iCameraCurrentView = 0;
@@ -304,7 +315,7 @@ public partial class GamePlayManager
         RetargetCamera();
     }
 
-    /// <summary>Takes up the camera view of a numbered tag (0 free, 1–2 front, 3 full train, 4 station, 10 crash).</summary>
+    /// <summary>Takes up the camera view of a numbered tag (0 free, 1–2 front, 3 full train, 4 station, 5 cab, 10 crash).</summary>
     public void SetCameraBasedOnTag(int tag)
     {
         iCameraCurrentView = tag;
@@ -315,14 +326,23 @@ public partial class GamePlayManager
             case 2: GlobalVariables.mCameraMode = e_CAMERA_MODE.FrontView; break;
             case 3: GlobalVariables.mCameraMode = e_CAMERA_MODE.TrainFullView; break;
             case 4: GlobalVariables.mCameraMode = e_CAMERA_MODE.StationView; break;
+            case CabViewTag: GlobalVariables.mCameraMode = e_CAMERA_MODE.DriverView; break;
             case 10: GlobalVariables.mCameraMode = e_CAMERA_MODE.CrashView; break;
         }
         RetargetCamera();
     }
 
-    /// <summary>The train entered a trackside camera zone.</summary>
+    /// <summary>
+    /// The train entered a trackside camera zone. Backing into it, the train is leaving the stretch the camera
+    /// watches (it entered further on): the camera lets go of it rather than watch an empty line.
+    /// </summary>
     public void OnStaticCameraEntry(e_CAMERA_MODE cameraMode, Transform? trans)
     {
+        if (LevelEnabler.TrainDirection == -1)
+        {
+            if (isStaticCamera) OnStaticCameraExit();
+            return;
+        }
         cameraOldTag = iCameraCurrentView;
         isStaticCamera = true;
         if (cameraMode == e_CAMERA_MODE.OnPlaceView) _currentTraget = trans;

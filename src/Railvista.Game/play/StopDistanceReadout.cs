@@ -17,19 +17,22 @@ public sealed class StopDistanceReadout : Behaviour
     /// <summary>From this far ahead the distance shows.</summary>
     public const int ShowWithin = 300;
 
-    /// <summary>Past the marker by more than this the readout goes (the train has driven on and left the stop).</summary>
-    public const int ShowPast = 150;
+    /// <summary>
+    /// Past the marker by more than this the readout goes: the train has driven on and left the stop behind. Up to
+    /// it the driver is told how far back the stop is.
+    /// </summary>
+    public const int ShowPast = 1000;
 
-    // Markers stand beside the track; one further off the line than this belongs to another line.
-    private const float MaxSideways = 20f;
+    // Markers stand beside the track; one further off the line than this belongs to another line. A marker far behind
+    // is measured straight, across the curves between, so it may lie further off.
+    private const float MaxSideways = 20f, MaxSidewaysFarBehind = 80f, FarBehind = 100f;
     private readonly string[] _ahead = new string[ShowWithin + 1];
     private readonly string[] _past = new string[ShowPast + 1];
     private readonly string[] _pastZone = new string[ShowPast + 1];
     private readonly List<StationPointAnimation> _markers = new();
     private readonly List<float> _reaches = new();
+    private readonly PlayerTrainFront _front = new();
     private Text? _text;
-    private RailVehicle? _vehicle;
-    private TrainMovementScript? _train;
     private bool _gathered;
     private int _madeFor;
 
@@ -104,26 +107,16 @@ public sealed class StopDistanceReadout : Behaviour
     private int? NearestMarker(out float reach)
     {
         reach = 0f;
-        TrainMovementScript? train = TrainMovementScript.Instance;
-        if (train == null) return null;
-        if (!ReferenceEquals(train, _train))
-        {
-            _train = train;
-            _vehicle = train.GetComponent<RailVehicle>();
-        }
-        if (_vehicle == null || !_vehicle.IsPlaced) return null;
+        if (!_front.TryGet(out TrackPose front)) return null;
         GatherMarkers();
-        var front = _vehicle.FrontPose;
         int? best = null;
         for (int i = 0; i < _markers.Count; i++)
         {
             StationPointAnimation marker = _markers[i];
             if (marker.IsDestroyed || !marker.GameObject.ActiveInHierarchy) continue;
-            System.Numerics.Vector3 offset = marker.Transform.Position - front.Position;
-            float along = System.Numerics.Vector3.Dot(offset, front.Forward);
+            (float along, float sideways) = PlayerTrainFront.Offset(front, marker.Transform.Position);
             if (along > ShowWithin + 0.5f || along < -ShowPast - 0.5f) continue;
-            float sideways = (offset - front.Forward * along).Length();
-            if (sideways > MaxSideways) continue;
+            if (sideways > (along < -FarBehind ? MaxSidewaysFarBehind : MaxSideways)) continue;
             int metres = (int)MathF.Round(along);
             if (best == null || Math.Abs(metres) < Math.Abs(best.Value))
             {

@@ -5,7 +5,8 @@ namespace Railvista.Game.Social;
 
 /// <summary>
 /// A panel of the game-services overlay: a layer of its own over every scene, hidden until opened, closed by its
-/// close button or Esc. Only one such panel is open at a time.
+/// close button or Esc. Only one such panel is open at a time; while one is, it has the keys (Esc closes it rather
+/// than asking to leave the game).
 /// </summary>
 public abstract class OverlayPanel : Behaviour
 {
@@ -30,13 +31,16 @@ public abstract class OverlayPanel : Behaviour
         if (OpenPanel is { } other && other != this) other.Close();
         _open = this;
         if (Layer != null) Layer.Enabled = true;
+        OverlayStack.Of(World).Open(Overlay.Panel);
     }
 
     /// <summary>Hides the panel.</summary>
     public virtual void Close()
     {
+        bool wasOpen = IsOpen;
         if (Layer != null) Layer.Enabled = false;
         if (_open == this) _open = null;
+        if (wasOpen && OpenPanel == null) OverlayStack.Of(World).Close(Overlay.Panel);
     }
 
     /// <summary>Forgets the open panel (tests).</summary>
@@ -54,7 +58,8 @@ public abstract class OverlayPanel : Behaviour
     protected override void Update()
     {
         if (!IsOpen || !World.Input.WasKeyPressed(Engine.Input.Key.Escape)) return;
+        // Esc is the panel's only while it has the input (a dialog over it answers its own), and not the Esc that opened it.
         OverlayStack overlays = OverlayStack.Of(World);
-        if (!overlays.ServiceHasInput && overlays.KeysSettled) Close();
+        if (overlays.HasInput(Overlay.Panel) && overlays.KeysSettled) Close();
     }
 }

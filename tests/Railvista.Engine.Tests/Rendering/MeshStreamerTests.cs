@@ -113,6 +113,31 @@ public class MeshStreamerTests
     }
 
     [Fact]
+    public void Pieces_behind_the_way_the_focus_faces_count_as_farther_and_come_back_when_it_turns_round()
+    {
+        var row = new Row(20);
+        (World world, MeshStreamer streamer, GameObject focus, _) = Make(row, load: 400f, unload: 500f);
+        try
+        {
+            streamer.BehindFactor = 2.5f;
+            // In piece 10, facing along +x: ahead as far as the load distance, behind only to 400 / 2.5 = 160 m.
+            focus.Transform.Position = new Vector3(1050f, 0f, 0f);
+            focus.Transform.LookAt(new Vector3(2000f, 0f, 0f));
+            Settle(world, streamer);
+            Assert.Equal([8, 9, 10, 11, 12, 13, 14], Loaded(streamer, 20));
+
+            // Turned round, what was behind is ahead; what was ahead is behind, and past 500 / 2.5 = 200 m it goes.
+            focus.Transform.LookAt(new Vector3(0f, 0f, 0f));
+            for (int i = 0; i < 20; i++) Settle(world, streamer);
+            Assert.Equal([6, 7, 8, 9, 10, 11, 12], Loaded(streamer, 20));
+        }
+        finally
+        {
+            world.Shutdown();
+        }
+    }
+
+    [Fact]
     public void Hanging_and_dropping_pieces_in_mid_drive_allocates_nothing_on_the_main_thread()
     {
         // Pieces further on hold more meshes, so the pool of renderers and the lists they join must keep growing

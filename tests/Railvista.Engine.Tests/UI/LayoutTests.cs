@@ -121,6 +121,30 @@ public class LayoutTests
         Assert.Equal(new Vector2(50, 30), ui.World.UI.Scaler.ScreenToReference(new Vector2(410, 30)));
     }
 
+    [Theory]
+    // screen, scale, canvas size in units
+    [InlineData(1280, 800, 1f, 1280f, 800f)]
+    [InlineData(1280, 400, 0.5f, 2560f, 800f)]
+    [InlineData(1280, 560, 0.7f, 1828.5714f, 800f)]
+    [InlineData(640, 400, 0.5f, 1280f, 800f)]
+    [InlineData(800, 1280, 0.625f, 1280f, 2048f)]
+    [InlineData(3840, 2160, 2.7f, 1422.2222f, 800f)]
+    public void ExpandScalesTheReferenceToFitAndCoversTheWholeScreen(int width, int height, float scale, float canvasWidth, float canvasHeight)
+    {
+        var ui = new UiScene(width, height);
+        ui.World.UI.Scaler.Mode = ScreenFitMode.Expand;
+        Assert.Equal(scale, ui.World.UI.Scaler.Scale, 4);
+        Assert.Equal(canvasWidth, ui.World.UI.Scaler.CanvasSize.X, 2);
+        Assert.Equal(canvasHeight, ui.World.UI.Scaler.CanvasSize.Y, 2);
+        Assert.Equal(Vector2.Zero, ui.World.UI.Scaler.Offset);
+        // Widgets at opposite corners are never closer than on the reference screen.
+        Canvas canvas = ui.Canvas("HUD");
+        RectTransform low = ui.Rect("Low", canvas.Transform, new Vector2(60, 60), new Vector2(100, 100), anchor: Vector2.Zero);
+        RectTransform high = ui.Rect("High", canvas.Transform, new Vector2(-60, -60), new Vector2(100, 100), anchor: Vector2.One);
+        Vector2 gap = high.GetReferenceRect().Center - low.GetReferenceRect().Center;
+        Assert.True(gap.X >= 1280f - 120f - 0.01f && gap.Y >= 800f - 120f - 0.01f, $"gap {gap}");
+    }
+
     [Fact]
     public void PreserveAspectFitsTheSpriteInsideTheRectangle()
     {

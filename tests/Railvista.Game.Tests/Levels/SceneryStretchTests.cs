@@ -139,16 +139,22 @@ public sealed class SceneryStretchTests
         }
     }
 
+    // Ground around a wavy line running north near x = 60, rising gently.
+    private static (SceneryTerrain Terrain, List<Vector3> Rail) WavyLine()
+    {
+        var field = new SceneryField();
+        var rail = new List<Vector3>();
+        for (int i = 0; i <= 40; i++) rail.Add(new Vector3(60f + MathF.Sin(i * 0.3f) * 20f, i * 0.4f, i * 10f - 50f));
+        field.AddLine(rail, 3.5f);
+        return (new SceneryTerrain(field, SceneryTheme.Forest, 5, 0f), rail);
+    }
+
     [Fact]
     public void Neighbouring_tiles_of_ground_meet_without_a_seam_or_a_crack_where_the_far_land_is_coarser()
     {
         // A wavy line north near x = 60, a river beside it: tile 0 (x 0..144) holds the line, tile 2 (x 288..432) is
         // far enough out for coarse facets, tile 1 between them is fine and meets both.
-        var field = new SceneryField();
-        var rail = new List<Vector3>();
-        for (int i = 0; i <= 40; i++) rail.Add(new Vector3(60f + MathF.Sin(i * 0.3f) * 20f, i * 0.4f, i * 10f - 50f));
-        field.AddLine(rail, 3.5f);
-        var terrain = new SceneryTerrain(field, SceneryTheme.Forest, 5, 0f);
+        (SceneryTerrain terrain, _) = WavyLine();
         terrain.AddRiver([new Vector3(120f, -3f, -50f), new Vector3(130f, -3f, 150f), new Vector3(140f, -3f, 350f)]);
         terrain.Prepare();
         var material = new Material("Ground");
@@ -184,11 +190,7 @@ public sealed class SceneryStretchTests
     public void A_distant_tile_has_a_fraction_of_the_triangles_never_rises_over_the_line_and_hangs_skirts_below_its_neighbours_edges()
     {
         // The wavy line of the test above, in tile 0; tile 1 beside it in full.
-        var field = new SceneryField();
-        var rail = new List<Vector3>();
-        for (int i = 0; i <= 40; i++) rail.Add(new Vector3(60f + MathF.Sin(i * 0.3f) * 20f, i * 0.4f, i * 10f - 50f));
-        field.AddLine(rail, 3.5f);
-        var terrain = new SceneryTerrain(field, SceneryTheme.Forest, 5, 0f);
+        (SceneryTerrain terrain, List<Vector3> rail) = WavyLine();
         terrain.Prepare();
         var material = new Material("Ground");
         const int facets = 12;

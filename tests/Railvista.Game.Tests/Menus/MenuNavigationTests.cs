@@ -284,6 +284,24 @@ public sealed class MenuNavigationTests
     }
 
     [Theory]
+    [InlineData("BTN_ACHIEVEMENT")]
+    [InlineData("BTN_LEADERBOARD")]
+    public void Esc_on_a_game_services_panel_closes_it_and_does_not_ask_to_leave(string button)
+    {
+        using var game = new MenuGame();
+        game.Press(button);
+        game.Run(OverlayStack.KeyGuardSeconds);
+        OverlayPanel panel = Assert.Single(game.World.FindObjectsOfType<OverlayPanel>(), p => p.IsOpen);
+        game.Tap(Key.Escape);
+        Assert.False(panel.IsOpen);
+        Assert.False(AlertDialogView.Instance!.IsOpen, "the Esc that closed the panel also asked to leave the game");
+        // The next Esc on the main menu asks, as ever.
+        game.Run(OverlayStack.KeyGuardSeconds);
+        game.Tap(Key.Escape);
+        Assert.True(AlertDialogView.Instance.IsOpen);
+    }
+
+    [Theory]
     [InlineData("", false)]
     [InlineData("Railvista Games", true)]
     public void The_more_games_buttons_are_there_only_when_the_configuration_names_other_games(string target, bool shown)

@@ -40,9 +40,15 @@ public sealed class ShowroomTests : IDisposable
         if (trains != null) PlayerPrefs.SetString("TRAINS", trains);
         foreach ((string key, int value) in stored) PlayerPrefs.SetInt(key, value);
         PlayerPrefs.Save();
+        return StartShowroom();
+    }
 
+    /// <summary>Starts the game at the showroom on the save in the test's folder.</summary>
+    private TrainSelectionHandler StartShowroom(Action? beforeFirstFrame = null)
+    {
         _world = new World(seed: 3) { CatchComponentExceptions = false };
         Assert.True(GameBootstrap.Start(_world, _folder.Path, new GameStartOptions { StartScene = TrainSelectionScene.Name, OpenLogFile = false }));
+        beforeFirstFrame?.Invoke();
         _world.EndFrame();
         _host = new HeadlessHost(_world);
         Assert.True(_host.RunUntil(() => TrainSelectionHandler.Instance != null, 10));
@@ -269,15 +275,12 @@ public sealed class ShowroomTests : IDisposable
 
         // The game is started again on the same save: the train is still the chosen one, in the showroom and out of it.
         GameStatics.ResetAll();
-        _world = new World(seed: 3) { CatchComponentExceptions = false };
-        Assert.True(GameBootstrap.Start(_world, _folder.Path, new GameStartOptions { StartScene = TrainSelectionScene.Name, OpenLogFile = false }));
+        int chosenAtStart = -1;
+        TrainSelectionHandler s = StartShowroom(() => chosenAtStart = GlobalVariables.i_CurrentTrainSelected);
+        Assert.Equal(2, chosenAtStart);
         Assert.Equal(2, GlobalVariables.i_CurrentTrainSelected);
-        _host = new HeadlessHost(_world);
-        Assert.True(_host.RunUntil(() => TrainSelectionHandler.Instance != null, 10));
-        _host.RunFor(0.2);
-        Assert.Equal(2, GlobalVariables.i_CurrentTrainSelected);
-        Assert.True(Shown(TrainSelectionHandler.Instance!.BTN_PLAY));
-        Assert.True(Shown(TrainSelectionHandler.Instance.TEX_TRAIN_INFO[2]));
+        Assert.True(Shown(s.BTN_PLAY));
+        Assert.True(Shown(s.TEX_TRAIN_INFO[2]));
     }
 
     private void TapKey(Key key)

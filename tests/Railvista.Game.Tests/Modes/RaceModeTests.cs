@@ -208,6 +208,21 @@ public sealed class RaceModeTests
     }
 
     [Fact]
+    public void The_opponent_passing_a_camera_zone_leaves_the_players_camera_alone()
+    {
+        using var f = new RaceGameFixture(seed: 3);
+        f.RunToGo();
+        Engine.Physics.Collider? entry = f.World.FindObjectsOfType<TriggerPropertiesForTrain>()
+            .FirstOrDefault(z => z.mTriggerState == eTRIGGER_STATE.StaticCameraEntry)?.GetComponent<Engine.Physics.Collider>();
+        Assert.NotNull(entry);
+        f.OpponentEngine.OnTriggerEnter(entry!);
+        f.Race.newPlayerObject2!.GetComponent<TrainCollisionMultiPlayerHandler>()!.OnZoneEntered(entry!);
+        Assert.False(f.Play.isStaticCamera);
+        f.PlayerEngine.OnTriggerEnter(entry!);
+        Assert.True(f.Play.isStaticCamera);
+    }
+
+    [Fact]
     public void The_two_ways_into_a_race_are_named_for_what_they_do()
     {
         using var game = new Menus.MenuGame();

@@ -292,7 +292,8 @@ public sealed class DriverControlsTests
     [Theory]
     [InlineData(0, e_CAMERA_MODE.FrontView, 1)]
     [InlineData(1, e_CAMERA_MODE.TrainFullView, 2)]
-    [InlineData(2, e_CAMERA_MODE.FreeHandView, 0)]
+    [InlineData(2, e_CAMERA_MODE.DriverView, 5)] // into the cab
+    [InlineData(5, e_CAMERA_MODE.FreeHandView, 0)]
     [InlineData(3, e_CAMERA_MODE.FreeHandView, 0)]
     public void Camera_button_cycles_the_views(int from, e_CAMERA_MODE mode, int to)
     {
@@ -318,6 +319,23 @@ public sealed class DriverControlsTests
         Assert.False(f.Play.isStaticCamera);
         Assert.Equal(0, f.Play.iCameraCurrentView);
         Assert.Equal(e_CAMERA_MODE.FreeHandView, GlobalVariables.mCameraMode);
+    }
+
+    [Fact]
+    public void A_train_backing_out_of_a_trackside_cameras_stretch_takes_the_camera_back_with_it()
+    {
+        using var f = new PlayFixture();
+        GameObject spot = f.World.CreateGameObject("Spot");
+        f.Play.OnStaticCameraEntry(e_CAMERA_MODE.OnPlaceView, spot.Transform);
+        Assert.True(f.Play.isStaticCamera);
+        // Stopped short of the exit and backed out through the entry: the fixed view would watch an empty line.
+        LevelEnabler.TrainDirection = -1;
+        f.Play.OnStaticCameraEntry(e_CAMERA_MODE.OnPlaceView, spot.Transform);
+        Assert.False(f.Play.isStaticCamera);
+        Assert.Equal(e_CAMERA_MODE.FreeHandView, GlobalVariables.mCameraMode);
+        // Backing in through it again does not take the fixed view either.
+        f.Play.OnStaticCameraEntry(e_CAMERA_MODE.OnPlaceView, spot.Transform);
+        Assert.False(f.Play.isStaticCamera);
     }
 
     [Fact]

@@ -74,6 +74,9 @@ public sealed class SocialPanelTests : IDisposable
     public void Esc_and_the_close_button_close_a_panel()
     {
         PluginManager.Instance!.ShowLeaderboard();
+        // Esc is taken once the panel has been up a moment (the key that opened it does not close it).
+        for (float t = 0f; t < OverlayStack.KeyGuardSeconds; t += 1f / 60f) _world.Step(1f / 60f);
+        Assert.True(LeaderboardPanel.Instance!.IsOpen);
         _world.Input.SetKey(Engine.Input.Key.Escape, true);
         _world.Step(1f / 60f);
         Assert.False(LeaderboardPanel.Instance!.IsOpen);

@@ -158,8 +158,10 @@ public static class ServiceOverlay
         var toast = new ToastView();
         GameObject layer = Canvas(world, host.Transform, "ServiceToast", ToastOrder);
         layer.GetComponent<Canvas>()!.BlocksRaycasts = false;
-        toast.Panel = Panel(layer.Transform, "ToastPanel", new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(900f, 70f), new Color(0.05f, 0.05f, 0.07f, 0.92f), 35f);
-        toast.Message = Label(layer.Transform, "ToastMessage", "", new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(860f, 64f), 26f, false);
+        // Room for two lines: a long message (sharing, in German) wraps rather than running out of the panel.
+        toast.Panel = Panel(layer.Transform, "ToastPanel", new Vector2(0.5f, 0f), new Vector2(0f, 160f), new Vector2(940f, 100f), new Color(0.05f, 0.05f, 0.07f, 0.92f), 35f);
+        toast.Message = Label(layer.Transform, "ToastMessage", "", new Vector2(0.5f, 0f), new Vector2(0f, 160f), new Vector2(880f, 88f), 26f, false);
+        toast.Message.Wrap = true;
         toast.Layer = layer.GetComponent<Canvas>();
         host.AddComponent(toast);
     }

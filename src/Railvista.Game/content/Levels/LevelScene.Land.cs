@@ -83,6 +83,7 @@ public sealed partial class LevelScene
             float side = _random.Value < 0.5f ? -1f : 1f;
             Vector3 yard = PointAt(s, side * _random.Range(34f, 70f));
             if (_field.Nearest(yard.X, yard.Z, out _) < 22f || _terrain.InField(yard.X, yard.Z, 8f) || _terrain.IsWet(yard.X, yard.Z, 16f)) continue;
+            if (_views.Contains(yard.X, yard.Z, 24f)) continue;
             int count = _random.Range(1, 4);
             for (int k = 0; k < count; k++)
             {
@@ -121,7 +122,7 @@ public sealed partial class LevelScene
             for (int k = 0; k < count; k++)
             {
                 float x = c.X + _random.Range(-16f, 16f), z = c.Z + _random.Range(-16f, 16f);
-                if (_field.Nearest(x, z, out _) < 9f || _terrain.InField(x, z, 3f) || _terrain.InValley(x, z) || _terrain.IsWet(x, z) || NearHouse(x, z) || InOpeningView(x, z)) continue;
+                if (_field.Nearest(x, z, out _) < 9f || _terrain.InField(x, z, 3f) || _terrain.InValley(x, z) || _terrain.IsWet(x, z) || NearHouse(x, z) || InFixedView(x, z)) continue;
                 var foot = new Vector3(x, _terrain.HeightAt(x, z) - 0.15f, z);
                 _trees.AddThemed(_palette.Solid, foot, Theme, _random);
             }
@@ -159,6 +160,7 @@ public sealed partial class LevelScene
         {
             if (InSpan(s, File.Tunnels, 8f) || InSpan(s, File.Bridges, 5f) || Cleared(s)) continue;
             Vector3 foot = PointAt(s, -6.5f);
+            if (InFixedView(foot.X, foot.Z)) continue;
             float y = _terrain.HeightAt(foot.X, foot.Z) - 0.1f;
             SceneryProps.AddPole(_batch.For(_palette.Solid, foot), Matrix4x4.CreateTranslation(0, y - foot.Y, 0) * Place(s, -6.5f));
         }

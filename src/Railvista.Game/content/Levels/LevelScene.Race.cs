@@ -81,6 +81,7 @@ public sealed partial class LevelScene
         {
             RaceSignalPlan s = race.Signals[n];
             SignalBuilder.Build(_batch, _palette, Place(s.At, postSide), red: false);
+            _views.AddFurniture(PointAt(s.At, postSide), FurnitureRadius, SignalHeight);
 
             // The signal's own object is its warning zone across both lines; its lamps stand at the post.
             GameObject signal = _world.CreateGameObject("RaceSignal " + (n + 1), parent);

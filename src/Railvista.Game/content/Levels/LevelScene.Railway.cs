@@ -41,6 +41,8 @@ public sealed partial class LevelScene
             float centre = (s.PlatformStart + s.PlatformEnd) * 0.5f;
             StationBuilder.Build(_batch, _palette, Track.Path, centre, s.Length, (int)side, Theme.Lit, _cameraClearance);
             _keepClear.Add((s.At - s.Length - 25f, s.At + 35f));
+            // The platform, its canopy and lamps: a trackside camera does not look through a station.
+            for (float u = s.PlatformStart; u <= s.PlatformEnd; u += 8f) _views.AddFurniture(PointAt(u, side * (StationBuilder.EdgeOffset + StationBuilder.PlatformWidth * 0.5f)), StationBuilder.PlatformWidth * 0.5f + 1f, 4.5f);
             GameObject station = _world.CreateGameObject("Station " + (i + 1) + " " + s.Name, parent);
             station.Transform.SetPositionAndRotation(PointAt(s.At), MathUtil.Euler(0f, HeadingAt(s.At), 0f));
 
@@ -128,6 +130,8 @@ public sealed partial class LevelScene
             // The arrow board beside the approach: straight on, left and right, the way to push lit and blinking.
             GameObject board = _world.CreateGameObject("ArrowBoard", approach.Transform);
             board.Transform.SetPositionAndRotation(PointAt(at, 2.9f, 3.4f), MathUtil.Euler(0f, HeadingAt(at) - 90f, 0f));
+            _views.AddFurniture(PointAt(at, 2.9f), FurnitureRadius + 1f, 4f);
+            _views.AddFurniture(PointAt(j.At - 3f, SideSign(j.Side) * -2.6f), FurnitureRadius, 1.5f);
             var indicator = new TrackChangerIndicator { _script = zone, _color1 = new Color(0.35f, 1f, 0.45f), _color2 = new Color(0.05f, 0.25f, 0.08f) };
             for (int i = 0; i < 3; i++)
             {
@@ -218,6 +222,7 @@ public sealed partial class LevelScene
             SignalPlan s = File.Signals[n];
             float heading = HeadingAt(s.At);
             SignalBuilder.Build(_batch, _palette, Place(s.At, 2.8f), red: false);
+            _views.AddFurniture(PointAt(s.At, 2.8f), FurnitureRadius, SignalHeight);
             GameObject signal = _world.CreateGameObject("Signal " + (n + 1), parent);
             signal.Transform.SetPositionAndRotation(PointAt(s.At, 2.8f), MathUtil.Euler(0f, heading, 0f));
             BoxCollider alert = signal.AddComponent<BoxCollider>();
@@ -337,6 +342,7 @@ public sealed partial class LevelScene
             PathPoint[] roadLine = road.ToArray();
             Defer(c.At, () => SceneryProps.AddRoad(_batch.For(_palette.Solid, x), roadLine));
             _keepClear.Add((c.At - 25f, c.At + 25f));
+            _views.AddFurniture(x, 9f, 5f); // the gates (raised), their posts and the road's traffic
 
             GameObject crossing = _world.CreateGameObject("LevelCrossing " + (n + 1), parent);
             crossing.Transform.SetPositionAndRotation(x, LookRotation(Vector3.Zero, along));
@@ -406,6 +412,7 @@ public sealed partial class LevelScene
         }
         MeshBuilder b = _batch.For(_palette.Solid, PointAt(at));
         SceneryProps.AddHornBoard(b, Place(at, 2.9f));
+        _views.AddFurniture(PointAt(at, 2.9f), FurnitureRadius, 3.7f);
         HornBoards.Add(at);
     }
 
@@ -443,7 +450,7 @@ public sealed partial class LevelScene
             if (i == 0)
             {
                 float mid = br.At + br.Length * 0.5f;
-                GameObject view = Marker(null, ObjectNames.BridgeView, PointAt(mid - 25f, -38f, -3f), Quaternion.Identity);
+                GameObject view = Marker(null, ObjectNames.BridgeView, BridgeViewPoint(mid), Quaternion.Identity);
                 view.Transform.Rotation = LookRotation(view.Transform.Position, PointAt(mid + 5f, 0f, 1f));
             }
         }

@@ -17,6 +17,7 @@ public sealed partial class LevelScene
             SemaphorePlan s = File.Semaphores[n];
             float heading = HeadingAt(s.At);
             AddSemaphorePost(Place(s.At, 2.8f));
+            _views.AddFurniture(PointAt(s.At, 2.8f), FurnitureRadius, SignalHeight);
             GameObject post = _world.CreateGameObject("Semaphore " + (n + 1), parent);
             post.Transform.SetPositionAndRotation(PointAt(s.At, 2.8f), MathUtil.Euler(0f, heading, 0f));
 

@@ -164,7 +164,7 @@ public sealed partial class LevelScene
             Vector3 at = PointAt(s, side * _random.Range(near, far));
             if (InSpan(s, File.Tunnels, 60f + radius) || InSpan(s, File.Bridges, 30f + radius)) continue;
             if (_field.Nearest(at.X, at.Z, out _) < radius + 9f || _terrain.InField(at.X, at.Z, radius) || _terrain.IsWet(at.X, at.Z, radius)) continue;
-            if (NearHouse(at.X, at.Z) || InOpeningView(at.X, at.Z)) continue;
+            if (NearHouse(at.X, at.Z) || InOpeningView(at.X, at.Z) || _views.Contains(at.X, at.Z, radius + ViewMargin)) continue;
             at.Y = _terrain.HeightAt(at.X, at.Z) - 0.3f;
             _houses.Add((at, radius + 2f));
             float along = s;
@@ -208,7 +208,7 @@ public sealed partial class LevelScene
             {
                 if (Cleared(s) || InSpan(s, File.Tunnels, 80f) || InSpan(s, File.Bridges, 80f)) continue;
                 Vector3 foot = PointAt(s, _seaSide * (SeaShore - 16f));
-                if (_field.Nearest(foot.X, foot.Z, out _) < 30f) continue;
+                if (_field.Nearest(foot.X, foot.Z, out _) < 30f || _views.Contains(foot.X, foot.Z, 14f)) continue;
                 foot.Y = _terrain.HeightAt(foot.X, foot.Z) - 0.2f;
                 Defer(s, () => ThemeProps.AddLighthouse(Solid(foot), _batch.For(_palette.LampWarm, foot), foot));
                 _houses.Add((foot, 14f));
@@ -259,6 +259,7 @@ public sealed partial class LevelScene
         {
             if (InSpan(s, File.Tunnels, 8f) || InSpan(s, File.Bridges, 5f) || Cleared(s)) continue;
             Vector3 foot = PointAt(s, 6.2f);
+            if (InFixedView(foot.X, foot.Z)) continue;
             float y = _terrain.HeightAt(foot.X, foot.Z) - 0.1f;
             Matrix4x4 place = Matrix4x4.CreateTranslation(0f, y - foot.Y, 0f) * Place(s, 6.2f);
             ThemeProps.AddLampPost(Solid(foot), _batch.For(_palette.LampWarm, foot), place);

@@ -15,6 +15,7 @@ public sealed partial class LevelScene
 
     private void BuildLooseZones(Transform parent)
     {
+        var cameras = new List<(TrainStaticCamera Camera, int Index)>();
         foreach (SpanPlan t in File.Tunnels)
         {
             Zone(parent, "TunnelEntry", eTRIGGER_STATE.TunnelStaticCameraEntry, t.At + 2f, 6f);
@@ -31,30 +32,97 @@ public sealed partial class LevelScene
                     zone.SpeedLimit = (int)MathF.Round(TrainSpeed.UnitsOfKmh(z.LimitKmh));
                     _limits.Add(new RouteSpeedLimit(z.At, z.LimitKmh));
                     SceneryProps.AddSpeedSign(_batch.For(_palette.Solid, PointAt(z.At)), Place(z.At, SignSide * 2.9f), z.LimitKmh);
+                    _views.AddFurniture(PointAt(z.At, SignSide * 2.9f), FurnitureRadius, 3.6f);
                     break;
                 case eTRIGGER_STATE.Horn:
                     _horns.Add(new RouteSpan(z.At, z.At + z.Length));
                     AddHornBoard(z.At);
                     break;
                 case eTRIGGER_STATE.StaticCameraEntry:
-                    zone.GameObject.AddComponent(new TrainStaticCamera { cameraMode = z.View, _currentTransform = CameraPoint(z) });
+                    // Its point is chosen once every sign of the line stands, so it can look past them all.
+                    cameras.Add((zone.GameObject.AddComponent(new TrainStaticCamera { cameraMode = z.View }), i));
                     break;
                 case eTRIGGER_STATE.AICharacterStart:
                     zone.GameObject.AddComponent(new CharAIEnableOnTrigger { _CharsAIScript = Walkers(parent, z) });
                     break;
             }
         }
+        foreach ((TrainStaticCamera camera, int index) in cameras) camera._currentTransform = CameraPoint(index);
+        PlanBridgeView();
     }
 
-    /// <summary>A trackside camera a little ahead of the zone, looking back at the line where the train will pass.</summary>
-    private Transform CameraPoint(ZonePlan z)
+    /// <summary>Radius kept round a post of the railway's furniture (a signal, a sign, a board) by the camera's view.</summary>
+    private const float FurnitureRadius = 1.5f;
+
+    /// <summary>Height of a signal or semaphore post with its lamps and glow, over the rails.</summary>
+    private const float SignalHeight = 5.6f;
+
+    /// <summary>How far a camera's view is kept clear either side of its sight lines, metres.</summary>
+    private const float ViewMargin = 2.5f;
+
+    /// <summary>Where a trackside camera may stand: metres past its zone's start, and out from the line.</summary>
+    private static readonly (float Ahead, float Out)[] CameraSpots =
+        [(90f, 13f), (70f, 13f), (110f, 13f), (90f, 17f), (50f, 13f), (130f, 13f), (70f, 17f), (110f, 17f), (90f, 10f), (30f, 15f), (150f, 15f)];
+
+    /// <summary>
+    /// A trackside camera for loose zone <paramref name="index"/>, looking at the line where the train will pass until
+    /// the next camera exit: on the zone's side, at the first of <see cref="CameraSpots"/> from which no signal, sign,
+    /// board, gate or platform stands between it and the line (the other side of the line if none on its own). The
+    /// trees, poles, lamps and houses of the land keep out of its view.
+    /// </summary>
+    private Transform CameraPoint(int index)
     {
-        float side = SideSign(z.Side);
-        float at = MathF.Min(z.At + 90f, Track.Path.Length);
-        GameObject point = Marker(null, "TracksideCamera " + (++_cameraPoints), PointAt(at, side * 13f, 4.5f), Quaternion.Identity);
-        point.Transform.Rotation = LookRotation(point.Transform.Position, PointAt(MathF.Max(0f, at - 45f), 0f, 1.5f));
+        ZonePlan z = File.Zones[index];
+        float end = File.Zones.Skip(index + 1).FirstOrDefault(e => e.Kind == eTRIGGER_STATE.StaticCameraExit)?.At ?? z.At + 160f;
+        end = MathF.Min(MathF.Max(end, z.At + 20f), Track.Path.Length);
+        List<Vector3> watched = WatchedLine(z.At, end);
+        float own = SideSign(z.Side);
+        Vector3 best = Vector3.Zero;
+        int fewest = int.MaxValue;
+        foreach (float side in (ReadOnlySpan<float>)[own, -own])
+        {
+            foreach ((float ahead, float away) in CameraSpots)
+            {
+                float at = MathF.Min(z.At + ahead, Track.Path.Length);
+                Vector3 eye = PointAt(at, side * away, 4.5f);
+                int blocking = _views.FurnitureIn(eye, watched, ViewMargin);
+                if (blocking >= fewest) continue;
+                fewest = blocking;
+                best = eye;
+                if (blocking == 0) break;
+            }
+            if (fewest == 0) break;
+        }
+        _views.Add(best, watched);
+        GameObject point = Marker(null, "TracksideCamera " + (++_cameraPoints), best, Quaternion.Identity);
+        float middle = (z.At + end) * 0.5f;
+        point.Transform.Rotation = LookRotation(point.Transform.Position, PointAt(middle, 0f, 1.5f));
         return point.Transform;
     }
+
+    /// <summary>The line from <paramref name="from"/> to <paramref name="to"/> metres, every few metres.</summary>
+    private List<Vector3> WatchedLine(float from, float to)
+    {
+        var line = new List<Vector3>();
+        for (float s = from; s < to; s += 5f) line.Add(PointAt(s));
+        line.Add(PointAt(to));
+        return line;
+    }
+
+    /// <summary>The bridge view (of the first bridge) looks up at the span from the valley: its view is kept clear too.</summary>
+    private void PlanBridgeView()
+    {
+        if (File.Bridges.Count == 0) return;
+        SpanPlan br = File.Bridges[0];
+        float mid = br.At + br.Length * 0.5f;
+        _views.Add(BridgeViewPoint(mid), WatchedLine(MathF.Max(0f, br.At - 20f), MathF.Min(Track.Path.Length, br.At + br.Length + 20f)));
+    }
+
+    /// <summary>Where the bridge view of a bridge whose middle is <paramref name="mid"/> metres along stands.</summary>
+    private Vector3 BridgeViewPoint(float mid) => PointAt(mid - 25f, -38f, -3f);
+
+    /// <summary>Whether (x, z) lies in the view of the opening camera or of a trackside camera, where nothing may stand.</summary>
+    private bool InFixedView(float x, float z) => InOpeningView(x, z) || _views.Contains(x, z, ViewMargin);
 
     /// <summary>Pedestrians on a footpath beside the line that set off along it when the train passes the zone.</summary>
     private GameObject?[] Walkers(Transform parent, ZonePlan z)

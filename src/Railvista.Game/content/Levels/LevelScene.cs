@@ -30,6 +30,7 @@ public sealed partial class LevelScene
     private readonly List<RouteSpan> _horns = new();
     private readonly List<RouteSpan> _crossings = new();
     private readonly List<(float Start, float End)> _keepClear = new();
+    private readonly TracksideViews _views = new();
     private readonly Material _tunnelMaterial = new("Tunnel", Color.White) { DoubleSided = true };
     private readonly Material _water = new("Water", new Color(1f, 1f, 1f, 0.9f)) { Transparent = true };
     private SceneryTerrain _terrain = null!;

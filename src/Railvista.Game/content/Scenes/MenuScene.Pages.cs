@@ -61,10 +61,21 @@ public static partial class MenuScene
 
     private static Image RewardButton(Transform card, string name, int row, Sprite icon, string captionKey, Color face, Action<string> onClick)
     {
-        Button button = LevelInterfaceKit.Button(card, name, new Vector2(0.5f, 1f), new Vector2(0f, -250f - row * 86f), new Vector2(560f, 72f), face, icon,
+        const float width = 560f, coinAt = -92f, coinSize = 34f;
+        Button button = LevelInterfaceKit.Button(card, name, new Vector2(0.5f, 1f), new Vector2(0f, -250f - row * 86f), new Vector2(width, 72f), face, icon,
             LanguageHandler.GetCurrentLanguageText(captionKey), InterfaceColors.Text, 22f, 24f);
-        if (button.Transform.Find("Caption")?.GameObject.GetComponent<Text>() is { } caption) Localize(caption, captionKey);
-        Image coin = Picture(button.Transform, "RewardCoin", LevelInterfaceIcons.Shared.Coin, new Place(new Vector2(1f, 0.5f), new Vector2(-92f, 0f), new Vector2(34f, 34f)));
+        Image coin = Picture(button.Transform, "RewardCoin", LevelInterfaceIcons.Shared.Coin, new Place(new Vector2(1f, 0.5f), new Vector2(coinAt, 0f), new Vector2(coinSize, coinSize)));
+        if (button.Transform.Find("Caption")?.GameObject.GetComponent<Text>() is { } caption)
+        {
+            Localize(caption, captionKey);
+            // The caption ends short of the coin and its amount on the right, so a longer text (German, French) is
+            // drawn smaller rather than under the coin.
+            RectTransform box = caption.RectTransform;
+            float left = box.AnchoredPosition.X - box.SizeDelta.X * 0.5f;
+            float right = width * 0.5f + coinAt - coinSize * 0.5f - 10f;
+            box.SizeDelta = new Vector2(right - left, box.SizeDelta.Y);
+            box.AnchoredPosition = new Vector2((left + right) * 0.5f, box.AnchoredPosition.Y);
+        }
         Value(coin.Transform, "RewardAmount", "500", new Place(new Vector2(1f, 0.5f), new Vector2(44f, 0f), new Vector2(70f, 34f)), 22f, alignment: TextAlignment.MiddleLeft);
         Bind(button, onClick);
         return button.GetComponent<Image>()!;

@@ -240,17 +240,18 @@ public class TrainCollisionHandler : Behaviour, ITriggerEnterHandler, ITriggerEx
                     manager.mb_IsStationLeftSide = data.mTriggerState == eTRIGGER_STATE.LeftTrainStationTrigger;
                 }
                 break;
-            case eTRIGGER_STATE.StaticCameraEntry:
+            // The camera follows the player's train: a race opponent's passing moves it nowhere.
+            case eTRIGGER_STATE.StaticCameraEntry when !IsRaceOpponent:
                 TrainStaticCamera? view = zone.GetComponent<TrainStaticCamera>();
                 if (view != null) manager?.OnStaticCameraEntry(view.cameraMode, view._currentTransform);
                 break;
-            case eTRIGGER_STATE.StaticCameraExit:
+            case eTRIGGER_STATE.StaticCameraExit when !IsRaceOpponent:
                 manager?.OnStaticCameraExit();
                 break;
-            case eTRIGGER_STATE.TunnelStaticCameraEntry:
+            case eTRIGGER_STATE.TunnelStaticCameraEntry when !IsRaceOpponent:
                 manager?.OnTunnelEnterTrain(true);
                 break;
-            case eTRIGGER_STATE.TunnelStaticCameraExit:
+            case eTRIGGER_STATE.TunnelStaticCameraExit when !IsRaceOpponent:
                 manager?.OnTunnelEnterTrain(false);
                 break;
             case eTRIGGER_STATE.AICharacterStart:
