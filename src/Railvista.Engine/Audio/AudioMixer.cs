@@ -374,8 +374,11 @@ public sealed class AudioMixer
             else if (distance > far * 0.75f) reach *= (far - distance) / (far * 0.25f);
             float pan = distance > 1e-3f ? Vector3.Dot(towards / distance, listenerRight) * PanWidth * blend : 0f;
             float gain = volume * (1f - blend + blend * reach);
-            left = gain * MathF.Sqrt(1f - pan);
-            right = gain * MathF.Sqrt(1f + pan);
+            // The near ear hears it as a sound in the middle would be heard; the far ear less. Never louder than in
+            // the middle, so a sound that moves to one side cannot push that side towards full scale.
+            float farEar = MathF.Sqrt((1f - MathF.Abs(pan)) / (1f + MathF.Abs(pan)));
+            left = gain * (pan > 0f ? farEar : 1f);
+            right = gain * (pan < 0f ? farEar : 1f);
             sendLeft = left * blend;
             sendRight = right * blend;
         }

@@ -287,9 +287,8 @@ public class AudioMixerTests
         if (side > 0) Assert.True(r > l * 3f, $"left {l}, right {r}");
         else if (side < 0) Assert.True(l > r * 3f, $"left {l}, right {r}");
         else Assert.Equal(l, r, 4);
-        // Equal power: the two sides together carry the source's power, scaled by the distance.
-        float power = (l * l + r * r) / 2f;
-        Assert.Equal(0.4f * loudness, MathF.Sqrt(power), 3);
+        // The near ear hears it as loud as a sound in the middle at that distance, never louder.
+        Assert.Equal(0.4f * loudness, MathF.Max(l, r), 3);
     }
 
     [Fact]

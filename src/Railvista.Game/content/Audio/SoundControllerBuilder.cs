@@ -16,10 +16,13 @@ public static class SoundControllerBuilder
     public const float MusicVolume = 0.35f;
 
     /// <summary>Loudness of a level's quiet air.</summary>
-    public const float AmbienceVolume = 0.3f;
+    public const float AmbienceVolume = 0.4f;
 
     /// <summary>Loudness of the running train.</summary>
     public const float EngineVolume = 0.45f;
+
+    /// <summary>Loudness of the clicks and the jingles, which sound over a level's own sounds.</summary>
+    public const float InterfaceVolume = 0.7f;
 
     /// <summary>Loudness of the horn.</summary>
     public const float HornVolume = 0.5f;
@@ -78,16 +81,16 @@ public static class SoundControllerBuilder
         controller.TrainSpeed = sounds.EngineFast;
         controller.Trainidle = sounds.EngineIdle;
 
-        controller._ButtonSource = Source(world, go, "ButtonSource", null, loop: false);
-        controller._ButtonSource2 = Source(world, go, "ButtonSource2", null, loop: false);
+        controller._ButtonSource = Source(world, go, "ButtonSource", null, loop: false, InterfaceVolume);
+        controller._ButtonSource2 = Source(world, go, "ButtonSource2", null, loop: false, InterfaceVolume);
         controller._HornSource = Source(world, go, "HornSource", sounds.Horn, loop: true, HornVolume);
         controller._HornSource.FadeSeconds = 0.07f;
         controller._BreakSource = Source(world, go, "BreakSource", sounds.Brake, loop: false, BrakeVolume);
         controller._BGSource = Source(world, go, "BGSource", sounds.Music, loop: true, MusicVolume);
         controller._TrainSource = Source(world, go, "TrainSource", null, loop: true, EngineVolume);
         controller._TrainSource.FadeSeconds = EngineCrossFadeSeconds;
-        controller._LevelFailed = Source(world, go, "LevelFailedSource", null, loop: false);
-        controller._LevelCompleted = Source(world, go, "LevelCompletedSource", null, loop: false);
+        controller._LevelFailed = Source(world, go, "LevelFailedSource", null, loop: false, InterfaceVolume);
+        controller._LevelCompleted = Source(world, go, "LevelCompletedSource", null, loop: false, InterfaceVolume);
         controller._TrainCrash = Source(world, go, "TrainCrashSource", sounds.Crash, loop: false);
         return controller;
     }

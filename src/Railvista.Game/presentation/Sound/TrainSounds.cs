@@ -33,9 +33,9 @@ public sealed class TrainSounds : Behaviour
     public const float FullWindSpeed = 35f;
 
     private const float MotorVolume = 0.16f;
-    private const float WheelVolume = 0.3f;
+    private const float WheelVolume = 0.4f;
     private const float SquealVolume = 0.22f;
-    private const float WindVolume = 0.32f;
+    private const float WindVolume = 0.45f;
     private const float ReleaseVolume = 0.45f;
 
     /// <summary>The sounds to play; set by the builder.</summary>
