@@ -643,9 +643,12 @@ public class CameraSmoothFollowWithRotation : GameBehaviour, IFollowCamera
         return play.mb_IsStationLeftSide;
     }
 
+    /// <summary>How far behind its anchor the cab view's camera sits (the follow distance of the view).</summary>
+    public const float DriverViewDistance = 1f;
+
     private void TakeDriverView()
     {
-        if (!SetFollow(_tDriverView, ObjectNames.DriverView, 1f, 0f, Vector3.Zero, 100f, 100f)) return;
+        if (!SetFollow(_tDriverView, ObjectNames.DriverView, DriverViewDistance, 0f, Vector3.Zero, 100f, 100f)) return;
         Transform.SetPositionAndRotation(target!.Position, target.Rotation);
     }
 

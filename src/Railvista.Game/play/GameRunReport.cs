@@ -17,17 +17,17 @@ public static class GameRunReport
         RunReport.Of(world).Collecting += report => Fill(session, report);
     }
 
-    private static void Fill(GameSession Session, RunReport report)
+    private static void Fill(GameSession session, RunReport report)
     {
-        GamePlayManager? play = Session.Find<GamePlayManager>();
-        SetIfMissing(report, "gameState", Session.GameState.ToString());
-        report.Set("level", Session.CurrentLevel);
-        report.Set("wallet", Session.Prefs.GetInt(StoredKeys.TotalCoins));
+        GamePlayManager? play = session.Find<GamePlayManager>();
+        SetIfMissing(report, "gameState", session.GameState.ToString());
+        report.Set("level", session.CurrentLevel);
+        report.Set("wallet", session.Prefs.GetInt(StoredKeys.TotalCoins));
         if (play == null || play.IsDestroyed) return;
         report.Set("experiencePoints", play.mi_XPPoint);
         if (report.Get("stars") == null) report.Set("stars", play.unlockedStars);
-        report.Set("coinsPaid", Session.CoinsCollected);
-        GameTimerHandler? timer = Session.Find<GameTimerHandler>();
+        report.Set("coinsPaid", session.CoinsCollected);
+        GameTimerHandler? timer = session.Find<GameTimerHandler>();
         if (timer != null && !timer.IsDestroyed) report.Set("timeLeft", Math.Max(0.0, timer.mf_LevelCompleteTimer));
     }
 

@@ -24,9 +24,8 @@ public sealed class PointsReadout : GameBehaviour
 
     private readonly List<(TrackChangeHandler Junction, JunctionSides Sides)> _junctions = new();
     private readonly string[] _texts = new string[4];
+    private readonly PlayerTrainFront _front = new();
     private Text? _text;
-    private TrainMovementScript? _train;
-    private RailVehicle? _vehicle;
     private bool _gathered;
     private int _madeFor = -1;
 
@@ -94,16 +93,8 @@ public sealed class PointsReadout : GameBehaviour
     /// <summary>The nearest junction the train is coming to (in the way it is set to run) or has just passed.</summary>
     private (TrackChangeHandler, JunctionSides)? NextJunction()
     {
-        TrainMovementScript? train = Session.Find<TrainMovementScript>();
-        if (train == null) return null;
-        if (!ReferenceEquals(train, _train))
-        {
-            _train = train;
-            _vehicle = train.GetComponent<RailVehicle>();
-        }
-        if (_vehicle == null || !_vehicle.IsPlaced) return null;
+        if (!_front.TryGet(Session, out TrackPose front)) return null;
         Gather();
-        TrackPose front = _vehicle.FrontPose;
         // Backing up, the points behind the train are the ones it comes to.
         float way = Session.TrainDirection == -1 ? -1f : 1f;
         (TrackChangeHandler, JunctionSides)? best = null;
@@ -111,11 +102,9 @@ public sealed class PointsReadout : GameBehaviour
         foreach ((TrackChangeHandler junction, JunctionSides sides) in _junctions)
         {
             if (junction.IsDestroyed) continue;
-            System.Numerics.Vector3 offset = junction.Transform.Position - front.Position;
-            float along = System.Numerics.Vector3.Dot(offset, front.Forward);
+            (float along, float sideways) = PlayerTrainFront.Offset(front, junction.Transform.Position);
             float ahead = along * way;
-            if (ahead > ShowWithin || ahead < -ShowPast) continue;
-            if ((offset - front.Forward * along).Length() > MaxSideways) continue;
+            if (ahead > ShowWithin || ahead < -ShowPast || sideways > MaxSideways) continue;
             if (ahead < bestAhead)
             {
                 bestAhead = ahead;

@@ -31,9 +31,8 @@ public sealed class StopDistanceReadout : GameBehaviour
     private readonly string[] _pastZone = new string[ShowPast + 1];
     private readonly List<StationPointAnimation> _markers = new();
     private readonly List<float> _reaches = new();
+    private readonly PlayerTrainFront _front = new();
     private Text? _text;
-    private RailVehicle? _vehicle;
-    private TrainMovementScript? _train;
     private bool _gathered;
     private int _madeFor;
 
@@ -108,25 +107,15 @@ public sealed class StopDistanceReadout : GameBehaviour
     private int? NearestMarker(out float reach)
     {
         reach = 0f;
-        TrainMovementScript? train = Session.Find<TrainMovementScript>();
-        if (train == null) return null;
-        if (!ReferenceEquals(train, _train))
-        {
-            _train = train;
-            _vehicle = train.GetComponent<RailVehicle>();
-        }
-        if (_vehicle == null || !_vehicle.IsPlaced) return null;
+        if (!_front.TryGet(Session, out TrackPose front)) return null;
         GatherMarkers();
-        var front = _vehicle.FrontPose;
         int? best = null;
         for (int i = 0; i < _markers.Count; i++)
         {
             StationPointAnimation marker = _markers[i];
             if (marker.IsDestroyed || !marker.GameObject.ActiveInHierarchy) continue;
-            System.Numerics.Vector3 offset = marker.Transform.Position - front.Position;
-            float along = System.Numerics.Vector3.Dot(offset, front.Forward);
+            (float along, float sideways) = PlayerTrainFront.Offset(front, marker.Transform.Position);
             if (along > ShowWithin + 0.5f || along < -ShowPast - 0.5f) continue;
-            float sideways = (offset - front.Forward * along).Length();
             if (sideways > (along < -FarBehind ? MaxSidewaysFarBehind : MaxSideways)) continue;
             int metres = (int)MathF.Round(along);
             if (best == null || Math.Abs(metres) < Math.Abs(best.Value))

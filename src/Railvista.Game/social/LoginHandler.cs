@@ -44,7 +44,7 @@ public partial class LoginHandler : GameBehaviour
                 break;
             case LoginType.FACEBOOK:
             case LoginType.TWITTER:
-                Session.Service<PluginManager>()?.ShowToast(Session.Service<PluginManager>().isInternetAvailable
+                Session.Service<PluginManager>()?.ShowToast(Session.Service<PluginManager>()!.isInternetAvailable
                     ? "Social sign-in is not available on this computer."
                     : "Internet Not Available");
                 OnAuthenticationFinished(false);

@@ -1,17 +1,24 @@
 using System.Numerics;
 using Railvista.Engine.Core;
 using Railvista.Engine.UI;
+using Railvista.Engine.Rendering;
 using Railvista.Game.Tests.Fixtures;
+using Railvista.Game.Tests.Support;
 
 namespace Railvista.Game.Tests.Camera;
 
 /// <summary>The camera button reaches the view from the driver's cab, on level 1 as the program starts it.</summary>
 public sealed class CabViewTests
 {
-    [Fact]
-    public void The_camera_button_goes_round_the_views_through_the_cab_with_the_HUD_still_up()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void The_camera_button_goes_round_the_views_through_the_cab_with_the_HUD_still_up(int trainIndex)
     {
-        using var f = new HandDrivenGameFixture(1);
+        using var f = new HandDrivenGameFixture(1, train: trainIndex);
         f.BoardAtTheFirstStation();
         f.Accelerator.Value = 0.4f;
         f.Run(3);
@@ -37,6 +44,9 @@ public sealed class CabViewTests
         Vector3 ahead = f.Vehicle.FrontPose.Forward;
         Vector3 looking = Vector3.Transform(Vector3.UnitZ, camera.Rotation);
         Assert.True(Vector3.Dot(looking, ahead) > 0.95f, $"looking {looking}, the line runs {ahead}");
+        // And out of it: nothing of the train itself (its cab walls, its windscreen) stands before the eye.
+        List<MeshRenderer> own = SightLine.Blockers(f.World, camera.Position, camera.Position + looking * 30f, r => r.GetComponentInParent<TrainMovementScript>() == null);
+        Assert.True(own.Count == 0, "the cab view looks at " + string.Join(", ", own.Select(r => r.GameObject.Name)));
         // It stays in the cab as the train runs on, and the HUD and the controls stay up.
         Vector3 before = Vector3.Transform(camera.Position, toEngine);
         f.Run(2);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Railvista.Engine.Core;
 using Railvista.Engine.Rendering;
+using Railvista.Game.Tests.Fixtures;
 using Railvista.Game.Tests.Support;
 using Xunit.Abstractions;
 
@@ -29,49 +30,40 @@ public sealed class TracksideViewTests
     [MemberData(nameof(LevelsWithTracksideCameras))]
     public void Nothing_stands_between_a_trackside_camera_and_the_train_it_watches(int number)
     {
-        var world = new World(seed: 1) { CatchComponentExceptions = false };
-        try
-        {
-            LevelFile file = LevelBuilder.Load(number);
-            LevelScene? level = null;
-            world.Scenes.Register("L", scene => level = LevelBuilder.Build(scene, file));
-            world.Scenes.LoadScene("L");
-            world.RunFrame(1 / 60f);
-            level!.LoadAllScenery();
-            world.RunFrame(1 / 60f);
+        using var built = new BuiltLevel(number);
+        World world = built.World;
+        LevelFile file = built.File;
+        LevelScene level = built.Scene;
+        level.LoadAllScenery();
+        world.RunFrame(1 / 60f);
 
-            var blocked = new List<string>();
-            int camera = 0;
-            for (int i = 0; i < file.Zones.Count; i++)
+        var blocked = new List<string>();
+        int camera = 0;
+        for (int i = 0; i < file.Zones.Count; i++)
+        {
+            ZonePlan entry = file.Zones[i];
+            if (entry.Kind != eTRIGGER_STATE.StaticCameraEntry) continue;
+            // Every camera zone has its point, in the order of the zones; the fixed-place ones look at the train.
+            camera++;
+            if (entry.View != e_CAMERA_MODE.OnPlaceView) continue;
+            ZonePlan? exit = file.Zones.Skip(i + 1).FirstOrDefault(z => z.Kind == eTRIGGER_STATE.StaticCameraExit);
+            float end = exit?.At ?? entry.At + 160f;
+            Vector3 eye = world.Find("TracksideCamera " + camera)!.Transform.Position;
+            _out.WriteLine($"camera {camera} stands at {Where(level, eye)}");
+            // The train's body over the stretch the camera holds the view: roof, middle and the cab's windows.
+            for (float s = entry.At; s <= end; s += 4f)
             {
-                ZonePlan entry = file.Zones[i];
-                if (entry.Kind != eTRIGGER_STATE.StaticCameraEntry) continue;
-                // Every camera zone has its point, in the order of the zones; the fixed-place ones look at the train.
-                camera++;
-                if (entry.View != e_CAMERA_MODE.OnPlaceView) continue;
-                ZonePlan? exit = file.Zones.Skip(i + 1).FirstOrDefault(z => z.Kind == eTRIGGER_STATE.StaticCameraExit);
-                float end = exit?.At ?? entry.At + 160f;
-                Vector3 eye = world.Find("TracksideCamera " + camera)!.Transform.Position;
-                _out.WriteLine($"camera {camera} stands at {Where(level, eye)}");
-                // The train's body over the stretch the camera holds the view: roof, middle and the cab's windows.
-                for (float s = entry.At; s <= end; s += 4f)
+                Vector3 rail = TrackPoint(level, s);
+                foreach (float height in (ReadOnlySpan<float>)[1.8f, 3.2f])
                 {
-                    Vector3 rail = TrackPoint(level, s);
-                    foreach (float height in (ReadOnlySpan<float>)[1.8f, 3.2f])
-                    {
-                        var hits = SightLine.Hits(world, eye, rail + new Vector3(0f, height, 0f), IsTrainOrFarForm);
-                        if (hits.Count > 0) blocked.Add($"camera {camera} at {s:0} m, {height} m up: " + string.Join(", ", hits.Select(h => $"{h.Renderer.GameObject.Name} at {Where(level, h.Point)}")));
-                    }
+                    var hits = SightLine.Hits(world, eye, rail + new Vector3(0f, height, 0f), IsTrainOrFarForm);
+                    if (hits.Count > 0) blocked.Add($"camera {camera} at {s:0} m, {height} m up: " + string.Join(", ", hits.Select(h => $"{h.Renderer.GameObject.Name} at {Where(level, h.Point)}")));
                 }
             }
-            _out.WriteLine(blocked.Count == 0 ? $"level {number}: {camera} cameras, clear" : string.Join("\n", blocked));
-            Assert.True(camera > 0);
-            Assert.Empty(blocked);
         }
-        finally
-        {
-            world.Shutdown();
-        }
+        _out.WriteLine(blocked.Count == 0 ? $"level {number}: {camera} cameras, clear" : string.Join("\n", blocked));
+        Assert.True(camera > 0);
+        Assert.Empty(blocked);
     }
 
     // Where a point lies by the line: metres along it, metres to its right (negative left) and above the rails.

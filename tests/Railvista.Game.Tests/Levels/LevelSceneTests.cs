@@ -3,6 +3,7 @@ using Railvista.Engine.Core;
 using Railvista.Engine.Physics;
 using Railvista.Engine.Rendering;
 using Railvista.Engine.Storage;
+using Railvista.Game.Tests.Fixtures;
 using Railvista.Game.Tests.Support;
 using Xunit.Abstractions;
 
@@ -244,26 +245,15 @@ public sealed class LevelSceneTests
     [InlineData(4)]
     public void Every_horn_zone_has_its_horn_board_standing_before_the_zone_begins(int number)
     {
-        World world = NewWorld();
-        try
+        using var built = new BuiltLevel(number);
+        LevelScene level = built.Scene;
+        RouteSpan[] zones = level.RouteInfo.HornZones;
+        Assert.NotEmpty(zones);
+        Assert.Equal(zones.Length, level.HornBoards.Count);
+        foreach (RouteSpan zone in zones)
         {
-            LevelFile file = LevelBuilder.Load(number);
-            LevelScene? level = null;
-            world.Scenes.Register("L", scene => level = LevelBuilder.Build(scene, file));
-            world.Scenes.LoadScene("L");
-            world.RunFrame(1 / 60f);
-            RouteSpan[] zones = level!.RouteInfo.HornZones;
-            Assert.NotEmpty(zones);
-            Assert.Equal(zones.Length, level.HornBoards.Count);
-            foreach (RouteSpan zone in zones)
-            {
-                // Seen coming, a few seconds ahead of the zone at the line's speeds; not a board for another zone.
-                Assert.Contains(level.HornBoards, at => at <= zone.Start - 30f && at >= zone.Start - 60f);
-            }
-        }
-        finally
-        {
-            Close(world);
+            // Seen coming, a few seconds ahead of the zone at the line's speeds; not a board for another zone.
+            Assert.Contains(level.HornBoards, at => at <= zone.Start - 30f && at >= zone.Start - 60f);
         }
     }
 

@@ -300,7 +300,7 @@ public sealed class MenuNavigationTests
         // The next Esc on the main menu asks, as ever.
         game.Run(OverlayStack.KeyGuardSeconds);
         game.Tap(Key.Escape);
-        Assert.True(game.Session.Service<AlertDialogView>().IsOpen);
+        Assert.True(game.Session.Service<AlertDialogView>()!.IsOpen);
     }
 
     [Theory]

@@ -298,7 +298,7 @@ public sealed class OverlayPairsTests
             Screen.Crash => CanvasOf(ObjectNames.LevelCrashed).Enabled,
             Screen.Result => CanvasOf(ObjectNames.LevelComplete).Enabled,
             Screen.Failure => CanvasOf(ObjectNames.LevelFailed).Enabled,
-            Screen.Advert => f.Session.Service<AdPanels>()!.IsInterstitialOpen || f.Session.Service<AdPanels>().IsVideoOpen,
+            Screen.Advert => f.Session.Service<AdPanels>()!.IsInterstitialOpen || f.Session.Service<AdPanels>()!.IsVideoOpen,
             Screen.Toast => f.Session.Service<ToastView>()!.Current != null,
             Screen.Exit => f.Session.Service<AlertDialogView>()!.IsOpen,
             _ => false,
@@ -329,7 +329,7 @@ public sealed class OverlayPairsTests
             Screen.Crash => CanvasOf(ObjectNames.LevelCrashed).EffectiveSortOrder,
             Screen.Result => CanvasOf(ObjectNames.LevelComplete).EffectiveSortOrder,
             Screen.Failure => CanvasOf(ObjectNames.LevelFailed).EffectiveSortOrder,
-            Screen.Advert => (f.Session.Service<AdPanels>()!.IsVideoOpen ? f.Session.Service<AdPanels>().VideoLayer : f.Session.Service<AdPanels>().InterstitialLayer)!.EffectiveSortOrder,
+            Screen.Advert => (f.Session.Service<AdPanels>()!.IsVideoOpen ? f.Session.Service<AdPanels>()!.VideoLayer : f.Session.Service<AdPanels>()!.InterstitialLayer)!.EffectiveSortOrder,
             Screen.Exit => f.Session.Service<AlertDialogView>()!.Layer!.EffectiveSortOrder,
             _ => int.MinValue,
         };

@@ -100,7 +100,7 @@ public sealed class MenuPromotionTests
         });
         f.RunWall(0.3);
         Assert.False(f.Session.Service<SliderMenuAdHandler>()!.IsIconShown);
-        Assert.False(f.Session.Service<SliderMenuAdHandler>().HasSet);
+        Assert.False(f.Session.Service<SliderMenuAdHandler>()!.HasSet);
     }
 
     [Fact]

@@ -164,7 +164,7 @@ public sealed class ServiceStartupTests : IDisposable
         Assert.True(RunUntil(host, () => world.Scenes.ActiveScene.Name == Menu));
 
         Assert.Equal("packaged", GameSession.Of(world).Service<ServerDataHandler>()!.CommonDataSource);
-        Assert.Equal("server", GameSession.Of(world).Service<ServerDataHandler>().BaseDataSource);
+        Assert.Equal("server", GameSession.Of(world).Service<ServerDataHandler>()!.BaseDataSource);
         world.Shutdown();
     }
 
@@ -176,7 +176,7 @@ public sealed class ServiceStartupTests : IDisposable
         Assert.True(RunUntil(host, () => world.Scenes.ActiveScene.Name == Menu));
 
         Assert.Equal("packaged", GameSession.Of(world).Service<ServerDataHandler>()!.CommonDataSource);
-        Assert.Equal("packaged", GameSession.Of(world).Service<ServerDataHandler>().BaseDataSource);
+        Assert.Equal("packaged", GameSession.Of(world).Service<ServerDataHandler>()!.BaseDataSource);
         Assert.Equal(1, _server.Hits("config/CommonData.json"));
         Assert.Equal(1, _server.Hits("config/BaseData.json"));
         world.Shutdown();
@@ -198,7 +198,7 @@ public sealed class ServiceStartupTests : IDisposable
         Assert.True(wall.Elapsed < TimeSpan.FromSeconds(10), $"the start-up took {wall.Elapsed.TotalSeconds:0.0} s");
         Assert.Equal("packaged", GameSession.Of(world).Service<ServerDataHandler>()!.CommonDataSource);
         // The app document is fetched after the shared one, as always, and still counts.
-        Assert.Equal("server", GameSession.Of(world).Service<ServerDataHandler>().BaseDataSource);
+        Assert.Equal("server", GameSession.Of(world).Service<ServerDataHandler>()!.BaseDataSource);
         world.Shutdown();
     }
 
@@ -281,7 +281,7 @@ public sealed class ServiceStartupTests : IDisposable
         host.RunFor(1);
         Assert.Equal(SceneCatalog.Startup, world.Scenes.ActiveScene.Name); // the question waits for its answer
 
-        GameSession.Of(world).Service<AlertDialogView>().Answer("no");
+        GameSession.Of(world).Service<AlertDialogView>()!.Answer("no");
         Assert.True(RunUntil(host, () => world.Scenes.ActiveScene.Name == Menu));
         world.Shutdown();
     }
@@ -327,7 +327,7 @@ public sealed class ServiceStartupTests : IDisposable
 
         Assert.Equal(Menu, world.Scenes.ActiveScene.Name);
         Assert.Equal(server == "nothing listens" ? "packaged" : "server", GameSession.Of(world).Service<ServerDataHandler>()!.BaseDataSource);
-        Assert.Equal(server == "nothing listens" ? "packaged" : "server", GameSession.Of(world).Service<ServerDataHandler>().CommonDataSource);
+        Assert.Equal(server == "nothing listens" ? "packaged" : "server", GameSession.Of(world).Service<ServerDataHandler>()!.CommonDataSource);
         world.Shutdown();
     }
 

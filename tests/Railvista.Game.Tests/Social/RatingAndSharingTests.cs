@@ -68,7 +68,7 @@ public sealed class RatingAndSharingTests : IDisposable
     public void Rating_opens_the_store_once_and_no_level_offers_a_rating_again()
     {
         Assert.False(GameSession.Of(_world).Service<RatePopHandler>()!.ShowRatePopUp(4));   // not a level the configuration lists
-        GameSession.Of(_world).Service<RatePopHandler>().ShowRatePopUp(7);
+        GameSession.Of(_world).Service<RatePopHandler>()!.ShowRatePopUp(7);
         Stars.Stars[3].Click();
 
         Stars.RateButton!.GetComponent<Engine.UI.Button>()!.Click();
@@ -78,7 +78,7 @@ public sealed class RatingAndSharingTests : IDisposable
         Assert.StartsWith("https://", store);
         Assert.Contains(GameIdentity.PackageName, store);
         Assert.True(GameDataFile.Read(File.ReadAllBytes(GameSession.Of(_world).LocalGameDataPath)).isRated);
-        Assert.All(new[] { 3, 7 }, level => Assert.False(GameSession.Of(_world).Service<RatePopHandler>().ShowRatePopUp(level)));
+        Assert.All(new[] { 3, 7 }, level => Assert.False(GameSession.Of(_world).Service<RatePopHandler>()!.ShowRatePopUp(level)));
         Assert.False(GameSession.Of(_world).RateOffer.ShouldOffer(3));
     }
 
@@ -179,7 +179,7 @@ public sealed class RatingAndSharingTests : IDisposable
         bool? outcome = null;
         GameSession.Of(_world).Service<LoginHandler>()!.Finished += ok => outcome = ok;
 
-        GameSession.Of(_world).Service<LoginHandler>().Login(type);
+        GameSession.Of(_world).Service<LoginHandler>()!.Login(type);
 
         Assert.False(outcome);
         Assert.False(GameSession.Of(_world).Prefs.HasKey(StoredKeys.LoginType));

@@ -45,7 +45,7 @@ public sealed class SocialMenuTests
         using var game = new MenuGame(startScene: SceneNames.TitlePage);
         game.Run(0.1);
         game.Session.Service<ServerDataHandler>()!.BaseData = new BaseData();
-        game.Session.Service<ServerDataHandler>().BaseData.SharePopUp.levelNumbers = [5];
+        game.Session.Service<ServerDataHandler>()!.BaseData!.SharePopUp.levelNumbers = [5];
         if (before == "rated") GameRating.MarkRated(game.Session);
         if (before == "shared") game.Session.Prefs.SetString(StoredKeys.ShareMe, "true");
         game.Session.CurrentLevel = level;

@@ -44,7 +44,7 @@ public sealed class SocialPanelTests : IDisposable
         GameSession.Of(_world).Prefs.SetInt(StoredKeys.TotalStarsGainedInAllLevels, 12);
         GameSession.Of(_world).Service<PluginManager>()!.ShowLeaderboard();
 
-        GameSession.Of(_world).Service<PluginManager>().ShowAcheivments();
+        GameSession.Of(_world).Service<PluginManager>()!.ShowAcheivments();
 
         AchievementsPanel panel = GameSession.Of(_world).Service<AchievementsPanel>()!;
         Assert.True(panel.IsOpen);
@@ -78,9 +78,9 @@ public sealed class SocialPanelTests : IDisposable
         _world.Step(1f / 60f);
         Assert.False(GameSession.Of(_world).Service<LeaderboardPanel>()!.IsOpen);
 
-        GameSession.Of(_world).Service<PluginManager>().ShowAcheivments();
+        GameSession.Of(_world).Service<PluginManager>()!.ShowAcheivments();
         GameSession.Of(_world).Service<AchievementsPanel>()!.CloseButton!.Click();
-        Assert.False(GameSession.Of(_world).Service<AchievementsPanel>().IsOpen);
+        Assert.False(GameSession.Of(_world).Service<AchievementsPanel>()!.IsOpen);
     }
 
     public void Dispose()

@@ -111,13 +111,14 @@ public static partial class LevelInterface
 
     /// <summary>
     /// The latest changes of experience points with their reasons, newest on top, in the free corner under the pause
-    /// button: the points in their colour, then what they were for.
+    /// button: the points in their colour, then what they were for. It starts below the route bar's height, so on a
+    /// narrow window, where the bar comes nearer the left edge, the two never meet.
     /// </summary>
     private static void BuildExperienceFeed(Transform t)
     {
         const int lines = 3;
-        const float lineHeight = 32f, amountWidth = 118f, reasonWidth = 262f;
-        GameObject feed = Node(t, ObjectNames.ExperienceFeed, new Vector2(0f, 1f), new Vector2(20f + (amountWidth + reasonWidth) * 0.5f, -108f - lineHeight),
+        const float lineHeight = 32f, amountWidth = 118f, reasonWidth = 262f, top = -132f;
+        GameObject feed = Node(t, ObjectNames.ExperienceFeed, new Vector2(0f, 1f), new Vector2(20f + (amountWidth + reasonWidth) * 0.5f, top - lineHeight * lines * 0.5f),
             new Vector2(amountWidth + reasonWidth, lineHeight * lines));
         var amounts = new Text[lines];
         var reasons = new Text[lines];

@@ -186,7 +186,8 @@ public static class TrainEngineShapes
             (e, _) => e == 3 ? l.Trim : l.Band, l.Band);
         Vector3[] lamps = [new(-0.48f, 1.32f, 9.46f), new(0.48f, 1.32f, 9.46f)];
         LampHousings(b, style, lamps, 0.12f, l.Trim);
-        return Engine(train, style, b, length, lamps, 0.12f, null, 0f, new Vector3(0f, 2.35f, 8.0f));
+        // The driver looks out over the nose, just above its skin where it tapers down ahead of the windscreen.
+        return Engine(train, style, b, length, lamps, 0.12f, null, 0f, new Vector3(0f, 2.45f, 8.9f));
     }
 
     /// <summary>Heritage steam-style engine: boiler, short chimney, brass dome and bands, cab, big wheels, tender.</summary>

@@ -224,7 +224,10 @@ public static class TrainTemplates
     private static void AddCameraAnchors(World world, GameObject engine, TrainCarModel model, GameObject doorCar, float trainLength)
     {
         float half = model.Length * 0.5f;
-        Anchor(world, engine, ObjectNames.DriverView, model.DriverEye, model.DriverEye + Vector3.UnitZ * 10f);
+        // The cab view's camera keeps its follow distance behind this anchor, so the anchor stands that far ahead of
+        // the driver's eye: the camera then looks out from the eye, not from the back of the cab at its inner wall.
+        Vector3 ahead = Vector3.UnitZ * CameraSmoothFollowWithRotation.DriverViewDistance;
+        Anchor(world, engine, ObjectNames.DriverView, model.DriverEye + ahead, model.DriverEye + ahead + Vector3.UnitZ * 10f);
         // The chase camera sits 10 m behind and 3.5 m above this point, looking at it: this point just ahead of the
         // nose puts the camera above the front of the engine, looking over the nose at the line ahead.
         Anchor(world, engine, ObjectNames.ChaseView, new Vector3(0f, 4.2f, half + 3f), new Vector3(0f, 4.2f, half + 23f));

@@ -52,7 +52,7 @@ public sealed class MenuAdHandler_Zembrik : GameBehaviour
                     Session.MenuAdLoaded = true;
                     SetReached();
                     admob.ShowInterstitial();
-                    Session.Service<PluginManager>().LoadedAd = ADS.NONE;
+                    Session.Service<PluginManager>()!.LoadedAd = ADS.NONE;
                     return;
                 }
                 PresentAdIndex++;
