@@ -43,7 +43,7 @@ public sealed class DriverKeyboard : Behaviour
     private float _acceleratorHeld;
 
     /// <inheritdoc />
-    protected override void Awake() => _popupFocus = new PopupFocus(World, Transform);
+    protected override void Awake() => _popupFocus = new PopupFocus(World, Controls);
 
     /// <inheritdoc />
     protected override void Update()

@@ -27,19 +27,26 @@ internal sealed class PopupFocus
 
     private static readonly Comparison<GameObject> ReadingOrder = CompareReading;
     private readonly List<GameObject> _buttons = new(16);
-    private readonly FocusRing _ring;
+    private readonly List<(Canvas Popup, FocusRing Ring)> _rings = new();
+    private FocusRing? _ring;
     private Canvas? _popup;
     private GameObject? _focused;
     private bool _ringWanted;
     private Vector2 _lastMouse;
 
-    public PopupFocus(World world, Transform parent) => _ring = new FocusRing(world, parent);
+    /// <summary>Gives each popup of <paramref name="controls"/> its ring, drawn over its own buttons.</summary>
+    public PopupFocus(World world, DriverControls controls)
+    {
+        IReadOnlyList<(Canvas Canvas, Button Button)> defaults = controls.Defaults;
+        for (int i = 0; i < defaults.Count; i++)
+        {
+            Canvas popup = defaults[i].Canvas;
+            if (RingOf(popup) == null) _rings.Add((popup, new FocusRing(world, popup)));
+        }
+    }
 
     /// <summary>The button Enter presses on the popup now, or null when no popup covers the drive.</summary>
     public GameObject? Target => _popup == null ? null : _ringWanted ? _focused : null;
-
-    /// <summary>Whether the ring shows round a button.</summary>
-    public bool RingShown => _ring.IsShown;
 
     /// <summary>
     /// Follows <paramref name="popup"/>, the popup on top that keeps the driving controls out of reach (null when
@@ -49,6 +56,8 @@ internal sealed class PopupFocus
     {
         if (!ReferenceEquals(popup, _popup))
         {
+            _ring?.Hide();
+            _ring = popup == null ? null : RingOf(popup);
             _popup = popup;
             _focused = main?.GameObject;
             _ringWanted = true;
@@ -56,7 +65,7 @@ internal sealed class PopupFocus
         }
         if (popup == null || main == null || !settled)
         {
-            _ring.Hide();
+            _ring?.Hide();
             return;
         }
         if (input.PointerPressedThisFrame || Vector2.DistanceSquared(input.MousePosition, _lastMouse) > 4f) _ringWanted = false;
@@ -70,7 +79,16 @@ internal sealed class PopupFocus
             if (_ringWanted) Move(popup, step, tab);
             _ringWanted = true;
         }
-        _ring.Place(_ringWanted ? _focused : null, RingColor, RingWidth, time);
+        _ring?.Place(_ringWanted ? _focused : null, RingColor, RingWidth, time);
+    }
+
+    private FocusRing? RingOf(Canvas popup)
+    {
+        for (int i = 0; i < _rings.Count; i++)
+        {
+            if (ReferenceEquals(_rings[i].Popup, popup)) return _rings[i].Ring;
+        }
+        return null;
     }
 
     private void Move(Canvas popup, Vector2 step, int tab)

@@ -34,16 +34,11 @@ public sealed class StopReadoutCueTests
         f.BoardAtTheFirstStation();
         Text text = f.World.Find(ObjectNames.StopDistanceText)!.GetComponent<Text>()!;
         StopDistanceReadout readout = text.GetComponent<StopDistanceReadout>()!;
-        Slider junction = f.World.Find("DirectionChangeSlider")!.GetComponent<Slider>()!;
         Color counting = text.Color;
 
         f.Accelerator.Value = accelerator;
-        Assert.True(f.RunUntil(() =>
-        {
-            junction.Value = f.Play.mDirectionToChange switch { eDIRECTION_TO_CHANGE.Left => -1f, eDIRECTION_TO_CHANGE.Right => 1f, _ => 0f };
-            return text.Content.StartsWith("BRAKE NOW", StringComparison.Ordinal);
-        }, 300), $"the readout never said to brake (last \"{text.Content}\")");
-        junction.Value = 0f;
+        Assert.True(f.RunThrowingJunctions(() => text.Content.StartsWith("BRAKE NOW", StringComparison.Ordinal), 300),
+            $"the readout never said to brake (last \"{text.Content}\")");
         int at = readout.Showing!.Value;
         float kmh = f.Vehicle.Speed * 3.6f;
         _out.WriteLine($"train {train}: told to brake {at} m before the marker at {kmh:0} km/h");
@@ -80,14 +75,8 @@ public sealed class StopReadoutCueTests
         f.BoardAtTheFirstStation();
         Text text = f.World.Find(ObjectNames.StopDistanceText)!.GetComponent<Text>()!;
         StopDistanceReadout readout = text.GetComponent<StopDistanceReadout>()!;
-        Slider junction = f.World.Find("DirectionChangeSlider")!.GetComponent<Slider>()!;
         f.Accelerator.Value = 0.4f;
-        Assert.True(f.RunUntil(() =>
-        {
-            junction.Value = f.Play.mDirectionToChange switch { eDIRECTION_TO_CHANGE.Left => -1f, eDIRECTION_TO_CHANGE.Right => 1f, _ => 0f };
-            return readout.Showing is > 150 and < 250;
-        }, 300), "the first stop never came near");
-        junction.Value = 0f;
+        Assert.True(f.RunThrowingJunctions(() => readout.Showing is > 150 and < 250, 300), "the first stop never came near");
 
         f.Press("PauseButton");
         f.Run(1);

@@ -166,7 +166,7 @@ public sealed class DriverKeyboardTests : IDisposable
         _ui.World.UI.ButtonClicked += clicked.Add;
         PopupCanvas(popup).Enabled = true;
         _ui.Step(2);
-        Image ring = _ui.Find("FocusRing")!.GetComponent<Image>()!;
+        Image ring = PopupCanvas(popup).Transform.FindDeep("FocusRing")!.GameObject.GetComponent<Image>()!;
         foreach (char k in keys)
         {
             switch (k)

@@ -6,8 +6,8 @@ namespace Railvista.Game.Presentation.Clicks;
 using World = Railvista.Engine.Core.World;
 
 /// <summary>
-/// The pulsing ring round the button the keys would press, on a canvas of its own over every screen. It takes no
-/// presses itself. Made once; placing it allocates nothing.
+/// The pulsing ring round the button the keys would press: on a canvas of its own over every screen, or last on one
+/// popup's canvas, over its buttons. It takes no presses itself. Made once; placing it allocates nothing.
 /// </summary>
 public sealed class FocusRing
 {
@@ -16,20 +16,33 @@ public sealed class FocusRing
     private readonly Image _ring;
     private readonly RectTransform _rect;
 
-    /// <summary>Makes the ring, hidden, under <paramref name="parent"/>.</summary>
+    /// <summary>Makes the ring, hidden, on a canvas of its own over every screen, under <paramref name="parent"/>.</summary>
     public FocusRing(World world, Transform parent)
+        : this(world, OwnCanvas(world, parent))
     {
-        GameObject canvas = world.CreateGameObject("FocusRingCanvas", parent);
-        canvas.AddComponent(new Canvas { SortOrder = RingOrder, BlocksRaycasts = false });
-        canvas.AddComponent<RectTransform>();
+    }
+
+    /// <summary>
+    /// Makes the ring, hidden, as the last thing <paramref name="canvas"/> draws (a popup's ring, which then adds no
+    /// canvas to the screen's).
+    /// </summary>
+    public FocusRing(World world, Canvas canvas)
+    {
         GameObject ring = world.CreateGameObject("FocusRing", canvas.Transform);
         _rect = ring.AddComponent<RectTransform>();
         _rect.SetAnchors(Vector2.Zero);
-        _ring = ring.AddComponent(new Image { Color = Color.Clear, OutlineWidth = 4f, OutlineColor = Color.White, RaycastTarget = false, Enabled = false });
+        _ring = ring.AddComponent(new Image { Color = Color.Clear, OutlineWidth = 4f, OutlineColor = Color.White, RaycastTarget = false });
+        // Shown once and hidden at once, so its canvas has room for it: showing it later allocates nothing.
+        _ring.Enabled = false;
     }
 
-    /// <summary>Whether the ring is drawn now.</summary>
-    public bool IsShown => _ring.Enabled;
+    private static Canvas OwnCanvas(World world, Transform parent)
+    {
+        GameObject canvas = world.CreateGameObject("FocusRingCanvas", parent);
+        Canvas own = canvas.AddComponent(new Canvas { SortOrder = RingOrder, BlocksRaycasts = false });
+        canvas.AddComponent<RectTransform>();
+        return own;
+    }
 
     /// <summary>Hides the ring.</summary>
     public void Hide() => _ring.Enabled = false;
