@@ -29,11 +29,12 @@ public static class CommandLine
           --career            career mode
           --autopilot         the autopilot drives
           --autopilot-round A-B  the autopilot drives levels A to B in turn, over and over (for long runs)
-          --headless          no window and no sound; frames of 1/60 s as fast as possible
+          --headless          no window and no sound device; frames of 1/60 s as fast as possible
           --seed N            seed of the random source
           --quit-after S      quit after S seconds of game time (at most 86400)
           --screenshot PATH   write a PNG of the last frame when quitting
           --report PATH       write a JSON summary when quitting
+          --record-audio PATH write the game's sound to a WAV file (44.1 kHz, 16-bit stereo), headless too
           --size WxH          window size (default 1280x800)
           --fps N             frame pace (default 60; 0: no pacing and no vertical sync, to measure)
           --services URL      the game-services server (default: the settings file's, else none: offline)
@@ -43,7 +44,8 @@ public static class CommandLine
           --help              show this text
         Exit codes: 0 done and saved; 2 a refused command line, content folder or output path; 3 the data folder
           is in use (window); 4 progress could not be saved; 5 the level was refused; 6 a headless run that saved
-          nothing (another copy uses the data folder, or the save could not be read)
+          nothing (another copy uses the data folder, or the save could not be read); 7 the sound recording could not
+          be written
         """;
 
     /// <summary>Parses <paramref name="args"/>; on failure returns null and sets <paramref name="error"/>.</summary>
@@ -70,6 +72,7 @@ public static class CommandLine
                 case "--quit-after":
                 case "--screenshot":
                 case "--report":
+                case "--record-audio":
                 case "--size":
                 case "--menu-page":
                 case "--language":
@@ -136,6 +139,10 @@ public static class CommandLine
             case "--report":
                 if (string.IsNullOrWhiteSpace(value)) return "--report needs a file path.";
                 o.ReportPath = value;
+                return null;
+            case "--record-audio":
+                if (string.IsNullOrWhiteSpace(value)) return "--record-audio needs a file path.";
+                o.RecordAudioPath = value;
                 return null;
             case "--size":
                 return ParseSize(o, value);

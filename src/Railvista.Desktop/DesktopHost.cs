@@ -25,7 +25,7 @@ internal sealed class DesktopHost
     private readonly WorldRenderer _renderer = new();
     private readonly RenderScale _renderScale = new();
     private readonly HeapTidying _heap = new();
-    private readonly AudioDevice _audio = new();
+    private readonly GameAudio _audio;
     private readonly InputDevices _input = new();
     private InterfaceRenderer? _interface;
     private FramePacer? _pacer;
@@ -33,9 +33,10 @@ internal sealed class DesktopHost
     private double _sceneFirstFrameSeconds;
 
     /// <summary>Creates a host for a prepared world.</summary>
-    public DesktopHost(LaunchOptions options, World world, string dataFolder, Stopwatch sinceStart)
+    public DesktopHost(LaunchOptions options, World world, string dataFolder, Stopwatch sinceStart, GameAudio audio)
     {
         _options = options;
+        _audio = audio;
         _world = world;
         _dataFolder = dataFolder;
         _sinceStart = sinceStart;
@@ -70,9 +71,7 @@ internal sealed class DesktopHost
             if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
             _renderer.Load();
             _interface = new InterfaceRenderer(_renderer.Textures);
-            _audio.Open();
-            // The sounds are made on a worker while the first scene builds, so none is made when first played.
-            if (_audio.Ready) GameSounds.PrepareInBackground();
+            _audio.OpenDevice();
             _world.Clipboard.SystemWriter = Raylib.SetClipboardText;
             _world.Scenes.SceneLoaded += OnSceneLoaded;
             Loop();
@@ -81,7 +80,6 @@ internal sealed class DesktopHost
         finally
         {
             _world.Scenes.SceneLoaded -= OnSceneLoaded;
-            _audio.Dispose();
             _interface?.Dispose();
             _renderer.Dispose();
             Raylib.CloseWindow();
@@ -113,7 +111,7 @@ internal sealed class DesktopHost
             _input.Update(_world.Input);
             _world.Focus.Report(Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
             _world.Step(delta);
-            _audio.Update(_world);
+            _audio.AfterFrame();
             long updated = Stopwatch.GetTimestamp();
 
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
@@ -195,7 +193,6 @@ internal sealed class DesktopHost
         report.Set("triangles", _renderer.Triangles);
         report.Set("vertices", _renderer.Vertices);
         _busiest.WriteTo(report);
-        report.Set("audioDevice", _audio.Ready);
         report.Set("windowSize", Raylib.GetScreenWidth() + "x" + Raylib.GetScreenHeight());
         report.Set("renderScale", Math.Round(_renderScale.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), 3));
     }

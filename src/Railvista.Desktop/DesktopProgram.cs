@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Railvista.Desktop.Audio;
 using Railvista.Engine.Core;
 using Railvista.Engine.Diagnostics;
 using Railvista.Engine.Hosting;
@@ -79,13 +80,18 @@ public static class DesktopProgram
     /// </summary>
     public const int NothingSavedExitCode = 6;
 
-    /// <summary>Why the report or screenshot cannot go where the command line asks, or null.</summary>
+    /// <summary>Exit code of a run whose sound recording (--record-audio) could not be written whole.</summary>
+    public const int RecordingFailedExitCode = 7;
+
+    /// <summary>Why the report, screenshot or recording cannot go where the command line asks, or null.</summary>
     private static string? OutputProblem(LaunchOptions options, string dataFolder)
     {
         if (options.ReportPath is string report && OutputPath.Problem(report, dataFolder) is string reportProblem)
             return $"--report '{CommandLine.Shown(report)}' {reportProblem}.";
         if (options.ScreenshotPath is string shot && OutputPath.Problem(ScreenshotWriter.WithExtension(shot), dataFolder) is string shotProblem)
             return $"--screenshot '{CommandLine.Shown(shot)}' {shotProblem}.";
+        if (options.RecordAudioPath is string sound && OutputPath.Problem(sound, dataFolder) is string soundProblem)
+            return $"--record-audio '{CommandLine.Shown(sound)}' {soundProblem}.";
         return null;
     }
 
@@ -120,16 +126,31 @@ public static class DesktopProgram
         // Build the start-up scene now, so the first drawn frame already shows the game.
         world.EndFrame();
 
+        WavRecorder? recorder = null;
+        if (options.RecordAudioPath != null)
+        {
+            recorder = WavRecorder.Start(options.RecordAudioPath, out string? recordProblem);
+            if (recorder == null)
+            {
+                Console.Error.WriteLine($"railvista: --record-audio '{CommandLine.Shown(options.RecordAudioPath)}' cannot be written: {recordProblem}");
+                world.Shutdown();
+                return CommandLine.UsageExitCode;
+            }
+        }
+        using var audio = new GameAudio(world, recorder);
+
         int code;
+        bool recorded = true;
         try
         {
             code = options.Headless
-                ? HeadlessRunner.Run(options, world)
-                : new DesktopHost(options, world, dataFolder, sinceStart).Run();
+                ? HeadlessRunner.Run(options, world, audio)
+                : new DesktopHost(options, world, dataFolder, sinceStart, audio).Run();
         }
         finally
         {
             if (!options.Headless) GameBootstrap.FinishServices(world, TimeSpan.FromSeconds(2));
+            recorded = audio.FinishRecording();
             if (options.ReportPath != null)
             {
                 RunReport report = RunReport.Of(world);
@@ -146,6 +167,7 @@ public static class DesktopProgram
             Log.Error($"Progress could not be saved to {PlayerPrefs.Store.FilePath}.");
             if (options.Headless && code == 0) code = SaveFailedExitCode;
         }
+        if (!recorded && code == 0) code = RecordingFailedExitCode;
         // A run that saved nothing by design must not look like one that saved its progress.
         if (options.Headless && code == 0 && PlayerPrefs.Store.IsReadOnly) code = NothingSavedExitCode;
         Log.CloseFile();

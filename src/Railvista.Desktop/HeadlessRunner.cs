@@ -1,18 +1,23 @@
+using Railvista.Desktop.Audio;
 using Railvista.Engine.Core;
 using Railvista.Engine.Hosting;
 
 namespace Railvista.Desktop;
 
-/// <summary>Runs the world without window or sound: fixed frames of 1/60 s as fast as the machine allows.</summary>
+/// <summary>
+/// Runs the world without window or sound device: fixed frames of 1/60 s as fast as the machine allows. A recording
+/// of the sound, when asked for, is mixed frame by frame on the same clock, so a level of 200 s gives 200 s of sound.
+/// </summary>
 internal static class HeadlessRunner
 {
     /// <summary>Simulated seconds after which an autopilot run that never ends its level is stopped.</summary>
     private const double AutopilotLongestRun = 3600;
 
     /// <summary>Runs until the quit time (or until the game asks to quit) and fills the report.</summary>
-    public static int Run(LaunchOptions options, World world)
+    public static int Run(LaunchOptions options, World world, GameAudio audio)
     {
         var host = new HeadlessHost(world);
+        host.FrameFinished += _ => audio.AfterFrame();
         var stats = new FrameStats();
         long lastTicks = System.Diagnostics.Stopwatch.GetTimestamp();
         host.FrameFinished += h =>

@@ -54,6 +54,9 @@ public sealed class LaunchOptions
     /// <summary>Where to write the JSON run summary, or null.</summary>
     public string? ReportPath { get; set; }
 
+    /// <summary>Where to record the game's sound as a WAV file (--record-audio), or null.</summary>
+    public string? RecordAudioPath { get; set; }
+
     /// <summary>Window width in pixels.</summary>
     public int Width { get; set; } = 1280;
 

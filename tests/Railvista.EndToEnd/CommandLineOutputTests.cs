@@ -7,8 +7,8 @@ using Railvista.Engine.Storage;
 namespace Railvista.EndToEnd;
 
 /// <summary>
-/// What the command line asks the program to write, and what it promises: --report and --screenshot only make a new
-/// file or replace an ordinary one, a refused level fails a headless run, and the help names scenes that exist.
+/// What the command line asks the program to write, and what it promises: --report, --screenshot and --record-audio
+/// only make a new file or replace an ordinary one, a refused level fails a headless run, and the help names scenes that exist.
 /// </summary>
 public sealed partial class CommandLineOutputTests : IDisposable
 {
@@ -41,6 +41,9 @@ public sealed partial class CommandLineOutputTests : IDisposable
         { "--report", "a new file in a folder inside the data folder, through a link", "data folder" },
         { "--screenshot", "a link to the save", "symbolic link" },
         { "--screenshot", "the save through a linked folder", "data folder" },
+        { "--record-audio", "a link to the save", "symbolic link" },
+        { "--record-audio", "a pipe", "pipe" },
+        { "--record-audio", "the save through a linked folder", "data folder" },
     };
 
     [Theory]

@@ -1,45 +1,29 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using Railvista.Engine.Audio;
-using Railvista.Engine.Core;
 using Railvista.Engine.Diagnostics;
 
 namespace Railvista.Desktop.Audio;
 
 /// <summary>
-/// Plays the world's audio model on raylib's audio device: one-shots on a small pool of voices per clip so they
-/// overlap, and each source on its own stream (looping seamlessly when asked) that follows its pitch and volume.
-/// Without a device everything is skipped and the game runs silent.
+/// The sound card: plays the game's own mix on one raylib stream. The mixer writes each frame's sound into a ring;
+/// once a frame the stream's finished halves are refilled from it. The ring holds only a few hundredths of a second,
+/// so after a stall the oldest sound is dropped rather than heard late. Without a device everything is skipped and
+/// the game runs silent (a recording still gets the mix).
 /// </summary>
-internal sealed unsafe class AudioDevice : IDisposable
+internal sealed unsafe class AudioDevice : IAudioOutput, IDisposable
 {
-    private const int VoicesPerClip = 4;
-    private readonly Dictionary<AudioClip, ClipData> _clips = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<AudioSource, SourceVoice> _voices = new(ReferenceEqualityComparer.Instance);
-    private readonly List<AudioSource> _gone = new();
-    // raylib wants the file type as a C string: ".wav" and its terminating zero.
-    private static readonly sbyte* WavType = MakeWavType();
-    private long _lastOneShotId;
-    private int _frame;
+    // Each half of the stream's double buffer. It must be at least the device's own period (10 ms by default) so a
+    // refill is always a whole half; 2048 frames are 46 ms.
+    private const int HalfFrames = 2048;
+    private const int RingFrames = HalfFrames * 8;
+    private const int MostQueuedFrames = HalfFrames * 3;
 
-    private sealed class ClipData
-    {
-        public byte* Wav;
-        public int WavLength;
-        public Sound Sound;
-        public Sound[] Aliases = [];
-        public int Next;
-    }
-
-    private sealed class SourceVoice
-    {
-        public AudioClip? Clip;
-        public Music Music;
-        public bool HasMusic;
-        public bool Playing;
-        public int PlayCount = -1;
-        public int SeenFrame;
-    }
+    private readonly float[] _ring = new float[RingFrames * AudioMixer.Channels];
+    private readonly float[] _half = new float[HalfFrames * AudioMixer.Channels];
+    private int _read;
+    private int _queued;
+    private AudioStream _stream;
+    private bool _playing;
 
     /// <summary>Whether a device is open.</summary>
     public bool Ready { get; private set; }
@@ -54,6 +38,15 @@ internal sealed unsafe class AudioDevice : IDisposable
             QuietNativeOutput.Run(Raylib.InitAudioDevice);
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Ready = Raylib.IsAudioDeviceReady();
+            if (Ready)
+            {
+                Raylib.SetAudioStreamBufferSizeDefault(HalfFrames);
+                _stream = Raylib.LoadAudioStream(AudioMixer.SampleRate, 32, AudioMixer.Channels);
+                Ready = Raylib.IsAudioStreamValid(_stream);
+                // The mix carries the master volume and the sound switch itself.
+                Raylib.SetMasterVolume(1f);
+                if (!Ready) Raylib.CloseAudioDevice();
+            }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -62,146 +55,64 @@ internal sealed unsafe class AudioDevice : IDisposable
         if (!Ready) Log.Warning("No audio device could be opened; the game runs silent.");
     }
 
-    /// <summary>Brings the device in line with the world's audio model; called once per frame.</summary>
-    public void Update(World world)
+    /// <inheritdoc />
+    public void Write(ReadOnlySpan<float> frames)
     {
         if (!Ready) return;
-        _frame++;
-        AudioSystem audio = AudioSystem.Of(world);
-        Raylib.SetMasterVolume(audio.Muted ? 0f : audio.MasterVolume);
-
-        IReadOnlyList<OneShot> shots = audio.OneShots;
-        for (int i = 0; i < shots.Count; i++)
+        int count = frames.Length / AudioMixer.Channels;
+        for (int f = 0; f < count; f++)
         {
-            OneShot shot = shots[i];
-            if (shot.Id <= _lastOneShotId) continue;
-            _lastOneShotId = shot.Id;
-            PlayOneShot(shot);
+            if (_queued == RingFrames) Skip(1);
+            int at = (_read + _queued) % RingFrames * AudioMixer.Channels;
+            _ring[at] = frames[f * 2];
+            _ring[at + 1] = frames[f * 2 + 1];
+            _queued++;
         }
-
-        IReadOnlyList<AudioSource> sources = audio.Sources;
-        for (int i = 0; i < sources.Count; i++) Sync(sources[i]);
-
-        // Sources that left the model (disabled or destroyed) fall silent.
-        foreach (KeyValuePair<AudioSource, SourceVoice> pair in _voices)
-        {
-            if (pair.Value.SeenFrame != _frame) _gone.Add(pair.Key);
-        }
-        for (int i = 0; i < _gone.Count; i++)
-        {
-            SourceVoice v = _voices[_gone[i]];
-            if (v.HasMusic) Raylib.UnloadMusicStream(v.Music);
-            _voices.Remove(_gone[i]);
-        }
-        _gone.Clear();
     }
 
-    private void PlayOneShot(OneShot shot)
+    /// <summary>Hands the stream what it has played through; called once per frame, after the mix.</summary>
+    public void Pump()
     {
-        ClipData data = DataFor(shot.Clip);
-        if (data.Aliases.Length == 0) return;
-        Sound voice = data.Aliases[data.Next];
-        data.Next = (data.Next + 1) % data.Aliases.Length;
-        Raylib.SetSoundVolume(voice, shot.Volume);
-        Raylib.SetSoundPitch(voice, shot.Pitch);
-        Raylib.PlaySound(voice);
+        if (!Ready) return;
+        // Start once two halves are waiting, so the first refill does not find the ring empty.
+        if (!_playing && _queued < HalfFrames * 2) return;
+        while (Raylib.IsAudioStreamProcessed(_stream)) FillHalf();
+        if (!_playing)
+        {
+            Raylib.PlayAudioStream(_stream);
+            _playing = true;
+        }
+        // After a stall the ring holds more than it should: what would be heard late is dropped instead.
+        if (_queued > MostQueuedFrames) Skip(_queued - HalfFrames);
     }
 
-    private void Sync(AudioSource source)
+    private void FillHalf()
     {
-        if (!_voices.TryGetValue(source, out SourceVoice? v))
+        int take = Math.Min(_queued, HalfFrames);
+        for (int f = 0; f < take; f++)
         {
-            v = new SourceVoice();
-            _voices.Add(source, v);
+            int at = (_read + f) % RingFrames * AudioMixer.Channels;
+            _half[f * 2] = _ring[at];
+            _half[f * 2 + 1] = _ring[at + 1];
         }
-        v.SeenFrame = _frame;
-        AudioClip? clip = source.Clip;
-        if (!ReferenceEquals(clip, v.Clip))
-        {
-            if (v.HasMusic) Raylib.UnloadMusicStream(v.Music);
-            v.HasMusic = false;
-            v.Playing = false;
-            v.Clip = clip;
-            if (clip != null)
-            {
-                ClipData data = DataFor(clip);
-                v.Music = Raylib.LoadMusicStreamFromMemory(WavType, data.Wav, data.WavLength);
-                v.HasMusic = v.Music.FrameCount > 0;
-            }
-        }
-        if (!v.HasMusic) return;
-        bool shouldPlay = source.IsPlaying;
-        if (shouldPlay && (!v.Playing || v.PlayCount != source.PlayCount))
-        {
-            Raylib.StopMusicStream(v.Music);
-            Raylib.PlayMusicStream(v.Music);
-            v.Playing = true;
-            v.PlayCount = source.PlayCount;
-        }
-        else if (!shouldPlay && v.Playing)
-        {
-            Raylib.StopMusicStream(v.Music);
-            v.Playing = false;
-        }
-        if (!v.Playing) return;
-        v.Music.Looping = source.Loop;
-        Raylib.SetMusicVolume(v.Music, source.EffectiveVolume);
-        Raylib.SetMusicPitch(v.Music, source.Pitch);
-        Raylib.UpdateMusicStream(v.Music);
+        // Short of sound (the game fell behind): the rest of the half is silence.
+        Array.Clear(_half, take * 2, (HalfFrames - take) * 2);
+        Skip(take);
+        fixed (float* p = _half) Raylib.UpdateAudioStream(_stream, p, HalfFrames);
     }
 
-    private ClipData DataFor(AudioClip clip)
+    private void Skip(int frames)
     {
-        if (_clips.TryGetValue(clip, out ClipData? data)) return data;
-        byte[] wav = WavEncoder.Encode(clip);
-        data = new ClipData { WavLength = wav.Length };
-        // The streams decode from this memory for as long as they play, so it lives in native memory.
-        data.Wav = (byte*)NativeMemory.Alloc((nuint)wav.Length);
-        wav.CopyTo(new Span<byte>(data.Wav, wav.Length));
-        Wave wave = Raylib.LoadWaveFromMemory(WavType, data.Wav, data.WavLength);
-        if (wave.SampleCount > 0)
-        {
-            data.Sound = Raylib.LoadSoundFromWave(wave);
-            data.Aliases = new Sound[VoicesPerClip];
-            data.Aliases[0] = data.Sound;
-            for (int i = 1; i < VoicesPerClip; i++) data.Aliases[i] = Raylib.LoadSoundAlias(data.Sound);
-        }
-        else
-        {
-            Log.Warning($"The sound '{clip.Name}' could not be prepared for the audio device.");
-        }
-        Raylib.UnloadWave(wave);
-        _clips.Add(clip, data);
-        return data;
-    }
-
-    private static sbyte* MakeWavType()
-    {
-        var p = (sbyte*)NativeMemory.Alloc(5);
-        p[0] = (sbyte)'.';
-        p[1] = (sbyte)'w';
-        p[2] = (sbyte)'a';
-        p[3] = (sbyte)'v';
-        p[4] = 0;
-        return p;
+        _read = (_read + frames) % RingFrames;
+        _queued -= frames;
     }
 
     /// <inheritdoc />
     public void Dispose()
     {
         if (!Ready) return;
-        foreach (SourceVoice v in _voices.Values)
-        {
-            if (v.HasMusic) Raylib.UnloadMusicStream(v.Music);
-        }
-        _voices.Clear();
-        foreach (ClipData d in _clips.Values)
-        {
-            for (int i = 1; i < d.Aliases.Length; i++) Raylib.UnloadSoundAlias(d.Aliases[i]);
-            if (d.Aliases.Length > 0) Raylib.UnloadSound(d.Sound);
-            NativeMemory.Free(d.Wav);
-        }
-        _clips.Clear();
+        Raylib.StopAudioStream(_stream);
+        Raylib.UnloadAudioStream(_stream);
         Raylib.CloseAudioDevice();
         Ready = false;
     }

@@ -3,8 +3,10 @@ using Railvista.Engine.Core;
 namespace Railvista.Engine.Audio;
 
 /// <summary>
-/// Plays a clip on its object: once or looping, with pitch and volume, plus one-shots that overlap.
-/// Playback is timed on the world's real time, so the model knows when a clip has finished without a device.
+/// Plays a clip on its object: once or looping, with pitch and volume, plus one-shots that overlap. A source may be
+/// placed in the world (<see cref="SpatialBlend"/>): it is then heard from where its object stands, fainter with
+/// distance and to the side the listener hears it from. Playback is timed on the world's real time, so the model
+/// knows when a clip has finished without a device.
 /// </summary>
 public sealed class AudioSource : Component
 {
@@ -20,6 +22,13 @@ public sealed class AudioSource : Component
     private bool _playing;
     private double _startTime;
     private double _startPosition;
+    private float _spatialBlend;
+    private float _minDistance = 1f;
+    private float _maxDistance = 500f;
+    private float _fadeSeconds = DefaultFadeSeconds;
+
+    /// <summary>How long a stopped or restarted clip takes to fade out, unless a source says otherwise.</summary>
+    public const float DefaultFadeSeconds = 0.02f;
 
     /// <summary>The clip <see cref="Play"/> plays.</summary>
     public AudioClip? Clip
@@ -29,6 +38,7 @@ public sealed class AudioSource : Component
         {
             if (ReferenceEquals(_clip, value)) return;
             _clip = value;
+            if (_playing) MarkStopped();
             _playing = false;
         }
     }
@@ -63,6 +73,64 @@ public sealed class AudioSource : Component
 
     /// <summary>Whether the source is silenced (it keeps playing silently).</summary>
     public bool Mute { get; set; }
+
+    /// <summary>
+    /// 0: heard the same everywhere, in the middle (clicks, music); 1: heard from the object's place, fainter with
+    /// distance and panned to its side of the listener; in between, a blend of the two.
+    /// </summary>
+    public float SpatialBlend
+    {
+        get => _spatialBlend;
+        set => _spatialBlend = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+    }
+
+    /// <summary>Metres within which a placed source is heard at full loudness; beyond, it falls with the distance.</summary>
+    public float MinDistance
+    {
+        get => _minDistance;
+        set => _minDistance = float.IsFinite(value) ? Math.Max(0.01f, value) : 1f;
+    }
+
+    /// <summary>Metres beyond which a placed source is not heard at all (it fades out over the last quarter).</summary>
+    public float MaxDistance
+    {
+        get => _maxDistance;
+        set => _maxDistance = float.IsFinite(value) ? Math.Max(0.01f, value) : 500f;
+    }
+
+    /// <summary>
+    /// Seconds a clip takes to fade out when the source stops or starts another clip; the new clip starts at once, so a
+    /// longer fade crosses one into the other (the engine's variants).
+    /// </summary>
+    public float FadeSeconds
+    {
+        get => _fadeSeconds;
+        set => _fadeSeconds = float.IsFinite(value) ? Math.Clamp(value, 0.002f, 5f) : DefaultFadeSeconds;
+    }
+
+    /// <summary>When <see cref="Play"/> last started the clip, on the audio clock.</summary>
+    internal double StartTime => _startTime;
+
+    /// <summary>When the source was last stopped, switched off or given another clip, on the audio clock.</summary>
+    internal double StopTime { get; private set; } = double.NegativeInfinity;
+
+    /// <summary>Counts the stops, so a mixer can tell a stop that came after a play it is sounding.</summary>
+    internal int StopCount { get; private set; }
+
+    private void MarkStopped()
+    {
+        StopTime = Now;
+        StopCount++;
+    }
+
+    /// <summary>Whether the source is among its world's enabled sources.</summary>
+    internal bool InSystem { get; set; }
+
+    /// <summary>The mixer that has given this source's current play a voice, and which play that was.</summary>
+    internal AudioMixer? VoicedBy { get; set; }
+
+    /// <inheritdoc cref="VoicedBy"/>
+    internal int VoicedPlayCount { get; set; }
 
     /// <summary>Changes each time <see cref="Play"/> starts the clip over, so a device knows to restart its voice.</summary>
     public int PlayCount { get; private set; }
@@ -104,6 +172,7 @@ public sealed class AudioSource : Component
     /// <summary>Stops the clip and this source's one-shots.</summary>
     public void Stop()
     {
+        if (GameObjectOrNull != null) MarkStopped();
         _playing = false;
         if (GameObjectOrNull != null) AudioSystem.Of(World).StopOneShots(this);
     }
@@ -113,6 +182,21 @@ public sealed class AudioSource : Component
     {
         if (clip == null || !IsActiveAndEnabled) return;
         AudioSystem.Of(World).PlayOneShot(clip, _volume * Math.Clamp(volumeScale, 0f, 1f), _pitch, this);
+    }
+
+    /// <summary>
+    /// Plays <paramref name="clip"/> once from the moment <paramref name="time"/> of the audio clock: an event that
+    /// happened part-way through the frame just run (a wheel over a rail joint) is heard where it happened, not at the
+    /// frame's end. The time is kept within a quarter of a second before now and two seconds after.
+    /// </summary>
+    public void PlayOneShotAt(AudioClip? clip, double time, float volumeScale = 1f, float pitchScale = 1f)
+    {
+        if (clip == null || !IsActiveAndEnabled) return;
+        AudioSystem system = AudioSystem.Of(World);
+        double now = system.Now;
+        double at = double.IsFinite(time) ? Math.Clamp(time, now - 0.25, now + 2.0) : now;
+        float pitch = float.IsFinite(pitchScale) ? _pitch * pitchScale : _pitch;
+        system.PlayOneShot(clip, _volume * Math.Clamp(volumeScale, 0f, 1f), pitch, this, at);
     }
 
     private double Now => AudioSystem.Of(World).Now;
@@ -129,6 +213,7 @@ public sealed class AudioSource : Component
     /// <inheritdoc />
     protected override void OnDisable()
     {
+        MarkStopped();
         _playing = false;
         AudioSystem.Of(World).Remove(this);
     }

@@ -11,19 +11,22 @@ public readonly record struct OneShot(AudioClip Clip, AudioSource? Source, float
 }
 
 /// <summary>
-/// The sound of one world: its listener volume, the sources that are enabled, and the one-shots that are still
-/// sounding. It keeps the whole state without any device, so tests can ask what is playing; the desktop's audio
-/// device reads it each frame and plays it. Time is the world's real time, so sound goes on while the game is paused.
+/// The sound of one world: its master volume, the listener, the sources that are enabled, the one-shots that are
+/// still sounding and how much the surroundings echo. It keeps the whole state without any device, so tests can ask
+/// what is playing; an <see cref="AudioMixer"/> turns it into sound. Time is the world's real time, so sound goes on
+/// while the game is paused.
 /// </summary>
 public sealed class AudioSystem
 {
     private static readonly ConditionalWeakTable<World, AudioSystem> PerWorld = new();
     private readonly List<AudioSource> _sources = new();
     private readonly List<OneShot> _oneShots = new();
+    private readonly List<AudioListener> _listeners = new(2);
     private readonly World? _world;
     private double _manualTime;
     private long _nextId = 1;
     private float _masterVolume = 1f;
+    private float _echo;
 
     private AudioSystem(World? world) => _world = world;
 
@@ -46,6 +49,19 @@ public sealed class AudioSystem
 
     /// <summary>Whether all sound is silenced (the volume is kept).</summary>
     public bool Muted { get; set; }
+
+    /// <summary>
+    /// How much the surroundings echo the sounds placed in the world, 0 (open air) to 1 (inside a tunnel). Sounds
+    /// that are not placed (clicks, music) never echo.
+    /// </summary>
+    public float Echo
+    {
+        get => _echo;
+        set => _echo = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+    }
+
+    /// <summary>The ears placed sounds are heard with: the listener enabled last, or null when there is none.</summary>
+    public AudioListener? Listener => _listeners.Count > 0 ? _listeners[^1] : null;
 
     /// <summary>Enabled sources on active objects.</summary>
     public IReadOnlyList<AudioSource> Sources => _sources;
@@ -70,11 +86,18 @@ public sealed class AudioSystem
     }
 
     /// <summary>Plays <paramref name="clip"/> once, overlapping anything else that plays.</summary>
-    public OneShot PlayOneShot(AudioClip clip, float volume = 1f, float pitch = 1f, AudioSource? source = null)
+    public OneShot PlayOneShot(AudioClip clip, float volume = 1f, float pitch = 1f, AudioSource? source = null) =>
+        PlayOneShot(clip, volume, pitch, source, Now);
+
+    /// <summary>Plays <paramref name="clip"/> once from <paramref name="startTime"/> on the audio clock.</summary>
+    public OneShot PlayOneShot(AudioClip clip, float volume, float pitch, AudioSource? source, double startTime)
     {
         ArgumentNullException.ThrowIfNull(clip);
         Prune();
-        var shot = new OneShot(clip, source, Math.Clamp(volume, 0f, 1f), Math.Clamp(pitch, AudioSource.MinPitch, AudioSource.MaxPitch), Now, _nextId++);
+        if (!float.IsFinite(volume)) volume = 0f;
+        if (!float.IsFinite(pitch)) pitch = 1f;
+        var shot = new OneShot(clip, source, Math.Clamp(volume, 0f, 1f), Math.Clamp(pitch, AudioSource.MinPitch, AudioSource.MaxPitch),
+            double.IsFinite(startTime) ? startTime : Now, _nextId++);
         _oneShots.Add(shot);
         return shot;
     }
@@ -103,13 +126,22 @@ public sealed class AudioSystem
         }
     }
 
-    internal void Add(AudioSource s) => _sources.Add(s);
+    internal void Add(AudioSource s)
+    {
+        _sources.Add(s);
+        s.InSystem = true;
+    }
 
     internal void Remove(AudioSource s)
     {
         _sources.Remove(s);
+        s.InSystem = false;
         StopOneShots(s);
     }
+
+    internal void AddListener(AudioListener listener) => _listeners.Add(listener);
+
+    internal void RemoveListener(AudioListener listener) => _listeners.Remove(listener);
 
     private void Prune()
     {

@@ -65,6 +65,12 @@ public sealed class SoundController : Behaviour
     /// <summary>The scene's controller: the stored one, else the first found in the loaded scenes.</summary>
     public static SoundController? Instance => SceneInstance<SoundController>.Get();
 
+    /// <summary>
+    /// The pitch the engine loop's variant was last started at (0.2 idle, else 1); the train's sounds bend the loop
+    /// up from it with the speed.
+    /// </summary>
+    public float EnginePitch { get; private set; } = 1f;
+
     /// <summary>Whether the stored switch says all sound is off.</summary>
     public static bool IsMutedByPlayer => PlayerPrefs.GetInt(StoredKeys.CheckForSounds) == 1;
 
@@ -151,6 +157,7 @@ public sealed class SoundController : Behaviour
         // A new clip stops the old one; play starts the new one from its beginning.
         source.Clip = clip;
         source.Pitch = pitch;
+        EnginePitch = pitch;
         source.Play();
     }
 }

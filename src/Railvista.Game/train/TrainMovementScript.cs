@@ -141,6 +141,12 @@ public sealed class TrainMovementScript : Behaviour
         if (_EngineRigidBody != null) _EngineRigidBody.Drag = _dragAmount;
     }
 
+    /// <summary>Counts the times the doors have started to move, so their sound can follow them.</summary>
+    public int DoorMovements { get; private set; }
+
+    /// <summary>Whether the doors last moved open (false: shut, or never moved).</summary>
+    public bool DoorsOpen { get; private set; }
+
     /// <summary>Slides every door leaf open.</summary>
     public void OpenDoor() => MoveDoors(opening: true);
 
@@ -352,6 +358,8 @@ public sealed class TrainMovementScript : Behaviour
 
     private void MoveDoors(bool opening)
     {
+        DoorMovements++;
+        DoorsOpen = opening;
         float x = _fDoorOpenXVal, z = _fDoorOpenZVal, s = opening ? 1f : -1f;
         foreach (Doors doors in _CompartmentDoors)
         {

@@ -8,7 +8,11 @@ public class SoundSynthTests
 
     public static TheoryData<string> ClipNames => new(GameSounds.Shared.All.Select(c => c.Name));
 
-    private static readonly HashSet<string> Loops = ["EngineIdle", "EngineSlow", "EngineFast", "StationCrowd", "Music"];
+    private static readonly HashSet<string> Loops =
+    [
+        "EngineIdle", "EngineSlow", "EngineFast", "StationCrowd", "PlatformIdle", "Music", "MotorWhine", "BrakeSqueal", "WindRush", "Rain",
+        "CrossingBell", .. Enum.GetNames<SoundSynth.Country>().Select(c => "Ambience" + c),
+    ];
 
     private static AudioClip Named(string name) => Sounds.All.Single(c => c.Name == name);
 
@@ -60,12 +64,16 @@ public class SoundSynthTests
     }
 
     [Fact]
-    public void The_engine_loops_rise_in_pitch_from_idle_to_fast()
+    public void The_engine_loops_rise_in_pitch_from_idle_to_fast_as_the_controller_plays_them()
     {
-        float idle = DominantFrequency(Sounds.EngineIdle.Samples, SoundSynth.SampleRate, 0, 16384, 20f, 120f);
+        // The idle loop is played at a fifth of its pitch, so it is made five times higher.
+        float idle = DominantFrequency(Sounds.EngineIdle.Samples, SoundSynth.SampleRate, 0, 16384, 100f, 600f) * GameSounds.IdlePitch;
         float slow = DominantFrequency(Sounds.EngineSlow.Samples, SoundSynth.SampleRate, 0, 16384, 20f, 120f);
         float fast = DominantFrequency(Sounds.EngineFast.Samples, SoundSynth.SampleRate, 0, 16384, 20f, 120f);
         Assert.True(idle < slow && slow < fast, $"idle {idle} Hz, slow {slow} Hz, fast {fast} Hz");
+        Assert.Equal(SoundSynth.IdleHz, idle, 1.5f);
+        Assert.Equal(GameSounds.SlowEngineHz, slow, 1.5f);
+        Assert.Equal(GameSounds.FastEngineHz, fast, 1.5f);
     }
 
     // The strongest frequency in a window, by correlating with tones in steps of 1 Hz.

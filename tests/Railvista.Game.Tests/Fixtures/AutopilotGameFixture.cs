@@ -14,11 +14,11 @@ internal sealed class AutopilotGameFixture : IDisposable
 {
     private readonly TempFolder _folder = new();
 
-    public AutopilotGameFixture(int level, AutopilotOptions? options = null, bool career = false)
+    public AutopilotGameFixture(int level, AutopilotOptions? options = null, bool career = false, int? train = null)
     {
         GameStatics.ResetAll();
         World = new World(seed: 5) { CatchComponentExceptions = false };
-        if (!GameBootstrap.Start(World, _folder.Path, new GameStartOptions { StartScene = "Level" + level, Career = career, OpenLogFile = false }))
+        if (!GameBootstrap.Start(World, _folder.Path, new GameStartOptions { StartScene = "Level" + level, Career = career, OpenLogFile = false, Train = train }))
             throw new InvalidOperationException($"No scene Level{level}.");
         Autopilot = Autopilot.Attach(World, options ?? new AutopilotOptions());
         World.EndFrame();

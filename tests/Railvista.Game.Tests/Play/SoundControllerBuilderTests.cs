@@ -16,7 +16,7 @@ public sealed class SoundControllerBuilderTests
         Assert.True(sound._BGSource.Loop);
 
         sound.playTrainCrowd();
-        Assert.Same(GameSounds.Shared.StationCrowd, sound._TrainSource!.Clip);
+        Assert.Same(GameSounds.Shared.PlatformIdle, sound._TrainSource!.Clip);
         Assert.True(sound._TrainSource.IsPlaying);
         sound.TrainFastSound();
         Assert.Same(GameSounds.Shared.EngineFast, sound._TrainSource.Clip);

@@ -117,6 +117,13 @@ public sealed class RailVehicle : Component
         }
     }
 
+    /// <summary>How far behind the front <paramref name="body"/> rides, or null when it is not one of this train's bodies.</summary>
+    public float? OffsetOf(Rigidbody body)
+    {
+        int i = IndexOf(body);
+        return i < 0 ? null : _entries[i].Offset;
+    }
+
     /// <summary>The piece under the train's front, or null before placing.</summary>
     public TrackPiece? FrontPiece => _placed ? _history.Locate(_front, out _, out _) : null;
 

@@ -5,11 +5,13 @@ namespace Railvista.Game.Content.Audio;
 /// <summary>
 /// Makes the game's sounds from scratch: tones with harmonics, shaped noise and envelopes. Loops are built from
 /// whole cycles and wrap-around filtering so they repeat without a seam; every clip is limited below full scale.
+/// This part holds the interface's sounds and the tools the others are made with; the train's, the world's and the
+/// stations' sounds are in the parts beside it.
 /// </summary>
-public static class SoundSynth
+public static partial class SoundSynth
 {
-    /// <summary>Sample rate of every synthesised clip.</summary>
-    public const int SampleRate = 22050;
+    /// <summary>Sample rate of every synthesised clip: the mix's own, so a clip at its own pitch is copied, not resampled.</summary>
+    public const int SampleRate = AudioMixer.SampleRate;
 
     private const float Peak = 0.8f;
 
@@ -25,46 +27,6 @@ public static class SoundSynth
             s[i] = env * (MathF.Sin(Tau * frequency * t) * 0.8f + (float)(noise.NextDouble() * 2 - 1) * 0.25f * MathF.Exp(-t * 400f));
         }
         return Finish(name, s, fadeIn: 0.001f);
-    }
-
-    /// <summary>A two-tone horn: a higher note then a lower one, each with the harmonics of a reed.</summary>
-    public static AudioClip Horn(string name, float high = 370f, float low = 311f, float noteSeconds = 0.45f)
-    {
-        var s = new float[Samples(noteSeconds * 2 + 0.1f)];
-        AddHornNote(s, 0, noteSeconds, high);
-        AddHornNote(s, Samples(noteSeconds + 0.02f), noteSeconds + 0.08f, low);
-        return Finish(name, LowPass(s, 3200f));
-    }
-
-    private static void AddHornNote(float[] s, int start, float seconds, float f)
-    {
-        int n = Math.Min(Samples(seconds), s.Length - start);
-        for (int i = 0; i < n; i++)
-        {
-            float t = i / (float)SampleRate;
-            float env = Envelope(t, seconds, attack: 0.03f, release: 0.08f);
-            float vibrato = 1f + 0.004f * MathF.Sin(Tau * 5.5f * t);
-            float v = 0f;
-            for (int h = 1; h <= 7; h++) v += MathF.Sin(Tau * f * h * vibrato * t) / (h * 0.9f + 0.1f) * (h % 2 == 1 ? 1f : 0.6f);
-            s[start + i] += v * env * 0.35f;
-        }
-    }
-
-    /// <summary>Brakes: a hiss of air and a thin squeal of steel that fades in and out.</summary>
-    public static AudioClip Brake(string name, float seconds = 1.6f)
-    {
-        var s = new float[Samples(seconds)];
-        float[] hiss = Noise(s.Length, 21);
-        hiss = HighPass(LowPass(hiss, 6000f), 900f);
-        for (int i = 0; i < s.Length; i++)
-        {
-            float t = i / (float)SampleRate;
-            float env = Envelope(t, seconds, attack: 0.05f, release: 0.6f);
-            float squealEnv = Envelope(t, seconds, attack: 0.35f, release: 0.5f);
-            float squeal = MathF.Sin(Tau * (2650f + 40f * MathF.Sin(Tau * 3f * t)) * t) * 0.12f;
-            s[i] = hiss[i] * env * 0.5f + squeal * squealEnv;
-        }
-        return Finish(name, s);
     }
 
     /// <summary>A crash: a deep thump, a burst of noise and a few metal partials ringing out.</summary>
@@ -84,50 +46,6 @@ public static class SoundSynth
             s[i] = thump + burst + metal;
         }
         return Finish(name, s, fadeIn: 0.002f);
-    }
-
-    /// <summary>
-    /// A seamless engine rumble loop: a low fundamental with harmonics, pulsing at the firing rate, over rumbling noise.
-    /// Every frequency is a whole number of cycles per loop.
-    /// </summary>
-    public static AudioClip EngineLoop(string name, float fundamental, float firingRate, float roughness, float seconds = 2f)
-    {
-        int n = Samples(seconds);
-        var s = new float[n];
-        float cycle = 1f / seconds;
-        float f0 = Whole(fundamental, cycle), fire = Whole(firingRate, cycle);
-        float[] rumble = LowPassCircular(Noise(n, 41 + (int)fundamental), 300f);
-        for (int i = 0; i < n; i++)
-        {
-            float t = i / (float)SampleRate;
-            float pulse = 0.75f + 0.25f * MathF.Sin(Tau * fire * t);
-            float v = MathF.Sin(Tau * f0 * t) * 0.6f + MathF.Sin(Tau * f0 * 2f * t) * 0.3f + MathF.Sin(Tau * f0 * 3f * t) * 0.15f + MathF.Sin(Tau * f0 * 5f * t) * 0.05f;
-            s[i] = (v * pulse + rumble[i] * roughness * 3f) * 0.5f;
-        }
-        return Finish(name, s, loop: true);
-    }
-
-    /// <summary>A seamless murmur of a waiting crowd: voices of shaped noise rising and falling like speech.</summary>
-    public static AudioClip Crowd(string name, float seconds = 4f)
-    {
-        int n = Samples(seconds);
-        var s = new float[n];
-        var random = new Random(51);
-        float cycle = 1f / seconds;
-        for (int voice = 0; voice < 9; voice++)
-        {
-            float centre = 350f + (float)random.NextDouble() * 900f;
-            float[] band = HighPassCircular(LowPassCircular(Noise(n, 60 + voice), centre * 1.6f), centre * 0.6f);
-            float syllables = Whole(3f + (float)random.NextDouble() * 3f, cycle), phrase = Whole(0.5f + (float)random.NextDouble(), cycle);
-            float p1 = (float)random.NextDouble() * Tau, p2 = (float)random.NextDouble() * Tau;
-            for (int i = 0; i < n; i++)
-            {
-                float t = i / (float)SampleRate;
-                float talk = MathF.Max(0f, MathF.Sin(Tau * syllables * t + p1)) * MathF.Max(0f, 0.3f + MathF.Sin(Tau * phrase * t + p2));
-                s[i] += band[i] * talk;
-            }
-        }
-        return Finish(name, s, loop: true, peak: 0.45f);
     }
 
     /// <summary>A jingle of bell-like notes (MIDI note numbers), one every <paramref name="step"/> seconds.</summary>
@@ -212,6 +130,40 @@ public static class SoundSynth
         float r = release > 0f ? Math.Clamp((length - t) / release, 0f, 1f) : 1f;
         return a * r;
     }
+
+    // A random number in 0..1 from a generator that is the same for every run.
+    private static float Next(Random random) => (float)random.NextDouble();
+
+    // Adds v at index i of a loop, wrapping round its end.
+    private static void AddWrapped(float[] s, int i, float v) => s[(i % s.Length + s.Length) % s.Length] += v;
+
+    // A second-order band-pass (constant peak gain) run as if the clip repeated for ever, so a loop stays seamless.
+    private static float[] BandPassCircular(float[] s, float centre, float q)
+    {
+        float w = Tau * centre / SampleRate, alpha = MathF.Sin(w) / (2f * q), cos = MathF.Cos(w), a0 = 1f + alpha;
+        float b0 = alpha / a0, b2 = -alpha / a0, a1 = -2f * cos / a0, a2 = (1f - alpha) / a0;
+        float x1 = 0f, x2 = 0f, y1 = 0f, y2 = 0f;
+        var o = new float[s.Length];
+        for (int pass = 0; pass < 2; pass++)
+        {
+            for (int i = 0; i < s.Length; i++)
+            {
+                float y = b0 * s[i] + b2 * x2 - a1 * y1 - a2 * y2;
+                x2 = x1;
+                x1 = s[i];
+                y2 = y1;
+                y1 = y;
+                if (pass == 1) o[i] = y;
+            }
+        }
+        return o;
+    }
+
+    // Band-passed noise for one-shots (no wrap-around): the band between two corner frequencies.
+    private static float[] Band(float[] s, float low, float high) => HighPass(LowPass(s, high), low);
+
+    // Band-passed noise for loops.
+    private static float[] BandCircular(float[] s, float low, float high) => HighPassCircular(LowPassCircular(s, high), low);
 
     private static float[] Noise(int n, int seed)
     {

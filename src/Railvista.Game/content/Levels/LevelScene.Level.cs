@@ -59,7 +59,7 @@ public sealed partial class LevelScene
 
         _scene.CreateGameObject("LevelEnabler").AddComponent<LevelEnabler>();
         _scene.CreateGameObject("Themes").AddComponent(new ThemesHandler { Themes = [Scenery] });
-        SoundControllerBuilder.Build(_world);
+        SoundControllerBuilder.BuildForLevel(_world, File.Theme);
 
         BuildWeather(ObjectNames.Snow, rain: false);
         BuildWeather(ObjectNames.Rain, rain: true);
