@@ -57,7 +57,7 @@ public class InstructionHandler : GameBehaviour, IInstructionStateListener
     public string DirectionRightText = "Swipe Right (or press D) to direct train to Right direction";
 
     /// <summary>The signal instruction.</summary>
-    public string SignalBreakText = "Watch out signals carefully and apply break (Space) to \n avoid crashing with other trains";
+    public string SignalBreakText = "Watch out signals carefully and apply brake (Space) to \n avoid crashing with other trains";
 
     // ---- hand positions (anchored positions, set by the interface) ----
 

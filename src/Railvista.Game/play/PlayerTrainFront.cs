@@ -13,6 +13,12 @@ internal sealed class PlayerTrainFront
     private TrainMovementScript? _train;
     private RailVehicle? _vehicle;
 
+    /// <summary>The player's train the last <see cref="TryGet(GameSession, out TrackPose)"/> found.</summary>
+    public TrainMovementScript? Train => _train;
+
+    /// <summary>The rails' hold on the player's train the last <see cref="TryGet(GameSession, out TrackPose)"/> found.</summary>
+    public RailVehicle? Vehicle => _vehicle;
+
     /// <summary>The front of the player's train in <paramref name="session"/>'s world, when it stands on the rails.</summary>
     public bool TryGet(GameSession session, out TrackPose front)
     {

@@ -50,6 +50,22 @@ internal sealed class HandDrivenGameFixture : IDisposable
 
     public void Run(double seconds) => Host.RunFor(seconds);
 
+    /// <summary>
+    /// Runs until <paramref name="done"/>, throwing each junction onto the way its lesson names as it comes (the
+    /// player pushing the slider), and lets go of the slider at the end.
+    /// </summary>
+    public bool RunThrowingJunctions(Func<bool> done, double maxSeconds)
+    {
+        Slider junction = World.Find("DirectionChangeSlider")!.GetComponent<Slider>()!;
+        bool reached = RunUntil(() =>
+        {
+            junction.Value = Play.mDirectionToChange switch { eDIRECTION_TO_CHANGE.Left => -1f, eDIRECTION_TO_CHANGE.Right => 1f, _ => 0f };
+            return done();
+        }, maxSeconds);
+        junction.Value = 0f;
+        return reached;
+    }
+
     /// <summary>Through the opening views and the boarding at the first station, up to the moment driving starts.</summary>
     public void BoardAtTheFirstStation()
     {

@@ -105,6 +105,12 @@ internal sealed class RecordedLevel : IDisposable
             engine?.IsPlaying == true ? engine.Clip : null, engine?.Pitch ?? 1f, listening, bell, _weather?.RainLevel ?? 0f);
     }
 
+    /// <summary>Runs of <paramref name="frames"/> frames of the drive (and the frame after), one starting every <paramref name="every"/> frames.</summary>
+    public IEnumerable<List<Moment>> Stretches(int frames, int every)
+    {
+        for (int i = 0; i + frames < Moments.Count; i += every) yield return Moments.GetRange(i, frames + 1);
+    }
+
     /// <summary>The stretches of the drive during which <paramref name="holds"/> held without a break, as (from, to) on the audio clock.</summary>
     public List<(double From, double To)> Spans(Func<Moment, bool> holds)
     {

@@ -56,6 +56,28 @@ public sealed class TutorialTests
         Assert.False(string.IsNullOrEmpty(Graphic<Text>(ui, "InstructionText").Content));
     }
 
+    // The lessons that speak of the brake, as a player reads them in English and German.
+    [Theory]
+    [InlineData(e_INSTRUCTION_STATE.Signals, 0, "apply brake (Space)")]
+    [InlineData(e_INSTRUCTION_STATE.Signals, 1, "bremse (Leertaste)")]
+    [InlineData(e_INSTRUCTION_STATE.Break, 0, "(or hold Space) to stop the train")]
+    public void A_lesson_about_the_brake_names_it_as_the_brake(e_INSTRUCTION_STATE state, int language, string phrase)
+    {
+        using var ui = new InterfaceFixture();
+        ui.Session.Texts.LanguageIndex = language;
+        try
+        {
+            Show(ui, state, eGAME_STATE.Instruction);
+            string shown = Graphic<Text>(ui, "InstructionText").Content;
+            Assert.Contains(phrase, shown);
+            Assert.DoesNotContain("break", shown, StringComparison.OrdinalIgnoreCase);
+        }
+        finally
+        {
+            ui.Session.Texts.LanguageIndex = 0;
+        }
+    }
+
     [Fact]
     public void A_brake_point_along_the_track_brings_up_the_ok_button_once_the_game_stops()
     {

@@ -21,17 +21,11 @@ public sealed class OvershotStopTests
         f.BoardAtTheFirstStation();
         Text readoutText = f.World.Find(ObjectNames.StopDistanceText)!.GetComponent<Text>()!;
         StopDistanceReadout readout = readoutText.GetComponent<StopDistanceReadout>()!;
-        Slider junction = f.World.Find("DirectionChangeSlider")!.GetComponent<Slider>()!;
         TrainBreakScript direction = f.World.Find(ObjectNames.Reverse)!.GetComponent<TrainBreakScript>()!;
 
         // On to the first stop, throwing the junction on the way onto the line.
         f.Accelerator.Value = 0.5f;
-        Assert.True(f.RunUntil(() =>
-        {
-            junction.Value = f.Play.mDirectionToChange switch { eDIRECTION_TO_CHANGE.Left => -1f, eDIRECTION_TO_CHANGE.Right => 1f, _ => 0f };
-            return readout.Showing is > 0 and < 150;
-        }, 240), "the first stop never came near");
-        junction.Value = 0f;
+        Assert.True(f.RunThrowingJunctions(() => readout.Showing is > 0 and < 150, 240), "the first stop never came near");
 
         // Slow to a crawl, run past the marker and stop there, out of the stop zone.
         f.Accelerator.Value = 0f;

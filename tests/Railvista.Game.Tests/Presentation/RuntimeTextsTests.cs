@@ -103,6 +103,7 @@ public sealed class RuntimeTextsTests : IDisposable
             GamePlayManager.JunctionAheadLeft, GamePlayManager.JunctionAheadRight, GamePlayManager.OpenDoorsToBoardText,
             StopDistanceReadout.Ahead(126), StopDistanceReadout.Ahead(StopDistanceReadout.ShowWithin), StopDistanceReadout.Ahead(0),
             StopDistanceReadout.Past(4), StopDistanceReadout.Past(StopDistanceReadout.ShowPast),
+            StopDistanceReadout.BrakeNow(0), StopDistanceReadout.BrakeNow(85), StopDistanceReadout.BrakeNow(StopDistanceReadout.ShowWithin),
             // race
             TrainMultiPlayerManager.SearchingText, TrainMultiPlayerManager.GoText,
             // showroom and level map counters

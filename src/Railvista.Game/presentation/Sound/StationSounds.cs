@@ -31,11 +31,9 @@ public sealed class StationSounds : GameBehaviour
     /// <inheritdoc />
     protected override void Start()
     {
-        _chime = Source("StationChimeSource", null, near: 60f);
-        _doors = Source("DoorSource", null, near: TrainSounds.NearMetres);
-        _crowd = Source("PlatformCrowdSource", Sounds.StationCrowd, near: 40f);
-        _crowd.Volume = 0f;
-        _crowd.Play();
+        _chime = SoundSources.Make(Transform, "StationChimeSource", null, 1f, near: 60f);
+        _doors = SoundSources.Make(Transform, "DoorSource", null, 1f, near: TrainSounds.NearMetres);
+        _crowd = SoundSources.Make(Transform, "PlatformCrowdSource", Sounds.StationCrowd, 0f, near: 40f);
         _doorMovements = Session.Find<TrainMovementScript>()?.DoorMovements ?? 0;
     }
 
@@ -75,15 +73,4 @@ public sealed class StationSounds : GameBehaviour
     }
 
     private static bool IsStation(eGAME_STATE state) => state is eGAME_STATE.MiddleStation or eGAME_STATE.LastStation or eGAME_STATE.StartStation;
-
-    private AudioSource Source(string name, AudioClip? clip, float near)
-    {
-        AudioSource source = World.CreateGameObject(name, Transform).AddComponent<AudioSource>();
-        source.Clip = clip;
-        source.Loop = clip != null;
-        source.SpatialBlend = 1f;
-        source.MinDistance = near;
-        source.MaxDistance = TrainSounds.FarMetres;
-        return source;
-    }
 }

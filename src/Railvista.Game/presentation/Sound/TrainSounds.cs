@@ -149,23 +149,15 @@ public sealed class TrainSounds : GameBehaviour
         _clacks = new WheelClacks(axles, perAxle, Sounds.WheelClack);
     }
 
-    private void Place(AudioSource? source, float near)
+    private static void Place(AudioSource? source, float near)
     {
-        if (source == null) return;
-        source.SpatialBlend = 1f;
-        source.MinDistance = near;
-        source.MaxDistance = FarMetres;
+        if (source != null) SoundSources.Place(source, near);
     }
 
     private AudioSource Loop(string name, AudioClip? clip, bool spatial)
     {
-        AudioSource source = World.CreateGameObject(name, Transform).AddComponent<AudioSource>();
-        source.Clip = clip;
-        source.Loop = clip != null;
-        source.Volume = 0f;
+        AudioSource source = SoundSources.Make(Transform, name, clip, volume: 0f, spatial ? NearMetres : null);
         source.FadeSeconds = 0.1f;
-        if (spatial) Place(source, NearMetres);
-        if (clip != null) source.Play();
         return source;
     }
 

@@ -25,8 +25,8 @@ public sealed class WeatherSounds : GameBehaviour
     /// <inheritdoc />
     protected override void Start()
     {
-        _rain = Bed("RainSource", Sounds.Rain);
-        _wind = Bed("SnowWindSource", Sounds.AmbienceOf(SoundSynth.Country.Wind));
+        _rain = SoundSources.Make(Transform, "RainSource", Sounds.Rain, 0f);
+        _wind = SoundSources.Make(Transform, "SnowWindSource", Sounds.AmbienceOf(SoundSynth.Country.Wind), 0f);
     }
 
     /// <inheritdoc />
@@ -45,14 +45,4 @@ public sealed class WeatherSounds : GameBehaviour
 
     private static float Towards(float value, float target, float step) =>
         target > value ? MathF.Min(target, value + step) : MathF.Max(target, value - step);
-
-    private AudioSource Bed(string name, AudioClip clip)
-    {
-        AudioSource source = World.CreateGameObject(name, Transform).AddComponent<AudioSource>();
-        source.Clip = clip;
-        source.Loop = true;
-        source.Volume = 0f;
-        source.Play();
-        return source;
-    }
 }
