@@ -276,48 +276,10 @@ public class CameraSmoothFollowWithRotation : GameBehaviour, IFollowCamera
         e_CAMERA_MODE mode = Session.CameraMode;
         // Coming from a fixed view, the camera's own yaw and height say nothing about the train: easing from them
         // swings the camera through the coaches, so a trailing view starts on its wanted place.
-        bool fromFixedView = !IsTrailingView(_lastFramedMode);
+        bool fromFixedView = CameraViews.For(_lastFramedMode)?.Trails != true;
         _lastFramedMode = mode;
-        switch (mode)
-        {
-            case e_CAMERA_MODE.FreeDoorView:
-            case e_CAMERA_MODE.FreeHandView:
-                FreeHandTouchStep(dt);
-                FollowStep(dt, fromFixedView);
-                break;
-            case e_CAMERA_MODE.DriverView:
-                if (_bIsTouch) DriverLookStep();
-                else rotationOffSet = Vector3.Zero;
-                // The cab view sits inside the train by design: nothing to keep clear of.
-                FollowStep(dt, snap: false, keepClear: false);
-                break;
-            case e_CAMERA_MODE.StationView:
-            case e_CAMERA_MODE.TrainFullView:
-            case e_CAMERA_MODE.FrontView:
-                Transform.SetPositionAndRotation(Clearance.NearestClearPoint(target.Position), target.Rotation);
-                break;
-            case e_CAMERA_MODE.CrashView:
-                // Circles the crash site; paused time holds the circling too.
-                if (dt > 0f) rotationOffSet.Y += 0.25f;
-                FollowStep(dt, fromFixedView);
-                break;
-            case e_CAMERA_MODE.BridgeView_1:
-                Transform.SetPositionAndRotation(Clearance.NearestClearPoint(target.Position),
-                    Quaternion.Slerp(Transform.Rotation, target.Rotation, MathUtil.Clamp01(dt * rotationDamping)));
-                break;
-            case e_CAMERA_MODE.OnPlaceView:
-                Transform.Position = Clearance.NearestClearPoint(Transform.Position);
-                LookAtTrain();
-                break;
-        }
+        CameraViews.For(mode)?.Step(this, dt, fromFixedView);
     }
-
-    /// <summary>
-    /// Views that trail the train from outside and ease towards it from where the camera was. The cab view is not one
-    /// of them: easing out of the cab would drag the camera through the engine.
-    /// </summary>
-    private static bool IsTrailingView(e_CAMERA_MODE mode) =>
-        mode is e_CAMERA_MODE.FreeDoorView or e_CAMERA_MODE.FreeHandView or e_CAMERA_MODE.CrashView;
 
     private void StepOpeningViews(float dt)
     {
@@ -343,7 +305,7 @@ public class CameraSmoothFollowWithRotation : GameBehaviour, IFollowCamera
     /// Trails the target with damped yaw and height (or at once with <paramref name="snap"/>), keeps clear of the
     /// ground and structures, then looks at the target.
     /// </summary>
-    private void FollowStep(float dt, bool snap, bool keepClear = true)
+    internal void FollowStep(float dt, bool snap, bool keepClear = true)
     {
         Transform t = target!;
         Vector3 targetPosition = t.Position;
@@ -359,7 +321,7 @@ public class CameraSmoothFollowWithRotation : GameBehaviour, IFollowCamera
         Transform.LookAt(targetPosition);
     }
 
-    private void LookAtTrain()
+    internal void LookAtTrain()
     {
         Rigidbody? body = Session.Find<TrainMovementScript>()?._EngineRigidBody;
         if (body != null && !body.IsDestroyed)
@@ -454,7 +416,7 @@ public class CameraSmoothFollowWithRotation : GameBehaviour, IFollowCamera
     }
 
     /// <summary>Orbits and raises the chase view by dragging; the motion coasts and decays. Frozen in tunnels.</summary>
-    private void FreeHandTouchStep(float dt)
+    internal void FreeHandTouchStep(float dt)
     {
         GamePlayManager? play = Session.Find<GamePlayManager>();
         if (play != null && play.isTrainOnTunnel) return;
@@ -501,7 +463,7 @@ public class CameraSmoothFollowWithRotation : GameBehaviour, IFollowCamera
     }
 
     /// <summary>Turns the driver's head by one degree per 10 pixels of drag, at most <see cref="limitOnDirection"/>.</summary>
-    private void DriverLookStep()
+    internal void DriverLookStep()
     {
         switch (_touchPhaseInScreen)
         {
@@ -564,69 +526,13 @@ public class CameraSmoothFollowWithRotation : GameBehaviour, IFollowCamera
     // ---------------------------------------------------------------- views
 
     /// <inheritdoc />
-    public void SetTargetForCameraToFollow()
-    {
-        switch (Session.CameraMode)
-        {
-            case e_CAMERA_MODE.FreeDoorView:
-                SetFollow(_tFreeDoorView, ObjectNames.DoorView, 10f, 3.5f, new Vector3(0f, DoorViewYawOffsetFor(PlatformOnLeft()), 0f), 3f, 2f);
-                break;
-            case e_CAMERA_MODE.FreeHandView:
-                SetFollow(_tFreeHandView, ObjectNames.ChaseView, 10f, 3.5f, new Vector3(0f, 10f, 0f), 3f, 2f);
-                break;
-            case e_CAMERA_MODE.DriverView:
-                TakeDriverView();
-                break;
-            case e_CAMERA_MODE.StationView:
-                if (Retarget(Session.Find<GamePlayManager>()?._currentTraget, "station view target"))
-                {
-                    distance = 10f;
-                    height = 5f;
-                }
-                break;
-            case e_CAMERA_MODE.CrashView:
-                _tLevelFailedView = World.Find(ObjectNames.LevelFailedView)?.Transform ?? _tLevelFailedView;
-                if (_tLevelFailedView != null && _tLevelFailedView.GameObject.IsDestroyed) _tLevelFailedView = null;
-                SetFollow(_tLevelFailedView ?? _tFreeHandView, "crash view anchor", 15f, 15f, Vector3.Zero, 1f, 2f);
-                break;
-            case e_CAMERA_MODE.TrainFullView:
-                if (Retarget(_tTrainFullView, ObjectNames.TrainFullView)) rotationOffSet = Vector3.Zero;
-                break;
-            case e_CAMERA_MODE.FrontView:
-                if (Retarget(World.Find(ObjectNames.TrainFrontView)?.Transform, ObjectNames.TrainFrontView))
-                {
-                    distance = 10f;
-                    height = 5f;
-                }
-                break;
-        }
-    }
+    public void SetTargetForCameraToFollow() => CameraViews.For(Session.CameraMode)?.Follow(this);
 
     /// <inheritdoc />
     public void SetCameraToStatic(e_CAMERA_MODE mode)
     {
         Session.CameraMode = mode;
-        switch (mode)
-        {
-            case e_CAMERA_MODE.DriverView:
-                TakeDriverView();
-                break;
-            case e_CAMERA_MODE.OnPlaceView:
-                rotationOffSet = Vector3.Zero;
-                if (Retarget(Session.Find<GamePlayManager>()?._currentTraget, "trackside camera point"))
-                {
-                    Transform.SetPositionAndRotation(target!.Position, target.Rotation);
-                }
-                rotationDamping = 5f;
-                heightDamping = 3f;
-                break;
-            case e_CAMERA_MODE.BridgeView_1:
-                Retarget(_tBridgeView1, ObjectNames.BridgeView);
-                rotationOffSet = Vector3.Zero;
-                rotationDamping = 5f;
-                heightDamping = 3f;
-                break;
-        }
+        CameraViews.For(mode)?.Fix(this);
     }
 
     /// <summary>
@@ -636,7 +542,7 @@ public class CameraSmoothFollowWithRotation : GameBehaviour, IFollowCamera
     /// </summary>
     public static float DoorViewYawOffsetFor(bool platformOnLeft) => platformOnLeft ? -DoorViewYawOffsetRight : DoorViewYawOffsetRight;
 
-    private bool PlatformOnLeft()
+    internal bool PlatformOnLeft()
     {
         GamePlayManager? play = Session.Find<GamePlayManager>();
         if (play == null || Session.GameState is eGAME_STATE.InitialDelay or eGAME_STATE.StartStation) return startPlatformOnLeft;
@@ -646,13 +552,13 @@ public class CameraSmoothFollowWithRotation : GameBehaviour, IFollowCamera
     /// <summary>How far behind its anchor the cab view's camera sits (the follow distance of the view).</summary>
     public const float DriverViewDistance = 1f;
 
-    private void TakeDriverView()
+    internal void TakeDriverView()
     {
         if (!SetFollow(_tDriverView, ObjectNames.DriverView, DriverViewDistance, 0f, Vector3.Zero, 100f, 100f)) return;
         Transform.SetPositionAndRotation(target!.Position, target.Rotation);
     }
 
-    private bool SetFollow(Transform? anchor, string what, float newDistance, float newHeight, Vector3 offset, float yawDamping, float climbDamping)
+    internal bool SetFollow(Transform? anchor, string what, float newDistance, float newHeight, Vector3 offset, float yawDamping, float climbDamping)
     {
         if (!Retarget(anchor, what)) return false;
         distance = newDistance;
@@ -664,7 +570,7 @@ public class CameraSmoothFollowWithRotation : GameBehaviour, IFollowCamera
     }
 
     /// <summary>Makes <paramref name="anchor"/> the target; a missing one keeps the previous target and says so.</summary>
-    private bool Retarget(Transform? anchor, string what)
+    internal bool Retarget(Transform? anchor, string what)
     {
         if (anchor == null || anchor.GameObject.IsDestroyed)
         {
