@@ -15,7 +15,7 @@ using Camera = Railvista.Engine.Rendering.Camera;
 /// fixed views that sit on an anchor, and a crash view that circles the crash site. It moves after every other
 /// per-frame update so it sees where the train ended up this frame.
 /// </summary>
-public class CameraSmoothFollowWithRotation : Behaviour, IFollowCamera
+public class CameraSmoothFollowWithRotation : GameBehaviour, IFollowCamera
 {
     /// <summary>Distance the objects of layers 8 to 11 (small trackside detail) stay visible.</summary>
     public const float DetailCullDistance = 200f;
@@ -162,8 +162,6 @@ public class CameraSmoothFollowWithRotation : Behaviour, IFollowCamera
     private Touch _cameraTouch;
     private bool _missingTrainWarned;
 
-    /// <summary>The level's camera: the cached one, else the first found in the loaded scenes.</summary>
-    public static CameraSmoothFollowWithRotation? Instance => SceneInstance<CameraSmoothFollowWithRotation>.Get();
 
     /// <summary>The ground, structures and tunnels the camera keeps out of; filled by the level.</summary>
     public CameraClearance Clearance { get; set; } = new();
@@ -174,12 +172,12 @@ public class CameraSmoothFollowWithRotation : Behaviour, IFollowCamera
     /// <inheritdoc />
     protected override void Awake()
     {
-        if (RunsLevel && SceneInstance<CameraSmoothFollowWithRotation>.Cached == null) SceneInstance<CameraSmoothFollowWithRotation>.Set(this);
+        if (RunsLevel && Session.Service<CameraSmoothFollowWithRotation>() == null) Session.Register(this);
         _lookUpAnchors = LookUpAnchors;
     }
 
     /// <inheritdoc />
-    protected override void OnDestroy() => SceneInstance<CameraSmoothFollowWithRotation>.Release(this);
+    protected override void OnDestroy() => Session.Release(this);
 
     /// <inheritdoc />
     protected override void Start()
@@ -189,7 +187,7 @@ public class CameraSmoothFollowWithRotation : Behaviour, IFollowCamera
             StartWithoutLevel();
             return;
         }
-        GlobalVariables.mGameState = eGAME_STATE.InitialDelay;
+        Session.GameState = eGAME_STATE.InitialDelay;
         _icurrentInitialCamera = 0;
         mf_TimerForCameraChange = 0f;
         FillInitialViews();
@@ -200,7 +198,7 @@ public class CameraSmoothFollowWithRotation : Behaviour, IFollowCamera
 
         UpdateDragRectangle();
 
-        GlobalVariables.mCameraMode = e_CAMERA_MODE.InitialView;
+        Session.CameraMode = e_CAMERA_MODE.InitialView;
         Invoke(_lookUpAnchors!, AnchorLookupDelay);
         SetTargetForCameraToFollow();
     }
@@ -211,7 +209,7 @@ public class CameraSmoothFollowWithRotation : Behaviour, IFollowCamera
         if (_camera != null) SetLayerCullDistances(_camera);
         UpdateDragRectangle();
         // Straight into the cab view, rigidly on its anchor; the anchor then simply stays what the camera follows.
-        GlobalVariables.mCameraMode = e_CAMERA_MODE.DriverView;
+        Session.CameraMode = e_CAMERA_MODE.DriverView;
         TakeDriverView();
         _keepTargetAsDriverView ??= () => _tDriverView = target;
         Invoke(_keepTargetAsDriverView, AnchorLookupDelay);
@@ -264,7 +262,7 @@ public class CameraSmoothFollowWithRotation : Behaviour, IFollowCamera
     protected override void LateUpdate()
     {
         float dt = Time.DeltaTime;
-        if (RunsLevel && GlobalVariables.mGameState == eGAME_STATE.InitialDelay && TrainMovementScript.Instance != null)
+        if (RunsLevel && Session.GameState == eGAME_STATE.InitialDelay && Session.Find<TrainMovementScript>() != null)
         {
             StepOpeningViews(dt);
             return;
@@ -275,7 +273,7 @@ public class CameraSmoothFollowWithRotation : Behaviour, IFollowCamera
         ReadCameraTouches();
         TrackFirstTouch();
 
-        e_CAMERA_MODE mode = GlobalVariables.mCameraMode;
+        e_CAMERA_MODE mode = Session.CameraMode;
         // Coming from a fixed view, the camera's own yaw and height say nothing about the train: easing from them
         // swings the camera through the coaches, so a trailing view starts on its wanted place.
         bool fromFixedView = !IsTrailingView(_lastFramedMode);
@@ -335,8 +333,8 @@ public class CameraSmoothFollowWithRotation : Behaviour, IFollowCamera
         if (_icurrentInitialCamera == last) mf_TargetTimerForCameraChange *= 1.5f;
         if (_icurrentInitialCamera > last)
         {
-            GamePlayManager.Instance?.DoorAfterInitialCameraPos();
-            GlobalVariables.mCameraMode = e_CAMERA_MODE.FreeDoorView;
+            Session.Find<GamePlayManager>()?.DoorAfterInitialCameraPos();
+            Session.CameraMode = e_CAMERA_MODE.FreeDoorView;
             SetTargetForCameraToFollow();
         }
     }
@@ -363,7 +361,7 @@ public class CameraSmoothFollowWithRotation : Behaviour, IFollowCamera
 
     private void LookAtTrain()
     {
-        Rigidbody? body = TrainMovementScript.Instance?._EngineRigidBody;
+        Rigidbody? body = Session.Find<TrainMovementScript>()?._EngineRigidBody;
         if (body != null && !body.IsDestroyed)
         {
             _missingTrainWarned = false;
@@ -458,7 +456,7 @@ public class CameraSmoothFollowWithRotation : Behaviour, IFollowCamera
     /// <summary>Orbits and raises the chase view by dragging; the motion coasts and decays. Frozen in tunnels.</summary>
     private void FreeHandTouchStep(float dt)
     {
-        GamePlayManager? play = GamePlayManager.Instance;
+        GamePlayManager? play = Session.Find<GamePlayManager>();
         if (play != null && play.isTrainOnTunnel) return;
 
         if (_cameraTouchCount == 1)
@@ -568,7 +566,7 @@ public class CameraSmoothFollowWithRotation : Behaviour, IFollowCamera
     /// <inheritdoc />
     public void SetTargetForCameraToFollow()
     {
-        switch (GlobalVariables.mCameraMode)
+        switch (Session.CameraMode)
         {
             case e_CAMERA_MODE.FreeDoorView:
                 SetFollow(_tFreeDoorView, ObjectNames.DoorView, 10f, 3.5f, new Vector3(0f, DoorViewYawOffsetFor(PlatformOnLeft()), 0f), 3f, 2f);
@@ -580,7 +578,7 @@ public class CameraSmoothFollowWithRotation : Behaviour, IFollowCamera
                 TakeDriverView();
                 break;
             case e_CAMERA_MODE.StationView:
-                if (Retarget(GamePlayManager.Instance?._currentTraget, "station view target"))
+                if (Retarget(Session.Find<GamePlayManager>()?._currentTraget, "station view target"))
                 {
                     distance = 10f;
                     height = 5f;
@@ -607,7 +605,7 @@ public class CameraSmoothFollowWithRotation : Behaviour, IFollowCamera
     /// <inheritdoc />
     public void SetCameraToStatic(e_CAMERA_MODE mode)
     {
-        GlobalVariables.mCameraMode = mode;
+        Session.CameraMode = mode;
         switch (mode)
         {
             case e_CAMERA_MODE.DriverView:
@@ -615,7 +613,7 @@ public class CameraSmoothFollowWithRotation : Behaviour, IFollowCamera
                 break;
             case e_CAMERA_MODE.OnPlaceView:
                 rotationOffSet = Vector3.Zero;
-                if (Retarget(GamePlayManager.Instance?._currentTraget, "trackside camera point"))
+                if (Retarget(Session.Find<GamePlayManager>()?._currentTraget, "trackside camera point"))
                 {
                     Transform.SetPositionAndRotation(target!.Position, target.Rotation);
                 }
@@ -640,8 +638,8 @@ public class CameraSmoothFollowWithRotation : Behaviour, IFollowCamera
 
     private bool PlatformOnLeft()
     {
-        GamePlayManager? play = GamePlayManager.Instance;
-        if (play == null || GlobalVariables.mGameState is eGAME_STATE.InitialDelay or eGAME_STATE.StartStation) return startPlatformOnLeft;
+        GamePlayManager? play = Session.Find<GamePlayManager>();
+        if (play == null || Session.GameState is eGAME_STATE.InitialDelay or eGAME_STATE.StartStation) return startPlatformOnLeft;
         return play.mb_IsStationLeftSide;
     }
 
@@ -670,7 +668,7 @@ public class CameraSmoothFollowWithRotation : Behaviour, IFollowCamera
     {
         if (anchor == null || anchor.GameObject.IsDestroyed)
         {
-            Log.Warning($"Follow camera has no {what} for view {GlobalVariables.mCameraMode}; it keeps its previous target.");
+            Log.Warning($"Follow camera has no {what} for view {Session.CameraMode}; it keeps its previous target.");
             return false;
         }
         target = anchor;

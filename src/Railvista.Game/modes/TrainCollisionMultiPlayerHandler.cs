@@ -11,7 +11,7 @@ namespace Railvista.Game.Modes;
 /// decides the race on a crash, on the finish object and on running a red race signal. It does nothing until the
 /// race manager has created the opponent. The cars' <see cref="RaceCollisionRelay"/>s hand it what they meet.
 /// </summary>
-public sealed class TrainCollisionMultiPlayerHandler : Behaviour, IRaceCollisionHandler
+public sealed class TrainCollisionMultiPlayerHandler : GameBehaviour, IRaceCollisionHandler
 {
     /// <summary>Tag of the objects a collision with which is a crash.</summary>
     public const string ObstacleTag = "Obstacle";
@@ -66,9 +66,9 @@ public sealed class TrainCollisionMultiPlayerHandler : Behaviour, IRaceCollision
         if (_cCollider != null) _cCollider.Enabled = false;
     }
 
-    private static TrainMultiPlayerManager? Race => TrainMultiPlayerManager.Instance;
+    private TrainMultiPlayerManager? Race => Session.Find<TrainMultiPlayerManager>();
 
-    private static bool RaceOn => Race is { isAIEnabled: true };
+    private bool RaceOn => Race is { isAIEnabled: true };
 
     /// <summary>The engine entered a zone.</summary>
     public void OnZoneEntered(Collider other)
@@ -76,7 +76,7 @@ public sealed class TrainCollisionMultiPlayerHandler : Behaviour, IRaceCollision
         if (!IsEngine || other == null || !RaceOn) return;
         GameObject zone = other.GameObject;
         _TriggerScript = zone.GetComponent<TriggerPropertiesForTrain>();
-        GamePlayManager? manager = GamePlayManager.Instance;
+        GamePlayManager? manager = Session.Find<GamePlayManager>();
         if (_TriggerScript == null)
         {
             OnTutorialPoint(other, zone.GetComponent<InstructionTriggerScript>(), manager);
@@ -102,8 +102,8 @@ public sealed class TrainCollisionMultiPlayerHandler : Behaviour, IRaceCollision
                 _cCollider = other;
                 break;
             case eTRIGGER_STATE.DirectionChangeDisable:
-                if (LevelEnabler.TrainDirection == 1) manager?.ResetDirectionChangeValue(eDIRECTION_TO_CHANGE.None);
-                else if (LevelEnabler.TrainDirection == -1) manager?.ResetDirectionChangeValue(data.mDirection);
+                if (Session.TrainDirection == 1) manager?.ResetDirectionChangeValue(eDIRECTION_TO_CHANGE.None);
+                else if (Session.TrainDirection == -1) manager?.ResetDirectionChangeValue(data.mDirection);
                 break;
             case eTRIGGER_STATE.AITrainStart:
                 zone.GetComponent<TrainAIEnableOnTrigger>()?.OnTriggerToEnableAIMovement();
@@ -170,7 +170,7 @@ public sealed class TrainCollisionMultiPlayerHandler : Behaviour, IRaceCollision
                 mb_IsStationTriggered = false;
                 break;
             case eTRIGGER_STATE.Horn:
-                GamePlayManager.Instance?.OnResetHornBool(false);
+                Session.Find<GamePlayManager>()?.OnResetHornBool(false);
                 zone.SetActive(false);
                 break;
         }
@@ -179,9 +179,9 @@ public sealed class TrainCollisionMultiPlayerHandler : Behaviour, IRaceCollision
     /// <summary>A car of this train hit something.</summary>
     public void OnCarCollision(Collision collision)
     {
-        if (collision == null || !RaceOn || GlobalVariables.mGameState != eGAME_STATE.GamePlay) return;
+        if (collision == null || !RaceOn || Session.GameState != eGAME_STATE.GamePlay) return;
         Collider other = collision.Collider;
-        GamePlayManager? manager = GamePlayManager.Instance;
+        GamePlayManager? manager = Session.Find<GamePlayManager>();
         Vector3 point = collision.ContactCount > 0 ? collision.GetContact(0).Point : Transform.Position;
         if (other.CompareTag(ObstacleTag))
         {
@@ -190,7 +190,7 @@ public sealed class TrainCollisionMultiPlayerHandler : Behaviour, IRaceCollision
             _Particle?.Instantiate(World, point, Quaternion.Identity, Transform);
             GameObject view = World.CreateGameObject(ObjectNames.LevelFailedView, Transform);
             view.Transform.Position = point;
-            if (TrainMultiPlayerManager.IsMasterClient)
+            if (Session.IsMasterClient)
             {
                 if (!isAI)
                 {
@@ -199,10 +199,10 @@ public sealed class TrainCollisionMultiPlayerHandler : Behaviour, IRaceCollision
                 }
                 Win(manager);
             }
-            PluginManager.Instance?.ShowToast(OpponentCrashedToast);
+            Session.Service<PluginManager>()?.ShowToast(OpponentCrashedToast);
             return;
         }
-        if (other.CompareTag(FinishTag) && TrainMultiPlayerManager.IsMasterClient)
+        if (other.CompareTag(FinishTag) && Session.IsMasterClient)
         {
             if (manager != null) manager.IsGameResult = true;
             if (isAI) Lose(manager);
@@ -228,15 +228,15 @@ public sealed class TrainCollisionMultiPlayerHandler : Behaviour, IRaceCollision
     }
 
     /// <summary>The player loses the race (unless it is decided already).</summary>
-    private static void Lose(GamePlayManager? manager)
+    private void Lose(GamePlayManager? manager)
     {
         if (manager == null || manager.IsOutcomeDecided) return;
         // The controller acts on a failure only in the failed state.
-        GlobalVariables.mGameState = eGAME_STATE.LevelFailed;
+        Session.GameState = eGAME_STATE.LevelFailed;
         manager.OnLevelFailed();
     }
 
-    private static void OnTutorialPoint(Collider point, InstructionTriggerScript? tutorial, GamePlayManager? manager)
+    private void OnTutorialPoint(Collider point, InstructionTriggerScript? tutorial, GamePlayManager? manager)
     {
         // The train's own handler shows the lesson and switches the point off; one still on is shown here.
         if (tutorial == null || !point.Enabled) return;
@@ -245,7 +245,7 @@ public sealed class TrainCollisionMultiPlayerHandler : Behaviour, IRaceCollision
         {
             case e_INSTRUCTION_TRIGGER.SpeedTrigger:
                 state = e_INSTRUCTION_STATE.SpeedLimit;
-                GlobalVariables.mInsTrigger = e_INSTRUCTION_TRIGGER.SpeedTrigger;
+                Session.InstructionTrigger = e_INSTRUCTION_TRIGGER.SpeedTrigger;
                 break;
             case e_INSTRUCTION_TRIGGER.ChangeDirectionLeft_Trigger: state = e_INSTRUCTION_STATE.ChangeDirection_Left; break;
             case e_INSTRUCTION_TRIGGER.ChangeDirectionRight_Trigger: state = e_INSTRUCTION_STATE.ChangeDirection_Right; break;
@@ -268,7 +268,7 @@ public sealed class TrainCollisionMultiPlayerHandler : Behaviour, IRaceCollision
 /// <summary>
 /// Hands what a race train's car meets to the train's race handler: the engine's zones, and every car's collisions.
 /// </summary>
-public sealed class RaceCollisionRelay : Component, ITriggerEnterHandler, ITriggerExitHandler, ICollisionEnterHandler
+public sealed class RaceCollisionRelay : GameComponent, ITriggerEnterHandler, ITriggerExitHandler, ICollisionEnterHandler
 {
     /// <summary>The train's race handler.</summary>
     public TrainCollisionMultiPlayerHandler? Handler;

@@ -18,7 +18,7 @@ namespace Railvista.Game.Play;
 /// B horn, Y reverse, left stick or d-pad left/right for the junction, right shoulder camera, left shoulder lights,
 /// Start pause, A confirms a popup.
 /// </remarks>
-public sealed class DriverKeyboard : Behaviour
+public sealed class DriverKeyboard : GameBehaviour
 {
     private const float StickDeadZone = 0.25f;
     private readonly PointerEventData _pointer = new();

@@ -15,7 +15,7 @@ namespace Railvista.Game.Play;
 /// the plain count. It stays on while a pause or a lesson holds the drive, so the driver comes back knowing where the
 /// stop is. The markers are gathered once as the level starts; the texts are made once, so a frame allocates nothing.
 /// </summary>
-public sealed class StopDistanceReadout : Behaviour
+public sealed class StopDistanceReadout : GameBehaviour
 {
     /// <summary>From this far ahead the distance shows.</summary>
     public const int ShowWithin = 300;
@@ -105,16 +105,16 @@ public sealed class StopDistanceReadout : Behaviour
     // The texts are made in the chosen language, again only when the language changes.
     private void MakeTexts()
     {
-        _madeFor = LanguageHandler.currentLanguageIndex;
+        _madeFor = Session.Texts.LanguageIndex;
         for (int d = 0; d <= ShowWithin; d++)
         {
-            _ahead[d] = RuntimeTexts.Of(Ahead(d));
-            _brake[d] = RuntimeTexts.Of(BrakeNow(d));
+            _ahead[d] = Session.Texts.Of(Ahead(d));
+            _brake[d] = Session.Texts.Of(BrakeNow(d));
         }
         for (int d = 0; d <= ShowPast; d++)
         {
-            _past[d] = RuntimeTexts.Of(Past(d));
-            _pastZone[d] = RuntimeTexts.Of(PastZone(d));
+            _past[d] = Session.Texts.Of(Past(d));
+            _pastZone[d] = Session.Texts.Of(PastZone(d));
         }
     }
 
@@ -136,17 +136,17 @@ public sealed class StopDistanceReadout : Behaviour
     {
         float reach = 0f;
         // A pause or a lesson only holds the drive: the stop is still where it was.
-        int? distance = GlobalVariables.mGameState is eGAME_STATE.GamePlay or eGAME_STATE.Pause or eGAME_STATE.Instruction ? NearestMarker(out reach) : null;
+        int? distance = Session.GameState is eGAME_STATE.GamePlay or eGAME_STATE.Pause or eGAME_STATE.Instruction ? NearestMarker(out reach) : null;
         Showing = distance;
         IsPastZone = distance < 0 && -distance.Value > reach;
         UpdateCue(distance);
         if (_text == null) return;
-        if (_madeFor != LanguageHandler.currentLanguageIndex) MakeTexts();
+        if (_madeFor != Session.Texts.LanguageIndex) MakeTexts();
         string content;
         if (distance is not int d) content = "";
         else if (d >= 0) content = _cue ? _brake[d] : _ahead[d];
         // Backing up towards the marker, it lies ahead of the way the train goes.
-        else if (LevelEnabler.TrainDirection == -1 && -d <= ShowWithin) content = _ahead[-d];
+        else if (Session.TrainDirection == -1 && -d <= ShowWithin) content = _ahead[-d];
         else content = IsPastZone ? _pastZone[-d] : _past[-d];
         if (!ReferenceEquals(_text.Content, content)) _text.Content = content;
         Color color = _cue ? BrakeColor : CountColor;
@@ -161,14 +161,14 @@ public sealed class StopDistanceReadout : Behaviour
         TrainMovementScript? train = _front.Train;
         RailVehicle? vehicle = _front.Vehicle;
         float speed = vehicle?.Speed ?? 0f;
-        if (distance is not int d || d < 0 || train == null || LevelEnabler.TrainDirection != 1 || speed <= BrakingForecast.StopSpeed)
+        if (distance is not int d || d < 0 || train == null || Session.TrainDirection != 1 || speed <= BrakingForecast.StopSpeed)
         {
             BrakingMetres = 0f;
             _cue = false;
             return;
         }
         BrakingMetres = _braking.Metres(train, speed, Time.FixedDeltaTime);
-        bool braking = GamePlayManager.Instance is { mb_IsBreak: true };
+        bool braking = Session.Find<GamePlayManager>() is { mb_IsBreak: true };
         float needed = braking ? BrakingMetres - BrakingTolerance : BrakingMetres + speed * ReactionSeconds;
         _cue = needed >= d - (_cue ? CueSettle : 0f);
     }
@@ -176,7 +176,7 @@ public sealed class StopDistanceReadout : Behaviour
     private int? NearestMarker(out float reach)
     {
         reach = 0f;
-        if (!_front.TryGet(out TrackPose front)) return null;
+        if (!_front.TryGet(Session, out TrackPose front)) return null;
         GatherMarkers();
         int? best = null;
         for (int i = 0; i < _markers.Count; i++)

@@ -10,7 +10,6 @@ namespace Railvista.Game.Tests.Play;
 /// so, at once or a moment later, gets the stop, and the one who takes the moment stops on the marker), and its
 /// staying up while the drive is paused.
 /// </summary>
-[Collection("Global state")]
 public sealed class StopReadoutCueTests
 {
     private static readonly Color Red = new(0.9f, 0.22f, 0.2f);
@@ -59,8 +58,8 @@ public sealed class StopReadoutCueTests
         Assert.True(f.RunUntil(() =>
         {
             if (readout.Showing is int d) last = d;
-            return GlobalVariables.mGameState == eGAME_STATE.MiddleStation;
-        }, 60), $"no stop: the train stood {last} m before the marker (\"{text.Content}\", state {GlobalVariables.mGameState})");
+            return f.Session.GameState == eGAME_STATE.MiddleStation;
+        }, 60), $"no stop: the train stood {last} m before the marker (\"{text.Content}\", state {f.Session.GameState})");
         f.Play.mb_IsBreak = false;
         _out.WriteLine($"stopped {last} m before the marker");
         // Braking at once, the train stands short by the moment of reaction the cue allows (half a second of travel).
@@ -80,14 +79,14 @@ public sealed class StopReadoutCueTests
 
         f.Press("PauseButton");
         f.Run(1);
-        Assert.Equal(eGAME_STATE.Pause, GlobalVariables.mGameState);
+        Assert.Equal(eGAME_STATE.Pause, f.Session.GameState);
         string paused = text.Content;
         Assert.Matches("^STOP IN (1[5-9][0-9]|2[0-4][0-9]) m$", paused);
         f.Run(2);
         Assert.Equal(paused, text.Content);
 
         f.Press("Resume");
-        Assert.True(f.RunUntil(() => GlobalVariables.mGameState == eGAME_STATE.GamePlay, 5), "the pause never ended");
+        Assert.True(f.RunUntil(() => f.Session.GameState == eGAME_STATE.GamePlay, 5), "the pause never ended");
         f.Run(1);
         Assert.NotEqual(paused, text.Content); // counting down again
     }

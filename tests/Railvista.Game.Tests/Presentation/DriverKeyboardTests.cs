@@ -6,7 +6,6 @@ using Xunit;
 
 namespace Railvista.Game.Tests.Presentation;
 
-[Collection("Global state")]
 public sealed class DriverKeyboardTests : IDisposable
 {
     private readonly InterfaceFixture _ui = new();

@@ -26,7 +26,6 @@ public sealed class RecordedLevelOne : IDisposable
 /// clacks that come faster with speed, an engine whose pitch follows the speed, and a level that is neither too
 /// quiet nor too loud and never clips.
 /// </summary>
-[Collection("Global state")]
 public sealed class RecordedDriveTests(RecordedLevelOne level, ITestOutputHelper output) : IClassFixture<RecordedLevelOne>
 {
     private const int Rate = RecordedLevel.Rate;

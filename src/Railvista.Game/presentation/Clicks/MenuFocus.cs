@@ -15,7 +15,7 @@ namespace Railvista.Game.Presentation.Clicks;
 /// take part through their <see cref="FocusStandIn"/>s, which Left and Right (and the shoulders) step through in order.
 /// While an advertisement or a dialog of the service layer is up (and a moment after it goes) the keys are left to it.
 /// </summary>
-public sealed class MenuFocus : Behaviour
+public sealed class MenuFocus : GameBehaviour
 {
     private const float StickThreshold = 0.55f;
     private const float StickRepeat = 0.28f;

@@ -7,7 +7,7 @@ namespace Railvista.Game.Presentation.Sound;
 /// The level crossings' bells: each crossing's bell rings, a stroke for each flash of its lamps, from the moment its
 /// gates come down, heard from the crossing itself. The crossings are found once, when the level starts.
 /// </summary>
-public sealed class CrossingBells : Behaviour
+public sealed class CrossingBells : GameBehaviour
 {
     private const float BellVolume = 0.35f;
 

@@ -9,7 +9,7 @@ namespace Railvista.Game.Presentation.Sound;
 /// their warning beeps, and the murmur of the passengers on the platform while the train stands there, fading once it
 /// has gone. It watches the level's state and the train's doors; it starts nothing that the stop does not.
 /// </summary>
-public sealed class StationSounds : Behaviour
+public sealed class StationSounds : GameBehaviour
 {
     private const float ChimeVolume = 0.35f;
     private const float DoorVolume = 0.4f;
@@ -34,20 +34,20 @@ public sealed class StationSounds : Behaviour
         _chime = SoundSources.Make(Transform, "StationChimeSource", null, 1f, near: 60f);
         _doors = SoundSources.Make(Transform, "DoorSource", null, 1f, near: TrainSounds.NearMetres);
         _crowd = SoundSources.Make(Transform, "PlatformCrowdSource", Sounds.StationCrowd, 0f, near: 40f);
-        _doorMovements = TrainMovementScript.Instance?.DoorMovements ?? 0;
+        _doorMovements = Session.Find<TrainMovementScript>()?.DoorMovements ?? 0;
     }
 
     /// <inheritdoc />
     protected override void Update()
     {
-        TrainMovementScript? train = TrainMovementScript.Instance;
+        TrainMovementScript? train = Session.Find<TrainMovementScript>();
         if (train == null || train.IsDestroyed) return;
         Vector3 middle = train._EngineRigidBody != null ? train._EngineRigidBody.Transform.Position + new Vector3(0f, 2f, 0f) : train.Transform.Position;
         _chime!.Transform.Position = middle;
         _doors!.Transform.Position = middle;
         _crowd!.Transform.Position = middle;
 
-        eGAME_STATE state = GlobalVariables.mGameState;
+        eGAME_STATE state = Session.GameState;
         if (state != _state)
         {
             bool arrived = state is eGAME_STATE.MiddleStation or eGAME_STATE.LastStation or eGAME_STATE.StartStation;

@@ -7,7 +7,7 @@ namespace Railvista.Game.Presentation.Sound;
 /// The weather as it is heard: rain while the level's rain falls, a cold wind while its snow does, each fading in
 /// and out over a few seconds; under the roof of a tunnel the rain is all but gone.
 /// </summary>
-public sealed class WeatherSounds : Behaviour
+public sealed class WeatherSounds : GameBehaviour
 {
     private const float RainVolume = 0.3f;
     private const float SnowWindVolume = 0.35f;
@@ -32,7 +32,7 @@ public sealed class WeatherSounds : Behaviour
     /// <inheritdoc />
     protected override void Update()
     {
-        GamePlayManager? play = GamePlayManager.Instance;
+        GamePlayManager? play = Session.Find<GamePlayManager>();
         bool raining = play?.RainEffect is { ActiveInHierarchy: true };
         bool snowing = play?.SnowEffect is { ActiveInHierarchy: true };
         bool sheltered = play != null && play.isTrainOnTunnel;

@@ -10,25 +10,10 @@ namespace Railvista.Game.World.Zones;
 /// call on the level controller, the train, a signal, a junction or a scenery actor, and every car turns a
 /// collision with an obstacle into a crash. The statics keep what crash recovery needs to undo.
 /// </summary>
-public class TrainCollisionHandler : Behaviour, ITriggerEnterHandler, ITriggerExitHandler, ICollisionEnterHandler
+public class TrainCollisionHandler : GameBehaviour, ITriggerEnterHandler, ITriggerExitHandler, ICollisionEnterHandler
 {
     /// <summary>Seconds a race opponent waits at a signal before it drives on.</summary>
     private const float AISignalWaitSeconds = 10f;
-
-    /// <summary>The handler that started last; the crash popup and crash recovery call it.</summary>
-    public static TrainCollisionHandler? mee;
-
-    /// <summary>
-    /// A station stop zone crash recovery switches back on. Zones the engine leaves without stopping stay live now
-    /// (an overshot stop can be won back by reversing), so nothing sets it in play; content may.
-    /// </summary>
-    public static Collider? finalStopCol;
-
-    /// <summary>The obstacle collider of the last crash, disabled until the train drives on.</summary>
-    public static Collider? disabledCollider;
-
-    /// <summary>The obstacle collider of the last crash when it belongs to a computer-driven train.</summary>
-    public static Collider? AiMovingTrainCollider;
 
     /// <summary>True on the engine's handler; only the engine reacts to zones.</summary>
     public bool IsEngine;
@@ -50,22 +35,14 @@ public class TrainCollisionHandler : Behaviour, ITriggerEnterHandler, ITriggerEx
 
     private TrainMovementScript? _train;
 
-    /// <summary>Forgets the shared handler and the crash and station leftovers (tests, a fresh run).</summary>
-    public static void ResetStatics()
-    {
-        mee = null;
-        finalStopCol = null;
-        disabledCollider = null;
-        AiMovingTrainCollider = null;
-    }
 
     /// <summary>Fails the level: the game state becomes <c>LevelFailed</c> and the controller takes over.</summary>
     public void lFailCall()
     {
         // A level already won (or lost) is not failed again by a late report: it would flip the result and pay twice.
-        if (GamePlayManager.Instance is { IsOutcomeDecided: true }) return;
-        GlobalVariables.mGameState = eGAME_STATE.LevelFailed;
-        GamePlayManager.Instance?.OnLevelFailed();
+        if (Session.Find<GamePlayManager>() is { IsOutcomeDecided: true }) return;
+        Session.GameState = eGAME_STATE.LevelFailed;
+        Session.Find<GamePlayManager>()?.OnLevelFailed();
     }
 
     /// <summary>Switches off the station zone the engine is in, so it cannot stop the train twice.</summary>
@@ -79,18 +56,17 @@ public class TrainCollisionHandler : Behaviour, ITriggerEnterHandler, ITriggerEx
         used.Enabled = false;
     }
 
-    /// <summary>Switches the current station zone and the last one passed by back on (end of crash recovery).</summary>
+    /// <summary>Switches the current station zone back on (end of crash recovery).</summary>
     public void EnableCollider()
     {
         if (_cCollider != null) _cCollider.Enabled = true;
-        if (finalStopCol != null) finalStopCol.Enabled = true;
     }
 
     /// <summary>Releases a race opponent held at a signal and gives it its speed back.</summary>
     public void ApplySpeetoAI()
     {
-        TrainBreakScript.Instance?.PostAIBreak();
-        GamePlayManager? manager = GamePlayManager.Instance;
+        TrainBreakScript.Of(Session)?.PostAIBreak();
+        GamePlayManager? manager = Session.Find<GamePlayManager>();
         IRaceOpponentSpeed? race = World.FindObjectOfType<IRaceOpponentSpeed>();
         if (manager != null && race != null) manager.f_DiffInSpeed_AI = race.OpponentSpeedFactor;
     }
@@ -125,7 +101,7 @@ public class TrainCollisionHandler : Behaviour, ITriggerEnterHandler, ITriggerEx
                 mb_IsStationTriggered = false;
                 break;
             case eTRIGGER_STATE.Horn:
-                GamePlayManager.Instance?.OnResetHornBool(false);
+                Session.Find<GamePlayManager>()?.OnResetHornBool(false);
                 zone.SetActive(false);
                 break;
         }
@@ -134,13 +110,13 @@ public class TrainCollisionHandler : Behaviour, ITriggerEnterHandler, ITriggerEx
     /// <inheritdoc />
     public void OnCollisionEnter(Collision collision)
     {
-        if (collision == null || GlobalVariables.mGameState != eGAME_STATE.GamePlay) return;
+        if (collision == null || Session.GameState != eGAME_STATE.GamePlay) return;
         Collider other = collision.Collider;
         if (!other.CompareTag(_sObstacleTag)) return;
         // A race train's crash is its race handler's to decide: an opponent's crash wins the race for the player.
-        if (GlobalVariables.isMultiPlayerMode && GetComponentInParent<IRaceCollisionHandler>() != null) return;
+        if (Session.IsRace && GetComponentInParent<IRaceCollisionHandler>() != null) return;
 
-        SoundController.Instance?.TrainCrash();
+        Session.Find<SoundController>()?.TrainCrash();
         if (_Particle != null)
         {
             Vector3 point = collision.ContactCount > 0 ? collision.GetContact(0).Point : Transform.Position;
@@ -149,15 +125,16 @@ public class TrainCollisionHandler : Behaviour, ITriggerEnterHandler, ITriggerEx
         // Failing changes the game state, so the rest of the same crash is ignored.
         lFailCall();
         other.Enabled = false;
-        disabledCollider = other;
+        Session.CrashObstacle = other;
         Transform? parent = other.Transform.Parent;
-        if (parent != null && parent.GameObject.GetComponent<AIWayPointMovement>() != null) AiMovingTrainCollider = other;
+        if (parent != null && parent.GameObject.GetComponent<AIWayPointMovement>() != null) Session.CrashedComputerTrain = other;
     }
 
     /// <inheritdoc />
     protected override void Start()
     {
-        mee = this;
+        // The handler that started last is the one the crash popup and crash recovery call.
+        Session.Register(this);
         _train = GetComponentInParent<TrainMovementScript>();
     }
 
@@ -169,7 +146,7 @@ public class TrainCollisionHandler : Behaviour, ITriggerEnterHandler, ITriggerEx
         {
             case e_INSTRUCTION_TRIGGER.SpeedTrigger:
                 state = e_INSTRUCTION_STATE.SpeedLimit;
-                GlobalVariables.mInsTrigger = e_INSTRUCTION_TRIGGER.SpeedTrigger;
+                Session.InstructionTrigger = e_INSTRUCTION_TRIGGER.SpeedTrigger;
                 break;
             case e_INSTRUCTION_TRIGGER.ChangeDirectionLeft_Trigger: state = e_INSTRUCTION_STATE.ChangeDirection_Left; break;
             case e_INSTRUCTION_TRIGGER.ChangeDirectionRight_Trigger: state = e_INSTRUCTION_STATE.ChangeDirection_Right; break;
@@ -180,12 +157,12 @@ public class TrainCollisionHandler : Behaviour, ITriggerEnterHandler, ITriggerEx
         }
         // A tutorial point fires once.
         point.Enabled = false;
-        GamePlayManager.Instance?.SetInstructionVisibleOnTrigger(state);
+        Session.Find<GamePlayManager>()?.SetInstructionVisibleOnTrigger(state);
     }
 
     private void OnZoneEntered(Collider entered, GameObject zone, TriggerPropertiesForTrain data)
     {
-        GamePlayManager? manager = GamePlayManager.Instance;
+        GamePlayManager? manager = Session.Find<GamePlayManager>();
         switch (data.mTriggerState)
         {
             case eTRIGGER_STATE.SpeedLimiter:
@@ -203,7 +180,7 @@ public class TrainCollisionHandler : Behaviour, ITriggerEnterHandler, ITriggerEx
             case eTRIGGER_STATE.StationStop:
                 mb_IsStationTriggered = true;
                 _cCollider = entered;
-                if (GlobalVariables.isMultiPlayerMode)
+                if (Session.IsRace)
                 {
                     // Whichever engine reaches the finish first decides the race; a decided race stays decided.
                     if (manager is { IsOutcomeDecided: true }) break;
@@ -212,8 +189,8 @@ public class TrainCollisionHandler : Behaviour, ITriggerEnterHandler, ITriggerEx
                 }
                 break;
             case eTRIGGER_STATE.DirectionChangeDisable:
-                if (LevelEnabler.TrainDirection == 1) manager?.ResetDirectionChangeValue(eDIRECTION_TO_CHANGE.None);
-                else if (LevelEnabler.TrainDirection == -1) manager?.ResetDirectionChangeValue(data.mDirection);
+                if (Session.TrainDirection == 1) manager?.ResetDirectionChangeValue(eDIRECTION_TO_CHANGE.None);
+                else if (Session.TrainDirection == -1) manager?.ResetDirectionChangeValue(data.mDirection);
                 break;
             case eTRIGGER_STATE.AITrainStart:
                 zone.GetComponent<TrainAIEnableOnTrigger>()?.OnTriggerToEnableAIMovement();
@@ -274,7 +251,7 @@ public class TrainCollisionHandler : Behaviour, ITriggerEnterHandler, ITriggerEx
     {
         // Only a race opponent brakes by itself at a signal; the player's train never does.
         if (!IsRaceOpponent) return;
-        TrainBreakScript.Instance?.UseAIBreak();
+        TrainBreakScript.Of(Session)?.UseAIBreak();
         CancelInvoke(ApplySpeetoAI);
         Invoke(ApplySpeetoAI, AISignalWaitSeconds);
     }
@@ -286,7 +263,7 @@ public class TrainCollisionHandler : Behaviour, ITriggerEnterHandler, ITriggerEx
     {
         get
         {
-            if (_train == null || _train.IsDestroyed) _train = GetComponentInParent<TrainMovementScript>() ?? TrainMovementScript.Instance;
+            if (_train == null || _train.IsDestroyed) _train = GetComponentInParent<TrainMovementScript>() ?? Session.Find<TrainMovementScript>();
             return _train;
         }
     }
@@ -305,6 +282,6 @@ public class TrainCollisionHandler : Behaviour, ITriggerEnterHandler, ITriggerEx
     /// <inheritdoc />
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(mee, this)) mee = null;
+        Session.Release(this);
     }
 }
