@@ -69,28 +69,60 @@ public partial class GamePlayManager : GameBehaviour
     // ---- score and outcome ----
 
     /// <summary>Experience points earned in this level.</summary>
-    public int mi_XPPoint;
+    public int mi_XPPoint
+    {
+        get => _score.Points;
+        set => _score.Points = value;
+    }
 
     /// <summary>Seconds since the last speed-discipline award.</summary>
-    public float mf_TimerToCalculateXP;
+    public float mf_TimerToCalculateXP
+    {
+        get => _score.DisciplineTimer;
+        set => _score.DisciplineTimer = value;
+    }
 
     /// <summary>Award period of the speed-discipline points, in seconds.</summary>
-    public float mf_TimerTargetToCalculateXP = 1f;
+    public float mf_TimerTargetToCalculateXP
+    {
+        get => _score.DisciplineInterval;
+        set => _score.DisciplineInterval = value;
+    }
 
     /// <summary>Experience points for one star.</summary>
-    public int requiredXP1;
+    public int requiredXP1
+    {
+        get => _score.Rewards.XpFor1;
+        set => _score.Rewards = _score.Rewards with { XpFor1 = value };
+    }
 
     /// <summary>Experience points for two stars.</summary>
-    public int requiredXP2;
+    public int requiredXP2
+    {
+        get => _score.Rewards.XpFor2;
+        set => _score.Rewards = _score.Rewards with { XpFor2 = value };
+    }
 
     /// <summary>Experience points for three stars.</summary>
-    public int requiredXP3;
+    public int requiredXP3
+    {
+        get => _score.Rewards.XpFor3;
+        set => _score.Rewards = _score.Rewards with { XpFor3 = value };
+    }
 
     /// <summary>Stars currently earned (0 to 3).</summary>
-    public int unlockedStars;
+    public int unlockedStars
+    {
+        get => _score.Stars;
+        set => _score.Stars = value;
+    }
 
     /// <summary>Stars of the last recount; three, once reached, stay three.</summary>
-    public int previousStarsCount;
+    public int previousStarsCount
+    {
+        get => _score.LastCountedStars;
+        set => _score.LastCountedStars = value;
+    }
 
     /// <summary>Coins shown on the failure popup's counter.</summary>
     public int InGameCoins;
