@@ -44,7 +44,7 @@ public partial class GamePlayManager
     private Action? _showRewards;
     private Action? _showFailurePopup;
     private Action? _offerRate;
-    private Action? _returnToNormalDriving;
+    internal Action? _returnToNormalDriving;
     private Action? _showGoAheadText;
     private Vector3 _warningHomePosition;
     private bool _warningHomeKnown;
@@ -416,7 +416,7 @@ public partial class GamePlayManager
     // ---------------------------------------------------------------- pause
 
     /// <summary>The overlays of the world this level runs in; they decide the time scale and who has the input.</summary>
-    private OverlayStack Overlays => OverlayStack.Of(World);
+    internal OverlayStack Overlays => OverlayStack.Of(World);
 
     /// <summary>Opens the pause popup; time freezes 0.8 s later.</summary>
     /// <remarks>
@@ -466,7 +466,7 @@ public partial class GamePlayManager
     /// Opens one of the level's outcomes (the crash, result or failure popup) over whatever is up: a pause or
     /// lesson still opening gives way to it, and the failure takes the crash popup's place.
     /// </summary>
-    private void OpenOutcome(Overlay outcome)
+    internal void OpenOutcome(Overlay outcome)
     {
         OverlayStack overlays = Overlays;
         bool pauseWasUp = overlays.IsOpen(Overlay.Pause);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Railvista.Engine.Core;
 using Railvista.Engine.Diagnostics;
+using Railvista.Engine.Physics;
 using Railvista.Engine.UI;
 
 namespace Railvista.Game.Play;
@@ -13,6 +14,52 @@ namespace Railvista.Game.Play;
 /// </summary>
 public partial class GamePlayManager : GameBehaviour
 {
+    private CrashRecovery? _crashRecovery;
+    private bool _finalFailure;
+
+    private CrashRecovery Recovery => _crashRecovery ??= new CrashRecovery(this);
+
+    /// <summary>The crash popup's buttons act only while it is up for the current crash and no instruction shows.</summary>
+    private bool CrashPopupAccepts => levelCrashed && !_finalFailure && !IsInstructionAvlaiable;
+
+    /// <summary>How long the train backs away after a crash, in seconds.</summary>
+    internal const float ReverseRunSeconds = CrashRecovery.ReverseRunSeconds;
+
+    /// <summary>Drag that holds a frozen body still.</summary>
+    internal const float FreezeDrag = CrashRecovery.FreezeDrag;
+
+    /// <summary>Rigid bodies of the player's train found by the last freeze.</summary>
+    public List<Rigidbody> allrigidBodies => Recovery.allrigidBodies;
+
+    /// <summary>Every body frozen in this level, in the order frozen (a body frozen again is listed again).</summary>
+    public List<Rigidbody> selectedBodies => Recovery.selectedBodies;
+
+    /// <summary>A first crash: the train stops dead and the crash popup offers a continue.</summary>
+    public void OnLevelCrashed() => Recovery.OnLevelCrashed();
+
+    /// <summary>Stops the train dead: a brake press and release, then every body frozen.</summary>
+    public void StopTrainImediatly() => Recovery.StopTrainImediatly();
+
+    /// <summary>A finished rewarded video grants the continue after a crash.</summary>
+    public void VWatchedContinue() => Recovery.VWatchedContinue();
+
+    /// <summary>Backs the train away at full power for 12 seconds and puts a hit computer train back.</summary>
+    public void TakeReverseDirection() => Recovery.TakeReverseDirection();
+
+    /// <summary>The end of the backing-away run: the train stands still and is handed back to the driver.</summary>
+    public void ChangeToNormalDirection() => Recovery.ChangeToNormalDirection();
+
+    /// <summary>Holds every body of the player's train still with a huge drag.</summary>
+    public void freezeRigidBodies() => Recovery.freezeRigidBodies();
+
+    /// <summary>Releases every body ever frozen, at rest and with no drag.</summary>
+    public void UnFreezeRigidBodies() => Recovery.UnFreezeRigidBodies();
+
+    private void CloseCrashPopup() => Recovery.CloseCrashPopup();
+
+    /// <summary>Whether the level has ended for good after a failure.</summary>
+    internal bool IsFinallyFailed => _finalFailure;
+
     // ---- driving inputs and state ----
 
     /// <summary>Accelerator value the player's train reads each frame.</summary>
