@@ -40,7 +40,7 @@ public partial class GamePlayManager
     private string? _failedPointsText;
     private Action? _holdForPause;
     private Action? _holdForLesson;
-    private Action? _afterStationDeparture;
+    internal Action? _afterStationDeparture;
     private Action? _showRewards;
     private Action? _showFailurePopup;
     private Action? _offerRate;
@@ -368,7 +368,7 @@ public partial class GamePlayManager
         RetargetCamera();
     }
 
-    private void RetargetCamera() => FollowCamera?.SetTargetForCameraToFollow();
+    internal void RetargetCamera() => FollowCamera?.SetTargetForCameraToFollow();
 
     /// <summary>The follow camera of the level, if it has one (looked up on camera events only).</summary>
     private IFollowCamera? FollowCamera => World.FindObjectOfType<IFollowCamera>();
@@ -710,7 +710,7 @@ public partial class GamePlayManager
         }
     }
 
-    private void Click() => Session.Find<SoundController>()?.OnButtonClick();
+    internal void Click() => Session.Find<SoundController>()?.OnButtonClick();
 
     private void CallBridge(eBUTTON_CALL_STATE call) =>
         Session.Find<ExternalInterfaceHandler>()?.OnExternalCallFromGame(call, "", null, eACHIEVEMENTS_STATE.None, eADS_STATE.None);

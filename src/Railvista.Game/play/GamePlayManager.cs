@@ -14,6 +14,42 @@ namespace Railvista.Game.Play;
 /// </summary>
 public partial class GamePlayManager : GameBehaviour
 {
+    private StationStops? _stationStops;
+
+    private StationStops Stops => _stationStops ??= new StationStops(this);
+
+    /// <summary>The cue at a stop where passengers wait to board.</summary>
+    internal const string OpenDoorsToBoardText = StationStops.OpenDoorsToBoardText;
+
+    /// <summary>Passengers and door points this far away or more are out of reach and stay where they are.</summary>
+    internal const float PassengerReach = StationStops.PassengerReach;
+
+    /// <summary>Seconds a walking passenger takes per unit of distance.</summary>
+    internal const float WalkSecondsPerUnit = StationStops.WalkSecondsPerUnit;
+
+    /// <summary>Engine drag that holds the train at rest at a station.</summary>
+    internal const float StationDrag = StationStops.StationDrag;
+
+    /// <summary>The train has come to rest in a stop zone: doors open, passengers get off, and the train waits.</summary>
+    public void OnStationStopLevelBase() => Stops.OnStationStopLevelBase();
+
+    /// <summary>Start-station passengers walk to the train's doors on their own side.</summary>
+    public void OnStationCatchTrain() => Stops.OnStationCatchTrain();
+
+    /// <summary>Passengers of the current intermediate station walk to the train's doors on the platform side.</summary>
+    public void OnStationReached() => Stops.OnStationReached();
+
+    /// <summary>Closes the doors and ends boarding at the first station.</summary>
+    public void doorclose() => Stops.doorclose();
+
+    private void OnDoorOpenButton() => Stops.OnDoorOpenButton();
+
+    private void OnDoorCloseButton() => Stops.OnDoorCloseButton();
+
+    private void AdvanceStationAfterDeparture() => Stops.AdvanceStationAfterDeparture();
+
+    private void ShowGoAheadText() => Stops.ShowGoAheadText();
+
     private CrashRecovery? _crashRecovery;
     private bool _finalFailure;
 
@@ -534,7 +570,7 @@ public partial class GamePlayManager : GameBehaviour
     }
 
     /// <summary>The level's description, or null when the level data is missing or empty.</summary>
-    private LevelInfo? CurrentLevelInfo
+    internal LevelInfo? CurrentLevelInfo
     {
         get
         {
@@ -543,7 +579,7 @@ public partial class GamePlayManager : GameBehaviour
         }
     }
 
-    private void SetTimerRunning(bool running)
+    internal void SetTimerRunning(bool running)
     {
         GameTimerHandler? timer = Session.Find<GameTimerHandler>();
         if (timer != null) timer.isTimmerUpdate = running;
