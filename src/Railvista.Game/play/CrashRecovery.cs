@@ -26,10 +26,10 @@ internal sealed class CrashRecovery
     internal const float FreezeDrag = 1000f;
 
     /// <summary>Rigid bodies of the player's train found by the last freeze.</summary>
-    public List<Rigidbody> allrigidBodies = new();
+    public List<Rigidbody> TrainBodies = new();
 
     /// <summary>Every body frozen in this level, in the order frozen (a body frozen again is listed again).</summary>
-    public List<Rigidbody> selectedBodies = new();
+    public List<Rigidbody> FrozenBodies = new();
 
     /// <summary>A first crash: the train stops dead and the crash popup offers a continue.</summary>
     public void OnLevelCrashed()
@@ -50,7 +50,7 @@ internal sealed class CrashRecovery
             brake.UseBreak();
             brake.PostBreak();
         }
-        freezeRigidBodies();
+        FreezeTrainBodies();
     }
 
     /// <summary>A finished rewarded video grants the continue after a crash.</summary>
@@ -97,7 +97,7 @@ internal sealed class CrashRecovery
             brake.UseBreak();
             brake.PostBreak();
         }
-        freezeRigidBodies();
+        FreezeTrainBodies();
         UnFreezeRigidBodies();
         Session.TrainDirection = 1;
         _play.isReverse = false;
@@ -115,15 +115,15 @@ internal sealed class CrashRecovery
     }
 
     /// <summary>Holds every body of the player's train still with a huge drag.</summary>
-    public void freezeRigidBodies()
+    public void FreezeTrainBodies()
     {
-        allrigidBodies.Clear();
+        TrainBodies.Clear();
         TrainMovementScript? train = Session.Find<TrainMovementScript>();
         if (train == null) return;
-        train.GameObject.GetComponentsInChildren(allrigidBodies, includeInactive: true);
-        foreach (Rigidbody body in allrigidBodies)
+        train.GameObject.GetComponentsInChildren(TrainBodies, includeInactive: true);
+        foreach (Rigidbody body in TrainBodies)
         {
-            selectedBodies.Add(body);
+            FrozenBodies.Add(body);
             body.Velocity = Vector3.Zero;
             body.AngularVelocity = Vector3.Zero;
             body.Drag = FreezeDrag;
@@ -134,7 +134,7 @@ internal sealed class CrashRecovery
     /// <summary>Releases every body ever frozen, at rest and with no drag.</summary>
     public void UnFreezeRigidBodies()
     {
-        foreach (Rigidbody body in selectedBodies)
+        foreach (Rigidbody body in FrozenBodies)
         {
             if (body == null || body.IsDestroyed) continue;
             body.Velocity = Vector3.Zero;

@@ -57,7 +57,7 @@ public partial class GamePlayManager
     }
 
     /// <summary>Adds points, recounts the stars and lists the gain with its reason on the HUD.</summary>
-    private void GainExperience(int points, ExperienceReason reason)
+    internal void GainExperience(int points, ExperienceReason reason)
     {
         _score.Gain(points);
         ShowXp();
@@ -65,7 +65,7 @@ public partial class GamePlayManager
     }
 
     /// <summary>Takes points off (never below 0), recounts the stars and lists the loss; returns how many were lost.</summary>
-    private int LoseExperience(int points, ExperienceReason reason)
+    internal int LoseExperience(int points, ExperienceReason reason)
     {
         int lost = _score.Lose(points);
         ShowXp();
@@ -262,7 +262,7 @@ public partial class GamePlayManager
 
     // ---------------------------------------------------------------- result and failure buttons
 
-    private void OnLevelCompleteButton(string name)
+    internal void OnLevelCompleteButton(string name)
     {
         switch (name)
         {
@@ -297,7 +297,7 @@ public partial class GamePlayManager
         }
     }
 
-    private void OnLevelFailedButton(string name)
+    internal void OnLevelFailedButton(string name)
     {
         switch (name)
         {

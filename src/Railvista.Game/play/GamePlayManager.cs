@@ -14,6 +14,48 @@ namespace Railvista.Game.Play;
 /// </summary>
 public partial class GamePlayManager : GameBehaviour
 {
+    private DriverInput? _driverInput;
+    private DriverInput Input => _driverInput ??= new DriverInput(this);
+
+    /// <summary>Reads the accelerator slider into the value the train drives by.</summary>
+    public void OnAccelerometerSlider() => Input.OnAccelerometerSlider();
+
+    /// <summary>Throws the next junction when the junction slider is pushed past its threshold towards the open side.</summary>
+    public void OnDirectionChangeSlider() => Input.OnDirectionChangeSlider();
+
+    /// <summary>The same as the per-frame junction slider check, for a direct call.</summary>
+    public void OnDirectionChnageSliderClick() => Input.OnDirectionChnageSliderClick();
+
+    /// <summary>
+    /// Sets the side the next junction may be thrown to (junction zones). A newly armed junction is announced, so a
+    /// driver who missed the trackside arrow board still knows to use the junction slider.
+    /// </summary>
+    public void ResetDirectionChangeValue(eDIRECTION_TO_CHANGE changeInDirection) => Input.ResetDirectionChangeValue(changeInDirection);
+
+    /// <summary>Throws the next junction of the level's table; past the table's end only the counter moves on.</summary>
+    public void RequestToSwipe() => Input.RequestToSwipe();
+
+    /// <summary>The horn sounded: inside a horn zone it pays 250 points, once per zone.</summary>
+    public void OnHornClick() => Input.OnHornClick();
+
+    /// <summary>The train entered (true) or left (false) a horn zone; leaving it silent costs 100 points.</summary>
+    public void OnResetHornBool(bool isEnable) => Input.OnResetHornBool(isEnable);
+
+    /// <summary>Routes a press of a named button of the level's interface by the game state.</summary>
+    public void OnButtonClick(string _str) => Input.OnButtonClick(_str);
+
+    /// <summary>The warning shown when a junction ahead can be thrown to the left.</summary>
+    internal const string JunctionAheadLeft = DriverInput.JunctionAheadLeft;
+
+    /// <summary>The warning shown when a junction ahead can be thrown to the right.</summary>
+    internal const string JunctionAheadRight = DriverInput.JunctionAheadRight;
+
+    /// <summary>Points a horn sounded in a horn zone pays.</summary>
+    internal const int HornPoints = DriverInput.HornPoints;
+
+    /// <summary>Points a horn zone left without the horn costs.</summary>
+    internal const int MissedHornPoints = DriverInput.MissedHornPoints;
+
     private StationStops? _stationStops;
 
     private StationStops Stops => _stationStops ??= new StationStops(this);
@@ -40,11 +82,11 @@ public partial class GamePlayManager : GameBehaviour
     public void OnStationReached() => Stops.OnStationReached();
 
     /// <summary>Closes the doors and ends boarding at the first station.</summary>
-    public void doorclose() => Stops.doorclose();
+    public void doorclose() => Stops.CloseDoorsAtFirstStation();
 
-    private void OnDoorOpenButton() => Stops.OnDoorOpenButton();
+    internal void OnDoorOpenButton() => Stops.OnDoorOpenButton();
 
-    private void OnDoorCloseButton() => Stops.OnDoorCloseButton();
+    internal void OnDoorCloseButton() => Stops.OnDoorCloseButton();
 
     private void AdvanceStationAfterDeparture() => Stops.AdvanceStationAfterDeparture();
 
@@ -65,10 +107,10 @@ public partial class GamePlayManager : GameBehaviour
     internal const float FreezeDrag = CrashRecovery.FreezeDrag;
 
     /// <summary>Rigid bodies of the player's train found by the last freeze.</summary>
-    public List<Rigidbody> allrigidBodies => Recovery.allrigidBodies;
+    public List<Rigidbody> allrigidBodies => Recovery.TrainBodies;
 
     /// <summary>Every body frozen in this level, in the order frozen (a body frozen again is listed again).</summary>
-    public List<Rigidbody> selectedBodies => Recovery.selectedBodies;
+    public List<Rigidbody> selectedBodies => Recovery.FrozenBodies;
 
     /// <summary>A first crash: the train stops dead and the crash popup offers a continue.</summary>
     public void OnLevelCrashed() => Recovery.OnLevelCrashed();
@@ -86,7 +128,7 @@ public partial class GamePlayManager : GameBehaviour
     public void ChangeToNormalDirection() => Recovery.ChangeToNormalDirection();
 
     /// <summary>Holds every body of the player's train still with a huge drag.</summary>
-    public void freezeRigidBodies() => Recovery.freezeRigidBodies();
+    public void freezeRigidBodies() => Recovery.FreezeTrainBodies();
 
     /// <summary>Releases every body ever frozen, at rest and with no drag.</summary>
     public void UnFreezeRigidBodies() => Recovery.UnFreezeRigidBodies();

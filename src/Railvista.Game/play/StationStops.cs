@@ -153,7 +153,7 @@ internal sealed class StationStops
     }
 
     /// <summary>Closes the doors and ends boarding at the first station.</summary>
-    public void doorclose()
+    public void CloseDoorsAtFirstStation()
     {
         Session.Find<TrainMovementScript>()?.CloseDoor();
         _play.StartCoroutine(DoorRoutine(1f, true, eGAME_STATE.StartStation));
