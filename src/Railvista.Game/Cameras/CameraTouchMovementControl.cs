@@ -1,9 +1,9 @@
 using System.Numerics;
 using Railvista.Engine.Core;
 using Railvista.Engine.Input;
+using Railvista.Engine.Rendering;
 using Railvista.Game.Core;
 using Railvista.Game.Core.Enums;
-using Railvista.Engine.Rendering;
 
 namespace Railvista.Game.Cameras;
 

@@ -1,5 +1,5 @@
-using Railvista.Game.Core;
 using Railvista.Engine.Rendering;
+using Railvista.Game.Core;
 
 namespace Railvista.Game.Cameras;
 

@@ -1,8 +1,8 @@
 using Railvista.Engine.Core;
 using Railvista.Engine.Tweening;
+using Railvista.Engine.Rendering;
 using Railvista.Game.Core;
 using Railvista.Game.Presentation.Popups;
-using Railvista.Engine.Rendering;
 
 namespace Railvista.Game.Cameras;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Railvista.Engine.Core;
 using Railvista.Engine.UI;
+using Railvista.Engine.Rendering;
 using Railvista.Game.Core;
 using Railvista.Game.Presentation.Clicks;
-using Railvista.Engine.Rendering;
 
 namespace Railvista.Game.LevelMap;
 

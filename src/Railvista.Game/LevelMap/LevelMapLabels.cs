@@ -2,8 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using Railvista.Engine.Core;
 using Railvista.Engine.UI;
-using Railvista.Game.Core;
 using Railvista.Engine.Rendering;
+using Railvista.Game.Core;
 
 namespace Railvista.Game.LevelMap;
 

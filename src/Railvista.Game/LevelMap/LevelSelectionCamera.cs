@@ -1,10 +1,10 @@
 using System.Numerics;
 using Railvista.Engine.Core;
 using Railvista.Engine.Input;
+using Railvista.Engine.Rendering;
 using Railvista.Game.Core;
 using Railvista.Game.Core.Enums;
 using Railvista.Game.Presentation.Popups;
-using Railvista.Engine.Rendering;
 
 namespace Railvista.Game.LevelMap;
 

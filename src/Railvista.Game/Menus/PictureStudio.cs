@@ -1,6 +1,6 @@
 using Railvista.Engine.Core;
-using Railvista.Game.Core;
 using Railvista.Engine.Rendering;
+using Railvista.Game.Core;
 
 namespace Railvista.Game.Menus;
 

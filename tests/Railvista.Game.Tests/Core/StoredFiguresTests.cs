@@ -1,7 +1,7 @@
 using Railvista.Engine.Storage;
 using Railvista.Game.Tests.Support;
-using Railvista.Game.Core;
 using Railvista.Engine.Core;
+using Railvista.Game.Core;
 
 namespace Railvista.Game.Tests.Core;
 

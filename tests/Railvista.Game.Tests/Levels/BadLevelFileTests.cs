@@ -1,7 +1,7 @@
 using Railvista.Engine.Storage;
 using Railvista.Game.Tests.Support;
-using Railvista.Game.Scenes.Levels;
 using Railvista.Engine.Core;
+using Railvista.Game.Scenes.Levels;
 
 namespace Railvista.Game.Tests.Levels;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Railvista.Engine.Core;
 using Railvista.Engine.Input;
+using Railvista.Engine.Rendering;
 using Railvista.Game.Core;
 using Railvista.Game.Core.Enums;
 using Railvista.Game.LevelMap;
@@ -8,7 +9,6 @@ using Railvista.Game.Modes;
 using Railvista.Game.Play;
 using Railvista.Game.Presentation.Clicks;
 using Railvista.Game.TrainSelection;
-using Railvista.Engine.Rendering;
 
 namespace Railvista.Game.Tests.Menus;
 

@@ -4,13 +4,13 @@ using Railvista.Engine.Input;
 using Railvista.Engine.Storage;
 using Railvista.Engine.UI;
 using Railvista.Game.Tests.Support;
+using Railvista.Engine.Rendering;
 using Railvista.Game.Core;
 using Railvista.Game.Core.Enums;
 using Railvista.Game.LevelMap;
 using Railvista.Game.Menus;
 using Railvista.Game.Presentation.Clicks;
 using Railvista.Game.Scenes;
-using Railvista.Engine.Rendering;
 
 namespace Railvista.Game.Tests.Menus;
 

@@ -1,9 +1,9 @@
 using Railvista.Engine.Hosting;
 using Railvista.Game.Tests.Support;
+using Railvista.Engine.Core;
 using Railvista.Game.Core;
 using Railvista.Game.Scenes;
 using Railvista.Game.Services.Bridge;
-using Railvista.Engine.Core;
 
 namespace Railvista.Game.Tests.Services;
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Railvista.Engine.Hosting;
 using Railvista.Game.Tests.Support;
+using Railvista.Engine.Core;
 using Railvista.Game.Core;
 using Railvista.Game.Core.Enums;
 using Railvista.Game.Scenes;
@@ -8,7 +9,6 @@ using Railvista.Game.Services;
 using Railvista.Game.Services.Bridge;
 using Railvista.Game.Services.Config;
 using Railvista.Game.Services.Promotion;
-using Railvista.Engine.Core;
 
 namespace Railvista.Game.Tests.Services;
 

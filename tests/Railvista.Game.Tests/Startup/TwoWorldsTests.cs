@@ -1,12 +1,12 @@
 using Railvista.Engine.Hosting;
 using Railvista.Engine.Storage;
 using Railvista.Game.Tests.Support;
+using Railvista.Engine.Core;
 using Railvista.Game.Core;
 using Railvista.Game.Menus;
 using Railvista.Game.Modes;
 using Railvista.Game.Play;
 using Railvista.Game.Race;
-using Railvista.Engine.Core;
 
 namespace Railvista.Game.Tests.Startup;
 

@@ -1,6 +1,6 @@
 using Railvista.Engine.Audio;
-using Railvista.Game.Core;
 using Railvista.Engine.Rendering;
+using Railvista.Game.Core;
 
 namespace Railvista.Game.Presentation.Sound;
 
