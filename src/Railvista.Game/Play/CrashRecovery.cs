@@ -38,7 +38,7 @@ internal sealed class CrashRecovery
     /// <summary>A first crash: the train stops dead and the crash popup offers a continue.</summary>
     public void OnLevelCrashed()
     {
-        _play.OpenOutcome(Overlay.Crash);
+        _play.Overlaid.OpenOutcome(Overlay.Crash);
         StopTrainImediatly();
         _play.SetToVisibleLayer(_play._LevelCrashed?.Transform);
         _play._LevelCrashed?.CallAllAnims();

@@ -44,7 +44,7 @@ internal sealed class DriverInput
         {
             RequestToSwipe();
             // The junction lesson asks for exactly this push; doing it is the answer, as the accelerator answers its own.
-            if (_play.IsInstructionAvlaiable && Session.InstructionState == e_INSTRUCTION_STATE.ChangeDirection) _play.AnswerJunctionLesson();
+            if (_play.IsInstructionAvlaiable && Session.InstructionState == e_INSTRUCTION_STATE.ChangeDirection) _play.Overlaid.AnswerJunctionLesson();
         }
     }
 
@@ -100,7 +100,7 @@ internal sealed class DriverInput
     {
         if (!_play.mb_HornEnabled) return;
         _play.mb_HornEnabled = false;
-        _play.GainExperience(HornPoints, ExperienceReason.HornSounded);
+        _play.Outcome.GainExperience(HornPoints, ExperienceReason.HornSounded);
         _play.SetWarningText(_play._experienceWarnings.Of(ExperienceReason.HornSounded, HornPoints), GamePlayManager.WarningWhite, 0);
     }
 
@@ -109,7 +109,7 @@ internal sealed class DriverInput
     {
         if (!isEnable && _play.mb_HornEnabled)
         {
-            int lost = _play.LoseExperience(MissedHornPoints, ExperienceReason.HornNotSounded);
+            int lost = _play.Outcome.LoseExperience(MissedHornPoints, ExperienceReason.HornNotSounded);
             _play.SetWarningText(_play._experienceWarnings.Of(ExperienceReason.HornNotSounded, lost), GamePlayManager.WarningRed, 0);
         }
         _play.mb_HornEnabled = isEnable;
@@ -142,10 +142,10 @@ internal sealed class DriverInput
                 OnGamePlayButton(name);
                 break;
             case eGAME_STATE.LevelComplete:
-                _play.OnLevelCompleteButton(name);
+                _play.Exits.OnLevelCompleteButton(name);
                 break;
             case eGAME_STATE.LevelFailed:
-                _play.OnLevelFailedButton(name);
+                _play.Exits.OnLevelFailedButton(name);
                 break;
             case eGAME_STATE.Pause:
                 OnPauseButton(name);
@@ -165,7 +165,7 @@ internal sealed class DriverInput
                 if (noInstruction || Session.InstructionState == e_INSTRUCTION_STATE.CameraButton)
                 {
                     _play.Click();
-                    if (_play.IsInstructionAvlaiable) _play.TutorialCameraStep();
+                    if (_play.IsInstructionAvlaiable) _play.Overlaid.TutorialCameraStep();
                     _play.OnChangeCameraButtonClick();
                 }
                 break;
@@ -174,7 +174,7 @@ internal sealed class DriverInput
                 break;
             case ObjectNames.InstructionOk:
                 _play.Click();
-                _play.TutorialOkStep();
+                _play.Overlaid.TutorialOkStep();
                 break;
             case ObjectNames.PauseButton:
                 if (noInstruction)

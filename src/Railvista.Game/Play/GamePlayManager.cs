@@ -14,8 +14,9 @@ namespace Railvista.Game.Play;
 /// <summary>
 /// The controller of one level: finds the level's interface, loads the timer, runs the opening sequence up to
 /// the moment the player may drive, and then reads the driver's controls every frame. Every in-game component
-/// reports to it. The other files of this class hold the controls and HUD, the stations, the outcome and the
-/// crash recovery.
+/// reports to it, and it hands each report to the part whose job it is: the driver's input, the station stops,
+/// the crash recovery, the heads-up display, the camera views, the pause and lessons, the level's outcome and the
+/// ways out of a finished level.
 /// </summary>
 public partial class GamePlayManager : GameBehaviour
 {
@@ -98,12 +99,11 @@ public partial class GamePlayManager : GameBehaviour
     private void ShowGoAheadText() => Stops.ShowGoAheadText();
 
     private CrashRecovery? _crashRecovery;
-    private bool _finalFailure;
 
-    private CrashRecovery Recovery => _crashRecovery ??= new CrashRecovery(this);
+    internal CrashRecovery Recovery => _crashRecovery ??= new CrashRecovery(this);
 
     /// <summary>The crash popup's buttons act only while it is up for the current crash and no instruction shows.</summary>
-    private bool CrashPopupAccepts => levelCrashed && !_finalFailure && !IsInstructionAvlaiable;
+    internal bool CrashPopupAccepts => levelCrashed && !Outcome.IsFinallyFailed && !IsInstructionAvlaiable;
 
     /// <summary>How long the train backs away after a crash, in seconds.</summary>
     internal const float ReverseRunSeconds = CrashRecovery.ReverseRunSeconds;
@@ -141,7 +141,7 @@ public partial class GamePlayManager : GameBehaviour
     private void CloseCrashPopup() => Recovery.CloseCrashPopup();
 
     /// <summary>Whether the level has ended for good after a failure.</summary>
-    internal bool IsFinallyFailed => _finalFailure;
+    internal bool IsFinallyFailed => Outcome.IsFinallyFailed;
 
     // ---- driving inputs and state ----
 
@@ -392,10 +392,10 @@ public partial class GamePlayManager : GameBehaviour
     /// <summary>The rate popup object of the result screen.</summary>
     public GameObject? _ratePopup;
 
-    private ButtonAnims? _tutorialCompletePopUp;
+    internal ButtonAnims? _tutorialCompletePopUp;
 
     /// <summary>The HUD's list of experience changes with their reasons ("XPFeed"); a level may have none.</summary>
-    private ExperienceFeed? _experienceFeed;
+    internal ExperienceFeed? _experienceFeed;
 
 
 
@@ -433,7 +433,7 @@ public partial class GamePlayManager : GameBehaviour
         f_DiffInSpeed = 0f;
         InGameCoins = 0;
         InGameDistance = 0f;
-        ClearWarningText();
+        Hud.ClearWarningText();
 
         Session.Find<SoundController>()?.playTrainCrowd();
         Session.Find<ExternalInterfaceHandler>()?.OnExternalCallFromGame(
@@ -523,9 +523,8 @@ public partial class GamePlayManager : GameBehaviour
     /// <summary>Every frame: speedometer and engine sound, accelerator, speed discipline, junction slider.</summary>
     protected override void Update()
     {
-        _warningRise.Step(Time.DeltaTime);
-        _starReveal.Step(Time.DeltaTime);
-        _failureCounters.Step(Time.DeltaTime);
+        Hud.Step(Time.DeltaTime);
+        Outcome.Step(Time.DeltaTime);
         UpdatedSpeed();
         OnAccelerometerSlider();
         OnUpdatedXPValues();
@@ -653,12 +652,12 @@ public partial class GamePlayManager : GameBehaviour
         if (canvas != null) canvas.Enabled = visible;
     }
 
-    private static void SetImageVisible(Image? image, bool visible)
+    internal static void SetImageVisible(Image? image, bool visible)
     {
         if (image != null) image.Enabled = visible;
     }
 
-    private static void SetText(Text? text, string value)
+    internal static void SetText(Text? text, string value)
     {
         if (text != null) text.Content = value;
     }

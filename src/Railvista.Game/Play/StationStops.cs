@@ -236,7 +236,7 @@ internal sealed class StationStops
             _play.StartGamePlayAfterInitialCameraPos();
             _play.SetToInVisibleLayer(_play._CatchTrainUI);
             Session.CameraMode = e_CAMERA_MODE.FreeHandView;
-            _play.RetargetCamera();
+            _play.Cameras.RetargetCamera();
         }
         else
         {

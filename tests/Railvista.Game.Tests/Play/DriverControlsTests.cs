@@ -386,13 +386,13 @@ public sealed class DriverControlsTests
         }
 
         At(40f, "");                                         // at the limit is within it
-        At(45f, GamePlayManager.OverTheLimitText);
+        At(45f, LevelHud.OverTheLimitText);
         Assert.Equal(new Color(1f, 0f, 0f, 1f), f.Warning.Color);
         At(46f, "");                                         // still over: no second text at once
         At(39f, "");                                         // hovering just under the limit
         At(45f, "");
         At(37f, "");                                         // clearly back within it
-        At(45f, GamePlayManager.OverTheLimitText);
+        At(45f, LevelHud.OverTheLimitText);
 
         f.Session.TrainDirection = -1;                    // backing away has no limit to keep
         At(30f, "");

@@ -72,7 +72,7 @@ public sealed class TrueSpeedTests
 
         Assert.Equal(TrainSpeed.Dial(kmh).ToString(CultureInfo.InvariantCulture), f.Speed.Content);
         Assert.Equal(over ? Color.Red : Color.White, f.Speed.Color);
-        Assert.Equal(over ? GamePlayManager.OverTheLimitText : "", f.Warning.Content);
+        Assert.Equal(over ? LevelHud.OverTheLimitText : "", f.Warning.Content);
         Assert.Equal(over ? before : before + GamePlayManager.DisciplinePoints, f.Play.mi_XPPoint);
     }
 

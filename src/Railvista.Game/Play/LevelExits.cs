@@ -1,0 +1,209 @@
+using Railvista.Engine.Core;
+using Railvista.Game.Core;
+using Railvista.Game.Core.Enums;
+using Railvista.Game.Menus;
+using Railvista.Game.Services;
+using Railvista.Game.Train;
+
+namespace Railvista.Game.Play;
+
+/// <summary>
+/// The ways out of a finished level: the result and failure popups' buttons, the next level, a retry, home, and the
+/// share, rate and exit popups.
+/// </summary>
+internal sealed class LevelExits
+{
+    private readonly GamePlayManager _play;
+
+    internal LevelExits(GamePlayManager play) => _play = play;
+
+    private GameSession Session => _play.Session;
+
+    private World World => _play.World;
+
+    // ---------------------------------------------------------------- result and failure buttons
+
+    internal void OnLevelCompleteButton(string name)
+    {
+        switch (name)
+        {
+            case ObjectNames.NextLevel:
+                OnNextLevelClick();
+                _play.Click();
+                break;
+            case ObjectNames.Retry:
+                OnRetryClick();
+                _play.Click();
+                break;
+            case ObjectNames.Home:
+                OnHomeClick();
+                _play.Click();
+                break;
+            case ObjectNames.MoreGames:
+                _play.Click();
+                Session.Service<PluginManager>()?.MoreGames();
+                break;
+            case ObjectNames.Share:
+                _play.Click();
+                OnShareButtonInPopUpClick();
+                break;
+            case ObjectNames.SocialShare:
+                _play.Click();
+                Session.Service<PluginManager>()?.NativeShare(NativeShare.FACEBOOK);
+                break;
+            case ObjectNames.RewardVideo:
+                _play.Click();
+                Session.Service<PluginManager>()?.ShowRewardedVideoAd(RewardType_Zembrik.None);
+                break;
+        }
+    }
+
+    internal void OnLevelFailedButton(string name)
+    {
+        switch (name)
+        {
+            case ObjectNames.Retry:
+                _play.Click();
+                OnRetryClick();
+                break;
+            case ObjectNames.Home:
+                OnHomeClick();
+                _play.Click();
+                break;
+            case ObjectNames.MoreGames:
+                _play.Click();
+                _play.CallBridge(eBUTTON_CALL_STATE.MoreGames);
+                break;
+            case ObjectNames.RewardVideo:
+                _play.Click();
+                Session.LevelFailCoinsForVideo = true;
+                Session.Service<PluginManager>()?.ShowRewardedVideoAd(RewardType_Zembrik.None);
+                break;
+            case ObjectNames.ReverseRun:
+                if (_play.CrashPopupAccepts)
+                {
+                    Session.Service<PluginManager>()?.ShowRewardedVideoAd(RewardType_Zembrik.None);
+                    _play.Click();
+                }
+                break;
+            case ObjectNames.CloseCrash:
+                if (_play.CrashPopupAccepts) _play.Recovery.CloseCrashPopup();
+                break;
+        }
+    }
+
+    /// <summary>Shares the app from the result popup and closes the share popup.</summary>
+    public void OnShareButtonInPopUpClick()
+    {
+        _play.CallBridge(eBUTTON_CALL_STATE.ShareIt);
+        OnShareCancelClick();
+    }
+
+    /// <summary>Closes the share popup back to the result popup.</summary>
+    public void OnShareCancelClick()
+    {
+        _play.SetToVisibleLayer(_play._LevelComplete?.Transform);
+        _play.SetToInVisibleLayer(_play._SharePopUp?.Transform);
+        _play._SharePopUp?.ReverseAll();
+        Session.GameState = eGAME_STATE.LevelComplete;
+    }
+
+    /// <summary>Goes on to the next level through the train selection.</summary>
+    public void OnNextLevelClick()
+    {
+        Session.Service<PluginManager>()?.ShowLevelCompletedInterstitialAd();
+        int next = Session.Prefs.GetInt(StoredKeys.CurrentLevel);
+        if (next < 1) next = Session.CurrentLevel;
+        Session.CurrentLevel = next > CareerRules.TotalLevels ? 1 : next;
+        Session.SceneToLoad = "TrainSelectionPage";
+        _play.Overlays.CloseLevelOverlays();
+        World.Scenes.LoadScene("LoadingPage");
+    }
+
+    /// <summary>Plays the level again.</summary>
+    public void OnRetryClick()
+    {
+        Session.Service<PluginManager>()?.ShowLevelFailedInterstitialAd();
+        Session.GameState = _play._ExitState;
+        _play.Overlays.CloseLevelOverlays();
+        World.Scenes.LoadScene(World.Scenes.ActiveScene.Name);
+    }
+
+    /// <summary>
+    /// Leaves the level for the menu, through the loading page; the menu opens on the page last asked for.
+    /// </summary>
+    public void OnHomeClick()
+    {
+        Session.Service<PluginManager>()?.ShowLevelCompletedInterstitialAd();
+        _play.Overlays.CloseLevelOverlays();
+        // The loading page needs the name of a scene that exists: the menu's.
+        Session.SceneToLoad = SceneNames.GameUI;
+        World.Scenes.LoadScene(SceneNames.LoadingPage);
+    }
+
+    // ---------------------------------------------------------------- rate and exit popups
+
+    /// <summary>The player chose to rate the game.</summary>
+    public void OnRateClick()
+    {
+        Session.Prefs.SetInt(StoredKeys.DoneWithRating, 1);
+        Session.Service<PluginManager>()?.RateUS();
+        CloseRatePopUp();
+    }
+
+    /// <summary>The player declined to rate the game.</summary>
+    public void OnCancelRateClick()
+    {
+        Session.Prefs.SetInt(StoredKeys.RatingCancelled, 1);
+        CloseRatePopUp();
+    }
+
+    /// <summary>The player will rate later.</summary>
+    public void OnLaterClick() => CloseRatePopUp();
+
+    /// <summary>Closes the rate popup back to the result popup.</summary>
+    public void CloseRatePopUp()
+    {
+        _play.SetToVisibleLayer(_play._LevelComplete?.Transform);
+        _play.SetToInVisibleLayer(_play._RatePopUp?.Transform);
+        _play._RatePopUp?.ReverseAll();
+        Session.GameState = eGAME_STATE.LevelComplete;
+    }
+
+    /// <summary>Quits the game from the exit popup.</summary>
+    public void OnExitClick() => _play.CallBridge(eBUTTON_CALL_STATE.Exit);
+
+    /// <summary>Closes the exit popup and drives on.</summary>
+    public void CloseExit()
+    {
+        _play.SetToInVisibleLayer(_play._ExitPopUp?.Transform);
+        _play._ExitPopUp?.ReverseAll();
+        World.Time.TimeScale = 1f;
+        Session.GameState = eGAME_STATE.GamePlay;
+    }
+
+    /// <summary>Closes the exit popup back to the result or failure popup it opened over.</summary>
+    public void OnPlayOnClick()
+    {
+        _play.SetToInVisibleLayer(_play._ExitPopUp?.Transform);
+        if (_play._ExitState == eGAME_STATE.LevelFailed)
+        {
+            _play.SetToVisibleLayer(_play._LevelFailed?.Transform);
+            Session.GameState = eGAME_STATE.LevelFailed;
+        }
+        else if (_play._ExitState == eGAME_STATE.LevelComplete)
+        {
+            _play.SetToVisibleLayer(_play._LevelComplete?.Transform);
+            Session.GameState = eGAME_STATE.LevelComplete;
+        }
+    }
+
+    /// <summary>Closes the exit popup and fails the level.</summary>
+    public void ShowFailRef()
+    {
+        World.Time.TimeScale = 1f;
+        _play.SetToInVisibleLayer(_play._ExitPopUp?.Transform);
+        Session.GameState = eGAME_STATE.LevelFailed;
+        _play.OnLevelFailed();
+    }
+}

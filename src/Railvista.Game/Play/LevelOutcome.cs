@@ -1,0 +1,293 @@
+using Railvista.Engine.Core;
+using Railvista.Engine.UI;
+using Railvista.Game.Core;
+using Railvista.Game.Core.Enums;
+using Railvista.Game.Presentation;
+using Railvista.Game.Social;
+using Railvista.Game.Train;
+
+namespace Railvista.Game.Play;
+
+/// <summary>
+/// The end of a level by success or failure: the points and stars as they change, the payout, the stored result and the
+/// result and failure popups.
+/// </summary>
+internal sealed class LevelOutcome
+{
+    private readonly GamePlayManager _play;
+
+    internal LevelOutcome(GamePlayManager play)
+    {
+        _play = play;
+        _showRewards = ShowRewards;
+        _showFailurePopup = ShowFailurePopup;
+        _offerRate = OfferRatePopup;
+    }
+
+    private readonly ResultStarReveal _starReveal = new();
+    private readonly FailureCounters _failureCounters = new();
+    private readonly Action _showRewards;
+    private readonly Action _showFailurePopup;
+    private readonly Action _offerRate;
+    private string? _resultDistanceText;
+    private string? _resultRewardText;
+    private string? _failedCoinsText;
+    private string? _failedPointsText;
+    private bool _levelCompleted;
+    private bool _finalFailure;
+
+    private const string TimesUpTextName = ObjectNames.TimesUpText;
+
+    /// <summary>
+    /// Whether the level has ended, won or finally lost; every later report of an outcome is ignored.
+    /// </summary>
+    internal bool IsDecided => _levelCompleted || _finalFailure;
+
+    /// <summary>Whether the level has ended for good after a failure.</summary>
+    internal bool IsFinallyFailed => _finalFailure;
+
+    /// <summary>Moves the result popup's star reveal and the failure popup's counters on by a frame.</summary>
+    internal void Step(float deltaTime)
+    {
+        _starReveal.Step(deltaTime);
+        _failureCounters.Step(deltaTime);
+    }
+
+    private GameSession Session => _play.Session;
+
+    private World World => _play.World;
+
+    // ---------------------------------------------------------------- experience points
+
+    /// <summary>Every frame: pays 5 points for each second driven above speed 10 and within the limit.</summary>
+    public void OnUpdatedXPValues()
+    {
+        if (!_play.Score.DriveFor(World.Time.DeltaTime)) return;
+        TrainMovementScript? train = _play.PlayerTrain;
+        if (train == null) return;
+        if (_play.Score.EarnsDiscipline(train.m_fTrainSpeed, train.IsOverTheLimit)) GainExperience(GamePlayManager.DisciplinePoints, ExperienceReason.WithinTheLimit);
+    }
+
+    /// <summary>Points a red signal passed costs.</summary>
+    internal const int SignalPoints = LevelScore.SignalPoints;
+
+    /// <summary>A red signal was passed: 100 points off, never below 0.</summary>
+    public void OnSignalBroke()
+    {
+        int lost = LoseExperience(SignalPoints, ExperienceReason.RedSignal);
+        _play.SetWarningText(_play._experienceWarnings.Of(ExperienceReason.RedSignal, lost), GamePlayManager.WarningRed, 0);
+    }
+
+    /// <summary>Adds points, recounts the stars and lists the gain with its reason on the HUD.</summary>
+    internal void GainExperience(int points, ExperienceReason reason)
+    {
+        _play.Score.Gain(points);
+        ShowXp();
+        _play._experienceFeed?.Report(reason, points);
+    }
+
+    /// <summary>
+    /// Takes points off (never below 0), recounts the stars and lists the loss; returns how many were lost.
+    /// </summary>
+    internal int LoseExperience(int points, ExperienceReason reason)
+    {
+        int lost = _play.Score.Lose(points);
+        ShowXp();
+        _play._experienceFeed?.Report(reason, lost);
+        return lost;
+    }
+
+    /// <summary>A red signal was passed in a race; it only warns.</summary>
+    public void OnSignalBrokeMP()
+    {
+        _play.SetWarningText("Signal broke.", GamePlayManager.WarningRed, 0);
+        ShowXp();
+    }
+
+    /// <summary>Shows the points and recounts the stars; three stars, once reached, stay three.</summary>
+    public void CountStars()
+    {
+        ShowXp();
+        _play.Score.CountStars();
+    }
+
+    private void ShowXp()
+    {
+        if (_play._XPText != null) _play._XPText.Content = HudNumbers.Of(_play.mi_XPPoint);
+    }
+
+    /// <summary>Coins the level pays for <paramref name="stars"/> stars.</summary>
+    public int CoinRewardFor(int stars)
+    {
+        if (!TakeCoinRewards()) return 0;
+        return _play.Score.CoinsFor(stars);
+    }
+
+    /// <summary>
+    /// Takes the level data's coin rewards into the score as they stand now; false without level data (nothing is
+    /// paid).
+    /// </summary>
+    private bool TakeCoinRewards()
+    {
+        LevelData? data = _play._scrLevelData;
+        if (data == null)
+        {
+            _play.Score.Rewards = _play.Score.Rewards with { CoinsFor1 = 0, CoinsFor2 = 0, CoinsFor3 = 0 };
+            return false;
+        }
+        _play.Score.Rewards = _play.Score.Rewards with { CoinsFor1 = data.mi_CoinReward1, CoinsFor2 = data.mi_CoinReward2, CoinsFor3 = data.mi_CoinReward3 };
+        return true;
+    }
+
+    // ---------------------------------------------------------------- success
+
+    /// <summary>
+    /// The last stop was made (or a race won): stores the best stars, unlocks the next level and shows the result.
+    /// </summary>
+    public void OnLevelCompleted()
+    {
+        // One ending pays once: a second report of the same success (finish line and last stop) is ignored, and
+        // so is a success reported after the level was finally lost (a race the opponent has already won).
+        if (_levelCompleted || _finalFailure) return;
+        _levelCompleted = true;
+        _play.Overlaid.OpenOutcome(Overlay.Result);
+        // The whole result is one write of the store: a crash never leaves stars without their coins or unlock.
+        using (Session.Prefs.Batch()) StoreLevelResult();
+        // The popup's texts are made now, so the popup itself builds nothing while it shows.
+        _resultDistanceText = _play.mi_XPPoint.ToString(System.Globalization.CultureInfo.InvariantCulture) + " Km";
+        _resultRewardText = HudNumbers.Of(Session.CoinsCollected);
+        _play.Invoke(_showRewards, 0.9f);
+        ShowResultPopup();
+    }
+
+    private void StoreLevelResult()
+    {
+        if (Session.IsRace)
+        {
+            // A race is no step of the career: it pays its coins but records no stars and opens no level.
+            TakeCoinRewards();
+            Session.CoinsCollected = _play.Score.PayForFinish();
+            Wallet.Add(Session.Prefs, Session.CoinsCollected);
+            return;
+        }
+        int level = Session.CurrentLevel;
+        string bestKey = StoredKeys.StarsGainedInLevel(level);
+        if (Session.Prefs.GetInt(bestKey) < _play.unlockedStars) Session.Prefs.SetInt(bestKey, _play.unlockedStars);
+
+        int total = 0;
+        for (int n = 1; n <= CareerRules.TotalLevels; n++) total += Session.Prefs.GetInt(StoredKeys.StarsGainedInLevel(n));
+        Session.Prefs.SetInt(StoredKeys.TotalStarsGainedInAllLevels, total);
+
+        // A finish without stars still pays and shows two stars; the stored best above was written before this.
+        TakeCoinRewards();
+        Session.CoinsCollected = _play.Score.PayForFinish();
+        // The payout and the stars on the level button are stored before the popup opens, so quitting while it
+        // opens loses nothing; the popup shows them a moment later.
+        Wallet.Add(Session.Prefs, Session.CoinsCollected);
+        string starKey = StoredKeys.StarLevel(level);
+        if (Session.Prefs.GetInt(starKey) < _play.unlockedStars) Session.Prefs.SetInt(starKey, _play.unlockedStars);
+
+        // The level selection records the level it starts; a level entered another way counts as itself.
+        int started = Session.Prefs.GetInt(StoredKeys.CurrentLevel);
+        Session.CurrentLevel = started >= 1 ? started : level;
+        // The next level opens, unless it starts a new block: that one waits for the map's block-unlock popup.
+        Session.Career.RecordLevelFinished(Session.CurrentLevel);
+    }
+
+    /// <summary>The race finish line: the engine runs free and the level completes.</summary>
+    public void LevelCompleteMultiplayer()
+    {
+        Session.Find<TrainMovementScript>()?.RequestToRigiDrag(0f);
+        Session.Find<SoundController>()?.PlayLevelComplete();
+        OnLevelCompleted();
+    }
+
+    private void ShowResultPopup()
+    {
+        _play.SetToVisibleLayer(_play._LevelComplete?.Transform);
+        _play.SetToInVisibleLayer(_play._GamePlayUI);
+        Session.GameState = eGAME_STATE.LevelComplete;
+        _play._LevelComplete?.CallAllAnims();
+        _play.Invoke(_offerRate, 1f);
+        _play.CallBridge(eBUTTON_CALL_STATE.SubmitScore);
+        AchievementsHandler.Of(Session)?.CheckAll();
+    }
+
+    private void ShowRewards()
+    {
+        GamePlayManager.SetText(_play._LC_XP1, "");
+        GamePlayManager.SetText(_play._LC_XP2, "");
+        GamePlayManager.SetText(_play._LC_XP3, "");
+        GamePlayManager.SetText(_play._LC_XP, _resultDistanceText ?? "");
+        GamePlayManager.SetText(_play._LC_Rewards, _resultRewardText ?? "");
+
+        int stars = Math.Clamp(_play.unlockedStars, 0, 3);
+        // Stars not earned are hidden; the earned ones appear one after another.
+        if (stars < 1) GamePlayManager.SetImageVisible(_play._LC_S1, false);
+        if (stars < 2) GamePlayManager.SetImageVisible(_play._LC_S2, false);
+        if (stars < 3) GamePlayManager.SetImageVisible(_play._LC_S3, false);
+        _starReveal.Reveal(_play._LC_S1, _play._LC_S2, _play._LC_S3, stars);
+        Session.LeftLevelFromResult = true;
+    }
+
+    private void OfferRatePopup()
+    {
+        if (_play._ratePopup == null) return;
+        if (!Session.RateOffer.ShouldOffer(Session.CurrentLevel)) return;
+        _play._ratePopup.SetActive(true);
+    }
+
+    // ---------------------------------------------------------------- failure
+
+    /// <summary>
+    /// The level fails (the caller has set the failed state): a first crash offers a continue, anything else ends it.
+    /// </summary>
+    public void OnLevelFailed()
+    {
+        if (Session.GameState != eGAME_STATE.LevelFailed) return;
+        // A level already completed stays completed (a race the player has won, reached by the opponent later).
+        if (_levelCompleted) return;
+        if (_play.mb_isTimeUp)
+        {
+            Text? timesUp = World.Find(TimesUpTextName)?.GetComponent<Text>();
+            if (timesUp != null) timesUp.Enabled = true;
+        }
+        if (Session.IsRace || _play.levelCrashed || _play.mb_isTimeUp)
+        {
+            // One ending pays once, however many reports of it arrive.
+            if (_finalFailure) return;
+            _finalFailure = true;
+            _play.Overlaid.OpenOutcome(Overlay.Failure);
+            _play.CancelInvoke(_play._returnToNormalDriving!);
+            _play.SetToInVisibleLayer(_play._LevelCrashed?.Transform);
+            _play.SetCameraBasedOnTag(10);
+            Session.Find<SoundController>()?.PlayLevelFailed();
+            Session.GameState = eGAME_STATE.LevelFailed;
+            Session.CoinsCollected = CoinRewardFor(_play.unlockedStars);
+            Wallet.Add(Session.Prefs, Session.CoinsCollected);
+            // The popup's texts are made now, so the popup itself builds nothing while it shows.
+            _failedCoinsText = HudNumbers.Of(Session.CoinsCollected);
+            _failedPointsText = HudNumbers.Km(_play.mi_XPPoint);
+            _play.Invoke(_showFailurePopup, 0.5f);
+            _play.mb_IsBreak = true;
+        }
+        else
+        {
+            _play.OnLevelCrashed();
+        }
+    }
+
+    private void ShowFailurePopup()
+    {
+        if (Session.GameState != eGAME_STATE.LevelFailed) return;
+        _failureCounters.Start(Session.Prefs, _play._LF_Coins, _play._LF_Distance, _play._LF_TotalCoins, _failedCoinsText ?? "", _failedPointsText ?? "");
+
+        _play.SetToVisibleLayer(_play._LevelFailed?.Transform);
+        _play.SetToInVisibleLayer(_play._GamePlayUI);
+        _play.SetToInVisibleLayer(_play._CatchTrainUI);
+        _play.SetToInVisibleLayer(_play._HUDUI);
+        Session.GameState = eGAME_STATE.LevelFailed;
+        _play._ExitState = eGAME_STATE.LevelFailed;
+        _play._LevelFailed?.CallAllAnims();
+    }
+}

@@ -1,0 +1,221 @@
+using Railvista.Engine.Core;
+using Railvista.Engine.UI;
+using Railvista.Game.Core;
+using Railvista.Game.Core.Enums;
+using Railvista.Game.Presentation.Popups;
+using Railvista.Game.Train;
+
+namespace Railvista.Game.Play;
+
+/// <summary>
+/// What takes the drive's input over: the pause popup, the lessons of the tutorial and the level's outcomes opened over
+/// either.
+/// </summary>
+internal sealed class PauseAndLessons
+{
+    private readonly GamePlayManager _play;
+
+    internal PauseAndLessons(GamePlayManager play)
+    {
+        _play = play;
+        _holdForPause = HoldForPause;
+        _holdForLesson = HoldForLesson;
+    }
+
+    private readonly Action _holdForPause;
+    private readonly Action _holdForLesson;
+
+    private GameSession Session => _play.Session;
+
+    // ---------------------------------------------------------------- pause
+
+
+    /// <summary>Opens the pause popup; time freezes 0.8 s later.</summary>
+    /// <remarks>
+    /// While the popup slides in the level is already paused, not at a station: a station holds the wheels and
+    /// would stop the train dead, so resuming would start from standstill. Paused, the train only coasts until
+    /// time freezes, and resuming gives back the speed it had.
+    /// </remarks>
+    public void OnPauseClick()
+    {
+        // Nothing pauses over the level's result, nor under an advertisement or a question of the service layer.
+        if (IsFinalResult(Session.GameState) || _play.Overlays.ServiceHasInput) return;
+        _play.Overlays.Open(Overlay.Pause);
+        _play.SetToVisibleLayer(_play._Pause?.Transform);
+        _play._Pause?.CallAllAnims();
+        _play.SetToInVisibleLayer(_play._GamePlayUI);
+        Session.GameState = eGAME_STATE.Pause;
+        _play._ExitState = eGAME_STATE.Pause;
+        _play.Invoke(_holdForPause, GamePlayManager.PauseDelay);
+    }
+
+    /// <summary>Closes the pause popup and drives on, or goes back to the lesson it was opened over.</summary>
+    public void ClosePausePopUp()
+    {
+        _play.CancelInvoke(_holdForPause);
+        _play.Overlays.Close(Overlay.Pause);
+        HidePausePopup();
+        // A level that has ended meanwhile stays on its result.
+        if (IsFinalResult(Session.GameState)) return;
+        Session.GameState = StateOfFocus();
+        _play.SetToVisibleLayer(_play._GamePlayUI);
+    }
+
+    private void HoldForPause()
+    {
+        if (IsFinalResult(Session.GameState)) return;
+        _play.Overlays.Hold(Overlay.Pause);
+    }
+
+    private void HidePausePopup()
+    {
+        _play.CancelInvoke(_holdForPause);
+        _play.SetToInVisibleLayer(_play._Pause?.Transform);
+        _play._Pause?.ReverseAll();
+    }
+
+    /// <summary>
+    /// Opens one of the level's outcomes (the crash, result or failure popup) over whatever is up: a pause or
+    /// lesson still opening gives way to it, and the failure takes the crash popup's place.
+    /// </summary>
+    internal void OpenOutcome(Overlay outcome)
+    {
+        OverlayStack overlays = _play.Overlays;
+        bool pauseWasUp = overlays.IsOpen(Overlay.Pause);
+        bool lessonWasUp = overlays.IsOpen(Overlay.Lesson);
+        overlays.Open(outcome);
+        if (pauseWasUp && !overlays.IsOpen(Overlay.Pause))
+        {
+            HidePausePopup();
+            // After a crash the train is driven on, so the controls the pause put away come back with the popup.
+            if (outcome == Overlay.Crash) _play.SetToVisibleLayer(_play._GamePlayUI);
+        }
+        if (lessonWasUp && !overlays.IsOpen(Overlay.Lesson))
+        {
+            _play.CancelInvoke(_holdForLesson);
+            _play.ChangeInstructionState(e_INSTRUCTION_STATE.NoInstruction);
+        }
+    }
+
+    /// <summary>The level state that belongs to the overlay that has the input now, or driving when none has.</summary>
+    private eGAME_STATE StateOfFocus()
+    {
+        OverlayStack overlays = _play.Overlays;
+        return overlays.Focus switch
+        {
+            // A lesson takes over only once it has stopped the game; until then the train still drives.
+            Overlay.Lesson => overlays.IsHolding(Overlay.Lesson) ? eGAME_STATE.Instruction : eGAME_STATE.GamePlay,
+            Overlay.Pause => eGAME_STATE.Pause,
+            Overlay.Crash or Overlay.Failure => eGAME_STATE.LevelFailed,
+            Overlay.Result => eGAME_STATE.LevelComplete,
+            _ => eGAME_STATE.GamePlay,
+        };
+    }
+
+    /// <summary>States in which the level has its result and no pause or instruction may take over.</summary>
+    private static bool IsFinalResult(eGAME_STATE state) =>
+        state is eGAME_STATE.LevelComplete or eGAME_STATE.LevelFailed or eGAME_STATE.Rate or eGAME_STATE.Share;
+
+    // ---------------------------------------------------------------- tutorial
+
+    /// <summary>
+    /// A tutorial point along the track: shows its instruction and freezes time 0.2 s later. A junction lesson
+    /// stands where its points can be thrown; a driver who has thrown them already has nothing left to learn there,
+    /// and the swipe it would ask for could do nothing, so the game is not stopped for it. A lesson that comes while
+    /// the pause popup slides in waits under it, and is there when the game is resumed; over an outcome of the level
+    /// none is shown.
+    /// </summary>
+    public void SetInstructionVisibleOnTrigger(e_INSTRUCTION_STATE lesson)
+    {
+        // Over the crash popup, the result or the failure there is nothing left to teach, and a lesson there would
+        // only keep that popup's buttons from working.
+        if (IsFinalResult(Session.GameState)) return;
+        if (lesson is e_INSTRUCTION_STATE.ChangeDirection_Left or e_INSTRUCTION_STATE.ChangeDirection_Right)
+        {
+            if (_play.mDirectionToChange == eDIRECTION_TO_CHANGE.None) return;
+            Session.InstructionSubState = lesson;
+            lesson = e_INSTRUCTION_STATE.ChangeDirection;
+        }
+        _play.Overlays.Open(Overlay.Lesson);
+        _play.ChangeInstructionState(lesson);
+        _play._ExitState = eGAME_STATE.Instruction;
+        _play.Invoke(_holdForLesson, GamePlayManager.InstructionDelay);
+    }
+
+    private void HoldForLesson()
+    {
+        OverlayStack overlays = _play.Overlays;
+        if (!overlays.IsOpen(Overlay.Lesson) || IsFinalResult(Session.GameState)) return;
+        overlays.Hold(Overlay.Lesson);
+        // Under a pause the lesson waits; the pause keeps the state until it is closed.
+        if (overlays.HasInput(Overlay.Lesson)) Session.GameState = eGAME_STATE.Instruction;
+    }
+
+    internal void TutorialCameraStep()
+    {
+        if (Session.InstructionSubState == e_INSTRUCTION_STATE.CameraFreeHandMode)
+        {
+            Session.InstructionSubState = e_INSTRUCTION_STATE.CameraDriverMode;
+            _play.ChangeInstructionState(e_INSTRUCTION_STATE.CameraButton);
+        }
+        else
+        {
+            _play.iCameraCurrentView = 3;
+            Session.InstructionSubState = e_INSTRUCTION_STATE.CameraFreeHandMode;
+            _play.ChangeInstructionState(e_INSTRUCTION_STATE.TimeForLevels);
+        }
+    }
+
+    internal void TutorialOkStep()
+    {
+        switch (Session.InstructionState)
+        {
+            case e_INSTRUCTION_STATE.TimeForLevels: _play.ChangeInstructionState(e_INSTRUCTION_STATE.SpeedLimit); break;
+            case e_INSTRUCTION_STATE.SpeedLimit: _play.ChangeInstructionState(e_INSTRUCTION_STATE.Speed); break;
+            case e_INSTRUCTION_STATE.Speed: _play.ChangeInstructionState(e_INSTRUCTION_STATE.XpPoints); break;
+            case e_INSTRUCTION_STATE.XpPoints: _play.ChangeInstructionState(e_INSTRUCTION_STATE.Accelration); break;
+            case e_INSTRUCTION_STATE.Horn:
+                _play.SetTimerRunning(true);
+                _play.isTutorialCompletePopUpShow = true;
+                _play.ChangeInstructionState(e_INSTRUCTION_STATE.NoInstruction);
+                ShowTutorialCompletePopup();
+                break;
+        }
+    }
+
+    private void ShowTutorialCompletePopup()
+    {
+        ButtonAnims? popup = _play._tutorialCompletePopUp ?? _play.NewTutorialUI?.GetComponent<ButtonAnims>();
+        if (_play.NewTutorialUI != null && !_play.NewTutorialUI.ActiveSelf) _play.NewTutorialUI.SetActive(true);
+        if (popup == null) return;
+        _play.SetToVisibleLayer(popup.Transform);
+        popup.CallAllAnims();
+    }
+
+    /// <summary>
+    /// The junction lesson was answered by throwing the points: the game goes on at once, whether it had already
+    /// stopped for the lesson or was about to.
+    /// </summary>
+    internal void AnswerJunctionLesson()
+    {
+        if (Session.GameState == eGAME_STATE.Instruction)
+        {
+            CloseInstruction();
+            return;
+        }
+        _play.CancelInvoke(_holdForLesson);
+        if (_play.Overlays.IsOpen(Overlay.Lesson)) _play.Overlays.Close(Overlay.Lesson);
+        _play.Click();
+        _play.ChangeInstructionState(e_INSTRUCTION_STATE.NoInstruction);
+    }
+
+    /// <summary>The lesson by the line was answered (its OK button, the brake): the game goes on.</summary>
+    public void CloseInstruction()
+    {
+        _play.Click();
+        _play.CancelInvoke(_holdForLesson);
+        _play.Overlays.Close(Overlay.Lesson);
+        Session.GameState = StateOfFocus();
+        _play.ChangeInstructionState(e_INSTRUCTION_STATE.NoInstruction);
+    }
+}
