@@ -19,6 +19,18 @@ internal sealed class DriverInput
 
     private GameSession Session => _play.Session;
 
+    /// <summary>The side the next junction may be thrown to, armed by the junction zones.</summary>
+    public eDIRECTION_TO_CHANGE DirectionToChange { get; private set; } = eDIRECTION_TO_CHANGE.None;
+
+    /// <summary>Index of the next junction in the level's junction table.</summary>
+    public int NextJunction { get; private set; }
+
+    /// <summary>The train is in a horn zone and has not sounded the horn yet.</summary>
+    public bool HornArmed { get; private set; }
+
+    /// <summary>Whether the head lights are on.</summary>
+    public bool LightsOn { get; private set; }
+
     // ---------------------------------------------------------------- accelerator and junctions
 
     /// <summary>Reads the accelerator slider into the value the train drives by.</summary>
@@ -37,10 +49,10 @@ internal sealed class DriverInput
     public void OnDirectionChangeSlider()
     {
         if (_play.isTutorialCompletePopUpShow || _play._gDirectionChangeSlider == null) return;
-        if (_play.mDirectionToChange == eDIRECTION_TO_CHANGE.None) return;
+        if (DirectionToChange == eDIRECTION_TO_CHANGE.None) return;
         float value = _play._gDirectionChangeSlider.Value;
-        if ((value > 0.1f && _play.mDirectionToChange == eDIRECTION_TO_CHANGE.Right)
-            || (value < -0.1f && _play.mDirectionToChange == eDIRECTION_TO_CHANGE.Left))
+        if ((value > 0.1f && DirectionToChange == eDIRECTION_TO_CHANGE.Right)
+            || (value < -0.1f && DirectionToChange == eDIRECTION_TO_CHANGE.Left))
         {
             RequestToSwipe();
             // The junction lesson asks for exactly this push; doing it is the answer, as the accelerator answers its own.
@@ -63,8 +75,8 @@ internal sealed class DriverInput
     /// </summary>
     public void ResetDirectionChangeValue(eDIRECTION_TO_CHANGE changeInDirection)
     {
-        bool newlyArmed = changeInDirection != eDIRECTION_TO_CHANGE.None && changeInDirection != _play.mDirectionToChange;
-        _play.mDirectionToChange = changeInDirection;
+        bool newlyArmed = changeInDirection != eDIRECTION_TO_CHANGE.None && changeInDirection != DirectionToChange;
+        DirectionToChange = changeInDirection;
         if (newlyArmed && Session.GameState == eGAME_STATE.GamePlay)
             _play.SetWarningText(changeInDirection == eDIRECTION_TO_CHANGE.Left ? JunctionAheadLeft : JunctionAheadRight, GamePlayManager.WarningWhite, 0);
     }
@@ -73,7 +85,7 @@ internal sealed class DriverInput
     public void RequestToSwipe()
     {
         TrackInfo[]? table = Session.Find<LevelManager>()?._scrTrackChange;
-        int index = _play.mi_DirectionChangeArrayVal;
+        int index = NextJunction;
         if (table != null && index >= 0 && index < table.Length)
         {
             TrackChangeHandler? changer = table[index]?.trackChanger;
@@ -83,8 +95,8 @@ internal sealed class DriverInput
                 if (changer.Transform.ChildCount > 0) changer.Transform.GetChild(0).GameObject.SetActive(false);
             }
         }
-        _play.mDirectionToChange = eDIRECTION_TO_CHANGE.None;
-        _play.mi_DirectionChangeArrayVal++;
+        DirectionToChange = eDIRECTION_TO_CHANGE.None;
+        NextJunction++;
     }
 
     // ---------------------------------------------------------------- horn and lights
@@ -98,8 +110,8 @@ internal sealed class DriverInput
     /// <summary>The horn sounded: inside a horn zone it pays 250 points, once per zone.</summary>
     public void OnHornClick()
     {
-        if (!_play.mb_HornEnabled) return;
-        _play.mb_HornEnabled = false;
+        if (!HornArmed) return;
+        HornArmed = false;
         _play.Outcome.GainExperience(HornPoints, ExperienceReason.HornSounded);
         _play.SetWarningText(_play._experienceWarnings.Of(ExperienceReason.HornSounded, HornPoints), GamePlayManager.WarningWhite, 0);
     }
@@ -107,19 +119,19 @@ internal sealed class DriverInput
     /// <summary>The train entered (true) or left (false) a horn zone; leaving it silent costs 100 points.</summary>
     public void OnResetHornBool(bool isEnable)
     {
-        if (!isEnable && _play.mb_HornEnabled)
+        if (!isEnable && HornArmed)
         {
             int lost = _play.Outcome.LoseExperience(MissedHornPoints, ExperienceReason.HornNotSounded);
             _play.SetWarningText(_play._experienceWarnings.Of(ExperienceReason.HornNotSounded, lost), GamePlayManager.WarningRed, 0);
         }
-        _play.mb_HornEnabled = isEnable;
+        HornArmed = isEnable;
     }
 
     private void ToggleLights()
     {
-        _play.isLightsOn = !_play.isLightsOn;
+        LightsOn = !LightsOn;
         Session.Find<SoundController>()?.OnButtonClick();
-        Session.Find<TrainMovementScript>()?.SetLights(_play.isLightsOn);
+        Session.Find<TrainMovementScript>()?.SetLights(LightsOn);
     }
 
     // ---------------------------------------------------------------- dispatcher

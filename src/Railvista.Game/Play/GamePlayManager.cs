@@ -146,55 +146,55 @@ public partial class GamePlayManager : GameBehaviour
     // ---- driving inputs and state ----
 
     /// <summary>Accelerator value the player's train reads each frame.</summary>
-    public float f_DiffInSpeed;
+    public float f_DiffInSpeed { get; internal set; }
 
     /// <summary>Accelerator value of the race opponent.</summary>
-    public float f_DiffInSpeed_AI;
+    public float f_DiffInSpeed_AI { get; internal set; }
 
     /// <summary>The player's brake flag.</summary>
-    public bool mb_IsBreak;
+    public bool mb_IsBreak { get; internal set; }
 
     /// <summary>The race opponent's brake flag.</summary>
-    public bool mb_IsAIBreak;
+    public bool mb_IsAIBreak { get; internal set; }
 
     /// <summary>The backing-away run after a crash is active.</summary>
-    public bool isReverse;
+    public bool isReverse { get; internal set; }
 
     /// <summary>The crash popup was shown for the current crash.</summary>
-    public bool levelCrashed;
+    public bool levelCrashed { get; internal set; }
 
     /// <summary>Side to which the next junction may be thrown.</summary>
-    public eDIRECTION_TO_CHANGE mDirectionToChange = eDIRECTION_TO_CHANGE.None;
+    public eDIRECTION_TO_CHANGE mDirectionToChange => Input.DirectionToChange;
 
     /// <summary>Index of the next junction in the level's junction table.</summary>
-    public int mi_DirectionChangeArrayVal;
+    public int mi_DirectionChangeArrayVal => Input.NextJunction;
 
     /// <summary>The train is in a horn zone and has not sounded the horn yet.</summary>
-    public bool mb_HornEnabled;
+    public bool mb_HornEnabled => Input.HornArmed;
 
     /// <summary>Head lights state.</summary>
-    public bool isLightsOn;
+    public bool isLightsOn => Input.LightsOn;
 
     /// <summary>Position in the camera button's cycle.</summary>
-    public int iCameraCurrentView;
+    public int iCameraCurrentView { get; internal set; }
 
     /// <summary>Camera view to restore after a station or trackside camera.</summary>
-    public int cameraOldTag;
+    public int cameraOldTag { get; internal set; }
 
     /// <summary>A fixed trackside camera is active.</summary>
-    public bool isStaticCamera;
+    public bool isStaticCamera { get; internal set; }
 
     /// <summary>The train is inside a tunnel.</summary>
-    public bool isTrainOnTunnel;
+    public bool isTrainOnTunnel { get; internal set; }
 
     /// <summary>Target of the station and fixed-place camera views.</summary>
-    public Transform? _currentTraget;
+    public Transform? _currentTraget { get; internal set; }
 
     /// <summary>The platform of the next station is on the left.</summary>
-    public bool mb_IsStationLeftSide = true;
+    public bool mb_IsStationLeftSide { get; internal set; } = true;
 
     /// <summary>Index of the next intermediate station in the level's station table.</summary>
-    public int _iCurrentStationIndex;
+    public int _iCurrentStationIndex => Stops.CurrentStationIndex;
 
     // ---- score and outcome ----
 
@@ -202,78 +202,72 @@ public partial class GamePlayManager : GameBehaviour
     public int mi_XPPoint
     {
         get => _score.Points;
-        set => _score.Points = value;
+        internal set => _score.Points = value;
     }
 
     /// <summary>Seconds since the last speed-discipline award.</summary>
     public float mf_TimerToCalculateXP
     {
         get => _score.DisciplineTimer;
-        set => _score.DisciplineTimer = value;
+        internal set => _score.DisciplineTimer = value;
     }
 
     /// <summary>Award period of the speed-discipline points, in seconds.</summary>
     public float mf_TimerTargetToCalculateXP
     {
         get => _score.DisciplineInterval;
-        set => _score.DisciplineInterval = value;
+        internal set => _score.DisciplineInterval = value;
     }
 
     /// <summary>Experience points for one star.</summary>
     public int requiredXP1
     {
         get => _score.Rewards.XpFor1;
-        set => _score.Rewards = _score.Rewards with { XpFor1 = value };
+        internal set => _score.Rewards = _score.Rewards with { XpFor1 = value };
     }
 
     /// <summary>Experience points for two stars.</summary>
     public int requiredXP2
     {
         get => _score.Rewards.XpFor2;
-        set => _score.Rewards = _score.Rewards with { XpFor2 = value };
+        internal set => _score.Rewards = _score.Rewards with { XpFor2 = value };
     }
 
     /// <summary>Experience points for three stars.</summary>
     public int requiredXP3
     {
         get => _score.Rewards.XpFor3;
-        set => _score.Rewards = _score.Rewards with { XpFor3 = value };
+        internal set => _score.Rewards = _score.Rewards with { XpFor3 = value };
     }
 
     /// <summary>Stars currently earned (0 to 3).</summary>
     public int unlockedStars
     {
         get => _score.Stars;
-        set => _score.Stars = value;
+        internal set => _score.Stars = value;
     }
 
     /// <summary>Stars of the last recount; three, once reached, stay three.</summary>
     public int previousStarsCount
     {
         get => _score.LastCountedStars;
-        set => _score.LastCountedStars = value;
+        internal set => _score.LastCountedStars = value;
     }
 
-    /// <summary>Coins shown on the failure popup's counter.</summary>
-    public int InGameCoins;
-
-    /// <summary>Value run up by the failure popup's distance counter.</summary>
-    public float InGameDistance;
-
     /// <summary>The level timer ran out.</summary>
-    public bool mb_isTimeUp;
+    public bool mb_isTimeUp { get; internal set; }
 
     /// <summary>State to enter when a delayed popup takes effect.</summary>
-    public eGAME_STATE _ExitState = eGAME_STATE.Pause;
+    public eGAME_STATE _ExitState { get; internal set; } = eGAME_STATE.Pause;
 
     /// <summary>A tutorial instruction is active.</summary>
-    public bool IsInstructionAvlaiable;
+    public bool IsInstructionAvlaiable { get; internal set; }
 
     /// <summary>The level runs as the tutorial.</summary>
-    public bool isTutorialMode;
+    public bool isTutorialMode { get; private set; }
 
     /// <summary>The tutorial-complete popup is showing; it blocks every button.</summary>
-    public bool isTutorialCompletePopUpShow;
+    public bool isTutorialCompletePopUpShow { get; internal set; }
 
 
 
@@ -282,115 +276,115 @@ public partial class GamePlayManager : GameBehaviour
     // ---- interface, found by name at start unless set by the scene ----
 
     /// <summary>The accelerator slider ("Accelerometer").</summary>
-    public Slider? _gAccelSlider;
+    public Slider? _gAccelSlider { get; private set; }
 
     /// <summary>The junction slider ("DirectionChangeSlider").</summary>
-    public Slider? _gDirectionChangeSlider;
+    public Slider? _gDirectionChangeSlider { get; private set; }
 
     /// <summary>The floating warning text ("WarningText").</summary>
-    public Text? _WarningText;
+    public Text? _WarningText { get; private set; }
 
     /// <summary>The speedometer ("SpeedText").</summary>
-    public Text? _gSpeed;
+    public Text? _gSpeed { get; private set; }
 
     /// <summary>The speed-limit sign ("MaxSpeedText").</summary>
-    public Text? _SpeedLimitText;
+    public Text? _SpeedLimitText { get; internal set; }
 
     /// <summary>The sound icon of the pause popup ("Sound").</summary>
-    public Image? _SoundBtn;
+    public Image? _SoundBtn { get; private set; }
 
     /// <summary>The level-complete popup ("LevelComplete").</summary>
-    public ButtonAnims? _LevelComplete;
+    public ButtonAnims? _LevelComplete { get; private set; }
 
     /// <summary>The level-failed popup ("LevelFailed").</summary>
-    public ButtonAnims? _LevelFailed;
+    public ButtonAnims? _LevelFailed { get; internal set; }
 
     /// <summary>The crash popup ("LevelCrashed"); a level may have none.</summary>
-    public ButtonAnims? _LevelCrashed;
+    public ButtonAnims? _LevelCrashed { get; private set; }
 
     /// <summary>Text shown while the train backs away after a crash ("CrashResetAlert"); optional.</summary>
-    public Text? crashResetAlertText;
+    public Text? crashResetAlertText { get; private set; }
 
     /// <summary>The pause popup ("PausePopUp").</summary>
-    public ButtonAnims? _Pause;
+    public ButtonAnims? _Pause { get; private set; }
 
     /// <summary>The driving controls ("GamePlayUICanvas").</summary>
-    public Transform? _GamePlayUI;
+    public Transform? _GamePlayUI { get; private set; }
 
     /// <summary>The heads-up display ("HUD-Display").</summary>
-    public Transform? _HUDUI;
+    public Transform? _HUDUI { get; private set; }
 
     /// <summary>The door buttons ("Catch-LeaveTrain").</summary>
-    public Transform? _CatchTrainUI;
+    public Transform? _CatchTrainUI { get; private set; }
 
     /// <summary>The exit popup ("ExitCanvas").</summary>
-    public ButtonAnims? _ExitPopUp;
+    public ButtonAnims? _ExitPopUp { get; private set; }
 
     /// <summary>The rate popup ("RateCanvas").</summary>
-    public ButtonAnims? _RatePopUp;
+    public ButtonAnims? _RatePopUp { get; private set; }
 
     /// <summary>The share popup ("ShareCanvas").</summary>
-    public ButtonAnims? _SharePopUp;
+    public ButtonAnims? _SharePopUp { get; private set; }
 
     /// <summary>The experience counter ("XPGained").</summary>
-    public Text? _XPText;
+    public Text? _XPText { get; private set; }
 
     /// <summary>First star of the result popup ("LC_Star1").</summary>
-    public Image? _LC_S1;
+    public Image? _LC_S1 { get; private set; }
 
     /// <summary>Second star of the result popup ("LC_Star2").</summary>
-    public Image? _LC_S2;
+    public Image? _LC_S2 { get; private set; }
 
     /// <summary>Third star of the result popup ("LC_Star3").</summary>
-    public Image? _LC_S3;
+    public Image? _LC_S3 { get; private set; }
 
     /// <summary>Result popup text "LC_XP1".</summary>
-    public Text? _LC_XP1;
+    public Text? _LC_XP1 { get; private set; }
 
     /// <summary>Result popup text "LC_XP2".</summary>
-    public Text? _LC_XP2;
+    public Text? _LC_XP2 { get; private set; }
 
     /// <summary>Result popup text "LC_XP3".</summary>
-    public Text? _LC_XP3;
+    public Text? _LC_XP3 { get; private set; }
 
     /// <summary>Experience earned on the result popup ("LC_XPEarned").</summary>
-    public Text? _LC_XP;
+    public Text? _LC_XP { get; private set; }
 
     /// <summary>Coins earned on the result popup ("LC_RewardEarned").</summary>
-    public Text? _LC_Rewards;
+    public Text? _LC_Rewards { get; private set; }
 
     /// <summary>Coins counter of the failure popup ("LF_Coins").</summary>
-    public Text? _LF_Coins;
+    public Text? _LF_Coins { get; private set; }
 
     /// <summary>Distance counter of the failure popup ("LF_Distance").</summary>
-    public Text? _LF_Distance;
+    public Text? _LF_Distance { get; private set; }
 
     /// <summary>Wallet counter of the failure popup ("LF_TotalCoins").</summary>
-    public Text? _LF_TotalCoins;
+    public Text? _LF_TotalCoins { get; private set; }
 
     /// <summary>The level's description and reward thresholds ("LevelData").</summary>
-    public LevelData? _scrLevelData;
+    public LevelData? _scrLevelData { get; private set; }
 
     /// <summary>Snow effect ("Snow"), off at start and switched by trigger zones.</summary>
-    public GameObject? SnowEffect;
+    public GameObject? SnowEffect { get; internal set; }
 
     /// <summary>Rain effect ("Rain_Drop"), off at start and switched by trigger zones.</summary>
-    public GameObject? RainEffect;
+    public GameObject? RainEffect { get; internal set; }
 
     /// <summary>Sound icon sprites: [0] sound on, [1] sound off.</summary>
-    public Sprite?[] _SoundImgs = new Sprite?[2];
+    public Sprite?[] _SoundImgs { get; internal set; } = new Sprite?[2];
 
     /// <summary>Speedometer colour within the limit.</summary>
-    public Color _cColorForNormalText = Color.White;
+    public Color _cColorForNormalText { get; internal set; } = Color.White;
 
     /// <summary>Speedometer colour above the limit.</summary>
-    public Color _cColorForWaringText = Color.Red;
+    public Color _cColorForWaringText { get; internal set; } = Color.Red;
 
     /// <summary>The tutorial-complete popup object.</summary>
-    public GameObject? NewTutorialUI;
+    public GameObject? NewTutorialUI { get; internal set; }
 
     /// <summary>The rate popup object of the result screen.</summary>
-    public GameObject? _ratePopup;
+    public GameObject? _ratePopup { get; internal set; }
 
     internal ButtonAnims? _tutorialCompletePopUp;
 
@@ -431,8 +425,6 @@ public partial class GamePlayManager : GameBehaviour
         SetUp();
 
         f_DiffInSpeed = 0f;
-        InGameCoins = 0;
-        InGameDistance = 0f;
         Hud.ClearWarningText();
 
         Session.Find<SoundController>()?.playTrainCrowd();
@@ -516,7 +508,6 @@ public partial class GamePlayManager : GameBehaviour
             requiredXP2 = _scrLevelData.mi_XPRequired2;
             requiredXP3 = _scrLevelData.mi_XPRequired3;
         }
-        isLightsOn = false;
         CheckSoundImage();
     }
 
@@ -549,7 +540,7 @@ public partial class GamePlayManager : GameBehaviour
     /// The race scene holds the trains on the start line until its countdown says "Go": nobody boards, and driving
     /// starts with <see cref="StartRace"/>.
     /// </summary>
-    public bool WaitsForRaceStart;
+    public bool WaitsForRaceStart { get; internal set; }
 
     /// <summary>The opening views have ended: the train stands at the first station with the door buttons up.</summary>
     public void DoorAfterInitialCameraPos()

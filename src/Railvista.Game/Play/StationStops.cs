@@ -24,6 +24,9 @@ internal sealed class StationStops
 
     private GameSession Session => _play.Session;
 
+    /// <summary>Index of the next intermediate station in the level's station table.</summary>
+    public int CurrentStationIndex { get; private set; }
+
     private World World => _play.World;
 
     /// <summary>The cue at a stop where passengers wait to board.</summary>
@@ -72,7 +75,7 @@ internal sealed class StationStops
         OnStationLeaveTrain();
         // Where passengers wait on the platform the driver boards them: once the leaving passengers are off, the
         // door button comes up and the train waits for it. Elsewhere the train moves on by itself.
-        if (Session.GameState == eGAME_STATE.MiddleStation && HasWaitingPassengers(_play._iCurrentStationIndex))
+        if (Session.GameState == eGAME_STATE.MiddleStation && HasWaitingPassengers(CurrentStationIndex))
             _play.StartCoroutine(OfferBoarding(3f));
         else
             _play.StartCoroutine(DoorRoutine(3f, true, eGAME_STATE.LastStation));
@@ -141,7 +144,7 @@ internal sealed class StationStops
         StationCharacterInfo[]? stations = Session.Find<LevelManager>()?._stationCharacterInfo;
         TrainMovementScript? train = Session.Find<TrainMovementScript>();
         if (stations == null || train == null) return;
-        int index = _play._iCurrentStationIndex;
+        int index = CurrentStationIndex;
         if (index < 0 || index >= stations.Length) return;
         CharacterInfo[]? waiting = stations[index]?._characterInStation;
         if (waiting == null || waiting.Length == 0) return;
@@ -282,7 +285,7 @@ internal sealed class StationStops
         if (info != null && info._LevelStop > 0)
         {
             CloseStopDoors();
-            HideStationObjects(_play._iCurrentStationIndex);
+            HideStationObjects(CurrentStationIndex);
             _play.SetCameraBasedOnTag(_play.cameraOldTag);
             _play.SetToVisibleLayer(_play._GamePlayUI);
             _play.SetToInVisibleLayer(_play._CatchTrainUI);
@@ -307,7 +310,7 @@ internal sealed class StationStops
 
     internal void AdvanceStationAfterDeparture()
     {
-        _play._iCurrentStationIndex++;
+        CurrentStationIndex++;
         ShowGoAheadText();
     }
 

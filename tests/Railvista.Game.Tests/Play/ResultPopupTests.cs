@@ -72,8 +72,6 @@ public sealed class ResultPopupTests
         f.StartDriving();
         f.Play.mi_XPPoint = 120;
         f.Play.calculateStarsCountInUpdate();
-        f.Play.InGameCoins = 10;
-        f.Play.InGameDistance = 10f;
         f.Run(3.5f);
         Assert.Equal(f.LevelData.mi_CoinReward1.ToString(), f.FailCoins.Content);
         Assert.Equal("120Km", f.FailDistance.Content);
