@@ -415,7 +415,7 @@ public sealed partial class LevelScene
     public const float HornBoardLead = 40f;
 
     /// <summary>The horn board announcing a horn zone that starts at <paramref name="zoneStart"/>.</summary>
-    private void AddHornBoard(float zoneStart)
+    internal void AddHornBoard(float zoneStart)
     {
         float at = MathF.Max(0f, zoneStart - HornBoardLead);
         // Not on a platform: a board that would stand on one goes before its start.
@@ -432,20 +432,20 @@ public sealed partial class LevelScene
     /// <summary>Where the horn boards stand, metres along the route.</summary>
     public List<float> HornBoards { get; } = new();
 
-    private const float GlowReachRadius = 0.2f;
+    internal const float GlowReachRadius = 0.2f;
 
     /// <summary>
     /// A glow on a red lamp that grows with distance, so the lamp shows as a red point from braking distance. It is
     /// part of the lamp, so it shows whenever the lamp is lit; close up it stays just round the lamp.
     /// </summary>
-    private void AddGlowReach(Transform lamp, Mesh glow)
+    internal void AddGlowReach(Transform lamp, Mesh glow)
     {
         GameObject reach = Renderer(lamp, "RedReach", glow, _reachRed);
         reach.Transform.LocalPosition = new Vector3(0f, 0f, -0.04f);
         reach.AddComponent(new LampGlowReach { Radius = GlowReachRadius });
     }
 
-    private static Mesh Sphere(float radius)
+    internal static Mesh Sphere(float radius)
     {
         var m = new MeshBuilder();
         m.AddSphere(Vector3.Zero, radius, 10, 6, Color.White);

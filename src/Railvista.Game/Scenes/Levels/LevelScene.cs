@@ -4,10 +4,22 @@ using Railvista.Engine.Physics;
 using Railvista.Engine.Rendering;
 using Railvista.Engine.Scenes;
 using Railvista.Game.Core.Enums;
+using Railvista.Game.Cameras;
+using Railvista.Game.Core;
+using Railvista.Game.Play;
+using Railvista.Game.Railway.Actors;
+using Railvista.Game.Railway.Junctions;
 using Railvista.Game.Railway.Level;
+using Railvista.Game.Railway.Motion;
 using Railvista.Game.Railway.Scenery;
+using Railvista.Game.Railway.Signals;
+using Railvista.Game.Railway.Traffic;
 using Railvista.Game.Railway.Zones;
+using Railvista.Game.Railway;
+using Railvista.Game.Scenes.Interface;
 using Railvista.Game.Scenes.Scenery;
+using Railvista.Game.Scenes.Trains;
+using Railvista.Game.Train;
 
 namespace Railvista.Game.Scenes.Levels;
 
@@ -40,7 +52,111 @@ public sealed partial class LevelScene
     private SceneryTerrain _terrain = null!;
 
     /// <summary>The ground.</summary>
-    public SceneryTerrain Terrain => _terrain;
+    public SceneryTerrain Terrain { get => _terrain; internal set => _terrain = value; }
+
+    private LooseZoneBuilder? _looseZones;
+
+    internal LooseZoneBuilder LooseZones => _looseZones ??= new LooseZoneBuilder(this);
+
+    // What the builders of the level share while it is built.
+    internal List<StationCharacterInfo> MiddleStations => _middleStations;
+    internal List<StationCharacter> FirstStationPassengers => _firstStationPassengers;
+    internal List<LeaveCharacters> LeavingShared => _leaving;
+    internal List<TrackInfo> JunctionTable => _junctionTable;
+    internal List<Vector3> Exits => _exits;
+    internal List<bool> ExitLeft => _exitLeft;
+    internal Transform? Finish { get => _finish; set => _finish = value; }
+    internal Scene Scene => _scene;
+    internal List<RouteStop> StopsShared => _stops;
+    internal TreeStands TreeStands { get => _trees; set => _trees = value; }
+    internal SceneryField Field => _field;
+    internal MeshBatch Details { get => _details; set => _details = value; }
+    internal Material WaterMaterial => _water;
+    internal Material LampGreen => _lampGreen;
+    internal Material HaloRed => _haloRed;
+    internal Material HaloGreen => _haloGreen;
+    internal List<RouteSignal> RouteSignals => _signals;
+    internal List<(float Start, float End)> KeepClear => _keepClear;
+    internal int FigureVariant { get => _figureVariant; set => _figureVariant = value; }
+    internal World World => _world;
+    internal ScenePalette Palette => _palette;
+    internal MeshBatch Batch { get => _batch; set => _batch = value; }
+    internal RandomSource Random { get => _random; set => _random = value; }
+    internal List<RouteSpeedLimit> Limits => _limits;
+    internal List<RouteSpan> Horns => _horns;
+    internal TracksideViews Views => _views;
+
+    private SemaphoreBuilder? _semaphores;
+
+    internal SemaphoreBuilder Semaphores => _semaphores ??= new SemaphoreBuilder(this);
+
+    private ThemeScenery? _themed;
+
+    internal ThemeScenery Themed => _themed ??= new ThemeScenery(this);
+
+    private LandBuilder? _land;
+
+    internal LandBuilder Land => _land ??= new LandBuilder(this);
+
+    private RaceLineBuilder? _raceLine;
+
+    internal RaceLineBuilder RaceLine => _raceLine ??= new RaceLineBuilder(this);
+
+    /// <summary>Where the opponent's train is created (race tracks only).</summary>
+    public Transform? OpponentSpawn => RaceLine.OpponentSpawn;
+
+    /// <summary>The finish point of the opponent's line (race tracks only).</summary>
+    public Transform? OpponentFinish => RaceLine.OpponentFinish;
+
+    private LevelObjectsBuilder? _levelObjects;
+
+    internal LevelObjectsBuilder LevelObjects => _levelObjects ??= new LevelObjectsBuilder(this);
+
+    /// <summary>The level-play controller.</summary>
+    public GamePlayManager Play { get; internal set; } = null!;
+
+    /// <summary>The level's tables.</summary>
+    public LevelManager Manager { get; internal set; } = null!;
+
+    /// <summary>The level's description.</summary>
+    public LevelData Data { get; internal set; } = null!;
+
+    /// <summary>The train spawner.</summary>
+    public TrainManager Trains { get; internal set; } = null!;
+
+    /// <summary>The scene's camera object ("Main Camera").</summary>
+    public GameObject CameraObject { get; internal set; } = null!;
+
+    /// <summary>The interface the level-play controller works.</summary>
+    public LevelInterfaceParts Interface { get; internal set; } = null!;
+
+    private FollowCameraSetup? _followCameraSetup;
+
+    internal FollowCameraSetup FollowCameraSetup => _followCameraSetup ??= new FollowCameraSetup(this);
+
+    private readonly CameraClearance _cameraClearance = new();
+
+    /// <summary>The ground, canopies and tunnels the level's camera keeps out of.</summary>
+    public CameraClearance CameraClearance => _cameraClearance;
+
+    private SceneryStretches? _stretches;
+
+    internal SceneryStretches Stretches => _stretches ??= new SceneryStretches(this);
+
+    /// <summary>Length of one stretch of the route, in metres.</summary>
+    public const float StretchLength = SceneryStretches.StretchLength;
+
+    /// <summary>Keeps the stretches near the camera loaded.</summary>
+    public MeshStreamer Streamer => Stretches.Streamer;
+
+    /// <summary>How many stretches the route's scenery is made in.</summary>
+    public int StretchCount => Stretches.StretchCount;
+
+    /// <summary>Makes every stretch of scenery now, on this thread (for looking at the whole scenery at once).</summary>
+    public void LoadAllScenery() => Stretches.LoadAllScenery();
+
+    /// <summary>Has <paramref name="make"/> draw its part of the scenery with the stretch that holds <paramref name="along"/>.</summary>
+    private void Defer(float along, Action make) => Stretches.Defer(along, make);
 
     internal LevelScene(Scene scene, LevelFile file)
     {
@@ -81,51 +197,60 @@ public sealed partial class LevelScene
         TrackWorld = logic;
         _field.AddRoute(Track.Path.Points, Track.Path.Distances, 3.5f);
         foreach (LevelSpur spur in Track.Spurs) _field.AddLine(spur.Path.Points, 3.5f, spur.Plan.At);
-        if (File.IsRaceTrack) LayRaceLane();
+        if (File.IsRaceTrack) RaceLine.LayRaceLane();
 
         BuildStations(logic.Transform);
         BuildJunctions(logic.Transform);
         BuildSignals(logic.Transform);
-        BuildSemaphores(logic.Transform);
+        Semaphores.BuildSemaphores(logic.Transform);
         BuildCrossings(logic.Transform);
-        BuildLooseZones(logic.Transform);
-        BuildVanishing(logic.Transform);
-        BuildTutorials(logic.Transform);
-        BuildRaceObjects(logic.Transform);
+        LooseZones.BuildLooseZones(logic.Transform);
+        LooseZones.BuildVanishing(logic.Transform);
+        Semaphores.BuildTutorials(logic.Transform);
+        RaceLine.BuildRaceObjects(logic.Transform);
 
-        PlanLand();
+        Land.PlanLand();
         BuildSpans();
-        AddCameraClearanceOfLand();
+        FollowCameraSetup.AddCameraClearanceOfLand();
         foreach (LevelSpur spur in Track.Spurs)
         {
             TrackPath path = spur.Path;
             Defer(spur.Plan.At, () => TrackVisuals.Build(_batch, _details, path, _palette));
         }
         // The clouds of the whole line are few vertices and seen from afar: made now, merged per ground cell.
-        AddClouds(0f, Track.Path.Length);
+        Land.AddClouds(0f, Track.Path.Length);
         BakeScenery();
 
         BuildRouteInfo();
         // The worker starts on the stretches the opening views show while the level's own objects are built.
-        PlanStretches();
-        BuildLevelObjects();
-        StreamScenery();
+        Stretches.PlanStretches();
+        LevelObjects.BuildLevelObjects();
+        Stretches.StreamScenery();
     }
 
     /// <summary>A placement <paramref name="at"/> metres along the line, <paramref name="offset"/> to its right, <paramref name="height"/> up.</summary>
-    private Matrix4x4 Place(float at, float offset = 0f, float height = 0f) => Track.Path.PlacementAt(at, offset, height);
+    internal Matrix4x4 Place(float at, float offset = 0f, float height = 0f) => Track.Path.PlacementAt(at, offset, height);
 
     /// <summary>The point <paramref name="at"/> metres along the line, <paramref name="offset"/> to its right, <paramref name="height"/> up.</summary>
-    private Vector3 PointAt(float at, float offset = 0f, float height = 0f) => Vector3.Transform(Vector3.Zero, Place(at, offset, height));
+    internal Vector3 PointAt(float at, float offset = 0f, float height = 0f) => Vector3.Transform(Vector3.Zero, Place(at, offset, height));
 
     /// <summary>The line's heading at <paramref name="at"/> metres.</summary>
-    private float HeadingAt(float at)
+    internal float HeadingAt(float at)
     {
         Track.Path.PointAt(at, out float heading);
         return heading;
     }
 
-    private static float SideSign(LineSide side) => side == LineSide.Left ? -1f : 1f;
+    /// <summary>Radius kept round a post of the railway's furniture (a signal, a sign, a board) by the camera's view.</summary>
+    internal const float FurnitureRadius = 1.5f;
+
+    /// <summary>Height of a signal or semaphore post with its lamps and glow, over the rails.</summary>
+    internal const float SignalHeight = 5.6f;
+
+    /// <summary>Where the bridge view of a bridge whose middle is <paramref name="mid"/> metres along stands.</summary>
+    internal Vector3 BridgeViewPoint(float mid) => PointAt(mid - 25f, -38f, -3f);
+
+    internal static float SideSign(LineSide side) => side == LineSide.Left ? -1f : 1f;
 
     // Triangles a frame of the driving view should stay under: about what a usual view of the busiest levels draws.
     // A heavier view (a long straight out of a station with a kilometre of scenery ahead) draws its detail and the
@@ -153,7 +278,7 @@ public sealed partial class LevelScene
     }
 
     /// <summary>Creates a trigger zone across the line from <paramref name="at"/> for <paramref name="length"/> metres.</summary>
-    private TriggerPropertiesForTrain Zone(Transform parent, string name, eTRIGGER_STATE kind, float at, float length, float width = 10f, float offset = 0f)
+    internal TriggerPropertiesForTrain Zone(Transform parent, string name, eTRIGGER_STATE kind, float at, float length, float width = 10f, float offset = 0f)
     {
         GameObject go = _world.CreateGameObject(name, parent);
         PlaceZone(go, at, length, width, offset);
@@ -164,7 +289,7 @@ public sealed partial class LevelScene
     }
 
     /// <summary>Gives <paramref name="go"/> a trigger box across the line from <paramref name="at"/> for <paramref name="length"/> metres.</summary>
-    private BoxCollider PlaceZone(GameObject go, float at, float length, float width = 10f, float offset = 0f)
+    internal BoxCollider PlaceZone(GameObject go, float at, float length, float width = 10f, float offset = 0f)
     {
         float mid = Math.Clamp(at + length * 0.5f, 0f, Track.Path.Length);
         go.Transform.Position = PointAt(mid, offset, 2f);
@@ -176,7 +301,7 @@ public sealed partial class LevelScene
     }
 
     /// <summary>Creates an empty object at a world pose.</summary>
-    private GameObject Marker(Transform? parent, string name, Vector3 position, Quaternion rotation)
+    internal GameObject Marker(Transform? parent, string name, Vector3 position, Quaternion rotation)
     {
         GameObject go = parent == null ? _scene.CreateGameObject(name) : _world.CreateGameObject(name, parent);
         go.Transform.SetPositionAndRotation(position, rotation);
@@ -184,13 +309,13 @@ public sealed partial class LevelScene
     }
 
     /// <summary>An object with its own renderer (for things that move, blink or are switched on and off).</summary>
-    private GameObject Renderer(Transform parent, string name, Mesh mesh, Material material)
+    internal GameObject Renderer(Transform parent, string name, Mesh mesh, Material material)
     {
         MeshRenderer r = MeshRenderer.Create(_world, name, mesh, material, parent);
         return r.GameObject;
     }
 
-    private static Quaternion LookRotation(Vector3 from, Vector3 to) => MathUtil.LookRotation(Vector3.Normalize(to - from), Vector3.UnitY);
+    internal static Quaternion LookRotation(Vector3 from, Vector3 to) => MathUtil.LookRotation(Vector3.Normalize(to - from), Vector3.UnitY);
 
     private void BakeScenery()
     {

@@ -5,15 +5,13 @@ using Railvista.Game.Scenes.Scenery;
 
 namespace Railvista.Game.Scenes.Levels;
 
-/// <summary>
-/// The scenery in stretches of the route. Building a whole long line's land, trees and track at once would keep the
-/// player waiting and fill memory with land nobody sees, so the level is built with only its rails, working objects
-/// and the plan of its land; the stretches are made when the camera comes near (on a worker thread), and dropped
-/// when it has gone far past. A stretch is made from its own random source and the plan alone, so it looks the same
-/// whenever and however often it is made.
-/// </summary>
-public sealed partial class LevelScene
+/// <summary>The level's scenery in stretches along the line: each stretch's share of the land made on the worker when the train comes near, and the streamer that shows and drops them.</summary>
+internal sealed class SceneryStretches
 {
+    private readonly LevelScene _level;
+
+    internal SceneryStretches(LevelScene level) => _level = level;
+
     /// <summary>Length of one stretch of the route, in metres.</summary>
     public const float StretchLength = 250f;
 
@@ -30,7 +28,7 @@ public sealed partial class LevelScene
 
     // A stretch is made once the camera comes within the distance where the level's haze is 98 % thick, or the far
     // plane if nearer: anything not yet made is then at most a faint shade off the haze. It is dropped some way further.
-    private const float HazeDepth = 2f, FarPlane = 1000f, UnloadBeyond = 100f;
+    internal const float HazeDepth = 2f, FarPlane = 1000f, UnloadBeyond = 100f;
 
     // Behind the camera a stretch counts as this many times as far: the driving views look ahead down the line, so
     // the land behind is kept some 400 m out instead of a kilometre (a sixth less memory on a long drive), and made
@@ -50,7 +48,7 @@ public sealed partial class LevelScene
     public MeshStreamer Streamer { get; private set; } = null!;
 
     /// <summary>How many stretches the route's scenery is made in.</summary>
-    public int StretchCount => Math.Max(1, (int)MathF.Ceiling(Track.Path.Length / StretchLength));
+    public int StretchCount => Math.Max(1, (int)MathF.Ceiling(_level.Track.Path.Length / StretchLength));
 
     /// <summary>Makes every stretch of scenery now, on this thread (for looking at the whole scenery at once).</summary>
     public void LoadAllScenery() => Streamer.LoadAll();
@@ -58,7 +56,7 @@ public sealed partial class LevelScene
     private int StretchOf(float along) => Math.Clamp((int)MathF.Floor(along / StretchLength), 0, StretchCount - 1);
 
     /// <summary>Has <paramref name="make"/> draw its part of the scenery with the stretch that holds <paramref name="along"/>.</summary>
-    private void Defer(float along, Action make)
+    internal void Defer(float along, Action make)
     {
         if (_stretchJobs.Length == 0) _stretchJobs = new List<Action>?[StretchCount];
         (_stretchJobs[StretchOf(along)] ??= new List<Action>()).Add(make);
@@ -68,14 +66,14 @@ public sealed partial class LevelScene
     // sets the worker making the stretches round the start. From here on the worker reads the plan (and the main
     // thread the ground's height, for the camera), and nothing that makes scenery runs on the main thread but
     // through the streamer.
-    private void PlanStretches()
+    internal void PlanStretches()
     {
         ShareOutTiles();
-        _terrain.Prepare();
-        GameObject go = _scene.CreateGameObject("SceneryStreamer");
+        _level.Terrain.Prepare();
+        GameObject go = _level.Scene.CreateGameObject("SceneryStreamer");
         Streamer = go.AddComponent<MeshStreamer>();
-        Streamer.Parent = Scenery.Transform;
-        Streamer.LoadDistance = MathF.Min(FarPlane, HazeDepth / MathF.Max(Theme.FogDensity, 1e-4f));
+        Streamer.Parent = _level.Scenery.Transform;
+        Streamer.LoadDistance = MathF.Min(FarPlane, HazeDepth / MathF.Max(_level.Theme.FogDensity, 1e-4f));
         Streamer.UnloadDistance = Streamer.LoadDistance + UnloadBeyond;
         Streamer.BehindFactor = BehindFactor;
         Streamer.Source = new Stretches(this);
@@ -83,7 +81,7 @@ public sealed partial class LevelScene
     }
 
     // Where the opening views and the start of the drive look.
-    private Vector3[] OpeningPoints() => File.Stations.Count > 0 ? [PointAt(File.Stations[0].At), PointAt(File.TrainAt)] : [PointAt(File.TrainAt)];
+    private Vector3[] OpeningPoints() => _level.File.Stations.Count > 0 ? [_level.PointAt(_level.File.Stations[0].At), _level.PointAt(_level.File.TrainAt)] : [_level.PointAt(_level.File.TrainAt)];
 
     private void ShareOutTiles()
     {
@@ -99,30 +97,30 @@ public sealed partial class LevelScene
             _stretchMax[k] = new Vector2(float.MinValue);
         }
         Vector2 min = new(float.MaxValue), max = new(float.MinValue);
-        IReadOnlyList<Vector3> points = Track.Path.Points;
-        IReadOnlyList<float> distances = Track.Path.Distances;
+        IReadOnlyList<Vector3> points = _level.Track.Path.Points;
+        IReadOnlyList<float> distances = _level.Track.Path.Distances;
         for (int i = 0; i < points.Count; i++)
         {
             var p = new Vector2(points[i].X, points[i].Z);
             min = Vector2.Min(min, p);
             max = Vector2.Max(max, p);
             // Trees and props stand up to the land's reach beside the stretch's own part of the line.
-            int k = StretchOf(MathF.Min(distances[i], Track.Path.Length - 0.01f));
-            Grow(k, p - new Vector2(Reach), p + new Vector2(Reach));
-            if (i > 0 && StretchOf(distances[i - 1]) != k) Grow(StretchOf(distances[i - 1]), p - new Vector2(Reach), p + new Vector2(Reach));
+            int k = StretchOf(MathF.Min(distances[i], _level.Track.Path.Length - 0.01f));
+            Grow(k, p - new Vector2(LandBuilder.Reach), p + new Vector2(LandBuilder.Reach));
+            if (i > 0 && StretchOf(distances[i - 1]) != k) Grow(StretchOf(distances[i - 1]), p - new Vector2(LandBuilder.Reach), p + new Vector2(LandBuilder.Reach));
         }
         // Other lines (crossing railways, roads) reach a few hundred metres out from the route, and the land around them.
-        float margin = Reach + 800f;
+        float margin = LandBuilder.Reach + 800f;
         int x0 = (int)MathF.Floor((min.X - margin) / TileSize), x1 = (int)MathF.Floor((max.X + margin) / TileSize);
         int z0 = (int)MathF.Floor((min.Y - margin) / TileSize), z1 = (int)MathF.Floor((max.Y + margin) / TileSize);
         // A tile with a facet corner within the reach has its centre within the reach and half its diagonal.
-        float within = MathF.Min(Reach + TileSize * 0.7072f, SceneryField.MaxReach - 1f);
+        float within = MathF.Min(LandBuilder.Reach + TileSize * 0.7072f, SceneryField.MaxReach - 1f);
         for (int tz = z0; tz <= z1; tz++)
         {
             for (int tx = x0; tx <= x1; tx++)
             {
                 float cx = (tx + 0.5f) * TileSize, cz = (tz + 0.5f) * TileSize;
-                if (_field.Nearest(cx, cz, out _, out _, out float along) >= within) continue;
+                if (_level.Field.Nearest(cx, cz, out _, out _, out float along) >= within) continue;
                 int k = StretchOf(along);
                 _stretchTiles[k].Add((tx, tz));
                 Grow(k, new Vector2(tx * TileSize, tz * TileSize), new Vector2((tx + 1) * TileSize, (tz + 1) * TileSize));
@@ -137,9 +135,9 @@ public sealed partial class LevelScene
     }
 
     // Once everything else is built: the streamer follows the camera, and what the first frames show is there.
-    private void StreamScenery()
+    internal void StreamScenery()
     {
-        Streamer.Focus = CameraObject.Transform;
+        Streamer.Focus = _level.CameraObject.Transform;
         foreach (Vector3 at in OpeningPoints()) Streamer.LoadAround(at, OpeningLoadRadius);
     }
 
@@ -152,41 +150,41 @@ public sealed partial class LevelScene
 
     private void MakeStretchAlone(int k, List<StreamedMesh> into)
     {
-        (MeshBatch batch, MeshBatch details, TreeStands trees, RandomSource random) = (_batch, _details, _trees, _random);
-        _batch = new MeshBatch(cellSize: TileSize) { CellOf = OwnCell(k) };
-        _details = new MeshBatch(cellSize: 80f);
-        _trees = new TreeStands();
-        var ground = new MeshBatch(cellSize: TileSize) { CellOf = _batch.CellOf };
-        var distantGround = new MeshBatch(cellSize: TileSize) { CellOf = _batch.CellOf };
-        _random = new RandomSource(unchecked(File.Seed * 73856093 ^ (k + 1) * 19349663));
+        (MeshBatch batch, MeshBatch details, TreeStands trees, RandomSource random) = (_level.Batch, _level.Details, _level.TreeStands, _level.Random);
+        _level.Batch = new MeshBatch(cellSize: TileSize) { CellOf = OwnCell(k) };
+        _level.Details = new MeshBatch(cellSize: 80f);
+        _level.TreeStands = new TreeStands();
+        var ground = new MeshBatch(cellSize: TileSize) { CellOf = _level.Batch.CellOf };
+        var distantGround = new MeshBatch(cellSize: TileSize) { CellOf = _level.Batch.CellOf };
+        _level.Random = new RandomSource(unchecked(_level.File.Seed * 73856093 ^ (k + 1) * 19349663));
         try
         {
-            float from = k * StretchLength, to = k == StretchCount - 1 ? MathF.Max(Track.Path.Length, RaceLanePath?.Length ?? 0f) : (k + 1) * StretchLength;
+            float from = k * StretchLength, to = k == StretchCount - 1 ? MathF.Max(_level.Track.Path.Length, _level.RaceLine.RaceLanePath?.Length ?? 0f) : (k + 1) * StretchLength;
             foreach ((int x, int z) in _stretchTiles[k])
             {
-                _terrain.BuildTile(ground, _palette.Solid, x, z, TileFacets, TileSize / TileFacets, Reach, CoarseFrom);
-                _terrain.BuildDistantTile(distantGround, _palette.Solid, x, z, TileFacets, TileSize / TileFacets, Reach, CoarseFrom);
+                _level.Terrain.BuildTile(ground, _level.Palette.Solid, x, z, TileFacets, TileSize / TileFacets, LandBuilder.Reach, CoarseFrom);
+                _level.Terrain.BuildDistantTile(distantGround, _level.Palette.Solid, x, z, TileFacets, TileSize / TileFacets, LandBuilder.Reach, CoarseFrom);
             }
-            TrackVisuals.Build(_batch, _details, Track.Path, _palette, from, MathF.Min(to, Track.Path.Length));
-            BuildRaceLaneVisuals(from, to);
-            BuildTrackside(from, to);
-            PlantLamps(from, to);
+            TrackVisuals.Build(_level.Batch, _level.Details, _level.Track.Path, _level.Palette, from, MathF.Min(to, _level.Track.Path.Length));
+            _level.RaceLine.BuildRaceLaneVisuals(from, to);
+            _level.Land.BuildTrackside(from, to);
+            _level.Themed.PlantLamps(from, to);
             List<Action>? jobs = _stretchJobs[k];
             if (jobs != null)
             {
                 foreach (Action job in jobs) job();
             }
-            PlantTrees(from, MathF.Min(to, Track.Path.Length));
-            string name = File.Name + " " + k;
+            _level.Land.PlantTrees(from, MathF.Min(to, _level.Track.Path.Length));
+            string name = _level.File.Name + " " + k;
             // The ground on its own, tile by tile with its distant form; what stands on it draws at every distance.
             foreach ((Material material, Mesh mesh) in ground.Build(name + " ground", distantGround, DistantGroundFrom)) into.Add(new StreamedMesh(material, mesh, 0));
-            foreach ((Material material, Mesh mesh) in _batch.Build(name)) into.Add(new StreamedMesh(material, mesh, 0));
-            foreach ((Material material, Mesh mesh) in _details.Build(name + " details")) into.Add(new StreamedMesh(material, mesh, LevelBuilder.DetailLayer));
-            _trees.Build(name, into);
+            foreach ((Material material, Mesh mesh) in _level.Batch.Build(name)) into.Add(new StreamedMesh(material, mesh, 0));
+            foreach ((Material material, Mesh mesh) in _level.Details.Build(name + " details")) into.Add(new StreamedMesh(material, mesh, LevelBuilder.DetailLayer));
+            _level.TreeStands.Build(name, into);
         }
         finally
         {
-            (_batch, _details, _trees, _random) = (batch, details, trees, random);
+            (_level.Batch, _level.Details, _level.TreeStands, _level.Random) = (batch, details, trees, random);
         }
     }
 
@@ -219,7 +217,7 @@ public sealed partial class LevelScene
     }
 
     /// <summary>The level's stretches as the streamer sees them.</summary>
-    private sealed class Stretches(LevelScene level) : IStreamedPieces
+    private sealed class Stretches(SceneryStretches level) : IStreamedPieces
     {
         public int PieceCount => level.StretchCount;
 

@@ -10,37 +10,41 @@ using Railvista.Game.Scenes.Scenery;
 
 namespace Railvista.Game.Scenes.Levels;
 
-/// <summary>Timed semaphores and the lessons by the line.</summary>
-public sealed partial class LevelScene
+/// <summary>The timed semaphores by the line and the lesson zones of the tutorial.</summary>
+internal sealed class SemaphoreBuilder
 {
-    private void BuildSemaphores(Transform parent)
+    private readonly LevelScene _level;
+
+    internal SemaphoreBuilder(LevelScene level) => _level = level;
+
+    internal void BuildSemaphores(Transform parent)
     {
-        Mesh lamp = Sphere(0.16f), halo = Sphere(0.45f), reach = Sphere(GlowReachRadius);
+        Mesh lamp = LevelScene.Sphere(0.16f), halo = LevelScene.Sphere(0.45f), reach = LevelScene.Sphere(LevelScene.GlowReachRadius);
         Mesh arm = SemaphoreArm();
-        for (int n = 0; n < File.Semaphores.Count; n++)
+        for (int n = 0; n < _level.File.Semaphores.Count; n++)
         {
-            SemaphorePlan s = File.Semaphores[n];
-            float heading = HeadingAt(s.At);
-            AddSemaphorePost(Place(s.At, 2.8f));
-            _views.AddFurniture(PointAt(s.At, 2.8f), FurnitureRadius, SignalHeight);
-            GameObject post = _world.CreateGameObject("Semaphore " + (n + 1), parent);
-            post.Transform.SetPositionAndRotation(PointAt(s.At, 2.8f), MathUtil.Euler(0f, heading, 0f));
+            SemaphorePlan s = _level.File.Semaphores[n];
+            float heading = _level.HeadingAt(s.At);
+            AddSemaphorePost(_level.Place(s.At, 2.8f));
+            _level.Views.AddFurniture(_level.PointAt(s.At, 2.8f), LevelScene.FurnitureRadius, LevelScene.SignalHeight);
+            GameObject post = _level.World.CreateGameObject("Semaphore " + (n + 1), parent);
+            post.Transform.SetPositionAndRotation(_level.PointAt(s.At, 2.8f), MathUtil.Euler(0f, heading, 0f));
 
             // The arm turns about the line's direction, so it swings in the plane the driver looks at: level for
             // danger, raised for clear.
-            GameObject pivot = _world.CreateGameObject("ArmPivot", post.Transform);
+            GameObject pivot = _level.World.CreateGameObject("ArmPivot", post.Transform);
             pivot.Transform.LocalPosition = new Vector3(0f, 5.6f, -0.2f);
             pivot.Transform.LocalRotation = MathUtil.Euler(0f, 90f, 0f);
-            GameObject blade = Renderer(pivot.Transform, "Arm", arm, _palette.Solid);
-            GameObject red = Renderer(post.Transform, "DangerLamp", lamp, _palette.LampRed);
+            GameObject blade = _level.Renderer(pivot.Transform, "Arm", arm, _level.Palette.Solid);
+            GameObject red = _level.Renderer(post.Transform, "DangerLamp", lamp, _level.Palette.LampRed);
             red.Transform.LocalPosition = new Vector3(0f, 4.9f, -0.25f);
-            Renderer(red.Transform, "DangerGlow", halo, _haloRed).Transform.LocalPosition = new Vector3(0f, 0f, -0.1f);
-            AddGlowReach(red.Transform, reach);
-            GameObject green = Renderer(post.Transform, "ClearLamp", lamp, _lampGreen);
+            _level.Renderer(red.Transform, "DangerGlow", halo, _level.HaloRed).Transform.LocalPosition = new Vector3(0f, 0f, -0.1f);
+            _level.AddGlowReach(red.Transform, reach);
+            GameObject green = _level.Renderer(post.Transform, "ClearLamp", lamp, _level.LampGreen);
             green.Transform.LocalPosition = new Vector3(0f, 4.9f, -0.25f);
-            Renderer(green.Transform, "ClearGlow", halo, _haloGreen).Transform.LocalPosition = new Vector3(0f, 0f, -0.1f);
+            _level.Renderer(green.Transform, "ClearGlow", halo, _level.HaloGreen).Transform.LocalPosition = new Vector3(0f, 0f, -0.1f);
 
-            TriggerPropertiesForTrain exit = Zone(parent, "SemaphoreExit " + (n + 1), eTRIGGER_STATE.TrainSignalAlertExit, s.At + 15f, 6f, 8f);
+            TriggerPropertiesForTrain exit = _level.Zone(parent, "SemaphoreExit " + (n + 1), eTRIGGER_STATE.TrainSignalAlertExit, s.At + 15f, 6f, 8f);
             TrainSignalController controller = post.AddComponent(new TrainSignalController
             {
                 mg_signalIndicator = blade,
@@ -49,17 +53,17 @@ public sealed partial class LevelScene
                 SignalEffect = [red, green],
                 _trainAlertExitCollider = exit.GetComponent<BoxCollider>(),
             });
-            GameObject warning = _world.CreateGameObject("SemaphoreWarning " + (n + 1), parent);
-            PlaceZone(warning, s.At - s.Warning, 6f);
+            GameObject warning = _level.World.CreateGameObject("SemaphoreWarning " + (n + 1), parent);
+            _level.PlaceZone(warning, s.At - s.Warning, 6f);
             warning.AddComponent(new SemaphoreDangerTrigger { Semaphore = controller });
-            _signals.Add(new RouteSignal(s.At, s.At + 15f, s.At));
-            _keepClear.Add((s.At - 5f, s.At + 25f));
+            _level.RouteSignals.Add(new RouteSignal(s.At, s.At + 15f, s.At));
+            _level.KeepClear.Add((s.At - 5f, s.At + 25f));
         }
     }
 
     private void AddSemaphorePost(Matrix4x4 place)
     {
-        MeshBuilder b = _batch.For(_palette.Solid, Vector3.Transform(Vector3.Zero, place));
+        MeshBuilder b = _level.Batch.For(_level.Palette.Solid, Vector3.Transform(Vector3.Zero, place));
         Matrix4x4 saved = b.Transform;
         b.Transform = place;
         b.AddBox(new Vector3(0, 0.2f, 0), new Vector3(0.8f, 0.4f, 0.8f), ScenePalette.Concrete);
@@ -82,9 +86,9 @@ public sealed partial class LevelScene
         return m.ToMesh("Semaphore arm");
     }
 
-    private void BuildTutorials(Transform parent)
+    internal void BuildTutorials(Transform parent)
     {
-        foreach (TutorialPlan t in File.Tutorials)
+        foreach (TutorialPlan t in _level.File.Tutorials)
         {
             e_INSTRUCTION_TRIGGER kind = t.Show switch
             {
@@ -94,8 +98,8 @@ public sealed partial class LevelScene
                 TutorialTopic.Station => e_INSTRUCTION_TRIGGER.StationStopTrigger,
                 _ => e_INSTRUCTION_TRIGGER.AITrainSignalTrigger,
             };
-            GameObject point = _world.CreateGameObject("Lesson " + t.Show, parent);
-            PlaceZone(point, t.At, 4f);
+            GameObject point = _level.World.CreateGameObject("Lesson " + t.Show, parent);
+            _level.PlaceZone(point, t.At, 4f);
             point.AddComponent(new InstructionTriggerScript { mTriggerState = kind });
         }
     }
