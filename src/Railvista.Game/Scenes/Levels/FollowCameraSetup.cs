@@ -11,7 +11,9 @@ internal sealed class FollowCameraSetup
 
     internal FollowCameraSetup(LevelScene level) => _level = level;
 
-    /// <summary>Half width of the space inside a tunnel the camera may use, and its floor and ceiling above the rails.</summary>
+    /// <summary>
+    /// Half width of the space inside a tunnel the camera may use, and its floor and ceiling above the rails.
+    /// </summary>
     private const float TunnelCameraHalfWidth = 2.4f, TunnelCameraFloor = 1.2f, TunnelCameraCeiling = 4.6f;
 
     /// <summary>How far either side of a tunnel's line the camera counts as inside the hill.</summary>

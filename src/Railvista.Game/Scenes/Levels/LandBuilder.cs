@@ -135,7 +135,9 @@ internal sealed class LandBuilder
         }
     }
 
-    /// <summary>Whether (x, z) lies between the first opening view and the train it looks at, where a tree would block the view.</summary>
+    /// <summary>
+    /// Whether (x, z) lies between the first opening view and the train it looks at, where a tree would block the view.
+    /// </summary>
     internal bool InOpeningView(float x, float z)
     {
         StationPlan first = _level.File.Stations[0];

@@ -14,7 +14,10 @@ using Railvista.Game.Train;
 
 namespace Railvista.Game.Scenes.Levels;
 
-/// <summary>The level's own objects: the level controller and manager, the trains, the level's interface, the camera and the weather.</summary>
+/// <summary>
+/// The level's own objects: the level controller and manager, the trains, the level's interface, the camera and the
+/// weather.
+/// </summary>
 internal sealed class LevelObjectsBuilder
 {
     private readonly LevelScene _level;

@@ -3,29 +3,28 @@ using Railvista.Engine.Core;
 using Railvista.Engine.Physics;
 using Railvista.Engine.Rendering;
 using Railvista.Engine.Scenes;
-using Railvista.Game.Core.Enums;
 using Railvista.Game.Cameras;
 using Railvista.Game.Core;
+using Railvista.Game.Core.Enums;
 using Railvista.Game.Play;
-using Railvista.Game.Railway.Actors;
+using Railvista.Game.Railway;
 using Railvista.Game.Railway.Junctions;
 using Railvista.Game.Railway.Level;
-using Railvista.Game.Railway.Motion;
 using Railvista.Game.Railway.Scenery;
-using Railvista.Game.Railway.Signals;
 using Railvista.Game.Railway.Traffic;
 using Railvista.Game.Railway.Zones;
-using Railvista.Game.Railway;
 using Railvista.Game.Scenes.Interface;
 using Railvista.Game.Scenes.Scenery;
-using Railvista.Game.Scenes.Trains;
 using Railvista.Game.Train;
 
 namespace Railvista.Game.Scenes.Levels;
 
 /// <summary>
 /// One level being built, and afterwards what was built: the rails, the zones, the route information and the
-/// level's own objects. Split by concern over several files (railway, land, zones, level objects).
+/// level's own objects. It holds what its builders share while the level is built (the line, the batches the
+/// scenery is drawn into, the random source, the route tables) and hands each job to a builder of its own: the
+/// railway (in the other file of this class), the loose zones, the semaphores and lessons, the land, the theme's
+/// scenery, the race's second line, the level's own objects, the follow camera and the scenery's stretches.
 /// </summary>
 public sealed partial class LevelScene
 {
@@ -152,10 +151,14 @@ public sealed partial class LevelScene
     /// <summary>How many stretches the route's scenery is made in.</summary>
     public int StretchCount => Stretches.StretchCount;
 
-    /// <summary>Makes every stretch of scenery now, on this thread (for looking at the whole scenery at once).</summary>
+    /// <summary>
+    /// Makes every stretch of scenery now, on this thread (for looking at the whole scenery at once).
+    /// </summary>
     public void LoadAllScenery() => Stretches.LoadAllScenery();
 
-    /// <summary>Has <paramref name="make"/> draw its part of the scenery with the stretch that holds <paramref name="along"/>.</summary>
+    /// <summary>
+    /// Has <paramref name="make"/> draw its part of the scenery with the stretch that holds <paramref name="along"/>.
+    /// </summary>
     private void Defer(float along, Action make) => Stretches.Defer(along, make);
 
     internal LevelScene(Scene scene, LevelFile file)
@@ -228,10 +231,16 @@ public sealed partial class LevelScene
         Stretches.StreamScenery();
     }
 
-    /// <summary>A placement <paramref name="at"/> metres along the line, <paramref name="offset"/> to its right, <paramref name="height"/> up.</summary>
+    /// <summary>
+    /// A placement <paramref name="at"/> metres along the line, <paramref name="offset"/> to its right, <paramref
+    /// name="height"/> up.
+    /// </summary>
     internal Matrix4x4 Place(float at, float offset = 0f, float height = 0f) => Track.Path.PlacementAt(at, offset, height);
 
-    /// <summary>The point <paramref name="at"/> metres along the line, <paramref name="offset"/> to its right, <paramref name="height"/> up.</summary>
+    /// <summary>
+    /// The point <paramref name="at"/> metres along the line, <paramref name="offset"/> to its right, <paramref
+    /// name="height"/> up.
+    /// </summary>
     internal Vector3 PointAt(float at, float offset = 0f, float height = 0f) => Vector3.Transform(Vector3.Zero, Place(at, offset, height));
 
     /// <summary>The line's heading at <paramref name="at"/> metres.</summary>
@@ -241,7 +250,9 @@ public sealed partial class LevelScene
         return heading;
     }
 
-    /// <summary>Radius kept round a post of the railway's furniture (a signal, a sign, a board) by the camera's view.</summary>
+    /// <summary>
+    /// Radius kept round a post of the railway's furniture (a signal, a sign, a board) by the camera's view.
+    /// </summary>
     internal const float FurnitureRadius = 1.5f;
 
     /// <summary>Height of a signal or semaphore post with its lamps and glow, over the rails.</summary>
@@ -277,7 +288,9 @@ public sealed partial class LevelScene
         light.Intensity = Theme.SunIntensity;
     }
 
-    /// <summary>Creates a trigger zone across the line from <paramref name="at"/> for <paramref name="length"/> metres.</summary>
+    /// <summary>
+    /// Creates a trigger zone across the line from <paramref name="at"/> for <paramref name="length"/> metres.
+    /// </summary>
     internal TriggerPropertiesForTrain Zone(Transform parent, string name, eTRIGGER_STATE kind, float at, float length, float width = 10f, float offset = 0f)
     {
         GameObject go = _world.CreateGameObject(name, parent);
@@ -288,7 +301,10 @@ public sealed partial class LevelScene
         return zone;
     }
 
-    /// <summary>Gives <paramref name="go"/> a trigger box across the line from <paramref name="at"/> for <paramref name="length"/> metres.</summary>
+    /// <summary>
+    /// Gives <paramref name="go"/> a trigger box across the line from <paramref name="at"/> for <paramref
+    /// name="length"/> metres.
+    /// </summary>
     internal BoxCollider PlaceZone(GameObject go, float at, float length, float width = 10f, float offset = 0f)
     {
         float mid = Math.Clamp(at + length * 0.5f, 0f, Track.Path.Length);

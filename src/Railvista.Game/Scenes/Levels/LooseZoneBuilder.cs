@@ -12,7 +12,9 @@ using Railvista.Game.Train;
 
 namespace Railvista.Game.Scenes.Levels;
 
-/// <summary>The loose zones of a level (limits, horn, cameras, weather, pedestrians, tunnels) and the vanishing objects.</summary>
+/// <summary>
+/// The loose zones of a level (limits, horn, cameras, weather, pedestrians, tunnels) and the vanishing objects.
+/// </summary>
 internal sealed class LooseZoneBuilder
 {
     private readonly LevelScene _level;
@@ -114,7 +116,9 @@ internal sealed class LooseZoneBuilder
         return line;
     }
 
-    /// <summary>The bridge view (of the first bridge) looks up at the span from the valley: its view is kept clear too.</summary>
+    /// <summary>
+    /// The bridge view (of the first bridge) looks up at the span from the valley: its view is kept clear too.
+    /// </summary>
     private void PlanBridgeView()
     {
         if (_level.File.Bridges.Count == 0) return;
@@ -123,10 +127,14 @@ internal sealed class LooseZoneBuilder
         _level.Views.Add(_level.BridgeViewPoint(mid), WatchedLine(MathF.Max(0f, br.At - 20f), MathF.Min(_level.Track.Path.Length, br.At + br.Length + 20f)));
     }
 
-    /// <summary>Whether (x, z) lies in the view of the opening camera or of a trackside camera, where nothing may stand.</summary>
+    /// <summary>
+    /// Whether (x, z) lies in the view of the opening camera or of a trackside camera, where nothing may stand.
+    /// </summary>
     internal bool InFixedView(float x, float z) => _level.Land.InOpeningView(x, z) || _level.Views.Contains(x, z, ViewMargin);
 
-    /// <summary>Pedestrians on a footpath beside the line that set off along it when the train passes the zone.</summary>
+    /// <summary>
+    /// Pedestrians on a footpath beside the line that set off along it when the train passes the zone.
+    /// </summary>
     private GameObject?[] Walkers(Transform parent, ZonePlan z)
     {
         float side = LevelScene.SideSign(z.Side);

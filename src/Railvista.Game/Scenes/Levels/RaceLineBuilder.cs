@@ -19,7 +19,9 @@ internal sealed class RaceLineBuilder
     /// <summary>Name of the object where the race opponent's train is created.</summary>
     public const string OpponentSpawnName = "Opponent";
 
-    /// <summary>Name of the finish point of the opponent's line (the progress bar measures the opponent towards it).</summary>
+    /// <summary>
+    /// Name of the finish point of the opponent's line (the progress bar measures the opponent towards it).
+    /// </summary>
     public const string OpponentFinishName = "OpponentFinish";
 
     /// <summary>The opponent's line, once laid (race tracks only).</summary>

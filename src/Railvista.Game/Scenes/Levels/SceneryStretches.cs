@@ -5,7 +5,10 @@ using Railvista.Game.Scenes.Scenery;
 
 namespace Railvista.Game.Scenes.Levels;
 
-/// <summary>The level's scenery in stretches along the line: each stretch's share of the land made on the worker when the train comes near, and the streamer that shows and drops them.</summary>
+/// <summary>
+/// The level's scenery in stretches along the line: each stretch's share of the land made on the worker when the train
+/// comes near, and the streamer that shows and drops them.
+/// </summary>
 internal sealed class SceneryStretches
 {
     private readonly LevelScene _level;
@@ -50,12 +53,16 @@ internal sealed class SceneryStretches
     /// <summary>How many stretches the route's scenery is made in.</summary>
     public int StretchCount => Math.Max(1, (int)MathF.Ceiling(_level.Track.Path.Length / StretchLength));
 
-    /// <summary>Makes every stretch of scenery now, on this thread (for looking at the whole scenery at once).</summary>
+    /// <summary>
+    /// Makes every stretch of scenery now, on this thread (for looking at the whole scenery at once).
+    /// </summary>
     public void LoadAllScenery() => Streamer.LoadAll();
 
     private int StretchOf(float along) => Math.Clamp((int)MathF.Floor(along / StretchLength), 0, StretchCount - 1);
 
-    /// <summary>Has <paramref name="make"/> draw its part of the scenery with the stretch that holds <paramref name="along"/>.</summary>
+    /// <summary>
+    /// Has <paramref name="make"/> draw its part of the scenery with the stretch that holds <paramref name="along"/>.
+    /// </summary>
     internal void Defer(float along, Action make)
     {
         if (_stretchJobs.Length == 0) _stretchJobs = new List<Action>?[StretchCount];

@@ -75,7 +75,9 @@ internal sealed class SemaphoreBuilder
         b.Transform = saved;
     }
 
-    /// <summary>The arm in its pivot's frame: a red blade with a white band reaching along +z, away from the line.</summary>
+    /// <summary>
+    /// The arm in its pivot's frame: a red blade with a white band reaching along +z, away from the line.
+    /// </summary>
     private static Mesh SemaphoreArm()
     {
         var m = new MeshBuilder();

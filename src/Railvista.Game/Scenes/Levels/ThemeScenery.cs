@@ -5,7 +5,10 @@ using Railvista.Game.Scenes.Scenery;
 
 namespace Railvista.Game.Scenes.Levels;
 
-/// <summary>The scenery of the level's theme: rivers and the sea, the city, the coast, the industry, the red rocks and the lamps.</summary>
+/// <summary>
+/// The scenery of the level's theme: rivers and the sea, the city, the coast, the industry, the red rocks and the
+/// lamps.
+/// </summary>
 internal sealed class ThemeScenery
 {
     private readonly LevelScene _level;
@@ -39,7 +42,9 @@ internal sealed class ThemeScenery
         _hasSea = true;
     }
 
-    /// <summary>A river winds beside the line on one side, broken where the line or another line comes too near.</summary>
+    /// <summary>
+    /// A river winds beside the line on one side, broken where the line or another line comes too near.
+    /// </summary>
     private void PlanRivers()
     {
         float side = (_level.File.Seed & 1) == 0 ? 1f : -1f;
