@@ -24,7 +24,8 @@ public static class CommandLine
           --content-dir DIR   content folder (default: the one next to the program)
           --scene NAME        start at a scene, e.g. Level3, GameUI, Demo
           --train N           chosen train (0 to 4)
-          --menu-page N       the menu page the menu opens on (0 main, 1 settings, 2 store, 3 modes)
+          --menu-page N       the menu page the menu opens on (0 main, 1 settings, 2 store, 3 modes, 4 races,
+                              5 controls, 6 graphics)
           --language NAME     the language of the game's texts, e.g. English, Deutsch, Français, Español
           --career            career mode
           --autopilot         the autopilot drives
@@ -147,8 +148,8 @@ public static class CommandLine
             case "--size":
                 return ParseSize(o, value);
             case "--menu-page":
-                if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int page) || page < 0 || page > UIHandler.ModeSelectionPage)
-                    return $"--menu-page needs a page number from 0 to {UIHandler.ModeSelectionPage}, not '{Shown(value)}'.";
+                if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int page) || page < 0 || page > UIHandler.GraphicsPage)
+                    return $"--menu-page needs a page number from 0 to {UIHandler.GraphicsPage}, not '{Shown(value)}'.";
                 o.MenuPage = page;
                 return null;
             case "--language":

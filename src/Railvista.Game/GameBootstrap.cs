@@ -79,6 +79,7 @@ public static class GameBootstrap
         session.Prefs.Use(OpenSave(session, dataFolder, options.ReadOnlySave));
         StoredFigures.Clamp(session.Prefs.Store);
         session.DataFolder = dataFolder;
+        session.Controls.Load(session.Prefs.GetString(StoredKeys.ControlBindings));
         InterfaceFit.Apply(world);
         ServiceSettings settings = ServiceSettings.Load(dataFolder);
         if (!string.IsNullOrEmpty(options.ConfigUrl)) settings.UseConfigFolder(options.ConfigUrl);

@@ -142,6 +142,9 @@ public sealed class GameSession
     /// <summary>The texts in the chosen language.</summary>
     public GameTexts Texts { get; }
 
+    /// <summary>The keys and gamepad buttons of the driving actions, as the player set them.</summary>
+    public DriverBindings Controls { get; } = new();
+
     /// <summary>What a finished level opens in the career.</summary>
     public CareerProgress Career { get; }
 

@@ -98,12 +98,16 @@ public static class StoredKeys
     /// <summary>Float: the share of the window's resolution the 3D view is drawn at; 0 (the default) chooses it automatically.</summary>
     public const string RenderScale = "RenderScale";
 
+    /// <summary>string: the keys and gamepad buttons of the driving actions ("Horn=H,None,East;..."); missing for the defaults.</summary>
+    public const string ControlBindings = "ControlBindings";
+
     private static readonly HashSet<string> FixedKeys = new(StringComparer.Ordinal)
     {
         TotalCoins, FirstRunMarker, Trains, UnlockedLevelsCount, CurrentLevel, NextLevelToUnlock,
         TotalStarsGainedInAllLevels, UnlockedTrainCount, TutorialDone, CheckForSounds, DoneWithRating,
         RatingCancelled, VideosWatched, VideosWatched2, VideosWatched3, FacebookLike, Subscribe, Follow, RateMe,
         ShareMe, WeeklyNotificationId, ObjectCollectedCount, LanguageIndex, ChosenTrain, RenderScale,
+        ControlBindings,
     };
 
     /// <summary>Whether <paramref name="key"/> is one of the keys above (a level's keys included).</summary>
