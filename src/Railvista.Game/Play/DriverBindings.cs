@@ -214,11 +214,13 @@ public sealed class DriverBindings
             }
             var row = new Key[KeySlots];
             bool readable = true;
-            for (int s = 0; s < KeySlots; s++) readable &= Enum.TryParse(values[s], out row[s]) && Enum.IsDefined(row[s]) && (row[s] == Key.None || !IsReserved(row[s]) || row[s] == Defaults[(int)action].Second);
+            for (int s = 0; s < KeySlots; s++)
+                readable &= IsName(values[s]) && Enum.TryParse(values[s], out row[s]) && Enum.IsDefined(row[s]) && (row[s] == Key.None || !IsReserved(row[s]) || row[s] == Defaults[(int)action].Second);
             int button = NoButton;
             if (values[KeySlots] != "None")
             {
-                readable &= Enum.TryParse(values[KeySlots], out GamepadButton b) && Enum.IsDefined(b);
+                GamepadButton b = default;
+                readable &= IsName(values[KeySlots]) && Enum.TryParse(values[KeySlots], out b) && Enum.IsDefined(b);
                 button = (int)b;
             }
             readable &= row[0] != Key.None;
@@ -275,6 +277,9 @@ public sealed class DriverBindings
         }
         return false;
     }
+
+    // Keys are stored by name; a number would be read as whatever key has that place in the list.
+    private static bool IsName(string value) => value.Length > 0 && char.IsLetter(value[0]);
 
     private static string Shorten(string text) => text.Length <= 40 ? text : text[..40] + "...";
 }

@@ -234,12 +234,12 @@ public sealed class TutorialTests
         ui.Session.InstructionSubState = e_INSTRUCTION_STATE.ChangeDirection_Right;
         Show(ui, e_INSTRUCTION_STATE.ChangeDirection, eGAME_STATE.Instruction);
         Assert.Equal(2f * width, handler.movePos.X);
-        Assert.Equal(handler.DirectionRightText, Graphic<Text>(ui, "InstructionText").Content);
+        Assert.Equal("Swipe Right (or press D) to direct train to Right direction", Graphic<Text>(ui, "InstructionText").Content);
 
         ui.Session.InstructionSubState = e_INSTRUCTION_STATE.ChangeDirection_Left;
         Show(ui, e_INSTRUCTION_STATE.ChangeDirection, eGAME_STATE.Instruction);
         Assert.Equal(0f, handler.movePos.X);
-        Assert.Equal(handler.DirectionLeftText, Graphic<Text>(ui, "InstructionText").Content);
+        Assert.Equal("Swipe Left (or press A) to direct train to left direction", Graphic<Text>(ui, "InstructionText").Content);
     }
 
     [Fact]

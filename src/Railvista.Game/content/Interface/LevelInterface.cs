@@ -239,9 +239,9 @@ public static partial class LevelInterface
     /// </summary>
     private static void KeyCap(Transform t, string name, DriverAction action, DriverAction? second, Vector2 anchor, Vector2 position)
     {
-        DriverBindings controls = GameSession.Of(t.GameObject.World).Controls;
-        string keys = controls.HintFor(action);
-        if (second is { } other) keys += " / " + controls.HintFor(other);
+        GameSession session = GameSession.Of(t.GameObject.World);
+        string keys = session.Texts.Of(session.Controls.HintFor(action));
+        if (second is { } other) keys += " / " + session.Texts.Of(session.Controls.HintFor(other));
         if (keys.Length == 0) return;
         float width = 18f + 10f * keys.Length;
         Image cap = Panel(t, name, anchor, position, new Vector2(width, 24f), InterfaceColors.Panel with { A = 0.75f }, 7f);
