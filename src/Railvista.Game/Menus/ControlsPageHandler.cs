@@ -1,6 +1,9 @@
 using Railvista.Engine.Core;
 using Railvista.Engine.Input;
 using Railvista.Engine.UI;
+using Railvista.Game.Core;
+using Railvista.Game.Play;
+using Railvista.Game.Presentation;
 
 namespace Railvista.Game.Menus;
 

@@ -1,4 +1,5 @@
 using Railvista.Engine.Input;
+using Railvista.Game.Menus;
 
 namespace Railvista.Game.Play;
 

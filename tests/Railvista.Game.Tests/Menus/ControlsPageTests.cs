@@ -4,6 +4,12 @@ using Railvista.Engine.Hosting;
 using Railvista.Engine.Input;
 using Railvista.Engine.UI;
 using Railvista.Game.Tests.Support;
+using Railvista.Game.Core;
+using Railvista.Game.Core.Enums;
+using Railvista.Game.Menus;
+using Railvista.Game.Play;
+using Railvista.Game.Presentation;
+using Railvista.Game.Railway.Actors;
 
 namespace Railvista.Game.Tests.Menus;
 using World = Railvista.Engine.Core.World;

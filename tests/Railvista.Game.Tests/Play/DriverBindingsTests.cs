@@ -1,4 +1,5 @@
 using Railvista.Engine.Input;
+using Railvista.Game.Play;
 
 namespace Railvista.Game.Tests.Play;
 
