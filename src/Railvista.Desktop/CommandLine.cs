@@ -116,6 +116,7 @@ public static class CommandLine
                 if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int fps) || fps > MaxFps)
                     return $"--fps needs frames per second from 0 (no pacing) to {MaxFps}, not '{Shown(value)}'.";
                 o.Fps = fps;
+                o.FpsGiven = true;
                 return null;
             case "--scene":
                 if (string.IsNullOrWhiteSpace(value)) return "--scene needs a scene name.";

@@ -53,6 +53,7 @@ public static partial class MenuScene
             Page("ModeSelection", UIHandler.ModeSelectionPage, BuildModeSelection(scene)),
             Page("RaceSelection", RaceSelectionPage, BuildRaceSelection(scene)),
             Page("Controls", UIHandler.ControlsPage, BuildControls(scene)),
+            Page("Graphics", UIHandler.GraphicsPage, BuildGraphics(scene)),
         };
         pages._UIObject = objects.ToArray();
         // Every page starts hidden; the switcher opens the one asked for when the scene starts.

@@ -2,6 +2,7 @@ using Railvista.Engine.Diagnostics;
 using Railvista.Engine.Storage;
 using Railvista.Engine.UI;
 using Railvista.Engine.Core;
+using Railvista.Game.Core;
 
 namespace Railvista.Game.Presentation;
 
@@ -25,6 +26,9 @@ public static class InterfaceFit
         world.UI.Scaler.Mode = ScreenFitMode.Expand;
         world.UI.TextMeasure = Typeface.Value;
     }
+
+    /// <summary>Sizes <paramref name="world"/>'s interface as the player chose (90 to 150 per cent).</summary>
+    public static void ApplyScale(World world, AccessibilityOptions options) => world.UI.Scaler.InterfaceScale = options.InterfaceScale / 100f;
 
     private static ITextMeasure ReadTypeface()
     {

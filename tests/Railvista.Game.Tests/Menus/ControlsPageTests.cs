@@ -186,7 +186,7 @@ public sealed class ControlsPageTests
             GameSession session = GameSession.Of(World);
             Assert.True(Host.RunUntil(() => session.GameState == eGAME_STATE.StartStation, 60));
             session.Find<GamePlayManager>()!.OnButtonClick("DoorOpen");
-            Assert.True(Host.RunUntil(() => session.Find<CatchTrainHandler>()?.btnDoor is { Length: > 1 } b && b[1].ActiveSelf, 10));
+            Assert.True(Host.RunUntil(() => session.Find<CatchTrainHandler>()?.btnDoor is { Length: > 1 } b && b[1]?.ActiveSelf == true, 10));
             session.Find<GamePlayManager>()!.OnButtonClick("DoorClose");
             Assert.True(Host.RunUntil(() => session.GameState == eGAME_STATE.GamePlay, 10));
             Host.RunFor(0.5);

@@ -288,7 +288,14 @@ public static partial class LevelInterface
         Text points = Label(t, ObjectNames.PointsSetText, "", bottom, new Vector2(0f, 116f), new Vector2(460f, 28f), 18f, bold: true);
         points.OutlineWidth = 1.5f;
         points.OutlineColor = new Color(0f, 0f, 0f, 0.6f);
-        points.GameObject.AddComponent(new PointsReadout { Caption = caption, LineColor = InterfaceColors.Green, DeadEndColor = InterfaceColors.Red });
+        // In the colour-blind-safe set the two ways read as sky blue and vermilion, as the signals do.
+        bool safe = GameSession.Of(t.GameObject.World).Accessibility.ColourBlindSignals;
+        points.GameObject.AddComponent(new PointsReadout
+        {
+            Caption = caption,
+            LineColor = safe ? new Color(0.45f, 0.78f, 1f) : InterfaceColors.Green,
+            DeadEndColor = safe ? new Color(1f, 0.45f, 0.12f) : InterfaceColors.Red,
+        });
         GameObject go = Node(t, ObjectNames.JunctionSlider, bottom, new Vector2(0f, 64f), new Vector2(420f, 66f));
         go.AddComponent(new Image { Color = InterfaceColors.Panel, CornerRadius = 33f, OutlineWidth = 1.5f, OutlineColor = InterfaceColors.Border });
         Image leftArrow = Picture(go.Transform, "LeftArrow", icons.ArrowLeft, new Vector2(0f, 0.5f), new Vector2(34f, 0f), new Vector2(30f, 30f), InterfaceColors.Muted);
