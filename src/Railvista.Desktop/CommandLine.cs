@@ -45,6 +45,8 @@ public static class CommandLine
           --config-url URL    folder address of the configuration documents (default: the packaged copies)
           --press NAME@S      press the interface button NAME at S seconds (repeatable)
           --fullscreen        start full screen (F11 toggles)
+          --version           print the version
+          --write-icons DIR   write the game's icon in the standard sizes (PNG) into DIR, for an installer
           --help              show this text
         Exit codes: 0 done and saved; 2 a refused command line, content folder or output path; 3 the data folder
           is in use (window); 4 progress could not be saved; 5 the level was refused; 6 a headless run that saved
@@ -67,6 +69,7 @@ public static class CommandLine
                 case "--headless": o.Headless = true; break;
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--help" or "-h": o.ShowHelp = true; break;
+                case "--version": o.ShowVersion = true; break;
                 case "--data-dir":
                 case "--content-dir":
                 case "--fps":
@@ -84,6 +87,7 @@ public static class CommandLine
                 case "--config-url":
                 case "--press":
                 case "--autopilot-round":
+                case "--write-icons":
                     if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     {
                         error = $"{arg} needs a value.";
@@ -104,6 +108,10 @@ public static class CommandLine
     {
         switch (option)
         {
+            case "--write-icons":
+                if (string.IsNullOrWhiteSpace(value)) return "--write-icons needs a folder.";
+                o.IconsFolder = value;
+                return null;
             case "--data-dir":
                 if (string.IsNullOrWhiteSpace(value)) return "--data-dir needs a folder.";
                 o.DataDir = value;

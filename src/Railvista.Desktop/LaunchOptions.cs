@@ -76,4 +76,10 @@ public sealed class LaunchOptions
 
     /// <summary>Whether only the usage text was asked for.</summary>
     public bool ShowHelp { get; set; }
+
+    /// <summary>Print the version and exit (--version).</summary>
+    public bool ShowVersion { get; set; }
+
+    /// <summary>Write the game's icon in the standard sizes into this folder and exit (--write-icons), or null.</summary>
+    public string? IconsFolder { get; set; }
 }
