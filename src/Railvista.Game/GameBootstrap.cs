@@ -90,6 +90,7 @@ public static class GameBootstrap
         session.Accessibility.Load();
         InterfaceFit.Apply(world);
         InterfaceFit.ApplyScale(world, session.Accessibility);
+        InterfaceFit.FollowScenes(world, session.Accessibility);
         ServiceSettings settings = ServiceSettings.Load(dataFolder);
         if (!string.IsNullOrEmpty(options.ConfigUrl)) settings.UseConfigFolder(options.ConfigUrl);
         session.Settings = settings;

@@ -26,11 +26,12 @@ public sealed class AccessibilityTests
         return game;
     }
 
+    // The chosen size in a level; the menu pages only ever shrink, so they stay whole on the screen.
     [Theory]
-    [InlineData("BTN_OPT_InterfaceScale_0", 0.9f)]
-    [InlineData("BTN_OPT_InterfaceScale_2", 1.15f)]
-    [InlineData("BTN_OPT_InterfaceScale_4", 1.5f)]
-    public void The_interface_size_takes_effect_at_once_and_at_the_next_start(string button, float scale)
+    [InlineData("BTN_OPT_InterfaceScale_0", 0.9f, 0.9f)]
+    [InlineData("BTN_OPT_InterfaceScale_2", 1f, 1.15f)]
+    [InlineData("BTN_OPT_InterfaceScale_4", 1f, 1.5f)]
+    public void The_interface_size_takes_effect_at_once_and_at_the_next_start(string button, float inMenus, float driving)
     {
         using var folder = new TempFolder();
         using (MenuGame game = OnGraphicsPage(folder.Path))
@@ -38,10 +39,16 @@ public sealed class AccessibilityTests
             Assert.Equal(1f, game.World.UI.Scaler.InterfaceScale);
             game.Button(button).Click();
             game.Run(1 / 30.0);
-            Assert.Equal(scale, game.World.UI.Scaler.InterfaceScale, 3);
+            Assert.Equal(inMenus, game.World.UI.Scaler.InterfaceScale, 3);
         }
         using var again = new MenuGame(dataFolder: folder.Path);
-        Assert.Equal(scale, again.World.UI.Scaler.InterfaceScale, 3);
+        Assert.Equal(inMenus, again.World.UI.Scaler.InterfaceScale, 3);
+        again.World.Scenes.LoadScene(SceneNames.Level(1));
+        Assert.True(again.RunUntil(() => again.Scene == SceneNames.Level(1), 10));
+        Assert.Equal(driving, again.World.UI.Scaler.InterfaceScale, 3);
+        again.World.Scenes.LoadScene(SceneNames.LevelSelectionPage);
+        Assert.True(again.RunUntil(() => again.Scene == SceneNames.LevelSelectionPage, 10));
+        Assert.Equal(inMenus, again.World.UI.Scaler.InterfaceScale, 3);
     }
 
     [Fact]
