@@ -45,7 +45,7 @@ public class InstallTests
             string command = Path.Combine(home, ".local", "bin", "railvista");
             string entry = Path.Combine(home, ".local", "share", "applications", "railvista.desktop");
             Assert.True(File.Exists(Path.Combine(home, ".local", "lib", "railvista", "Railvista")));
-            Assert.True(File.GetUnixFileMode(command).HasFlag(UnixFileMode.UserExecute));
+            Assert.True(OperatingSystem.IsWindows() || File.GetUnixFileMode(command).HasFlag(UnixFileMode.UserExecute));
             (code, output, errors) = Run(validator, [entry], env, root, 60);
             Assert.True(code == 0 && output.Trim().Length == 0 && errors.Trim().Length == 0, $"desktop-file-validate: {output}{errors}");
             string text = File.ReadAllText(entry);
