@@ -71,9 +71,6 @@ public sealed partial class LevelScene
     internal SceneryField Field => _field;
     internal MeshBatch Details { get => _details; set => _details = value; }
     internal Material WaterMaterial => _water;
-    internal Material LampGreen => _lampGreen;
-    internal Material HaloRed => _haloRed;
-    internal Material HaloGreen => _haloGreen;
     internal List<RouteSignal> RouteSignals => _signals;
     internal List<(float Start, float End)> KeepClear => _keepClear;
     internal int FigureVariant { get => _figureVariant; set => _figureVariant = value; }

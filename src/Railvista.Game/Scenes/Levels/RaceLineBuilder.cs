@@ -81,7 +81,6 @@ internal sealed class RaceLineBuilder
         _level.Zone(parent, "StationStop opponent", eTRIGGER_STATE.StationStop, zoneStart, zoneEnd - zoneStart, 5f, offset);
         OpponentFinish = _level.Marker(parent, OpponentFinishName, _level.PointAt(finish.At, offset), MathUtil.Euler(0f, _level.HeadingAt(finish.At), 0f)).Transform;
 
-        Mesh lamp = LevelScene.Sphere(0.14f), halo = LevelScene.Sphere(0.42f);
         float postSide = -LevelScene.SideSign(race.Side) * 2.8f;
         float middle = offset * 0.5f, across = MathF.Abs(offset) + 7f;
         for (int n = 0; n < race.Signals.Count; n++)
@@ -99,14 +98,14 @@ internal sealed class RaceLineBuilder
 
             GameObject head = _level.World.CreateGameObject("RaceSignalHead " + (n + 1), signal.Transform);
             head.Transform.SetPositionAndRotation(_level.PointAt(s.At, postSide), MathUtil.Euler(0f, _level.HeadingAt(s.At), 0f));
-            GameObject redLamp = _level.Renderer(head.Transform, "RedLamp", lamp, _level.Palette.LampRed);
-            redLamp.Transform.LocalPosition = new Vector3(0f, 4.62f, -0.1f);
-            GameObject greenLamp = _level.Renderer(head.Transform, "GreenLamp", lamp, _level.LampGreen);
-            greenLamp.Transform.LocalPosition = new Vector3(0f, 4.2f, -0.1f);
-            GameObject redHalo = _level.Renderer(head.Transform, "RedGlow", halo, _level.HaloRed);
-            redHalo.Transform.LocalPosition = new Vector3(0f, 4.62f, -0.2f);
-            GameObject greenHalo = _level.Renderer(head.Transform, "GreenGlow", halo, _level.HaloGreen);
-            greenHalo.Transform.LocalPosition = new Vector3(0f, 4.2f, -0.2f);
+            GameObject redLamp = _level.Renderer(head.Transform, "RedLamp", _level.Lamps.StopLamp, _level.Lamps.Stop);
+            redLamp.Transform.LocalPosition = new Vector3(0f, 4.62f, _level.Lamps.LampDepth);
+            GameObject greenLamp = _level.Renderer(head.Transform, "GreenLamp", _level.Lamps.ClearLamp, _level.Lamps.Clear);
+            greenLamp.Transform.LocalPosition = new Vector3(0f, 4.2f, _level.Lamps.LampDepth);
+            GameObject redHalo = _level.Renderer(head.Transform, "RedGlow", _level.Lamps.StopHalo, _level.Lamps.StopGlow);
+            redHalo.Transform.LocalPosition = new Vector3(0f, 4.62f, _level.Lamps.GlowDepth);
+            GameObject greenHalo = _level.Renderer(head.Transform, "GreenGlow", _level.Lamps.ClearHalo, _level.Lamps.ClearGlow);
+            greenHalo.Transform.LocalPosition = new Vector3(0f, 4.2f, _level.Lamps.GlowDepth);
 
             // Entering this zone while the signal shows red loses the race; the signal clearing switches it off. It
             // is centred on the player's line and reaches over the opponent's, so whoever looks down the player's

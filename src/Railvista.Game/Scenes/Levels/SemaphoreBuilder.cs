@@ -36,13 +36,13 @@ internal sealed class SemaphoreBuilder
             pivot.Transform.LocalPosition = new Vector3(0f, 5.6f, -0.2f);
             pivot.Transform.LocalRotation = MathUtil.Euler(0f, 90f, 0f);
             GameObject blade = _level.Renderer(pivot.Transform, "Arm", arm, _level.Palette.Solid);
-            GameObject red = _level.Renderer(post.Transform, "DangerLamp", lamp, _level.Palette.LampRed);
+            GameObject red = _level.Renderer(post.Transform, "DangerLamp", lamp, _level.Lamps.Stop);
             red.Transform.LocalPosition = new Vector3(0f, 4.9f, -0.25f);
-            _level.Renderer(red.Transform, "DangerGlow", halo, _level.HaloRed).Transform.LocalPosition = new Vector3(0f, 0f, -0.1f);
+            _level.Renderer(red.Transform, "DangerGlow", halo, _level.Lamps.StopGlow).Transform.LocalPosition = new Vector3(0f, 0f, -0.1f);
             _level.AddGlowReach(red.Transform, reach);
-            GameObject green = _level.Renderer(post.Transform, "ClearLamp", lamp, _level.LampGreen);
+            GameObject green = _level.Renderer(post.Transform, "ClearLamp", lamp, _level.Lamps.Clear);
             green.Transform.LocalPosition = new Vector3(0f, 4.9f, -0.25f);
-            _level.Renderer(green.Transform, "ClearGlow", halo, _level.HaloGreen).Transform.LocalPosition = new Vector3(0f, 0f, -0.1f);
+            _level.Renderer(green.Transform, "ClearGlow", halo, _level.Lamps.ClearGlow).Transform.LocalPosition = new Vector3(0f, 0f, -0.1f);
 
             TriggerPropertiesForTrain exit = _level.Zone(parent, "SemaphoreExit " + (n + 1), eTRIGGER_STATE.TrainSignalAlertExit, s.At + 15f, 6f, 8f);
             TrainSignalController controller = post.AddComponent(new TrainSignalController
