@@ -32,6 +32,16 @@ public sealed class PopupAndPressAllocationTests
     [Fact]
     public void The_failure_popup_counts_up_without_allocating_and_its_total_follows_the_wallet()
     {
+        // The first time a process runs a method the runtime does one-off work (64 bytes once the popup's keys have
+        // settled and its focus ring is first placed). Whether another test ran that code first depends on the order
+        // the tests happen to run in, so one failure is shown to the end in a level of its own first: the measured
+        // one then shows the game's own allocation, every time.
+        using (var first = new PlayFixture(coinScale: 1000, seconds: 1))
+        {
+            first.StartDriving();
+            Assert.True(RunUntil(first, () => first.Shown(first.LevelFailed), 3f), "the first failure popup never opened");
+            first.Run(3f);
+        }
         using var f = new PlayFixture(coinScale: 1000, seconds: 1);
         f.StartDriving();
         f.Play.unlockedStars = 2;
