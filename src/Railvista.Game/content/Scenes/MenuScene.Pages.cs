@@ -30,7 +30,7 @@ public static partial class MenuScene
         // Services along the bottom left.
         IconButton(t, "BTN_ACHIEVEMENT", Place.BottomLeft(80f, 70f, 76f, 76f), Icons.Trophy, click, radius: 38f);
         IconButton(t, "BTN_LEADERBOARD", Place.BottomLeft(172f, 70f, 76f, 76f), Icons.Podium, click, radius: 38f);
-        MoreGamesLink.Attach(IconButton(t, "BTN_MORE_GAMES", Place.BottomLeft(264f, 70f, 76f, 76f), Icons.Level.Grid, click, radius: 38f).GameObject);
+        LinkButton.Attach(IconButton(t, "BTN_MORE_GAMES", Place.BottomLeft(264f, 70f, 76f, 76f), Icons.Level.Grid, click, radius: 38f).GameObject, LinkKind.MoreGames);
 
         handler._totalCoins = CoinBadge(t, Place.TopRight(150f, 52f, 240f, 64f), null);
         handler.giftbox = BuildFreeCoinsPanel(t, click);
@@ -54,6 +54,9 @@ public static partial class MenuScene
         rewards.FB_Btn = RewardButton(c, "BTN_FACEBOOK_LIKE", 0, Icons.Facebook, MenuTexts.RewardFacebook, new Color(0.26f, 0.42f, 0.78f), _ => rewards.Fb_Like());
         rewards.Subscibe_Btn = RewardButton(c, "BTN_SUBSCRIBE", 1, Icons.YouTube, MenuTexts.RewardYouTube, new Color(0.86f, 0.2f, 0.18f), _ => rewards.Subscribe());
         rewards.Follow_Btn = RewardButton(c, "BTN_FOLLOW", 2, Icons.Instagram, MenuTexts.RewardInstagram, new Color(0.76f, 0.28f, 0.58f), _ => rewards.Follow());
+        LinkButton.Attach(rewards.FB_Btn.GameObject, LinkKind.Facebook);
+        LinkButton.Attach(rewards.Subscibe_Btn.GameObject, LinkKind.YouTube);
+        LinkButton.Attach(rewards.Follow_Btn.GameObject, LinkKind.Instagram);
 
         IconButton(c, "BTN_GIFTCLOSE", Place.TopRight(40f, 40f, 56f, 56f), Icons.Close, menuClick, radius: 28f);
         return panel;
@@ -109,9 +112,9 @@ public static partial class MenuScene
 
         DarkButton(c, "BTN_SHARE", Place.Top(0f, 264f, 480f, 64f), MenuTexts.Share, Icons.Level.Share, click);
         DarkButton(c, "BTN_SIGN_IN", Place.Top(0f, 342f, 480f, 64f), MenuTexts.SignIn, Icons.Person, click);
-        DarkButton(c, "BTN_RATE", Place.Top(0f, 420f, 480f, 64f), MenuTexts.Rate, LevelInterfaceIcons.Shared.Star, click);
+        LinkButton.Attach(DarkButton(c, "BTN_RATE", Place.Top(0f, 420f, 480f, 64f), MenuTexts.Rate, LevelInterfaceIcons.Shared.Star, click).GameObject, LinkKind.Rate);
         // Last, so that the list has no gap when no other games are configured and it is hidden.
-        MoreGamesLink.Attach(DarkButton(c, "BTN_MORE_GAMES", Place.Top(0f, 498f, 480f, 64f), MenuTexts.MoreGames, Icons.Level.Grid, click).GameObject);
+        LinkButton.Attach(DarkButton(c, "BTN_MORE_GAMES", Place.Top(0f, 498f, 480f, 64f), MenuTexts.MoreGames, Icons.Level.Grid, click).GameObject, LinkKind.MoreGames);
         return page;
     }
 
