@@ -118,6 +118,7 @@ public sealed class TrainCollisionMultiPlayerHandler : GameBehaviour, IRaceColli
         if (other.CompareTag(ObstacleTag))
         {
             // The cars come off their constraints and tumble; the crash camera circles the point of impact.
+            Session.Find<SoundController>()?.TrainCrash();
             _trainMovementScript?.OnCollisionDisableLimits();
             _Particle?.Instantiate(World, point, Quaternion.Identity, Transform);
             GameObject view = World.CreateGameObject(ObjectNames.LevelFailedView, Transform);

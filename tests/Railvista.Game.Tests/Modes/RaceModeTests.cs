@@ -175,8 +175,10 @@ public sealed class RaceModeTests
         BoxCollider box = rock.AddComponent<BoxCollider>();
         box.Size = new Vector3(3f, 3f, 3f);
 
+        int crashSounds = f.Session.Find<SoundController>()!._TrainCrash!.PlayCount;
         Assert.True(f.RunUntil(() => f.Session.GameState != eGAME_STATE.GamePlay, 10), "no crash");
         Assert.Equal(outcome, f.Session.GameState);
+        Assert.True(f.Session.Find<SoundController>()!._TrainCrash!.PlayCount > crashSounds, "the crash was silent");
         Assert.NotNull(train.Transform.Find(ObjectNames.LevelFailedView));
         Assert.All(train.GetComponent<TrainMovementScript>()!._rigidBodiesToRemoveConsrtrain, b => Assert.Equal(RigidbodyConstraints.None, b.Constraints));
         Assert.Equal(opponentCrashes, log.Has("Toast: " + TrainCollisionMultiPlayerHandler.OpponentCrashedToast));
