@@ -2,6 +2,10 @@ using Railvista.Engine.Core;
 using Railvista.Engine.Hosting;
 using Railvista.Engine.UI;
 using Railvista.Game.Tests.Support;
+using Railvista.Game.Core;
+using Railvista.Game.Menus;
+using Railvista.Game.Services;
+using Railvista.Game.Services.Config;
 
 namespace Railvista.Game.Tests.Menus;
 using World = Railvista.Engine.Core.World;

@@ -1,5 +1,11 @@
 using Railvista.Engine.Hosting;
 using Railvista.Game.Tests.Support;
+using Railvista.Game.Core;
+using Railvista.Game.Menus;
+using Railvista.Game.Race;
+using Railvista.Game.Scenes.Levels;
+using Railvista.Game.Scenes.Trains;
+using Railvista.Game.Train;
 
 namespace Railvista.Game.Tests.Menus;
 using World = Railvista.Engine.Core.World;
