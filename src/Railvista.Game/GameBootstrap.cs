@@ -138,6 +138,8 @@ public static class GameBootstrap
     public static void FinishServices(Engine.Core.World world, TimeSpan longest)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
+        // The record and the career go up at quit, as when the window loses focus.
+        GameSession.Of(world).Service<GooglePlayGamesHandler>()?.UploadNow();
         while (GameSession.Of(world).Service<GooglePlayGamesHandler>() is { IsSending: true } && clock.Elapsed < longest)
         {
             world.MainThread.RunPending();
