@@ -153,7 +153,7 @@ public static class GameBootstrap
         session.ServicesClient = GameServicesClient.For(address, dataFolder, world.MainThread);
         session.ServicesQueue = session.ServicesClient is null ? null : new ServiceReportQueue(dataFolder);
         if (session.ServicesClient is { } client) Log.Info($"Game services at {client.Address}.");
-        session.Reminders = new DesktopReminders(dataFolder);
+        session.Reminders = new DesktopReminders(dataFolder) { Notifier = DesktopNotifications.ForSessionBus(world.MainThread) };
     }
 
     private static string? NullIfEmpty(string text) => text.Length == 0 ? null : text;
