@@ -15,7 +15,7 @@ public partial class GooglePlayGamesHandler
     /// <summary>The fewest seconds between two uploads made because the career changed.</summary>
     public const float UploadEverySeconds = 60f;
 
-    private bool _cloudReady, _reconciling, _careerChanged;
+    private bool _cloudReady, _reconciling, _reconcileAgain, _careerChanged;
     private float _sinceUpload;
     private int _commits;
     private string _uploadedCareer = "", _uploadedRecord = "";
@@ -66,8 +66,7 @@ public partial class GooglePlayGamesHandler
                 Log.Info("Game services: the saved game could not be opened; keeping the record on this machine.");
             if (answer.Outcome is not (ServiceOutcome.Ok or ServiceOutcome.NotFound) || Client is null)
             {
-                _reconciling = false;
-                FinishCloudData();
+                EndReconcile();
                 return;
             }
             Client.ReadSave(CareerRecord.SavedGameName, career =>
@@ -78,10 +77,22 @@ public partial class GooglePlayGamesHandler
                     _cloudReady = true;
                 }
                 else Log.Info("Game services: the career in the cloud could not be read; it is tried again at the next sign-in.");
-                _reconciling = false;
-                FinishCloudData();
+                EndReconcile();
             });
         });
+    }
+
+    private void EndReconcile()
+    {
+        _reconciling = false;
+        if (_reconcileAgain && Client is not null)
+        {
+            _reconcileAgain = false;
+            ForgetCloud();
+            OpenSavedGame();
+            return;
+        }
+        FinishCloudData();
     }
 
     /// <summary>

@@ -93,9 +93,13 @@ public partial class GooglePlayGamesHandler : GameBehaviour
                     ShowPanel(purpose);
                     break;
                 case SignInType.CLOUD_DATA:
-                    if (_reconciling) break;
-                    ForgetCloud();
-                    OpenSavedGame();
+                    // Asked for while a reconcile is under way: one more follows it, on the copies as they are then.
+                    if (_reconciling) _reconcileAgain = true;
+                    else
+                    {
+                        ForgetCloud();
+                        OpenSavedGame();
+                    }
                     return;
             }
             OnSignedIn();
