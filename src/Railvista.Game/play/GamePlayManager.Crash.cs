@@ -105,6 +105,7 @@ public partial class GamePlayManager
         if (hitTrain != null) hitTrain.mb_IsStart = true;
         Session.CrashedComputerTrain = null;
         if (crashResetAlertText != null) crashResetAlertText.Enabled = false;
+        BringBackGuidedStep(afterCrash: true);
     }
 
     /// <summary>Holds every body of the player's train still with a huge drag.</summary>

@@ -43,6 +43,14 @@ public partial class GamePlayManager
             stopsLeft = info._LevelStop;
         }
         Session.GameState = stopsLeft > 0 ? eGAME_STATE.MiddleStation : eGAME_STATE.LastStation;
+        _groundState = Session.GameState;
+        // A step of the guided start about driving (pull away, stop the train) has been done by driving here and
+        // stopping: the guided start moves on to the horn, answered here by its OK.
+        if (isTutorialMode && Session.InstructionState is e_INSTRUCTION_STATE.Accelration or e_INSTRUCTION_STATE.Break)
+        {
+            f_DiffInSpeed = 0f;
+            ChangeInstructionState(e_INSTRUCTION_STATE.Horn);
+        }
 
         SetToInVisibleLayer(_GamePlayUI);
         SetToVisibleLayer(_CatchTrainUI);
@@ -270,6 +278,7 @@ public partial class GamePlayManager
             SetToInVisibleLayer(_CatchTrainUI);
             SetTimerRunning(true);
             Session.GameState = eGAME_STATE.GamePlay;
+            _groundState = eGAME_STATE.GamePlay;
             Invoke(_afterStationDeparture!, 1f);
         }
         else
