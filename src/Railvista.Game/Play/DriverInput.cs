@@ -30,7 +30,9 @@ internal sealed class DriverInput
         float value = _play._gAccelSlider.Value;
         _play.f_DiffInSpeed = value;
         if (Session.TrainDirection == -1 && value <= 0f) _play.f_DiffInSpeed = 0f;
-        if (_play.IsInstructionAvlaiable && _play.f_DiffInSpeed > 0.5f) _play.ChangeInstructionState(e_INSTRUCTION_STATE.Break);
+        // Half the lever answers the step: the keyboard's fifth notch is exactly half, and a driver who stops there
+        // would otherwise drive on under the lesson with the brake out of use.
+        if (_play.IsInstructionAvlaiable && _play.f_DiffInSpeed >= 0.5f) _play.ChangeInstructionState(e_INSTRUCTION_STATE.Break);
     }
 
     /// <summary>Throws the next junction when the junction slider is pushed past its threshold towards the open side.</summary>
