@@ -341,27 +341,16 @@ public sealed class TutorialTests
     {
         using var f = new HandDrivenGameFixture(level: 1, firstCareerPlay: true);
         f.BoardAtTheFirstStation();
-        Key(f, Railvista.Engine.Input.Key.C, 2);
-        Key(f, Railvista.Engine.Input.Key.Enter, 4);
+        f.Tap(Railvista.Engine.Input.Key.C, 2);
+        f.Tap(Railvista.Engine.Input.Key.Enter, 4);
         Assert.Equal(e_INSTRUCTION_STATE.Accelration, f.Session.InstructionState);
-        Key(f, Railvista.Engine.Input.Key.W, taps);
+        f.Tap(Railvista.Engine.Input.Key.W, taps);
         f.Run(0.5);
         Assert.Equal(answered ? e_INSTRUCTION_STATE.Break : e_INSTRUCTION_STATE.Accelration, f.Session.InstructionState);
         if (!answered) return;
         // The brake now answers its own step.
-        Key(f, Railvista.Engine.Input.Key.Space, 1);
+        f.Tap(Railvista.Engine.Input.Key.Space);
         Assert.Equal(e_INSTRUCTION_STATE.Horn, f.Session.InstructionState);
-
-        static void Key(HandDrivenGameFixture f, Railvista.Engine.Input.Key key, int times)
-        {
-            for (int i = 0; i < times; i++)
-            {
-                f.World.Input.SetKey(key, true);
-                f.Run(3 / 60.0);
-                f.World.Input.SetKey(key, false);
-                f.Run(3 / 60.0);
-            }
-        }
     }
 
     private static void Show(InterfaceFixture ui, e_INSTRUCTION_STATE state, eGAME_STATE gameState)

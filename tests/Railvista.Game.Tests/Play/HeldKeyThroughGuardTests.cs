@@ -46,7 +46,12 @@ public sealed class HeldKeyThroughGuardTests
         PluginManager plugins = f.Session.Service<PluginManager>()!;
         plugins.RequestRewardedVideoAd();
         Assert.True(f.RunUntil(() => plugins.LoadedRewardedAd is not (ADS.LOADING or ADS.NONE), 5), "the video never loaded");
-        if (popup == Popup.TutorialComplete) WorkTheGuidedStartToItsHornStep(f);
+        if (popup == Popup.TutorialComplete)
+        {
+            f.WorkTheGuidedStartToTheBrake();
+            f.Tap(Key.Space);
+            Assert.Equal(e_INSTRUCTION_STATE.Horn, f.Session.InstructionState);
+        }
         else
         {
             f.Accelerator.Value = 0.4f;
@@ -72,18 +77,6 @@ public sealed class HeldKeyThroughGuardTests
         f.Run(3 * Frame);
         f.World.Input.SetKey(key, false);
         Assert.True(f.RunUntil(() => Answered(f, popup), 2), $"a new press of {key} did not answer the {popup} popup");
-    }
-
-    private static void WorkTheGuidedStartToItsHornStep(HandDrivenGameFixture f)
-    {
-        Tap(f, Key.C);
-        Tap(f, Key.C);
-        for (int i = 0; i < 4; i++) Tap(f, Key.Enter);
-        f.World.Input.SetKey(Key.W, true);
-        Assert.True(f.RunUntil(() => f.Session.InstructionState == e_INSTRUCTION_STATE.Break, 5));
-        f.World.Input.SetKey(Key.W, false);
-        Tap(f, Key.Space);
-        Assert.Equal(e_INSTRUCTION_STATE.Horn, f.Session.InstructionState);
     }
 
     private static void Open(HandDrivenGameFixture f, Popup popup)
@@ -125,12 +118,4 @@ public sealed class HeldKeyThroughGuardTests
     };
 
     private static Canvas CanvasOf(HandDrivenGameFixture f, string name) => f.World.Find(name)!.GetComponent<Canvas>()!;
-
-    private static void Tap(HandDrivenGameFixture f, Key key)
-    {
-        f.World.Input.SetKey(key, true);
-        f.Run(3 * Frame);
-        f.World.Input.SetKey(key, false);
-        f.Run(3 * Frame);
-    }
 }

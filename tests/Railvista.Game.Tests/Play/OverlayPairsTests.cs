@@ -114,7 +114,7 @@ public sealed class OverlayPairsTests
         var level = new Level(f);
         level.MakeAdsReady();
         // The guided start's steps up to the brake: from there on the train runs at the power it was given.
-        if (guided) level.WorkTheGuidedStartToTheBrake();
+        if (guided) f.WorkTheGuidedStartToTheBrake();
         // A lesson meets the others by its junction; over a station stop or the tutorial's popup it is a lesson of the
         // line reached there.
         bool atTheJunction = (first == Screen.Lesson || second == Screen.Lesson) && first is not (Screen.Station or Screen.Tutorial);
@@ -200,17 +200,6 @@ public sealed class OverlayPairsTests
 
         /// <summary>Whether a screen belongs to the guided start of a first career play.</summary>
         public static bool IsGuided(Screen screen) => screen is Screen.Guided or Screen.Tutorial;
-
-        /// <summary>The guided start as a keyboard player works it: camera twice, four explanations, power; the brake step is then up.</summary>
-        public void WorkTheGuidedStartToTheBrake()
-        {
-            Tap(Key.C);
-            Tap(Key.C);
-            for (int i = 0; i < 4; i++) Tap(Key.Enter);
-            f.World.Input.SetKey(Key.W, true);
-            Assert.True(f.RunUntil(() => f.Session.InstructionState == e_INSTRUCTION_STATE.Break, 5), "the guided start never reached its brake step");
-            f.World.Input.SetKey(Key.W, false);
-        }
 
         /// <summary>The rest of the guided start, from whichever of its steps is up, through its TUTORIAL COMPLETE popup.</summary>
         private void FinishTheGuidedStart()
