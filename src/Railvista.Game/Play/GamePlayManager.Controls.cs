@@ -78,6 +78,22 @@ public partial class GamePlayManager
     /// <summary>The overlays of the world this level runs in; they decide the time scale and who has the input.</summary>
     internal OverlayStack Overlays => OverlayStack.Of(World);
 
+    /// <summary>
+    /// What the level does under its overlays: driving, or standing at a station with its door buttons. A lesson or
+    /// popup that closes at a stop gives the stop back, not the drive.
+    /// </summary>
+    internal eGAME_STATE GroundState = eGAME_STATE.GamePlay;
+
+    internal static bool IsStationStop(eGAME_STATE state) => state is eGAME_STATE.MiddleStation or eGAME_STATE.LastStation;
+
+    internal void BringBackGuidedStep(bool afterCrash = false) => Overlaid.BringBackGuidedStep(afterCrash);
+
+    internal void AnswerOkAtAStop() => Overlaid.AnswerOkAtAStop();
+
+    private void CloseTutorialCompletePopup() => Overlaid.CloseTutorialCompletePopup();
+
+    private eGAME_STATE StateOfFocus() => Overlaid.StateOfFocus();
+
     internal void Click() => Session.Find<SoundController>()?.OnButtonClick();
 
     internal void CallBridge(eBUTTON_CALL_STATE call) =>

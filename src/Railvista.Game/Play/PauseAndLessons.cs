@@ -83,6 +83,9 @@ internal sealed class PauseAndLessons
         OverlayStack overlays = _play.Overlays;
         bool pauseWasUp = overlays.IsOpen(Overlay.Pause);
         bool lessonWasUp = overlays.IsOpen(Overlay.Lesson);
+        // A step of the guided start gives way too: it would keep the popup's buttons from answering. It comes back
+        // once the train is driven again.
+        PutGuidedStepAside();
         overlays.Open(outcome);
         if (pauseWasUp && !overlays.IsOpen(Overlay.Pause))
         {
@@ -98,17 +101,17 @@ internal sealed class PauseAndLessons
     }
 
     /// <summary>The level state that belongs to the overlay that has the input now, or driving when none has.</summary>
-    private eGAME_STATE StateOfFocus()
+    internal eGAME_STATE StateOfFocus()
     {
         OverlayStack overlays = _play.Overlays;
         return overlays.Focus switch
         {
             // A lesson takes over only once it has stopped the game; until then the train still drives.
-            Overlay.Lesson => overlays.IsHolding(Overlay.Lesson) ? eGAME_STATE.Instruction : eGAME_STATE.GamePlay,
+            Overlay.Lesson => overlays.IsHolding(Overlay.Lesson) ? eGAME_STATE.Instruction : _play.GroundState,
             Overlay.Pause => eGAME_STATE.Pause,
             Overlay.Crash or Overlay.Failure => eGAME_STATE.LevelFailed,
             Overlay.Result => eGAME_STATE.LevelComplete,
-            _ => eGAME_STATE.GamePlay,
+            _ => _play.GroundState,
         };
     }
 
@@ -135,9 +138,13 @@ internal sealed class PauseAndLessons
         if (lesson is e_INSTRUCTION_STATE.ChangeDirection_Left or e_INSTRUCTION_STATE.ChangeDirection_Right)
         {
             if (_play.mDirectionToChange == eDIRECTION_TO_CHANGE.None) return;
+            PutGuidedStepAside();
             Session.InstructionSubState = lesson;
             lesson = e_INSTRUCTION_STATE.ChangeDirection;
         }
+        // The lesson by the line is the urgent one (its points, its signal are just ahead); a step of the guided
+        // start shown meanwhile waits and comes back once the lesson is answered.
+        PutGuidedStepAside();
         _play.Overlays.Open(Overlay.Lesson);
         _play.ChangeInstructionState(lesson);
         _play._ExitState = eGAME_STATE.Instruction;
@@ -177,7 +184,9 @@ internal sealed class PauseAndLessons
             case e_INSTRUCTION_STATE.Speed: _play.ChangeInstructionState(e_INSTRUCTION_STATE.XpPoints); break;
             case e_INSTRUCTION_STATE.XpPoints: _play.ChangeInstructionState(e_INSTRUCTION_STATE.Accelration); break;
             case e_INSTRUCTION_STATE.Horn:
-                _play.SetTimerRunning(true);
+                // The clock is set going, but the popup holds the game until the player goes on; at a station the
+                // stop's departure sets it going.
+                if (!GamePlayManager.IsStationStop(_play.GroundState)) _play.SetTimerRunning(true);
                 _play.isTutorialCompletePopUpShow = true;
                 _play.ChangeInstructionState(e_INSTRUCTION_STATE.NoInstruction);
                 ShowTutorialCompletePopup();
@@ -185,13 +194,63 @@ internal sealed class PauseAndLessons
         }
     }
 
+    /// <summary>
+    /// The OK of a step of the guided start, wherever the level is: a step that came up as the train stopped at a
+    /// station is answered there too (the door buttons wait under it). A lesson by the line answers its own OK.
+    /// </summary>
+    private void AnswerGuidedOk()
+    {
+        if (!_play.isTutorialMode || !_play.IsInstructionAvlaiable || _play.Overlays.IsOpen(Overlay.Lesson)) return;
+        _play.Click();
+        TutorialOkStep();
+    }
+
     private void ShowTutorialCompletePopup()
     {
         ButtonAnims? popup = _play._tutorialCompletePopUp ?? _play.NewTutorialUI?.GetComponent<ButtonAnims>();
         if (_play.NewTutorialUI != null && !_play.NewTutorialUI.ActiveSelf) _play.NewTutorialUI.SetActive(true);
+        // Nothing of the line may come under it while the player reads it: the game stands still until CONTINUE.
+        _play.Overlays.Open(Overlay.TutorialComplete);
+        _play.Overlays.Hold(Overlay.TutorialComplete);
         if (popup == null) return;
         _play.SetToVisibleLayer(popup.Transform);
         popup.CallAllAnims();
+    }
+
+    /// <summary>
+    /// The tutorial-complete popup goes: the game runs again (unless a lesson that came under it still holds it),
+    /// and the level goes back to what it was doing, a station stop included.
+    /// </summary>
+    internal void CloseTutorialCompletePopup()
+    {
+        if (_play.NewTutorialUI != null) _play.SetToInVisibleLayer(_play.NewTutorialUI.Transform);
+        _play.Overlays.Close(Overlay.TutorialComplete);
+    }
+
+    private readonly SetAsideStep _guidedStepAside = new();
+
+    /// <summary>
+    /// A step of the guided start that is showing waits, while a lesson by the line or a popup of the level's
+    /// outcome is up.
+    /// </summary>
+    private void PutGuidedStepAside()
+    {
+        if (!_play.isTutorialMode || !_play.IsInstructionAvlaiable || _play.Overlays.IsOpen(Overlay.Lesson)) return;
+        _guidedStepAside.Keep(Session.InstructionState, Session.InstructionSubState);
+        _play.ChangeInstructionState(e_INSTRUCTION_STATE.NoInstruction);
+    }
+
+    /// <summary>
+    /// The step of the guided start that was put aside shows again, once nothing more urgent is up. After a crash
+    /// the train stands where it backed to: a step about driving begins again at the accelerator.
+    /// </summary>
+    internal void BringBackGuidedStep(bool afterCrash = false)
+    {
+        if (!_guidedStepAside.IsWaiting || _play.Overlays.IsOpen(Overlay.Lesson) || _play.levelCrashed || IsFinalResult(Session.GameState)) return;
+        if (!_guidedStepAside.TryTake(out e_INSTRUCTION_STATE state, out e_INSTRUCTION_STATE subState)) return;
+        if (afterCrash && state == e_INSTRUCTION_STATE.Break) state = e_INSTRUCTION_STATE.Accelration;
+        Session.InstructionSubState = subState;
+        _play.ChangeInstructionState(state);
     }
 
     /// <summary>
@@ -209,6 +268,7 @@ internal sealed class PauseAndLessons
         if (_play.Overlays.IsOpen(Overlay.Lesson)) _play.Overlays.Close(Overlay.Lesson);
         _play.Click();
         _play.ChangeInstructionState(e_INSTRUCTION_STATE.NoInstruction);
+        BringBackGuidedStep();
     }
 
     /// <summary>The lesson by the line was answered (its OK button, the brake): the game goes on.</summary>
@@ -219,5 +279,13 @@ internal sealed class PauseAndLessons
         _play.Overlays.Close(Overlay.Lesson);
         Session.GameState = StateOfFocus();
         _play.ChangeInstructionState(e_INSTRUCTION_STATE.NoInstruction);
+        BringBackGuidedStep();
+    }
+
+    /// <summary>An OK pressed while the train stands at a station: the lesson by the line's, or the guided start's step's.</summary>
+    internal void AnswerOkAtAStop()
+    {
+        if (_play.Overlays.HasInput(Overlay.Lesson)) CloseInstruction();
+        else AnswerGuidedOk();
     }
 }
