@@ -408,7 +408,7 @@ public sealed class AudioMixer
         float dgl = (left - gl) * inv, dgr = (right - gr) * inv, dsl = (sendLeft - sl) * inv, dsr = (sendRight - sr) * inv;
         bool sends = sl != 0f || sendLeft != 0f || sr != 0f || sendRight != 0f;
         float env = v.Envelope, envStep = v.EnvelopeStep;
-        float[] samples = v.Samples;
+        short[] samples = v.Samples;
         int frames = v.ClipFrames, channels = v.ClipChannels;
         double position = v.Position;
         bool ended = false;
@@ -425,19 +425,20 @@ public sealed class AudioMixer
             int i1 = i0 + 1;
             if (i1 >= frames) i1 = v.Loop ? 0 : -1;
             float a, b;
+            // Interpolated at the clip's 16 bits, then scaled to -1..1 once.
             if (channels == 1)
             {
                 a = samples[i0];
                 b = i1 >= 0 ? samples[i1] : 0f;
-                float x = a + (b - a) * frac;
+                float x = (a + (b - a) * frac) * AudioClip.SampleScale;
                 a = b = x;
             }
             else
             {
                 float al = samples[i0 * 2], ar = samples[i0 * 2 + 1];
                 float bl = i1 >= 0 ? samples[i1 * 2] : 0f, br = i1 >= 0 ? samples[i1 * 2 + 1] : 0f;
-                a = al + (bl - al) * frac;
-                b = ar + (br - ar) * frac;
+                a = (al + (bl - al) * frac) * AudioClip.SampleScale;
+                b = (ar + (br - ar) * frac) * AudioClip.SampleScale;
             }
 
             gl += dgl;
