@@ -49,8 +49,8 @@ internal sealed class GameAudio : IDisposable
     {
         if (_mixing) return;
         _mixing = true;
-        // The sounds are made on a worker while the first scene builds, so none is made when first played.
-        GameSounds.PrepareInBackground();
+        // The scene's sounds are made on a worker while it builds, so none is made when first played.
+        ClipKeeper.Of(_world).StartPreparing();
     }
 
     /// <summary>Mixes the frame just run and hands it on; called once per frame.</summary>
@@ -64,6 +64,10 @@ internal sealed class GameAudio : IDisposable
     private void WriteReport(RunReport report)
     {
         report.Set("audioDevice", _device.Ready);
+        // What the sound holds in memory at the end: the clips made, and their samples' bytes.
+        AudioClip[] made = GameSounds.Shared.All.Where(c => c.IsMade).ToArray();
+        report.Set("audioClipsInMemory", string.Join(' ', made.Select(c => c.Name)));
+        report.Set("audioClipBytes", made.Sum(c => (long)c.Frames * c.Channels * sizeof(short)));
         if (_recorder == null) return;
         report.Set("audioRecorded", _recorder.Path);
         report.Set("audioRecordedSeconds", _recorder.Seconds);

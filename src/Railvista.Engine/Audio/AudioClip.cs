@@ -85,6 +85,15 @@ public sealed class AudioClip
     /// <summary>Length in seconds at normal pitch.</summary>
     public float Length => (float)Frames / SampleRate;
 
+    /// <summary>Whether anything holds the clip now.</summary>
+    public bool IsHeld
+    {
+        get
+        {
+            lock (_holding) return _holds > 0;
+        }
+    }
+
     /// <summary>Something (a scene about to play it) needs the clip kept until it lets go again.</summary>
     public void Hold()
     {
