@@ -15,6 +15,7 @@ internal sealed class GameAudio : IDisposable
     private readonly AudioMixer _mixer;
     private readonly WavRecorder? _recorder;
     private readonly AudioDevice _device = new();
+    private readonly int _mainThread = Environment.CurrentManagedThreadId;
     private bool _mixing;
 
     /// <summary>Prepares the mix of <paramref name="world"/>, recorded by <paramref name="recorder"/> when given.</summary>
@@ -68,6 +69,8 @@ internal sealed class GameAudio : IDisposable
         AudioClip[] made = GameSounds.Shared.All.Where(c => c.IsMade).ToArray();
         report.Set("audioClipsInMemory", string.Join(' ', made.Select(c => c.Name)));
         report.Set("audioClipBytes", made.Sum(c => (long)c.Frames * c.Channels * sizeof(short)));
+        // Made on the main thread because they were asked for before they were made ahead: each a hitch.
+        report.Set("audioClipsMadeOnTheMainThread", made.Count(c => c.MadeOnThread == _mainThread));
         if (_recorder == null) return;
         report.Set("audioRecorded", _recorder.Path);
         report.Set("audioRecordedSeconds", _recorder.Seconds);

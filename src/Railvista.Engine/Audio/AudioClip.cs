@@ -67,6 +67,9 @@ public sealed class AudioClip
     /// <summary>Whether the samples exist now (a clip made on demand has none until first needed, nor once let go of).</summary>
     public bool IsMade => _samples != null;
 
+    /// <summary>The managed thread that made the samples now held (0 when they were given or are not made).</summary>
+    public int MadeOnThread { get; private set; }
+
     /// <summary>The clip's name, as the game refers to it.</summary>
     public string Name { get; }
 
@@ -120,6 +123,7 @@ public sealed class AudioClip
             short[]? made = _samples;
             if (made != null) return made;
             made = _synthesise!() ?? [];
+            MadeOnThread = Environment.CurrentManagedThreadId;
             Keep(made);
             return made;
         }

@@ -110,6 +110,7 @@ public class AudioModelTests
 
         Assert.Equal(1, made);
         Assert.True(clip.IsMade);
+        Assert.NotEqual(0, clip.MadeOnThread);
         Assert.Same(seen[0], seen[1]);
         Assert.Equal(2f, clip.Length, 4);
     }

@@ -144,10 +144,12 @@ public sealed class GameSounds
     /// </summary>
     public IReadOnlyList<AudioClip> OfLevel(SoundSynth.Country country, bool canRain, bool canSnow)
     {
+        // In the order they are first heard, as they are made in this order: the air and the train standing at the
+        // first platform from the level's first frame, the stop's sounds and the drive's next.
         List<AudioClip> clips =
         [
-            ButtonClick, ButtonClickSoft, EngineIdle, PlatformIdle, EngineSlow, EngineFast, AmbienceOf(country), Horn, Brake, Crash,
-            MotorWhine, WheelClack, BrakeSqueal, BrakeRelease, WindRush, StationCrowd, StationChime, DoorOpen, DoorClose, CrossingBell,
+            AmbienceOf(country), PlatformIdle, StationCrowd, EngineIdle, ButtonClick, ButtonClickSoft, StationChime, DoorOpen, DoorClose,
+            EngineSlow, EngineFast, MotorWhine, WheelClack, WindRush, BrakeSqueal, BrakeRelease, Brake, Horn, CrossingBell, Crash,
             LevelComplete, LevelFailed,
         ];
         if (canRain) clips.Add(Rain);
