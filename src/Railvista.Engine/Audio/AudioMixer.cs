@@ -404,8 +404,11 @@ public sealed class AudioMixer
         }
 
         float inv = 1f / count;
-        float gl = v.GainLeft, gr = v.GainRight, sl = v.SendLeft, sr = v.SendRight;
-        float dgl = (left - gl) * inv, dgr = (right - gr) * inv, dsl = (sendLeft - sl) * inv, dsr = (sendRight - sr) * inv;
+        // The clip's 16-bit samples are interpolated as they are stored and brought to -1..1 by the gains themselves,
+        // so the loop over the frames scales nothing of its own.
+        const float k = AudioClip.SampleScale;
+        float gl = v.GainLeft * k, gr = v.GainRight * k, sl = v.SendLeft * k, sr = v.SendRight * k;
+        float dgl = (left * k - gl) * inv, dgr = (right * k - gr) * inv, dsl = (sendLeft * k - sl) * inv, dsr = (sendRight * k - sr) * inv;
         bool sends = sl != 0f || sendLeft != 0f || sr != 0f || sendRight != 0f;
         float env = v.Envelope, envStep = v.EnvelopeStep;
         short[] samples = v.Samples;
@@ -425,20 +428,20 @@ public sealed class AudioMixer
             int i1 = i0 + 1;
             if (i1 >= frames) i1 = v.Loop ? 0 : -1;
             float a, b;
-            // Interpolated at the clip's 16 bits, then scaled to -1..1 once.
             if (channels == 1)
             {
-                a = samples[i0];
-                b = i1 >= 0 ? samples[i1] : 0f;
-                float x = (a + (b - a) * frac) * AudioClip.SampleScale;
+                // The step between the two samples is taken in whole numbers: a conversion the fewer.
+                int ia = samples[i0];
+                int ib = i1 >= 0 ? samples[i1] : 0;
+                float x = ia + (ib - ia) * frac;
                 a = b = x;
             }
             else
             {
                 float al = samples[i0 * 2], ar = samples[i0 * 2 + 1];
                 float bl = i1 >= 0 ? samples[i1 * 2] : 0f, br = i1 >= 0 ? samples[i1 * 2 + 1] : 0f;
-                a = (al + (bl - al) * frac) * AudioClip.SampleScale;
-                b = (ar + (br - ar) * frac) * AudioClip.SampleScale;
+                a = al + (bl - al) * frac;
+                b = ar + (br - ar) * frac;
             }
 
             gl += dgl;
