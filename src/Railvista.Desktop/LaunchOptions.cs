@@ -18,6 +18,9 @@ public sealed class LaunchOptions
     /// <summary>Frames per second the window holds; 0 means no pacing and no vertical sync.</summary>
     public int Fps { get; set; } = 60;
 
+    /// <summary>Seconds every frame moves the game on whatever the clock says (--frame-seconds), or null for the real frame time.</summary>
+    public float? FrameSeconds { get; set; }
+
     /// <summary>Scene to start at, or null for the game's first scene.</summary>
     public string? Scene { get; set; }
 
