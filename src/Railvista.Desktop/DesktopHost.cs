@@ -168,7 +168,7 @@ internal sealed class DesktopHost
         HeapCompaction.Collect(scene.Name, "built");
         _renderer.Prepare(scene, _world.Scenes.PersistentScene);
         // The setting is read as a scene starts, not every frame; a change shows from the next scene on.
-        _renderScale.Setting = PlayerPrefs.GetFloat(StoredKeys.RenderScale, 0f);
+        _renderScale.Setting = GameSession.Of(_world).Prefs.GetFloat(StoredKeys.RenderScale, 0f);
         _stats.StartScene();
         _busiest.Reset();
         _sceneJustLoaded = true;

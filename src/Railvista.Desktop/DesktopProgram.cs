@@ -119,7 +119,8 @@ public static class DesktopProgram
             Console.Error.WriteLine($"railvista: there is no scene called '{CommandLine.Shown(options.Scene ?? "")}'.");
             return CommandLine.UsageExitCode;
         }
-        if (PlayerPrefs.Store.ReadFailure is string unreadable)
+        PlayerPrefs prefs = GameSession.Of(world).Prefs;
+        if (prefs.Store.ReadFailure is string unreadable)
             Console.Error.WriteLine($"railvista: {unreadable}; every file is left as it is and nothing is saved this run.");
         if (options.Autopilot) Autopilot.Attach(world, options.AutopilotRound is { } round ? new AutopilotOptions { Round = round } : null);
         if (options.Presses.Count > 0) ScriptedPresses.Attach(world, options.Presses);
@@ -154,7 +155,7 @@ public static class DesktopProgram
             if (options.ReportPath != null)
             {
                 RunReport report = RunReport.Of(world);
-                string? notSaved = WhyNothingIsSaved(readOnlySave);
+                string? notSaved = WhyNothingIsSaved(prefs, readOnlySave);
                 report.Set("progressSaved", notSaved == null);
                 if (notSaved != null) report.Set("saveProblem", notSaved);
                 report.TryWrite(options.ReportPath);
@@ -162,24 +163,24 @@ public static class DesktopProgram
             world.Shutdown();
         }
         // Every change is written as it happens; this retries a last write that failed.
-        if (!PlayerPrefs.Save())
+        if (!prefs.Save())
         {
-            Log.Error($"Progress could not be saved to {PlayerPrefs.Store.FilePath}.");
+            Log.Error($"Progress could not be saved to {prefs.Store.FilePath}.");
             if (options.Headless && code == 0) code = SaveFailedExitCode;
         }
         if (!recorded && code == 0) code = RecordingFailedExitCode;
         // A run that saved nothing by design must not look like one that saved its progress.
-        if (options.Headless && code == 0 && PlayerPrefs.Store.IsReadOnly) code = NothingSavedExitCode;
+        if (options.Headless && code == 0 && prefs.Store.IsReadOnly) code = NothingSavedExitCode;
         Log.CloseFile();
         return code;
     }
 
     /// <summary>Why what this run changed is not on the disk, or null when it all is (a last failed write is tried again first).</summary>
-    private static string? WhyNothingIsSaved(bool folderInUse)
+    private static string? WhyNothingIsSaved(PlayerPrefs prefs, bool folderInUse)
     {
         if (folderInUse) return "another copy of the game is using the data folder, so this run saved nothing";
-        if (PlayerPrefs.Store.ReadFailure is string unreadable) return $"{unreadable}, so this run saved nothing";
-        if (!PlayerPrefs.Save()) return $"the last change could not be written to {PlayerPrefs.Store.FilePath}";
+        if (prefs.Store.ReadFailure is string unreadable) return $"{unreadable}, so this run saved nothing";
+        if (!prefs.Save()) return $"the last change could not be written to {prefs.Store.FilePath}";
         return null;
     }
 }

@@ -74,25 +74,22 @@ public static class GameBootstrap
         }
 
         if (options.Seed is int seed) world.Random.Reseed(seed);
-        GameWorld.Current = world;
+        GameSession session = GameSession.Of(world);
         GameRunReport.Attach(world);
-        PlayerPrefs.Use(OpenSave(dataFolder, options.ReadOnlySave));
-        StoredFigures.Clamp(PlayerPrefs.Store);
-        GameConstants_Zembrik.Initialise(dataFolder);
-        ScaleController.Use(world);
+        session.Prefs.Use(OpenSave(session, dataFolder, options.ReadOnlySave));
+        StoredFigures.Clamp(session.Prefs.Store);
+        session.DataFolder = dataFolder;
         InterfaceFit.Apply(world);
         ServiceSettings settings = ServiceSettings.Load(dataFolder);
         if (!string.IsNullOrEmpty(options.ConfigUrl)) settings.UseConfigFolder(options.ConfigUrl);
-        ServiceSettings.Current = settings;
-        PackagedConfig.Preload();
-        AnalyticsSink.DataFolder = dataFolder;
-        PromotionFiles.DataFolder = dataFolder;
+        session.Settings = settings;
+        session.PackagedConfig.Preload();
         // The train named on the command line, else the one the player last took from the showroom.
-        if (options.Train is int train) GlobalVariables.i_CurrentTrainSelected = ValidTrain(train);
-        else if (PlayerPrefs.HasKey(StoredKeys.ChosenTrain)) GlobalVariables.i_CurrentTrainSelected = ValidTrain(PlayerPrefs.GetInt(StoredKeys.ChosenTrain));
-        if (options.Career) GlobalVariables.isSinglePlayerMode = true;
-        if (options.MenuPage is int page) GlobalVariables.iMenuEnableIndex = page;
-        if (options.Language is string language) ChooseLanguage(language);
+        if (options.Train is int train) session.CurrentTrain = ValidTrain(train);
+        else if (session.Prefs.HasKey(StoredKeys.ChosenTrain)) session.CurrentTrain = ValidTrain(session.Prefs.GetInt(StoredKeys.ChosenTrain));
+        if (options.Career) session.IsCareer = true;
+        if (options.MenuPage is int page) session.MenuPageIndex = page;
+        if (options.Language is string language) ChooseLanguage(session, language);
         // A server named on the command line wins over the one the settings file names.
         ConnectGameServices(world, dataFolder, options.ServicesAddress ?? NullIfEmpty(settings.ServicesAddress));
         world.Scenes.LoadScene(SceneCatalog.Startup);
@@ -100,14 +97,14 @@ public static class GameBootstrap
         return true;
     }
 
-    private static void ChooseLanguage(string language)
+    private static void ChooseLanguage(GameSession session, string language)
     {
         string wanted = language.Trim().ToUpperInvariant();
-        IReadOnlyList<string> names = LanguageHandler.LanguageNames();
+        IReadOnlyList<string> names = session.Texts.LanguageNames();
         for (int i = 0; i < names.Count; i++)
         {
             if (names[i] != wanted) continue;
-            LanguageHandler.currentLanguageIndex = i;
+            session.Texts.LanguageIndex = i;
             return;
         }
         Log.Warning($"There is no language called '{language}'; the languages are {string.Join(", ", names)}.");
@@ -119,12 +116,12 @@ public static class GameBootstrap
     /// <summary>Toast shown when the save could not be read at start, so this run saves nothing over it.</summary>
     public const string SaveUnreadableToast = "Progress cannot be saved: the save could not be read.";
 
-    private static PreferenceStore OpenSave(string dataFolder, bool readOnly)
+    private static PreferenceStore OpenSave(GameSession session, string dataFolder, bool readOnly)
     {
         var store = new PreferenceStore(dataFolder, StoredKeys.IsGameKey, readOnly);
         // The player must hear of it while playing, not find the progress gone next time.
         string toast = store.ReadFailure != null ? SaveUnreadableToast : SaveFailedToast;
-        store.SaveFailed += _ => PluginManager.Instance?.ShowToast(toast);
+        store.SaveFailed += _ => session.Service<PluginManager>()?.ShowToast(toast);
         return store;
     }
 
@@ -135,7 +132,7 @@ public static class GameBootstrap
     public static void FinishServices(Engine.Core.World world, TimeSpan longest)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (GooglePlayGamesHandler.Instance is { IsSending: true } && clock.Elapsed < longest)
+        while (GameSession.Of(world).Service<GooglePlayGamesHandler>() is { IsSending: true } && clock.Elapsed < longest)
         {
             world.MainThread.RunPending();
             Thread.Sleep(5);
@@ -144,17 +141,18 @@ public static class GameBootstrap
 
     private static void ConnectGameServices(Engine.Core.World world, string dataFolder, string? address)
     {
-        GooglePlayGamesHandler.Client = GameServicesClient.For(address, dataFolder, world.MainThread);
-        GooglePlayGamesHandler.Queue = GooglePlayGamesHandler.Client is null ? null : new ServiceReportQueue(dataFolder);
-        if (GooglePlayGamesHandler.Client is { } client) Log.Info($"Game services at {client.Address}.");
-        LocalNotificationHandler_Zembrik.Reminders = new DesktopReminders(dataFolder);
+        GameSession session = GameSession.Of(world);
+        session.ServicesClient = GameServicesClient.For(address, dataFolder, world.MainThread);
+        session.ServicesQueue = session.ServicesClient is null ? null : new ServiceReportQueue(dataFolder);
+        if (session.ServicesClient is { } client) Log.Info($"Game services at {client.Address}.");
+        session.Reminders = new DesktopReminders(dataFolder);
     }
 
     private static string? NullIfEmpty(string text) => text.Length == 0 ? null : text;
 
     private static int ValidTrain(int train)
     {
-        int last = GlobalVariables.iTotalTrainsAvalaiable - 1;
+        int last = CareerRules.TotalTrains - 1;
         if (train >= 0 && train <= last) return train;
         Log.Warning($"There is no train {train}; using train 0 (trains are 0 to {last}).");
         return 0;

@@ -11,11 +11,12 @@ using Railvista.Game.Social;
 namespace Railvista.Services.Tests;
 
 /// <summary>The game's side of the game services (sign-in, the saved game, the offline queue) against the real server.</summary>
-[Collection("Game state")]
 public sealed class GameClientTests : IAsyncLifetime
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "railvista-client-" + Guid.NewGuid().ToString("N"));
     private Railvista.Engine.Core.World _world = null!;
+
+    private GameSession Session => GameSession.Of(_world);
     private ServerFixture _server = null!;
 
     public async Task InitializeAsync()
@@ -27,7 +28,6 @@ public sealed class GameClientTests : IAsyncLifetime
     public async Task DisposeAsync()
     {
         _world?.Shutdown();
-        GameStatics.ResetAll();
         await _server.DisposeAsync();
         try { Directory.Delete(_data, recursive: true); } catch (IOException) { }
     }
@@ -36,13 +36,11 @@ public sealed class GameClientTests : IAsyncLifetime
     private GooglePlayGamesHandler StartGame(Uri address)
     {
         _world?.Shutdown();
-        GameStatics.ResetAll();
         _world = new Railvista.Engine.Core.World(1);
-        GameWorld.Current = _world;
-        PlayerPrefs.Use(new PreferenceStore(_data));
-        GameConstants_Zembrik.Initialise(_data);
-        GooglePlayGamesHandler.Client = new GameServicesClient(address, _data, _world.MainThread);
-        GooglePlayGamesHandler.Queue = new ServiceReportQueue(_data);
+        Session.Prefs.Use(new PreferenceStore(_data));
+        Session.DataFolder = _data;
+        Session.ServicesClient = new GameServicesClient(address, _data, _world.MainThread);
+        Session.ServicesQueue = new ServiceReportQueue(_data);
         GameObject services = _world.CreateGameObject("PluginManager");
         services.AddComponent<GameDataHandler>();
         GooglePlayGamesHandler games = services.AddComponent<GooglePlayGamesHandler>();
@@ -80,7 +78,7 @@ public sealed class GameClientTests : IAsyncLifetime
     private void SignInForCloudData(GooglePlayGamesHandler games)
     {
         bool done = false;
-        GooglePlayGamesHandler.CloudDataDone = () => done = true;
+        games.CloudDataDone = () => done = true;
         games.SignIn(GooglePlayGamesHandler.SignInType.CLOUD_DATA);
         Pump(() => done);
         Pump(() => !games.IsSending);
@@ -110,7 +108,7 @@ public sealed class GameClientTests : IAsyncLifetime
         GooglePlayGamesHandler games = StartGame(_server.Address);
         bool signedIn = false;
         games.SignIn(GooglePlayGamesHandler.SignInType.NONE);
-        GooglePlayGamesHandler.SignedIn = ok => signedIn = ok;
+        games.SignedIn = ok => signedIn = ok;
         Pump(() => signedIn);
         await PutCloudCopyAsync("{\"isRated\":false,\"miniMoregames\":[\"com.cloud\"],\"miniMoregamesVersion\":9}");
 
@@ -127,7 +125,7 @@ public sealed class GameClientTests : IAsyncLifetime
     {
         GooglePlayGamesHandler games = StartGame(_server.Address);
         bool signedIn = false;
-        GooglePlayGamesHandler.SignedIn = ok => signedIn = ok;
+        games.SignedIn = ok => signedIn = ok;
         games.SignIn(GooglePlayGamesHandler.SignInType.NONE);
         Pump(() => signedIn);
         await PutCloudCopyAsync("{\"isRated\":true,\"miniMoregames\":[\"com.cloud\"],\"miniMoregamesVersion\":9}");
@@ -150,11 +148,11 @@ public sealed class GameClientTests : IAsyncLifetime
         offline.ReportScore(GPGSIds.leaderboard_best_score, 1234);
         offline.ReportProgress(GPGSIds.achievement_tram, 100);
         Pump(() => !offline.IsSending);
-        Assert.Equal(2, GooglePlayGamesHandler.Queue!.Count);
+        Assert.Equal(2, Session.ServicesQueue!.Count);
 
         await using ServerFixture upLater = await ServerFixture.StartAsync(port: port);
         GooglePlayGamesHandler online = StartGame(downAddress);   // the next start of the game, same data folder
-        Pump(() => GooglePlayGamesHandler.Queue!.Count == 0);
+        Pump(() => Session.ServicesQueue!.Count == 0);
 
         string token = File.ReadAllText(Path.Combine(_data, PlayerToken.FileName)).Trim();
         using HttpClient player = upLater.WithToken(token);
@@ -177,10 +175,10 @@ public sealed class GameClientTests : IAsyncLifetime
         _world.RunFrame(1f / 60f);
         games.ReportScore(GPGSIds.leaderboard_best_score, 250);
         games.ReportProgress(GPGSIds.achievement_kingpuzzle, 100);
-        Pump(() => GooglePlayGamesHandler.Queue!.Count == 0 && !games.IsSending);
+        Pump(() => Session.ServicesQueue!.Count == 0 && !games.IsSending);
 
         games.SignIn(GooglePlayGamesHandler.SignInType.LEADERBOARD);
-        LeaderboardPanel board = LeaderboardPanel.Instance!;
+        LeaderboardPanel board = Session.Service<LeaderboardPanel>()!;
         Pump(() => board.Rows[1].Content != "" && board.Own!.Content.StartsWith("Your place"));
 
         Assert.Contains("900", board.Rows[0].Content);
@@ -189,7 +187,7 @@ public sealed class GameClientTests : IAsyncLifetime
         Assert.Equal("Your place: 2   ·   250 coins", board.Own!.Content);
 
         games.SignIn(GooglePlayGamesHandler.SignInType.ACHEIVMENTS);
-        AchievementsPanel list = AchievementsPanel.Instance!;
+        AchievementsPanel list = Session.Service<AchievementsPanel>()!;
         Pump(() => list.ShowsUnlocked(GPGSIds.achievement_kingpuzzle));
         Assert.False(list.ShowsUnlocked(GPGSIds.achievement_tram));
         Assert.False(board.IsOpen);
@@ -202,7 +200,7 @@ public sealed class GameClientTests : IAsyncLifetime
         games.GameObject.AddComponent<PluginManager>();
         Railvista.Game.Content.Interface.SocialOverlay.Build(games.GameObject);
         _world.RunFrame(1f / 60f);
-        SignInPanel panel = SignInPanel.Instance!;
+        SignInPanel panel = Session.Service<SignInPanel>()!;
         panel.Open();
         Assert.True(panel.GuestButton!.Interactable);
 
@@ -212,7 +210,7 @@ public sealed class GameClientTests : IAsyncLifetime
         Assert.Contains(_server.Address.Host, panel.Status!.Content);
         Assert.Equal("Sign out", panel.GuestCaption!.Content);
         Assert.True(File.Exists(Path.Combine(_data, PlayerToken.FileName)));
-        Assert.Equal((int)LoginHandler.LoginType.GUEST, PlayerPrefs.GetInt(StoredKeys.LoginType, -1));
+        Assert.Equal((int)LoginHandler.LoginType.GUEST, Session.Prefs.GetInt(StoredKeys.LoginType, -1));
 
         panel.GuestButton.Click();
         Assert.False(games.isSignIn);
@@ -223,10 +221,10 @@ public sealed class GameClientTests : IAsyncLifetime
     public void Without_a_server_nothing_is_queued_and_a_sign_in_for_a_panel_says_so()
     {
         GooglePlayGamesHandler games = StartGame(_server.Address);
-        GooglePlayGamesHandler.Client = null;
-        GooglePlayGamesHandler.Queue = null;
+        Session.ServicesClient = null;
+        Session.ServicesQueue = null;
         bool done = false;
-        GooglePlayGamesHandler.CloudDataDone = () => done = true;
+        games.CloudDataDone = () => done = true;
 
         games.ReportScore(GPGSIds.leaderboard_best_score, 10);
         games.SignIn(GooglePlayGamesHandler.SignInType.CLOUD_DATA);

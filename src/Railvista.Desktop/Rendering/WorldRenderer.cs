@@ -76,6 +76,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _textured = new WorldShader(ShaderSource.TexturedVertex, ShaderSource.TexturedFragment);
         if (!_faceted.Valid || !_plain.Valid || !_textured.Valid) Log.Error("The world shader did not compile; surfaces may draw unlit.");
         _whiteTexture = Rlgl.GetTextureIdDefault();
+        // The scaled view's picture is made again whenever the automatic scale steps, which can be mid-drive; the
+        // first making and freeing of one does the runtime's one-off work (about 40 managed bytes), so it is done
+        // here rather than in a steady frame.
+        RenderTexture2D warmUp = ScaledView(1, 1);
+        Raylib.UnloadRenderTexture(warmUp);
+        _scaledView = null;
     }
 
     private readonly List<MeshRenderer> _sceneRenderers = new();

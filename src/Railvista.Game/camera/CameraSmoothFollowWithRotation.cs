@@ -15,7 +15,7 @@ using Camera = Railvista.Engine.Rendering.Camera;
 /// fixed views that sit on an anchor, and a crash view that circles the crash site. It moves after every other
 /// per-frame update so it sees where the train ended up this frame.
 /// </summary>
-public class CameraSmoothFollowWithRotation : Behaviour, IFollowCamera
+public class CameraSmoothFollowWithRotation : GameBehaviour, IFollowCamera
 {
     /// <summary>Distance the objects of layers 8 to 11 (small trackside detail) stay visible.</summary>
     public const float DetailCullDistance = 200f;
@@ -162,8 +162,6 @@ public class CameraSmoothFollowWithRotation : Behaviour, IFollowCamera
     private Touch _cameraTouch;
     private bool _missingTrainWarned;
 
-    /// <summary>The level's camera: the cached one, else the first found in the loaded scenes.</summary>
-    public static CameraSmoothFollowWithRotation? Instance => SceneInstance<CameraSmoothFollowWithRotation>.Get();
 
     /// <summary>The ground, structures and tunnels the camera keeps out of; filled by the level.</summary>
     public CameraClearance Clearance { get; set; } = new();
@@ -174,12 +172,12 @@ public class CameraSmoothFollowWithRotation : Behaviour, IFollowCamera
     /// <inheritdoc />
     protected override void Awake()
     {
-        if (RunsLevel && SceneInstance<CameraSmoothFollowWithRotation>.Cached == null) SceneInstance<CameraSmoothFollowWithRotation>.Set(this);
+        if (RunsLevel && Session.Service<CameraSmoothFollowWithRotation>() == null) Session.Register(this);
         _lookUpAnchors = LookUpAnchors;
     }
 
     /// <inheritdoc />
-    protected override void OnDestroy() => SceneInstance<CameraSmoothFollowWithRotation>.Release(this);
+    protected override void OnDestroy() => Session.Release(this);
 
     /// <inheritdoc />
     protected override void Start()
@@ -189,7 +187,7 @@ public class CameraSmoothFollowWithRotation : Behaviour, IFollowCamera
             StartWithoutLevel();
             return;
         }
-        GlobalVariables.mGameState = eGAME_STATE.InitialDelay;
+        Session.GameState = eGAME_STATE.InitialDelay;
         _icurrentInitialCamera = 0;
         mf_TimerForCameraChange = 0f;
         FillInitialViews();
@@ -200,7 +198,7 @@ public class CameraSmoothFollowWithRotation : Behaviour, IFollowCamera
 
         UpdateDragRectangle();
 
-        GlobalVariables.mCameraMode = e_CAMERA_MODE.InitialView;
+        Session.CameraMode = e_CAMERA_MODE.InitialView;
         Invoke(_lookUpAnchors!, AnchorLookupDelay);
         SetTargetForCameraToFollow();
     }
@@ -211,7 +209,7 @@ public class CameraSmoothFollowWithRotation : Behaviour, IFollowCamera
         if (_camera != null) SetLayerCullDistances(_camera);
         UpdateDragRectangle();
         // Straight into the cab view, rigidly on its anchor; the anchor then simply stays what the camera follows.
-        GlobalVariables.mCameraMode = e_CAMERA_MODE.DriverView;
+        Session.CameraMode = e_CAMERA_MODE.DriverView;
         TakeDriverView();
         _keepTargetAsDriverView ??= () => _tDriverView = target;
         Invoke(_keepTargetAsDriverView, AnchorLookupDelay);
@@ -264,7 +262,7 @@ public class CameraSmoothFollowWithRotation : Behaviour, IFollowCamera
     protected override void LateUpdate()
     {
         float dt = Time.DeltaTime;
-        if (RunsLevel && GlobalVariables.mGameState == eGAME_STATE.InitialDelay && TrainMovementScript.Instance != null)
+        if (RunsLevel && Session.GameState == eGAME_STATE.InitialDelay && Session.Find<TrainMovementScript>() != null)
         {
             StepOpeningViews(dt);
             return;
@@ -275,51 +273,13 @@ public class CameraSmoothFollowWithRotation : Behaviour, IFollowCamera
         ReadCameraTouches();
         TrackFirstTouch();
 
-        e_CAMERA_MODE mode = GlobalVariables.mCameraMode;
+        e_CAMERA_MODE mode = Session.CameraMode;
         // Coming from a fixed view, the camera's own yaw and height say nothing about the train: easing from them
         // swings the camera through the coaches, so a trailing view starts on its wanted place.
-        bool fromFixedView = !IsTrailingView(_lastFramedMode);
+        bool fromFixedView = CameraViews.For(_lastFramedMode)?.Trails != true;
         _lastFramedMode = mode;
-        switch (mode)
-        {
-            case e_CAMERA_MODE.FreeDoorView:
-            case e_CAMERA_MODE.FreeHandView:
-                FreeHandTouchStep(dt);
-                FollowStep(dt, fromFixedView);
-                break;
-            case e_CAMERA_MODE.DriverView:
-                if (_bIsTouch) DriverLookStep();
-                else rotationOffSet = Vector3.Zero;
-                // The cab view sits inside the train by design: nothing to keep clear of.
-                FollowStep(dt, snap: false, keepClear: false);
-                break;
-            case e_CAMERA_MODE.StationView:
-            case e_CAMERA_MODE.TrainFullView:
-            case e_CAMERA_MODE.FrontView:
-                Transform.SetPositionAndRotation(Clearance.NearestClearPoint(target.Position), target.Rotation);
-                break;
-            case e_CAMERA_MODE.CrashView:
-                // Circles the crash site; paused time holds the circling too.
-                if (dt > 0f) rotationOffSet.Y += 0.25f;
-                FollowStep(dt, fromFixedView);
-                break;
-            case e_CAMERA_MODE.BridgeView_1:
-                Transform.SetPositionAndRotation(Clearance.NearestClearPoint(target.Position),
-                    Quaternion.Slerp(Transform.Rotation, target.Rotation, MathUtil.Clamp01(dt * rotationDamping)));
-                break;
-            case e_CAMERA_MODE.OnPlaceView:
-                Transform.Position = Clearance.NearestClearPoint(Transform.Position);
-                LookAtTrain();
-                break;
-        }
+        CameraViews.For(mode)?.Step(this, dt, fromFixedView);
     }
-
-    /// <summary>
-    /// Views that trail the train from outside and ease towards it from where the camera was. The cab view is not one
-    /// of them: easing out of the cab would drag the camera through the engine.
-    /// </summary>
-    private static bool IsTrailingView(e_CAMERA_MODE mode) =>
-        mode is e_CAMERA_MODE.FreeDoorView or e_CAMERA_MODE.FreeHandView or e_CAMERA_MODE.CrashView;
 
     private void StepOpeningViews(float dt)
     {
@@ -335,8 +295,8 @@ public class CameraSmoothFollowWithRotation : Behaviour, IFollowCamera
         if (_icurrentInitialCamera == last) mf_TargetTimerForCameraChange *= 1.5f;
         if (_icurrentInitialCamera > last)
         {
-            GamePlayManager.Instance?.DoorAfterInitialCameraPos();
-            GlobalVariables.mCameraMode = e_CAMERA_MODE.FreeDoorView;
+            Session.Find<GamePlayManager>()?.DoorAfterInitialCameraPos();
+            Session.CameraMode = e_CAMERA_MODE.FreeDoorView;
             SetTargetForCameraToFollow();
         }
     }
@@ -345,7 +305,7 @@ public class CameraSmoothFollowWithRotation : Behaviour, IFollowCamera
     /// Trails the target with damped yaw and height (or at once with <paramref name="snap"/>), keeps clear of the
     /// ground and structures, then looks at the target.
     /// </summary>
-    private void FollowStep(float dt, bool snap, bool keepClear = true)
+    internal void FollowStep(float dt, bool snap, bool keepClear = true)
     {
         Transform t = target!;
         Vector3 targetPosition = t.Position;
@@ -361,9 +321,9 @@ public class CameraSmoothFollowWithRotation : Behaviour, IFollowCamera
         Transform.LookAt(targetPosition);
     }
 
-    private void LookAtTrain()
+    internal void LookAtTrain()
     {
-        Rigidbody? body = TrainMovementScript.Instance?._EngineRigidBody;
+        Rigidbody? body = Session.Find<TrainMovementScript>()?._EngineRigidBody;
         if (body != null && !body.IsDestroyed)
         {
             _missingTrainWarned = false;
@@ -456,9 +416,9 @@ public class CameraSmoothFollowWithRotation : Behaviour, IFollowCamera
     }
 
     /// <summary>Orbits and raises the chase view by dragging; the motion coasts and decays. Frozen in tunnels.</summary>
-    private void FreeHandTouchStep(float dt)
+    internal void FreeHandTouchStep(float dt)
     {
-        GamePlayManager? play = GamePlayManager.Instance;
+        GamePlayManager? play = Session.Find<GamePlayManager>();
         if (play != null && play.isTrainOnTunnel) return;
 
         if (_cameraTouchCount == 1)
@@ -503,7 +463,7 @@ public class CameraSmoothFollowWithRotation : Behaviour, IFollowCamera
     }
 
     /// <summary>Turns the driver's head by one degree per 10 pixels of drag, at most <see cref="limitOnDirection"/>.</summary>
-    private void DriverLookStep()
+    internal void DriverLookStep()
     {
         switch (_touchPhaseInScreen)
         {
@@ -566,69 +526,13 @@ public class CameraSmoothFollowWithRotation : Behaviour, IFollowCamera
     // ---------------------------------------------------------------- views
 
     /// <inheritdoc />
-    public void SetTargetForCameraToFollow()
-    {
-        switch (GlobalVariables.mCameraMode)
-        {
-            case e_CAMERA_MODE.FreeDoorView:
-                SetFollow(_tFreeDoorView, ObjectNames.DoorView, 10f, 3.5f, new Vector3(0f, DoorViewYawOffsetFor(PlatformOnLeft()), 0f), 3f, 2f);
-                break;
-            case e_CAMERA_MODE.FreeHandView:
-                SetFollow(_tFreeHandView, ObjectNames.ChaseView, 10f, 3.5f, new Vector3(0f, 10f, 0f), 3f, 2f);
-                break;
-            case e_CAMERA_MODE.DriverView:
-                TakeDriverView();
-                break;
-            case e_CAMERA_MODE.StationView:
-                if (Retarget(GamePlayManager.Instance?._currentTraget, "station view target"))
-                {
-                    distance = 10f;
-                    height = 5f;
-                }
-                break;
-            case e_CAMERA_MODE.CrashView:
-                _tLevelFailedView = World.Find(ObjectNames.LevelFailedView)?.Transform ?? _tLevelFailedView;
-                if (_tLevelFailedView != null && _tLevelFailedView.GameObject.IsDestroyed) _tLevelFailedView = null;
-                SetFollow(_tLevelFailedView ?? _tFreeHandView, "crash view anchor", 15f, 15f, Vector3.Zero, 1f, 2f);
-                break;
-            case e_CAMERA_MODE.TrainFullView:
-                if (Retarget(_tTrainFullView, ObjectNames.TrainFullView)) rotationOffSet = Vector3.Zero;
-                break;
-            case e_CAMERA_MODE.FrontView:
-                if (Retarget(World.Find(ObjectNames.TrainFrontView)?.Transform, ObjectNames.TrainFrontView))
-                {
-                    distance = 10f;
-                    height = 5f;
-                }
-                break;
-        }
-    }
+    public void SetTargetForCameraToFollow() => CameraViews.For(Session.CameraMode)?.Follow(this);
 
     /// <inheritdoc />
     public void SetCameraToStatic(e_CAMERA_MODE mode)
     {
-        GlobalVariables.mCameraMode = mode;
-        switch (mode)
-        {
-            case e_CAMERA_MODE.DriverView:
-                TakeDriverView();
-                break;
-            case e_CAMERA_MODE.OnPlaceView:
-                rotationOffSet = Vector3.Zero;
-                if (Retarget(GamePlayManager.Instance?._currentTraget, "trackside camera point"))
-                {
-                    Transform.SetPositionAndRotation(target!.Position, target.Rotation);
-                }
-                rotationDamping = 5f;
-                heightDamping = 3f;
-                break;
-            case e_CAMERA_MODE.BridgeView_1:
-                Retarget(_tBridgeView1, ObjectNames.BridgeView);
-                rotationOffSet = Vector3.Zero;
-                rotationDamping = 5f;
-                heightDamping = 3f;
-                break;
-        }
+        Session.CameraMode = mode;
+        CameraViews.For(mode)?.Fix(this);
     }
 
     /// <summary>
@@ -638,23 +542,23 @@ public class CameraSmoothFollowWithRotation : Behaviour, IFollowCamera
     /// </summary>
     public static float DoorViewYawOffsetFor(bool platformOnLeft) => platformOnLeft ? -DoorViewYawOffsetRight : DoorViewYawOffsetRight;
 
-    private bool PlatformOnLeft()
+    internal bool PlatformOnLeft()
     {
-        GamePlayManager? play = GamePlayManager.Instance;
-        if (play == null || GlobalVariables.mGameState is eGAME_STATE.InitialDelay or eGAME_STATE.StartStation) return startPlatformOnLeft;
+        GamePlayManager? play = Session.Find<GamePlayManager>();
+        if (play == null || Session.GameState is eGAME_STATE.InitialDelay or eGAME_STATE.StartStation) return startPlatformOnLeft;
         return play.mb_IsStationLeftSide;
     }
 
     /// <summary>How far behind its anchor the cab view's camera sits (the follow distance of the view).</summary>
     public const float DriverViewDistance = 1f;
 
-    private void TakeDriverView()
+    internal void TakeDriverView()
     {
         if (!SetFollow(_tDriverView, ObjectNames.DriverView, DriverViewDistance, 0f, Vector3.Zero, 100f, 100f)) return;
         Transform.SetPositionAndRotation(target!.Position, target.Rotation);
     }
 
-    private bool SetFollow(Transform? anchor, string what, float newDistance, float newHeight, Vector3 offset, float yawDamping, float climbDamping)
+    internal bool SetFollow(Transform? anchor, string what, float newDistance, float newHeight, Vector3 offset, float yawDamping, float climbDamping)
     {
         if (!Retarget(anchor, what)) return false;
         distance = newDistance;
@@ -666,11 +570,11 @@ public class CameraSmoothFollowWithRotation : Behaviour, IFollowCamera
     }
 
     /// <summary>Makes <paramref name="anchor"/> the target; a missing one keeps the previous target and says so.</summary>
-    private bool Retarget(Transform? anchor, string what)
+    internal bool Retarget(Transform? anchor, string what)
     {
         if (anchor == null || anchor.GameObject.IsDestroyed)
         {
-            Log.Warning($"Follow camera has no {what} for view {GlobalVariables.mCameraMode}; it keeps its previous target.");
+            Log.Warning($"Follow camera has no {what} for view {Session.CameraMode}; it keeps its previous target.");
             return false;
         }
         target = anchor;

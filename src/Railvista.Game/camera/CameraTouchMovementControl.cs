@@ -10,13 +10,11 @@ using Camera = Railvista.Engine.Rendering.Camera;
 /// between two pitch limits, a pinch (or the mouse wheel) widens or narrows the view, and both coast to a stop.
 /// In the driver and station modes the camera sits on its anchor instead.
 /// </summary>
-public sealed class CameraTouchMovementControl : Behaviour
+public sealed class CameraTouchMovementControl : GameBehaviour
 {
     /// <summary>Pixels of pinch that one notch of the mouse wheel stands for.</summary>
     public const float WheelPinchPixels = 40f;
 
-    /// <summary>The last orbit camera that started.</summary>
-    public static CameraTouchMovementControl? Instance;
 
     /// <summary>A one-finger drag is in progress.</summary>
     public bool isSingleTouchEnabled;
@@ -76,7 +74,7 @@ public sealed class CameraTouchMovementControl : Behaviour
     protected override void Start()
     {
         _camera ??= GetComponent<Camera>();
-        Instance = this;
+        Session.Register(this);
         diffInMag = 0f;
         if (_camera != null) fieldOfView = _camera.FieldOfView;
         eulerAngle = Transform.EulerAngles;
@@ -89,7 +87,7 @@ public sealed class CameraTouchMovementControl : Behaviour
     /// <inheritdoc />
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Session.Release(this);
     }
 
     /// <summary>The camera button: puts the camera on the anchor of its mode; the free mode starts again at its pivot with a 60° view.</summary>

@@ -6,7 +6,7 @@ using Railvista.Engine.Scenes;
 namespace Railvista.Game.Camera;
 
 /// <summary>Lets the demo's camera sway gently around its spot, so the view is alive.</summary>
-public sealed class DemoCameraDrift : Behaviour
+public sealed class DemoCameraDrift : GameBehaviour
 {
     /// <summary>Where the camera hovers.</summary>
     public Vector3 Anchor { get; set; }

@@ -4,16 +4,14 @@ namespace Railvista.Game.Camera;
 using Camera = Railvista.Engine.Rendering.Camera;
 
 /// <summary>A camera that only sets how far each layer of the selection scenes is drawn.</summary>
-public sealed class MenuCameraRenderer : Behaviour
+public sealed class MenuCameraRenderer : GameBehaviour
 {
-    /// <summary>The scene's instance: the stored one, else the first found in the loaded scenes.</summary>
-    public static MenuCameraRenderer? Instance => SceneInstance<MenuCameraRenderer>.Get();
 
     /// <inheritdoc />
-    protected override void Awake() => SceneInstance<MenuCameraRenderer>.Set(this);
+    protected override void Awake() => Session.Register(this);
 
     /// <inheritdoc />
-    protected override void OnDestroy() => SceneInstance<MenuCameraRenderer>.Release(this);
+    protected override void OnDestroy() => Session.Release(this);
 
     /// <inheritdoc />
     protected override void Start()

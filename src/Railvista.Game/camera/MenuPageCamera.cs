@@ -8,7 +8,7 @@ using Camera = Railvista.Engine.Rendering.Camera;
 /// The menu scene's camera: when the menu opens it flies from where it was placed to the main menu viewpoint, then
 /// stays locked to the viewpoint the menu chooses (the main menu's or the settings'), cutting to a new one at once.
 /// </summary>
-public sealed class MenuPageCamera : Behaviour
+public sealed class MenuPageCamera : GameBehaviour
 {
     /// <summary>The main menu viewpoint.</summary>
     public Transform? _MenuposTransform;

@@ -10,7 +10,7 @@ using Camera = Railvista.Engine.Rendering.Camera;
 /// inwards by half its picture's size and the gap. The pin is set when the scene starts and again whenever the window
 /// is resized, so the object stays in its corner on any screen.
 /// </summary>
-public sealed class PositionController : Behaviour
+public sealed class PositionController : GameBehaviour
 {
     private int _pinnedWidth = -1, _pinnedHeight = -1;
 

@@ -5,35 +5,36 @@ namespace Railvista.Game.Core;
 /// next block is not opened by play: it is stored as the level waiting to be unlocked, and the level map's
 /// block-unlock popup (coins or stars) is the way on.
 /// </summary>
-public static class CareerProgress
+public sealed class CareerProgress
 {
+    private GameSession Session { get; }
+
+    internal CareerProgress(GameSession session) => Session = session;
+
     /// <summary>
-    /// A level has been chosen on the map or finished in this run, so <see cref="GlobalVariables.iCurrentLevel"/> says
+    /// A level has been chosen on the map or finished in this run, so <see cref="GameSession.CurrentLevel"/> says
     /// where the player is; until then the level map opens where the stored progress stands.
     /// </summary>
-    public static bool LevelChosenThisRun;
-
-    /// <summary>Forgets the run's choice (a fresh process has made none).</summary>
-    public static void Reset() => LevelChosenThisRun = false;
+    public bool LevelChosenThisRun { get; set; }
 
     /// <summary>
-    /// Records that <paramref name="level"/> was finished: sets <see cref="GlobalVariables.iNextLevelToUnlock"/> and
+    /// Records that <paramref name="level"/> was finished: sets <see cref="GameSession.NextLevelToUnlock"/> and
     /// raises the unlocked count up to the next level, or up to the end of the block when the next level starts a
     /// new block. The count is never lowered and never raised past the career's last level.
     /// </summary>
-    public static void RecordLevelFinished(int level)
+    public void RecordLevelFinished(int level)
     {
         LevelChosenThisRun = true;
-        int next = Math.Min(level + 1, GlobalVariables.iTotalLevels);
-        GlobalVariables.iNextLevelToUnlock = next;
-        int unlocked = PlayerPrefs.GetInt(StoredKeys.UnlockedLevelsCount);
+        int next = Math.Min(level + 1, CareerRules.TotalLevels);
+        Session.NextLevelToUnlock = next;
+        int unlocked = Session.Prefs.GetInt(StoredKeys.UnlockedLevelsCount);
         if (unlocked >= next) return;
         if (LevelBlocks.IsOfferedBlockStart(next))
         {
-            if (unlocked < next - 1) PlayerPrefs.SetInt(StoredKeys.UnlockedLevelsCount, next - 1);
-            PlayerPrefs.SetInt(StoredKeys.NextLevelToUnlock, next);
+            if (unlocked < next - 1) Session.Prefs.SetInt(StoredKeys.UnlockedLevelsCount, next - 1);
+            Session.Prefs.SetInt(StoredKeys.NextLevelToUnlock, next);
             return;
         }
-        PlayerPrefs.SetInt(StoredKeys.UnlockedLevelsCount, next);
+        Session.Prefs.SetInt(StoredKeys.UnlockedLevelsCount, next);
     }
 }

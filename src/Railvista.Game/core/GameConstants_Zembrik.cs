@@ -6,16 +6,10 @@ public static class GameConstants_Zembrik
     /// <summary>File name of the local saved-game record inside the data folder.</summary>
     public const string GameDataFileName = "GameData.dat";
 
-    /// <summary>The local saved-game file: the data folder followed by "/GameData.dat"; empty before start-up.</summary>
-    public static string LocalGameDataPath { get; private set; } = "";
-
-    /// <summary>Forms the paths under the player's data folder.</summary>
-    public static void Initialise(string persistentDataPath)
+    /// <summary>The local saved-game file: <paramref name="dataFolder"/> followed by "/GameData.dat"; empty without a data folder.</summary>
+    public static string LocalGameDataPath(string dataFolder)
     {
-        ArgumentNullException.ThrowIfNull(persistentDataPath);
-        LocalGameDataPath = persistentDataPath.TrimEnd('/') + "/" + GameDataFileName;
+        ArgumentNullException.ThrowIfNull(dataFolder);
+        return dataFolder.Length == 0 ? "" : dataFolder.TrimEnd('/') + "/" + GameDataFileName;
     }
-
-    /// <summary>Forgets the paths (tests).</summary>
-    public static void Reset() => LocalGameDataPath = "";
 }

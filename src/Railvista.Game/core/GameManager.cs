@@ -7,7 +7,7 @@ namespace Railvista.Game.Core;
 /// The one object that lives through every scene change: writes the first-run defaults, knows which trains the
 /// player owns, and buys and unlocks trains. A copy brought by a later scene removes itself.
 /// </summary>
-public partial class GameManager : Behaviour
+public partial class GameManager : GameBehaviour
 {
     /// <summary>Coins in the wallet on the very first run.</summary>
     public const int FirstRunCoins = 2500;
@@ -42,11 +42,9 @@ public partial class GameManager : Behaviour
     /// <summary>The same list joined with "#", as stored.</summary>
     public string allTrainIDs = "";
 
-    /// <summary>The live game manager, or null before the first scene.</summary>
-    public static GameManager? Instance => SceneInstance<GameManager>.Get();
 
     /// <summary>The coin wallet.</summary>
-    public int totalCoins => PlayerPrefs.GetInt(StoredKeys.TotalCoins, 0);
+    public int totalCoins => Session.Prefs.GetInt(StoredKeys.TotalCoins, 0);
 
     /// <summary>Buys train <paramref name="_trainID"/> for <paramref name="buyCost"/> coins, or toasts "Not enough cash" and changes nothing.</summary>
     public void RequestToBuyTrain(int buyCost, int _trainID, GAME_STATE _gState)
@@ -60,7 +58,7 @@ public partial class GameManager : Behaviour
         int wallet = totalCoins;
         if (wallet < buyCost)
         {
-            PluginManager.Instance?.ShowToast(NotEnoughCashMessage);
+            Session.Service<PluginManager>()?.ShowToast(NotEnoughCashMessage);
             return;
         }
         // Take no coins for a purchase that cannot hand the train over.
@@ -70,9 +68,9 @@ public partial class GameManager : Behaviour
             return;
         }
         // Coins and train change in one write: a crash never takes the coins without handing the train over.
-        using (PlayerPrefs.Batch())
+        using (Session.Prefs.Batch())
         {
-            PlayerPrefs.SetInt(StoredKeys.TotalCoins, wallet - buyCost);
+            Session.Prefs.SetInt(StoredKeys.TotalCoins, wallet - buyCost);
             SetCurrentValueToDB(_trainID, _gState);
         }
     }
@@ -87,32 +85,26 @@ public partial class GameManager : Behaviour
     public void SetInitialValueToPlayerPref()
     {
         TRAINS.Clear();
-        int count = Math.Max(1, GlobalVariables.iTotalTrainsAvalaiable);
+        int count = Math.Max(1, CareerRules.TotalTrains);
         TRAINS.Add(Owned);
         for (int i = 1; i < count; i++) TRAINS.Add(Locked);
         StoreTrains();
     }
 
-    /// <summary>The registry callback of the main menu; there is nothing to do.</summary>
-    public void MainMenu()
-    {
-    }
-
     /// <inheritdoc />
     protected override void Awake()
     {
-        GameManager? live = SceneInstance<GameManager>.Cached;
+        GameManager? live = Session.Service<GameManager>();
         if (live != null && live != this)
         {
             World.Destroy(GameObject);
             return;
         }
         World.DontDestroyOnLoad(GameObject);
-        SceneInstance<GameManager>.Set(this);
-        GameStates.RegisterStates(GAME_STATE.MAIN_MENU, MainMenu);
+        Session.Register(this);
         // The first-run defaults (wallet, marker, owned trains) are one write, so a first start cut short is
         // simply a first start again.
-        using (PlayerPrefs.Batch())
+        using (Session.Prefs.Batch())
         {
             WriteFirstRunDefaults();
             LoadTrains();
@@ -121,26 +113,24 @@ public partial class GameManager : Behaviour
     }
 
     /// <inheritdoc />
-    protected override void OnDestroy() => SceneInstance<GameManager>.Release(this);
+    protected override void OnDestroy() => Session.Release(this);
 
-    /// <summary>Called after the owned-trains list changed; the live train selection page refreshes itself through it.</summary>
-    public static Action? TrainsChanged;
 
-    private void OnTrainsChanged() => TrainsChanged?.Invoke();
+    private void OnTrainsChanged() => Session.RaiseTrainsChanged();
 
-    private static void WriteFirstRunDefaults()
+    private void WriteFirstRunDefaults()
     {
-        if (PlayerPrefs.GetInt(StoredKeys.FirstRunMarker, 0) != 0) return;
-        PlayerPrefs.SetInt(StoredKeys.TotalCoins, FirstRunCoins);
-        PlayerPrefs.SetInt(StoredKeys.FirstRunMarker, FirstRunDone);
+        if (Session.Prefs.GetInt(StoredKeys.FirstRunMarker, 0) != 0) return;
+        Session.Prefs.SetInt(StoredKeys.TotalCoins, FirstRunCoins);
+        Session.Prefs.SetInt(StoredKeys.FirstRunMarker, FirstRunDone);
     }
 
     private void LoadTrains()
     {
-        string stored = PlayerPrefs.HasKey(StoredKeys.Trains) ? PlayerPrefs.GetString(StoredKeys.Trains) : "";
+        string stored = Session.Prefs.HasKey(StoredKeys.Trains) ? Session.Prefs.GetString(StoredKeys.Trains) : "";
         if (stored.Length == 0)
         {
-            if (PlayerPrefs.HasKey(StoredKeys.Trains)) Log.Warning("GameManager: the stored owned-trains list is empty or unreadable; starting from the first-run list.");
+            if (Session.Prefs.HasKey(StoredKeys.Trains)) Log.Warning("GameManager: the stored owned-trains list is empty or unreadable; starting from the first-run list.");
             SetInitialValueToPlayerPref();
             return;
         }
@@ -153,7 +143,7 @@ public partial class GameManager : Behaviour
             TRAINS[i] = Locked;
         }
         // A list saved before more trains existed gets the new ones as locked, so every train has an entry.
-        while (TRAINS.Count < GlobalVariables.iTotalTrainsAvalaiable) TRAINS.Add(Locked);
+        while (TRAINS.Count < CareerRules.TotalTrains) TRAINS.Add(Locked);
         allTrainIDs = string.Join(TrainSeparator, TRAINS);
     }
 
@@ -176,6 +166,6 @@ public partial class GameManager : Behaviour
     private void StoreTrains()
     {
         allTrainIDs = string.Join(TrainSeparator, TRAINS);
-        PlayerPrefs.SetString(StoredKeys.Trains, allTrainIDs);
+        Session.Prefs.SetString(StoredKeys.Trains, allTrainIDs);
     }
 }

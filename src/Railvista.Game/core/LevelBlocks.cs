@@ -14,14 +14,47 @@ public static class LevelBlocks
     /// <summary>Levels in one block.</summary>
     public const int BlockSize = 5;
 
+    /// <summary>First level of each block of five levels that must be bought with coins or earned with stars.</summary>
+    public static IReadOnlyList<int> BlockStarts { get; } = [6, 11, 16, 21, 26, 31, 36, 41, 46];
+
+    /// <summary>The coin price of the level block starting at <paramref name="firstLevel"/>, or null if no block starts there.</summary>
+    public static int? RequiredCoinsForBlock(int firstLevel) => firstLevel switch
+    {
+        6 => 10000,
+        11 => 25000,
+        16 => 50000,
+        21 => 100000,
+        26 => 150000,
+        31 => 200000,
+        36 => 250000,
+        41 => 300000,
+        46 => 350000,
+        _ => null,
+    };
+
+    /// <summary>The star total that unlocks the level block starting at <paramref name="firstLevel"/>, or null if no block starts there.</summary>
+    public static int? RequiredStarsForBlock(int firstLevel) => firstLevel switch
+    {
+        6 => 12,
+        11 => 23,
+        16 => 33,
+        21 => 42,
+        26 => 52,
+        31 => 65,
+        36 => 73,
+        41 => 82,
+        46 => 92,
+        _ => null,
+    };
+
     /// <summary>Whether <paramref name="level"/> opens a later block (6, 11, ..., 46).</summary>
-    public static bool IsBlockStart(int level) => GlobalVariables.LevelBlockStarts.Contains(level);
+    public static bool IsBlockStart(int level) => BlockStarts.Contains(level);
 
     /// <summary>
     /// Whether <paramref name="level"/> opens a block the player can reach: a block start inside the career. A block
     /// beyond the last level (31 after a career of 30) has no levels to open, so it is never offered.
     /// </summary>
-    public static bool IsOfferedBlockStart(int level) => IsBlockStart(level) && level <= GlobalVariables.iTotalLevels;
+    public static bool IsOfferedBlockStart(int level) => IsBlockStart(level) && level <= CareerRules.TotalLevels;
 
     /// <summary>
     /// The row for the stored unlocked count, or null when none applies: no block ends at that count, or the block it
@@ -31,7 +64,7 @@ public static class LevelBlocks
     {
         int level = unlockedCount + 1;
         if (unlockedCount % BlockSize != 0 || !IsOfferedBlockStart(level)) return null;
-        int? coins = GlobalVariables.RequiredCoinsForBlock(level), stars = GlobalVariables.RequiredStarsForBlock(level);
+        int? coins = RequiredCoinsForBlock(level), stars = RequiredStarsForBlock(level);
         if (coins == null || stars == null) return null;
         return new LevelBlockRow(unlockedCount, level, coins.Value, stars.Value);
     }
@@ -43,7 +76,7 @@ public static class LevelBlocks
     public static int HiddenOverlayCount(int unlockedCount)
     {
         int hidden = 0;
-        foreach (int start in GlobalVariables.LevelBlockStarts)
+        foreach (int start in BlockStarts)
         {
             if (start > unlockedCount) break;
             hidden++;
@@ -54,9 +87,9 @@ public static class LevelBlocks
     /// <summary>The block starts that carry an overlay on the map: those inside the career.</summary>
     public static IEnumerable<int> OverlayLevels()
     {
-        foreach (int start in GlobalVariables.LevelBlockStarts)
+        foreach (int start in BlockStarts)
         {
-            if (start <= GlobalVariables.iTotalLevels) yield return start;
+            if (start <= CareerRules.TotalLevels) yield return start;
         }
     }
 

@@ -7,7 +7,7 @@ namespace Railvista.Game.Core;
 /// Describes the level of its scene and derives what one, two and three stars pay and need. Sits on the scene
 /// object "LevelData"; the thresholds are ready when the scene wakes, before any component starts.
 /// </summary>
-public partial class LevelData : Behaviour
+public partial class LevelData : GameBehaviour
 {
     /// <summary>Name of the scene object that carries the level description.</summary>
     public const string ObjectName = ObjectNames.LevelData;
@@ -33,8 +33,6 @@ public partial class LevelData : Behaviour
     /// <summary>Experience points needed for three stars.</summary>
     public int mi_XPRequired3;
 
-    /// <summary>The level scene's description, or null outside a level.</summary>
-    public static LevelData? Instance => SceneInstance<LevelData>.Get();
 
     /// <summary>Derives the star thresholds from the first level description: half, 85 % and all of each scale, rounded up.</summary>
     public void CalculateRewardsForLevel()
@@ -57,7 +55,7 @@ public partial class LevelData : Behaviour
     protected override void Awake() => CalculateRewardsForLevel();
 
     /// <inheritdoc />
-    protected override void OnDestroy() => SceneInstance<LevelData>.Release(this);
+    protected override void OnDestroy() => Session.Release(this);
 
     // Single precision on purpose: the thresholds players know were computed that way (7 × 0.85 rounds up to 6).
     private static int CeilOfShare(int scale, float share) => (int)MathF.Ceiling(scale * share);

@@ -3,7 +3,7 @@ using Railvista.Engine.Core;
 namespace Railvista.Game.Core;
 
 /// <summary>The level's station, passenger and junction tables, read by level play. One per level scene.</summary>
-public partial class LevelManager : Behaviour
+public partial class LevelManager : GameBehaviour
 {
     /// <summary>The intermediate stations in the order the train reaches them.</summary>
     public StationCharacterInfo[] _stationCharacterInfo = [];
@@ -17,9 +17,7 @@ public partial class LevelManager : Behaviour
     /// <summary>Passengers who get off at the station stops.</summary>
     public LeaveCharacters[] _Characters = [];
 
-    /// <summary>The level scene's tables, or null outside a level.</summary>
-    public static LevelManager? Instance => SceneInstance<LevelManager>.Get();
 
     /// <inheritdoc />
-    protected override void OnDestroy() => SceneInstance<LevelManager>.Release(this);
+    protected override void OnDestroy() => Session.Release(this);
 }

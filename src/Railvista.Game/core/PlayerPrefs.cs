@@ -3,62 +3,59 @@ using Railvista.Engine.Storage;
 namespace Railvista.Game.Core;
 
 /// <summary>
-/// The game's one access point to the player's saved progress. The start-up points it at the store in the data
-/// folder; until then (and in tests) it is an in-memory store, so nothing touches the disk by accident.
+/// The game's one access point to the player's saved progress in one world. The start-up points it at the store in
+/// the data folder; until then (and in tests) it is an in-memory store, so nothing touches the disk by accident.
 /// </summary>
-public static class PlayerPrefs
+public sealed class PlayerPrefs
 {
-    private static PreferenceStore _store = new();
+    private PreferenceStore _store = new();
 
     /// <summary>The store in use.</summary>
-    public static PreferenceStore Store => _store;
+    public PreferenceStore Store => _store;
 
     /// <summary>Uses <paramref name="store"/> from now on.</summary>
-    public static void Use(PreferenceStore store)
+    public void Use(PreferenceStore store)
     {
         ArgumentNullException.ThrowIfNull(store);
         _store = store;
     }
 
-    /// <summary>Goes back to a fresh, empty in-memory store (tests).</summary>
-    public static void Reset() => _store = new PreferenceStore();
-
     /// <summary>Whether <paramref name="key"/> holds a value.</summary>
-    public static bool HasKey(string key) => _store.HasKey(key);
+    public bool HasKey(string key) => _store.HasKey(key);
 
     /// <summary>The whole number under <paramref name="key"/>, or <paramref name="defaultValue"/>.</summary>
-    public static int GetInt(string key, int defaultValue = 0) => _store.GetInt(key, defaultValue);
+    public int GetInt(string key, int defaultValue = 0) => _store.GetInt(key, defaultValue);
 
     /// <summary>Stores a whole number under <paramref name="key"/>.</summary>
-    public static void SetInt(string key, int value) => _store.SetInt(key, value);
+    public void SetInt(string key, int value) => _store.SetInt(key, value);
 
     /// <summary>The float under <paramref name="key"/>, or <paramref name="defaultValue"/>.</summary>
-    public static float GetFloat(string key, float defaultValue = 0f) => _store.GetFloat(key, defaultValue);
+    public float GetFloat(string key, float defaultValue = 0f) => _store.GetFloat(key, defaultValue);
 
     /// <summary>Stores a float under <paramref name="key"/>.</summary>
-    public static void SetFloat(string key, float value) => _store.SetFloat(key, value);
+    public void SetFloat(string key, float value) => _store.SetFloat(key, value);
 
     /// <summary>The string under <paramref name="key"/>, or <paramref name="defaultValue"/>.</summary>
-    public static string GetString(string key, string defaultValue = "") => _store.GetString(key, defaultValue);
+    public string GetString(string key, string defaultValue = "") => _store.GetString(key, defaultValue);
 
     /// <summary>Stores a string under <paramref name="key"/>.</summary>
-    public static void SetString(string key, string value) => _store.SetString(key, value);
+    public void SetString(string key, string value) => _store.SetString(key, value);
 
     /// <summary>A copy of the whole-number array under <paramref name="key"/>, empty if there is none.</summary>
-    public static int[] GetIntArray(string key) => _store.GetIntArray(key);
+    public int[] GetIntArray(string key) => _store.GetIntArray(key);
 
     /// <summary>Stores a whole-number array under <paramref name="key"/>.</summary>
-    public static void SetIntArray(string key, ReadOnlySpan<int> values) => _store.SetIntArray(key, values);
+    public void SetIntArray(string key, ReadOnlySpan<int> values) => _store.SetIntArray(key, values);
 
     /// <summary>Removes <paramref name="key"/>.</summary>
-    public static void DeleteKey(string key) => _store.DeleteKey(key);
+    public void DeleteKey(string key) => _store.DeleteKey(key);
 
     /// <summary>Removes every key.</summary>
-    public static void DeleteAll() => _store.DeleteAll();
+    public void DeleteAll() => _store.DeleteAll();
 
     /// <summary>Groups the changes made until the batch is disposed into one write of the store.</summary>
-    public static PreferenceBatch Batch() => _store.BeginBatch();
+    public PreferenceBatch Batch() => _store.BeginBatch();
 
     /// <summary>Writes the store now (only needed after a failed write; every change is written as it happens).</summary>
-    public static bool Save() => _store.Save();
+    public bool Save() => _store.Save();
 }

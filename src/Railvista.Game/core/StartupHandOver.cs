@@ -9,7 +9,7 @@ namespace Railvista.Game.Core;
 /// seconds of real time (a service that never answers) while no question is waiting for the player, this goes on
 /// without it. An unknown or empty name keeps the game in the start-up scene, with a log line.
 /// </summary>
-public sealed class StartupHandOver : Behaviour
+public sealed class StartupHandOver : GameBehaviour
 {
     /// <summary>Real seconds the service start-up may take before the game goes on without it.</summary>
     public float LongestWait = 15f;
@@ -26,16 +26,16 @@ public sealed class StartupHandOver : Behaviour
         // The wait runs on the wall clock: a headless run plays frames far faster than real time, while the network
         // time-outs of the service start-up are real seconds.
         _startedAt = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (PluginManager.Instance == null) HandOver("there is no plugin manager");
+        if (Session.Service<PluginManager>() == null) HandOver("there is no plugin manager");
     }
 
     /// <inheritdoc />
     protected override void Update()
     {
         if (_done) return;
-        PluginManager? plugins = PluginManager.Instance;
+        PluginManager? plugins = Session.Service<PluginManager>();
         if (plugins == null || plugins.StartupHandedOver) return;
-        if (AlertDialogView.Instance is { IsOpen: true })
+        if (Session.Service<AlertDialogView>() is { IsOpen: true })
         {
             _startedAt = System.Diagnostics.Stopwatch.GetTimestamp();
             return;

@@ -7,7 +7,7 @@ namespace Railvista.Game.Menus;
 /// The free-coins page: 500 coins, once per installation, for each of three follow actions on the maker's pages.
 /// The reward is paid when the link opens; a taken reward's button stays dimmed.
 /// </summary>
-public sealed class FreeCoinsPage : Behaviour
+public sealed class FreeCoinsPage : GameBehaviour
 {
     /// <summary>Coins one follow action pays.</summary>
     public const int RewardCoins = 500;
@@ -65,18 +65,18 @@ public sealed class FreeCoinsPage : Behaviour
     public void DownLoadFreeGame() { }
 
     /// <summary>Back to the main menu.</summary>
-    public void HidePage() => UIHandler.Instance?.RequestToEnableObject(UIHandler.MainMenuPage);
+    public void HidePage() => Session.Find<UIHandler>()?.RequestToEnableObject(UIHandler.MainMenuPage);
 
     /// <summary>Whether the reward stored under <paramref name="key"/> was taken.</summary>
-    public static bool IsTaken(string key) => PlayerPrefs.HasKey(key);
+    public bool IsTaken(string key) => Session.Prefs.HasKey(key);
 
     private void TakeReward(string key, string link, Image? button)
     {
         if (IsTaken(key)) return;
         // Marked and paid in one go, before the link leaves the game, so a second press can never pay twice.
-        PlayerPrefs.SetString(key, "Done");
-        PlayerPrefs.SetInt(StoredKeys.TotalCoins, PlayerPrefs.GetInt(StoredKeys.TotalCoins) + RewardCoins);
-        LinkOpener.Open(link);
+        Session.Prefs.SetString(key, "Done");
+        Session.Prefs.SetInt(StoredKeys.TotalCoins, Session.Prefs.GetInt(StoredKeys.TotalCoins) + RewardCoins);
+        Session.Links.Open(link);
         if (button != null)
         {
             cc = button.Color with { A = TakenAlpha };
@@ -84,13 +84,13 @@ public sealed class FreeCoinsPage : Behaviour
         }
         _toast ??= ShowRewardToast;
         // Timed on the page switcher, which outlives this page, so leaving the page does not swallow the toast.
-        Behaviour timer = UIHandler.Instance is { } pages ? pages : this;
+        Behaviour timer = Session.Find<UIHandler>() is { } pages ? pages : this;
         timer.Invoke(_toast, ToastDelay);
     }
 
-    private void ShowRewardToast() => PluginManager.Instance?.ShowToast(LanguageHandler.GetCurrentLanguageText(MenuTextKeys.CoinsAdded));
+    private void ShowRewardToast() => Session.Service<PluginManager>()?.ShowToast(Session.Texts.Text(MenuTextKeys.CoinsAdded));
 
-    private static void DimIfTaken(Image? button, string key)
+    private void DimIfTaken(Image? button, string key)
     {
         if (button != null && IsTaken(key)) button.Color = button.Color with { A = TakenAlpha };
     }

@@ -5,7 +5,7 @@ using Railvista.Engine.Rendering;
 namespace Railvista.Game.Menus;
 
 /// <summary>The face of a level button on the map: its own colour while open, the grey locked look otherwise.</summary>
-public sealed class LevelButtonLook : Component
+public sealed class LevelButtonLook : GameComponent
 {
     private bool _locked;
 
@@ -38,7 +38,7 @@ public sealed class LevelButtonLook : Component
 }
 
 /// <summary>The pulse of the frontier level's button: it breathes in and out to say "play me next". Starts disabled.</summary>
-public sealed class LevelButtonPulse : Behaviour
+public sealed class LevelButtonPulse : GameBehaviour
 {
     private Vector3 _restScale = Vector3.One;
     private float _time;

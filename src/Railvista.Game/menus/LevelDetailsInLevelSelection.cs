@@ -3,7 +3,7 @@ using Railvista.Engine.Core;
 namespace Railvista.Game.Menus;
 
 /// <summary>What the level map tells about one level before it is started: its station stops and its time limit.</summary>
-public sealed class LevelDetailsInLevelSelection : Component
+public sealed class LevelDetailsInLevelSelection : GameComponent
 {
     /// <summary>Number of station stops of the level.</summary>
     public int mi_StopsCount;

@@ -10,7 +10,7 @@ using Camera = Railvista.Engine.Rendering.Camera;
 /// would open (an open level, or the locked block start that offers its unlock), starts the focus at the marker's
 /// level, presses a level exactly as a finger on its button does, and scrolls the map to keep the focused level in view.
 /// </summary>
-public sealed class LevelMapFocus : Behaviour
+public sealed class LevelMapFocus : GameBehaviour
 {
     /// <summary>The stand-ins' size, in interface units at the map's normal zoom.</summary>
     public const float StandInSize = 70f;

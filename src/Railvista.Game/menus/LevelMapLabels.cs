@@ -10,7 +10,7 @@ using Camera = Railvista.Engine.Rendering.Camera;
 /// Keeps the level numbers and the "coming soon" marks over their buttons as the map scrolls and zooms, shows the
 /// numbers of open levels only, and the star total in the top bar.
 /// </summary>
-public sealed class LevelMapLabels : Behaviour
+public sealed class LevelMapLabels : GameBehaviour
 {
     /// <summary>The level buttons; entry i is level i + 1.</summary>
     public GameObject[] Buttons = Array.Empty<GameObject>();
@@ -75,11 +75,11 @@ public sealed class LevelMapLabels : Behaviour
                 if (soon) SetPosition(_markRects[i], reference - new Vector2(0f, 58f * scale));
             }
         }
-        int stars = PlayerPrefs.GetInt(StoredKeys.TotalStarsGainedInAllLevels);
+        int stars = Session.Prefs.GetInt(StoredKeys.TotalStarsGainedInAllLevels);
         if (StarsTotal != null && stars != _shownStars)
         {
             _shownStars = stars;
-            StarsTotal.Content = stars.ToString(CultureInfo.InvariantCulture) + " / " + (GlobalVariables.iTotalLevels * 3).ToString(CultureInfo.InvariantCulture);
+            StarsTotal.Content = stars.ToString(CultureInfo.InvariantCulture) + " / " + (CareerRules.TotalLevels * 3).ToString(CultureInfo.InvariantCulture);
         }
     }
 

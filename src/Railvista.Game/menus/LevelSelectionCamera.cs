@@ -10,7 +10,7 @@ using Camera = Railvista.Engine.Rendering.Camera;
 /// limits, coasts when the finger lets go, scrolls just enough to keep the keyboard's focused level in view, and zooms
 /// on a chosen level.
 /// </summary>
-public sealed class LevelSelectionCamera : Behaviour
+public sealed class LevelSelectionCamera : GameBehaviour
 {
     /// <summary>Map units the dragged object moves per unit of scroll step.</summary>
     public const float StepGain = 9f;

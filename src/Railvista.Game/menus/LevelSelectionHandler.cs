@@ -15,7 +15,7 @@ using World = Railvista.Engine.Core.World;
 /// and sells the first level of each later block for coins or a star total. A small state machine over
 /// <see cref="e_POPUP_STATE"/>: every transition passes through <c>None</c> and takes its next state half a second later.
 /// </summary>
-public sealed class LevelSelectionHandler : Behaviour
+public sealed class LevelSelectionHandler : GameBehaviour
 {
     /// <summary>Seconds every page and popup transition takes.</summary>
     public const float TransitionSeconds = 0.5f;
@@ -23,11 +23,7 @@ public sealed class LevelSelectionHandler : Behaviour
     /// <summary>The toast of a level that is still being made.</summary>
     public const string ComingSoonMessage = "Coming soon";
 
-    /// <summary>The scene's controller; set when the scene starts.</summary>
-    public static LevelSelectionHandler? Instance;
 
-    /// <summary>The rate popup is open: map presses and the automatic details popup wait.</summary>
-    public static bool inRatePop;
 
     /// <summary>The input state now live.</summary>
     public e_POPUP_STATE mPopUpState = e_POPUP_STATE.None;
@@ -90,16 +86,16 @@ public sealed class LevelSelectionHandler : Behaviour
     private Action<string>? _onClick;
 
     /// <summary>Levels 1 to this number can be played.</summary>
-    public static int UnlockedCount => PlayerPrefs.GetInt(StoredKeys.UnlockedLevelsCount);
+    public int UnlockedCount => Session.Prefs.GetInt(StoredKeys.UnlockedLevelsCount);
 
     /// <summary>The stored star total.</summary>
-    public static int StarTotal => PlayerPrefs.GetInt(StoredKeys.TotalStarsGainedInAllLevels);
+    public int StarTotal => Session.Prefs.GetInt(StoredKeys.TotalStarsGainedInAllLevels);
 
     /// <inheritdoc />
     protected override void Awake()
     {
-        if (!PlayerPrefs.HasKey(StoredKeys.UnlockedLevelsCount)) PlayerPrefs.SetInt(StoredKeys.UnlockedLevelsCount, 1);
-        GlobalVariables.iNextLevelToUnlock = PlayerPrefs.GetInt(StoredKeys.NextLevelToUnlock);
+        if (!Session.Prefs.HasKey(StoredKeys.UnlockedLevelsCount)) Session.Prefs.SetInt(StoredKeys.UnlockedLevelsCount, 1);
+        Session.NextLevelToUnlock = Session.Prefs.GetInt(StoredKeys.NextLevelToUnlock);
         SetText(_TimerText, "");
         SetText(_StopsText, "");
         ShowWallet();
@@ -109,11 +105,11 @@ public sealed class LevelSelectionHandler : Behaviour
     /// <inheritdoc />
     protected override void Start()
     {
-        GlobalVariables.mCurrentScene = eCURRENT_SCENE.LevelSelection;
-        Instance = this;
-        inRatePop = false;
+        Session.CurrentScene = eCURRENT_SCENE.LevelSelection;
+        Session.Register(this);
+        Session.LevelMapInRatePopup = false;
         _onClick ??= OnButtonClick;
-        ClickEventManager.LevelSelectionButtonHandler = _onClick;
+        Session.LevelSelectionButtonHandler = _onClick;
         _enterMap ??= EnterMap;
         _autoDetails ??= AutomaticDetailsPopup;
         Invoke(_enterMap, 0.1f);
@@ -128,8 +124,8 @@ public sealed class LevelSelectionHandler : Behaviour
     /// <inheritdoc />
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
-        if (ClickEventManager.LevelSelectionButtonHandler == _onClick) ClickEventManager.LevelSelectionButtonHandler = null;
+        Session.Release(this);
+        if (Session.LevelSelectionButtonHandler == _onClick) Session.LevelSelectionButtonHandler = null;
     }
 
     /// <inheritdoc />
@@ -150,7 +146,7 @@ public sealed class LevelSelectionHandler : Behaviour
     public void PressMapObject(string name)
     {
         _currentLevelName = name;
-        if (!inRatePop && _currentLevelName.Contains("Level", StringComparison.Ordinal)) OnButtonClick(_currentLevelName);
+        if (!Session.LevelMapInRatePopup && _currentLevelName.Contains("Level", StringComparison.Ordinal)) OnButtonClick(_currentLevelName);
     }
 
     /// <summary>The one input entry: map presses, the page's buttons and the automatic details popup.</summary>
@@ -163,36 +159,36 @@ public sealed class LevelSelectionHandler : Behaviour
                 {
                     mPopUpState = e_POPUP_STATE.None;
                     _cameraScr?.FadeToLoading();
-                    SoundController.Instance?.OnButtonClick();
+                    Session.Find<SoundController>()?.OnButtonClick();
                     Invoke(() => SceneFlow.LoadThroughLoadingPage(World, SceneFlow.TrainSelectionPage), TransitionSeconds);
                 }
                 else if (str == "CoinsPlus")
                 {
-                    SoundController.Instance?.OnButtonClick();
+                    Session.Find<SoundController>()?.OnButtonClick();
                     mPopUpState = e_POPUP_STATE.None;
-                    GlobalVariables.iMenuEnableIndex = 2;
+                    Session.MenuPageIndex = 2;
                     SceneFlow.LoadThroughLoadingPage(World, SceneFlow.GameUI);
                 }
                 else if (str == "MoreGames")
                 {
-                    ExternalInterfaceHandler.Instance?.OnExternalCallFromGame(eBUTTON_CALL_STATE.MoreGames, "", null, eACHIEVEMENTS_STATE.None, eADS_STATE.None);
-                    SoundController.Instance?.OnButtonClick();
+                    Session.Find<ExternalInterfaceHandler>()?.OnExternalCallFromGame(eBUTTON_CALL_STATE.MoreGames, "", null, eACHIEVEMENTS_STATE.None, eADS_STATE.None);
+                    Session.Find<SoundController>()?.OnButtonClick();
                 }
                 else if (str.Contains("Level", StringComparison.Ordinal))
                 {
                     LevelClick(str);
-                    SoundController.Instance?.OnButtonClick2();
+                    Session.Find<SoundController>()?.OnButtonClick2();
                 }
                 break;
             case e_POPUP_STATE.LevelDetails:
                 if (str == "Close")
                 {
                     CloseDetailsPopup();
-                    SoundController.Instance?.OnButtonClick();
+                    Session.Find<SoundController>()?.OnButtonClick();
                 }
                 else if (str is "Play" or "Buy5False")
                 {
-                    SoundController.Instance?.OnButtonClick2();
+                    Session.Find<SoundController>()?.OnButtonClick2();
                     StartLevel();
                 }
                 break;
@@ -200,31 +196,31 @@ public sealed class LevelSelectionHandler : Behaviour
                 if (str == "UnlockUsingStars")
                 {
                     UnlockWithStars();
-                    SoundController.Instance?.OnButtonClick();
+                    Session.Find<SoundController>()?.OnButtonClick();
                 }
                 else if (str == "UnlockUsingCoins")
                 {
                     UnlockWithCoins();
-                    SoundController.Instance?.OnButtonClick();
+                    Session.Find<SoundController>()?.OnButtonClick();
                 }
                 else if (str == "Cancel_star")
                 {
                     CloseBlockUnlockPopup();
-                    SoundController.Instance?.OnButtonClick();
+                    Session.Find<SoundController>()?.OnButtonClick();
                 }
                 break;
             case e_POPUP_STATE.ratepop:
                 if (str == "Cancel")
                 {
-                    PlayerPrefs.SetInt(StoredKeys.RatingCancelled, 1);
+                    Session.Prefs.SetInt(StoredKeys.RatingCancelled, 1);
                     mPopUpState = e_POPUP_STATE.Levels;
                     CloseRatePopup();
                 }
                 else if (str == "RateIt")
                 {
                     CloseRatePopup();
-                    PlayerPrefs.SetInt(StoredKeys.DoneWithRating, 1);
-                    PluginManager.Instance?.RateUS();
+                    Session.Prefs.SetInt(StoredKeys.DoneWithRating, 1);
+                    Session.Service<PluginManager>()?.RateUS();
                     mPopUpState = e_POPUP_STATE.Levels;
                     ShowWallet();
                 }
@@ -235,16 +231,16 @@ public sealed class LevelSelectionHandler : Behaviour
     /// <summary>Opens the rate popup, unless the player has already rated.</summary>
     public void OnShowRatePopUp()
     {
-        if (PlayerPrefs.GetInt(StoredKeys.DoneWithRating) == 1) return;
+        if (Session.Prefs.GetInt(StoredKeys.DoneWithRating) == 1) return;
         mPopUpState = e_POPUP_STATE.ratepop;
         ShowOnlyPopup(_RatePopUp);
         
         PopupSwitch.Show(_RatePopUp);
         _state = e_POPUP_STATE.ratepop;
         TakeStateLater();
-        GlobalVariables.mGameState = eGAME_STATE.Rate;
-        inRatePop = true;
-        LevelResultFlags.FromComplete = false;
+        Session.GameState = eGAME_STATE.Rate;
+        Session.LevelMapInRatePopup = true;
+        Session.LeftLevelFromResult = false;
     }
 
     // ---------------------------------------------------------------- entering the map and decorating it
@@ -278,13 +274,13 @@ public sealed class LevelSelectionHandler : Behaviour
     /// <summary>Opens the block-unlock popup when a block start waits, else opens the level that waits without one.</summary>
     public void BlockCheck()
     {
-        int count = UnlockedCount, next = GlobalVariables.iNextLevelToUnlock;
-        if (count < next && count < GlobalVariables.iTotalLevels)
+        int count = UnlockedCount, next = Session.NextLevelToUnlock;
+        if (count < next && count < CareerRules.TotalLevels)
         {
             if (LevelBlocks.IsOfferedBlockStart(next) && LevelBlocks.RowFor(count)?.Level == next) isShowUnlockUsingStarsPopUp = true;
             else if (!LevelBlocks.IsBlockStart(next))
             {
-                PlayerPrefs.SetInt(StoredKeys.UnlockedLevelsCount, next);
+                Session.Prefs.SetInt(StoredKeys.UnlockedLevelsCount, next);
                 count = next;
             }
         }
@@ -301,7 +297,7 @@ public sealed class LevelSelectionHandler : Behaviour
             int level = i + 1;
             if (i < unlocked && IsAvailable(level))
             {
-                int stars = PlayerPrefs.GetInt(StoredKeys.StarLevel(level));
+                int stars = Session.Prefs.GetInt(StoredKeys.StarLevel(level));
                 if (stars > 0)
                 {
                     GameObject? child = StarChild(button, stars - 1);
@@ -322,11 +318,11 @@ public sealed class LevelSelectionHandler : Behaviour
     }
 
     /// <summary>Sums the best stars of every level into the stored star total.</summary>
-    public static int RecountStars()
+    public int RecountStars()
     {
         int total = 0;
-        for (int n = 1; n <= GlobalVariables.iTotalLevels; n++) total += PlayerPrefs.GetInt(StoredKeys.StarsGainedInLevel(n));
-        PlayerPrefs.SetInt(StoredKeys.TotalStarsGainedInAllLevels, total);
+        for (int n = 1; n <= CareerRules.TotalLevels; n++) total += Session.Prefs.GetInt(StoredKeys.StarsGainedInLevel(n));
+        Session.Prefs.SetInt(StoredKeys.TotalStarsGainedInAllLevels, total);
         return total;
     }
 
@@ -339,8 +335,8 @@ public sealed class LevelSelectionHandler : Behaviour
 
     private void PlaceMarker()
     {
-        if (GlobalVariables.iCurrentLevel <= 0) GlobalVariables.iCurrentLevel = 1;
-        MarkedLevel = MapStartLevel(_LevelsButton);
+        if (Session.CurrentLevel <= 0) Session.CurrentLevel = 1;
+        MarkedLevel = MapStartLevel(Session, _LevelsButton);
         GameObject? button = ButtonOf(MarkedLevel);
         if (_AnimationObj == null || button == null) return;
         _AnimationObj.Transform.Position = button.Transform.Position + new Vector3(-0.04f, -0.7f, 0f);
@@ -350,10 +346,10 @@ public sealed class LevelSelectionHandler : Behaviour
     /// The level the map stands at: the current level once one has been chosen or played in this run; before that
     /// (a fresh start) the highest open level, where the player's progress stands.
     /// </summary>
-    public static int MapStartLevel(GameObject[] buttons)
+    public static int MapStartLevel(GameSession session, GameObject[] buttons)
     {
-        if (CareerProgress.LevelChosenThisRun) return Math.Clamp(GlobalVariables.iCurrentLevel, 1, Math.Max(1, buttons.Length));
-        for (int level = Math.Min(UnlockedCount, buttons.Length); level >= 1; level--)
+        if (session.Career.LevelChosenThisRun) return Math.Clamp(session.CurrentLevel, 1, Math.Max(1, buttons.Length));
+        for (int level = Math.Min(session.Prefs.GetInt(StoredKeys.UnlockedLevelsCount), buttons.Length); level >= 1; level--)
         {
             if (buttons[level - 1].GetComponent<LevelDetailsInLevelSelection>()?.isAvailable ?? false) return level;
         }
@@ -362,9 +358,9 @@ public sealed class LevelSelectionHandler : Behaviour
 
     private void AutomaticDetailsPopup()
     {
-        if (GlobalVariables.iCurrentLevel < UnlockedCount || inRatePop) return;
+        if (Session.CurrentLevel < UnlockedCount || Session.LevelMapInRatePopup) return;
         mPopUpState = e_POPUP_STATE.Levels;
-        OnButtonClick("Level" + GlobalVariables.iNextLevelToUnlock.ToString(CultureInfo.InvariantCulture));
+        OnButtonClick("Level" + Session.NextLevelToUnlock.ToString(CultureInfo.InvariantCulture));
     }
 
     // ---------------------------------------------------------------- levels and their details
@@ -385,11 +381,11 @@ public sealed class LevelSelectionHandler : Behaviour
         }
         if (!IsAvailable(number))
         {
-            PluginManager.Instance?.ShowToast(ComingSoonMessage);
+            Session.Service<PluginManager>()?.ShowToast(ComingSoonMessage);
             return;
         }
-        GlobalVariables.iCurrentLevel = number;
-        CareerProgress.LevelChosenThisRun = true;
+        Session.CurrentLevel = number;
+        Session.Career.LevelChosenThisRun = true;
         mPopUpState = e_POPUP_STATE.None;
         PlaceMarker();
         _openDetailsNow ??= OpenDetailsPopup;
@@ -398,13 +394,13 @@ public sealed class LevelSelectionHandler : Behaviour
 
     private void OpenDetailsPopup()
     {
-        int level = GlobalVariables.iCurrentLevel;
+        int level = Session.CurrentLevel;
         mPopUpState = e_POPUP_STATE.None;
         PopupSwitch.Hide(_LevelPageUI);
         GameObject? button = ButtonOf(level);
         if (button != null) _cameraScr?.ChangeCameraToSelected(button.Transform.Position.X, button.Transform.Position.Y);
         SetText(_LevelNo, "Level  " + level.ToString(CultureInfo.InvariantCulture));
-        int train = GlobalVariables.i_CurrentTrainSelected;
+        int train = Session.CurrentTrain;
         if (_TrainSelected != null && (uint)train < (uint)_TrainTextures.Length) _TrainSelected.Sprite = _TrainTextures[train];
         int theme = LevelBlocks.ThemeFor(level);
         if (_ThemeSelected != null && (uint)theme < (uint)_ThemeTextures.Length) _ThemeSelected.Sprite = _ThemeTextures[theme];
@@ -414,7 +410,7 @@ public sealed class LevelSelectionHandler : Behaviour
 
     private void ShowDetails()
     {
-        LevelDetailsInLevelSelection? details = ButtonOf(GlobalVariables.iCurrentLevel)?.GetComponent<LevelDetailsInLevelSelection>();
+        LevelDetailsInLevelSelection? details = ButtonOf(Session.CurrentLevel)?.GetComponent<LevelDetailsInLevelSelection>();
         if (details != null)
         {
             SetText(_StopsText, details.mi_StopsCount.ToString(CultureInfo.InvariantCulture));
@@ -445,10 +441,10 @@ public sealed class LevelSelectionHandler : Behaviour
 
     private void StartLevel()
     {
-        int level = GlobalVariables.iCurrentLevel;
+        int level = Session.CurrentLevel;
         mPopUpState = e_POPUP_STATE.None;
         _cameraScr?.FadeToLoading();
-        PlayerPrefs.SetInt(StoredKeys.CurrentLevel, level);
+        Session.Prefs.SetInt(StoredKeys.CurrentLevel, level);
         SceneFlow.LoadThroughLoadingPage(World, "Level" + level.ToString(CultureInfo.InvariantCulture));
     }
 
@@ -464,7 +460,7 @@ public sealed class LevelSelectionHandler : Behaviour
         LevelBlockRow? row = LevelBlocks.RowFor(UnlockedCount);
         int stars = row?.Stars ?? 0, coins = row?.Coins ?? 0;
         SetText(_StarReqText, "Req : " + stars.ToString(CultureInfo.InvariantCulture) + "\nAva : " + StarTotal.ToString(CultureInfo.InvariantCulture));
-        SetText(_CoinReqText, "Req : " + coins.ToString(CultureInfo.InvariantCulture) + "\nAva : " + Wallet.Coins.ToString(CultureInfo.InvariantCulture));
+        SetText(_CoinReqText, "Req : " + coins.ToString(CultureInfo.InvariantCulture) + "\nAva : " + Wallet.Coins(Session.Prefs).ToString(CultureInfo.InvariantCulture));
     }
 
     private void UnlockWithStars()
@@ -477,25 +473,25 @@ public sealed class LevelSelectionHandler : Behaviour
     private void UnlockWithCoins()
     {
         if (LevelBlocks.RowFor(UnlockedCount) is not { } row) return;
-        int wallet = Wallet.Coins;
+        int wallet = Wallet.Coins(Session.Prefs);
         if (wallet < row.Coins)
         {
             // Nothing is paid or unlocked; the player is back on the map, where the coin button opens the store.
             openCoinPageOnUnlock = true;
-            PluginManager.Instance?.ShowToast(GameManager.NotEnoughCashMessage);
+            Session.Service<PluginManager>()?.ShowToast(GameManager.NotEnoughCashMessage);
             CloseBlockUnlockPopup();
             return;
         }
-        PlayerPrefs.SetInt(GlobalVariables.sTotalCoinsAvaliable, wallet - row.Coins);
+        Session.Prefs.SetInt(StoredKeys.TotalCoins, wallet - row.Coins);
         Unlock(row);
         ShowWallet();
     }
 
     private void Unlock(LevelBlockRow row)
     {
-        PlayerPrefs.SetInt(StoredKeys.UnlockedLevelsCount, row.Level);
+        Session.Prefs.SetInt(StoredKeys.UnlockedLevelsCount, row.Level);
         CloseBlockUnlockPopup();
-        GlobalVariables.iNextLevelToUnlock = row.Level;
+        Session.NextLevelToUnlock = row.Level;
         DecorateMap(row.Level);
         GameObject? pulse = ButtonOf(row.Level);
         LevelButtonPulse? anim = pulse?.GetComponent<LevelButtonPulse>();
@@ -513,11 +509,11 @@ public sealed class LevelSelectionHandler : Behaviour
 
     private void CloseRatePopup()
     {
-        inRatePop = false;
+        Session.LevelMapInRatePopup = false;
         ShowAllPopups();
         
         PopupSwitch.Hide(_RatePopUp);
-        GlobalVariables.mGameState = eGAME_STATE.LevelComplete;
+        Session.GameState = eGAME_STATE.LevelComplete;
     }
 
     // ---------------------------------------------------------------- helpers
@@ -561,10 +557,10 @@ public sealed class LevelSelectionHandler : Behaviour
 
     private static void SetActive(ButtonAnims? popup, bool active) => popup?.GameObject.SetActive(active);
 
-    private void ShowWallet() => SetText(_CoinsText, Wallet.Coins.ToString(CultureInfo.InvariantCulture));
+    private void ShowWallet() => SetText(_CoinsText, Wallet.Coins(Session.Prefs).ToString(CultureInfo.InvariantCulture));
 
-    private static void SetText(Text? text, string content)
+    private void SetText(Text? text, string content)
     {
-        if (text != null) text.Content = RuntimeTexts.Of(content);
+        if (text != null) text.Content = Session.Texts.Of(content);
     }
 }

@@ -7,10 +7,10 @@ namespace Railvista.Game.Menus;
 
 /// <summary>
 /// The loading page between scenes: after a short pause it builds the scene named in
-/// <see cref="GlobalVariables.sSceneToBeLoaded"/> in the background while the bar fills, and that scene then takes
+/// <see cref="GameSession.SceneToLoad"/> in the background while the bar fills, and that scene then takes
 /// its place. An empty or unknown name leads to the menu, with a log line, rather than leaving the player here.
 /// </summary>
-public sealed class LoadingPage : Behaviour
+public sealed class LoadingPage : GameBehaviour
 {
     /// <summary>Seconds the page shows before the load starts.</summary>
     public const float StartDelay = 2f;
@@ -37,7 +37,7 @@ public sealed class LoadingPage : Behaviour
         if (_async != null && _ProgressBarSlider != null) _ProgressBarSlider.FillAmount = Math.Min(1f, _async.Progress + 0.1f);
     }
 
-    /// <summary>Starts the background load of the scene named in <see cref="GlobalVariables.sSceneToBeLoaded"/>.</summary>
+    /// <summary>Starts the background load of the scene named in <see cref="GameSession.SceneToLoad"/>.</summary>
     public void RequestToLoadNextScene() => StartCoroutine(LoadNext());
 
     /// <summary>The scene a name leads to: the name itself when it is a scene, else the menu.</summary>
@@ -58,7 +58,7 @@ public sealed class LoadingPage : Behaviour
 
     private System.Collections.IEnumerator LoadNext()
     {
-        string name = Destination(GlobalVariables.sSceneToBeLoaded, World.Scenes);
+        string name = Destination(Session.SceneToLoad, World.Scenes);
         _async = World.Scenes.LoadSceneAsync(name);
         if (_async != null) yield return _async;
     }

@@ -4,7 +4,7 @@ using Railvista.Engine.Core;
 namespace Railvista.Game.Menus;
 
 /// <summary>Bobs the map's current-level marker up and down around where it was placed.</summary>
-public sealed class MapMarkerBob : Behaviour
+public sealed class MapMarkerBob : GameBehaviour
 {
     private Vector3 _placed;
     private Vector3 _shown;

@@ -8,7 +8,7 @@ namespace Railvista.Game.Menus;
 /// The main menu page: play, settings and store lead to their pages; achievements, leaderboard and more games go
 /// to the service layer; the gift button opens the gift panel. The coin label follows the wallet every frame.
 /// </summary>
-public sealed class MenuPageHandler : Behaviour
+public sealed class MenuPageHandler : GameBehaviour
 {
     private int _shownCoins = int.MinValue;
 
@@ -27,13 +27,11 @@ public sealed class MenuPageHandler : Behaviour
     /// <summary>The sign-in pictures: signed out, signed in.</summary>
     public Sprite?[] GOOGLE = new Sprite?[2];
 
-    /// <summary>The page's handler: the stored one, else the first found in the loaded scenes.</summary>
-    public static MenuPageHandler? Instance => SceneInstance<MenuPageHandler>.Get();
 
     /// <inheritdoc />
     protected override void Awake()
     {
-        SceneInstance<MenuPageHandler>.Set(this);
+        Session.Register(this);
         ShowBalance();
     }
 
@@ -42,19 +40,19 @@ public sealed class MenuPageHandler : Behaviour
     {
         giftbox?.SetActive(false);
         ShowBalance();
-        PluginManager.Instance?.RequestRewardedVideoAd();
-        if (!PlayerPrefs.HasKey(StoredKeys.RateMe)) PlayerPrefs.SetString(StoredKeys.RateMe, "false");
-        if (!PlayerPrefs.HasKey(StoredKeys.ShareMe)) PlayerPrefs.SetString(StoredKeys.ShareMe, "false");
+        Session.Service<PluginManager>()?.RequestRewardedVideoAd();
+        if (!Session.Prefs.HasKey(StoredKeys.RateMe)) Session.Prefs.SetString(StoredKeys.RateMe, "false");
+        if (!Session.Prefs.HasKey(StoredKeys.ShareMe)) Session.Prefs.SetString(StoredKeys.ShareMe, "false");
     }
 
     /// <inheritdoc />
     protected override void Update() => ShowBalance();
 
     /// <inheritdoc />
-    protected override void OnDestroy() => SceneInstance<MenuPageHandler>.Release(this);
+    protected override void OnDestroy() => Session.Release(this);
 
     /// <summary>A button of the page was pressed: click now, act after the navigation pause.</summary>
-    public void OnClick(string click) => UIHandler.DelayedClick(click, OnClickComplete);
+    public void OnClick(string click) => UIHandler.DelayedClick(Session, click, OnClickComplete);
 
     /// <summary>What each button of the page does; other names do nothing.</summary>
     public void OnClickComplete(string click)
@@ -62,25 +60,25 @@ public sealed class MenuPageHandler : Behaviour
         switch (click)
         {
             case "BTN_PLAY":
-                UIHandler.Instance?.RequestToEnableObject(UIHandler.ModeSelectionPage);
-                MenuPromotion.Hide();
+                Session.Find<UIHandler>()?.RequestToEnableObject(UIHandler.ModeSelectionPage);
+                MenuPromotion.Hide(Session);
                 break;
             case "BTN_SETTING":
-                UIHandler.Instance?.RequestToEnableObject(UIHandler.SettingsPage);
-                MenuPromotion.Hide();
+                Session.Find<UIHandler>()?.RequestToEnableObject(UIHandler.SettingsPage);
+                MenuPromotion.Hide(Session);
                 break;
             case "BTN_STORE":
-                UIHandler.Instance?.RequestToEnableObject(UIHandler.StorePage);
-                MenuPromotion.Hide();
+                Session.Find<UIHandler>()?.RequestToEnableObject(UIHandler.StorePage);
+                MenuPromotion.Hide(Session);
                 break;
             case "BTN_ACHIEVEMENT":
-                PluginManager.Instance?.ShowAcheivments();
+                Session.Service<PluginManager>()?.ShowAcheivments();
                 break;
             case "BTN_LEADERBOARD":
-                PluginManager.Instance?.ShowLeaderboard();
+                Session.Service<PluginManager>()?.ShowLeaderboard();
                 break;
             case "BTN_MORE_GAMES":
-                PluginManager.Instance?.MoreGames();
+                Session.Service<PluginManager>()?.MoreGames();
                 break;
             case "BTN_GIFT":
                 giftbox?.SetActive(true);
@@ -118,14 +116,14 @@ public sealed class MenuPageHandler : Behaviour
 
     private System.Collections.IEnumerator LoadAfter(float lTime, string levelName, string nextLevelLoad)
     {
-        GlobalVariables.sSceneToBeLoaded = nextLevelLoad;
+        Session.SceneToLoad = nextLevelLoad;
         yield return new WaitForSeconds(lTime);
         World.Scenes.LoadScene(levelName);
     }
 
     private void ShowBalance()
     {
-        int coins = PlayerPrefs.GetInt(StoredKeys.TotalCoins);
+        int coins = Session.Prefs.GetInt(StoredKeys.TotalCoins);
         if (coins == _shownCoins || _totalCoins == null) return;
         _shownCoins = coins;
         _totalCoins.Content = MenuNumbers.Coins(coins);

@@ -9,12 +9,12 @@ public static class MenuWallet
     /// Shows the game manager's wallet in <paramref name="label"/> and stores it when it differs from
     /// <paramref name="shown"/>, the balance the page wrote last.
     /// </summary>
-    public static void Refresh(ref int shown, Text? label)
+    public static void Refresh(GameSession session, ref int shown, Text? label)
     {
-        GameManager? manager = GameManager.Instance;
+        GameManager? manager = session.Find<GameManager>();
         if (manager == null || manager.totalCoins == shown) return;
         shown = manager.totalCoins;
         if (label != null) label.Content = MenuNumbers.Coins(shown);
-        PlayerPrefs.SetInt(StoredKeys.TotalCoins, shown);
+        session.Prefs.SetInt(StoredKeys.TotalCoins, shown);
     }
 }

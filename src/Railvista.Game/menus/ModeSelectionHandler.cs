@@ -6,9 +6,9 @@ namespace Railvista.Game.Menus;
 
 /// <summary>
 /// The mode-selection page: the level career or the race against the computer opponent. Both go on to the train
-/// showroom with the choice in <see cref="GlobalVariables.isSinglePlayerMode"/>.
+/// showroom with the choice in <see cref="GameSession.IsCareer"/>.
 /// </summary>
-public sealed class ModeSelectionHandler : Behaviour
+public sealed class ModeSelectionHandler : GameBehaviour
 {
     /// <summary>Seconds between a mode button's effect and the scene change.</summary>
     public const float SceneChangeDelay = 0.3f;
@@ -19,23 +19,21 @@ public sealed class ModeSelectionHandler : Behaviour
     /// <summary>The balance last written by <see cref="TotalCoinInfo"/>.</summary>
     public int tempTotalCoins;
 
-    /// <summary>The page's handler: the stored one, else the first found in the loaded scenes.</summary>
-    public static ModeSelectionHandler? Instance => SceneInstance<ModeSelectionHandler>.Get();
 
     /// <inheritdoc />
-    protected override void Awake() => SceneInstance<ModeSelectionHandler>.Set(this);
+    protected override void Awake() => Session.Register(this);
 
     /// <inheritdoc />
     protected override void OnEnable()
     {
-        if (_totalCoins != null) _totalCoins.Content = MenuNumbers.Coins(PlayerPrefs.GetInt(StoredKeys.TotalCoins));
+        if (_totalCoins != null) _totalCoins.Content = MenuNumbers.Coins(Session.Prefs.GetInt(StoredKeys.TotalCoins));
     }
 
     /// <inheritdoc />
-    protected override void OnDestroy() => SceneInstance<ModeSelectionHandler>.Release(this);
+    protected override void OnDestroy() => Session.Release(this);
 
     /// <summary>A button of the page was pressed: click now, act after the navigation pause.</summary>
-    public void OnClick(string click) => UIHandler.DelayedClick(click, OnClickComplete);
+    public void OnClick(string click) => UIHandler.DelayedClick(Session, click, OnClickComplete);
 
     /// <summary>What each button of the page does; other names do nothing.</summary>
     public void OnClickComplete(string click)
@@ -43,25 +41,25 @@ public sealed class ModeSelectionHandler : Behaviour
         switch (click)
         {
             case "BTN_ENDLESS":
-                GlobalVariables.isSinglePlayerMode = true;
+                Session.IsCareer = true;
                 RequestToLoadNextScene(SceneChangeDelay);
                 break;
             case "BTN_MULTIPLAYER":
                 if (!RaceAvailable(World)) return;
-                GlobalVariables.isSinglePlayerMode = false;
+                Session.IsCareer = false;
                 RequestToLoadNextScene(SceneChangeDelay);
                 break;
             case "BTN_BACK":
-                UIHandler.Instance?.RequestToEnableObject(UIHandler.MainMenuPage);
+                Session.Find<UIHandler>()?.RequestToEnableObject(UIHandler.MainMenuPage);
                 break;
             case "TEX_COINS_PLUS":
-                UIHandler.Instance?.RequestToEnableObject(UIHandler.StorePage);
+                Session.Find<UIHandler>()?.RequestToEnableObject(UIHandler.StorePage);
                 break;
         }
     }
 
     /// <summary>Shows the game manager's wallet when it changed since the last call, and stores it.</summary>
-    public void TotalCoinInfo() => MenuWallet.Refresh(ref tempTotalCoins, _totalCoins);
+    public void TotalCoinInfo() => MenuWallet.Refresh(Session, ref tempTotalCoins, _totalCoins);
 
     /// <summary>Loads the train showroom after <paramref name="lTime"/> seconds.</summary>
     public void RequestToLoadNextScene(float lTime) => StartCoroutine(LoadShowroomAfter(lTime));
@@ -73,7 +71,8 @@ public sealed class ModeSelectionHandler : Behaviour
     {
         if (world.Scenes.IsRegistered(SceneNames.MultiplayerScenes)) return true;
         Log.Info("Race refused: the race scene is not part of this build.");
-        PluginManager.Instance?.ShowToast(LanguageHandler.GetCurrentLanguageText(MenuTextKeys.RaceComingSoon));
+        GameSession session = GameSession.Of(world);
+        session.Service<PluginManager>()?.ShowToast(session.Texts.Text(MenuTextKeys.RaceComingSoon));
         return false;
     }
 
@@ -86,7 +85,7 @@ public sealed class ModeSelectionHandler : Behaviour
             yield break;
         }
         // Without a showroom the chosen train stays and the career goes straight to its current level.
-        GlobalVariables.sSceneToBeLoaded = SceneNames.Level(Math.Max(1, GlobalVariables.iCurrentLevel));
+        Session.SceneToLoad = SceneNames.Level(Math.Max(1, Session.CurrentLevel));
         World.Scenes.LoadScene(SceneNames.LoadingPage);
     }
 }

@@ -4,7 +4,7 @@ using Railvista.Engine.UI;
 namespace Railvista.Game.Menus;
 
 /// <summary>The race-selection page: three ways into the race, all alike, and the way back to the modes.</summary>
-public sealed class MultiplayerSelectionHandler : Behaviour
+public sealed class MultiplayerSelectionHandler : GameBehaviour
 {
     /// <summary>The coin balance label.</summary>
     public Text? _totalCoins;
@@ -12,24 +12,22 @@ public sealed class MultiplayerSelectionHandler : Behaviour
     /// <summary>The balance last written by <see cref="TotalCoinInfo"/>.</summary>
     public int tempTotalCoins;
 
-    /// <summary>The page's handler: the stored one, else the first found in the loaded scenes.</summary>
-    public static MultiplayerSelectionHandler? Instance => SceneInstance<MultiplayerSelectionHandler>.Get();
 
     /// <inheritdoc />
-    protected override void Awake() => SceneInstance<MultiplayerSelectionHandler>.Set(this);
+    protected override void Awake() => Session.Register(this);
 
     /// <inheritdoc />
     protected override void OnEnable()
     {
-        GameManager? manager = GameManager.Instance;
+        GameManager? manager = Session.Find<GameManager>();
         if (manager != null && _totalCoins != null) _totalCoins.Content = MenuNumbers.Coins(manager.totalCoins);
     }
 
     /// <inheritdoc />
-    protected override void OnDestroy() => SceneInstance<MultiplayerSelectionHandler>.Release(this);
+    protected override void OnDestroy() => Session.Release(this);
 
     /// <summary>A button of the page was pressed: click now, act after the navigation pause.</summary>
-    public void OnClick(string click) => UIHandler.DelayedClick(click, OnClickComplete);
+    public void OnClick(string click) => UIHandler.DelayedClick(Session, click, OnClickComplete);
 
     /// <summary>What each button of the page does; other names do nothing.</summary>
     public void OnClickComplete(string click)
@@ -42,16 +40,16 @@ public sealed class MultiplayerSelectionHandler : Behaviour
                 if (ModeSelectionHandler.RaceAvailable(World)) World.Scenes.LoadScene(SceneNames.MultiplayerScenes);
                 break;
             case "BTN_BACK":
-                UIHandler.Instance?.RequestToEnableObject(UIHandler.ModeSelectionPage);
+                Session.Find<UIHandler>()?.RequestToEnableObject(UIHandler.ModeSelectionPage);
                 break;
             case "TEX_COINS_PLUS":
-                UIHandler.Instance?.RequestToEnableObject(UIHandler.StorePage);
+                Session.Find<UIHandler>()?.RequestToEnableObject(UIHandler.StorePage);
                 break;
         }
     }
 
     /// <summary>Shows the game manager's wallet when it changed since the last call, and stores it.</summary>
-    public void TotalCoinInfo() => MenuWallet.Refresh(ref tempTotalCoins, _totalCoins);
+    public void TotalCoinInfo() => MenuWallet.Refresh(Session, ref tempTotalCoins, _totalCoins);
 
     /// <summary>Loads the race's own scene after <paramref name="lTime"/> seconds.</summary>
     public void RequestToLoadNextScene(float lTime) => StartCoroutine(LoadAfter(lTime));

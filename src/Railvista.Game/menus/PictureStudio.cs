@@ -7,7 +7,7 @@ using Camera = Railvista.Engine.Rendering.Camera;
 /// A small set, far from the scene's own view, where cameras draw pictures into textures. Once every camera has drawn
 /// its picture (or the host turned out not to draw at all) the set removes itself; the pictures are kept.
 /// </summary>
-public sealed class PictureStudio : Behaviour
+public sealed class PictureStudio : GameBehaviour
 {
     /// <summary>Frames after which a set whose cameras were never drawn (a host without a screen) gives up.</summary>
     public const int FramesToWait = 5;

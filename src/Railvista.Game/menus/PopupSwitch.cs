@@ -7,7 +7,7 @@ namespace Railvista.Game.Menus;
 /// Shows a popup's canvas while its group plays and hides it once the group has gone back out, so a closed popup
 /// neither draws nor takes presses.
 /// </summary>
-public sealed class PopupSwitch : Behaviour
+public sealed class PopupSwitch : GameBehaviour
 {
     /// <summary>Seconds the group takes to go out before its canvas is hidden.</summary>
     public float HideAfter = 0.45f;

@@ -25,7 +25,7 @@ public static class SceneFlow
     /// <summary>Loads <paramref name="scene"/> through the loading page; straight away when there is no loading page.</summary>
     public static void LoadThroughLoadingPage(World world, string scene)
     {
-        GlobalVariables.sSceneToBeLoaded = scene;
+        GameSession.Of(world).SceneToLoad = scene;
         if (world.Scenes.IsRegistered(LoadingPage)) world.Scenes.LoadScene(LoadingPage);
         else Load(world, scene);
     }

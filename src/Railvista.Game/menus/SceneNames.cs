@@ -6,7 +6,7 @@ public static class SceneNames
     /// <summary>The title page.</summary>
     public const string TitlePage = "TitlePage";
 
-    /// <summary>The loading page, which loads <see cref="GlobalVariables.sSceneToBeLoaded"/> with a progress bar.</summary>
+    /// <summary>The loading page, which loads <see cref="GameSession.SceneToLoad"/> with a progress bar.</summary>
     public const string LoadingPage = SceneFlow.LoadingPage;
 
     /// <summary>The menu scene with its pages.</summary>

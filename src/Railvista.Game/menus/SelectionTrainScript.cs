@@ -4,7 +4,7 @@ using Railvista.Engine.Core;
 namespace Railvista.Game.Menus;
 
 /// <summary>A train in the showroom, with the camera anchor it is seen from and the point the camera looks at.</summary>
-public sealed class SelectionTrainScript : Behaviour
+public sealed class SelectionTrainScript : GameBehaviour
 {
     /// <summary>The train's rotation at creation.</summary>
     public Quaternion _startRotation = Quaternion.Identity;

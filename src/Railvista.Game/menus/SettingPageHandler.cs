@@ -4,7 +4,7 @@ using Railvista.Engine.UI;
 namespace Railvista.Game.Menus;
 
 /// <summary>The settings page: the sound switch, sharing, the maker's other games and the language list.</summary>
-public sealed class SettingPageHandler : Behaviour
+public sealed class SettingPageHandler : GameBehaviour
 {
     /// <summary>The sound button's picture.</summary>
     public Image? BTN_SOUND;
@@ -18,29 +18,27 @@ public sealed class SettingPageHandler : Behaviour
     /// <summary>The coin balance label.</summary>
     public Text? _totalCoins;
 
-    /// <summary>The page's handler: the stored one, else the first found in the loaded scenes.</summary>
-    public static SettingPageHandler? Instance => SceneInstance<SettingPageHandler>.Get();
 
     /// <inheritdoc />
-    protected override void Awake() => SceneInstance<SettingPageHandler>.Set(this);
+    protected override void Awake() => Session.Register(this);
 
     /// <inheritdoc />
     protected override void OnEnable()
     {
-        GameManager? manager = GameManager.Instance;
+        GameManager? manager = Session.Find<GameManager>();
         if (manager == null) return;
         // The switch's flags start as "sound on" at every launch while the mute itself is stored; taking the flags
         // from the stored switch keeps the button telling the truth after a restart with sound off.
-        manager.isSoundPause = manager.isMusicPause = SoundController.IsMutedByPlayer;
+        manager.isSoundPause = manager.isMusicPause = SoundController.IsMutedByPlayer(Session.Prefs);
         ShowSoundLook(manager);
         if (_totalCoins != null) _totalCoins.Content = MenuNumbers.Coins(manager.totalCoins);
     }
 
     /// <inheritdoc />
-    protected override void OnDestroy() => SceneInstance<SettingPageHandler>.Release(this);
+    protected override void OnDestroy() => Session.Release(this);
 
     /// <summary>A button of the page was pressed: click now, act after the navigation pause.</summary>
-    public void OnClick(string click) => UIHandler.DelayedClick(click, OnClickComplete);
+    public void OnClick(string click) => UIHandler.DelayedClick(Session, click, OnClickComplete);
 
     /// <summary>What each button of the page does; other names do nothing.</summary>
     public void OnClickComplete(string click)
@@ -48,33 +46,33 @@ public sealed class SettingPageHandler : Behaviour
         switch (click)
         {
             case "BTN_SOUND":
-                GameManager? manager = GameManager.Instance;
+                GameManager? manager = Session.Find<GameManager>();
                 if (manager != null)
                 {
                     manager.isSoundPause = !manager.isSoundPause;
                     manager.isMusicPause = manager.isSoundPause;
                 }
                 ShowSoundLook(manager);
-                SoundController.Instance?.ChangeSoundState();
+                Session.Find<SoundController>()?.ChangeSoundState();
                 break;
             case "BTN_SHARE":
-                PluginManager.Instance?.NativeShare(NativeShare.FACEBOOK);
+                Session.Service<PluginManager>()?.NativeShare(NativeShare.FACEBOOK);
                 break;
             case "BTN_MORE_GAMES":
-                PluginManager.Instance?.MoreGames();
+                Session.Service<PluginManager>()?.MoreGames();
                 break;
             case "BTN_SIGN_IN":
-                PluginManager.Instance?.GoogleSignIn();
+                Session.Service<PluginManager>()?.GoogleSignIn();
                 break;
             case "BTN_RATE":
-                RatePopHandler.Instance?.OpenStars();
+                Session.Service<RatePopHandler>()?.OpenStars();
                 break;
             case "TEX_COINS_PLUS":
-                UIHandler.Instance?.RequestToEnableObject(UIHandler.StorePage);
+                Session.Find<UIHandler>()?.RequestToEnableObject(UIHandler.StorePage);
                 break;
             case "BTN_BACK":
-                UIHandler.Instance?.RequestToEnableObject(UIHandler.MainMenuPage);
-                MenuPromotion.Show();
+                Session.Find<UIHandler>()?.RequestToEnableObject(UIHandler.MainMenuPage);
+                MenuPromotion.Show(Session);
                 break;
         }
     }

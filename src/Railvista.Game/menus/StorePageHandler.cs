@@ -4,32 +4,30 @@ using Railvista.Engine.UI;
 namespace Railvista.Game.Menus;
 
 /// <summary>The store page: the coin balance, the way home and the way back to the page it was opened from.</summary>
-public sealed class StorePageHandler : Behaviour
+public sealed class StorePageHandler : GameBehaviour
 {
     /// <summary>The coin balance label.</summary>
     public Text? _totalCoins;
 
-    /// <summary>The page's handler: the stored one, else the first found in the loaded scenes.</summary>
-    public static StorePageHandler? Instance => SceneInstance<StorePageHandler>.Get();
 
     /// <inheritdoc />
-    protected override void Awake() => SceneInstance<StorePageHandler>.Set(this);
+    protected override void Awake() => Session.Register(this);
 
     /// <inheritdoc />
     protected override void OnEnable() => TotalCoinsUpdate();
 
     /// <inheritdoc />
-    protected override void OnDestroy() => SceneInstance<StorePageHandler>.Release(this);
+    protected override void OnDestroy() => Session.Release(this);
 
     /// <summary>Shows the wallet when the game manager exists.</summary>
     public void TotalCoinsUpdate()
     {
-        GameManager? manager = GameManager.Instance;
+        GameManager? manager = Session.Find<GameManager>();
         if (manager != null && _totalCoins != null) _totalCoins.Content = MenuNumbers.Coins(manager.totalCoins);
     }
 
     /// <summary>A button of the page was pressed: click now, act after the navigation pause.</summary>
-    public void OnClick(string click) => UIHandler.DelayedClick(click, OnClickComplete);
+    public void OnClick(string click) => UIHandler.DelayedClick(Session, click, OnClickComplete);
 
     /// <summary>What each button of the page does; other names do nothing.</summary>
     public void OnClickComplete(string click)
@@ -37,12 +35,12 @@ public sealed class StorePageHandler : Behaviour
         switch (click)
         {
             case "BTN_HOME":
-                UIHandler.Instance?.RequestToEnableObject(UIHandler.MainMenuPage);
+                Session.Find<UIHandler>()?.RequestToEnableObject(UIHandler.MainMenuPage);
                 break;
             case "BTN_BACK":
-                UIHandler? pages = UIHandler.Instance;
+                UIHandler? pages = Session.Find<UIHandler>();
                 pages?.RequestToEnableObject(pages.previousPage);
-                MenuPromotion.Show();
+                MenuPromotion.Show(Session);
                 break;
         }
     }

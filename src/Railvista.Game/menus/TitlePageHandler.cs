@@ -4,7 +4,7 @@ using Railvista.Engine.Diagnostics;
 namespace Railvista.Game.Menus;
 
 /// <summary>The title page: shows the game's name for <see cref="loadTime"/> seconds, then loads <see cref="sceneName"/>.</summary>
-public sealed class TitlePageHandler : Behaviour
+public sealed class TitlePageHandler : GameBehaviour
 {
     private Coroutine? _sequence;
 
@@ -14,17 +14,15 @@ public sealed class TitlePageHandler : Behaviour
     /// <summary>The scene that follows the title.</summary>
     public string sceneName = "LoadingPage";
 
-    /// <summary>The title page: the stored one, else the first found in the loaded scenes.</summary>
-    public static TitlePageHandler? Instance => SceneInstance<TitlePageHandler>.Get();
 
     /// <inheritdoc />
-    protected override void Awake() => SceneInstance<TitlePageHandler>.Set(this);
+    protected override void Awake() => Session.Register(this);
 
     /// <inheritdoc />
     protected override void Start() => RequestToLoadNextScene(loadTime);
 
     /// <inheritdoc />
-    protected override void OnDestroy() => SceneInstance<TitlePageHandler>.Release(this);
+    protected override void OnDestroy() => Session.Release(this);
 
     /// <summary>Starts the title sequence again.</summary>
     public void SetToInitialValue() => RequestToLoadNextScene(loadTime);

@@ -8,7 +8,7 @@ namespace Railvista.Game.Menus;
 /// may be moved (a second after each change) the orbit view takes over around the train, so a drag spins and tilts
 /// the camera and the wheel zooms; the next change of train flies it on again.
 /// </summary>
-public sealed class TrainSelectionCamera : Behaviour
+public sealed class TrainSelectionCamera : GameBehaviour
 {
     /// <summary>The page's controls; shown when the camera starts.</summary>
     public GameObject? trainSelectionUI;

@@ -8,10 +8,10 @@ namespace Railvista.Game.Menus;
 /// <summary>
 /// The train showroom: steps through the trains with the arrows (keys and a gamepad too), flies the camera to the
 /// selected one, and shows its info panel, its price and the buttons that fit it: play when owned; buy with coins,
-/// watch videos or share when not. The train the player leaves with is <see cref="GlobalVariables.i_CurrentTrainSelected"/>,
+/// watch videos or share when not. The train the player leaves with is <see cref="GameSession.CurrentTrain"/>,
 /// and is kept for the next start of the game.
 /// </summary>
-public sealed class TrainSelectionHandler : Behaviour
+public sealed class TrainSelectionHandler : GameBehaviour
 {
     /// <summary>Seconds between a press and its effect.</summary>
     public const float ClickDelay = 0.25f;
@@ -19,8 +19,6 @@ public sealed class TrainSelectionHandler : Behaviour
     /// <summary>The stored keys of the videos still to watch, by video-unlockable train.</summary>
     public static readonly string videosKey = StoredKeys.VideosWatched, videosKey2 = StoredKeys.VideosWatched2, videosKey3 = StoredKeys.VideosWatched3;
 
-    /// <summary>What the next rewarded video is for: 1 pays coins, anything else counts towards a train.</summary>
-    public static int selectedVideoType;
 
     /// <summary>The toast when the last video unlocked the train.</summary>
     public const string TrainUnlockedMessage = "Congratulations! train unlocked. Play with more trains..!";
@@ -28,7 +26,6 @@ public sealed class TrainSelectionHandler : Behaviour
     /// <summary>The train that sharing unlocks, once.</summary>
     public const int ShareTrain = 1;
 
-    private static TrainSelectionHandler? _instance;
 
     /// <summary>The share popup.</summary>
     public GameObject? sharepopup;
@@ -71,15 +68,6 @@ public sealed class TrainSelectionHandler : Behaviour
     private Action? _onTrainsChanged;
     private Action<string>? _onButton;
 
-    /// <summary>The live showroom, if one is running.</summary>
-    public static TrainSelectionHandler? Instance => _instance != null && !_instance.IsDestroyed ? _instance : null;
-
-    /// <summary>Forgets the process-wide state (tests).</summary>
-    public static void ResetStatics()
-    {
-        _instance = null;
-        selectedVideoType = 0;
-    }
 
     /// <summary>The video-unlockable trains: train index, stored key and the videos needed while the key is missing.</summary>
     public static readonly (int Train, string Key, int Needed)[] VideoTrains =
@@ -90,41 +78,41 @@ public sealed class TrainSelectionHandler : Behaviour
     ];
 
     /// <summary>Videos still to watch for <paramref name="train"/>, or null when it cannot be unlocked by videos.</summary>
-    public static int? VideosLeft(int train)
+    public int? VideosLeft(int train)
     {
         foreach ((int t, string key, int needed) in VideoTrains)
         {
-            if (t == train) return PlayerPrefs.GetInt(key, needed);
+            if (t == train) return Session.Prefs.GetInt(key, needed);
         }
         return null;
     }
 
-    private static int Selected
+    private int Selected
     {
-        get => GlobalVariables.i_CurrentTrainSelected;
-        set => GlobalVariables.i_CurrentTrainSelected = value;
+        get => Session.CurrentTrain;
+        set => Session.CurrentTrain = value;
     }
 
-    private int TrainCount => Math.Max(1, _selectionTrainScrs.Length > 0 ? _selectionTrainScrs.Length : GlobalVariables.iTotalTrainsAvalaiable);
+    private int TrainCount => Math.Max(1, _selectionTrainScrs.Length > 0 ? _selectionTrainScrs.Length : CareerRules.TotalTrains);
 
     /// <inheritdoc />
     protected override void Awake()
     {
-        _instance = this;
+        Session.Register(this);
         ShowWallet();
         sharepopup?.SetActive(false);
-        selectedVideoType = 0;
+        Session.SelectedVideoType = 0;
     }
 
     /// <inheritdoc />
     protected override void OnEnable()
     {
         _onTrainsChanged ??= ResetData;
-        GameManager.TrainsChanged += _onTrainsChanged;
+        Session.TrainsChanged += _onTrainsChanged;
         _onButton ??= OnClick;
         World.UI.ButtonClicked += _onButton;
         ShowWallet();
-        GlobalVariables.mCurrentScene = eCURRENT_SCENE.TrainSelection;
+        Session.CurrentScene = eCURRENT_SCENE.TrainSelection;
         // The showroom opens on the train the player drives (kept across restarts), as long as it is still theirs.
         Selected = IsOwned(Selected) && Selected < TrainCount ? Selected : 0;
         OnButtonClickForTrainChange();
@@ -133,14 +121,14 @@ public sealed class TrainSelectionHandler : Behaviour
     /// <inheritdoc />
     protected override void OnDisable()
     {
-        if (_onTrainsChanged != null) GameManager.TrainsChanged -= _onTrainsChanged;
+        if (_onTrainsChanged != null) Session.TrainsChanged -= _onTrainsChanged;
         if (_onButton != null) World.UI.ButtonClicked -= _onButton;
     }
 
     /// <inheritdoc />
     protected override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        Session.Release(this);
     }
 
     /// <inheritdoc />
@@ -177,7 +165,7 @@ public sealed class TrainSelectionHandler : Behaviour
     {
         // One press at a time: a second press inside the wait is dropped, so nothing is bought or loaded twice.
         if (_pendingClick != null || !IsShowroomButton(click)) return;
-        SoundController.Instance?.OnButtonClick();
+        Session.Find<SoundController>()?.OnButtonClick();
         _pendingClick = click;
         _completeClick ??= CompletePendingClick;
         Invoke(_completeClick, ClickDelay);
@@ -211,16 +199,16 @@ public sealed class TrainSelectionHandler : Behaviour
                 break;
             case "BTN_PLAY":
                 if (!IsOwned(Selected)) return;
-                PlayerPrefs.SetInt(StoredKeys.ChosenTrain, Selected);
-                if (!GlobalVariables.isSinglePlayerMode) SceneFlow.Load(World, SceneFlow.Multiplayer);
+                Session.Prefs.SetInt(StoredKeys.ChosenTrain, Selected);
+                if (!Session.IsCareer) SceneFlow.Load(World, SceneFlow.Multiplayer);
                 else RequestToLoadNextScene(0f, SceneFlow.LoadingPage, SceneFlow.LevelSelectionPage);
                 break;
             case "BTN_BACK":
-                GlobalVariables.iMenuEnableIndex = 0;
+                Session.MenuPageIndex = 0;
                 RequestToLoadNextScene(0f, SceneFlow.GameUI, SceneFlow.GameUI);
                 break;
             case "TEX_COINS_PLUS":
-                GlobalVariables.iMenuEnableIndex = 2;
+                Session.MenuPageIndex = 2;
                 RequestToLoadNextScene(0f, SceneFlow.GameUI, SceneFlow.GameUI);
                 break;
             case "BTN_UNLOCK_FB":
@@ -228,16 +216,16 @@ public sealed class TrainSelectionHandler : Behaviour
                 Invoke(_openSharePopup, 1f);
                 break;
             case "BTN_share_FB":
-                PluginManager.Instance?.NativeShare(NativeShare.COMMON);
+                Session.Service<PluginManager>()?.NativeShare(NativeShare.COMMON);
                 sharepopup?.SetActive(false);
                 // Sharing unlocks the one train that is offered for a share, once; never the train on show otherwise.
-                if (Selected == ShareTrain && !IsOwned(ShareTrain)) GameManager.Instance?.RequestToUnlockTrain(ShareTrain, GAME_STATE.TRAIN_SELECTION);
+                if (Selected == ShareTrain && !IsOwned(ShareTrain)) Session.Find<GameManager>()?.RequestToUnlockTrain(ShareTrain, GAME_STATE.TRAIN_SELECTION);
                 break;
             case "BTN_close_FB":
                 sharepopup?.SetActive(false);
                 break;
             case "BTN_FACEBOOK":
-                PluginManager.Instance?.NativeShare(NativeShare.FACEBOOK);
+                Session.Service<PluginManager>()?.NativeShare(NativeShare.FACEBOOK);
                 break;
             case "BTN_VideoUnlock":
                 WatchVideo(0);
@@ -250,15 +238,15 @@ public sealed class TrainSelectionHandler : Behaviour
         int s = Selected;
         // Only a locked train that is for sale is ever paid for.
         if (IsOwned(s) || s == ShareTrain || (uint)s >= (uint)TrainCost.Length) return;
-        GameManager.Instance?.RequestToBuyTrain(TrainCost[s], s, GAME_STATE.TRAIN_SELECTION);
+        Session.Find<GameManager>()?.RequestToBuyTrain(TrainCost[s], s, GAME_STATE.TRAIN_SELECTION);
         ShowWallet();
     }
 
     /// <summary>Plays a rewarded video for <paramref name="type"/> (0: a video towards the selected train).</summary>
     public void WatchVideo(int type)
     {
-        selectedVideoType = type;
-        PluginManager.Instance?.ShowRewardedVideoAd(RewardType_Zembrik.None);
+        Session.SelectedVideoType = type;
+        Session.Service<PluginManager>()?.ShowRewardedVideoAd(RewardType_Zembrik.None);
     }
 
     /// <summary>The camera flies to the newly selected train; the pointer may move it again one second later.</summary>
@@ -337,7 +325,7 @@ public sealed class TrainSelectionHandler : Behaviour
     {
         Text? label = BTN_VideoUnlock?.GetComponentInChildren<Text>(includeInactive: true);
         int? left = VideosLeft(Selected);
-        if (label != null && left != null) label.Content = RuntimeTexts.Of("Watch " + left.Value.ToString(CultureInfo.InvariantCulture) + " videos to unlock");
+        if (label != null && left != null) label.Content = Session.Texts.Of("Watch " + left.Value.ToString(CultureInfo.InvariantCulture) + " videos to unlock");
     }
 
     /// <summary>
@@ -358,12 +346,12 @@ public sealed class TrainSelectionHandler : Behaviour
         foreach ((int train, string key, int needed) in VideoTrains)
         {
             if (train != s) continue;
-            left = Math.Max(0, PlayerPrefs.GetInt(key, needed) - 1);
-            PlayerPrefs.SetInt(key, left);
+            left = Math.Max(0, Session.Prefs.GetInt(key, needed) - 1);
+            Session.Prefs.SetInt(key, left);
             SetVideoCount();
             if (left <= 0)
             {
-                GameManager.Instance?.RequestToUnlockTrain(s, GAME_STATE.TRAIN_SELECTION);
+                Session.Find<GameManager>()?.RequestToUnlockTrain(s, GAME_STATE.TRAIN_SELECTION);
                 BTN_VideoUnlock?.SetActive(false);
             }
             return true;
@@ -392,9 +380,9 @@ public sealed class TrainSelectionHandler : Behaviour
     public const string ShareMessage = "Drive five trains across thirty routes in Railvista - come and ride along!";
 
     /// <summary>The share message of the configuration in force, or <see cref="ShareMessage"/>.</summary>
-    public static string ShareText()
+    public string ShareText()
     {
-        string configured = ServerDataHandler.Instance?.BaseData?.SharePopUp.message ?? "";
+        string configured = Session.Service<ServerDataHandler>()?.BaseData?.SharePopUp.message ?? "";
         return configured.Length > 0 ? configured : ShareMessage;
     }
 
@@ -406,9 +394,9 @@ public sealed class TrainSelectionHandler : Behaviour
 
     private System.Collections.IEnumerator LoadNextScene(float lTime, string levelName, string nextLevelLoad)
     {
-        GameManager? manager = GameManager.Instance;
+        GameManager? manager = Session.Find<GameManager>();
         if (manager != null) manager.isCharaterAnimationEnable = true;
-        GlobalVariables.sSceneToBeLoaded = nextLevelLoad;
+        Session.SceneToLoad = nextLevelLoad;
         if (lTime > 0f) yield return new WaitForSeconds(lTime);
         else yield return null;
         // Without a loading page the scene it would load is loaded straight away.
@@ -416,13 +404,13 @@ public sealed class TrainSelectionHandler : Behaviour
         else SceneFlow.Load(World, levelName);
     }
 
-    private static bool IsOwned(int train) => GameManager.Instance?.IsOwned(train) ?? train == 0;
+    private bool IsOwned(int train) => Session.Find<GameManager>()?.IsOwned(train) ?? train == 0;
 
     private void ShowWallet()
     {
         if (_totalCoins == null) return;
-        GameManager? manager = GameManager.Instance;
-        int coins = manager != null ? manager.totalCoins : PlayerPrefs.GetInt(StoredKeys.TotalCoins);
+        GameManager? manager = Session.Find<GameManager>();
+        int coins = manager != null ? manager.totalCoins : Session.Prefs.GetInt(StoredKeys.TotalCoins);
         string text = coins.ToString(CultureInfo.InvariantCulture);
         if (_totalCoins.Content != text) _totalCoins.Content = text;
     }

@@ -6,10 +6,10 @@ using World = Railvista.Engine.Core.World;
 
 /// <summary>
 /// The page switcher of the menu scene: exactly one page shows at a time, chosen by its number. The page to open
-/// when the scene starts travels in <see cref="GlobalVariables.iMenuEnableIndex"/>, so other scenes can come back
+/// when the scene starts travels in <see cref="GameSession.MenuPageIndex"/>, so other scenes can come back
 /// to a chosen page; each visit also draws one of two skies at random.
 /// </summary>
-public sealed class UIHandler : Behaviour
+public sealed class UIHandler : GameBehaviour
 {
     /// <summary>The main menu page.</summary>
     public const int MainMenuPage = 0;
@@ -38,8 +38,6 @@ public sealed class UIHandler : Behaviour
     /// <summary>The sky variants of the menu scene (at least two).</summary>
     public EnvironmentInfo[] _environmentInfo = [];
 
-    /// <summary>The scene's page switcher: the stored one, else the first found in the loaded scenes.</summary>
-    public static UIHandler? Instance => SceneInstance<UIHandler>.Get();
 
     /// <summary>Raised after every page switch with the page now shown.</summary>
     public event Action<int>? PageChanged;
@@ -47,20 +45,20 @@ public sealed class UIHandler : Behaviour
     /// <inheritdoc />
     protected override void Awake()
     {
-        SceneInstance<UIHandler>.Set(this);
-        GlobalVariables.mCurrentScene = eCURRENT_SCENE.Menu;
+        Session.Register(this);
+        Session.CurrentScene = eCURRENT_SCENE.Menu;
     }
 
     /// <inheritdoc />
     protected override void Start()
     {
-        RequestToEnableObject(GlobalVariables.iMenuEnableIndex);
+        RequestToEnableObject(Session.MenuPageIndex);
         int draw = World.Random.Range(0, 100);
         RequestToEnvironmentEnable(draw > 49 ? 1 : 0);
     }
 
     /// <inheritdoc />
-    protected override void OnDestroy() => SceneInstance<UIHandler>.Release(this);
+    protected override void OnDestroy() => Session.Release(this);
 
     /// <summary>
     /// Whether the player stands on the main menu itself (the menu scene, its main page, no panel open over it): the
@@ -69,8 +67,9 @@ public sealed class UIHandler : Behaviour
     public static bool IsOnMainMenuPage(World world)
     {
         if (world.Scenes.ActiveScene.Name != SceneNames.GameUI) return false;
-        if (Instance is { } pages && pages.currentPage != MainMenuPage) return false;
-        return MenuPageHandler.Instance?.giftbox?.ActiveSelf != true;
+        GameSession session = GameSession.Of(world);
+        if (session.Service<UIHandler>() is { } pages && pages.currentPage != MainMenuPage) return false;
+        return session.Find<MenuPageHandler>()?.giftbox?.ActiveSelf != true;
     }
 
     /// <summary>Whether a page with this number exists.</summary>
@@ -116,10 +115,10 @@ public sealed class UIHandler : Behaviour
     /// with the button's name after <see cref="navigationTime"/>. Each press runs on its own, on the switcher's
     /// object, so a press whose page is hidden by an earlier one still ends.
     /// </summary>
-    public static void DelayedClick(string click, Action<string> complete)
+    public static void DelayedClick(GameSession session, string click, Action<string> complete)
     {
-        SoundController.Instance?.OnButtonClick();
-        UIHandler? handler = Instance;
+        session.Find<SoundController>()?.OnButtonClick();
+        UIHandler? handler = session.Service<UIHandler>();
         if (handler == null)
         {
             complete(click);

@@ -24,7 +24,7 @@ public enum AutopilotOutcome
 /// pressing on them through the game's input. It lives on an object that survives scene loads and drives whichever
 /// level is loaded.
 /// </summary>
-public sealed class Autopilot : Behaviour
+public sealed class Autopilot : GameBehaviour
 {
     /// <summary>Name of the object the autopilot lives on.</summary>
     public const string ObjectName = "Autopilot";
@@ -127,7 +127,7 @@ public sealed class Autopilot : Behaviour
     protected override void LateUpdate()
     {
         AutopilotFingers fingers = _fingers!;
-        GamePlayManager? play = GamePlayManager.Instance;
+        GamePlayManager? play = Session.Find<GamePlayManager>();
         if (play == null || play.IsDestroyed)
         {
             if (_play != null) Unbind();
@@ -140,7 +140,7 @@ public sealed class Autopilot : Behaviour
         AutopilotHud hud = _hud!;
         // A popup that has gone counts as new when it comes up again (a second crash, a second pause).
         if (_popup != null && !AutopilotHud.IsShown(_popup)) _popup = null;
-        switch (GlobalVariables.mGameState)
+        switch (Session.GameState)
         {
             case eGAME_STATE.StartStation:
             case eGAME_STATE.MiddleStation:
@@ -157,9 +157,9 @@ public sealed class Autopilot : Behaviour
                 AnswerPopup(hud.Pause, hud.Resume, realDt);
                 break;
             case eGAME_STATE.Instruction:
-                if (GlobalVariables.mInsState != _lessonRead)
+                if (Session.InstructionState != _lessonRead)
                 {
-                    _lessonRead = GlobalVariables.mInsState;
+                    _lessonRead = Session.InstructionState;
                     Log.Info("Autopilot: reading the instruction " + _lessonRead + ".");
                 }
                 AnswerPopup(hud.Instruction, hud.InstructionOk, realDt);
@@ -236,14 +236,14 @@ public sealed class Autopilot : Behaviour
         }
         // The line is surveyed once the train is on it: by then every zone and signal of the level exists.
         _route ??= new AutopilotRoute(World);
-        _driver ??= new AutopilotDriver(hud, _route, _fingers!, Options);
+        _driver ??= new AutopilotDriver(Session, hud, _route, _fingers!, Options);
         _driver.Drive(_vehicle!, _train!, play, dt);
     }
 
     private bool FindTrain()
     {
         if (_train != null && !_train.IsDestroyed && _vehicle != null && !_vehicle.IsDestroyed) return true;
-        _train = TrainMovementScript.Instance;
+        _train = Session.Find<TrainMovementScript>();
         _vehicle = _train?.GetComponent<RailVehicle>() ?? _train?.GetComponentInParent<RailVehicle>();
         return _train != null && _vehicle != null;
     }
@@ -270,7 +270,7 @@ public sealed class Autopilot : Behaviour
     {
         AutopilotFingers fingers = _fingers!;
         // Each instruction is read first, as a person would, before its control or its OK is pressed.
-        e_INSTRUCTION_STATE shown = play.isTutorialCompletePopUpShow ? e_INSTRUCTION_STATE.NoInstruction : GlobalVariables.mInsState;
+        e_INSTRUCTION_STATE shown = play.isTutorialCompletePopUpShow ? e_INSTRUCTION_STATE.NoInstruction : Session.InstructionState;
         if (shown != _instructionShown)
         {
             _instructionShown = shown;
@@ -283,7 +283,7 @@ public sealed class Autopilot : Behaviour
             fingers.Tap(hud.TutorialContinue);
             return;
         }
-        switch (GlobalVariables.mInsState)
+        switch (Session.InstructionState)
         {
             case e_INSTRUCTION_STATE.CameraButton:
                 fingers.Tap(hud.CameraButton);
@@ -376,10 +376,10 @@ public sealed class Autopilot : Behaviour
     {
         Outcome = outcome;
         LevelInfo[]? infos = play._scrLevelData?._levelInfo;
-        FinishedLevel = infos is { Length: > 0 } ? infos[0]._LevelNo : GlobalVariables.iCurrentLevel;
+        FinishedLevel = infos is { Length: > 0 } ? infos[0]._LevelNo : Session.CurrentLevel;
         FinishedExperience = play.mi_XPPoint;
         FinishedStars = play.unlockedStars;
-        FinishedTimeLeft = GameTimerHandler.Instance?.mf_LevelCompleteTimer ?? 0f;
+        FinishedTimeLeft = Session.Find<GameTimerHandler>()?.mf_LevelCompleteTimer ?? 0f;
         DrivenSeconds = Time.TimeAsDouble - _levelStartedAt;
         DrivenWallSeconds = _wall.Elapsed.TotalSeconds;
         Log.Info($"Autopilot: level {FinishedLevel} {(outcome == AutopilotOutcome.Completed ? "completed" : "failed")} " +
@@ -403,7 +403,7 @@ public sealed class Autopilot : Behaviour
         report.Set("autopilotDrivenSeconds", DrivenSeconds);
         report.Set("autopilotTimesRealTime", DrivenWallSeconds > 0 ? DrivenSeconds / DrivenWallSeconds : 0);
         // The game's own figures, for hosts where nobody else has put them in.
-        if (report.Get("gameState") == null) report.Set("gameState", GlobalVariables.mGameState.ToString());
+        if (report.Get("gameState") == null) report.Set("gameState", Session.GameState.ToString());
         if (report.Get("stars") == null) report.Set("stars", FinishedStars);
     }
 }

@@ -63,8 +63,12 @@ public sealed class AutopilotDriver
     private float _stuckFor;
 
     /// <summary>Creates the driver over the level's interface and line.</summary>
-    public AutopilotDriver(AutopilotHud hud, AutopilotRoute route, AutopilotFingers fingers, AutopilotOptions options)
+    private GameSession Session { get; }
+
+    /// <summary>A driver for the train of <paramref name="session"/>'s level.</summary>
+    public AutopilotDriver(GameSession session, AutopilotHud hud, AutopilotRoute route, AutopilotFingers fingers, AutopilotOptions options)
     {
+        Session = session;
         _hud = hud;
         _route = route;
         _fingers = fingers;
@@ -91,7 +95,7 @@ public sealed class AutopilotDriver
         if (!_route.HasView) return;
         SeeMotion(dt);
 
-        if (LevelEnabler.TrainDirection != 1)
+        if (Session.TrainDirection != 1)
         {
             BackOut(dt);
             WorkJunction(play, dt);
@@ -138,7 +142,7 @@ public sealed class AutopilotDriver
     {
         // The reverse button works only while the level's clock runs.
         bool stuck = _route.IsDeadEnd && !_route.PointsAhead && MathF.Abs(_seenSpeed) < 0.3f &&
-                     GameTimerHandler.Instance is { isTimmerUpdate: true };
+                     Session.Find<GameTimerHandler>() is { isTimmerUpdate: true };
         _stuckFor = stuck ? _stuckFor + dt : 0f;
         if (_backOutAsked > 0f) _backOutAsked -= dt;
         return _stuckFor > 1.5f && _backOutAsked <= 0f;
@@ -250,7 +254,7 @@ public sealed class AutopilotDriver
             {
                 case AutopilotSightKind.StopZone:
                     // A race is won by the first engine into the finish zone: it is driven through, not stopped in.
-                    if (!AutopilotRoute.IsLive(s.Zone) || GlobalVariables.isMultiPlayerMode) break;
+                    if (!AutopilotRoute.IsLive(s.Zone) || Session.IsRace) break;
                     // Come to rest with the front a little short of the zone's far end, so the whole engine is inside.
                     float depth = end - start;
                     float stopAt = end - MathF.Max(4f, depth * 0.2f);
@@ -426,7 +430,7 @@ public sealed class AutopilotDriver
     /// </summary>
     private int PendingArrow()
     {
-        bool backing = LevelEnabler.TrainDirection != 1;
+        bool backing = Session.TrainDirection != 1;
         int best = -1;
         float bestDistance = float.MaxValue;
         ReadOnlySpan<AutopilotSight> sights = _route.Sights;

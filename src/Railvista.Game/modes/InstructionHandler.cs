@@ -10,7 +10,7 @@ namespace Railvista.Game.Modes;
 /// animated hand that points at the control the instruction is about. It sits on the hand's image and shows
 /// whatever instruction the level has made current whenever the level tells it to refresh.
 /// </summary>
-public class InstructionHandler : Behaviour, IInstructionStateListener
+public class InstructionHandler : GameBehaviour, IInstructionStateListener
 {
     // ---- texts ----
 
@@ -57,7 +57,7 @@ public class InstructionHandler : Behaviour, IInstructionStateListener
     public string DirectionRightText = "Swipe Right (or press D) to direct train to Right direction";
 
     /// <summary>The signal instruction.</summary>
-    public string SignalBreakText = "Watch out signals carefully and apply break (Space) to \n avoid crashing with other trains";
+    public string SignalBreakText = "Watch out signals carefully and apply brake (Space) to \n avoid crashing with other trains";
 
     // ---- hand positions (anchored positions, set by the interface) ----
 
@@ -158,13 +158,11 @@ public class InstructionHandler : Behaviour, IInstructionStateListener
     // the track), the OK button comes up so the stop can always be answered.
     private bool _okDueWhenStopped;
 
-    /// <summary>The tutorial panel of the running level, if it has one.</summary>
-    public static InstructionHandler? Instance => SceneInstance<InstructionHandler>.Get();
 
     /// <inheritdoc />
     protected override void Awake()
     {
-        SceneInstance<InstructionHandler>.Set(this);
+        Session.Register(this);
         _insText ??= World.Find(ObjectNames.InstructionText)?.GetComponent<Text>();
         _insTexture ??= World.Find(ObjectNames.InstructionPanel)?.GetComponent<Image>();
         _insOkButton ??= World.Find(ObjectNames.InstructionOk)?.GetComponent<Image>();
@@ -174,24 +172,24 @@ public class InstructionHandler : Behaviour, IInstructionStateListener
     }
 
     /// <inheritdoc />
-    protected override void OnDestroy() => SceneInstance<InstructionHandler>.Release(this);
+    protected override void OnDestroy() => Session.Release(this);
 
     /// <inheritdoc />
     protected override void Update()
     {
-        if (_okDueWhenStopped && GlobalVariables.mGameState == eGAME_STATE.Instruction)
+        if (_okDueWhenStopped && Session.GameState == eGAME_STATE.Instruction)
         {
             _okDueWhenStopped = false;
             SetEnabled(_insOkButton, true);
         }
     }
 
-    /// <summary>Shows the instruction of <see cref="GlobalVariables.mInsState"/>: its text, its hand and its animation.</summary>
+    /// <summary>Shows the instruction of <see cref="GameSession.InstructionState"/>: its text, its hand and its animation.</summary>
     public void ChangeInstructionState()
     {
         StopHandAnimations();
         SetBGVisibility(true);
-        switch (GlobalVariables.mInsState)
+        switch (Session.InstructionState)
         {
             case e_INSTRUCTION_STATE.NoInstruction:
                 SetHand(0, null, NoInstructionPos);
@@ -210,7 +208,7 @@ public class InstructionHandler : Behaviour, IInstructionStateListener
                 break;
             case e_INSTRUCTION_STATE.CameraButton:
                 SetHand(0, CameraAnchor, CameraPos);
-                SetText(GlobalVariables.mInsSubState == e_INSTRUCTION_STATE.CameraFreeHandMode ? CameraText_freeHandView : CameraText_DriverView);
+                SetText(Session.InstructionSubState == e_INSTRUCTION_STATE.CameraFreeHandMode ? CameraText_freeHandView : CameraText_DriverView);
                 Pulse();
                 break;
             case e_INSTRUCTION_STATE.Horn:
@@ -232,12 +230,12 @@ public class InstructionHandler : Behaviour, IInstructionStateListener
                 break;
             case e_INSTRUCTION_STATE.SpeedLimit:
                 SetHand(0, SpeedLimitAnchor, SpeedLimitPos);
-                SetText(GlobalVariables.mInsTrigger != e_INSTRUCTION_TRIGGER.SpeedTrigger ? SpeedLimiterText : SpeedLimiterTriggerText);
+                SetText(Session.InstructionTrigger != e_INSTRUCTION_TRIGGER.SpeedTrigger ? SpeedLimiterText : SpeedLimiterTriggerText);
                 break;
             case e_INSTRUCTION_STATE.ChangeDirection:
                 SetHand(1, ChangeDirectionAnchor, ChangeDirectionPos);
-                if (GlobalVariables.mInsSubState == e_INSTRUCTION_STATE.ChangeDirection_Left) SetText(DirectionLeftText);
-                else if (GlobalVariables.mInsSubState == e_INSTRUCTION_STATE.ChangeDirection_Right) SetText(DirectionRightText);
+                if (Session.InstructionSubState == e_INSTRUCTION_STATE.ChangeDirection_Left) SetText(DirectionLeftText);
+                else if (Session.InstructionSubState == e_INSTRUCTION_STATE.ChangeDirection_Right) SetText(DirectionRightText);
                 Swipe();
                 break;
             case e_INSTRUCTION_STATE.Signals:
@@ -263,8 +261,8 @@ public class InstructionHandler : Behaviour, IInstructionStateListener
         SetEnabled(_transpTexture, visible);
         if (!visible) return;
 
-        e_INSTRUCTION_STATE state = GlobalVariables.mInsState;
-        bool driving = GlobalVariables.mGameState == eGAME_STATE.GamePlay;
+        e_INSTRUCTION_STATE state = Session.InstructionState;
+        bool driving = Session.GameState == eGAME_STATE.GamePlay;
         if (state is e_INSTRUCTION_STATE.CameraButton or e_INSTRUCTION_STATE.Accelration
             || (state == e_INSTRUCTION_STATE.Break && driving))
         {
@@ -287,11 +285,11 @@ public class InstructionHandler : Behaviour, IInstructionStateListener
     /// alone, shut the controls off; every other instruction needs a control under the blocker (the camera button,
     /// the accelerator, the brake, the horn, or the brake that also answers a stop along the track).
     /// </summary>
-    private static bool BlocksControls(e_INSTRUCTION_STATE state)
+    private bool BlocksControls(e_INSTRUCTION_STATE state)
     {
         if (state is not (e_INSTRUCTION_STATE.TimeForLevels or e_INSTRUCTION_STATE.SpeedLimit
             or e_INSTRUCTION_STATE.Speed or e_INSTRUCTION_STATE.XpPoints)) return false;
-        return GamePlayManager.Instance?.isTutorialMode == true;
+        return Session.Find<GamePlayManager>()?.isTutorialMode == true;
     }
 
     /// <summary>Sets the hand's picture (-1 keeps it), its anchor (none keeps it) and its anchored position.</summary>
@@ -305,7 +303,7 @@ public class InstructionHandler : Behaviour, IInstructionStateListener
 
     private void SetText(string text)
     {
-        if (_insText != null) _insText.Content = RuntimeTexts.Of(text);
+        if (_insText != null) _insText.Content = Session.Texts.Of(text);
     }
 
     /// <summary>The hand presses, lets go and slides up, as a finger pushing the accelerator would.</summary>
@@ -335,8 +333,8 @@ public class InstructionHandler : Behaviour, IInstructionStateListener
         Transform hand = _insHandTexture.Transform;
         Vector3 now = hand.LocalPosition;
         float width = _handRect?.SizeDelta.X ?? 0f;
-        if (GlobalVariables.mInsSubState == e_INSTRUCTION_STATE.ChangeDirection_Right) movePos = new Vector3(width * 2f, now.Y, now.Z);
-        else if (GlobalVariables.mInsSubState == e_INSTRUCTION_STATE.ChangeDirection_Left) movePos = new Vector3(0f, now.Y, now.Z);
+        if (Session.InstructionSubState == e_INSTRUCTION_STATE.ChangeDirection_Right) movePos = new Vector3(width * 2f, now.Y, now.Z);
+        else if (Session.InstructionSubState == e_INSTRUCTION_STATE.ChangeDirection_Left) movePos = new Vector3(0f, now.Y, now.Z);
         else return;
         World.Tweens.MoveTo(hand, movePos, 1f, local: true).SetAxes(Axes.X).SetEase(Ease.Linear).SetLoops(LoopType.Loop).SetRealTime();
     }

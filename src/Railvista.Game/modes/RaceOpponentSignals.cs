@@ -10,7 +10,7 @@ namespace Railvista.Game.Modes;
 /// drives on at its own speed once it clears. Without this the opponent ran every red signal it reached first and
 /// handed the player a win from far behind. It works the opponent's accelerator and brake, nothing else.
 /// </summary>
-public sealed class RaceOpponentSignals : Behaviour
+public sealed class RaceOpponentSignals : GameBehaviour
 {
     /// <summary>Deceleration the opponent plans its stops with, m/s² (its brake does better).</summary>
     public const float PlannedBraking = 1.8f;
@@ -57,8 +57,8 @@ public sealed class RaceOpponentSignals : Behaviour
     /// <inheritdoc />
     protected override void Update()
     {
-        GamePlayManager? play = GamePlayManager.Instance;
-        if (play == null || _vehicle == null || !_vehicle.IsPlaced || GlobalVariables.mGameState != eGAME_STATE.GamePlay) return;
+        GamePlayManager? play = Session.Find<GamePlayManager>();
+        if (play == null || _vehicle == null || !_vehicle.IsPlaced || Session.GameState != eGAME_STATE.GamePlay) return;
         float room = RoomToNextRed();
         if (float.IsPositiveInfinity(room))
         {

@@ -16,7 +16,7 @@ using World = Railvista.Engine.Core.World;
 /// level drawn at random, and gives it its speed when the race begins. The outcome is the race handlers' and the
 /// level controller's.
 /// </summary>
-public sealed class TrainMultiPlayerManager : Behaviour, IRaceOpponentSpeed
+public sealed class TrainMultiPlayerManager : GameBehaviour, IRaceOpponentSpeed
 {
     /// <summary>The search label's text without dots.</summary>
     public const string SearchingText = "Searching";
@@ -39,8 +39,6 @@ public sealed class TrainMultiPlayerManager : Behaviour, IRaceOpponentSpeed
     /// <summary>Opponent speed command by intelligence level, once the opponent is created.</summary>
     public static readonly float[] RaceSpeeds = [0.5f, 0.6f, 0.8f, 1.0f, 1.0f];
 
-    /// <summary>This device decides the race's outcomes: false when the scene wakes, true once the opponent exists.</summary>
-    public static bool IsMasterClient;
 
     /// <summary>Opponent trains to choose from.</summary>
     public Prefab[] _DiffMultiPlayerTrains = Array.Empty<Prefab>();
@@ -121,11 +119,7 @@ public sealed class TrainMultiPlayerManager : Behaviour, IRaceOpponentSpeed
     private Action? _searchingProgress;
     private Action<RunReport>? _report;
 
-    /// <summary>The scene's race manager: the cached one, else the first found.</summary>
-    public static TrainMultiPlayerManager? Instance => SceneInstance<TrainMultiPlayerManager>.Get();
 
-    /// <summary>Forgets the race's process-wide flag (tests, a fresh run).</summary>
-    public static void ResetStatics() => IsMasterClient = false;
 
     /// <inheritdoc />
     public float OpponentSpeedFactor => SpeedFor(inteligenceSpeeds, inteligenceLevel);
@@ -136,8 +130,8 @@ public sealed class TrainMultiPlayerManager : Behaviour, IRaceOpponentSpeed
     /// <inheritdoc />
     protected override void Awake()
     {
-        SceneInstance<TrainMultiPlayerManager>.Set(this);
-        IsMasterClient = false;
+        Session.Register(this);
+        Session.IsMasterClient = false;
         _searchingProgress = searchingProgress;
         if (levels.Length > 0) SetLevel(DrawnLevel >= 0 ? DrawnLevel : DrawLevel());
     }
@@ -158,7 +152,7 @@ public sealed class TrainMultiPlayerManager : Behaviour, IRaceOpponentSpeed
     /// <inheritdoc />
     protected override void OnDestroy()
     {
-        SceneInstance<TrainMultiPlayerManager>.Release(this);
+        Session.Release(this);
         if (_report != null) RunReport.Of(World).Collecting -= _report;
     }
 
@@ -198,11 +192,11 @@ public sealed class TrainMultiPlayerManager : Behaviour, IRaceOpponentSpeed
         SearchSeconds = World.Random.Range(5, 10);
         SetText(searchingTxt, SearchingText);
         randomTrain = World.Random.Range(0, _DiffMultiPlayerTrains.Length);
-        SetPicture(player1, GlobalVariables.i_CurrentTrainSelected);
+        SetPicture(player1, Session.CurrentTrain);
 
         for (int i = 0; i < SearchSeconds; i++)
         {
-            if (searchingTxt != null) searchingTxt.Content = NextSearchLabel(searchingTxt.Content, " .", SearchLabelLimit);
+            if (searchingTxt != null) searchingTxt.Content = NextSearchLabel(Session.Texts, searchingTxt.Content, " .", SearchLabelLimit);
             yield return new WaitForSeconds(1f);
         }
 
@@ -214,7 +208,7 @@ public sealed class TrainMultiPlayerManager : Behaviour, IRaceOpponentSpeed
         _countdownText = countDownPanel?.GetComponentInChildren<Text>(includeInactive: true);
         InitAI();
         // From behind the player's train, the opponent's now on the line beside it.
-        if (GlobalVariables.mGameState != eGAME_STATE.InitialDelay) Play?.SetCameraBasedOnTag(0);
+        if (Session.GameState != eGAME_STATE.InitialDelay) Play?.SetCameraBasedOnTag(0);
         int count = 3;
         SetText(_countdownText, CountdownText(count));
         yield return new WaitForSeconds(1f);
@@ -238,10 +232,11 @@ public sealed class TrainMultiPlayerManager : Behaviour, IRaceOpponentSpeed
     public static string CountdownText(int count) => count <= 0 ? GoText : count.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The search label after one more tick: <paramref name="dot"/> added, and back to "Searching" once longer than <paramref name="limit"/>.</summary>
-    public static string NextSearchLabel(string label, string dot, int limit)
+    public static string NextSearchLabel(GameTexts texts, string label, string dot, int limit)
     {
+        ArgumentNullException.ThrowIfNull(texts);
         string next = label + dot;
-        return next.Length > limit ? RuntimeTexts.Of(SearchingText) : next;
+        return next.Length > limit ? texts.Of(SearchingText) : next;
     }
 
     /// <summary>Takes the player's train as the player's race train (the train spawner hands it over).</summary>
@@ -257,8 +252,8 @@ public sealed class TrainMultiPlayerManager : Behaviour, IRaceOpponentSpeed
     {
         if (isAIEnabled) return;
         inteligenceSpeeds = (float[])RaceSpeeds.Clone();
-        GlobalVariables.isMultiPlayerMode = true;
-        IsMasterClient = true;
+        Session.IsRace = true;
+        Session.IsMasterClient = true;
         inteligenceLevel = FixedIntelligenceLevel is >= 1 and <= 4 ? FixedIntelligenceLevel : World.Random.Range(1, 5);
 
         if (_DiffMultiPlayerTrains.Length == 0) return;
@@ -282,7 +277,7 @@ public sealed class TrainMultiPlayerManager : Behaviour, IRaceOpponentSpeed
         Log.Info($"Race: the opponent drives train {index} at intelligence level {inteligenceLevel}.");
 
         InitialAIState();
-        PointerHandler.Instance?.StartToProcess();
+        Session.Find<PointerHandler>()?.StartToProcess();
     }
 
     /// <summary>Gives the level controller the opponent's speed command for its intelligence level.</summary>
@@ -295,7 +290,7 @@ public sealed class TrainMultiPlayerManager : Behaviour, IRaceOpponentSpeed
     /// <summary>Gives the race progress display the opponent's train.</summary>
     public void InitialAIState()
     {
-        PointerHandler? pointer = PointerHandler.Instance;
+        PointerHandler? pointer = Session.Find<PointerHandler>();
         if (pointer == null || newPlayerObject2 == null) return;
         pointer._opponent = newPlayerObject2;
         if (pointer._pointerOpponent != null) pointer._pointerOpponent.Enabled = true;
@@ -317,7 +312,7 @@ public sealed class TrainMultiPlayerManager : Behaviour, IRaceOpponentSpeed
             play.GameObject.SetActive(true);
             play.StartRace();
         }
-        PointerHandler.Instance?.StartToProcess();
+        Session.Find<PointerHandler>()?.StartToProcess();
     }
 
     /// <summary>The alternative search indicator: a dot every half second, the first after a second.</summary>
@@ -337,7 +332,7 @@ public sealed class TrainMultiPlayerManager : Behaviour, IRaceOpponentSpeed
             InitAI();
             if (_searchingProgress != null) CancelInvoke(_searchingProgress);
         }
-        if (searchingTxt != null) searchingTxt.Content = NextSearchLabel(searchingTxt.Content, ".", AlternativeLabelLimit);
+        if (searchingTxt != null) searchingTxt.Content = NextSearchLabel(Session.Texts, searchingTxt.Content, ".", AlternativeLabelLimit);
     }
 
     /// <summary>Leaves the race for the menu's mode selection.</summary>
@@ -346,7 +341,7 @@ public sealed class TrainMultiPlayerManager : Behaviour, IRaceOpponentSpeed
     private IEnumerator Disconnect()
     {
         yield return null;
-        GlobalVariables.iMenuEnableIndex = MenuPageOnLeaving;
+        Session.MenuPageIndex = MenuPageOnLeaving;
         World.Time.TimeScale = 1f;
         SceneFlow.Load(World, SceneFlow.GameUI);
     }
@@ -354,19 +349,19 @@ public sealed class TrainMultiPlayerManager : Behaviour, IRaceOpponentSpeed
     /// <summary>A race that cannot be run says so and goes back to the menu.</summary>
     public void LeaveWithToast()
     {
-        PluginManager.Instance?.ShowToast(NoRaceToast);
+        Session.Service<PluginManager>()?.ShowToast(NoRaceToast);
         RequestToDisconnect();
     }
 
     /// <summary>Who has won the race so far: "player", "opponent", or "none" while it runs.</summary>
-    public string Winner => GlobalVariables.mGameState switch
+    public string Winner => Session.GameState switch
     {
         eGAME_STATE.LevelComplete => "player",
         eGAME_STATE.LevelFailed when Play is { IsOutcomeDecided: true } => "opponent",
         _ => "none",
     };
 
-    private GamePlayManager? Play => _GamePlayManager is { IsDestroyed: false } p ? p : GamePlayManager.Instance;
+    private GamePlayManager? Play => _GamePlayManager is { IsDestroyed: false } p ? p : Session.Find<GamePlayManager>();
 
     /// <summary>
     /// The opponent runs with the engine of the player's train, so its intelligence level, not the train drawn, sets
@@ -374,7 +369,7 @@ public sealed class TrainMultiPlayerManager : Behaviour, IRaceOpponentSpeed
     /// </summary>
     private void MatchPlayersTrain(TrainMovementScript? opponent)
     {
-        TrainMovementScript? player = newPlayerObject?.GetComponentInChildren<TrainMovementScript>() ?? TrainMovementScript.Instance;
+        TrainMovementScript? player = newPlayerObject?.GetComponentInChildren<TrainMovementScript>() ?? Session.Find<TrainMovementScript>();
         if (opponent == null || player == null || ReferenceEquals(opponent, player)) return;
         opponent._fMaxSpeedOfTrain = player._fMaxSpeedOfTrain;
         opponent._iConstantForMoveVelocity = player._iConstantForMoveVelocity;
@@ -406,9 +401,9 @@ public sealed class TrainMultiPlayerManager : Behaviour, IRaceOpponentSpeed
         image.Color = Color.White;
     }
 
-    private static void SetText(Text? text, string value)
+    private void SetText(Text? text, string value)
     {
-        if (text != null) text.Content = RuntimeTexts.Of(value);
+        if (text != null) text.Content = Session.Texts.Of(value);
     }
 
     private void WriteReport(RunReport report)

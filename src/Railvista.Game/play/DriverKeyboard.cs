@@ -10,25 +10,40 @@ namespace Railvista.Game.Play;
 /// cannot tell the two apart. A control hidden from the finger is out of the keys' reach too.
 /// </summary>
 /// <remarks>
-/// Keys: W/S or up/down move the accelerator, space brakes while held, H sounds the horn while held, R reverses,
+/// Keys: W/S or up/down move the accelerator (a tap by one notch, a key held on steadily), space brakes while held, H sounds the horn while held, R reverses,
 /// A/D or left/right push the junction slider (it springs back on release), C changes the camera, L the head lights,
 /// Esc or P pauses and resumes, Enter (or space while a popup shows) presses the popup's obvious button, once the
-/// popup has been up a moment. While an advertisement or a dialog of the service layer is up, the keys are theirs.
+/// popup has been up a moment; the arrow keys and Tab move the focus ring to the popup's other buttons first. While an advertisement or a dialog of the service layer is up, the keys are theirs.
 /// Gamepad: left stick or d-pad up/down and the right trigger for the accelerator, A or the left trigger to brake,
 /// B horn, Y reverse, left stick or d-pad left/right for the junction, right shoulder camera, left shoulder lights,
 /// Start pause, A confirms a popup.
 /// </remarks>
-public sealed class DriverKeyboard : Behaviour
+public sealed class DriverKeyboard : GameBehaviour
 {
     private const float StickDeadZone = 0.25f;
     private readonly PointerEventData _pointer = new();
+    private PopupFocus? _popupFocus;
     private bool _brakeHeld, _hornHeld, _junctionHeld;
 
     /// <summary>The controls to work (set by the interface builder).</summary>
     public DriverControls Controls = new();
 
-    /// <summary>How fast a held key moves the accelerator, in slider range per second.</summary>
-    public float AcceleratorRate = 0.8f;
+    /// <summary>How far a tap of an accelerator key moves it: to the next tenth of its range.</summary>
+    public float AcceleratorNotch = 0.1f;
+
+    /// <summary>How long an accelerator key is held before it moves on from its notch, in seconds.</summary>
+    public float AcceleratorHoldDelay = 0.35f;
+
+    /// <summary>
+    /// How fast a held key (or the stick, or the trigger, in proportion) moves the accelerator, in slider range per
+    /// second: slow enough to let go at the speed wanted.
+    /// </summary>
+    public float AcceleratorRate = 0.3f;
+
+    private float _acceleratorHeld;
+
+    /// <inheritdoc />
+    protected override void Awake() => _popupFocus = new PopupFocus(World, Controls);
 
     /// <inheritdoc />
     protected override void Update()
@@ -39,19 +54,21 @@ public sealed class DriverKeyboard : Behaviour
         {
             // An advertisement or a question of the service layer is up: its keys are its own.
             ReleaseHolds();
+            _popupFocus?.Update(input, null, null, settled: false, Time.UnscaledTime);
             return;
         }
-        Button? confirmable = TopDefault(out bool covered);
+        Button? confirmable = TopDefault(out bool covered, out Canvas? popup);
         // Keys pressed for what was there a moment ago (driving, a popup just closed) do not answer what has just
         // opened: a popup's buttons, and the pause key, wait until it has been up a moment.
         bool settled = overlays.KeysSettled;
+        _popupFocus?.Update(input, covered ? popup : null, confirmable, settled, Time.UnscaledTime);
 
         if (settled && (Pressed(input, Key.Escape, GamepadButton.Start) || input.WasKeyPressed(Key.P))) TogglePause(confirmable);
 
         bool confirm = input.WasKeyPressed(Key.Enter) || (confirmable != null && (input.WasKeyPressed(Key.Space) || input.WasGamepadButtonPressed(GamepadButton.South)));
         if (confirm && confirmable != null && settled)
         {
-            Tap(confirmable.GameObject, click: true);
+            Tap(covered ? _popupFocus?.Target ?? confirmable.GameObject : confirmable.GameObject, click: true);
             return;
         }
         if (covered)
@@ -75,18 +92,7 @@ public sealed class DriverKeyboard : Behaviour
 
     private void Drive(InputState input)
     {
-        float axis = 0f;
-        if (input.IsKeyDown(Key.W) || input.IsKeyDown(Key.UpArrow) || input.IsGamepadButtonDown(GamepadButton.DPadUp)) axis += 1f;
-        if (input.IsKeyDown(Key.S) || input.IsKeyDown(Key.DownArrow) || input.IsGamepadButtonDown(GamepadButton.DPadDown)) axis -= 1f;
-        float stickY = input.GetGamepadAxis(GamepadAxis.LeftY);
-        if (MathF.Abs(stickY) > StickDeadZone) axis += stickY;
-        axis += input.GetGamepadAxis(GamepadAxis.RightTrigger);
-        Slider? accelerator = Controls.Accelerator;
-        if (axis != 0f && accelerator != null && IsShown(accelerator))
-        {
-            float range = accelerator.MaxValue - accelerator.MinValue;
-            accelerator.Value += Math.Clamp(axis, -1f, 1f) * AcceleratorRate * range * Time.DeltaTime;
-        }
+        WorkAccelerator(input);
 
         bool brake = input.IsKeyDown(Key.Space) || input.IsGamepadButtonDown(GamepadButton.South) || input.GetGamepadAxis(GamepadAxis.LeftTrigger) > 0.5f;
         Hold(Controls.Brake, brake, ref _brakeHeld);
@@ -116,6 +122,46 @@ public sealed class DriverKeyboard : Behaviour
         }
     }
 
+    // A tap moves the lever to its next notch; held past a moment it glides on. The stick and trigger glide at once.
+    private void WorkAccelerator(InputState input)
+    {
+        int keys = 0;
+        if (input.IsKeyDown(Key.W) || input.IsKeyDown(Key.UpArrow) || input.IsGamepadButtonDown(GamepadButton.DPadUp)) keys++;
+        if (input.IsKeyDown(Key.S) || input.IsKeyDown(Key.DownArrow) || input.IsGamepadButtonDown(GamepadButton.DPadDown)) keys--;
+        int tapped = 0;
+        if (input.WasKeyPressed(Key.W) || input.WasKeyPressed(Key.UpArrow) || input.WasGamepadButtonPressed(GamepadButton.DPadUp)) tapped++;
+        if (input.WasKeyPressed(Key.S) || input.WasKeyPressed(Key.DownArrow) || input.WasGamepadButtonPressed(GamepadButton.DPadDown)) tapped--;
+        float glide = 0f;
+        if (keys == 0) _acceleratorHeld = 0f;
+        else
+        {
+            if (tapped != 0) _acceleratorHeld = 0f;
+            _acceleratorHeld += Time.DeltaTime;
+            if (_acceleratorHeld > AcceleratorHoldDelay) glide = keys;
+        }
+        float stickY = input.GetGamepadAxis(GamepadAxis.LeftY);
+        if (MathF.Abs(stickY) > StickDeadZone) glide += stickY;
+        glide += input.GetGamepadAxis(GamepadAxis.RightTrigger);
+
+        Slider? accelerator = Controls.Accelerator;
+        if ((tapped == 0 && glide == 0f) || accelerator == null || !IsShown(accelerator)) return;
+        float range = accelerator.MaxValue - accelerator.MinValue;
+        float value = accelerator.Value;
+        if (tapped != 0) value = NextNotch(value, accelerator.MinValue, range, tapped);
+        value += Math.Clamp(glide, -1f, 1f) * AcceleratorRate * range * Time.DeltaTime;
+        accelerator.Value = value;
+    }
+
+    // The next notch up or down from `value`; a lever between notches (set by the mouse) goes to the nearer one that way.
+    private float NextNotch(float value, float min, float range, int direction)
+    {
+        float notch = MathF.Max(0.01f, AcceleratorNotch) * range;
+        float at = (value - min) / notch;
+        const float onNotch = 0.02f;
+        float next = direction > 0 ? MathF.Floor(at + onNotch) + 1f : MathF.Ceiling(at - onNotch) - 1f;
+        return min + next * notch;
+    }
+
     private void TogglePause(Button? confirmable)
     {
         if (confirmable != null && confirmable.Name == ObjectNames.Resume) Tap(confirmable.GameObject, click: true);
@@ -140,6 +186,7 @@ public sealed class DriverKeyboard : Behaviour
 
     private void ReleaseHolds()
     {
+        _acceleratorHeld = 0f;
         bool none = false;
         Hold(Controls.Brake, none, ref _brakeHeld);
         Hold(Controls.Horn, none, ref _hornHeld);
@@ -186,7 +233,7 @@ public sealed class DriverKeyboard : Behaviour
     /// The default button of the topmost popup on screen, if any popup shows, and whether that popup keeps the
     /// driving controls out of reach (an instruction answered by a control leaves them free).
     /// </summary>
-    private Button? TopDefault(out bool covered)
+    private Button? TopDefault(out bool covered, out Canvas? popup)
     {
         Button? best = null;
         int bestOrder = int.MinValue, bestIndex = -1;
@@ -203,6 +250,7 @@ public sealed class DriverKeyboard : Behaviour
             }
         }
         covered = best != null && Controls.CoversControls(bestIndex);
+        popup = best != null ? defaults[bestIndex].Canvas : null;
         return best;
     }
 

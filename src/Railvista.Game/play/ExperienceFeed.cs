@@ -25,7 +25,7 @@ public enum ExperienceReason
 /// adds to it, so driving within the limit shows one growing line rather than a new one every second. The texts are
 /// made when the level starts (and again if the language changes), so a change allocates nothing.
 /// </summary>
-public sealed class ExperienceFeed : Behaviour
+public sealed class ExperienceFeed : GameBehaviour
 {
     /// <summary>Seconds a line stays fully shown after its last change.</summary>
     public const float ReadSeconds = 4f;
@@ -167,8 +167,8 @@ public sealed class ExperienceFeed : Behaviour
     // Every amount a level can reach in steps of five, and the reasons, in the chosen language.
     private void MakeTexts()
     {
-        if (_madeFor == LanguageHandler.currentLanguageIndex) return;
-        _madeFor = LanguageHandler.currentLanguageIndex;
+        if (_madeFor == Session.Texts.LanguageIndex) return;
+        _madeFor = Session.Texts.LanguageIndex;
         string gain = GainTemplate(), loss = LossTemplate();
         _gains = new string[MadeUpTo + 1];
         _losses = new string[MadeUpTo + 1];
@@ -177,16 +177,16 @@ public sealed class ExperienceFeed : Behaviour
             _gains[n] = Format(gain, n);
             _losses[n] = Format(loss, n);
         }
-        foreach (ExperienceReason reason in Enum.GetValues<ExperienceReason>()) _reasons[(int)reason] = RuntimeTexts.Of(ReasonText(reason));
+        foreach (ExperienceReason reason in Enum.GetValues<ExperienceReason>()) _reasons[(int)reason] = Session.Texts.Of(ReasonText(reason));
     }
 
-    private static string GainTemplate() => Template("RUN_XP_GAIN", "+{0} XP");
+    private string GainTemplate() => Template("RUN_XP_GAIN", "+{0} XP");
 
-    private static string LossTemplate() => Template("RUN_XP_LOSS", "-{0} XP");
+    private string LossTemplate() => Template("RUN_XP_LOSS", "-{0} XP");
 
-    private static string Template(string key, string english)
+    private string Template(string key, string english)
     {
-        string text = LanguageHandler.GetCurrentLanguageText(key);
+        string text = Session.Texts.Text(key);
         return text.Contains("{0}", StringComparison.Ordinal) ? text : english;
     }
 

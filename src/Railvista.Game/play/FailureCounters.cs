@@ -19,10 +19,12 @@ internal sealed class FailureCounters
     private string _pointsText = "";
     private float _elapsed;
     private bool _running;
+    private PlayerPrefs? _prefs;
 
     /// <summary>Starts the figures with the texts already made for them.</summary>
-    public void Start(Text? coins, Text? points, Text? wallet, string coinsText, string pointsText)
+    public void Start(PlayerPrefs prefs, Text? coins, Text? points, Text? wallet, string coinsText, string pointsText)
     {
+        _prefs = prefs;
         (_coins, _points, _wallet) = (coins, points, wallet);
         (_coinsText, _pointsText) = (coinsText, pointsText);
         _elapsed = 0f;
@@ -40,7 +42,7 @@ internal sealed class FailureCounters
         _elapsed += dt;
         if (_elapsed >= PointsAfter) Show(_points, _pointsText);
         if (_elapsed < WalletAfter) return;
-        int owned = Wallet.Coins;
+        int owned = Wallet.Coins(_prefs!);
         float t = Math.Min((_elapsed - WalletAfter) / WalletSeconds, 1f);
         Show(_wallet, HudNumbers.Of((int)MathF.Round(owned * t)));
     }

@@ -65,7 +65,7 @@ public partial class GamePlayManager
             if (_playerTrain is { IsDestroyed: false }) return _playerTrain;
             if (Time.FrameCount < _nextTrainLookup) return null;
             _nextTrainLookup = Time.FrameCount + LookupRetryFrames;
-            return _playerTrain = TrainMovementScript.Instance;
+            return _playerTrain = Session.Find<TrainMovementScript>();
         }
     }
 
@@ -77,7 +77,7 @@ public partial class GamePlayManager
             if (_progressPointer is { IsDestroyed: false }) return _progressPointer;
             if (Time.FrameCount < _nextPointerLookup) return null;
             _nextPointerLookup = Time.FrameCount + LookupRetryFrames;
-            return _progressPointer = PointerHandler.Instance;
+            return _progressPointer = Session.Find<PointerHandler>();
         }
     }
 
@@ -100,11 +100,11 @@ public partial class GamePlayManager
     public void OnAccelerometerSlider()
     {
         if (isTutorialCompletePopUpShow || _gAccelSlider == null || isReverse) return;
-        if (IsInstructionAvlaiable && GlobalVariables.mInsState != e_INSTRUCTION_STATE.Accelration) return;
+        if (IsInstructionAvlaiable && Session.InstructionState != e_INSTRUCTION_STATE.Accelration) return;
 
         float value = _gAccelSlider.Value;
         f_DiffInSpeed = value;
-        if (LevelEnabler.TrainDirection == -1 && value <= 0f) f_DiffInSpeed = 0f;
+        if (Session.TrainDirection == -1 && value <= 0f) f_DiffInSpeed = 0f;
         if (IsInstructionAvlaiable && f_DiffInSpeed > 0.5f) ChangeInstructionState(e_INSTRUCTION_STATE.Break);
     }
 
@@ -119,7 +119,7 @@ public partial class GamePlayManager
         {
             RequestToSwipe();
             // The junction lesson asks for exactly this push; doing it is the answer, as the accelerator answers its own.
-            if (IsInstructionAvlaiable && GlobalVariables.mInsState == e_INSTRUCTION_STATE.ChangeDirection) AnswerJunctionLesson();
+            if (IsInstructionAvlaiable && Session.InstructionState == e_INSTRUCTION_STATE.ChangeDirection) AnswerJunctionLesson();
         }
     }
 
@@ -140,14 +140,14 @@ public partial class GamePlayManager
     {
         bool newlyArmed = changeInDirection != eDIRECTION_TO_CHANGE.None && changeInDirection != mDirectionToChange;
         mDirectionToChange = changeInDirection;
-        if (newlyArmed && GlobalVariables.mGameState == eGAME_STATE.GamePlay)
+        if (newlyArmed && Session.GameState == eGAME_STATE.GamePlay)
             SetWarningText(changeInDirection == eDIRECTION_TO_CHANGE.Left ? JunctionAheadLeft : JunctionAheadRight, WarningWhite, 0);
     }
 
     /// <summary>Throws the next junction of the level's table; past the table's end only the counter moves on.</summary>
     public void RequestToSwipe()
     {
-        TrackInfo[]? table = LevelManager.Instance?._scrTrackChange;
+        TrackInfo[]? table = Session.Find<LevelManager>()?._scrTrackChange;
         int index = mi_DirectionChangeArrayVal;
         if (table != null && index >= 0 && index < table.Length)
         {
@@ -173,35 +173,35 @@ public partial class GamePlayManager
         ProgressPointer?.UpdateToProcess();
 
         float s = train.m_fTrainSpeed;
-        if (s >= 50f && !goingSpeed)
+        if (s >= 50f && !Session.GoingFast)
         {
-            SoundController.Instance?.TrainFastSound();
-            goingSpeed = true;
-            goingSlow = false;
+            Session.Find<SoundController>()?.TrainFastSound();
+            Session.GoingFast = true;
+            Session.GoingSlow = false;
         }
-        else if (s >= 1f && s <= 49f && !goingSlow)
+        else if (s >= 1f && s <= 49f && !Session.GoingSlow)
         {
-            SoundController.Instance?.TrainSlowSound();
-            goingSlow = true;
-            goingSpeed = false;
-            crowdSnd = true;
+            Session.Find<SoundController>()?.TrainSlowSound();
+            Session.GoingSlow = true;
+            Session.GoingFast = false;
+            Session.CrowdSound = true;
         }
-        else if (s <= 0f && crowdSnd)
+        else if (s <= 0f && Session.CrowdSound)
         {
-            crowdSnd = false;
-            SoundController.Instance?.playTrainidle();
-            goingSlow = false;
-            goingSpeed = false;
+            Session.CrowdSound = false;
+            Session.Find<SoundController>()?.playTrainidle();
+            Session.GoingSlow = false;
+            Session.GoingFast = false;
         }
 
         // The dial shows the true speed in km/h; the reverse run's creep still waits for the units to read 0.
         int dial = train.DialKmh;
         if (_gSpeed != null)
         {
-            _gSpeed.Content = LevelEnabler.TrainDirection == 1 ? HudNumbers.Of(dial) : HudNumbers.Reverse(dial);
+            _gSpeed.Content = Session.TrainDirection == 1 ? HudNumbers.Of(dial) : HudNumbers.Reverse(dial);
             _gSpeed.Color = train.IsOverTheLimit ? _cColorForWaringText : _cColorForNormalText;
         }
-        if (LevelEnabler.TrainDirection != 1 && s == 0f) LevelEnabler.ReverseDone = true;
+        if (Session.TrainDirection != 1 && s == 0f) Session.ReverseDone = true;
         WarnWhenOverTheLimit(train);
     }
 
@@ -219,7 +219,7 @@ public partial class GamePlayManager
     // A red speedometer alone is easy to miss: running over the limit also says so, and keeps saying so.
     private void WarnWhenOverTheLimit(TrainMovementScript train)
     {
-        if (GlobalVariables.mGameState != eGAME_STATE.GamePlay || LevelEnabler.TrainDirection != 1)
+        if (Session.GameState != eGAME_STATE.GamePlay || Session.TrainDirection != 1)
         {
             _overTheLimit = false;
             return;
@@ -276,8 +276,8 @@ public partial class GamePlayManager
     private void ToggleLights()
     {
         isLightsOn = !isLightsOn;
-        SoundController.Instance?.OnButtonClick();
-        TrainMovementScript.Instance?.SetLights(isLightsOn);
+        Session.Find<SoundController>()?.OnButtonClick();
+        Session.Find<TrainMovementScript>()?.SetLights(isLightsOn);
     }
 
     // ---------------------------------------------------------------- cameras
@@ -295,22 +295,22 @@ public partial class GamePlayManager
         if (iCameraCurrentView == 0)
         {
             iCameraCurrentView = 1;
-            GlobalVariables.mCameraMode = e_CAMERA_MODE.FrontView;
+            Session.CameraMode = e_CAMERA_MODE.FrontView;
         }
         else if (iCameraCurrentView == 1)
         {
             iCameraCurrentView = 2;
-            GlobalVariables.mCameraMode = e_CAMERA_MODE.TrainFullView;
+            Session.CameraMode = e_CAMERA_MODE.TrainFullView;
         }
         else if (iCameraCurrentView == 2)
         {
             iCameraCurrentView = CabViewTag;
-            GlobalVariables.mCameraMode = e_CAMERA_MODE.DriverView;
+            Session.CameraMode = e_CAMERA_MODE.DriverView;
         }
         else
         {
             iCameraCurrentView = 0;
-            GlobalVariables.mCameraMode = e_CAMERA_MODE.FreeHandView;
+            Session.CameraMode = e_CAMERA_MODE.FreeHandView;
         }
         RetargetCamera();
     }
@@ -321,13 +321,13 @@ public partial class GamePlayManager
         iCameraCurrentView = tag;
         switch (tag)
         {
-            case 0: GlobalVariables.mCameraMode = e_CAMERA_MODE.FreeHandView; break;
+            case 0: Session.CameraMode = e_CAMERA_MODE.FreeHandView; break;
             case 1:
-            case 2: GlobalVariables.mCameraMode = e_CAMERA_MODE.FrontView; break;
-            case 3: GlobalVariables.mCameraMode = e_CAMERA_MODE.TrainFullView; break;
-            case 4: GlobalVariables.mCameraMode = e_CAMERA_MODE.StationView; break;
-            case CabViewTag: GlobalVariables.mCameraMode = e_CAMERA_MODE.DriverView; break;
-            case 10: GlobalVariables.mCameraMode = e_CAMERA_MODE.CrashView; break;
+            case 2: Session.CameraMode = e_CAMERA_MODE.FrontView; break;
+            case 3: Session.CameraMode = e_CAMERA_MODE.TrainFullView; break;
+            case 4: Session.CameraMode = e_CAMERA_MODE.StationView; break;
+            case CabViewTag: Session.CameraMode = e_CAMERA_MODE.DriverView; break;
+            case 10: Session.CameraMode = e_CAMERA_MODE.CrashView; break;
         }
         RetargetCamera();
     }
@@ -338,7 +338,7 @@ public partial class GamePlayManager
     /// </summary>
     public void OnStaticCameraEntry(e_CAMERA_MODE cameraMode, Transform? trans)
     {
-        if (LevelEnabler.TrainDirection == -1)
+        if (Session.TrainDirection == -1)
         {
             if (isStaticCamera) OnStaticCameraExit();
             return;
@@ -348,7 +348,7 @@ public partial class GamePlayManager
         if (cameraMode == e_CAMERA_MODE.OnPlaceView) _currentTraget = trans;
         IFollowCamera? camera = FollowCamera;
         if (camera != null) camera.SetCameraToStatic(cameraMode);
-        else GlobalVariables.mCameraMode = cameraMode;
+        else Session.CameraMode = cameraMode;
     }
 
     /// <summary>The train left a trackside camera zone: back to the free view.</summary>
@@ -364,7 +364,7 @@ public partial class GamePlayManager
     {
         isTrainOnTunnel = isOnTunnel;
         if (!isOnTunnel) return;
-        GlobalVariables.mCameraMode = e_CAMERA_MODE.FreeHandView;
+        Session.CameraMode = e_CAMERA_MODE.FreeHandView;
         RetargetCamera();
     }
 
@@ -380,7 +380,7 @@ public partial class GamePlayManager
     {
         Text? warning = _WarningText;
         if (warning == null) return;
-        warning.Content = RuntimeTexts.Of(text);
+        warning.Content = Session.Texts.Of(text);
         RectTransform? rect = warning.GameObject.GetComponent<RectTransform>();
         if (rect != null) rect.AnchoredPosition = Vector2.Zero;
         if (!_warningHomeKnown)
@@ -410,7 +410,7 @@ public partial class GamePlayManager
     public void CheckSoundImage()
     {
         if (_SoundBtn == null || _SoundImgs == null || _SoundImgs.Length < 2) return;
-        _SoundBtn.Sprite = PlayerPrefs.GetInt(StoredKeys.CheckForSounds) == 1 ? _SoundImgs[1] : _SoundImgs[0];
+        _SoundBtn.Sprite = Session.Prefs.GetInt(StoredKeys.CheckForSounds) == 1 ? _SoundImgs[1] : _SoundImgs[0];
     }
 
     // ---------------------------------------------------------------- pause
@@ -427,12 +427,12 @@ public partial class GamePlayManager
     public void OnPauseClick()
     {
         // Nothing pauses over the level's result, nor under an advertisement or a question of the service layer.
-        if (IsFinalResult(GlobalVariables.mGameState) || Overlays.ServiceHasInput) return;
+        if (IsFinalResult(Session.GameState) || Overlays.ServiceHasInput) return;
         Overlays.Open(Overlay.Pause);
         SetToVisibleLayer(_Pause?.Transform);
         _Pause?.CallAllAnims();
         SetToInVisibleLayer(_GamePlayUI);
-        GlobalVariables.mGameState = eGAME_STATE.Pause;
+        Session.GameState = eGAME_STATE.Pause;
         _ExitState = eGAME_STATE.Pause;
         Invoke(_holdForPause!, PauseDelay);
     }
@@ -444,14 +444,14 @@ public partial class GamePlayManager
         Overlays.Close(Overlay.Pause);
         HidePausePopup();
         // A level that has ended meanwhile stays on its result.
-        if (IsFinalResult(GlobalVariables.mGameState)) return;
-        GlobalVariables.mGameState = StateOfFocus();
+        if (IsFinalResult(Session.GameState)) return;
+        Session.GameState = StateOfFocus();
         SetToVisibleLayer(_GamePlayUI);
     }
 
     private void HoldForPause()
     {
-        if (IsFinalResult(GlobalVariables.mGameState)) return;
+        if (IsFinalResult(Session.GameState)) return;
         Overlays.Hold(Overlay.Pause);
     }
 
@@ -517,11 +517,11 @@ public partial class GamePlayManager
     {
         // Over the crash popup, the result or the failure there is nothing left to teach, and a lesson there would
         // only keep that popup's buttons from working.
-        if (IsFinalResult(GlobalVariables.mGameState)) return;
+        if (IsFinalResult(Session.GameState)) return;
         if (_insState is e_INSTRUCTION_STATE.ChangeDirection_Left or e_INSTRUCTION_STATE.ChangeDirection_Right)
         {
             if (mDirectionToChange == eDIRECTION_TO_CHANGE.None) return;
-            GlobalVariables.mInsSubState = _insState;
+            Session.InstructionSubState = _insState;
             _insState = e_INSTRUCTION_STATE.ChangeDirection;
         }
         Overlays.Open(Overlay.Lesson);
@@ -533,30 +533,30 @@ public partial class GamePlayManager
     private void HoldForLesson()
     {
         OverlayStack overlays = Overlays;
-        if (!overlays.IsOpen(Overlay.Lesson) || IsFinalResult(GlobalVariables.mGameState)) return;
+        if (!overlays.IsOpen(Overlay.Lesson) || IsFinalResult(Session.GameState)) return;
         overlays.Hold(Overlay.Lesson);
         // Under a pause the lesson waits; the pause keeps the state until it is closed.
-        if (overlays.HasInput(Overlay.Lesson)) GlobalVariables.mGameState = eGAME_STATE.Instruction;
+        if (overlays.HasInput(Overlay.Lesson)) Session.GameState = eGAME_STATE.Instruction;
     }
 
     private void TutorialCameraStep()
     {
-        if (GlobalVariables.mInsSubState == e_INSTRUCTION_STATE.CameraFreeHandMode)
+        if (Session.InstructionSubState == e_INSTRUCTION_STATE.CameraFreeHandMode)
         {
-            GlobalVariables.mInsSubState = e_INSTRUCTION_STATE.CameraDriverMode;
+            Session.InstructionSubState = e_INSTRUCTION_STATE.CameraDriverMode;
             ChangeInstructionState(e_INSTRUCTION_STATE.CameraButton);
         }
         else
         {
             iCameraCurrentView = 3;
-            GlobalVariables.mInsSubState = e_INSTRUCTION_STATE.CameraFreeHandMode;
+            Session.InstructionSubState = e_INSTRUCTION_STATE.CameraFreeHandMode;
             ChangeInstructionState(e_INSTRUCTION_STATE.TimeForLevels);
         }
     }
 
     private void TutorialOkStep()
     {
-        switch (GlobalVariables.mInsState)
+        switch (Session.InstructionState)
         {
             case e_INSTRUCTION_STATE.TimeForLevels: ChangeInstructionState(e_INSTRUCTION_STATE.SpeedLimit); break;
             case e_INSTRUCTION_STATE.SpeedLimit: ChangeInstructionState(e_INSTRUCTION_STATE.Speed); break;
@@ -586,7 +586,7 @@ public partial class GamePlayManager
     /// </summary>
     private void AnswerJunctionLesson()
     {
-        if (GlobalVariables.mGameState == eGAME_STATE.Instruction)
+        if (Session.GameState == eGAME_STATE.Instruction)
         {
             CloseInstruction();
             return;
@@ -603,7 +603,7 @@ public partial class GamePlayManager
         Click();
         CancelInvoke(_holdForLesson!);
         Overlays.Close(Overlay.Lesson);
-        GlobalVariables.mGameState = StateOfFocus();
+        Session.GameState = StateOfFocus();
         ChangeInstructionState(e_INSTRUCTION_STATE.NoInstruction);
     }
 
@@ -613,7 +613,7 @@ public partial class GamePlayManager
     public void OnButtonClick(string _str)
     {
         if (isTutorialCompletePopUpShow || _str == null) return;
-        switch (GlobalVariables.mGameState)
+        switch (Session.GameState)
         {
             case eGAME_STATE.StartStation:
             case eGAME_STATE.MiddleStation:
@@ -647,7 +647,7 @@ public partial class GamePlayManager
         switch (name)
         {
             case ObjectNames.CameraButton:
-                if (noInstruction || GlobalVariables.mInsState == e_INSTRUCTION_STATE.CameraButton)
+                if (noInstruction || Session.InstructionState == e_INSTRUCTION_STATE.CameraButton)
                 {
                     Click();
                     if (IsInstructionAvlaiable) TutorialCameraStep();
@@ -655,7 +655,7 @@ public partial class GamePlayManager
                 }
                 break;
             case ObjectNames.Horn:
-                if (noInstruction || GlobalVariables.mInsState == e_INSTRUCTION_STATE.Horn) OnHornClick();
+                if (noInstruction || Session.InstructionState == e_INSTRUCTION_STATE.Horn) OnHornClick();
                 break;
             case ObjectNames.InstructionOk:
                 Click();
@@ -696,7 +696,7 @@ public partial class GamePlayManager
                 break;
             case ObjectNames.Sound:
                 Click();
-                SoundController.Instance?.ChangeSoundState();
+                Session.Find<SoundController>()?.ChangeSoundState();
                 CheckSoundImage();
                 break;
             case ObjectNames.Home:
@@ -710,8 +710,8 @@ public partial class GamePlayManager
         }
     }
 
-    private static void Click() => SoundController.Instance?.OnButtonClick();
+    private void Click() => Session.Find<SoundController>()?.OnButtonClick();
 
-    private static void CallBridge(eBUTTON_CALL_STATE call) =>
-        ExternalInterfaceHandler.Instance?.OnExternalCallFromGame(call, "", null, eACHIEVEMENTS_STATE.None, eADS_STATE.None);
+    private void CallBridge(eBUTTON_CALL_STATE call) =>
+        Session.Find<ExternalInterfaceHandler>()?.OnExternalCallFromGame(call, "", null, eACHIEVEMENTS_STATE.None, eADS_STATE.None);
 }

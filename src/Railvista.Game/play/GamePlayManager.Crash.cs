@@ -37,7 +37,7 @@ public partial class GamePlayManager
     /// <summary>Stops the train dead: a brake press and release, then every body frozen.</summary>
     public void StopTrainImediatly()
     {
-        TrainBreakScript? brake = TrainBreakScript.Instance;
+        TrainBreakScript? brake = TrainBreakScript.Of(Session);
         if (brake != null)
         {
             brake.UseBreak();
@@ -55,7 +55,7 @@ public partial class GamePlayManager
             Engine.Diagnostics.Log.Info("A continue arrived after the level had ended; it is ignored.");
             return;
         }
-        GlobalVariables.mGameState = eGAME_STATE.GamePlay;
+        Session.GameState = eGAME_STATE.GamePlay;
         StopTrainImediatly();
         TakeReverseDirection();
     }
@@ -68,7 +68,7 @@ public partial class GamePlayManager
         UnFreezeRigidBodies();
         isReverse = true;
         f_DiffInSpeed = 1f;
-        LevelEnabler.TrainDirection = -1;
+        Session.TrainDirection = -1;
         CancelInvoke(_returnToNormalDriving!);
         Invoke(_returnToNormalDriving!, ReverseRunSeconds);
 
@@ -84,7 +84,7 @@ public partial class GamePlayManager
     public void ChangeToNormalDirection()
     {
         levelCrashed = false;
-        TrainBreakScript? brake = TrainBreakScript.Instance;
+        TrainBreakScript? brake = TrainBreakScript.Of(Session);
         if (brake != null)
         {
             brake.UseBreak();
@@ -92,18 +92,18 @@ public partial class GamePlayManager
         }
         freezeRigidBodies();
         UnFreezeRigidBodies();
-        LevelEnabler.TrainDirection = 1;
+        Session.TrainDirection = 1;
         isReverse = false;
         // The run leaves the accelerator at rest; the driver must pull away again.
         f_DiffInSpeed = 0f;
 
-        Collider? obstacle = TrainCollisionHandler.disabledCollider;
+        Collider? obstacle = Session.CrashObstacle;
         if (obstacle != null) obstacle.Enabled = true;
-        TrainCollisionHandler.mee?.EnableCollider();
+        Session.Service<TrainCollisionHandler>()?.EnableCollider();
 
         AIWayPointMovement? hitTrain = HitComputerTrain();
         if (hitTrain != null) hitTrain.mb_IsStart = true;
-        TrainCollisionHandler.AiMovingTrainCollider = null;
+        Session.CrashedComputerTrain = null;
         if (crashResetAlertText != null) crashResetAlertText.Enabled = false;
     }
 
@@ -111,7 +111,7 @@ public partial class GamePlayManager
     public void freezeRigidBodies()
     {
         allrigidBodies.Clear();
-        TrainMovementScript? train = TrainMovementScript.Instance;
+        TrainMovementScript? train = Session.Find<TrainMovementScript>();
         if (train == null) return;
         train.GameObject.GetComponentsInChildren(allrigidBodies, includeInactive: true);
         foreach (Rigidbody body in allrigidBodies)
@@ -139,20 +139,20 @@ public partial class GamePlayManager
 
     private void CloseCrashPopup()
     {
-        TrainCollisionHandler? handler = TrainCollisionHandler.mee;
+        TrainCollisionHandler? handler = Session.Service<TrainCollisionHandler>();
         if (handler != null) handler.lFailCall();
-        else GlobalVariables.mGameState = eGAME_STATE.LevelFailed;
+        else Session.GameState = eGAME_STATE.LevelFailed;
         // The handler's failure call normally ends the level; make sure declining the popup always does.
         if (!_finalFailure)
         {
-            GlobalVariables.mGameState = eGAME_STATE.LevelFailed;
+            Session.GameState = eGAME_STATE.LevelFailed;
             OnLevelFailed();
         }
     }
 
-    private static AIWayPointMovement? HitComputerTrain()
+    private AIWayPointMovement? HitComputerTrain()
     {
-        Collider? hit = TrainCollisionHandler.AiMovingTrainCollider;
+        Collider? hit = Session.CrashedComputerTrain;
         return hit?.Transform.Parent?.GameObject.GetComponent<AIWayPointMovement>();
     }
 }

@@ -126,61 +126,61 @@ public partial class GamePlayManager
         _levelCompleted = true;
         OpenOutcome(Overlay.Result);
         // The whole result is one write of the store: a crash never leaves stars without their coins or unlock.
-        using (PlayerPrefs.Batch()) StoreLevelResult();
+        using (Session.Prefs.Batch()) StoreLevelResult();
         // The popup's texts are made now, so the popup itself builds nothing while it shows.
         _resultDistanceText = mi_XPPoint.ToString(System.Globalization.CultureInfo.InvariantCulture) + " Km";
-        _resultRewardText = HudNumbers.Of(coinsColledted);
+        _resultRewardText = HudNumbers.Of(Session.CoinsCollected);
         Invoke(_showRewards!, 0.9f);
         ShowResultPopup();
     }
 
     private void StoreLevelResult()
     {
-        if (GlobalVariables.isMultiPlayerMode)
+        if (Session.IsRace)
         {
             // A race is no step of the career: it pays its coins but records no stars and opens no level.
-            coinsColledted = CoinRewardFor(unlockedStars);
-            if (coinsColledted == 0)
+            Session.CoinsCollected = CoinRewardFor(unlockedStars);
+            if (Session.CoinsCollected == 0)
             {
-                coinsColledted = ConsolationCoins;
+                Session.CoinsCollected = ConsolationCoins;
                 unlockedStars = ConsolationStars;
             }
-            Wallet.Add(coinsColledted);
+            Wallet.Add(Session.Prefs, Session.CoinsCollected);
             return;
         }
-        int level = GlobalVariables.iCurrentLevel;
+        int level = Session.CurrentLevel;
         string bestKey = StoredKeys.StarsGainedInLevel(level);
-        if (PlayerPrefs.GetInt(bestKey) < unlockedStars) PlayerPrefs.SetInt(bestKey, unlockedStars);
+        if (Session.Prefs.GetInt(bestKey) < unlockedStars) Session.Prefs.SetInt(bestKey, unlockedStars);
 
         int total = 0;
-        for (int n = 1; n <= GlobalVariables.iTotalLevels; n++) total += PlayerPrefs.GetInt(StoredKeys.StarsGainedInLevel(n));
-        PlayerPrefs.SetInt(StoredKeys.TotalStarsGainedInAllLevels, total);
+        for (int n = 1; n <= CareerRules.TotalLevels; n++) total += Session.Prefs.GetInt(StoredKeys.StarsGainedInLevel(n));
+        Session.Prefs.SetInt(StoredKeys.TotalStarsGainedInAllLevels, total);
 
-        coinsColledted = CoinRewardFor(unlockedStars);
+        Session.CoinsCollected = CoinRewardFor(unlockedStars);
         // A finish without stars still pays and shows two stars; the stored best above was written before this.
-        if (coinsColledted == 0)
+        if (Session.CoinsCollected == 0)
         {
-            coinsColledted = ConsolationCoins;
+            Session.CoinsCollected = ConsolationCoins;
             unlockedStars = ConsolationStars;
         }
         // The payout and the stars on the level button are stored before the popup opens, so quitting while it
         // opens loses nothing; the popup shows them a moment later.
-        Wallet.Add(coinsColledted);
+        Wallet.Add(Session.Prefs, Session.CoinsCollected);
         string starKey = StoredKeys.StarLevel(level);
-        if (PlayerPrefs.GetInt(starKey) < unlockedStars) PlayerPrefs.SetInt(starKey, unlockedStars);
+        if (Session.Prefs.GetInt(starKey) < unlockedStars) Session.Prefs.SetInt(starKey, unlockedStars);
 
         // The level selection records the level it starts; a level entered another way counts as itself.
-        int started = PlayerPrefs.GetInt(StoredKeys.CurrentLevel);
-        GlobalVariables.iCurrentLevel = started >= 1 ? started : level;
+        int started = Session.Prefs.GetInt(StoredKeys.CurrentLevel);
+        Session.CurrentLevel = started >= 1 ? started : level;
         // The next level opens, unless it starts a new block: that one waits for the map's block-unlock popup.
-        CareerProgress.RecordLevelFinished(GlobalVariables.iCurrentLevel);
+        Session.Career.RecordLevelFinished(Session.CurrentLevel);
     }
 
     /// <summary>The race finish line: the engine runs free and the level completes.</summary>
     public void LevelCompleteMultiplayer()
     {
-        TrainMovementScript.Instance?.RequestToRigiDrag(0f);
-        SoundController.Instance?.PlayLevelComplete();
+        Session.Find<TrainMovementScript>()?.RequestToRigiDrag(0f);
+        Session.Find<SoundController>()?.PlayLevelComplete();
         OnLevelCompleted();
     }
 
@@ -188,11 +188,11 @@ public partial class GamePlayManager
     {
         SetToVisibleLayer(_LevelComplete?.Transform);
         SetToInVisibleLayer(_GamePlayUI);
-        GlobalVariables.mGameState = eGAME_STATE.LevelComplete;
+        Session.GameState = eGAME_STATE.LevelComplete;
         _LevelComplete?.CallAllAnims();
         Invoke(_offerRate!, 1f);
         CallBridge(eBUTTON_CALL_STATE.SubmitScore);
-        AchievementsHandler.Instance?.CheckAll();
+        AchievementsHandler.Of(Session)?.CheckAll();
     }
 
     private void ShowRewards()
@@ -209,13 +209,13 @@ public partial class GamePlayManager
         if (stars < 2) SetImageVisible(_LC_S2, false);
         if (stars < 3) SetImageVisible(_LC_S3, false);
         _starReveal.Reveal(_LC_S1, _LC_S2, _LC_S3, stars);
-        LevelResultFlags.FromComplete = true;
+        Session.LeftLevelFromResult = true;
     }
 
     private void OfferRatePopup()
     {
         if (_ratePopup == null) return;
-        if (!RateOffer.ShouldOffer(GlobalVariables.iCurrentLevel)) return;
+        if (!Session.RateOffer.ShouldOffer(Session.CurrentLevel)) return;
         _ratePopup.SetActive(true);
     }
 
@@ -224,7 +224,7 @@ public partial class GamePlayManager
     /// <summary>The level fails (the caller has set the failed state): a first crash offers a continue, anything else ends it.</summary>
     public void OnLevelFailed()
     {
-        if (GlobalVariables.mGameState != eGAME_STATE.LevelFailed) return;
+        if (Session.GameState != eGAME_STATE.LevelFailed) return;
         // A level already completed stays completed (a race the player has won, reached by the opponent later).
         if (_levelCompleted) return;
         if (mb_isTimeUp)
@@ -232,7 +232,7 @@ public partial class GamePlayManager
             Text? timesUp = World.Find(TimesUpTextName)?.GetComponent<Text>();
             if (timesUp != null) timesUp.Enabled = true;
         }
-        if (GlobalVariables.isMultiPlayerMode || levelCrashed || mb_isTimeUp)
+        if (Session.IsRace || levelCrashed || mb_isTimeUp)
         {
             // One ending pays once, however many reports of it arrive.
             if (_finalFailure) return;
@@ -241,12 +241,12 @@ public partial class GamePlayManager
             CancelInvoke(_returnToNormalDriving!);
             SetToInVisibleLayer(_LevelCrashed?.Transform);
             SetCameraBasedOnTag(10);
-            SoundController.Instance?.PlayLevelFailed();
-            GlobalVariables.mGameState = eGAME_STATE.LevelFailed;
-            coinsColledted = CoinRewardFor(unlockedStars);
-            Wallet.Add(coinsColledted);
+            Session.Find<SoundController>()?.PlayLevelFailed();
+            Session.GameState = eGAME_STATE.LevelFailed;
+            Session.CoinsCollected = CoinRewardFor(unlockedStars);
+            Wallet.Add(Session.Prefs, Session.CoinsCollected);
             // The popup's texts are made now, so the popup itself builds nothing while it shows.
-            _failedCoinsText = HudNumbers.Of(coinsColledted);
+            _failedCoinsText = HudNumbers.Of(Session.CoinsCollected);
             _failedPointsText = HudNumbers.Km(mi_XPPoint);
             Invoke(_showFailurePopup!, 0.5f);
             mb_IsBreak = true;
@@ -259,14 +259,14 @@ public partial class GamePlayManager
 
     private void ShowFailurePopup()
     {
-        if (GlobalVariables.mGameState != eGAME_STATE.LevelFailed) return;
-        _failureCounters.Start(_LF_Coins, _LF_Distance, _LF_TotalCoins, _failedCoinsText ?? "", _failedPointsText ?? "");
+        if (Session.GameState != eGAME_STATE.LevelFailed) return;
+        _failureCounters.Start(Session.Prefs, _LF_Coins, _LF_Distance, _LF_TotalCoins, _failedCoinsText ?? "", _failedPointsText ?? "");
 
         SetToVisibleLayer(_LevelFailed?.Transform);
         SetToInVisibleLayer(_GamePlayUI);
         SetToInVisibleLayer(_CatchTrainUI);
         SetToInVisibleLayer(_HUDUI);
-        GlobalVariables.mGameState = eGAME_STATE.LevelFailed;
+        Session.GameState = eGAME_STATE.LevelFailed;
         _ExitState = eGAME_STATE.LevelFailed;
         _LevelFailed?.CallAllAnims();
     }
@@ -291,7 +291,7 @@ public partial class GamePlayManager
                 break;
             case ObjectNames.MoreGames:
                 Click();
-                PluginManager.Instance?.MoreGames();
+                Session.Service<PluginManager>()?.MoreGames();
                 break;
             case ObjectNames.Share:
                 Click();
@@ -299,11 +299,11 @@ public partial class GamePlayManager
                 break;
             case ObjectNames.SocialShare:
                 Click();
-                PluginManager.Instance?.NativeShare(NativeShare.FACEBOOK);
+                Session.Service<PluginManager>()?.NativeShare(NativeShare.FACEBOOK);
                 break;
             case ObjectNames.RewardVideo:
                 Click();
-                PluginManager.Instance?.ShowRewardedVideoAd(RewardType_Zembrik.None);
+                Session.Service<PluginManager>()?.ShowRewardedVideoAd(RewardType_Zembrik.None);
                 break;
         }
     }
@@ -326,13 +326,13 @@ public partial class GamePlayManager
                 break;
             case ObjectNames.RewardVideo:
                 Click();
-                GlobalVariables.LevelFailCoinsForVideo = true;
-                PluginManager.Instance?.ShowRewardedVideoAd(RewardType_Zembrik.None);
+                Session.LevelFailCoinsForVideo = true;
+                Session.Service<PluginManager>()?.ShowRewardedVideoAd(RewardType_Zembrik.None);
                 break;
             case ObjectNames.ReverseRun:
                 if (CrashPopupAccepts)
                 {
-                    PluginManager.Instance?.ShowRewardedVideoAd(RewardType_Zembrik.None);
+                    Session.Service<PluginManager>()?.ShowRewardedVideoAd(RewardType_Zembrik.None);
                     Click();
                 }
                 break;
@@ -355,17 +355,17 @@ public partial class GamePlayManager
         SetToVisibleLayer(_LevelComplete?.Transform);
         SetToInVisibleLayer(_SharePopUp?.Transform);
         _SharePopUp?.ReverseAll();
-        GlobalVariables.mGameState = eGAME_STATE.LevelComplete;
+        Session.GameState = eGAME_STATE.LevelComplete;
     }
 
     /// <summary>Goes on to the next level through the train selection.</summary>
     public void OnNextLevelClick()
     {
-        PluginManager.Instance?.ShowLevelCompletedInterstitialAd();
-        int next = PlayerPrefs.GetInt(StoredKeys.CurrentLevel);
-        if (next < 1) next = GlobalVariables.iCurrentLevel;
-        GlobalVariables.iCurrentLevel = next > GlobalVariables.iTotalLevels ? 1 : next;
-        GlobalVariables.sSceneToBeLoaded = "TrainSelectionPage";
+        Session.Service<PluginManager>()?.ShowLevelCompletedInterstitialAd();
+        int next = Session.Prefs.GetInt(StoredKeys.CurrentLevel);
+        if (next < 1) next = Session.CurrentLevel;
+        Session.CurrentLevel = next > CareerRules.TotalLevels ? 1 : next;
+        Session.SceneToLoad = "TrainSelectionPage";
         Overlays.CloseLevelOverlays();
         World.Scenes.LoadScene("LoadingPage");
     }
@@ -373,8 +373,8 @@ public partial class GamePlayManager
     /// <summary>Plays the level again.</summary>
     public void OnRetryClick()
     {
-        PluginManager.Instance?.ShowLevelFailedInterstitialAd();
-        GlobalVariables.mGameState = _ExitState;
+        Session.Service<PluginManager>()?.ShowLevelFailedInterstitialAd();
+        Session.GameState = _ExitState;
         Overlays.CloseLevelOverlays();
         World.Scenes.LoadScene(World.Scenes.ActiveScene.Name);
     }
@@ -384,10 +384,10 @@ public partial class GamePlayManager
     /// </summary>
     public void OnHomeClick()
     {
-        PluginManager.Instance?.ShowLevelCompletedInterstitialAd();
+        Session.Service<PluginManager>()?.ShowLevelCompletedInterstitialAd();
         Overlays.CloseLevelOverlays();
         // The loading page needs the name of a scene that exists: the menu's.
-        GlobalVariables.sSceneToBeLoaded = SceneNames.GameUI;
+        Session.SceneToLoad = SceneNames.GameUI;
         World.Scenes.LoadScene(SceneNames.LoadingPage);
     }
 
@@ -396,15 +396,15 @@ public partial class GamePlayManager
     /// <summary>The player chose to rate the game.</summary>
     public void OnRateClick()
     {
-        PlayerPrefs.SetInt(StoredKeys.DoneWithRating, 1);
-        PluginManager.Instance?.RateUS();
+        Session.Prefs.SetInt(StoredKeys.DoneWithRating, 1);
+        Session.Service<PluginManager>()?.RateUS();
         CloseRatePopUp();
     }
 
     /// <summary>The player declined to rate the game.</summary>
     public void OnCancelRateClick()
     {
-        PlayerPrefs.SetInt(StoredKeys.RatingCancelled, 1);
+        Session.Prefs.SetInt(StoredKeys.RatingCancelled, 1);
         CloseRatePopUp();
     }
 
@@ -417,7 +417,7 @@ public partial class GamePlayManager
         SetToVisibleLayer(_LevelComplete?.Transform);
         SetToInVisibleLayer(_RatePopUp?.Transform);
         _RatePopUp?.ReverseAll();
-        GlobalVariables.mGameState = eGAME_STATE.LevelComplete;
+        Session.GameState = eGAME_STATE.LevelComplete;
     }
 
     /// <summary>Quits the game from the exit popup.</summary>
@@ -429,7 +429,7 @@ public partial class GamePlayManager
         SetToInVisibleLayer(_ExitPopUp?.Transform);
         _ExitPopUp?.ReverseAll();
         World.Time.TimeScale = 1f;
-        GlobalVariables.mGameState = eGAME_STATE.GamePlay;
+        Session.GameState = eGAME_STATE.GamePlay;
     }
 
     /// <summary>Closes the exit popup back to the result or failure popup it opened over.</summary>
@@ -439,12 +439,12 @@ public partial class GamePlayManager
         if (_ExitState == eGAME_STATE.LevelFailed)
         {
             SetToVisibleLayer(_LevelFailed?.Transform);
-            GlobalVariables.mGameState = eGAME_STATE.LevelFailed;
+            Session.GameState = eGAME_STATE.LevelFailed;
         }
         else if (_ExitState == eGAME_STATE.LevelComplete)
         {
             SetToVisibleLayer(_LevelComplete?.Transform);
-            GlobalVariables.mGameState = eGAME_STATE.LevelComplete;
+            Session.GameState = eGAME_STATE.LevelComplete;
         }
     }
 
@@ -453,7 +453,7 @@ public partial class GamePlayManager
     {
         World.Time.TimeScale = 1f;
         SetToInVisibleLayer(_ExitPopUp?.Transform);
-        GlobalVariables.mGameState = eGAME_STATE.LevelFailed;
+        Session.GameState = eGAME_STATE.LevelFailed;
         OnLevelFailed();
     }
 }

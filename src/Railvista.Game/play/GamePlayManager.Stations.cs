@@ -32,7 +32,7 @@ public partial class GamePlayManager
         SetWarningText("Station Reached", WarningGreen, 0);
         SetCameraBasedOnTag(4);
 
-        TrainMovementScript? train = TrainMovementScript.Instance;
+        TrainMovementScript? train = Session.Find<TrainMovementScript>();
         train?.RequestToRigiDrag(StationDrag);
 
         LevelInfo? info = CurrentLevelInfo;
@@ -42,19 +42,19 @@ public partial class GamePlayManager
             info._LevelStop--;
             stopsLeft = info._LevelStop;
         }
-        GlobalVariables.mGameState = stopsLeft > 0 ? eGAME_STATE.MiddleStation : eGAME_STATE.LastStation;
+        Session.GameState = stopsLeft > 0 ? eGAME_STATE.MiddleStation : eGAME_STATE.LastStation;
 
         SetToInVisibleLayer(_GamePlayUI);
         SetToVisibleLayer(_CatchTrainUI);
 
-        if (LevelEnabler.TrainDirection == -1) SetTrainForward();
+        if (Session.TrainDirection == -1) SetTrainForward();
 
         train?.OpenDoor();
         _stopDoorsOpen = true;
         OnStationLeaveTrain();
         // Where passengers wait on the platform the driver boards them: once the leaving passengers are off, the
         // door button comes up and the train waits for it. Elsewhere the train moves on by itself.
-        if (GlobalVariables.mGameState == eGAME_STATE.MiddleStation && HasWaitingPassengers(_iCurrentStationIndex))
+        if (Session.GameState == eGAME_STATE.MiddleStation && HasWaitingPassengers(_iCurrentStationIndex))
             StartCoroutine(OfferBoarding(3f));
         else
             StartCoroutine(DoorRoutine(3f, true, eGAME_STATE.LastStation));
@@ -63,7 +63,7 @@ public partial class GamePlayManager
     /// <summary>A stop won back by reversing into the zone: the train is set to forward again for the way on.</summary>
     private void SetTrainForward()
     {
-        LevelEnabler.TrainDirection = 1;
+        Session.TrainDirection = 1;
         foreach (TrainBreakScript button in World.FindObjectsOfType<TrainBreakScript>())
         {
             if (button.isReverse) button.SetForward();
@@ -71,9 +71,9 @@ public partial class GamePlayManager
     }
 
     /// <summary>Whether intermediate station <paramref name="index"/> has passengers waiting to board.</summary>
-    private static bool HasWaitingPassengers(int index)
+    private bool HasWaitingPassengers(int index)
     {
-        StationCharacterInfo[]? stations = LevelManager.Instance?._stationCharacterInfo;
+        StationCharacterInfo[]? stations = Session.Find<LevelManager>()?._stationCharacterInfo;
         if (stations == null || index < 0 || index >= stations.Length) return false;
         CharacterInfo[]? waiting = stations[index]?._characterInStation;
         if (waiting == null) return false;
@@ -87,13 +87,13 @@ public partial class GamePlayManager
     /// <summary>After the leaving passengers are off, offers the door button that boards the waiting ones.</summary>
     private IEnumerator OfferBoarding(float wait)
     {
-        GameObject?[]? buttons = CatchTrainHandler.Instance?.btnDoor;
+        GameObject?[]? buttons = Session.Find<CatchTrainHandler>()?.btnDoor;
         GameObject? openButton = buttons != null && buttons.Length > 0 ? buttons[0] : null;
         GameObject? closeButton = buttons != null && buttons.Length > 1 ? buttons[1] : null;
         openButton?.SetActive(false);
         closeButton?.SetActive(false);
         yield return new WaitForSeconds(wait);
-        if (GlobalVariables.mGameState != eGAME_STATE.MiddleStation) yield break;
+        if (Session.GameState != eGAME_STATE.MiddleStation) yield break;
         openButton?.SetActive(true);
         SetWarningText(OpenDoorsToBoardText, WarningGreen, 0);
     }
@@ -101,8 +101,8 @@ public partial class GamePlayManager
     /// <summary>Start-station passengers walk to the train's doors on their own side.</summary>
     public void OnStationCatchTrain()
     {
-        StationCharacter[]? waiting = LevelManager.Instance?._characterInStation;
-        TrainMovementScript? train = TrainMovementScript.Instance;
+        StationCharacter[]? waiting = Session.Find<LevelManager>()?._characterInStation;
+        TrainMovementScript? train = Session.Find<TrainMovementScript>();
         if (waiting == null || waiting.Length == 0 || train == null) return;
         var walkers = new List<GameObject>(waiting.Length);
         foreach (StationCharacter passenger in waiting)
@@ -120,8 +120,8 @@ public partial class GamePlayManager
     /// <summary>Passengers of the current intermediate station walk to the train's doors on the platform side.</summary>
     public void OnStationReached()
     {
-        StationCharacterInfo[]? stations = LevelManager.Instance?._stationCharacterInfo;
-        TrainMovementScript? train = TrainMovementScript.Instance;
+        StationCharacterInfo[]? stations = Session.Find<LevelManager>()?._stationCharacterInfo;
+        TrainMovementScript? train = Session.Find<TrainMovementScript>();
         if (stations == null || train == null) return;
         int index = _iCurrentStationIndex;
         if (index < 0 || index >= stations.Length) return;
@@ -143,14 +143,14 @@ public partial class GamePlayManager
     /// <summary>Closes the doors and ends boarding at the first station.</summary>
     public void doorclose()
     {
-        TrainMovementScript.Instance?.CloseDoor();
+        Session.Find<TrainMovementScript>()?.CloseDoor();
         StartCoroutine(DoorRoutine(1f, true, eGAME_STATE.StartStation));
     }
 
     private void OnDoorOpenButton()
     {
-        TrainMovementScript? train = TrainMovementScript.Instance;
-        switch (GlobalVariables.mGameState)
+        TrainMovementScript? train = Session.Find<TrainMovementScript>();
+        switch (Session.GameState)
         {
             case eGAME_STATE.StartStation:
                 PlayDoorButtonSound(0);
@@ -180,15 +180,15 @@ public partial class GamePlayManager
     {
         // The close button goes the moment it is pressed: a second press while the doors shut would send the
         // train off twice and skip the next station.
-        GameObject?[]? buttons = CatchTrainHandler.Instance?.btnDoor;
+        GameObject?[]? buttons = Session.Find<CatchTrainHandler>()?.btnDoor;
         GameObject? closeButton = buttons != null && buttons.Length > 1 ? buttons[1] : null;
         if (closeButton != null)
         {
             if (!closeButton.ActiveSelf) return;
             closeButton.SetActive(false);
         }
-        TrainMovementScript? train = TrainMovementScript.Instance;
-        switch (GlobalVariables.mGameState)
+        TrainMovementScript? train = Session.Find<TrainMovementScript>();
+        switch (Session.GameState)
         {
             case eGAME_STATE.StartStation:
                 PlayDoorButtonSound(1);
@@ -206,7 +206,7 @@ public partial class GamePlayManager
     /// <summary>The door buttons' timing: hide the open button, wait, then offer closing or move on.</summary>
     private IEnumerator DoorRoutine(float wait, bool toDriving, eGAME_STATE state)
     {
-        GameObject?[]? buttons = CatchTrainHandler.Instance?.btnDoor;
+        GameObject?[]? buttons = Session.Find<CatchTrainHandler>()?.btnDoor;
         GameObject? openButton = buttons != null && buttons.Length > 0 ? buttons[0] : null;
         GameObject? closeButton = buttons != null && buttons.Length > 1 ? buttons[1] : null;
         openButton?.SetActive(false);
@@ -217,7 +217,7 @@ public partial class GamePlayManager
         {
             StartGamePlayAfterInitialCameraPos();
             SetToInVisibleLayer(_CatchTrainUI);
-            GlobalVariables.mCameraMode = e_CAMERA_MODE.FreeHandView;
+            Session.CameraMode = e_CAMERA_MODE.FreeHandView;
             RetargetCamera();
         }
         else
@@ -230,8 +230,8 @@ public partial class GamePlayManager
     private void OnStationLeaveTrain()
     {
         SetTimerRunning(false);
-        LeaveCharacters[]? leaving = LevelManager.Instance?._Characters;
-        TrainMovementScript? train = TrainMovementScript.Instance;
+        LeaveCharacters[]? leaving = Session.Find<LevelManager>()?._Characters;
+        TrainMovementScript? train = Session.Find<TrainMovementScript>();
         if (leaving == null || train == null) return;
         for (int i = 0; i < leaving.Length; i++)
         {
@@ -258,8 +258,8 @@ public partial class GamePlayManager
     private void CheckForLevelComplete()
     {
         // One departure per stop, however many door routines end.
-        if (GlobalVariables.mGameState is not (eGAME_STATE.MiddleStation or eGAME_STATE.LastStation)) return;
-        TrainMovementScript.Instance?.RequestToRigiDrag(0f);
+        if (Session.GameState is not (eGAME_STATE.MiddleStation or eGAME_STATE.LastStation)) return;
+        Session.Find<TrainMovementScript>()?.RequestToRigiDrag(0f);
         LevelInfo? info = CurrentLevelInfo;
         if (info != null && info._LevelStop > 0)
         {
@@ -269,12 +269,12 @@ public partial class GamePlayManager
             SetToVisibleLayer(_GamePlayUI);
             SetToInVisibleLayer(_CatchTrainUI);
             SetTimerRunning(true);
-            GlobalVariables.mGameState = eGAME_STATE.GamePlay;
+            Session.GameState = eGAME_STATE.GamePlay;
             Invoke(_afterStationDeparture!, 1f);
         }
         else
         {
-            SoundController.Instance?.PlayLevelComplete();
+            Session.Find<SoundController>()?.PlayLevelComplete();
             OnLevelCompleted();
         }
     }
@@ -284,7 +284,7 @@ public partial class GamePlayManager
     {
         if (!_stopDoorsOpen) return;
         _stopDoorsOpen = false;
-        TrainMovementScript.Instance?.CloseDoor();
+        Session.Find<TrainMovementScript>()?.CloseDoor();
     }
 
     private void AdvanceStationAfterDeparture()
@@ -295,9 +295,9 @@ public partial class GamePlayManager
 
     private void ShowGoAheadText() => SetWarningText("Go Ahead for Next Station", WarningWhite, 3);
 
-    private static void HideStationObjects(int index)
+    private void HideStationObjects(int index)
     {
-        StationCharacterInfo[]? stations = LevelManager.Instance?._stationCharacterInfo;
+        StationCharacterInfo[]? stations = Session.Find<LevelManager>()?._stationCharacterInfo;
         if (stations == null || index < 0 || index >= stations.Length || stations[index] == null) return;
         StationCharacterInfo station = stations[index];
         Engine.Physics.Collider? trigger = station._StationTrigger?.GetComponent<Engine.Physics.Collider>();
@@ -348,7 +348,7 @@ public partial class GamePlayManager
 
     private void PlayDoorButtonSound(int index)
     {
-        GameObject?[]? buttons = CatchTrainHandler.Instance?.btnDoor;
+        GameObject?[]? buttons = Session.Find<CatchTrainHandler>()?.btnDoor;
         if (buttons == null || index >= buttons.Length) return;
         buttons[index]?.GetComponent<Engine.Audio.AudioSource>()?.Play();
     }

@@ -11,7 +11,7 @@ namespace Railvista.Game.Play;
 /// reports to it. The other files of this class hold the controls and HUD, the stations, the outcome and the
 /// crash recovery.
 /// </summary>
-public partial class GamePlayManager : Behaviour
+public partial class GamePlayManager : GameBehaviour
 {
     // ---- driving inputs and state ----
 
@@ -113,17 +113,9 @@ public partial class GamePlayManager : Behaviour
     /// <summary>The tutorial-complete popup is showing; it blocks every button.</summary>
     public bool isTutorialCompletePopUpShow;
 
-    /// <summary>Coins paid out at the end of the level.</summary>
-    public static int coinsColledted;
 
-    /// <summary>Engine-sound latch: the slow running sound is on.</summary>
-    public static bool goingSlow;
 
-    /// <summary>Engine-sound latch: the fast running sound is on.</summary>
-    public static bool goingSpeed;
 
-    /// <summary>Engine-sound latch: the idle sound is due when the train stops.</summary>
-    public static bool crowdSnd;
 
     // ---- interface, found by name at start unless set by the scene ----
 
@@ -243,29 +235,19 @@ public partial class GamePlayManager : Behaviour
     /// <summary>The HUD's list of experience changes with their reasons ("XPFeed"); a level may have none.</summary>
     private ExperienceFeed? _experienceFeed;
 
-    /// <summary>The level's controller: the cached one, else the first found in the loaded scenes.</summary>
-    public static GamePlayManager? Instance => SceneInstance<GamePlayManager>.Get();
 
-    /// <summary>Clears the process-wide values kept with the controller (tests and a fresh process).</summary>
-    public static void ResetStatics()
-    {
-        coinsColledted = 0;
-        goingSlow = false;
-        goingSpeed = false;
-        crowdSnd = false;
-    }
 
     /// <inheritdoc />
     protected override void Awake()
     {
-        SceneInstance<GamePlayManager>.Set(this);
+        Session.Register(this);
         CacheDelegates();
     }
 
     /// <inheritdoc />
     protected override void OnDestroy()
     {
-        SceneInstance<GamePlayManager>.Release(this);
+        Session.Release(this);
         // The level's popups go with its scene; only the service layer's overlays may still hold the game.
         OverlayStack.Of(World).CloseLevelOverlays();
     }
@@ -278,11 +260,11 @@ public partial class GamePlayManager : Behaviour
         SnowEffect?.SetActive(false);
         RainEffect?.SetActive(false);
 
-        PluginManager.Instance?.RequestInterstitial();
-        LevelResultFlags.FromComplete = false;
+        Session.Service<PluginManager>()?.RequestInterstitial();
+        Session.LeftLevelFromResult = false;
 
         ChangeInstructionState(e_INSTRUCTION_STATE.NoInstruction);
-        GlobalVariables.mCurrentScene = eCURRENT_SCENE.GamePlay;
+        Session.CurrentScene = eCURRENT_SCENE.GamePlay;
 
         SetUp();
 
@@ -291,10 +273,10 @@ public partial class GamePlayManager : Behaviour
         InGameDistance = 0f;
         ClearWarningText();
 
-        SoundController.Instance?.playTrainCrowd();
-        ExternalInterfaceHandler.Instance?.OnExternalCallFromGame(
+        Session.Find<SoundController>()?.playTrainCrowd();
+        Session.Find<ExternalInterfaceHandler>()?.OnExternalCallFromGame(
             eBUTTON_CALL_STATE.ShowFullScreenAds, "", null, eACHIEVEMENTS_STATE.None, eADS_STATE.GamePlay);
-        GlobalVariables.isMultiPlayerMode = false;
+        Session.IsRace = false;
     }
 
     /// <summary>Finds the interface, hides the popups, loads the timer and the thresholds.</summary>
@@ -357,9 +339,9 @@ public partial class GamePlayManager : Behaviour
         LevelInfo? info = CurrentLevelInfo;
         if (info != null)
         {
-            GlobalVariables.iCurrentLevel = info._LevelNo;
+            Session.CurrentLevel = info._LevelNo;
             HudNumbers.Warm(info._LevelSec);
-            GameTimerHandler.Instance?.UpdateTime(info._LevelSec);
+            Session.Find<GameTimerHandler>()?.UpdateTime(info._LevelSec);
         }
         else
         {
@@ -397,7 +379,7 @@ public partial class GamePlayManager : Behaviour
     /// <summary>Makes <paramref name="mState"/> the tutorial instruction and lets the instruction panel follow.</summary>
     public void ChangeInstructionState(e_INSTRUCTION_STATE mState)
     {
-        GlobalVariables.mInsState = mState;
+        Session.InstructionState = mState;
         World.FindObjectOfType<IInstructionStateListener>()?.ChangeInstructionState();
         IsInstructionAvlaiable = mState != e_INSTRUCTION_STATE.NoInstruction;
     }
@@ -411,7 +393,7 @@ public partial class GamePlayManager : Behaviour
     /// <summary>The opening views have ended: the train stands at the first station with the door buttons up.</summary>
     public void DoorAfterInitialCameraPos()
     {
-        GlobalVariables.mGameState = eGAME_STATE.StartStation;
+        Session.GameState = eGAME_STATE.StartStation;
         // On the race's start line the door buttons stay down: the countdown starts the race.
         if (WaitsForRaceStart) return;
         SetToVisibleLayer(_CatchTrainUI);
@@ -430,7 +412,7 @@ public partial class GamePlayManager : Behaviour
     /// <summary>Boarding at the first station is over: driving starts, or the tutorial on first play.</summary>
     public void StartGamePlayAfterInitialCameraPos()
     {
-        GlobalVariables.mGameState = eGAME_STATE.GamePlay;
+        Session.GameState = eGAME_STATE.GamePlay;
         // Driving starts: look for the train and the progress pointer again at once.
         _nextTrainLookup = 0;
         _nextPointerLookup = 0;
@@ -438,7 +420,7 @@ public partial class GamePlayManager : Behaviour
         SetToVisibleLayer(_GamePlayUI);
         // The tutorial needs its instruction panel; a scene without one is driven normally rather than left
         // waiting for instructions nobody can see.
-        bool tutorialDue = PlayerPrefs.GetInt(StoredKeys.TutorialDone) != 1 && GlobalVariables.isSinglePlayerMode;
+        bool tutorialDue = Session.Prefs.GetInt(StoredKeys.TutorialDone) != 1 && Session.IsCareer;
         if (tutorialDue && World.FindObjectOfType<IInstructionStateListener>() == null)
         {
             Log.Info("This level has no tutorial panel; the tutorial waits for a level that has one.");
@@ -465,11 +447,11 @@ public partial class GamePlayManager : Behaviour
     {
         ChangeInstructionState(e_INSTRUCTION_STATE.NoInstruction);
         SetTimerRunning(true);
-        GlobalVariables.mGameState = eGAME_STATE.GamePlay;
+        Session.GameState = eGAME_STATE.GamePlay;
         IsInstructionAvlaiable = false;
         isTutorialMode = false;
         isTutorialCompletePopUpShow = false;
-        PlayerPrefs.SetInt(StoredKeys.TutorialDone, 1);
+        Session.Prefs.SetInt(StoredKeys.TutorialDone, 1);
     }
 
     /// <summary>The level's description, or null when the level data is missing or empty.</summary>
@@ -482,9 +464,9 @@ public partial class GamePlayManager : Behaviour
         }
     }
 
-    private static void SetTimerRunning(bool running)
+    private void SetTimerRunning(bool running)
     {
-        GameTimerHandler? timer = GameTimerHandler.Instance;
+        GameTimerHandler? timer = Session.Find<GameTimerHandler>();
         if (timer != null) timer.isTimmerUpdate = running;
     }
 

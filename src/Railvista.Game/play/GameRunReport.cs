@@ -11,19 +11,23 @@ using World = Railvista.Engine.Core.World;
 public static class GameRunReport
 {
     /// <summary>Adds the game's figures to the report of <paramref name="world"/> each time it is written.</summary>
-    public static void Attach(World world) => RunReport.Of(world).Collecting += Fill;
-
-    private static void Fill(RunReport report)
+    public static void Attach(World world)
     {
-        GamePlayManager? play = GamePlayManager.Instance;
-        SetIfMissing(report, "gameState", GlobalVariables.mGameState.ToString());
-        report.Set("level", GlobalVariables.iCurrentLevel);
-        report.Set("wallet", PlayerPrefs.GetInt(StoredKeys.TotalCoins));
+        GameSession session = GameSession.Of(world);
+        RunReport.Of(world).Collecting += report => Fill(session, report);
+    }
+
+    private static void Fill(GameSession session, RunReport report)
+    {
+        GamePlayManager? play = session.Find<GamePlayManager>();
+        SetIfMissing(report, "gameState", session.GameState.ToString());
+        report.Set("level", session.CurrentLevel);
+        report.Set("wallet", session.Prefs.GetInt(StoredKeys.TotalCoins));
         if (play == null || play.IsDestroyed) return;
         report.Set("experiencePoints", play.mi_XPPoint);
         if (report.Get("stars") == null) report.Set("stars", play.unlockedStars);
-        report.Set("coinsPaid", GamePlayManager.coinsColledted);
-        GameTimerHandler? timer = GameTimerHandler.Instance;
+        report.Set("coinsPaid", session.CoinsCollected);
+        GameTimerHandler? timer = session.Find<GameTimerHandler>();
         if (timer != null && !timer.IsDestroyed) report.Set("timeLeft", Math.Max(0.0, timer.mf_LevelCompleteTimer));
     }
 

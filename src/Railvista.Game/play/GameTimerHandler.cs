@@ -7,7 +7,7 @@ namespace Railvista.Game.Play;
 /// The level's countdown, on the text that shows it as minutes and seconds. Level play loads and starts it;
 /// running out fails the level. In the last five seconds the display blinks between its two colours.
 /// </summary>
-public sealed class GameTimerHandler : Behaviour
+public sealed class GameTimerHandler : GameBehaviour
 {
     /// <summary>Seconds remaining.</summary>
     public float mf_LevelCompleteTimer;
@@ -42,8 +42,6 @@ public sealed class GameTimerHandler : Behaviour
     private Text? _text;
 
 
-    /// <summary>The level's timer: the cached one, else the first found in the loaded scenes.</summary>
-    public static GameTimerHandler? Instance => SceneInstance<GameTimerHandler>.Get();
 
     /// <summary>Seconds remaining of a countdown, as the display shows them ("01:30").</summary>
     public static string Format(float seconds) => HudNumbers.Clock(ClockSeconds(seconds));
@@ -65,12 +63,12 @@ public sealed class GameTimerHandler : Behaviour
     /// <inheritdoc />
     protected override void Awake()
     {
-        SceneInstance<GameTimerHandler>.Set(this);
+        Session.Register(this);
         _text = GetComponent<Text>();
     }
 
     /// <inheritdoc />
-    protected override void OnDestroy() => SceneInstance<GameTimerHandler>.Release(this);
+    protected override void OnDestroy() => Session.Release(this);
 
     /// <inheritdoc />
     protected override void Start() => ShowTime();
@@ -85,11 +83,11 @@ public sealed class GameTimerHandler : Behaviour
         {
             mf_LevelCompleteTimer = 0f;
             isTimmerUpdate = false;
-            GamePlayManager? play = GamePlayManager.Instance;
+            GamePlayManager? play = Session.Find<GamePlayManager>();
             // A level already won or lost keeps its result and its popup's buttons: the clock only stops.
             if (play is not { IsOutcomeDecided: true })
             {
-                GlobalVariables.mGameState = eGAME_STATE.LevelFailed;
+                Session.GameState = eGAME_STATE.LevelFailed;
                 if (play != null)
                 {
                     play.mb_isTimeUp = true;

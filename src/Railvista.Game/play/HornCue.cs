@@ -7,7 +7,7 @@ namespace Railvista.Game.Play;
 /// Points the driver at the horn button while the train is in a horn zone that has not been answered: the button
 /// blinks until the horn sounds or the zone ends. Reads the level controller's horn flag every frame; allocates nothing.
 /// </summary>
-public sealed class HornCue : Behaviour
+public sealed class HornCue : GameBehaviour
 {
     private const float BlinkSeconds = 0.3f;
     private float _clock;
@@ -32,7 +32,7 @@ public sealed class HornCue : Behaviour
     /// <inheritdoc />
     protected override void Update()
     {
-        bool cue = GamePlayManager.Instance is { mb_HornEnabled: true } && GlobalVariables.mGameState == eGAME_STATE.GamePlay;
+        bool cue = Session.Find<GamePlayManager>() is { mb_HornEnabled: true } && Session.GameState == eGAME_STATE.GamePlay;
         if (cue != _cueing)
         {
             _cueing = cue;

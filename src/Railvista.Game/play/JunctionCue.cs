@@ -9,7 +9,7 @@ namespace Railvista.Game.Play;
 /// blinks and grows, the other stays dim. It keeps blinking while a lesson has stopped the game, so the junction
 /// lesson points at the very side it asks for. Reads the level controller's armed side every frame; allocates nothing.
 /// </summary>
-public sealed class JunctionCue : Behaviour
+public sealed class JunctionCue : GameBehaviour
 {
     private const float BlinkSeconds = 0.25f;
     private static readonly Vector3 Grown = new(1.35f, 1.35f, 1f);
@@ -34,8 +34,8 @@ public sealed class JunctionCue : Behaviour
     /// <inheritdoc />
     protected override void Update()
     {
-        GamePlayManager? play = GamePlayManager.Instance;
-        bool driving = GlobalVariables.mGameState is eGAME_STATE.GamePlay or eGAME_STATE.Instruction;
+        GamePlayManager? play = Session.Find<GamePlayManager>();
+        bool driving = Session.GameState is eGAME_STATE.GamePlay or eGAME_STATE.Instruction;
         eDIRECTION_TO_CHANGE side = play != null && driving ? play.mDirectionToChange : eDIRECTION_TO_CHANGE.None;
         if (side != Showing)
         {

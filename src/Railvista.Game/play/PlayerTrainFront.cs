@@ -13,11 +13,17 @@ internal sealed class PlayerTrainFront
     private TrainMovementScript? _train;
     private RailVehicle? _vehicle;
 
-    /// <summary>The front of the player's train, when it stands on the rails.</summary>
-    public bool TryGet(out TrackPose front)
+    /// <summary>The player's train the last <see cref="TryGet(GameSession, out TrackPose)"/> found.</summary>
+    public TrainMovementScript? Train => _train;
+
+    /// <summary>The rails' hold on the player's train the last <see cref="TryGet(GameSession, out TrackPose)"/> found.</summary>
+    public RailVehicle? Vehicle => _vehicle;
+
+    /// <summary>The front of the player's train in <paramref name="session"/>'s world, when it stands on the rails.</summary>
+    public bool TryGet(GameSession session, out TrackPose front)
     {
         front = default;
-        TrainMovementScript? train = TrainMovementScript.Instance;
+        TrainMovementScript? train = session.Find<TrainMovementScript>();
         if (train == null) return false;
         if (!ReferenceEquals(train, _train))
         {

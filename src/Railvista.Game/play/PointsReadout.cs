@@ -11,7 +11,7 @@ namespace Railvista.Game.Play;
 /// the track. While it shows, the control's own caption steps aside. The junctions are gathered once as the level
 /// starts and the texts made once, so a frame allocates nothing.
 /// </summary>
-public sealed class PointsReadout : Behaviour
+public sealed class PointsReadout : GameBehaviour
 {
     /// <summary>From this far before the points (metres) the setting shows.</summary>
     public const float ShowWithin = 250f;
@@ -67,23 +67,23 @@ public sealed class PointsReadout : Behaviour
 
     private void MakeTexts()
     {
-        _madeFor = LanguageHandler.currentLanguageIndex;
-        _texts[0] = RuntimeTexts.Of(SetText(eDIRECTION_TO_CHANGE.Left, false));
-        _texts[1] = RuntimeTexts.Of(SetText(eDIRECTION_TO_CHANGE.Right, false));
-        _texts[2] = RuntimeTexts.Of(SetText(eDIRECTION_TO_CHANGE.Left, true));
-        _texts[3] = RuntimeTexts.Of(SetText(eDIRECTION_TO_CHANGE.Right, true));
+        _madeFor = Session.Texts.LanguageIndex;
+        _texts[0] = Session.Texts.Of(SetText(eDIRECTION_TO_CHANGE.Left, false));
+        _texts[1] = Session.Texts.Of(SetText(eDIRECTION_TO_CHANGE.Right, false));
+        _texts[2] = Session.Texts.Of(SetText(eDIRECTION_TO_CHANGE.Left, true));
+        _texts[3] = Session.Texts.Of(SetText(eDIRECTION_TO_CHANGE.Right, true));
     }
 
     /// <inheritdoc />
     protected override void LateUpdate()
     {
-        bool driving = GlobalVariables.mGameState is eGAME_STATE.GamePlay or eGAME_STATE.Instruction or eGAME_STATE.Pause;
+        bool driving = Session.GameState is eGAME_STATE.GamePlay or eGAME_STATE.Instruction or eGAME_STATE.Pause;
         (TrackChangeHandler Junction, JunctionSides Sides)? next = driving ? NextJunction() : null;
         Showing = next is { } n ? n.Sides.SetSide(n.Junction) : eDIRECTION_TO_CHANGE.None;
         ShowsDeadEnd = next is { } m && m.Sides.IsSetForSpur(m.Junction);
         if (Caption != null) Caption.Enabled = Showing == eDIRECTION_TO_CHANGE.None;
         if (_text == null) return;
-        if (_madeFor != LanguageHandler.currentLanguageIndex) MakeTexts();
+        if (_madeFor != Session.Texts.LanguageIndex) MakeTexts();
         string content = Showing == eDIRECTION_TO_CHANGE.None ? ""
             : _texts[(Showing == eDIRECTION_TO_CHANGE.Left ? 0 : 1) + (ShowsDeadEnd ? 2 : 0)];
         if (!ReferenceEquals(_text.Content, content)) _text.Content = content;
@@ -93,10 +93,10 @@ public sealed class PointsReadout : Behaviour
     /// <summary>The nearest junction the train is coming to (in the way it is set to run) or has just passed.</summary>
     private (TrackChangeHandler, JunctionSides)? NextJunction()
     {
-        if (!_front.TryGet(out TrackPose front)) return null;
+        if (!_front.TryGet(Session, out TrackPose front)) return null;
         Gather();
         // Backing up, the points behind the train are the ones it comes to.
-        float way = LevelEnabler.TrainDirection == -1 ? -1f : 1f;
+        float way = Session.TrainDirection == -1 ? -1f : 1f;
         (TrackChangeHandler, JunctionSides)? best = null;
         float bestAhead = float.MaxValue;
         foreach ((TrackChangeHandler junction, JunctionSides sides) in _junctions)

@@ -5,33 +5,30 @@ namespace Railvista.Game.Play;
 /// configuration switches the popup on and lists the level. Until the configuration and the saved game are
 /// there, nothing is offered.
 /// </summary>
-public static class RateOffer
+public sealed class RateOffer
 {
+    private GameSession Session { get; }
+
+    internal RateOffer(GameSession session) => Session = session;
+
     /// <summary>The configuration switches the popup on.</summary>
-    public static bool Enabled;
+    public bool Enabled { get; set; }
 
     /// <summary>Levels after which the popup is offered.</summary>
-    public static int[] LevelNumbers = [];
+    public IReadOnlyList<int> LevelNumbers { get; set; } = [];
 
     /// <summary>The player has already rated the game.</summary>
-    public static bool IsRated;
+    public bool IsRated { get; set; }
 
     /// <summary>Whether a rate prompt is offered after <paramref name="level"/>: never once the player has rated.</summary>
     /// <remarks>
     /// The remote configuration's rate-popup settings decide once they are read; until then the values here do.
     /// </remarks>
-    public static bool ShouldOffer(int level)
+    public bool ShouldOffer(int level)
     {
-        if (GameRating.IsRated) return false;
-        if (ServerDataHandler.Instance?.BaseData?.RatePopUp is { } config) return config.isEnabled && config.levelNumbers.Contains(level);
-        return Enabled && Array.IndexOf(LevelNumbers, level) >= 0;
+        if (GameRating.IsRated(Session)) return false;
+        if (Session.Service<ServerDataHandler>()?.BaseData?.RatePopUp is { } config) return config.isEnabled && config.levelNumbers.Contains(level);
+        return Enabled && LevelNumbers.Contains(level);
     }
 
-    /// <summary>Back to nothing offered (tests).</summary>
-    public static void Reset()
-    {
-        Enabled = false;
-        LevelNumbers = [];
-        IsRated = false;
-    }
 }

@@ -9,7 +9,7 @@ namespace Railvista.Game.Presentation;
 /// variants and the two jingles — and the master mute switch, which is stored so that it survives restarts.
 /// One per scene that makes sound; clips and sources are scene data.
 /// </summary>
-public sealed class SoundController : Behaviour
+public sealed class SoundController : GameBehaviour
 {
     /// <summary>First button click.</summary>
     public AudioClip? _ButtonClick;
@@ -62,8 +62,6 @@ public sealed class SoundController : Behaviour
     /// <summary>The crash; a scene may have none.</summary>
     public AudioSource? _TrainCrash;
 
-    /// <summary>The scene's controller: the stored one, else the first found in the loaded scenes.</summary>
-    public static SoundController? Instance => SceneInstance<SoundController>.Get();
 
     /// <summary>
     /// The pitch the engine loop's variant was last started at (0.2 idle, else 1); the train's sounds bend the loop
@@ -72,12 +70,12 @@ public sealed class SoundController : Behaviour
     public float EnginePitch { get; private set; } = 1f;
 
     /// <summary>Whether the stored switch says all sound is off.</summary>
-    public static bool IsMutedByPlayer => PlayerPrefs.GetInt(StoredKeys.CheckForSounds) == 1;
+    public static bool IsMutedByPlayer(PlayerPrefs prefs) => prefs.GetInt(StoredKeys.CheckForSounds) == 1;
 
     /// <inheritdoc />
     protected override void Awake()
     {
-        SceneInstance<SoundController>.Set(this);
+        Session.Register(this);
         CheckForSoundEnable();
     }
 
@@ -90,15 +88,15 @@ public sealed class SoundController : Behaviour
     }
 
     /// <inheritdoc />
-    protected override void OnDestroy() => SceneInstance<SoundController>.Release(this);
+    protected override void OnDestroy() => Session.Release(this);
 
     /// <summary>Applies the stored switch to the master volume: 0 when muted, else 1.</summary>
-    public void CheckForSoundEnable() => AudioSystem.Of(World).MasterVolume = IsMutedByPlayer ? 0f : 1f;
+    public void CheckForSoundEnable() => AudioSystem.Of(World).MasterVolume = IsMutedByPlayer(Session.Prefs) ? 0f : 1f;
 
     /// <summary>Toggles the stored switch (anything but 1 counts as on) and applies it.</summary>
     public void ChangeSoundState()
     {
-        PlayerPrefs.SetInt(StoredKeys.CheckForSounds, IsMutedByPlayer ? 0 : 1);
+        Session.Prefs.SetInt(StoredKeys.CheckForSounds, IsMutedByPlayer(Session.Prefs) ? 0 : 1);
         CheckForSoundEnable();
     }
 
@@ -124,9 +122,9 @@ public sealed class SoundController : Behaviour
     public void PlayBreakSound()
     {
         _BreakSource?.Play();
-        GamePlayManager.goingSlow = false;
-        GamePlayManager.goingSpeed = true;
-        GamePlayManager.crowdSnd = true;
+        Session.GoingSlow = false;
+        Session.GoingFast = true;
+        Session.CrowdSound = true;
     }
 
     /// <summary>Stops the brake.</summary>

@@ -5,7 +5,7 @@ using Railvista.Engine.UI;
 namespace Railvista.Game.Presentation;
 
 /// <summary>A picture that shows the sound switch and sets the master volume from the process-wide flag.</summary>
-public sealed class SoundTextureChanger : Behaviour
+public sealed class SoundTextureChanger : GameBehaviour
 {
     /// <summary>Picture shown for sound off.</summary>
     public Sprite? _soundOFF;
@@ -26,16 +26,16 @@ public sealed class SoundTextureChanger : Behaviour
     /// <summary>Shows the picture for the flag and applies the master volume.</summary>
     public void ChangeTexture()
     {
-        if (_target != null) _target.Sprite = StaticVariables.soundOff ? _soundON : _soundOFF;
+        if (_target != null) _target.Sprite = Session.SoundOff ? _soundON : _soundOFF;
         ApplyVolume();
     }
 
     /// <summary>Toggles the tilt flag and its picture.</summary>
     public void ChangeTiltTexture()
     {
-        StaticVariables.tilting = !StaticVariables.tilting;
-        if (_target != null) _target.Sprite = StaticVariables.tilting ? _soundOFF : _soundON;
+        Session.Tilting = !Session.Tilting;
+        if (_target != null) _target.Sprite = Session.Tilting ? _soundOFF : _soundON;
     }
 
-    private void ApplyVolume() => AudioSystem.Of(World).MasterVolume = StaticVariables.soundOff ? 0f : 1f;
+    private void ApplyVolume() => AudioSystem.Of(World).MasterVolume = Session.SoundOff ? 0f : 1f;
 }

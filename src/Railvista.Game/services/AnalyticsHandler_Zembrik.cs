@@ -6,7 +6,7 @@ namespace Railvista.Game.Services;
 /// Reports the moments the game marks (pages) to the four analytics services at once, in a fixed order. On the
 /// desktop each service is a sink that appends one JSON line per event to its own file in the data folder.
 /// </summary>
-public sealed partial class AnalyticsHandler_Zembrik : Behaviour
+public sealed partial class AnalyticsHandler_Zembrik : GameBehaviour
 {
     /// <summary>The page or moment an analytics event reports.</summary>
     public enum Page
@@ -27,8 +27,6 @@ public sealed partial class AnalyticsHandler_Zembrik : Behaviour
     /// <summary>The page reached; stays <see cref="Page.None"/>.</summary>
     public Page ReachedPage = Page.None;
 
-    /// <summary>The live instance, set when its object wakes; null when there is none.</summary>
-    public static AnalyticsHandler_Zembrik? Instance => SceneInstance<AnalyticsHandler_Zembrik>.Cached;
 
     /// <summary>Reports <paramref name="page"/>.</summary>
     public void SetReachedPage(Page page) => SetReachedPage(NameOf(page));
@@ -36,10 +34,10 @@ public sealed partial class AnalyticsHandler_Zembrik : Behaviour
     /// <summary>Reports the page named <paramref name="page"/>.</summary>
     public void SetReachedPage(string page)
     {
-        CrashlyticsHandler_Zembrik.Instance?.TrackCustomEvent(page);
-        FacebookHandler_Zembrik.Instance?.LogEvent(page);
-        KinetAnalyticsHandler_Zembrik.Instance?.TrackEvent(page);
-        GameAnalytics_Handler_Zembrik.Instance?.TrackCustomEvent(page);
+        Session.Service<CrashlyticsHandler_Zembrik>()?.TrackCustomEvent(page);
+        Session.Service<FacebookHandler_Zembrik>()?.LogEvent(page);
+        Session.Service<KinetAnalyticsHandler_Zembrik>()?.TrackEvent(page);
+        Session.Service<GameAnalytics_Handler_Zembrik>()?.TrackCustomEvent(page);
     }
 
     /// <summary>Reports <paramref name="page"/> with a level number.</summary>
@@ -48,17 +46,17 @@ public sealed partial class AnalyticsHandler_Zembrik : Behaviour
     /// <summary>Reports the page named <paramref name="page"/> with a level number.</summary>
     public void SetReachedPage(string page, int levelNo)
     {
-        CrashlyticsHandler_Zembrik.Instance?.TrackCustomEvent(page, levelNo);
-        FacebookHandler_Zembrik.Instance?.LogEvent(page, levelNo);
-        KinetAnalyticsHandler_Zembrik.Instance?.TrackEvent(page, levelNo);
-        GameAnalytics_Handler_Zembrik.Instance?.TrackCustomEvent(page, levelNo);
+        Session.Service<CrashlyticsHandler_Zembrik>()?.TrackCustomEvent(page, levelNo);
+        Session.Service<FacebookHandler_Zembrik>()?.LogEvent(page, levelNo);
+        Session.Service<KinetAnalyticsHandler_Zembrik>()?.TrackEvent(page, levelNo);
+        Session.Service<GameAnalytics_Handler_Zembrik>()?.TrackCustomEvent(page, levelNo);
     }
 
     /// <inheritdoc />
-    protected override void Awake() => SceneInstance<AnalyticsHandler_Zembrik>.Set(this);
+    protected override void Awake() => Session.Register(this);
 
     /// <inheritdoc />
-    protected override void OnDestroy() => SceneInstance<AnalyticsHandler_Zembrik>.Release(this);
+    protected override void OnDestroy() => Session.Release(this);
 
     private static string NameOf(Page page) => (uint)page < (uint)PageNames.Length ? PageNames[(int)page] : page.ToString();
 }

@@ -7,13 +7,11 @@ using World = Railvista.Engine.Core.World;
 /// Turns a watched rewarded video into the reward that fits the scene and the game state: coins on the level's
 /// result popups, a video counted towards a train in the showroom, or the continue after a crash.
 /// </summary>
-public sealed class BridgeManager_Zembrik : Behaviour
+public sealed class BridgeManager_Zembrik : GameBehaviour
 {
     /// <summary>Coins one watched video pays.</summary>
     public const int VideoRewardCoins = 500;
 
-    /// <summary>The live instance, set when its object wakes; null when there is none.</summary>
-    public static BridgeManager_Zembrik? Instance => SceneInstance<BridgeManager_Zembrik>.Cached;
 
     /// <summary>Whether <paramref name="scene"/> is a level scene: "Level" followed by its number, nothing else.</summary>
     public static bool IsLevelScene(string scene)
@@ -31,7 +29,7 @@ public sealed class BridgeManager_Zembrik : Behaviour
         // The video has closed: the game runs again, unless another overlay (a pause, a dialog) still holds it.
         OverlayStack.Of(world).ApplyTimeScale();
 
-        PluginManager? plugins = PluginManager.Instance;
+        PluginManager? plugins = Session.Service<PluginManager>();
         plugins?.RequestRewardedVideoAd();
         if (plugins != null && plugins.RewardPlacement != RewardType_Zembrik.None) return;
 
@@ -44,23 +42,23 @@ public sealed class BridgeManager_Zembrik : Behaviour
         // Exact names: a scene that merely contains "Level" (the level map) is no level.
         if (!IsLevelScene(scene) && scene != SceneFlow.Multiplayer) return;
 
-        switch (GlobalVariables.mGameState)
+        switch (Session.GameState)
         {
             case eGAME_STATE.LevelComplete:
                 GrantCoins();
                 break;
-            case eGAME_STATE.LevelFailed when GlobalVariables.LevelFailCoinsForVideo:
-                GlobalVariables.LevelFailCoinsForVideo = false;
+            case eGAME_STATE.LevelFailed when Session.LevelFailCoinsForVideo:
+                Session.LevelFailCoinsForVideo = false;
                 GrantCoins();
                 break;
             default:
-                GamePlayManager.Instance?.VWatchedContinue();
+                Session.Find<GamePlayManager>()?.VWatchedContinue();
                 break;
         }
     }
 
     /// <summary>A rewarded video was closed before its end; it pays nothing and the next one is loaded.</summary>
-    public void OnRewardVideoMiddleClosed() => PluginManager.Instance?.RequestRewardedVideoAd();
+    public void OnRewardVideoMiddleClosed() => Session.Service<PluginManager>()?.RequestRewardedVideoAd();
 
     /// <summary>No rewarded video was available.</summary>
     public void OnNoRewardedVideoAdsFound() { }
@@ -72,27 +70,27 @@ public sealed class BridgeManager_Zembrik : Behaviour
     public void OnSignInEvent(bool signedIn) { }
 
     /// <inheritdoc />
-    protected override void Awake() => SceneInstance<BridgeManager_Zembrik>.Set(this);
+    protected override void Awake() => Session.Register(this);
 
     /// <inheritdoc />
-    protected override void OnDestroy() => SceneInstance<BridgeManager_Zembrik>.Release(this);
+    protected override void OnDestroy() => Session.Release(this);
 
     // In the showroom a video pays coins or counts towards the train on show; a video that counted for nothing
     // says nothing.
-    private static void OnVideoInShowroom(PluginManager? plugins)
+    private void OnVideoInShowroom(PluginManager? plugins)
     {
-        if (TrainSelectionHandler.selectedVideoType == 1)
+        if (Session.SelectedVideoType == 1)
         {
             GrantCoins();
             return;
         }
-        string? toast = TrainSelectionHandler.Instance?.OnRewardedVideoWatched();
+        string? toast = Session.Service<TrainSelectionHandler>()?.OnRewardedVideoWatched();
         if (toast != null) plugins?.ShowToast(toast);
     }
 
-    private static void GrantCoins()
+    private void GrantCoins()
     {
-        Wallet.Add(VideoRewardCoins);
-        PluginManager.Instance?.ShowToast("Congratulations! " + VideoRewardCoins + " coins added successfully");
+        Wallet.Add(Session.Prefs, VideoRewardCoins);
+        Session.Service<PluginManager>()?.ShowToast("Congratulations! " + VideoRewardCoins + " coins added successfully");
     }
 }

@@ -4,7 +4,7 @@ using Railvista.Engine.Diagnostics;
 namespace Railvista.Game.Services;
 
 /// <summary>The single entry through which level code asks for a service action by a button code.</summary>
-public sealed class ExternalInterfaceHandler : Behaviour
+public sealed class ExternalInterfaceHandler : GameBehaviour
 {
     /// <summary>Callback stored with the last request.</summary>
     public Action<eBUTTON_CALL_STATE, string>? OnInterfaceCallback;
@@ -15,8 +15,6 @@ public sealed class ExternalInterfaceHandler : Behaviour
     /// <summary>Text passed with the last request.</summary>
     public string _status = "";
 
-    /// <summary>The handler: the cached one, else the first found in the loaded scenes.</summary>
-    public static ExternalInterfaceHandler? Instance => SceneInstance<ExternalInterfaceHandler>.Get();
 
     /// <summary>Stores the request and carries it out by its code; codes without an action do nothing.</summary>
     public void OnExternalCallFromGame(eBUTTON_CALL_STATE touchState, string dataToPass, Action<eBUTTON_CALL_STATE, string>? onCallBack,
@@ -25,7 +23,7 @@ public sealed class ExternalInterfaceHandler : Behaviour
         OnInterfaceCallback = onCallBack;
         mButtonState = touchState;
         _status = dataToPass ?? "";
-        PluginManager? plugins = PluginManager.Instance;
+        PluginManager? plugins = Session.Service<PluginManager>();
         switch (touchState)
         {
             case eBUTTON_CALL_STATE.MoreGames:
@@ -35,7 +33,7 @@ public sealed class ExternalInterfaceHandler : Behaviour
                 plugins?.NativeShare(NativeShare.FACEBOOK);
                 break;
             case eBUTTON_CALL_STATE.SubmitScore:
-                plugins?.PushScoreToLeaderboard(GPGSIds.leaderboard_best_score, (ulong)Math.Max(0, PlayerPrefs.GetInt(StoredKeys.TotalCoins)));
+                plugins?.PushScoreToLeaderboard(GPGSIds.leaderboard_best_score, (ulong)Math.Max(0, Session.Prefs.GetInt(StoredKeys.TotalCoins)));
                 break;
             case eBUTTON_CALL_STATE.SubmitAchievement:
                 submitAchievementCall(achievementId);
@@ -46,7 +44,7 @@ public sealed class ExternalInterfaceHandler : Behaviour
     /// <summary>Unlocks the achievement of codes 1 to 10; the codes past them stand for nothing and are only logged.</summary>
     public void submitAchievementCall(eACHIEVEMENTS_STATE achievementId)
     {
-        if (GPGSIds.ForCode(achievementId) is { } id) PluginManager.Instance?.UnlockAchievment(id);
+        if (GPGSIds.ForCode(achievementId) is { } id) Session.Service<PluginManager>()?.UnlockAchievment(id);
         else Log.Info($"Achievement {achievementId} has no id; nothing is unlocked.");
     }
 
@@ -54,8 +52,8 @@ public sealed class ExternalInterfaceHandler : Behaviour
     public void OnReturn() => OnInterfaceCallback?.Invoke(mButtonState, _status);
 
     /// <inheritdoc />
-    protected override void Awake() => SceneInstance<ExternalInterfaceHandler>.Set(this);
+    protected override void Awake() => Session.Register(this);
 
     /// <inheritdoc />
-    protected override void OnDestroy() => SceneInstance<ExternalInterfaceHandler>.Release(this);
+    protected override void OnDestroy() => Session.Release(this);
 }

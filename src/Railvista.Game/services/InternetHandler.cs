@@ -8,7 +8,7 @@ namespace Railvista.Game.Services;
 /// The start-up connection probe: one GET of the configured probe address. With no address configured there is
 /// nothing to probe, and the game's local stand-ins for the outside services count as reachable at once.
 /// </summary>
-public sealed class InternetHandler : Behaviour
+public sealed class InternetHandler : GameBehaviour
 {
     /// <summary>Seconds the probe may take; a slower answer counts as no connection.</summary>
     public float timeOut = 3f;
@@ -16,14 +16,12 @@ public sealed class InternetHandler : Behaviour
     /// <summary>Set when the probe ran out of time.</summary>
     public bool failed;
 
-    /// <summary>The live instance, set when its object wakes; null when there is none.</summary>
-    public static InternetHandler? Instance => SceneInstance<InternetHandler>.Cached;
 
     /// <summary>Probes the connection and calls <paramref name="callback"/> on the main thread with the result.</summary>
     public void CheckInternetConnection(Action<bool> callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        string url = ServiceSettings.Current.ProbeURL;
+        string url = Session.Settings.ProbeURL;
         if (url.Length == 0)
         {
             callback(true);
@@ -40,8 +38,8 @@ public sealed class InternetHandler : Behaviour
     }
 
     /// <inheritdoc />
-    protected override void Awake() => SceneInstance<InternetHandler>.Set(this);
+    protected override void Awake() => Session.Register(this);
 
     /// <inheritdoc />
-    protected override void OnDestroy() => SceneInstance<InternetHandler>.Release(this);
+    protected override void OnDestroy() => Session.Release(this);
 }

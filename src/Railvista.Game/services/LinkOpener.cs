@@ -9,10 +9,14 @@ namespace Railvista.Game.Services;
 /// started with the link as its one argument and never through a shell. Only absolute http and https links are
 /// opened; anything else is refused and logged. With no opener on the machine the link is shown in a toast instead.
 /// </summary>
-public static class LinkOpener
+public sealed class LinkOpener
 {
+    private readonly GameSession _session;
+
+    internal LinkOpener(GameSession session) => _session = session;
+
     /// <summary>Starts <c>program</c> with one argument; false when the program is not there. Tests replace it.</summary>
-    public static Func<string, string, bool> Launch = StartProgram;
+    public Func<string, string, bool> Launch { get; set; } = StartProgram;
 
     /// <summary>Whether <paramref name="link"/> is one the game will hand to the opener.</summary>
     public static bool IsOpenable(string? link)
@@ -29,7 +33,7 @@ public static class LinkOpener
     }
 
     /// <summary>Opens <paramref name="link"/>; returns whether the opener was started.</summary>
-    public static bool Open(string? link)
+    public bool Open(string? link)
     {
         if (!IsOpenable(link))
         {
@@ -53,12 +57,9 @@ public static class LinkOpener
             return true;
         }
         Log.Info($"No link opener on this machine; showing the link instead: {link}");
-        PluginManager.Instance?.ShowToast(link!);
+        _session.Service<PluginManager>()?.ShowToast(link!);
         return false;
     }
-
-    /// <summary>Puts the real opener back (tests).</summary>
-    public static void Reset() => Launch = StartProgram;
 
     private static string OpenerProgram => OperatingSystem.IsMacOS() ? "open" : OperatingSystem.IsWindows() ? "explorer.exe" : "xdg-open";
 

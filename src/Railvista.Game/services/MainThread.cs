@@ -8,46 +8,31 @@ namespace Railvista.Game.Services;
 /// threads hand their work here and it runs on the main thread at the start of the next frame, in the order queued.
 /// The engine's queue does the work; this is the game's door to it, usable from any thread.
 /// </summary>
-public sealed class MainThread : Behaviour
+public sealed class MainThread : GameBehaviour
 {
-    private static MainThreadQueue? _queue;
-
-    /// <summary>The live instance, set when its object wakes; null when there is none.</summary>
-    public static MainThread? Instance => SceneInstance<MainThread>.Cached;
-
-    /// <summary>Forgets the queue of a world that is gone.</summary>
-    public static void ResetStatics() => Volatile.Write(ref _queue, null);
-
-    /// <summary>Queues <paramref name="f"/> for the main thread; safe from any thread.</summary>
-    public static void Call(Action f)
+    /// <summary>Queues <paramref name="f"/> for the main thread of <paramref name="session"/>'s world; safe from any thread.</summary>
+    public static void Call(GameSession session, Action f)
     {
-        MainThreadQueue? queue = Volatile.Read(ref _queue) ?? GameWorld.Current?.MainThread;
-        if (queue == null)
-        {
-            Log.Warning("MainThread: no running game to hand a call to; it is dropped.");
-            return;
-        }
-        queue.Enqueue(f);
+        ArgumentNullException.ThrowIfNull(session);
+        session.World.MainThread.Enqueue(f);
     }
 
     /// <summary>Queues <paramref name="f"/> with its <paramref name="argument"/> for the main thread; safe from any thread.</summary>
-    public static void Call<T>(Action<T> f, T argument)
+    public static void Call<T>(GameSession session, Action<T> f, T argument)
     {
         ArgumentNullException.ThrowIfNull(f);
-        Call(() => f(argument));
+        Call(session, () => f(argument));
     }
 
     /// <inheritdoc />
     protected override void Awake()
     {
-        SceneInstance<MainThread>.Set(this);
-        Volatile.Write(ref _queue, World.MainThread);
+        Session.Register(this);
     }
 
     /// <inheritdoc />
     protected override void OnDestroy()
     {
-        SceneInstance<MainThread>.Release(this);
-        if (ReferenceEquals(Volatile.Read(ref _queue), World.MainThread)) Volatile.Write(ref _queue, null);
+        Session.Release(this);
     }
 }

@@ -63,7 +63,7 @@ public partial class PluginManager
     {
         get
         {
-            float spacing = ServerDataHandler.Instance?.BaseData?.AdsDelay.AdToAdDelay ?? 0f;
+            float spacing = Session.Service<ServerDataHandler>()?.BaseData?.AdsDelay.AdToAdDelay ?? 0f;
             return World.Time.UnscaledTime - _lastInterstitialAt >= spacing;
         }
     }
@@ -102,15 +102,15 @@ public partial class PluginManager
 
     /// <summary>Reports the level-complete page, then shows the interstitial after the level-complete delay.</summary>
     public void ShowLevelCompletedInterstitialAd() =>
-        ShowDelayedInterstitial(AnalyticsHandler_Zembrik.Page.Level_Completed, ServerDataHandler.Instance?.BaseData?.AdsDelay.LevelCompletedDelay ?? 0f);
+        ShowDelayedInterstitial(AnalyticsHandler_Zembrik.Page.Level_Completed, Session.Service<ServerDataHandler>()?.BaseData?.AdsDelay.LevelCompletedDelay ?? 0f);
 
     /// <summary>Reports the level-failed page, then shows the interstitial after the level-failed delay.</summary>
     public void ShowLevelFailedInterstitialAd() =>
-        ShowDelayedInterstitial(AnalyticsHandler_Zembrik.Page.Level_Failed, ServerDataHandler.Instance?.BaseData?.AdsDelay.LevelFailedDelay ?? 0f);
+        ShowDelayedInterstitial(AnalyticsHandler_Zembrik.Page.Level_Failed, Session.Service<ServerDataHandler>()?.BaseData?.AdsDelay.LevelFailedDelay ?? 0f);
 
     /// <summary>Reports the pause-to-home page, then shows the interstitial after the level-complete delay.</summary>
     public void ShowPauseToHomeInterstitalAd() =>
-        ShowDelayedInterstitial(AnalyticsHandler_Zembrik.Page.Pause_To_Home, ServerDataHandler.Instance?.BaseData?.AdsDelay.LevelCompletedDelay ?? 0f);
+        ShowDelayedInterstitial(AnalyticsHandler_Zembrik.Page.Pause_To_Home, Session.Service<ServerDataHandler>()?.BaseData?.AdsDelay.LevelCompletedDelay ?? 0f);
 
     /// <summary>Shows the pre-loaded interstitial now, if there is one; the slot is emptied either way.</summary>
     public void ShowInterstialAd()
@@ -174,7 +174,7 @@ public partial class PluginManager
         if (!_rewarded.IsReady || IsRewardedVideoPlaying)
         {
             ShowToast(NoAdsMessage);
-            BridgeManager_Zembrik.Instance?.OnNoRewardedVideoAdsFound();
+            Session.Service<BridgeManager_Zembrik>()?.OnNoRewardedVideoAdsFound();
             // An empty slot (every network failed its last pass) starts loading again, so a later press can succeed.
             if (_rewarded.State == ADS.NONE) RequestRewardedVideoAd();
             return;
@@ -203,14 +203,14 @@ public partial class PluginManager
     public void OnRewardedVideoFinished()
     {
         IsRewardedVideoPlaying = false;
-        MainThread.Call(() => BridgeManager_Zembrik.Instance?.MainThreadOnRewardedFinished());
+        MainThread.Call(Session, () => Session.Service<BridgeManager_Zembrik>()?.MainThreadOnRewardedFinished());
     }
 
     /// <summary>The rewarded video was closed before its end: no reward, the next one is loaded.</summary>
     public void OnRewardVideoMiddleClosed()
     {
         IsRewardedVideoPlaying = false;
-        BridgeManager_Zembrik.Instance?.OnRewardVideoMiddleClosed();
+        Session.Service<BridgeManager_Zembrik>()?.OnRewardVideoMiddleClosed();
     }
 
     /// <summary>No ad could be found: the loading indicator goes.</summary>
@@ -237,7 +237,7 @@ public partial class PluginManager
     /// <summary>Takes the ad lists, showing types and rotation counts from the configuration in force.</summary>
     internal void ApplyAdConfiguration()
     {
-        BaseData? data = ServerDataHandler.Instance?.BaseData;
+        BaseData? data = Session.Service<ServerDataHandler>()?.BaseData;
         if (data == null) return;
         _interstitial.Networks = data.InterstitialAds;
         _interstitial.ShowingType = data.InterstitialAdsShowingType;

@@ -9,48 +9,48 @@ public partial class PluginManager
     public void ShowToast(string msg)
     {
         Log.Info($"Toast: {msg}");
-        ZembrikLibHandler_Zembrik.Instance?.ShowToast(msg);
+        Session.Service<ZembrikLibHandler_Zembrik>()?.ShowToast(msg);
     }
 
     /// <summary>Shows the "Loading" indicator.</summary>
-    public void ShowLoading() => ZembrikLibHandler_Zembrik.Instance?.ShowLoading();
+    public void ShowLoading() => Session.Service<ZembrikLibHandler_Zembrik>()?.ShowLoading();
 
     /// <summary>Hides the "Loading" indicator.</summary>
-    public void DismissLoading() => ZembrikLibHandler_Zembrik.Instance?.DismissLoading();
+    public void DismissLoading() => Session.Service<ZembrikLibHandler_Zembrik>()?.DismissLoading();
 
     /// <summary>Shares the game through the chosen app.</summary>
     public void NativeShare(NativeShare kind)
     {
-        if (ZembrikLibHandler_Zembrik.Instance is { } native) native.NativeSharing(kind);
+        if (Session.Service<ZembrikLibHandler_Zembrik>() is { } native) native.NativeSharing(kind);
     }
 
     /// <summary>Whether the configuration in force names the maker's other games (without it, more games does nothing).</summary>
-    public static bool HasMoreGames => ServerDataHandler.Instance?.CommonData?.MoreGames is { Length: > 0 };
+    public bool HasMoreGames => Session.Service<ServerDataHandler>()?.CommonData?.MoreGames is { Length: > 0 };
 
     /// <summary>Opens the maker's other games in the store.</summary>
     public void MoreGames()
     {
-        string target = ServerDataHandler.Instance?.CommonData?.MoreGames ?? "";
+        string target = Session.Service<ServerDataHandler>()?.CommonData?.MoreGames ?? "";
         if (target.Length == 0)
         {
             Log.Info("More games: the configuration names no target.");
             return;
         }
-        StoreLinks.Open(StoreLinks.MoreGames(target));
+        StoreLinks.Open(Session, StoreLinks.MoreGames(target));
     }
 
     /// <summary>Opens this game's store page.</summary>
-    public void RateUS() => StoreLinks.Open(StoreLinks.Details(GameIdentity.PackageName));
+    public void RateUS() => StoreLinks.Open(Session, StoreLinks.Details(GameIdentity.PackageName));
 
     /// <summary>Reports a reached page to the analytics services.</summary>
-    public void SetReachedPage(AnalyticsHandler_Zembrik.Page page) => AnalyticsHandler_Zembrik.Instance?.SetReachedPage(page);
+    public void SetReachedPage(AnalyticsHandler_Zembrik.Page page) => Session.Service<AnalyticsHandler_Zembrik>()?.SetReachedPage(page);
 
     /// <summary>Reports a reached page by name.</summary>
-    public void SetReachedPage(string page) => AnalyticsHandler_Zembrik.Instance?.SetReachedPage(page);
+    public void SetReachedPage(string page) => Session.Service<AnalyticsHandler_Zembrik>()?.SetReachedPage(page);
 
     /// <summary>Reports a reached page with a level number.</summary>
-    public void SetReachedPage(AnalyticsHandler_Zembrik.Page page, int levelNo) => AnalyticsHandler_Zembrik.Instance?.SetReachedPage(page, levelNo);
+    public void SetReachedPage(AnalyticsHandler_Zembrik.Page page, int levelNo) => Session.Service<AnalyticsHandler_Zembrik>()?.SetReachedPage(page, levelNo);
 
     /// <summary>Reports a reached page by name with a level number.</summary>
-    public void SetReachedPage(string page, int levelNo) => AnalyticsHandler_Zembrik.Instance?.SetReachedPage(page, levelNo);
+    public void SetReachedPage(string page, int levelNo) => Session.Service<AnalyticsHandler_Zembrik>()?.SetReachedPage(page, levelNo);
 }

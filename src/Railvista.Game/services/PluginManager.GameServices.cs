@@ -9,25 +9,25 @@ public partial class PluginManager
     /// </summary>
     public void GoogleSignIn()
     {
-        if (SignInPanel.Instance is { } screen)
+        if (Session.Service<SignInPanel>() is { } screen)
         {
             screen.Open();
             return;
         }
-        if (GooglePlayGamesHandler.Instance is not { } games) return;
+        if (Session.Service<GooglePlayGamesHandler>() is not { } games) return;
         if (games.isSignIn) games.Logout();
         else games.SignIn(GooglePlayGamesHandler.SignInType.NONE);
     }
 
     /// <summary>Signs in for the leaderboard; its panel opens once signed in.</summary>
-    public void ShowLeaderboard() => GooglePlayGamesHandler.Instance?.SignIn(GooglePlayGamesHandler.SignInType.LEADERBOARD);
+    public void ShowLeaderboard() => Session.Service<GooglePlayGamesHandler>()?.SignIn(GooglePlayGamesHandler.SignInType.LEADERBOARD);
 
     /// <summary>Signs in for the achievements; their panel opens once signed in.</summary>
-    public void ShowAcheivments() => GooglePlayGamesHandler.Instance?.SignIn(GooglePlayGamesHandler.SignInType.ACHEIVMENTS);
+    public void ShowAcheivments() => Session.Service<GooglePlayGamesHandler>()?.SignIn(GooglePlayGamesHandler.SignInType.ACHEIVMENTS);
 
     /// <summary>Submits a score to a leaderboard.</summary>
-    public void PushScoreToLeaderboard(string id, ulong score) => GooglePlayGamesHandler.Instance?.ReportScore(id, score);
+    public void PushScoreToLeaderboard(string id, ulong score) => Session.Service<GooglePlayGamesHandler>()?.ReportScore(id, score);
 
     /// <summary>Unlocks an achievement fully.</summary>
-    public void UnlockAchievment(string id) => GooglePlayGamesHandler.Instance?.ReportProgress(id, 100);
+    public void UnlockAchievment(string id) => Session.Service<GooglePlayGamesHandler>()?.ReportProgress(id, 100);
 }

@@ -9,16 +9,16 @@ public partial class PluginManager
     /// <summary>Asks the player to rate the game after <paramref name="levelNumber"/>, when the configuration lists it and the game is not rated.</summary>
     public void ShowRatePopUp(int levelNumber)
     {
-        BaseData.PopUpData? rate = ServerDataHandler.Instance?.BaseData?.RatePopUp;
-        if (rate is not { isEnabled: true } || !rate.levelNumbers.Contains(levelNumber) || GameRating.IsRated) return;
-        ZembrikLibHandler_Zembrik.Instance?.ShowAlertDialog(RateQuestion, "Rate US", "Cancel", NativeDialogType.RATEPOPUP);
+        BaseData.PopUpData? rate = Session.Service<ServerDataHandler>()?.BaseData?.RatePopUp;
+        if (rate is not { isEnabled: true } || !rate.levelNumbers.Contains(levelNumber) || GameRating.IsRated(Session)) return;
+        Session.Service<ZembrikLibHandler_Zembrik>()?.ShowAlertDialog(RateQuestion, "Rate US", "Cancel", NativeDialogType.RATEPOPUP);
     }
 
     /// <summary>Asks the player to share the game after <paramref name="levelNumber"/>, when the configuration lists it.</summary>
     public void ShowSharePopUp(int levelNumber)
     {
-        BaseData.PopUpData? share = ServerDataHandler.Instance?.BaseData?.SharePopUp;
+        BaseData.PopUpData? share = Session.Service<ServerDataHandler>()?.BaseData?.SharePopUp;
         if (share is null || !share.levelNumbers.Contains(levelNumber)) return;
-        ZembrikLibHandler_Zembrik.Instance?.ShowAlertDialog(share.message, "Share", "Cancel", NativeDialogType.SHAREPOPUP);
+        Session.Service<ZembrikLibHandler_Zembrik>()?.ShowAlertDialog(share.message, "Share", "Cancel", NativeDialogType.SHAREPOPUP);
     }
 }

@@ -8,7 +8,7 @@ namespace Railvista.Game.Services;
 /// <see cref="Instance"/> for presence and do nothing when it is missing. Its concerns are split over files: the
 /// start-up sequence here, the ad slots, and the forwarding of toasts, links, sharing and analytics.
 /// </summary>
-public partial class PluginManager : Behaviour
+public partial class PluginManager : GameBehaviour
 {
     /// <summary>Scene of the start-up ad, entered once the services are ready.</summary>
     public const string BaseSceneName = "BaseScene";
@@ -36,8 +36,6 @@ public partial class PluginManager : Behaviour
 
     private bool _startupHandedOver;
 
-    /// <summary>The live instance, set when its object wakes; null when there is none.</summary>
-    public static PluginManager? Instance => SceneInstance<PluginManager>.Cached;
 
     /// <summary>Whether the start-up has gone on to the start-up ad scene (or straight to the game).</summary>
     public bool StartupHandedOver => _startupHandedOver;
@@ -50,16 +48,16 @@ public partial class PluginManager : Behaviour
     /// <inheritdoc />
     protected override void Awake()
     {
-        PluginManager? live = SceneInstance<PluginManager>.Cached;
+        PluginManager? live = Session.Service<PluginManager>();
         if (live != null && live != this)
         {
             World.Destroy(GameObject);
             return;
         }
-        SceneInstance<PluginManager>.Set(this);
+        Session.Register(this);
         World.DontDestroyOnLoad(GameObject);
-        CommonDataURL = ServiceSettings.Current.CommonDataURL;
-        BaseDataURL = ServiceSettings.Current.BaseDataURL;
+        CommonDataURL = Session.Settings.CommonDataURL;
+        BaseDataURL = Session.Settings.BaseDataURL;
         CreateSlots();
         _lastInterstitialAt = World.Time.UnscaledTime;
     }
@@ -67,7 +65,7 @@ public partial class PluginManager : Behaviour
     /// <inheritdoc />
     protected override void Start()
     {
-        InternetHandler? probe = InternetHandler.Instance;
+        InternetHandler? probe = Session.Service<InternetHandler>();
         if (probe == null)
         {
             Log.Warning("Start-up: there is no connection probe; the local services are taken as reachable.");
@@ -78,13 +76,13 @@ public partial class PluginManager : Behaviour
     }
 
     /// <inheritdoc />
-    protected override void OnDestroy() => SceneInstance<PluginManager>.Release(this);
+    protected override void OnDestroy() => Session.Release(this);
 
     private void OnConnectionChecked(bool connected)
     {
         isInternetAvailable = connected;
         StartCoroutine(HitServer());
-        ServerDataHandler? data = ServerDataHandler.Instance;
+        ServerDataHandler? data = Session.Service<ServerDataHandler>();
         if (!connected)
         {
             Log.Info("Start-up: no connection; going on without the remote configuration.");
@@ -106,8 +104,8 @@ public partial class PluginManager : Behaviour
         ApplyAdConfiguration();
         // A run that starts straight in a level (--scene) never passes the main menu, which loads the first video.
         RequestRewardedVideoAd();
-        BaseData? data = ServerDataHandler.Instance?.BaseData;
-        ZembrikLibHandler_Zembrik? native = ZembrikLibHandler_Zembrik.Instance;
+        BaseData? data = Session.Service<ServerDataHandler>()?.BaseData;
+        ZembrikLibHandler_Zembrik? native = Session.Service<ZembrikLibHandler_Zembrik>();
         if (data == null || native == null)
         {
             Log.Warning("Start-up: no configuration or native bridge for the update check; going on.");
@@ -137,9 +135,9 @@ public partial class PluginManager : Behaviour
     public void ContinueToGame()
     {
         if (_startupHandedOver) return;
-        BaseData? data = ServerDataHandler.Instance?.BaseData;
+        BaseData? data = Session.Service<ServerDataHandler>()?.BaseData;
         ADS first = data != null && data.MenuAds.Count > 0 ? data.MenuAds[0] : ADS.NONE;
-        if (first == ADS.ZEMBRIK && ZembrikAdHandler_Zembrik.Instance is { } own)
+        if (first == ADS.ZEMBRIK && Session.Service<ZembrikAdHandler_Zembrik>() is { } own)
         {
             own.Initialize();
             return;
@@ -170,7 +168,7 @@ public partial class PluginManager : Behaviour
     }
 
     /// <summary>Starts the services that wait for the configuration: the install report.</summary>
-    public void OnDataLoaded() => TrackInstallsHandler.Instance?.Initialize();
+    public void OnDataLoaded() => Session.Service<TrackInstallsHandler>()?.Initialize();
 
     private void LoadScene(string scene)
     {
@@ -185,7 +183,7 @@ public partial class PluginManager : Behaviour
 
     private System.Collections.IEnumerator HitServer()
     {
-        string url = ServiceSettings.Current.ClockURL;
+        string url = Session.Settings.ClockURL;
         if (isInternetAvailable && url.Length > 0)
         {
             var request = World.Web.GetText(url, null, TimeSpan.FromSeconds(3), 256);

@@ -32,7 +32,7 @@ public static class StoreLinks
     }
 
     /// <summary>Opens a store link as its web page; anything else is refused and logged.</summary>
-    public static void Open(string link)
+    public static void Open(GameSession session, string link)
     {
         string? web = ToWebAddress(link);
         if (web == null)
@@ -40,6 +40,6 @@ public static class StoreLinks
             Engine.Diagnostics.Log.Warning(string.Create(CultureInfo.InvariantCulture, $"Store link refused: '{link}'."));
             return;
         }
-        LinkOpener.Open(web);
+        session.Links.Open(web);
     }
 }

@@ -5,7 +5,7 @@ using Railvista.Engine.Net;
 namespace Railvista.Game.Services;
 
 /// <summary>Reports the installation once to the maker's install count, when a report address is configured.</summary>
-public sealed class TrackInstallsHandler : Behaviour
+public sealed class TrackInstallsHandler : GameBehaviour
 {
     /// <summary>Stored once the report has been accepted, so it is sent once per installation.</summary>
     public const string ReportedKey = "CountIncreasedOnInstall";
@@ -16,8 +16,6 @@ public sealed class TrackInstallsHandler : Behaviour
     /// <summary>Base address of the install count; empty: no report.</summary>
     public string TrackServer = "";
 
-    /// <summary>The live instance, set when its object wakes; null when there is none.</summary>
-    public static TrackInstallsHandler? Instance => SceneInstance<TrackInstallsHandler>.Cached;
 
     /// <summary>Sends the report unless it was sent before.</summary>
     public void Initialize()
@@ -29,16 +27,16 @@ public sealed class TrackInstallsHandler : Behaviour
     /// <inheritdoc />
     protected override void Awake()
     {
-        SceneInstance<TrackInstallsHandler>.Set(this);
-        TrackServer = ServiceSettings.Current.TrackServer;
+        Session.Register(this);
+        TrackServer = Session.Settings.TrackServer;
     }
 
     /// <inheritdoc />
-    protected override void OnDestroy() => SceneInstance<TrackInstallsHandler>.Release(this);
+    protected override void OnDestroy() => Session.Release(this);
 
     private IEnumerator Report()
     {
-        if (PlayerPrefs.HasKey(ReportedKey) || TrackServer.Length == 0)
+        if (Session.Prefs.HasKey(ReportedKey) || TrackServer.Length == 0)
         {
             isInitialized = true;
             yield break;
@@ -46,7 +44,7 @@ public sealed class TrackInstallsHandler : Behaviour
         string url = TrackServer.TrimEnd('/') + "/gamedownload/installcount.php?gamesid=" + Uri.EscapeDataString(GameIdentity.PackageName);
         WebOperation request = World.Web.GetText(url, null, TimeSpan.FromSeconds(10), 16 * 1024);
         yield return request;
-        if (request.Result is { Success: true }) PlayerPrefs.SetString(ReportedKey, "Increased");
+        if (request.Result is { Success: true }) Session.Prefs.SetString(ReportedKey, "Increased");
         isInitialized = true;
     }
 }

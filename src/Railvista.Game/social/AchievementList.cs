@@ -21,13 +21,13 @@ public static class AchievementList
     ];
 
     /// <summary>Every achievement with its progress from the stored career, in the panel's order.</summary>
-    public static Entry[] FromLocalRecord()
+    public static Entry[] FromLocalRecord(PlayerPrefs prefs)
     {
         var entries = new Entry[Order.Length];
         for (int i = 0; i < Order.Length; i++)
         {
             (eACHIEVEMENTSTAG tag, string title, string goal) = Order[i];
-            (Func<int> progress, int target, eACHIEVEMENTS_STATE code) = AchievementsHandler.Rule(tag);
+            (Func<int> progress, int target, eACHIEVEMENTS_STATE code) = AchievementsHandler.Rule(prefs, tag);
             entries[i] = new Entry(GPGSIds.ForCode(code) ?? "", title, string.Format(goal, target), Math.Min(progress(), target), target);
         }
         return entries;

@@ -6,32 +6,28 @@ namespace Railvista.Game.Social;
 /// Looks at the stored progress and unlocks the achievements it has earned. Goals past what the career can pay (a
 /// 31st level, more stars than three a level) are held to the career's own end, so every achievement can be earned.
 /// </summary>
-public sealed class AchievementsHandler : Behaviour
+public sealed class AchievementsHandler : GameBehaviour
 {
-    private static AchievementsHandler? mInstance;
-
     /// <summary>The handler, made on first use on an object of its own that survives scene loads.</summary>
-    public static AchievementsHandler? Instance
+    public static AchievementsHandler Of(GameSession session)
     {
-        get
-        {
-            if (mInstance is { IsDestroyed: false } && mInstance.World == GameWorld.Current) return mInstance;
-            if (GameWorld.Current is not { } world) return null;
-            GameObject holder = world.CreateGameObject("AchievementsHandler");
-            world.DontDestroyOnLoad(holder);
-            mInstance = holder.AddComponent<AchievementsHandler>();
-            return mInstance;
-        }
+        ArgumentNullException.ThrowIfNull(session);
+        if (session.Service<AchievementsHandler>() is { } known) return known;
+        GameObject holder = session.World.CreateGameObject("AchievementsHandler");
+        session.World.DontDestroyOnLoad(holder);
+        var handler = holder.AddComponent<AchievementsHandler>();
+        session.Register(handler);
+        return handler;
     }
 
     /// <summary>The unlocked-level count, train count or star total a tag asks for, and the code it unlocks.</summary>
-    public static (Func<int> Progress, int Goal, eACHIEVEMENTS_STATE Code) Rule(eACHIEVEMENTSTAG tag)
+    public static (Func<int> Progress, int Goal, eACHIEVEMENTS_STATE Code) Rule(PlayerPrefs prefs, eACHIEVEMENTSTAG tag)
     {
-        int levels = Math.Max(1, GlobalVariables.iTotalLevels);
+        int levels = Math.Max(1, CareerRules.TotalLevels);
         int stars = 3 * levels;
         // Level 1 and the first train are the player's from the start, before anything is stored for them.
-        Func<int> unlocked = () => Math.Max(1, PlayerPrefs.GetInt(GlobalVariables.sTotalUnlockedLevels));
-        Func<int> collected = () => PlayerPrefs.GetInt(GlobalVariables.sTotalStarsGained);
+        Func<int> unlocked = () => Math.Max(1, prefs.GetInt(StoredKeys.UnlockedLevelsCount));
+        Func<int> collected = () => prefs.GetInt(StoredKeys.TotalStarsGainedInAllLevels);
         return tag switch
         {
             eACHIEVEMENTSTAG.Unlock_Level_6 => (unlocked, Math.Min(6, levels), eACHIEVEMENTS_STATE.Achievement1),
@@ -40,8 +36,8 @@ public sealed class AchievementsHandler : Behaviour
             eACHIEVEMENTSTAG.Unlock_Level_21 => (unlocked, Math.Min(21, levels), eACHIEVEMENTS_STATE.Achievement4),
             eACHIEVEMENTSTAG.Unlock_Level_26 => (unlocked, Math.Min(26, levels), eACHIEVEMENTS_STATE.Achievement5),
             eACHIEVEMENTSTAG.Unlock_Level_31 => (unlocked, Math.Min(31, levels), eACHIEVEMENTS_STATE.Achievement6),
-            eACHIEVEMENTSTAG.Unlock_AllTrains => (() => Math.Max(1, PlayerPrefs.GetInt(GlobalVariables.sTotalTrainsUnlocked)),
-                GlobalVariables.iTotalTrainsAvalaiable, eACHIEVEMENTS_STATE.Achievement7),
+            eACHIEVEMENTSTAG.Unlock_AllTrains => (() => Math.Max(1, prefs.GetInt(StoredKeys.UnlockedTrainCount)),
+                CareerRules.TotalTrains, eACHIEVEMENTS_STATE.Achievement7),
             eACHIEVEMENTSTAG.Collect_50_Stars => (collected, Math.Min(50, stars), eACHIEVEMENTS_STATE.Achievement8),
             eACHIEVEMENTSTAG.Collect_100_Stars => (collected, Math.Min(100, stars), eACHIEVEMENTS_STATE.Achievement9),
             eACHIEVEMENTSTAG.Complete_All_Levels_With_3_Stars => (collected, Math.Min(105, stars), eACHIEVEMENTS_STATE.Achievement10),
@@ -52,9 +48,9 @@ public sealed class AchievementsHandler : Behaviour
     /// <summary>Unlocks the achievement of <paramref name="tag"/> when the stored progress has reached its goal.</summary>
     public void CheckForAchievements(eACHIEVEMENTSTAG tag)
     {
-        (Func<int> progress, int goal, eACHIEVEMENTS_STATE code) = Rule(tag);
+        (Func<int> progress, int goal, eACHIEVEMENTS_STATE code) = Rule(Session.Prefs, tag);
         if (progress() < goal) return;
-        ExternalInterfaceHandler.Instance?.OnExternalCallFromGame(eBUTTON_CALL_STATE.SubmitAchievement, "", null, code, eADS_STATE.None);
+        Session.Find<ExternalInterfaceHandler>()?.OnExternalCallFromGame(eBUTTON_CALL_STATE.SubmitAchievement, "", null, code, eADS_STATE.None);
     }
 
     /// <summary>Checks every tag: after a level's result and after a train is bought.</summary>
@@ -62,7 +58,4 @@ public sealed class AchievementsHandler : Behaviour
     {
         foreach (eACHIEVEMENTSTAG tag in Enum.GetValues<eACHIEVEMENTSTAG>()) CheckForAchievements(tag);
     }
-
-    /// <summary>Forgets the handler (tests).</summary>
-    internal static void Reset() => mInstance = null;
 }

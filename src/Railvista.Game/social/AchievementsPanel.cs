@@ -27,17 +27,15 @@ public sealed class AchievementsPanel : OverlayPanel
     private readonly HashSet<string> _unlockedOnServer = [];
     private int _asked;
 
-    /// <summary>The panel; null when there is none.</summary>
-    public static AchievementsPanel? Instance => SceneInstance<AchievementsPanel>.Cached;
 
     /// <summary>Opens the panel: the local record at once, the server's unlocks added when they arrive.</summary>
     public void Open()
     {
         Show();
         int ask = ++_asked;
-        _entries = AchievementList.FromLocalRecord();
+        _entries = AchievementList.FromLocalRecord(Session.Prefs);
         _unlockedOnServer.Clear();
-        if (GooglePlayGamesHandler.Client is { } client && GooglePlayGamesHandler.Instance is { isSignIn: true })
+        if (Session.ServicesClient is { } client && Session.Service<GooglePlayGamesHandler>() is { isSignIn: true })
         {
             SetNote("Reading your achievements from the game-services server…");
             client.Achievements(answer => { if (ask == _asked) FillFromServer(answer); });
@@ -56,12 +54,12 @@ public sealed class AchievementsPanel : OverlayPanel
     /// <inheritdoc />
     protected override void Awake()
     {
-        SceneInstance<AchievementsPanel>.Set(this);
+        Session.Register(this);
         base.Awake();
     }
 
     /// <inheritdoc />
-    protected override void OnDestroy() => SceneInstance<AchievementsPanel>.Release(this);
+    protected override void OnDestroy() => Session.Release(this);
 
     private void FillFromServer(ServiceAnswer answer)
     {
@@ -93,11 +91,11 @@ public sealed class AchievementsPanel : OverlayPanel
         {
             AchievementList.Entry e = _entries[i];
             bool unlocked = e.Progress >= e.Target || _unlockedOnServer.Contains(e.Id);
-            if (i < Titles.Length) Titles[i].Content = RuntimeTexts.Of(e.Title);
-            if (i < Goals.Length) Goals[i].Content = RuntimeTexts.Of(e.Goal);
+            if (i < Titles.Length) Titles[i].Content = Session.Texts.Of(e.Title);
+            if (i < Goals.Length) Goals[i].Content = Session.Texts.Of(e.Goal);
             if (i < States.Length)
             {
-                States[i].Content = unlocked ? RuntimeTexts.Of("Unlocked") : $"{e.Progress} / {e.Target}";
+                States[i].Content = unlocked ? Session.Texts.Of("Unlocked") : $"{e.Progress} / {e.Target}";
                 States[i].Color = unlocked ? Content.Interface.InterfaceColors.Amber : Content.Interface.InterfaceColors.Muted;
             }
         }
@@ -105,6 +103,6 @@ public sealed class AchievementsPanel : OverlayPanel
 
     private void SetNote(string text)
     {
-        if (Note != null) Note.Content = RuntimeTexts.Of(text);
+        if (Note != null) Note.Content = Session.Texts.Of(text);
     }
 }

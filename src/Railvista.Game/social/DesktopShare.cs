@@ -18,12 +18,13 @@ public static class DesktopShare
     /// <summary>Copies the share of <paramref name="kind"/> to the clipboard; without a connection only says so.</summary>
     public static void Share(World world, NativeShare kind, Action<string> toast)
     {
-        if (PluginManager.Instance is not { isInternetAvailable: true })
+        GameSession session = GameSession.Of(world);
+        if (session.Service<PluginManager>() is not { isInternetAvailable: true })
         {
             toast("Internet Not Available");
             return;
         }
-        string link = LinkFor(kind);
+        string link = LinkFor(session, kind);
         world.Clipboard.Copy(Invitation + " " + link);
         Log.Info($"Share ({kind}): copied to the clipboard with {link}.");
         toast(CopiedToast);
@@ -33,9 +34,9 @@ public static class DesktopShare
     /// The link each app is given: the configured share links, the store page for the system's share sheet and for any
     /// link the configuration leaves empty or malformed (the clipboard gets only a plain web link).
     /// </summary>
-    public static string LinkFor(NativeShare kind)
+    public static string LinkFor(GameSession session, NativeShare kind)
     {
-        BaseData.ShareData? share = ServerDataHandler.Instance?.BaseData?.Share;
+        BaseData.ShareData? share = session.Service<ServerDataHandler>()?.BaseData?.Share;
         string? configured = kind switch
         {
             NativeShare.FACEBOOK or NativeShare.INSTAGRAM => share?.FacebookShare,

@@ -10,13 +10,11 @@ namespace Railvista.Game.Social;
 /// file under its name, is kept aside beside the original as ".unreadable" and a new record takes its place, so a
 /// damaged file never stops the game. A file the system fails to read is left alone and not written this run.
 /// </summary>
-public sealed class GameDataHandler : Behaviour
+public sealed class GameDataHandler : GameBehaviour
 {
     /// <summary>The live record; null until loaded.</summary>
     public GameData? GameData;
 
-    /// <summary>The live handler; null when there is none.</summary>
-    public static GameDataHandler? Instance => SceneInstance<GameDataHandler>.Cached;
 
     // A record file whose read failed may hold a good record: it is not written over for the rest of the run.
     private string? _unreadablePath;
@@ -24,7 +22,7 @@ public sealed class GameDataHandler : Behaviour
     /// <summary>Loads the local record, or makes and stores a new one when there is none.</summary>
     public void NoInternetLoadGameData()
     {
-        string path = GameConstants_Zembrik.LocalGameDataPath;
+        string path = Session.LocalGameDataPath;
         string local = getLocalGameData(path);
         if (local.Length == 0) InitGameData();
         else GameData = GameData.FromJson(local) ?? GameData.CreateNew();
@@ -74,18 +72,18 @@ public sealed class GameDataHandler : Behaviour
     }
 
     /// <summary>Writes the live record; called when the game goes to the background and when it quits.</summary>
-    public void SaveNow() => SetLocalData(GameConstants_Zembrik.LocalGameDataPath, GameData);
+    public void SaveNow() => SetLocalData(Session.LocalGameDataPath, GameData);
 
     /// <inheritdoc />
     protected override void Awake()
     {
-        GameDataHandler? live = SceneInstance<GameDataHandler>.Cached;
+        GameDataHandler? live = Session.Service<GameDataHandler>();
         if (live != null && live != this)
         {
             World.Destroy(GameObject);
             return;
         }
-        SceneInstance<GameDataHandler>.Set(this);
+        Session.Register(this);
         World.DontDestroyOnLoad(GameObject);
     }
 
@@ -98,8 +96,8 @@ public sealed class GameDataHandler : Behaviour
     /// <inheritdoc />
     protected override void OnDestroy()
     {
-        if (SceneInstance<GameDataHandler>.Cached == this) SaveNow();
-        SceneInstance<GameDataHandler>.Release(this);
+        if (Session.Service<GameDataHandler>() == this) SaveNow();
+        Session.Release(this);
     }
 
     private static void KeepAside(string path, string problem)

@@ -4,14 +4,14 @@ namespace Railvista.Game.Social;
 public static class GameRating
 {
     /// <summary>True once the player has rated (or thanked) from any rate prompt.</summary>
-    public static bool IsRated => GameDataHandler.Instance?.GameData?.isRated == true || RateOffer.IsRated
-        || PlayerPrefs.GetInt(StoredKeys.DoneWithRating) == 1;
+    public static bool IsRated(GameSession session) => session.Service<GameDataHandler>()?.GameData?.isRated == true || session.RateOffer.IsRated
+        || session.Prefs.GetInt(StoredKeys.DoneWithRating) == 1;
 
     /// <summary>Marks the game rated in the service record (saved at once) so no prompt offers it again.</summary>
-    public static void MarkRated()
+    public static void MarkRated(GameSession session)
     {
-        RateOffer.IsRated = true;
-        if (GameDataHandler.Instance is not { } handler) return;
+        session.RateOffer.IsRated = true;
+        if (session.Service<GameDataHandler>() is not { } handler) return;
         handler.GameData ??= GameData.CreateNew();
         handler.GameData.isRated = true;
         handler.SaveNow();

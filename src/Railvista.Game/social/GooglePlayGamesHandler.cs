@@ -9,7 +9,7 @@ namespace Railvista.Game.Social;
 /// game "GameName", and carries scores and achievements there. Reports made while the server cannot be reached wait
 /// in the offline queue and go out once it can. With no server configured the game plays offline and nothing is sent.
 /// </summary>
-public partial class GooglePlayGamesHandler : Behaviour
+public partial class GooglePlayGamesHandler : GameBehaviour
 {
     /// <summary>What a sign-in to the game services is for.</summary>
     public enum SignInType
@@ -26,20 +26,18 @@ public partial class GooglePlayGamesHandler : Behaviour
     /// <summary>Seconds between tries to send waiting reports while the server cannot be reached.</summary>
     public const float RetrySeconds = 30f;
 
-    /// <summary>The handler; null when there is none.</summary>
-    public static GooglePlayGamesHandler? Instance => SceneInstance<GooglePlayGamesHandler>.Cached;
 
     /// <summary>The client of the configured server, or null to play offline. Set by the game's start.</summary>
-    public static GameServicesClient? Client { get; set; }
+    private GameServicesClient? Client => Session.ServicesClient;
 
     /// <summary>The reports waiting for the server, or null when no server is configured.</summary>
-    public static ServiceReportQueue? Queue { get; set; }
+    private ServiceReportQueue? Queue => Session.ServicesQueue;
 
     /// <summary>Replaces the overlay's panels when a sign-in for the leaderboard or the achievements succeeded (tests).</summary>
-    public static Action<SignInType>? OpenPanel { get; set; }
+    public Action<SignInType>? OpenPanel { get; set; }
 
     /// <summary>Runs once the cloud copy has been reconciled (or could not be), to continue the start-up.</summary>
-    public static Action? CloudDataDone { get; set; }
+    public Action? CloudDataDone { get; set; }
 
     /// <summary>The start-up sign-in has run its course.</summary>
     public bool isInitialized;
@@ -58,7 +56,7 @@ public partial class GooglePlayGamesHandler : Behaviour
     public bool IsSending => _sending || _signingIn;
 
     /// <summary>Whether a game-services server is configured.</summary>
-    public static bool IsAvailable => Client is not null;
+    public bool IsAvailable => Client is not null;
 
     /// <summary>Signs in for <paramref name="purpose"/>; with no server configured, a purpose is told the services are offline.</summary>
     public void SignIn(SignInType purpose) => SignIn(purpose, null);
@@ -99,11 +97,11 @@ public partial class GooglePlayGamesHandler : Behaviour
         });
     }
 
-    private static void ShowPanel(SignInType purpose)
+    private void ShowPanel(SignInType purpose)
     {
         if (OpenPanel is { } open) open(purpose);
-        else if (purpose == SignInType.LEADERBOARD) LeaderboardPanel.Instance?.Open();
-        else AchievementsPanel.Instance?.Open();
+        else if (purpose == SignInType.LEADERBOARD) Session.Service<LeaderboardPanel>()?.Open();
+        else Session.Service<AchievementsPanel>()?.Open();
     }
 
     /// <summary>Does the same as <see cref="SignIn"/>.</summary>
@@ -118,7 +116,7 @@ public partial class GooglePlayGamesHandler : Behaviour
     }
 
     /// <summary>Runs after every sign-in and sign-out with the state it left.</summary>
-    public static Action<bool>? SignedIn { get; set; }
+    public Action<bool>? SignedIn { get; set; }
 
     /// <summary>Submits a score (offline: queued until the server can be reached).</summary>
     public void ReportScore(string leaderboardID, ulong score) =>
@@ -137,13 +135,13 @@ public partial class GooglePlayGamesHandler : Behaviour
     /// <inheritdoc />
     protected override void Awake()
     {
-        GooglePlayGamesHandler? live = SceneInstance<GooglePlayGamesHandler>.Cached;
+        GooglePlayGamesHandler? live = Session.Service<GooglePlayGamesHandler>();
         if (live != null && live != this)
         {
             World.Destroy(GameObject);
             return;
         }
-        SceneInstance<GooglePlayGamesHandler>.Set(this);
+        Session.Register(this);
         World.DontDestroyOnLoad(GameObject);
     }
 
@@ -163,18 +161,8 @@ public partial class GooglePlayGamesHandler : Behaviour
     }
 
     /// <inheritdoc />
-    protected override void OnDestroy() => SceneInstance<GooglePlayGamesHandler>.Release(this);
+    protected override void OnDestroy() => Session.Release(this);
 
-    /// <summary>Back to offline with no hooks (tests).</summary>
-    internal static void ResetStatics()
-    {
-        Client?.Dispose();
-        Client = null;
-        Queue = null;
-        OpenPanel = null;
-        CloudDataDone = null;
-        SignedIn = null;
-    }
 
     private void Enqueue(ServiceReport report)
     {
@@ -240,9 +228,9 @@ public partial class GooglePlayGamesHandler : Behaviour
     /// </summary>
     internal void Reconcile(string cloud)
     {
-        GameDataHandler? handler = GameDataHandler.Instance;
+        GameDataHandler? handler = Session.Service<GameDataHandler>();
         if (handler is null) return;
-        string path = GameConstants_Zembrik.LocalGameDataPath;
+        string path = Session.LocalGameDataPath;
         string local = handler.getLocalGameData(path);
         bool upload = true;
         if (cloud.Length == 0 && local.Length == 0) handler.InitGameData();
@@ -264,9 +252,9 @@ public partial class GooglePlayGamesHandler : Behaviour
         CloudDataDone?.Invoke();
     }
 
-    private static void Toast(string text)
+    private void Toast(string text)
     {
-        if (PluginManager.Instance is { } plugins) plugins.ShowToast(text);
+        if (Session.Service<PluginManager>() is { } plugins) plugins.ShowToast(text);
         else Log.Info($"Toast: {text}");
     }
 }

@@ -29,8 +29,6 @@ public sealed class LeaderboardPanel : OverlayPanel
 
     private int _asked;
 
-    /// <summary>The panel; null when there is none.</summary>
-    public static LeaderboardPanel? Instance => SceneInstance<LeaderboardPanel>.Cached;
 
     /// <summary>Opens the panel and fills it from the server (when configured and signed in) or from the local record.</summary>
     public void Open()
@@ -38,7 +36,7 @@ public sealed class LeaderboardPanel : OverlayPanel
         Show();
         int ask = ++_asked;
         ClearRows();
-        if (GooglePlayGamesHandler.Client is { } client && GooglePlayGamesHandler.Instance is { isSignIn: true })
+        if (Session.ServicesClient is { } client && Session.Service<GooglePlayGamesHandler>() is { isSignIn: true })
         {
             SetNote("Loading the leaderboard…");
             SetOwn("");
@@ -52,16 +50,16 @@ public sealed class LeaderboardPanel : OverlayPanel
     /// <inheritdoc />
     protected override void Awake()
     {
-        SceneInstance<LeaderboardPanel>.Set(this);
+        Session.Register(this);
         base.Awake();
     }
 
     /// <inheritdoc />
-    protected override void OnDestroy() => SceneInstance<LeaderboardPanel>.Release(this);
+    protected override void OnDestroy() => Session.Release(this);
 
     private void FillLocal()
     {
-        int wallet = PlayerPrefs.GetInt(StoredKeys.TotalCoins);
+        int wallet = Session.Prefs.GetInt(StoredKeys.TotalCoins);
         SetRow(0, $"1.   You", wallet);
         SetOwn($"Your wallet: {wallet.ToString("N0", CultureInfo.InvariantCulture)} coins");
         SetNote(OfflineNote);
@@ -115,8 +113,8 @@ public sealed class LeaderboardPanel : OverlayPanel
     }
 
     // Players are known to the server by an opaque guest id; the panel shows its start, and "You" for the player.
-    private static string PlayerLabel(string player) =>
-        player == GooglePlayGamesHandler.Client?.PlayerId ? "You" : "Guest " + (player.Length > 6 ? player[..6] : player);
+    private string PlayerLabel(string player) =>
+        player == Session.ServicesClient?.PlayerId ? "You" : "Guest " + (player.Length > 6 ? player[..6] : player);
 
     private void ClearRows()
     {
@@ -125,16 +123,16 @@ public sealed class LeaderboardPanel : OverlayPanel
 
     private void SetRow(int i, string who, long coins)
     {
-        if (i < Rows.Length) Rows[i].Content = $"{who,-24}{coins.ToString("N0", CultureInfo.InvariantCulture),14} {RuntimeTexts.Of("coins")}";
+        if (i < Rows.Length) Rows[i].Content = $"{who,-24}{coins.ToString("N0", CultureInfo.InvariantCulture),14} {Session.Texts.Of("coins")}";
     }
 
     private void SetOwn(string text)
     {
-        if (Own != null) Own.Content = RuntimeTexts.Of(text);
+        if (Own != null) Own.Content = Session.Texts.Of(text);
     }
 
     private void SetNote(string text)
     {
-        if (Note != null) Note.Content = RuntimeTexts.Of(text);
+        if (Note != null) Note.Content = Session.Texts.Of(text);
     }
 }

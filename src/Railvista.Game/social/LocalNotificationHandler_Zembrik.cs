@@ -10,7 +10,7 @@ namespace Railvista.Game.Social;
 /// never sees one. The ids waiting to be withdrawn are kept under "NotificationIds", so a run that ended in the
 /// background still withdraws them at the next start.
 /// </summary>
-public sealed class LocalNotificationHandler_Zembrik : Behaviour
+public sealed class LocalNotificationHandler_Zembrik : GameBehaviour
 {
     /// <summary>Ids start above this one: the first reminder is 1001.</summary>
     public const int FirstIdBase = 1000;
@@ -18,8 +18,7 @@ public sealed class LocalNotificationHandler_Zembrik : Behaviour
     /// <summary>A day in milliseconds, the spacing of the reminders.</summary>
     public const long DayMilliseconds = 86_400_000;
 
-    /// <summary>Where the reminders are set; null leaves the game without reminders (the tests and the headless host).</summary>
-    public static DesktopReminders? Reminders { get; set; }
+    private DesktopReminders? Reminders => Session.Reminders;
 
     /// <summary>The reminder texts; one reminder is set per text.</summary>
     public string[] notificationTexts =
@@ -38,8 +37,6 @@ public sealed class LocalNotificationHandler_Zembrik : Behaviour
     private readonly StringBuilder _ids = new();
     private Action<bool>? _onFocus;
 
-    /// <summary>The handler; null when there is none.</summary>
-    public static LocalNotificationHandler_Zembrik? Instance => SceneInstance<LocalNotificationHandler_Zembrik>.Cached;
 
     /// <summary>The game went to the background (<paramref name="paused"/>) or came back.</summary>
     public void OnApplicationPause(bool paused)
@@ -52,7 +49,7 @@ public sealed class LocalNotificationHandler_Zembrik : Behaviour
     public void ScheduleAll()
     {
         if (Reminders is null) return;
-        _ids.Clear().Append(PlayerPrefs.GetString(StoredKeys.NotificationIds));
+        _ids.Clear().Append(Session.Prefs.GetString(StoredKeys.NotificationIds));
         for (int i = 1; i <= notificationTexts.Length; i++)
         {
             notificationId = FirstIdBase + i;
@@ -61,20 +58,20 @@ public sealed class LocalNotificationHandler_Zembrik : Behaviour
             notificationString = notificationTexts[World.Random.Range(0, notificationTexts.Length)];
             Reminders.Set(notificationId, i * DayMilliseconds, GameIdentityTitle, notificationString);
         }
-        if (notificationTexts.Length > 0) PlayerPrefs.SetString(StoredKeys.NotificationIds, _ids.ToString());
+        if (notificationTexts.Length > 0) Session.Prefs.SetString(StoredKeys.NotificationIds, _ids.ToString());
     }
 
     /// <summary>Withdraws every recorded reminder and clears the record.</summary>
     public void CancelAll()
     {
         if (Reminders is null) return;
-        string recorded = PlayerPrefs.GetString(StoredKeys.NotificationIds);
+        string recorded = Session.Prefs.GetString(StoredKeys.NotificationIds);
         if (recorded.Length == 0) return;
         foreach (string part in recorded.Split('#'))
         {
             if (int.TryParse(part, out int id) && id > 0) Reminders.Cancel(id);
         }
-        PlayerPrefs.SetString(StoredKeys.NotificationIds, "");
+        Session.Prefs.SetString(StoredKeys.NotificationIds, "");
     }
 
     /// <summary>The title every reminder carries: the game's name.</summary>
@@ -83,13 +80,13 @@ public sealed class LocalNotificationHandler_Zembrik : Behaviour
     /// <inheritdoc />
     protected override void Awake()
     {
-        LocalNotificationHandler_Zembrik? live = SceneInstance<LocalNotificationHandler_Zembrik>.Cached;
+        LocalNotificationHandler_Zembrik? live = Session.Service<LocalNotificationHandler_Zembrik>();
         if (live != null && live != this)
         {
             World.Destroy(GameObject);
             return;
         }
-        SceneInstance<LocalNotificationHandler_Zembrik>.Set(this);
+        Session.Register(this);
         World.DontDestroyOnLoad(GameObject);
         _onFocus = inFront => OnApplicationPause(!inFront);
         World.Focus.Changed += _onFocus;
@@ -107,6 +104,6 @@ public sealed class LocalNotificationHandler_Zembrik : Behaviour
     protected override void OnDestroy()
     {
         if (_onFocus != null) World.Focus.Changed -= _onFocus;
-        SceneInstance<LocalNotificationHandler_Zembrik>.Release(this);
+        Session.Release(this);
     }
 }

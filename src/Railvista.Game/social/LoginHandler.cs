@@ -6,7 +6,7 @@ namespace Railvista.Game.Social;
 /// The sign-in of the player: as a guest on the game-services server (the desktop's one account), or through a
 /// social account, which the desktop does not have. A finished sign-in remembers how the player signed in.
 /// </summary>
-public partial class LoginHandler : Behaviour
+public partial class LoginHandler : GameBehaviour
 {
     /// <summary>How the player signed in.</summary>
     public enum LoginType
@@ -25,8 +25,6 @@ public partial class LoginHandler : Behaviour
     /// <summary>The sign-in under way.</summary>
     public LoginType loginType = LoginType.GUEST;
 
-    /// <summary>The handler; null when there is none.</summary>
-    public static LoginHandler? Instance => SceneInstance<LoginHandler>.Cached;
 
     /// <summary>Runs with the outcome of every finished sign-in (the sign-in screen shows it).</summary>
     public event Action<bool>? Finished;
@@ -38,7 +36,7 @@ public partial class LoginHandler : Behaviour
         switch (type)
         {
             case LoginType.GUEST:
-                if (GooglePlayGamesHandler.Instance is { } games && GooglePlayGamesHandler.IsAvailable)
+                if (Session.Service<GooglePlayGamesHandler>() is { } games && (Session.ServicesClient is not null))
                 {
                     games.SignIn(GooglePlayGamesHandler.SignInType.NONE, OnAuthenticationFinished);
                 }
@@ -46,7 +44,7 @@ public partial class LoginHandler : Behaviour
                 break;
             case LoginType.FACEBOOK:
             case LoginType.TWITTER:
-                PluginManager.Instance?.ShowToast(PluginManager.Instance.isInternetAvailable
+                Session.Service<PluginManager>()?.ShowToast(Session.Service<PluginManager>()!.isInternetAvailable
                     ? "Social sign-in is not available on this computer."
                     : "Internet Not Available");
                 OnAuthenticationFinished(false);
@@ -57,20 +55,20 @@ public partial class LoginHandler : Behaviour
     /// <summary>A sign-in finished: a success remembers how the player signed in.</summary>
     public void OnAuthenticationFinished(bool success)
     {
-        if (success) PlayerPrefs.SetInt(StoredKeys.LoginType, (int)loginType);
+        if (success) Session.Prefs.SetInt(StoredKeys.LoginType, (int)loginType);
         Finished?.Invoke(success);
     }
 
     /// <summary>The signed-in player's stored name, or "Player".</summary>
-    public static string GetName()
+    public string GetName()
     {
-        string name = PlayerPrefs.GetString(StoredKeys.PlayerName);
-        return PlayerPrefs.HasKey(StoredKeys.LoginType) && name.Length > 0 ? name : DefaultName;
+        string name = Session.Prefs.GetString(StoredKeys.PlayerName);
+        return Session.Prefs.HasKey(StoredKeys.LoginType) && name.Length > 0 ? name : DefaultName;
     }
 
     /// <inheritdoc />
-    protected override void Awake() => SceneInstance<LoginHandler>.Set(this);
+    protected override void Awake() => Session.Register(this);
 
     /// <inheritdoc />
-    protected override void OnDestroy() => SceneInstance<LoginHandler>.Release(this);
+    protected override void OnDestroy() => Session.Release(this);
 }

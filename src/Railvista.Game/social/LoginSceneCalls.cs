@@ -3,7 +3,7 @@ using Railvista.Engine.Core;
 namespace Railvista.Game.Social;
 
 /// <summary>The sign-in screen's buttons: guest, and the two social accounts.</summary>
-public sealed class LoginSceneCalls : Behaviour
+public sealed class LoginSceneCalls : GameBehaviour
 {
     /// <summary>The "signing in" indicator, shown while a guest sign-in is on its way.</summary>
     public GameObject? Loading;
@@ -12,12 +12,12 @@ public sealed class LoginSceneCalls : Behaviour
     public void Guest()
     {
         Loading?.SetActive(true);
-        LoginHandler.Instance?.Login(LoginHandler.LoginType.GUEST);
+        Session.Service<LoginHandler>()?.Login(LoginHandler.LoginType.GUEST);
     }
 
     /// <summary>Signs in with the short-message account.</summary>
-    public void Twitter() => LoginHandler.Instance?.Login(LoginHandler.LoginType.TWITTER);
+    public void Twitter() => Session.Service<LoginHandler>()?.Login(LoginHandler.LoginType.TWITTER);
 
     /// <summary>Signs in with the social-network account.</summary>
-    public void Facebook() => LoginHandler.Instance?.Login(LoginHandler.LoginType.FACEBOOK);
+    public void Facebook() => Session.Service<LoginHandler>()?.Login(LoginHandler.LoginType.FACEBOOK);
 }

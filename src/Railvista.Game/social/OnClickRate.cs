@@ -4,7 +4,7 @@ using Railvista.Engine.UI;
 namespace Railvista.Game.Social;
 
 /// <summary>Passes a tap on one star of the rating panel on; the star's object name ("0" to "4") says which.</summary>
-public sealed class OnClickRate : Behaviour
+public sealed class OnClickRate : GameBehaviour
 {
     /// <summary>The star button listened to; its own object's button when not set.</summary>
     public Button? button;
@@ -17,7 +17,7 @@ public sealed class OnClickRate : Behaviour
     {
         button ??= GetComponent<Button>();
         if (button == null || !int.TryParse(button.Name, out _index)) return;
-        _onClick = () => RatePopUp_Zembrik.Instance?.OnStarClicked(_index);
+        _onClick = () => Session.Service<RatePopUp_Zembrik>()?.OnStarClicked(_index);
         button.Clicked += _onClick;
     }
 

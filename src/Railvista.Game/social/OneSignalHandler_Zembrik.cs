@@ -7,10 +7,10 @@ namespace Railvista.Game.Social;
 /// Start-up of the maker's push messages. The desktop has no push service, so starting it is a logged no-op: nothing
 /// is sent anywhere and nothing arrives.
 /// </summary>
-public sealed class OneSignalHandler_Zembrik : Behaviour
+public sealed class OneSignalHandler_Zembrik : GameBehaviour
 {
     /// <summary>Whether the push service waits for the player's consent before it starts.</summary>
-    public static bool requiresUserPrivacyConsent;
+    public bool requiresUserPrivacyConsent;
 
     /// <summary>The push service's id for this game (a setting of the build; empty on the desktop).</summary>
     public string OneSignalID = "";

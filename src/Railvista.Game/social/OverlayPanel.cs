@@ -8,9 +8,8 @@ namespace Railvista.Game.Social;
 /// close button or Esc. Only one such panel is open at a time; while one is, it has the keys (Esc closes it rather
 /// than asking to leave the game).
 /// </summary>
-public abstract class OverlayPanel : Behaviour
+public abstract class OverlayPanel : GameBehaviour
 {
-    private static OverlayPanel? _open;
     private Action? _onClose;
 
     /// <summary>The panel's layer; set by the builder.</summary>
@@ -23,13 +22,13 @@ public abstract class OverlayPanel : Behaviour
     public bool IsOpen => Layer is { Enabled: true };
 
     /// <summary>The overlay panel that is up, or null.</summary>
-    public static OverlayPanel? OpenPanel => _open is { IsDestroyed: false, IsOpen: true } ? _open : null;
+    public OverlayPanel? OpenPanel => Session.OpenOverlayPanel is { IsDestroyed: false, IsOpen: true } open ? open : null;
 
     /// <summary>Shows the panel, closing any other first.</summary>
     protected void Show()
     {
         if (OpenPanel is { } other && other != this) other.Close();
-        _open = this;
+        Session.OpenOverlayPanel = this;
         if (Layer != null) Layer.Enabled = true;
         OverlayStack.Of(World).Open(Overlay.Panel);
     }
@@ -39,12 +38,11 @@ public abstract class OverlayPanel : Behaviour
     {
         bool wasOpen = IsOpen;
         if (Layer != null) Layer.Enabled = false;
-        if (_open == this) _open = null;
+        if (Session.OpenOverlayPanel == this) Session.OpenOverlayPanel = null;
         if (wasOpen && OpenPanel == null) OverlayStack.Of(World).Close(Overlay.Panel);
     }
 
     /// <summary>Forgets the open panel (tests).</summary>
-    internal static void ResetStatics() => _open = null;
 
     /// <inheritdoc />
     protected override void Awake()

@@ -9,7 +9,6 @@ namespace Railvista.Game.Social;
 /// </summary>
 public sealed class RateAndShareRailvista : OverlayPanel
 {
-    private static RateAndShareRailvista? _instance;
 
     /// <summary>The two questions: 0 the rate question, 1 the share question.</summary>
     public GameObject[] RateNShare = [];
@@ -25,8 +24,6 @@ public sealed class RateAndShareRailvista : OverlayPanel
 
     private Action[] _onAnswer = [];
 
-    /// <summary>The panel; null when there is none.</summary>
-    public static RateAndShareRailvista? Instance => _instance is { IsDestroyed: false } ? _instance : null;
 
     /// <summary>Opens the panel with both questions, or only the share question once the game is rated.</summary>
     public void Open(bool askToRate = true)
@@ -41,16 +38,16 @@ public sealed class RateAndShareRailvista : OverlayPanel
         switch (click)
         {
             case "RateButtonYes":
-                GameRating.MarkRated();
-                PluginManager.Instance?.RateUS();
+                GameRating.MarkRated(Session);
+                Session.Service<PluginManager>()?.RateUS();
                 Answered(0);
                 break;
             case "RateButtonNo":
                 Answered(0);
                 break;
             case "ShareButtonYes":
-                PlayerPrefs.SetString(StoredKeys.ShareMe, "true");
-                PluginManager.Instance?.NativeShare(NativeShare.FACEBOOK);
+                Session.Prefs.SetString(StoredKeys.ShareMe, "true");
+                Session.Service<PluginManager>()?.NativeShare(NativeShare.FACEBOOK);
                 Answered(1);
                 break;
             case "ShareButtonNo":
@@ -62,7 +59,7 @@ public sealed class RateAndShareRailvista : OverlayPanel
     /// <inheritdoc />
     protected override void Awake()
     {
-        _instance = this;
+        Session.Register(this);
         base.Awake();
         _onAnswer = new Action[Answers.Length];
         for (int i = 0; i < Answers.Length; i++)
@@ -76,11 +73,9 @@ public sealed class RateAndShareRailvista : OverlayPanel
     /// <inheritdoc />
     protected override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        Session.Release(this);
     }
 
-    /// <summary>Forgets the panel (tests).</summary>
-    internal static void ResetInstance() => _instance = null;
 
     private void Answered(int question)
     {

@@ -9,15 +9,13 @@ namespace Railvista.Game.Social;
 /// rate-and-share questions to a player who has not shared yet (the level's own result screen has already asked
 /// for a rating, so the menu never asks that twice).
 /// </summary>
-public sealed class RatePopHandler : Behaviour
+public sealed class RatePopHandler : GameBehaviour
 {
     /// <summary>The star-rating panel's object.</summary>
     public GameObject? RatePopObj;
 
     private Action<Scene>? _onSceneLoaded;
 
-    /// <summary>The handler; null when there is none.</summary>
-    public static RatePopHandler? Instance => SceneInstance<RatePopHandler>.Cached;
 
     /// <summary>The scene the questions wait for.</summary>
     public const string MenuScene = "GameUI";
@@ -25,28 +23,28 @@ public sealed class RatePopHandler : Behaviour
     /// <summary>Shows the panel when the configuration enables it, lists <paramref name="levelNumber"/> and the game is not rated.</summary>
     public bool ShowRatePopUp(int levelNumber)
     {
-        if (!RateOffer.ShouldOffer(levelNumber)) return false;
+        if (!Session.RateOffer.ShouldOffer(levelNumber)) return false;
         return OpenStars();
     }
 
     /// <summary>Opens the star panel because the player asked for it.</summary>
     public bool OpenStars()
     {
-        RatePopUp_Zembrik? panel = RatePopObj?.GetComponent<RatePopUp_Zembrik>() ?? RatePopUp_Zembrik.Instance;
+        RatePopUp_Zembrik? panel = RatePopObj?.GetComponent<RatePopUp_Zembrik>() ?? Session.Service<RatePopUp_Zembrik>();
         if (panel == null) return false;
         panel.Open();
         return true;
     }
 
     /// <summary>Whether the rate-and-share questions are put after <paramref name="levelNumber"/>.</summary>
-    public static bool ShouldAskToShare(int levelNumber) =>
-        ServerDataHandler.Instance?.BaseData?.SharePopUp is { } share && share.levelNumbers.Contains(levelNumber)
-        && PlayerPrefs.GetString(StoredKeys.ShareMe) != "true";
+    public bool ShouldAskToShare(int levelNumber) =>
+        Session.Service<ServerDataHandler>()?.BaseData?.SharePopUp is { } share && share.levelNumbers.Contains(levelNumber)
+        && Session.Prefs.GetString(StoredKeys.ShareMe) != "true";
 
     /// <inheritdoc />
     protected override void Awake()
     {
-        SceneInstance<RatePopHandler>.Set(this);
+        Session.Register(this);
         _onSceneLoaded = OnSceneLoaded;
         World.Scenes.SceneLoaded += _onSceneLoaded;
     }
@@ -55,14 +53,14 @@ public sealed class RatePopHandler : Behaviour
     protected override void OnDestroy()
     {
         if (_onSceneLoaded != null) World.Scenes.SceneLoaded -= _onSceneLoaded;
-        SceneInstance<RatePopHandler>.Release(this);
+        Session.Release(this);
     }
 
     private void OnSceneLoaded(Scene scene)
     {
         // The flag belongs to the level map too; the questions only read it.
-        if (scene.Name != MenuScene || !LevelResultFlags.FromComplete) return;
-        if (!ShouldAskToShare(GlobalVariables.iCurrentLevel)) return;
-        RateAndShareRailvista.Instance?.Open(askToRate: !GameRating.IsRated);
+        if (scene.Name != MenuScene || !Session.LeftLevelFromResult) return;
+        if (!ShouldAskToShare(Session.CurrentLevel)) return;
+        Session.Service<RateAndShareRailvista>()?.Open(askToRate: !GameRating.IsRated(Session));
     }
 }

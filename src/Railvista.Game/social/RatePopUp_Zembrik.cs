@@ -23,8 +23,6 @@ public sealed class RatePopUp_Zembrik : OverlayPanel
 
     private Action? _onRate, _onThanks;
 
-    /// <summary>The panel; null when there is none.</summary>
-    public static RatePopUp_Zembrik? Instance => SceneInstance<RatePopUp_Zembrik>.Cached;
 
     /// <summary>Opens the panel with no star lit and neither answer offered yet.</summary>
     public void Open()
@@ -64,23 +62,23 @@ public sealed class RatePopUp_Zembrik : OverlayPanel
     public void RateButtonClicked(GameObject? panel)
     {
         Hide(panel);
-        GameRating.MarkRated();
-        PluginManager.Instance?.SetReachedPage("Star_Rating", 0);
-        PluginManager.Instance?.RateUS();
+        GameRating.MarkRated(Session);
+        Session.Service<PluginManager>()?.SetReachedPage("Star_Rating", 0);
+        Session.Service<PluginManager>()?.RateUS();
     }
 
     /// <summary>The player thanked: the panel closes and the game counts as rated.</summary>
     public void ThankYouButtonClicked(GameObject? panel)
     {
         Hide(panel);
-        GameRating.MarkRated();
-        PluginManager.Instance?.SetReachedPage("Star_Rating");
+        GameRating.MarkRated(Session);
+        Session.Service<PluginManager>()?.SetReachedPage("Star_Rating");
     }
 
     /// <inheritdoc />
     protected override void Awake()
     {
-        SceneInstance<RatePopUp_Zembrik>.Set(this);
+        Session.Register(this);
         base.Awake();
         _onRate = () => RateButtonClicked(GameObject);
         _onThanks = () => ThankYouButtonClicked(GameObject);
@@ -89,7 +87,7 @@ public sealed class RatePopUp_Zembrik : OverlayPanel
     }
 
     /// <inheritdoc />
-    protected override void OnDestroy() => SceneInstance<RatePopUp_Zembrik>.Release(this);
+    protected override void OnDestroy() => Session.Release(this);
 
     private void Hide(GameObject? panel)
     {

@@ -27,8 +27,6 @@ public sealed class SignInPanel : OverlayPanel
     private Action? _onGuest, _onFacebook, _onTwitter;
     private Action<bool>? _onFinished;
 
-    /// <summary>The panel; null when there is none.</summary>
-    public static SignInPanel? Instance => SceneInstance<SignInPanel>.Cached;
 
     /// <summary>Opens the screen showing where the player stands.</summary>
     public void Open()
@@ -40,12 +38,12 @@ public sealed class SignInPanel : OverlayPanel
     /// <summary>The guest button: signs in, or out when signed in.</summary>
     public void OnGuest()
     {
-        if (!GooglePlayGamesHandler.IsAvailable)
+        if (!(Session.ServicesClient is not null))
         {
             Refresh();
             return;
         }
-        if (GooglePlayGamesHandler.Instance is { isSignIn: true } games)
+        if (Session.Service<GooglePlayGamesHandler>() is { isSignIn: true } games)
         {
             games.Logout();
             Refresh();
@@ -58,7 +56,7 @@ public sealed class SignInPanel : OverlayPanel
     /// <inheritdoc />
     protected override void Awake()
     {
-        SceneInstance<SignInPanel>.Set(this);
+        Session.Register(this);
         base.Awake();
         _onGuest = OnGuest;
         _onFacebook = () => Calls?.Facebook();
@@ -72,14 +70,14 @@ public sealed class SignInPanel : OverlayPanel
     protected override void Start()
     {
         _onFinished = OnFinished;
-        if (LoginHandler.Instance is { } login) login.Finished += _onFinished;
+        if (Session.Service<LoginHandler>() is { } login) login.Finished += _onFinished;
     }
 
     /// <inheritdoc />
     protected override void OnDestroy()
     {
-        if (LoginHandler.Instance is { } login && _onFinished != null) login.Finished -= _onFinished;
-        SceneInstance<SignInPanel>.Release(this);
+        if (Session.Service<LoginHandler>() is { } login && _onFinished != null) login.Finished -= _onFinished;
+        Session.Release(this);
     }
 
     private void OnFinished(bool success)
@@ -87,16 +85,16 @@ public sealed class SignInPanel : OverlayPanel
         Calls?.Loading?.SetActive(false);
         if (!IsOpen) return;
         Refresh();
-        if (!success && GooglePlayGamesHandler.IsAvailable && LoginHandler.Instance?.loginType == LoginHandler.LoginType.GUEST)
+        if (!success && (Session.ServicesClient is not null) && Session.Service<LoginHandler>()?.loginType == LoginHandler.LoginType.GUEST)
             SetStatus("The game-services server could not be reached. Try again later.");
     }
 
     private void Refresh()
     {
-        bool available = GooglePlayGamesHandler.IsAvailable;
-        bool signedIn = GooglePlayGamesHandler.Instance is { isSignIn: true };
+        bool available = (Session.ServicesClient is not null);
+        bool signedIn = Session.Service<GooglePlayGamesHandler>() is { isSignIn: true };
         if (!available) SetStatus(LoginHandler.OfflineText);
-        else if (signedIn) SetStatus($"Signed in as a guest on {GooglePlayGamesHandler.Client!.Address.Host}. Your saved game and scores are kept there.");
+        else if (signedIn) SetStatus($"Signed in as a guest on {Session.ServicesClient!.Address.Host}. Your saved game and scores are kept there.");
         else SetStatus("Sign in as a guest to keep your saved game on the server and join the leaderboard.");
         if (GuestButton != null)
         {
@@ -104,11 +102,11 @@ public sealed class SignInPanel : OverlayPanel
             GuestButton.Interactable = available;
             GuestButton.GameObject.SetActive(available);
         }
-        if (GuestCaption != null) GuestCaption.Content = RuntimeTexts.Of(signedIn ? "Sign out" : "Sign in as guest");
+        if (GuestCaption != null) GuestCaption.Content = Session.Texts.Of(signedIn ? "Sign out" : "Sign in as guest");
     }
 
     private void SetStatus(string text)
     {
-        if (Status != null) Status.Content = RuntimeTexts.Of(text);
+        if (Status != null) Status.Content = Session.Texts.Of(text);
     }
 }

@@ -6,7 +6,7 @@ using Railvista.Engine.Tweening;
 namespace Railvista.Game.Train;
 
 /// <summary>Moves an object along a fixed path once (<c>ON_COMPLETE</c>) or for ever (<c>LOOP</c>).</summary>
-public sealed class PathHandler : Behaviour
+public sealed class PathHandler : GameBehaviour
 {
     /// <summary>The object to move.</summary>
     public Transform? transformObject;

@@ -10,7 +10,7 @@ namespace Railvista.Game.Train;
 /// proportion to the distance driven from the route's start towards its finish. A player train on rails is measured
 /// along the line, so the marker keeps pace through curves; anything else is measured along world Z.
 /// </summary>
-public sealed class PointerHandler : Behaviour
+public sealed class PointerHandler : GameBehaviour
 {
     /// <summary>The player train's engine body.</summary>
     public GameObject? _player;
@@ -94,8 +94,6 @@ public sealed class PointerHandler : Behaviour
     private RectTransform? _playerRect;
     private RectTransform? _opponentRect;
 
-    /// <summary>The level's progress pointer: the cached one, else the first found.</summary>
-    public static PointerHandler? Instance => SceneInstance<PointerHandler>.Get();
 
     /// <summary>Records where the route starts (the route pointer's markers are at the start of their bars).</summary>
     public void StartToProcess()
@@ -144,7 +142,7 @@ public sealed class PointerHandler : Behaviour
     }
 
     /// <inheritdoc />
-    protected override void OnDestroy() => SceneInstance<PointerHandler>.Release(this);
+    protected override void OnDestroy() => Session.Release(this);
 
     /// <summary>
     /// Whether the player is measured along the line: the route's length is known and the engine body recorded at the

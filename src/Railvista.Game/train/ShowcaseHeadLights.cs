@@ -6,7 +6,7 @@ using Railvista.Engine.Scenes;
 namespace Railvista.Game.Train;
 
 /// <summary>Switches a showcase train's head lights on once it has started (a train starts with them off).</summary>
-public sealed class ShowcaseHeadLights : Behaviour
+public sealed class ShowcaseHeadLights : GameBehaviour
 {
     private bool _done;
 

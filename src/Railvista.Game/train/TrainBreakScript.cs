@@ -8,13 +8,11 @@ using World = Railvista.Engine.Core.World;
 /// The press-and-hold brake button, or (with <see cref="isReverse"/>) the direction button of the driving controls;
 /// also brakes the race opponent.
 /// </summary>
-public sealed class TrainBreakScript : Behaviour, IPointerDownHandler, IPointerUpHandler
+public sealed class TrainBreakScript : GameBehaviour, IPointerDownHandler, IPointerUpHandler
 {
     /// <summary>Seconds the brake stays on after the direction button switches back to forward.</summary>
     public const float ForwardBrakePulse = 0.5f;
 
-    /// <summary>While true, releasing a button does not clear the player's brake flag.</summary>
-    public static bool waitForbreak;
 
     /// <summary>False on the brake button, true on the direction button.</summary>
     public bool isReverse;
@@ -29,26 +27,20 @@ public sealed class TrainBreakScript : Behaviour, IPointerDownHandler, IPointerU
     private Action? _endPulse;
 
     /// <summary>The brake button of the level (never the direction button): the cached one, else the first found.</summary>
-    public static TrainBreakScript? Instance
+    public static TrainBreakScript? Of(GameSession session)
     {
-        get
+        ArgumentNullException.ThrowIfNull(session);
+        TrainBreakScript? cached = session.Service<TrainBreakScript>();
+        if (cached != null && !cached.isReverse) return cached;
+        foreach (TrainBreakScript button in session.World.FindObjectsOfType<TrainBreakScript>())
         {
-            TrainBreakScript? cached = SceneInstance<TrainBreakScript>.Cached;
-            if (cached != null && !cached.isReverse) return cached;
-            World? world = GameWorld.Current;
-            if (world == null) return null;
-            foreach (TrainBreakScript button in world.FindObjectsOfType<TrainBreakScript>())
-            {
-                if (button.isReverse) continue;
-                SceneInstance<TrainBreakScript>.Set(button);
-                return button;
-            }
-            return null;
+            if (button.isReverse) continue;
+            session.Register(button);
+            return button;
         }
+        return null;
     }
 
-    /// <summary>Clears the process-wide brake hold (tests and a fresh run).</summary>
-    public static void ResetStatics() => waitForbreak = false;
 
     /// <summary>A finger came down on the button.</summary>
     public void OnPointerDown(PointerEventData eventData) => UseBreak();
@@ -59,11 +51,11 @@ public sealed class TrainBreakScript : Behaviour, IPointerDownHandler, IPointerU
     /// <summary>Pointer pressed: brake, or change the driving direction.</summary>
     public void UseBreak()
     {
-        GamePlayManager? controller = GamePlayManager.Instance;
-        if (GlobalVariables.mGameState != eGAME_STATE.GamePlay || controller == null || controller.levelCrashed) return;
+        GamePlayManager? controller = Session.Find<GamePlayManager>();
+        if (Session.GameState != eGAME_STATE.GamePlay || controller == null || controller.levelCrashed) return;
         if (!isReverse)
         {
-            if (controller.IsInstructionAvlaiable && GlobalVariables.mInsState == e_INSTRUCTION_STATE.Break)
+            if (controller.IsInstructionAvlaiable && Session.InstructionState == e_INSTRUCTION_STATE.Break)
             {
                 controller.ChangeInstructionState(e_INSTRUCTION_STATE.Horn);
                 controller.f_DiffInSpeed = 0f;
@@ -77,11 +69,11 @@ public sealed class TrainBreakScript : Behaviour, IPointerDownHandler, IPointerU
             return;
         }
 
-        GameTimerHandler? timer = GameTimerHandler.Instance;
+        GameTimerHandler? timer = Session.Find<GameTimerHandler>();
         if (timer == null || !timer.isTimmerUpdate) return;
-        LevelEnabler.ReverseDone = false;
-        LevelEnabler.TrainDirection = -LevelEnabler.TrainDirection;
-        if (LevelEnabler.TrainDirection == -1)
+        Session.ReverseDone = false;
+        Session.TrainDirection = -Session.TrainDirection;
+        if (Session.TrainDirection == -1)
         {
             BrakeAction(controller);
             ShowSprite(0);
@@ -90,7 +82,7 @@ public sealed class TrainBreakScript : Behaviour, IPointerDownHandler, IPointerU
         else
         {
             reverseIndication?.SetActive(false);
-            waitForbreak = true;
+            Session.WaitForBrake = true;
             controller.mb_IsBreak = true;
             SetAcceleratorToZero();
             ShowSprite(1);
@@ -106,8 +98,8 @@ public sealed class TrainBreakScript : Behaviour, IPointerDownHandler, IPointerU
     /// </summary>
     public void SetForward()
     {
-        LevelEnabler.ReverseDone = false;
-        LevelEnabler.TrainDirection = 1;
+        Session.ReverseDone = false;
+        Session.TrainDirection = 1;
         if (!isReverse) return;
         reverseIndication?.SetActive(false);
         ShowSprite(1);
@@ -116,18 +108,18 @@ public sealed class TrainBreakScript : Behaviour, IPointerDownHandler, IPointerU
     /// <summary>Pointer released: let go of the brake unless a direction change still holds it.</summary>
     public void PostBreak()
     {
-        GamePlayManager? controller = GamePlayManager.Instance;
-        if (!waitForbreak && controller != null) controller.mb_IsBreak = false;
-        SoundController.Instance?.StopBreakSound();
+        GamePlayManager? controller = Session.Find<GamePlayManager>();
+        if (!Session.WaitForBrake && controller != null) controller.mb_IsBreak = false;
+        Session.Find<SoundController>()?.StopBreakSound();
     }
 
     /// <summary>Brakes the race opponent.</summary>
     public void UseAIBreak()
     {
-        GamePlayManager? controller = GamePlayManager.Instance;
-        if (GlobalVariables.mGameState != eGAME_STATE.GamePlay || isReverse || controller == null) return;
-        if (GlobalVariables.iCurrentLevel == 3) controller.IsInstructionAvlaiable = false;
-        if (controller.IsInstructionAvlaiable && GlobalVariables.mInsState == e_INSTRUCTION_STATE.Break)
+        GamePlayManager? controller = Session.Find<GamePlayManager>();
+        if (Session.GameState != eGAME_STATE.GamePlay || isReverse || controller == null) return;
+        if (Session.CurrentLevel == 3) controller.IsInstructionAvlaiable = false;
+        if (controller.IsInstructionAvlaiable && Session.InstructionState == e_INSTRUCTION_STATE.Break)
         {
             controller.ChangeInstructionState(e_INSTRUCTION_STATE.Horn);
             BrakeOpponent(controller);
@@ -141,42 +133,42 @@ public sealed class TrainBreakScript : Behaviour, IPointerDownHandler, IPointerU
     /// <summary>Releases the race opponent's brake.</summary>
     public void PostAIBreak()
     {
-        GamePlayManager? controller = GamePlayManager.Instance;
-        if (!waitForbreak && controller != null) controller.mb_IsAIBreak = false;
-        SoundController.Instance?.StopBreakSound();
+        GamePlayManager? controller = Session.Find<GamePlayManager>();
+        if (!Session.WaitForBrake && controller != null) controller.mb_IsAIBreak = false;
+        Session.Find<SoundController>()?.StopBreakSound();
     }
 
     /// <inheritdoc />
     protected override void Start()
     {
-        waitForbreak = false;
-        LevelEnabler.TrainDirection = 1;
+        Session.WaitForBrake = false;
+        Session.TrainDirection = 1;
         _accelerator = World.Find(ObjectNames.Accelerator)?.GetComponent<Slider>();
         if (isReverse) ShowSprite(1);
     }
 
     /// <inheritdoc />
-    protected override void OnDestroy() => SceneInstance<TrainBreakScript>.Release(this);
+    protected override void OnDestroy() => Session.Release(this);
 
     private void BrakeAction(GamePlayManager controller)
     {
         SetAcceleratorToZero();
         controller.mb_IsBreak = true;
-        SoundController.Instance?.PlayBreakSound();
+        Session.Find<SoundController>()?.PlayBreakSound();
     }
 
-    private static void BrakeOpponent(GamePlayManager controller)
+    private void BrakeOpponent(GamePlayManager controller)
     {
         controller.f_DiffInSpeed_AI = 0f;
         controller.mb_IsAIBreak = true;
-        SoundController.Instance?.PlayBreakSound();
+        Session.Find<SoundController>()?.PlayBreakSound();
     }
 
     private void EndForwardPulse()
     {
-        GamePlayManager? controller = GamePlayManager.Instance;
+        GamePlayManager? controller = Session.Find<GamePlayManager>();
         if (controller != null) controller.mb_IsBreak = false;
-        waitForbreak = false;
+        Session.WaitForBrake = false;
     }
 
     private void SetAcceleratorToZero()

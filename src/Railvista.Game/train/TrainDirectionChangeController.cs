@@ -4,7 +4,7 @@ using Railvista.Engine.UI;
 namespace Railvista.Game.Train;
 
 /// <summary>Springs the junction slider back to the centre when the finger lets go.</summary>
-public sealed class TrainDirectionChangeController : Behaviour, IPointerUpHandler
+public sealed class TrainDirectionChangeController : GameBehaviour, IPointerUpHandler
 {
     /// <summary>The junction slider; the slider on this object unless set.</summary>
     public Slider? Slider;

@@ -10,7 +10,7 @@ namespace Railvista.Game.Train;
 /// follow camera and the route pointer. The spawn point marks where the front of the train stands and which way
 /// it faces.
 /// </summary>
-public sealed class TrainManager : Behaviour
+public sealed class TrainManager : GameBehaviour
 {
     /// <summary>Train templates indexed by the selected train.</summary>
     public Prefab[] _DiffTrains = Array.Empty<Prefab>();
@@ -32,7 +32,7 @@ public sealed class TrainManager : Behaviour
             Log.Error($"Train spawner '{Name}' has no train templates; no train is created.");
             return;
         }
-        int index = GlobalVariables.i_CurrentTrainSelected;
+        int index = Session.CurrentTrain;
         if (index < 0 || index >= _DiffTrains.Length || _DiffTrains[index] == null)
         {
             Log.Error($"Selected train {index} does not exist (the level offers {_DiffTrains.Length}); creating train 0.");
@@ -45,16 +45,16 @@ public sealed class TrainManager : Behaviour
 
         if (_smoothFollow != null) _smoothFollow.Enabled = true;
         // In the race scene the race manager takes the player's train as the player's race train.
-        TrainMultiPlayerManager.Instance?.SetPlayerTrain(_CurrentTrainObject);
+        Session.Find<TrainMultiPlayerManager>()?.SetPlayerTrain(_CurrentTrainObject);
 
-        PointerHandler? pointer = PointerHandler.Instance;
-        TrainMovementScript? train = _CurrentTrainObject.GetComponentInChildren<TrainMovementScript>() ?? TrainMovementScript.Instance;
+        PointerHandler? pointer = Session.Find<PointerHandler>();
+        TrainMovementScript? train = _CurrentTrainObject.GetComponentInChildren<TrainMovementScript>() ?? Session.Find<TrainMovementScript>();
         if (pointer != null && train?._EngineRigidBody != null)
         {
             pointer._player = train._EngineRigidBody.GameObject;
             // A race starts the route itself once its opponent exists; any other drive (the career, or a level
             // opened directly) starts it here, so the marker moves whichever way the level was entered.
-            if (GlobalVariables.isSinglePlayerMode || !GlobalVariables.isMultiPlayerMode) pointer.StartToProcess();
+            if (Session.IsCareer || !Session.IsRace) pointer.StartToProcess();
         }
     }
 }

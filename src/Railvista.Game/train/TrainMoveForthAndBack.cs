@@ -4,7 +4,7 @@ using Railvista.Engine.Core;
 namespace Railvista.Game.Train;
 
 /// <summary>Walks its object from way point to way point every physics step, optionally round and round.</summary>
-public sealed class TrainMoveForthAndBack : Behaviour
+public sealed class TrainMoveForthAndBack : GameBehaviour
 {
     /// <summary>The way points in order.</summary>
     public Transform[] waypoint = Array.Empty<Transform>();

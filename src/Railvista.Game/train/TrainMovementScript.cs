@@ -11,7 +11,7 @@ namespace Railvista.Game.Train;
 /// outside driving, slides its doors, switches its head lights and reports a stop inside a station zone.
 /// It never moves the train itself: the rail vehicle turns the torques into motion in the next physics step.
 /// </summary>
-public sealed class TrainMovementScript : Behaviour
+public sealed class TrainMovementScript : GameBehaviour
 {
     // ---- template values ----
 
@@ -104,8 +104,6 @@ public sealed class TrainMovementScript : Behaviour
     /// </summary>
     public bool IsRaceOpponent { get; set; }
 
-    /// <summary>The player's train: the cached controller, else the first found.</summary>
-    public static TrainMovementScript? Instance => SceneInstance<TrainMovementScript>.Get();
 
     /// <summary>A speed in world units per second as the speedometer shows it: the whole part of v² / 5.</summary>
     public static float SpeedUnits(float metresPerSecond) => MathF.Truncate(metresPerSecond * metresPerSecond / 5f);
@@ -132,7 +130,7 @@ public sealed class TrainMovementScript : Behaviour
     // The speed sign on the screen is the player's: the race opponent's limits never change it.
     private void ShowSpeedLimit()
     {
-        if (!IsRaceOpponent) GamePlayManager.Instance?.SetSpeedLimit(SpeedLimitKmh);
+        if (!IsRaceOpponent) Session.Find<GamePlayManager>()?.SetSpeedLimit(SpeedLimitKmh);
     }
 
     /// <summary>Sets the engine body's linear drag (100 holds the train at a platform).</summary>
@@ -178,7 +176,7 @@ public sealed class TrainMovementScript : Behaviour
     protected override void Awake()
     {
         // The player's train is created first in a level; a race opponent created later leaves it cached.
-        if (SceneInstance<TrainMovementScript>.Cached == null) SceneInstance<TrainMovementScript>.Set(this);
+        if (Session.Service<TrainMovementScript>() == null) Session.Register(this);
     }
 
     /// <inheritdoc />
@@ -189,12 +187,12 @@ public sealed class TrainMovementScript : Behaviour
     }
 
     /// <inheritdoc />
-    protected override void OnDestroy() => SceneInstance<TrainMovementScript>.Release(this);
+    protected override void OnDestroy() => Session.Release(this);
 
     /// <inheritdoc />
     protected override void LateUpdate()
     {
-        eGAME_STATE state = GlobalVariables.mGameState;
+        eGAME_STATE state = Session.GameState;
         UpdateConstraints(state);
         if (state == eGAME_STATE.InitialDelay)
         {
@@ -255,7 +253,7 @@ public sealed class TrainMovementScript : Behaviour
     /// rolling on backwards (the crash recovery's reverse run drives itself and is not meant).
     /// </summary>
     public static bool StopsWhileReversing(GamePlayManager controller) =>
-        LevelEnabler.TrainDirection == -1 && !controller.isReverse && controller.f_DiffInSpeed <= 0f;
+        controller.Session.TrainDirection == -1 && !controller.isReverse && controller.f_DiffInSpeed <= 0f;
 
     /// <summary>
     /// Whether the driver, running forwards, has let go of the accelerator and the brake while the speedometer already
@@ -263,7 +261,7 @@ public sealed class TrainMovementScript : Behaviour
     /// driver who brakes to 0 in a station zone and lets go thus gets the stop, instead of drifting out of the zone.
     /// </summary>
     public static bool StopsAtACrawl(GamePlayManager controller, TrainMovementScript train) =>
-        LevelEnabler.TrainDirection == 1 && !controller.isReverse && controller.f_DiffInSpeed <= 0f && !controller.mb_IsBreak &&
+        controller.Session.TrainDirection == 1 && !controller.isReverse && controller.f_DiffInSpeed <= 0f && !controller.mb_IsBreak &&
         train.CrawlsReadingZero();
 
     // From the speed probe as it is now: the wheels set their drag before the train measures this frame. A train
@@ -280,13 +278,13 @@ public sealed class TrainMovementScript : Behaviour
 
     private void DriveWheels()
     {
-        GamePlayManager? controller = GamePlayManager.Instance;
+        GamePlayManager? controller = Session.Find<GamePlayManager>();
         float accelerator = controller == null ? 0f : IsRaceOpponent ? controller.f_DiffInSpeed_AI : controller.f_DiffInSpeed;
         bool brake = controller != null && (IsRaceOpponent ? controller.mb_IsAIBreak : controller.mb_IsBreak);
         currentMaxSpeed = Math.Clamp(_fMaxSpeedOfTrain * accelerator, 0f, MathF.Max(0f, _fMaxSpeedOfTrain));
         ISBreak = brake;
-        int direction = LevelEnabler.TrainDirection;
-        bool reverseDone = LevelEnabler.ReverseDone;
+        int direction = Session.TrainDirection;
+        bool reverseDone = Session.ReverseDone;
         bool reverseRun = controller is { isReverse: true };
         float dt = Time.DeltaTime;
 
@@ -349,7 +347,7 @@ public sealed class TrainMovementScript : Behaviour
         if (state != eGAME_STATE.GamePlay || m_fTrainSpeed > 0f || engine == null || !engine.mb_IsStationTriggered) return;
         if (_WheelRigidBodys[0].Velocity.Length() > 1f) return;
         engine.mb_IsStationTriggered = false;
-        GamePlayManager? controller = GamePlayManager.Instance;
+        GamePlayManager? controller = Session.Find<GamePlayManager>();
         bool reversing = controller != null && controller.isReverse;
         if (reversing) return;
         controller?.OnStationStopLevelBase();

@@ -12,8 +12,6 @@ public static class TrainPlacement
     /// <summary>How far from the spawn point a rail may lie and still take the train.</summary>
     public const float SearchRadius = 6f;
 
-    private static readonly List<Collider> Found = new();
-
     /// <summary>
     /// Places the train's front at the point of the nearest open rail piece to <paramref name="front"/>, facing
     /// whichever way along the rail is closer to <paramref name="forward"/>; false (and a log line) when no rail is near.
@@ -21,10 +19,12 @@ public static class TrainPlacement
     public static bool PlaceOnNearestTrack(RailVehicle vehicle, Vector3 front, Vector3 forward)
     {
         World world = vehicle.World;
-        world.Physics.OverlapSphere(front, SearchRadius, Found, PhysicsLayers.Mask(PhysicsLayers.Track));
+        // Placing a train happens once per spawn, so a list of its own costs nothing worth keeping.
+        var found = new List<Collider>();
+        world.Physics.OverlapSphere(front, SearchRadius, found, PhysicsLayers.Mask(PhysicsLayers.Track));
         TrackPiece? best = null;
         float bestAlong = 0f, bestDistance = float.PositiveInfinity;
-        foreach (Collider c in Found)
+        foreach (Collider c in found)
         {
             TrackPiece? piece = c.GetComponent<TrackPiece>();
             if (piece == null || !piece.IsOpen) continue;
@@ -36,7 +36,6 @@ public static class TrainPlacement
                 bestDistance = gap;
             }
         }
-        Found.Clear();
         if (best == null)
         {
             Log.Warning($"No rail within {SearchRadius} m of the spawn point {front} for '{vehicle.GameObject.Name}'; the train stays off the track.");

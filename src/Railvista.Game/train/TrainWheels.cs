@@ -3,7 +3,7 @@ using Railvista.Engine.Core;
 namespace Railvista.Game.Train;
 
 /// <summary>Keeps the visible wheels of a train turned like its physics wheels.</summary>
-public sealed class TrainWheels : Behaviour
+public sealed class TrainWheels : GameBehaviour
 {
     /// <summary>The physics wheels.</summary>
     public Transform[] _WheelColliders = Array.Empty<Transform>();

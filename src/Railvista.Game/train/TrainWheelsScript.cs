@@ -4,7 +4,7 @@ using Railvista.Engine.Physics;
 namespace Railvista.Game.Train;
 
 /// <summary>On each driven wheel body: sets the wheel's drag from the game state and the brake, and caps its spin.</summary>
-public sealed class TrainWheelsScript : Behaviour
+public sealed class TrainWheelsScript : GameBehaviour
 {
     /// <summary>Drag a braking wheel eases towards.</summary>
     public const float BrakingDrag = 3f;
@@ -44,20 +44,20 @@ public sealed class TrainWheelsScript : Behaviour
     {
         _body = GetComponent<Rigidbody>();
         _ownTrain = GetComponentInParent<TrainMovementScript>();
-        if (_body != null) _body.MaxAngularVelocity = TrainMovementScript.Instance?.maxAngularVelocity ?? DefaultMaxAngularVelocity;
+        if (_body != null) _body.MaxAngularVelocity = Session.Find<TrainMovementScript>()?.maxAngularVelocity ?? DefaultMaxAngularVelocity;
     }
 
     /// <inheritdoc />
     protected override void Update()
     {
         if (_body == null) return;
-        GamePlayManager? controller = GamePlayManager.Instance;
+        GamePlayManager? controller = Session.Find<GamePlayManager>();
         if (controller == null)
         {
             _body.Drag = MenuDrag;
             return;
         }
-        switch (GlobalVariables.mGameState)
+        switch (Session.GameState)
         {
             case eGAME_STATE.InitialDelay:
             case eGAME_STATE.LevelComplete:
@@ -67,12 +67,12 @@ public sealed class TrainWheelsScript : Behaviour
                 return;
         }
         bool opponent = _ownTrain is { IsRaceOpponent: true };
-        if (!opponent && GlobalVariables.mGameState == eGAME_STATE.GamePlay && TrainMovementScript.StopsWhileReversing(controller))
+        if (!opponent && Session.GameState == eGAME_STATE.GamePlay && TrainMovementScript.StopsWhileReversing(controller))
         {
             _body.Drag = ReverseReleaseDrag;
             return;
         }
-        if (!opponent && _ownTrain != null && GlobalVariables.mGameState == eGAME_STATE.GamePlay && TrainMovementScript.StopsAtACrawl(controller, _ownTrain))
+        if (!opponent && _ownTrain != null && Session.GameState == eGAME_STATE.GamePlay && TrainMovementScript.StopsAtACrawl(controller, _ownTrain))
         {
             _body.Drag = CrawlStopDrag;
             return;

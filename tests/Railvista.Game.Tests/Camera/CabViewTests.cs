@@ -8,7 +8,6 @@ using Railvista.Game.Tests.Support;
 namespace Railvista.Game.Tests.Camera;
 
 /// <summary>The camera button reaches the view from the driver's cab, on level 1 as the program starts it.</summary>
-[Collection("Global state")]
 public sealed class CabViewTests
 {
     [Theory]
@@ -30,8 +29,8 @@ public sealed class CabViewTests
         {
             f.Press("CameraButton");
             f.Run(0.5);
-            seen.Add(GlobalVariables.mCameraMode);
-            cab = GlobalVariables.mCameraMode == e_CAMERA_MODE.DriverView;
+            seen.Add(f.Session.CameraMode);
+            cab = f.Session.CameraMode == e_CAMERA_MODE.DriverView;
         }
         Assert.True(cab, "the camera button went " + string.Join(", ", seen));
 
@@ -57,6 +56,6 @@ public sealed class CabViewTests
         Assert.True(f.World.Find("GamePlayUICanvas")!.GetComponent<Canvas>()!.Enabled);
 
         f.Press("CameraButton");
-        Assert.Equal(e_CAMERA_MODE.FreeHandView, GlobalVariables.mCameraMode);
+        Assert.Equal(e_CAMERA_MODE.FreeHandView, f.Session.CameraMode);
     }
 }

@@ -4,7 +4,6 @@ using Railvista.Game.Tests.Fixtures;
 
 namespace Railvista.Game.Tests.Camera;
 
-[Collection("Global state")]
 public sealed class CameraClearanceTests
 {
     private const float Eps = 1e-3f;
@@ -67,8 +66,8 @@ public sealed class CameraClearanceTests
         using var f = new CameraFixture();
         f.Follow.startPlatformOnLeft = platformOnLeft;
         f.Follow.LookUpAnchors();
-        GlobalVariables.mGameState = eGAME_STATE.StartStation;
-        GlobalVariables.mCameraMode = e_CAMERA_MODE.FreeDoorView;
+        f.Session.GameState = eGAME_STATE.StartStation;
+        f.Session.CameraMode = e_CAMERA_MODE.FreeDoorView;
         f.Follow.SetTargetForCameraToFollow();
         f.Step(120);
 
@@ -111,7 +110,7 @@ public sealed class CameraClearanceTests
         f.Follow.SetCameraToStatic(e_CAMERA_MODE.BridgeView_1);
         f.Step(30);
 
-        GlobalVariables.mCameraMode = e_CAMERA_MODE.FreeHandView;
+        f.Session.CameraMode = e_CAMERA_MODE.FreeHandView;
         f.Follow.SetTargetForCameraToFollow();
         // The engine and its coaches, from the fixture's train body at (0, 0.5, 0) backwards.
         var trainMin = new Vector3(-1.6f, 0.5f, -40f);

@@ -5,7 +5,6 @@ using Railvista.Game.Tests.Support;
 
 namespace Railvista.Game.Tests.Camera;
 
-[Collection("Global state")]
 public sealed class FollowCameraTests
 {
     private static readonly Vector2 Inside = new(400, 400);
@@ -14,8 +13,8 @@ public sealed class FollowCameraTests
     public void Opening_views_are_held_one_one_and_one_and_a_half_seconds_then_the_doors_come_up()
     {
         using var f = new CameraFixture();
-        Assert.Equal(eGAME_STATE.InitialDelay, GlobalVariables.mGameState);
-        Assert.Equal(e_CAMERA_MODE.InitialView, GlobalVariables.mCameraMode);
+        Assert.Equal(eGAME_STATE.InitialDelay, f.Session.GameState);
+        Assert.Equal(e_CAMERA_MODE.InitialView, f.Session.CameraMode);
 
         // Frame by frame (the fixture has run the camera's first frame already), note which opening view the camera
         // sits on and when the level takes over.
@@ -26,7 +25,7 @@ public sealed class FollowCameraTests
             if (frame > 1) f.Step();
             Vector3 p = f.Follow.Transform.Position;
             onView.Add(p == CameraFixture.Pos1 ? 1 : p == CameraFixture.Pos2 ? 2 : p == CameraFixture.Pos3 ? 3 : 0);
-            if (GlobalVariables.mGameState == eGAME_STATE.StartStation) handOver = frame / 60f;
+            if (f.Session.GameState == eGAME_STATE.StartStation) handOver = frame / 60f;
         }
 
         Assert.Equal(60, onView.Count(v => v == 1));
@@ -34,7 +33,7 @@ public sealed class FollowCameraTests
         Assert.Equal(90, onView.Count(v => v == 3));
         Assert.Equal(3.5f, handOver, 2);
         Assert.True(f.Level.Shown(f.Level.Doors));
-        Assert.Equal(e_CAMERA_MODE.FreeDoorView, GlobalVariables.mCameraMode);
+        Assert.Equal(e_CAMERA_MODE.FreeDoorView, f.Session.CameraMode);
         Assert.Same(f.FreeDoorAnchor, f.Follow.target);
         Assert.Equal((10f, 3.5f, -310f, 3f, 2f),
             (f.Follow.distance, f.Follow.height, f.Follow.rotationOffSet.Y, f.Follow.rotationDamping, f.Follow.heightDamping));
@@ -46,7 +45,7 @@ public sealed class FollowCameraTests
         using var log = new LogCapture();
         using var f = new CameraFixture(withOpeningViews: false);
         f.Level.Run(3.6f);
-        Assert.Equal(eGAME_STATE.StartStation, GlobalVariables.mGameState);
+        Assert.Equal(eGAME_STATE.StartStation, f.Session.GameState);
         Assert.True(log.Has("Pos1"));
     }
 
@@ -142,7 +141,7 @@ public sealed class FollowCameraTests
         using var f = new CameraFixture();
         f.DriveIn(e_CAMERA_MODE.DriverView);
         f.Level.Play.OnTunnelEnterTrain(true);
-        Assert.Equal(e_CAMERA_MODE.FreeHandView, GlobalVariables.mCameraMode);
+        Assert.Equal(e_CAMERA_MODE.FreeHandView, f.Session.CameraMode);
         Assert.Same(f.FreeHandAnchor, f.Follow.target);
         float yaw = f.Follow.rotationOffSet.Y;
         f.Press(Inside);
@@ -289,7 +288,7 @@ public sealed class FollowCameraTests
     {
         using var f = new CameraFixture();
         f.Follow.LookUpAnchors();
-        GlobalVariables.mGameState = eGAME_STATE.GamePlay;
+        f.Session.GameState = eGAME_STATE.GamePlay;
         f.Follow.SetCameraToStatic(e_CAMERA_MODE.DriverView);
         Assert.Equal(f.DriverAnchor.Position, f.Follow.Transform.Position);
         Assert.Equal((1f, 0f, 100f, 100f), (f.Follow.distance, f.Follow.height, f.Follow.rotationDamping, f.Follow.heightDamping));
@@ -332,7 +331,7 @@ public sealed class FollowCameraTests
         f.Level.Play.mb_IsStationLeftSide = false; // a platform on the right: the door view's own −310°
         f.DriveIn(e_CAMERA_MODE.FreeDoorView);
         f.Follow.SetCameraToStatic(mode);
-        Assert.Equal(mode, GlobalVariables.mCameraMode);
+        Assert.Equal(mode, f.Session.CameraMode);
         Assert.Same(f.FreeDoorAnchor, f.Follow.target);
         Assert.Equal((10f, 3.5f, -310f, 3f, 2f),
             (f.Follow.distance, f.Follow.height, f.Follow.rotationOffSet.Y, f.Follow.rotationDamping, f.Follow.heightDamping));
@@ -392,7 +391,7 @@ public sealed class FollowCameraTests
         f.DriveIn(e_CAMERA_MODE.FreeHandView);
         f.World.Destroy(f.FullAnchor.GameObject);
         f.Step();
-        GlobalVariables.mCameraMode = e_CAMERA_MODE.TrainFullView;
+        f.Session.CameraMode = e_CAMERA_MODE.TrainFullView;
         f.Follow.SetTargetForCameraToFollow();
         f.Step();
         Assert.Same(f.FreeHandAnchor, f.Follow.target);

@@ -7,14 +7,14 @@ namespace Railvista.Game.Tests.Camera;
 using World = Railvista.Engine.Core.World;
 
 /// <summary>The menu's viewpoint camera, the menus' follow camera and the corner pins.</summary>
-[Collection("Global state")]
 public sealed class MenuCameraTests : IDisposable
 {
     private readonly World _world = new(seed: 3) { CatchComponentExceptions = false };
 
+    private GameSession Session => GameSession.Of(_world);
+
     public MenuCameraTests()
     {
-        GameStatics.ResetAll();
         _world.Scenes.Register("Menu", _ => { });
         _world.Scenes.LoadScene("Menu");
         _world.RunFrame(1 / 60f);
@@ -23,7 +23,6 @@ public sealed class MenuCameraTests : IDisposable
     public void Dispose()
     {
         _world.Shutdown();
-        GameStatics.ResetAll();
     }
 
     private void Run(double seconds)
@@ -66,19 +65,19 @@ public sealed class MenuCameraTests : IDisposable
     [Fact]
     public void The_menus_follow_camera_sits_in_the_cab_without_touching_the_level()
     {
-        GlobalVariables.mGameState = eGAME_STATE.GamePlay;
+        Session.GameState = eGAME_STATE.GamePlay;
         Transform cab = Point("Cab", new Vector3(3, 2, 1));
         GameObject go = _world.CreateGameObject("ShowCamera");
         RenderCamera camera = go.AddComponent<RenderCamera>();
         MenuCameraSmoothFollow follow = go.AddComponent(new MenuCameraSmoothFollow { _tDriverView = cab });
         Run(0.2);
-        Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
-        Assert.Equal(e_CAMERA_MODE.DriverView, GlobalVariables.mCameraMode);
+        Assert.Equal(eGAME_STATE.GamePlay, Session.GameState);
+        Assert.Equal(e_CAMERA_MODE.DriverView, Session.CameraMode);
         Assert.Same(cab, follow.target);
         Assert.Same(cab, follow._tDriverView);
         Assert.Equal(1f, Vector3.Distance(cab.Position, go.Transform.Position), 2); // one unit behind the cab anchor
         Assert.Equal(200f, camera.CullDistanceFor(8));
-        Assert.Null(CameraSmoothFollowWithRotation.Instance); // the level's camera slot stays free
+        Assert.Null(Session.Service<CameraSmoothFollowWithRotation>()); // the level's camera slot stays free
     }
 
     [Fact]

@@ -7,18 +7,18 @@ using Camera = Railvista.Engine.Rendering.Camera;
 using World = Railvista.Engine.Core.World;
 
 /// <summary>The orbit camera on a bare world: a pivot, a camera ten units off it, and a scripted finger, wheel and keys.</summary>
-[Collection("Global state")]
 public sealed class OrbitCameraTests : IDisposable
 {
     private const float Frame = 1f / 60f;
     private readonly World _world = new(seed: 1) { CatchComponentExceptions = false };
+
+    private GameSession Session => GameSession.Of(_world);
     private readonly CameraTouchMovementControl _orbit;
     private readonly Camera _camera;
     private readonly Transform _pivot;
 
     public OrbitCameraTests()
     {
-        GameStatics.ResetAll();
         _world.Input.SetScreenSize(1280, 800);
         _pivot = _world.CreateGameObject("Pivot").Transform;
         _pivot.Position = new Vector3(0f, 2f, 0f);
@@ -32,7 +32,6 @@ public sealed class OrbitCameraTests : IDisposable
     public void Dispose()
     {
         _world.Shutdown();
-        GameStatics.ResetAll();
     }
 
     private void Run(int frames)
@@ -54,7 +53,7 @@ public sealed class OrbitCameraTests : IDisposable
     [Fact]
     public void Start_takes_the_band_and_the_view_from_the_screen_and_the_camera()
     {
-        Assert.Same(_orbit, CameraTouchMovementControl.Instance);
+        Assert.Same(_orbit, Session.Service<CameraTouchMovementControl>());
         Assert.Equal(320f, _orbit.touchLeftLimit);
         Assert.Equal(960f, _orbit.touchRightLimit);
         Assert.Equal(50f, _orbit.fieldOfView);

@@ -9,7 +9,6 @@ namespace Railvista.Game.Tests.Camera;
 using World = Railvista.Engine.Core.World;
 
 /// <summary>The fixed trackside cameras of the career see the train all along the stretch they watch.</summary>
-[Collection("Global state")]
 public sealed class TracksideViewTests
 {
     private readonly ITestOutputHelper _out;

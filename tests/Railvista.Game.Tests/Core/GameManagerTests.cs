@@ -5,43 +5,42 @@ using Railvista.Game.Tests.Support;
 namespace Railvista.Game.Tests.Core;
 using World = Railvista.Engine.Core.World;
 
-[Collection("Global state")]
 public sealed class GameManagerTests : IDisposable
 {
     private World _world;
 
+    private GameSession Session => GameSession.Of(_world);
+
     public GameManagerTests()
     {
-        GameStatics.ResetAll();
         _world = StartWorld();
     }
 
     public void Dispose()
     {
         _world.Shutdown();
-        GameStatics.ResetAll();
     }
 
     [Fact]
     public void FirstRunWritesTheDefaultsOnceAndASecondStartChangesNothing()
     {
         using var folder = new TempFolder();
-        PlayerPrefs.Use(new PreferenceStore(folder.Path));
+        Session.Prefs.Use(new PreferenceStore(folder.Path));
 
         GameManager manager = CreateManager();
 
-        Assert.Equal(2500, PlayerPrefs.GetInt("sTotalCoinsAvaliable"));
-        Assert.Equal(-1, PlayerPrefs.GetInt("PlayerPref"));
-        Assert.Equal("1#0#0#0#0", PlayerPrefs.GetString("TRAINS"));
+        Assert.Equal(2500, Session.Prefs.GetInt("sTotalCoinsAvaliable"));
+        Assert.Equal(-1, Session.Prefs.GetInt("PlayerPref"));
+        Assert.Equal("1#0#0#0#0", Session.Prefs.GetString("TRAINS"));
         Assert.Equal(["1", "0", "0", "0", "0"], manager.TRAINS);
 
         manager.RequestToBuyTrain(700, 3, GAME_STATE.TRAIN_SELECTION);
         Restart(folder.Path);
         GameManager second = CreateManager();
 
-        Assert.Equal(1800, PlayerPrefs.GetInt("sTotalCoinsAvaliable"));
-        Assert.Equal(-1, PlayerPrefs.GetInt("PlayerPref"));
-        Assert.Equal("1#0#0#1#0", PlayerPrefs.GetString("TRAINS"));
+        Assert.Equal(1800, Session.Prefs.GetInt("sTotalCoinsAvaliable"));
+        Assert.Equal(-1, Session.Prefs.GetInt("PlayerPref"));
+        Assert.Equal("1#0#0#1#0", Session.Prefs.GetString("TRAINS"));
         Assert.Equal(["1", "0", "0", "1", "0"], second.TRAINS);
         Assert.Equal("1#0#0#1#0", second.allTrainIDs);
     }
@@ -51,7 +50,7 @@ public sealed class GameManagerTests : IDisposable
     {
         using var folder = new TempFolder();
         var store = new PreferenceStore(folder.Path);
-        PlayerPrefs.Use(store);
+        Session.Prefs.Use(store);
         int writes = 0;
         store.Saved += () => writes++;
 
@@ -63,8 +62,8 @@ public sealed class GameManagerTests : IDisposable
 
         // What a restart finds is the purchase whole: coins paid and train owned together.
         Restart(folder.Path);
-        Assert.Equal(1800, PlayerPrefs.GetInt("sTotalCoinsAvaliable"));
-        Assert.Equal("1#0#1#0#0", PlayerPrefs.GetString("TRAINS"));
+        Assert.Equal(1800, Session.Prefs.GetInt("sTotalCoinsAvaliable"));
+        Assert.Equal("1#0#1#0#0", Session.Prefs.GetString("TRAINS"));
     }
 
     [Fact]
@@ -74,14 +73,14 @@ public sealed class GameManagerTests : IDisposable
         _world.Scenes.Register("Second", scene => scene.CreateGameObject("GameManager").AddComponent<GameManager>());
         _world.Scenes.LoadScene("First");
         _world.RunFrame(1f / 60f);
-        GameManager first = Assert.IsType<GameManager>(GameManager.Instance);
-        PlayerPrefs.SetInt("sTotalCoinsAvaliable", 10);
+        GameManager first = Assert.IsType<GameManager>(Session.Find<GameManager>());
+        Session.Prefs.SetInt("sTotalCoinsAvaliable", 10);
 
         _world.Scenes.LoadScene("Second");
         _world.RunFrame(1f / 60f);
         _world.RunFrame(1f / 60f);
 
-        Assert.Same(first, GameManager.Instance);
+        Assert.Same(first, Session.Find<GameManager>());
         Assert.False(first.IsDestroyed);
         Assert.Single(_world.FindObjectsOfType<GameManager>());
         Assert.Equal(10, first.totalCoins);
@@ -91,13 +90,13 @@ public sealed class GameManagerTests : IDisposable
     public void BuyingWithExactlyThePriceLeavesAnEmptyWalletAndOwnsTheTrain()
     {
         GameManager manager = CreateManager();
-        PlayerPrefs.SetInt("sTotalCoinsAvaliable", 1500);
+        Session.Prefs.SetInt("sTotalCoinsAvaliable", 1500);
 
         manager.RequestToBuyTrain(1500, 1, GAME_STATE.TRAIN_SELECTION);
 
         Assert.Equal(0, manager.totalCoins);
         Assert.Equal("1", manager.TRAINS[1]);
-        Assert.Equal("1#1#0#0#0", PlayerPrefs.GetString("TRAINS"));
+        Assert.Equal("1#1#0#0#0", Session.Prefs.GetString("TRAINS"));
     }
 
     [Fact]
@@ -105,7 +104,7 @@ public sealed class GameManagerTests : IDisposable
     {
         GameManager manager = CreateManager();
         _world.CreateGameObject("PluginManager").AddComponent<PluginManager>();
-        PlayerPrefs.SetInt("sTotalCoinsAvaliable", 1499);
+        Session.Prefs.SetInt("sTotalCoinsAvaliable", 1499);
         using var log = new LogCapture();
 
         manager.RequestToBuyTrain(1500, 1, GAME_STATE.TRAIN_SELECTION);
@@ -113,20 +112,20 @@ public sealed class GameManagerTests : IDisposable
         Assert.True(log.Has("Not enough cash"));
         Assert.Equal(1499, manager.totalCoins);
         Assert.Equal("0", manager.TRAINS[1]);
-        Assert.Equal("1#0#0#0#0", PlayerPrefs.GetString("TRAINS"));
+        Assert.Equal("1#0#0#0#0", Session.Prefs.GetString("TRAINS"));
     }
 
     [Fact]
     public void BuyingWithTooFewCoinsAndNoPluginManagerChangesNothing()
     {
         GameManager manager = CreateManager();
-        PlayerPrefs.SetInt("sTotalCoinsAvaliable", 10);
+        Session.Prefs.SetInt("sTotalCoinsAvaliable", 10);
 
         manager.RequestToBuyTrain(1500, 1, GAME_STATE.TRAIN_SELECTION);
 
-        Assert.Null(PluginManager.Instance);
+        Assert.Null(Session.Service<PluginManager>());
         Assert.Equal(10, manager.totalCoins);
-        Assert.Equal("1#0#0#0#0", PlayerPrefs.GetString("TRAINS"));
+        Assert.Equal("1#0#0#0#0", Session.Prefs.GetString("TRAINS"));
     }
 
     [Theory]
@@ -141,11 +140,11 @@ public sealed class GameManagerTests : IDisposable
         manager.RequestToUnlockTrain(2, state);
 
         Assert.Equal("0", manager.TRAINS[2]);
-        Assert.Equal("1#0#0#0#0", PlayerPrefs.GetString("TRAINS"));
+        Assert.Equal("1#0#0#0#0", Session.Prefs.GetString("TRAINS"));
 
         manager.RequestToUnlockTrain(2, GAME_STATE.TRAIN_SELECTION);
 
-        Assert.Equal("1#0#1#0#0", PlayerPrefs.GetString("TRAINS"));
+        Assert.Equal("1#0#1#0#0", Session.Prefs.GetString("TRAINS"));
     }
 
     private GameManager CreateManager()
@@ -158,15 +157,13 @@ public sealed class GameManagerTests : IDisposable
     private void Restart(string folder)
     {
         _world.Shutdown();
-        GameStatics.ResetAll();
-        PlayerPrefs.Use(new PreferenceStore(folder));
         _world = StartWorld();
+        Session.Prefs.Use(new PreferenceStore(folder));
     }
 
     private static World StartWorld()
     {
         var world = new World(seed: 1) { CatchComponentExceptions = false };
-        GameWorld.Current = world;
         return world;
     }
 }

@@ -5,16 +5,14 @@ namespace Railvista.Game.Tests.Core;
 using World = Railvista.Engine.Core.World;
 
 /// <summary>Figures in the save that no play could make are brought back into their ranges at start, each with a line.</summary>
-[Collection("Global state")]
 public sealed class StoredFiguresTests : IDisposable
 {
     private readonly TempFolder _folder = new();
 
-    public StoredFiguresTests() => GameStatics.ResetAll();
+
 
     public void Dispose()
     {
-        GameStatics.ResetAll();
         _folder.Dispose();
     }
 
@@ -59,7 +57,7 @@ public sealed class StoredFiguresTests : IDisposable
 
         Assert.True(GameBootstrap.Start(world, _folder.Path, new GameStartOptions { OpenLogFile = false }));
 
-        Assert.Equal(0, PlayerPrefs.GetInt(StoredKeys.TotalCoins));
+        Assert.Equal(0, GameSession.Of(world).Prefs.GetInt(StoredKeys.TotalCoins));
         world.Shutdown();
         Assert.Equal(0, new PreferenceStore(_folder.Path).GetInt("sTotalCoinsAvaliable"));
     }

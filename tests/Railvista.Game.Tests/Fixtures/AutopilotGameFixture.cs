@@ -16,7 +16,6 @@ internal sealed class AutopilotGameFixture : IDisposable
 
     public AutopilotGameFixture(int level, AutopilotOptions? options = null, bool career = false, int? train = null)
     {
-        GameStatics.ResetAll();
         World = new World(seed: 5) { CatchComponentExceptions = false };
         if (!GameBootstrap.Start(World, _folder.Path, new GameStartOptions { StartScene = "Level" + level, Career = career, OpenLogFile = false, Train = train }))
             throw new InvalidOperationException($"No scene Level{level}.");
@@ -24,11 +23,15 @@ internal sealed class AutopilotGameFixture : IDisposable
         World.EndFrame();
         Host = new HeadlessHost(World);
         // The level is built once the start-up scene has handed over.
-        if (!Host.RunUntil(() => GamePlayManager.Instance != null, 10)) throw new InvalidOperationException($"Level{level} never started.");
-        Play = GamePlayManager.Instance!;
+        if (!Host.RunUntil(() => Session.Find<GamePlayManager>() != null, 10)) throw new InvalidOperationException($"Level{level} never started.");
+        Play = Session.Find<GamePlayManager>()!;
     }
 
     public World World { get; }
+
+    /// <summary>The game's state in the fixture's world.</summary>
+    public GameSession Session => GameSession.Of(World);
+
     public HeadlessHost Host { get; }
     public Autopilot Autopilot { get; }
     public GamePlayManager Play { get; }
@@ -44,7 +47,6 @@ internal sealed class AutopilotGameFixture : IDisposable
     public void Dispose()
     {
         World.Shutdown();
-        GameStatics.ResetAll();
         _folder.Dispose();
     }
 

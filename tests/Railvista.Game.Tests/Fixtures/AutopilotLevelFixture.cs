@@ -36,11 +36,9 @@ internal sealed class AutopilotLevelFixture : IDisposable
         _signalRed = signalRed;
         _seconds = seconds;
         _xpScale = xpScale;
-        GameStatics.ResetAll();
         World = new World(seed: 3) { CatchComponentExceptions = false };
-        GameWorld.Current = World;
         Host = new HeadlessHost(World);
-        PlayerPrefs.SetInt(StoredKeys.TutorialDone, 1);
+        Session.Prefs.SetInt(StoredKeys.TutorialDone, 1);
         World.Scenes.Register("Level" + LevelNo, Build);
         World.Scenes.LoadScene("Level" + LevelNo);
         Autopilot = Railvista.Game.Modes.Autopilot.Attach(World, options ?? new AutopilotOptions());
@@ -50,6 +48,10 @@ internal sealed class AutopilotLevelFixture : IDisposable
     private readonly int _seconds, _xpScale;
 
     public World World { get; }
+
+    /// <summary>The game's state in the fixture's world.</summary>
+    public GameSession Session => GameSession.Of(World);
+
     public HeadlessHost Host { get; }
     public Autopilot Autopilot { get; }
     public GamePlayManager Play { get; private set; } = null!;
@@ -72,7 +74,6 @@ internal sealed class AutopilotLevelFixture : IDisposable
     public void Dispose()
     {
         World.Shutdown();
-        GameStatics.ResetAll();
     }
 
     private void Build(Scene scene)

@@ -8,9 +8,7 @@ internal sealed class BuiltLevel : IDisposable
 {
     public BuiltLevel(int number)
     {
-        GameStatics.ResetAll();
         World = new World(seed: 1) { CatchComponentExceptions = false };
-        GameWorld.Current = World;
         File = LevelBuilder.Load(number);
         LevelScene? built = null;
         World.Scenes.Register("L", scene => built = LevelBuilder.Build(scene, File));
@@ -26,6 +24,5 @@ internal sealed class BuiltLevel : IDisposable
     public void Dispose()
     {
         World.Shutdown();
-        GameStatics.ResetAll();
     }
 }

@@ -42,6 +42,10 @@ internal sealed class CameraFixture : IDisposable
 
     public PlayFixture Level { get; }
     public World World => Level.World;
+
+    /// <summary>The game's state in the fixture's world.</summary>
+    public GameSession Session => GameSession.Of(World);
+
     public RenderCamera Camera { get; }
     public CameraSmoothFollowWithRotation Follow { get; }
     public Transform DriverAnchor { get; }
@@ -55,8 +59,8 @@ internal sealed class CameraFixture : IDisposable
     public void DriveIn(e_CAMERA_MODE mode)
     {
         Follow.LookUpAnchors();
-        GlobalVariables.mGameState = eGAME_STATE.GamePlay;
-        GlobalVariables.mCameraMode = mode;
+        Session.GameState = eGAME_STATE.GamePlay;
+        Session.CameraMode = mode;
         Follow.SetTargetForCameraToFollow();
         Step();
     }

@@ -24,15 +24,19 @@ internal sealed class HandDrivenGameFixture : IDisposable
             throw new InvalidOperationException($"No scene Level{level}.");
         World.EndFrame();
         Host = new HeadlessHost(World);
-        if (!firstCareerPlay) PlayerPrefs.SetInt(StoredKeys.TutorialDone, 1);
-        if (!Host.RunUntil(() => GamePlayManager.Instance != null, 10)) throw new InvalidOperationException($"Level{level} never started.");
-        Play = GamePlayManager.Instance!;
+        if (!firstCareerPlay) Session.Prefs.SetInt(StoredKeys.TutorialDone, 1);
+        if (!Host.RunUntil(() => Session.Find<GamePlayManager>() != null, 10)) throw new InvalidOperationException($"Level{level} never started.");
+        Play = Session.Find<GamePlayManager>()!;
     }
 
     public World World { get; }
+
+    /// <summary>The game's state in the fixture's world.</summary>
+    public GameSession Session => GameSession.Of(World);
+
     public HeadlessHost Host { get; }
     public GamePlayManager Play { get; }
-    public TrainMovementScript Train => TrainMovementScript.Instance!;
+    public TrainMovementScript Train => Session.Find<TrainMovementScript>()!;
     public RailVehicle Vehicle => Train.GetComponent<RailVehicle>()!;
     public Slider Accelerator => World.Find("Accelerometer")!.GetComponent<Slider>()!;
 
@@ -46,15 +50,31 @@ internal sealed class HandDrivenGameFixture : IDisposable
 
     public void Run(double seconds) => Host.RunFor(seconds);
 
+    /// <summary>
+    /// Runs until <paramref name="done"/>, throwing each junction onto the way its lesson names as it comes (the
+    /// player pushing the slider), and lets go of the slider at the end.
+    /// </summary>
+    public bool RunThrowingJunctions(Func<bool> done, double maxSeconds)
+    {
+        Slider junction = World.Find("DirectionChangeSlider")!.GetComponent<Slider>()!;
+        bool reached = RunUntil(() =>
+        {
+            junction.Value = Play.mDirectionToChange switch { eDIRECTION_TO_CHANGE.Left => -1f, eDIRECTION_TO_CHANGE.Right => 1f, _ => 0f };
+            return done();
+        }, maxSeconds);
+        junction.Value = 0f;
+        return reached;
+    }
+
     /// <summary>Through the opening views and the boarding at the first station, up to the moment driving starts.</summary>
     public void BoardAtTheFirstStation()
     {
-        if (!RunUntil(() => GlobalVariables.mGameState == eGAME_STATE.StartStation, 60)) throw new InvalidOperationException("The opening views never ended.");
+        if (!RunUntil(() => Session.GameState == eGAME_STATE.StartStation, 60)) throw new InvalidOperationException("The opening views never ended.");
         Press("DoorOpen");
-        GameObject? close = CatchTrainHandler.Instance?.btnDoor is { Length: > 1 } b ? b[1] : null;
+        GameObject? close = Session.Find<CatchTrainHandler>()?.btnDoor is { Length: > 1 } b ? b[1] : null;
         if (!RunUntil(() => close?.ActiveSelf == true, 10)) throw new InvalidOperationException("The door close button never came up.");
         Press("DoorClose");
-        if (!RunUntil(() => GlobalVariables.mGameState == eGAME_STATE.GamePlay, 10)) throw new InvalidOperationException("Driving never started.");
+        if (!RunUntil(() => Session.GameState == eGAME_STATE.GamePlay, 10)) throw new InvalidOperationException("Driving never started.");
     }
 
     public void Dispose()
@@ -66,8 +86,5 @@ internal sealed class HandDrivenGameFixture : IDisposable
 
     private static void ResetProcessState()
     {
-        GameStatics.ResetAll();
-        LevelEnabler.ResetStatics();
-        TrainCollisionHandler.ResetStatics();
     }
 }

@@ -15,10 +15,8 @@ internal sealed class InterfaceFixture : IDisposable
 
     public InterfaceFixture(bool withController = false, Action<Scene>? extra = null)
     {
-        GameStatics.ResetAll();
         _extra = extra;
         World = new World(seed: 1) { CatchComponentExceptions = false };
-        GameWorld.Current = World;
         World.Scenes.Register("Level1", scene =>
         {
             Parts = LevelInterface.Build(scene);
@@ -42,6 +40,10 @@ internal sealed class InterfaceFixture : IDisposable
 
     public World World { get; }
 
+    /// <summary>The game's state in the fixture's world.</summary>
+    public GameSession Session => GameSession.Of(World);
+
+
     public LevelInterfaceParts Parts { get; private set; } = null!;
 
     public GamePlayManager? Play { get; private set; }
@@ -62,7 +64,6 @@ internal sealed class InterfaceFixture : IDisposable
     public void Dispose()
     {
         World.Shutdown();
-        GameStatics.ResetAll();
     }
 
 }

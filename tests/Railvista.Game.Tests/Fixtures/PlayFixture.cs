@@ -18,9 +18,7 @@ internal sealed class PlayFixture : IDisposable
     public PlayFixture(int levelNo = 3, int seconds = 90, int stops = 2, int xpScale = 200, int coinScale = 1000,
         bool withCrashPopup = true, bool withCrashAlert = true, bool start = true, bool withTrain = false)
     {
-        GameStatics.ResetAll();
         World = new World(seed: 1) { CatchComponentExceptions = false };
-        GameWorld.Current = World;
         _levelNo = levelNo;
         _seconds = seconds;
         _stops = stops;
@@ -46,8 +44,8 @@ internal sealed class PlayFixture : IDisposable
     /// <summary>Whole-game services that live outside the level scene, as the first scene would leave them.</summary>
     public PluginManager AddServices(float videoSeconds = 3f)
     {
-        ServiceSettings.Current.RewardedVideoSeconds = videoSeconds;
-        ServiceSettings.Current.AdNetworks[ADS.VUNGLE] = new AdNetworkSettings { LoadSeconds = 0f };
+        Session.Settings.RewardedVideoSeconds = videoSeconds;
+        Session.Settings.AdNetworks[ADS.VUNGLE] = new AdNetworkSettings { LoadSeconds = 0f };
         GameObject services = World.CreateGameObject("PluginManager");
         PluginManager plugins = StartupScene.AddServices(services, "");
         // The packaged configuration is read off the main thread; the first video is loaded once it is in.
@@ -65,7 +63,7 @@ internal sealed class PlayFixture : IDisposable
     {
         public readonly List<e_INSTRUCTION_STATE> Shown = new();
 
-        public void ChangeInstructionState() => Shown.Add(GlobalVariables.mInsState);
+        public void ChangeInstructionState() => Shown.Add(GameSession.Of(World).InstructionState);
     }
 
     /// <summary>Name of the level's scene.</summary>
@@ -127,6 +125,10 @@ internal sealed class PlayFixture : IDisposable
     }
 
     public World World { get; }
+
+    /// <summary>The game's state in the fixture's world.</summary>
+    public GameSession Session => GameSession.Of(World);
+
     public GamePlayManager Play { get; private set; } = null!;
     public GameTimerHandler Timer { get; private set; } = null!;
     public TrainMovementScript? Train { get; private set; }
@@ -174,7 +176,7 @@ internal sealed class PlayFixture : IDisposable
     /// <summary>Whether the canvas of a popup is shown.</summary>
     public bool Shown(Component popup) => Shown(popup.GameObject);
 
-    public static int Wallet => PlayerPrefs.GetInt(StoredKeys.TotalCoins);
+    public int Wallet => Session.Prefs.GetInt(StoredKeys.TotalCoins);
 
     public void Step(int frames = 1)
     {
@@ -187,7 +189,7 @@ internal sealed class PlayFixture : IDisposable
     /// <summary>Puts the level in driving: past the opening views and the first station.</summary>
     public void StartDriving()
     {
-        PlayerPrefs.SetInt(StoredKeys.TutorialDone, 1);
+        Session.Prefs.SetInt(StoredKeys.TutorialDone, 1);
         Play.DoorAfterInitialCameraPos();
         Play.StartGamePlayAfterInitialCameraPos();
     }
@@ -195,7 +197,6 @@ internal sealed class PlayFixture : IDisposable
     public void Dispose()
     {
         World.Shutdown();
-        GameStatics.ResetAll();
     }
 
 

@@ -19,32 +19,35 @@ internal sealed class RaceGameFixture : IDisposable
 
     public RaceGameFixture(int seed = 3, AutopilotOptions? autopilot = null, string? trackJson = null, int intelligence = 0, bool noTracks = false)
     {
-        GameStatics.ResetAll();
         World = new World(seed: seed) { CatchComponentExceptions = false };
         if (!GameBootstrap.Start(World, _folder.Path, new GameStartOptions { StartScene = RaceScene.Name, Seed = seed, OpenLogFile = false }))
             throw new InvalidOperationException("No race scene.");
         if (autopilot != null) Autopilot = Autopilot.Attach(World, autopilot);
         World.EndFrame();
         Host = new HeadlessHost(World);
-        if (!Host.RunUntil(() => TrainMultiPlayerManager.Instance is { SearchSeconds: > 0 }, 20)) throw new InvalidOperationException("The race never started.");
+        if (!Host.RunUntil(() => Session.Find<TrainMultiPlayerManager>() is { SearchSeconds: > 0 }, 20)) throw new InvalidOperationException("The race never started.");
         if (trackJson != null || noTracks)
         {
             // The same scene over a track of the test's own (or none at all).
             List<LevelFile> tracks = noTracks ? [] : [LevelFileReader.Parse(trackJson!, "content/levels/race9.json")];
             World.Scenes.Register(OwnTrackScene, scene => RaceScene.Build(scene, tracks, null));
             World.Scenes.LoadScene(OwnTrackScene);
-            TrainMultiPlayerManager first = TrainMultiPlayerManager.Instance!;
-            if (!Host.RunUntil(() => TrainMultiPlayerManager.Instance is { } m && m != first && (noTracks || m.SearchSeconds > 0), 20)) throw new InvalidOperationException("The test track never started.");
+            TrainMultiPlayerManager first = Session.Find<TrainMultiPlayerManager>()!;
+            if (!Host.RunUntil(() => Session.Find<TrainMultiPlayerManager>() is { } m && m != first && (noTracks || m.SearchSeconds > 0), 20)) throw new InvalidOperationException("The test track never started.");
         }
-        Race = TrainMultiPlayerManager.Instance!;
+        Race = Session.Find<TrainMultiPlayerManager>()!;
         Race.FixedIntelligenceLevel = intelligence;
     }
 
     public World World { get; }
+
+    /// <summary>The game's state in the fixture's world.</summary>
+    public GameSession Session => GameSession.Of(World);
+
     public HeadlessHost Host { get; }
     public Autopilot? Autopilot { get; }
     public TrainMultiPlayerManager Race { get; }
-    public GamePlayManager Play => GamePlayManager.Instance!;
+    public GamePlayManager Play => Session.Find<GamePlayManager>()!;
 
     /// <summary>The floating warning's text now.</summary>
     public string Warning => World.Find(ObjectNames.WarningText)?.GetComponent<Text>()?.Content ?? "";
@@ -66,7 +69,7 @@ internal sealed class RaceGameFixture : IDisposable
     /// <summary>Runs until the countdown has said "Go" and the trains may drive.</summary>
     public void RunToGo()
     {
-        Assert.True(RunUntil(() => GlobalVariables.mGameState == eGAME_STATE.GamePlay && Race.isAIEnabled, 30), "the race never started");
+        Assert.True(RunUntil(() => Session.GameState == eGAME_STATE.GamePlay && Race.isAIEnabled, 30), "the race never started");
     }
 
     private static TrainCollisionHandler Engine(GameObject train) =>
@@ -85,7 +88,6 @@ internal sealed class RaceGameFixture : IDisposable
     public void Dispose()
     {
         World.Shutdown();
-        GameStatics.ResetAll();
         _folder.Dispose();
     }
 }

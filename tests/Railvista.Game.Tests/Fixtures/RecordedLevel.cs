@@ -85,8 +85,8 @@ internal sealed class RecordedLevel : IDisposable
 
     private Moment Now()
     {
-        TrainMovementScript? train = TrainMovementScript.Instance;
-        SoundController? sound = SoundController.Instance;
+        TrainMovementScript? train = _game.Session.Find<TrainMovementScript>();
+        SoundController? sound = _game.Session.Find<SoundController>();
         float speed = train?.GetComponent<RailVehicle>()?.Speed ?? 0f;
         _hornButton ??= _game.World.FindObjectOfType<HornCheckScript>();
         bool horn = _hornButton?.isHornClick == true;
@@ -100,9 +100,15 @@ internal sealed class RecordedLevel : IDisposable
             if (ears != null && s.IsPlaying && ReferenceEquals(s.Clip, GameSounds.Shared.CrossingBell))
                 bell = MathF.Min(bell, System.Numerics.Vector3.Distance(s.Transform.Position, ears.Transform.Position));
         }
-        bool braking = GamePlayManager.Instance?.mb_IsBreak == true;
-        return new Moment(AudioSystem.Of(_game.World).Now, MathF.Abs(speed), train?.m_fTrainSpeed ?? 0f, horn, braking, GlobalVariables.mGameState,
+        bool braking = _game.Session.Find<GamePlayManager>()?.mb_IsBreak == true;
+        return new Moment(AudioSystem.Of(_game.World).Now, MathF.Abs(speed), train?.m_fTrainSpeed ?? 0f, horn, braking, _game.Session.GameState,
             engine?.IsPlaying == true ? engine.Clip : null, engine?.Pitch ?? 1f, listening, bell, _weather?.RainLevel ?? 0f);
+    }
+
+    /// <summary>Runs of <paramref name="frames"/> frames of the drive (and the frame after), one starting every <paramref name="every"/> frames.</summary>
+    public IEnumerable<List<Moment>> Stretches(int frames, int every)
+    {
+        for (int i = 0; i + frames < Moments.Count; i += every) yield return Moments.GetRange(i, frames + 1);
     }
 
     /// <summary>The stretches of the drive during which <paramref name="holds"/> held without a break, as (from, to) on the audio clock.</summary>

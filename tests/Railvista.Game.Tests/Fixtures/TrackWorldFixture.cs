@@ -12,13 +12,15 @@ public sealed class TrackWorldFixture : IDisposable
 {
     public TrackWorldFixture(float frameSeconds = 1f / 60f)
     {
-        GameStatics.ResetAll();
         FrameSeconds = frameSeconds;
         World = new World(seed: 7) { CatchComponentExceptions = false };
-        GameWorld.Current = World;
     }
 
     public World World { get; }
+
+    /// <summary>The game's state in the fixture's world.</summary>
+    public GameSession Session => GameSession.Of(World);
+
 
     public float FrameSeconds { get; }
 
@@ -46,7 +48,6 @@ public sealed class TrackWorldFixture : IDisposable
     public void Dispose()
     {
         World.Shutdown();
-        GameStatics.ResetAll();
     }
 
 }

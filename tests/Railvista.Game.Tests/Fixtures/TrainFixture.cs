@@ -23,6 +23,10 @@ internal sealed class TrainFixture : IDisposable
     }
 
     public World World { get; }
+
+    /// <summary>The game's state in the fixture's world.</summary>
+    public GameSession Session => GameSession.Of(World);
+
     public HeadlessHost Host { get; }
     public TrackRoute Route { get; }
     public GamePlayManager? Controller { get; private set; }
@@ -40,9 +44,7 @@ internal sealed class TrainFixture : IDisposable
     /// <summary>Builds the fixture with <paramref name="train"/>.</summary>
     public static TrainFixture Create(TrainData train, bool withController = true, float placeAt = 300f)
     {
-        GameStatics.ResetAll();
         var world = new World(seed: 7);
-        GameWorld.Current = world;
         GameObject track = world.CreateGameObject("Track");
         TrackRoute route = TrackBuilder.Start(world, track.Transform, Vector3.Zero, 0f).Straight(TrackLength).Build();
         var fixture = new TrainFixture(world, route);
@@ -54,7 +56,7 @@ internal sealed class TrainFixture : IDisposable
         fixture.Movement = root.GetComponent<TrainMovementScript>()!;
         fixture.Vehicle = root.GetComponent<RailVehicle>()!;
         fixture.Vehicle.PlaceOn(route, placeAt);
-        GlobalVariables.mGameState = eGAME_STATE.GamePlay;
+        fixture.Session.GameState = eGAME_STATE.GamePlay;
         // One frame lets every component start before the test sets the controls.
         fixture.Frame();
         return fixture;
@@ -78,6 +80,5 @@ internal sealed class TrainFixture : IDisposable
     public void Dispose()
     {
         World.Shutdown();
-        GameStatics.ResetAll();
     }
 }

@@ -14,7 +14,6 @@ using World = Railvista.Engine.Core.World;
 /// shows for it, stops rise from two to six, the clock gets longer, and every level builds with each junction's
 /// wrong way ending at something the train crashes into.
 /// </summary>
-[Collection("Global state")]
 public sealed class CareerLevelsTests
 {
     /// <summary>The level map's theme pictures: the theme of each of the career's thirty levels.</summary>
@@ -63,11 +62,10 @@ public sealed class CareerLevelsTests
     {
         long slowest = 0;
         var lampsPerKm = new double[31];
-        for (int n = 1; n <= 30; n++)
+        // Each level is built in a world of its own, so the thirty build side by side.
+        Parallel.For(1, 31, n =>
         {
-            GameStatics.ResetAll();
             var world = new World(seed: 1) { CatchComponentExceptions = false };
-            GameWorld.Current = world;
             try
             {
                 LevelFile file = LevelBuilder.Load(n);
@@ -76,7 +74,8 @@ public sealed class CareerLevelsTests
                 var clock = Stopwatch.StartNew();
                 world.Scenes.LoadScene("Level" + n);
                 world.RunFrame(1 / 60f);
-                slowest = Math.Max(slowest, clock.ElapsedMilliseconds);
+                long took = clock.ElapsedMilliseconds;
+                lock (lampsPerKm) slowest = Math.Max(slowest, took);
                 Assert.NotNull(level);
                 Assert.Equal(file.Junctions.Count, level!.Track.Spurs.Count);
                 List<GameObject> obstacles = world.FindGameObjectsWithTag("Obstacle");
@@ -94,10 +93,9 @@ public sealed class CareerLevelsTests
             finally
             {
                 world.Shutdown();
-                GameStatics.ResetAll();
             }
-        }
-        _out.WriteLine($"slowest level build: {slowest} ms");
+        });
+        _out.WriteLine($"slowest level build (thirty at once): {slowest} ms");
         // At dusk the line is lined with lamps and the houses' windows are lit: far more glowing than by day.
         double dimmestDusk = Enumerable.Range(1, 30).Where(n => ThemeOfLevel[n - 1] == 7).Min(n => lampsPerKm[n]);
         double brightestDay = Enumerable.Range(1, 30).Where(n => ThemeOfLevel[n - 1] != 7).Max(n => lampsPerKm[n]);

@@ -7,7 +7,6 @@ namespace Railvista.Game.Tests.Levels;
 using World = Railvista.Engine.Core.World;
 
 /// <summary>How long the largest level a file may describe takes to build (RAILVISTA_BENCH=1 dotnet test --filter LevelBuildBenchmark).</summary>
-[Collection("Global state")]
 public sealed class LevelBuildBenchmark
 {
     private readonly ITestOutputHelper _out;
@@ -17,9 +16,7 @@ public sealed class LevelBuildBenchmark
     [BenchmarkFact]
     public void The_largest_legal_level_builds()
     {
-        GameStatics.ResetAll();
         var world = new World(seed: 1) { CatchComponentExceptions = false };
-        GameWorld.Current = world;
         try
         {
             var clock = Stopwatch.StartNew();
@@ -33,7 +30,6 @@ public sealed class LevelBuildBenchmark
         finally
         {
             world.Shutdown();
-            GameStatics.ResetAll();
         }
     }
 }

@@ -3,7 +3,6 @@ using Railvista.Game.Tests.Support;
 namespace Railvista.Game.Tests.Levels;
 
 /// <summary>The set of levels is the set of level files in the content folder.</summary>
-[Collection("Global state")]
 public sealed class LevelFilesTests
 {
     [Fact]

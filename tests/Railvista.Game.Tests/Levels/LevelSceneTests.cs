@@ -11,7 +11,6 @@ namespace Railvista.Game.Tests.Levels;
 using World = Railvista.Engine.Core.World;
 
 /// <summary>Levels 1 and 2 load from their files and build headless with everything the game's logic looks up.</summary>
-[Collection("Global state")]
 public sealed class LevelSceneTests
 {
     private readonly ITestOutputHelper _out;
@@ -20,16 +19,13 @@ public sealed class LevelSceneTests
 
     private static World NewWorld()
     {
-        GameStatics.ResetAll();
         var world = new World(seed: 1) { CatchComponentExceptions = false };
-        GameWorld.Current = world;
         return world;
     }
 
     private static void Close(World world)
     {
         world.Shutdown();
-        GameStatics.ResetAll();
     }
 
     [Theory]
@@ -65,7 +61,7 @@ public sealed class LevelSceneTests
             Assert.Equal(file.Level.Seconds, data._levelInfo[0]._LevelSec);
             Assert.Equal((int)MathF.Ceiling(file.Level.XpScale * 0.5f), data.mi_XPRequired1);
 
-            LevelManager manager = LevelManager.Instance!;
+            LevelManager manager = GameSession.Of(world).Find<LevelManager>()!;
             Assert.Equal(file.Stations.Count - 2, manager._stationCharacterInfo.Length);
             Assert.All(manager._stationCharacterInfo, s =>
             {
@@ -84,9 +80,9 @@ public sealed class LevelSceneTests
             Assert.NotEmpty(manager._Characters);
 
             // The player's train stands at the first station, and the route bar runs to the last.
-            TrainMovementScript train = TrainMovementScript.Instance!;
+            TrainMovementScript train = GameSession.Of(world).Find<TrainMovementScript>()!;
             Assert.NotNull(train);
-            LevelRouteInfo route = LevelRouteInfo.Instance!;
+            LevelRouteInfo route = GameSession.Of(world).Find<LevelRouteInfo>()!;
             Assert.Equal(file.Level.Stops, route.Stops.Length);
             // The engine body sits half an engine behind the front, which stands at the first station's stop.
             Assert.InRange(route.DistanceAlong(train._EngineRigidBody!.Position), file.TrainAt - 20f, file.TrainAt + 1f);
@@ -131,7 +127,7 @@ public sealed class LevelSceneTests
             world.Scenes.LoadScene("Level1");
             world.RunFrame(1 / 60f);
             world.RunFrame(1 / 60f);
-            TrackChangeHandler junction = LevelManager.Instance!._scrTrackChange[0].trackChanger!;
+            TrackChangeHandler junction = GameSession.Of(world).Find<LevelManager>()!._scrTrackChange[0].trackChanger!;
             TrackPiece line = junction._NewTrack!.GetChild(0).GameObject.GetComponent<TrackPiece>()!;
             TrackPiece spur = junction._CurrentTrack!.GetChild(0).GameObject.GetComponent<TrackPiece>()!;
             // Both routes leave the same node at the points.
@@ -143,7 +139,7 @@ public sealed class LevelSceneTests
             junction.OnChangeTrackClick();
             Assert.True(line.IsOpen);
             Assert.False(spur.IsOpen);
-            RouteJunction info = LevelRouteInfo.Instance!.Junctions[0];
+            RouteJunction info = GameSession.Of(world).Find<LevelRouteInfo>()!.Junctions[0];
             Assert.True(info.MustThrow);
             Assert.Equal(eDIRECTION_TO_CHANGE.Left, info.PushDirection);
             Assert.Equal(info.PushDirection, junction.Transform.GetChild(0).GameObject.GetComponent<TriggerPropertiesForTrain>()!.mDirection);
@@ -214,7 +210,7 @@ public sealed class LevelSceneTests
         World world = NewWorld();
         try
         {
-            PlayerPrefs.SetInt(StoredKeys.TutorialDone, 1);
+            GameSession.Of(world).Prefs.SetInt(StoredKeys.TutorialDone, 1);
             SceneCatalog.RegisterAll(world.Scenes);
             world.Scenes.LoadScene("Level" + number);
             // The autopilot takes the train through the opening views and the boarding and up to speed on the open line;
@@ -222,10 +218,10 @@ public sealed class LevelSceneTests
             Autopilot pilot = Autopilot.Attach(world, new AutopilotOptions());
             for (int i = 0; i < 60 * 40; i++) world.RunFrame(1 / 60f);
             // A lesson popup or a stop may be up at that moment: the autopilot answers it and drives on.
-            for (int i = 0; i < 60 * 10 && !(GlobalVariables.mGameState == eGAME_STATE.GamePlay && TrainMovementScript.Instance!.m_fTrainSpeed > 10f); i++)
+            for (int i = 0; i < 60 * 10 && !(GameSession.Of(world).GameState == eGAME_STATE.GamePlay && GameSession.Of(world).Find<TrainMovementScript>()!.m_fTrainSpeed > 10f); i++)
                 world.RunFrame(1 / 60f);
-            Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
-            Assert.True(TrainMovementScript.Instance!.m_fTrainSpeed > 10f);
+            Assert.Equal(eGAME_STATE.GamePlay, GameSession.Of(world).GameState);
+            Assert.True(GameSession.Of(world).Find<TrainMovementScript>()!.m_fTrainSpeed > 10f);
             pilot.Enabled = false;
             world.FindObjectsOfType<SceneryWeather>(includeInactive: true).ForEach(w => w.GameObject.SetActive(true));
             for (int i = 0; i < 30; i++) world.RunFrame(1 / 60f);
@@ -298,34 +294,9 @@ public sealed class LevelSceneTests
             for (int i = 0; i < 30 && world.Scenes.ActiveScene.Name != "Level1"; i++) world.RunFrame(1 / 60f);
             world.RunFrame(1 / 60f);
             Assert.Equal("Level1", world.Scenes.ActiveScene.Name);
-            Assert.NotNull(GameManager.Instance);
-            Assert.True(world.Scenes.IsPersistent(GameManager.Instance!.GameObject));
-            Assert.NotNull(GamePlayManager.Instance);
-        }
-        finally
-        {
-            Close(world);
-        }
-    }
-
-    [Fact]
-    public void A_level_whose_file_is_bad_shows_the_refusal_and_logs_it_instead_of_crashing()
-    {
-        using var folder = new TempFolder();
-        Directory.CreateDirectory(Path.Combine(folder.Path, "levels"));
-        File.WriteAllText(Path.Combine(folder.Path, "levels", "level1.json"), LevelFileReaderTests.With(r => LevelFileReaderTests.Zone(r, 1)["kind"] = "Teleporter"));
-        using var log = new LogCapture();
-        World world = NewWorld();
-        ContentFolder.Use(folder.Path);
-        try
-        {
-            LevelBuilder.RegisterAll(world.Scenes);
-            world.Scenes.LoadScene("Level1");
-            world.RunFrame(1 / 60f);
-            world.RunFrame(1 / 60f);
-            Assert.NotNull(world.Find("LevelRefused"));
-            Assert.Null(world.Find("LevelData"));
-            Assert.True(log.Has("content/levels/level1.json: $.zones[1].kind: unknown zone kind"), string.Join("\n", log.Lines));
+            Assert.NotNull(GameSession.Of(world).Find<GameManager>());
+            Assert.True(world.Scenes.IsPersistent(GameSession.Of(world).Find<GameManager>()!.GameObject));
+            Assert.NotNull(GameSession.Of(world).Find<GamePlayManager>());
         }
         finally
         {

@@ -6,14 +6,11 @@ namespace Railvista.Game.Tests.Levels;
 using World = Railvista.Engine.Core.World;
 
 /// <summary>The level's scenery made stretch by stretch: the same whenever it is made, seamless, and only near the start at first.</summary>
-[Collection("Global state")]
 public sealed class SceneryStretchTests
 {
     private static (World World, LevelScene Level) Build(int number)
     {
-        GameStatics.ResetAll();
         var world = new World(seed: 1) { CatchComponentExceptions = false };
-        GameWorld.Current = world;
         LevelFile file = LevelBuilder.Load(number);
         LevelScene? level = null;
         world.Scenes.Register("L", scene => level = LevelBuilder.Build(scene, file));
@@ -25,7 +22,6 @@ public sealed class SceneryStretchTests
     private static void Close(World world)
     {
         world.Shutdown();
-        GameStatics.ResetAll();
     }
 
     private static List<(string Material, int Layer, Vector3[] Positions, Color[] Colors)> Make(LevelScene level, int stretch)

@@ -7,7 +7,6 @@ namespace Railvista.Game.Tests.Levels;
 using World = Railvista.Engine.Core.World;
 
 /// <summary>Every stop of a built level has its marker board where the train's front should stand, clear of the trains.</summary>
-[Collection("Global state")]
 public sealed class StopMarkerTests
 {
     /// <summary>Half the breadth a passing train sweeps: its body and a little sway.</summary>
@@ -18,9 +17,7 @@ public sealed class StopMarkerTests
     [InlineData(2)]
     public void Each_stop_has_its_marker_at_the_stop_beside_the_platform_and_clear_of_passing_trains(int number)
     {
-        GameStatics.ResetAll();
         var world = new World(seed: 1) { CatchComponentExceptions = false };
-        GameWorld.Current = world;
         try
         {
             LevelFile file = LevelBuilder.Load(number);
@@ -68,7 +65,6 @@ public sealed class StopMarkerTests
         finally
         {
             world.Shutdown();
-            GameStatics.ResetAll();
         }
     }
 }

@@ -11,7 +11,6 @@ using Camera = Railvista.Engine.Rendering.Camera;
 /// showroom, the level map (a tap on the level's button), the level driven by the autopilot, the result popup's
 /// next button, and back round through the showroom to the map.
 /// </summary>
-[Collection("Global state")]
 public sealed class CareerRunTests
 {
     [Fact]
@@ -22,16 +21,16 @@ public sealed class CareerRunTests
         OpenCareer(game);
 
         PlayFromMap(game, 1);
-        int starsOf1 = PlayerPrefs.GetInt(StoredKeys.StarsGainedInLevel(1));
+        int starsOf1 = game.Session.Prefs.GetInt(StoredKeys.StarsGainedInLevel(1));
         Assert.InRange(starsOf1, 1, 3);
         NextToShowroom(game);
         ShowroomPlay(game);
         LevelSelectionHandler map = MapReady(game);
-        Assert.Equal(2, PlayerPrefs.GetInt(StoredKeys.UnlockedLevelsCount));
+        Assert.Equal(2, game.Session.Prefs.GetInt(StoredKeys.UnlockedLevelsCount));
         Assert.True(LevelSelectionHandler.StarChild(map.ButtonOf(1)!, starsOf1 - 1)!.ActiveSelf);
 
         PlayFromMap(game, 2);
-        int starsOf2 = PlayerPrefs.GetInt(StoredKeys.StarLevel(2));
+        int starsOf2 = game.Session.Prefs.GetInt(StoredKeys.StarLevel(2));
         Assert.InRange(starsOf2, 1, 3);
         NextToShowroom(game);
         ShowroomPlay(game);
@@ -43,7 +42,7 @@ public sealed class CareerRunTests
         {
             if (k != starsOf2 - 1) Assert.False(LevelSelectionHandler.StarChild(level2, k)!.ActiveSelf);
         }
-        Assert.Equal(3, PlayerPrefs.GetInt(StoredKeys.UnlockedLevelsCount));
+        Assert.Equal(3, game.Session.Prefs.GetInt(StoredKeys.UnlockedLevelsCount));
         Assert.False(map.ButtonOf(3)!.GetComponent<LevelButtonLook>()!.Locked);
     }
 
@@ -55,28 +54,28 @@ public sealed class CareerRunTests
         OpenCareer(game);
         int price = TrainSelectionScene.TrainPrices[2];
         // A new player cannot afford it yet.
-        Assert.True(PlayerPrefs.GetInt(StoredKeys.TotalCoins) < price);
+        Assert.True(game.Session.Prefs.GetInt(StoredKeys.TotalCoins) < price);
 
         PlayFromMap(game, 1);
-        int earned = PlayerPrefs.GetInt(StoredKeys.TotalCoins);
+        int earned = game.Session.Prefs.GetInt(StoredKeys.TotalCoins);
         Assert.True(earned >= price, $"{earned} coins after level 1");
         NextToShowroom(game);
 
-        TrainSelectionHandler showroom = Assert.IsType<TrainSelectionHandler>(TrainSelectionHandler.Instance);
+        TrainSelectionHandler showroom = Assert.IsType<TrainSelectionHandler>(game.Session.Service<TrainSelectionHandler>());
         ShowroomPress(game, "BTN_RIGHT_ARROW");
         ShowroomPress(game, "BTN_RIGHT_ARROW");
-        Assert.Equal(2, GlobalVariables.i_CurrentTrainSelected);
+        Assert.Equal(2, game.Session.CurrentTrain);
         ShowroomPress(game, "BTN_BUY");
 
-        Assert.Equal(earned - price, PlayerPrefs.GetInt(StoredKeys.TotalCoins));
-        Assert.Equal("1#0#1#0#0", PlayerPrefs.GetString(StoredKeys.Trains));
+        Assert.Equal(earned - price, game.Session.Prefs.GetInt(StoredKeys.TotalCoins));
+        Assert.Equal("1#0#1#0#0", game.Session.Prefs.GetString(StoredKeys.Trains));
         Assert.True(showroom.BTN_PLAY!.ActiveInHierarchy);
         Assert.False(showroom.BTN_BUY!.ActiveInHierarchy);
 
         // The bought train is the one the career goes on with.
         ShowroomPlay(game);
         MapReady(game);
-        Assert.Equal(2, GlobalVariables.i_CurrentTrainSelected);
+        Assert.Equal(2, game.Session.CurrentTrain);
     }
 
     [Fact]
@@ -84,7 +83,7 @@ public sealed class CareerRunTests
     {
         using var game = new MenuGame();
         OpenCareer(game);
-        LevelSelectionHandler map = Assert.IsType<LevelSelectionHandler>(LevelSelectionHandler.Instance);
+        LevelSelectionHandler map = Assert.IsType<LevelSelectionHandler>(game.Session.Service<LevelSelectionHandler>());
         MenuFocus focus = Assert.IsType<MenuFocus>(game.World.FindObjectOfType<MenuFocus>());
         Assert.True(game.RunUntil(game.ClosedAnyInterstitial, 30), "an interstitial stayed up");
 
@@ -105,15 +104,15 @@ public sealed class CareerRunTests
 
         Assert.Equal("Play", focus.Focused?.Name);
         game.Tap(Key.Enter);
-        Assert.True(game.RunUntil(() => game.Scene == "Level1" && GamePlayManager.Instance != null, 30), $"stuck on {game.Scene}");
+        Assert.True(game.RunUntil(() => game.Scene == "Level1" && game.Session.Find<GamePlayManager>() != null, 30), $"stuck on {game.Scene}");
     }
 
     private static void OpenCareer(MenuGame game)
     {
         game.Press("BTN_PLAY");
         game.Press("BTN_ENDLESS");
-        Assert.True(game.RunUntil(() => game.Scene == TrainSelectionScene.Name && TrainSelectionHandler.Instance != null, 20), $"stuck on {game.Scene}");
-        Assert.True(GlobalVariables.isSinglePlayerMode);
+        Assert.True(game.RunUntil(() => game.Scene == TrainSelectionScene.Name && game.Session.Service<TrainSelectionHandler>() != null, 20), $"stuck on {game.Scene}");
+        Assert.True(game.Session.IsCareer);
         ShowroomPlay(game);
         MapReady(game);
     }
@@ -131,12 +130,12 @@ public sealed class CareerRunTests
         // The page settles on its train first.
         game.Run(1.2);
         ShowroomPress(game, "BTN_PLAY");
-        Assert.True(game.RunUntil(() => game.Scene == LevelMapScene.Name && LevelSelectionHandler.Instance != null, 20), $"stuck on {game.Scene}");
+        Assert.True(game.RunUntil(() => game.Scene == LevelMapScene.Name && game.Session.Service<LevelSelectionHandler>() != null, 20), $"stuck on {game.Scene}");
     }
 
     private static LevelSelectionHandler MapReady(MenuGame game)
     {
-        LevelSelectionHandler map = Assert.IsType<LevelSelectionHandler>(LevelSelectionHandler.Instance);
+        LevelSelectionHandler map = Assert.IsType<LevelSelectionHandler>(game.Session.Service<LevelSelectionHandler>());
         // The map's controls slide in; a waiting level opens its own details.
         game.Run(2.5);
         return map;
@@ -145,7 +144,7 @@ public sealed class CareerRunTests
     /// <summary>Opens the level's details (by a tap on its button unless they are already up), plays it to the result.</summary>
     private static void PlayFromMap(MenuGame game, int level)
     {
-        LevelSelectionHandler map = Assert.IsType<LevelSelectionHandler>(LevelSelectionHandler.Instance);
+        LevelSelectionHandler map = Assert.IsType<LevelSelectionHandler>(game.Session.Service<LevelSelectionHandler>());
         Assert.True(game.RunUntil(game.ClosedAnyInterstitial, 30), "an interstitial stayed up");
         if (map.mPopUpState != e_POPUP_STATE.LevelDetails || map._LevelNo!.Content != "Level  " + level)
         {
@@ -157,10 +156,10 @@ public sealed class CareerRunTests
         game.ShownButton("Play").Click();
 
         string scene = "Level" + level;
-        Assert.True(game.RunUntil(() => game.Scene == scene && GamePlayManager.Instance != null, 30), $"stuck on {game.Scene}");
+        Assert.True(game.RunUntil(() => game.Scene == scene && game.Session.Find<GamePlayManager>() != null, 30), $"stuck on {game.Scene}");
         Autopilot pilot = game.World.FindObjectOfType<Autopilot>()!;
-        Assert.True(game.RunUntil(() => pilot.IsFinished && pilot.FinishedLevel == level, 900), $"level {level} did not end ({GlobalVariables.mGameState})");
-        Assert.Equal(eGAME_STATE.LevelComplete, GlobalVariables.mGameState);
+        Assert.True(game.RunUntil(() => pilot.IsFinished && pilot.FinishedLevel == level, 900), $"level {level} did not end ({game.Session.GameState})");
+        Assert.Equal(eGAME_STATE.LevelComplete, game.Session.GameState);
         // The result's counters and coins settle before the player moves on.
         game.Run(3);
     }
@@ -169,7 +168,7 @@ public sealed class CareerRunTests
     {
         game.ShownButton(ObjectNames.NextLevel).Click();
         // Leaving the result shows an interstitial; the player closes it as soon as it lets them.
-        Assert.True(game.RunUntil(() => game.ClosedAnyInterstitial() && game.Scene == TrainSelectionScene.Name && TrainSelectionHandler.Instance != null, 60),
+        Assert.True(game.RunUntil(() => game.ClosedAnyInterstitial() && game.Scene == TrainSelectionScene.Name && game.Session.Service<TrainSelectionHandler>() != null, 60),
             $"stuck on {game.Scene}");
         game.Run(1.2);
     }

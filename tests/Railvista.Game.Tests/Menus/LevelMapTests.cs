@@ -13,22 +13,22 @@ using Camera = Railvista.Engine.Rendering.Camera;
 /// The level map built as the game builds it, headless: its stored progress is planted before the scene loads and
 /// the presses arrive through the controller's one input entry, with the half-second transitions stepped through.
 /// </summary>
-[Collection("Global state")]
+[Collection(ContentFolderCollection.Name)]
 public sealed class LevelMapTests : IDisposable
 {
     private const float Frame = 1f / 60f;
     private World _world;
 
+    private GameSession Session => GameSession.Of(_world);
+
     public LevelMapTests()
     {
-        GameStatics.ResetAll();
         _world = NewWorld();
     }
 
     private static World NewWorld()
     {
         var world = new World(seed: 1) { CatchComponentExceptions = false };
-        GameWorld.Current = world;
         SceneCatalog.RegisterAll(world.Scenes);
         return world;
     }
@@ -36,23 +36,23 @@ public sealed class LevelMapTests : IDisposable
     public void Dispose()
     {
         _world.Shutdown();
-        GameStatics.ResetAll();
+        ContentFolder.Reset();
     }
 
     private LevelSelectionHandler OpenMap(int unlocked, int next = 0, int coins = 0, int currentLevel = 0, params (int Level, int Stars)[] stars)
     {
-        PlayerPrefs.SetInt(StoredKeys.UnlockedLevelsCount, unlocked);
-        if (next > 0) PlayerPrefs.SetInt(StoredKeys.NextLevelToUnlock, next);
-        PlayerPrefs.SetInt(GlobalVariables.sTotalCoinsAvaliable, coins);
+        Session.Prefs.SetInt(StoredKeys.UnlockedLevelsCount, unlocked);
+        if (next > 0) Session.Prefs.SetInt(StoredKeys.NextLevelToUnlock, next);
+        Session.Prefs.SetInt(StoredKeys.TotalCoins, coins);
         foreach ((int level, int s) in stars)
         {
-            PlayerPrefs.SetInt(StoredKeys.StarLevel(level), s);
-            PlayerPrefs.SetInt(StoredKeys.StarsGainedInLevel(level), s);
+            Session.Prefs.SetInt(StoredKeys.StarLevel(level), s);
+            Session.Prefs.SetInt(StoredKeys.StarsGainedInLevel(level), s);
         }
-        GlobalVariables.iCurrentLevel = currentLevel;
+        Session.CurrentLevel = currentLevel;
         _world.Scenes.LoadScene(LevelMapScene.Name);
         Run(2);
-        return Assert.IsType<LevelSelectionHandler>(LevelSelectionHandler.Instance);
+        return Assert.IsType<LevelSelectionHandler>(Session.Service<LevelSelectionHandler>());
     }
 
     private void Run(int frames)
@@ -62,7 +62,7 @@ public sealed class LevelMapTests : IDisposable
 
     private void Wait(float seconds) => Run((int)MathF.Ceiling(seconds / Frame) + 1);
 
-    private static int UnlockedCount => PlayerPrefs.GetInt(StoredKeys.UnlockedLevelsCount);
+    private int UnlockedCount => Session.Prefs.GetInt(StoredKeys.UnlockedLevelsCount);
 
     [Theory]
     // unlocked count, overlays hidden (6, 11, 16, 21, 26 are the career's block starts)
@@ -98,16 +98,17 @@ public sealed class LevelMapTests : IDisposable
     [Fact]
     public void The_best_stars_of_open_levels_show_and_a_first_visit_creates_the_count()
     {
-        PlayerPrefs.SetInt(StoredKeys.StarLevel(9), 2); // a locked level's stars stay hidden
+        Session.Prefs.SetInt(StoredKeys.StarLevel(9), 2); // a locked level's stars stay hidden
         LevelSelectionHandler map = OpenMap(unlocked: 3, stars: [(1, 3), (2, 1)]);
         Assert.True(LevelSelectionHandler.StarChild(map.ButtonOf(1)!, 2)!.ActiveSelf);
         Assert.False(LevelSelectionHandler.StarChild(map.ButtonOf(1)!, 0)!.ActiveSelf);
         Assert.True(LevelSelectionHandler.StarChild(map.ButtonOf(2)!, 0)!.ActiveSelf);
         Assert.All(Enumerable.Range(0, 3), k => Assert.False(LevelSelectionHandler.StarChild(map.ButtonOf(9)!, k)!.ActiveSelf));
-        Assert.Equal(4, PlayerPrefs.GetInt(StoredKeys.TotalStarsGainedInAllLevels));
+        Assert.Equal(4, Session.Prefs.GetInt(StoredKeys.TotalStarsGainedInAllLevels));
 
-        GameStatics.ResetAll();
-        GameWorld.Current = _world;
+        // A first visit: a new game with nothing stored yet.
+        _world.Shutdown();
+        _world = NewWorld();
         _world.Scenes.LoadScene(LevelMapScene.Name);
         Run(2);
         Assert.Equal(1, UnlockedCount);
@@ -131,7 +132,7 @@ public sealed class LevelMapTests : IDisposable
         if (opened == 0)
         {
             Assert.Equal(e_POPUP_STATE.Levels, map.mPopUpState);
-            Assert.Equal(1, GlobalVariables.iCurrentLevel);
+            Assert.Equal(1, Session.CurrentLevel);
             return;
         }
         Assert.Equal(e_POPUP_STATE.LevelDetails, map.mPopUpState);
@@ -155,8 +156,8 @@ public sealed class LevelMapTests : IDisposable
         map.OnButtonClick("Level2");
         Wait(1.7f);
         map.OnButtonClick("Play");
-        Assert.Equal(2, PlayerPrefs.GetInt(StoredKeys.CurrentLevel));
-        Assert.Equal("Level2", GlobalVariables.sSceneToBeLoaded);
+        Assert.Equal(2, Session.Prefs.GetInt(StoredKeys.CurrentLevel));
+        Assert.Equal("Level2", Session.SceneToLoad);
     }
 
     [Theory]
@@ -193,7 +194,7 @@ public sealed class LevelMapTests : IDisposable
         Wait(1.2f);
 
         Assert.Equal(unlocked, UnlockedCount);
-        Assert.Equal(coinsAfter, PlayerPrefs.GetInt(GlobalVariables.sTotalCoinsAvaliable));
+        Assert.Equal(coinsAfter, Session.Prefs.GetInt(StoredKeys.TotalCoins));
         Assert.Equal(after, map.mPopUpState);
         Assert.Equal(unlocked < 6, map._UnlockLevels[0].ActiveSelf);
         if (after == e_POPUP_STATE.Levels) Assert.True(PopupSwitch.IsShown(map._LevelPageUI));
@@ -224,10 +225,10 @@ public sealed class LevelMapTests : IDisposable
     [InlineData(30, 30, 30, 0)]
     public void A_finished_level_opens_the_next_one_unless_it_starts_a_block(int finished, int before, int after, int waiting)
     {
-        PlayerPrefs.SetInt(StoredKeys.UnlockedLevelsCount, before);
-        CareerProgress.RecordLevelFinished(finished);
+        Session.Prefs.SetInt(StoredKeys.UnlockedLevelsCount, before);
+        Session.Career.RecordLevelFinished(finished);
         Assert.Equal(after, UnlockedCount);
-        Assert.Equal(waiting, PlayerPrefs.GetInt(StoredKeys.NextLevelToUnlock));
+        Assert.Equal(waiting, Session.Prefs.GetInt(StoredKeys.NextLevelToUnlock));
     }
 
     [Theory]
@@ -243,7 +244,6 @@ public sealed class LevelMapTests : IDisposable
         // A content folder with levels 1 and 2 only.
         CopyContent(folder.Path, levels: 2);
         _world.Shutdown();
-        GameStatics.ResetAll();
         ContentFolder.Use(folder.Path);
         _world = NewWorld();
 
@@ -313,7 +313,7 @@ public sealed class LevelMapTests : IDisposable
         Wait(1.7f);
         Assert.Equal(e_POPUP_STATE.LevelDetails, map.mPopUpState);
         Assert.Equal("Level  2", map._LevelNo!.Content);
-        Assert.Equal(2, GlobalVariables.iCurrentLevel);
+        Assert.Equal(2, Session.CurrentLevel);
         Assert.True(focus.RingShown);
         Assert.Equal("Play", focus.Focused?.Name);
 
@@ -324,7 +324,7 @@ public sealed class LevelMapTests : IDisposable
         Assert.Equal(2, FocusedLevel(focus));
         Back();
         Wait(0.7f);
-        Assert.Equal(SceneFlow.TrainSelectionPage, GlobalVariables.sSceneToBeLoaded);
+        Assert.Equal(SceneFlow.TrainSelectionPage, Session.SceneToLoad);
     }
 
     [Fact]
@@ -437,24 +437,24 @@ public sealed class LevelMapTests : IDisposable
         }
         else if (run == "finished 3")
         {
-            PlayerPrefs.SetInt(StoredKeys.UnlockedLevelsCount, unlocked);
-            GlobalVariables.iCurrentLevel = 3;
-            CareerProgress.RecordLevelFinished(3);
+            Session.Prefs.SetInt(StoredKeys.UnlockedLevelsCount, unlocked);
+            Session.CurrentLevel = 3;
+            Session.Career.RecordLevelFinished(3);
         }
-        int current = GlobalVariables.iCurrentLevel;
-        PlayerPrefs.SetInt(StoredKeys.UnlockedLevelsCount, unlocked);
+        int current = Session.CurrentLevel;
+        Session.Prefs.SetInt(StoredKeys.UnlockedLevelsCount, unlocked);
         // A level is waiting after the last one finished; a fresh start leaves it waiting rather than opening it.
-        if (unlocked > 1) PlayerPrefs.SetInt(StoredKeys.NextLevelToUnlock, unlocked);
+        if (unlocked > 1) Session.Prefs.SetInt(StoredKeys.NextLevelToUnlock, unlocked);
         _world.Scenes.LoadScene(LevelMapScene.Name);
         Run(2);
-        LevelSelectionHandler map = Assert.IsType<LevelSelectionHandler>(LevelSelectionHandler.Instance);
+        LevelSelectionHandler map = Assert.IsType<LevelSelectionHandler>(Session.Service<LevelSelectionHandler>());
 
         Assert.Equal(at, map.MarkedLevel);
         Assert.Equal(map.ButtonOf(at)!.Transform.Position.X - 0.04f, map._AnimationObj!.Transform.Position.X, 3);
         LevelSelectionCamera view = map._cameraScr!;
         float expected = Math.Clamp(map.ButtonOf(at)!.Transform.Position.X, view.LeftLimit, view.RightLimit);
         Assert.Equal(expected, view.dragObj!.Transform.Position.X, 3);
-        Assert.Equal(current, GlobalVariables.iCurrentLevel);
+        Assert.Equal(current, Session.CurrentLevel);
         if (run == "fresh")
         {
             Wait(2.2f);

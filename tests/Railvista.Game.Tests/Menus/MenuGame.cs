@@ -17,25 +17,28 @@ internal sealed class MenuGame : IDisposable
     /// <param name="startScene">The scene to start at.</param>
     /// <param name="dataFolder">The data folder, else a fresh one.</param>
     /// <param name="configure">Runs once the game is set up, before its first frame (to change the packaged configuration).</param>
-    public MenuGame(string? startScene = SceneNames.GameUI, string? dataFolder = null, Action? configure = null)
+    public MenuGame(string? startScene = SceneNames.GameUI, string? dataFolder = null, Action<GameSession>? configure = null)
     {
-        GameStatics.ResetAll();
-        LinkOpener.Launch = (_, link) =>
+        if (dataFolder == null) _ownFolder = new TempFolder();
+        DataFolder = dataFolder ?? _ownFolder!.Path;
+        World = new World(seed: 5) { CatchComponentExceptions = false };
+        Session.Links.Launch = (_, link) =>
         {
             OpenedLinks.Add(link);
             return true;
         };
-        if (dataFolder == null) _ownFolder = new TempFolder();
-        DataFolder = dataFolder ?? _ownFolder!.Path;
-        World = new World(seed: 5) { CatchComponentExceptions = false };
         Assert.True(GameBootstrap.Start(World, DataFolder, new GameStartOptions { StartScene = startScene, OpenLogFile = false }));
-        configure?.Invoke();
+        configure?.Invoke(Session);
         Host = new HeadlessHost(World);
         if (startScene != null) Assert.True(Host.RunUntil(() => Scene == startScene, 5), $"the game did not reach {startScene}");
         if (startScene == SceneNames.GameUI) Run(0.1);
     }
 
     public World World { get; }
+
+    /// <summary>The game's state in the fixture's world.</summary>
+    public GameSession Session => GameSession.Of(World);
+
 
     public HeadlessHost Host { get; }
 
@@ -45,7 +48,7 @@ internal sealed class MenuGame : IDisposable
 
     public string Scene => World.Scenes.ActiveScene.Name;
 
-    public UIHandler Pages => Assert.IsType<UIHandler>(UIHandler.Instance);
+    public UIHandler Pages => Assert.IsType<UIHandler>(Session.Find<UIHandler>());
 
     public void Run(double seconds) => Host.RunFor(seconds);
 
@@ -58,7 +61,7 @@ internal sealed class MenuGame : IDisposable
         {
             if (button.GameObject.Name == name && button.GameObject.ActiveInHierarchy) return button;
         }
-        throw new Xunit.Sdk.XunitException($"no visible button '{name}' on page {UIHandler.Instance?.currentPage} of {Scene}");
+        throw new Xunit.Sdk.XunitException($"no visible button '{name}' on page {Session.Find<UIHandler>()?.currentPage} of {Scene}");
     }
 
     /// <summary>The button of that name under a canvas that is showing (popups hide by their canvas).</summary>
@@ -85,7 +88,7 @@ internal sealed class MenuGame : IDisposable
     /// </summary>
     public bool ClosedAnyInterstitial()
     {
-        AdPanels? ads = AdPanels.Instance;
+        AdPanels? ads = Session.Service<AdPanels>();
         if (ads == null || !ads.IsInterstitialOpen) return true;
         if (ads.CanCloseInterstitial) ads.CloseInterstitial();
         return !ads.IsInterstitialOpen;
@@ -112,7 +115,6 @@ internal sealed class MenuGame : IDisposable
     public void Dispose()
     {
         World.Shutdown();
-        GameStatics.ResetAll();
         _ownFolder?.Dispose();
     }
 }

@@ -5,7 +5,6 @@ using Railvista.Game.Tests.Support;
 namespace Railvista.Game.Tests.Menus;
 
 /// <summary>Getting around: title, loading page, the menu's pages and the ways back from a level.</summary>
-[Collection("Global state")]
 public sealed class MenuNavigationTests
 {
     [Fact]
@@ -22,7 +21,7 @@ public sealed class MenuNavigationTests
         Assert.Equal(UIHandler.ModeSelectionPage, game.Pages.currentPage);
         game.Press("BTN_ENDLESS");
         Assert.True(game.RunUntil(() => game.Scene == SceneNames.TrainSelectionPage, 8), $"the career button led to {game.Scene}");
-        Assert.True(GlobalVariables.isSinglePlayerMode);
+        Assert.True(game.Session.IsCareer);
 
         // The showroom's play button goes on to the level map, through the loading page.
         game.Run(0.5);
@@ -32,7 +31,7 @@ public sealed class MenuNavigationTests
         // Any level's home button comes back to the menu.
         game.World.Scenes.LoadScene(SceneNames.Level(1));
         game.Run(0.5);
-        Assert.IsType<GamePlayManager>(GamePlayManager.Instance).OnHomeClick();
+        Assert.IsType<GamePlayManager>(game.Session.Find<GamePlayManager>()).OnHomeClick();
         Assert.True(game.RunUntil(() => game.Scene == SceneNames.LoadingPage, 1));
         // The level's interstitial comes up over the loading page a moment later; the player closes it.
         Assert.True(game.RunUntil(() => game.ClosedAnyInterstitial() && game.Scene == SceneNames.GameUI, 12), "home did not come back to the menu");
@@ -46,19 +45,19 @@ public sealed class MenuNavigationTests
     public void The_pause_and_failure_popups_home_buttons_lead_through_the_loading_page_to_the_menu_page_last_asked_for(string popup, int page, int level)
     {
         using var game = new MenuGame(startScene: SceneNames.Level(level));
-        GlobalVariables.iMenuEnableIndex = page;
+        game.Session.MenuPageIndex = page;
         game.Run(0.5);
-        GamePlayManager play = Assert.IsType<GamePlayManager>(GamePlayManager.Instance);
+        GamePlayManager play = Assert.IsType<GamePlayManager>(game.Session.Find<GamePlayManager>());
         if (popup == "pause")
         {
-            GlobalVariables.mGameState = eGAME_STATE.GamePlay;
+            game.Session.GameState = eGAME_STATE.GamePlay;
             play.OnButtonClick("PauseButton");
-            Assert.True(game.RunUntil(() => GlobalVariables.mGameState == eGAME_STATE.Pause && game.World.Time.TimeScale == 0f, 3), "the level did not pause");
+            Assert.True(game.RunUntil(() => game.Session.GameState == eGAME_STATE.Pause && game.World.Time.TimeScale == 0f, 3), "the level did not pause");
         }
         else
         {
             // The level's time runs out.
-            GlobalVariables.mGameState = eGAME_STATE.LevelFailed;
+            game.Session.GameState = eGAME_STATE.LevelFailed;
             play.mb_isTimeUp = true;
             play.OnLevelFailed();
             game.Run(2);
@@ -96,16 +95,17 @@ public sealed class MenuNavigationTests
     [Fact]
     public void The_menu_opens_on_the_page_asked_for_and_an_unknown_one_opens_the_main_menu()
     {
-        GlobalVariables.iMenuEnableIndex = UIHandler.StorePage;
+        // What another world asked for is no concern of a new game's.
+        GameSession.Of(new Engine.Core.World(seed: 1)).MenuPageIndex = UIHandler.StorePage;
         using (var game = new MenuGame(startScene: SceneNames.GameUI, dataFolder: null))
             Assert.Equal(UIHandler.MainMenuPage, game.Pages.currentPage); // a fresh process starts from the main menu
 
         using var again = new MenuGame();
-        GlobalVariables.iMenuEnableIndex = 42;
+        again.Session.MenuPageIndex = 42;
         again.World.Scenes.LoadScene(SceneNames.GameUI);
         again.Run(0.2);
         Assert.Equal(UIHandler.MainMenuPage, again.Pages.currentPage);
-        GlobalVariables.iMenuEnableIndex = UIHandler.StorePage;
+        again.Session.MenuPageIndex = UIHandler.StorePage;
         again.World.Scenes.LoadScene(SceneNames.GameUI);
         again.Run(0.2);
         Assert.Equal(UIHandler.StorePage, again.Pages.currentPage);
@@ -138,8 +138,8 @@ public sealed class MenuNavigationTests
     public void Each_main_menu_button_does_its_one_thing(string button, int page)
     {
         // The more-games button is there only when the configuration names the maker's other games.
-        using var game = new MenuGame(configure: button == "BTN_MORE_GAMES" ? () => PackagedConfig.CommonData.MoreGames = "Railvista Games" : null);
-        MenuPageHandler menu = Assert.IsType<MenuPageHandler>(MenuPageHandler.Instance);
+        using var game = new MenuGame(configure: button == "BTN_MORE_GAMES" ? s => s.PackagedConfig.CommonData.MoreGames = "Railvista Games" : null);
+        MenuPageHandler menu = Assert.IsType<MenuPageHandler>(game.Session.Find<MenuPageHandler>());
         game.Press(button);
         Assert.Equal(page, game.Pages.currentPage);
         Assert.Equal(button == "BTN_GIFT", menu.giftbox!.ActiveSelf);
@@ -152,8 +152,8 @@ public sealed class MenuNavigationTests
     public void The_balance_label_follows_the_wallet_within_a_frame()
     {
         using var game = new MenuGame();
-        MenuPageHandler menu = Assert.IsType<MenuPageHandler>(MenuPageHandler.Instance);
-        PlayerPrefs.SetInt(StoredKeys.TotalCoins, 12345);
+        MenuPageHandler menu = Assert.IsType<MenuPageHandler>(game.Session.Find<MenuPageHandler>());
+        game.Session.Prefs.SetInt(StoredKeys.TotalCoins, 12345);
         game.Run(1 / 60.0);
         Assert.Equal(MenuNumbers.Coins(12345), menu._totalCoins!.Content);
     }
@@ -188,6 +188,8 @@ public sealed class MenuNavigationTests
 
         // A world without the race scene, as a build without the race would be: the player is told, nothing loads.
         var withoutRace = new Railvista.Engine.Core.World(seed: 1);
+        StartupScene.AddServices(withoutRace.CreateGameObject("PluginManager"), "");
+        withoutRace.RunFrame(1f / 60f);
         Assert.False(ModeSelectionHandler.RaceAvailable(withoutRace));
         Assert.True(log.Has("Race refused"));
         Assert.True(log.Has("Toast:"));
@@ -201,7 +203,7 @@ public sealed class MenuNavigationTests
     {
         using var game = new MenuGame(startScene: SceneNames.LoadingPage);
         using var log = new LogCapture();
-        GlobalVariables.sSceneToBeLoaded = name;
+        game.Session.SceneToLoad = name;
         game.World.Scenes.LoadScene(SceneNames.LoadingPage);
         Assert.True(game.RunUntil(() => game.Scene == SceneNames.GameUI, 6), $"stranded on {game.Scene}");
         Assert.True(log.Has("going to the menu"));
@@ -211,7 +213,7 @@ public sealed class MenuNavigationTests
     public void The_loading_page_waits_before_loading_and_moves_its_bar()
     {
         using var game = new MenuGame();
-        GlobalVariables.sSceneToBeLoaded = SceneNames.Level(1);
+        game.Session.SceneToLoad = SceneNames.Level(1);
         game.World.Scenes.LoadScene(SceneNames.LoadingPage);
         game.Run(1 / 60.0);
         LoadingPage page = Assert.IsType<LoadingPage>(game.World.FindObjectOfType<LoadingPage>());
@@ -240,9 +242,9 @@ public sealed class MenuNavigationTests
         game.Tap(Key.Escape);
         game.Run(game.Pages.navigationTime + 0.05);
         Assert.Equal(UIHandler.MainMenuPage, game.Pages.currentPage);
-        Assert.False(AlertDialogView.Instance?.IsOpen == true, "the exit prompt came up over the settings page");
+        Assert.False(game.Session.Service<AlertDialogView>()?.IsOpen == true, "the exit prompt came up over the settings page");
         game.Tap(Key.Escape);
-        Assert.True(AlertDialogView.Instance?.IsOpen == true, "Esc on the main menu did not offer to leave");
+        Assert.True(game.Session.Service<AlertDialogView>()?.IsOpen == true, "Esc on the main menu did not offer to leave");
     }
 
     [Fact]
@@ -265,7 +267,7 @@ public sealed class MenuNavigationTests
     {
         using var game = new MenuGame();
         game.Tap(Key.Escape);
-        AlertDialogView dialog = Assert.IsType<AlertDialogView>(AlertDialogView.Instance);
+        AlertDialogView dialog = Assert.IsType<AlertDialogView>(game.Session.Service<AlertDialogView>());
         Assert.True(dialog.IsOpen);
         // A moment later Esc takes the question back, and the main menu stays.
         game.Run(OverlayStack.KeyGuardSeconds);
@@ -294,11 +296,11 @@ public sealed class MenuNavigationTests
         OverlayPanel panel = Assert.Single(game.World.FindObjectsOfType<OverlayPanel>(), p => p.IsOpen);
         game.Tap(Key.Escape);
         Assert.False(panel.IsOpen);
-        Assert.False(AlertDialogView.Instance!.IsOpen, "the Esc that closed the panel also asked to leave the game");
+        Assert.False(game.Session.Service<AlertDialogView>()!.IsOpen, "the Esc that closed the panel also asked to leave the game");
         // The next Esc on the main menu asks, as ever.
         game.Run(OverlayStack.KeyGuardSeconds);
         game.Tap(Key.Escape);
-        Assert.True(AlertDialogView.Instance.IsOpen);
+        Assert.True(game.Session.Service<AlertDialogView>()!.IsOpen);
     }
 
     [Theory]
@@ -306,7 +308,7 @@ public sealed class MenuNavigationTests
     [InlineData("Railvista Games", true)]
     public void The_more_games_buttons_are_there_only_when_the_configuration_names_other_games(string target, bool shown)
     {
-        using var game = new MenuGame(configure: () => PackagedConfig.CommonData.MoreGames = target);
+        using var game = new MenuGame(configure: s => s.PackagedConfig.CommonData.MoreGames = target);
         Assert.Equal(shown, MoreGamesButtons(game.World).Any(b => b.ActiveInHierarchy));
         game.Press("BTN_SETTING");
         Assert.Equal(shown, MoreGamesButtons(game.World).Any(b => b.ActiveInHierarchy));

@@ -5,7 +5,6 @@ using Railvista.Game.Tests.Support;
 namespace Railvista.Game.Tests.Menus;
 
 /// <summary>The settings page's sound switch, the free-coins rewards and the link opener behind them.</summary>
-[Collection("Global state")]
 public sealed class MenuPagesTests
 {
     [Fact]
@@ -15,22 +14,22 @@ public sealed class MenuPagesTests
         using (var game = new MenuGame(dataFolder: folder.Path))
         {
             game.Press("BTN_SETTING");
-            SettingPageHandler settings = Assert.IsType<SettingPageHandler>(SettingPageHandler.Instance);
+            SettingPageHandler settings = Assert.IsType<SettingPageHandler>(game.Session.Find<SettingPageHandler>());
             Assert.Same(settings.BTN_SOUND_ON, settings.BTN_SOUND!.Sprite);
             game.Press("BTN_SOUND");
-            Assert.True(SoundController.IsMutedByPlayer);
+            Assert.True(SoundController.IsMutedByPlayer(game.Session.Prefs));
             Assert.Same(settings.BTN_SOUND_OFF, settings.BTN_SOUND.Sprite);
         }
 
         using (var again = new MenuGame(dataFolder: folder.Path))
         {
-            Assert.True(SoundController.IsMutedByPlayer);
+            Assert.True(SoundController.IsMutedByPlayer(again.Session.Prefs));
             again.Press("BTN_SETTING");
-            SettingPageHandler settings = Assert.IsType<SettingPageHandler>(SettingPageHandler.Instance);
+            SettingPageHandler settings = Assert.IsType<SettingPageHandler>(again.Session.Find<SettingPageHandler>());
             Assert.Same(settings.BTN_SOUND_OFF, settings.BTN_SOUND!.Sprite);
             // The first press after the restart turns sound back on.
             again.Press("BTN_SOUND");
-            Assert.False(SoundController.IsMutedByPlayer);
+            Assert.False(SoundController.IsMutedByPlayer(again.Session.Prefs));
             Assert.Same(settings.BTN_SOUND_ON, settings.BTN_SOUND.Sprite);
         }
     }
@@ -43,14 +42,14 @@ public sealed class MenuPagesTests
         using (var game = new MenuGame(dataFolder: folder.Path))
         using (var log = new LogCapture())
         {
-            start = PlayerPrefs.GetInt(StoredKeys.TotalCoins);
+            start = game.Session.Prefs.GetInt(StoredKeys.TotalCoins);
             game.Press("BTN_GIFT");
             foreach (string reward in new[] { "BTN_FACEBOOK_LIKE", "BTN_FACEBOOK_LIKE", "BTN_SUBSCRIBE", "BTN_FOLLOW", "BTN_FOLLOW" })
             {
                 game.Button(reward).Click();
                 game.Run(0.05);
             }
-            Assert.Equal(start + 3 * FreeCoinsPage.RewardCoins, PlayerPrefs.GetInt(StoredKeys.TotalCoins));
+            Assert.Equal(start + 3 * FreeCoinsPage.RewardCoins, game.Session.Prefs.GetInt(StoredKeys.TotalCoins));
             Assert.Equal(3, game.OpenedLinks.Count);
             Assert.Equal(3, game.OpenedLinks.Distinct().Count());
             Assert.All(game.OpenedLinks, link => Assert.StartsWith("https://", link));
@@ -68,7 +67,7 @@ public sealed class MenuPagesTests
             again.Button(reward).Click();
         }
         again.Run(0.1);
-        Assert.Equal(start + 3 * FreeCoinsPage.RewardCoins, PlayerPrefs.GetInt(StoredKeys.TotalCoins));
+        Assert.Equal(start + 3 * FreeCoinsPage.RewardCoins, again.Session.Prefs.GetInt(StoredKeys.TotalCoins));
         Assert.Empty(again.OpenedLinks);
     }
 
@@ -86,8 +85,9 @@ public sealed class MenuPagesTests
     [InlineData(null)]
     public void The_link_opener_refuses_anything_but_a_plain_web_link_and_logs_it(string? link)
     {
+        GameSession Session = GameSession.Of(new Railvista.Engine.Core.World(seed: 1));
         var launched = new List<string>();
-        LinkOpener.Launch = (_, l) =>
+        Session.Links.Launch = (_, l) =>
         {
             launched.Add(l);
             return true;
@@ -96,13 +96,12 @@ public sealed class MenuPagesTests
         {
             using var log = new LogCapture();
             Assert.False(LinkOpener.IsOpenable(link));
-            Assert.False(LinkOpener.Open(link));
+            Assert.False(Session.Links.Open(link));
             Assert.Empty(launched);
             Assert.True(log.Has("Link refused"));
         }
         finally
         {
-            LinkOpener.Reset();
         }
     }
 
@@ -112,8 +111,9 @@ public sealed class MenuPagesTests
     [InlineData("https://www.instagram.com/railvistagame", false)]
     public void A_web_link_goes_to_the_opener_as_one_argument_or_to_a_toast_when_there_is_no_opener(string link, bool openerPresent)
     {
+        GameSession Session = GameSession.Of(new Railvista.Engine.Core.World(seed: 1));
         var launched = new List<(string Program, string Argument)>();
-        LinkOpener.Launch = (program, argument) =>
+        Session.Links.Launch = (program, argument) =>
         {
             launched.Add((program, argument));
             return openerPresent;
@@ -121,7 +121,7 @@ public sealed class MenuPagesTests
         try
         {
             using var log = new LogCapture();
-            Assert.Equal(openerPresent, LinkOpener.Open(link));
+            Assert.Equal(openerPresent, Session.Links.Open(link));
             (string program, string argument) = Assert.Single(launched);
             Assert.Equal(link, argument);
             Assert.DoesNotContain(program, new[] { "sh", "bash", "/bin/sh", "cmd.exe" });
@@ -129,7 +129,6 @@ public sealed class MenuPagesTests
         }
         finally
         {
-            LinkOpener.Reset();
         }
     }
 
@@ -137,7 +136,7 @@ public sealed class MenuPagesTests
     public void A_level_shows_its_captions_in_the_chosen_language_and_leaves_no_fixed_caption_in_english()
     {
         using var game = new MenuGame();
-        PlayerPrefs.SetInt(StoredKeys.LanguageIndex, 1);
+        game.Session.Prefs.SetInt(StoredKeys.LanguageIndex, 1);
         game.World.Scenes.LoadScene(SceneNames.Level(1));
         game.Run(0.3);
         GameObject root = Assert.IsType<GameObject>(game.World.Find("LevelInterface"));
@@ -155,6 +154,6 @@ public sealed class MenuPagesTests
             for (Transform? up = t.Transform; up != null && !t.GameObject.ActiveInHierarchy; up = up.Parent) up.GameObject.SetActive(true);
         }
         Assert.All(texts.Where(t => t.GetComponent<UITextObserver>() != null),
-            t => Assert.Equal(LanguageHandler.GetCurrentLanguageText(t.GetComponent<UITextObserver>()!.key), t.Content));
+            t => Assert.Equal(game.Session.Texts.Text(t.GetComponent<UITextObserver>()!.key), t.Content));
     }
 }

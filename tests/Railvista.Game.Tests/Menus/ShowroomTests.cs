@@ -13,33 +13,32 @@ using World = Railvista.Engine.Core.World;
 /// The showroom started as the program starts it, headless, with the game manager and the service layer behind it;
 /// presses arrive as the interface reports them and the quarter-second wait is stepped through.
 /// </summary>
-[Collection("Global state")]
 public sealed class ShowroomTests : IDisposable
 {
     private readonly TempFolder _folder = new();
     private World _world = null!;
+
+    private GameSession Session => GameSession.Of(_world);
     private HeadlessHost _host = null!;
 
     public void Dispose()
     {
         _world?.Shutdown();
-        GameStatics.ResetAll();
         _folder.Dispose();
     }
 
     private TrainSelectionHandler OpenShowroom(int coins = -1, string? trains = null, params (string Key, int Value)[] stored)
     {
-        GameStatics.ResetAll();
         // A save as a player who has been here before would have it.
-        PlayerPrefs.Use(new PreferenceStore(_folder.Path, StoredKeys.IsGameKey));
+        var save = new PreferenceStore(_folder.Path, StoredKeys.IsGameKey);
         if (coins >= 0)
         {
-            PlayerPrefs.SetInt(StoredKeys.TotalCoins, coins);
-            PlayerPrefs.SetInt(StoredKeys.FirstRunMarker, -1);
+            save.SetInt(StoredKeys.TotalCoins, coins);
+            save.SetInt(StoredKeys.FirstRunMarker, -1);
         }
-        if (trains != null) PlayerPrefs.SetString("TRAINS", trains);
-        foreach ((string key, int value) in stored) PlayerPrefs.SetInt(key, value);
-        PlayerPrefs.Save();
+        if (trains != null) save.SetString("TRAINS", trains);
+        foreach ((string key, int value) in stored) save.SetInt(key, value);
+        save.Save();
         return StartShowroom();
     }
 
@@ -51,9 +50,9 @@ public sealed class ShowroomTests : IDisposable
         beforeFirstFrame?.Invoke();
         _world.EndFrame();
         _host = new HeadlessHost(_world);
-        Assert.True(_host.RunUntil(() => TrainSelectionHandler.Instance != null, 10));
+        Assert.True(_host.RunUntil(() => Session.Service<TrainSelectionHandler>() != null, 10));
         _host.RunFor(0.2);
-        return TrainSelectionHandler.Instance!;
+        return Session.Service<TrainSelectionHandler>()!;
     }
 
     /// <summary>Clicks the shown button called <paramref name="button"/>, as the pointer would, and waits.</summary>
@@ -70,7 +69,7 @@ public sealed class ShowroomTests : IDisposable
     public void A_first_visit_opens_on_train_0_with_play_only()
     {
         TrainSelectionHandler s = OpenShowroom();
-        Assert.Equal(0, GlobalVariables.i_CurrentTrainSelected);
+        Assert.Equal(0, Session.CurrentTrain);
         Assert.True(Shown(s.BTN_PLAY));
         Assert.False(Shown(s.BTN_BUY));
         Assert.False(Shown(s.BTN_VideoUnlock));
@@ -91,7 +90,7 @@ public sealed class ShowroomTests : IDisposable
     {
         TrainSelectionHandler s = OpenShowroom();
         for (int i = 0; i < train; i++) Press("BTN_RIGHT_ARROW");
-        Assert.Equal(train, GlobalVariables.i_CurrentTrainSelected);
+        Assert.Equal(train, Session.CurrentTrain);
         Assert.Equal(play, Shown(s.BTN_PLAY));
         Assert.Equal(buy, Shown(s.BTN_BUY));
         Assert.Equal(videos, Shown(s.BTN_VideoUnlock));
@@ -112,7 +111,7 @@ public sealed class ShowroomTests : IDisposable
         _host.RunFor(0.1);
         _world.Input.SetKey(Key.RightArrow, false);
         _host.RunFor(2.5);
-        Assert.Equal(1, GlobalVariables.i_CurrentTrainSelected);
+        Assert.Equal(1, Session.CurrentTrain);
         Transform camera = _world.Find("Main Camera")!.Transform;
         Vector3 engine = s._selectionTrainScrs[1].TrainEngineTarget!.Position;
         // Standing off train 1's nose and looking at its cab.
@@ -151,8 +150,8 @@ public sealed class ShowroomTests : IDisposable
         _host.RunFor(0.1);
         buy.Click();
         _host.RunFor(0.5);
-        Assert.Equal(after, PlayerPrefs.GetInt(StoredKeys.TotalCoins));
-        Assert.Equal(bought ? "1#0#1#0#0" : "1#0#0#0#0", PlayerPrefs.GetString("TRAINS"));
+        Assert.Equal(after, Session.Prefs.GetInt(StoredKeys.TotalCoins));
+        Assert.Equal(bought ? "1#0#1#0#0" : "1#0#0#0#0", Session.Prefs.GetString("TRAINS"));
         Assert.Equal(bought, Shown(s.BTN_PLAY));
         Assert.Equal(!bought, Shown(s.BTN_BUY));
         // A train just bought no longer offers its videos: the video button does not stay over the play button.
@@ -161,7 +160,7 @@ public sealed class ShowroomTests : IDisposable
 
         // An owned train is never paid for again, whatever asks.
         s.OnClickComplete("BTN_BUY");
-        Assert.Equal(after, PlayerPrefs.GetInt(StoredKeys.TotalCoins));
+        Assert.Equal(after, Session.Prefs.GetInt(StoredKeys.TotalCoins));
     }
 
     [Fact]
@@ -171,7 +170,7 @@ public sealed class ShowroomTests : IDisposable
         // On train 0, which no video unlocks, a finished video counts for nothing.
         Assert.Null(s.OnRewardedVideoWatched());
         Assert.Equal("0", s.watchSuccess());
-        Assert.False(PlayerPrefs.HasKey(StoredKeys.VideosWatched));
+        Assert.False(Session.Prefs.HasKey(StoredKeys.VideosWatched));
 
         Press("BTN_RIGHT_ARROW");
         Press("BTN_RIGHT_ARROW");
@@ -184,12 +183,12 @@ public sealed class ShowroomTests : IDisposable
         }
         Assert.Equal(TrainSelectionHandler.TrainUnlockedMessage, s.OnRewardedVideoWatched());
         _host.RunFor(0.2);
-        Assert.Equal("1#0#1#0#0", PlayerPrefs.GetString("TRAINS"));
+        Assert.Equal("1#0#1#0#0", Session.Prefs.GetString("TRAINS"));
         Assert.False(Shown(s.BTN_VideoUnlock));
         Assert.True(Shown(s.BTN_PLAY));
         // Owned now: a further video counts nothing and congratulates no one.
         Assert.Null(s.OnRewardedVideoWatched());
-        Assert.Equal(0, PlayerPrefs.GetInt(StoredKeys.VideosWatched, 5));
+        Assert.Equal(0, Session.Prefs.GetInt(StoredKeys.VideosWatched, 5));
     }
 
     [Theory]
@@ -201,7 +200,7 @@ public sealed class ShowroomTests : IDisposable
         for (int i = 0; i < train; i++) Press("BTN_RIGHT_ARROW");
         Assert.Equal("Watch " + needed + " videos to unlock", s.BTN_VideoUnlock!.GetComponentInChildren<Text>(includeInactive: true)!.Content);
         Assert.Equal((needed - 1).ToString(System.Globalization.CultureInfo.InvariantCulture), s.watchSuccess());
-        Assert.Equal(needed - 1, PlayerPrefs.GetInt(key));
+        Assert.Equal(needed - 1, Session.Prefs.GetInt(key));
     }
 
     [Fact]
@@ -211,17 +210,17 @@ public sealed class ShowroomTests : IDisposable
         Press("BTN_RIGHT_ARROW");
         Press("BTN_UNLOCK_FB", 1.5);
         Assert.True(Shown(s.sharepopup));
-        Assert.Equal(TrainSelectionHandler.ShareText(), s.Sharetext!.Content);
+        Assert.Equal(s.ShareText(), s.Sharetext!.Content);
         Press("BTN_share_FB");
         Assert.False(Shown(s.sharepopup));
-        Assert.Equal("1#1#0#0#0", PlayerPrefs.GetString("TRAINS"));
+        Assert.Equal("1#1#0#0#0", Session.Prefs.GetString("TRAINS"));
         Assert.True(Shown(s.BTN_PLAY));
         Assert.False(Shown(s.BTN_UNLOCK_FB));
 
         // A share from another train's page unlocks nothing.
         Press("BTN_RIGHT_ARROW");
         s.OnClickComplete("BTN_share_FB");
-        Assert.Equal("1#1#0#0#0", PlayerPrefs.GetString("TRAINS"));
+        Assert.Equal("1#1#0#0#0", Session.Prefs.GetString("TRAINS"));
     }
 
     [Theory]
@@ -233,17 +232,17 @@ public sealed class ShowroomTests : IDisposable
     public void Leaving_goes_where_the_button_says(bool career, string button, string scene, int page)
     {
         OpenShowroom();
-        GlobalVariables.isSinglePlayerMode = career;
-        GlobalVariables.iMenuEnableIndex = -1;
+        Session.IsCareer = career;
+        Session.MenuPageIndex = -1;
         string? reached = null;
         _world.Scenes.SceneLoaded += loaded => reached ??= loaded.Name;
         if (!_world.Scenes.IsRegistered(SceneFlow.GameUI)) _world.Scenes.Register(SceneFlow.GameUI, _ => { });
         if (!_world.Scenes.IsRegistered(SceneFlow.Multiplayer)) _world.Scenes.Register(SceneFlow.Multiplayer, _ => { });
         Press(button, 1.0);
         // The level map is reached through the loading page where the game has one.
-        bool viaLoadingPage = reached == SceneFlow.LoadingPage && GlobalVariables.sSceneToBeLoaded == scene;
-        Assert.True(reached == scene || viaLoadingPage, $"reached {reached}, asked for {GlobalVariables.sSceneToBeLoaded}");
-        if (page >= 0) Assert.Equal(page, GlobalVariables.iMenuEnableIndex);
+        bool viaLoadingPage = reached == SceneFlow.LoadingPage && Session.SceneToLoad == scene;
+        Assert.True(reached == scene || viaLoadingPage, $"reached {reached}, asked for {Session.SceneToLoad}");
+        if (page >= 0) Assert.Equal(page, Session.MenuPageIndex);
     }
     [Fact]
     public void Esc_closes_the_share_popup_and_then_goes_back_to_the_menu()
@@ -259,7 +258,7 @@ public sealed class ShowroomTests : IDisposable
 
         TapKey(Key.Escape);
         Assert.True(_host.RunUntil(() => _world.Scenes.ActiveScene.Name == SceneFlow.GameUI, 2), "Esc did not go back to the menu");
-        Assert.Equal(0, GlobalVariables.iMenuEnableIndex);
+        Assert.Equal(0, Session.MenuPageIndex);
     }
 
     [Fact]
@@ -269,16 +268,15 @@ public sealed class ShowroomTests : IDisposable
         Press("BTN_RIGHT_ARROW");
         Press("BTN_RIGHT_ARROW");
         Press("BTN_PLAY", 0.5);
-        Assert.Equal(2, GlobalVariables.i_CurrentTrainSelected);
+        Assert.Equal(2, Session.CurrentTrain);
         _world.Shutdown();
         _world = null!;
 
         // The game is started again on the same save: the train is still the chosen one, in the showroom and out of it.
-        GameStatics.ResetAll();
         int chosenAtStart = -1;
-        TrainSelectionHandler s = StartShowroom(() => chosenAtStart = GlobalVariables.i_CurrentTrainSelected);
+        TrainSelectionHandler s = StartShowroom(() => chosenAtStart = Session.CurrentTrain);
         Assert.Equal(2, chosenAtStart);
-        Assert.Equal(2, GlobalVariables.i_CurrentTrainSelected);
+        Assert.Equal(2, Session.CurrentTrain);
         Assert.True(Shown(s.BTN_PLAY));
         Assert.True(Shown(s.TEX_TRAIN_INFO[2]));
     }

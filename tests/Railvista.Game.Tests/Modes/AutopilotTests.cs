@@ -5,7 +5,6 @@ using Xunit.Abstractions;
 namespace Railvista.Game.Tests.Modes;
 
 /// <summary>The autopilot on a small level: the careful drive, and its deliberate mistakes with what they cost.</summary>
-[Collection("Global state")]
 public sealed class AutopilotTests
 {
     private readonly ITestOutputHelper _out;
@@ -26,7 +25,7 @@ public sealed class AutopilotTests
 
         Assert.True(done, "the level did not end");
         Assert.Equal(AutopilotOutcome.Completed, f.Autopilot.Outcome);
-        Assert.Equal(eGAME_STATE.LevelComplete, GlobalVariables.mGameState);
+        Assert.Equal(eGAME_STATE.LevelComplete, f.Session.GameState);
         Assert.True(f.Junction.IsThrown);
         Assert.Equal(0, f.Autopilot.Crashes);
         Assert.Equal(250, biggestGain); // the horn zone paid
@@ -44,7 +43,7 @@ public sealed class AutopilotTests
         {
             // Windows of two seconds of driving, presses and warning texts included. One with a station or a popup
             // in it is dropped.
-            bool steady = GlobalVariables.mGameState == eGAME_STATE.GamePlay;
+            bool steady = f.Session.GameState == eGAME_STATE.GamePlay;
             long now = GC.GetAllocatedBytesForCurrentThread();
             if (!steady) windowStart = -1;
             else if (windowStart < 0) (windowStart, frames) = (now, 0);
@@ -126,9 +125,9 @@ public sealed class AutopilotTests
         bool ok = f.RunUntil(() =>
         {
             frame++;
-            if (GlobalVariables.mGameState != last || frame % 300 == 0)
+            if (f.Session.GameState != last || frame % 300 == 0)
             {
-                last = GlobalVariables.mGameState;
+                last = f.Session.GameState;
                 trace.Add($"{f.Host.SimulatedSeconds:F1}s {last} front {f.FrontAt:F0} v {f.Vehicle.Speed:F1} " +
                           $"allowed {f.Autopilot.Driver?.AllowedSpeed:F1} xp {f.Play.mi_XPPoint} accel {f.Play.f_DiffInSpeed:F2} brake {f.Play.mb_IsBreak}");
             }

@@ -10,7 +10,6 @@ namespace Railvista.Game.Tests.Modes;
 /// The first career play of level 1, worked from the keyboard as a new player at a desktop would: the guided start,
 /// then the junction lesson on the approach to the points, answered by throwing the points the way it asks.
 /// </summary>
-[Collection("Global state")]
 public sealed class JunctionLessonTests
 {
     private const double Frame = 1 / 60.0;
@@ -23,16 +22,16 @@ public sealed class JunctionLessonTests
         Assert.True(f.Play.isTutorialMode);
 
         WorkTheGuidedStart(f);
-        Assert.Equal(1, PlayerPrefs.GetInt(StoredKeys.TutorialDone));
+        Assert.Equal(1, f.Session.Prefs.GetInt(StoredKeys.TutorialDone));
 
         // Full power towards the junction; its lesson stands where the points can be thrown.
         f.World.Input.SetKey(Key.W, true);
-        Assert.True(f.RunUntil(() => GlobalVariables.mGameState == eGAME_STATE.Instruction, 150), "the junction lesson never came");
+        Assert.True(f.RunUntil(() => f.Session.GameState == eGAME_STATE.Instruction, 150), "the junction lesson never came");
         f.World.Input.SetKey(Key.W, false);
-        Assert.Equal(e_INSTRUCTION_STATE.ChangeDirection, GlobalVariables.mInsState);
-        Assert.Equal(e_INSTRUCTION_STATE.ChangeDirection_Left, GlobalVariables.mInsSubState);
+        Assert.Equal(e_INSTRUCTION_STATE.ChangeDirection, f.Session.InstructionState);
+        Assert.Equal(e_INSTRUCTION_STATE.ChangeDirection_Left, f.Session.InstructionSubState);
         Assert.Equal(eDIRECTION_TO_CHANGE.Left, f.Play.mDirectionToChange);
-        Assert.Equal(InstructionHandler.Instance!.DirectionLeftText, f.World.Find("InstructionText")!.GetComponent<Text>()!.Content);
+        Assert.Equal(f.Session.Find<InstructionHandler>()!.DirectionLeftText, f.World.Find("InstructionText")!.GetComponent<Text>()!.Content);
         Assert.Equal(0f, f.World.Time.TimeScale);
         // The slider's side to push blinks on while the game stands still.
         f.Run(0.5);
@@ -41,13 +40,13 @@ public sealed class JunctionLessonTests
         // The wrong way throws nothing and answers nothing; the game stays stopped.
         Tap(f, Key.D);
         f.Run(1);
-        Assert.Equal(eGAME_STATE.Instruction, GlobalVariables.mGameState);
+        Assert.Equal(eGAME_STATE.Instruction, f.Session.GameState);
         Assert.Equal(0, f.Play.mi_DirectionChangeArrayVal);
 
         // The way the lesson asks throws the points and lets the train go on at once.
         Tap(f, Key.A);
-        Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
-        Assert.Equal(e_INSTRUCTION_STATE.NoInstruction, GlobalVariables.mInsState);
+        Assert.Equal(eGAME_STATE.GamePlay, f.Session.GameState);
+        Assert.Equal(e_INSTRUCTION_STATE.NoInstruction, f.Session.InstructionState);
         Assert.Equal(1f, f.World.Time.TimeScale);
         Assert.Equal(1, f.Play.mi_DirectionChangeArrayVal);
         Assert.False(f.World.Find("InsBG")!.GetComponent<Image>()!.Enabled);
@@ -65,18 +64,18 @@ public sealed class JunctionLessonTests
         Tap(f, Key.C);
         Tap(f, Key.C);
         for (int i = 0; i < 4; i++) Tap(f, Key.Enter);
-        Assert.Equal(e_INSTRUCTION_STATE.Accelration, GlobalVariables.mInsState);
+        Assert.Equal(e_INSTRUCTION_STATE.Accelration, f.Session.InstructionState);
         f.World.Input.SetKey(Key.W, true);
-        Assert.True(f.RunUntil(() => GlobalVariables.mInsState == e_INSTRUCTION_STATE.Break, 5));
+        Assert.True(f.RunUntil(() => f.Session.InstructionState == e_INSTRUCTION_STATE.Break, 5));
         f.World.Input.SetKey(Key.W, false);
         Tap(f, Key.Space);
-        Assert.Equal(e_INSTRUCTION_STATE.Horn, GlobalVariables.mInsState);
+        Assert.Equal(e_INSTRUCTION_STATE.Horn, f.Session.InstructionState);
         Tap(f, Key.Enter);
         Assert.True(f.Play.isTutorialCompletePopUpShow);
         f.Run(1);
         Tap(f, Key.Enter);
         Assert.False(f.Play.isTutorialMode);
-        Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
+        Assert.Equal(eGAME_STATE.GamePlay, f.Session.GameState);
     }
 
     private static void Tap(HandDrivenGameFixture f, Key key)

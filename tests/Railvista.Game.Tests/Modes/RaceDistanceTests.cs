@@ -7,7 +7,6 @@ using Xunit.Abstractions;
 namespace Railvista.Game.Tests.Modes;
 
 /// <summary>Races decided by distance: the first train at its finish wins, and the route bar shows both on one scale.</summary>
-[Collection("Global state")]
 public sealed class RaceDistanceTests
 {
     /// <summary>The small test track without its race signal: nothing but distance decides a race on it.</summary>
@@ -28,7 +27,7 @@ public sealed class RaceDistanceTests
         f.RunToGo();
         Slider accelerator = f.World.Find("Accelerometer")!.GetComponent<Slider>()!;
         accelerator.Value = lever;
-        PointerHandler bar = PointerHandler.Instance!;
+        PointerHandler bar = f.Session.Find<PointerHandler>()!;
         RectTransform player = bar._pointerPlayer!.RectTransform, opponent = bar._pointerOpponent!.RectTransform;
         RailVehicle playerTrain = Vehicle(f.Race.newPlayerObject!), opponentTrain = Vehicle(f.Race.newPlayerObject2!);
         float playerStart = playerTrain.Distance, opponentStart = opponentTrain.Distance;
@@ -50,7 +49,7 @@ public sealed class RaceDistanceTests
                        $"the player was up to {-mostBehind:0} m behind; the bar was off by {worstScale:0.0} m; the opponent waited at a signal: {opponentWaited}");
         Assert.True(decided, "the race was never decided");
         Assert.Equal(winner, f.Race.Winner);
-        Assert.Equal(winner == "player" ? eGAME_STATE.LevelComplete : eGAME_STATE.LevelFailed, GlobalVariables.mGameState);
+        Assert.Equal(winner == "player" ? eGAME_STATE.LevelComplete : eGAME_STATE.LevelFailed, f.Session.GameState);
         Assert.False(ranRed, "a red race signal decided it");
         Assert.True(worstScale < 8f, $"the bar put the trains {worstScale:0.0} m off where they were");
         // The winner's marker is at the flag when the race is decided there.

@@ -8,24 +8,24 @@ using Railvista.Game.Tests.Support;
 namespace Railvista.Game.Tests.Modes;
 
 /// <summary>The race's presentation and rules, on the real race scene started as the program starts it.</summary>
-[Collection("Global state")]
 public sealed class RaceModeTests
 {
     [Fact]
     public void The_search_label_grows_by_a_dot_a_tick_and_starts_again_past_sixteen_characters()
     {
+        GameTexts texts = GameSession.Of(new Engine.Core.World(seed: 1)).Texts;
         string label = TrainMultiPlayerManager.SearchingText;
         var seen = new List<string>();
         for (int tick = 0; tick < 9; tick++)
         {
-            label = TrainMultiPlayerManager.NextSearchLabel(label, " .", TrainMultiPlayerManager.SearchLabelLimit);
+            label = TrainMultiPlayerManager.NextSearchLabel(texts, label, " .", TrainMultiPlayerManager.SearchLabelLimit);
             seen.Add(label);
             Assert.True(label.Length <= 16);
         }
         Assert.Equal(["Searching .", "Searching . .", "Searching . . .", "Searching", "Searching .", "Searching . .", "Searching . . .", "Searching", "Searching ."], seen);
         // The alternative indicator adds single dots up to twelve characters.
-        Assert.Equal("Searching...", TrainMultiPlayerManager.NextSearchLabel("Searching..", ".", 12));
-        Assert.Equal("Searching", TrainMultiPlayerManager.NextSearchLabel("Searching...", ".", 12));
+        Assert.Equal("Searching...", TrainMultiPlayerManager.NextSearchLabel(texts, "Searching..", ".", 12));
+        Assert.Equal("Searching", TrainMultiPlayerManager.NextSearchLabel(texts, "Searching...", ".", 12));
     }
 
     [Theory]
@@ -49,9 +49,9 @@ public sealed class RaceModeTests
         Assert.InRange(n, 5, 9);
         Assert.Contains(race.CurrentLevel, Enumerable.Range(0, race.levels.Length));
         Assert.Single(race.levels, l => l.ActiveSelf);
-        Assert.Same(race.player1!.Sprite, race.playerRefImgs[GlobalVariables.i_CurrentTrainSelected]);
+        Assert.Same(race.player1!.Sprite, race.playerRefImgs[f.Session.CurrentTrain]);
         Assert.Null(race.player2!.Sprite);
-        Assert.False(GlobalVariables.isSinglePlayerMode);
+        Assert.False(f.Session.IsCareer);
 
         // Searching: no opponent yet, so nothing the race handlers see counts.
         var labels = new List<string>();
@@ -62,8 +62,8 @@ public sealed class RaceModeTests
         }
         Assert.All(labels, l => Assert.StartsWith("Searching", l));
         Assert.False(race.isAIEnabled);
-        Assert.False(TrainMultiPlayerManager.IsMasterClient);
-        Assert.False(GlobalVariables.isMultiPlayerMode);
+        Assert.False(f.Session.IsMasterClient);
+        Assert.False(f.Session.IsRace);
 
         // The opponent's card, then the countdown with the opponent on the line beside the player's train.
         f.Host.RunFor(0.5);
@@ -79,7 +79,7 @@ public sealed class RaceModeTests
         }
         Assert.Equal(["3", "2", "1", "Go"], countdown);
         Assert.False(race.searchPanel.ActiveSelf);
-        Assert.True(race.isAIEnabled && TrainMultiPlayerManager.IsMasterClient && GlobalVariables.isMultiPlayerMode);
+        Assert.True(race.isAIEnabled && f.Session.IsMasterClient && f.Session.IsRace);
         Assert.InRange(race.inteligenceLevel, 1, 4);
         Assert.Equal(RaceOpponentTemplates.OpponentName, race.newPlayerObject2!.Name);
         Assert.True(f.OpponentRace.isAI);
@@ -89,7 +89,7 @@ public sealed class RaceModeTests
         Assert.False(race.multiplayerUICanvas!.Enabled);
         Assert.Equal(TrainMultiPlayerManager.SpeedFor(TrainMultiPlayerManager.RaceSpeeds, race.inteligenceLevel), f.Play.f_DiffInSpeed_AI);
         Assert.NotEqual(0.5f, f.Play.f_DiffInSpeed_AI);
-        PointerHandler pointer = PointerHandler.Instance!;
+        PointerHandler pointer = f.Session.Find<PointerHandler>()!;
         Assert.True(pointer._pointerOpponent!.Enabled);
         float startZ = race.newPlayerObject2.GetComponent<RailVehicle>()!.Distance;
         f.Host.RunFor(8);
@@ -107,27 +107,27 @@ public sealed class RaceModeTests
     {
         using var f = new RaceGameFixture(seed: 3);
         f.RunToGo();
-        int wallet = PlayerPrefs.GetInt(StoredKeys.TotalCoins);
-        int stars = PlayerPrefs.GetInt(StoredKeys.StarsGainedInLevel(GlobalVariables.iCurrentLevel));
+        int wallet = f.Session.Prefs.GetInt(StoredKeys.TotalCoins);
+        int stars = f.Session.Prefs.GetInt(StoredKeys.StarsGainedInLevel(f.Session.CurrentLevel));
 
         (TrainCollisionHandler first, Collider firstZone) = opponentFirst ? (f.OpponentEngine, f.OpponentFinish) : (f.PlayerEngine, f.PlayerFinish);
         (TrainCollisionHandler second, Collider secondZone) = opponentFirst ? (f.PlayerEngine, f.PlayerFinish) : (f.OpponentEngine, f.OpponentFinish);
         first.OnTriggerEnter(firstZone);
         eGAME_STATE decided = opponentFirst ? eGAME_STATE.LevelFailed : eGAME_STATE.LevelComplete;
-        Assert.Equal(decided, GlobalVariables.mGameState);
+        Assert.Equal(decided, f.Session.GameState);
         f.Host.RunFor(2);
-        int paid = PlayerPrefs.GetInt(StoredKeys.TotalCoins);
+        int paid = f.Session.Prefs.GetInt(StoredKeys.TotalCoins);
 
         second.OnTriggerEnter(secondZone);
         f.Host.RunFor(2);
-        Assert.Equal(decided, GlobalVariables.mGameState);
-        Assert.Equal(paid, PlayerPrefs.GetInt(StoredKeys.TotalCoins));
+        Assert.Equal(decided, f.Session.GameState);
+        Assert.Equal(paid, f.Session.Prefs.GetInt(StoredKeys.TotalCoins));
         Assert.Equal(opponentFirst ? "opponent" : "player", f.Race.Winner);
         Text title = f.World.Find(opponentFirst ? ObjectNames.LevelFailed : ObjectNames.LevelComplete)!.GetComponentsInChildren<Text>().First(t => t.Name == "Title");
         Assert.Equal(opponentFirst ? "YOU LOST THE RACE" : "YOU WON THE RACE", title.Content);
         // A won race pays its coins, but it is no step of the career.
         if (!opponentFirst) Assert.True(paid > wallet);
-        Assert.Equal(stars, PlayerPrefs.GetInt(StoredKeys.StarsGainedInLevel(GlobalVariables.iCurrentLevel)));
+        Assert.Equal(stars, f.Session.Prefs.GetInt(StoredKeys.StarsGainedInLevel(f.Session.CurrentLevel)));
     }
 
     [Theory]
@@ -152,7 +152,7 @@ public sealed class RaceModeTests
         Assert.Equal(e_TRAIN_SIGNAL.Red, signal.mCurrentSignal);
 
         (opponentRuns ? f.OpponentRace : f.PlayerRace).OnZoneEntered(exit);
-        Assert.Equal(outcome, GlobalVariables.mGameState);
+        Assert.Equal(outcome, f.Session.GameState);
         Assert.Equal("Signal broke.", f.Warning);
         f.Host.RunFor(0.5);
         Assert.Equal(e_TRAIN_SIGNAL.Green, signal.mCurrentSignal);
@@ -175,8 +175,8 @@ public sealed class RaceModeTests
         BoxCollider box = rock.AddComponent<BoxCollider>();
         box.Size = new Vector3(3f, 3f, 3f);
 
-        Assert.True(f.RunUntil(() => GlobalVariables.mGameState != eGAME_STATE.GamePlay, 10), "no crash");
-        Assert.Equal(outcome, GlobalVariables.mGameState);
+        Assert.True(f.RunUntil(() => f.Session.GameState != eGAME_STATE.GamePlay, 10), "no crash");
+        Assert.Equal(outcome, f.Session.GameState);
         Assert.NotNull(train.Transform.Find(ObjectNames.LevelFailedView));
         Assert.All(train.GetComponent<TrainMovementScript>()!._rigidBodiesToRemoveConsrtrain, b => Assert.Equal(RigidbodyConstraints.None, b.Constraints));
         Assert.Equal(opponentCrashes, log.Has("Toast: " + TrainCollisionMultiPlayerHandler.OpponentCrashedToast));
@@ -188,7 +188,7 @@ public sealed class RaceModeTests
         using var f = new RaceGameFixture(seed: 3);
         f.World.Find(RaceInterface.LeaveButtonName)!.GetComponent<Button>()!.Click();
         Assert.True(f.RunUntil(() => f.World.Scenes.ActiveScene.Name == SceneFlow.GameUI, 5));
-        Assert.Equal(TrainMultiPlayerManager.MenuPageOnLeaving, GlobalVariables.iMenuEnableIndex);
+        Assert.Equal(TrainMultiPlayerManager.MenuPageOnLeaving, f.Session.MenuPageIndex);
     }
 
     [Fact]
@@ -198,11 +198,11 @@ public sealed class RaceModeTests
         game.Press("BTN_PLAY");
         game.Press("BTN_RACE_SELECTION");
         game.Press("BTN_1");
-        Assert.True(game.RunUntil(() => game.Scene == RaceScene.Name && TrainMultiPlayerManager.Instance is { SearchSeconds: > 0 }, 20), $"still on {game.Scene}");
-        Assert.False(GlobalVariables.isSinglePlayerMode);
+        Assert.True(game.RunUntil(() => game.Scene == RaceScene.Name && game.Session.Find<TrainMultiPlayerManager>() is { SearchSeconds: > 0 }, 20), $"still on {game.Scene}");
+        Assert.False(game.Session.IsCareer);
 
-        TrainMultiPlayerManager.Instance!.RequestToDisconnect();
-        Assert.True(game.RunUntil(() => game.Scene == SceneNames.GameUI && UIHandler.Instance != null, 20));
+        game.Session.Find<TrainMultiPlayerManager>()!.RequestToDisconnect();
+        Assert.True(game.RunUntil(() => game.Scene == SceneNames.GameUI && game.Session.Find<UIHandler>() != null, 20));
         game.Run(1);
         Assert.Equal(UIHandler.ModeSelectionPage, game.Pages.currentPage);
     }
@@ -236,7 +236,7 @@ public sealed class RaceModeTests
         game.Press("BTN_BACK");
         game.Press("BTN_MULTIPLAYER");
         Assert.True(game.RunUntil(() => game.Scene == SceneNames.TrainSelectionPage, 20), $"still on {game.Scene}");
-        Assert.False(GlobalVariables.isSinglePlayerMode);
+        Assert.False(game.Session.IsCareer);
     }
 
     private static string Captions(Menus.MenuGame game, string button) =>
@@ -248,7 +248,7 @@ public sealed class RaceModeTests
         using var log = new LogCapture();
         using var f = new RaceGameFixture(seed: 3, noTracks: true);
         Assert.True(f.RunUntil(() => f.World.Scenes.ActiveScene.Name == SceneFlow.GameUI, 5));
-        Assert.Equal(3, GlobalVariables.iMenuEnableIndex);
+        Assert.Equal(3, f.Session.MenuPageIndex);
         Assert.True(log.Has("Toast: " + TrainMultiPlayerManager.NoRaceToast));
     }
 }

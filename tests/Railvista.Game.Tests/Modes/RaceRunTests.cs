@@ -4,7 +4,6 @@ using Xunit.Abstractions;
 namespace Railvista.Game.Tests.Modes;
 
 /// <summary>Whole races driven by the autopilot on the headless host, started as the program starts them.</summary>
-[Collection("Global state")]
 public sealed class RaceRunTests
 {
     private readonly ITestOutputHelper _out;

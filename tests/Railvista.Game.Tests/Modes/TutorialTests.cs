@@ -7,7 +7,6 @@ using Xunit;
 
 namespace Railvista.Game.Tests.Modes;
 
-[Collection("Global state")]
 public sealed class TutorialTests
 {
     private const int Finger = 7;
@@ -17,15 +16,15 @@ public sealed class TutorialTests
     {
         using var play = new PlayFixture();
         play.Play.ChangeInstructionState(e_INSTRUCTION_STATE.Horn);
-        Assert.Equal(e_INSTRUCTION_STATE.Horn, GlobalVariables.mInsState);
+        Assert.Equal(e_INSTRUCTION_STATE.Horn, play.Session.InstructionState);
         Assert.True(play.Play.IsInstructionAvlaiable);
-        Assert.Null(InstructionHandler.Instance);
+        Assert.Null(play.Session.Find<InstructionHandler>());
 
         // A handler whose interface parts are all missing presents every state without failing.
         InstructionHandler bare = play.Root("Bare").AddComponent<InstructionHandler>();
         foreach (e_INSTRUCTION_STATE state in Enum.GetValues<e_INSTRUCTION_STATE>())
         {
-            GlobalVariables.mInsState = state;
+            play.Session.InstructionState = state;
             bare.ChangeInstructionState();
         }
         play.Play.ChangeInstructionState(e_INSTRUCTION_STATE.NoInstruction);
@@ -49,7 +48,7 @@ public sealed class TutorialTests
     {
         using var ui = new InterfaceFixture();
         // A junction instruction always comes with its side.
-        GlobalVariables.mInsSubState = e_INSTRUCTION_STATE.ChangeDirection_Left;
+        ui.Session.InstructionSubState = e_INSTRUCTION_STATE.ChangeDirection_Left;
         Show(ui, state, gameState);
         Assert.True(Graphic<Image>(ui, "InsBG").Enabled);
         Assert.True(Graphic<Image>(ui, "InsBlocker").Enabled);
@@ -57,19 +56,41 @@ public sealed class TutorialTests
         Assert.False(string.IsNullOrEmpty(Graphic<Text>(ui, "InstructionText").Content));
     }
 
+    // The lessons that speak of the brake, as a player reads them in English and German.
+    [Theory]
+    [InlineData(e_INSTRUCTION_STATE.Signals, 0, "apply brake (Space)")]
+    [InlineData(e_INSTRUCTION_STATE.Signals, 1, "bremse (Leertaste)")]
+    [InlineData(e_INSTRUCTION_STATE.Break, 0, "(or hold Space) to stop the train")]
+    public void A_lesson_about_the_brake_names_it_as_the_brake(e_INSTRUCTION_STATE state, int language, string phrase)
+    {
+        using var ui = new InterfaceFixture();
+        ui.Session.Texts.LanguageIndex = language;
+        try
+        {
+            Show(ui, state, eGAME_STATE.Instruction);
+            string shown = Graphic<Text>(ui, "InstructionText").Content;
+            Assert.Contains(phrase, shown);
+            Assert.DoesNotContain("break", shown, StringComparison.OrdinalIgnoreCase);
+        }
+        finally
+        {
+            ui.Session.Texts.LanguageIndex = 0;
+        }
+    }
+
     [Fact]
     public void A_brake_point_along_the_track_brings_up_the_ok_button_once_the_game_stops()
     {
         using var ui = new InterfaceFixture(withController: true);
-        GlobalVariables.mGameState = eGAME_STATE.GamePlay;
+        ui.Session.GameState = eGAME_STATE.GamePlay;
         ui.Play!.SetInstructionVisibleOnTrigger(e_INSTRUCTION_STATE.Break);
         Assert.False(Graphic<Image>(ui, "InsOkButton").Enabled);
         ui.Run(0.3f);
-        Assert.Equal(eGAME_STATE.Instruction, GlobalVariables.mGameState);
+        Assert.Equal(eGAME_STATE.Instruction, ui.Session.GameState);
         Assert.True(Graphic<Image>(ui, "InsOkButton").Enabled);
 
         Tap(ui, "InsOkButton");
-        Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
+        Assert.Equal(eGAME_STATE.GamePlay, ui.Session.GameState);
         Assert.Equal(1f, ui.World.Time.TimeScale);
         Assert.False(Graphic<Image>(ui, "InsBG").Enabled);
     }
@@ -84,8 +105,8 @@ public sealed class TutorialTests
     {
         using var ui = new InterfaceFixture(withController: true);
         // A later play: the guided start is done, driving has begun.
-        GlobalVariables.isSinglePlayerMode = true;
-        PlayerPrefs.SetInt(StoredKeys.TutorialDone, 1);
+        ui.Session.IsCareer = true;
+        ui.Session.Prefs.SetInt(StoredKeys.TutorialDone, 1);
         ui.Play!.StartGamePlayAfterInitialCameraPos();
         Assert.False(ui.Play.isTutorialMode);
         // A junction lesson stands where its junction is armed.
@@ -93,18 +114,18 @@ public sealed class TutorialTests
         if (point == e_INSTRUCTION_STATE.ChangeDirection_Right) ui.Play.ResetDirectionChangeValue(eDIRECTION_TO_CHANGE.Right);
         ui.Play.SetInstructionVisibleOnTrigger(point);
         ui.Run(0.3f);
-        Assert.Equal(eGAME_STATE.Instruction, GlobalVariables.mGameState);
+        Assert.Equal(eGAME_STATE.Instruction, ui.Session.GameState);
         Assert.Equal(0f, ui.World.Time.TimeScale);
         Assert.True(Graphic<Image>(ui, "InsBG").Enabled);
         Assert.True(Graphic<Image>(ui, "InsOkButton").Enabled);
 
         // Still stopped a while later: nothing but the answer lets the train go on.
         ui.Run(2f);
-        Assert.Equal(eGAME_STATE.Instruction, GlobalVariables.mGameState);
+        Assert.Equal(eGAME_STATE.Instruction, ui.Session.GameState);
         Tap(ui, answer);
-        Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
+        Assert.Equal(eGAME_STATE.GamePlay, ui.Session.GameState);
         Assert.Equal(1f, ui.World.Time.TimeScale);
-        Assert.Equal(e_INSTRUCTION_STATE.NoInstruction, GlobalVariables.mInsState);
+        Assert.Equal(e_INSTRUCTION_STATE.NoInstruction, ui.Session.InstructionState);
         Assert.False(Graphic<Image>(ui, "InsBG").Enabled);
     }
 
@@ -112,15 +133,15 @@ public sealed class TutorialTests
     public void A_junction_lesson_reached_after_its_points_were_thrown_does_not_stop_the_game()
     {
         using var ui = new InterfaceFixture(withController: true);
-        PlayerPrefs.SetInt(StoredKeys.TutorialDone, 1);
+        ui.Session.Prefs.SetInt(StoredKeys.TutorialDone, 1);
         ui.Play!.StartGamePlayAfterInitialCameraPos();
         ui.Play.ResetDirectionChangeValue(eDIRECTION_TO_CHANGE.Left);
         ui.Play.RequestToSwipe();
         ui.Play.SetInstructionVisibleOnTrigger(e_INSTRUCTION_STATE.ChangeDirection_Left);
         ui.Run(0.5f);
-        Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
+        Assert.Equal(eGAME_STATE.GamePlay, ui.Session.GameState);
         Assert.Equal(1f, ui.World.Time.TimeScale);
-        Assert.Equal(e_INSTRUCTION_STATE.NoInstruction, GlobalVariables.mInsState);
+        Assert.Equal(e_INSTRUCTION_STATE.NoInstruction, ui.Session.InstructionState);
         Assert.False(Graphic<Image>(ui, "InsBG").Enabled);
     }
 
@@ -128,8 +149,8 @@ public sealed class TutorialTests
     public void The_speed_limit_text_changes_for_good_after_a_speed_point()
     {
         using var ui = new InterfaceFixture(withController: true);
-        GlobalVariables.mGameState = eGAME_STATE.GamePlay;
-        InstructionHandler handler = InstructionHandler.Instance!;
+        ui.Session.GameState = eGAME_STATE.GamePlay;
+        InstructionHandler handler = ui.Session.Find<InstructionHandler>()!;
         Text text = Graphic<Text>(ui, "InstructionText");
         ui.Play!.ChangeInstructionState(e_INSTRUCTION_STATE.SpeedLimit);
         Assert.Equal(handler.SpeedLimiterText, text.Content);
@@ -141,7 +162,7 @@ public sealed class TutorialTests
         BoxCollider zone = point.AddComponent(new BoxCollider { IsTrigger = true });
         ui.World.CreateGameObject("Engine").AddComponent(new TrainCollisionHandler { IsEngine = true }).OnTriggerEnter(zone);
         ui.Step();
-        Assert.Equal(e_INSTRUCTION_STATE.SpeedLimit, GlobalVariables.mInsState);
+        Assert.Equal(e_INSTRUCTION_STATE.SpeedLimit, ui.Session.InstructionState);
         Assert.Equal("Keep an eye on the speed always!", text.Content);
         ui.Run(0.3f);
         Tap(ui, "InsOkButton");
@@ -152,7 +173,7 @@ public sealed class TutorialTests
         ui.Play.ContinueLevelAfterTutorial();
         ui.Play.ChangeInstructionState(e_INSTRUCTION_STATE.SpeedLimit);
         Assert.Equal(handler.SpeedLimiterTriggerText, text.Content);
-        Assert.Equal(e_INSTRUCTION_TRIGGER.SpeedTrigger, GlobalVariables.mInsTrigger);
+        Assert.Equal(e_INSTRUCTION_TRIGGER.SpeedTrigger, ui.Session.InstructionTrigger);
     }
 
     [Theory]
@@ -164,7 +185,7 @@ public sealed class TutorialTests
     public void The_hand_keeps_moving_while_the_game_is_stopped(e_INSTRUCTION_STATE state, e_INSTRUCTION_STATE subState, bool swipes)
     {
         using var ui = new InterfaceFixture();
-        GlobalVariables.mInsSubState = subState;
+        ui.Session.InstructionSubState = subState;
         Show(ui, state, eGAME_STATE.Instruction);
         Transform hand = ui.Find("InstructionHand")!.Transform;
         Vector3 start = hand.LocalPosition;
@@ -180,14 +201,14 @@ public sealed class TutorialTests
     public void The_swipe_runs_towards_the_side_of_the_junction()
     {
         using var ui = new InterfaceFixture();
-        InstructionHandler handler = InstructionHandler.Instance!;
+        InstructionHandler handler = ui.Session.Find<InstructionHandler>()!;
         float width = ui.Find("InstructionHand")!.GetComponent<RectTransform>()!.SizeDelta.X;
-        GlobalVariables.mInsSubState = e_INSTRUCTION_STATE.ChangeDirection_Right;
+        ui.Session.InstructionSubState = e_INSTRUCTION_STATE.ChangeDirection_Right;
         Show(ui, e_INSTRUCTION_STATE.ChangeDirection, eGAME_STATE.Instruction);
         Assert.Equal(2f * width, handler.movePos.X);
         Assert.Equal(handler.DirectionRightText, Graphic<Text>(ui, "InstructionText").Content);
 
-        GlobalVariables.mInsSubState = e_INSTRUCTION_STATE.ChangeDirection_Left;
+        ui.Session.InstructionSubState = e_INSTRUCTION_STATE.ChangeDirection_Left;
         Show(ui, e_INSTRUCTION_STATE.ChangeDirection, eGAME_STATE.Instruction);
         Assert.Equal(0f, handler.movePos.X);
         Assert.Equal(handler.DirectionLeftText, Graphic<Text>(ui, "InstructionText").Content);
@@ -197,7 +218,7 @@ public sealed class TutorialTests
     public void No_instruction_hides_the_panel_and_parks_the_hand()
     {
         using var ui = new InterfaceFixture();
-        InstructionHandler handler = InstructionHandler.Instance!;
+        InstructionHandler handler = ui.Session.Find<InstructionHandler>()!;
         Show(ui, e_INSTRUCTION_STATE.Horn, eGAME_STATE.GamePlay);
         ui.Run(0.4f);
         Show(ui, e_INSTRUCTION_STATE.NoInstruction, eGAME_STATE.GamePlay);
@@ -217,11 +238,11 @@ public sealed class TutorialTests
     {
         using var ui = new InterfaceFixture(withController: true);
         GamePlayManager play = ui.Play!;
-        GlobalVariables.isSinglePlayerMode = true;
+        ui.Session.IsCareer = true;
         Image ok = Graphic<Image>(ui, "InsOkButton");
         Text text = Graphic<Text>(ui, "InstructionText");
-        InstructionHandler handler = InstructionHandler.Instance!;
-        GameTimerHandler timer = GameTimerHandler.Instance!;
+        InstructionHandler handler = ui.Session.Find<InstructionHandler>()!;
+        GameTimerHandler timer = ui.Session.Find<GameTimerHandler>()!;
 
         play.StartGamePlayAfterInitialCameraPos();
         ui.Step(2);
@@ -233,7 +254,7 @@ public sealed class TutorialTests
         AssertShown(e_INSTRUCTION_STATE.CameraButton, handler.CameraText_DriverView, okShown: false);
         Tap(ui, "CameraButton");
         AssertShown(e_INSTRUCTION_STATE.TimeForLevels, handler.TimerText, okShown: true);
-        Assert.Equal(e_INSTRUCTION_STATE.CameraFreeHandMode, GlobalVariables.mInsSubState);
+        Assert.Equal(e_INSTRUCTION_STATE.CameraFreeHandMode, ui.Session.InstructionSubState);
 
         // While an explanation waits for its OK, the blocker keeps the other controls out of reach.
         Assert.False(Reachable(ui, "PauseButton"));
@@ -254,25 +275,25 @@ public sealed class TutorialTests
         Assert.True(Reachable(ui, "Horn"));
 
         Tap(ui, "InsOkButton");
-        Assert.Equal(e_INSTRUCTION_STATE.NoInstruction, GlobalVariables.mInsState);
+        Assert.Equal(e_INSTRUCTION_STATE.NoInstruction, ui.Session.InstructionState);
         Assert.False(Graphic<Image>(ui, "InsBG").Enabled);
         Assert.True(play.isTutorialCompletePopUpShow);
         Assert.True(ui.Find("NewTutorialUI")!.GetComponent<Canvas>()!.Enabled);
-        Assert.NotEqual(1, PlayerPrefs.GetInt(StoredKeys.TutorialDone));
+        Assert.NotEqual(1, ui.Session.Prefs.GetInt(StoredKeys.TutorialDone));
 
         ui.Run(1f);
         Tap(ui, "tutorialContinue");
-        Assert.Equal(1, PlayerPrefs.GetInt(StoredKeys.TutorialDone));
+        Assert.Equal(1, ui.Session.Prefs.GetInt(StoredKeys.TutorialDone));
         Assert.True(timer.isTimmerUpdate);
         Assert.False(play.isTutorialMode);
         Assert.False(play.IsInstructionAvlaiable);
         Assert.False(play.isTutorialCompletePopUpShow);
-        Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
+        Assert.Equal(eGAME_STATE.GamePlay, ui.Session.GameState);
         Assert.True(Reachable(ui, "PauseButton"));
 
         void AssertShown(e_INSTRUCTION_STATE state, string expectedText, bool okShown)
         {
-            Assert.Equal(state, GlobalVariables.mInsState);
+            Assert.Equal(state, ui.Session.InstructionState);
             Assert.Equal(expectedText, text.Content);
             Assert.Equal(okShown, ok.Enabled);
             Assert.True(Graphic<Image>(ui, "InsBG").Enabled);
@@ -281,9 +302,9 @@ public sealed class TutorialTests
 
     private static void Show(InterfaceFixture ui, e_INSTRUCTION_STATE state, eGAME_STATE gameState)
     {
-        GlobalVariables.mGameState = gameState;
-        GlobalVariables.mInsState = state;
-        InstructionHandler.Instance!.ChangeInstructionState();
+        ui.Session.GameState = gameState;
+        ui.Session.InstructionState = state;
+        ui.Session.Find<InstructionHandler>()!.ChangeInstructionState();
     }
 
     private static T Graphic<T>(InterfaceFixture ui, string name) where T : Component =>

@@ -5,7 +5,6 @@ using Railvista.Game.Tests.Fixtures;
 
 namespace Railvista.Game.Tests.Play;
 
-[Collection("Global state")]
 public sealed class CrashRecoveryTests
 {
     private sealed class Crash
@@ -30,7 +29,7 @@ public sealed class CrashRecoveryTests
 
     private static void CrashNow(PlayFixture f)
     {
-        GlobalVariables.mGameState = eGAME_STATE.LevelFailed;
+        f.Session.GameState = eGAME_STATE.LevelFailed;
         f.Play.OnLevelFailed();
     }
 
@@ -39,19 +38,19 @@ public sealed class CrashRecoveryTests
     {
         using var f = new PlayFixture();
         Crash c = Driving(f);
-        int before = PlayFixture.Wallet;
+        int before = f.Wallet;
         CrashNow(f);
 
         Assert.True(f.Play.levelCrashed);
         Assert.True(f.Shown(f.LevelCrashed!));
         Assert.False(f.Shown(f.LevelFailed));
-        Assert.Equal(eGAME_STATE.LevelFailed, GlobalVariables.mGameState);
+        Assert.Equal(eGAME_STATE.LevelFailed, f.Session.GameState);
         Assert.Equal(1000f, c.Engine.Drag);
         Assert.Equal(1000f, c.Wheel.AngularDrag);
         Assert.Equal(2, f.Play.allrigidBodies.Count);
         f.Run(1f);
         Assert.False(f.Shown(f.LevelFailed));
-        Assert.Equal(before, PlayFixture.Wallet);
+        Assert.Equal(before, f.Wallet);
         Assert.True(f.Timer.isTimmerUpdate); // the clock keeps running under the popup
     }
 
@@ -61,19 +60,19 @@ public sealed class CrashRecoveryTests
         using var f = new PlayFixture();
         Driving(f);
         f.Play.unlockedStars = 1;
-        int before = PlayFixture.Wallet;
+        int before = f.Wallet;
         CrashNow(f);
         f.Play.OnButtonClick("CloseCrash");
 
-        Assert.Equal(before + f.LevelData.mi_CoinReward1, PlayFixture.Wallet);
-        Assert.Equal(e_CAMERA_MODE.CrashView, GlobalVariables.mCameraMode);
+        Assert.Equal(before + f.LevelData.mi_CoinReward1, f.Wallet);
+        Assert.Equal(e_CAMERA_MODE.CrashView, f.Session.CameraMode);
         f.Run(0.6f);
         Assert.True(f.Shown(f.LevelFailed));
         Assert.False(f.Shown(f.LevelCrashed!));
         Assert.False(f.Shown(f.Hud));
 
         f.Play.OnButtonClick("CloseCrash"); // a second press pays nothing more
-        Assert.Equal(before + f.LevelData.mi_CoinReward1, PlayFixture.Wallet);
+        Assert.Equal(before + f.LevelData.mi_CoinReward1, f.Wallet);
 
         f.Run(2.1f); // the wallet counter starts 1 s after the popup and runs for 1 s
         Assert.Equal((before + f.LevelData.mi_CoinReward1).ToString(), f.FailTotalCoins.Content);
@@ -91,13 +90,13 @@ public sealed class CrashRecoveryTests
         CrashNow(f);
         f.Play.OnButtonClick("CloseCrash");
         f.Run(1.6f); // the popup is up, its wallet counter half way
-        int before = PlayFixture.Wallet;
+        int before = f.Wallet;
 
         f.Play.OnButtonClick("RewardVideo");
         f.Run(videoSeconds + 2.1f);
         Assert.False(plugins.IsRewardedVideoPlaying);
-        Assert.Equal(before + BridgeManager_Zembrik.VideoRewardCoins, PlayFixture.Wallet);
-        Assert.Equal(PlayFixture.Wallet.ToString(), f.FailTotalCoins.Content);
+        Assert.Equal(before + BridgeManager_Zembrik.VideoRewardCoins, f.Wallet);
+        Assert.Equal(f.Wallet.ToString(), f.FailTotalCoins.Content);
     }
 
     [Fact]
@@ -110,7 +109,7 @@ public sealed class CrashRecoveryTests
         f.Play.OnButtonClick("ReverseBtn");
 
         Assert.True(f.Play.isReverse);
-        Assert.Equal(-1, LevelEnabler.TrainDirection);
+        Assert.Equal(-1, f.Session.TrainDirection);
         Assert.Equal(0f, c.Engine.Drag);
         f.Run(1f);
         Assert.Equal(1f, f.Play.f_DiffInSpeed); // the slider is ignored during the run
@@ -120,7 +119,7 @@ public sealed class CrashRecoveryTests
         Assert.True(f.Play.isReverse);
         f.Run(0.2f);
         Assert.False(f.Play.isReverse);
-        Assert.Equal(1, LevelEnabler.TrainDirection);
+        Assert.Equal(1, f.Session.TrainDirection);
         Assert.False(f.Play.levelCrashed);
         Assert.Equal(0f, c.Wheel.Drag);
         Assert.Equal(0f, c.Wheel.AngularDrag);
@@ -138,7 +137,7 @@ public sealed class CrashRecoveryTests
         AIWayPointMovement mover = hitTrain.AddComponent<AIWayPointMovement>();
         mover.mb_IsStart = true;
         GameObject hitBody = f.World.CreateGameObject("Body", hitTrain.Transform);
-        TrainCollisionHandler.AiMovingTrainCollider = hitBody.AddComponent<BoxCollider>();
+        f.Session.CrashedComputerTrain = hitBody.AddComponent<BoxCollider>();
         GameObject explosion = f.World.CreateGameObject("Boom");
         explosion.Tag = "Explosions";
 
@@ -149,7 +148,7 @@ public sealed class CrashRecoveryTests
         f.Run(2.1f);
 
         Assert.False(plugins.IsRewardedVideoPlaying);
-        Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
+        Assert.Equal(eGAME_STATE.GamePlay, f.Session.GameState);
         Assert.True(f.Play.isReverse);
         Assert.False(f.Shown(f.LevelCrashed!));
         Assert.False(mover.mb_IsStart); // put back at its start
@@ -162,8 +161,8 @@ public sealed class CrashRecoveryTests
         Assert.True(f.Shown(f.LevelFailed));
         Assert.False(f.Shown(f.LevelCrashed!));
         f.Run(10f);
-        Assert.Equal(eGAME_STATE.LevelFailed, GlobalVariables.mGameState);
-        Assert.Equal(-1, LevelEnabler.TrainDirection); // no hand-back after the final failure
+        Assert.Equal(eGAME_STATE.LevelFailed, f.Session.GameState);
+        Assert.Equal(-1, f.Session.TrainDirection); // no hand-back after the final failure
     }
 
     [Fact]

@@ -5,7 +5,6 @@ using Railvista.Game.Tests.Support;
 
 namespace Railvista.Game.Tests.Play;
 
-[Collection("Global state")]
 public sealed class DriverControlsTests
 {
     [Theory]
@@ -163,14 +162,14 @@ public sealed class DriverControlsTests
         Assert.False(f.Shown(f.DrivingControls));
         f.Run(0.75f);
         // Not the station state: that would hold the wheels and stop the train dead under the popup.
-        Assert.Equal(eGAME_STATE.Pause, GlobalVariables.mGameState);
+        Assert.Equal(eGAME_STATE.Pause, f.Session.GameState);
         Assert.Equal(1f, f.World.Time.TimeScale);
         f.Run(0.1f);
-        Assert.Equal(eGAME_STATE.Pause, GlobalVariables.mGameState);
+        Assert.Equal(eGAME_STATE.Pause, f.Session.GameState);
         Assert.Equal(0f, f.World.Time.TimeScale);
 
         f.Play.OnButtonClick("Resume");
-        Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
+        Assert.Equal(eGAME_STATE.GamePlay, f.Session.GameState);
         Assert.Equal(1f, f.World.Time.TimeScale);
         Assert.False(f.Shown(f.Pause));
         Assert.True(f.Shown(f.DrivingControls));
@@ -187,12 +186,12 @@ public sealed class DriverControlsTests
         f.Play.OnButtonClick("PauseButton");
         f.Run(resumeAfter);
         // The failure came in during the popup's delay: it wins, and the pause never freezes the level over it.
-        Assert.Equal(eGAME_STATE.LevelFailed, GlobalVariables.mGameState);
+        Assert.Equal(eGAME_STATE.LevelFailed, f.Session.GameState);
         Assert.Equal(1f, f.World.Time.TimeScale);
         Assert.False(f.Shown(f.Pause));
 
         f.Play.ClosePausePopUp();
-        Assert.Equal(eGAME_STATE.LevelFailed, GlobalVariables.mGameState);
+        Assert.Equal(eGAME_STATE.LevelFailed, f.Session.GameState);
         Assert.False(f.Shown(f.DrivingControls));
     }
 
@@ -201,9 +200,9 @@ public sealed class DriverControlsTests
     {
         using var f = new PlayFixture();
         Assert.Same(f.SoundOn, f.SoundIcon.Sprite);
-        GlobalVariables.mGameState = eGAME_STATE.Pause;
+        f.Session.GameState = eGAME_STATE.Pause;
         f.Play.OnButtonClick("Sound");
-        Assert.Equal(1, PlayerPrefs.GetInt(StoredKeys.CheckForSounds));
+        Assert.Equal(1, f.Session.Prefs.GetInt(StoredKeys.CheckForSounds));
         Assert.Same(f.SoundOff, f.SoundIcon.Sprite);
     }
 
@@ -218,7 +217,7 @@ public sealed class DriverControlsTests
         f.Play.ChangeInstructionState(e_INSTRUCTION_STATE.Speed);
         f.Play.OnButtonClick(button);
         f.Run(1f);
-        Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
+        Assert.Equal(eGAME_STATE.GamePlay, f.Session.GameState);
         Assert.False(f.Play.isLightsOn);
         Assert.False(f.Play.isReverse);
         Assert.False(f.Shown(f.Pause));
@@ -233,7 +232,7 @@ public sealed class DriverControlsTests
         f.Play.OnButtonClick("PauseButton");
         f.Play.OnButtonClick("Light");
         f.Run(1f);
-        Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
+        Assert.Equal(eGAME_STATE.GamePlay, f.Session.GameState);
         Assert.False(f.Play.isLightsOn);
     }
 
@@ -242,7 +241,7 @@ public sealed class DriverControlsTests
     {
         using var f = new PlayFixture();
         f.AddTutorialPanel();
-        GlobalVariables.isSinglePlayerMode = true;
+        f.Session.IsCareer = true;
         GameObject tutorialPopup = f.World.CreateGameObject("TutorialComplete");
         tutorialPopup.AddComponent<Engine.UI.Canvas>().Enabled = false;
         tutorialPopup.AddComponent<ButtonAnims>();
@@ -250,24 +249,24 @@ public sealed class DriverControlsTests
         f.Play.StartGamePlayAfterInitialCameraPos();
 
         f.Play.OnButtonClick("CameraButton");
-        Assert.Equal(e_INSTRUCTION_STATE.CameraButton, GlobalVariables.mInsState);
+        Assert.Equal(e_INSTRUCTION_STATE.CameraButton, f.Session.InstructionState);
         f.Play.OnButtonClick("CameraButton");
-        Assert.Equal(e_INSTRUCTION_STATE.TimeForLevels, GlobalVariables.mInsState);
+        Assert.Equal(e_INSTRUCTION_STATE.TimeForLevels, f.Session.InstructionState);
         foreach (e_INSTRUCTION_STATE next in new[] { e_INSTRUCTION_STATE.SpeedLimit, e_INSTRUCTION_STATE.Speed, e_INSTRUCTION_STATE.XpPoints, e_INSTRUCTION_STATE.Accelration })
         {
             f.Play.OnButtonClick("InsOkButton");
-            Assert.Equal(next, GlobalVariables.mInsState);
+            Assert.Equal(next, f.Session.InstructionState);
         }
         f.Accelerator.Value = 0.6f;
         f.Step();
-        Assert.Equal(e_INSTRUCTION_STATE.Break, GlobalVariables.mInsState);
+        Assert.Equal(e_INSTRUCTION_STATE.Break, f.Session.InstructionState);
 
         f.Play.ChangeInstructionState(e_INSTRUCTION_STATE.Horn); // the brake button moves the tutorial on
         f.Play.OnButtonClick("InsOkButton");
         Assert.True(f.Play.isTutorialCompletePopUpShow);
         Assert.True(f.Timer.isTimmerUpdate);
         Assert.True(f.Shown(tutorialPopup));
-        Assert.Equal(e_INSTRUCTION_STATE.NoInstruction, GlobalVariables.mInsState);
+        Assert.Equal(e_INSTRUCTION_STATE.NoInstruction, f.Session.InstructionState);
     }
 
     [Fact]
@@ -278,13 +277,13 @@ public sealed class DriverControlsTests
         // A junction lesson stands where its junction is armed.
         f.Play.ResetDirectionChangeValue(eDIRECTION_TO_CHANGE.Left);
         f.Play.SetInstructionVisibleOnTrigger(e_INSTRUCTION_STATE.ChangeDirection_Left);
-        Assert.Equal(e_INSTRUCTION_STATE.ChangeDirection, GlobalVariables.mInsState);
-        Assert.Equal(e_INSTRUCTION_STATE.ChangeDirection_Left, GlobalVariables.mInsSubState);
+        Assert.Equal(e_INSTRUCTION_STATE.ChangeDirection, f.Session.InstructionState);
+        Assert.Equal(e_INSTRUCTION_STATE.ChangeDirection_Left, f.Session.InstructionSubState);
         f.Run(0.25f);
-        Assert.Equal(eGAME_STATE.Instruction, GlobalVariables.mGameState);
+        Assert.Equal(eGAME_STATE.Instruction, f.Session.GameState);
         Assert.Equal(0f, f.World.Time.TimeScale);
         f.Play.OnButtonClick("Halt");
-        Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
+        Assert.Equal(eGAME_STATE.GamePlay, f.Session.GameState);
         Assert.Equal(1f, f.World.Time.TimeScale);
         Assert.False(f.Play.IsInstructionAvlaiable);
     }
@@ -300,7 +299,7 @@ public sealed class DriverControlsTests
         using var f = new PlayFixture();
         f.Play.iCameraCurrentView = from;
         f.Play.OnChangeCameraButtonClick();
-        Assert.Equal(mode, GlobalVariables.mCameraMode);
+        Assert.Equal(mode, f.Session.CameraMode);
         Assert.Equal(to, f.Play.iCameraCurrentView);
     }
 
@@ -318,7 +317,7 @@ public sealed class DriverControlsTests
         f.Play.OnStaticCameraExit();
         Assert.False(f.Play.isStaticCamera);
         Assert.Equal(0, f.Play.iCameraCurrentView);
-        Assert.Equal(e_CAMERA_MODE.FreeHandView, GlobalVariables.mCameraMode);
+        Assert.Equal(e_CAMERA_MODE.FreeHandView, f.Session.CameraMode);
     }
 
     [Fact]
@@ -329,10 +328,10 @@ public sealed class DriverControlsTests
         f.Play.OnStaticCameraEntry(e_CAMERA_MODE.OnPlaceView, spot.Transform);
         Assert.True(f.Play.isStaticCamera);
         // Stopped short of the exit and backed out through the entry: the fixed view would watch an empty line.
-        LevelEnabler.TrainDirection = -1;
+        f.Session.TrainDirection = -1;
         f.Play.OnStaticCameraEntry(e_CAMERA_MODE.OnPlaceView, spot.Transform);
         Assert.False(f.Play.isStaticCamera);
-        Assert.Equal(e_CAMERA_MODE.FreeHandView, GlobalVariables.mCameraMode);
+        Assert.Equal(e_CAMERA_MODE.FreeHandView, f.Session.CameraMode);
         // Backing in through it again does not take the fixed view either.
         f.Play.OnStaticCameraEntry(e_CAMERA_MODE.OnPlaceView, spot.Transform);
         Assert.False(f.Play.isStaticCamera);
@@ -352,16 +351,16 @@ public sealed class DriverControlsTests
         Assert.Equal(Color.Red, f.Speed.Color);
 
         // Backing away at a walking pace reads as such, not as 0.
-        LevelEnabler.TrainDirection = -1;
+        f.Session.TrainDirection = -1;
         train.SetSpeedKmh(12f);
         f.Play.UpdatedSpeed();
         Assert.Equal("R12", f.Speed.Content);
-        Assert.False(LevelEnabler.ReverseDone);
+        Assert.False(f.Session.ReverseDone);
         train.SetSpeedKmh(0f);
         f.Play.UpdatedSpeed();
         Assert.Equal("R0", f.Speed.Content);
         Assert.Equal(Color.White, f.Speed.Color);
-        Assert.True(LevelEnabler.ReverseDone);
+        Assert.True(f.Session.ReverseDone);
     }
 
     [Fact]
@@ -388,7 +387,7 @@ public sealed class DriverControlsTests
         At(37f, "");                                         // clearly back within it
         At(45f, GamePlayManager.OverTheLimitText);
 
-        LevelEnabler.TrainDirection = -1;                    // backing away has no limit to keep
+        f.Session.TrainDirection = -1;                    // backing away has no limit to keep
         At(30f, "");
         At(45f, "");
     }
@@ -398,7 +397,7 @@ public sealed class DriverControlsTests
     {
         using var f = new PlayFixture();
         f.StartDriving();
-        LevelEnabler.TrainDirection = -1;
+        f.Session.TrainDirection = -1;
         f.Accelerator.Value = 0f;
         f.Step();
         Assert.Equal(0f, f.Play.f_DiffInSpeed);
@@ -416,7 +415,6 @@ public sealed class DriverControlsTests
     }
 }
 
-[Collection("Global state")]
 public sealed class CameraAndTutorialHookTests
 {
     private sealed class FakeCamera : Behaviour, IFollowCamera
@@ -427,14 +425,14 @@ public sealed class CameraAndTutorialHookTests
         public void SetCameraToStatic(e_CAMERA_MODE mode)
         {
             StaticMode = mode;
-            GlobalVariables.mCameraMode = mode;
+            GameSession.Of(World).CameraMode = mode;
         }
     }
 
     private sealed class FakeInstructionPanel : Behaviour, IInstructionStateListener
     {
         public readonly List<e_INSTRUCTION_STATE> Shown = new();
-        public void ChangeInstructionState() => Shown.Add(GlobalVariables.mInsState);
+        public void ChangeInstructionState() => Shown.Add(GameSession.Of(World).InstructionState);
     }
 
     [Fact]
@@ -445,7 +443,7 @@ public sealed class CameraAndTutorialHookTests
         f.Play.OnChangeCameraButtonClick();
         f.Play.SetCameraBasedOnTag(10);
         Assert.Equal(2, camera.Retargets);
-        Assert.Equal(e_CAMERA_MODE.CrashView, GlobalVariables.mCameraMode);
+        Assert.Equal(e_CAMERA_MODE.CrashView, f.Session.CameraMode);
         f.Play.OnStaticCameraEntry(e_CAMERA_MODE.BridgeView_1, null);
         Assert.Equal(e_CAMERA_MODE.BridgeView_1, camera.StaticMode);
         f.Play.OnTunnelEnterTrain(true);

@@ -6,7 +6,6 @@ using TextReader = Railvista.Game.Presentation.Localization.TextReader;
 namespace Railvista.Game.Tests.Play;
 
 /// <summary>Every gain and loss of experience points tells the player what it was for, long enough to read it.</summary>
-[Collection("Global state")]
 public sealed class ExperienceReasonTests
 {
     public static TheoryData<string, int> Cases()
@@ -14,7 +13,7 @@ public sealed class ExperienceReasonTests
         var data = new TheoryData<string, int>();
         foreach (string change in new[] { "horn sounded", "horn zone left silent", "red signal passed", "driving within the limit" })
         {
-            for (int language = 0; language < TextReader.Instance.allLanguages.Count; language++) data.Add(change, language);
+            for (int language = 0; language < Railvista.Game.Presentation.Localization.TextReader.Shipped.allLanguages.Count; language++) data.Add(change, language);
         }
         return data;
     }
@@ -24,7 +23,7 @@ public sealed class ExperienceReasonTests
     public void A_change_of_points_shows_its_reason_in_the_players_language_for_seconds(string change, int language)
     {
         using var f = new PlayFixture(withTrain: true, seconds: 600);
-        LanguageHandler.currentLanguageIndex = language;
+        f.Session.Texts.LanguageIndex = language;
         f.StartDriving();
         TrainMovementScript train = f.Train!;
         f.Play.mi_XPPoint = 150;
@@ -56,7 +55,7 @@ public sealed class ExperienceReasonTests
                 train.SetSpeedKmh(0f);
                 break;
         }
-        string shownReason = Translated(reason, language), shownPoints = RuntimeTexts.Of(points);
+        string shownReason = Translated(reason, language), shownPoints = f.Session.Texts.Of(points);
         if (language > 0) Assert.NotEqual(reason, shownReason); // the table has it in this language
 
         // Readable for three seconds, whatever else the driving view says meanwhile.
@@ -128,7 +127,7 @@ public sealed class ExperienceReasonTests
     /// <summary>The language table's text for an English text in <paramref name="language"/>.</summary>
     private static string Translated(string english, int language)
     {
-        List<Language> languages = TextReader.Instance.allLanguages;
+        List<Language> languages = Railvista.Game.Presentation.Localization.TextReader.Shipped.allLanguages;
         foreach (KeyValuePair<string, string> entry in languages[0].keyValuePair)
         {
             if (entry.Value == english && entry.Key.StartsWith("RUN_", StringComparison.Ordinal)) return languages[language].ValueOfKey(entry.Key);

@@ -4,7 +4,6 @@ using Xunit.Abstractions;
 namespace Railvista.Game.Tests.Play;
 
 /// <summary>Level 1 as the program starts it, driven by hand through the level's own controls.</summary>
-[Collection("Global state")]
 public sealed class HandDrivenLevelTests
 {
     private readonly ITestOutputHelper _out;
@@ -48,11 +47,11 @@ public sealed class HandDrivenLevelTests
 
         f.Press("PauseButton");
         f.Run(3);
-        Assert.Equal(eGAME_STATE.Pause, GlobalVariables.mGameState);
+        Assert.Equal(eGAME_STATE.Pause, f.Session.GameState);
         Assert.Equal(0f, f.World.Time.TimeScale);
         f.Press("Resume");
         f.Host.RunFrame();
-        Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
+        Assert.Equal(eGAME_STATE.GamePlay, f.Session.GameState);
         _out.WriteLine($"before the pause {before}, after it {f.Speed}");
         Assert.InRange(f.Speed, before - 1f, before + 1f);
     }

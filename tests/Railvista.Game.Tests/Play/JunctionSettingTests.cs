@@ -5,7 +5,6 @@ using Railvista.Game.Tests.Fixtures;
 namespace Railvista.Game.Tests.Play;
 
 /// <summary>The HUD says which way the next junction's points lie, from before its approach until the train is past.</summary>
-[Collection("Global state")]
 public sealed class JunctionSettingTests
 {
     [Fact]
@@ -13,7 +12,7 @@ public sealed class JunctionSettingTests
     {
         using var f = new HandDrivenGameFixture(1);
         f.BoardAtTheFirstStation();
-        LevelRouteInfo route = LevelRouteInfo.Instance!;
+        LevelRouteInfo route = f.Session.Find<LevelRouteInfo>()!;
         RouteJunction junction = route.Junctions[0]; // set for the dead end on the right; thrown to the left
         Slider slider = f.World.Find("DirectionChangeSlider")!.GetComponent<Slider>()!;
         float At() => route.DistanceAlong(f.Vehicle.FrontPose.Position);

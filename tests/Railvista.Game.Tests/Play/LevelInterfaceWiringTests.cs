@@ -6,15 +6,12 @@ namespace Railvista.Game.Tests.Play;
 using World = Railvista.Engine.Core.World;
 
 /// <summary>The controller finds every object it needs in the interface the game actually builds.</summary>
-[Collection("Global state")]
 public sealed class LevelInterfaceWiringTests
 {
     [Fact]
     public void The_built_interface_has_every_object_the_controller_looks_up()
     {
-        GameStatics.ResetAll();
         var world = new World(seed: 3) { CatchComponentExceptions = false };
-        GameWorld.Current = world;
         using var log = new LogCapture();
         GamePlayManager? play = null;
         world.Scenes.Register("Level9", scene =>
@@ -36,8 +33,8 @@ public sealed class LevelInterfaceWiringTests
             Assert.NotNull(play!._gAccelSlider);
             Assert.NotNull(play._LevelCrashed);
             Assert.NotNull(play.crashResetAlertText);
-            Assert.Equal(9, GlobalVariables.iCurrentLevel);
-            Assert.Equal("02:05", GameTimerHandler.Instance?.GetComponent<Engine.UI.Text>()?.Content);
+            Assert.Equal(9, GameSession.Of(world).CurrentLevel);
+            Assert.Equal("02:05", GameSession.Of(world).Find<GameTimerHandler>()?.GetComponent<Engine.UI.Text>()?.Content);
 
             play.StartGamePlayAfterInitialCameraPos();
             Assert.True(play._HUDUI!.GameObject.GetComponent<Engine.UI.Canvas>()!.Enabled);
@@ -45,7 +42,6 @@ public sealed class LevelInterfaceWiringTests
         finally
         {
             world.Shutdown();
-            GameStatics.ResetAll();
         }
     }
 }

@@ -3,7 +3,6 @@ using Railvista.Game.Tests.Support;
 
 namespace Railvista.Game.Tests.Play;
 
-[Collection("Global state")]
 public sealed class LevelOutcomeTests
 {
     [Theory]
@@ -82,10 +81,10 @@ public sealed class LevelOutcomeTests
         using var f = new PlayFixture(coinScale: 1000, seconds: 1);
         f.StartDriving();
         f.Play.unlockedStars = stars;
-        int before = PlayFixture.Wallet;
+        int before = f.Wallet;
         f.Run(1.5f);
-        Assert.Equal(before + coins, PlayFixture.Wallet);
-        Assert.Equal(coins, GamePlayManager.coinsColledted);
+        Assert.Equal(before + coins, f.Wallet);
+        Assert.Equal(coins, f.Session.CoinsCollected);
         Assert.True(f.Play.mb_IsBreak);
     }
 
@@ -93,50 +92,50 @@ public sealed class LevelOutcomeTests
     public void Completing_with_three_stars_stores_progress_at_once_and_shows_the_reward_after_the_popup()
     {
         using var f = new PlayFixture(levelNo: 4, coinScale: 1000);
-        PlayerPrefs.SetInt(StoredKeys.CurrentLevel, 4);
-        PlayerPrefs.SetInt(StoredKeys.UnlockedLevelsCount, 4);
-        PlayerPrefs.SetInt(StoredKeys.StarsGainedInLevel(1), 2);
+        f.Session.Prefs.SetInt(StoredKeys.CurrentLevel, 4);
+        f.Session.Prefs.SetInt(StoredKeys.UnlockedLevelsCount, 4);
+        f.Session.Prefs.SetInt(StoredKeys.StarsGainedInLevel(1), 2);
         f.StartDriving();
         f.Play.mi_XPPoint = 250;
         f.Play.calculateStarsCountInUpdate();
-        int before = PlayFixture.Wallet;
+        int before = f.Wallet;
 
         f.Play.OnLevelCompleted();
-        Assert.Equal(eGAME_STATE.LevelComplete, GlobalVariables.mGameState);
+        Assert.Equal(eGAME_STATE.LevelComplete, f.Session.GameState);
         Assert.True(f.Shown(f.LevelComplete));
         Assert.False(f.Shown(f.DrivingControls));
-        Assert.Equal(3, PlayerPrefs.GetInt(StoredKeys.StarsGainedInLevel(4)));
-        Assert.Equal(5, PlayerPrefs.GetInt(StoredKeys.TotalStarsGainedInAllLevels));
-        Assert.Equal(5, PlayerPrefs.GetInt(StoredKeys.UnlockedLevelsCount));
-        Assert.Equal(before + 1000, PlayFixture.Wallet);
-        Assert.Equal(3, PlayerPrefs.GetInt(StoredKeys.StarLevel(4)));
+        Assert.Equal(3, f.Session.Prefs.GetInt(StoredKeys.StarsGainedInLevel(4)));
+        Assert.Equal(5, f.Session.Prefs.GetInt(StoredKeys.TotalStarsGainedInAllLevels));
+        Assert.Equal(5, f.Session.Prefs.GetInt(StoredKeys.UnlockedLevelsCount));
+        Assert.Equal(before + 1000, f.Wallet);
+        Assert.Equal(3, f.Session.Prefs.GetInt(StoredKeys.StarLevel(4)));
         Assert.Equal("", f.RewardEarned.Content);
 
         // The popup opens, then the reward counts up.
         f.Run(2.2f);
-        Assert.Equal(before + 1000, PlayFixture.Wallet);
+        Assert.Equal(before + 1000, f.Wallet);
         Assert.Equal("1000", f.RewardEarned.Content);
         Assert.Equal("250 Km", f.XpEarned.Content);
-        Assert.Equal(3, PlayerPrefs.GetInt(StoredKeys.StarLevel(4)));
+        Assert.Equal(3, f.Session.Prefs.GetInt(StoredKeys.StarLevel(4)));
         Assert.All(f.Stars, s => Assert.True(s.Enabled));
-        Assert.True(LevelResultFlags.FromComplete);
+        Assert.True(f.Session.LeftLevelFromResult);
     }
 
     [Fact]
     public void A_zero_star_finish_pays_1000_and_shows_two_stars_but_keeps_the_stored_best()
     {
         using var f = new PlayFixture(levelNo: 2, coinScale: 600);
-        PlayerPrefs.SetInt(StoredKeys.CurrentLevel, 2);
-        PlayerPrefs.SetInt(StoredKeys.StarsGainedInLevel(2), 1);
+        f.Session.Prefs.SetInt(StoredKeys.CurrentLevel, 2);
+        f.Session.Prefs.SetInt(StoredKeys.StarsGainedInLevel(2), 1);
         f.StartDriving();
-        int before = PlayFixture.Wallet;
+        int before = f.Wallet;
 
         f.Play.OnLevelCompleted();
         f.Run(1.2f);
-        Assert.Equal(before + 1000, PlayFixture.Wallet);
+        Assert.Equal(before + 1000, f.Wallet);
         Assert.Equal(2, f.Play.unlockedStars);
-        Assert.Equal(2, PlayerPrefs.GetInt(StoredKeys.StarLevel(2)));
-        Assert.Equal(1, PlayerPrefs.GetInt(StoredKeys.StarsGainedInLevel(2)));
+        Assert.Equal(2, f.Session.Prefs.GetInt(StoredKeys.StarLevel(2)));
+        Assert.Equal(1, f.Session.Prefs.GetInt(StoredKeys.StarsGainedInLevel(2)));
         Assert.True(f.Stars[0].Enabled);
         Assert.True(f.Stars[1].Enabled);
         Assert.False(f.Stars[2].Enabled);
@@ -148,11 +147,11 @@ public sealed class LevelOutcomeTests
         using var f = new PlayFixture(coinScale: 1000);
         f.Play.mi_XPPoint = 200;
         f.Play.calculateStarsCountInUpdate();
-        int before = PlayFixture.Wallet;
+        int before = f.Wallet;
         f.Play.OnLevelCompleted();
         f.Play.LevelCompleteMultiplayer();
         f.Run(1.5f);
-        Assert.Equal(before + 1000, PlayFixture.Wallet);
+        Assert.Equal(before + 1000, f.Wallet);
     }
 
     [Theory]
@@ -161,22 +160,22 @@ public sealed class LevelOutcomeTests
     public void The_best_stars_are_kept(int stored, int earned, int expected)
     {
         using var f = new PlayFixture(levelNo: 5, xpScale: 200);
-        PlayerPrefs.SetInt(StoredKeys.CurrentLevel, 5);
-        PlayerPrefs.SetInt(StoredKeys.StarsGainedInLevel(5), stored);
+        f.Session.Prefs.SetInt(StoredKeys.CurrentLevel, 5);
+        f.Session.Prefs.SetInt(StoredKeys.StarsGainedInLevel(5), stored);
         f.Play.mi_XPPoint = earned switch { 1 => 100, 2 => 170, _ => 200 };
         f.Play.calculateStarsCountInUpdate();
         f.Play.OnLevelCompleted();
-        Assert.Equal(expected, PlayerPrefs.GetInt(StoredKeys.StarsGainedInLevel(5)));
+        Assert.Equal(expected, f.Session.Prefs.GetInt(StoredKeys.StarsGainedInLevel(5)));
     }
 
     [Fact]
     public void A_level_entered_without_the_level_selection_unlocks_the_one_after_it()
     {
         using var f = new PlayFixture(levelNo: 6);
-        PlayerPrefs.SetInt(StoredKeys.UnlockedLevelsCount, 6);
+        f.Session.Prefs.SetInt(StoredKeys.UnlockedLevelsCount, 6);
         f.Play.OnLevelCompleted();
-        Assert.Equal(7, PlayerPrefs.GetInt(StoredKeys.UnlockedLevelsCount));
-        Assert.Equal(6, GlobalVariables.iCurrentLevel);
+        Assert.Equal(7, f.Session.Prefs.GetInt(StoredKeys.UnlockedLevelsCount));
+        Assert.Equal(6, f.Session.CurrentLevel);
     }
 
     [Theory]
@@ -187,35 +186,35 @@ public sealed class LevelOutcomeTests
     public void Unlocked_levels_only_grow_and_stop_at_thirty(int level, int unlocked, int expected)
     {
         using var f = new PlayFixture(levelNo: level);
-        PlayerPrefs.SetInt(StoredKeys.CurrentLevel, level);
-        PlayerPrefs.SetInt(StoredKeys.UnlockedLevelsCount, unlocked);
+        f.Session.Prefs.SetInt(StoredKeys.CurrentLevel, level);
+        f.Session.Prefs.SetInt(StoredKeys.UnlockedLevelsCount, unlocked);
         f.Play.OnLevelCompleted();
-        Assert.Equal(expected, PlayerPrefs.GetInt(StoredKeys.UnlockedLevelsCount));
+        Assert.Equal(expected, f.Session.Prefs.GetInt(StoredKeys.UnlockedLevelsCount));
     }
 
     [Fact]
     public void Next_level_goes_through_the_train_selection()
     {
         using var f = new PlayFixture(levelNo: 4);
-        PlayerPrefs.SetInt(StoredKeys.CurrentLevel, 5);
-        GlobalVariables.mGameState = eGAME_STATE.LevelComplete;
+        f.Session.Prefs.SetInt(StoredKeys.CurrentLevel, 5);
+        f.Session.GameState = eGAME_STATE.LevelComplete;
         f.Play.OnButtonClick("NextLevel");
-        Assert.Equal(5, GlobalVariables.iCurrentLevel);
-        Assert.Equal("TrainSelectionPage", GlobalVariables.sSceneToBeLoaded);
+        Assert.Equal(5, f.Session.CurrentLevel);
+        Assert.Equal("TrainSelectionPage", f.Session.SceneToLoad);
 
-        PlayerPrefs.SetInt(StoredKeys.CurrentLevel, 31);
+        f.Session.Prefs.SetInt(StoredKeys.CurrentLevel, 31);
         f.Play.OnNextLevelClick();
-        Assert.Equal(1, GlobalVariables.iCurrentLevel);
+        Assert.Equal(1, f.Session.CurrentLevel);
     }
 
     [Fact]
     public void Home_from_pause_restores_time_and_heads_for_the_menu()
     {
         using var f = new PlayFixture();
-        GlobalVariables.mGameState = eGAME_STATE.Pause;
+        f.Session.GameState = eGAME_STATE.Pause;
         f.World.Time.TimeScale = 0f;
         f.Play.OnButtonClick("Home");
         Assert.Equal(1f, f.World.Time.TimeScale);
-        Assert.Equal(SceneNames.GameUI, GlobalVariables.sSceneToBeLoaded); // through the loading page to the menu
+        Assert.Equal(SceneNames.GameUI, f.Session.SceneToLoad); // through the loading page to the menu
     }
 }

@@ -5,7 +5,6 @@ using Railvista.Game.Tests.Support;
 namespace Railvista.Game.Tests.Play;
 
 /// <summary>A level's result reaches the save whole, so a crash never stores half of it.</summary>
-[Collection("Global state")]
 public sealed class LevelResultSaveTests
 {
     [Fact]
@@ -15,10 +14,10 @@ public sealed class LevelResultSaveTests
         using var folder = new TempFolder();
         using var crashCopy = new TempFolder();
         var store = new PreferenceStore(folder.Path);
-        PlayerPrefs.Use(store);
-        PlayerPrefs.SetInt(StoredKeys.CurrentLevel, 4);
-        PlayerPrefs.SetInt(StoredKeys.UnlockedLevelsCount, 4);
-        PlayerPrefs.SetInt(StoredKeys.TotalCoins, 2500);
+        f.Session.Prefs.Use(store);
+        f.Session.Prefs.SetInt(StoredKeys.CurrentLevel, 4);
+        f.Session.Prefs.SetInt(StoredKeys.UnlockedLevelsCount, 4);
+        f.Session.Prefs.SetInt(StoredKeys.TotalCoins, 2500);
         f.StartDriving();
         f.Play.mi_XPPoint = 250;
         f.Play.calculateStarsCountInUpdate();

@@ -11,7 +11,6 @@ using World = Railvista.Engine.Core.World;
 /// A whole level driven headless: a real train on a straight line boards at the first station, stops at a middle
 /// station, drives on to the last one and completes the level, which stores its result.
 /// </summary>
-[Collection("Global state")]
 public sealed class LevelRunTests
 {
     private const float MiddleStation = 700f;
@@ -88,7 +87,7 @@ public sealed class LevelRunTests
         bool braking = false;
         for (int frame = 0; frame < 60 * 240; frame++)
         {
-            if (GlobalVariables.mGameState == arrival) return;
+            if (f.Session.GameState == arrival) return;
             float front = EngineAt(r);
             float speed = MathF.Abs(r.Vehicle.Speed);
             // Brake early enough to stop well inside the stop zone.
@@ -102,24 +101,24 @@ public sealed class LevelRunTests
             if (!braking) f.Accelerator.Value = speed < 12f ? 1f : 0.4f;
             if (soundHorn && f.Play.mb_HornEnabled) f.Play.OnButtonClick("Horn");
             f.Step();
-            if (braking && speed < 0.01f && GlobalVariables.mGameState == eGAME_STATE.GamePlay && front < zoneStart)
+            if (braking && speed < 0.01f && f.Session.GameState == eGAME_STATE.GamePlay && front < zoneStart)
             {
                 // Stopped short of the zone: creep on.
                 r.Brake.PostBreak();
                 braking = false;
             }
         }
-        Assert.Fail($"The train did not reach the station at {zoneStart}: at {EngineAt(r)} m, state {GlobalVariables.mGameState}.");
+        Assert.Fail($"The train did not reach the station at {zoneStart}: at {EngineAt(r)} m, state {f.Session.GameState}.");
     }
 
     [Fact]
     public void A_train_boards_stops_at_a_middle_station_and_completes_the_level_at_the_last()
     {
         using var f = new PlayFixture(levelNo: 4, seconds: 900, stops: 2, xpScale: 200, coinScale: 1000);
-        PlayerPrefs.SetInt(StoredKeys.TotalCoins, 2500);
-        PlayerPrefs.SetInt(StoredKeys.CurrentLevel, 4);
-        PlayerPrefs.SetInt(StoredKeys.UnlockedLevelsCount, 4);
-        PlayerPrefs.SetInt(StoredKeys.TutorialDone, 1);
+        f.Session.Prefs.SetInt(StoredKeys.TotalCoins, 2500);
+        f.Session.Prefs.SetInt(StoredKeys.CurrentLevel, 4);
+        f.Session.Prefs.SetInt(StoredKeys.UnlockedLevelsCount, 4);
+        f.Session.Prefs.SetInt(StoredKeys.TutorialDone, 1);
         Run r = BuildLevel(f);
         f.Step();
 
@@ -129,14 +128,14 @@ public sealed class LevelRunTests
         waiting.Transform.Position = r.Train._RightSideDoorPoints[0].Transform.Position + new Vector3(4f, 0f, 0f);
         f.LevelManager._characterInStation = [new StationCharacter { _Character = waiting, isStationObjectOnLeftSide = false }];
         f.Play.DoorAfterInitialCameraPos();
-        Assert.Equal(eGAME_STATE.StartStation, GlobalVariables.mGameState);
+        Assert.Equal(eGAME_STATE.StartStation, f.Session.GameState);
         f.Play.OnButtonClick("DoorOpen");
         Assert.True(waiting.GetComponent<CharacterAnimationSelector>()!.walk);
         f.Run(3.1f);
         Assert.False(waiting.ActiveSelf);
         f.Play.OnButtonClick("DoorClose");
         f.Run(1.1f);
-        Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
+        Assert.Equal(eGAME_STATE.GamePlay, f.Session.GameState);
         Assert.True(f.Timer.isTimmerUpdate);
 
         DriveToStation(r, MiddleStation, eGAME_STATE.MiddleStation, soundHorn: true);
@@ -145,22 +144,22 @@ public sealed class LevelRunTests
         Assert.False(f.Timer.isTimmerUpdate);
         r.Brake.PostBreak();
         f.Run(3.2f);
-        Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
+        Assert.Equal(eGAME_STATE.GamePlay, f.Session.GameState);
         Assert.False(f.World.Find("MiddleStop")!.GetComponent<BoxCollider>()!.Enabled);
 
         DriveToStation(r, LastStation, eGAME_STATE.LastStation);
         Assert.InRange(EngineAt(r), LastStation - 20f, LastStation + StopZoneDepth);
         f.Run(3.2f);
-        Assert.Equal(eGAME_STATE.LevelComplete, GlobalVariables.mGameState);
+        Assert.Equal(eGAME_STATE.LevelComplete, f.Session.GameState);
         f.Run(1.5f);
 
         int stars = f.Play.unlockedStars;
         Assert.Equal(3, stars);
-        Assert.Equal(3, PlayerPrefs.GetInt(StoredKeys.StarsGainedInLevel(4)));
-        Assert.Equal(3, PlayerPrefs.GetInt(StoredKeys.StarLevel(4)));
-        Assert.Equal(3, PlayerPrefs.GetInt(StoredKeys.TotalStarsGainedInAllLevels));
-        Assert.Equal(5, PlayerPrefs.GetInt(StoredKeys.UnlockedLevelsCount));
-        Assert.Equal(2500 + 1000, PlayerPrefs.GetInt(StoredKeys.TotalCoins));
+        Assert.Equal(3, f.Session.Prefs.GetInt(StoredKeys.StarsGainedInLevel(4)));
+        Assert.Equal(3, f.Session.Prefs.GetInt(StoredKeys.StarLevel(4)));
+        Assert.Equal(3, f.Session.Prefs.GetInt(StoredKeys.TotalStarsGainedInAllLevels));
+        Assert.Equal(5, f.Session.Prefs.GetInt(StoredKeys.UnlockedLevelsCount));
+        Assert.Equal(2500 + 1000, f.Session.Prefs.GetInt(StoredKeys.TotalCoins));
         Assert.True(f.Shown(f.LevelComplete));
         Assert.Equal("1000", f.RewardEarned.Content);
     }
@@ -169,7 +168,7 @@ public sealed class LevelRunTests
     public void A_driver_who_brakes_to_0_in_the_stop_zone_and_lets_go_gets_the_stop_at_once()
     {
         using var f = new PlayFixture(stops: 2);
-        PlayerPrefs.SetInt(StoredKeys.TutorialDone, 1);
+        f.Session.Prefs.SetInt(StoredKeys.TutorialDone, 1);
         Run r = BuildLevel(f);
         f.StartDriving();
 
@@ -180,14 +179,14 @@ public sealed class LevelRunTests
         Assert.True(RunUntil(f, () => EngineAt(r) + r.Vehicle.Speed * r.Vehicle.Speed / 6f >= MiddleStation + StopZoneDepth / 3f, 60));
         r.Brake.UseBreak();
         Assert.True(RunUntil(f, () => r.Train.m_fTrainSpeed <= 0f, 30), "the brake never brought the dial to 0");
-        Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
+        Assert.Equal(eGAME_STATE.GamePlay, f.Session.GameState);
         float at = EngineAt(r);
         Assert.InRange(at, MiddleStation, MiddleStation + StopZoneDepth - 10f);
 
         // The dial reads 0: a driver lets go of the brake, the lever closed. Still moving at a walking pace, the
         // train comes to rest at once and the station stop follows, instead of rolling on out of the zone.
         r.Brake.PostBreak();
-        Assert.True(RunUntil(f, () => GlobalVariables.mGameState == eGAME_STATE.MiddleStation, 1.5f), $"no stop: {r.Vehicle.Speed:0.00} m/s at {EngineAt(r):0} m");
+        Assert.True(RunUntil(f, () => f.Session.GameState == eGAME_STATE.MiddleStation, 1.5f), $"no stop: {r.Vehicle.Speed:0.00} m/s at {EngineAt(r):0} m");
         Assert.True(f.Shown(f.Doors));
         Assert.InRange(EngineAt(r) - at, 0f, 2f);
     }

@@ -2,7 +2,6 @@ using Railvista.Game.Tests.Fixtures;
 
 namespace Railvista.Game.Tests.Play;
 
-[Collection("Global state")]
 public sealed class LevelStartTests
 {
     [Fact]
@@ -19,12 +18,12 @@ public sealed class LevelStartTests
         Assert.False(f.CrashAlert!.Enabled);
         Assert.All(f.Stars, s => Assert.False(s.Enabled));
         Assert.Equal("", f.XpEarned.Content);
-        Assert.Equal(7, GlobalVariables.iCurrentLevel);
+        Assert.Equal(7, f.Session.CurrentLevel);
         Assert.Equal("01:30", f.TimerText.Content);
         Assert.False(f.Timer.isTimmerUpdate);
         Assert.Equal((100, 170, 200), (f.Play.requiredXP1, f.Play.requiredXP2, f.Play.requiredXP3));
-        Assert.Equal(eCURRENT_SCENE.GamePlay, GlobalVariables.mCurrentScene);
-        Assert.False(GlobalVariables.isMultiPlayerMode);
+        Assert.Equal(eCURRENT_SCENE.GamePlay, f.Session.CurrentScene);
+        Assert.False(f.Session.IsRace);
     }
 
     [Fact]
@@ -33,7 +32,7 @@ public sealed class LevelStartTests
         using var f = new PlayFixture(withCrashPopup: false, withCrashAlert: false);
         f.StartDriving();
         f.Step(10);
-        Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
+        Assert.Equal(eGAME_STATE.GamePlay, f.Session.GameState);
         Assert.True(f.Timer.isTimmerUpdate);
     }
 
@@ -42,7 +41,7 @@ public sealed class LevelStartTests
     {
         using var f = new PlayFixture();
         f.Play.DoorAfterInitialCameraPos();
-        Assert.Equal(eGAME_STATE.StartStation, GlobalVariables.mGameState);
+        Assert.Equal(eGAME_STATE.StartStation, f.Session.GameState);
         Assert.True(f.Shown(f.Doors));
     }
 
@@ -51,32 +50,32 @@ public sealed class LevelStartTests
     {
         using var f = new PlayFixture();
         PlayFixture.TutorialPanel panel = f.AddTutorialPanel();
-        GlobalVariables.isSinglePlayerMode = true;
+        f.Session.IsCareer = true;
         f.Play.StartGamePlayAfterInitialCameraPos();
 
         Assert.Contains(e_INSTRUCTION_STATE.CameraButton, panel.Shown);
         Assert.True(f.Play.isTutorialMode);
         Assert.True(f.Play.IsInstructionAvlaiable);
-        Assert.Equal(e_INSTRUCTION_STATE.CameraButton, GlobalVariables.mInsState);
+        Assert.Equal(e_INSTRUCTION_STATE.CameraButton, f.Session.InstructionState);
         f.Run(2f);
         Assert.Equal("01:30", f.TimerText.Content);
 
         f.Play.ContinueLevelAfterTutorial();
         Assert.True(f.Timer.isTimmerUpdate);
         Assert.False(f.Play.isTutorialMode);
-        Assert.Equal(1, PlayerPrefs.GetInt(StoredKeys.TutorialDone));
+        Assert.Equal(1, f.Session.Prefs.GetInt(StoredKeys.TutorialDone));
     }
 
     [Fact]
     public void A_level_without_a_tutorial_panel_is_driven_normally_and_the_tutorial_stays_due()
     {
         using var f = new PlayFixture();
-        GlobalVariables.isSinglePlayerMode = true;
+        f.Session.IsCareer = true;
         f.Play.StartGamePlayAfterInitialCameraPos();
         Assert.False(f.Play.isTutorialMode);
         Assert.False(f.Play.IsInstructionAvlaiable);
         Assert.True(f.Timer.isTimmerUpdate);
-        Assert.Equal(0, PlayerPrefs.GetInt(StoredKeys.TutorialDone));
+        Assert.Equal(0, f.Session.Prefs.GetInt(StoredKeys.TutorialDone));
     }
 
     [Theory]
@@ -85,8 +84,8 @@ public sealed class LevelStartTests
     public void Without_tutorial_driving_starts_with_the_timer(bool career, int tutorialDone)
     {
         using var f = new PlayFixture();
-        GlobalVariables.isSinglePlayerMode = career;
-        PlayerPrefs.SetInt(StoredKeys.TutorialDone, tutorialDone);
+        f.Session.IsCareer = career;
+        f.Session.Prefs.SetInt(StoredKeys.TutorialDone, tutorialDone);
         f.Play.StartGamePlayAfterInitialCameraPos();
 
         Assert.False(f.Play.isTutorialMode);

@@ -13,7 +13,6 @@ namespace Railvista.Game.Tests.Play;
 /// game stands still exactly while a pause, lesson, advertisement or question is up, and the level always ends up
 /// driving again (and can be paused) or left through its result.
 /// </summary>
-[Collection("Global state")]
 public sealed class OverlayPairsTests
 {
     private const double Frame = 1 / 60.0;
@@ -89,8 +88,8 @@ public sealed class OverlayPairsTests
     public void Two_screens_that_meet_are_answered_top_first_and_never_lock_the_game(Screen first, Screen second, Screen[] answers, Ending ending)
     {
         using var f = new HandDrivenGameFixture(level: 1);
-        ServiceSettings.Current.RewardedVideoSeconds = 3f;
-        ServiceSettings.Current.InterstitialCloseSeconds = 0.5f;
+        f.Session.Settings.RewardedVideoSeconds = 3f;
+        f.Session.Settings.InterstitialCloseSeconds = 0.5f;
         f.BoardAtTheFirstStation();
         var level = new Level(f);
         level.MakeAdsReady();
@@ -127,7 +126,7 @@ public sealed class OverlayPairsTests
             Assert.True(f.RunUntil(() => f.Play.IsDestroyed, 10), "the level was never left");
             return;
         }
-        Assert.True(f.RunUntil(() => level.NothingUp() && GlobalVariables.mGameState == eGAME_STATE.GamePlay, 5), $"the level did not go back to driving: {GlobalVariables.mGameState}");
+        Assert.True(f.RunUntil(() => level.NothingUp() && f.Session.GameState == eGAME_STATE.GamePlay, 5), $"the level did not go back to driving: {f.Session.GameState}");
         Assert.Equal(1f, f.World.Time.TimeScale);
         // Not locked: the pause still opens, stops the game and lets it go again.
         level.Settle();
@@ -135,7 +134,7 @@ public sealed class OverlayPairsTests
         level.Settle();
         Assert.Equal(0f, f.World.Time.TimeScale);
         level.Answer(Screen.Pause);
-        Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
+        Assert.Equal(eGAME_STATE.GamePlay, f.Session.GameState);
         Assert.Equal(1f, f.World.Time.TimeScale);
     }
 
@@ -157,10 +156,10 @@ public sealed class OverlayPairsTests
         level.Tap(Key.P);
         f.Run(0.5);
         Assert.False(level.IsUp(Screen.Pause));
-        Assert.Equal(eGAME_STATE.Instruction, GlobalVariables.mGameState);
+        Assert.Equal(eGAME_STATE.Instruction, f.Session.GameState);
         Assert.Equal(0f, f.World.Time.TimeScale);
         level.Tap(Key.A);
-        Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
+        Assert.Equal(eGAME_STATE.GamePlay, f.Session.GameState);
         Assert.Equal(1f, f.World.Time.TimeScale);
         Assert.Equal(1, f.Play.mi_DirectionChangeArrayVal);
     }
@@ -185,7 +184,7 @@ public sealed class OverlayPairsTests
 
         public void MakeAdsReady()
         {
-            PluginManager plugins = PluginManager.Instance!;
+            PluginManager plugins = f.Session.Service<PluginManager>()!;
             plugins.RequestInterstitial();
             plugins.RequestRewardedVideoAd();
             Assert.True(f.RunUntil(() => plugins.LoadedAd is not (ADS.LOADING or ADS.NONE) && plugins.LoadedRewardedAd is not (ADS.LOADING or ADS.NONE), 5), "the ads never loaded");
@@ -213,7 +212,7 @@ public sealed class OverlayPairsTests
                     f.Run(Frame);
                     break;
                 case Screen.Crash:
-                    TrainCollisionHandler.mee!.lFailCall();
+                    f.Session.Service<TrainCollisionHandler>()!.lFailCall();
                     f.Run(Frame);
                     break;
                 case Screen.Result:
@@ -222,7 +221,7 @@ public sealed class OverlayPairsTests
                     break;
                 case Screen.Failure:
                     // The clock runs out, if it runs at all under what is up.
-                    GameTimerHandler.Instance!.mf_LevelCompleteTimer = 0.01f;
+                    f.Session.Find<GameTimerHandler>()!.mf_LevelCompleteTimer = 0.01f;
                     f.RunUntil(() => IsUp(Screen.Failure), 1);
                     break;
                 case Screen.Advert:
@@ -239,12 +238,12 @@ public sealed class OverlayPairsTests
                     }
                     else
                     {
-                        PluginManager.Instance!.ShowInterstialAd();
+                        f.Session.Service<PluginManager>()!.ShowInterstialAd();
                     }
                     f.Run(Frame);
                     break;
                 case Screen.Toast:
-                    PluginManager.Instance!.ShowToast("Share text and link copied to the clipboard: paste them anywhere to share Railvista.");
+                    f.Session.Service<PluginManager>()!.ShowToast("Share text and link copied to the clipboard: paste them anywhere to share Railvista.");
                     f.Run(Frame);
                     break;
                 case Screen.Exit:
@@ -267,14 +266,14 @@ public sealed class OverlayPairsTests
                 case Screen.Crash:
                     // Back away: the video plays, then the train backs off the obstacle.
                     Tap(Key.Enter);
-                    Assert.True(f.RunUntil(() => f.Play.isReverse && !AdPanels.Instance!.IsVideoOpen, 8), "backing away never started");
+                    Assert.True(f.RunUntil(() => f.Play.isReverse && !f.Session.Service<AdPanels>()!.IsVideoOpen, 8), "backing away never started");
                     break;
                 case Screen.Result:
                 case Screen.Failure:
                     Tap(Key.Enter);
                     break;
                 case Screen.Advert:
-                    AdPanels panels = AdPanels.Instance!;
+                    AdPanels panels = f.Session.Service<AdPanels>()!;
                     if (panels.IsVideoOpen && _videoFromPopup)
                     {
                         // Skipped: the popup it was started from is there again.
@@ -299,9 +298,9 @@ public sealed class OverlayPairsTests
             Screen.Crash => CanvasOf(ObjectNames.LevelCrashed).Enabled,
             Screen.Result => CanvasOf(ObjectNames.LevelComplete).Enabled,
             Screen.Failure => CanvasOf(ObjectNames.LevelFailed).Enabled,
-            Screen.Advert => AdPanels.Instance!.IsInterstitialOpen || AdPanels.Instance.IsVideoOpen,
-            Screen.Toast => ToastView.Instance!.Current != null,
-            Screen.Exit => AlertDialogView.Instance!.IsOpen,
+            Screen.Advert => f.Session.Service<AdPanels>()!.IsInterstitialOpen || f.Session.Service<AdPanels>()!.IsVideoOpen,
+            Screen.Toast => f.Session.Service<ToastView>()!.Current != null,
+            Screen.Exit => f.Session.Service<AlertDialogView>()!.IsOpen,
             _ => false,
         };
 
@@ -330,8 +329,8 @@ public sealed class OverlayPairsTests
             Screen.Crash => CanvasOf(ObjectNames.LevelCrashed).EffectiveSortOrder,
             Screen.Result => CanvasOf(ObjectNames.LevelComplete).EffectiveSortOrder,
             Screen.Failure => CanvasOf(ObjectNames.LevelFailed).EffectiveSortOrder,
-            Screen.Advert => (AdPanels.Instance!.IsVideoOpen ? AdPanels.Instance.VideoLayer : AdPanels.Instance.InterstitialLayer)!.EffectiveSortOrder,
-            Screen.Exit => AlertDialogView.Instance!.Layer!.EffectiveSortOrder,
+            Screen.Advert => (f.Session.Service<AdPanels>()!.IsVideoOpen ? f.Session.Service<AdPanels>()!.VideoLayer : f.Session.Service<AdPanels>()!.InterstitialLayer)!.EffectiveSortOrder,
+            Screen.Exit => f.Session.Service<AlertDialogView>()!.Layer!.EffectiveSortOrder,
             _ => int.MinValue,
         };
 

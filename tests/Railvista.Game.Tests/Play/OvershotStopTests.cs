@@ -6,7 +6,6 @@ using Xunit.Abstractions;
 namespace Railvista.Game.Tests.Play;
 
 /// <summary>A station stop overshot on level 1 and won back by reversing into the stop zone, driven by hand.</summary>
-[Collection("Global state")]
 public sealed class OvershotStopTests
 {
     private readonly ITestOutputHelper _out;
@@ -22,17 +21,11 @@ public sealed class OvershotStopTests
         f.BoardAtTheFirstStation();
         Text readoutText = f.World.Find(ObjectNames.StopDistanceText)!.GetComponent<Text>()!;
         StopDistanceReadout readout = readoutText.GetComponent<StopDistanceReadout>()!;
-        Slider junction = f.World.Find("DirectionChangeSlider")!.GetComponent<Slider>()!;
         TrainBreakScript direction = f.World.Find(ObjectNames.Reverse)!.GetComponent<TrainBreakScript>()!;
 
         // On to the first stop, throwing the junction on the way onto the line.
         f.Accelerator.Value = 0.5f;
-        Assert.True(f.RunUntil(() =>
-        {
-            junction.Value = f.Play.mDirectionToChange switch { eDIRECTION_TO_CHANGE.Left => -1f, eDIRECTION_TO_CHANGE.Right => 1f, _ => 0f };
-            return readout.Showing is > 0 and < 150;
-        }, 240), "the first stop never came near");
-        junction.Value = 0f;
+        Assert.True(f.RunThrowingJunctions(() => readout.Showing is > 0 and < 150, 240), "the first stop never came near");
 
         // Slow to a crawl, run past the marker and stop there, out of the stop zone.
         f.Accelerator.Value = 0f;
@@ -49,7 +42,7 @@ public sealed class OvershotStopTests
         int past = -readout.Showing!.Value;
         _out.WriteLine($"stood {past} m past the marker: \"{readoutText.Content}\"");
         Assert.True(past > overshoot - 1, $"only {past} m past");
-        Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
+        Assert.Equal(eGAME_STATE.GamePlay, f.Session.GameState);
         // The readout says the zone is behind and how to get back to it.
         Assert.True(readout.IsPastZone);
         Assert.Equal(StopDistanceReadout.PastZone(past), readoutText.Content);
@@ -57,7 +50,7 @@ public sealed class OvershotStopTests
         // Set to reverse and back up slowly until the readout says to stop, then stop.
         direction.UseBreak();
         direction.PostBreak();
-        Assert.Equal(-1, LevelEnabler.TrainDirection);
+        Assert.Equal(-1, f.Session.TrainDirection);
         f.Host.RunFrame();
         Assert.Equal(StopDistanceReadout.Ahead(past), readoutText.Content); // backing up, the marker lies ahead
         f.Run(1);
@@ -65,18 +58,18 @@ public sealed class OvershotStopTests
         Assert.True(f.RunUntil(() => readout.Showing >= 0, 60), $"the train never backed up to the marker (\"{readoutText.Content}\")");
         f.Accelerator.Value = 0f;
         f.Play.mb_IsBreak = true;
-        Assert.True(f.RunUntil(() => GlobalVariables.mGameState == eGAME_STATE.MiddleStation, 20), $"no stop after backing into the zone (readout \"{readoutText.Content}\", at {readout.Showing} m)");
+        Assert.True(f.RunUntil(() => f.Session.GameState == eGAME_STATE.MiddleStation, 20), $"no stop after backing into the zone (readout \"{readoutText.Content}\", at {readout.Showing} m)");
         f.Play.mb_IsBreak = false;
 
         // The passengers of this station wait on the platform: the door button comes up for them.
-        GameObject open = CatchTrainHandler.Instance!.btnDoor[0]!;
+        GameObject open = f.Session.Find<CatchTrainHandler>()!.btnDoor[0]!;
         Assert.True(f.RunUntil(() => open.ActiveSelf, 10), "the door button never came");
         f.Press("DoorOpen");
-        GameObject close = CatchTrainHandler.Instance!.btnDoor[1]!;
+        GameObject close = f.Session.Find<CatchTrainHandler>()!.btnDoor[1]!;
         Assert.True(f.RunUntil(() => close.ActiveSelf, 10), "the close button never came");
         f.Press("DoorClose");
-        Assert.True(f.RunUntil(() => GlobalVariables.mGameState == eGAME_STATE.GamePlay, 10), "the train never left the station");
+        Assert.True(f.RunUntil(() => f.Session.GameState == eGAME_STATE.GamePlay, 10), "the train never left the station");
         // Off again, forwards, for the next station.
-        Assert.Equal(1, LevelEnabler.TrainDirection);
+        Assert.Equal(1, f.Session.TrainDirection);
     }
 }

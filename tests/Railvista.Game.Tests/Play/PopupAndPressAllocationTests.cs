@@ -8,21 +8,20 @@ namespace Railvista.Game.Tests.Play;
 /// The moments of a level that are not plain driving allocate nothing either: a result popup opening and counting
 /// up, a failure popup counting up, and a burst of button presses with the warning texts they raise.
 /// </summary>
-[Collection("Global state")]
 public sealed class PopupAndPressAllocationTests
 {
     [Fact]
     public void The_result_popup_of_a_real_level_opens_reveals_its_stars_and_counts_up_without_allocating()
     {
         using var f = new AutopilotGameFixture(1);
-        Assert.True(f.RunUntil(() => GlobalVariables.mGameState == eGAME_STATE.LevelComplete, 900), "the level never completed");
+        Assert.True(f.RunUntil(() => f.Session.GameState == eGAME_STATE.LevelComplete, 900), "the level never completed");
         Text reward = f.World.Find(ObjectNames.ResultReward)!.GetComponent<Text>()!;
         Image firstStar = f.World.Find(ObjectNames.ResultStar1)!.GetComponent<Image>()!;
 
         // The frame that ends the level stores the result; from the next one on the popup only shows it.
         (long bytes, int worst) = Measure(f.Host.RunFrame, 180);
 
-        Assert.Equal(GamePlayManager.coinsColledted.ToString(System.Globalization.CultureInfo.InvariantCulture), reward.Content);
+        Assert.Equal(f.Session.CoinsCollected.ToString(System.Globalization.CultureInfo.InvariantCulture), reward.Content);
         Assert.True(firstStar.Enabled, "no star was revealed");
         Assert.True(bytes == 0, $"{bytes} bytes over the popup's frames (worst frame {worst})");
     }
@@ -39,14 +38,14 @@ public sealed class PopupAndPressAllocationTests
 
         (long bytes, int worst) = Measure(() => f.Run(1f / 60f), 180);
 
-        Assert.Equal(PlayFixture.Wallet.ToString(System.Globalization.CultureInfo.InvariantCulture), f.FailTotalCoins.Content);
+        Assert.Equal(f.Wallet.ToString(System.Globalization.CultureInfo.InvariantCulture), f.FailTotalCoins.Content);
         Assert.Equal("850", f.FailCoins.Content);
         Assert.True(bytes == 0, $"{bytes} bytes over the popup's frames (worst frame {worst})");
 
         // Coins paid while the popup is up (a rewarded video) show in its total.
-        Wallet.Add(500);
+        Wallet.Add(f.Session.Prefs, 500);
         f.Run(0.1f);
-        Assert.Equal(PlayFixture.Wallet.ToString(System.Globalization.CultureInfo.InvariantCulture), f.FailTotalCoins.Content);
+        Assert.Equal(f.Wallet.ToString(System.Globalization.CultureInfo.InvariantCulture), f.FailTotalCoins.Content);
     }
 
     [Fact]

@@ -3,7 +3,6 @@ using Railvista.Game.Tests.Fixtures;
 
 namespace Railvista.Game.Tests.Play;
 
-[Collection("Global state")]
 public sealed class ResultPopupTests
 {
     [Theory]
@@ -14,10 +13,10 @@ public sealed class ResultPopupTests
     public void The_rate_popup_is_offered_a_second_after_the_result_only_when_configured(bool rated, bool enabled, int[] levels, bool offered)
     {
         using var f = new PlayFixture(levelNo: 3);
-        PlayerPrefs.SetInt(StoredKeys.CurrentLevel, 3);
-        RateOffer.IsRated = rated;
-        RateOffer.Enabled = enabled;
-        RateOffer.LevelNumbers = levels;
+        f.Session.Prefs.SetInt(StoredKeys.CurrentLevel, 3);
+        f.Session.RateOffer.IsRated = rated;
+        f.Session.RateOffer.Enabled = enabled;
+        f.Session.RateOffer.LevelNumbers = levels;
         GameObject rate = f.World.CreateGameObject("RatePopupObject");
         rate.SetActive(false);
         f.Play._ratePopup = rate;
@@ -33,14 +32,14 @@ public sealed class ResultPopupTests
     public void Rate_buttons_store_the_answer_and_return_to_the_result()
     {
         using var f = new PlayFixture();
-        GlobalVariables.mGameState = eGAME_STATE.Rate;
+        f.Session.GameState = eGAME_STATE.Rate;
         f.Play.OnRateClick();
-        Assert.Equal(1, PlayerPrefs.GetInt(StoredKeys.DoneWithRating));
-        Assert.Equal(eGAME_STATE.LevelComplete, GlobalVariables.mGameState);
+        Assert.Equal(1, f.Session.Prefs.GetInt(StoredKeys.DoneWithRating));
+        Assert.Equal(eGAME_STATE.LevelComplete, f.Session.GameState);
         Assert.True(f.Shown(f.LevelComplete));
 
         f.Play.OnCancelRateClick();
-        Assert.Equal(1, PlayerPrefs.GetInt(StoredKeys.RatingCancelled));
+        Assert.Equal(1, f.Session.Prefs.GetInt(StoredKeys.RatingCancelled));
     }
 
     [Fact]
@@ -50,11 +49,11 @@ public sealed class ResultPopupTests
         f.StartDriving();
         f.Play._ExitState = eGAME_STATE.LevelComplete;
         f.Play.OnPlayOnClick();
-        Assert.Equal(eGAME_STATE.LevelComplete, GlobalVariables.mGameState);
+        Assert.Equal(eGAME_STATE.LevelComplete, f.Session.GameState);
         Assert.True(f.Shown(f.LevelComplete));
 
         f.Play.CloseExit();
-        Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
+        Assert.Equal(eGAME_STATE.GamePlay, f.Session.GameState);
 
         f.World.Time.TimeScale = 0f;
         f.Play.levelCrashed = true;

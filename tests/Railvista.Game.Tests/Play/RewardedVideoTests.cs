@@ -2,7 +2,6 @@ using Railvista.Game.Tests.Fixtures;
 
 namespace Railvista.Game.Tests.Play;
 
-[Collection("Global state")]
 public sealed class RewardedVideoTests
 {
     [Fact]
@@ -10,15 +9,15 @@ public sealed class RewardedVideoTests
     {
         using var f = new PlayFixture();
         PluginManager plugins = f.AddServices(videoSeconds: 1f);
-        GlobalVariables.mGameState = eGAME_STATE.LevelComplete;
-        int before = PlayFixture.Wallet;
+        f.Session.GameState = eGAME_STATE.LevelComplete;
+        int before = f.Wallet;
         f.Play.OnButtonClick("RewardVideo");
-        Assert.Equal(before, PlayFixture.Wallet);
+        Assert.Equal(before, f.Wallet);
         f.Run(1.1f);
-        Assert.Equal(before + 500, PlayFixture.Wallet);
+        Assert.Equal(before + 500, f.Wallet);
         f.Play.OnButtonClick("RewardVideo");
         f.Run(1.1f);
-        Assert.Equal(before + 1000, PlayFixture.Wallet);
+        Assert.Equal(before + 1000, f.Wallet);
         Assert.False(plugins.IsRewardedVideoPlaying);
     }
 
@@ -29,16 +28,16 @@ public sealed class RewardedVideoTests
         f.AddServices(videoSeconds: 1f);
         f.StartDriving();
         f.Play.levelCrashed = true;
-        GlobalVariables.mGameState = eGAME_STATE.LevelFailed;
+        f.Session.GameState = eGAME_STATE.LevelFailed;
         f.Play.OnLevelFailed();
-        int before = PlayFixture.Wallet;
+        int before = f.Wallet;
         f.Play.OnButtonClick("RewardVideo");
-        Assert.True(GlobalVariables.LevelFailCoinsForVideo);
+        Assert.True(f.Session.LevelFailCoinsForVideo);
         f.Run(1.1f);
-        Assert.Equal(before + 500, PlayFixture.Wallet);
-        Assert.False(GlobalVariables.LevelFailCoinsForVideo);
+        Assert.Equal(before + 500, f.Wallet);
+        Assert.False(f.Session.LevelFailCoinsForVideo);
         Assert.False(f.Play.isReverse);
-        Assert.Equal(eGAME_STATE.LevelFailed, GlobalVariables.mGameState);
+        Assert.Equal(eGAME_STATE.LevelFailed, f.Session.GameState);
     }
 
     [Fact]
@@ -46,12 +45,12 @@ public sealed class RewardedVideoTests
     {
         using var f = new PlayFixture();
         f.AddServices(videoSeconds: 1f);
-        GlobalVariables.mGameState = eGAME_STATE.LevelComplete;
-        PluginManager.Instance!.ShowRewardedVideoAd(RewardType_Zembrik.None);
+        f.Session.GameState = eGAME_STATE.LevelComplete;
+        f.Session.Service<PluginManager>()!.ShowRewardedVideoAd(RewardType_Zembrik.None);
         f.World.Time.TimeScale = 0f;
-        int before = PlayFixture.Wallet;
+        int before = f.Wallet;
         f.Step(70);
-        Assert.Equal(before + 500, PlayFixture.Wallet);
+        Assert.Equal(before + 500, f.Wallet);
         Assert.Equal(1f, f.World.Time.TimeScale);
     }
 
@@ -59,10 +58,10 @@ public sealed class RewardedVideoTests
     public void Without_services_the_buttons_do_nothing()
     {
         using var f = new PlayFixture();
-        GlobalVariables.mGameState = eGAME_STATE.LevelComplete;
-        int before = PlayFixture.Wallet;
+        f.Session.GameState = eGAME_STATE.LevelComplete;
+        int before = f.Wallet;
         foreach (string button in new[] { "RewardVideo", "MoreGames", "Fshare", "Share" }) f.Play.OnButtonClick(button);
         f.Run(5f);
-        Assert.Equal(before, PlayFixture.Wallet);
+        Assert.Equal(before, f.Wallet);
     }
 }

@@ -3,7 +3,6 @@ using Railvista.Game.Tests.Fixtures;
 
 namespace Railvista.Game.Tests.Play;
 
-[Collection("Global state")]
 public sealed class SoundControllerBuilderTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using Railvista.Game.Tests.Fixtures;
 
 namespace Railvista.Game.Tests.Play;
 
-[Collection("Global state")]
 public sealed class SoundControllerTests
 {
     [Fact]
@@ -18,7 +17,7 @@ public sealed class SoundControllerTests
 
         f.Sound.StartHorn();
         f.Sound.ChangeSoundState();
-        Assert.Equal(1, PlayerPrefs.GetInt(StoredKeys.CheckForSounds));
+        Assert.Equal(1, f.Session.Prefs.GetInt(StoredKeys.CheckForSounds));
         Assert.Equal(0f, audio.MasterVolume);
         Assert.Equal(0f, f.Sound._HornSource!.EffectiveVolume);
         Assert.True(f.Sound._HornSource.IsPlaying);
@@ -35,7 +34,7 @@ public sealed class SoundControllerTests
     public void A_new_scene_applies_the_stored_switch(int stored, float volume)
     {
         using var f = new PlayFixture(start: false);
-        PlayerPrefs.SetInt(StoredKeys.CheckForSounds, stored);
+        f.Session.Prefs.SetInt(StoredKeys.CheckForSounds, stored);
         f.Step();
         Assert.Equal(volume, AudioSystem.Of(f.World).MasterVolume);
     }
@@ -44,9 +43,9 @@ public sealed class SoundControllerTests
     public void An_odd_stored_value_counts_as_on_and_mutes_at_the_next_toggle()
     {
         using var f = new PlayFixture();
-        PlayerPrefs.SetInt(StoredKeys.CheckForSounds, 7);
+        f.Session.Prefs.SetInt(StoredKeys.CheckForSounds, 7);
         f.Sound.ChangeSoundState();
-        Assert.Equal(1, PlayerPrefs.GetInt(StoredKeys.CheckForSounds));
+        Assert.Equal(1, f.Session.Prefs.GetInt(StoredKeys.CheckForSounds));
     }
 
     [Fact]
@@ -98,9 +97,9 @@ public sealed class SoundControllerTests
         using var f = new PlayFixture();
         f.Sound.PlayBreakSound();
         Assert.True(f.Sound._BreakSource!.IsPlaying);
-        Assert.True(GamePlayManager.goingSpeed);
-        Assert.False(GamePlayManager.goingSlow);
-        Assert.True(GamePlayManager.crowdSnd);
+        Assert.True(f.Session.GoingFast);
+        Assert.False(f.Session.GoingSlow);
+        Assert.True(f.Session.CrowdSound);
         f.Sound.StopBreakSound();
         Assert.False(f.Sound._BreakSource.IsPlaying);
     }
@@ -109,7 +108,7 @@ public sealed class SoundControllerTests
     public void A_picture_switch_sets_full_volume_whatever_is_stored()
     {
         using var f = new PlayFixture();
-        PlayerPrefs.SetInt(StoredKeys.CheckForSounds, 1);
+        f.Session.Prefs.SetInt(StoredKeys.CheckForSounds, 1);
         f.Sound.CheckForSoundEnable();
         var on = new Sprite("on", SpriteShape.Rectangle);
         var off = new Sprite("off", SpriteShape.Rectangle);
@@ -123,7 +122,7 @@ public sealed class SoundControllerTests
         Assert.Equal(1f, AudioSystem.Of(f.World).MasterVolume);
         Assert.Same(off, picture.Sprite);
         changer.ChangeTiltTexture();
-        Assert.True(StaticVariables.tilting);
+        Assert.True(f.Session.Tilting);
         Assert.Same(off, picture.Sprite);
     }
 }

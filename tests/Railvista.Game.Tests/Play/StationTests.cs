@@ -5,7 +5,6 @@ using Railvista.Game.Tests.Fixtures;
 
 namespace Railvista.Game.Tests.Play;
 
-[Collection("Global state")]
 public sealed class StationTests
 {
     private static TrainMovementScript AddTrain(PlayFixture f, float doorX = 2f)
@@ -37,19 +36,19 @@ public sealed class StationTests
         using var f = new PlayFixture(stops: 1);
         AddTrain(f);
         f.StartDriving();
-        PlayerPrefs.SetInt(StoredKeys.CurrentLevel, 3);
+        f.Session.Prefs.SetInt(StoredKeys.CurrentLevel, 3);
 
         f.Play.OnStationStopLevelBase();
-        Assert.Equal(eGAME_STATE.LastStation, GlobalVariables.mGameState);
+        Assert.Equal(eGAME_STATE.LastStation, f.Session.GameState);
         Assert.Equal("Station Reached", f.Warning.Content);
-        Assert.Equal(e_CAMERA_MODE.StationView, GlobalVariables.mCameraMode);
+        Assert.Equal(e_CAMERA_MODE.StationView, f.Session.CameraMode);
         Assert.False(f.Timer.isTimmerUpdate);
         Assert.False(f.DoorOpen.ActiveSelf);
         Assert.True(f.Shown(f.Doors));
         Assert.False(f.Shown(f.DrivingControls));
 
         f.Run(3.1f);
-        Assert.Equal(eGAME_STATE.LevelComplete, GlobalVariables.mGameState);
+        Assert.Equal(eGAME_STATE.LevelComplete, f.Session.GameState);
         Assert.True(f.Shown(f.LevelComplete));
         Assert.False(f.Timer.isTimmerUpdate);
     }
@@ -68,10 +67,10 @@ public sealed class StationTests
         f.Play.iCameraCurrentView = 1;
 
         f.Play.OnStationStopLevelBase();
-        Assert.Equal(eGAME_STATE.MiddleStation, GlobalVariables.mGameState);
+        Assert.Equal(eGAME_STATE.MiddleStation, f.Session.GameState);
         Assert.Equal(1, f.Info._LevelStop);
         f.Run(3.1f);
-        Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
+        Assert.Equal(eGAME_STATE.GamePlay, f.Session.GameState);
         Assert.True(f.Timer.isTimmerUpdate);
         Assert.False(zone.Enabled);
         Assert.False(marker.ActiveSelf);
@@ -102,7 +101,7 @@ public sealed class StationTests
         // The leaving passengers are off: the door button comes up, and the train waits for the driver.
         Assert.True(f.DoorOpen.ActiveSelf);
         f.Run(5f);
-        Assert.Equal(eGAME_STATE.MiddleStation, GlobalVariables.mGameState);
+        Assert.Equal(eGAME_STATE.MiddleStation, f.Session.GameState);
         Assert.True(f.Shown(f.Doors));
 
         f.Play.OnButtonClick("DoorOpen");
@@ -117,7 +116,7 @@ public sealed class StationTests
         f.Run(0.5f);
         f.Play.OnButtonClick("DoorClose"); // a second press while the doors shut sends the train off only once
         f.Run(0.6f);
-        Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
+        Assert.Equal(eGAME_STATE.GamePlay, f.Session.GameState);
         Assert.False(f.Shown(f.Doors));
         Assert.True(f.Timer.isTimmerUpdate);
         Assert.Equal(1, f.Info._LevelStop);
@@ -137,7 +136,7 @@ public sealed class StationTests
             new StationCharacter { _Character = near, isStationObjectOnLeftSide = false },
             new StationCharacter { _Character = far, isStationObjectOnLeftSide = false },
         ];
-        PlayerPrefs.SetInt(StoredKeys.TutorialDone, 1);
+        f.Session.Prefs.SetInt(StoredKeys.TutorialDone, 1);
         f.Play.DoorAfterInitialCameraPos();
 
         f.Play.OnButtonClick("DoorOpen");
@@ -154,7 +153,7 @@ public sealed class StationTests
 
         f.Play.OnButtonClick("DoorClose");
         f.Run(1.1f);
-        Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
+        Assert.Equal(eGAME_STATE.GamePlay, f.Session.GameState);
         Assert.False(f.Shown(f.Doors));
         Assert.True(f.Timer.isTimmerUpdate);
     }
@@ -192,6 +191,6 @@ public sealed class StationTests
         f.StartDriving();
         f.Play.OnStationStopLevelBase();
         f.Run(3.1f);
-        Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
+        Assert.Equal(eGAME_STATE.GamePlay, f.Session.GameState);
     }
 }

@@ -3,7 +3,6 @@ using Railvista.Game.Tests.Support;
 
 namespace Railvista.Game.Tests.Play;
 
-[Collection("Global state")]
 public sealed class SteadyFrameTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using Railvista.Game.Tests.Fixtures;
 namespace Railvista.Game.Tests.Play;
 
 /// <summary>The HUD's distance to the next stop marker on level 1, driven by the autopilot.</summary>
-[Collection("Global state")]
 public sealed class StopDistanceReadoutTests
 {
     [Fact]
@@ -13,7 +12,7 @@ public sealed class StopDistanceReadoutTests
         using var f = new AutopilotGameFixture(1);
         Text text = f.World.Find(ObjectNames.StopDistanceText)!.GetComponent<Text>()!;
         StopDistanceReadout readout = text.GetComponent<StopDistanceReadout>()!;
-        Assert.True(f.RunUntil(() => GlobalVariables.mGameState == eGAME_STATE.GamePlay, 120), "driving never started");
+        Assert.True(f.RunUntil(() => f.Session.GameState == eGAME_STATE.GamePlay, 120), "driving never started");
         Assert.Equal("", text.Content); // the start station lies behind: nothing to stop at yet
 
         Assert.True(f.RunUntil(() => readout.Showing is > 20 and < 200, 600), "no stop marker came within 200 m");
@@ -23,7 +22,7 @@ public sealed class StopDistanceReadoutTests
         Assert.True(readout.Showing < first, $"{readout.Showing} m after {first} m");
 
         // At the stop the readout has done its job and goes.
-        Assert.True(f.RunUntil(() => GlobalVariables.mGameState is eGAME_STATE.MiddleStation or eGAME_STATE.LastStation, 120), "the train never stopped");
+        Assert.True(f.RunUntil(() => f.Session.GameState is eGAME_STATE.MiddleStation or eGAME_STATE.LastStation, 120), "the train never stopped");
         f.Host.RunFrame();
         Assert.Equal("", text.Content);
     }

@@ -3,7 +3,6 @@ using Railvista.Game.Tests.Fixtures;
 
 namespace Railvista.Game.Tests.Play;
 
-[Collection("Global state")]
 public sealed class TimerTests
 {
     [Theory]
@@ -51,17 +50,17 @@ public sealed class TimerTests
         using var f = new PlayFixture(seconds: 2);
         f.StartDriving();
         f.Play.unlockedStars = 2;
-        int before = PlayFixture.Wallet;
+        int before = f.Wallet;
 
         f.Run(2.5f);
         Assert.Equal("00:00", f.TimerText.Content);
         Assert.False(f.Timer.isTimmerUpdate);
         Assert.True(f.Play.mb_isTimeUp);
-        Assert.Equal(eGAME_STATE.LevelFailed, GlobalVariables.mGameState);
-        Assert.Equal(before + f.LevelData.mi_CoinReward2, PlayFixture.Wallet);
+        Assert.Equal(eGAME_STATE.LevelFailed, f.Session.GameState);
+        Assert.Equal(before + f.LevelData.mi_CoinReward2, f.Wallet);
 
         f.Run(2f);
-        Assert.Equal(before + f.LevelData.mi_CoinReward2, PlayFixture.Wallet);
+        Assert.Equal(before + f.LevelData.mi_CoinReward2, f.Wallet);
         Assert.True(f.Shown(f.LevelFailed));
     }
 

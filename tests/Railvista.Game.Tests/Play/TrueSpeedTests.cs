@@ -8,7 +8,6 @@ using Xunit.Abstractions;
 namespace Railvista.Game.Tests.Play;
 
 /// <summary>The speedometer and the speed limits speak the true speed of the drive, in km/h.</summary>
-[Collection("Global state")]
 public sealed class TrueSpeedTests
 {
     private readonly ITestOutputHelper _out;
@@ -26,7 +25,7 @@ public sealed class TrueSpeedTests
         f.Run(20);
 
         // The speed measured as a player would: metres of the line run (the level file's metres) per second.
-        LevelRouteInfo route = LevelRouteInfo.Instance!;
+        LevelRouteInfo route = f.Session.Find<LevelRouteInfo>()!;
         Text dial = f.World.Find("SpeedText")!.GetComponent<Text>()!;
         float from = route.DistanceAlong(f.Vehicle.FrontPose.Position);
         double start = f.Host.SimulatedSeconds;
@@ -79,7 +78,7 @@ public sealed class TrueSpeedTests
     {
         using var f = new HandDrivenGameFixture(1);
         f.BoardAtTheFirstStation();
-        LevelRouteInfo route = LevelRouteInfo.Instance!;
+        LevelRouteInfo route = f.Session.Find<LevelRouteInfo>()!;
         RouteSpeedLimit first = route.SpeedLimits[0];
         Text sign = f.World.Find("MaxSpeedText")!.GetComponent<Text>()!;
         Assert.Equal(TrainMovementScript.StartingLimitKmh.ToString(CultureInfo.InvariantCulture), sign.Content);

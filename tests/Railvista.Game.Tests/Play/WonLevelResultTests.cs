@@ -11,7 +11,6 @@ namespace Railvista.Game.Tests.Play;
 /// The result of a won level is seen: the keys of the last stop do not answer it as it opens, no advertisement
 /// covers it, and the advertisements that come when the player leaves a level are spaced out.
 /// </summary>
-[Collection("Global state")]
 public sealed class WonLevelResultTests
 {
     private const double Frame = 1 / 60.0;
@@ -20,7 +19,7 @@ public sealed class WonLevelResultTests
     public void Enter_pressed_at_the_last_stop_does_not_leave_the_result_and_no_advertisement_covers_it()
     {
         using var f = new AutopilotGameFixture(level: 1);
-        Assert.True(f.RunUntil(() => GlobalVariables.mGameState == eGAME_STATE.LastStation, 600), "the last stop was never reached");
+        Assert.True(f.RunUntil(() => f.Session.GameState == eGAME_STATE.LastStation, 600), "the last stop was never reached");
         // The player takes over at the last stop, where the doors open by themselves, and presses Enter again and
         // again, as though the doors still had to be worked, until well after the result has come up.
         f.Autopilot.Enabled = false;
@@ -34,14 +33,14 @@ public sealed class WonLevelResultTests
         }
         Assert.True(openedAt >= 0, "the result never came up");
         Assert.False(f.Play.IsDestroyed, "a key meant for the doors left the level through the result");
-        Assert.Equal(eGAME_STATE.LevelComplete, GlobalVariables.mGameState);
+        Assert.Equal(eGAME_STATE.LevelComplete, f.Session.GameState);
 
         // It stays up, uncovered, for as long as the player looks at it.
         for (int i = 0; i < 5; i++)
         {
             f.Host.RunFor(1);
             Assert.True(result.Enabled);
-            Assert.False(AdPanels.Instance!.IsInterstitialOpen, "an advertisement came over the result");
+            Assert.False(f.Session.Service<AdPanels>()!.IsInterstitialOpen, "an advertisement came over the result");
         }
 
         // A deliberate press goes on to the next level.
@@ -93,7 +92,7 @@ public sealed class WonLevelResultTests
             case 1: plugins.ShowLevelFailedInterstitialAd(); break;
             default: plugins.ShowPauseToHomeInterstitalAd(); break;
         }
-        AdPanels panels = AdPanels.Instance!;
+        AdPanels panels = f.Session.Service<AdPanels>()!;
         // The configured wait before it, on the game's unscaled clock.
         f.Host.RunFor(f.Config.AdsDelay.LevelCompletedDelay + f.Config.AdsDelay.LevelFailedDelay + 0.5);
         bool shown = panels.IsInterstitialOpen && plugins.InterstitialsShown == before + 1;

@@ -4,16 +4,17 @@ using Xunit;
 
 namespace Railvista.Game.Tests.Presentation;
 
-[Collection("Global state")]
 public sealed class ClickRoutingTests : IDisposable
 {
     private readonly InterfaceFixture _ui = new(withController: true);
+
+    private GameSession Session => _ui.Session;
     private readonly List<string> _levelMap = new();
 
     public ClickRoutingTests()
     {
-        ClickEventManager.LevelSelectionButtonHandler = _levelMap.Add;
-        GlobalVariables.mGameState = eGAME_STATE.GamePlay;
+        Session.LevelSelectionButtonHandler = _levelMap.Add;
+        Session.GameState = eGAME_STATE.GamePlay;
     }
 
     public void Dispose() => _ui.Dispose();
@@ -27,9 +28,9 @@ public sealed class ClickRoutingTests : IDisposable
     [InlineData(eCURRENT_SCENE.TrainSelection, false, false)]
     public void A_press_goes_to_the_handler_of_the_running_scene(eCURRENT_SCENE scene, bool toLevel, bool toLevelMap)
     {
-        GlobalVariables.mCurrentScene = scene;
+        Session.CurrentScene = scene;
         bool lightsBefore = Play.isLightsOn;
-        ClickEventManager.CheckGUIClick("Light", null);
+        ClickEventManager.CheckGUIClick(Session, "Light", null);
         Assert.Equal(toLevel, Play.isLightsOn != lightsBefore);
         Assert.Equal(toLevelMap, _levelMap.Contains("Light"));
     }
@@ -41,15 +42,15 @@ public sealed class ClickRoutingTests : IDisposable
     [InlineData("BTN_MoreGames_2")]
     public void Empty_names_and_more_games_names_are_dropped(string? name)
     {
-        GlobalVariables.mCurrentScene = eCURRENT_SCENE.LevelSelection;
-        ClickEventManager.CheckGUIClick(name, null);
+        Session.CurrentScene = eCURRENT_SCENE.LevelSelection;
+        ClickEventManager.CheckGUIClick(Session, name, null);
         Assert.Empty(_levelMap);
     }
 
     [Fact]
     public void A_clicked_interface_button_reaches_the_level_controller_once()
     {
-        GlobalVariables.mCurrentScene = eCURRENT_SCENE.GamePlay;
+        Session.CurrentScene = eCURRENT_SCENE.GamePlay;
         Button light = _ui.Find("Light")!.GetComponent<Button>()!;
         light.Click();
         Assert.True(Play.isLightsOn);
@@ -62,16 +63,16 @@ public sealed class ClickRoutingTests : IDisposable
     {
         // "Share" on the share popup belongs to the set-up component; the level controller would also act on it
         // in the result state, so only one of the two may hear it.
-        GlobalVariables.mCurrentScene = eCURRENT_SCENE.GamePlay;
-        GlobalVariables.mGameState = eGAME_STATE.LevelComplete;
+        Session.CurrentScene = eCURRENT_SCENE.GamePlay;
+        Session.GameState = eGAME_STATE.LevelComplete;
         Button resultShare = _ui.Parts.LevelComplete.Transform.FindDeep("Share")!.GameObject.GetComponent<Button>()!;
         Button popupShare = _ui.Parts.ShareCanvas.Transform.FindDeep("Share")!.GameObject.GetComponent<Button>()!;
         Assert.Null(resultShare.GetComponent<LevelEnablerButton>());
         Assert.NotNull(popupShare.GetComponent<LevelEnablerButton>());
 
         var heard = new List<string>();
-        ClickEventManager.LevelSelectionButtonHandler = heard.Add;
-        GlobalVariables.mCurrentScene = eCURRENT_SCENE.LevelSelection;
+        Session.LevelSelectionButtonHandler = heard.Add;
+        Session.CurrentScene = eCURRENT_SCENE.LevelSelection;
         popupShare.Click();
         Assert.Empty(heard);
         resultShare.Click();

@@ -6,7 +6,6 @@ using Xunit;
 
 namespace Railvista.Game.Tests.Presentation;
 
-[Collection("Global state")]
 public sealed class DriverKeyboardTests : IDisposable
 {
     private readonly InterfaceFixture _ui = new();
@@ -54,26 +53,31 @@ public sealed class DriverKeyboardTests : IDisposable
         Assert.False(horn.isHornClick);
     }
 
+    // A tap is a key down for three frames (50 ms), as a quick press is.
     [Theory]
-    [InlineData(Key.W, 1)]
-    [InlineData(Key.UpArrow, 1)]
-    [InlineData(Key.S, -1)]
-    [InlineData(Key.DownArrow, -1)]
-    public void Accelerator_keys_move_the_slider_steadily(Key key, int direction)
+    [InlineData(0f, Key.W, 0.05f, 1, 0.1f)]          // a tap opens it one notch
+    [InlineData(0f, Key.W, 0.05f, 3, 0.3f)]          // three taps, three notches
+    [InlineData(0.37f, Key.W, 0.05f, 1, 0.4f)]       // set between notches by the mouse: to the next one up
+    [InlineData(0.4f, Key.UpArrow, 0.05f, 1, 0.5f)]
+    [InlineData(0.5f, Key.S, 0.05f, 1, 0.4f)]
+    [InlineData(0.43f, Key.DownArrow, 0.05f, 1, 0.4f)]
+    [InlineData(0.7f, Key.DownArrow, 0.05f, 2, 0.5f)]
+    [InlineData(0f, Key.S, 0.05f, 1, 0f)]            // closed stays closed
+    [InlineData(1f, Key.W, 0.05f, 1, 1f)]            // open stays open
+    [InlineData(0.2f, Key.W, 0.3f, 1, 0.3f)]         // held less than the moment before it glides: still one notch
+    [InlineData(0f, Key.W, 1.35f, 1, 0.4f)]          // held: the notch, then a steady glide of 0.3 a second
+    [InlineData(1f, Key.S, 1.35f, 1, 0.6f)]
+    [InlineData(0f, Key.UpArrow, 4f, 1, 1f)]         // held long enough it opens fully and no further
+    public void Accelerator_keys_move_the_lever_a_notch_a_tap_and_steadily_while_held(float start, Key key, float seconds, int times, float expected)
     {
         Slider accelerator = _ui.Parts.Keyboard.Accelerator!;
-        accelerator.Value = 0.5f;
-        Hold(key, 0.25f);
-        float moved = accelerator.Value - 0.5f;
-        Assert.Equal(direction, MathF.Sign(moved));
-        Assert.InRange(MathF.Abs(moved), 0.15f, 0.25f);
-    }
-
-    [Fact]
-    public void W_held_long_enough_opens_the_accelerator_fully_and_no_further()
-    {
-        Hold(Key.W, 3f);
-        Assert.Equal(1f, _ui.Parts.Keyboard.Accelerator!.Value);
+        accelerator.Value = start;
+        for (int i = 0; i < times; i++) Hold(key, seconds);
+        Assert.InRange(accelerator.Value, expected - 0.02f, expected + 0.02f);
+        // Let go, it stays where it was left.
+        float left = accelerator.Value;
+        _ui.Run(0.5f);
+        Assert.Equal(left, accelerator.Value);
     }
 
     [Theory]
@@ -115,6 +119,80 @@ public sealed class DriverKeyboardTests : IDisposable
         Input.SetKey(Key.Enter, false);
         _ui.Step(1);
         Assert.Equal(["Resume"], clicked);
+    }
+
+    private void Tap(Key key, bool shift = false)
+    {
+        if (shift) Input.SetKey(Key.Shift, true);
+        Input.SetKey(key, true);
+        _ui.Step(1);
+        Input.SetKey(key, false);
+        Input.SetKey(Key.Shift, false);
+        _ui.Step(1);
+    }
+
+    private Canvas PopupCanvas(string popup) => popup switch
+    {
+        "Pause" => _ui.Parts.PausePopUp.GetComponent<Canvas>()!,
+        "Result" => _ui.Parts.LevelComplete.GetComponent<Canvas>()!,
+        "Failure" => _ui.Parts.LevelFailed.GetComponent<Canvas>()!,
+        "Crash" => _ui.Parts.LevelCrashed.GetComponent<Canvas>()!,
+        _ => throw new ArgumentOutOfRangeException(nameof(popup)),
+    };
+
+    // Keys: arrows by their first letter (U, D, L, R), T for Tab, S for Shift+Tab, M for a move of the mouse.
+    [Theory]
+    [InlineData("Pause", "", "Resume")]
+    [InlineData("Pause", "D", "Retry")]               // RESTART
+    [InlineData("Pause", "DD", "Home")]               // MENU
+    [InlineData("Pause", "DDU", "Retry")]
+    [InlineData("Pause", "TT", "Home")]
+    [InlineData("Pause", "DDD", "Sound")]
+    [InlineData("Pause", "S", "Sound")]               // Shift+Tab goes round to the last
+    [InlineData("Pause", "LR", "Resume")]             // nothing beside it: the focus stays
+    [InlineData("Pause", "DM", "Resume")]             // the mouse used: Enter is the main button's again
+    [InlineData("Pause", "DMD", "Retry")]             // the first key after the mouse brings the ring back where it was
+    [InlineData("Result", "", "NextLevel")]
+    [InlineData("Result", "L", "Retry")]
+    [InlineData("Result", "LL", "Home")]
+    [InlineData("Result", "S", "Retry")]              // reading order: the row from the left, then the row under it
+    [InlineData("Result", "T", "RewardVideo")]
+    [InlineData("Failure", "L", "Home")]
+    [InlineData("Crash", "D", "CloseCrash")]          // GIVE UP
+    public void Arrows_and_tab_move_the_focus_ring_over_a_popups_buttons_and_enter_presses_the_one_it_is_on(string popup, string keys, string pressed)
+    {
+        var clicked = new List<string>();
+        _ui.World.UI.ButtonClicked += clicked.Add;
+        PopupCanvas(popup).Enabled = true;
+        _ui.Step(2);
+        Image ring = PopupCanvas(popup).Transform.FindDeep("FocusRing")!.GameObject.GetComponent<Image>()!;
+        foreach (char k in keys)
+        {
+            switch (k)
+            {
+                case 'U': Tap(Key.UpArrow); break;
+                case 'D': Tap(Key.DownArrow); break;
+                case 'L': Tap(Key.LeftArrow); break;
+                case 'R': Tap(Key.RightArrow); break;
+                case 'T': Tap(Key.Tab); break;
+                case 'S': Tap(Key.Tab, shift: true); break;
+                case 'M':
+                    Input.SetMousePosition(new System.Numerics.Vector2(300f, 300f));
+                    _ui.Step(1);
+                    Assert.False(ring.Enabled, "the ring stayed up while the mouse was used");
+                    break;
+            }
+        }
+        Assert.Empty(clicked);
+        if (!keys.EndsWith('M'))
+        {
+            // The ring stands round the button Enter is about to press.
+            GameObject target = PopupCanvas(popup).Transform.FindDeep(pressed)!.GameObject;
+            Assert.True(ring.Enabled, "no focus ring");
+            Assert.Equal(target.GetComponent<RectTransform>()!.GetReferenceRect().Center, ring.GetComponent<RectTransform>()!.GetReferenceRect().Center);
+        }
+        Tap(Key.Enter);
+        Assert.Equal([pressed], clicked);
     }
 
     [Fact]

@@ -73,7 +73,7 @@ public sealed class EffectsTests : IDisposable
     public void A_scaling_entry_grows_from_nothing_and_lets_its_animation_resume()
     {
         GameObject go = Widget("Badge", Vector2.Zero);
-        var animation = go.AddComponent<CenterBaseRotation>();
+        var animation = go.AddComponent<Paused>();
         go.AddComponent(new ScaleEffectHandler { myAnimator = animation, scaleTime = 0.3f });
         go.SetActive(true);
         Assert.False(animation.Enabled);
@@ -103,34 +103,6 @@ public sealed class EffectsTests : IDisposable
     }
 
     [Fact]
-    public void A_glowing_image_blinks_between_its_two_colours_every_half_second()
-    {
-        GameObject go = Widget("Glow", Vector2.Zero);
-        go.AddComponent(new glowingA { _color1 = Color.Red, _color2 = Color.Blue });
-        go.SetActive(true);
-        Run(0.5f);
-        Assert.Equal(Color.Blue, go.GetComponent<Image>()!.Color);
-        Run(0.5f);
-        Assert.Equal(Color.Red, go.GetComponent<Image>()!.Color);
-    }
-
-    [Fact]
-    public void The_loading_text_counts_dots_up_to_three_then_starts_again()
-    {
-        GameObject go = Widget("Spinner", Vector2.Zero);
-        var text = _world.CreateGameObject("Text", go.Transform).AddComponent<Text>();
-        go.AddComponent(new loadRotater { loadingTxt = text });
-        go.SetActive(true);
-        var seen = new List<string> { text.Content };
-        for (int i = 0; i < 4; i++)
-        {
-            Run(i == 0 ? 1f : 0.5f);
-            seen.Add(text.Content);
-        }
-        Assert.Equal(["Loading.", "Loading..", "Loading...", "Loading.", "Loading.."], seen);
-    }
-
-    [Fact]
     public void A_number_written_to_a_counting_text_runs_up_to_exactly_that_number()
     {
         GameObject go = Widget("Reward", Vector2.Zero);
@@ -155,20 +127,6 @@ public sealed class EffectsTests : IDisposable
         Assert.Equal("245 Km", text.Content);
     }
 
-    [Fact]
-    public void A_self_removing_effect_goes_after_its_time()
-    {
-        GameObject go = Widget("Spark", Vector2.Zero);
-        go.AddComponent(new AutoDestruct { aliveTime = 0.5f });
-        GameObject kept = Widget("Smoke", Vector2.Zero);
-        kept.AddComponent(new AutoDestruct { aliveTime = 0.5f, OnlyDeactivate = true });
-        go.SetActive(true);
-        kept.SetActive(true);
-        Run(0.4f);
-        Assert.False(go.IsDestroyed);
-        Run(0.2f);
-        Assert.True(go.IsDestroyed);
-        Assert.False(kept.IsDestroyed);
-        Assert.False(kept.ActiveSelf);
-    }
+    /// <summary>An animation the scale effect holds while it runs.</summary>
+    private sealed class Paused : Behaviour { }
 }

@@ -8,16 +8,13 @@ using TextReader = Railvista.Game.Presentation.Localization.TextReader;
 using World = Railvista.Engine.Core.World;
 
 /// <summary>The language table, its faults, the hub's choice of language and the observers it feeds.</summary>
-[Collection("Global state")]
 public sealed class LanguageTableTests : IDisposable
 {
-    public LanguageTableTests() => GameStatics.ResetAll();
+    private readonly World _world = new(seed: 1);
 
-    public void Dispose()
-    {
-        TextReader.Use(null);
-        GameStatics.ResetAll();
-    }
+    private GameSession Session => GameSession.Of(_world);
+
+    public void Dispose() => _world.Shutdown();
 
     [Fact]
     public void The_header_names_the_languages_in_upper_case_and_a_crlf_file_reads_like_a_lf_one()
@@ -35,7 +32,7 @@ public sealed class LanguageTableTests : IDisposable
     public void Short_lines_empty_cells_doubled_keys_and_keyless_lines_never_leave_a_blank()
     {
         using var log = new LogCapture();
-        TextReader.Use(new TextReader(
+        Session.Texts.Table = new TextReader(
             "KEY\tEnglish\tDeutsch\tEspañol\n" +
             "ONE\tOne\tEins\tUno\n" +
             "SHORT\tShort\n" +
@@ -44,14 +41,14 @@ public sealed class LanguageTableTests : IDisposable
             "no tab on this line\n" +
             "\tnokey\tkein\tsin\n" +
             "LINES\tFirst\\nSecond\tErste\\nZweite\tPrimera\\nSegunda\n" +
-            "\n"));
-        LanguageHandler.currentLanguageIndex = 1;
+            "\n");
+        Session.Texts.LanguageIndex = 1;
 
-        Assert.Equal("Eins", LanguageHandler.GetCurrentLanguageText("ONE"));        // the first line of a key wins
-        Assert.Equal("Short", LanguageHandler.GetCurrentLanguageText("SHORT"));     // a short line falls back to English
-        Assert.Equal("Empty", LanguageHandler.GetCurrentLanguageText("EMPTY_CELL"));
-        Assert.Equal("Erste\nZweite", LanguageHandler.GetCurrentLanguageText("LINES"));
-        Assert.Equal("NOT_THERE", LanguageHandler.GetCurrentLanguageText("NOT_THERE")); // an unknown key shows itself
+        Assert.Equal("Eins", Session.Texts.Text("ONE"));        // the first line of a key wins
+        Assert.Equal("Short", GameSession.Of(_world).Texts.Text("SHORT"));     // a short line falls back to English
+        Assert.Equal("Empty", GameSession.Of(_world).Texts.Text("EMPTY_CELL"));
+        Assert.Equal("Erste\nZweite", GameSession.Of(_world).Texts.Text("LINES"));
+        Assert.Equal("NOT_THERE", GameSession.Of(_world).Texts.Text("NOT_THERE")); // an unknown key shows itself
         Assert.True(log.Has("no text for 'NOT_THERE'"));
         Assert.True(log.Has("line 3 ('SHORT')"));
         Assert.True(log.Has("line 6: no key and text"));
@@ -64,9 +61,9 @@ public sealed class LanguageTableTests : IDisposable
     public void A_table_without_languages_shows_the_keys(string text)
     {
         using var log = new LogCapture();
-        TextReader.Use(new TextReader(text));
-        Assert.Equal("MENU_PLAY", LanguageHandler.GetCurrentLanguageText("MENU_PLAY"));
-        Assert.Equal(0, LanguageHandler.currentLanguageIndex);
+        Session.Texts.Table = new TextReader(text);
+        Assert.Equal("MENU_PLAY", GameSession.Of(_world).Texts.Text("MENU_PLAY"));
+        Assert.Equal(0, GameSession.Of(_world).Texts.LanguageIndex);
         Assert.True(log.Has("Language table"));
     }
 
@@ -75,17 +72,17 @@ public sealed class LanguageTableTests : IDisposable
     [InlineData(-1)]
     public void A_stored_language_number_outside_the_table_reads_as_the_first_language(int stored)
     {
-        TextReader.Use(new TextReader("KEY\tEnglish\tDeutsch\nPLAY\tPlay\tSpielen\n"));
-        PlayerPrefs.SetInt(StoredKeys.LanguageIndex, stored);
-        Assert.Equal(0, LanguageHandler.currentLanguageIndex);
-        Assert.Equal("Play", LanguageHandler.GetCurrentLanguageText("PLAY"));
+        Session.Texts.Table = new TextReader("KEY\tEnglish\tDeutsch\nPLAY\tPlay\tSpielen\n");
+        GameSession.Of(_world).Prefs.SetInt(StoredKeys.LanguageIndex, stored);
+        Assert.Equal(0, GameSession.Of(_world).Texts.LanguageIndex);
+        Assert.Equal("Play", GameSession.Of(_world).Texts.Text("PLAY"));
     }
 
     [Fact]
     public void The_hub_chooses_by_name_in_any_case_keeps_the_language_for_an_unknown_one_and_feeds_every_kind_of_observer()
     {
-        TextReader.Use(new TextReader("KEY\tEnglish\tHindi\nPLAY\tPlay\tKhelo\n"));
         var world = new World(seed: 1) { CatchComponentExceptions = false };
+        GameSession.Of(world).Texts.Table = new TextReader("KEY\tEnglish\tHindi\nPLAY\tPlay\tKhelo\n");
         world.Scenes.Register("S", s =>
         {
             s.CreateGameObject("Hub").AddComponent<LanguageHandler>();
@@ -93,7 +90,7 @@ public sealed class LanguageTableTests : IDisposable
         });
         world.Scenes.LoadScene("S");
         world.RunFrame(1 / 60f);
-        LanguageHandler hub = Assert.IsType<LanguageHandler>(LanguageHandler.Instance);
+        LanguageHandler hub = Assert.IsType<LanguageHandler>(GameSession.Of(world).Find<LanguageHandler>());
 
         Sprite english = new("en", SpriteShape.Rectangle), hindi = new("hi", SpriteShape.Circle);
         GameObject holder = world.CreateGameObject("Holder");
@@ -107,24 +104,24 @@ public sealed class LanguageTableTests : IDisposable
         Assert.Same(english, picture.Sprite);
 
         hub.SetLanguageIndex("hindi");
-        Assert.Equal(1, PlayerPrefs.GetInt(StoredKeys.LanguageIndex));
+        Assert.Equal(1, GameSession.Of(world).Prefs.GetInt(StoredKeys.LanguageIndex));
         Assert.Equal("Khelo", label.Content);
         Assert.Same(hindi, picture.Sprite);
 
         hub.SetLanguageIndex("Klingon");
         hub.SetLanguageIndex(9);
-        Assert.Equal(1, LanguageHandler.currentLanguageIndex);
+        Assert.Equal(1, GameSession.Of(world).Texts.LanguageIndex);
         Assert.Equal("Khelo", label.Content);
 
         holder.SetActive(false);
-        Assert.DoesNotContain(holder.GetComponent<UITextObserver>(), LanguageHandler.observers);
+        Assert.DoesNotContain(holder.GetComponent<UITextObserver>(), GameSession.Of(world).Texts.Observers);
         world.Shutdown();
     }
 
     [Fact]
     public void The_shipped_table_has_every_text_the_code_asks_for_in_four_languages()
     {
-        TextReader shipped = TextReader.Instance;
+        TextReader shipped = Session.Texts.Table;
         Assert.Equal(new[] { "ENGLISH", "DEUTSCH", "FRANÇAIS", "ESPAÑOL" }, shipped.allLanguages.Select(l => l.name));
         var keys = new List<string>();
         foreach (Type type in new[] { typeof(MenuTexts), typeof(MenuTextKeys) })

@@ -7,10 +7,11 @@ using Xunit;
 namespace Railvista.Game.Tests.Presentation;
 
 /// <summary>The built interface worked by the level controller: presses travel the router to level play.</summary>
-[Collection("Global state")]
 public sealed class LevelInterfacePlayTests : IDisposable
 {
     private readonly InterfaceFixture _ui = new(withController: true);
+
+    private GameSession Session => _ui.Session;
 
     public void Dispose() => _ui.Dispose();
 
@@ -29,7 +30,7 @@ public sealed class LevelInterfacePlayTests : IDisposable
     [Fact]
     public void The_door_buttons_board_the_start_station_and_hand_over_to_driving()
     {
-        PlayerPrefs.SetInt(StoredKeys.TutorialDone, 1);
+        Session.Prefs.SetInt(StoredKeys.TutorialDone, 1);
         _ui.Play!.DoorAfterInitialCameraPos();
         _ui.Step();
         Button open = _ui.Parts.Keyboard.DoorOpen!;
@@ -40,7 +41,7 @@ public sealed class LevelInterfacePlayTests : IDisposable
         Assert.True(close.GameObject.ActiveSelf);
         close.Click();
         _ui.Run(1.1f);
-        Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
+        Assert.Equal(eGAME_STATE.GamePlay, Session.GameState);
         Assert.True(CanvasOf("HUD-Display").Enabled);
         Assert.True(CanvasOf("GamePlayUICanvas").Enabled);
     }
@@ -63,13 +64,13 @@ public sealed class LevelInterfacePlayTests : IDisposable
         _ui.Step();
         input.SetKey(key, false);
         _ui.Run(1.2f);
-        Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
+        Assert.Equal(eGAME_STATE.GamePlay, Session.GameState);
     }
 
     [Fact]
     public void Escape_pauses_through_the_pause_button_and_resumes_through_the_popup()
     {
-        PlayerPrefs.SetInt(StoredKeys.TutorialDone, 1);
+        Session.Prefs.SetInt(StoredKeys.TutorialDone, 1);
         _ui.Play!.DoorAfterInitialCameraPos();
         _ui.Play.StartGamePlayAfterInitialCameraPos();
         _ui.Step();
@@ -80,7 +81,7 @@ public sealed class LevelInterfacePlayTests : IDisposable
         input.SetKey(Key.Escape, false);
         _ui.Run(1f);
         Assert.Equal(0f, _ui.World.Time.TimeScale);
-        Assert.Equal(eGAME_STATE.Pause, GlobalVariables.mGameState);
+        Assert.Equal(eGAME_STATE.Pause, Session.GameState);
         Assert.True(CanvasOf("PausePopUp").Enabled);
         Transform panel = _ui.Parts.PausePopUp.Transform.Find("Panel")!;
         Assert.Equal(1f, panel.LocalScale.X, 2);
@@ -90,25 +91,25 @@ public sealed class LevelInterfacePlayTests : IDisposable
         input.SetKey(Key.Escape, false);
         _ui.Step();
         Assert.Equal(1f, _ui.World.Time.TimeScale);
-        Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
+        Assert.Equal(eGAME_STATE.GamePlay, Session.GameState);
         Assert.False(CanvasOf("PausePopUp").Enabled);
     }
 
     [Fact]
     public void The_rate_offer_opens_over_the_result_and_its_buttons_reach_the_set_up_component()
     {
-        GlobalVariables.mGameState = eGAME_STATE.LevelComplete;
+        Session.GameState = eGAME_STATE.LevelComplete;
         CanvasOf("LevelComplete").Enabled = true;
         Assert.Same(_ui.Parts.RateOffer, _ui.Play!._ratePopup);
         _ui.Play._ratePopup!.SetActive(true);
         _ui.Step(2);
-        Assert.Equal(eGAME_STATE.Rate, GlobalVariables.mGameState);
+        Assert.Equal(eGAME_STATE.Rate, Session.GameState);
         Assert.True(CanvasOf("RateCanvas").Enabled);
         Assert.False(CanvasOf("LevelComplete").Enabled);
         Assert.False(_ui.Parts.RateOffer.ActiveSelf);
 
         _ui.Parts.RateCanvas.Transform.FindDeep("Later")!.GameObject.GetComponent<Button>()!.Click();
-        Assert.Equal(eGAME_STATE.LevelComplete, GlobalVariables.mGameState);
+        Assert.Equal(eGAME_STATE.LevelComplete, Session.GameState);
         Assert.True(CanvasOf("LevelComplete").Enabled);
         Assert.False(CanvasOf("RateCanvas").Enabled);
     }
@@ -116,7 +117,7 @@ public sealed class LevelInterfacePlayTests : IDisposable
     [Fact]
     public void A_steady_frame_of_keyboard_driving_allocates_nothing()
     {
-        PlayerPrefs.SetInt(StoredKeys.TutorialDone, 1);
+        Session.Prefs.SetInt(StoredKeys.TutorialDone, 1);
         _ui.Play!.DoorAfterInitialCameraPos();
         _ui.Play.StartGamePlayAfterInitialCameraPos();
         InputState input = _ui.World.Input;

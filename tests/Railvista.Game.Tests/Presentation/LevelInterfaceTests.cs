@@ -5,7 +5,6 @@ using Xunit;
 
 namespace Railvista.Game.Tests.Presentation;
 
-[Collection("Global state")]
 public sealed class LevelInterfaceTests : IDisposable
 {
     private readonly InterfaceFixture _ui = new();

@@ -14,7 +14,6 @@ using World = Railvista.Engine.Core.World;
 /// every button and text is on the screen, and every text, measured in the shipped typeface at the size it is drawn
 /// at, stays within its box.
 /// </summary>
-[Collection("Global state")]
 public sealed class PageLayoutTests
 {
     /// <summary>Window sizes: the reference, the smallest, wide and short ones, old square-ish and tall ones, the largest.</summary>
@@ -35,37 +34,37 @@ public sealed class PageLayoutTests
         ["title"] = new(SceneNames.TitlePage, _ => { }, 0),
         ["loading"] = new(SceneFlow.LoadingPage, _ => { }, 0),
         ["main menu"] = new(SceneNames.GameUI, g => g.MenuPage(UIHandler.MainMenuPage)),
-        ["free coins"] = new(SceneNames.GameUI, g => MenuPageHandler.Instance!.giftbox!.SetActive(true)),
+        ["free coins"] = new(SceneNames.GameUI, g => g.Session.Find<MenuPageHandler>()!.giftbox!.SetActive(true)),
         ["settings"] = new(SceneNames.GameUI, g => g.MenuPage(UIHandler.SettingsPage)),
         ["store"] = new(SceneNames.GameUI, g => g.MenuPage(UIHandler.StorePage)),
         ["mode selection"] = new(SceneNames.GameUI, g => g.MenuPage(UIHandler.ModeSelectionPage)),
         ["race selection"] = new(SceneNames.GameUI, g => g.MenuPage(MenuScene.RaceSelectionPage)),
-        ["exit prompt"] = new(SceneNames.GameUI, g => ZembrikLibHandler_Zembrik.Instance!.OpenExitPrompt()),
-        ["toast"] = new(SceneNames.GameUI, g => PluginManager.Instance!.ShowToast("Share text and link copied to the clipboard: paste them anywhere to share Railvista.")),
-        ["interstitial"] = new(SceneNames.GameUI, g => AdPanels.Instance!.ShowInterstitial(ADS.VUNGLE, null)),
-        ["rewarded video"] = new(SceneNames.GameUI, g => AdPanels.Instance!.ShowRewardedVideo(ADS.VUNGLE, _ => { })),
-        ["loading indicator"] = new(SceneNames.GameUI, g => LoadingIndicator.Instance!.Show()),
-        ["achievements"] = new(SceneNames.GameUI, g => AchievementsPanel.Instance!.Open()),
-        ["leaderboard"] = new(SceneNames.GameUI, g => LeaderboardPanel.Instance!.Open()),
+        ["exit prompt"] = new(SceneNames.GameUI, g => g.Session.Service<ZembrikLibHandler_Zembrik>()!.OpenExitPrompt()),
+        ["toast"] = new(SceneNames.GameUI, g => g.Session.Service<PluginManager>()!.ShowToast("Share text and link copied to the clipboard: paste them anywhere to share Railvista.")),
+        ["interstitial"] = new(SceneNames.GameUI, g => g.Session.Service<AdPanels>()!.ShowInterstitial(ADS.VUNGLE, null)),
+        ["rewarded video"] = new(SceneNames.GameUI, g => g.Session.Service<AdPanels>()!.ShowRewardedVideo(ADS.VUNGLE, _ => { })),
+        ["loading indicator"] = new(SceneNames.GameUI, g => g.Session.Service<LoadingIndicator>()!.Show()),
+        ["achievements"] = new(SceneNames.GameUI, g => g.Session.Service<AchievementsPanel>()!.Open()),
+        ["leaderboard"] = new(SceneNames.GameUI, g => g.Session.Service<LeaderboardPanel>()!.Open()),
         ["showroom, train 1"] = new(TrainSelectionScene.Name, g => g.Train(0)),
         ["showroom, train 2"] = new(TrainSelectionScene.Name, g => g.Train(1)),
         ["showroom, train 3"] = new(TrainSelectionScene.Name, g => g.Train(2)),
         ["showroom, train 5"] = new(TrainSelectionScene.Name, g => g.Train(4)),
-        ["showroom, share"] = new(TrainSelectionScene.Name, g => { g.Train(1); TrainSelectionHandler.Instance!.openshareopup(); }),
+        ["showroom, share"] = new(TrainSelectionScene.Name, g => { g.Train(1); g.Session.Service<TrainSelectionHandler>()!.openshareopup(); }),
         ["level map"] = new(SceneFlow.LevelSelectionPage, _ => { }),
-        ["level details"] = new(SceneFlow.LevelSelectionPage, g => LevelSelectionHandler.Instance!.OnButtonClick("Level1")),
-        ["block unlock"] = new(SceneFlow.LevelSelectionPage, g => LevelSelectionHandler.Instance!.OnButtonClick("Level6")),
-        ["map rate"] = new(SceneFlow.LevelSelectionPage, g => LevelSelectionHandler.Instance!.OnShowRatePopUp()),
+        ["level details"] = new(SceneFlow.LevelSelectionPage, g => g.Session.Service<LevelSelectionHandler>()!.OnButtonClick("Level1")),
+        ["block unlock"] = new(SceneFlow.LevelSelectionPage, g => g.Session.Service<LevelSelectionHandler>()!.OnButtonClick("Level6")),
+        ["map rate"] = new(SceneFlow.LevelSelectionPage, g => g.Session.Service<LevelSelectionHandler>()!.OnShowRatePopUp()),
         ["driving"] = new("Level1", g => g.Drive()),
-        ["station"] = new("Level1", g => GamePlayManager.Instance!.DoorAfterInitialCameraPos()),
+        ["station"] = new("Level1", g => g.Session.Find<GamePlayManager>()!.DoorAfterInitialCameraPos()),
         ["lesson"] = new("Level1", g => g.Lesson(e_INSTRUCTION_STATE.Signals)),
         ["tutorial, horn"] = new("Level1", g => g.Lesson(e_INSTRUCTION_STATE.Horn)),
         ["tutorial, camera"] = new("Level1", g => g.Lesson(e_INSTRUCTION_STATE.CameraButton)),
         ["tutorial complete"] = new("Level1", g => g.Popup("NewTutorialUI")),
-        ["pause"] = new("Level1", g => { g.Drive(); GamePlayManager.Instance!.OnPauseClick(); }),
-        ["crash"] = new("Level1", g => { g.Drive(); TrainCollisionHandler.mee!.lFailCall(); }),
-        ["result"] = new("Level1", g => { g.Drive(); GamePlayManager.Instance!.OnLevelCompleted(); }),
-        ["failure"] = new("Level1", g => { g.Drive(); GameTimerHandler.Instance!.mf_LevelCompleteTimer = 0.01f; }),
+        ["pause"] = new("Level1", g => { g.Drive(); g.Session.Find<GamePlayManager>()!.OnPauseClick(); }),
+        ["crash"] = new("Level1", g => { g.Drive(); g.Session.Service<TrainCollisionHandler>()!.lFailCall(); }),
+        ["result"] = new("Level1", g => { g.Drive(); g.Session.Find<GamePlayManager>()!.OnLevelCompleted(); }),
+        ["failure"] = new("Level1", g => { g.Drive(); g.Session.Find<GameTimerHandler>()!.mf_LevelCompleteTimer = 0.01f; }),
         ["rate"] = new("Level1", g => g.Popup(ObjectNames.RatePopup)),
         ["share"] = new("Level1", g => g.Popup(ObjectNames.SharePopup)),
         ["race"] = new(SceneFlow.Multiplayer, _ => { }),
@@ -76,7 +75,7 @@ public sealed class PageLayoutTests
         var data = new TheoryData<string, string>();
         foreach (string page in Pages.Keys)
         {
-            foreach (string language in LanguageHandler.LanguageNames()) data.Add(page, language);
+            foreach (string language in Railvista.Game.Presentation.Localization.TextReader.Shipped.allLanguages.Select(l => l.name)) data.Add(page, language);
         }
         return data;
     }
@@ -120,13 +119,12 @@ public sealed class PageLayoutTests
 
         public PageGame(string scene, string language)
         {
-            GameStatics.ResetAll();
             World = new World(seed: 5) { CatchComponentExceptions = false };
             // Five levels played: the map shows a block to unlock; the tutorial is done, so driving starts at once.
-            PlayerPrefs.Use(new Engine.Storage.PreferenceStore(_folder.Path, StoredKeys.IsGameKey));
-            PlayerPrefs.SetInt(StoredKeys.UnlockedLevelsCount, 5);
-            PlayerPrefs.SetInt(StoredKeys.TutorialDone, 1);
-            PlayerPrefs.Save();
+            Session.Prefs.Use(new Engine.Storage.PreferenceStore(_folder.Path, StoredKeys.IsGameKey));
+            Session.Prefs.SetInt(StoredKeys.UnlockedLevelsCount, 5);
+            Session.Prefs.SetInt(StoredKeys.TutorialDone, 1);
+            Session.Prefs.Save();
             Assert.True(GameBootstrap.Start(World, _folder.Path, new GameStartOptions { StartScene = scene, Language = language, OpenLogFile = false }));
             World.EndFrame();
             Host = new HeadlessHost(World);
@@ -136,19 +134,23 @@ public sealed class PageLayoutTests
 
         public World World { get; }
 
+        /// <summary>The game's state in the fixture's world.</summary>
+        public GameSession Session => GameSession.Of(World);
+
+
         public HeadlessHost Host { get; }
 
-        public void MenuPage(int page) => UIHandler.Instance!.RequestToEnableObject(page);
+        public void MenuPage(int page) => Session.Find<UIHandler>()!.RequestToEnableObject(page);
 
         public void Train(int train)
         {
-            GlobalVariables.i_CurrentTrainSelected = train;
-            TrainSelectionHandler.Instance!.OnButtonClickForTrainChange();
+            Session.CurrentTrain = train;
+            Session.Service<TrainSelectionHandler>()!.OnButtonClickForTrainChange();
         }
 
         public void Drive()
         {
-            GamePlayManager play = GamePlayManager.Instance!;
+            GamePlayManager play = Session.Find<GamePlayManager>()!;
             play.DoorAfterInitialCameraPos();
             play.StartGamePlayAfterInitialCameraPos();
         }
@@ -156,7 +158,7 @@ public sealed class PageLayoutTests
         public void Lesson(e_INSTRUCTION_STATE state)
         {
             Drive();
-            GamePlayManager.Instance!.ChangeInstructionState(state);
+            Session.Find<GamePlayManager>()!.ChangeInstructionState(state);
         }
 
         public void Popup(string name)
@@ -171,7 +173,6 @@ public sealed class PageLayoutTests
         public void Dispose()
         {
             World.Shutdown();
-            GameStatics.ResetAll();
             _folder.Dispose();
         }
     }

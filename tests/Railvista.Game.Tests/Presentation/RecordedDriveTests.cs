@@ -26,7 +26,6 @@ public sealed class RecordedLevelOne : IDisposable
 /// clacks that come faster with speed, an engine whose pitch follows the speed, and a level that is neither too
 /// quiet nor too loud and never clips.
 /// </summary>
-[Collection("Global state")]
 public sealed class RecordedDriveTests(RecordedLevelOne level, ITestOutputHelper output) : IClassFixture<RecordedLevelOne>
 {
     private const int Rate = RecordedLevel.Rate;
@@ -77,12 +76,10 @@ public sealed class RecordedDriveTests(RecordedLevelOne level, ITestOutputHelper
         // heard from one of the views that follow the train, with no horn, brakes, bells or rain about: every axle meets
         // a rail joint once per rail length, so the clacks repeat their pattern that often.
         var seen = new List<(double Speed, double Expected, double Heard)>();
-        List<RecordedLevel.Moment> moments = Drive.Moments;
-        for (int i = 0; i + 300 < moments.Count; i += 60)
+        foreach (List<RecordedLevel.Moment> span in Drive.Stretches(frames: 300, every: 60))
         {
-            RecordedLevel.Moment a = moments[i], b = moments[i + 300];
+            RecordedLevel.Moment a = span[0], b = span[^1];
             if (a.State != eGAME_STATE.GamePlay || a.Speed < 8f) continue;
-            var span = moments.GetRange(i, 301);
             float lo = span.Min(m => m.Speed), hi = span.Max(m => m.Speed);
             if (hi > lo * 1.03f || span.Any(m => m.Horn || m.Braking || m.Listening > TrainSounds.NearMetres || m.Bell < 300f || m.Rain > 0f)) continue;
             double speed = span.Average(m => m.Speed), expected = speed / WheelClacks.JointSpacing;
@@ -103,14 +100,13 @@ public sealed class RecordedDriveTests(RecordedLevelOne level, ITestOutputHelper
     public void The_engines_pitch_follows_the_speed()
     {
         var seen = new List<(double Speed, double Expected, double Heard)>();
-        List<RecordedLevel.Moment> moments = Drive.Moments;
-        for (int i = 0; i + 60 < moments.Count; i += 30)
+        List<(double From, double To)> horns = Drive.Spans(m => m.Horn);
+        foreach (List<RecordedLevel.Moment> span in Drive.Stretches(frames: 60, every: 30))
         {
-            RecordedLevel.Moment a = moments[i], b = moments[i + 60];
+            RecordedLevel.Moment a = span[0], b = span[^1];
             if (a.EngineClip == null || !ReferenceEquals(a.EngineClip, b.EngineClip)) continue;
-            var span = moments.GetRange(i, 61);
-            // The horn's notes are strong harmonics of their own; the engine is listened to between them.
-            if (span.Max(m => m.EnginePitch) > span.Min(m => m.EnginePitch) * 1.01f || moments.GetRange(Math.Max(0, i - 30), 91).Any(m => m.Horn)) continue;
+            // The horn's notes are strong harmonics of their own; the engine is listened to half a second clear of them.
+            if (span.Max(m => m.EnginePitch) > span.Min(m => m.EnginePitch) * 1.01f || horns.Any(h => h.From < b.Time + 0.5 && h.To > a.Time - 0.5)) continue;
             double baseHz = a.EngineClip.Name switch
             {
                 "EngineSlow" => GameSounds.SlowEngineHz,

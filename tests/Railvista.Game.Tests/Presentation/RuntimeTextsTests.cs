@@ -6,18 +6,16 @@ using Railvista.Game.Tests.Support;
 
 namespace Railvista.Game.Tests.Presentation;
 using TextReader = Railvista.Game.Presentation.Localization.TextReader;
+using World = Railvista.Engine.Core.World;
 
 /// <summary>The texts the game writes while it runs, put into the chosen language on their way to the screen.</summary>
-[Collection("Global state")]
 public sealed class RuntimeTextsTests : IDisposable
 {
-    public RuntimeTextsTests() => GameStatics.ResetAll();
+    private readonly World _world = new(seed: 1);
 
-    public void Dispose()
-    {
-        TextReader.Use(null);
-        GameStatics.ResetAll();
-    }
+    private GameSession Session => GameSession.Of(_world);
+
+    public void Dispose() => _world.Shutdown();
 
     [Theory]
     [InlineData("Station Reached", "Bahnhof erreicht")]
@@ -31,32 +29,32 @@ public sealed class RuntimeTextsTests : IDisposable
     [InlineData("", "")]
     public void A_text_is_found_whole_or_round_its_holes_and_anything_else_is_left_alone(string english, string german)
     {
-        TextReader.Use(new TextReader(
+        GameSession.Of(_world).Texts.Table = new TextReader(
             "KEY\tEnglish\tDeutsch\n" +
             "RUN_STATION\tStation Reached\tBahnhof erreicht\n" +
             "RUN_VIDEOS\tWatch {0} videos to unlock\tSieh {0} Videos zum Freischalten\n" +
             "RUN_TRAIN_OF\tTRAIN {0} OF {1}\tZUG {0} VON {1}\n" +
             "RUN_REQ\tReq : {0}\\nAva : {1}\tNötig: {0}\\nDa: {1}\n" +
-            "LEVEL_STATION\tSTATION\tBAHNHOF\n"));
-        Assert.Same(english, RuntimeTexts.Of(english));   // English passes through untouched
-        LanguageHandler.currentLanguageIndex = 1;
-        Assert.Equal(german, RuntimeTexts.Of(english));
-        Assert.Same(RuntimeTexts.Of(english), RuntimeTexts.Of(english));   // worked out once per language
-        Assert.Equal("STATION", RuntimeTexts.Of("STATION"));   // captions are not runtime texts
-        LanguageHandler.currentLanguageIndex = 0;
-        Assert.Same(english, RuntimeTexts.Of(english));
+            "LEVEL_STATION\tSTATION\tBAHNHOF\n");
+        Assert.Same(english, GameSession.Of(_world).Texts.Of(english));   // English passes through untouched
+        GameSession.Of(_world).Texts.LanguageIndex = 1;
+        Assert.Equal(german, GameSession.Of(_world).Texts.Of(english));
+        Assert.Same(GameSession.Of(_world).Texts.Of(english), GameSession.Of(_world).Texts.Of(english));   // worked out once per language
+        Assert.Equal("STATION", GameSession.Of(_world).Texts.Of("STATION"));   // captions are not runtime texts
+        GameSession.Of(_world).Texts.LanguageIndex = 0;
+        Assert.Same(english, GameSession.Of(_world).Texts.Of(english));
     }
 
     [Fact]
     public void A_language_without_the_text_falls_back_to_english_and_a_new_table_is_read_again()
     {
-        TextReader.Use(new TextReader("KEY\tEnglish\tDeutsch\tEspañol\nRUN_A\tComing soon\tDemnächst\n"));
-        LanguageHandler.currentLanguageIndex = 2;
-        Assert.Equal("Coming soon", RuntimeTexts.Of("Coming soon"));
-        LanguageHandler.currentLanguageIndex = 1;
-        Assert.Equal("Demnächst", RuntimeTexts.Of("Coming soon"));
-        TextReader.Use(new TextReader("KEY\tEnglish\tDeutsch\nRUN_A\tComing soon\tBald\n"));
-        Assert.Equal("Bald", RuntimeTexts.Of("Coming soon"));
+        GameSession.Of(_world).Texts.Table = new TextReader("KEY\tEnglish\tDeutsch\tEspañol\nRUN_A\tComing soon\tDemnächst\n");
+        GameSession.Of(_world).Texts.LanguageIndex = 2;
+        Assert.Equal("Coming soon", GameSession.Of(_world).Texts.Of("Coming soon"));
+        GameSession.Of(_world).Texts.LanguageIndex = 1;
+        Assert.Equal("Demnächst", GameSession.Of(_world).Texts.Of("Coming soon"));
+        GameSession.Of(_world).Texts.Table = new TextReader("KEY\tEnglish\tDeutsch\nRUN_A\tComing soon\tBald\n");
+        Assert.Equal("Bald", GameSession.Of(_world).Texts.Of("Coming soon"));
     }
 
     /// <summary>Every text the code writes at run time in the places that pass it through the table, as English writes it.</summary>
@@ -105,38 +103,39 @@ public sealed class RuntimeTextsTests : IDisposable
             GamePlayManager.JunctionAheadLeft, GamePlayManager.JunctionAheadRight, GamePlayManager.OpenDoorsToBoardText,
             StopDistanceReadout.Ahead(126), StopDistanceReadout.Ahead(StopDistanceReadout.ShowWithin), StopDistanceReadout.Ahead(0),
             StopDistanceReadout.Past(4), StopDistanceReadout.Past(StopDistanceReadout.ShowPast),
+            StopDistanceReadout.BrakeNow(0), StopDistanceReadout.BrakeNow(85), StopDistanceReadout.BrakeNow(StopDistanceReadout.ShowWithin),
             // race
             TrainMultiPlayerManager.SearchingText, TrainMultiPlayerManager.GoText,
             // showroom and level map counters
             "TRAIN 1 OF 5", "Watch 4 videos to unlock", "Req : 10\nAva : 3",
         ];
         foreach (string text in written) yield return text;
-        foreach (AchievementList.Entry entry in AchievementList.FromLocalRecord()) yield return entry.Goal;
+        foreach (AchievementList.Entry entry in AchievementList.FromLocalRecord(new PlayerPrefs())) yield return entry.Goal;
     }
 
     [Fact]
     public void In_german_no_runtime_text_of_the_covered_places_is_left_in_english()
     {
-        LanguageHandler.currentLanguageIndex = 1;
+        GameSession.Of(_world).Texts.LanguageIndex = 1;
         string[] untranslated = RuntimeEnglishTexts().Distinct()
-            .Where(english => !RuntimeTexts.IsKnown(english) || RuntimeTexts.Of(english) == english)
+            .Where(english => !GameSession.Of(_world).Texts.Runtime.IsKnown(english) || GameSession.Of(_world).Texts.Of(english) == english)
             .Select(english => $"'{english}'").ToArray();
         Assert.True(untranslated.Length == 0, "runtime texts left in English: " + string.Join(", ", untranslated));
-        Assert.Equal("Level  7", RuntimeTexts.Of("Level  7"));   // the same in German, but known
-        Assert.True(RuntimeTexts.IsKnown("Level  7"));
-        LanguageHandler.currentLanguageIndex = 2;
-        Assert.Equal("Niveau  7", RuntimeTexts.Of("Level  7"));
+        Assert.Equal("Level  7", GameSession.Of(_world).Texts.Of("Level  7"));   // the same in German, but known
+        Assert.True(GameSession.Of(_world).Texts.Runtime.IsKnown("Level  7"));
+        GameSession.Of(_world).Texts.LanguageIndex = 2;
+        Assert.Equal("Niveau  7", GameSession.Of(_world).Texts.Of("Level  7"));
     }
 
     [Fact]
     public void A_german_level_shows_its_warnings_toasts_and_overlay_captions_in_german()
     {
         using var game = new MenuGame();
-        PlayerPrefs.SetInt(StoredKeys.LanguageIndex, 1);
+        game.Session.Prefs.SetInt(StoredKeys.LanguageIndex, 1);
         game.World.Scenes.LoadScene(SceneNames.Level(1));
         game.Run(0.3);
 
-        GamePlayManager play = Assert.IsType<GamePlayManager>(GamePlayManager.Instance);
+        GamePlayManager play = Assert.IsType<GamePlayManager>(game.Session.Find<GamePlayManager>());
         play.SetWarningText("Station Reached", Color.White, 0);
         Text warning = Assert.IsType<Text>(game.World.Find(ObjectNames.WarningText)?.GetComponent<Text>());
         Assert.Equal("Bahnhof erreicht", warning.Content);
@@ -146,19 +145,19 @@ public sealed class RuntimeTextsTests : IDisposable
         Assert.Equal("Zieh diesen Regler nach oben (oder halte W), um den Zug zu beschleunigen.", instruction.Content);
         play.ChangeInstructionState(e_INSTRUCTION_STATE.NoInstruction);
 
-        AdPanels ads = Assert.IsType<AdPanels>(AdPanels.Instance);
+        AdPanels ads = Assert.IsType<AdPanels>(game.Session.Service<AdPanels>());
         ads.ShowInterstitial(ADS.ZEMBRIK, null);
         game.Run(0.2);
         Assert.StartsWith("Schließen in ", ads.InterstitialWait!.Content);
 
-        PluginManager.Instance!.ShowToast(GameManager.NotEnoughCashMessage);
-        ToastView toast = Assert.IsType<ToastView>(ToastView.Instance);
+        game.Session.Service<PluginManager>()!.ShowToast(GameManager.NotEnoughCashMessage);
+        ToastView toast = Assert.IsType<ToastView>(game.Session.Service<ToastView>());
         Assert.Equal(GameManager.NotEnoughCashMessage, toast.Current);   // the queue keeps the English text
         Assert.Equal("Nicht genug Münzen", toast.Message!.Content);
 
         // The service and social overlays: no fixed caption of theirs is left in English.
         var english = new HashSet<string>(StringComparer.Ordinal);
-        foreach (KeyValuePair<string, string> entry in TextReader.Instance.allLanguages[0].keyValuePair)
+        foreach (KeyValuePair<string, string> entry in game.Session.Texts.Table.allLanguages[0].keyValuePair)
             if (entry.Key.StartsWith("PANEL_", StringComparison.Ordinal)) english.Add(entry.Value);
         var captions = new List<Text>();
         foreach (string layer in new[] { "ServiceRewardedVideo", "ServiceLoading", "PromotionSlider", "LeaderboardPanel", "RatePanel", "SignInPanel" })

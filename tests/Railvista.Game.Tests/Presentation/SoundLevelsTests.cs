@@ -11,7 +11,6 @@ namespace Railvista.Game.Tests.Presentation;
 /// The levels of the mix where they matter most: the horn over the engine at full speed, everything at once at a
 /// level crossing in the rain, and the sound switch.
 /// </summary>
-[Collection("Global state")]
 public sealed class SoundLevelsTests(ITestOutputHelper output)
 {
     private const int Rate = RecordedLevel.Rate;
@@ -40,10 +39,10 @@ public sealed class SoundLevelsTests(ITestOutputHelper output)
     {
         using var drive = new RecordedLevel(1, 200, train: trainNumber);
         // The autopilot takes the train past the junction; then the throttle is opened wide and the train runs at its top speed.
-        Assert.True(drive.RunUntil(() => LevelRouteInfo.Instance != null && TrainMovementScript.Instance is { } t
-            && drive.Game.World.FindObjectOfType<RailVehicle>()!.Distance > 1150f - LevelRouteInfo.Instance.TrainStartAt && t.m_fTrainSpeed > 30f, 150));
+        Assert.True(drive.RunUntil(() => drive.Game.Session.Find<LevelRouteInfo>() != null && drive.Game.Session.Find<TrainMovementScript>() is { } t
+            && drive.Game.World.FindObjectOfType<RailVehicle>()!.Distance > 1150f - drive.Game.Session.Find<LevelRouteInfo>()!.TrainStartAt && t.m_fTrainSpeed > 30f, 150));
         drive.Game.Autopilot.Enabled = false;
-        TrainMovementScript train = TrainMovementScript.Instance!;
+        TrainMovementScript train = drive.Game.Session.Find<TrainMovementScript>()!;
         RailVehicle vehicle = train.GetComponent<RailVehicle>()!;
         Slider throttle = drive.Game.World.Find(ObjectNames.Accelerator)!.GetComponent<Slider>()!;
         float top = TrainSpeed.WorldUnitsPerSecond(TrainSpeed.KmhOfUnits(train._fMaxSpeedOfTrain));
@@ -53,14 +52,14 @@ public sealed class SoundLevelsTests(ITestOutputHelper output)
             vehicle.Speed = top;
         };
         drive.Game.Host.RunFor(2.0);
-        Assert.Same(SoundController.Instance!.TrainSpeed, SoundController.Instance._TrainSource!.Clip);
+        Assert.Same(drive.Game.Session.Find<SoundController>()!.TrainSpeed, drive.Game.Session.Find<SoundController>()!._TrainSource!.Clip);
 
         Solo(drive, "TrainSource", "MotorSource");
         double engine = Record(drive, 2.0, out _);
         Solo(drive, "HornSource");
-        SoundController.Instance.StartHorn();
+        drive.Game.Session.Find<SoundController>()!.StartHorn();
         double horn = Record(drive, 2.0, out _);
-        SoundController.Instance.StopHorn();
+        drive.Game.Session.Find<SoundController>()!.StopHorn();
         output.WriteLine($"train {trainNumber}: engine {engine:0.0} LUFS, horn {horn:0.0} LUFS at {TrainSpeed.Kmh(top):0} km/h");
         Assert.True(horn >= engine + 6, $"the horn ({horn:0.0} LUFS) is only {horn - engine:0.0} dB over the engine ({engine:0.0} LUFS)");
     }
@@ -75,8 +74,8 @@ public sealed class SoundLevelsTests(ITestOutputHelper output)
         GamePlayManager play = drive.Game.Play;
         play.RainEffect!.SetActive(true);
         play.mb_IsBreak = true;
-        SoundController.Instance!.PlayBreakSound();
-        SoundController.Instance.StartHorn();
+        drive.Game.Session.Find<SoundController>()!.PlayBreakSound();
+        drive.Game.Session.Find<SoundController>()!.StartHorn();
         drive.Mixer.ResetLimiterMeter();
         float peakBefore = drive.Peak;
         double lufs = Record(drive, 4.0, out ReadOnlySpan<float> heard);
@@ -94,17 +93,17 @@ public sealed class SoundLevelsTests(ITestOutputHelper output)
     public void The_sound_switch_silences_the_whole_mix_at_once_and_brings_it_back()
     {
         using var drive = new RecordedLevel(1, 120);
-        Assert.True(drive.RunUntil(() => GlobalVariables.mGameState == eGAME_STATE.GamePlay && TrainMovementScript.Instance!.m_fTrainSpeed > 20f, 100));
-        SoundController.Instance!.StartHorn();
+        Assert.True(drive.RunUntil(() => drive.Game.Session.GameState == eGAME_STATE.GamePlay && drive.Game.Session.Find<TrainMovementScript>()!.m_fTrainSpeed > 20f, 100));
+        drive.Game.Session.Find<SoundController>()!.StartHorn();
         Assert.True(Record(drive, 1.0, out _) > -30);
-        SoundController.Instance.ChangeSoundState();
-        Assert.Equal(1, PlayerPrefs.GetInt(StoredKeys.CheckForSounds));
+        drive.Game.Session.Find<SoundController>()!.ChangeSoundState();
+        Assert.Equal(1, drive.Game.Session.Prefs.GetInt(StoredKeys.CheckForSounds));
         double muted = AudioSystem.Of(drive.Game.World).Now;
         drive.Game.Host.RunFor(2.0);
         // Within a block of the switch, nothing but zeros, though the horn still blows in the model.
         foreach (float v in drive.Between(muted + 0.03, muted + 2.0)) Assert.Equal(0f, v);
-        Assert.True(SoundController.Instance._HornSource!.IsPlaying);
-        SoundController.Instance.ChangeSoundState();
+        Assert.True(drive.Game.Session.Find<SoundController>()!._HornSource!.IsPlaying);
+        drive.Game.Session.Find<SoundController>()!.ChangeSoundState();
         Assert.True(Record(drive, 1.0, out _) > -30);
     }
 }

@@ -4,7 +4,6 @@ using Railvista.Game.Tests.Fixtures;
 namespace Railvista.Game.Tests.Presentation;
 
 /// <summary>Hearing a level costs no allocation: a steady driving frame, mixed and recorded, allocates nothing.</summary>
-[Collection("Global state")]
 public sealed class SoundSteadyFrameTests
 {
     private sealed class Sink : IAudioOutput
@@ -27,7 +26,7 @@ public sealed class SoundSteadyFrameTests
         game.Host.FrameFinished += _ => mixer.MixToNow();
         OnTriggerFunctionalities gate = game.World.FindObjectOfType<OnTriggerFunctionalities>()!;
         // Past the crossing, its bell ringing, at speed; then the autopilot lets go and the rain comes.
-        Assert.True(game.RunUntil(() => gate.IsClosed && TrainMovementScript.Instance!.m_fTrainSpeed > 20f, 150));
+        Assert.True(game.RunUntil(() => gate.IsClosed && game.Session.Find<TrainMovementScript>()!.m_fTrainSpeed > 20f, 150));
         game.Autopilot.Enabled = false;
         game.Play.RainEffect!.SetActive(true);
         game.Host.RunFor(1.0);

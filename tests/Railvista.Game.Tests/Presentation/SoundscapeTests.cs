@@ -13,7 +13,6 @@ namespace Railvista.Game.Tests.Presentation;
 /// down, a stop chimes, its doors sound and its passengers murmur, rain is heard while it falls, a tunnel echoes, and
 /// each country has its own quiet air while the menus have their music.
 /// </summary>
-[Collection("Global state")]
 public sealed class SoundscapeTests
 {
     private static float Distance(Component a, Component b) => Vector3.Distance(a.Transform.Position, b.Transform.Position);
@@ -22,10 +21,10 @@ public sealed class SoundscapeTests
     public void The_train_is_heard_from_its_engine_through_the_cameras_ears()
     {
         using var game = new AutopilotGameFixture(1);
-        Assert.True(game.RunUntil(() => GlobalVariables.mGameState == eGAME_STATE.GamePlay && TrainMovementScript.Instance!.m_fTrainSpeed > 10f, 120));
+        Assert.True(game.RunUntil(() => game.Session.GameState == eGAME_STATE.GamePlay && game.Session.Find<TrainMovementScript>()!.m_fTrainSpeed > 10f, 120));
         game.Host.RunFor(0.5);
-        SoundController sound = SoundController.Instance!;
-        Rigidbody engine = TrainMovementScript.Instance!._EngineRigidBody!;
+        SoundController sound = game.Session.Find<SoundController>()!;
+        Rigidbody engine = game.Session.Find<TrainMovementScript>()!._EngineRigidBody!;
         AudioListener ears = AudioSystem.Of(game.World).Listener!;
         Assert.Same(RenderCamera.MainOf(game.World)!.GameObject, ears.GameObject);
         foreach (AudioSource s in new[] { sound._TrainSource!, sound._HornSource!, sound._BreakSource! })
@@ -36,7 +35,7 @@ public sealed class SoundscapeTests
         // The engine's variant is bent up from its own pitch by the speed.
         TrainSounds train = game.World.FindObjectOfType<TrainSounds>()!;
         Assert.True(sound._TrainSource!.Pitch > sound.EnginePitch);
-        Assert.Equal(sound.EnginePitch * train.EngineBend(sound._TrainSource.Clip, TrainMovementScript.Instance.m_fTrainSpeed), sound._TrainSource.Pitch, 4);
+        Assert.Equal(sound.EnginePitch * train.EngineBend(sound._TrainSource.Clip, game.Session.Find<TrainMovementScript>()!.m_fTrainSpeed), sound._TrainSource.Pitch, 4);
         // The background of a level is its country's air, not the menus' music.
         Assert.Same(GameSounds.Shared.AmbienceOf(SoundSynth.Country.Birdsong), sound._BGSource!.Clip);
         Assert.True(sound._BGSource.IsPlaying);
@@ -48,7 +47,7 @@ public sealed class SoundscapeTests
         using var game = new AutopilotGameFixture(1);
         CrossingBells bells = game.World.FindObjectOfType<CrossingBells>()!;
         OnTriggerFunctionalities gate = game.World.FindObjectOfType<OnTriggerFunctionalities>()!;
-        Assert.True(game.RunUntil(() => GlobalVariables.mGameState == eGAME_STATE.GamePlay, 60));
+        Assert.True(game.RunUntil(() => game.Session.GameState == eGAME_STATE.GamePlay, 60));
         Assert.Equal(0, bells.Ringing);
         Assert.True(game.RunUntil(() => gate.IsClosed, 120));
         game.Host.RunFrame();
@@ -72,21 +71,21 @@ public sealed class SoundscapeTests
             doorsClosed |= audio.IsPlaying(GameSounds.Shared.DoorClose);
         };
         // Boarding at the first station: a chime, and the doors open and close.
-        Assert.True(game.RunUntil(() => GlobalVariables.mGameState == eGAME_STATE.GamePlay, 60));
+        Assert.True(game.RunUntil(() => game.Session.GameState == eGAME_STATE.GamePlay, 60));
         Assert.Equal(1, station.Chimes);
         Assert.True(doorsOpened && doorsClosed);
         AudioSource crowd = audio.Sources.Single(s => ReferenceEquals(s.Clip, GameSounds.Shared.StationCrowd));
         Assert.Equal(0f, crowd.Volume);
 
         doorsOpened = doorsClosed = false;
-        Assert.True(game.RunUntil(() => GlobalVariables.mGameState == eGAME_STATE.MiddleStation, 200));
+        Assert.True(game.RunUntil(() => game.Session.GameState == eGAME_STATE.MiddleStation, 200));
         game.Host.RunFrame();
         Assert.Equal(2, station.Chimes);
         Assert.True(audio.IsPlaying(GameSounds.Shared.StationChime));
         game.Host.RunFor(2.0);
         Assert.True(doorsOpened);
         Assert.True(crowd.Volume > 0.2f, $"the platform is heard at {crowd.Volume}");
-        Assert.True(game.RunUntil(() => GlobalVariables.mGameState == eGAME_STATE.GamePlay, 30));
+        Assert.True(game.RunUntil(() => game.Session.GameState == eGAME_STATE.GamePlay, 30));
         Assert.True(doorsClosed);
         game.Host.RunFor(5.0);
         Assert.Equal(0f, crowd.Volume);
@@ -98,7 +97,7 @@ public sealed class SoundscapeTests
     {
         using var game = new AutopilotGameFixture(1);
         WeatherSounds weather = game.World.FindObjectOfType<WeatherSounds>()!;
-        Assert.True(game.RunUntil(() => GlobalVariables.mGameState == eGAME_STATE.GamePlay, 60));
+        Assert.True(game.RunUntil(() => game.Session.GameState == eGAME_STATE.GamePlay, 60));
         GameObject rain = game.Play.RainEffect!;
         Assert.Equal(0f, weather.RainLevel);
         Assert.True(game.RunUntil(() => rain.ActiveInHierarchy, 300), "level 1's shower never came");
@@ -114,7 +113,7 @@ public sealed class SoundscapeTests
     {
         using var game = new AutopilotGameFixture(4);
         AudioSystem audio = AudioSystem.Of(game.World);
-        Assert.True(game.RunUntil(() => GlobalVariables.mGameState == eGAME_STATE.GamePlay, 60));
+        Assert.True(game.RunUntil(() => game.Session.GameState == eGAME_STATE.GamePlay, 60));
         Assert.Equal(0f, audio.Echo);
         Assert.True(game.RunUntil(() => game.Play.isTrainOnTunnel, 400), "level 4's tunnel was never reached");
         game.Host.RunFrame();

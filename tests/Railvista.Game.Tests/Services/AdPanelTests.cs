@@ -7,7 +7,6 @@ namespace Railvista.Game.Tests.Services;
 /// The desktop's ads on screen: the interstitial after its configured delay with a close button that comes late,
 /// the rewarded video's countdown and skip, both holding the game still; and where a watched video pays.
 /// </summary>
-[Collection("Global state")]
 public sealed class AdPanelTests
 {
     [Fact]
@@ -18,7 +17,7 @@ public sealed class AdPanelTests
         f.Config.AdsDelay.AdToAdDelay = 0f;
         f.Plugins.RequestInterstitial();
         Assert.True(f.RunUntil(() => f.Plugins.LoadedAd == ADS.VUNGLE));
-        AdPanels panels = AdPanels.Instance!;
+        AdPanels panels = f.Session.Service<AdPanels>()!;
 
         // The wait runs on the game's unscaled clock, which a headless run steps 1/60 s a frame.
         double asked = f.Host.SimulatedSeconds;
@@ -58,16 +57,16 @@ public sealed class AdPanelTests
             using JsonDocument doc = JsonDocument.Parse(line);
             Assert.Equal("Level_Failed", doc.RootElement.GetProperty("name").GetString());
         }
-        Assert.False(AdPanels.Instance!.IsInterstitialOpen);
+        Assert.False(f.Session.Service<AdPanels>()!.IsInterstitialOpen);
     }
 
     [Fact]
     public void ARewardedVideoCountsDownHoldingTheGameAndASkipForfeitsTheReward()
     {
         using var f = new ServicesFixture();
-        GlobalVariables.mGameState = eGAME_STATE.LevelComplete;
-        AdPanels panels = AdPanels.Instance!;
-        int before = ServicesFixture.Wallet;
+        f.Session.GameState = eGAME_STATE.LevelComplete;
+        AdPanels panels = f.Session.Service<AdPanels>()!;
+        int before = f.Wallet;
 
         f.Plugins.ShowRewardedVideoAd(RewardType_Zembrik.None);
         Assert.True(panels.IsVideoOpen);
@@ -80,7 +79,7 @@ public sealed class AdPanelTests
         f.RunWall(0.2);
         Assert.False(panels.IsVideoOpen);
         Assert.Equal(1f, f.World.Time.TimeScale);
-        Assert.Equal(before, ServicesFixture.Wallet);
+        Assert.Equal(before, f.Wallet);
         // The next video is loaded at once, so the button works again.
         Assert.True(f.RunUntil(() => f.Plugins.LoadedRewardedAd == ADS.VUNGLE));
     }
@@ -101,22 +100,22 @@ public sealed class AdPanelTests
     public void AWatchedVideoPaysOnlyInALevelOrTheRace(string scene, eGAME_STATE state, int coins)
     {
         using var f = new ServicesFixture(scene, s => s.RewardedVideoSeconds = 0.3f);
-        GlobalVariables.mGameState = state;
-        int before = ServicesFixture.Wallet;
+        f.Session.GameState = state;
+        int before = f.Wallet;
 
         f.Plugins.ShowRewardedVideoAd(RewardType_Zembrik.None);
-        Assert.True(f.RunUntil(() => !AdPanels.Instance!.IsVideoOpen));
+        Assert.True(f.RunUntil(() => !f.Session.Service<AdPanels>()!.IsVideoOpen));
         f.RunWall(0.1);
 
-        Assert.Equal(before + coins, ServicesFixture.Wallet);
-        if (coins > 0) Assert.Equal("Congratulations! 500 coins added successfully", ToastView.Instance!.Current);
+        Assert.Equal(before + coins, f.Wallet);
+        if (coins > 0) Assert.Equal("Congratulations! 500 coins added successfully", f.Session.Service<ToastView>()!.Current);
     }
 
     [Fact]
     public void ClosingTheWindowAsksFirstAndOnlyYesQuits()
     {
         using var f = new ServicesFixture("GameUI");
-        AlertDialogView dialog = AlertDialogView.Instance!;
+        AlertDialogView dialog = f.Session.Service<AlertDialogView>()!;
 
         f.World.Lifetime.RequestClose();
         f.Host.RunFrame();
@@ -149,7 +148,7 @@ public sealed class AdPanelTests
     {
         using var f = new ServicesFixture("Level3");
         PressEscape(f);
-        Assert.False(AlertDialogView.Instance!.IsOpen);
+        Assert.False(f.Session.Service<AlertDialogView>()!.IsOpen);
     }
 
     private static void PressEscape(ServicesFixture f)

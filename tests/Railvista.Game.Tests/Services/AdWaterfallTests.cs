@@ -5,7 +5,6 @@ namespace Railvista.Game.Tests.Services;
 /// fail hand the request down the list, a late fill is waited for, and a list that fails throughout ends after one
 /// pass with the slot empty.
 /// </summary>
-[Collection("Global state")]
 public sealed class AdWaterfallTests
 {
     private static readonly ADS[] ThreeNetworks = [ADS.VUNGLE, ADS.KINET, ADS.ADMOB];
@@ -82,8 +81,8 @@ public sealed class AdWaterfallTests
 
         // The player who presses for a video is told there is none, instead of waiting on a slot that never fills.
         f.Plugins.ShowRewardedVideoAd(RewardType_Zembrik.None);
-        Assert.Equal(PluginManager.NoAdsMessage, ToastView.Instance!.Current);
-        Assert.False(AdPanels.Instance!.IsVideoOpen);
+        Assert.Equal(PluginManager.NoAdsMessage, f.Session.Service<ToastView>()!.Current);
+        Assert.False(f.Session.Service<AdPanels>()!.IsVideoOpen);
     }
 
     [Fact]

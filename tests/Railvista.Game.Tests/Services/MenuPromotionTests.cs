@@ -4,7 +4,6 @@ using Railvista.Game.Tests.Support;
 namespace Railvista.Game.Tests.Services;
 
 /// <summary>The main menu's promotion icon and sliding panel, from the icon set kept in the data folder.</summary>
-[Collection("Global state")]
 public sealed class MenuPromotionTests
 {
     private static readonly byte[] Picture = TinyPng.Solid(8, 4, 10, 120, 200);
@@ -23,19 +22,19 @@ public sealed class MenuPromotionTests
     }
 
     private static ServicesFixture Menu(int version, params string[] packages) =>
-        new("GameUI", dataFolder: folder => StoreSet(folder, version, packages));
+        new("GameUI", dataFolder: (folder, session) => StoreSet(folder, version, packages));
 
     [Fact]
     public void TheStoredSetShowsAnIconThatOpensThePanelWhosePagesWrapAndInstallOpensTheStorePage()
     {
         var opened = new List<string>();
         using ServicesFixture f = Menu(1, "com.maker.racer", "com.maker.bike", "com.maker.ferry");
-        LinkOpener.Launch = (_, link) =>
+        f.Session.Links.Launch = (_, link) =>
         {
             opened.Add(link);
             return true;
         };
-        SliderMenuAdHandler promotion = SliderMenuAdHandler.Instance!;
+        SliderMenuAdHandler promotion = f.Session.Service<SliderMenuAdHandler>()!;
         Assert.True(f.RunUntil(() => promotion.IsIconShown));
         Assert.Equal(["com.maker.racer", "com.maker.bike", "com.maker.ferry"], promotion.pkgs);
 
@@ -64,7 +63,7 @@ public sealed class MenuPromotionTests
     public void AnInstalledAppIsNeverPromoted()
     {
         using ServicesFixture f = Menu(1, GameIdentity.PackageName, "com.maker.bike");
-        SliderMenuAdHandler promotion = SliderMenuAdHandler.Instance!;
+        SliderMenuAdHandler promotion = f.Session.Service<SliderMenuAdHandler>()!;
         Assert.True(f.RunUntil(() => promotion.IsIconShown));
         Assert.Equal(["com.maker.bike"], promotion.pkgs);
         for (int i = 0; i < 5; i++)
@@ -78,13 +77,13 @@ public sealed class MenuPromotionTests
     public void TheMenuPagesHideTheIconAndShowItAgain()
     {
         using ServicesFixture f = Menu(1, "com.maker.racer");
-        SliderMenuAdHandler promotion = SliderMenuAdHandler.Instance!;
+        SliderMenuAdHandler promotion = f.Session.Service<SliderMenuAdHandler>()!;
         Assert.True(f.RunUntil(() => promotion.IsIconShown));
 
-        MenuPromotion.Hide();
+        MenuPromotion.Hide(f.Session);
         f.Host.RunFrame();
         Assert.False(promotion.IsIconShown);
-        MenuPromotion.Show();
+        MenuPromotion.Show(f.Session);
         f.Host.RunFrame();
         Assert.True(promotion.IsIconShown);
     }
@@ -92,23 +91,23 @@ public sealed class MenuPromotionTests
     [Fact]
     public void ASetOfAnotherVersionThanTheOneAnnouncedIsNotShownWhileOnline()
     {
-        using var f = new ServicesFixture("GameUI", dataFolder: folder =>
+        using var f = new ServicesFixture("GameUI", dataFolder: (folder, session) =>
         {
             StoreSet(folder, 1, "com.maker.racer");
             // The configuration in force announces version 2 of the set.
-            PackagedConfig.CommonData.MiniMoreGames.isEnabled = true;
-            PackagedConfig.CommonData.MiniMoreGames.version = 2;
+            session.PackagedConfig.CommonData.MiniMoreGames.isEnabled = true;
+            session.PackagedConfig.CommonData.MiniMoreGames.version = 2;
         });
         f.RunWall(0.3);
-        Assert.False(SliderMenuAdHandler.Instance!.IsIconShown);
-        Assert.False(SliderMenuAdHandler.Instance.HasSet);
+        Assert.False(f.Session.Service<SliderMenuAdHandler>()!.IsIconShown);
+        Assert.False(f.Session.Service<SliderMenuAdHandler>()!.HasSet);
     }
 
     [Fact]
     public void OutsideTheMenuThereIsNoIcon()
     {
-        using var f = new ServicesFixture("Level3", dataFolder: folder => StoreSet(folder, 1, "com.maker.racer"));
+        using var f = new ServicesFixture("Level3", dataFolder: (folder, session) => StoreSet(folder, 1, "com.maker.racer"));
         f.RunWall(0.3);
-        Assert.False(SliderMenuAdHandler.Instance!.IsIconShown);
+        Assert.False(f.Session.Service<SliderMenuAdHandler>()!.IsIconShown);
     }
 }

@@ -10,12 +10,13 @@ using World = Railvista.Engine.Core.World;
 /// under names the game makes, inside the data folder, and a set that does not arrive whole leaves the last good
 /// one in place.
 /// </summary>
-[Collection("Global state")]
 public sealed class PromotionDownloadTests : IDisposable
 {
     private readonly TempFolder _folder = new();
     private readonly LoopbackServer _server = new();
     private readonly World _world;
+
+    private GameSession Session => GameSession.Of(_world);
     private readonly HeadlessHost _host;
     private readonly IconSetDownloader _downloader;
 
@@ -24,20 +25,18 @@ public sealed class PromotionDownloadTests : IDisposable
 
     public PromotionDownloadTests()
     {
-        GameStatics.ResetAll();
-        PromotionFiles.DataFolder = _folder.Path;
         _world = new World(seed: 1);
+        Session.DataFolder = _folder.Path;
         _world.Scenes.Register("Menu", scene => scene.CreateGameObject("Promotion").AddComponent<IconSetDownloader>());
         _world.Scenes.LoadScene("Menu");
         _host = new HeadlessHost(_world);
         _host.RunFrame();
-        _downloader = IconSetDownloader.Instance!;
+        _downloader = Session.Service<IconSetDownloader>()!;
     }
 
     public void Dispose()
     {
         _world.Shutdown();
-        GameStatics.ResetAll();
         _server.Dispose();
         _folder.Dispose();
     }
@@ -50,15 +49,15 @@ public sealed class PromotionDownloadTests : IDisposable
 
         Download(version: 3, "com.maker.racer", "com.other.bike");
 
-        IconSet stored = Assert.IsType<IconSet>(IconSetDownloader.LoadStored());
+        IconSet stored = Assert.IsType<IconSet>(IconSetDownloader.LoadStored(Session.DataFolder));
         Assert.Equal(3, stored.Version);
         Assert.Equal(["com.maker.racer", "com.other.bike"], stored.Packages);
-        Assert.Equal(Picture, File.ReadAllBytes(IconSet.PicturePath(IconSetDownloader.SetFolder, 0)));
-        Assert.Equal(Icon, File.ReadAllBytes(IconSet.IconPath(IconSetDownloader.SetFolder, 1)));
+        Assert.Equal(Picture, File.ReadAllBytes(IconSet.PicturePath(IconSetDownloader.SetFolderIn(Session.DataFolder), 0)));
+        Assert.Equal(Icon, File.ReadAllBytes(IconSet.IconPath(IconSetDownloader.SetFolderIn(Session.DataFolder), 1)));
         Assert.Equal(1, _server.Hits("promo/racer_L.png"));
         Assert.Equal(1, _server.Hits("promo/bike_I.png"));
         Assert.Equal(0, _server.Hits("promo/racer.png")); // the portrait picture is not fetched
-        Assert.StartsWith(_folder.Path, IconSetDownloader.SetFolder, StringComparison.Ordinal);
+        Assert.StartsWith(_folder.Path, IconSetDownloader.SetFolderIn(Session.DataFolder), StringComparison.Ordinal);
     }
 
     public static TheoryData<string, byte[]> BadIcons => new()
@@ -74,17 +73,17 @@ public sealed class PromotionDownloadTests : IDisposable
     {
         ServeApp("racer", Picture, Icon);
         Download(version: 1, "com.maker.racer");
-        byte[] goodIcon = File.ReadAllBytes(IconSet.IconPath(IconSetDownloader.SetFolder, 0));
+        byte[] goodIcon = File.ReadAllBytes(IconSet.IconPath(IconSetDownloader.SetFolderIn(Session.DataFolder), 0));
 
         ServeApp("racer", Picture, Icon);
         ServeApp("bike", Picture, badIcon);
         Download(version: 2, "com.maker.racer", "com.other.bike");
 
-        IconSet stored = Assert.IsType<IconSet>(IconSetDownloader.LoadStored());
+        IconSet stored = Assert.IsType<IconSet>(IconSetDownloader.LoadStored(Session.DataFolder));
         Assert.True(stored.Version == 1, what);
         Assert.Equal(["com.maker.racer"], stored.Packages);
-        Assert.Equal(goodIcon, File.ReadAllBytes(IconSet.IconPath(IconSetDownloader.SetFolder, 0)));
-        Assert.False(File.Exists(IconSet.IconPath(IconSetDownloader.SetFolder, 1)));
+        Assert.Equal(goodIcon, File.ReadAllBytes(IconSet.IconPath(IconSetDownloader.SetFolderIn(Session.DataFolder), 0)));
+        Assert.False(File.Exists(IconSet.IconPath(IconSetDownloader.SetFolderIn(Session.DataFolder), 1)));
     }
 
     [Fact]

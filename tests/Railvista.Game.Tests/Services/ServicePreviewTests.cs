@@ -5,16 +5,14 @@ namespace Railvista.Game.Tests.Services;
 using World = Railvista.Engine.Core.World;
 
 /// <summary>The preview scenes put the service layer's panels on screen through the game's own start-up.</summary>
-[Collection("Global state")]
 public sealed class ServicePreviewTests : IDisposable
 {
     private readonly TempFolder _folder = new();
 
-    public ServicePreviewTests() => GameStatics.ResetAll();
+
 
     public void Dispose()
     {
-        GameStatics.ResetAll();
         _folder.Dispose();
     }
 
@@ -31,11 +29,11 @@ public sealed class ServicePreviewTests : IDisposable
 
         Func<bool> shown = kind switch
         {
-            ServicePreviewKind.Interstitial => () => AdPanels.Instance is { IsInterstitialOpen: true },
-            ServicePreviewKind.RewardedVideo => () => AdPanels.Instance is { IsVideoOpen: true, SecondsLeft: > 0 },
-            ServicePreviewKind.Toast => () => ToastView.Instance is { Current: not null },
-            ServicePreviewKind.ExitPrompt => () => AlertDialogView.Instance is { CurrentMessage: ZembrikLibHandler_Zembrik.ExitMessage },
-            _ => () => LoadingIndicator.Instance is { IsShown: true },
+            ServicePreviewKind.Interstitial => () => GameSession.Of(world).Service<AdPanels>() is { IsInterstitialOpen: true },
+            ServicePreviewKind.RewardedVideo => () => GameSession.Of(world).Service<AdPanels>() is { IsVideoOpen: true, SecondsLeft: > 0 },
+            ServicePreviewKind.Toast => () => GameSession.Of(world).Service<ToastView>() is { Current: not null },
+            ServicePreviewKind.ExitPrompt => () => GameSession.Of(world).Service<AlertDialogView>() is { CurrentMessage: ZembrikLibHandler_Zembrik.ExitMessage },
+            _ => () => GameSession.Of(world).Service<LoadingIndicator>() is { IsShown: true },
         };
         Assert.True(ServiceStartupTests.RunUntil(host, () => world.Scenes.ActiveScene.Name == scene && shown()));
         world.Shutdown();

@@ -3,16 +3,14 @@ using Railvista.Game.Tests.Support;
 namespace Railvista.Game.Tests.Services;
 
 /// <summary>The settings file of the data folder, the analytics files and the toast queue.</summary>
-[Collection("Global state")]
 public sealed class ServiceSettingsAndSinksTests : IDisposable
 {
     private readonly TempFolder _folder = new();
 
-    public ServiceSettingsAndSinksTests() => GameStatics.ResetAll();
+
 
     public void Dispose()
     {
-        GameStatics.ResetAll();
         _folder.Dispose();
     }
 
@@ -43,7 +41,7 @@ public sealed class ServiceSettingsAndSinksTests : IDisposable
         File.WriteAllText(Path.Combine(_folder.Path, ServiceSettings.FileName), """{ "services": "http://127.0.0.1:5099" }""");
         var world = new Engine.Core.World(seed: 1);
         Assert.True(GameBootstrap.Start(world, _folder.Path, new GameStartOptions { StartScene = "Demo", OpenLogFile = false }));
-        Assert.Equal("http://127.0.0.1:5099/", GooglePlayGamesHandler.Client?.Address.AbsoluteUri);
+        Assert.Equal("http://127.0.0.1:5099/", GameSession.Of(world).ServicesClient?.Address.AbsoluteUri);
         world.Shutdown();
     }
 
@@ -89,7 +87,7 @@ public sealed class ServiceSettingsAndSinksTests : IDisposable
     public void ToastsWaitTheirTurnAndEachStaysLongEnoughToRead()
     {
         using var f = new ServicesFixture();
-        ToastView toasts = ToastView.Instance!;
+        ToastView toasts = f.Session.Service<ToastView>()!;
         string[] messages = ["First message", "Second message", "Third"];
         foreach (string m in messages) f.Plugins.ShowToast(m);
 

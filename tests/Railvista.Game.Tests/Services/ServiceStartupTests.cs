@@ -9,18 +9,16 @@ using World = Railvista.Engine.Core.World;
 /// The start-up with the configuration served by a server on the loopback address: good, broken, slow, oversized
 /// and absent documents all reach the first scene, each with the configuration that should be in force.
 /// </summary>
-[Collection("Global state")]
 public sealed class ServiceStartupTests : IDisposable
 {
     private const string Menu = "ServiceTestMenu";
     private readonly TempFolder _folder = new();
     private readonly LoopbackServer _server = new();
 
-    public ServiceStartupTests() => GameStatics.ResetAll();
+
 
     public void Dispose()
     {
-        GameStatics.ResetAll();
         _server.Dispose();
         _folder.Dispose();
     }
@@ -84,7 +82,7 @@ public sealed class ServiceStartupTests : IDisposable
         (World world, HeadlessHost host) = Start(_server.Address + "config");
         Assert.True(RunUntil(host, () => world.Scenes.ActiveScene.Name == Menu), what);
 
-        ServerDataHandler data = ServerDataHandler.Instance!;
+        ServerDataHandler data = GameSession.Of(world).Service<ServerDataHandler>()!;
         Assert.Equal("packaged", data.BaseDataSource);
         Assert.Equal("server", data.CommonDataSource);
         Assert.Equal([ADS.VUNGLE, ADS.KINET, ADS.ADMOB], data.BaseData!.InterstitialAds);
@@ -103,7 +101,7 @@ public sealed class ServiceStartupTests : IDisposable
 
         // The packaged copies were read before the first frame, so the hand-over needs no waiting at all.
         Assert.True(host.RunUntil(() => world.Scenes.ActiveScene.Name == Menu, 0.5));
-        ServerDataHandler data = ServerDataHandler.Instance!;
+        ServerDataHandler data = GameSession.Of(world).Service<ServerDataHandler>()!;
         Assert.Equal("packaged", data.BaseDataSource);
         Assert.Equal("packaged", data.CommonDataSource);
         Assert.Equal([ADS.VUNGLE, ADS.KINET, ADS.ADMOB], data.BaseData!.InterstitialAds);
@@ -120,7 +118,7 @@ public sealed class ServiceStartupTests : IDisposable
         (World world, HeadlessHost host) = Start(_server.Address + "config");
         Assert.True(RunUntil(host, () => world.Scenes.ActiveScene.Name == Menu));
 
-        ServerDataHandler data = ServerDataHandler.Instance!;
+        ServerDataHandler data = GameSession.Of(world).Service<ServerDataHandler>()!;
         Assert.Equal("server", data.BaseDataSource);
         Assert.Equal("server", data.CommonDataSource);
         Assert.Equal([ADS.KINET, ADS.ADMOB, ADS.VUNGLE], data.BaseData!.InterstitialAds);
@@ -130,7 +128,7 @@ public sealed class ServiceStartupTests : IDisposable
         Assert.Equal("Railvista Games", data.CommonData!.MoreGames);
 
         // The rewarded slot is loaded from the head of the served list, not the packaged one.
-        PluginManager plugins = PluginManager.Instance!;
+        PluginManager plugins = GameSession.Of(world).Service<PluginManager>()!;
         Assert.True(RunUntil(host, () => plugins.LoadedRewardedAd == ADS.ADMOB));
         world.Shutdown();
     }
@@ -146,7 +144,7 @@ public sealed class ServiceStartupTests : IDisposable
         (World world, HeadlessHost host) = Start(_server.Address + "config");
         Assert.True(RunUntil(host, () => world.Scenes.ActiveScene.Name == Menu), what);
 
-        ServerDataHandler data = ServerDataHandler.Instance!;
+        ServerDataHandler data = GameSession.Of(world).Service<ServerDataHandler>()!;
         Assert.Equal("packaged", data.BaseDataSource);
         Assert.Equal("server", data.CommonDataSource);
         Assert.Equal([ADS.VUNGLE, ADS.KINET, ADS.ADMOB], data.BaseData!.InterstitialAds);
@@ -165,8 +163,8 @@ public sealed class ServiceStartupTests : IDisposable
         (World world, HeadlessHost host) = Start(_server.Address + "config");
         Assert.True(RunUntil(host, () => world.Scenes.ActiveScene.Name == Menu));
 
-        Assert.Equal("packaged", ServerDataHandler.Instance!.CommonDataSource);
-        Assert.Equal("server", ServerDataHandler.Instance.BaseDataSource);
+        Assert.Equal("packaged", GameSession.Of(world).Service<ServerDataHandler>()!.CommonDataSource);
+        Assert.Equal("server", GameSession.Of(world).Service<ServerDataHandler>()!.BaseDataSource);
         world.Shutdown();
     }
 
@@ -177,8 +175,8 @@ public sealed class ServiceStartupTests : IDisposable
         (World world, HeadlessHost host) = Start(_server.Address + "config");
         Assert.True(RunUntil(host, () => world.Scenes.ActiveScene.Name == Menu));
 
-        Assert.Equal("packaged", ServerDataHandler.Instance!.CommonDataSource);
-        Assert.Equal("packaged", ServerDataHandler.Instance.BaseDataSource);
+        Assert.Equal("packaged", GameSession.Of(world).Service<ServerDataHandler>()!.CommonDataSource);
+        Assert.Equal("packaged", GameSession.Of(world).Service<ServerDataHandler>()!.BaseDataSource);
         Assert.Equal(1, _server.Hits("config/CommonData.json"));
         Assert.Equal(1, _server.Hits("config/BaseData.json"));
         world.Shutdown();
@@ -198,9 +196,9 @@ public sealed class ServiceStartupTests : IDisposable
 
         // Under the hand-over's own limit: the time-out let it go on, not the last-resort wait.
         Assert.True(wall.Elapsed < TimeSpan.FromSeconds(10), $"the start-up took {wall.Elapsed.TotalSeconds:0.0} s");
-        Assert.Equal("packaged", ServerDataHandler.Instance!.CommonDataSource);
+        Assert.Equal("packaged", GameSession.Of(world).Service<ServerDataHandler>()!.CommonDataSource);
         // The app document is fetched after the shared one, as always, and still counts.
-        Assert.Equal("server", ServerDataHandler.Instance.BaseDataSource);
+        Assert.Equal("server", GameSession.Of(world).Service<ServerDataHandler>()!.BaseDataSource);
         world.Shutdown();
     }
 
@@ -218,16 +216,16 @@ public sealed class ServiceStartupTests : IDisposable
         if (fails)
         {
             Assert.True(RunUntil(host, () => world.Scenes.ActiveScene.Name == Menu));
-            Assert.Equal(0, PluginManager.Instance!.InterstitialsShown);
+            Assert.Equal(0, GameSession.Of(world).Service<PluginManager>()!.InterstitialsShown);
             world.Shutdown();
             return;
         }
 
-        Assert.True(RunUntil(host, () => AdPanels.Instance is { IsInterstitialOpen: true }));
+        Assert.True(RunUntil(host, () => GameSession.Of(world).Service<AdPanels>() is { IsInterstitialOpen: true }));
         Assert.Equal(PluginManager.BaseSceneName, world.Scenes.ActiveScene.Name);
         host.RunFor(1);
         Assert.Equal(PluginManager.BaseSceneName, world.Scenes.ActiveScene.Name); // the ad waits for the player
-        AdPanels.Instance!.CloseInterstitial();
+        GameSession.Of(world).Service<AdPanels>()!.CloseInterstitial();
         Assert.True(RunUntil(host, () => world.Scenes.ActiveScene.Name == Menu));
         world.Shutdown();
     }
@@ -243,13 +241,12 @@ public sealed class ServiceStartupTests : IDisposable
 
         for (int run = 0; run < 2; run++)
         {
-            GameStatics.ResetAll();
             (World world, HeadlessHost host) = Start(_server.Address + "config");
-            Assert.True(RunUntil(host, () => MenuAdHandler_Zembrik.Instance?.MenuAd is { Enabled: true }), $"run {run}");
+            Assert.True(RunUntil(host, () => GameSession.Of(world).Service<MenuAdHandler_Zembrik>()?.MenuAd is { Enabled: true }), $"run {run}");
             Assert.Equal(PluginManager.BaseSceneName, world.Scenes.ActiveScene.Name);
-            Assert.True(File.Exists(PromotionFiles.OwnAdPath));
+            Assert.True(File.Exists(PromotionFiles.OwnAdPath(GameSession.Of(world).DataFolder)));
 
-            MenuAdHandler_Zembrik.Instance!.Close();
+            GameSession.Of(world).Service<MenuAdHandler_Zembrik>()!.Close();
             Assert.True(RunUntil(host, () => world.Scenes.ActiveScene.Name == Menu));
             world.Shutdown();
         }
@@ -268,7 +265,7 @@ public sealed class ServiceStartupTests : IDisposable
 
         (World world, HeadlessHost host) = Start(_server.Address + "config");
         Assert.True(RunUntil(host, () => world.Scenes.ActiveScene.Name == Menu));
-        Assert.False(File.Exists(PromotionFiles.OwnAdPath));
+        Assert.False(File.Exists(PromotionFiles.OwnAdPath(GameSession.Of(world).DataFolder)));
         world.Shutdown();
     }
 
@@ -279,12 +276,12 @@ public sealed class ServiceStartupTests : IDisposable
         _server.Serve("config/BaseData.json", """{ "version": { "armv7": "9.9", "x86": "9.9" } }""");
 
         (World world, HeadlessHost host) = Start(_server.Address + "config");
-        Assert.True(RunUntil(host, () => AlertDialogView.Instance is { IsOpen: true }));
-        Assert.Equal(PluginManager.UpdateMessage, AlertDialogView.Instance!.CurrentMessage);
+        Assert.True(RunUntil(host, () => GameSession.Of(world).Service<AlertDialogView>() is { IsOpen: true }));
+        Assert.Equal(PluginManager.UpdateMessage, GameSession.Of(world).Service<AlertDialogView>()!.CurrentMessage);
         host.RunFor(1);
         Assert.Equal(SceneCatalog.Startup, world.Scenes.ActiveScene.Name); // the question waits for its answer
 
-        AlertDialogView.Instance.Answer("no");
+        GameSession.Of(world).Service<AlertDialogView>()!.Answer("no");
         Assert.True(RunUntil(host, () => world.Scenes.ActiveScene.Name == Menu));
         world.Shutdown();
     }
@@ -329,8 +326,8 @@ public sealed class ServiceStartupTests : IDisposable
         host.RunFor(10);
 
         Assert.Equal(Menu, world.Scenes.ActiveScene.Name);
-        Assert.Equal(server == "nothing listens" ? "packaged" : "server", ServerDataHandler.Instance!.BaseDataSource);
-        Assert.Equal(server == "nothing listens" ? "packaged" : "server", ServerDataHandler.Instance.CommonDataSource);
+        Assert.Equal(server == "nothing listens" ? "packaged" : "server", GameSession.Of(world).Service<ServerDataHandler>()!.BaseDataSource);
+        Assert.Equal(server == "nothing listens" ? "packaged" : "server", GameSession.Of(world).Service<ServerDataHandler>()!.CommonDataSource);
         world.Shutdown();
     }
 

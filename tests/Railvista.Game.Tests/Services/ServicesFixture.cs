@@ -15,20 +15,17 @@ internal sealed class ServicesFixture : IDisposable
 {
     private readonly TempFolder _folder = new();
 
-    public ServicesFixture(string sceneName = "Level3", Action<ServiceSettings>? settings = null, Action<string>? dataFolder = null)
+    public ServicesFixture(string sceneName = "Level3", Action<ServiceSettings>? settings = null, Action<string, GameSession>? dataFolder = null)
     {
-        GameStatics.ResetAll();
-        ServiceSettings.Current = new ServiceSettings { RewardedVideoSeconds = 2f, InterstitialCloseSeconds = 1f };
-        foreach (ADS network in new[] { ADS.VUNGLE, ADS.KINET, ADS.ADMOB })
-            ServiceSettings.Current.AdNetworks[network] = new AdNetworkSettings { LoadSeconds = 0f };
-        settings?.Invoke(ServiceSettings.Current);
-        AnalyticsSink.DataFolder = _folder.Path;
-        PromotionFiles.DataFolder = _folder.Path;
-        PlayerPrefs.Use(new Engine.Storage.PreferenceStore(_folder.Path));
-        dataFolder?.Invoke(_folder.Path);
-
         World = new World(seed: 5);
-        GameWorld.Current = World;
+        Session.Settings = new ServiceSettings { RewardedVideoSeconds = 2f, InterstitialCloseSeconds = 1f };
+        foreach (ADS network in new[] { ADS.VUNGLE, ADS.KINET, ADS.ADMOB })
+            Session.Settings.AdNetworks[network] = new AdNetworkSettings { LoadSeconds = 0f };
+        settings?.Invoke(Session.Settings);
+        Session.DataFolder = _folder.Path;
+        Session.Prefs.Use(new Engine.Storage.PreferenceStore(_folder.Path));
+        dataFolder?.Invoke(_folder.Path, Session);
+
         World.Scenes.Register(sceneName, scene =>
         {
             GameObject services = scene.CreateGameObject("PluginManager");
@@ -37,12 +34,16 @@ internal sealed class ServicesFixture : IDisposable
         World.Scenes.LoadScene(sceneName);
         Host = new HeadlessHost(World);
         Host.RunFrame();
-        Assert.True(RunUntil(() => ServerDataHandler.Instance is { isInitilized: true }), "the configuration never came in");
+        Assert.True(RunUntil(() => Session.Service<ServerDataHandler>() is { isInitilized: true }), "the configuration never came in");
         // The first video is asked for as soon as the configuration is in; its answer is let in before a test starts.
         Assert.True(RunUntil(() => Plugins.LoadedRewardedAd != ADS.LOADING), "the first video never loaded");
     }
 
     public World World { get; }
+
+    /// <summary>The game's state in the fixture's world.</summary>
+    public GameSession Session => GameSession.Of(World);
+
 
     public HeadlessHost Host { get; }
 
@@ -50,7 +51,7 @@ internal sealed class ServicesFixture : IDisposable
 
     public string DataFolder => _folder.Path;
 
-    public BaseData Config => ServerDataHandler.Instance!.BaseData!;
+    public BaseData Config => Session.Service<ServerDataHandler>()!.BaseData!;
 
     public SimulatedAdNetwork Network(ADS network) => (SimulatedAdNetwork)Plugins.AdNetwork(network)!;
 
@@ -81,12 +82,11 @@ internal sealed class ServicesFixture : IDisposable
         }
     }
 
-    public static int Wallet => PlayerPrefs.GetInt(StoredKeys.TotalCoins);
+    public int Wallet => Session.Prefs.GetInt(StoredKeys.TotalCoins);
 
     public void Dispose()
     {
         World.Shutdown();
-        GameStatics.ResetAll();
         _folder.Dispose();
     }
 }

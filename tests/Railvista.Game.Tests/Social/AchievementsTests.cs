@@ -4,7 +4,6 @@ using Railvista.Game.Tests.Support;
 
 namespace Railvista.Game.Tests.Social;
 
-[Collection("Global state")]
 public sealed class AchievementsTests : IDisposable
 {
     private readonly TempFolder _folder = new();
@@ -12,16 +11,14 @@ public sealed class AchievementsTests : IDisposable
 
     public AchievementsTests()
     {
-        GameStatics.ResetAll();
-        GameWorld.Current = _world;
-        PlayerPrefs.Use(new PreferenceStore(_folder.Path));
+        GameSession.Of(_world).Prefs.Use(new PreferenceStore(_folder.Path));
         GameObject services = _world.CreateGameObject("PluginManager");
         services.AddComponent<PluginManager>();
         services.AddComponent<ExternalInterfaceHandler>();
         services.AddComponent<GooglePlayGamesHandler>();
         // A server that is never reached: every unlock waits in the queue, where the test reads it.
-        GooglePlayGamesHandler.Client = new GameServicesClient(new Uri("http://127.0.0.1:9/"), _folder.Path, _world.MainThread);
-        GooglePlayGamesHandler.Queue = new ServiceReportQueue(_folder.Path);
+        GameSession.Of(_world).ServicesClient = new GameServicesClient(new Uri("http://127.0.0.1:9/"), _folder.Path, _world.MainThread);
+        GameSession.Of(_world).ServicesQueue = new ServiceReportQueue(_folder.Path);
     }
 
     [Theory]
@@ -35,12 +32,12 @@ public sealed class AchievementsTests : IDisposable
     [InlineData(eACHIEVEMENTSTAG.Complete_All_Levels_With_3_Stars, 0, 90, GPGSIds.achievement_perfectlocopilot)]
     public void A_goal_reached_unlocks_its_achievement_and_the_career_can_reach_every_goal(eACHIEVEMENTSTAG tag, int unlockedLevels, int stars, string? expected)
     {
-        PlayerPrefs.SetInt(StoredKeys.UnlockedLevelsCount, unlockedLevels);
-        PlayerPrefs.SetInt(StoredKeys.TotalStarsGainedInAllLevels, stars);
+        GameSession.Of(_world).Prefs.SetInt(StoredKeys.UnlockedLevelsCount, unlockedLevels);
+        GameSession.Of(_world).Prefs.SetInt(StoredKeys.TotalStarsGainedInAllLevels, stars);
 
-        AchievementsHandler.Instance!.CheckForAchievements(tag);
+        AchievementsHandler.Of(GameSession.Of(_world)).CheckForAchievements(tag);
 
-        ServiceReport? sent = GooglePlayGamesHandler.Queue!.Peek();
+        ServiceReport? sent = GameSession.Of(_world).ServicesQueue!.Peek();
         Assert.Equal(expected, sent?.Id);
         if (sent is not null) Assert.Equal((ServiceReport.Progress, 100.0), (sent.Kind, sent.Value));
     }
@@ -48,7 +45,6 @@ public sealed class AchievementsTests : IDisposable
     public void Dispose()
     {
         _world.Shutdown();
-        GameStatics.ResetAll();
         _folder.Dispose();
     }
 }

@@ -3,7 +3,6 @@ using Railvista.Game.Tests.Support;
 
 namespace Railvista.Game.Tests.Social;
 
-[Collection("Global state")]
 public sealed class GameDataHandlerTests : IDisposable
 {
     private readonly TempFolder _folder = new();
@@ -12,13 +11,11 @@ public sealed class GameDataHandlerTests : IDisposable
 
     public GameDataHandlerTests()
     {
-        GameStatics.ResetAll();
-        GameWorld.Current = _world;
-        GameConstants_Zembrik.Initialise(_folder.Path);
+        GameSession.Of(_world).DataFolder = _folder.Path;
         _handler = _world.CreateGameObject("GameDataHandler").AddComponent<GameDataHandler>();
     }
 
-    private string FilePath => GameConstants_Zembrik.LocalGameDataPath;
+    private string FilePath => GameSession.Of(_world).LocalGameDataPath;
 
     [Fact]
     public void A_first_start_writes_a_new_record_at_once()
@@ -68,7 +65,6 @@ public sealed class GameDataHandlerTests : IDisposable
     public void Dispose()
     {
         _world.Shutdown();
-        GameStatics.ResetAll();
         _folder.Dispose();
     }
 }

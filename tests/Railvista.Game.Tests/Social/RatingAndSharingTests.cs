@@ -5,7 +5,6 @@ using Railvista.Game.Tests.Support;
 namespace Railvista.Game.Tests.Social;
 
 /// <summary>The star rating, the rate-and-share questions, sharing and the sign-in screen as a player meets them.</summary>
-[Collection("Global state")]
 public sealed class RatingAndSharingTests : IDisposable
 {
     private readonly TempFolder _folder = new();
@@ -16,11 +15,9 @@ public sealed class RatingAndSharingTests : IDisposable
 
     public RatingAndSharingTests()
     {
-        GameStatics.ResetAll();
-        GameWorld.Current = _world;
-        PlayerPrefs.Use(new PreferenceStore(_folder.Path));
-        GameConstants_Zembrik.Initialise(_folder.Path);
-        LinkOpener.Launch = (_, link) =>
+        GameSession.Of(_world).Prefs.Use(new PreferenceStore(_folder.Path));
+        GameSession.Of(_world).DataFolder = _folder.Path;
+        GameSession.Of(_world).Links.Launch = (_, link) =>
         {
             _opened.Add(link);
             return true;
@@ -44,14 +41,14 @@ public sealed class RatingAndSharingTests : IDisposable
         _record.NoInternetLoadGameData();
     }
 
-    private static RatePopUp_Zembrik Stars => RatePopUp_Zembrik.Instance!;
+    private RatePopUp_Zembrik Stars => GameSession.Of(_world).Service<RatePopUp_Zembrik>()!;
 
-    private static int LitStars() => Stars.Stars.Count(star => star.Transform.GetChild(0).GameObject.ActiveSelf);
+    private int LitStars() => Stars.Stars.Count(star => star.Transform.GetChild(0).GameObject.ActiveSelf);
 
     [Fact]
     public void Stars_can_only_be_raised_and_four_or_five_offer_the_store()
     {
-        Assert.True(RatePopHandler.Instance!.ShowRatePopUp(3));
+        Assert.True(GameSession.Of(_world).Service<RatePopHandler>()!.ShowRatePopUp(3));
         Assert.True(Stars.IsOpen);
         Assert.Equal(0, LitStars());
 
@@ -70,8 +67,8 @@ public sealed class RatingAndSharingTests : IDisposable
     [Fact]
     public void Rating_opens_the_store_once_and_no_level_offers_a_rating_again()
     {
-        Assert.False(RatePopHandler.Instance!.ShowRatePopUp(4));   // not a level the configuration lists
-        RatePopHandler.Instance.ShowRatePopUp(7);
+        Assert.False(GameSession.Of(_world).Service<RatePopHandler>()!.ShowRatePopUp(4));   // not a level the configuration lists
+        GameSession.Of(_world).Service<RatePopHandler>()!.ShowRatePopUp(7);
         Stars.Stars[3].Click();
 
         Stars.RateButton!.GetComponent<Engine.UI.Button>()!.Click();
@@ -80,21 +77,21 @@ public sealed class RatingAndSharingTests : IDisposable
         string store = Assert.Single(_opened);
         Assert.StartsWith("https://", store);
         Assert.Contains(GameIdentity.PackageName, store);
-        Assert.True(GameDataFile.Read(File.ReadAllBytes(GameConstants_Zembrik.LocalGameDataPath)).isRated);
-        Assert.All(new[] { 3, 7 }, level => Assert.False(RatePopHandler.Instance.ShowRatePopUp(level)));
-        Assert.False(RateOffer.ShouldOffer(3));
+        Assert.True(GameDataFile.Read(File.ReadAllBytes(GameSession.Of(_world).LocalGameDataPath)).isRated);
+        Assert.All(new[] { 3, 7 }, level => Assert.False(GameSession.Of(_world).Service<RatePopHandler>()!.ShowRatePopUp(level)));
+        Assert.False(GameSession.Of(_world).RateOffer.ShouldOffer(3));
     }
 
     [Fact]
     public void A_thank_you_also_counts_as_rated_without_opening_the_store()
     {
-        RatePopHandler.Instance!.ShowRatePopUp(3);
+        GameSession.Of(_world).Service<RatePopHandler>()!.ShowRatePopUp(3);
         Stars.Stars[0].Click();
         Stars.ThankYouButton!.GetComponent<Engine.UI.Button>()!.Click();
 
         Assert.False(Stars.IsOpen);
         Assert.Empty(_opened);
-        Assert.True(GameRating.IsRated);
+        Assert.True(GameRating.IsRated(GameSession.Of(_world)));
     }
 
     [Theory]
@@ -107,14 +104,14 @@ public sealed class RatingAndSharingTests : IDisposable
         string answer, bool rateQuestionLeft, bool shareQuestionLeft, string shareMe, int storePagesOpened)
     {
         _plugins.isInternetAvailable = true;
-        RateAndShareRailvista panel = RateAndShareRailvista.Instance!;
+        RateAndShareRailvista panel = GameSession.Of(_world).Service<RateAndShareRailvista>()!;
         panel.Open();
 
         panel.OnClick(answer);
 
         Assert.Equal(rateQuestionLeft, panel.RateNShare[0].ActiveSelf);
         Assert.Equal(shareQuestionLeft, panel.RateNShare[1].ActiveSelf);
-        Assert.Equal(shareMe, PlayerPrefs.GetString(StoredKeys.ShareMe));
+        Assert.Equal(shareMe, GameSession.Of(_world).Prefs.GetString(StoredKeys.ShareMe));
         Assert.Equal(storePagesOpened, _opened.Count);
         Assert.True(panel.IsOpen);
         if (answer == "ShareButtonYes") Assert.Contains("https://example.org/facebook", _world.Clipboard.Text);
@@ -123,7 +120,7 @@ public sealed class RatingAndSharingTests : IDisposable
     [Fact]
     public void The_panel_closes_once_both_questions_are_answered()
     {
-        RateAndShareRailvista panel = RateAndShareRailvista.Instance!;
+        RateAndShareRailvista panel = GameSession.Of(_world).Service<RateAndShareRailvista>()!;
         panel.Open();
         panel.Answers.Single(b => b.Name == "RateButtonNo").Click();
         Assert.True(panel.IsOpen);
@@ -162,16 +159,16 @@ public sealed class RatingAndSharingTests : IDisposable
     [Fact]
     public void Without_a_server_the_sign_in_screen_says_the_game_plays_offline_and_a_guest_goes_on()
     {
-        PluginManager.Instance!.GoogleSignIn();
+        GameSession.Of(_world).Service<PluginManager>()!.GoogleSignIn();
 
-        SignInPanel panel = SignInPanel.Instance!;
+        SignInPanel panel = GameSession.Of(_world).Service<SignInPanel>()!;
         Assert.True(panel.IsOpen);
         Assert.Equal(LoginHandler.OfflineText, panel.Status!.Content);
         Assert.False(panel.GuestButton!.GameObject.ActiveSelf);
 
-        LoginHandler.Instance!.Login(LoginHandler.LoginType.GUEST);
-        Assert.Equal((int)LoginHandler.LoginType.GUEST, PlayerPrefs.GetInt(StoredKeys.LoginType, -1));
-        Assert.Equal(LoginHandler.DefaultName, LoginHandler.GetName());
+        GameSession.Of(_world).Service<LoginHandler>()!.Login(LoginHandler.LoginType.GUEST);
+        Assert.Equal((int)LoginHandler.LoginType.GUEST, GameSession.Of(_world).Prefs.GetInt(StoredKeys.LoginType, -1));
+        Assert.Equal(LoginHandler.DefaultName, GameSession.Of(_world).Service<LoginHandler>()!.GetName());
     }
 
     [Theory]
@@ -180,18 +177,17 @@ public sealed class RatingAndSharingTests : IDisposable
     public void A_social_sign_in_is_refused_and_remembers_nothing(LoginHandler.LoginType type)
     {
         bool? outcome = null;
-        LoginHandler.Instance!.Finished += ok => outcome = ok;
+        GameSession.Of(_world).Service<LoginHandler>()!.Finished += ok => outcome = ok;
 
-        LoginHandler.Instance.Login(type);
+        GameSession.Of(_world).Service<LoginHandler>()!.Login(type);
 
         Assert.False(outcome);
-        Assert.False(PlayerPrefs.HasKey(StoredKeys.LoginType));
+        Assert.False(GameSession.Of(_world).Prefs.HasKey(StoredKeys.LoginType));
     }
 
     public void Dispose()
     {
         _world.Shutdown();
-        GameStatics.ResetAll();
         _folder.Dispose();
     }
 }

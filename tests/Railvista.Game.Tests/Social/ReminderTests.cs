@@ -4,7 +4,6 @@ using Railvista.Game.Tests.Support;
 
 namespace Railvista.Game.Tests.Social;
 
-[Collection("Global state")]
 public sealed class ReminderTests : IDisposable
 {
     private static readonly DateTimeOffset Now = new(2026, 12, 24, 12, 0, 0, TimeSpan.Zero);
@@ -14,15 +13,13 @@ public sealed class ReminderTests : IDisposable
 
     public ReminderTests()
     {
-        GameStatics.ResetAll();
-        GameWorld.Current = _world;
-        PlayerPrefs.Use(new PreferenceStore(_folder.Path));
-        LocalNotificationHandler_Zembrik.Reminders = new DesktopReminders(_folder.Path, () => Now);
+        GameSession.Of(_world).Prefs.Use(new PreferenceStore(_folder.Path));
+        GameSession.Of(_world).Reminders = new DesktopReminders(_folder.Path, () => Now);
         _handler = _world.CreateGameObject("PluginManager").AddComponent<LocalNotificationHandler_Zembrik>();
         _world.Step(1f / 60f);
     }
 
-    private IReadOnlyList<DesktopReminders.Reminder> Pending => LocalNotificationHandler_Zembrik.Reminders!.Pending;
+    private IReadOnlyList<DesktopReminders.Reminder> Pending => GameSession.Of(_world).Reminders!.Pending;
 
     [Fact]
     public void Going_away_sets_a_reminder_a_day_for_each_text_and_coming_back_withdraws_them()
@@ -34,14 +31,14 @@ public sealed class ReminderTests : IDisposable
         Assert.Equal([1001, 1002, 1003], Pending.Select(r => r.Id));
         Assert.Equal([1, 2, 3], Pending.Select(r => (int)(r.Due - Now).TotalDays));
         Assert.All(Pending, r => Assert.Contains(r.Text, _handler.notificationTexts));
-        Assert.Equal("1001#1002#1003#", PlayerPrefs.GetString(StoredKeys.NotificationIds));
+        Assert.Equal("1001#1002#1003#", GameSession.Of(_world).Prefs.GetString(StoredKeys.NotificationIds));
         // What is pending is on disk, where the desktop can find it after the game has quit.
         Assert.Equal(3, new DesktopReminders(_folder.Path).Pending.Count);
 
         _world.Focus.Report(true);
 
         Assert.Empty(Pending);
-        Assert.Equal("", PlayerPrefs.GetString(StoredKeys.NotificationIds));
+        Assert.Equal("", GameSession.Of(_world).Prefs.GetString(StoredKeys.NotificationIds));
         Assert.Empty(new DesktopReminders(_folder.Path).Pending);
     }
 
@@ -53,7 +50,7 @@ public sealed class ReminderTests : IDisposable
         _world.Focus.Report(false);
 
         Assert.Empty(Pending);
-        Assert.False(PlayerPrefs.HasKey(StoredKeys.NotificationIds));
+        Assert.False(GameSession.Of(_world).Prefs.HasKey(StoredKeys.NotificationIds));
     }
 
     [Fact]
@@ -64,13 +61,13 @@ public sealed class ReminderTests : IDisposable
         _handler.OnApplicationPause(true);
         _handler.OnApplicationPause(true);
 
-        Assert.Equal("1001#1002#1001#1002#", PlayerPrefs.GetString(StoredKeys.NotificationIds));
+        Assert.Equal("1001#1002#1001#1002#", GameSession.Of(_world).Prefs.GetString(StoredKeys.NotificationIds));
         Assert.Equal(2, Pending.Count);
 
         _handler.OnApplicationPause(false);
 
         Assert.Empty(Pending);
-        Assert.Equal("", PlayerPrefs.GetString(StoredKeys.NotificationIds));
+        Assert.Equal("", GameSession.Of(_world).Prefs.GetString(StoredKeys.NotificationIds));
     }
 
     [Fact]
@@ -78,8 +75,8 @@ public sealed class ReminderTests : IDisposable
     {
         var left = new DesktopReminders(_folder.Path, () => Now);
         left.Set(1001, LocalNotificationHandler_Zembrik.DayMilliseconds, "Railvista", "x");
-        PlayerPrefs.SetString(StoredKeys.NotificationIds, "1001#junk#-4#");
-        LocalNotificationHandler_Zembrik.Reminders = new DesktopReminders(_folder.Path, () => Now);
+        GameSession.Of(_world).Prefs.SetString(StoredKeys.NotificationIds, "1001#junk#-4#");
+        GameSession.Of(_world).Reminders = new DesktopReminders(_folder.Path, () => Now);
         _world.Destroy(_handler.GameObject);
         _world.Step(1f / 60f);
         _world.CreateGameObject("NextRun").AddComponent<LocalNotificationHandler_Zembrik>();
@@ -87,7 +84,7 @@ public sealed class ReminderTests : IDisposable
         _world.Step(1f / 60f);
 
         Assert.Empty(Pending);
-        Assert.Equal("", PlayerPrefs.GetString(StoredKeys.NotificationIds));
+        Assert.Equal("", GameSession.Of(_world).Prefs.GetString(StoredKeys.NotificationIds));
     }
 
     [Fact]
@@ -101,7 +98,6 @@ public sealed class ReminderTests : IDisposable
     public void Dispose()
     {
         _world.Shutdown();
-        GameStatics.ResetAll();
         _folder.Dispose();
     }
 }

@@ -3,7 +3,6 @@ using Railvista.Game.Tests.Menus;
 namespace Railvista.Game.Tests.Social;
 
 /// <summary>Where the player finds the game-services screens in the menu.</summary>
-[Collection("Global state")]
 public sealed class SocialMenuTests
 {
     [Fact]
@@ -14,7 +13,7 @@ public sealed class SocialMenuTests
 
         game.Press("BTN_SIGN_IN");
 
-        SignInPanel panel = Assert.IsType<SignInPanel>(SignInPanel.Instance);
+        SignInPanel panel = Assert.IsType<SignInPanel>(game.Session.Service<SignInPanel>());
         Assert.True(panel.IsOpen);
         Assert.Equal(LoginHandler.OfflineText, panel.Status!.Content);
         Assert.Equal(UIHandler.SettingsPage, game.Pages.currentPage);
@@ -28,7 +27,7 @@ public sealed class SocialMenuTests
 
         game.Press("BTN_RATE");
 
-        RatePopUp_Zembrik stars = Assert.IsType<RatePopUp_Zembrik>(RatePopUp_Zembrik.Instance);
+        RatePopUp_Zembrik stars = Assert.IsType<RatePopUp_Zembrik>(game.Session.Service<RatePopUp_Zembrik>());
         Assert.True(stars.IsOpen);
         Assert.Equal(0, stars.selectedStars);
         Assert.False(stars.RateButton!.ActiveSelf);
@@ -45,18 +44,18 @@ public sealed class SocialMenuTests
     {
         using var game = new MenuGame(startScene: SceneNames.TitlePage);
         game.Run(0.1);
-        ServerDataHandler.Instance!.BaseData = new BaseData();
-        ServerDataHandler.Instance.BaseData.SharePopUp.levelNumbers = [5];
-        if (before == "rated") GameRating.MarkRated();
-        if (before == "shared") PlayerPrefs.SetString(StoredKeys.ShareMe, "true");
-        GlobalVariables.iCurrentLevel = level;
-        LevelResultFlags.FromComplete = before != "failed";
+        game.Session.Service<ServerDataHandler>()!.BaseData = new BaseData();
+        game.Session.Service<ServerDataHandler>()!.BaseData!.SharePopUp.levelNumbers = [5];
+        if (before == "rated") GameRating.MarkRated(game.Session);
+        if (before == "shared") game.Session.Prefs.SetString(StoredKeys.ShareMe, "true");
+        game.Session.CurrentLevel = level;
+        game.Session.LeftLevelFromResult = before != "failed";
 
         game.World.Scenes.LoadScene(SceneNames.GameUI);
         game.Run(0.1);
 
-        RateAndShareRailvista questions = RateAndShareRailvista.Instance!;
-        Assert.Equal(starsOpen, RatePopUp_Zembrik.Instance!.IsOpen);
+        RateAndShareRailvista questions = game.Session.Service<RateAndShareRailvista>()!;
+        Assert.Equal(starsOpen, game.Session.Service<RatePopUp_Zembrik>()!.IsOpen);
         Assert.Equal(questionsOpen, questions.IsOpen);
         if (questionsOpen) Assert.Equal(rateQuestion, questions.RateNShare[0].ActiveSelf);
     }

@@ -5,7 +5,6 @@ using Railvista.Game.Tests.Support;
 namespace Railvista.Game.Tests.Social;
 
 /// <summary>The leaderboard and achievement panels as a player without a game-services server meets them.</summary>
-[Collection("Global state")]
 public sealed class SocialPanelTests : IDisposable
 {
     private readonly TempFolder _folder = new();
@@ -15,9 +14,7 @@ public sealed class SocialPanelTests : IDisposable
 
     public SocialPanelTests()
     {
-        GameStatics.ResetAll();
-        GameWorld.Current = _world;
-        PlayerPrefs.Use(new PreferenceStore(_folder.Path));
+        GameSession.Of(_world).Prefs.Use(new PreferenceStore(_folder.Path));
         GameObject services = _world.CreateGameObject("PluginManager");
         services.AddComponent<PluginManager>();
         _games = services.AddComponent<GooglePlayGamesHandler>();
@@ -28,11 +25,11 @@ public sealed class SocialPanelTests : IDisposable
     [Fact]
     public void Offline_the_leaderboard_shows_the_wallet_of_this_computer()
     {
-        PlayerPrefs.SetInt(StoredKeys.TotalCoins, 12345);
+        GameSession.Of(_world).Prefs.SetInt(StoredKeys.TotalCoins, 12345);
 
-        PluginManager.Instance!.ShowLeaderboard();
+        GameSession.Of(_world).Service<PluginManager>()!.ShowLeaderboard();
 
-        LeaderboardPanel panel = LeaderboardPanel.Instance!;
+        LeaderboardPanel panel = GameSession.Of(_world).Service<LeaderboardPanel>()!;
         Assert.True(panel.IsOpen);
         Assert.Contains("You", panel.Rows[0].Content);
         Assert.Contains("12,345", panel.Rows[0].Content);
@@ -43,15 +40,15 @@ public sealed class SocialPanelTests : IDisposable
     [Fact]
     public void Offline_the_achievements_show_the_careers_progress_and_one_panel_is_open_at_a_time()
     {
-        PlayerPrefs.SetInt(StoredKeys.UnlockedLevelsCount, 11);
-        PlayerPrefs.SetInt(StoredKeys.TotalStarsGainedInAllLevels, 12);
-        PluginManager.Instance!.ShowLeaderboard();
+        GameSession.Of(_world).Prefs.SetInt(StoredKeys.UnlockedLevelsCount, 11);
+        GameSession.Of(_world).Prefs.SetInt(StoredKeys.TotalStarsGainedInAllLevels, 12);
+        GameSession.Of(_world).Service<PluginManager>()!.ShowLeaderboard();
 
-        PluginManager.Instance.ShowAcheivments();
+        GameSession.Of(_world).Service<PluginManager>()!.ShowAcheivments();
 
-        AchievementsPanel panel = AchievementsPanel.Instance!;
+        AchievementsPanel panel = GameSession.Of(_world).Service<AchievementsPanel>()!;
         Assert.True(panel.IsOpen);
-        Assert.False(LeaderboardPanel.Instance!.IsOpen);
+        Assert.False(GameSession.Of(_world).Service<LeaderboardPanel>()!.IsOpen);
         Assert.True(panel.ShowsUnlocked(GPGSIds.achievement_tram));
         Assert.True(panel.ShowsUnlocked(GPGSIds.achievement_railcar));
         Assert.False(panel.ShowsUnlocked(GPGSIds.achievement_locomotive));
@@ -62,9 +59,9 @@ public sealed class SocialPanelTests : IDisposable
     [Fact]
     public void A_new_player_already_counts_level_one_and_the_first_train()
     {
-        PluginManager.Instance!.ShowAcheivments();
+        GameSession.Of(_world).Service<PluginManager>()!.ShowAcheivments();
 
-        AchievementsPanel panel = AchievementsPanel.Instance!;
+        AchievementsPanel panel = GameSession.Of(_world).Service<AchievementsPanel>()!;
         Assert.Equal("1 / 6", panel.States[0].Content);
         Assert.Equal("1 / 5", panel.States[6].Content);
         Assert.False(panel.ShowsUnlocked(GPGSIds.achievement_tram));
@@ -73,23 +70,22 @@ public sealed class SocialPanelTests : IDisposable
     [Fact]
     public void Esc_and_the_close_button_close_a_panel()
     {
-        PluginManager.Instance!.ShowLeaderboard();
+        GameSession.Of(_world).Service<PluginManager>()!.ShowLeaderboard();
         // Esc is taken once the panel has been up a moment (the key that opened it does not close it).
         for (float t = 0f; t < OverlayStack.KeyGuardSeconds; t += 1f / 60f) _world.Step(1f / 60f);
-        Assert.True(LeaderboardPanel.Instance!.IsOpen);
+        Assert.True(GameSession.Of(_world).Service<LeaderboardPanel>()!.IsOpen);
         _world.Input.SetKey(Engine.Input.Key.Escape, true);
         _world.Step(1f / 60f);
-        Assert.False(LeaderboardPanel.Instance!.IsOpen);
+        Assert.False(GameSession.Of(_world).Service<LeaderboardPanel>()!.IsOpen);
 
-        PluginManager.Instance.ShowAcheivments();
-        AchievementsPanel.Instance!.CloseButton!.Click();
-        Assert.False(AchievementsPanel.Instance.IsOpen);
+        GameSession.Of(_world).Service<PluginManager>()!.ShowAcheivments();
+        GameSession.Of(_world).Service<AchievementsPanel>()!.CloseButton!.Click();
+        Assert.False(GameSession.Of(_world).Service<AchievementsPanel>()!.IsOpen);
     }
 
     public void Dispose()
     {
         _world.Shutdown();
-        GameStatics.ResetAll();
         _folder.Dispose();
     }
 }

@@ -14,7 +14,7 @@ namespace Railvista.Game.Tests.Startup;
 /// with its fallback and says so in the log; the files the game keeps in its data folder are moved aside, so the next
 /// start meets them no more.
 /// </summary>
-[Collection("Global state")]
+[Collection(ContentFolderCollection.Name)]
 public sealed class FilesTheGameReadsTests : IDisposable
 {
     private readonly TempFolder _data = new();
@@ -23,10 +23,7 @@ public sealed class FilesTheGameReadsTests : IDisposable
 
     public FilesTheGameReadsTests()
     {
-        GameStatics.ResetAll();
-        GameWorld.Current = _world;
-        GameConstants_Zembrik.Initialise(_data.Path);
-        PromotionFiles.DataFolder = _data.Path;
+        GameSession.Of(_world).DataFolder = _data.Path;
         ContentFolder.Use(_content.Path);
     }
 
@@ -34,7 +31,7 @@ public sealed class FilesTheGameReadsTests : IDisposable
     {
         _world.Shutdown();
         ContentFolder.Reset();
-        PromotionFiles.DataFolder = "";
+        GameSession.Of(_world).DataFolder = "";
         _content.Dispose();
         _data.Dispose();
     }
@@ -47,11 +44,11 @@ public sealed class FilesTheGameReadsTests : IDisposable
         string data = _data.Path, content = _content.Path;
         return name switch
         {
-            "service record" => new(GameConstants_Zembrik.LocalGameDataPath, () =>
+            "service record" => new(GameSession.Of(_world).LocalGameDataPath, () =>
             {
                 GameDataHandler handler = _world.CreateGameObject("GameDataHandler").AddComponent<GameDataHandler>();
                 handler.NoInternetLoadGameData();
-                return handler.GameData is { isRated: false } && GameDataFile.Read(File.ReadAllBytes(GameConstants_Zembrik.LocalGameDataPath)) is { isRated: false };
+                return handler.GameData is { isRated: false } && GameDataFile.Read(File.ReadAllBytes(GameSession.Of(_world).LocalGameDataPath)) is { isRated: false };
             }, true),
             "reminders" => new(Path.Combine(data, DesktopReminders.FileName), () =>
             {
@@ -69,8 +66,8 @@ public sealed class FilesTheGameReadsTests : IDisposable
             }, true),
             "sign-in token" => new(Path.Combine(data, PlayerToken.FileName), () => new PlayerToken(data).Read() is null, true),
             "settings" => new(Path.Combine(data, ServiceSettings.FileName), () => ServiceSettings.Load(data).CommonDataURL == "", true),
-            "promotion picture" => new(Path.Combine(data, "promotion", "zembrik_ad.png"), () => PromotionFiles.ReadPicture(PromotionFiles.OwnAdPath) is null, true),
-            "stored icon set" => new(Path.Combine(data, "promotion", "set", "set.json"), () => IconSetDownloader.LoadStored() is null, true),
+            "promotion picture" => new(Path.Combine(data, "promotion", "zembrik_ad.png"), () => PromotionFiles.ReadPicture(PromotionFiles.OwnAdPath(data)) is null, true),
+            "stored icon set" => new(Path.Combine(data, "promotion", "set", "set.json"), () => IconSetDownloader.LoadStored(GameSession.Of(_world).DataFolder) is null, true),
             "level file" => new(Path.Combine(content, "levels", "level1.json"), () =>
             {
                 var refusal = Assert.Throws<LevelFileException>(() => LevelFileReader.Load(Path.Combine(content, "levels", "level1.json"), "content/levels/level1.json"));
@@ -121,7 +118,7 @@ public sealed class FilesTheGameReadsTests : IDisposable
     public void A_service_record_far_larger_than_a_record_is_not_read_and_is_moved_aside()
     {
         // 1.5 GB that take no room on the disk: the record is refused from its length, not read into memory.
-        string path = GameConstants_Zembrik.LocalGameDataPath;
+        string path = GameSession.Of(_world).LocalGameDataPath;
         using (var file = new FileStream(path, FileMode.CreateNew)) file.SetLength(1_500_000_000);
         GameDataHandler handler = _world.CreateGameObject("GameDataHandler").AddComponent<GameDataHandler>();
 
@@ -139,7 +136,7 @@ public sealed class FilesTheGameReadsTests : IDisposable
     {
         // The process's own memory at address 0 reads as an I/O error: a real failing read, not a damaged file.
         if (!OperatingSystem.IsLinux()) return;
-        string path = GameConstants_Zembrik.LocalGameDataPath;
+        string path = GameSession.Of(_world).LocalGameDataPath;
         File.CreateSymbolicLink(path, "/proc/self/mem");
         GameDataHandler handler = _world.CreateGameObject("GameDataHandler").AddComponent<GameDataHandler>();
         using var log = new LogCapture();

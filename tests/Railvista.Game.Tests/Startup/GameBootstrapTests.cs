@@ -6,16 +6,14 @@ using Railvista.Game.Tests.Support;
 namespace Railvista.Game.Tests.Startup;
 using World = Railvista.Engine.Core.World;
 
-[Collection("Global state")]
 public sealed class GameBootstrapTests : IDisposable
 {
     private readonly TempFolder _folder = new();
 
-    public GameBootstrapTests() => GameStatics.ResetAll();
+
 
     public void Dispose()
     {
-        GameStatics.ResetAll();
         _folder.Dispose();
     }
 
@@ -45,10 +43,10 @@ public sealed class GameBootstrapTests : IDisposable
         new HeadlessHost(world).RunFor(0.5);
 
         Assert.Equal(SceneCatalog.FirstScene, world.Scenes.ActiveScene.Name); // the start-up hands over when none is asked for
-        GameManager manager = Assert.IsType<GameManager>(GameManager.Instance);
+        GameManager manager = Assert.IsType<GameManager>(GameSession.Of(world).Find<GameManager>());
         Assert.True(world.Scenes.IsPersistent(manager.GameObject));
-        Assert.NotNull(PluginManager.Instance);
-        Assert.Equal(_folder.Path + "/GameData.dat", GameConstants_Zembrik.LocalGameDataPath);
+        Assert.NotNull(GameSession.Of(world).Service<PluginManager>());
+        Assert.Equal(_folder.Path + "/GameData.dat", GameSession.Of(world).LocalGameDataPath);
         world.Shutdown();
 
         var saved = new PreferenceStore(_folder.Path);
@@ -68,8 +66,8 @@ public sealed class GameBootstrapTests : IDisposable
 
         Assert.Equal("Menu", world.Scenes.ActiveScene.Name);
         Assert.NotNull(world.Find("MenuMarker"));
-        Assert.NotNull(GameManager.Instance);
-        Assert.Equal(2500, GameManager.Instance!.totalCoins);
+        Assert.NotNull(GameSession.Of(world).Find<GameManager>());
+        Assert.Equal(2500, GameSession.Of(world).Find<GameManager>()!.totalCoins);
         world.Shutdown();
     }
 

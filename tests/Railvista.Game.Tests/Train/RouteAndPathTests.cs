@@ -8,23 +8,19 @@ namespace Railvista.Game.Tests.Train;
 using World = Railvista.Engine.Core.World;
 
 /// <summary>The route progress pointer, the path mover and the way-point mover.</summary>
-[Collection("Global state")]
 public class RouteAndPathTests : IDisposable
 {
     private readonly World _world;
 
     public RouteAndPathTests()
     {
-        GameStatics.ResetAll();
         _world = new World(seed: 3) { CatchComponentExceptions = false };
-        GameWorld.Current = _world;
         _world.RunFrame(1f / 60f);
     }
 
     public void Dispose()
     {
         _world.Shutdown();
-        GameStatics.ResetAll();
     }
 
     private (PointerHandler pointer, GameObject player, RectTransform marker) Pointer(float finishZ, float travel = 200f)

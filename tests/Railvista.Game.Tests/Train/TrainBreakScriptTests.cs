@@ -6,7 +6,6 @@ namespace Railvista.Game.Tests.Train;
 using World = Railvista.Engine.Core.World;
 
 /// <summary>The brake button, the direction button and the race opponent's brake.</summary>
-[Collection("Global state")]
 public class TrainBreakScriptTests
 {
     private sealed class Controls : IDisposable
@@ -44,6 +43,8 @@ public class TrainBreakScriptTests
 
         public GamePlayManager Play => F.Controller!;
 
+        public GameSession Session => F.Session;
+
         public void Dispose() => F.Dispose();
     }
 
@@ -51,7 +52,7 @@ public class TrainBreakScriptTests
     public void InDrivingTheBrakeSetsTheFlagClearsTheAcceleratorAndLetsGoOnRelease()
     {
         using var c = new Controls();
-        Assert.Same(c.Brake, TrainBreakScript.Instance);
+        Assert.Same(c.Brake, TrainBreakScript.Of(c.Session));
         c.Brake.UseBreak();
         Assert.True(c.Play.mb_IsBreak);
         Assert.Equal(-1f, c.Play.f_DiffInSpeed);
@@ -73,12 +74,12 @@ public class TrainBreakScriptTests
     public void OutsideDrivingNeitherButtonDoesAnything(eGAME_STATE state)
     {
         using var c = new Controls();
-        GlobalVariables.mGameState = state;
+        c.Session.GameState = state;
         c.Brake.UseBreak();
         c.Direction.UseBreak();
         Assert.False(c.Play.mb_IsBreak);
         Assert.Equal(0.8f, c.Play.f_DiffInSpeed);
-        Assert.Equal(1, LevelEnabler.TrainDirection);
+        Assert.Equal(1, c.Session.TrainDirection);
     }
 
     [Fact]
@@ -102,12 +103,12 @@ public class TrainBreakScriptTests
         Assert.Equal(brakes, c.Play.mb_IsBreak);
         if (brakes)
         {
-            Assert.Equal(e_INSTRUCTION_STATE.Horn, GlobalVariables.mInsState);
+            Assert.Equal(e_INSTRUCTION_STATE.Horn, c.Session.InstructionState);
             Assert.Equal(0f, c.Play.f_DiffInSpeed);
         }
         else
         {
-            Assert.Equal(step, GlobalVariables.mInsState);
+            Assert.Equal(step, c.Session.InstructionState);
         }
     }
 
@@ -117,7 +118,7 @@ public class TrainBreakScriptTests
         using var c = new Controls();
         c.Timer.isTimmerUpdate = false;
         c.Direction.UseBreak();
-        Assert.Equal(1, LevelEnabler.TrainDirection);
+        Assert.Equal(1, c.Session.TrainDirection);
         Assert.False(c.Play.mb_IsBreak);
     }
 
@@ -127,11 +128,11 @@ public class TrainBreakScriptTests
         using var c = new Controls();
         Image picture = c.Direction.GetComponent<Image>()!;
         Assert.Same(c.Forward, picture.Sprite);
-        LevelEnabler.ReverseDone = true;
+        c.Session.ReverseDone = true;
 
         c.Direction.UseBreak();
-        Assert.Equal(-1, LevelEnabler.TrainDirection);
-        Assert.False(LevelEnabler.ReverseDone);
+        Assert.Equal(-1, c.Session.TrainDirection);
+        Assert.False(c.Session.ReverseDone);
         Assert.True(c.Play.mb_IsBreak);
         Assert.True(c.Indicator.ActiveSelf);
         Assert.Same(c.Reversing, picture.Sprite);
@@ -140,9 +141,9 @@ public class TrainBreakScriptTests
 
         c.Direction.UseBreak();
         c.Direction.PostBreak();
-        Assert.Equal(1, LevelEnabler.TrainDirection);
+        Assert.Equal(1, c.Session.TrainDirection);
         Assert.True(c.Play.mb_IsBreak);
-        Assert.True(TrainBreakScript.waitForbreak);
+        Assert.True(c.Session.WaitForBrake);
         Assert.False(c.Indicator.ActiveSelf);
         Assert.Same(c.Forward, picture.Sprite);
         Assert.Equal(0f, c.Accelerator.Value);
@@ -151,7 +152,7 @@ public class TrainBreakScriptTests
         Assert.True(c.Play.mb_IsBreak);
         c.F.Run(0.15);
         Assert.False(c.Play.mb_IsBreak);
-        Assert.False(TrainBreakScript.waitForbreak);
+        Assert.False(c.Session.WaitForBrake);
     }
 
     [Fact]
@@ -174,7 +175,7 @@ public class TrainBreakScriptTests
     public void OnLevelThreeTheOpponentsBrakeEndsAnyInstruction()
     {
         using var c = new Controls();
-        GlobalVariables.iCurrentLevel = 3;
+        c.Session.CurrentLevel = 3;
         c.Play.ChangeInstructionState(e_INSTRUCTION_STATE.Horn);
         c.Brake.UseAIBreak();
         Assert.False(c.Play.IsInstructionAvlaiable);

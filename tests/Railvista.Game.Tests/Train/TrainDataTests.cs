@@ -4,7 +4,6 @@ using Railvista.Game.Tests.Support;
 namespace Railvista.Game.Tests.Train;
 
 /// <summary>The train data files: the shipped ones read cleanly, broken ones say where they are broken.</summary>
-[Collection("Global state")]
 public class TrainDataTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using Railvista.Game.Tests.Fixtures;
 namespace Railvista.Game.Tests.Train;
 
 /// <summary>The door leaves slide out and apart, each by its own offset, in the door time.</summary>
-[Collection("Global state")]
 public class TrainDoorsTests
 {
     [Fact]

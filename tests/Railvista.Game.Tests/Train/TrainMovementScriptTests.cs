@@ -5,7 +5,6 @@ using Railvista.Game.Tests.Fixtures;
 namespace Railvista.Game.Tests.Train;
 
 /// <summary>The motion controller's control law on a real train: speed units, torques, direction, constraints.</summary>
-[Collection("Global state")]
 public class TrainMovementScriptTests
 {
     [Theory]
@@ -104,15 +103,15 @@ public class TrainMovementScriptTests
     public void TheCrashReverseRunCreepsBelowSpeedFiveOnceItHasStood(bool reverseDone, float atLeast, float atMost)
     {
         using TrainFixture f = TrainFixture.Create(placeAt: 2000f);
-        LevelEnabler.TrainDirection = -1;
-        LevelEnabler.ReverseDone = reverseDone;
+        f.Session.TrainDirection = -1;
+        f.Session.ReverseDone = reverseDone;
         f.Controller!.isReverse = true;
         f.Accelerate(1f);
         float highest = 0f;
         for (int i = 0; i < 60 * 40; i++)
         {
             // The speedometer would set ReverseDone whenever the reversing train stands; hold the case under test.
-            LevelEnabler.ReverseDone = reverseDone;
+            f.Session.ReverseDone = reverseDone;
             f.Frame();
             highest = MathF.Max(highest, f.Movement.m_fTrainSpeed);
         }
@@ -126,8 +125,8 @@ public class TrainMovementScriptTests
     public void ADriverBacksUpToTheReverseLimitSetByTheAccelerator(float accelerator, float limit)
     {
         using TrainFixture f = TrainFixture.Create(placeAt: 2000f);
-        LevelEnabler.TrainDirection = -1;
-        LevelEnabler.ReverseDone = true; // as the speedometer leaves it when reverse is chosen at a standstill
+        f.Session.TrainDirection = -1;
+        f.Session.ReverseDone = true; // as the speedometer leaves it when reverse is chosen at a standstill
         f.Accelerate(accelerator);
         float start = f.Vehicle.Distance;
         double? fifty = f.RunUntil(() => start - f.Vehicle.Distance >= 50f, 60);
@@ -146,8 +145,8 @@ public class TrainMovementScriptTests
     public void LettingGoOfTheAcceleratorWhileBackingStopsTheTrain()
     {
         using TrainFixture f = TrainFixture.Create(placeAt: 2000f);
-        LevelEnabler.TrainDirection = -1;
-        LevelEnabler.ReverseDone = true;
+        f.Session.TrainDirection = -1;
+        f.Session.ReverseDone = true;
         f.Accelerate(1f);
         f.Run(6);
         Assert.True(f.Speed < -5f, $"backing at {f.Speed} m/s");
@@ -185,7 +184,7 @@ public class TrainMovementScriptTests
         f.Movement.m_fTrainSpeed = 33f;
         f.Movement._fTrainMoveVelocity = 12f;
         f.Accelerate(1f);
-        GlobalVariables.mGameState = eGAME_STATE.InitialDelay;
+        f.Session.GameState = eGAME_STATE.InitialDelay;
         f.Run(1);
         Assert.Equal(33f, f.Movement.m_fTrainSpeed);
         Assert.Equal(0f, f.Movement._fTrainMoveVelocity);
@@ -208,9 +207,9 @@ public class TrainMovementScriptTests
         // From both starting configurations, so each rule is seen to switch and the others to hold.
         foreach (eGAME_STATE from in new[] { eGAME_STATE.InitialDelay, eGAME_STATE.GamePlay })
         {
-            GlobalVariables.mGameState = from;
+            f.Session.GameState = from;
             f.Frame();
-            GlobalVariables.mGameState = state;
+            f.Session.GameState = state;
             f.Frame();
             Assert.Equal(kinematic, f.Movement.ISKinematic);
             Assert.Equal(constraints, f.Movement._EngineRigidBody!.Constraints);
@@ -224,14 +223,14 @@ public class TrainMovementScriptTests
     public void StationStatesLeaveTheConstraintsAsTheyWere(eGAME_STATE state)
     {
         using TrainFixture f = TrainFixture.Create();
-        GlobalVariables.mGameState = eGAME_STATE.InitialDelay;
+        f.Session.GameState = eGAME_STATE.InitialDelay;
         f.Frame();
-        GlobalVariables.mGameState = state;
+        f.Session.GameState = state;
         f.Frame();
         Assert.True(f.Movement.ISKinematic);
-        GlobalVariables.mGameState = eGAME_STATE.GamePlay;
+        f.Session.GameState = eGAME_STATE.GamePlay;
         f.Frame();
-        GlobalVariables.mGameState = state;
+        f.Session.GameState = state;
         f.Frame();
         Assert.False(f.Movement.ISKinematic);
     }

@@ -7,7 +7,6 @@ namespace Railvista.Game.Tests.Train;
 /// Each shipped train, driven through the real control law on a straight track: full accelerator reaches the top
 /// speed in 6 to 30 seconds, and the brake stops it from 60 speed units in 3 to 8 seconds.
 /// </summary>
-[Collection("Global state")]
 public class TrainPerformanceTests(ITestOutputHelper output)
 {
     public static TheoryData<int> Trains => new() { 0, 1, 2, 3, 4 };
@@ -55,7 +54,6 @@ public class TrainPerformanceTests(ITestOutputHelper output)
 }
 
 /// <summary>Crash recovery's reverse run, with each shipped train: it backs well clear and hands the train back at rest.</summary>
-[Collection("Global state")]
 public class TrainReverseRunTests(ITestOutputHelper output)
 {
     [Theory]
@@ -73,7 +71,7 @@ public class TrainReverseRunTests(ITestOutputHelper output)
         float backed = start - f.Vehicle.Distance;
         output.WriteLine($"{TrainCatalog.Trains[index].Name}: backed {backed:0.0} m");
         Assert.InRange(backed, 25f, 120f);
-        Assert.Equal(1, LevelEnabler.TrainDirection);
+        Assert.Equal(1, f.Session.TrainDirection);
         Assert.False(f.Controller.isReverse);
         Assert.Equal(0f, f.Speed);
     }

@@ -6,7 +6,6 @@ using Railvista.Game.Tests.Fixtures;
 namespace Railvista.Game.Tests.Train;
 
 /// <summary>Coming to rest inside a station's stop zone calls the station stop once, never during the crash-reverse run.</summary>
-[Collection("Global state")]
 public class TrainStationStopTests
 {
     private const float ZoneStart = 600f, ZoneLength = 160f;
@@ -18,14 +17,14 @@ public class TrainStationStopTests
         BoxCollider zone = StopZone(f);
         f.Accelerate(0.4f);
         Assert.NotNull(f.RunUntil(() => Front(f) > ZoneStart + 40f, 120));
-        Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
+        Assert.Equal(eGAME_STATE.GamePlay, f.Session.GameState);
         f.Accelerate(-1f);
         f.Controller!.mb_IsBreak = true;
         f.Frame();
         f.Accelerate(0f);
 
-        Assert.NotNull(f.RunUntil(() => GlobalVariables.mGameState != eGAME_STATE.GamePlay, 30));
-        Assert.Equal(eGAME_STATE.LastStation, GlobalVariables.mGameState);
+        Assert.NotNull(f.RunUntil(() => f.Session.GameState != eGAME_STATE.GamePlay, 30));
+        Assert.Equal(eGAME_STATE.LastStation, f.Session.GameState);
         Assert.True(Front(f) < ZoneStart + ZoneLength, "stopped inside the zone");
         Assert.False(f.Movement._scrEngineColliderScript!.mb_IsStationTriggered);
         Assert.False(zone.Enabled);
@@ -39,7 +38,7 @@ public class TrainStationStopTests
         f.Controller!.isReverse = true;
         f.Frame();
         f.Frame();
-        Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
+        Assert.Equal(eGAME_STATE.GamePlay, f.Session.GameState);
         Assert.False(f.Movement._scrEngineColliderScript!.mb_IsStationTriggered);
         Assert.True(zone.Enabled);
     }
@@ -52,7 +51,7 @@ public class TrainStationStopTests
         f.Movement._WheelRigidBodys[0].Velocity = new Vector3(0, 0, 1.5f); // speed reads 0 but the wheel still turns
         f.Frame();
         Assert.True(f.Movement._scrEngineColliderScript!.mb_IsStationTriggered);
-        Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
+        Assert.Equal(eGAME_STATE.GamePlay, f.Session.GameState);
     }
 
     private static float Front(TrainFixture f) => f.Vehicle.FrontPose.Position.Z;

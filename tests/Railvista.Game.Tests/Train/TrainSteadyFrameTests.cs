@@ -3,7 +3,6 @@ using Railvista.Game.Tests.Fixtures;
 namespace Railvista.Game.Tests.Train;
 
 /// <summary>Driving and braking frames of a real train allocate nothing.</summary>
-[Collection("Global state")]
 public class TrainSteadyFrameTests
 {
     [Theory]

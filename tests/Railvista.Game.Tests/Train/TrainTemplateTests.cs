@@ -9,7 +9,6 @@ namespace Railvista.Game.Tests.Train;
 using World = Railvista.Engine.Core.World;
 
 /// <summary>What the rest of the game looks up on a train: names, tags, handlers, doors, lights, points and anchors.</summary>
-[Collection("Global state")]
 public class TrainTemplateTests
 {
     public static TheoryData<int> Trains => new() { 0, 1, 2, 3, 4 };
@@ -77,9 +76,7 @@ public class TrainTemplateTests
     [Fact]
     public void ATrainDrawsInAFewCallsAndLightsGlowOnlyWhenOn()
     {
-        GameStatics.ResetAll();
         var world = new World(seed: 1);
-        GameWorld.Current = world;
         GameObject train = TrainTemplates.Create(TrainCatalog.Trains[2]).Instantiate(world);
         world.RunFrame(1f / 60f);
         List<MeshRenderer> renderers = train.GetComponentsInChildren<MeshRenderer>();
@@ -89,36 +86,30 @@ public class TrainTemplateTests
         Assert.Equal(cars + 4 * TrainCatalog.Trains[2].Coaches + wheels, renderers.Count);
         Assert.All(renderers, r => Assert.True(r.Mesh!.TriangleCount > 0));
         world.Shutdown();
-        GameStatics.ResetAll();
     }
 
     [Fact]
     public void CopiesOfATrainShareTheMeshesMadeForTheFirst()
     {
-        GameStatics.ResetAll();
         var world = new World(seed: 1);
-        GameWorld.Current = world;
         Prefab template = TrainTemplates.Create(TrainCatalog.Trains[1]);
         GameObject first = template.Instantiate(world), second = template.Instantiate(world);
         Mesh?[] Meshes(GameObject train) => train.GetComponentsInChildren<MeshRenderer>().Select(r => r.Mesh).ToArray();
         Assert.NotEmpty(Meshes(first));
         Assert.Equal(Meshes(first), Meshes(second), ReferenceEqualityComparer.Instance);
         world.Shutdown();
-        GameStatics.ResetAll();
     }
 
     [Fact]
     public void TheSpawnerPutsTheChosenTrainOnTheNearestRailFacingTheSpawnPoint()
     {
-        GameStatics.ResetAll();
         var world = new World(seed: 1);
-        GameWorld.Current = world;
         GameObject track = world.CreateGameObject("Track");
         TrackBuilder.Start(world, track.Transform, new Vector3(0, 0, 0), 90f).Straight(800f).Build();
         GameObject spawn = world.CreateGameObject("TrainPos");
         spawn.Transform.Position = new Vector3(300f, 0.5f, 1.2f);
         spawn.Transform.Rotation = MathUtil.Euler(0, 90f, 0);
-        GlobalVariables.i_CurrentTrainSelected = 3;
+        GameSession.Of(world).CurrentTrain = 3;
         var follow = world.CreateGameObject("Camera").AddComponent<TrainWheels>(); // any behaviour stands in for the camera
         follow.Enabled = false;
 
@@ -136,7 +127,6 @@ public class TrainTemplateTests
         Assert.True(vehicle.FrontPose.Forward.X > 0.99f);
         Assert.Equal(TrainCatalog.Trains[3].Performance.TopSpeed, made.GetComponent<TrainMovementScript>()!._fMaxSpeedOfTrain);
         world.Shutdown();
-        GameStatics.ResetAll();
     }
 
     [Theory]
@@ -145,11 +135,9 @@ public class TrainTemplateTests
     [InlineData(false, true, false)]  // a race: its set-up starts the route once the opponent exists
     public void TheSpawnerStartsTheRouteUnlessARaceWillStartIt(bool career, bool race, bool started)
     {
-        GameStatics.ResetAll();
         var world = new World(seed: 1);
-        GameWorld.Current = world;
-        GlobalVariables.isSinglePlayerMode = career;
-        GlobalVariables.isMultiPlayerMode = race;
+        GameSession.Of(world).IsCareer = career;
+        GameSession.Of(world).IsRace = race;
         GameObject finish = world.CreateGameObject("Finish");
         finish.Transform.Position = new Vector3(0, 0, 500f);
         var pointer = world.CreateGameObject("Pointer").AddComponent<PointerHandler>();
@@ -160,21 +148,17 @@ public class TrainTemplateTests
         Assert.NotNull(pointer._player);
         Assert.Equal(started, pointer.totalDistance > 0f);
         world.Shutdown();
-        GameStatics.ResetAll();
     }
 
     [Fact]
     public void AnUnknownTrainChoiceFallsBackToTheFirstTrain()
     {
-        GameStatics.ResetAll();
         var world = new World(seed: 1);
-        GameWorld.Current = world;
-        GlobalVariables.i_CurrentTrainSelected = 9;
+        GameSession.Of(world).CurrentTrain = 9;
         Prefab[] two = [TrainTemplates.Create(TrainCatalog.Trains[0]), TrainTemplates.Create(TrainCatalog.Trains[4])];
         var spawner = new TrainManager { _DiffTrains = two };
         world.CreateGameObject("TrainManager").AddComponent(spawner);
         Assert.Equal(TrainCatalog.Trains[0].Performance.TopSpeed, spawner._CurrentTrainObject!.GetComponent<TrainMovementScript>()!._fMaxSpeedOfTrain);
         world.Shutdown();
-        GameStatics.ResetAll();
     }
 }

@@ -7,7 +7,6 @@ namespace Railvista.Game.Tests.Train;
 using World = Railvista.Engine.Core.World;
 
 /// <summary>Wheel drag follows the game state and the brake; the spin limit comes from the player's train.</summary>
-[Collection("Global state")]
 public class TrainWheelsScriptTests
 {
     [Theory]
@@ -21,7 +20,7 @@ public class TrainWheelsScriptTests
     public void WithoutTheBrakeTheDragFollowsTheState(eGAME_STATE state, float drag)
     {
         using TrainFixture f = TrainFixture.Create();
-        GlobalVariables.mGameState = state;
+        f.Session.GameState = state;
         f.Frame();
         Assert.All(f.Movement._WheelRigidBodys, w => Assert.Equal(drag, w.Drag));
     }
@@ -63,16 +62,13 @@ public class TrainWheelsScriptTests
     [Fact]
     public void AWheelWithoutAPlayerTrainGetsSpinLimitFifty()
     {
-        GameStatics.ResetAll();
         var world = new World(seed: 1);
-        GameWorld.Current = world;
         GameObject go = world.CreateGameObject("Wheel");
         Rigidbody body = go.AddComponent<Rigidbody>();
         go.AddComponent<TrainWheelsScript>();
         world.RunFrame(1f / 60f);
         Assert.Equal(50f, body.MaxAngularVelocity);
         world.Shutdown();
-        GameStatics.ResetAll();
     }
 
     [Fact]

@@ -3,16 +3,15 @@ using Railvista.Game.Tests.Fixtures;
 
 namespace Railvista.Game.Tests.TrackWorld;
 
-[Collection("Global state")]
 public sealed class BoardingTests
 {
     [Fact]
     public void TheFirstTimeTheBoardingHandlerComesOnTheDoorsCloseAndDrivingStarts()
     {
         using var level = new PlayFixture();
-        PlayerPrefs.SetInt(StoredKeys.TutorialDone, 1);
+        level.Session.Prefs.SetInt(StoredKeys.TutorialDone, 1);
         level.Play.DoorAfterInitialCameraPos();
-        Assert.Equal(eGAME_STATE.StartStation, GlobalVariables.mGameState);
+        Assert.Equal(eGAME_STATE.StartStation, level.Session.GameState);
 
         GameObject boarding = level.Root("Boarding");
         boarding.SetActive(false);
@@ -21,14 +20,14 @@ public sealed class BoardingTests
         boarding.SetActive(true);
         level.Run(1.5f);
 
-        Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
-        Assert.NotNull(CatchTrainHandler.Instance);
+        Assert.Equal(eGAME_STATE.GamePlay, level.Session.GameState);
+        Assert.NotNull(level.Session.Find<CatchTrainHandler>());
 
         // Switching it off and on again does not board a second time.
-        GlobalVariables.mGameState = eGAME_STATE.StartStation;
+        level.Session.GameState = eGAME_STATE.StartStation;
         boarding.SetActive(false);
         boarding.SetActive(true);
         level.Run(1.5f);
-        Assert.Equal(eGAME_STATE.StartStation, GlobalVariables.mGameState);
+        Assert.Equal(eGAME_STATE.StartStation, level.Session.GameState);
     }
 }

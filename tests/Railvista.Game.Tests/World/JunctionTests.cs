@@ -5,7 +5,6 @@ using Railvista.Game.Tests.Fixtures;
 
 namespace Railvista.Game.Tests.TrackWorld;
 
-[Collection("Global state")]
 public sealed class JunctionTests
 {
     private static (TrackChangeHandler Junction, Transform Current, Transform New) Build(TrackWorldFixture fx, int currentPieces, int newPieces, bool bareMiddle = false)

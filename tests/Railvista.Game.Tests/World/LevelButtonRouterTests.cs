@@ -2,7 +2,6 @@ using Railvista.Game.Tests.Fixtures;
 
 namespace Railvista.Game.Tests.TrackWorld;
 
-[Collection("Global state")]
 public sealed class LevelButtonRouterTests
 {
     private static (PlayFixture Level, LevelEnabler Router) Level()
@@ -22,12 +21,12 @@ public sealed class LevelButtonRouterTests
         {
             level.Play.ChangeInstructionState(e_INSTRUCTION_STATE.Speed);
             router.OnButtonClick("PauseButton");
-            Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
+            Assert.Equal(eGAME_STATE.GamePlay, level.Session.GameState);
 
             level.Play.ChangeInstructionState(e_INSTRUCTION_STATE.NoInstruction);
             router.OnButtonClick("PauseButton");
             level.Run(1f); // the pause settles after its popup has come in
-            Assert.Equal(eGAME_STATE.Pause, GlobalVariables.mGameState);
+            Assert.Equal(eGAME_STATE.Pause, level.Session.GameState);
         }
     }
 
@@ -44,7 +43,7 @@ public sealed class LevelButtonRouterTests
         {
             level.Play.ChangeInstructionState(shown);
             router.OnButtonClick("InsOkButton");
-            Assert.Equal(next, GlobalVariables.mInsState);
+            Assert.Equal(next, level.Session.InstructionState);
         }
     }
 
@@ -58,10 +57,10 @@ public sealed class LevelButtonRouterTests
         using (level)
         {
             level.Play.ChangeInstructionState(e_INSTRUCTION_STATE.Speed);
-            GlobalVariables.mGameState = state;
+            level.Session.GameState = state;
             router.OnButtonClick("InsOkButton");
-            Assert.Equal(e_INSTRUCTION_STATE.Speed, GlobalVariables.mInsState);
-            Assert.Equal(state, GlobalVariables.mGameState);
+            Assert.Equal(e_INSTRUCTION_STATE.Speed, level.Session.InstructionState);
+            Assert.Equal(state, level.Session.GameState);
         }
     }
 
@@ -74,14 +73,14 @@ public sealed class LevelButtonRouterTests
         using (level)
         {
             level.Play.ChangeInstructionState(e_INSTRUCTION_STATE.Signals);
-            GlobalVariables.mGameState = eGAME_STATE.Instruction;
+            level.Session.GameState = eGAME_STATE.Instruction;
             level.World.Time.TimeScale = 0f;
 
             router.OnButtonClick(button);
 
             Assert.Equal(1f, level.World.Time.TimeScale);
-            Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
-            Assert.Equal(e_INSTRUCTION_STATE.NoInstruction, GlobalVariables.mInsState);
+            Assert.Equal(eGAME_STATE.GamePlay, level.Session.GameState);
+            Assert.Equal(e_INSTRUCTION_STATE.NoInstruction, level.Session.InstructionState);
         }
     }
 
@@ -92,18 +91,18 @@ public sealed class LevelButtonRouterTests
         using (level)
         {
             level.Play.ChangeInstructionState(e_INSTRUCTION_STATE.CameraButton);
-            GlobalVariables.mInsSubState = e_INSTRUCTION_STATE.CameraFreeHandMode;
+            level.Session.InstructionSubState = e_INSTRUCTION_STATE.CameraFreeHandMode;
 
             router.OnButtonClick("CameraButton");
-            Assert.Equal(e_INSTRUCTION_STATE.CameraDriverMode, GlobalVariables.mInsSubState);
-            Assert.Equal(e_INSTRUCTION_STATE.CameraButton, GlobalVariables.mInsState);
+            Assert.Equal(e_INSTRUCTION_STATE.CameraDriverMode, level.Session.InstructionSubState);
+            Assert.Equal(e_INSTRUCTION_STATE.CameraButton, level.Session.InstructionState);
 
             router.OnButtonClick("CameraButton");
-            Assert.Equal(e_INSTRUCTION_STATE.CameraFreeHandMode, GlobalVariables.mInsSubState);
-            Assert.Equal(e_INSTRUCTION_STATE.TimeForLevels, GlobalVariables.mInsState);
+            Assert.Equal(e_INSTRUCTION_STATE.CameraFreeHandMode, level.Session.InstructionSubState);
+            Assert.Equal(e_INSTRUCTION_STATE.TimeForLevels, level.Session.InstructionState);
 
             router.OnButtonClick("CameraButton"); // another instruction shows now: ignored
-            Assert.Equal(e_INSTRUCTION_STATE.TimeForLevels, GlobalVariables.mInsState);
+            Assert.Equal(e_INSTRUCTION_STATE.TimeForLevels, level.Session.InstructionState);
         }
     }
 
@@ -116,7 +115,7 @@ public sealed class LevelButtonRouterTests
             level.Play.isTutorialCompletePopUpShow = true;
             level.Play.ChangeInstructionState(e_INSTRUCTION_STATE.NoInstruction);
             router.OnButtonClick("PauseButton");
-            Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
+            Assert.Equal(eGAME_STATE.GamePlay, level.Session.GameState);
 
             router.OnButtonClick("tutorialContinue");
             Assert.False(level.Play.isTutorialCompletePopUpShow);
@@ -132,13 +131,13 @@ public sealed class LevelButtonRouterTests
         {
             router.OnButtonClick("PauseButton");
             level.Run(1f);
-            Assert.Equal(eGAME_STATE.Pause, GlobalVariables.mGameState);
-            bool muted = SoundController.IsMutedByPlayer;
+            Assert.Equal(eGAME_STATE.Pause, level.Session.GameState);
+            bool muted = SoundController.IsMutedByPlayer(level.Session.Prefs);
             router.OnButtonClick("Sound");
-            Assert.NotEqual(muted, SoundController.IsMutedByPlayer);
+            Assert.NotEqual(muted, SoundController.IsMutedByPlayer(level.Session.Prefs));
             router.OnButtonClick("Resume");
             level.Step(5);
-            Assert.Equal(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
+            Assert.Equal(eGAME_STATE.GamePlay, level.Session.GameState);
         }
     }
 }

@@ -5,7 +5,6 @@ using Railvista.Game.Tests.Fixtures;
 
 namespace Railvista.Game.Tests.TrackWorld;
 
-[Collection("Global state")]
 public sealed class PedestrianTests
 {
     private static float Swing(Transform joint) => MathUtil.Wrap360(joint.LocalEulerAngles.X + 180f) - 180f;

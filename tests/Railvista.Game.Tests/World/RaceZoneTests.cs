@@ -4,7 +4,6 @@ using Railvista.Game.Tests.Fixtures;
 
 namespace Railvista.Game.Tests.TrackWorld;
 
-[Collection("Global state")]
 public sealed class RaceZoneTests
 {
     private sealed class RaceHandler : Component, IRaceCollisionHandler;
@@ -21,7 +20,7 @@ public sealed class RaceZoneTests
     {
         using var level = new PlayFixture();
         level.StartDriving();
-        GlobalVariables.isMultiPlayerMode = true;
+        level.Session.IsRace = true;
         var train = TrackFixtureTrain.Build(level.World, () => level.Step());
         if (opponent) train.Root.AddComponent<RaceHandler>();
         TriggerPropertiesForTrain finish = train.Zone("Finish", eTRIGGER_STATE.StationStop, 80f);
@@ -30,7 +29,7 @@ public sealed class RaceZoneTests
         train.Engine.OnTriggerEnter(finish.GetComponent<BoxCollider>()!);
 
         Assert.True(train.Engine.mb_IsStationTriggered);
-        Assert.Equal(outcome, GlobalVariables.mGameState);
+        Assert.Equal(outcome, level.Session.GameState);
     }
 
     [Fact]

@@ -4,7 +4,6 @@ using Railvista.Game.Tests.Fixtures;
 
 namespace Railvista.Game.Tests.TrackWorld;
 
-[Collection("Global state")]
 public sealed class SignalControllerTests
 {
     // Frames of a sixteenth of a second are exact in binary, so the timer lands exactly on the target.

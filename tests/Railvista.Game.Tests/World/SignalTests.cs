@@ -5,7 +5,6 @@ using Railvista.Game.Tests.Fixtures;
 
 namespace Railvista.Game.Tests.TrackWorld;
 
-[Collection("Global state")]
 public sealed class SignalTests
 {
     private sealed record Signal(TrainSignalHandler Handler, GameObject Red, GameObject Green, GameObject RedEffect, GameObject GreenEffect);
@@ -134,7 +133,7 @@ public sealed class SignalTests
         aiTrain._WayPoints = [fx.Create("W0", new Vector3(30, 0, 100)).Transform];
         aiTrain.mf_Speed = 20f;
         aiTrain.mb_IsStart = true;
-        GlobalVariables.mGameState = eGAME_STATE.GamePlay;
+        fx.Session.GameState = eGAME_STATE.GamePlay;
         train.DriveTo(200f);
         fx.RunFor(3f);
 

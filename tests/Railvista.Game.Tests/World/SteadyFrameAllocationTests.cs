@@ -5,14 +5,13 @@ using Railvista.Game.Tests.Fixtures;
 
 namespace Railvista.Game.Tests.TrackWorld;
 
-[Collection("Global state")]
 public sealed class SteadyFrameAllocationTests
 {
     [Fact]
     public void WalkersCarsBlinkingArrowsTheComputerTrainAndASemaphoreAllocateNothingPerFrame()
     {
         using var fx = new TrackWorldFixture();
-        GlobalVariables.mGameState = eGAME_STATE.GamePlay;
+        fx.Session.GameState = eGAME_STATE.GamePlay;
         for (int i = 0; i < 6; i++)
         {
             GameObject walker = Figures.Create(fx.World, "Walker" + i, i, new Vector3(i, 0, 0), Quaternion.Identity);

@@ -5,7 +5,6 @@ using Railvista.Game.Tests.Fixtures;
 
 namespace Railvista.Game.Tests.TrackWorld;
 
-[Collection("Global state")]
 public sealed class TrackChangerIndicatorTests
 {
     private static readonly Color Blink1 = new(1f, 1f, 1f);

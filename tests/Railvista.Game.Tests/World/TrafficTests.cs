@@ -4,7 +4,6 @@ using Railvista.Game.Tests.Fixtures;
 
 namespace Railvista.Game.Tests.TrackWorld;
 
-[Collection("Global state")]
 public sealed class TrafficTests
 {
     private static AIWayPointMovement BuildTrain(TrackWorldFixture fx, float speed, params Vector3[] points)
@@ -22,7 +21,7 @@ public sealed class TrafficTests
     {
         using var fx = new TrackWorldFixture();
         AIWayPointMovement train = BuildTrain(fx, 5f, new Vector3(0, 0, 0), new Vector3(0, 0, 100));
-        GlobalVariables.mGameState = eGAME_STATE.GamePlay;
+        fx.Session.GameState = eGAME_STATE.GamePlay;
         fx.RunFor(1f);
         Assert.Equal(new Vector3(0, 0, -10f), train.Transform.Position); // not started
 
@@ -35,12 +34,12 @@ public sealed class TrafficTests
 
         foreach (eGAME_STATE paused in new[] { eGAME_STATE.Pause, eGAME_STATE.Instruction, eGAME_STATE.LevelFailed, eGAME_STATE.MiddleStation })
         {
-            GlobalVariables.mGameState = paused;
+            fx.Session.GameState = paused;
             fx.RunFor(0.5f);
             Assert.Equal(z, train.Transform.Position.Z); // frozen where it is
         }
 
-        GlobalVariables.mGameState = eGAME_STATE.GamePlay;
+        fx.Session.GameState = eGAME_STATE.GamePlay;
         fx.RunFor(1f);
         Assert.True(train.Transform.Position.Z > z + 4f); // and on again
     }
@@ -51,7 +50,7 @@ public sealed class TrafficTests
         using var fx = new TrackWorldFixture();
         AIWayPointMovement train = BuildTrain(fx, 20f, new Vector3(3, 0, 0));
         train.mb_IsStart = true;
-        GlobalVariables.mGameState = eGAME_STATE.GamePlay;
+        fx.Session.GameState = eGAME_STATE.GamePlay;
         fx.RunFor(3f);
 
         Assert.Equal(new Vector3(3, 0, 0), train.Transform.Position);
@@ -66,7 +65,7 @@ public sealed class TrafficTests
         train._fWayPointRadius = 0.01f;
         train.mb_IsOrientToPath = true;
         train.mb_IsStart = true;
-        GlobalVariables.mGameState = eGAME_STATE.GamePlay;
+        fx.Session.GameState = eGAME_STATE.GamePlay;
         fx.RunFor(4f);
 
         Assert.Equal(new Vector3(5, 0, 5), train.Transform.Position);
@@ -80,7 +79,7 @@ public sealed class TrafficTests
     {
         using var fx = new TrackWorldFixture();
         AIWayPointMovement train = BuildTrain(fx, 40f, new Vector3(1, 0, 0), new Vector3(1, 0, 20));
-        GlobalVariables.mGameState = eGAME_STATE.GamePlay;
+        fx.Session.GameState = eGAME_STATE.GamePlay;
         fx.Frame();
         Quaternion turned = MathUtil.Euler(0f, 30f, 0f);
         train.Transform.Rotation = turned;

@@ -6,7 +6,6 @@ using Railvista.Game.Tests.Fixtures;
 
 namespace Railvista.Game.Tests.TrackWorld;
 
-[Collection("Global state")]
 public sealed class TrainCollisionHandlerTests
 {
     /// <summary>Sets up a zone of a kind and reports whether entering it had its effect.</summary>
@@ -125,7 +124,6 @@ public sealed class TrainCollisionHandlerTests
         Assert.False(train.Engine.mb_IsStationTriggered);
         Assert.Null(train.Engine._cCollider);
         Assert.True(stationBox.Enabled);
-        Assert.Null(TrainCollisionHandler.finalStopCol);
 
         train.DriveTo(81f); // backed into it again
         Assert.True(train.Engine.mb_IsStationTriggered);
@@ -146,7 +144,6 @@ public sealed class TrainCollisionHandlerTests
         train.Engine.DisableCollider();
         Assert.False(stationBox.Enabled);
         train.DriveTo(100f);
-        Assert.Null(TrainCollisionHandler.finalStopCol);
     }
 
     [Fact]
@@ -155,7 +152,7 @@ public sealed class TrainCollisionHandlerTests
         using var fx = new TrackWorldFixture();
         var train = TrackFixtureTrain.Build(fx, cars: 3);
         fx.Frame();
-        Assert.Same(train.Handlers[2], TrainCollisionHandler.mee);
+        Assert.Same(train.Handlers[2], fx.Session.Service<TrainCollisionHandler>());
     }
 
     public static TheoryData<e_INSTRUCTION_TRIGGER, bool> TutorialPoints => new()
@@ -184,7 +181,7 @@ public sealed class TrainCollisionHandlerTests
         train.DriveTo(105f);
 
         Assert.Equal(!fires, point.GetComponent<BoxCollider>()!.Enabled);
-        Assert.Equal(kind == e_INSTRUCTION_TRIGGER.SpeedTrigger ? e_INSTRUCTION_TRIGGER.SpeedTrigger : e_INSTRUCTION_TRIGGER.NoTrigger, GlobalVariables.mInsTrigger);
+        Assert.Equal(kind == e_INSTRUCTION_TRIGGER.SpeedTrigger ? e_INSTRUCTION_TRIGGER.SpeedTrigger : e_INSTRUCTION_TRIGGER.NoTrigger, fx.Session.InstructionTrigger);
     }
 
     [Theory]
@@ -203,15 +200,15 @@ public sealed class TrainCollisionHandlerTests
         BoxCollider block = obstacle.AddComponent<BoxCollider>();
         train.Handlers[1]._Particle = new Prefab("CrashEffect", _ => { });
         fx.Frame();
-        GlobalVariables.mGameState = state;
+        fx.Session.GameState = state;
 
         var hit = new Collision(train.CarColliders[1], block, [new ContactPoint(new Vector3(0, 1, 149), -Vector3.UnitZ)], Vector3.UnitZ);
         train.Handlers[1].OnCollisionEnter(hit); // any car, not only the engine
 
-        Assert.Equal(crash ? eGAME_STATE.LevelFailed : state, GlobalVariables.mGameState);
+        Assert.Equal(crash ? eGAME_STATE.LevelFailed : state, fx.Session.GameState);
         Assert.Equal(!crash, block.Enabled);
-        Assert.Equal(crash ? block : null, TrainCollisionHandler.disabledCollider);
-        Assert.Null(TrainCollisionHandler.AiMovingTrainCollider);
+        Assert.Equal(crash ? block : null, fx.Session.CrashObstacle);
+        Assert.Null(fx.Session.CrashedComputerTrain);
         Transform? effect = train.Handlers[1].Transform.Find("CrashEffect");
         Assert.Equal(crash, effect != null);
         if (crash) Assert.Equal(new Vector3(0, 1, 149), effect!.Position);
@@ -230,13 +227,13 @@ public sealed class TrainCollisionHandlerTests
         wagonBox.Size = new Vector3(4, 3, 4);
         wagonBox.Center = new Vector3(0, 1.5f, 0);
         fx.Frame();
-        GlobalVariables.mGameState = eGAME_STATE.GamePlay;
+        fx.Session.GameState = eGAME_STATE.GamePlay;
 
         train.Drive(15f, 10f);
 
-        Assert.Equal(eGAME_STATE.LevelFailed, GlobalVariables.mGameState);
-        Assert.Same(wagonBox, TrainCollisionHandler.disabledCollider);
-        Assert.Same(wagonBox, TrainCollisionHandler.AiMovingTrainCollider);
+        Assert.Equal(eGAME_STATE.LevelFailed, fx.Session.GameState);
+        Assert.Same(wagonBox, fx.Session.CrashObstacle);
+        Assert.Same(wagonBox, fx.Session.CrashedComputerTrain);
         Assert.False(wagonBox.Enabled);
     }
 }

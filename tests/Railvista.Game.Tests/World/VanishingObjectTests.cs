@@ -4,7 +4,6 @@ using Railvista.Game.Tests.Fixtures;
 
 namespace Railvista.Game.Tests.TrackWorld;
 
-[Collection("Global state")]
 public sealed class VanishingObjectTests
 {
     [Theory]

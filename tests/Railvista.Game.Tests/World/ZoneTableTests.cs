@@ -6,7 +6,6 @@ using Railvista.Game.Tests.Fixtures;
 namespace Railvista.Game.Tests.TrackWorld;
 
 /// <summary>The zone table against a real level controller, with the test train driving a short line in its scene.</summary>
-[Collection("Global state")]
 public sealed class ZoneTableTests
 {
     private static (PlayFixture Level, TrackFixtureTrain Train) Drive()
@@ -52,7 +51,7 @@ public sealed class ZoneTableTests
             TriggerPropertiesForTrain exit = train.Zone("ApproachEnd", eTRIGGER_STATE.DirectionChangeDisable, 60f);
             exit.mDirection = eDIRECTION_TO_CHANGE.Left;
             level.Play.ResetDirectionChangeValue(eDIRECTION_TO_CHANGE.Right);
-            LevelEnabler.TrainDirection = direction;
+            level.Session.TrainDirection = direction;
 
             train.Engine.OnTriggerEnter(exit.GetComponent<BoxCollider>()!);
 
@@ -77,7 +76,7 @@ public sealed class ZoneTableTests
             int xp = level.Play.mi_XPPoint;
             Assert.InRange(xp, 400, 410); // minus 100, plus what steady driving earned meanwhile
 
-            LevelEnabler.TrainDirection = -1;
+            level.Session.TrainDirection = -1;
             train.DriveTo(40f);
             Assert.False(level.Play.mb_HornEnabled);
             Assert.InRange(level.Play.mi_XPPoint, xp, xp + 10);
@@ -229,8 +228,8 @@ public sealed class ZoneTableTests
             train.DriveTo(65f);
             level.Run(0.3f);
 
-            Assert.Equal(shown, GlobalVariables.mInsState);
-            Assert.Equal(eGAME_STATE.Instruction, GlobalVariables.mGameState);
+            Assert.Equal(shown, level.Session.InstructionState);
+            Assert.Equal(eGAME_STATE.Instruction, level.Session.GameState);
             Assert.Equal(0f, level.World.Time.TimeScale);
         }
     }
@@ -249,9 +248,9 @@ public sealed class ZoneTableTests
             train.Drive(15f, 8f);
 
             Assert.True(train.Vehicle.HasCrashed);
-            Assert.Same(buffer.GetComponent<BoxCollider>(), TrainCollisionHandler.disabledCollider);
-            Assert.NotEqual(eGAME_STATE.GamePlay, GlobalVariables.mGameState);
-            Assert.True(level.LevelCrashed == null || level.Shown(level.LevelCrashed) || GlobalVariables.mGameState == eGAME_STATE.LevelFailed);
+            Assert.Same(buffer.GetComponent<BoxCollider>(), level.Session.CrashObstacle);
+            Assert.NotEqual(eGAME_STATE.GamePlay, level.Session.GameState);
+            Assert.True(level.LevelCrashed == null || level.Shown(level.LevelCrashed) || level.Session.GameState == eGAME_STATE.LevelFailed);
         }
     }
 }

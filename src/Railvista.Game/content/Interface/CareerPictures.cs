@@ -22,7 +22,6 @@ public sealed class CareerPictures
     public const int ThemeWidth = 512, ThemeHeight = 256;
 
     private static readonly Vector3 StudioOrigin = new(0f, -3000f, 0f);
-    private static CareerPictures? _shared;
 
     private readonly Texture[] _trainTextures;
     private readonly Texture[] _themeTextures;
@@ -30,9 +29,9 @@ public sealed class CareerPictures
     private readonly Sprite?[] _themes;
     private bool _studioBuilt;
 
-    private CareerPictures()
+    internal CareerPictures()
     {
-        int trains = GlobalVariables.iTotalTrainsAvalaiable, themes = LevelBlocks.ThemeCount;
+        int trains = CareerRules.TotalTrains, themes = LevelBlocks.ThemeCount;
         _trainTextures = new Texture[trains];
         _themeTextures = new Texture[themes];
         _trains = new Sprite?[trains];
@@ -49,14 +48,8 @@ public sealed class CareerPictures
         }
     }
 
-    /// <summary>The pictures of this run.</summary>
-    public static CareerPictures Shared => _shared ??= new CareerPictures();
-
     /// <summary>Whether the pictures have been drawn (false on a host that draws nothing).</summary>
     public bool Drawn { get; private set; }
-
-    /// <summary>Forgets the pictures (tests).</summary>
-    public static void Reset() => _shared = null;
 
     /// <summary>The train pictures by train index; the first scene to ask sets up the drawing of all pictures.</summary>
     public Sprite?[] TrainPictures(World world)

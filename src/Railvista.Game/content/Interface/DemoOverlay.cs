@@ -52,10 +52,11 @@ public static class DemoOverlay
         Button button = horn.GameObject.AddComponent<Button>();
         Label(world, horn.Transform, "HORN", 28f, bold: true, Vector2.Zero, new Vector2(150, 40), new Color(0.1f, 0.08f, 0.05f));
 
-        // Sounds: the engine idles in a loop, the slider raises its pitch, the button blows the horn.
+        // Sounds: the engine runs in a loop, the slider raises its pitch, the button blows the horn. (The idle loop is
+        // made to be played at a fifth of its pitch; the running one is heard right around pitch 1.)
         GameObject soundObject = scene.CreateGameObject("DemoSounds");
         AudioSource engine = soundObject.AddComponent<AudioSource>();
-        engine.Clip = sounds.EngineIdle;
+        engine.Clip = sounds.EngineSlow;
         engine.Loop = true;
         engine.Volume = 0.5f;
         engine.Play();

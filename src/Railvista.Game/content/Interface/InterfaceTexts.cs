@@ -23,33 +23,33 @@ public static class InterfaceTexts
     public static int LocalizeOverlay(Transform root)
     {
         ArgumentNullException.ThrowIfNull(root);
-        return Localize(root, KeysByEnglishCaption(OverlayKeyPrefixes));
+        return Localize(root, KeysByEnglishCaption(GameSession.Of(root.GameObject.World).Texts.Table, OverlayKeyPrefixes));
     }
 
     /// <summary>Gives every fixed caption under <paramref name="root"/> its text in the chosen language, now and on every change.</summary>
     public static int Localize(Transform root)
     {
         ArgumentNullException.ThrowIfNull(root);
-        return Localize(root, KeysByEnglishCaption());
+        return Localize(root, KeysByEnglishCaption(GameSession.Of(root.GameObject.World).Texts.Table));
     }
 
     /// <summary>The same for every object of <paramref name="scene"/>.</summary>
     public static int Localize(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        Dictionary<string, string> keys = KeysByEnglishCaption();
+        Dictionary<string, string> keys = KeysByEnglishCaption(GameSession.Of(scene.World).Texts.Table);
         int tagged = 0;
         foreach (GameObject root in scene.RootObjects) tagged += Localize(root.Transform, keys);
         return tagged;
     }
 
     /// <summary>The table's fixed captions: English text to key (the first key of a text wins).</summary>
-    public static Dictionary<string, string> KeysByEnglishCaption() => KeysByEnglishCaption(KeyPrefixes);
+    public static Dictionary<string, string> KeysByEnglishCaption(TextReader table) => KeysByEnglishCaption(table, KeyPrefixes);
 
-    private static Dictionary<string, string> KeysByEnglishCaption(string[] prefixes)
+    private static Dictionary<string, string> KeysByEnglishCaption(TextReader table, string[] prefixes)
     {
         var map = new Dictionary<string, string>(StringComparer.Ordinal);
-        List<Language> languages = TextReader.Instance.allLanguages;
+        List<Language> languages = table.allLanguages;
         if (languages.Count == 0) return map;
         foreach (KeyValuePair<string, string> entry in languages[0].keyValuePair)
         {

@@ -116,8 +116,9 @@ public static partial class LevelInterface
         Button stay = Button(exitPanel, ObjectNames.ExitNo, Centre, new Vector2(-110f, -50f), new Vector2(190f, 70f), InterfaceColors.Amber, caption: "PLAY ON", ink: InterfaceColors.Ink, radius: 24f);
         Button leave = Button(exitPanel, "ExitYes", Centre, new Vector2(110f, -50f), new Vector2(190f, 70f), InterfaceColors.Well, caption: "QUIT", radius: 24f);
         // These two are not named buttons of the level's routers; they call the controller directly.
-        stay.Clicked += () => GamePlayManager.Instance?.CloseExit();
-        leave.Clicked += () => GamePlayManager.Instance?.OnExitClick();
+        GameSession session = GameSession.Of(exitPanel.GameObject.World);
+        stay.Clicked += () => session.Find<GamePlayManager>()?.CloseExit();
+        leave.Clicked += () => session.Find<GamePlayManager>()?.OnExitClick();
         parts.Keyboard.AddDefault(exit.GameObject, stay);
 
         (ButtonAnims rate, Transform ratePanel) = Popup(world, root, ObjectNames.RatePopup, DialogOrder, new Vector2(560f, 380f), "ENJOYING THE RIDE?", InterfaceColors.Amber);

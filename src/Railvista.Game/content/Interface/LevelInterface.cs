@@ -106,7 +106,7 @@ public static partial class LevelInterface
         Text stop = Label(t, ObjectNames.StopDistanceText, "", new Vector2(0.5f, 0f), new Vector2(0f, 164f), new Vector2(520f, 44f), 32f, bold: true, color: InterfaceColors.Amber);
         stop.OutlineWidth = 2f;
         stop.OutlineColor = new Color(0f, 0f, 0f, 0.7f);
-        stop.GameObject.AddComponent<StopDistanceReadout>();
+        stop.GameObject.AddComponent(new StopDistanceReadout { CountColor = InterfaceColors.Amber, BrakeColor = InterfaceColors.Red });
     }
 
     /// <summary>

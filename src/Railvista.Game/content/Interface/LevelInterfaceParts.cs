@@ -115,10 +115,8 @@ internal static class LevelInterfaceFaces
 /// Hands the interface's settings to the level controller of the same scene as the scene wakes, before the
 /// controller's start-up reads them; a scene without a controller (the previews) is left alone.
 /// </summary>
-public sealed class LevelInterfaceHandOver : Component
+public sealed class LevelInterfaceHandOver : GameComponent
 {
-    private static readonly List<GamePlayManager> Found = new();
-
     /// <summary>The interface whose settings are handed over.</summary>
     public LevelInterfaceParts? Parts;
 
@@ -126,12 +124,11 @@ public sealed class LevelInterfaceHandOver : Component
     protected override void Awake()
     {
         if (Parts == null || GameObject.Scene == null) return;
-        Found.Clear();
-        foreach (GameObject root in GameObject.Scene.RootObjects) root.GetComponentsInChildren(Found, includeInactive: true);
-        foreach (GamePlayManager controller in Found)
+        var found = new List<GamePlayManager>();
+        foreach (GameObject root in GameObject.Scene.RootObjects) root.GetComponentsInChildren(found, includeInactive: true);
+        foreach (GamePlayManager controller in found)
         {
             if (controller.NewTutorialUI == null) Parts.ApplyTo(controller);
         }
-        Found.Clear();
     }
 }

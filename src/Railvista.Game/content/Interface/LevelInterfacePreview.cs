@@ -67,7 +67,7 @@ public static class LevelInterfacePreview
 }
 
 /// <summary>Puts sample readings on the interface and opens the popup of its preview state once the scene runs.</summary>
-public sealed class InterfacePreviewPresenter : Behaviour
+public sealed class InterfacePreviewPresenter : GameBehaviour
 {
     /// <summary>The interface to dress.</summary>
     public LevelInterfaceParts? Parts;
@@ -79,7 +79,7 @@ public sealed class InterfacePreviewPresenter : Behaviour
     protected override void Start()
     {
         if (Parts == null) return;
-        GameTimerHandler.Instance?.UpdateTime(94);
+        Session.Find<GameTimerHandler>()?.UpdateTime(94);
         SetText(ObjectNames.ExperienceText, "245");
         SetText(ObjectNames.SpeedText, "64");
         SetText(ObjectNames.SpeedLimitText, "70");

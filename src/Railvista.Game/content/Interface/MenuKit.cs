@@ -92,7 +92,7 @@ public static class MenuKit
     public static Text Label(Transform parent, string name, string key, Place at, float fontSize, bool bold = false,
         Color? color = null, TextAlignment alignment = TextAlignment.MiddleCenter)
     {
-        Text text = LevelInterfaceKit.Label(parent, name, LanguageHandler.GetCurrentLanguageText(key), at.Anchor, at.Position, at.Size, fontSize, bold, color, alignment);
+        Text text = LevelInterfaceKit.Label(parent, name, GameSession.Of(parent.GameObject.World).Texts.Text(key), at.Anchor, at.Position, at.Size, fontSize, bold, color, alignment);
         Localize(text, key);
         return text;
     }
@@ -112,7 +112,7 @@ public static class MenuKit
             return text.GameObject.AddComponent(observer);
         }
         observer.key = key;
-        observer.OnLanguageChanged(LanguageHandler.GetCurrentLanguageText(key));
+        observer.OnLanguageChanged(GameSession.Of(text.GameObject.World).Texts.Text(key));
         return observer;
     }
 
@@ -236,7 +236,7 @@ public static class MenuKit
         Action<string>? onClick, float fontSize, float radius)
     {
         Button button = LevelInterfaceKit.Button(parent, name, at.Anchor, at.Position, at.Size, face, icon,
-            captionKey == null ? null : LanguageHandler.GetCurrentLanguageText(captionKey), ink, radius, fontSize);
+            captionKey == null ? null : GameSession.Of(parent.GameObject.World).Texts.Text(captionKey), ink, radius, fontSize);
         if (captionKey != null && button.Transform.Find("Caption")?.GameObject.GetComponent<Text>() is { } caption)
         {
             caption.Shadow = face.A > 0.9f ? false : caption.Shadow;

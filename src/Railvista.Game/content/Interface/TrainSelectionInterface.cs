@@ -88,7 +88,7 @@ public static class TrainSelectionInterface
             parts.InfoPanels[i] = panel.GameObject;
             Transform p = panel.Transform;
             string number = (i + 1).ToString(CultureInfo.InvariantCulture);
-            Label(p, "TrainNumber", RuntimeTexts.Of("TRAIN " + number + " OF " + trainCount.ToString(CultureInfo.InvariantCulture)), new Vector2(0f, 1f), new Vector2(200f, -34f), new Vector2(360f, 30f), 18f, bold: true, color: InterfaceColors.Muted, alignment: TextAlignment.MiddleLeft);
+            Label(p, "TrainNumber", GameSession.Of(p.GameObject.World).Texts.Of("TRAIN " + number + " OF " + trainCount.ToString(CultureInfo.InvariantCulture)), new Vector2(0f, 1f), new Vector2(200f, -34f), new Vector2(360f, 30f), 18f, bold: true, color: InterfaceColors.Muted, alignment: TextAlignment.MiddleLeft);
             Label(p, "TrainName", (train?.Name ?? "Train " + number).ToUpperInvariant(), new Vector2(0f, 1f), new Vector2(200f, -72f), new Vector2(360f, 48f), 34f, bold: true, color: InterfaceColors.Amber, alignment: TextAlignment.MiddleLeft);
             if (train == null) continue;
             StatBar(p, "Speed", "TOP SPEED", TrainSpeed.TopSpeedText(train.Performance.TopSpeed),

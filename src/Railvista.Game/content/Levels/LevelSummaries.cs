@@ -7,17 +7,17 @@ namespace Railvista.Game.Content.Levels;
 public readonly record struct LevelSummary(int Number, bool Available, int Stops, int Seconds);
 
 /// <summary>
-/// The summaries of the career's levels, read from the level files once per run and kept: a level without a file
+/// The summaries of the career's levels, read from the level files once per world and kept: a level without a file
 /// (or with a file that cannot be used) is not available.
 /// </summary>
-public static class LevelSummaries
+public sealed class LevelSummaries
 {
-    private static readonly Dictionary<int, LevelSummary> Known = new();
+    private readonly Dictionary<int, LevelSummary> _known = new();
 
     /// <summary>The summary of level <paramref name="number"/>; its scene must be registered with <paramref name="scenes"/> to be available.</summary>
-    public static LevelSummary Of(int number, SceneManager scenes)
+    public LevelSummary Of(int number, SceneManager scenes)
     {
-        if (Known.TryGetValue(number, out LevelSummary known)) return known;
+        if (_known.TryGetValue(number, out LevelSummary known)) return known;
         LevelSummary summary = new(number, false, 0, 0);
         if (scenes.IsRegistered(LevelBuilder.SceneName(number)))
         {
@@ -31,10 +31,7 @@ public static class LevelSummaries
                 Log.Warning($"Level {number} is shown as not available on the map: {e.Message}");
             }
         }
-        Known[number] = summary;
+        _known[number] = summary;
         return summary;
     }
-
-    /// <summary>Forgets what was read (tests).</summary>
-    public static void Reset() => Known.Clear();
 }

@@ -46,7 +46,7 @@ public static class LevelMapScene
     public static void Build(Scene scene)
     {
         World world = scene.World;
-        int levels = GlobalVariables.iTotalLevels;
+        int levels = CareerRules.TotalLevels;
         SetUpLight(world, scene);
 
         // The landscape is built lying flat and stood up to face the camera, so its "up" points at the viewer.
@@ -58,7 +58,7 @@ public static class LevelMapScene
         GameObject allLevels = world.CreateGameObject("AllLevels", map.Transform);
         var buttons = new GameObject[levels];
         var look = new LevelMapLook();
-        for (int n = 1; n <= levels; n++) buttons[n - 1] = LevelButton(world, allLevels.Transform, n, look, LevelSummaries.Of(n, world.Scenes));
+        for (int n = 1; n <= levels; n++) buttons[n - 1] = LevelButton(world, allLevels.Transform, n, look, GameSession.Of(world).LevelSummaries.Of(n, world.Scenes));
 
         var overlayLevels = new List<int>(LevelBlocks.OverlayLevels());
         var overlays = new GameObject[overlayLevels.Count];
@@ -69,7 +69,7 @@ public static class LevelMapScene
         marker.AddComponent<MapMarkerBob>();
 
         // The camera follows an object that the drag pushes along the map.
-        float current = LevelPoint(LevelSelectionHandler.MapStartLevel(buttons)).X * MapScale;
+        float current = LevelPoint(LevelSelectionHandler.MapStartLevel(GameSession.Of(scene.World), buttons)).X * MapScale;
         float left = LevelPoint(1).X * MapScale + ViewHalfWidth - 1.4f, right = LevelPoint(levels).X * MapScale - ViewHalfWidth + 1.4f;
         GameObject drag = scene.CreateGameObject("MapDrag");
         drag.Transform.Position = new Vector3(Math.Clamp(current, left, right), 1f, 0f);
@@ -118,8 +118,8 @@ public static class LevelMapScene
             _ThemeSelected = ui.ThemeSelected,
             _cameraScr = cameraScr,
             _AnimationObj = marker,
-            _TrainTextures = CareerPictures.Shared.TrainPictures(world),
-            _ThemeTextures = CareerPictures.Shared.ThemePictures(world),
+            _TrainTextures = GameSession.Of(world).CareerPictures.TrainPictures(world),
+            _ThemeTextures = GameSession.Of(world).CareerPictures.ThemePictures(world),
         };
         cameraScr._handler = handler;
         controller.AddComponent(handler);

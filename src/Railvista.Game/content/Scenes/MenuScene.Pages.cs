@@ -63,7 +63,7 @@ public static partial class MenuScene
     {
         const float width = 560f, coinAt = -92f, coinSize = 34f;
         Button button = LevelInterfaceKit.Button(card, name, new Vector2(0.5f, 1f), new Vector2(0f, -250f - row * 86f), new Vector2(width, 72f), face, icon,
-            LanguageHandler.GetCurrentLanguageText(captionKey), InterfaceColors.Text, 22f, 24f);
+            GameSession.Of(card.GameObject.World).Texts.Text(captionKey), InterfaceColors.Text, 22f, 24f);
         Image coin = Picture(button.Transform, "RewardCoin", LevelInterfaceIcons.Shared.Coin, new Place(new Vector2(1f, 0.5f), new Vector2(coinAt, 0f), new Vector2(coinSize, coinSize)));
         if (button.Transform.Find("Caption")?.GameObject.GetComponent<Text>() is { } caption)
         {
@@ -103,7 +103,7 @@ public static partial class MenuScene
 
         // Language: the drop-down lists the table's languages by their own names.
         Label(c, "LanguageLabel", MenuTexts.Language, Place.TopLeft(150f, 160f, 220f, 50f), 28f, bold: true, alignment: TextAlignment.MiddleLeft);
-        Dropdown languages = DropDown(c, "LanguageDropdown", Place.TopRight(134f, 160f, 220f, 60f), LanguageNames());
+        Dropdown languages = DropDown(c, "LanguageDropdown", Place.TopRight(134f, 160f, 220f, 60f), LanguageNames(GameSession.Of(c.GameObject.World)));
         page.AddComponent(new SelectLanguageHandler { dropDownListMultiLanguage = languages });
         Divider(c, 210f);
 
@@ -116,9 +116,9 @@ public static partial class MenuScene
     }
 
     /// <summary>The drop-down's option texts: each language's name as the table writes it, in its usual capitals.</summary>
-    private static IEnumerable<string> LanguageNames()
+    private static IEnumerable<string> LanguageNames(GameSession session)
     {
-        foreach (string name in LanguageHandler.LanguageNames())
+        foreach (string name in session.Texts.LanguageNames())
         {
             yield return name.Length == 0 ? name : name[..1] + name[1..].ToLowerInvariant();
         }
@@ -172,7 +172,7 @@ public static partial class MenuScene
         Card(t, "BTN_MULTIPLAYER", Place.Centre(220f, -20f, 400f, 420f), Icons.RaceFlag, MenuTexts.Race, MenuTexts.RaceText, click, InterfaceColors.Red);
         // The race-selection page is reached from here through the switcher directly.
         DarkButton(t, "BTN_RACE_SELECTION", Place.Bottom(220f, 70f, 300f, 64f), MenuTexts.ChooseRace, Icons.Lightning,
-            _ => UIHandler.DelayedClick("BTN_RACE_SELECTION", _ => UIHandler.Instance?.RequestToEnableObject(RaceSelectionPage)), fontSize: 22f);
+            _ => UIHandler.DelayedClick(GameSession.Of(t.GameObject.World), "BTN_RACE_SELECTION", _ => GameSession.Of(t.GameObject.World).Find<UIHandler>()?.RequestToEnableObject(RaceSelectionPage)), fontSize: 22f);
         return page;
     }
 

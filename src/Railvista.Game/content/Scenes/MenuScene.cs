@@ -24,7 +24,7 @@ public static partial class MenuScene
     public static void Build(Scene scene)
     {
         World world = scene.World;
-        MenuBackdrop.Parts backdrop = MenuBackdrop.Build(scene, GlobalVariables.i_CurrentTrainSelected);
+        MenuBackdrop.Parts backdrop = MenuBackdrop.Build(scene, GameSession.Of(world).CurrentTrain);
         MenuPageCamera camera = backdrop.Camera.GameObject.AddComponent(new MenuPageCamera
         {
             _MenuposTransform = backdrop.MenuView,

@@ -33,7 +33,8 @@ public static class RaceScene
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(tracks);
         // The race is no part of the career: no tutorial, no career records.
-        GlobalVariables.isSinglePlayerMode = false;
+        GameSession session = GameSession.Of(scene.World);
+        session.IsCareer = false;
 
         GameObject managerObject = scene.CreateGameObject(ManagerName);
         managerObject.SetActive(false);
@@ -63,7 +64,7 @@ public static class RaceScene
         level.TrackWorld.Transform.SetParent(slot.Transform, worldPositionStays: true);
 
         // A race keeps the career's level where it is.
-        foreach (LevelInfo info in level.Data._levelInfo) info._LevelNo = GlobalVariables.iCurrentLevel;
+        foreach (LevelInfo info in level.Data._levelInfo) info._LevelNo = session.CurrentLevel;
         level.Play.WaitsForRaceStart = true;
 
         PointerHandler? pointer = level.Interface.RouteBar.GetComponent<PointerHandler>();
@@ -104,7 +105,7 @@ public static class RaceScene
     {
         UITextObserver? observer = text.GetComponent<UITextObserver>();
         if (observer != null) observer.key = key;
-        text.Content = LanguageHandler.GetCurrentLanguageText(key);
+        text.Content = GameSession.Of(text.GameObject.World).Texts.Text(key);
     }
 
     /// <summary>Language key of the result popup's title after a race won ("YOU WON THE RACE").</summary>

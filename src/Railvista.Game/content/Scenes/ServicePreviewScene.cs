@@ -50,7 +50,7 @@ public static class ServicePreviewScene
 }
 
 /// <summary>Asks the service layer for its preview's panel once the scene runs (an ad once a network has one ready).</summary>
-public sealed class ServicePreviewPresenter : Behaviour
+public sealed class ServicePreviewPresenter : GameBehaviour
 {
     /// <summary>What to show.</summary>
     public ServicePreviewKind Kind;
@@ -60,7 +60,7 @@ public sealed class ServicePreviewPresenter : Behaviour
     /// <inheritdoc />
     protected override void Start()
     {
-        PluginManager? plugins = PluginManager.Instance;
+        PluginManager? plugins = Session.Service<PluginManager>();
         if (plugins == null) return;
         switch (Kind)
         {
@@ -75,7 +75,7 @@ public sealed class ServicePreviewPresenter : Behaviour
                 _shown = true;
                 break;
             case ServicePreviewKind.ExitPrompt:
-                ZembrikLibHandler_Zembrik.Instance?.OpenExitPrompt();
+                Session.Service<ZembrikLibHandler_Zembrik>()?.OpenExitPrompt();
                 _shown = true;
                 break;
             case ServicePreviewKind.Loading:
@@ -88,7 +88,7 @@ public sealed class ServicePreviewPresenter : Behaviour
     /// <inheritdoc />
     protected override void Update()
     {
-        if (_shown || PluginManager.Instance is not { } plugins) return;
+        if (_shown || Session.Service<PluginManager>() is not { } plugins) return;
         if (Kind == ServicePreviewKind.Interstitial && plugins.LoadedAd is >= ADS.KINET and <= ADS.APPLOVIN)
         {
             _shown = true;

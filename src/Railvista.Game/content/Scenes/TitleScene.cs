@@ -16,7 +16,7 @@ public static class TitleScene
     /// <summary>Builds the title page into <paramref name="scene"/>.</summary>
     public static void Build(Scene scene)
     {
-        MenuBackdrop.Parts world = MenuBackdrop.Build(scene, GlobalVariables.i_CurrentTrainSelected);
+        MenuBackdrop.Parts world = MenuBackdrop.Build(scene, GameSession.Of(scene.World).CurrentTrain);
         // A slow drift towards the station while the title shows.
         scene.World.Tweens.MoveTo(world.Camera.Transform, Vector3.Lerp(world.FlightStart.Position, world.MenuView.Position, 0.18f), ShowSeconds + 1f).SetEase(Ease.Linear);
 

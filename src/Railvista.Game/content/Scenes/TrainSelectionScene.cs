@@ -39,7 +39,7 @@ public static class TrainSelectionScene
         SetUpLight(world, scene);
 
         Prefab[] templates = TrainTemplates.All;
-        int count = Math.Min(templates.Length, GlobalVariables.iTotalTrainsAvalaiable);
+        int count = Math.Min(templates.Length, CareerRules.TotalTrains);
         BuildYard(world, scene, palette, count);
 
         var trains = new SelectionTrainScript[count];

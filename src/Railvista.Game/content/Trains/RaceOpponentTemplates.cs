@@ -23,13 +23,11 @@ public static class RaceOpponentTemplates
         ("#6E1E24", "#E9DDBA", "#C9A23A"), // the heritage engine in maroon and cream
     ];
 
-    private static Prefab[]? _all;
+    private static readonly Lazy<Prefab[]> Loaded = new(() => Build(TrainCatalog.Trains));
 
     /// <summary>The rival of every train, indexed as the trains are.</summary>
-    public static Prefab[] All => _all ??= Build(TrainCatalog.Trains);
+    public static Prefab[] All => Loaded.Value;
 
-    /// <summary>Forgets the templates (tests, or after the train data changed).</summary>
-    public static void Reset() => _all = null;
 
     /// <summary>Rival templates for the given trains, in order.</summary>
     public static Prefab[] Build(IReadOnlyList<TrainData> trains)

@@ -14,7 +14,7 @@ public static class TrainCatalog
     /// <summary>Number of trains the game offers.</summary>
     public const int TrainCount = 5;
 
-    private static TrainData[]? _loaded;
+    private static readonly Lazy<TrainData[]> Loaded = new(() => Load(Folder));
 
     /// <summary>Name of the trains' folder inside the content folder.</summary>
     public const string FolderName = "trains";
@@ -23,13 +23,11 @@ public static class TrainCatalog
     public const int MaxFileBytes = 64 * 1024;
 
     /// <summary>The trains, loaded from the content folder on first use.</summary>
-    public static IReadOnlyList<TrainData> Trains => _loaded ??= Load(Folder);
+    public static IReadOnlyList<TrainData> Trains => Loaded.Value;
 
     /// <summary>The trains' folder inside the content folder in use.</summary>
     public static string Folder => ContentFolder.PathOf(FolderName);
 
-    /// <summary>Forgets the loaded trains (tests).</summary>
-    public static void Reset() => _loaded = null;
 
     /// <summary>Reads every train file in <paramref name="folder"/>; slots without a good file get the built-in train.</summary>
     public static TrainData[] Load(string folder)

@@ -29,13 +29,11 @@ public static class TrainTemplates
     /// <summary>The glowing lenses of lit head lights.</summary>
     public static readonly Material LampGlow = new("TrainLampGlow", Color.White) { Emission = new Color(1f, 0.93f, 0.75f), Unlit = true };
 
-    private static Prefab[]? _all;
+    private static readonly Lazy<Prefab[]> Loaded = new(() => Build(TrainCatalog.Trains));
 
     /// <summary>The five train templates, indexed as the train selection counts them.</summary>
-    public static Prefab[] All => _all ??= Build(TrainCatalog.Trains);
+    public static Prefab[] All => Loaded.Value;
 
-    /// <summary>Forgets the templates (tests, or after the data changed).</summary>
-    public static void Reset() => _all = null;
 
     /// <summary>Templates for the given trains, in order.</summary>
     public static Prefab[] Build(IReadOnlyList<TrainData> trains)

@@ -1,6 +1,6 @@
 namespace Railvista.Game.Core.Enums;
 
-/// <summary>State of the level being played; kept in <see cref="GlobalVariables.mGameState"/>.</summary>
+/// <summary>State of the level being played; kept in <see cref="GameSession.GameState"/>.</summary>
 public enum eGAME_STATE
 {
     InitialDelay = 0,
@@ -30,7 +30,7 @@ public enum eCURRENT_SCENE
     GamePlay = 3,
 }
 
-/// <summary>States of the small process-wide registry <see cref="GameStates"/>.</summary>
+/// <summary>The menu states a train purchase or unlock is asked from (only the showroom's marks a train owned).</summary>
 public enum GAME_STATE
 {
     MAIN_MENU = 0,

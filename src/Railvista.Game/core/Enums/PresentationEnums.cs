@@ -35,14 +35,6 @@ public enum eMovementDirection
     Right = 3,
 }
 
-/// <summary>The axis the screen-fit scaling adjusts.</summary>
-public enum CURRENT_AXIS
-{
-    X_AXIS = 0,
-    Y_AXIS = 1,
-    Z_AXIS = 2,
-}
-
 /// <summary>What a path tween does when it reaches its end.</summary>
 public enum TWEEN_EVENT
 {

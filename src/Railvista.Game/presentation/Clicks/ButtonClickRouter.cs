@@ -7,16 +7,12 @@ namespace Railvista.Game.Presentation.Clicks;
 /// presses of buttons bound to the level's set-up component (<see cref="LevelEnablerButton"/>), which that
 /// component handles instead, so no press is acted on twice.
 /// </summary>
-public sealed class ButtonClickRouter : Behaviour
+public sealed class ButtonClickRouter : GameBehaviour
 {
     private Action<string>? _onClicked;
     private string? _claimedByBinding;
 
-    /// <summary>The router of the running scene, if one is enabled.</summary>
-    public static ButtonClickRouter? Current { get; private set; }
 
-    /// <summary>Forgets the router (a fresh process has none).</summary>
-    internal static void ResetStatics() => Current = null;
 
     /// <summary>A bound button took the press about to be reported under <paramref name="buttonName"/>.</summary>
     internal void Claim(string buttonName) => _claimedByBinding = buttonName;
@@ -26,14 +22,15 @@ public sealed class ButtonClickRouter : Behaviour
     {
         _onClicked ??= OnButtonClicked;
         World.UI.ButtonClicked += _onClicked;
-        Current = this;
+        // The router of the running scene is the enabled one.
+        Session.Register(this);
     }
 
     /// <inheritdoc />
     protected override void OnDisable()
     {
         if (_onClicked != null) World.UI.ButtonClicked -= _onClicked;
-        if (Current == this) Current = null;
+        Session.Release(this);
     }
 
     private void OnButtonClicked(string buttonName)
@@ -44,6 +41,6 @@ public sealed class ButtonClickRouter : Behaviour
             return;
         }
         _claimedByBinding = null;
-        ClickEventManager.CheckGUIClick(buttonName, null);
+        ClickEventManager.CheckGUIClick(Session, buttonName, null);
     }
 }

@@ -13,20 +13,18 @@ public static class ClickEventManager
     /// The level map's button handler. The level selection registers it when its scene starts (it lives in the menu
     /// code, which this router must not depend on).
     /// </summary>
-    public static Action<string>? LevelSelectionButtonHandler;
-
     /// <summary>Routes a released press named <paramref name="clickedGUI"/> by the kind of scene running.</summary>
-    public static void CheckGUIClick(string? clickedGUI, GameObject? obj)
+    public static void CheckGUIClick(GameSession session, string? clickedGUI, GameObject? obj)
     {
         _ = obj;
         if (string.IsNullOrEmpty(clickedGUI) || clickedGUI.Contains(ObjectNames.MoreGames, StringComparison.Ordinal)) return;
-        switch (GlobalVariables.mCurrentScene)
+        switch (session.CurrentScene)
         {
             case eCURRENT_SCENE.LevelSelection:
-                LevelSelectionButtonHandler?.Invoke(clickedGUI);
+                session.LevelSelectionButtonHandler?.Invoke(clickedGUI);
                 break;
             case eCURRENT_SCENE.GamePlay:
-                GamePlayManager.Instance?.OnButtonClick(clickedGUI);
+                session.Find<GamePlayManager>()?.OnButtonClick(clickedGUI);
                 break;
             default:
                 // Menu and train selection: their pages act through their own button bindings.

@@ -9,7 +9,7 @@ namespace Railvista.Game.Presentation.Clicks;
 /// thing itself). The stand-ins of a screen form one line: Left and Right step along it by <see cref="Order"/>,
 /// however it winds across the screen, and a press reports the stand-in's order to <see cref="Pressed"/>.
 /// </summary>
-public sealed class FocusStandIn : Component, IPointerClickHandler
+public sealed class FocusStandIn : GameComponent, IPointerClickHandler
 {
     /// <summary>Place on the line; also what a press reports.</summary>
     public int Order;

@@ -7,7 +7,7 @@ namespace Railvista.Game.Presentation.Clicks;
 /// Binds a button to the level's set-up component: its presses go to <see cref="LevelEnabler.OnButtonClick"/>
 /// rather than to the level controller (the tutorial's continue, the rate and share popups).
 /// </summary>
-public sealed class LevelEnablerButton : Behaviour
+public sealed class LevelEnablerButton : GameBehaviour
 {
     private Button? _button;
     private Action? _onClicked;
@@ -30,7 +30,7 @@ public sealed class LevelEnablerButton : Behaviour
     private void OnClicked()
     {
         // The button reports its name to the interface right after this; the scene's router leaves that one alone.
-        ButtonClickRouter.Current?.Claim(Name);
-        (LevelEnabler.mee ?? World.FindObjectOfType<LevelEnabler>())?.OnButtonClick(Name);
+        Session.Service<ButtonClickRouter>()?.Claim(Name);
+        Session.Find<LevelEnabler>()?.OnButtonClick(Name);
     }
 }

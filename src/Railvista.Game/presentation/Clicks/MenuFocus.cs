@@ -15,18 +15,16 @@ namespace Railvista.Game.Presentation.Clicks;
 /// take part through their <see cref="FocusStandIn"/>s, which Left and Right (and the shoulders) step through in order.
 /// While an advertisement or a dialog of the service layer is up (and a moment after it goes) the keys are left to it.
 /// </summary>
-public sealed class MenuFocus : Behaviour
+public sealed class MenuFocus : GameBehaviour
 {
     private const float StickThreshold = 0.55f;
     private const float StickRepeat = 0.28f;
-    private const int RingOrder = 31000;
     private const float HoldDelay = 0.4f;
     private const float HoldRepeat = 0.12f;
 
     private readonly List<GameObject> _candidates = new();
     private readonly PointerEventData _pointer = new();
-    private Image? _ring;
-    private RectTransform? _ringRect;
+    private FocusRing? _ring;
     private GameObject? _focused;
     private GameObject? _lastStandIn;
     private bool _shown;
@@ -58,16 +56,7 @@ public sealed class MenuFocus : Behaviour
     public bool RingShown => _shown && _focused != null;
 
     /// <inheritdoc />
-    protected override void Awake()
-    {
-        GameObject canvas = World.CreateGameObject("FocusRingCanvas", Transform);
-        canvas.AddComponent(new Canvas { SortOrder = RingOrder, BlocksRaycasts = false });
-        canvas.AddComponent<RectTransform>();
-        GameObject ring = World.CreateGameObject("FocusRing", canvas.Transform);
-        _ringRect = ring.AddComponent<RectTransform>();
-        _ringRect.SetAnchors(Vector2.Zero);
-        _ring = ring.AddComponent(new Image { Color = Color.Clear, OutlineWidth = 4f, OutlineColor = Color.White, RaycastTarget = false, Enabled = false });
-    }
+    protected override void Awake() => _ring = new FocusRing(World, Transform);
 
     /// <inheritdoc />
     protected override void Update()
@@ -77,7 +66,7 @@ public sealed class MenuFocus : Behaviour
         if (overlays.ServiceHasInput || !overlays.KeysSettled)
         {
             // An advertisement or a dialog is up, or has just gone: the keys are its own, and the ring waits.
-            if (_ring != null) _ring.Enabled = false;
+            _ring?.Hide();
             _lastMouse = input.MousePosition;
             return;
         }
@@ -181,24 +170,7 @@ public sealed class MenuFocus : Behaviour
             StepAlongLine(onLine.Order, direction.X > 0f);
             return;
         }
-        Vector2 from = Centre(_focused);
-        GameObject? best = null;
-        float bestScore = float.MaxValue;
-        for (int i = 0; i < _candidates.Count; i++)
-        {
-            GameObject c = _candidates[i];
-            if (c == _focused || c.GetComponent<FocusStandIn>() != null) continue;
-            Vector2 d = Centre(c) - from;
-            float along = Vector2.Dot(d, direction);
-            if (along <= 1f) continue;
-            float across = MathF.Abs(d.X * direction.Y - d.Y * direction.X);
-            float score = along + across * 2.2f;
-            if (score < bestScore)
-            {
-                bestScore = score;
-                best = c;
-            }
-        }
+        GameObject? best = FocusRing.Nearest(_candidates, _focused, direction);
         if (best != null) FocusOn(best);
         else if (onLine == null && LineStart() is { } start) FocusOn(start);
         else _shown = true;
@@ -349,26 +321,5 @@ public sealed class MenuFocus : Behaviour
         return MathF.Abs(stick.X) > MathF.Abs(stick.Y) ? new Vector2(MathF.Sign(stick.X), 0f) : new Vector2(0f, MathF.Sign(stick.Y));
     }
 
-    private static Vector2 Centre(GameObject go)
-    {
-        RectTransform? rect = go.GetComponent<RectTransform>();
-        return rect == null ? Vector2.Zero : rect.GetReferenceRect().Center;
-    }
-
-    private void PlaceRing()
-    {
-        if (_ring == null || _ringRect == null) return;
-        bool show = _shown && _focused != null;
-        _ring.Enabled = show;
-        if (!show) return;
-        Rect r = _focused!.GetComponent<RectTransform>()!.GetReferenceRect();
-        const float grow = 10f;
-        _ringRect.AnchoredPosition = r.Center;
-        _ringRect.SizeDelta = new Vector2(r.Width + grow, r.Height + grow);
-        float radius = _focused.GetComponent<Image>() is { } face ? face.CornerRadius * (r.Width / MathF.Max(1f, _focused.GetComponent<RectTransform>()!.Size.X)) : 12f;
-        _ring.CornerRadius = radius + grow * 0.5f;
-        _ring.OutlineWidth = RingWidth;
-        float pulse = 0.6f + 0.4f * MathF.Sin(Time.UnscaledTime * 6f);
-        _ring.OutlineColor = new Color(RingColor.R, RingColor.G, RingColor.B, RingColor.A * pulse);
-    }
+    private void PlaceRing() => _ring?.Place(_shown ? _focused : null, RingColor, RingWidth, Time.UnscaledTime);
 }

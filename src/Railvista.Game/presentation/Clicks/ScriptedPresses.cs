@@ -13,7 +13,7 @@ public readonly record struct ScriptedPress(string Button, double Seconds);
 /// without a player can walk the menus and open panels. A button that is not on screen at its moment is waited for
 /// a few seconds (a page may still be flying in), then skipped with a log line.
 /// </summary>
-public sealed class ScriptedPresses : Behaviour
+public sealed class ScriptedPresses : GameBehaviour
 {
     /// <summary>How long a press waits for its button to appear.</summary>
     public const double WaitSeconds = 5;

@@ -10,7 +10,7 @@ namespace Railvista.Game.Presentation.Decor;
 /// to it from 0 and ends on exactly what the game wrote. Runs on real time, so it also counts in a paused game.
 /// The count is stepped here rather than by a tween, so counting allocates nothing.
 /// </summary>
-public sealed class CounterRunUp : Behaviour
+public sealed class CounterRunUp : GameBehaviour
 {
     private Text? _text;
     private string _lastSeen = string.Empty;

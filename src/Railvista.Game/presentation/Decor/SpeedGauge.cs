@@ -7,7 +7,7 @@ namespace Railvista.Game.Presentation.Decor;
 /// The speedometer's ring of lamps: round the dial's scale, as many lamps light as the train's share of its top
 /// speed, amber within the limit and red above it.
 /// </summary>
-public sealed class SpeedGauge : Behaviour
+public sealed class SpeedGauge : GameBehaviour
 {
     private int _lit = -1;
     private bool _overLimit;
@@ -39,7 +39,7 @@ public sealed class SpeedGauge : Behaviour
     /// <inheritdoc />
     protected override void Update()
     {
-        TrainMovementScript? train = TrainMovementScript.Instance;
+        TrainMovementScript? train = Session.Find<TrainMovementScript>();
         if (train == null) return;
         // Lit in step with the dial's number: the true speed against the true top speed.
         float top = train._fMaxSpeedOfTrain > 1f ? TrainSpeed.KmhOfUnits(train._fMaxSpeedOfTrain) : FallbackTopSpeed;

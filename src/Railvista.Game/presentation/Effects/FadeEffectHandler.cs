@@ -5,7 +5,7 @@ using Railvista.Engine.UI;
 namespace Railvista.Game.Presentation.Effects;
 
 /// <summary>Each time its object is shown its image or text fades in from clear, or out from opaque, to <see cref="fadeAmount"/>.</summary>
-public class FadeEffectHandler : Behaviour
+public class FadeEffectHandler : GameBehaviour
 {
     private Graphic? _graphic;
     private Action<float>? _update;

@@ -5,7 +5,7 @@ using Railvista.Engine.Tweening;
 namespace Railvista.Game.Presentation.Effects;
 
 /// <summary>Each time its object is shown it flies in from one side to where it was first placed.</summary>
-public class MoveEffectHandler : Behaviour
+public class MoveEffectHandler : GameBehaviour
 {
     /// <summary>The side it flies in from.</summary>
     public eMOVE_MODE _moveMode;

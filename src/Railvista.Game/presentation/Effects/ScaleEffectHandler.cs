@@ -4,7 +4,7 @@ using Railvista.Engine.Core;
 namespace Railvista.Game.Presentation.Effects;
 
 /// <summary>Each time its object is shown it grows from nothing to full size; its own frame animation waits meanwhile.</summary>
-public class ScaleEffectHandler : Behaviour
+public class ScaleEffectHandler : GameBehaviour
 {
     private Action? _complete;
 

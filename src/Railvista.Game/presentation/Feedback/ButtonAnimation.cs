@@ -9,7 +9,7 @@ namespace Railvista.Game.Presentation.Feedback;
 /// Press feedback that dips a button to 0.9 while it is held and restores it on release, ignoring the game's time
 /// scale so it works in the pause popup.
 /// </summary>
-public class ButtonAnimation : Behaviour, IPointerDownHandler, IPointerUpHandler
+public class ButtonAnimation : GameBehaviour, IPointerDownHandler, IPointerUpHandler
 {
     /// <summary>Not read by any operation.</summary>
     public Ease effectType = Ease.Linear;

@@ -11,7 +11,7 @@ namespace Railvista.Game.Presentation.Feedback;
 /// at 1 and grows to 1.2. The spring-back runs on real time so it also plays while the game is paused; it is
 /// stepped here rather than by a tween, so pressing buttons allocates nothing.
 /// </summary>
-public class UIButtonClickAnimation : Behaviour, IPointerDownHandler, IPointerUpHandler
+public class UIButtonClickAnimation : GameBehaviour, IPointerDownHandler, IPointerUpHandler
 {
     private const float SettleSeconds = 0.25f;
     private static readonly Vector3 PressGrowth = new(0.2f, 0.2f, 0.2f);

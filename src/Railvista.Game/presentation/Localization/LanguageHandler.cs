@@ -9,80 +9,20 @@ namespace Railvista.Game.Presentation.Localization;
 /// The language hub: the chosen language (stored, so it survives restarts), the list of text observers, and the
 /// push of each observer's text at every scene load and language change. Lives on a persistent object.
 /// </summary>
-public sealed class LanguageHandler : Behaviour
+public sealed class LanguageHandler : GameBehaviour
 {
-    /// <summary>Stored key of the chosen language.</summary>
-    public const string LanguageIndexKey = StoredKeys.LanguageIndex;
-
-    private static readonly HashSet<string> ReportedMissing = new(StringComparer.Ordinal);
     private Action<Scene>? _onLoaded, _onUnloaded;
-
-    /// <summary>Every active observer, in the order they registered.</summary>
-    public static readonly List<Observer> observers = new();
-
-    /// <summary>Whether a scene is being replaced, so new observers wait for the push after the load.</summary>
-    public static bool isSceneLoading = true;
-
-    /// <summary>The hub: the stored one, else the first found in the loaded scenes.</summary>
-    public static LanguageHandler? Instance => SceneInstance<LanguageHandler>.Get();
-
-    /// <summary>
-    /// The chosen language's column (0 for the first, when none was chosen). A stored number outside the table reads
-    /// as the first language; setting stores at once.
-    /// </summary>
-    public static int currentLanguageIndex
-    {
-        get
-        {
-            int index = PlayerPrefs.GetInt(LanguageIndexKey, 0);
-            return (uint)index < (uint)TextReader.numberOfLanguages ? index : 0;
-        }
-        set => PlayerPrefs.SetInt(LanguageIndexKey, value);
-    }
-
-    /// <summary>
-    /// The text of <paramref name="key"/> in the chosen language; where that language has none, the first language's
-    /// text; where neither has it, the key itself (logged once), so the player never sees a blank.
-    /// </summary>
-    public static string GetCurrentLanguageText(string key)
-    {
-        if (string.IsNullOrEmpty(key)) return "";
-        List<Language> languages = TextReader.Instance.allLanguages;
-        if (languages.Count == 0) return key;
-        Language current = languages[currentLanguageIndex];
-        if (current.keyValuePair.TryGetValue(key, out string? text)) return text;
-        if (languages[0].keyValuePair.TryGetValue(key, out text)) return text;
-        if (ReportedMissing.Add(key)) Log.Warning($"Language table: no text for '{key}'.");
-        return key;
-    }
-
-    /// <summary>The names of the table's languages in column order.</summary>
-    public static IReadOnlyList<string> LanguageNames()
-    {
-        List<Language> languages = TextReader.Instance.allLanguages;
-        var names = new string[languages.Count];
-        for (int i = 0; i < names.Length; i++) names[i] = languages[i].name;
-        return names;
-    }
-
-    /// <summary>Puts the process-wide observer list and flags back to their start (tests).</summary>
-    public static void ResetStatics()
-    {
-        observers.Clear();
-        isSceneLoading = true;
-        ReportedMissing.Clear();
-    }
 
     /// <inheritdoc />
     protected override void Awake()
     {
-        LanguageHandler? live = SceneInstance<LanguageHandler>.Cached;
+        LanguageHandler? live = Session.Service<LanguageHandler>();
         if (live != null && live != this)
         {
             World.Destroy(GameObject);
             return;
         }
-        SceneInstance<LanguageHandler>.Set(this);
+        Session.Register(this);
         World.DontDestroyOnLoad(GameObject);
         SetLanguageIndex();
     }
@@ -104,12 +44,12 @@ public sealed class LanguageHandler : Behaviour
     }
 
     /// <inheritdoc />
-    protected override void OnDestroy() => SceneInstance<LanguageHandler>.Release(this);
+    protected override void OnDestroy() => Session.Release(this);
 
     /// <summary>Picks the system's language on a first launch; otherwise pushes the stored one.</summary>
     public void SetLanguageIndex()
     {
-        if (!PlayerPrefs.HasKey(LanguageIndexKey)) SetLanguageIndex(SystemLanguageName());
+        if (!Session.Prefs.HasKey(StoredKeys.LanguageIndex)) SetLanguageIndex(SystemLanguageName());
         else UpdateLanguageText();
     }
 
@@ -117,12 +57,12 @@ public sealed class LanguageHandler : Behaviour
     public void SetLanguageIndex(string language)
     {
         string wanted = (language ?? "").Trim().ToUpperInvariant();
-        List<Language> languages = TextReader.Instance.allLanguages;
+        List<Language> languages = Session.Texts.Table.allLanguages;
         for (int i = 0; i < languages.Count; i++)
         {
             if (languages[i].name == wanted)
             {
-                currentLanguageIndex = i;
+                Session.Texts.LanguageIndex = i;
                 break;
             }
         }
@@ -132,31 +72,20 @@ public sealed class LanguageHandler : Behaviour
     /// <summary>Chooses the language of column <paramref name="indx"/>; a number outside the table is refused with a log line.</summary>
     public void SetLanguageIndex(int indx)
     {
-        if ((uint)indx >= (uint)TextReader.numberOfLanguages)
+        if ((uint)indx >= (uint)Session.Texts.Table.allLanguages.Count)
         {
-            Log.Warning($"There is no language {indx}; the language stays {TextReader.Instance.allLanguages.ElementAtOrDefault(currentLanguageIndex)?.name}.");
+            Log.Warning($"There is no language {indx}; the language stays {Session.Texts.Table.allLanguages.ElementAtOrDefault(Session.Texts.LanguageIndex)?.name}.");
             return;
         }
-        currentLanguageIndex = indx;
+        Session.Texts.LanguageIndex = indx;
         UpdateLanguageText();
     }
 
     /// <summary>Gives every observer its text in the chosen language.</summary>
-    public void UpdateLanguageText() => Push();
+    public void UpdateLanguageText() => Session.Texts.Push();
 
     /// <summary>Gives every observer its text in the chosen language.</summary>
-    public void OnLanguageChanged() => Push();
-
-    /// <summary>Gives every observer its text in the chosen language (works without a hub object too).</summary>
-    public static void Push()
-    {
-        // An observer may switch others off as it changes; walk a stable count and re-check.
-        for (int i = 0; i < observers.Count; i++)
-        {
-            Observer o = observers[i];
-            o.OnLanguageChanged(GetCurrentLanguageText(o.key));
-        }
-    }
+    public void OnLanguageChanged() => Session.Texts.Push();
 
     /// <summary>The name of the system's language in its own tongue ("Deutsch", "English"...), as the table names them.</summary>
     public static string SystemLanguageName()
@@ -168,9 +97,9 @@ public sealed class LanguageHandler : Behaviour
 
     private void OnSceneLoaded(Scene scene)
     {
-        Push();
-        isSceneLoading = false;
+        Session.Texts.Push();
+        Session.Texts.IsSceneLoading = false;
     }
 
-    private void OnSceneUnloaded(Scene scene) => isSceneLoading = true;
+    private void OnSceneUnloaded(Scene scene) => Session.Texts.IsSceneLoading = true;
 }

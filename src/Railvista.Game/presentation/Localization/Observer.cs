@@ -7,7 +7,7 @@ namespace Railvista.Game.Presentation.Localization;
 /// Something on screen that shows a text of the language table: it registers with the language hub while active and
 /// takes the text of its <see cref="key"/> whenever the language or the scene changes.
 /// </summary>
-public abstract class Observer : Behaviour
+public abstract class Observer : GameBehaviour
 {
     /// <summary>The key of the text in the language table.</summary>
     public string key = "";
@@ -18,44 +18,16 @@ public abstract class Observer : Behaviour
     /// <inheritdoc />
     protected override void OnEnable()
     {
-        LanguageHandler.observers.Add(this);
-        if (!LanguageHandler.isSceneLoading || LanguageHandler.Instance == null) OnLanguageChanged(LanguageHandler.GetCurrentLanguageText(key));
+        Session.Texts.Observers.Add(this);
+        if (!Session.Texts.IsSceneLoading || Session.Find<LanguageHandler>() == null) OnLanguageChanged(Session.Texts.Text(key));
     }
 
     /// <inheritdoc />
-    protected override void OnDisable() => LanguageHandler.observers.Remove(this);
+    protected override void OnDisable() => Session.Texts.Observers.Remove(this);
 }
 
 /// <summary>An interface text that shows a text of the table.</summary>
 public sealed class UITextObserver : Observer
-{
-    /// <summary>The text shown.</summary>
-    public Text? textHolder;
-
-    /// <inheritdoc />
-    public override void OnLanguageChanged(string value)
-    {
-        Text? t = textHolder ?? GetComponent<Text>();
-        if (t != null) t.Content = value;
-    }
-}
-
-/// <summary>A screen text over the scene that shows a text of the table.</summary>
-public sealed class TextObserver : Observer
-{
-    /// <summary>The text shown.</summary>
-    public ScreenText? textHolder;
-
-    /// <inheritdoc />
-    public override void OnLanguageChanged(string value)
-    {
-        ScreenText? t = textHolder ?? GetComponent<ScreenText>();
-        if (t != null) t.Content = value;
-    }
-}
-
-/// <summary>A text placed in the scene that shows a text of the table.</summary>
-public sealed class UITextObserver3D : Observer
 {
     /// <summary>The text shown.</summary>
     public Text? textHolder;
@@ -80,24 +52,8 @@ public sealed class ImageObserver : Observer
     /// <inheritdoc />
     public override void OnLanguageChanged(string value)
     {
-        int index = LanguageHandler.currentLanguageIndex;
+        int index = Session.Texts.LanguageIndex;
         if (targetImg != null && (uint)index < (uint)sourceSprites.Length) targetImg.Sprite = sourceSprites[index];
     }
 }
 
-/// <summary>A picture over the scene with one version per language; the text of its key is not used.</summary>
-public sealed class SpriteeObserver : Observer
-{
-    /// <summary>The picture changed.</summary>
-    public ScreenPicture? targetImg;
-
-    /// <summary>One picture per language, in the table's column order.</summary>
-    public Sprite?[] sourceSprites = [];
-
-    /// <inheritdoc />
-    public override void OnLanguageChanged(string value)
-    {
-        int index = LanguageHandler.currentLanguageIndex;
-        if (targetImg != null && (uint)index < (uint)sourceSprites.Length) targetImg.Sprite = sourceSprites[index];
-    }
-}

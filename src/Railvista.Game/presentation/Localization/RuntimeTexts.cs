@@ -8,7 +8,7 @@ namespace Railvista.Game.Presentation.Localization;
 /// text that fits it round the holes gets the chosen language's text with the same values in the same holes.
 /// In English, and for a text the table does not hold, the text comes back as it was given.
 /// </summary>
-public static class RuntimeTexts
+public sealed class RuntimeTexts
 {
     /// <summary>The start of the table keys of these texts.</summary>
     public const string KeyPrefix = "RUN_";
@@ -16,31 +16,34 @@ public static class RuntimeTexts
     // A counter shows few distinct texts; the cap only guards against a text that never repeats.
     private const int RememberedLimit = 512;
 
-    private static int _language = -1;
-    private static readonly Dictionary<string, string> Fixed = new(StringComparer.Ordinal);
-    private static readonly List<(string[] EnglishParts, string Translated)> WithHoles = new();
-    private static readonly Dictionary<string, string> Made = new(StringComparer.Ordinal);
+    private readonly GameTexts _texts;
+    private int _language = -1;
+    private readonly Dictionary<string, string> _fixed = new(StringComparer.Ordinal);
+    private readonly List<(string[] EnglishParts, string Translated)> _withHoles = new();
+    private readonly Dictionary<string, string> _made = new(StringComparer.Ordinal);
+
+    internal RuntimeTexts(GameTexts texts) => _texts = texts;
 
     /// <summary>
     /// <paramref name="english"/> in the chosen language. The answer to a text is remembered per language, so a
     /// counter that comes back to a value it showed before costs a look-up and nothing more.
     /// </summary>
-    public static string Of(string? english)
+    public string Of(string? english)
     {
         if (string.IsNullOrEmpty(english)) return english ?? "";
-        int language = LanguageHandler.currentLanguageIndex;
+        int language = _texts.LanguageIndex;
         if (language == 0) return english;
         if (language != _language) Prepare(language);
-        if (Made.TryGetValue(english, out string? known)) return known;
+        if (_made.TryGetValue(english, out string? known)) return known;
         string made = Translate(english);
-        if (Made.Count < RememberedLimit) Made[english] = made;
+        if (_made.Count < RememberedLimit) _made[english] = made;
         return made;
     }
 
     /// <summary>Whether <paramref name="english"/> is a text the table holds (whole, or round its holes).</summary>
-    public static bool IsKnown(string english)
+    public bool IsKnown(string english)
     {
-        List<Language> languages = TextReader.Instance.allLanguages;
+        List<Language> languages = _texts.Table.allLanguages;
         if (languages.Count == 0) return false;
         foreach (KeyValuePair<string, string> entry in languages[0].keyValuePair)
         {
@@ -52,20 +55,20 @@ public static class RuntimeTexts
         return false;
     }
 
-    /// <summary>Forgets what was worked out (tests, and a change of table).</summary>
-    public static void ResetStatics()
+    /// <summary>Forgets what was worked out (a change of table).</summary>
+    internal void Forget()
     {
         _language = -1;
-        Fixed.Clear();
-        WithHoles.Clear();
-        Made.Clear();
+        _fixed.Clear();
+        _withHoles.Clear();
+        _made.Clear();
     }
 
-    private static void Prepare(int language)
+    private void Prepare(int language)
     {
-        ResetStatics();
+        Forget();
         _language = language;
-        List<Language> languages = TextReader.Instance.allLanguages;
+        List<Language> languages = _texts.Table.allLanguages;
         if (languages.Count == 0) return;
         Dictionary<string, string> chosen = languages[language].keyValuePair;
         foreach (KeyValuePair<string, string> entry in languages[0].keyValuePair)
@@ -73,15 +76,15 @@ public static class RuntimeTexts
             if (!entry.Key.StartsWith(KeyPrefix, StringComparison.Ordinal)) continue;
             string translated = chosen.TryGetValue(entry.Key, out string? t) && t.Length > 0 ? t : entry.Value;
             string[] parts = SplitAtHoles(entry.Value);
-            if (parts.Length > 1) WithHoles.Add((parts, translated));
-            else Fixed.TryAdd(entry.Value, translated);
+            if (parts.Length > 1) _withHoles.Add((parts, translated));
+            else _fixed.TryAdd(entry.Value, translated);
         }
     }
 
-    private static string Translate(string english)
+    private string Translate(string english)
     {
-        if (Fixed.TryGetValue(english, out string? whole)) return whole;
-        foreach ((string[] parts, string translated) in WithHoles)
+        if (_fixed.TryGetValue(english, out string? whole)) return whole;
+        foreach ((string[] parts, string translated) in _withHoles)
         {
             string[]? values = Fill(parts, english);
             if (values == null) continue;

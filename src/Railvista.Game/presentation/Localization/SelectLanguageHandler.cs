@@ -4,7 +4,7 @@ using Railvista.Engine.UI;
 namespace Railvista.Game.Presentation.Localization;
 
 /// <summary>The language drop-down: shows the chosen language and chooses the one the player picks.</summary>
-public sealed class SelectLanguageHandler : Behaviour
+public sealed class SelectLanguageHandler : GameBehaviour
 {
     private Action<int>? _onChanged;
 
@@ -16,7 +16,7 @@ public sealed class SelectLanguageHandler : Behaviour
     {
         Dropdown? list = dropDownListMultiLanguage;
         if (list == null || list.Options.Count == 0) return;
-        int wanted = Math.Clamp(LanguageHandler.currentLanguageIndex, 0, list.Options.Count - 1);
+        int wanted = Math.Clamp(Session.Texts.LanguageIndex, 0, list.Options.Count - 1);
         if (list.Value != wanted) list.SetValueWithoutNotify(wanted);
         _onChanged = _ => SelectLanguage();
         list.ValueChanged += _onChanged;
@@ -33,16 +33,16 @@ public sealed class SelectLanguageHandler : Behaviour
     {
         if (dropDownListMultiLanguage == null) return;
         string chosen = dropDownListMultiLanguage.SelectedText;
-        if (LanguageHandler.Instance is { } hub) hub.SetLanguageIndex(chosen);
+        if (Session.Find<LanguageHandler>() is { } hub) hub.SetLanguageIndex(chosen);
         else ChooseWithoutHub(chosen);
     }
 
-    private static void ChooseWithoutHub(string chosen)
+    private void ChooseWithoutHub(string chosen)
     {
-        List<Language> languages = TextReader.Instance.allLanguages;
+        List<Language> languages = Session.Texts.Table.allLanguages;
         string wanted = chosen.Trim().ToUpperInvariant();
         int index = languages.FindIndex(l => l.name == wanted);
-        if (index >= 0) LanguageHandler.currentLanguageIndex = index;
-        LanguageHandler.Push();
+        if (index >= 0) Session.Texts.LanguageIndex = index;
+        Session.Texts.Push();
     }
 }

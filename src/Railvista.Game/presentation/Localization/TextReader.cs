@@ -18,7 +18,7 @@ public sealed class TextReader
     /// <summary>The name of the table inside the game.</summary>
     public const string resourceFileName = "MultiLanguageData";
 
-    private static TextReader? _instance;
+    private static readonly Lazy<TextReader> ShippedTable = new(() => new TextReader(ReadShippedTable()));
 
     /// <summary>The table's whole text.</summary>
     public string allLangCombinedText;
@@ -37,18 +37,8 @@ public sealed class TextReader
         Parse(label);
     }
 
-    /// <summary>The process's table, read from the game's own copy on first use.</summary>
-    public static TextReader Instance => _instance ??= new TextReader(ReadShippedTable());
-
-    /// <summary>The number of languages in the process's table.</summary>
-    public static int numberOfLanguages => Instance.allLanguages.Count;
-
-    /// <summary>Makes <paramref name="reader"/> the process's table (tests), or drops it so the shipped one is read again.</summary>
-    public static void Use(TextReader? reader)
-    {
-        _instance = reader;
-        RuntimeTexts.ResetStatics();
-    }
+    /// <summary>The game's own table, read once on first use and never changed.</summary>
+    public static TextReader Shipped => ShippedTable.Value;
 
     private void Parse(string label)
     {

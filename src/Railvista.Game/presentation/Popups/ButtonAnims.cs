@@ -8,7 +8,7 @@ namespace Railvista.Game.Presentation.Popups;
 /// and fade in together when it plays, and go back out together when it reverses. A popup with a backdrop dims the
 /// view at once on play and clears it at once on reverse.
 /// </summary>
-public class ButtonAnims : Behaviour
+public class ButtonAnims : GameBehaviour
 {
     private readonly List<MoveUIBase> _found = new();
     private bool _collected;

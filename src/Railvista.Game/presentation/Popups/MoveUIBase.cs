@@ -11,7 +11,7 @@ namespace Railvista.Game.Presentation.Popups;
 /// set by the content that builds the popup. Positions are the element's local ones (interface units inside a
 /// canvas). The element's tweens run on real time by default, so a popup still arrives while the game is paused.
 /// </summary>
-public class MoveUIBase : Behaviour
+public class MoveUIBase : GameBehaviour
 {
     /// <summary>The element slides in along x.</summary>
     public bool xDir;

@@ -8,7 +8,7 @@ namespace Railvista.Game.Presentation.Popups;
 /// object, so this shows the popup's canvas over the one it replaces, plays its animation and enters the popup's
 /// game state (the state its buttons are routed by). It switches itself off again, ready for the next offer.
 /// </summary>
-public sealed class PopupOpener : Behaviour
+public sealed class PopupOpener : GameBehaviour
 {
     private Action? _rearm;
 
@@ -28,7 +28,7 @@ public sealed class PopupOpener : Behaviour
         SetCanvas(replaces, false);
         SetCanvas(popup, true);
         popup.CallAllAnims();
-        GlobalVariables.mGameState = state;
+        Session.GameState = state;
         _rearm ??= Rearm;
         InvokeRealtime(_rearm, 0f);
     }

@@ -7,7 +7,7 @@ namespace Railvista.Game.Presentation.Sound;
 /// The level crossings' bells: each crossing's bell rings, a stroke for each flash of its lamps, from the moment its
 /// gates come down, heard from the crossing itself. The crossings are found once, when the level starts.
 /// </summary>
-public sealed class CrossingBells : Behaviour
+public sealed class CrossingBells : GameBehaviour
 {
     private const float BellVolume = 0.35f;
 
@@ -35,13 +35,9 @@ public sealed class CrossingBells : Behaviour
         _bells = new AudioSource[_crossings.Length];
         for (int i = 0; i < _crossings.Length; i++)
         {
-            AudioSource bell = World.CreateGameObject("CrossingBell " + (i + 1), _crossings[i].Transform).AddComponent<AudioSource>();
+            AudioSource bell = SoundSources.Make(_crossings[i].Transform, "CrossingBell " + (i + 1), null, BellVolume, near: 15f, far: 500f);
             bell.Clip = Sounds.CrossingBell;
             bell.Loop = true;
-            bell.Volume = BellVolume;
-            bell.SpatialBlend = 1f;
-            bell.MinDistance = 15f;
-            bell.MaxDistance = 500f;
             bell.FadeSeconds = 0.3f;
             bell.Transform.LocalPosition = new System.Numerics.Vector3(0f, 2.5f, 0f);
             _bells[i] = bell;

@@ -5,7 +5,7 @@ namespace Railvista.Game.Presentation.Sound;
 using Camera = Railvista.Engine.Rendering.Camera;
 
 /// <summary>Puts the ears on the level's main camera when it starts, so the world is heard from where it is seen.</summary>
-public sealed class SoundListener : Behaviour
+public sealed class SoundListener : GameBehaviour
 {
     /// <inheritdoc />
     protected override void Start()

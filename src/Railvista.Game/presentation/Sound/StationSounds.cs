@@ -9,7 +9,7 @@ namespace Railvista.Game.Presentation.Sound;
 /// their warning beeps, and the murmur of the passengers on the platform while the train stands there, fading once it
 /// has gone. It watches the level's state and the train's doors; it starts nothing that the stop does not.
 /// </summary>
-public sealed class StationSounds : Behaviour
+public sealed class StationSounds : GameBehaviour
 {
     private const float ChimeVolume = 0.35f;
     private const float DoorVolume = 0.4f;
@@ -31,25 +31,23 @@ public sealed class StationSounds : Behaviour
     /// <inheritdoc />
     protected override void Start()
     {
-        _chime = Source("StationChimeSource", null, near: 60f);
-        _doors = Source("DoorSource", null, near: TrainSounds.NearMetres);
-        _crowd = Source("PlatformCrowdSource", Sounds.StationCrowd, near: 40f);
-        _crowd.Volume = 0f;
-        _crowd.Play();
-        _doorMovements = TrainMovementScript.Instance?.DoorMovements ?? 0;
+        _chime = SoundSources.Make(Transform, "StationChimeSource", null, 1f, near: 60f);
+        _doors = SoundSources.Make(Transform, "DoorSource", null, 1f, near: TrainSounds.NearMetres);
+        _crowd = SoundSources.Make(Transform, "PlatformCrowdSource", Sounds.StationCrowd, 0f, near: 40f);
+        _doorMovements = Session.Find<TrainMovementScript>()?.DoorMovements ?? 0;
     }
 
     /// <inheritdoc />
     protected override void Update()
     {
-        TrainMovementScript? train = TrainMovementScript.Instance;
+        TrainMovementScript? train = Session.Find<TrainMovementScript>();
         if (train == null || train.IsDestroyed) return;
         Vector3 middle = train._EngineRigidBody != null ? train._EngineRigidBody.Transform.Position + new Vector3(0f, 2f, 0f) : train.Transform.Position;
         _chime!.Transform.Position = middle;
         _doors!.Transform.Position = middle;
         _crowd!.Transform.Position = middle;
 
-        eGAME_STATE state = GlobalVariables.mGameState;
+        eGAME_STATE state = Session.GameState;
         if (state != _state)
         {
             bool arrived = state is eGAME_STATE.MiddleStation or eGAME_STATE.LastStation or eGAME_STATE.StartStation;
@@ -75,15 +73,4 @@ public sealed class StationSounds : Behaviour
     }
 
     private static bool IsStation(eGAME_STATE state) => state is eGAME_STATE.MiddleStation or eGAME_STATE.LastStation or eGAME_STATE.StartStation;
-
-    private AudioSource Source(string name, AudioClip? clip, float near)
-    {
-        AudioSource source = World.CreateGameObject(name, Transform).AddComponent<AudioSource>();
-        source.Clip = clip;
-        source.Loop = clip != null;
-        source.SpatialBlend = 1f;
-        source.MinDistance = near;
-        source.MaxDistance = TrainSounds.FarMetres;
-        return source;
-    }
 }

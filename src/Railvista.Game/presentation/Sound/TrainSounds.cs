@@ -12,7 +12,7 @@ namespace Railvista.Game.Presentation.Sound;
 /// the air rushes past faster and louder with speed; a tunnel echoes. Everything is found once, when the train is
 /// there, and each frame only sets numbers.
 /// </summary>
-public sealed class TrainSounds : Behaviour
+public sealed class TrainSounds : GameBehaviour
 {
     /// <summary>Metres from the train within which its sounds are heard at full loudness (all the follow views).</summary>
     public const float NearMetres = 30f;
@@ -70,7 +70,7 @@ public sealed class TrainSounds : Behaviour
             return;
         }
         float dt = Time.UnscaledDeltaTime;
-        GamePlayManager? play = GamePlayManager.Instance;
+        GamePlayManager? play = Session.Find<GamePlayManager>();
         float speed = MathF.Abs(_vehicle.Speed);
         float units = _train.m_fTrainSpeed;
         float power = Math.Clamp(MathF.Abs(_train._fTrainMoveVelocity) / MathF.Max(1f, _train._iConstantForMoveVelocity), 0f, 1f);
@@ -100,15 +100,15 @@ public sealed class TrainSounds : Behaviour
 
     private bool TryAttach()
     {
-        TrainMovementScript? train = TrainMovementScript.Instance;
+        TrainMovementScript? train = Session.Find<TrainMovementScript>();
         if (train == null || train.IsDestroyed || train._EngineRigidBody == null) return false;
         RailVehicle? vehicle = train.GetComponent<RailVehicle>();
         if (vehicle == null) return false;
         _train = train;
         _vehicle = vehicle;
         _engine = train._EngineRigidBody.Transform;
-        _controller = SoundController.Instance;
-        _character = TrainSoundCharacter.Of(GlobalVariables.i_CurrentTrainSelected);
+        _controller = Session.Find<SoundController>();
+        _character = TrainSoundCharacter.Of(Session.CurrentTrain);
 
         Place(_controller?._TrainSource, NearMetres);
         Place(_controller?._HornSource, NearMetres * 2f);
@@ -149,23 +149,15 @@ public sealed class TrainSounds : Behaviour
         _clacks = new WheelClacks(axles, perAxle, Sounds.WheelClack);
     }
 
-    private void Place(AudioSource? source, float near)
+    private static void Place(AudioSource? source, float near)
     {
-        if (source == null) return;
-        source.SpatialBlend = 1f;
-        source.MinDistance = near;
-        source.MaxDistance = FarMetres;
+        if (source != null) SoundSources.Place(source, near);
     }
 
     private AudioSource Loop(string name, AudioClip? clip, bool spatial)
     {
-        AudioSource source = World.CreateGameObject(name, Transform).AddComponent<AudioSource>();
-        source.Clip = clip;
-        source.Loop = clip != null;
-        source.Volume = 0f;
+        AudioSource source = SoundSources.Make(Transform, name, clip, volume: 0f, spatial ? NearMetres : null);
         source.FadeSeconds = 0.1f;
-        if (spatial) Place(source, NearMetres);
-        if (clip != null) source.Play();
         return source;
     }
 

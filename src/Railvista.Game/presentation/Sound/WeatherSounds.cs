@@ -7,7 +7,7 @@ namespace Railvista.Game.Presentation.Sound;
 /// The weather as it is heard: rain while the level's rain falls, a cold wind while its snow does, each fading in
 /// and out over a few seconds; under the roof of a tunnel the rain is all but gone.
 /// </summary>
-public sealed class WeatherSounds : Behaviour
+public sealed class WeatherSounds : GameBehaviour
 {
     private const float RainVolume = 0.3f;
     private const float SnowWindVolume = 0.35f;
@@ -25,14 +25,14 @@ public sealed class WeatherSounds : Behaviour
     /// <inheritdoc />
     protected override void Start()
     {
-        _rain = Bed("RainSource", Sounds.Rain);
-        _wind = Bed("SnowWindSource", Sounds.AmbienceOf(SoundSynth.Country.Wind));
+        _rain = SoundSources.Make(Transform, "RainSource", Sounds.Rain, 0f);
+        _wind = SoundSources.Make(Transform, "SnowWindSource", Sounds.AmbienceOf(SoundSynth.Country.Wind), 0f);
     }
 
     /// <inheritdoc />
     protected override void Update()
     {
-        GamePlayManager? play = GamePlayManager.Instance;
+        GamePlayManager? play = Session.Find<GamePlayManager>();
         bool raining = play?.RainEffect is { ActiveInHierarchy: true };
         bool snowing = play?.SnowEffect is { ActiveInHierarchy: true };
         bool sheltered = play != null && play.isTrainOnTunnel;
@@ -45,14 +45,4 @@ public sealed class WeatherSounds : Behaviour
 
     private static float Towards(float value, float target, float step) =>
         target > value ? MathF.Min(target, value + step) : MathF.Max(target, value - step);
-
-    private AudioSource Bed(string name, AudioClip clip)
-    {
-        AudioSource source = World.CreateGameObject(name, Transform).AddComponent<AudioSource>();
-        source.Clip = clip;
-        source.Loop = true;
-        source.Volume = 0f;
-        source.Play();
-        return source;
-    }
 }

@@ -18,9 +18,9 @@ public sealed class AdmobHandler_Zembrik : SimulatedAdNetwork
     /// <summary>Prepares the network; when the start-up ad comes from it, requests an interstitial at once.</summary>
     public void Initialize()
     {
-        PluginManager? plugins = PluginManager.Instance;
+        PluginManager? plugins = Session.Service<PluginManager>();
         if (plugins == null) return;
-        var data = ServerDataHandler.Instance?.BaseData;
+        var data = Session.Service<ServerDataHandler>()?.BaseData;
         bool startupAdIsOurs = data != null && data.MenuAds.Count > 0 && data.MenuAds[0] == ADS.ADMOB;
         if (startupAdIsOurs && plugins.isInternetAvailable && !IsInterstitialReady)
         {
@@ -38,6 +38,6 @@ public sealed class AdmobHandler_Zembrik : SimulatedAdNetwork
     /// <inheritdoc />
     protected override void OnInterstitialClosed()
     {
-        if (World.Scenes.ActiveScene.Name == PluginManager.BaseSceneName) MainThread.Call(() => MenuAdHandler_Zembrik.Instance?.LoadGameScene());
+        if (World.Scenes.ActiveScene.Name == PluginManager.BaseSceneName) MainThread.Call(Session, () => Session.Service<MenuAdHandler_Zembrik>()?.LoadGameScene());
     }
 }

@@ -9,7 +9,7 @@ namespace Railvista.Game.Services.Ads;
 /// the game is paused), fills a share of requests, or is down altogether, as the settings say. Its reports reach the
 /// plugin manager through the main-thread queue, as a network's callbacks would. Its ads are the game's own panels.
 /// </summary>
-public abstract class SimulatedAdNetwork : Behaviour, IAdNetwork
+public abstract class SimulatedAdNetwork : GameBehaviour, IAdNetwork
 {
     private bool _interstitialReady, _interstitialLoading, _rewardedReady, _rewardedLoading;
     private Action? _finishInterstitialLoad, _finishRewardedLoad;
@@ -29,7 +29,7 @@ public abstract class SimulatedAdNetwork : Behaviour, IAdNetwork
     /// <inheritdoc />
     public bool IsRewardedVideoReady => _rewardedReady;
 
-    private AdNetworkSettings Current => Settings ?? ServiceSettings.Current.NetworkSettings(Network);
+    private AdNetworkSettings Current => Settings ?? Session.Settings.NetworkSettings(Network);
 
     /// <inheritdoc />
     public void RequestInterstitial()
@@ -37,7 +37,7 @@ public abstract class SimulatedAdNetwork : Behaviour, IAdNetwork
         RequestCount++;
         if (_interstitialReady)
         {
-            PluginManager.Instance?.OnInterstitialLoaded(Network);
+            Session.Service<PluginManager>()?.OnInterstitialLoaded(Network);
             return;
         }
         if (_interstitialLoading) return;
@@ -51,7 +51,7 @@ public abstract class SimulatedAdNetwork : Behaviour, IAdNetwork
     {
         if (!_interstitialReady) return;
         _interstitialReady = false;
-        AdPanels? panels = AdPanels.Instance;
+        AdPanels? panels = Session.Service<AdPanels>();
         if (panels == null)
         {
             Log.Info($"Ads: {Network} interstitial shown without a panel to draw it in.");
@@ -66,7 +66,7 @@ public abstract class SimulatedAdNetwork : Behaviour, IAdNetwork
         RequestCount++;
         if (_rewardedReady)
         {
-            PluginManager.Instance?.OnRewardedVideoLoaded(Network);
+            Session.Service<PluginManager>()?.OnRewardedVideoLoaded(Network);
             return;
         }
         if (_rewardedLoading) return;
@@ -80,17 +80,17 @@ public abstract class SimulatedAdNetwork : Behaviour, IAdNetwork
     {
         if (!_rewardedReady) return;
         _rewardedReady = false;
-        AdPanels? panels = AdPanels.Instance;
+        AdPanels? panels = Session.Service<AdPanels>();
         if (panels == null)
         {
             // Without a panel there is nothing to watch: the video counts as closed early and pays nothing.
-            MainThread.Call(() => PluginManager.Instance?.OnRewardVideoMiddleClosed());
+            MainThread.Call(Session, () => Session.Service<PluginManager>()?.OnRewardVideoMiddleClosed());
             return;
         }
         panels.ShowRewardedVideo(Network, watched =>
         {
-            if (watched) MainThread.Call(() => PluginManager.Instance?.OnRewardedVideoFinished());
-            else MainThread.Call(() => PluginManager.Instance?.OnRewardVideoMiddleClosed());
+            if (watched) MainThread.Call(Session, () => Session.Service<PluginManager>()?.OnRewardedVideoFinished());
+            else MainThread.Call(Session, () => Session.Service<PluginManager>()?.OnRewardVideoMiddleClosed());
         });
     }
 
@@ -108,10 +108,10 @@ public abstract class SimulatedAdNetwork : Behaviour, IAdNetwork
         _interstitialLoading = false;
         _interstitialReady = Fills();
         bool ready = _interstitialReady;
-        MainThread.Call(() =>
+        MainThread.Call(Session, () =>
         {
-            if (ready) PluginManager.Instance?.OnInterstitialLoaded(Network);
-            else PluginManager.Instance?.OnInterstitialFailed(Network);
+            if (ready) Session.Service<PluginManager>()?.OnInterstitialLoaded(Network);
+            else Session.Service<PluginManager>()?.OnInterstitialFailed(Network);
         });
     }
 
@@ -120,10 +120,10 @@ public abstract class SimulatedAdNetwork : Behaviour, IAdNetwork
         _rewardedLoading = false;
         _rewardedReady = Fills();
         bool ready = _rewardedReady;
-        MainThread.Call(() =>
+        MainThread.Call(Session, () =>
         {
-            if (ready) PluginManager.Instance?.OnRewardedVideoLoaded(Network);
-            else PluginManager.Instance?.OnRewardedVideoFailed(Network);
+            if (ready) Session.Service<PluginManager>()?.OnRewardedVideoLoaded(Network);
+            else Session.Service<PluginManager>()?.OnRewardedVideoFailed(Network);
         });
     }
 }

@@ -5,8 +5,6 @@ namespace Railvista.Game.Services.Analytics;
 /// <summary>The crash-reporting service's custom events.</summary>
 public sealed class CrashlyticsHandler_Zembrik : AnalyticsSink
 {
-    /// <summary>The live instance, set when its object wakes; null when there is none.</summary>
-    public static CrashlyticsHandler_Zembrik? Instance => SceneInstance<CrashlyticsHandler_Zembrik>.Cached;
 
     /// <inheritdoc />
     protected override string ServiceName => "crash-reports";
@@ -28,12 +26,12 @@ public sealed class CrashlyticsHandler_Zembrik : AnalyticsSink
     });
 
     /// <inheritdoc />
-    protected override void Awake() => SceneInstance<CrashlyticsHandler_Zembrik>.Set(this);
+    protected override void Awake() => Session.Register(this);
 
     /// <inheritdoc />
     protected override void OnDestroy()
     {
-        SceneInstance<CrashlyticsHandler_Zembrik>.Release(this);
+        Session.Release(this);
         base.OnDestroy();
     }
 }
@@ -44,8 +42,6 @@ public sealed class FacebookHandler_Zembrik : AnalyticsSink
     /// <summary>Whether the service is ready; its events are dropped before.</summary>
     public bool IsInitialized { get; set; } = true;
 
-    /// <summary>The live instance, set when its object wakes; null when there is none.</summary>
-    public static FacebookHandler_Zembrik? Instance => SceneInstance<FacebookHandler_Zembrik>.Cached;
 
     /// <inheritdoc />
     protected override string ServiceName => "social";
@@ -65,12 +61,12 @@ public sealed class FacebookHandler_Zembrik : AnalyticsSink
     });
 
     /// <inheritdoc />
-    protected override void Awake() => SceneInstance<FacebookHandler_Zembrik>.Set(this);
+    protected override void Awake() => Session.Register(this);
 
     /// <inheritdoc />
     protected override void OnDestroy()
     {
-        SceneInstance<FacebookHandler_Zembrik>.Release(this);
+        Session.Release(this);
         base.OnDestroy();
     }
 }
@@ -78,8 +74,6 @@ public sealed class FacebookHandler_Zembrik : AnalyticsSink
 /// <summary>The engine analytics' custom events.</summary>
 public sealed class KinetAnalyticsHandler_Zembrik : AnalyticsSink
 {
-    /// <summary>The live instance, set when its object wakes; null when there is none.</summary>
-    public static KinetAnalyticsHandler_Zembrik? Instance => SceneInstance<KinetAnalyticsHandler_Zembrik>.Cached;
 
     /// <inheritdoc />
     protected override string ServiceName => "engine";
@@ -96,12 +90,12 @@ public sealed class KinetAnalyticsHandler_Zembrik : AnalyticsSink
     });
 
     /// <inheritdoc />
-    protected override void Awake() => SceneInstance<KinetAnalyticsHandler_Zembrik>.Set(this);
+    protected override void Awake() => Session.Register(this);
 
     /// <inheritdoc />
     protected override void OnDestroy()
     {
-        SceneInstance<KinetAnalyticsHandler_Zembrik>.Release(this);
+        Session.Release(this);
         base.OnDestroy();
     }
 }
@@ -112,8 +106,6 @@ public sealed class GameAnalytics_Handler_Zembrik : AnalyticsSink
     /// <summary>Whether the service has started.</summary>
     public bool IsInitialized { get; private set; }
 
-    /// <summary>The live instance, set when its object wakes; null when there is none.</summary>
-    public static GameAnalytics_Handler_Zembrik? Instance => SceneInstance<GameAnalytics_Handler_Zembrik>.Cached;
 
     /// <inheritdoc />
     protected override string ServiceName => "game-analytics";
@@ -131,7 +123,7 @@ public sealed class GameAnalytics_Handler_Zembrik : AnalyticsSink
     }
 
     /// <inheritdoc />
-    protected override void Awake() => SceneInstance<GameAnalytics_Handler_Zembrik>.Set(this);
+    protected override void Awake() => Session.Register(this);
 
     /// <inheritdoc />
     protected override void Start() => IsInitialized = true;
@@ -139,7 +131,7 @@ public sealed class GameAnalytics_Handler_Zembrik : AnalyticsSink
     /// <inheritdoc />
     protected override void OnDestroy()
     {
-        SceneInstance<GameAnalytics_Handler_Zembrik>.Release(this);
+        Session.Release(this);
         base.OnDestroy();
     }
 

@@ -8,13 +8,12 @@ namespace Railvista.Game.Services.Analytics;
 /// One analytics service as the desktop has it: each event becomes one JSON line in the service's own file under
 /// "analytics" in the data folder. Nothing leaves the machine.
 /// </summary>
-public abstract class AnalyticsSink : Behaviour
+public abstract class AnalyticsSink : GameBehaviour
 {
     /// <summary>Folder of the event files inside the data folder.</summary>
     public const string FolderName = "analytics";
 
     /// <summary>The data folder the sinks write into; the start-up sets it.</summary>
-    public static string DataFolder { get; set; } = "";
 
     private JsonLinesFile? _file;
 
@@ -22,7 +21,7 @@ public abstract class AnalyticsSink : Behaviour
     protected abstract string ServiceName { get; }
 
     /// <summary>The service's event file, or null before the data folder is known.</summary>
-    public JsonLinesFile? File => _file ??= DataFolder.Length == 0 ? null : new JsonLinesFile(Path.Combine(DataFolder, FolderName, ServiceName + ".jsonl"));
+    public JsonLinesFile? File => _file ??= Session.DataFolder.Length == 0 ? null : new JsonLinesFile(Path.Combine(Session.DataFolder, FolderName, ServiceName + ".jsonl"));
 
     /// <summary>Writes one event line: the service, the time, the kind, the name, and <paramref name="details"/>.</summary>
     protected void Write(string kind, string name, Action<Utf8JsonWriter>? details = null)

@@ -11,7 +11,7 @@ namespace Railvista.Game.Services.Bridge;
 /// game still while they are up (a scene that starts meanwhile cannot set it running under the panel) and let it go
 /// on after, unless something else still holds it.
 /// </summary>
-public sealed class AdPanels : Behaviour
+public sealed class AdPanels : GameBehaviour
 {
     private Action? _closeInterstitial, _skipVideo, _onInterstitialClosed;
     private Action<bool>? _onVideoDone;
@@ -46,8 +46,6 @@ public sealed class AdPanels : Behaviour
     /// <summary>Which network the video came from; set by the builder.</summary>
     public Text? VideoSource;
 
-    /// <summary>The live instance, set when its object wakes; null when there is none.</summary>
-    public static AdPanels? Instance => SceneInstance<AdPanels>.Cached;
 
     /// <summary>Whether an interstitial is up.</summary>
     public bool IsInterstitialOpen { get; private set; }
@@ -68,7 +66,7 @@ public sealed class AdPanels : Behaviour
         IsInterstitialOpen = true;
         _onInterstitialClosed = onClosed;
         _elapsed = 0f;
-        _closeAfter = ServiceSettings.Current.InterstitialCloseSeconds;
+        _closeAfter = Session.Settings.InterstitialCloseSeconds;
         _shownNumber = -1;
         if (InterstitialSource != null) InterstitialSource.Content = "AD · " + network;
         if (InterstitialClose != null) InterstitialClose.GameObject.SetActive(_closeAfter <= 0f);
@@ -100,7 +98,7 @@ public sealed class AdPanels : Behaviour
         IsVideoOpen = true;
         _onVideoDone = done;
         _elapsed = 0f;
-        _videoSeconds = MathF.Max(0.1f, ServiceSettings.Current.RewardedVideoSeconds);
+        _videoSeconds = MathF.Max(0.1f, Session.Settings.RewardedVideoSeconds);
         _shownNumber = -1;
         PrepareCountdownTexts((int)MathF.Ceiling(_videoSeconds));
         if (VideoSource != null) VideoSource.Content = "AD · " + network;
@@ -116,7 +114,7 @@ public sealed class AdPanels : Behaviour
     /// <inheritdoc />
     protected override void Awake()
     {
-        SceneInstance<AdPanels>.Set(this);
+        Session.Register(this);
         if (InterstitialLayer != null) InterstitialLayer.Enabled = false;
         if (VideoLayer != null) VideoLayer.Enabled = false;
         _closeInterstitial = CloseInterstitial;
@@ -128,7 +126,7 @@ public sealed class AdPanels : Behaviour
     /// <inheritdoc />
     protected override void OnDestroy()
     {
-        SceneInstance<AdPanels>.Release(this);
+        Session.Release(this);
         if (IsInterstitialOpen || IsVideoOpen) ReleaseGame();
     }
 
@@ -146,7 +144,7 @@ public sealed class AdPanels : Behaviour
                 if (InterstitialWait != null && left != _shownNumber)
                 {
                     _shownNumber = left;
-                    InterstitialWait.Content = left > 0 ? RuntimeTexts.Of(CloseInText(left)) : "";
+                    InterstitialWait.Content = left > 0 ? Session.Texts.Of(CloseInText(left)) : "";
                 }
             }
         }

@@ -10,7 +10,7 @@ namespace Railvista.Game.Services.Bridge;
 /// "no") goes to the callback given with the dialog. Enter (or the gamepad's A) answers "yes", Esc (or B) "no", once
 /// the dialog has been up a moment, so the key that opened it never answers it.
 /// </summary>
-public sealed class AlertDialogView : Behaviour
+public sealed class AlertDialogView : GameBehaviour
 {
     private Action<string>? _answer;
 
@@ -37,8 +37,6 @@ public sealed class AlertDialogView : Behaviour
 
     private Action? _onYes, _onNo;
 
-    /// <summary>The live instance, set when its object wakes; null when there is none.</summary>
-    public static AlertDialogView? Instance => SceneInstance<AlertDialogView>.Cached;
 
     /// <summary>Whether a dialog is up.</summary>
     public bool IsOpen { get; private set; }
@@ -51,10 +49,10 @@ public sealed class AlertDialogView : Behaviour
     {
         if (IsOpen) Answer("no");
         _answer = answer;
-        if (Title != null) Title.Content = RuntimeTexts.Of(title);
-        if (Message != null) Message.Content = RuntimeTexts.Of(message);
-        if (YesCaption != null) YesCaption.Content = RuntimeTexts.Of(yes);
-        if (NoCaption != null) NoCaption.Content = RuntimeTexts.Of(no);
+        if (Title != null) Title.Content = Session.Texts.Of(title);
+        if (Message != null) Message.Content = Session.Texts.Of(message);
+        if (YesCaption != null) YesCaption.Content = Session.Texts.Of(yes);
+        if (NoCaption != null) NoCaption.Content = Session.Texts.Of(no);
         IsOpen = true;
         if (Layer != null) Layer.Enabled = true;
         OverlayStack overlays = OverlayStack.Of(World);
@@ -77,7 +75,7 @@ public sealed class AlertDialogView : Behaviour
     /// <inheritdoc />
     protected override void Awake()
     {
-        SceneInstance<AlertDialogView>.Set(this);
+        Session.Register(this);
         if (Layer != null) Layer.Enabled = false;
         _onYes = () => Answer("yes");
         _onNo = () => Answer("no");
@@ -88,7 +86,7 @@ public sealed class AlertDialogView : Behaviour
     /// <inheritdoc />
     protected override void OnDestroy()
     {
-        SceneInstance<AlertDialogView>.Release(this);
+        Session.Release(this);
         if (IsOpen) OverlayStack.Of(World).Close(Overlay.Dialog);
     }
 

@@ -5,7 +5,7 @@ using Railvista.Engine.UI;
 namespace Railvista.Game.Services.Bridge;
 
 /// <summary>The "Loading" / "Wait" indicator: a small panel with a turning ring, over everything but dialogs and toasts.</summary>
-public sealed class LoadingIndicator : Behaviour
+public sealed class LoadingIndicator : GameBehaviour
 {
     /// <summary>The indicator's layer; set by the builder.</summary>
     public Canvas? Layer;
@@ -13,8 +13,6 @@ public sealed class LoadingIndicator : Behaviour
     /// <summary>The turning part; set by the builder.</summary>
     public Transform? Spinner;
 
-    /// <summary>The live instance, set when its object wakes; null when there is none.</summary>
-    public static LoadingIndicator? Instance => SceneInstance<LoadingIndicator>.Cached;
 
     /// <summary>Whether the indicator is up.</summary>
     public bool IsShown { get; private set; }
@@ -36,12 +34,12 @@ public sealed class LoadingIndicator : Behaviour
     /// <inheritdoc />
     protected override void Awake()
     {
-        SceneInstance<LoadingIndicator>.Set(this);
+        Session.Register(this);
         if (Layer != null) Layer.Enabled = false;
     }
 
     /// <inheritdoc />
-    protected override void OnDestroy() => SceneInstance<LoadingIndicator>.Release(this);
+    protected override void OnDestroy() => Session.Release(this);
 
     /// <inheritdoc />
     protected override void Update()

@@ -7,7 +7,7 @@ namespace Railvista.Game.Services.Bridge;
 /// Short messages drawn over the game, one at a time in the order they came, each long enough to read (longer
 /// texts stay longer), fading in and out on real time so a paused game still shows them.
 /// </summary>
-public sealed class ToastView : Behaviour
+public sealed class ToastView : GameBehaviour
 {
     /// <summary>Messages waiting beyond this are dropped, oldest first, so a burst cannot keep the screen busy for minutes.</summary>
     public const int MaxQueued = 6;
@@ -31,8 +31,6 @@ public sealed class ToastView : Behaviour
     /// <summary>The message text; set by the builder.</summary>
     public Text? Message;
 
-    /// <summary>The live instance, set when its object wakes; null when there is none.</summary>
-    public static ToastView? Instance => SceneInstance<ToastView>.Cached;
 
     /// <summary>The message on screen now, or null.</summary>
     public string? Current { get; private set; }
@@ -57,12 +55,12 @@ public sealed class ToastView : Behaviour
     /// <inheritdoc />
     protected override void Awake()
     {
-        SceneInstance<ToastView>.Set(this);
+        Session.Register(this);
         if (Layer != null) Layer.Enabled = false;
     }
 
     /// <inheritdoc />
-    protected override void OnDestroy() => SceneInstance<ToastView>.Release(this);
+    protected override void OnDestroy() => Session.Release(this);
 
     /// <inheritdoc />
     protected override void Update()
@@ -86,7 +84,7 @@ public sealed class ToastView : Behaviour
         Current = _waiting.Dequeue();
         _shownFor = 0f;
         _showFor = SecondsFor(Current);
-        if (Message != null) Message.Content = RuntimeTexts.Of(Current);
+        if (Message != null) Message.Content = Session.Texts.Of(Current);
         if (Layer != null) Layer.Enabled = true;
     }
 }

@@ -11,7 +11,7 @@ using World = Railvista.Engine.Core.World;
 /// game itself, the exit prompt (Esc on the main menu, or closing the window), the answers of the dialogs, and the
 /// few facts about the machine the services ask for.
 /// </summary>
-public sealed class ZembrikLibHandler_Zembrik : Behaviour
+public sealed class ZembrikLibHandler_Zembrik : GameBehaviour
 {
     /// <summary>The exit prompt's question.</summary>
     public const string ExitMessage = "Do you want to exit?";
@@ -22,37 +22,31 @@ public sealed class ZembrikLibHandler_Zembrik : Behaviour
     /// <summary>Whether the exit page is up (the desktop shows the exit prompt in its place).</summary>
     public bool isWebViewShown;
 
-    /// <summary>Where Esc offers to leave the game: the menu scene's main page.</summary>
-    public static Func<World, bool> IsOnMainMenu { get; set; } = DefaultIsOnMainMenu;
 
-    /// <summary>Back to the game's own main-menu check (tests replace it).</summary>
-    public static void ResetStatics() => IsOnMainMenu = DefaultIsOnMainMenu;
 
     private string _exitPageLink = "";
     private Func<bool>? _onCloseRequested;
     private Action<string>? _alertCallback;
     private Action<string>? _toast;
 
-    /// <summary>The live instance, set when its object wakes; null when there is none.</summary>
-    public static ZembrikLibHandler_Zembrik? Instance => SceneInstance<ZembrikLibHandler_Zembrik>.Cached;
 
     /// <summary>The exit page address handed over with the configuration (kept; the desktop asks instead).</summary>
     public string ExitPageLink => _exitPageLink;
 
     /// <summary>Shows a short message.</summary>
-    public void ShowToast(string msg) => ToastView.Instance?.Enqueue(msg);
+    public void ShowToast(string msg) => Session.Service<ToastView>()?.Enqueue(msg);
 
     /// <summary>Shows the "Loading" / "Wait" indicator.</summary>
-    public void ShowLoading() => LoadingIndicator.Instance?.Show();
+    public void ShowLoading() => Session.Service<LoadingIndicator>()?.Show();
 
     /// <summary>Hides the indicator.</summary>
-    public void DismissLoading() => LoadingIndicator.Instance?.Dismiss();
+    public void DismissLoading() => Session.Service<LoadingIndicator>()?.Dismiss();
 
     /// <summary>Opens a modal dialog titled with the game's name; its answer is routed by <paramref name="type"/>.</summary>
     public void ShowAlertDialog(string msg, string yes, string no, NativeDialogType type)
     {
         nativeDialogType = type;
-        AlertDialogView? dialog = AlertDialogView.Instance;
+        AlertDialogView? dialog = Session.Service<AlertDialogView>();
         if (dialog == null)
         {
             // Without a dialog to ask in, the question counts as declined, so nothing waits on an answer forever.
@@ -74,18 +68,18 @@ public sealed class ZembrikLibHandler_Zembrik : Behaviour
                 if (yes) Quit();
                 break;
             case NativeDialogType.SHAREPOPUP:
-                if (yes) PluginManager.Instance?.NativeShare(NativeShare.COMMON);
+                if (yes) Session.Service<PluginManager>()?.NativeShare(NativeShare.COMMON);
                 break;
             case NativeDialogType.RATEPOPUP:
                 if (!yes) break;
-                GameRating.MarkRated();
-                PluginManager.Instance?.RateUS();
+                GameRating.MarkRated(Session);
+                Session.Service<PluginManager>()?.RateUS();
                 break;
             case NativeDialogType.UPDATEPOPUP:
-                if (yes) StoreLinks.Open(StoreLinks.Details(GameIdentity.PackageName));
+                if (yes) StoreLinks.Open(Session, StoreLinks.Details(GameIdentity.PackageName));
                 // The desktop has no return from the store to wait for: the start-up goes on either way.
                 nativeDialogType = NativeDialogType.NONE;
-                PluginManager.Instance?.ContinueToGame();
+                Session.Service<PluginManager>()?.ContinueToGame();
                 break;
         }
     }
@@ -93,15 +87,15 @@ public sealed class ZembrikLibHandler_Zembrik : Behaviour
     /// <summary>Keeps the exit page address of the configuration in force.</summary>
     public void LoadWebView()
     {
-        var exit = ServerDataHandler.Instance?.CommonData?.ExitPage;
+        var exit = Session.Service<ServerDataHandler>()?.CommonData?.ExitPage;
         if (exit == null) return;
-        _exitPageLink = PluginManager.Instance is { isPotraitGame: true } ? exit.Portrait_Link : exit.Landscape_Link;
+        _exitPageLink = Session.Service<PluginManager>() is { isPotraitGame: true } ? exit.Portrait_Link : exit.Landscape_Link;
     }
 
     /// <summary>Asks "Do you want to exit?"; true when the question is (now) up.</summary>
     public bool OpenExitPrompt()
     {
-        AlertDialogView? dialog = AlertDialogView.Instance;
+        AlertDialogView? dialog = Session.Service<AlertDialogView>();
         if (dialog == null) return false;
         if (dialog.IsOpen && nativeDialogType == NativeDialogType.EXITPAGE) return true;
         ShowAlertDialog(ExitMessage, "Yes", "No", NativeDialogType.EXITPAGE);
@@ -139,7 +133,7 @@ public sealed class ZembrikLibHandler_Zembrik : Behaviour
     /// <inheritdoc />
     protected override void Awake()
     {
-        SceneInstance<ZembrikLibHandler_Zembrik>.Set(this);
+        Session.Register(this);
         _onCloseRequested = OpenExitPrompt;
         World.Lifetime.CloseRequestHandler = _onCloseRequested;
     }
@@ -147,7 +141,7 @@ public sealed class ZembrikLibHandler_Zembrik : Behaviour
     /// <inheritdoc />
     protected override void OnDestroy()
     {
-        SceneInstance<ZembrikLibHandler_Zembrik>.Release(this);
+        Session.Release(this);
         if (World.Lifetime.CloseRequestHandler == _onCloseRequested) World.Lifetime.CloseRequestHandler = null;
     }
 
@@ -158,16 +152,16 @@ public sealed class ZembrikLibHandler_Zembrik : Behaviour
         // An open dialog answers its own keys; the Esc that has just closed one (or another overlay) opens nothing.
         OverlayStack overlays = OverlayStack.Of(World);
         if (overlays.Focus != null || !overlays.KeysSettled) return;
-        if (IsOnMainMenu(World)) OpenExitPrompt();
+        // Esc offers to leave the game on the menu scene's main page.
+        if (UIHandler.IsOnMainMenuPage(World)) OpenExitPrompt();
     }
 
     private void Quit()
     {
         Log.Info("The player chose to leave the game.");
-        PlayerPrefs.Save();
+        Session.Prefs.Save();
         World.Lifetime.Quit();
     }
 
     // The menu scene's main page with no panel over it; Esc on its other pages is theirs (back one page).
-    private static bool DefaultIsOnMainMenu(World world) => UIHandler.IsOnMainMenuPage(world);
 }

@@ -8,33 +8,27 @@ namespace Railvista.Game.Services.Config;
 /// address is configured, and the fallback whenever a download fails or is refused; should they be missing or
 /// broken too, the built-in records below keep the start-up going.
 /// </summary>
-public static class PackagedConfig
+public sealed class PackagedConfig
 {
-    private static CommonData? _commonData;
-    private static BaseData? _baseData;
+    private CommonData? _commonData;
+    private BaseData? _baseData;
 
     /// <summary>
     /// Reads both packaged documents once, while the game is being started and before any frame runs, so a start
     /// with no address configured goes on at once instead of waiting frames for a file read.
     /// </summary>
-    public static void Preload()
+    public void Preload()
     {
         _commonData = ReadCommonData("CommonData");
         _baseData = ReadBaseData("BaseData");
     }
 
     /// <summary>The packaged shared document, read on first use unless <see cref="Preload"/> read it already.</summary>
-    public static CommonData CommonData => _commonData ??= ReadCommonData("CommonData");
+    public CommonData CommonData => _commonData ??= ReadCommonData("CommonData");
 
     /// <summary>The packaged document of this game, read on first use unless <see cref="Preload"/> read it already.</summary>
-    public static BaseData BaseData => _baseData ??= ReadBaseData("BaseData");
+    public BaseData BaseData => _baseData ??= ReadBaseData("BaseData");
 
-    /// <summary>Forgets the preloaded documents (a new start reads them again).</summary>
-    public static void Reset()
-    {
-        _commonData = null;
-        _baseData = null;
-    }
 
     /// <summary>The folder holding the packaged documents, or null when there is none.</summary>
     public static string? FindFolder()

@@ -10,7 +10,7 @@ namespace Railvista.Game.Services.Config;
 /// configured and from the packaged copy otherwise or when the download fails, is too slow, too large or not a
 /// usable document. The records are kept for the rest of the run; nothing is cached on disk.
 /// </summary>
-public sealed class ServerDataHandler : Behaviour
+public sealed class ServerDataHandler : GameBehaviour
 {
     /// <summary>The parsed shared document; null until loaded.</summary>
     public CommonData? CommonData;
@@ -33,38 +33,36 @@ public sealed class ServerDataHandler : Behaviour
     /// <summary>Where the game's record came from: "server" or "packaged".</summary>
     public string BaseDataSource { get; private set; } = "";
 
-    /// <summary>The live instance, set when its object wakes; null when there is none.</summary>
-    public static ServerDataHandler? Instance => SceneInstance<ServerDataHandler>.Cached;
 
     /// <summary>Fetches both documents in order, then reports to the plugin manager.</summary>
     public IEnumerator LoadServerData()
     {
-        ServiceSettings settings = ServiceSettings.Current;
+        ServiceSettings settings = Session.Settings;
         var timeout = TimeSpan.FromSeconds(settings.ConfigTimeoutSeconds);
 
         Fetched<CommonData> common = new();
         yield return Fetch(settings.CommonDataURL, timeout, "CommonData", ConfigDocumentReader.ReadCommonData,
-            () => PackagedConfig.CommonData, common);
+            () => Session.PackagedConfig.CommonData, common);
         CommonData = common.Value;
         CommonDataSource = common.Source;
 
         Fetched<BaseData> own = new();
         yield return Fetch(settings.BaseDataURL, timeout, "BaseData", ConfigDocumentReader.ReadBaseData,
-            () => PackagedConfig.BaseData, own);
+            () => Session.PackagedConfig.BaseData, own);
         BaseData = own.Value;
         BaseDataSource = own.Source;
 
         Log.Info($"Configuration in force: CommonData from the {CommonDataSource} copy, BaseData from the {BaseDataSource} copy.");
-        ZembrikLibHandler_Zembrik.Instance?.LoadWebView();
+        Session.Service<ZembrikLibHandler_Zembrik>()?.LoadWebView();
         isInitilized = true;
-        PluginManager.Instance?.OnServerDataLoaded();
+        Session.Service<PluginManager>()?.OnServerDataLoaded();
     }
 
     /// <inheritdoc />
-    protected override void Awake() => SceneInstance<ServerDataHandler>.Set(this);
+    protected override void Awake() => Session.Register(this);
 
     /// <inheritdoc />
-    protected override void OnDestroy() => SceneInstance<ServerDataHandler>.Release(this);
+    protected override void OnDestroy() => Session.Release(this);
 
     private IEnumerator Fetch<T>(string url, TimeSpan timeout, string name, Func<string, T> parse, Func<T> packaged,
         Fetched<T> into)

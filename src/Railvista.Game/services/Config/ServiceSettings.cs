@@ -37,7 +37,6 @@ public sealed class ServiceSettings
     public const string BaseDataDocument = "BaseData.json";
 
     /// <summary>The settings in force (all defaults until start-up reads them).</summary>
-    public static ServiceSettings Current { get; set; } = new();
 
     /// <summary>Address of the shared document, or empty for the packaged copy.</summary>
     public string CommonDataURL { get; set; } = "";

@@ -22,24 +22,25 @@ public sealed record IconSet(int Version, IReadOnlyList<string> Packages)
 /// set is fetched into a staging folder and takes the place of the old one only when every picture and icon has
 /// arrived and decodes, so a failed download leaves the last good set in place; it is tried again next start.
 /// </summary>
-public sealed class IconSetDownloader : Behaviour
+public sealed class IconSetDownloader : GameBehaviour
 {
     private const string SetFileName = "set.json";
     private bool _running;
 
-    /// <summary>The live instance, set when its object wakes; null when there is none.</summary>
-    public static IconSetDownloader? Instance => SceneInstance<IconSetDownloader>.Cached;
 
     /// <summary>The folder of the set in use.</summary>
-    public static string SetFolder => PromotionFiles.Folder.Length == 0 ? "" : Path.Combine(PromotionFiles.Folder, "set");
+    public string SetFolder => SetFolderIn(Session.DataFolder);
+
+    /// <summary>The folder of the set in use inside <paramref name="dataFolder"/>, or empty before it is known.</summary>
+    public static string SetFolderIn(string dataFolder) => dataFolder.Length == 0 ? "" : Path.Combine(PromotionFiles.Folder(dataFolder), "set");
 
     /// <summary>Whether the last download attempt finished (either way).</summary>
     public bool Finished { get; private set; }
 
-    /// <summary>The set on disk, or null when there is none (or its record is unreadable).</summary>
-    public static IconSet? LoadStored()
+    /// <summary>The set on disk in <paramref name="dataFolder"/>, or null when there is none (or its record is unreadable).</summary>
+    public static IconSet? LoadStored(string dataFolder)
     {
-        string folder = SetFolder;
+        string folder = SetFolderIn(dataFolder);
         if (folder.Length == 0) return null;
         string path = Path.Combine(folder, SetFileName);
         FileRead read = DataFile.Read(path, 64 * 1024, "Promotion: the stored icon set");
@@ -68,21 +69,21 @@ public sealed class IconSetDownloader : Behaviour
     public void StartIfNewVersion(CommonData.MiniMoreGamesData set)
     {
         if (_running || !set.isEnabled || set.folderLocation.Length == 0 || set.miniGamesPkg.Count == 0 || SetFolder.Length == 0) return;
-        if (LoadStored() is { } stored && stored.Version == set.version) return;
+        if (LoadStored(Session.DataFolder) is { } stored && stored.Version == set.version) return;
         _running = true;
         Finished = false;
-        StartCoroutine(Download(set.folderLocation, set.miniGamesPkg.ToArray(), set.version, PluginManager.Instance?.isPotraitGame ?? false));
+        StartCoroutine(Download(set.folderLocation, set.miniGamesPkg.ToArray(), set.version, Session.Service<PluginManager>()?.isPotraitGame ?? false));
     }
 
     /// <inheritdoc />
-    protected override void Awake() => SceneInstance<IconSetDownloader>.Set(this);
+    protected override void Awake() => Session.Register(this);
 
     /// <inheritdoc />
-    protected override void OnDestroy() => SceneInstance<IconSetDownloader>.Release(this);
+    protected override void OnDestroy() => Session.Release(this);
 
     private IEnumerator Download(string folderAddress, string[] packages, int version, bool portrait)
     {
-        string staging = Path.Combine(PromotionFiles.Folder, "incoming");
+        string staging = Path.Combine(PromotionFiles.Folder(Session.DataFolder), "incoming");
         Task clear = Task.Run(() => ClearFolder(staging));
         yield return new WaitUntil(() => clear.IsCompleted);
         string root = folderAddress.EndsWith('/') ? folderAddress : folderAddress + "/";
@@ -120,7 +121,7 @@ public sealed class IconSetDownloader : Behaviour
         Finished = true;
     }
 
-    private static bool Swap(string staging, int version, string[] packages)
+    private bool Swap(string staging, int version, string[] packages)
     {
         try
         {

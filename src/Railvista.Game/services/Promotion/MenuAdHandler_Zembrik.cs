@@ -9,10 +9,8 @@ namespace Railvista.Game.Services.Promotion;
 /// The start-up ad scene: shows one full-screen ad, the network interstitial or the maker's own picture, as the
 /// configured start-up list says, once per run; closing it (or having none to show) enters the game.
 /// </summary>
-public sealed class MenuAdHandler_Zembrik : Behaviour
+public sealed class MenuAdHandler_Zembrik : GameBehaviour
 {
-    /// <summary>Set once a start-up ad was shown in this run.</summary>
-    public static bool isAdLoaded;
 
     /// <summary>Position in the start-up list.</summary>
     public int PresentAdIndex;
@@ -32,15 +30,13 @@ public sealed class MenuAdHandler_Zembrik : Behaviour
     private bool _leaving;
     private Action? _close, _click;
 
-    /// <summary>The live instance, set when its object wakes; null when there is none.</summary>
-    public static MenuAdHandler_Zembrik? Instance => SceneInstance<MenuAdHandler_Zembrik>.Cached;
 
     /// <summary>Walks the start-up list and shows the first ad that is there, else enters the game.</summary>
     public void LoadMenuAd()
     {
-        CommonData? common = ServerDataHandler.Instance?.CommonData;
-        BaseData? data = ServerDataHandler.Instance?.BaseData;
-        if (common == null || data == null || isAdLoaded || common.MenuAd.excludeMenuAds.Contains(GameIdentity.PackageName))
+        CommonData? common = Session.Service<ServerDataHandler>()?.CommonData;
+        BaseData? data = Session.Service<ServerDataHandler>()?.BaseData;
+        if (common == null || data == null || Session.MenuAdLoaded || common.MenuAd.excludeMenuAds.Contains(GameIdentity.PackageName))
         {
             LoadGameScene();
             return;
@@ -51,12 +47,12 @@ public sealed class MenuAdHandler_Zembrik : Behaviour
             ADS entry = data.MenuAds[PresentAdIndex];
             if (entry == ADS.ADMOB && World.Scenes.ActiveScene.Name == PluginManager.BaseSceneName)
             {
-                if (PluginManager.Instance?.AdNetwork(ADS.ADMOB) is { IsInterstitialReady: true } admob)
+                if (Session.Service<PluginManager>()?.AdNetwork(ADS.ADMOB) is { IsInterstitialReady: true } admob)
                 {
-                    isAdLoaded = true;
+                    Session.MenuAdLoaded = true;
                     SetReached();
                     admob.ShowInterstitial();
-                    PluginManager.Instance.LoadedAd = ADS.NONE;
+                    Session.Service<PluginManager>()!.LoadedAd = ADS.NONE;
                     return;
                 }
                 PresentAdIndex++;
@@ -64,7 +60,7 @@ public sealed class MenuAdHandler_Zembrik : Behaviour
             }
             if (entry == ADS.ZEMBRIK)
             {
-                isAdLoaded = true;
+                Session.MenuAdLoaded = true;
                 LoadZembrikAd();
                 return;
             }
@@ -76,12 +72,12 @@ public sealed class MenuAdHandler_Zembrik : Behaviour
     /// <summary>Shows the own ad picture, when it is on disk, decodes, and promotes an app that is not installed.</summary>
     public void LoadZembrikAd()
     {
-        string package = ServerDataHandler.Instance?.CommonData?.MenuAd.ZembrikAd.PackageName ?? "";
-        string path = PromotionFiles.OwnAdPath;
-        bool installed = ZembrikLibHandler_Zembrik.Instance?.IsGameAlreadyInstalled(package) ?? false;
+        string package = Session.Service<ServerDataHandler>()?.CommonData?.MenuAd.ZembrikAd.PackageName ?? "";
+        string path = PromotionFiles.OwnAdPath(Session.DataFolder);
+        bool installed = Session.Service<ZembrikLibHandler_Zembrik>()?.IsGameAlreadyInstalled(package) ?? false;
         if (path.Length == 0 || !File.Exists(path) || installed)
         {
-            MainThread.Call(LoadGameScene);
+            MainThread.Call(Session, LoadGameScene);
             return;
         }
         Task<Texture?> read = Task.Run(() => PromotionFiles.ReadPicture(path));
@@ -91,9 +87,9 @@ public sealed class MenuAdHandler_Zembrik : Behaviour
     /// <summary>The own ad was tapped: its app's store page.</summary>
     public void OnAdClick()
     {
-        string package = ServerDataHandler.Instance?.CommonData?.MenuAd.ZembrikAd.PackageName ?? "";
-        PluginManager.Instance?.SetReachedPage(AnalyticsHandler_Zembrik.Page.ZembrikAd_Clicked);
-        if (package.Length > 0) StoreLinks.Open(StoreLinks.Details(package));
+        string package = Session.Service<ServerDataHandler>()?.CommonData?.MenuAd.ZembrikAd.PackageName ?? "";
+        Session.Service<PluginManager>()?.SetReachedPage(AnalyticsHandler_Zembrik.Page.ZembrikAd_Clicked);
+        if (package.Length > 0) StoreLinks.Open(Session, StoreLinks.Details(package));
     }
 
     /// <summary>The own ad was closed: into the game.</summary>
@@ -108,7 +104,7 @@ public sealed class MenuAdHandler_Zembrik : Behaviour
     {
         if (_leaving) return;
         _leaving = true;
-        string next = PluginManager.Instance?.NextScene ?? "";
+        string next = Session.Service<PluginManager>()?.NextScene ?? "";
         if (next.Length == 0 || !World.Scenes.IsRegistered(next))
         {
             Log.Warning($"Start-up ad scene: there is no scene called '{next}' to go on to.");
@@ -118,18 +114,18 @@ public sealed class MenuAdHandler_Zembrik : Behaviour
     }
 
     /// <summary>Forwards to the level-complete interstitial.</summary>
-    public void ShowInterstitial() => PluginManager.Instance?.ShowLevelCompletedInterstitialAd();
+    public void ShowInterstitial() => Session.Service<PluginManager>()?.ShowLevelCompletedInterstitialAd();
 
     /// <summary>Forwards to the rewarded video.</summary>
-    public void ShowRewardedVideo() => PluginManager.Instance?.ShowRewardedVideoAd(RewardType_Zembrik.None);
+    public void ShowRewardedVideo() => Session.Service<PluginManager>()?.ShowRewardedVideoAd(RewardType_Zembrik.None);
 
     /// <summary>Forwards to the interstitial request.</summary>
-    public void RequestInterstitial() => PluginManager.Instance?.RequestInterstitial();
+    public void RequestInterstitial() => Session.Service<PluginManager>()?.RequestInterstitial();
 
     /// <inheritdoc />
     protected override void Awake()
     {
-        SceneInstance<MenuAdHandler_Zembrik>.Set(this);
+        Session.Register(this);
         if (MenuAd != null) MenuAd.Enabled = false;
         _close = Close;
         _click = OnAdClick;
@@ -140,12 +136,12 @@ public sealed class MenuAdHandler_Zembrik : Behaviour
     /// <inheritdoc />
     protected override void Start()
     {
-        if (PluginManager.Instance is not { isInternetAvailable: true }) LoadGameScene();
+        if (Session.Service<PluginManager>() is not { isInternetAvailable: true }) LoadGameScene();
         else LoadMenuAd();
     }
 
     /// <inheritdoc />
-    protected override void OnDestroy() => SceneInstance<MenuAdHandler_Zembrik>.Release(this);
+    protected override void OnDestroy() => Session.Release(this);
 
     private System.Collections.IEnumerator ShowWhenRead(Task<Texture?> read)
     {
@@ -161,5 +157,5 @@ public sealed class MenuAdHandler_Zembrik : Behaviour
         MenuAd.Enabled = true;
     }
 
-    private static void SetReached() => PluginManager.Instance?.SetReachedPage(AnalyticsHandler_Zembrik.Page.Level_Completed);
+    private void SetReached() => Session.Service<PluginManager>()?.SetReachedPage(AnalyticsHandler_Zembrik.Page.Level_Completed);
 }

@@ -7,7 +7,7 @@ namespace Railvista.Game.Services.Promotion;
 /// button would do nothing when pressed. It stays hidden until the configuration has come in, and follows it once it
 /// has. Sits on the button's parent, so that it keeps watching while the button is hidden.
 /// </summary>
-public sealed class MoreGamesLink : Behaviour
+public sealed class MoreGamesLink : GameBehaviour
 {
     private bool _settled;
 
@@ -37,8 +37,8 @@ public sealed class MoreGamesLink : Behaviour
 
     private void Follow()
     {
-        bool known = ServerDataHandler.Instance is { isInitilized: true };
-        if (Button != null && !Button.IsDestroyed) Button.SetActive(known && PluginManager.HasMoreGames);
+        bool known = Session.Service<ServerDataHandler>() is { isInitilized: true };
+        if (Button != null && !Button.IsDestroyed) Button.SetActive(known && Session.Service<PluginManager>()?.HasMoreGames == true);
         _settled = known;
     }
 }

@@ -13,14 +13,11 @@ public static class PromotionFiles
     /// <summary>Largest picture accepted from a download, in bytes.</summary>
     public const int MaxPictureBytes = 2 * 1024 * 1024;
 
-    /// <summary>The data folder; the start-up sets it.</summary>
-    public static string DataFolder { get; set; } = "";
+    /// <summary>The promotion folder inside <paramref name="dataFolder"/>, or empty before the data folder is known.</summary>
+    public static string Folder(string dataFolder) => dataFolder.Length == 0 ? "" : Path.Combine(dataFolder, "promotion");
 
-    /// <summary>The promotion folder, or empty before the data folder is known.</summary>
-    public static string Folder => DataFolder.Length == 0 ? "" : Path.Combine(DataFolder, "promotion");
-
-    /// <summary>The own full-screen ad picture.</summary>
-    public static string OwnAdPath => Folder.Length == 0 ? "" : Path.Combine(Folder, "zembrik_ad.png");
+    /// <summary>The own full-screen ad picture inside <paramref name="dataFolder"/>, or empty before it is known.</summary>
+    public static string OwnAdPath(string dataFolder) => dataFolder.Length == 0 ? "" : Path.Combine(Folder(dataFolder), "zembrik_ad.png");
 
     /// <summary>Reads and decodes a picture file; null (and a log line) when it is missing or no picture.</summary>
     public static Texture? ReadPicture(string path)

@@ -12,7 +12,7 @@ namespace Railvista.Game.Services.Promotion;
 /// folder, read off the main thread each time the menu scene opens, and shows nothing when there is no usable set.
 /// Installed apps are never shown. The menu's pages hide the icon while they are open over the main page.
 /// </summary>
-public sealed class SliderMenuAdHandler : Behaviour
+public sealed class SliderMenuAdHandler : GameBehaviour
 {
     /// <summary>Layer of the small icon; set by the builder.</summary>
     public Canvas? IconLayer;
@@ -57,8 +57,6 @@ public sealed class SliderMenuAdHandler : Behaviour
     private Action? _iconClick, _left, _right, _install, _close;
     private Action<bool>? _menuIcon;
 
-    /// <summary>The live instance, set when its object wakes; null when there is none.</summary>
-    public static SliderMenuAdHandler? Instance => SceneInstance<SliderMenuAdHandler>.Cached;
 
     /// <summary>Whether the small icon is on screen.</summary>
     public bool IsIconShown => _iconShown;
@@ -114,15 +112,15 @@ public sealed class SliderMenuAdHandler : Behaviour
     public void DownloadNow()
     {
         if ((uint)ShowingItem >= (uint)pkgs.Count) return;
-        StoreLinks.Open(StoreLinks.Details(pkgs[ShowingItem]));
+        StoreLinks.Open(Session, StoreLinks.Details(pkgs[ShowingItem]));
     }
 
     /// <inheritdoc />
     protected override void Awake()
     {
-        SceneInstance<SliderMenuAdHandler>.Set(this);
+        Session.Register(this);
         _menuIcon = allowed => _menuAllowsIcon = allowed;
-        MenuPromotion.IconShown = _menuIcon;
+        Session.MenuIconShown = _menuIcon;
         _iconClick = OnIconClick;
         _left = () => Arrow("Left");
         _right = () => Arrow("Right");
@@ -140,8 +138,8 @@ public sealed class SliderMenuAdHandler : Behaviour
     /// <inheritdoc />
     protected override void OnDestroy()
     {
-        SceneInstance<SliderMenuAdHandler>.Release(this);
-        if (MenuPromotion.IconShown == _menuIcon) MenuPromotion.IconShown = null;
+        Session.Release(this);
+        if (Session.MenuIconShown == _menuIcon) Session.MenuIconShown = null;
     }
 
     /// <inheritdoc />
@@ -154,7 +152,7 @@ public sealed class SliderMenuAdHandler : Behaviour
             _loading = null;
             TakeSet(loading.IsCompletedSuccessfully ? loading.Result : null);
         }
-        bool onMainMenu = _onMenuScene && UIHandler.Instance is not { currentPage: not UIHandler.MainMenuPage };
+        bool onMainMenu = _onMenuScene && Session.Find<UIHandler>() is not { currentPage: not UIHandler.MainMenuPage };
         SetIcon(HasSet && onMainMenu && _menuAllowsIcon && !_sliderShown);
         if (_sliderShown && !onMainMenu) OnSliderAdClose();
     }
@@ -168,16 +166,17 @@ public sealed class SliderMenuAdHandler : Behaviour
         _menuAllowsIcon = true;
         if (_sliderShown) OnSliderAdClose();
         if (!_onMenuScene) return;
-        bool connected = PluginManager.Instance?.isInternetAvailable ?? false;
-        CommonData.MiniMoreGamesData? announced = ServerDataHandler.Instance?.CommonData?.MiniMoreGames;
-        _loading = Task.Run(() => LoadedSet.Read(connected, announced));
+        bool connected = Session.Service<PluginManager>()?.isInternetAvailable ?? false;
+        CommonData.MiniMoreGamesData? announced = Session.Service<ServerDataHandler>()?.CommonData?.MiniMoreGames;
+        string dataFolder = Session.DataFolder;
+        _loading = Task.Run(() => LoadedSet.Read(dataFolder, connected, announced));
     }
 
     private void TakeSet(LoadedSet? set)
     {
         if (set == null) return;
         _set = set;
-        ZembrikLibHandler_Zembrik? native = ZembrikLibHandler_Zembrik.Instance;
+        ZembrikLibHandler_Zembrik? native = Session.Service<ZembrikLibHandler_Zembrik>();
         for (int i = 0; i < set.Set.Packages.Count; i++)
         {
             string package = set.Set.Packages[i];
@@ -239,13 +238,13 @@ public sealed class SliderMenuAdHandler : Behaviour
 
         // With a connection and the set switched on, only the version the configuration announces will do; offline,
         // or with the set switched off, the last complete set is shown.
-        public static LoadedSet? Read(bool connected, CommonData.MiniMoreGamesData? announced)
+        public static LoadedSet? Read(string dataFolder, bool connected, CommonData.MiniMoreGamesData? announced)
         {
-            IconSet? stored = IconSetDownloader.LoadStored();
+            IconSet? stored = IconSetDownloader.LoadStored(dataFolder);
             if (stored == null || stored.Packages.Count == 0) return null;
             bool enabled = announced is { isEnabled: true };
             if (connected && enabled && stored.Version != announced!.version) return null;
-            string folder = IconSetDownloader.SetFolder;
+            string folder = IconSetDownloader.SetFolderIn(dataFolder);
             var pictures = new Texture?[stored.Packages.Count];
             var icons = new Texture?[stored.Packages.Count];
             for (int i = 0; i < stored.Packages.Count; i++)

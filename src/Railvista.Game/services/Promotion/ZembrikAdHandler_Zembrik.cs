@@ -12,7 +12,7 @@ namespace Railvista.Game.Services.Promotion;
 /// folder. The download is untrusted: a web address only, a size limit, and kept only when it decodes as a picture;
 /// a failed download keeps the last good picture and the start-up goes on.
 /// </summary>
-public sealed class ZembrikAdHandler_Zembrik : Behaviour
+public sealed class ZembrikAdHandler_Zembrik : GameBehaviour
 {
     /// <summary>Stored package id of the last completed download.</summary>
     public const string PreviousPackageKey = "previous_pkg";
@@ -23,39 +23,37 @@ public sealed class ZembrikAdHandler_Zembrik : Behaviour
     /// <summary>Set once the picture is ready or skipped.</summary>
     public bool isIntialized;
 
-    /// <summary>The live instance, set when its object wakes; null when there is none.</summary>
-    public static ZembrikAdHandler_Zembrik? Instance => SceneInstance<ZembrikAdHandler_Zembrik>.Cached;
 
     /// <summary>Makes sure the own ad picture is on disk, then lets the start-up go on.</summary>
     public void Initialize() => StartCoroutine(Prepare());
 
     /// <inheritdoc />
-    protected override void Awake() => SceneInstance<ZembrikAdHandler_Zembrik>.Set(this);
+    protected override void Awake() => Session.Register(this);
 
     /// <inheritdoc />
-    protected override void OnDestroy() => SceneInstance<ZembrikAdHandler_Zembrik>.Release(this);
+    protected override void OnDestroy() => Session.Release(this);
 
     private IEnumerator Prepare()
     {
-        PluginManager? plugins = PluginManager.Instance;
-        CommonData? common = ServerDataHandler.Instance?.CommonData;
+        PluginManager? plugins = Session.Service<PluginManager>();
+        CommonData? common = Session.Service<ServerDataHandler>()?.CommonData;
         if (plugins == null || common == null)
         {
             isIntialized = true;
             plugins?.LoadNextScene();
             yield break;
         }
-        if (plugins.isInternetAvailable) IconSetDownloader.Instance?.StartIfNewVersion(common.MiniMoreGames);
+        if (plugins.isInternetAvailable) Session.Service<IconSetDownloader>()?.StartIfNewVersion(common.MiniMoreGames);
 
         CommonData.ZembrikAdData ad = common.MenuAd.ZembrikAd;
-        if (DownloadedToday(ad.PackageName) && File.Exists(PromotionFiles.OwnAdPath))
+        if (DownloadedToday(ad.PackageName) && File.Exists(PromotionFiles.OwnAdPath(Session.DataFolder)))
         {
             isIntialized = true;
             plugins.OnZembrikAdLoaded();
             yield break;
         }
         string link = plugins.isPotraitGame ? ad.Portrait_Link : ad.Landscape_Link;
-        if (!plugins.isInternetAvailable || link.Length == 0 || PromotionFiles.OwnAdPath.Length == 0)
+        if (!plugins.isInternetAvailable || link.Length == 0 || PromotionFiles.OwnAdPath(Session.DataFolder).Length == 0)
         {
             isIntialized = true;
             plugins.LoadNextScene();
@@ -65,7 +63,7 @@ public sealed class ZembrikAdHandler_Zembrik : Behaviour
         WebOperation request = World.Web.GetBytes(link, null, TimeSpan.FromSeconds(5), PromotionFiles.MaxPictureBytes);
         yield return request;
         byte[]? bytes = request.Result is { Success: true } r ? r.Bytes : null;
-        Task<bool> keep = Task.Run(() => bytes != null && PictureStore.Keep(bytes, PromotionFiles.OwnAdPath));
+        Task<bool> keep = Task.Run(() => bytes != null && PictureStore.Keep(bytes, PromotionFiles.OwnAdPath(Session.DataFolder)));
         yield return new WaitUntil(() => keep.IsCompleted);
         isIntialized = true;
         if (!keep.IsCompletedSuccessfully || !keep.Result)
@@ -74,16 +72,16 @@ public sealed class ZembrikAdHandler_Zembrik : Behaviour
             plugins.LoadNextScene();
             yield break;
         }
-        PlayerPrefs.SetString(LastDownloadKey, DateTime.Today.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture));
-        PlayerPrefs.SetString(PreviousPackageKey, ad.PackageName);
+        Session.Prefs.SetString(LastDownloadKey, DateTime.Today.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture));
+        Session.Prefs.SetString(PreviousPackageKey, ad.PackageName);
         plugins.OnZembrikAdLoaded();
         plugins.ShowToast("MenuAd Download Completed");
     }
 
-    private static bool DownloadedToday(string package)
+    private bool DownloadedToday(string package)
     {
-        if (!PlayerPrefs.HasKey(PreviousPackageKey) || PlayerPrefs.GetString(PreviousPackageKey) != package) return false;
-        if (!DateTime.TryParseExact(PlayerPrefs.GetString(LastDownloadKey), "yyyy-MM-dd", CultureInfo.InvariantCulture,
+        if (!Session.Prefs.HasKey(PreviousPackageKey) || Session.Prefs.GetString(PreviousPackageKey) != package) return false;
+        if (!DateTime.TryParseExact(Session.Prefs.GetString(LastDownloadKey), "yyyy-MM-dd", CultureInfo.InvariantCulture,
                 DateTimeStyles.None, out DateTime last)) return false;
         return (DateTime.Today - last.Date).TotalDays < 1;
     }

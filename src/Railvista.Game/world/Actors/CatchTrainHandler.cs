@@ -6,27 +6,25 @@ namespace Railvista.Game.World.Actors;
 /// Boarding at the first station. Holds the station's door buttons for the level controller and, the first time its
 /// object becomes active, opens the doors, walks the waiting passengers to them and closes the doors again.
 /// </summary>
-public class CatchTrainHandler : Behaviour
+public class CatchTrainHandler : GameBehaviour
 {
     /// <summary>The station interface's door buttons: 0 opens the doors, 1 closes them.</summary>
     public GameObject?[] btnDoor = new GameObject?[2];
 
     private bool _boarded;
 
-    /// <summary>The scene's boarding handler, found on first use.</summary>
-    public static CatchTrainHandler? Instance => SceneInstance<CatchTrainHandler>.Get();
 
     /// <inheritdoc />
     protected override void Start()
     {
         if (_boarded) return;
         _boarded = true;
-        TrainMovementScript.Instance?.OpenDoor();
-        GamePlayManager? manager = GamePlayManager.Instance;
+        Session.Find<TrainMovementScript>()?.OpenDoor();
+        GamePlayManager? manager = Session.Find<GamePlayManager>();
         manager?.OnStationCatchTrain();
         manager?.doorclose();
     }
 
     /// <inheritdoc />
-    protected override void OnDestroy() => SceneInstance<CatchTrainHandler>.Release(this);
+    protected override void OnDestroy() => Session.Release(this);
 }

@@ -4,7 +4,7 @@ using Railvista.Engine.Physics;
 namespace Railvista.Game.World.Actors;
 
 /// <summary>Hides an object when one of the train's cars reaches this trigger (once).</summary>
-public class CharDisableHandler : Behaviour, ITriggerEnterHandler
+public class CharDisableHandler : GameBehaviour, ITriggerEnterHandler
 {
     /// <summary>The object hidden.</summary>
     public GameObject? disableObject;
@@ -22,7 +22,7 @@ public class CharDisableHandler : Behaviour, ITriggerEnterHandler
 }
 
 /// <summary>Hides an object when the player's train (tagged "TrainDriver") reaches this trigger (once).</summary>
-public class ObjectDisableHandler : Behaviour, ITriggerEnterHandler
+public class ObjectDisableHandler : GameBehaviour, ITriggerEnterHandler
 {
     /// <summary>The object hidden.</summary>
     public GameObject? disableObject;

@@ -7,7 +7,7 @@ namespace Railvista.Game.World.Actors;
 /// The horn button. The horn sounds while it is held, and every frame it is held the level controller is told,
 /// so holding the horn through a horn zone earns the points as soon as the zone opens.
 /// </summary>
-public class HornCheckScript : Behaviour, IPointerDownHandler, IPointerUpHandler
+public class HornCheckScript : GameBehaviour, IPointerDownHandler, IPointerUpHandler
 {
     /// <summary>True while the button is held.</summary>
     public bool isHornClick;
@@ -22,20 +22,20 @@ public class HornCheckScript : Behaviour, IPointerDownHandler, IPointerUpHandler
     public void PressHorn()
     {
         isHornClick = true;
-        SoundController.Instance?.StartHorn();
+        Session.Find<SoundController>()?.StartHorn();
     }
 
     /// <summary>The button came up; the horn stops even when no horn zone was open.</summary>
     public void ReleaseHorn()
     {
         isHornClick = false;
-        SoundController.Instance?.StopHorn();
+        Session.Find<SoundController>()?.StopHorn();
     }
 
     /// <inheritdoc />
     protected override void Update()
     {
-        if (isHornClick) GamePlayManager.Instance?.OnHornClick();
+        if (isHornClick) Session.Find<GamePlayManager>()?.OnHornClick();
     }
 
     /// <inheritdoc />

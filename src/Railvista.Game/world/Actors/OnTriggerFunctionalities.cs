@@ -8,7 +8,7 @@ namespace Railvista.Game.World.Actors;
 /// A level-crossing gate. Armed, its barrier arms stand up waiting for the train; when the train reaches the gate's
 /// zone the arms swing down, once. A scene event can re-arm it without moving the arms.
 /// </summary>
-public class OnTriggerFunctionalities : Behaviour
+public class OnTriggerFunctionalities : GameBehaviour
 {
     private const float CloseSeconds = 1f;
 

@@ -5,7 +5,7 @@ using Railvista.Engine.Tweening;
 namespace Railvista.Game.World.Actors;
 
 /// <summary>A station stop marker that pulses between its own colour and <see cref="_ToColor"/> for ever.</summary>
-public class StationPointAnimation : Behaviour
+public class StationPointAnimation : GameBehaviour
 {
     /// <summary>The colour the marker pulses towards.</summary>
     public Color _ToColor = Color.White;

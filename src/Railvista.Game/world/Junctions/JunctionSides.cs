@@ -7,7 +7,7 @@ namespace Railvista.Game.World.Junctions;
 /// be shown where the points lie. The sides are the junction control's: pushing it to a side sets the route that
 /// leaves to that side.
 /// </summary>
-public sealed class JunctionSides : Component
+public sealed class JunctionSides : GameComponent
 {
     /// <summary>The side the dead end leaves to; the line goes on to the other.</summary>
     public eDIRECTION_TO_CHANGE SpurSide = eDIRECTION_TO_CHANGE.Right;

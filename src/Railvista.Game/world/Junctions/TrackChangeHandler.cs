@@ -8,7 +8,7 @@ namespace Railvista.Game.World.Junctions;
 /// junction swaps which of the two groups of pieces is live. Every level starts with its junctions on the normal
 /// route; nothing returns a thrown junction during a level.
 /// </summary>
-public partial class TrackChangeHandler : Behaviour
+public partial class TrackChangeHandler : GameBehaviour
 {
     /// <summary>Parent of the rail pieces of the normal route.</summary>
     public Transform? _CurrentTrack;

@@ -9,7 +9,7 @@ namespace Railvista.Game.World.Junctions;
 /// green and blinks between two colours with a full period of one second. A fake direction is never shown.
 /// Hidden, the lit arrow always comes back at its first colour.
 /// </summary>
-public class TrackChangerIndicator : Behaviour
+public class TrackChangerIndicator : GameBehaviour
 {
     /// <summary>The zone whose direction is shown; found on the same object at start when not set.</summary>
     public TriggerPropertiesForTrain? _script;

@@ -6,7 +6,7 @@ using Railvista.Engine.Scenes;
 namespace Railvista.Game.World.Level;
 
 /// <summary>Gives every car of the player's train the level's crash effect, once the train exists.</summary>
-public sealed class LevelCrashEffect : Behaviour
+public sealed class LevelCrashEffect : GameBehaviour
 {
     /// <summary>The effect left where a car hits something.</summary>
     public Prefab? Effect;

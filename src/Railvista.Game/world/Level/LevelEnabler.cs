@@ -7,17 +7,8 @@ namespace Railvista.Game.World.Level;
 /// the game scene and routes the clicks of the buttons bound to it (pause, camera, horn, tutorial and popup
 /// buttons). The level controller routes the other buttons itself.
 /// </summary>
-public class LevelEnabler : Behaviour
+public class LevelEnabler : GameBehaviour
 {
-    /// <summary>The game scene's set-up component.</summary>
-    public static LevelEnabler? mee;
-
-    /// <summary>Driving direction of the player's train: 1 forwards, -1 in reverse. Back to 1 in every new game scene.</summary>
-    public static int TrainDirection = 1;
-
-    /// <summary>Set when the train, running in reverse, has come to a stop; cleared by the reverse button.</summary>
-    public static bool ReverseDone;
-
     /// <summary>The level-complete popup ("LevelComplete").</summary>
     public ButtonAnims? _LevelComplete;
 
@@ -39,23 +30,16 @@ public class LevelEnabler : Behaviour
     /// <summary>The share popup ("ShareCanvas").</summary>
     public ButtonAnims? _ShareCanvas;
 
-    /// <summary>Puts the shared values back to their start-of-process state (tests).</summary>
-    public static void ResetStatics()
-    {
-        mee = null;
-        TrainDirection = 1;
-        ReverseDone = false;
-    }
 
     /// <summary>For scene events: the level controller's share-popup button.</summary>
-    public void AutoShare() => GamePlayManager.Instance?.OnShareButtonInPopUpClick();
+    public void AutoShare() => Session.Find<GamePlayManager>()?.OnShareButtonInPopUpClick();
 
     /// <summary>The click of a button bound to this router, by its object name; what it does depends on the game state.</summary>
     public void OnButtonClick(string name)
     {
-        GamePlayManager? manager = GamePlayManager.Instance;
+        GamePlayManager? manager = Session.Find<GamePlayManager>();
         if (manager == null || name == null) return;
-        switch (GlobalVariables.mGameState)
+        switch (Session.GameState)
         {
             case eGAME_STATE.GamePlay:
                 OnGamePlayButton(manager, name);
@@ -84,7 +68,7 @@ public class LevelEnabler : Behaviour
                     case ObjectNames.MoreGames: Click(); ShowMoreGames(); break;
                     case ObjectNames.Resume: Click(); manager.ClosePausePopUp(); break;
                     case ObjectNames.Retry: Click(); manager.OnRetryClick(); break;
-                    case ObjectNames.Sound: Click(); SoundController.Instance?.ChangeSoundState(); manager.CheckSoundImage(); break;
+                    case ObjectNames.Sound: Click(); Session.Find<SoundController>()?.ChangeSoundState(); manager.CheckSoundImage(); break;
                     case ObjectNames.Home: Click(); manager.OnHomeClick(); break;
                 }
                 break;
@@ -109,15 +93,16 @@ public class LevelEnabler : Behaviour
     /// <inheritdoc />
     protected override void Awake()
     {
-        mee = this;
-        TrainDirection = 1;
-        ReverseDone = false;
+        Session.Register(this);
+        // The driving direction is the level's: every new game scene starts forwards.
+        Session.TrainDirection = 1;
+        Session.ReverseDone = false;
     }
 
     /// <inheritdoc />
     protected override void Start()
     {
-        GlobalVariables.mCurrentScene = eCURRENT_SCENE.GamePlay;
+        Session.CurrentScene = eCURRENT_SCENE.GamePlay;
         _LevelComplete = Popup(ObjectNames.LevelComplete);
         _LevelFailed = Popup(ObjectNames.LevelFailed);
         _PausePopUp = Popup(ObjectNames.PausePopup);
@@ -130,7 +115,7 @@ public class LevelEnabler : Behaviour
     /// <inheritdoc />
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(mee, this)) mee = null;
+        Session.Release(this);
     }
 
     private void OnGamePlayButton(GamePlayManager manager, string name)
@@ -139,7 +124,7 @@ public class LevelEnabler : Behaviour
         {
             // While the tutorial-complete popup shows, only its own button works.
             if (name != ObjectNames.TutorialContinue) return;
-            GameTimerHandler? timer = GameTimerHandler.Instance;
+            GameTimerHandler? timer = Session.Find<GameTimerHandler>();
             if (timer != null) timer.isTimmerUpdate = true;
             if (manager.NewTutorialUI != null) manager.SetToInVisibleLayer(manager.NewTutorialUI.Transform);
             Click();
@@ -148,7 +133,7 @@ public class LevelEnabler : Behaviour
         }
 
         bool instructionShown = manager.IsInstructionAvlaiable;
-        e_INSTRUCTION_STATE shown = GlobalVariables.mInsState;
+        e_INSTRUCTION_STATE shown = Session.InstructionState;
         switch (name)
         {
             case ObjectNames.CameraButton:
@@ -156,15 +141,15 @@ public class LevelEnabler : Behaviour
                 Click();
                 if (instructionShown)
                 {
-                    if (GlobalVariables.mInsSubState == e_INSTRUCTION_STATE.CameraFreeHandMode)
+                    if (Session.InstructionSubState == e_INSTRUCTION_STATE.CameraFreeHandMode)
                     {
-                        GlobalVariables.mInsSubState = e_INSTRUCTION_STATE.CameraDriverMode;
+                        Session.InstructionSubState = e_INSTRUCTION_STATE.CameraDriverMode;
                         manager.ChangeInstructionState(e_INSTRUCTION_STATE.CameraButton);
                     }
                     else
                     {
                         manager.iCameraCurrentView = 3;
-                        GlobalVariables.mInsSubState = e_INSTRUCTION_STATE.CameraFreeHandMode;
+                        Session.InstructionSubState = e_INSTRUCTION_STATE.CameraFreeHandMode;
                         manager.ChangeInstructionState(e_INSTRUCTION_STATE.TimeForLevels);
                     }
                 }
@@ -194,8 +179,8 @@ public class LevelEnabler : Behaviour
 
     private ButtonAnims? Popup(string name) => World.Find(name)?.GetComponent<ButtonAnims>();
 
-    private static void Click() => SoundController.Instance?.OnButtonClick();
+    private void Click() => Session.Find<SoundController>()?.OnButtonClick();
 
-    private static void ShowMoreGames() =>
-        ExternalInterfaceHandler.Instance?.OnExternalCallFromGame(eBUTTON_CALL_STATE.MoreGames, "", null, eACHIEVEMENTS_STATE.None, eADS_STATE.None);
+    private void ShowMoreGames() =>
+        Session.Find<ExternalInterfaceHandler>()?.OnExternalCallFromGame(eBUTTON_CALL_STATE.MoreGames, "", null, eACHIEVEMENTS_STATE.None, eADS_STATE.None);
 }

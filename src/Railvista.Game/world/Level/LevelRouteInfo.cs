@@ -26,7 +26,7 @@ public readonly record struct RouteSpan(float Start, float End);
 /// route, the stops, junctions, speed limits, signals, horn zones, crossings, tunnels and bridges. The autopilot reads
 /// it; <see cref="DistanceAlong"/> turns a world position into a distance along the route.
 /// </summary>
-public sealed class LevelRouteInfo : Behaviour
+public sealed class LevelRouteInfo : GameBehaviour
 {
     /// <summary>Name of the object that carries it.</summary>
     public const string ObjectName = "LevelRouteInfo";
@@ -67,8 +67,6 @@ public sealed class LevelRouteInfo : Behaviour
     /// <summary>Distance along the route of each of <see cref="Samples"/>.</summary>
     public float[] SampleDistances = [];
 
-    /// <summary>The level's route information: the cached one, else the first found in the loaded scenes.</summary>
-    public static LevelRouteInfo? Instance => SceneInstance<LevelRouteInfo>.Get();
 
     /// <summary>
     /// Distance along the route of the point of the route nearest to <paramref name="position"/> (horizontally);
@@ -108,8 +106,8 @@ public sealed class LevelRouteInfo : Behaviour
     }
 
     /// <inheritdoc />
-    protected override void Awake() => SceneInstance<LevelRouteInfo>.Set(this);
+    protected override void Awake() => Session.Register(this);
 
     /// <inheritdoc />
-    protected override void OnDestroy() => SceneInstance<LevelRouteInfo>.Release(this);
+    protected override void OnDestroy() => Session.Release(this);
 }

@@ -9,7 +9,7 @@ namespace Railvista.Game.World.Level;
 /// Sends the passengers who leave the train to the exit of the station the train is heading for: the level's
 /// leaving passengers are one list for every stop, so their sides and end points follow the station counter.
 /// </summary>
-public sealed class LevelStationExits : Behaviour
+public sealed class LevelStationExits : GameBehaviour
 {
     /// <summary>Per stop (middle stations, then the last): the exit the passengers walk to.</summary>
     public Vector3[] Exits = [];
@@ -22,8 +22,8 @@ public sealed class LevelStationExits : Behaviour
     /// <inheritdoc />
     protected override void LateUpdate()
     {
-        GamePlayManager? play = GamePlayManager.Instance;
-        LevelManager? manager = LevelManager.Instance;
+        GamePlayManager? play = Session.Find<GamePlayManager>();
+        LevelManager? manager = Session.Find<LevelManager>();
         if (play == null || manager == null) return;
         int stop = Math.Clamp(play._iCurrentStationIndex, 0, Math.Max(0, Exits.Length - 1));
         if (stop == _shown || Exits.Length == 0) return;

@@ -3,7 +3,7 @@ using Railvista.Engine.Core;
 namespace Railvista.Game.World.Level;
 
 /// <summary>Switches on the first of a level's themed sceneries; the others keep the state the scene gave them.</summary>
-public class ThemesHandler : Behaviour
+public class ThemesHandler : GameBehaviour
 {
     /// <summary>The themed sceneries.</summary>
     public GameObject?[] Themes = Array.Empty<GameObject?>();
@@ -13,7 +13,7 @@ public class ThemesHandler : Behaviour
 }
 
 /// <summary>Switches on the first of a level's themed paths; the others keep the state the scene gave them.</summary>
-public class ThemesPathEnable : Behaviour
+public class ThemesPathEnable : GameBehaviour
 {
     /// <summary>The themed paths.</summary>
     public GameObject?[] Paths = Array.Empty<GameObject?>();

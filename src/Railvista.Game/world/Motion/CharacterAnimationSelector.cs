@@ -8,7 +8,7 @@ namespace Railvista.Game.World.Motion;
 /// (<see cref="NormalWalk"/> for an easy pace, <see cref="walk"/> to walk at all) and asks for the change with
 /// <see cref="changeState"/>; the change is applied on the next frame, as with any animation state machine.
 /// </summary>
-public sealed class CharacterAnimationSelector : Behaviour
+public sealed class CharacterAnimationSelector : GameBehaviour
 {
     /// <summary>Walk at an easy pace (without it, a walking figure hurries).</summary>
     public bool NormalWalk;

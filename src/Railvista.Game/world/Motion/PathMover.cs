@@ -8,7 +8,7 @@ namespace Railvista.Game.World.Motion;
 /// it goes. It waits until started (traffic start zones start it), and either stops at the last point or loops.
 /// A figure that arrives is switched back to standing through its animation selector.
 /// </summary>
-public sealed class PathMover : Behaviour
+public sealed class PathMover : GameBehaviour
 {
     /// <summary>The route in world space, in order.</summary>
     public Vector3[] Waypoints = Array.Empty<Vector3>();

@@ -9,7 +9,7 @@ namespace Railvista.Game.World.Scenery;
 /// The crash effect: a fireball that swells and fades to a hanging cloud of smoke. Tagged "Explosions", so backing
 /// away after the crash clears it.
 /// </summary>
-public sealed class SceneryCrashBurst : Behaviour
+public sealed class SceneryCrashBurst : GameBehaviour
 {
     /// <summary>Tag the level-play controller clears crash effects by.</summary>
     public const string ExplosionsTag = "Explosions";

@@ -6,7 +6,7 @@ using Railvista.Engine.Scenes;
 namespace Railvista.Game.World.Scenery;
 
 /// <summary>The flashing lights of a level crossing: they blink in turn from the moment its gate closes.</summary>
-public sealed class SceneryCrossingLights : Behaviour
+public sealed class SceneryCrossingLights : GameBehaviour
 {
     /// <summary>The gate whose closing starts the lights.</summary>
     public OnTriggerFunctionalities? Gate;

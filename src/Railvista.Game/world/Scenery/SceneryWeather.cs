@@ -10,7 +10,7 @@ using Camera = Railvista.Engine.Rendering.Camera;
 /// Falling snow or rain around the camera: a box of flakes or streaks that follows the camera and slides down,
 /// wrapping round, so the weather never runs out. Switched on and off by the level's weather zones.
 /// </summary>
-public sealed class SceneryWeather : Behaviour
+public sealed class SceneryWeather : GameBehaviour
 {
     /// <summary>Height of the box of flakes, in metres.</summary>
     public float BoxHeight = 24f;

@@ -7,7 +7,7 @@ namespace Railvista.Game.World.Signals;
 /// A trigger on the computer-driven train's route beyond the conflict point. When that train (tagged "Obstacle")
 /// passes it, the linked signal clears, once; nothing else, the player's train included, ever clears it.
 /// </summary>
-public class AITrainSignalHandler : Behaviour, ITriggerEnterHandler
+public class AITrainSignalHandler : GameBehaviour, ITriggerEnterHandler
 {
     private const string ObstacleTag = "Obstacle";
 

@@ -11,7 +11,7 @@ using Camera = Railvista.Engine.Rendering.Camera;
 /// point long before its case can be made out: a red signal reads from braking distance, not only once it is
 /// too late to stop. Close up the glow keeps its own size.
 /// </summary>
-public sealed class LampGlowReach : Behaviour
+public sealed class LampGlowReach : GameBehaviour
 {
     private Graphics? _graphics;
 

@@ -7,7 +7,7 @@ namespace Railvista.Game.World.Signals;
 /// A trigger some way before a timed semaphore: when the player's train reaches it, the semaphore drops to danger
 /// (its own timer clears it again). It fires once.
 /// </summary>
-public class SemaphoreDangerTrigger : Behaviour, ITriggerEnterHandler
+public class SemaphoreDangerTrigger : GameBehaviour, ITriggerEnterHandler
 {
     /// <summary>The semaphore put to danger.</summary>
     public TrainSignalController? Semaphore;

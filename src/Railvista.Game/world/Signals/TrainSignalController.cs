@@ -9,7 +9,7 @@ namespace Railvista.Game.World.Signals;
 /// A semaphore with a rotating arm that, once put to red, returns to green by itself after <see cref="mf_TargetTime"/>
 /// seconds. Level content decides what puts it to red (or starts it red with the timer running).
 /// </summary>
-public class TrainSignalController : Behaviour
+public class TrainSignalController : GameBehaviour
 {
     private const float ArmSeconds = 0.5f;
     private const float GreenEffectSeconds = 5f;

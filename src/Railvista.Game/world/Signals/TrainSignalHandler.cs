@@ -9,7 +9,7 @@ namespace Railvista.Game.World.Signals;
 /// other train has passed its clearing trigger, then turns green for good. The exit trigger just past the signal
 /// catches a train that runs the red aspect; clearing the signal switches that trigger off.
 /// </summary>
-public class TrainSignalHandler : Behaviour
+public class TrainSignalHandler : GameBehaviour
 {
     /// <summary>How long an effect stays on after the signal turns green.</summary>
     private const float EffectSeconds = 5f;

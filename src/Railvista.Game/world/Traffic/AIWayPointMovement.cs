@@ -8,7 +8,7 @@ namespace Railvista.Game.World.Traffic;
 /// moves only while started and while the game is in the driving state; a crash recovery can send it back to its
 /// first waypoint. Its colliders (on child objects) carry the tag "Obstacle".
 /// </summary>
-public class AIWayPointMovement : Behaviour
+public class AIWayPointMovement : GameBehaviour
 {
     /// <summary>The train moves only while this is true.</summary>
     public bool mb_IsStart;
@@ -51,7 +51,7 @@ public class AIWayPointMovement : Behaviour
     protected override void FixedUpdate()
     {
         // Kinematic traffic moves in the physics step so its colliders meet the train's in the same step.
-        if (!mb_IsStart || GlobalVariables.mGameState != eGAME_STATE.GamePlay) return;
+        if (!mb_IsStart || Session.GameState != eGAME_STATE.GamePlay) return;
         if (_WayPoints == null || _WayPoints.Length == 0) return;
         Transform self = _transform ??= Transform;
         int last = _WayPoints.Length - 1;

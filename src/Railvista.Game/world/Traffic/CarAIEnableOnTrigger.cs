@@ -3,7 +3,7 @@ using Railvista.Engine.Core;
 namespace Railvista.Game.World.Traffic;
 
 /// <summary>A start point for road cars: when the train reaches it, its cars drive off along their paths.</summary>
-public class CarAIEnableOnTrigger : Behaviour
+public class CarAIEnableOnTrigger : GameBehaviour
 {
     /// <summary>The cars' path movers, started in order.</summary>
     public PathMover?[] _CarsAIScript = Array.Empty<PathMover?>();
@@ -17,7 +17,7 @@ public class CarAIEnableOnTrigger : Behaviour
 }
 
 /// <summary>A start point for pedestrians: each switches to its walk and sets off along its path.</summary>
-public class CharAIEnableOnTrigger : Behaviour
+public class CharAIEnableOnTrigger : GameBehaviour
 {
     /// <summary>The pedestrians; each carries a path mover and an animation selector.</summary>
     public GameObject?[] _CharsAIScript = Array.Empty<GameObject?>();
@@ -37,7 +37,7 @@ public class CharAIEnableOnTrigger : Behaviour
 }
 
 /// <summary>A start point for a computer-driven train.</summary>
-public class TrainAIEnableOnTrigger : Behaviour
+public class TrainAIEnableOnTrigger : GameBehaviour
 {
     /// <summary>The train to start; may be absent.</summary>
     public AIWayPointMovement? _TrainAIScript;

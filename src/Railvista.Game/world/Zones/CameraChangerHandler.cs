@@ -3,7 +3,7 @@ using Railvista.Engine.Core;
 namespace Railvista.Game.World.Zones;
 
 /// <summary>A menu-camera zone. It is kept for content that carries it; switching has no effect on the game.</summary>
-public class CameraChangerHandler : Behaviour
+public class CameraChangerHandler : GameBehaviour
 {
     /// <summary>The camera the zone names.</summary>
     public int _cameraIndex;

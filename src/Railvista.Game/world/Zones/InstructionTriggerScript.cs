@@ -3,7 +3,7 @@ using Railvista.Engine.Core;
 namespace Railvista.Game.World.Zones;
 
 /// <summary>A tutorial point along the track: which instruction it brings up when the engine reaches it.</summary>
-public class InstructionTriggerScript : Behaviour
+public class InstructionTriggerScript : GameBehaviour
 {
     /// <summary>The tutorial point's kind; <see cref="e_INSTRUCTION_TRIGGER.NoTrigger"/> never fires.</summary>
     public e_INSTRUCTION_TRIGGER mTriggerState = e_INSTRUCTION_TRIGGER.NoTrigger;

@@ -3,7 +3,7 @@ using Railvista.Engine.Core;
 namespace Railvista.Game.World.Zones;
 
 /// <summary>A trackside camera zone: the fixed view to switch to and the point a place-bound view stands at.</summary>
-public class TrainStaticCamera : Behaviour
+public class TrainStaticCamera : GameBehaviour
 {
     /// <summary>The fixed view to switch to.</summary>
     public e_CAMERA_MODE cameraMode;

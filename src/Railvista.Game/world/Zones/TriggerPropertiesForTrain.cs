@@ -7,7 +7,7 @@ namespace Railvista.Game.World.Zones;
 /// What kind of zone a trigger along the track is, with the zone's data: the speed limit of a limit zone, the side
 /// of a junction zone and, for junction approaches that deliberately mislead, the side it really arms.
 /// </summary>
-public class TriggerPropertiesForTrain : Behaviour
+public class TriggerPropertiesForTrain : GameBehaviour
 {
     /// <summary>Radius of the round trigger that replaces a junction approach's box.</summary>
     public const float DirectionChangeRadius = 1.5f;
