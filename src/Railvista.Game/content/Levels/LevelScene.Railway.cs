@@ -15,6 +15,10 @@ public sealed partial class LevelScene
     private readonly List<TrackInfo> _junctionTable = new();
     private readonly List<Vector3> _exits = new();
     private readonly List<bool> _exitLeft = new();
+    private readonly List<Vector3> _exitSpacing = new();
+
+    // How far from the back of the platform the leaving passengers gather, and how far apart along it.
+    private const float ExitFromBack = 1.2f, ExitSpacing = 1.3f;
     private readonly Material _markerMaterial = new("Stop marker", new Color(1f, 1f, 1f)) { Emission = new Color(0.35f, 0.25f, 0.05f) };
     private readonly Material _lampGreen = new("Lamp green", new Color(0.3f, 1f, 0.45f)) { Emission = new Color(0.15f, 0.95f, 0.35f) };
     private readonly Material _haloRed = new("Halo red", new Color(1f, 0.3f, 0.2f, 0.35f)) { Emission = new Color(0.9f, 0.15f, 0.08f), Transparent = true, Unlit = true, Fogged = false };
@@ -29,6 +33,9 @@ public sealed partial class LevelScene
     private static readonly Livery FreightBrown = new(new Color(0.45f, 0.22f, 0.14f), new Color(0.52f, 0.27f, 0.17f), new Color(0.30f, 0.28f, 0.27f), new Color(0.9f, 0.75f, 0.2f));
     private static readonly Livery CrossingRed = new(new Color(0.70f, 0.12f, 0.12f), new Color(0.85f, 0.85f, 0.86f), new Color(0.40f, 0.40f, 0.42f), new Color(0.98f, 0.80f, 0.10f));
 
+    /// <summary>The platforms' walking surfaces, one a station in driving order.</summary>
+    public List<PlatformTop> Platforms { get; } = new();
+
     private void BuildStations(Transform parent)
     {
         List<StationPlan> stations = File.Stations;
@@ -39,7 +46,7 @@ public sealed partial class LevelScene
             StationPlan s = stations[i];
             float side = SideSign(s.Side);
             float centre = (s.PlatformStart + s.PlatformEnd) * 0.5f;
-            StationBuilder.Build(_batch, _palette, Track.Path, centre, s.Length, (int)side, Theme.Lit, _cameraClearance);
+            Platforms.Add(StationBuilder.Build(_batch, _palette, Track.Path, centre, s.Length, (int)side, Theme.Lit, _cameraClearance, s.Name));
             _keepClear.Add((s.At - s.Length - 25f, s.At + 35f));
             // The platform, its canopy and lamps: a trackside camera does not look through a station.
             for (float u = s.PlatformStart; u <= s.PlatformEnd; u += 8f) _views.AddFurniture(PointAt(u, side * (StationBuilder.EdgeOffset + StationBuilder.PlatformWidth * 0.5f)), StationBuilder.PlatformWidth * 0.5f + 1f, 4.5f);
@@ -52,7 +59,7 @@ public sealed partial class LevelScene
                 float along = s.At - 12f - s.Length * 0.7f * (k + 0.5f) / s.Waiting + _random.Range(-1.5f, 1.5f);
                 Vector3 foot = PointAt(along, side * (StationBuilder.EdgeOffset + _random.Range(1.8f, 3.8f)), StationBuilder.PlatformHeight);
                 Quaternion facing = LookRotation(foot, PointAt(along, 0f, StationBuilder.PlatformHeight));
-                waiting.Add(Figures.Create(_world, $"Passenger {i + 1}.{k + 1}", _figureVariant++, foot, facing, station.Transform));
+                waiting.Add(Passenger($"Passenger {i + 1}.{k + 1}", _figureVariant++).Instantiate(_world, foot, facing, station.Transform));
             }
 
             if (i == 0)
@@ -80,7 +87,11 @@ public sealed partial class LevelScene
             sideZone.GameObject.AddComponent(new TrainStationTransform { _stationTransform = view.Transform });
 
             _stops.Add(new RouteStop(s.Name, zoneStart, zoneEnd, s.At, s.Side == LineSide.Left));
-            _exits.Add(PointAt(s.At - 20f, side * (StationBuilder.EdgeOffset + 9.5f), 0.2f));
+            // The way out is at the back of the platform, towards the station house: a leaving passenger walks there
+            // from the doors across the platform and waits, never stepping off its edge.
+            float exitAt = s.At - 20f, exitOffset = side * (StationBuilder.EdgeOffset + StationBuilder.PlatformWidth - ExitFromBack);
+            _exits.Add(PointAt(exitAt, exitOffset, StationBuilder.PlatformHeight));
+            _exitSpacing.Add(PointAt(exitAt - ExitSpacing, exitOffset, StationBuilder.PlatformHeight) - _exits[^1]);
             _exitLeft.Add(s.Side == LineSide.Left);
 
             if (i == stations.Count - 1)
@@ -89,7 +100,7 @@ public sealed partial class LevelScene
                 for (int k = 0; k < leaving; k++)
                 {
                     GameObject end = Marker(station.Transform, "PassengerExit " + (k + 1), _exits[^1], Quaternion.Identity);
-                    _leaving.Add(new LeaveCharacters { _Character = Figures.Template("Leaving passenger " + (k + 1), _figureVariant++), isLeftSide = s.Side == LineSide.Left, _EndPoint = end });
+                    _leaving.Add(new LeaveCharacters { _Character = Passenger("Leaving passenger " + (k + 1), _figureVariant++), isLeftSide = s.Side == LineSide.Left, _EndPoint = end });
                 }
                 continue;
             }
@@ -98,6 +109,13 @@ public sealed partial class LevelScene
             _middleStations.Add(info);
         }
     }
+
+    // A passenger of the level's stations, whose feet keep to the platforms.
+    private Prefab Passenger(string name, int variant) => new(name, root =>
+    {
+        Figures.Build(root, variant);
+        root.AddComponent(new PlatformFooting(Platforms));
+    });
 
     private void BuildJunctions(Transform parent)
     {

@@ -25,8 +25,8 @@ public static class StationBuilder
     /// </summary>
     /// <remarks>With <paramref name="lit"/> (at dusk) the station house's windows glow; the canopy's roof goes into
     /// <paramref name="clearance"/>, so the camera keeps out of it.</remarks>
-    public static void Build(MeshBatch batch, ScenePalette palette, TrackPath path, float centreDistance, float length, int side, bool lit = false,
-        CameraClearance? clearance = null)
+    public static PlatformTop Build(MeshBatch batch, ScenePalette palette, TrackPath path, float centreDistance, float length, int side, bool lit = false,
+        CameraClearance? clearance = null, string name = "")
     {
         const float width = PlatformWidth;
         Matrix4x4 place = path.PlacementAt(centreDistance);
@@ -38,6 +38,8 @@ public static class StationBuilder
         MeshBuilder b = batch.For(palette.Solid, place.Translation);
         float inner = EdgeOffset, outer = EdgeOffset + width, mid = (inner + outer) * 0.5f;
         Box(b, Local(new Vector3(mid, PlatformHeight * 0.5f - 0.1f, 0)), new Vector3(width, PlatformHeight + 0.2f, length), ScenePalette.Concrete);
+        Vector3 Corner(float x, float z) => Vector3.Transform(new Vector3(x * s, PlatformHeight, z), place);
+        var top = new PlatformTop(name, [Corner(inner, -length * 0.5f), Corner(outer, -length * 0.5f), Corner(outer, length * 0.5f), Corner(inner, length * 0.5f)]);
         // A darker coping stone along the edge, the white edge and the yellow safety line.
         Box(b, Local(new Vector3(inner + 0.3f, PlatformHeight + 0.01f, 0)), new Vector3(0.6f, 0.04f, length), new Color(0.62f, 0.60f, 0.57f));
         Box(b, Local(new Vector3(inner + 0.05f, PlatformHeight + 0.025f, 0)), new Vector3(0.1f, 0.03f, length), new Color(0.95f, 0.95f, 0.93f));
@@ -103,10 +105,12 @@ public static class StationBuilder
             float z = random.Range(-length * 0.42f, length * 0.42f);
             float x = random.Range(inner + 1.3f, outer - 1.2f);
             AddPassenger(b, Local(new Vector3(x, PlatformHeight, z)), random);
+            top.AddFigure(Vector3.Transform(Vector3.Zero, Local(new Vector3(x, PlatformHeight, z))));
         }
 
         // The station house behind the platform.
         AddHouse(b, Local(new Vector3(outer + 4.5f, 0, 2f)), new Vector3(7f, 4.2f, 14f), new Color(0.93f, 0.86f, 0.70f), new Color(0.62f, 0.24f, 0.18f), s, lit ? lamps : null);
+        return top;
     }
 
     private static readonly Color[] Clothes =
