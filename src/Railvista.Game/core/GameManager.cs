@@ -161,11 +161,30 @@ public partial class GameManager : GameBehaviour
         TRAINS[pIndex] = Owned;
         StoreTrains();
         OnTrainsChanged();
+        // Owning the last train is an achievement of its own.
+        Social.AchievementsHandler.Of(Session).CheckAll();
     }
 
     private void StoreTrains()
     {
         allTrainIDs = string.Join(TrainSeparator, TRAINS);
-        Session.Prefs.SetString(StoredKeys.Trains, allTrainIDs);
+        using (Session.Prefs.Batch())
+        {
+            Session.Prefs.SetString(StoredKeys.Trains, allTrainIDs);
+            Session.Prefs.SetInt(StoredKeys.UnlockedTrainCount, OwnedTrainCount(Session.Prefs));
+        }
+    }
+
+    /// <summary>
+    /// How many trains the stored list marks owned (the first train counts from the start, before anything is stored).
+    /// The list itself is counted, so a save written before the count was kept reads right.
+    /// </summary>
+    public static int OwnedTrainCount(PlayerPrefs prefs)
+    {
+        ArgumentNullException.ThrowIfNull(prefs);
+        string stored = prefs.GetString(StoredKeys.Trains);
+        int owned = 0;
+        foreach (string entry in stored.Split(TrainSeparator)) if (entry == Owned) owned++;
+        return Math.Max(1, owned);
     }
 }

@@ -216,10 +216,11 @@ public sealed class TrainSelectionHandler : GameBehaviour
                 Invoke(_openSharePopup, 1f);
                 break;
             case "BTN_share_FB":
-                Session.Service<PluginManager>()?.NativeShare(NativeShare.COMMON);
+                // The popup's share button is the player's go-ahead; the train is given only for a share that was made.
+                bool shared = Session.Service<PluginManager>()?.NativeShare(NativeShare.COMMON) == true;
                 sharepopup?.SetActive(false);
                 // Sharing unlocks the one train that is offered for a share, once; never the train on show otherwise.
-                if (Selected == ShareTrain && !IsOwned(ShareTrain)) Session.Find<GameManager>()?.RequestToUnlockTrain(ShareTrain, GAME_STATE.TRAIN_SELECTION);
+                if (shared && Selected == ShareTrain && !IsOwned(ShareTrain)) Session.Find<GameManager>()?.RequestToUnlockTrain(ShareTrain, GAME_STATE.TRAIN_SELECTION);
                 break;
             case "BTN_close_FB":
                 sharepopup?.SetActive(false);

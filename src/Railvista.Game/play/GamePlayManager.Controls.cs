@@ -30,7 +30,7 @@ public partial class GamePlayManager
     internal const float InstructionDelay = 0.2f;
 
     private Action? _clearWarning;
-    private readonly ExperienceWarnings _experienceWarnings = new();
+    internal readonly ExperienceWarnings _experienceWarnings = new();
     private readonly RisingWarning _warningRise = new();
     private readonly ResultStarReveal _starReveal = new();
     private string? _resultDistanceText;
@@ -40,11 +40,11 @@ public partial class GamePlayManager
     private string? _failedPointsText;
     private Action? _holdForPause;
     private Action? _holdForLesson;
-    private Action? _afterStationDeparture;
+    internal Action? _afterStationDeparture;
     private Action? _showRewards;
     private Action? _showFailurePopup;
     private Action? _offerRate;
-    private Action? _returnToNormalDriving;
+    internal Action? _returnToNormalDriving;
     private Action? _showGoAheadText;
     private Vector3 _warningHomePosition;
     private bool _warningHomeKnown;
@@ -92,74 +92,6 @@ public partial class GamePlayManager
         _offerRate = OfferRatePopup;
         _returnToNormalDriving = ChangeToNormalDirection;
         _showGoAheadText = ShowGoAheadText;
-    }
-
-    // ---------------------------------------------------------------- accelerator and junctions
-
-    /// <summary>Reads the accelerator slider into the value the train drives by.</summary>
-    public void OnAccelerometerSlider()
-    {
-        if (isTutorialCompletePopUpShow || _gAccelSlider == null || isReverse) return;
-        if (IsInstructionAvlaiable && Session.InstructionState != e_INSTRUCTION_STATE.Accelration) return;
-
-        float value = _gAccelSlider.Value;
-        f_DiffInSpeed = value;
-        if (Session.TrainDirection == -1 && value <= 0f) f_DiffInSpeed = 0f;
-        if (IsInstructionAvlaiable && f_DiffInSpeed > 0.5f) ChangeInstructionState(e_INSTRUCTION_STATE.Break);
-    }
-
-    /// <summary>Throws the next junction when the junction slider is pushed past its threshold towards the open side.</summary>
-    public void OnDirectionChangeSlider()
-    {
-        if (isTutorialCompletePopUpShow || _gDirectionChangeSlider == null) return;
-        if (mDirectionToChange == eDIRECTION_TO_CHANGE.None) return;
-        float value = _gDirectionChangeSlider.Value;
-        if ((value > 0.1f && mDirectionToChange == eDIRECTION_TO_CHANGE.Right)
-            || (value < -0.1f && mDirectionToChange == eDIRECTION_TO_CHANGE.Left))
-        {
-            RequestToSwipe();
-            // The junction lesson asks for exactly this push; doing it is the answer, as the accelerator answers its own.
-            if (IsInstructionAvlaiable && Session.InstructionState == e_INSTRUCTION_STATE.ChangeDirection) AnswerJunctionLesson();
-        }
-    }
-
-    /// <summary>The same as the per-frame junction slider check, for a direct call.</summary>
-    public void OnDirectionChnageSliderClick() => OnDirectionChangeSlider();
-
-    /// <summary>The warning shown when a junction ahead can be thrown to the left.</summary>
-    internal const string JunctionAheadLeft = "Junction ahead: push the slider left";
-
-    /// <summary>The warning shown when a junction ahead can be thrown to the right.</summary>
-    internal const string JunctionAheadRight = "Junction ahead: push the slider right";
-
-    /// <summary>
-    /// Sets the side the next junction may be thrown to (junction zones). A newly armed junction is announced, so a
-    /// driver who missed the trackside arrow board still knows to use the junction slider.
-    /// </summary>
-    public void ResetDirectionChangeValue(eDIRECTION_TO_CHANGE changeInDirection)
-    {
-        bool newlyArmed = changeInDirection != eDIRECTION_TO_CHANGE.None && changeInDirection != mDirectionToChange;
-        mDirectionToChange = changeInDirection;
-        if (newlyArmed && Session.GameState == eGAME_STATE.GamePlay)
-            SetWarningText(changeInDirection == eDIRECTION_TO_CHANGE.Left ? JunctionAheadLeft : JunctionAheadRight, WarningWhite, 0);
-    }
-
-    /// <summary>Throws the next junction of the level's table; past the table's end only the counter moves on.</summary>
-    public void RequestToSwipe()
-    {
-        TrackInfo[]? table = Session.Find<LevelManager>()?._scrTrackChange;
-        int index = mi_DirectionChangeArrayVal;
-        if (table != null && index >= 0 && index < table.Length)
-        {
-            TrackChangeHandler? changer = table[index]?.trackChanger;
-            if (changer != null)
-            {
-                changer.OnChangeTrackClick();
-                if (changer.Transform.ChildCount > 0) changer.Transform.GetChild(0).GameObject.SetActive(false);
-            }
-        }
-        mDirectionToChange = eDIRECTION_TO_CHANGE.None;
-        mi_DirectionChangeArrayVal++;
     }
 
     // ---------------------------------------------------------------- speedometer
@@ -243,41 +175,6 @@ public partial class GamePlayManager
     {
         _SpeedLimitText = World.Find(ObjectNames.SpeedLimitText)?.GetComponent<Text>() ?? _SpeedLimitText;
         if (_SpeedLimitText != null) _SpeedLimitText.Content = HudNumbers.Of(speedLimit);
-    }
-
-    // ---------------------------------------------------------------- horn and lights
-
-    /// <summary>Points the horn sounded in a horn zone pays.</summary>
-    internal const int HornPoints = 250;
-
-    /// <summary>Points a horn zone left silent costs.</summary>
-    internal const int MissedHornPoints = 100;
-
-    /// <summary>The horn sounded: inside a horn zone it pays 250 points, once per zone.</summary>
-    public void OnHornClick()
-    {
-        if (!mb_HornEnabled) return;
-        mb_HornEnabled = false;
-        GainExperience(HornPoints, ExperienceReason.HornSounded);
-        SetWarningText(_experienceWarnings.Of(ExperienceReason.HornSounded, HornPoints), WarningWhite, 0);
-    }
-
-    /// <summary>The train entered (true) or left (false) a horn zone; leaving it silent costs 100 points.</summary>
-    public void OnResetHornBool(bool isEnable)
-    {
-        if (!isEnable && mb_HornEnabled)
-        {
-            int lost = LoseExperience(MissedHornPoints, ExperienceReason.HornNotSounded);
-            SetWarningText(_experienceWarnings.Of(ExperienceReason.HornNotSounded, lost), WarningRed, 0);
-        }
-        mb_HornEnabled = isEnable;
-    }
-
-    private void ToggleLights()
-    {
-        isLightsOn = !isLightsOn;
-        Session.Find<SoundController>()?.OnButtonClick();
-        Session.Find<TrainMovementScript>()?.SetLights(isLightsOn);
     }
 
     // ---------------------------------------------------------------- cameras
@@ -368,7 +265,7 @@ public partial class GamePlayManager
         RetargetCamera();
     }
 
-    private void RetargetCamera() => FollowCamera?.SetTargetForCameraToFollow();
+    internal void RetargetCamera() => FollowCamera?.SetTargetForCameraToFollow();
 
     /// <summary>The follow camera of the level, if it has one (looked up on camera events only).</summary>
     private IFollowCamera? FollowCamera => World.FindObjectOfType<IFollowCamera>();
@@ -416,7 +313,7 @@ public partial class GamePlayManager
     // ---------------------------------------------------------------- pause
 
     /// <summary>The overlays of the world this level runs in; they decide the time scale and who has the input.</summary>
-    private OverlayStack Overlays => OverlayStack.Of(World);
+    internal OverlayStack Overlays => OverlayStack.Of(World);
 
     /// <summary>Opens the pause popup; time freezes 0.8 s later.</summary>
     /// <remarks>
@@ -466,7 +363,7 @@ public partial class GamePlayManager
     /// Opens one of the level's outcomes (the crash, result or failure popup) over whatever is up: a pause or
     /// lesson still opening gives way to it, and the failure takes the crash popup's place.
     /// </summary>
-    private void OpenOutcome(Overlay outcome)
+    internal void OpenOutcome(Overlay outcome)
     {
         OverlayStack overlays = Overlays;
         bool pauseWasUp = overlays.IsOpen(Overlay.Pause);
@@ -539,7 +436,7 @@ public partial class GamePlayManager
         if (overlays.HasInput(Overlay.Lesson)) Session.GameState = eGAME_STATE.Instruction;
     }
 
-    private void TutorialCameraStep()
+    internal void TutorialCameraStep()
     {
         if (Session.InstructionSubState == e_INSTRUCTION_STATE.CameraFreeHandMode)
         {
@@ -554,7 +451,7 @@ public partial class GamePlayManager
         }
     }
 
-    private void TutorialOkStep()
+    internal void TutorialOkStep()
     {
         switch (Session.InstructionState)
         {
@@ -584,7 +481,7 @@ public partial class GamePlayManager
     /// The junction lesson was answered by throwing the points: the game goes on at once, whether it had already
     /// stopped for the lesson or was about to.
     /// </summary>
-    private void AnswerJunctionLesson()
+    internal void AnswerJunctionLesson()
     {
         if (Session.GameState == eGAME_STATE.Instruction)
         {
@@ -607,111 +504,8 @@ public partial class GamePlayManager
         ChangeInstructionState(e_INSTRUCTION_STATE.NoInstruction);
     }
 
-    // ---------------------------------------------------------------- dispatcher
+    internal void Click() => Session.Find<SoundController>()?.OnButtonClick();
 
-    /// <summary>Routes a press of a named button of the level's interface by the game state.</summary>
-    public void OnButtonClick(string _str)
-    {
-        if (isTutorialCompletePopUpShow || _str == null) return;
-        switch (Session.GameState)
-        {
-            case eGAME_STATE.StartStation:
-            case eGAME_STATE.MiddleStation:
-                if (_str == ObjectNames.DoorOpen) OnDoorOpenButton();
-                else if (_str == ObjectNames.DoorClose) OnDoorCloseButton();
-                break;
-            case eGAME_STATE.LastStation:
-                if (_str == ObjectNames.DoorOpen) OnDoorOpenButton();
-                break;
-            case eGAME_STATE.GamePlay:
-                OnGamePlayButton(_str);
-                break;
-            case eGAME_STATE.LevelComplete:
-                OnLevelCompleteButton(_str);
-                break;
-            case eGAME_STATE.LevelFailed:
-                OnLevelFailedButton(_str);
-                break;
-            case eGAME_STATE.Pause:
-                OnPauseButton(_str);
-                break;
-            case eGAME_STATE.Instruction:
-                if (_str is ObjectNames.InstructionOk or ObjectNames.Brake) CloseInstruction();
-                break;
-        }
-    }
-
-    private void OnGamePlayButton(string name)
-    {
-        bool noInstruction = !IsInstructionAvlaiable;
-        switch (name)
-        {
-            case ObjectNames.CameraButton:
-                if (noInstruction || Session.InstructionState == e_INSTRUCTION_STATE.CameraButton)
-                {
-                    Click();
-                    if (IsInstructionAvlaiable) TutorialCameraStep();
-                    OnChangeCameraButtonClick();
-                }
-                break;
-            case ObjectNames.Horn:
-                if (noInstruction || Session.InstructionState == e_INSTRUCTION_STATE.Horn) OnHornClick();
-                break;
-            case ObjectNames.InstructionOk:
-                Click();
-                TutorialOkStep();
-                break;
-            case ObjectNames.PauseButton:
-                if (noInstruction)
-                {
-                    OnPauseClick();
-                    Click();
-                }
-                break;
-            case ObjectNames.Lights:
-                if (noInstruction) ToggleLights();
-                break;
-            case ObjectNames.ReverseRun:
-                if (noInstruction)
-                {
-                    Click();
-                    StopTrainImediatly();
-                    TakeReverseDirection();
-                }
-                break;
-        }
-    }
-
-    private void OnPauseButton(string name)
-    {
-        switch (name)
-        {
-            case ObjectNames.Resume:
-                Click();
-                ClosePausePopUp();
-                break;
-            case ObjectNames.Retry:
-                Click();
-                OnRetryClick();
-                break;
-            case ObjectNames.Sound:
-                Click();
-                Session.Find<SoundController>()?.ChangeSoundState();
-                CheckSoundImage();
-                break;
-            case ObjectNames.Home:
-                Click();
-                OnHomeClick();
-                break;
-            case ObjectNames.MoreGames:
-                Click();
-                CallBridge(eBUTTON_CALL_STATE.MoreGames);
-                break;
-        }
-    }
-
-    private void Click() => Session.Find<SoundController>()?.OnButtonClick();
-
-    private void CallBridge(eBUTTON_CALL_STATE call) =>
+    internal void CallBridge(eBUTTON_CALL_STATE call) =>
         Session.Find<ExternalInterfaceHandler>()?.OnExternalCallFromGame(call, "", null, eACHIEVEMENTS_STATE.None, eADS_STATE.None);
 }

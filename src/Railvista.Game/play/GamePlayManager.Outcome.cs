@@ -9,16 +9,21 @@ namespace Railvista.Game.Play;
 public partial class GamePlayManager
 {
     /// <summary>Coins paid for a finish without a single star.</summary>
-    internal const int ConsolationCoins = 1000;
+    internal const int ConsolationCoins = LevelScore.ConsolationCoins;
 
     /// <summary>Stars shown for a finish without a single star.</summary>
-    internal const int ConsolationStars = 2;
+    internal const int ConsolationStars = LevelScore.ConsolationStars;
 
     /// <summary>Points paid per second of driving within the limit.</summary>
-    internal const int DisciplinePoints = 5;
+    internal const int DisciplinePoints = LevelScore.DisciplinePoints;
 
     /// <summary>Below this speed (in speed units, about 25 km/h) driving within the limit earns nothing.</summary>
-    internal const float DisciplineMinimumSpeed = 10f;
+    internal const float DisciplineMinimumSpeed = LevelScore.DisciplineMinimumSpeed;
+
+    private readonly LevelScore _score = new();
+
+    /// <summary>The level's score: points, stars and what they pay.</summary>
+    public LevelScore Score => _score;
 
     private const string TimesUpTextName = ObjectNames.TimesUpText;
 
@@ -35,21 +40,14 @@ public partial class GamePlayManager
     /// <summary>Every frame: pays 5 points for each second driven above speed 10 and within the limit.</summary>
     public void OnUpdatedXPValues()
     {
-        mf_TimerToCalculateXP += Time.DeltaTime;
-        if (mf_TimerToCalculateXP < mf_TimerTargetToCalculateXP) return;
+        if (!_score.DriveFor(Time.DeltaTime)) return;
         TrainMovementScript? train = PlayerTrain;
         if (train == null) return;
-        float s = train.m_fTrainSpeed;
-        // A failed check keeps the clock running, so the next frame that passes pays at once.
-        if (!train.IsOverTheLimit && s > DisciplineMinimumSpeed)
-        {
-            mf_TimerToCalculateXP = 0f;
-            GainExperience(DisciplinePoints, ExperienceReason.WithinTheLimit);
-        }
+        if (_score.EarnsDiscipline(train.m_fTrainSpeed, train.IsOverTheLimit)) GainExperience(DisciplinePoints, ExperienceReason.WithinTheLimit);
     }
 
     /// <summary>Points a red signal passed costs.</summary>
-    internal const int SignalPoints = 100;
+    internal const int SignalPoints = LevelScore.SignalPoints;
 
     /// <summary>A red signal was passed: 100 points off, never below 0.</summary>
     public void OnSignalBroke()
@@ -59,19 +57,18 @@ public partial class GamePlayManager
     }
 
     /// <summary>Adds points, recounts the stars and lists the gain with its reason on the HUD.</summary>
-    private void GainExperience(int points, ExperienceReason reason)
+    internal void GainExperience(int points, ExperienceReason reason)
     {
-        mi_XPPoint += points;
-        calculateStarsCountInUpdate();
+        _score.Gain(points);
+        ShowXp();
         _experienceFeed?.Report(reason, points);
     }
 
     /// <summary>Takes points off (never below 0), recounts the stars and lists the loss; returns how many were lost.</summary>
-    private int LoseExperience(int points, ExperienceReason reason)
+    internal int LoseExperience(int points, ExperienceReason reason)
     {
-        int lost = Math.Min(points, mi_XPPoint);
-        mi_XPPoint -= lost;
-        calculateStarsCountInUpdate();
+        int lost = _score.Lose(points);
+        ShowXp();
         _experienceFeed?.Report(reason, lost);
         return lost;
     }
@@ -87,13 +84,7 @@ public partial class GamePlayManager
     public void calculateStarsCountInUpdate()
     {
         ShowXp();
-        if (previousStarsCount == 3) return;
-        int n = mi_XPPoint >= requiredXP3 ? 3
-            : mi_XPPoint >= requiredXP2 ? 2
-            : mi_XPPoint >= requiredXP1 ? 1
-            : 0;
-        unlockedStars = n;
-        previousStarsCount = n;
+        _score.CountStars();
     }
 
     private void ShowXp()
@@ -104,15 +95,21 @@ public partial class GamePlayManager
     /// <summary>Coins the level pays for <paramref name="stars"/> stars.</summary>
     public int CoinRewardFor(int stars)
     {
+        if (!TakeCoinRewards()) return 0;
+        return _score.CoinsFor(stars);
+    }
+
+    /// <summary>Takes the level data's coin rewards into the score as they stand now; false without level data (nothing is paid).</summary>
+    private bool TakeCoinRewards()
+    {
         LevelData? data = _scrLevelData;
-        if (data == null) return 0;
-        return stars switch
+        if (data == null)
         {
-            3 => data.mi_CoinReward3,
-            2 => data.mi_CoinReward2,
-            1 => data.mi_CoinReward1,
-            _ => 0,
-        };
+            _score.Rewards = _score.Rewards with { CoinsFor1 = 0, CoinsFor2 = 0, CoinsFor3 = 0 };
+            return false;
+        }
+        _score.Rewards = _score.Rewards with { CoinsFor1 = data.mi_CoinReward1, CoinsFor2 = data.mi_CoinReward2, CoinsFor3 = data.mi_CoinReward3 };
+        return true;
     }
 
     // ---------------------------------------------------------------- success
@@ -139,12 +136,8 @@ public partial class GamePlayManager
         if (Session.IsRace)
         {
             // A race is no step of the career: it pays its coins but records no stars and opens no level.
-            Session.CoinsCollected = CoinRewardFor(unlockedStars);
-            if (Session.CoinsCollected == 0)
-            {
-                Session.CoinsCollected = ConsolationCoins;
-                unlockedStars = ConsolationStars;
-            }
+            TakeCoinRewards();
+            Session.CoinsCollected = _score.PayForFinish();
             Wallet.Add(Session.Prefs, Session.CoinsCollected);
             return;
         }
@@ -156,13 +149,9 @@ public partial class GamePlayManager
         for (int n = 1; n <= CareerRules.TotalLevels; n++) total += Session.Prefs.GetInt(StoredKeys.StarsGainedInLevel(n));
         Session.Prefs.SetInt(StoredKeys.TotalStarsGainedInAllLevels, total);
 
-        Session.CoinsCollected = CoinRewardFor(unlockedStars);
         // A finish without stars still pays and shows two stars; the stored best above was written before this.
-        if (Session.CoinsCollected == 0)
-        {
-            Session.CoinsCollected = ConsolationCoins;
-            unlockedStars = ConsolationStars;
-        }
+        TakeCoinRewards();
+        Session.CoinsCollected = _score.PayForFinish();
         // The payout and the stars on the level button are stored before the popup opens, so quitting while it
         // opens loses nothing; the popup shows them a moment later.
         Wallet.Add(Session.Prefs, Session.CoinsCollected);
@@ -273,7 +262,7 @@ public partial class GamePlayManager
 
     // ---------------------------------------------------------------- result and failure buttons
 
-    private void OnLevelCompleteButton(string name)
+    internal void OnLevelCompleteButton(string name)
     {
         switch (name)
         {
@@ -308,7 +297,7 @@ public partial class GamePlayManager
         }
     }
 
-    private void OnLevelFailedButton(string name)
+    internal void OnLevelFailedButton(string name)
     {
         switch (name)
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Railvista.Engine.Core;
 using Railvista.Engine.Diagnostics;
+using Railvista.Engine.Physics;
 using Railvista.Engine.UI;
 
 namespace Railvista.Game.Play;
@@ -13,6 +14,130 @@ namespace Railvista.Game.Play;
 /// </summary>
 public partial class GamePlayManager : GameBehaviour
 {
+    private DriverInput? _driverInput;
+    private DriverInput Input => _driverInput ??= new DriverInput(this);
+
+    /// <summary>Reads the accelerator slider into the value the train drives by.</summary>
+    public void OnAccelerometerSlider() => Input.OnAccelerometerSlider();
+
+    /// <summary>Throws the next junction when the junction slider is pushed past its threshold towards the open side.</summary>
+    public void OnDirectionChangeSlider() => Input.OnDirectionChangeSlider();
+
+    /// <summary>The same as the per-frame junction slider check, for a direct call.</summary>
+    public void OnDirectionChnageSliderClick() => Input.OnDirectionChnageSliderClick();
+
+    /// <summary>
+    /// Sets the side the next junction may be thrown to (junction zones). A newly armed junction is announced, so a
+    /// driver who missed the trackside arrow board still knows to use the junction slider.
+    /// </summary>
+    public void ResetDirectionChangeValue(eDIRECTION_TO_CHANGE changeInDirection) => Input.ResetDirectionChangeValue(changeInDirection);
+
+    /// <summary>Throws the next junction of the level's table; past the table's end only the counter moves on.</summary>
+    public void RequestToSwipe() => Input.RequestToSwipe();
+
+    /// <summary>The horn sounded: inside a horn zone it pays 250 points, once per zone.</summary>
+    public void OnHornClick() => Input.OnHornClick();
+
+    /// <summary>The train entered (true) or left (false) a horn zone; leaving it silent costs 100 points.</summary>
+    public void OnResetHornBool(bool isEnable) => Input.OnResetHornBool(isEnable);
+
+    /// <summary>Routes a press of a named button of the level's interface by the game state.</summary>
+    public void OnButtonClick(string _str) => Input.OnButtonClick(_str);
+
+    /// <summary>The warning shown when a junction ahead can be thrown to the left.</summary>
+    internal const string JunctionAheadLeft = DriverInput.JunctionAheadLeft;
+
+    /// <summary>The warning shown when a junction ahead can be thrown to the right.</summary>
+    internal const string JunctionAheadRight = DriverInput.JunctionAheadRight;
+
+    /// <summary>Points a horn sounded in a horn zone pays.</summary>
+    internal const int HornPoints = DriverInput.HornPoints;
+
+    /// <summary>Points a horn zone left without the horn costs.</summary>
+    internal const int MissedHornPoints = DriverInput.MissedHornPoints;
+
+    private StationStops? _stationStops;
+
+    private StationStops Stops => _stationStops ??= new StationStops(this);
+
+    /// <summary>The cue at a stop where passengers wait to board.</summary>
+    internal const string OpenDoorsToBoardText = StationStops.OpenDoorsToBoardText;
+
+    /// <summary>Passengers and door points this far away or more are out of reach and stay where they are.</summary>
+    internal const float PassengerReach = StationStops.PassengerReach;
+
+    /// <summary>Seconds a walking passenger takes per unit of distance.</summary>
+    internal const float WalkSecondsPerUnit = StationStops.WalkSecondsPerUnit;
+
+    /// <summary>Engine drag that holds the train at rest at a station.</summary>
+    internal const float StationDrag = StationStops.StationDrag;
+
+    /// <summary>The train has come to rest in a stop zone: doors open, passengers get off, and the train waits.</summary>
+    public void OnStationStopLevelBase() => Stops.OnStationStopLevelBase();
+
+    /// <summary>Start-station passengers walk to the train's doors on their own side.</summary>
+    public void OnStationCatchTrain() => Stops.OnStationCatchTrain();
+
+    /// <summary>Passengers of the current intermediate station walk to the train's doors on the platform side.</summary>
+    public void OnStationReached() => Stops.OnStationReached();
+
+    /// <summary>Closes the doors and ends boarding at the first station.</summary>
+    public void doorclose() => Stops.CloseDoorsAtFirstStation();
+
+    internal void OnDoorOpenButton() => Stops.OnDoorOpenButton();
+
+    internal void OnDoorCloseButton() => Stops.OnDoorCloseButton();
+
+    private void AdvanceStationAfterDeparture() => Stops.AdvanceStationAfterDeparture();
+
+    private void ShowGoAheadText() => Stops.ShowGoAheadText();
+
+    private CrashRecovery? _crashRecovery;
+    private bool _finalFailure;
+
+    private CrashRecovery Recovery => _crashRecovery ??= new CrashRecovery(this);
+
+    /// <summary>The crash popup's buttons act only while it is up for the current crash and no instruction shows.</summary>
+    private bool CrashPopupAccepts => levelCrashed && !_finalFailure && !IsInstructionAvlaiable;
+
+    /// <summary>How long the train backs away after a crash, in seconds.</summary>
+    internal const float ReverseRunSeconds = CrashRecovery.ReverseRunSeconds;
+
+    /// <summary>Drag that holds a frozen body still.</summary>
+    internal const float FreezeDrag = CrashRecovery.FreezeDrag;
+
+    /// <summary>Rigid bodies of the player's train found by the last freeze.</summary>
+    public List<Rigidbody> allrigidBodies => Recovery.TrainBodies;
+
+    /// <summary>Every body frozen in this level, in the order frozen (a body frozen again is listed again).</summary>
+    public List<Rigidbody> selectedBodies => Recovery.FrozenBodies;
+
+    /// <summary>A first crash: the train stops dead and the crash popup offers a continue.</summary>
+    public void OnLevelCrashed() => Recovery.OnLevelCrashed();
+
+    /// <summary>Stops the train dead: a brake press and release, then every body frozen.</summary>
+    public void StopTrainImediatly() => Recovery.StopTrainImediatly();
+
+    /// <summary>A finished rewarded video grants the continue after a crash.</summary>
+    public void VWatchedContinue() => Recovery.VWatchedContinue();
+
+    /// <summary>Backs the train away at full power for 12 seconds and puts a hit computer train back.</summary>
+    public void TakeReverseDirection() => Recovery.TakeReverseDirection();
+
+    /// <summary>The end of the backing-away run: the train stands still and is handed back to the driver.</summary>
+    public void ChangeToNormalDirection() => Recovery.ChangeToNormalDirection();
+
+    /// <summary>Holds every body of the player's train still with a huge drag.</summary>
+    public void freezeRigidBodies() => Recovery.FreezeTrainBodies();
+
+    /// <summary>Releases every body ever frozen, at rest and with no drag.</summary>
+    public void UnFreezeRigidBodies() => Recovery.UnFreezeRigidBodies();
+
+    private void CloseCrashPopup() => Recovery.CloseCrashPopup();
+
+    /// <summary>Whether the level has ended for good after a failure.</summary>
+    internal bool IsFinallyFailed => _finalFailure;
+
     // ---- driving inputs and state ----
 
     /// <summary>Accelerator value the player's train reads each frame.</summary>
@@ -69,28 +194,60 @@ public partial class GamePlayManager : GameBehaviour
     // ---- score and outcome ----
 
     /// <summary>Experience points earned in this level.</summary>
-    public int mi_XPPoint;
+    public int mi_XPPoint
+    {
+        get => _score.Points;
+        set => _score.Points = value;
+    }
 
     /// <summary>Seconds since the last speed-discipline award.</summary>
-    public float mf_TimerToCalculateXP;
+    public float mf_TimerToCalculateXP
+    {
+        get => _score.DisciplineTimer;
+        set => _score.DisciplineTimer = value;
+    }
 
     /// <summary>Award period of the speed-discipline points, in seconds.</summary>
-    public float mf_TimerTargetToCalculateXP = 1f;
+    public float mf_TimerTargetToCalculateXP
+    {
+        get => _score.DisciplineInterval;
+        set => _score.DisciplineInterval = value;
+    }
 
     /// <summary>Experience points for one star.</summary>
-    public int requiredXP1;
+    public int requiredXP1
+    {
+        get => _score.Rewards.XpFor1;
+        set => _score.Rewards = _score.Rewards with { XpFor1 = value };
+    }
 
     /// <summary>Experience points for two stars.</summary>
-    public int requiredXP2;
+    public int requiredXP2
+    {
+        get => _score.Rewards.XpFor2;
+        set => _score.Rewards = _score.Rewards with { XpFor2 = value };
+    }
 
     /// <summary>Experience points for three stars.</summary>
-    public int requiredXP3;
+    public int requiredXP3
+    {
+        get => _score.Rewards.XpFor3;
+        set => _score.Rewards = _score.Rewards with { XpFor3 = value };
+    }
 
     /// <summary>Stars currently earned (0 to 3).</summary>
-    public int unlockedStars;
+    public int unlockedStars
+    {
+        get => _score.Stars;
+        set => _score.Stars = value;
+    }
 
     /// <summary>Stars of the last recount; three, once reached, stay three.</summary>
-    public int previousStarsCount;
+    public int previousStarsCount
+    {
+        get => _score.LastCountedStars;
+        set => _score.LastCountedStars = value;
+    }
 
     /// <summary>Coins shown on the failure popup's counter.</summary>
     public int InGameCoins;
@@ -455,7 +612,7 @@ public partial class GamePlayManager : GameBehaviour
     }
 
     /// <summary>The level's description, or null when the level data is missing or empty.</summary>
-    private LevelInfo? CurrentLevelInfo
+    internal LevelInfo? CurrentLevelInfo
     {
         get
         {
@@ -464,7 +621,7 @@ public partial class GamePlayManager : GameBehaviour
         }
     }
 
-    private void SetTimerRunning(bool running)
+    internal void SetTimerRunning(bool running)
     {
         GameTimerHandler? timer = Session.Find<GameTimerHandler>();
         if (timer != null) timer.isTimmerUpdate = running;

@@ -18,11 +18,9 @@ public partial class PluginManager
     /// <summary>Hides the "Loading" indicator.</summary>
     public void DismissLoading() => Session.Service<ZembrikLibHandler_Zembrik>()?.DismissLoading();
 
-    /// <summary>Shares the game through the chosen app.</summary>
-    public void NativeShare(NativeShare kind)
-    {
-        if (Session.Service<ZembrikLibHandler_Zembrik>() is { } native) native.NativeSharing(kind);
-    }
+    /// <summary>Shares the game through the chosen app; true when the share was made.</summary>
+    public bool NativeShare(NativeShare kind) =>
+        Session.Service<ZembrikLibHandler_Zembrik>() is { } native && native.NativeSharing(kind);
 
     /// <summary>Whether the configuration in force names the maker's other games (without it, more games does nothing).</summary>
     public bool HasMoreGames => Session.Service<ServerDataHandler>()?.CommonData?.MoreGames is { Length: > 0 };

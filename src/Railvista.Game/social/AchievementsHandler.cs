@@ -4,7 +4,8 @@ namespace Railvista.Game.Social;
 
 /// <summary>
 /// Looks at the stored progress and unlocks the achievements it has earned. Goals past what the career can pay (a
-/// 31st level, more stars than three a level) are held to the career's own end, so every achievement can be earned.
+/// 31st level, more stars than three a level) are held to the career's own end, so every achievement can be earned;
+/// the three star goals stay three different figures in their own order (with 30 levels: 50, 75 and all 90).
 /// </summary>
 public sealed class AchievementsHandler : GameBehaviour
 {
@@ -28,6 +29,10 @@ public sealed class AchievementsHandler : GameBehaviour
         // Level 1 and the first train are the player's from the start, before anything is stored for them.
         Func<int> unlocked = () => Math.Max(1, prefs.GetInt(StoredKeys.UnlockedLevelsCount));
         Func<int> collected = () => prefs.GetInt(StoredKeys.TotalStarsGainedInAllLevels);
+        // A career too short for 100 stars below its last goal puts the middle goal 15 stars under the last, so the
+        // two never unlock together.
+        int firstStarGoal = Math.Min(50, stars);
+        int middleStarGoal = 100 < stars ? 100 : Math.Max(firstStarGoal, stars - 15);
         return tag switch
         {
             eACHIEVEMENTSTAG.Unlock_Level_6 => (unlocked, Math.Min(6, levels), eACHIEVEMENTS_STATE.Achievement1),
@@ -36,10 +41,10 @@ public sealed class AchievementsHandler : GameBehaviour
             eACHIEVEMENTSTAG.Unlock_Level_21 => (unlocked, Math.Min(21, levels), eACHIEVEMENTS_STATE.Achievement4),
             eACHIEVEMENTSTAG.Unlock_Level_26 => (unlocked, Math.Min(26, levels), eACHIEVEMENTS_STATE.Achievement5),
             eACHIEVEMENTSTAG.Unlock_Level_31 => (unlocked, Math.Min(31, levels), eACHIEVEMENTS_STATE.Achievement6),
-            eACHIEVEMENTSTAG.Unlock_AllTrains => (() => Math.Max(1, prefs.GetInt(StoredKeys.UnlockedTrainCount)),
+            eACHIEVEMENTSTAG.Unlock_AllTrains => (() => GameManager.OwnedTrainCount(prefs),
                 CareerRules.TotalTrains, eACHIEVEMENTS_STATE.Achievement7),
-            eACHIEVEMENTSTAG.Collect_50_Stars => (collected, Math.Min(50, stars), eACHIEVEMENTS_STATE.Achievement8),
-            eACHIEVEMENTSTAG.Collect_100_Stars => (collected, Math.Min(100, stars), eACHIEVEMENTS_STATE.Achievement9),
+            eACHIEVEMENTSTAG.Collect_50_Stars => (collected, firstStarGoal, eACHIEVEMENTS_STATE.Achievement8),
+            eACHIEVEMENTSTAG.Collect_100_Stars => (collected, middleStarGoal, eACHIEVEMENTS_STATE.Achievement9),
             eACHIEVEMENTSTAG.Complete_All_Levels_With_3_Stars => (collected, Math.Min(105, stars), eACHIEVEMENTS_STATE.Achievement10),
             _ => (() => 0, int.MaxValue, eACHIEVEMENTS_STATE.None),
         };

@@ -15,19 +15,31 @@ public static class DesktopShare
     /// <summary>The words in front of the link.</summary>
     public const string Invitation = "I'm driving trains in Railvista. Come and drive with me!";
 
-    /// <summary>Copies the share of <paramref name="kind"/> to the clipboard; without a connection only says so.</summary>
-    public static void Share(World world, NativeShare kind, Action<string> toast)
+    /// <summary>What the toast says when the clipboard did not take the text.</summary>
+    public const string NotCopiedToast = "The share text could not be copied to the clipboard.";
+
+    /// <summary>
+    /// Copies the share of <paramref name="kind"/> to the clipboard and says whether the share was made; without a
+    /// connection only says so.
+    /// </summary>
+    public static bool Share(World world, NativeShare kind, Action<string> toast)
     {
         GameSession session = GameSession.Of(world);
         if (session.Service<PluginManager>() is not { isInternetAvailable: true })
         {
             toast("Internet Not Available");
-            return;
+            return false;
         }
         string link = LinkFor(session, kind);
-        world.Clipboard.Copy(Invitation + " " + link);
+        if (!world.Clipboard.Copy(Invitation + " " + link))
+        {
+            Log.Warning($"Share ({kind}): the clipboard did not take the share text.");
+            toast(NotCopiedToast);
+            return false;
+        }
         Log.Info($"Share ({kind}): copied to the clipboard with {link}.");
         toast(CopiedToast);
+        return true;
     }
 
     /// <summary>

@@ -224,6 +224,32 @@ public sealed class ShowroomTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_share_that_was_not_made_unlocks_nothing(bool connected, bool clipboardTakesIt)
+    {
+        TrainSelectionHandler s = OpenShowroom();
+        Session.Service<PluginManager>()!.isInternetAvailable = connected;
+        _world.Clipboard.SystemWriter = _ => clipboardTakesIt;
+        Press("BTN_RIGHT_ARROW");
+        Press("BTN_UNLOCK_FB", 1.5);
+
+        Press("BTN_share_FB");
+
+        Assert.Equal("1#0#0#0#0", Session.Prefs.GetString("TRAINS"));
+        Assert.True(Shown(s.BTN_UNLOCK_FB));
+        Assert.False(Shown(s.BTN_PLAY));
+        Assert.Equal(connected ? DesktopShare.NotCopiedToast : "Internet Not Available", Session.Service<ToastView>()?.Current);
+
+        // Once the share goes through, the train is given.
+        Session.Service<PluginManager>()!.isInternetAvailable = true;
+        _world.Clipboard.SystemWriter = _ => true;
+        Press("BTN_UNLOCK_FB", 1.5);
+        Press("BTN_share_FB");
+        Assert.Equal("1#1#0#0#0", Session.Prefs.GetString("TRAINS"));
+    }
+
+    [Theory]
     // career?, button, scene reached, menu page
     [InlineData(true, "BTN_PLAY", "LevelSelectionPage", -1)]
     [InlineData(false, "BTN_PLAY", "Multiplayer_Scenes", -1)]

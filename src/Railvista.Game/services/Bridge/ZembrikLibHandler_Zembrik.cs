@@ -102,8 +102,8 @@ public sealed class ZembrikLibHandler_Zembrik : GameBehaviour
         return true;
     }
 
-    /// <summary>Shares the game: the desktop has no share apps, so the share goes to the clipboard.</summary>
-    public void NativeSharing(NativeShare kind) => DesktopShare.Share(World, kind, _toast ??= ShowToast);
+    /// <summary>Shares the game (the desktop has no share apps, so the share goes to the clipboard); true when it was made.</summary>
+    public bool NativeSharing(NativeShare kind) => DesktopShare.Share(World, kind, _toast ??= ShowToast);
 
     /// <summary>Whether the app with <paramref name="package"/> is installed: on the desktop only this game is.</summary>
     public bool IsGameAlreadyInstalled(string package) => package == GameIdentity.PackageName;

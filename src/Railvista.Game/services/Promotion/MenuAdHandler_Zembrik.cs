@@ -49,8 +49,8 @@ public sealed class MenuAdHandler_Zembrik : GameBehaviour
             {
                 if (Session.Service<PluginManager>()?.AdNetwork(ADS.ADMOB) is { IsInterstitialReady: true } admob)
                 {
+                    // The start-up ad reports nothing: only a level's end and the pause page's way home do.
                     Session.MenuAdLoaded = true;
-                    SetReached();
                     admob.ShowInterstitial();
                     Session.Service<PluginManager>()!.LoadedAd = ADS.NONE;
                     return;
@@ -156,6 +156,4 @@ public sealed class MenuAdHandler_Zembrik : GameBehaviour
         menuAd.PreserveAspect = true;
         MenuAd.Enabled = true;
     }
-
-    private void SetReached() => Session.Service<PluginManager>()?.SetReachedPage(AnalyticsHandler_Zembrik.Page.Level_Completed);
 }

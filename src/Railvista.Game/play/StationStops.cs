@@ -4,10 +4,22 @@ using Railvista.Engine.Core;
 using Railvista.Engine.Tweening;
 
 namespace Railvista.Game.Play;
+using World = Railvista.Engine.Core.World;
 
-/// <summary>Station events: boarding through the door buttons, the automatic stops, leaving passengers and departures.</summary>
-public partial class GamePlayManager
+/// <summary>
+/// The level controller's station stops: boarding through the door buttons, the automatic stops, the passengers who
+/// leave and board, and the departures.
+/// </summary>
+internal sealed class StationStops
 {
+    private readonly GamePlayManager _play;
+
+    internal StationStops(GamePlayManager play) => _play = play;
+
+    private GameSession Session => _play.Session;
+
+    private World World => _play.World;
+
     /// <summary>The cue at a stop where passengers wait to board.</summary>
     internal const string OpenDoorsToBoardText = "Open the doors to board the passengers";
 
@@ -28,14 +40,14 @@ public partial class GamePlayManager
     /// <summary>The train has come to rest in a stop zone: doors open, passengers get off, and the train waits.</summary>
     public void OnStationStopLevelBase()
     {
-        cameraOldTag = iCameraCurrentView;
-        SetWarningText("Station Reached", WarningGreen, 0);
-        SetCameraBasedOnTag(4);
+        _play.cameraOldTag = _play.iCameraCurrentView;
+        _play.SetWarningText("Station Reached", GamePlayManager.WarningGreen, 0);
+        _play.SetCameraBasedOnTag(4);
 
         TrainMovementScript? train = Session.Find<TrainMovementScript>();
         train?.RequestToRigiDrag(StationDrag);
 
-        LevelInfo? info = CurrentLevelInfo;
+        LevelInfo? info = _play.CurrentLevelInfo;
         int stopsLeft = 0;
         if (info != null)
         {
@@ -44,8 +56,8 @@ public partial class GamePlayManager
         }
         Session.GameState = stopsLeft > 0 ? eGAME_STATE.MiddleStation : eGAME_STATE.LastStation;
 
-        SetToInVisibleLayer(_GamePlayUI);
-        SetToVisibleLayer(_CatchTrainUI);
+        _play.SetToInVisibleLayer(_play._GamePlayUI);
+        _play.SetToVisibleLayer(_play._CatchTrainUI);
 
         if (Session.TrainDirection == -1) SetTrainForward();
 
@@ -54,10 +66,10 @@ public partial class GamePlayManager
         OnStationLeaveTrain();
         // Where passengers wait on the platform the driver boards them: once the leaving passengers are off, the
         // door button comes up and the train waits for it. Elsewhere the train moves on by itself.
-        if (Session.GameState == eGAME_STATE.MiddleStation && HasWaitingPassengers(_iCurrentStationIndex))
-            StartCoroutine(OfferBoarding(3f));
+        if (Session.GameState == eGAME_STATE.MiddleStation && HasWaitingPassengers(_play._iCurrentStationIndex))
+            _play.StartCoroutine(OfferBoarding(3f));
         else
-            StartCoroutine(DoorRoutine(3f, true, eGAME_STATE.LastStation));
+            _play.StartCoroutine(DoorRoutine(3f, true, eGAME_STATE.LastStation));
     }
 
     /// <summary>A stop won back by reversing into the zone: the train is set to forward again for the way on.</summary>
@@ -95,7 +107,7 @@ public partial class GamePlayManager
         yield return new WaitForSeconds(wait);
         if (Session.GameState != eGAME_STATE.MiddleStation) yield break;
         openButton?.SetActive(true);
-        SetWarningText(OpenDoorsToBoardText, WarningGreen, 0);
+        _play.SetWarningText(OpenDoorsToBoardText, GamePlayManager.WarningGreen, 0);
     }
 
     /// <summary>Start-station passengers walk to the train's doors on their own side.</summary>
@@ -114,7 +126,7 @@ public partial class GamePlayManager
             WalkToNearestDoor(figure, points);
             walkers.Add(figure);
         }
-        StartCoroutine(HideBoardedPassengers(walkers));
+        _play.StartCoroutine(HideBoardedPassengers(walkers));
     }
 
     /// <summary>Passengers of the current intermediate station walk to the train's doors on the platform side.</summary>
@@ -123,11 +135,11 @@ public partial class GamePlayManager
         StationCharacterInfo[]? stations = Session.Find<LevelManager>()?._stationCharacterInfo;
         TrainMovementScript? train = Session.Find<TrainMovementScript>();
         if (stations == null || train == null) return;
-        int index = _iCurrentStationIndex;
+        int index = _play._iCurrentStationIndex;
         if (index < 0 || index >= stations.Length) return;
         CharacterInfo[]? waiting = stations[index]?._characterInStation;
         if (waiting == null || waiting.Length == 0) return;
-        GameObject[]? points = mb_IsStationLeftSide ? train._LeftSideDoorPoints : train._RightSideDoorPoints;
+        GameObject[]? points = _play.mb_IsStationLeftSide ? train._LeftSideDoorPoints : train._RightSideDoorPoints;
         if (points == null || points.Length == 0) return;
         var walkers = new List<GameObject>(waiting.Length);
         foreach (CharacterInfo passenger in waiting)
@@ -137,17 +149,17 @@ public partial class GamePlayManager
             WalkToNearestDoor(figure, points);
             walkers.Add(figure);
         }
-        StartCoroutine(HideBoardedPassengers(walkers));
+        _play.StartCoroutine(HideBoardedPassengers(walkers));
     }
 
     /// <summary>Closes the doors and ends boarding at the first station.</summary>
-    public void doorclose()
+    public void CloseDoorsAtFirstStation()
     {
         Session.Find<TrainMovementScript>()?.CloseDoor();
-        StartCoroutine(DoorRoutine(1f, true, eGAME_STATE.StartStation));
+        _play.StartCoroutine(DoorRoutine(1f, true, eGAME_STATE.StartStation));
     }
 
-    private void OnDoorOpenButton()
+    internal void OnDoorOpenButton()
     {
         TrainMovementScript? train = Session.Find<TrainMovementScript>();
         switch (Session.GameState)
@@ -156,27 +168,27 @@ public partial class GamePlayManager
                 PlayDoorButtonSound(0);
                 train?.OpenDoor();
                 OnStationCatchTrain();
-                SetToVisibleLayer(_HUDUI);
-                StartCoroutine(DoorRoutine(3f, false, eGAME_STATE.StartStation));
+                _play.SetToVisibleLayer(_play._HUDUI);
+                _play.StartCoroutine(DoorRoutine(3f, false, eGAME_STATE.StartStation));
                 break;
             case eGAME_STATE.MiddleStation:
-                Click();
+                _play.Click();
                 // The doors may still stand open from the stop; a second open would push the leaves further.
                 if (!_stopDoorsOpen) train?.OpenDoor();
                 _stopDoorsOpen = true;
                 OnStationReached();
-                StartCoroutine(DoorRoutine(3f, false, eGAME_STATE.MiddleStation));
+                _play.StartCoroutine(DoorRoutine(3f, false, eGAME_STATE.MiddleStation));
                 break;
             case eGAME_STATE.LastStation:
-                Click();
+                _play.Click();
                 train?.OpenDoor();
                 OnStationLeaveTrain();
-                StartCoroutine(DoorRoutine(3f, true, eGAME_STATE.LastStation));
+                _play.StartCoroutine(DoorRoutine(3f, true, eGAME_STATE.LastStation));
                 break;
         }
     }
 
-    private void OnDoorCloseButton()
+    internal void OnDoorCloseButton()
     {
         // The close button goes the moment it is pressed: a second press while the doors shut would send the
         // train off twice and skip the next station.
@@ -193,12 +205,12 @@ public partial class GamePlayManager
             case eGAME_STATE.StartStation:
                 PlayDoorButtonSound(1);
                 train?.CloseDoor();
-                StartCoroutine(DoorRoutine(1f, true, eGAME_STATE.StartStation));
+                _play.StartCoroutine(DoorRoutine(1f, true, eGAME_STATE.StartStation));
                 break;
             case eGAME_STATE.MiddleStation:
-                Click();
+                _play.Click();
                 CloseStopDoors();
-                StartCoroutine(DoorRoutine(1f, true, eGAME_STATE.MiddleStation));
+                _play.StartCoroutine(DoorRoutine(1f, true, eGAME_STATE.MiddleStation));
                 break;
         }
     }
@@ -215,10 +227,10 @@ public partial class GamePlayManager
         if (!toDriving) yield break;
         if (state == eGAME_STATE.StartStation)
         {
-            StartGamePlayAfterInitialCameraPos();
-            SetToInVisibleLayer(_CatchTrainUI);
+            _play.StartGamePlayAfterInitialCameraPos();
+            _play.SetToInVisibleLayer(_play._CatchTrainUI);
             Session.CameraMode = e_CAMERA_MODE.FreeHandView;
-            RetargetCamera();
+            _play.RetargetCamera();
         }
         else
         {
@@ -229,7 +241,7 @@ public partial class GamePlayManager
     /// <summary>Stops the timer and lets the level's leaving passengers walk from the doors to their end points.</summary>
     private void OnStationLeaveTrain()
     {
-        SetTimerRunning(false);
+        _play.SetTimerRunning(false);
         LeaveCharacters[]? leaving = Session.Find<LevelManager>()?._Characters;
         TrainMovementScript? train = Session.Find<TrainMovementScript>();
         if (leaving == null || train == null) return;
@@ -260,22 +272,22 @@ public partial class GamePlayManager
         // One departure per stop, however many door routines end.
         if (Session.GameState is not (eGAME_STATE.MiddleStation or eGAME_STATE.LastStation)) return;
         Session.Find<TrainMovementScript>()?.RequestToRigiDrag(0f);
-        LevelInfo? info = CurrentLevelInfo;
+        LevelInfo? info = _play.CurrentLevelInfo;
         if (info != null && info._LevelStop > 0)
         {
             CloseStopDoors();
-            HideStationObjects(_iCurrentStationIndex);
-            SetCameraBasedOnTag(cameraOldTag);
-            SetToVisibleLayer(_GamePlayUI);
-            SetToInVisibleLayer(_CatchTrainUI);
-            SetTimerRunning(true);
+            HideStationObjects(_play._iCurrentStationIndex);
+            _play.SetCameraBasedOnTag(_play.cameraOldTag);
+            _play.SetToVisibleLayer(_play._GamePlayUI);
+            _play.SetToInVisibleLayer(_play._CatchTrainUI);
+            _play.SetTimerRunning(true);
             Session.GameState = eGAME_STATE.GamePlay;
-            Invoke(_afterStationDeparture!, 1f);
+            _play.Invoke(_play._afterStationDeparture!, 1f);
         }
         else
         {
             Session.Find<SoundController>()?.PlayLevelComplete();
-            OnLevelCompleted();
+            _play.OnLevelCompleted();
         }
     }
 
@@ -287,13 +299,13 @@ public partial class GamePlayManager
         Session.Find<TrainMovementScript>()?.CloseDoor();
     }
 
-    private void AdvanceStationAfterDeparture()
+    internal void AdvanceStationAfterDeparture()
     {
-        _iCurrentStationIndex++;
+        _play._iCurrentStationIndex++;
         ShowGoAheadText();
     }
 
-    private void ShowGoAheadText() => SetWarningText("Go Ahead for Next Station", WarningWhite, 3);
+    internal void ShowGoAheadText() => _play.SetWarningText("Go Ahead for Next Station", GamePlayManager.WarningWhite, 3);
 
     private void HideStationObjects(int index)
     {

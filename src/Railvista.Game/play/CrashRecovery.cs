@@ -3,10 +3,22 @@ using Railvista.Engine.Core;
 using Railvista.Engine.Physics;
 
 namespace Railvista.Game.Play;
+using World = Railvista.Engine.Core.World;
 
-/// <summary>Crash recovery: the crash popup, the 12-second backing-away run and the return to normal driving.</summary>
-public partial class GamePlayManager
+/// <summary>
+/// The level controller's crash recovery: the crash popup, the 12-second backing-away run and the return to normal
+/// driving, and the freezing of the train's bodies that holds it still meanwhile.
+/// </summary>
+internal sealed class CrashRecovery
 {
+    private readonly GamePlayManager _play;
+
+    internal CrashRecovery(GamePlayManager play) => _play = play;
+
+    private GameSession Session => _play.Session;
+
+    private World World => _play.World;
+
     /// <summary>How long the train backs away after a crash, in seconds.</summary>
     internal const float ReverseRunSeconds = 12f;
 
@@ -14,24 +26,19 @@ public partial class GamePlayManager
     internal const float FreezeDrag = 1000f;
 
     /// <summary>Rigid bodies of the player's train found by the last freeze.</summary>
-    public List<Rigidbody> allrigidBodies = new();
+    public List<Rigidbody> TrainBodies = new();
 
     /// <summary>Every body frozen in this level, in the order frozen (a body frozen again is listed again).</summary>
-    public List<Rigidbody> selectedBodies = new();
-
-    private bool _finalFailure;
-
-    /// <summary>The crash popup's buttons act only while it is up for the current crash and no instruction shows.</summary>
-    private bool CrashPopupAccepts => levelCrashed && !_finalFailure && !IsInstructionAvlaiable;
+    public List<Rigidbody> FrozenBodies = new();
 
     /// <summary>A first crash: the train stops dead and the crash popup offers a continue.</summary>
     public void OnLevelCrashed()
     {
-        OpenOutcome(Overlay.Crash);
+        _play.OpenOutcome(Overlay.Crash);
         StopTrainImediatly();
-        SetToVisibleLayer(_LevelCrashed?.Transform);
-        _LevelCrashed?.CallAllAnims();
-        levelCrashed = true;
+        _play.SetToVisibleLayer(_play._LevelCrashed?.Transform);
+        _play._LevelCrashed?.CallAllAnims();
+        _play.levelCrashed = true;
     }
 
     /// <summary>Stops the train dead: a brake press and release, then every body frozen.</summary>
@@ -43,14 +50,14 @@ public partial class GamePlayManager
             brake.UseBreak();
             brake.PostBreak();
         }
-        freezeRigidBodies();
+        FreezeTrainBodies();
     }
 
     /// <summary>A finished rewarded video grants the continue after a crash.</summary>
     public void VWatchedContinue()
     {
         // A video that finishes after the level has already ended for good cannot bring the train back.
-        if (_finalFailure)
+        if (_play.IsFinallyFailed)
         {
             Engine.Diagnostics.Log.Info("A continue arrived after the level had ended; it is ignored.");
             return;
@@ -63,39 +70,39 @@ public partial class GamePlayManager
     /// <summary>Backs the train away at full power for 12 seconds and puts a hit computer train back.</summary>
     public void TakeReverseDirection()
     {
-        Overlays.Close(Overlay.Crash);
-        SetToInVisibleLayer(_LevelCrashed?.Transform);
+        _play.Overlays.Close(Overlay.Crash);
+        _play.SetToInVisibleLayer(_play._LevelCrashed?.Transform);
         UnFreezeRigidBodies();
-        isReverse = true;
-        f_DiffInSpeed = 1f;
+        _play.isReverse = true;
+        _play.f_DiffInSpeed = 1f;
         Session.TrainDirection = -1;
-        CancelInvoke(_returnToNormalDriving!);
-        Invoke(_returnToNormalDriving!, ReverseRunSeconds);
+        _play.CancelInvoke(_play._returnToNormalDriving!);
+        _play.Invoke(_play._returnToNormalDriving!, ReverseRunSeconds);
 
         List<GameObject> explosions = World.FindGameObjectsWithTag("Explosions");
         foreach (GameObject explosion in explosions) World.Destroy(explosion);
 
         AIWayPointMovement? hitTrain = HitComputerTrain();
         hitTrain?.OnRequestToSetInitialPosition();
-        if (crashResetAlertText != null) crashResetAlertText.Enabled = true;
+        if (_play.crashResetAlertText != null) _play.crashResetAlertText.Enabled = true;
     }
 
     /// <summary>The end of the backing-away run: the train stands still and is handed back to the driver.</summary>
     public void ChangeToNormalDirection()
     {
-        levelCrashed = false;
+        _play.levelCrashed = false;
         TrainBreakScript? brake = TrainBreakScript.Of(Session);
         if (brake != null)
         {
             brake.UseBreak();
             brake.PostBreak();
         }
-        freezeRigidBodies();
+        FreezeTrainBodies();
         UnFreezeRigidBodies();
         Session.TrainDirection = 1;
-        isReverse = false;
+        _play.isReverse = false;
         // The run leaves the accelerator at rest; the driver must pull away again.
-        f_DiffInSpeed = 0f;
+        _play.f_DiffInSpeed = 0f;
 
         Collider? obstacle = Session.CrashObstacle;
         if (obstacle != null) obstacle.Enabled = true;
@@ -104,19 +111,19 @@ public partial class GamePlayManager
         AIWayPointMovement? hitTrain = HitComputerTrain();
         if (hitTrain != null) hitTrain.mb_IsStart = true;
         Session.CrashedComputerTrain = null;
-        if (crashResetAlertText != null) crashResetAlertText.Enabled = false;
+        if (_play.crashResetAlertText != null) _play.crashResetAlertText.Enabled = false;
     }
 
     /// <summary>Holds every body of the player's train still with a huge drag.</summary>
-    public void freezeRigidBodies()
+    public void FreezeTrainBodies()
     {
-        allrigidBodies.Clear();
+        TrainBodies.Clear();
         TrainMovementScript? train = Session.Find<TrainMovementScript>();
         if (train == null) return;
-        train.GameObject.GetComponentsInChildren(allrigidBodies, includeInactive: true);
-        foreach (Rigidbody body in allrigidBodies)
+        train.GameObject.GetComponentsInChildren(TrainBodies, includeInactive: true);
+        foreach (Rigidbody body in TrainBodies)
         {
-            selectedBodies.Add(body);
+            FrozenBodies.Add(body);
             body.Velocity = Vector3.Zero;
             body.AngularVelocity = Vector3.Zero;
             body.Drag = FreezeDrag;
@@ -127,7 +134,7 @@ public partial class GamePlayManager
     /// <summary>Releases every body ever frozen, at rest and with no drag.</summary>
     public void UnFreezeRigidBodies()
     {
-        foreach (Rigidbody body in selectedBodies)
+        foreach (Rigidbody body in FrozenBodies)
         {
             if (body == null || body.IsDestroyed) continue;
             body.Velocity = Vector3.Zero;
@@ -137,16 +144,16 @@ public partial class GamePlayManager
         }
     }
 
-    private void CloseCrashPopup()
+    internal void CloseCrashPopup()
     {
         TrainCollisionHandler? handler = Session.Service<TrainCollisionHandler>();
         if (handler != null) handler.lFailCall();
         else Session.GameState = eGAME_STATE.LevelFailed;
         // The handler's failure call normally ends the level; make sure declining the popup always does.
-        if (!_finalFailure)
+        if (!_play.IsFinallyFailed)
         {
             Session.GameState = eGAME_STATE.LevelFailed;
-            OnLevelFailed();
+            _play.OnLevelFailed();
         }
     }
 
