@@ -7,6 +7,7 @@ using Railvista.Desktop.Rendering;
 using Railvista.Engine.Core;
 using Railvista.Engine.Diagnostics;
 using Railvista.Engine.Hosting;
+using Railvista.Game.Core;
 
 namespace Railvista.Desktop;
 

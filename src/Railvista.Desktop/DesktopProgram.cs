@@ -6,6 +6,9 @@ using Railvista.Engine.Hosting;
 using Railvista.Engine.Storage;
 using Railvista.Desktop.Interface;
 using Railvista.Game;
+using Railvista.Game.Core;
+using Railvista.Game.Modes;
+using Railvista.Game.Presentation.Clicks;
 
 namespace Railvista.Desktop;
 

@@ -1,6 +1,7 @@
 using Railvista.Desktop.Audio;
 using Railvista.Engine.Core;
 using Railvista.Engine.Hosting;
+using Railvista.Game;
 
 namespace Railvista.Desktop;
 

@@ -1,6 +1,10 @@
 using System.Numerics;
 using Railvista.Engine.Core;
 using Railvista.Game.Tests.Fixtures;
+using Railvista.Game.Modes;
+using Railvista.Game.Railway.Motion;
+using Railvista.Game.Railway.Traffic;
+using Railvista.Game.Scenes.Levels;
 
 namespace Railvista.Game.Tests.Levels;
 

@@ -5,9 +5,14 @@ using Railvista.Engine.Input;
 using Railvista.Engine.Storage;
 using Railvista.Engine.UI;
 using Railvista.Game.Tests.Support;
+using Railvista.Game.Core;
+using Railvista.Game.Menus;
+using Railvista.Game.Services;
+using Railvista.Game.Services.Bridge;
+using Railvista.Game.Social;
+using Railvista.Game.TrainSelection;
 
 namespace Railvista.Game.Tests.Menus;
-using World = Railvista.Engine.Core.World;
 
 /// <summary>
 /// The showroom started as the program starts it, headless, with the game manager and the service layer behind it;

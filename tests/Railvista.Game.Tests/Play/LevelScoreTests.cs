@@ -1,3 +1,5 @@
+using Railvista.Game.Play;
+
 namespace Railvista.Game.Tests.Play;
 
 /// <summary>The level's score on its own: points, stars and payouts, without a world.</summary>

@@ -1,10 +1,18 @@
 using System.Text.Json;
 using Railvista.Engine.Hosting;
-using Railvista.Game.Services.Analytics;
 using Railvista.Game.Tests.Support;
+using Railvista.Game.Core;
+using Railvista.Game.Menus;
+using Railvista.Game.Modes;
+using Railvista.Game.Play;
+using Railvista.Game.Race;
+using Railvista.Game.Services;
+using Railvista.Game.Services.Analytics;
+using Railvista.Game.Services.Bridge;
+using Railvista.Game.Services.Config;
+using Railvista.Engine.Core;
 
 namespace Railvista.Game.Tests.Services;
-using World = Railvista.Engine.Core.World;
 
 /// <summary>
 /// The analytics events a player's runs write, read back from the event files of the data folder: a first start that
