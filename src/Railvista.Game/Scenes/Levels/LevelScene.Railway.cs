@@ -352,6 +352,9 @@ public sealed partial class LevelScene
         go.AddComponent<BoxCollider>().Size = size;
     }
 
+    // How far along the line a crossing's road reaches either side of its middle.
+    private const float CrossingHalfSpan = 5f;
+
     private void BuildCrossings(Transform parent)
     {
         Mesh armMesh = SceneryProps.GateArm(6.8f);
@@ -404,9 +407,11 @@ public sealed partial class LevelScene
             TriggerPropertiesForTrain gateZone = Zone(crossing.Transform, "GateClose " + (n + 1), eTRIGGER_STATE.HornGateClose, c.At - 70f, 8f);
             OnTriggerFunctionalities gate = gateZone.GameObject.AddComponent(new OnTriggerFunctionalities { _GateArms = arms });
             crossing.AddComponent(new SceneryCrossingLights { Gate = gate, Lamps = lampGroups });
+            // The gate rises once the back of the train is past the road and its markings.
+            crossing.AddComponent(new CrossingClearance { Gate = gate, Road = x, Along = TrackPath.Direction(HeadingAt(c.At)), ClearBeyond = CrossingHalfSpan + 2f });
             Zone(crossing.Transform, "HornZone " + (n + 1), eTRIGGER_STATE.Horn, c.At - c.Horn - 15f, c.Horn);
             _horns.Add(new RouteSpan(c.At - c.Horn - 15f, c.At - 15f));
-            _crossings.Add(new RouteSpan(c.At - 5f, c.At + 5f));
+            _crossings.Add(new RouteSpan(c.At - CrossingHalfSpan, c.At + CrossingHalfSpan));
             AddHornBoard(c.At - c.Horn - 15f);
 
             // Cars drive up to the gates from both sides and queue there.

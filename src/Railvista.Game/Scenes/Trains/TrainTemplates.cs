@@ -155,6 +155,7 @@ public static class TrainTemplates
             offset += coachModel.Length + CarGap;
         }
         float trainLength = offset - CarGap;
+        vehicle.Length = trainLength;
 
         AddCameraAnchors(world, engine, engineModel, firstCoach ?? engine, trainLength);
 
