@@ -170,6 +170,7 @@ public sealed partial class LevelScene
             TrackVisuals.Build(_batch, _details, Track.Path, _palette, from, MathF.Min(to, Track.Path.Length));
             BuildRaceLaneVisuals(from, to);
             BuildTrackside(from, to);
+            BuildOverheadLine(from, to);
             PlantLamps(from, to);
             List<Action>? jobs = _stretchJobs[k];
             if (jobs != null)
