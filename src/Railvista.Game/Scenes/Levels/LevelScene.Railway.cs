@@ -60,7 +60,7 @@ public sealed partial class LevelScene
             StationPlan s = stations[i];
             float side = SideSign(s.Side);
             float centre = (s.PlatformStart + s.PlatformEnd) * 0.5f;
-            Platforms.Add(StationBuilder.Build(_batch, _palette, Track.Path, centre, s.Length, (int)side, Theme.Lit, _cameraClearance, s.Name));
+            Platforms.Add(StationBuilder.Build(_batch, _palette, Track.Path, centre, s.Length, (int)side, Theme.Lit, _cameraClearance, s.Name, StationStyle.For(Theme.World)));
             _keepClear.Add((s.At - s.Length - 25f, s.At + 35f));
             // The platform, its canopy and lamps: a trackside camera does not look through a station.
             for (float u = s.PlatformStart; u <= s.PlatformEnd; u += 8f) _views.AddFurniture(PointAt(u, side * (StationBuilder.EdgeOffset + StationBuilder.PlatformWidth * 0.5f)), StationBuilder.PlatformWidth * 0.5f + 1f, 4.5f);
@@ -328,7 +328,8 @@ public sealed partial class LevelScene
         float z = -engine - gap - coach * 0.5f;
         for (int i = 0; i < 2; i++, z -= coach + gap)
         {
-            if (mesh != null) TrainModels.AddCoach(mesh, Matrix4x4.CreateTranslation(0f, 0f, z), coach, CrossingRed);
+            // At dusk its windows are lit, a string of lights passing over the crossing.
+            if (mesh != null) TrainModels.AddCoach(mesh, Matrix4x4.CreateTranslation(0f, 0f, z), coach, CrossingRed, Theme.Lit ? lamps : null);
             AddObstacle(train.Transform, "Coach " + (i + 1), new Vector3(0f, 2f, z), new Vector3(3f, 3.6f, coach));
         }
         if (mesh != null)
