@@ -114,7 +114,7 @@ public static class StationBuilder
         }
 
         // The station house behind the platform.
-        AddHouse(b, Local(new Vector3(outer + 4.5f, 0, 2f)), new Vector3(7f, 4.2f, 14f), style.Walls, style.Roof, s, lit ? lamps : null, style.Trim);
+        AddHouse(b, Local(new Vector3(outer + 4.5f, 0, 2f)), new Vector3(7f, 4.2f, 14f), style.Walls, style.Roof, s, lit ? lamps : null, style.Trim, allRound: true);
         // Its name over the door as well, for the platform.
         b.Transform = Local(new Vector3(outer + 4.5f - 3.5f - 0.06f, 0, 2f));
         AddName(b, name, new Vector3(-0.01f * s, 3.55f, 0), s, 6f, 0.34f, style.Board);
@@ -148,7 +148,7 @@ public static class StationBuilder
     /// <paramref name="litWindows"/> (a glowing material) when it is given.
     /// </summary>
     public static void AddHouse(MeshBuilder b, Matrix4x4 place, Vector3 size, Color walls, Color roof, float side = 1f, MeshBuilder? litWindows = null,
-        Color? trim = null)
+        Color? trim = null, bool allRound = false)
     {
         Color frames = trim ?? new Color(0.95f, 0.95f, 0.95f);
         Matrix4x4 saved = b.Transform;
@@ -178,8 +178,32 @@ public static class StationBuilder
             b.AddBox(new Vector3(face, 1.5f, z), new Vector3(0.12f, 0.1f, 1.3f), frames);
             b.AddBox(new Vector3(face, 2.9f, z), new Vector3(0.12f, 0.1f, 1.3f), frames);
         }
+        if (allRound)
+        {
+            // A station is seen from the road and the fields too: windows along its back, one in each gable end,
+            // and a door at the back for those who come on foot.
+            float back = -face;
+            for (float z = -size.Z * 0.5f + 2f; z < size.Z * 0.5f - 1.5f; z += 3f)
+            {
+                if (MathF.Abs(z) < 1.2f) b.AddBox(new Vector3(back, 1.1f, z), new Vector3(0.08f, 2.2f, 1.2f), new Color(0.35f, 0.22f, 0.15f));
+                else AddWindow(b, litWindows, new Vector3(back, 2.2f, z), new Vector3(0.08f, 1.3f, 1.1f), frames);
+            }
+            foreach (float end in (ReadOnlySpan<float>)[-1f, 1f])
+            {
+                AddWindow(b, litWindows, new Vector3(0f, 2.2f, end * (size.Z * 0.5f + 0.03f)), new Vector3(1.1f, 1.3f, 0.08f), frames);
+            }
+        }
         b.Transform = saved;
         if (litWindows != null) litWindows.Transform = savedLit;
+    }
+
+    // A window (lit at dusk when litWindows is given) with its sill.
+    private static void AddWindow(MeshBuilder b, MeshBuilder? litWindows, Vector3 centre, Vector3 size, Color frames)
+    {
+        if (litWindows != null) litWindows.AddBox(centre, size, ThemeProps.WindowLight);
+        else b.AddBox(centre, size, ScenePalette.Glass);
+        Vector3 sill = size.X < size.Z ? new Vector3(0.12f, 0.1f, size.Z + 0.2f) : new Vector3(size.X + 0.2f, 0.1f, 0.12f);
+        b.AddBox(centre - new Vector3(0f, size.Y * 0.5f + 0.05f, 0f), sill, frames);
     }
 
     // The name in capitals at most width by height (metres), on the face towards the track of a board whose
