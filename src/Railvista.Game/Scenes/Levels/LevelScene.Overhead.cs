@@ -55,11 +55,14 @@ public sealed partial class LevelScene
         }
     }
 
-    // Whether a mast on this side at s would stand in a tunnel, on a bridge, on a road, a platform, by the points or
-    // in the way of a signal or sign.
+    // Whether a mast on this side at s would stand in a tunnel, on a bridge, on a road, a platform, by the points,
+    // in the way of a signal or sign, or in a trackside camera's view.
     private bool MastBlocked(float s, float side)
     {
         if (InSpan(s, File.Tunnels, 3f) || InSpan(s, File.Bridges, 3f)) return true;
+        // Not in the way of a trackside camera's view of the train.
+        Vector3 foot = PointAt(s, side * MastOffset);
+        if (InFixedView(foot.X, foot.Z)) return true;
         foreach (CrossingPlan c in File.Crossings)
         {
             if (MathF.Abs(s - c.At) < 15f) return true;
