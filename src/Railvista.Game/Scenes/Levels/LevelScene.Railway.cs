@@ -61,6 +61,9 @@ public sealed partial class LevelScene
             float side = SideSign(s.Side);
             float centre = (s.PlatformStart + s.PlatformEnd) * 0.5f;
             Platforms.Add(StationBuilder.Build(_batch, _palette, Track.Path, centre, s.Length, (int)side, Theme.Lit, _cameraClearance, s.Name, StationStyle.For(Theme.World)));
+            // The station house's shadow (it stands behind the platform, off its middle).
+            Vector3 house = PointAt(centre + 2f, side * (StationBuilder.EdgeOffset + StationBuilder.PlatformWidth + 4.5f));
+            Defer(centre, () => CastShadow(house, 4f, 4.2f));
             _keepClear.Add((s.At - s.Length - 25f, s.At + 35f));
             // The platform, its canopy and lamps: a trackside camera does not look through a station.
             for (float u = s.PlatformStart; u <= s.PlatformEnd; u += 8f) _views.AddFurniture(PointAt(u, side * (StationBuilder.EdgeOffset + StationBuilder.PlatformWidth * 0.5f)), StationBuilder.PlatformWidth * 0.5f + 1f, 4.5f);

@@ -150,6 +150,7 @@ public sealed partial class LevelScene
         light.Type = LightType.Directional;
         light.Color = Theme.Sun;
         light.Intensity = Theme.SunIntensity;
+        AimShadows(sun.Transform.Forward);
     }
 
     /// <summary>Creates a trigger zone across the line from <paramref name="at"/> for <paramref name="length"/> metres.</summary>
@@ -199,6 +200,10 @@ public sealed partial class LevelScene
             MeshRenderer.Create(_world, material.Name, mesh, material, Scenery.Transform);
         }
         foreach ((Material material, Mesh mesh) in _details.Build(File.Name + " details"))
+        {
+            MeshRenderer.Create(_world, material.Name, mesh, material, Scenery.Transform).GameObject.Layer = LevelBuilder.DetailLayer;
+        }
+        foreach ((Material material, Mesh mesh) in _shadows.Build(File.Name + " shadows"))
         {
             MeshRenderer.Create(_world, material.Name, mesh, material, Scenery.Transform).GameObject.Layer = LevelBuilder.DetailLayer;
         }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Railvista.Engine.Core;
 using Railvista.Engine.Physics;
 using Railvista.Engine.Rendering;
+using Railvista.Game.Scenes.Scenery;
 using Railvista.Engine.Scenes;
 using Railvista.Game.Cameras;
 using Railvista.Game.Core;
@@ -28,6 +29,12 @@ public static class TrainTemplates
 
     /// <summary>The vertex-coloured paint every train body uses.</summary>
     public static readonly Material Paint = new("TrainPaint", Color.White);
+
+    /// <summary>The see-through material of the cars' soft shadows.</summary>
+    public static readonly Material ShadowPaint = SoftShadow.NewMaterial();
+
+    // A car's shadow lies just over the rails.
+    private const float CarShadowLift = 0.69f;
 
     /// <summary>The glowing lenses of lit head lights.</summary>
     public static readonly Material LampGlow = new("TrainLampGlow", Color.White) { Emission = new Color(1f, 0.93f, 0.75f), Unlit = true };
@@ -192,7 +199,19 @@ public static class TrainTemplates
         MeshRenderer renderer = car.AddComponent<MeshRenderer>();
         renderer.Mesh = model.Body;
         renderer.Material = Paint;
+        AddShadow(world, car, model);
         return car;
+    }
+
+    // A soft shadow under the car, the size of its body, that follows the sun as the car runs.
+    private static void AddShadow(World world, GameObject car, TrainCarModel model)
+    {
+        var b = new MeshBuilder();
+        // Dark out to the bodys sides, fading over a metre beyond them.
+        SoftShadow.AddPatch(b, new Vector2(model.ColliderSize.X * 0.5f + 0.5f, model.ColliderSize.Z * 0.5f + 0.5f), 0.9f, 0f);
+        MeshRenderer patch = MeshRenderer.Create(world, "Shadow", b.ToMesh("Car shadow"), ShadowPaint, car.Transform);
+        patch.Transform.LocalPosition = new Vector3(0f, CarShadowLift, 0f);
+        car.AddComponent(new CarShadow { Patch = patch.Transform, Height = model.ColliderSize.Y, Lift = CarShadowLift });
     }
 
     private static void AddDoors(World world, GameObject car, TrainCarModel model, List<Doors> doors, List<GameObject> left, List<GameObject> right)
