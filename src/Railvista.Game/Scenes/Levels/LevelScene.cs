@@ -77,6 +77,7 @@ public sealed partial class LevelScene
         SetUpLight();
         Track = LevelTrack.Lay(_world, File);
         Scenery = _scene.CreateGameObject("Scenery");
+        AddHorizon();
         GameObject logic = _scene.CreateGameObject("TrackWorld");
         TrackWorld = logic;
         _field.AddRoute(Track.Path.Points, Track.Path.Distances, 3.5f);
