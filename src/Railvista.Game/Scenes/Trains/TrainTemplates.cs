@@ -63,16 +63,17 @@ public static class TrainTemplates
     public static Prefab Create(TrainData train, string rootName, Action<GameObject>? finish)
     {
         // The meshes are made with the first copy: a level that runs one of the five trains makes only that one's.
-        var models = new Lazy<(TrainCarModel Engine, TrainCarModel Coach)>(() =>
+        var models = new Lazy<(TrainCarModel Engine, TrainCarModel Coach, Mesh EngineShadow, Mesh CoachShadow)>(() =>
         {
             TrainStyle style = TrainStyle.For(train);
             Mesh doorLeaf = TrainCarParts.DoorLeaf(style);
-            return (TrainEngineShapes.Build(train, style, doorLeaf), TrainCarParts.Coach(style, CoachLength(train.Kind), doorLeaf));
+            TrainCarModel engine = TrainEngineShapes.Build(train, style, doorLeaf), coach = TrainCarParts.Coach(style, CoachLength(train.Kind), doorLeaf);
+            return (engine, coach, ShadowOf(engine), ShadowOf(coach));
         });
         return new Prefab(rootName, root =>
         {
-            (TrainCarModel engine, TrainCarModel coach) = models.Value;
-            Assemble(root, train, engine, coach);
+            (TrainCarModel engine, TrainCarModel coach, Mesh engineShadow, Mesh coachShadow) = models.Value;
+            Assemble(root, train, engine, coach, engineShadow, coachShadow);
             finish?.Invoke(root);
         });
     }
@@ -88,7 +89,7 @@ public static class TrainTemplates
     /// <summary>Name of the collider object of car <paramref name="index"/> (0 = engine); the last name repeats past four cars.</summary>
     public static string CompartmentName(int index) => "Compartment" + Math.Min(index + 1, 4);
 
-    private static void Assemble(GameObject root, TrainData train, TrainCarModel engineModel, TrainCarModel coachModel)
+    private static void Assemble(GameObject root, TrainData train, TrainCarModel engineModel, TrainCarModel coachModel, Mesh engineShadow, Mesh coachShadow)
     {
         World world = root.World;
         root.Tag = TrainTag;
@@ -104,7 +105,7 @@ public static class TrainTemplates
 
         // The engine car.
         float engineCentre = engineModel.Length * 0.5f;
-        GameObject engine = Car(world, root, 0, engineModel, -engineCentre, perf.EngineMass, perf.EngineDrag, perf.AngularDrag, out Rigidbody engineBody);
+        GameObject engine = Car(world, root, 0, engineModel, engineShadow, -engineCentre, perf.EngineMass, perf.EngineDrag, perf.AngularDrag, out Rigidbody engineBody);
         vehicle.SetEngine(engineBody, engineCentre);
         bodies.Add(engineBody);
         TrainCollisionHandler engineHandler = engine.AddComponent<TrainCollisionHandler>();
@@ -153,7 +154,7 @@ public static class TrainTemplates
         for (int c = 0; c < train.Coaches; c++)
         {
             float centre = offset + coachModel.Length * 0.5f;
-            GameObject coach = Car(world, root, c + 1, coachModel, -centre, perf.CoachMass, perf.CoachDrag, perf.AngularDrag, out Rigidbody coachBody);
+            GameObject coach = Car(world, root, c + 1, coachModel, coachShadow, -centre, perf.CoachMass, perf.CoachDrag, perf.AngularDrag, out Rigidbody coachBody);
             vehicle.AddCar(coachBody, centre);
             bodies.Add(coachBody);
             coach.AddComponent<TrainCollisionHandler>();
@@ -184,7 +185,7 @@ public static class TrainTemplates
         visibleWheels._Wheels = wheelMeshes;
     }
 
-    private static GameObject Car(World world, GameObject root, int index, TrainCarModel model, float z, float mass, float drag, float angularDrag, out Rigidbody body)
+    private static GameObject Car(World world, GameObject root, int index, TrainCarModel model, Mesh shadow, float z, float mass, float drag, float angularDrag, out Rigidbody body)
     {
         GameObject car = world.CreateGameObject(CompartmentName(index), root.Transform);
         car.Tag = TrainTag;
@@ -199,17 +200,22 @@ public static class TrainTemplates
         MeshRenderer renderer = car.AddComponent<MeshRenderer>();
         renderer.Mesh = model.Body;
         renderer.Material = Paint;
-        AddShadow(world, car, model);
+        AddShadow(world, car, model, shadow);
         return car;
     }
 
-    // A soft shadow under the car, the size of its body, that follows the sun as the car runs.
-    private static void AddShadow(World world, GameObject car, TrainCarModel model)
+    // The soft shadow of a car: dark out to the body's sides, fading over a metre beyond them.
+    private static Mesh ShadowOf(TrainCarModel model)
     {
         var b = new MeshBuilder();
-        // Dark out to the bodys sides, fading over a metre beyond them.
         SoftShadow.AddPatch(b, new Vector2(model.ColliderSize.X * 0.5f + 0.5f, model.ColliderSize.Z * 0.5f + 0.5f), 0.9f, 0f);
-        MeshRenderer patch = MeshRenderer.Create(world, "Shadow", b.ToMesh("Car shadow"), ShadowPaint, car.Transform);
+        return b.ToMesh("Car shadow");
+    }
+
+    // A soft shadow under the car that follows the sun as the car runs.
+    private static void AddShadow(World world, GameObject car, TrainCarModel model, Mesh shadow)
+    {
+        MeshRenderer patch = MeshRenderer.Create(world, "Shadow", shadow, ShadowPaint, car.Transform);
         patch.Transform.LocalPosition = new Vector3(0f, CarShadowLift, 0f);
         car.AddComponent(new CarShadow { Patch = patch.Transform, Height = model.ColliderSize.Y, Lift = CarShadowLift });
     }
