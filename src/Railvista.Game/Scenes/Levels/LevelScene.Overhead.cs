@@ -138,16 +138,22 @@ public sealed partial class LevelScene
                 contact[i] = new PathPoint(PointAt(u, offset, ContactWireHeight), Vector3.UnitY);
                 messenger[i] = new PathPoint(PointAt(u, offset, MessengerHeight - MessengerSag * 4f * t * (1f - t)), Vector3.UnitY);
             }
+            // The points are in the world's frame, whatever frame the cell's builder was last left in.
             MeshBuilder d = Detail(contact[0].Position);
+            Matrix4x4 saved = d.Transform;
+            d.Transform = Matrix4x4.Identity;
             d.AddExtrusion(WireProfile, contact, WireCopper, closed: true);
             // In a tunnel the wire is held from the vault; out in the open it hangs from the messenger by droppers.
-            if (tunnel) continue;
-            d.AddExtrusion(WireProfile, messenger, WireCopper, closed: true);
-            for (int i = 1; i < pieces; i++)
+            if (!tunnel)
             {
-                Vector3 low = contact[i].Position, high = messenger[i].Position;
-                d.AddBox((low + high) * 0.5f, new Vector3(0.03f, high.Y - low.Y, 0.03f), WireCopper, bottom: false);
+                d.AddExtrusion(WireProfile, messenger, WireCopper, closed: true);
+                for (int i = 1; i < pieces; i++)
+                {
+                    Vector3 low = contact[i].Position, high = messenger[i].Position;
+                    d.AddBox((low + high) * 0.5f, new Vector3(0.03f, high.Y - low.Y, 0.03f), WireCopper, bottom: false);
+                }
             }
+            d.Transform = saved;
         }
     }
 
