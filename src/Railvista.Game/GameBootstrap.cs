@@ -143,6 +143,8 @@ public static class GameBootstrap
     public static void FinishServices(Engine.Core.World world, TimeSpan longest)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
+        // The record and the career go up at quit, as when the window loses focus.
+        GameSession.Of(world).Service<GooglePlayGamesHandler>()?.UploadNow();
         while (GameSession.Of(world).Service<GooglePlayGamesHandler>() is { IsSending: true } && clock.Elapsed < longest)
         {
             world.MainThread.RunPending();
@@ -156,7 +158,7 @@ public static class GameBootstrap
         session.ServicesClient = GameServicesClient.For(address, dataFolder, world.MainThread);
         session.ServicesQueue = session.ServicesClient is null ? null : new ServiceReportQueue(dataFolder);
         if (session.ServicesClient is { } client) Log.Info($"Game services at {client.Address}.");
-        session.Reminders = new DesktopReminders(dataFolder);
+        session.Reminders = new DesktopReminders(dataFolder) { Notifier = DesktopNotifications.ForSessionBus(world.MainThread) };
     }
 
     private static string? NullIfEmpty(string text) => text.Length == 0 ? null : text;

@@ -64,7 +64,7 @@ public sealed partial class LevelScene
             _characterInStation = _firstStationPassengers.ToArray(),
             _Characters = _leaving.ToArray(),
         });
-        manager.AddComponent(new LevelStationExits { Exits = _exits.ToArray(), LeftSide = _exitLeft.ToArray() });
+        manager.AddComponent(new LevelStationExits { Exits = _exits.ToArray(), Spacing = _exitSpacing.ToArray(), LeftSide = _exitLeft.ToArray() });
 
         _scene.CreateGameObject("LevelEnabler").AddComponent<LevelEnabler>();
         _scene.CreateGameObject("Themes").AddComponent(new ThemesHandler { Themes = [Scenery] });
