@@ -105,6 +105,7 @@ internal sealed class LandBuilder
                 {
                     MeshBuilder? windows = _level.Theme.Lit && !barn ? _level.Batch.For(_level.Palette.LampWarm, at) : null;
                     StationBuilder.AddHouse(_level.Batch.For(_level.Palette.Solid, at), Matrix4x4.CreateRotationY(turn) * Matrix4x4.CreateTranslation(at), size, wall, roof, litWindows: windows);
+                    _level.CastShadow(at, MathF.Max(size.X, size.Z) * 0.55f, size.Y);
                 });
                 Houses.Add((at, MathF.Max(size.X, size.Z) * 0.75f + 2f));
             }
@@ -131,6 +132,7 @@ internal sealed class LandBuilder
                 if (_level.Field.Nearest(x, z, out _) < 9f || _level.Terrain.InField(x, z, 3f) || _level.Terrain.InValley(x, z) || _level.Terrain.IsWet(x, z) || NearHouse(x, z) || _level.LooseZones.InFixedView(x, z)) continue;
                 var foot = new Vector3(x, _level.Terrain.HeightAt(x, z) - 0.15f, z);
                 _level.TreeStands.AddThemed(_level.Palette.Solid, foot, _level.Theme, _level.Random);
+                _level.CastShadow(foot, LevelScene.TreeShadowRadius, LevelScene.TreeShadowHeight);
             }
         }
     }

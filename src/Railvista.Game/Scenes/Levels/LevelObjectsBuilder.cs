@@ -2,6 +2,7 @@ using System.Numerics;
 using Railvista.Engine.Core;
 using Railvista.Engine.Rendering;
 using Railvista.Game.Core;
+using Railvista.Game.Core.Enums;
 using Railvista.Game.Play;
 using Railvista.Game.Railway;
 using Railvista.Game.Railway.Level;
@@ -49,11 +50,11 @@ internal sealed class LevelObjectsBuilder
             _characterInStation = _level.FirstStationPassengers.ToArray(),
             _Characters = _level.LeavingShared.ToArray(),
         });
-        manager.AddComponent(new LevelStationExits { Exits = _level.Exits.ToArray(), LeftSide = _level.ExitLeft.ToArray() });
+        manager.AddComponent(new LevelStationExits { Exits = _level.Exits.ToArray(), Spacing = _level.ExitSpacings.ToArray(), LeftSide = _level.ExitLeft.ToArray() });
 
         _level.Scene.CreateGameObject("LevelEnabler").AddComponent<LevelEnabler>();
         _level.Scene.CreateGameObject("Themes").AddComponent(new ThemesHandler { Themes = [_level.Scenery] });
-        SoundControllerBuilder.BuildForLevel(_level.World, _level.File.Theme);
+        SoundControllerBuilder.BuildForLevel(_level.World, _level.File.Theme, canRain: HasZone(eTRIGGER_STATE.RainEffectOn), canSnow: HasZone(eTRIGGER_STATE.SnowEffectOn));
 
         BuildWeather(ObjectNames.Snow, rain: false);
         BuildWeather(ObjectNames.Rain, rain: true);
@@ -84,6 +85,8 @@ internal sealed class LevelObjectsBuilder
 
     /// <summary>The follow camera's component once it is on the camera (null until then).</summary>
     internal Behaviour? FollowCamera { get; set; }
+
+    private bool HasZone(eTRIGGER_STATE kind) => _level.File.Zones.Any(z => z.Kind == kind);
 
     private GameObject Asleep(string name)
     {

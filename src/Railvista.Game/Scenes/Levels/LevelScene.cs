@@ -58,6 +58,18 @@ public sealed partial class LevelScene
     internal LooseZoneBuilder LooseZones => _looseZones ??= new LooseZoneBuilder(this);
 
     // What the builders of the level share while it is built.
+    internal List<Vector3> ExitSpacings => _exitSpacing;
+
+    // What the railway's, the overhead line's and the shadows' files of this class take from the builders.
+    private bool InSpan(float at, List<SpanPlan> spans, float margin) => Land.InSpan(at, spans, margin);
+    private static float FirstStep(float start, float step, float from) => LandBuilder.FirstStep(start, step, from);
+    private MeshBuilder Detail(Vector3 at) => Themed.Detail(at);
+    private float LaneOffset => RaceLine.LaneOffset;
+    private bool InFixedView(float x, float z) => LooseZones.InFixedView(x, z);
+    private float SignSide => LooseZones.SignSide;
+    private const float TileSize = SceneryStretches.TileSize;
+
+    internal MeshBatch Shadows { get => _shadows; set => _shadows = value; }
     internal List<StationCharacterInfo> MiddleStations => _middleStations;
     internal List<StationCharacter> FirstStationPassengers => _firstStationPassengers;
     internal List<LeaveCharacters> LeavingShared => _leaving;
@@ -193,6 +205,7 @@ public sealed partial class LevelScene
         SetUpLight();
         Track = LevelTrack.Lay(_world, File);
         Scenery = _scene.CreateGameObject("Scenery");
+        AddHorizon();
         GameObject logic = _scene.CreateGameObject("TrackWorld");
         TrackWorld = logic;
         _field.AddRoute(Track.Path.Points, Track.Path.Distances, 3.5f);
@@ -283,6 +296,7 @@ public sealed partial class LevelScene
         light.Type = LightType.Directional;
         light.Color = Theme.Sun;
         light.Intensity = Theme.SunIntensity;
+        AimShadows(sun.Transform.Forward);
     }
 
     /// <summary>
@@ -337,6 +351,10 @@ public sealed partial class LevelScene
             MeshRenderer.Create(_world, material.Name, mesh, material, Scenery.Transform);
         }
         foreach ((Material material, Mesh mesh) in _details.Build(File.Name + " details"))
+        {
+            MeshRenderer.Create(_world, material.Name, mesh, material, Scenery.Transform).GameObject.Layer = LevelBuilder.DetailLayer;
+        }
+        foreach ((Material material, Mesh mesh) in _shadows.Build(File.Name + " shadows"))
         {
             MeshRenderer.Create(_world, material.Name, mesh, material, Scenery.Transform).GameObject.Layer = LevelBuilder.DetailLayer;
         }

@@ -24,7 +24,7 @@ internal sealed class LooseZoneBuilder
     private int _cameraPoints;
 
     /// <summary>Side of the line the speed signs stand on: the right, unless a race's second line lies there.</summary>
-    private float SignSide => _level.File.Race is { Side: LineSide.Right } ? -1f : 1f;
+    internal float SignSide => _level.File.Race is { Side: LineSide.Right } ? -1f : 1f;
 
     internal void BuildLooseZones(Transform parent)
     {

@@ -40,7 +40,7 @@ internal sealed class RaceLineBuilder
     public List<TrainSignalHandler> RaceSignals { get; } = new();
 
     /// <summary>Offset of the opponent's line from the line's centre, to the right (negative: to the left).</summary>
-    private float LaneOffset => _level.File.Race is { } race ? LevelScene.SideSign(race.Side) * race.Spacing : 0f;
+    internal float LaneOffset => _level.File.Race is { } race ? LevelScene.SideSign(race.Side) * race.Spacing : 0f;
 
     /// <summary>Lays the opponent's line parallel to the whole route, the same pieces at the same spacing.</summary>
     internal void LayRaceLane()

@@ -21,7 +21,7 @@ internal sealed class SceneryStretches
     // The ground is cut into square tiles of the batch's cell size, each belonging to the stretch its nearest line
     // belongs with. Facets of 12 m: any facet that reaches the track has all its corners in the flat bed. Out where
     // the land is only seen from afar the facets are twice as big, a quarter of the vertices for the same hills.
-    private const float TileSize = 144f;
+    internal const float TileSize = 144f;
     private const int TileFacets = 12;
     private const float CoarseFrom = 150f;
 
@@ -157,9 +157,10 @@ internal sealed class SceneryStretches
 
     private void MakeStretchAlone(int k, List<StreamedMesh> into)
     {
-        (MeshBatch batch, MeshBatch details, TreeStands trees, RandomSource random) = (_level.Batch, _level.Details, _level.TreeStands, _level.Random);
+        (MeshBatch batch, MeshBatch details, MeshBatch shadows, TreeStands trees, RandomSource random) = (_level.Batch, _level.Details, _level.Shadows, _level.TreeStands, _level.Random);
         _level.Batch = new MeshBatch(cellSize: TileSize) { CellOf = OwnCell(k) };
         _level.Details = new MeshBatch(cellSize: 80f);
+        _level.Shadows = new MeshBatch(cellSize: TileSize) { CellOf = _level.Batch.CellOf };
         _level.TreeStands = new TreeStands();
         var ground = new MeshBatch(cellSize: TileSize) { CellOf = _level.Batch.CellOf };
         var distantGround = new MeshBatch(cellSize: TileSize) { CellOf = _level.Batch.CellOf };
@@ -175,6 +176,7 @@ internal sealed class SceneryStretches
             TrackVisuals.Build(_level.Batch, _level.Details, _level.Track.Path, _level.Palette, from, MathF.Min(to, _level.Track.Path.Length));
             _level.RaceLine.BuildRaceLaneVisuals(from, to);
             _level.Land.BuildTrackside(from, to);
+            _level.BuildOverheadLine(from, to);
             _level.Themed.PlantLamps(from, to);
             List<Action>? jobs = _stretchJobs[k];
             if (jobs != null)
@@ -187,11 +189,12 @@ internal sealed class SceneryStretches
             foreach ((Material material, Mesh mesh) in ground.Build(name + " ground", distantGround, DistantGroundFrom)) into.Add(new StreamedMesh(material, mesh, 0));
             foreach ((Material material, Mesh mesh) in _level.Batch.Build(name)) into.Add(new StreamedMesh(material, mesh, 0));
             foreach ((Material material, Mesh mesh) in _level.Details.Build(name + " details")) into.Add(new StreamedMesh(material, mesh, LevelBuilder.DetailLayer));
+            foreach ((Material material, Mesh mesh) in _level.Shadows.Build(name + " shadows")) into.Add(new StreamedMesh(material, mesh, LevelBuilder.DetailLayer));
             _level.TreeStands.Build(name, into);
         }
         finally
         {
-            (_level.Batch, _level.Details, _level.TreeStands, _level.Random) = (batch, details, trees, random);
+            (_level.Batch, _level.Details, _level.Shadows, _level.TreeStands, _level.Random) = (batch, details, shadows, trees, random);
         }
     }
 

@@ -156,7 +156,7 @@ internal sealed class ThemeScenery
     private MeshBuilder Solid(Vector3 at) => _level.Batch.For(_level.Palette.Solid, at);
 
     // Small things, left out at a distance with the sleepers.
-    private MeshBuilder Detail(Vector3 at) => _level.Details.For(_level.Palette.Solid, at);
+    internal MeshBuilder Detail(Vector3 at) => _level.Details.For(_level.Palette.Solid, at);
 
     /// <summary>
     /// Calls <paramref name="place"/> at spots every <paramref name="minStep"/> to <paramref name="maxStep"/> metres along
