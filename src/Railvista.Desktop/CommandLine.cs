@@ -40,12 +40,14 @@ public static class CommandLine
           --services URL      the game-services server (default: the settings file's, else none: offline)
           --config-url URL    folder address of the configuration documents (default: the packaged copies)
           --press NAME@S      press the interface button NAME at S seconds (repeatable)
+          --replay FILE       play a recorded drive back (its level, train and seed); headless, the report
+                              says whether it reproduced the result it claims
           --fullscreen        start full screen (F11 toggles)
           --help              show this text
         Exit codes: 0 done and saved; 2 a refused command line, content folder or output path; 3 the data folder
           is in use (window); 4 progress could not be saved; 5 the level was refused; 6 a headless run that saved
           nothing (another copy uses the data folder, or the save could not be read); 7 the sound recording could not
-          be written
+          be written; 8 a recorded drive that was refused or did not reproduce its result
         """;
 
     /// <summary>Parses <paramref name="args"/>; on failure returns null and sets <paramref name="error"/>.</summary>
@@ -80,6 +82,7 @@ public static class CommandLine
                 case "--config-url":
                 case "--press":
                 case "--autopilot-round":
+                case "--replay":
                     if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     {
                         error = $"{arg} needs a value.";
@@ -139,6 +142,10 @@ public static class CommandLine
             case "--report":
                 if (string.IsNullOrWhiteSpace(value)) return "--report needs a file path.";
                 o.ReportPath = value;
+                return null;
+            case "--replay":
+                if (string.IsNullOrWhiteSpace(value)) return "--replay needs a file path.";
+                o.ReplayPath = value;
                 return null;
             case "--record-audio":
                 if (string.IsNullOrWhiteSpace(value)) return "--record-audio needs a file path.";

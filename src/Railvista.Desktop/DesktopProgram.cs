@@ -43,6 +43,25 @@ public static class DesktopProgram
         }
         ContentFolder.Use(contentFolder);
 
+        DriveRecording? replay = null;
+        if (options.ReplayPath != null)
+        {
+            replay = ReplayStore.ReadDrive(options.ReplayPath, out string refusal);
+            if (replay == null)
+            {
+                Console.Error.WriteLine($"railvista: the recorded drive '{CommandLine.Shown(options.ReplayPath)}' is refused: {refusal}.");
+                return ReplayRefusedExitCode;
+            }
+            // The drive is played in the level, with the train and seed it was driven with; nobody else drives.
+            options.Scene = DriveReplays.LevelScene(replay.Level);
+            options.Train = replay.Train;
+            options.Seed = replay.Seed;
+            options.Career = replay.Career;
+            options.Autopilot = false;
+            options.AutopilotRound = null;
+            options.Presses.Clear();
+        }
+
         string dataFolder = DataFolder.Resolve(options.DataDir);
         if (OutputProblem(options, dataFolder) is string outputProblem)
         {
@@ -61,7 +80,7 @@ public static class DesktopProgram
                 Console.Error.WriteLine($"railvista: {claimProblem}; this headless run reads the save but writes nothing and keeps no log file.");
             else if (claim == DataFolderClaim.Unusable)
                 Console.Error.WriteLine($"railvista: {claimProblem}; progress cannot be saved.");
-            return RunGame(options, dataFolder, readOnlySave: claim == DataFolderClaim.InUse, sinceStart);
+            return RunGame(options, dataFolder, readOnlySave: claim == DataFolderClaim.InUse, sinceStart, replay);
         }
     }
 
@@ -95,7 +114,10 @@ public static class DesktopProgram
         return null;
     }
 
-    private static int RunGame(LaunchOptions options, string dataFolder, bool readOnlySave, Stopwatch sinceStart)
+    /// <summary>Exit code of a recorded drive (--replay) that was refused or did not reproduce the result it claims.</summary>
+    public const int ReplayRefusedExitCode = 8;
+
+    private static int RunGame(LaunchOptions options, string dataFolder, bool readOnlySave, Stopwatch sinceStart, DriveRecording? replay)
     {
         // Without a window nothing is drawn, so the interface's pictures are painted only if something asks for them.
         Engine.Rendering.Texture.PaintWhenFirstAsked = options.Headless;
@@ -122,6 +144,14 @@ public static class DesktopProgram
         PlayerPrefs prefs = GameSession.Of(world).Prefs;
         if (prefs.Store.ReadFailure is string unreadable)
             Console.Error.WriteLine($"railvista: {unreadable}; every file is left as it is and nothing is saved this run.");
+        DriveReplays replays = DriveReplays.Of(world);
+        if (replay != null && !replays.Play(replay, out string replayProblem))
+        {
+            Console.Error.WriteLine($"railvista: the recorded drive '{CommandLine.Shown(options.ReplayPath ?? "")}' is refused: {replayProblem}.");
+            world.Shutdown();
+            return ReplayRefusedExitCode;
+        }
+        if (replay != null) ReplayReport.Attach(world);
         if (options.Autopilot) Autopilot.Attach(world, options.AutopilotRound is { } round ? new AutopilotOptions { Round = round } : null);
         if (options.Presses.Count > 0) ScriptedPresses.Attach(world, options.Presses);
         // Build the start-up scene now, so the first drawn frame already shows the game.
@@ -169,6 +199,11 @@ public static class DesktopProgram
             if (options.Headless && code == 0) code = SaveFailedExitCode;
         }
         if (!recorded && code == 0) code = RecordingFailedExitCode;
+        if (replay != null && code == 0 && replays.Verdict is not { Reproduced: true })
+        {
+            Console.Error.WriteLine("railvista: " + (replays.Verdict?.Line ?? "the recorded drive was not played to its end") + ".");
+            code = ReplayRefusedExitCode;
+        }
         // A run that saved nothing by design must not look like one that saved its progress.
         if (options.Headless && code == 0 && prefs.Store.IsReadOnly) code = NothingSavedExitCode;
         Log.CloseFile();

@@ -38,6 +38,15 @@ internal static class HeadlessRunner
                 if (pilot.IsFinished || h.SimulatedSeconds > AutopilotLongestRun) h.QuitRequested = true;
             };
         }
+        // A drive played back ends when it has been played to its last frame.
+        DriveReplays replays = DriveReplays.Of(world);
+        if (replays.InPlayback && !options.QuitAfter.HasValue)
+        {
+            host.FrameFinished += h =>
+            {
+                if (replays.Verdict != null || h.SimulatedSeconds > AutopilotLongestRun) h.QuitRequested = true;
+            };
+        }
         RunReport report = RunReport.Of(world);
         // A level that cannot be built leaves nothing to run: the refusal is the run's result.
         host.FrameFinished += h =>

@@ -69,6 +69,9 @@ public sealed class LaunchOptions
     /// <summary>Interface buttons to press by name at set seconds of the run (--press NAME@S, repeatable).</summary>
     public List<ScriptedPress> Presses { get; } = [];
 
+    /// <summary>A recorded drive to play back (--replay FILE), or null.</summary>
+    public string? ReplayPath { get; set; }
+
     /// <summary>Whether only the usage text was asked for.</summary>
     public bool ShowHelp { get; set; }
 }

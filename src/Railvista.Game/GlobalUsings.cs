@@ -19,6 +19,7 @@ global using Railvista.Game.Presentation.Feedback;
 global using Railvista.Game.Presentation.Localization;
 global using Railvista.Game.Presentation.Popups;
 global using Railvista.Game.Presentation.Sound;
+global using Railvista.Game.Replays;
 global using Railvista.Game.Services;
 global using Railvista.Game.Services.Ads;
 global using Railvista.Game.Services.Analytics;

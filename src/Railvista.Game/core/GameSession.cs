@@ -24,6 +24,7 @@ public sealed class GameSession
         Career = new CareerProgress(this);
         RateOffer = new RateOffer(this);
         Links = new LinkOpener(this);
+        Replays = new DriveReplays(this);
     }
 
     /// <summary>The game's state in <paramref name="world"/>, made on first use.</summary>
@@ -185,6 +186,9 @@ public sealed class GameSession
 
     /// <summary>The game-services panel open over the menu, if any.</summary>
     internal OverlayPanel? OpenOverlayPanel { get; set; }
+
+    /// <summary>The drives recorded in this game and the one being played back.</summary>
+    public DriveReplays Replays { get; }
 
     /// <summary>What the level map shows of each level, read once.</summary>
     public LevelSummaries LevelSummaries { get; } = new();

@@ -132,6 +132,7 @@ public partial class GamePlayManager
         _resultRewardText = HudNumbers.Of(Session.CoinsCollected);
         Invoke(_showRewards!, 0.9f);
         ShowResultPopup();
+        Session.Replays.LevelOutcome(this, DriveOutcome.Completed);
     }
 
     private void StoreLevelResult()
@@ -191,6 +192,8 @@ public partial class GamePlayManager
         Session.GameState = eGAME_STATE.LevelComplete;
         _LevelComplete?.CallAllAnims();
         Invoke(_offerRate!, 1f);
+        // A drive played back is no new result: it reaches no leaderboard and earns no achievement.
+        if (Session.Replays.InPlayback) return;
         CallBridge(eBUTTON_CALL_STATE.SubmitScore);
         AchievementsHandler.Of(Session)?.CheckAll();
     }
@@ -250,6 +253,7 @@ public partial class GamePlayManager
             _failedPointsText = HudNumbers.Km(mi_XPPoint);
             Invoke(_showFailurePopup!, 0.5f);
             mb_IsBreak = true;
+            Session.Replays.LevelOutcome(this, DriveOutcome.Failed);
         }
         else
         {

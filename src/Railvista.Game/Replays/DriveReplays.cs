@@ -1,0 +1,341 @@
+using Railvista.Engine.Core;
+using Railvista.Engine.Diagnostics;
+using Railvista.Engine.Storage;
+
+namespace Railvista.Game.Replays;
+using World = Railvista.Engine.Core.World;
+
+/// <summary>
+/// Records every drive of a career level and plays recorded drives back. The level controller tells it when it reads
+/// the driver's controls each frame; the hold controls and the buttons tell it what the driver does. A drive played
+/// back runs on a copy of the save kept in memory, so it pays nothing, stores nothing and reaches no leaderboard.
+/// </summary>
+public sealed class DriveReplays
+{
+    private readonly GameSession _session;
+    private readonly DriveTape _tape = new();
+    private readonly Action<string> _onButtonClicked;
+    private readonly Action<Engine.Scenes.Scene> _onSceneLoaded;
+    private GamePlayManager? _play;
+    private DrivePlayback? _playback;
+    private PreferenceStore? _playerSave;
+    private bool _recording;
+    private bool _crashShowing;
+    private int _crashes;
+    private float _accelerator = float.NaN;
+    private float _junction = float.NaN;
+
+    internal DriveReplays(GameSession session)
+    {
+        _session = session;
+        _onButtonClicked = OnButtonClicked;
+        _onSceneLoaded = OnSceneLoaded;
+        session.World.Scenes.SceneLoaded += _onSceneLoaded;
+        Store = new ReplayStore(() => session.DataFolder);
+    }
+
+    /// <summary>The drives of <paramref name="world"/>'s game.</summary>
+    public static DriveReplays Of(World world) => GameSession.Of(world).Replays;
+
+    /// <summary>Where finished drives are kept.</summary>
+    public ReplayStore Store { get; }
+
+    /// <summary>The drive last finished in this game (the one "Watch replay" plays), or null.</summary>
+    public DriveRecording? LastDrive { get; private set; }
+
+    /// <summary>What the last drive played back showed, once it has been played to its end; null before.</summary>
+    public ReplayVerdict? Verdict { get; private set; }
+
+    /// <summary>Whether the level being played is a recorded drive played back (to its end or not).</summary>
+    public bool InPlayback => _playback != null;
+
+    /// <summary>Whether a recorded drive is being played into the level now.</summary>
+    public bool IsPlaying => _playback is { Ended: false };
+
+    /// <summary>The drive being played back, or null.</summary>
+    public DriveRecording? Playing => _playback?.Drive;
+
+    /// <summary>The frame of the level the playback has reached.</summary>
+    public int PlaybackFrame => _playback?.Frames ?? 0;
+
+    /// <summary>Raised on the main thread when a drive has been recorded to its result.</summary>
+    public event Action<DriveRecording>? DriveRecorded;
+
+    /// <summary>Raised on the main thread when a drive played back has reached its last frame.</summary>
+    public event Action<ReplayVerdict>? PlaybackEnded;
+
+    /// <summary>
+    /// Why this game cannot play <paramref name="drive"/> (a level, train or version it does not have), or null when
+    /// it can.
+    /// </summary>
+    public string? Problem(DriveRecording drive)
+    {
+        if (!_session.World.Scenes.IsRegistered(LevelScene(drive.Level))) return $"the recording is of level {drive.Level}, which this game does not have";
+        if (drive.Train < 0 || drive.Train >= TrainCatalog.TrainCount) return $"the recording is of train {drive.Train}, which this game does not have";
+        if (GameVersion.Compare(drive.GameVersion, GameVersion.Current) > 0)
+            return $"the recording was made by game version {drive.GameVersion}, newer than this one ({GameVersion.Current})";
+        return null;
+    }
+
+    /// <summary>The scene of level <paramref name="level"/>.</summary>
+    public static string LevelScene(int level) => "Level" + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// Gets <paramref name="drive"/> ready to be played back in the next level scene that loads (the caller loads it):
+    /// the level, train and mode it was driven in, and a copy of the save in memory for the drive to change. False,
+    /// with the reason in <paramref name="refusal"/>, when this game cannot play it.
+    /// </summary>
+    public bool Play(DriveRecording drive, out string refusal)
+    {
+        ArgumentNullException.ThrowIfNull(drive);
+        refusal = Problem(drive) ?? "";
+        if (refusal.Length > 0) return false;
+        StopPlayback();
+        _playback = new DrivePlayback(drive);
+        Verdict = null;
+        _session.CurrentLevel = drive.Level;
+        _session.CurrentTrain = drive.Train;
+        _session.IsCareer = drive.Career;
+        _session.IsRace = false;
+        _playerSave = _session.Prefs.Store;
+        PreferenceStore scratch = _playerSave.CopyInMemory();
+        // The tutorial runs on the first play of the career: the copy says whether it had been done.
+        scratch.SetInt(StoredKeys.TutorialDone, drive.Tutorial ? 0 : 1);
+        _session.Prefs.Use(scratch);
+        return true;
+    }
+
+    /// <summary>Sets how fast a window plays the drive back: 0 holds it, 0.5, 1, 2 or 4 frames per drawn frame.</summary>
+    public void SetSpeed(double framesPerDrawnFrame)
+    {
+        if (_playback != null) _playback.FramesPerDrawnFrame = Math.Clamp(framesPerDrawnFrame, 0, 4);
+    }
+
+    /// <summary>The speed a window plays the drive back at (frames per drawn frame), or 1 when nothing plays.</summary>
+    public double Speed => _playback?.FramesPerDrawnFrame ?? 1;
+
+    // ---------------------------------------------------------------- the level controller's calls
+
+    /// <summary>The level controller has started: a drive to play takes the controls, else recording begins.</summary>
+    internal void LevelStarting(GamePlayManager play)
+    {
+        _play = play;
+        _tape.Clear();
+        _controlsReadInFrame = -1;
+        _crashShowing = false;
+        _crashes = 0;
+        _accelerator = float.NaN;
+        _junction = float.NaN;
+        if (_playback != null)
+        {
+            _recording = false;
+            _playback.Begin(play.World, play);
+            return;
+        }
+        // The race has a computer opponent drawn at random: only the career's levels are driven the same way twice.
+        _recording = play.World.Scenes.ActiveScene.Name == LevelScene(_session.CurrentLevel);
+        if (_recording)
+        {
+            // The level's choices as it starts: the result later moves the career's current level on.
+            _level = _session.CurrentLevel;
+            _train = _session.CurrentTrain;
+            _career = _session.IsCareer;
+            _tutorial = _career && _session.Prefs.GetInt(StoredKeys.TutorialDone) != 1;
+            _session.World.UI.ButtonClicked += _onButtonClicked;
+        }
+    }
+
+    private bool _tutorial;
+    private bool _career;
+    private int _level;
+    private int _train;
+
+    /// <summary>The level controller is about to read the controls in this frame.</summary>
+    internal void BeforeControls(GamePlayManager play)
+    {
+        if (play != _play) return;
+        _controlsReadInFrame = play.World.Time.FrameCount;
+        if (_playback is { Ended: false, Started: true } playback)
+        {
+            // A drive whose recording has run out without its result has gone its own way.
+            if (playback.Frames >= playback.Drive.Frames)
+            {
+                FinishPlayback(playback, null);
+                return;
+            }
+            playback.BeginFrame();
+            return;
+        }
+        if (!_recording) return;
+        if (!_tape.AddFrame(play.World.Time.UnscaledDeltaTime))
+        {
+            Abandon("it is longer than a recording may be");
+            return;
+        }
+        SampleSlider(play._gAccelSlider, DriveInputKind.Accelerator, ref _accelerator);
+        SampleSlider(play._gDirectionChangeSlider, DriveInputKind.Junction, ref _junction);
+    }
+
+    /// <summary>The level controller has read the controls in this frame.</summary>
+    internal void AfterControls(GamePlayManager play)
+    {
+        if (play != _play) return;
+        bool crash = OverlayStack.Of(play.World).IsOpen(Overlay.Crash);
+        if (crash && !_crashShowing) _crashes++;
+        _crashShowing = crash;
+        if (_playback is { Ended: false, Started: true } playback)
+        {
+            playback.AfterControls();
+            return;
+        }
+        if (_recording && OverlayStack.Of(play.World).ServiceHasInput)
+        {
+            // An advertisement or a question of the service layer came up in the drive: it is no part of the drive,
+            // and a drive it interrupted would not play back the same.
+            Abandon("a service panel interrupted it");
+        }
+    }
+
+    /// <summary>The level has reached its result (the result popup, or the final failure): the drive ends here.</summary>
+    internal void LevelOutcome(GamePlayManager play, DriveOutcome outcome)
+    {
+        if (play != _play) return;
+        (int frame, bool _) = FrameNow(play);
+        if (_playback is { Ended: false, Started: true } playback)
+        {
+            FinishPlayback(playback, ResultOf(play, outcome, frame));
+            return;
+        }
+        if (!_recording) return;
+        // A result before the controls were read in a frame falls in a frame not yet recorded.
+        if (frame == _tape.Frames && !_tape.AddFrame(play.World.Time.UnscaledDeltaTime))
+        {
+            Abandon("it is longer than a recording may be");
+            return;
+        }
+        FinishRecording(play, outcome, frame);
+    }
+
+    // The frame of the level an input falls in, and whether the level controller has read the controls in it yet.
+    private (int Frame, bool AfterControls) FrameNow(GamePlayManager play)
+    {
+        int begun = _playback?.Frames ?? _tape.Frames;
+        return play.World.Time.FrameCount == _controlsReadInFrame ? (begun - 1, true) : (begun, false);
+    }
+
+    private long _controlsReadInFrame = -1;
+
+    /// <summary>The level controller is going with its scene.</summary>
+    internal void LevelEnding(GamePlayManager play)
+    {
+        if (play != _play) return;
+        _play = null;
+        if (_recording) StopRecording();
+        if (_playback != null) StopPlayback();
+    }
+
+    /// <summary>A hold control (the brake, the reverse button, the horn) was pressed or let go.</summary>
+    internal void Held(string control, bool down)
+    {
+        if (!_recording || _play == null) return;
+        string? known = DriveControls.Known(control);
+        if (known == null || !DriveControls.IsHold(known)) return;
+        (int frame, bool after) = FrameNow(_play);
+        Add(new DriveInput(frame, down ? DriveInputKind.Press : DriveInputKind.Release, after, 0f, known));
+    }
+
+    private void OnButtonClicked(string name)
+    {
+        if (!_recording || _play == null) return;
+        string? known = DriveControls.Known(name);
+        if (known == null || !DriveControls.IsClick(known)) return;
+        (int frame, bool after) = FrameNow(_play);
+        Add(new DriveInput(frame, DriveInputKind.Click, after, 0f, known));
+    }
+
+    private void SampleSlider(Engine.UI.Slider? slider, DriveInputKind kind, ref float last)
+    {
+        if (slider == null) return;
+        float value = slider.Value;
+        if (BitConverter.SingleToInt32Bits(value) == BitConverter.SingleToInt32Bits(last)) return;
+        last = value;
+        Add(new DriveInput(_tape.Frames - 1, kind, false, Math.Clamp(value, -1f, 1f), kind == DriveInputKind.Accelerator ? ObjectNames.Accelerator : ObjectNames.JunctionSlider));
+    }
+
+    private void Add(in DriveInput input)
+    {
+        if (!_tape.AddInput(input)) Abandon("it holds more inputs than a recording may");
+    }
+
+    private void Abandon(string why)
+    {
+        Log.Warning($"Replays: this drive is not recorded: {why}.");
+        StopRecording();
+    }
+
+    private void StopRecording()
+    {
+        if (!_recording) return;
+        _recording = false;
+        _session.World.UI.ButtonClicked -= _onButtonClicked;
+        _tape.Clear();
+    }
+
+    private void FinishRecording(GamePlayManager play, DriveOutcome outcome, int frame)
+    {
+        DriveResult result = ResultOf(play, outcome, frame);
+        var drive = new DriveRecording
+        {
+            Level = _level,
+            Train = _train,
+            Seed = play.World.Random.Seed,
+            Career = _career,
+            Tutorial = _tutorial,
+            RecordedAt = DateTimeOffset.UtcNow.ToUnixTimeSeconds(),
+            FrameSeconds = _tape.CopyFrames(),
+            Inputs = _tape.CopyInputs(),
+            Result = result,
+        };
+        StopRecording();
+        LastDrive = drive;
+        Log.Info($"Replays: recorded level {drive.Level}: {result.Describe()}.");
+        Store.Keep(drive);
+        DriveRecorded?.Invoke(drive);
+    }
+
+    private void FinishPlayback(DrivePlayback playback, DriveResult? replayed)
+    {
+        playback.Stop();
+        Verdict = ReplayVerdict.Of(playback.Drive.Result, replayed);
+        Log.Info("Replays: " + Verdict.Line + ".");
+        PlaybackEnded?.Invoke(Verdict);
+    }
+
+    private void StopPlayback()
+    {
+        if (_playback == null) return;
+        _playback.Stop();
+        if (_session.World.FrameClock == _playback) _session.World.FrameClock = null;
+        _playback = null;
+        // The player's own save comes back, as it was before the drive was played.
+        if (_playerSave != null) _session.Prefs.Use(_playerSave);
+        _playerSave = null;
+    }
+
+    private void OnSceneLoaded(Engine.Scenes.Scene scene)
+    {
+        if (_playback == null || _playback.Started) return;
+        if (scene.Name != LevelScene(_playback.Drive.Level)) return;
+        _playback.LevelLoaded();
+        _session.World.FrameClock = _playback;
+    }
+
+    /// <summary>The level's result as a drive claims it, read from the level as it stands.</summary>
+    internal DriveResult ResultOf(GamePlayManager play, DriveOutcome outcome, int frame)
+    {
+        GameTimerHandler? timer = _session.Find<GameTimerHandler>();
+        float timeLeft = timer != null && !timer.IsDestroyed ? Math.Max(0f, timer.mf_LevelCompleteTimer) : 0f;
+        return new DriveResult(outcome, frame, play.mi_XPPoint, play.unlockedStars, _session.CoinsCollected, timeLeft,
+            _crashes, play._iCurrentStationIndex);
+    }
+}

@@ -1,0 +1,134 @@
+using Railvista.Engine.Core;
+using Railvista.Engine.Hosting;
+using Railvista.Game.Tests.Support;
+using Xunit;
+
+namespace Railvista.Game.Tests.Replays;
+using World = Railvista.Engine.Core.World;
+
+/// <summary>
+/// Whole drives recorded and played again: the autopilot drives a real level with the recorder running, and the
+/// recording, played into a fresh game, reaches the same result to the last figure; a recording with one input
+/// changed does not, and is refused for it.
+/// </summary>
+public sealed class RecordedDriveTests
+{
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(3, 2)]
+    public void AnAutopilotDriveReplaysToTheSameResult(int level, int train)
+    {
+        DriveRecording drive = DriveByAutopilot(level, train, out ReplayVerdict? _);
+        Assert.Equal(DriveOutcome.Completed, drive.Result.Outcome);
+        Assert.NotEmpty(drive.Inputs);
+
+        // Through the stored form, as a file would carry it.
+        DriveRecording? read = DriveRecordingFile.Read(DriveRecordingFile.Write(drive), out string refusal);
+        Assert.True(read != null, refusal);
+        ReplayVerdict verdict = PlayBack(read!);
+        Assert.True(verdict.Reproduced, verdict.Line);
+        Assert.Equal(drive.Result, verdict.Replayed);
+    }
+
+    [Fact]
+    public void AFlippedInputDivergesAndIsRefused()
+    {
+        DriveRecording drive = DriveByAutopilot(3, 1, out _);
+        // The first real push of the accelerator goes the other way: the train stands where it was driven.
+        int index = Array.FindIndex(drive.Inputs, i => i.Kind == DriveInputKind.Accelerator && i.Value > 0.2f);
+        Assert.True(index >= 0);
+        DriveInput[] inputs = (DriveInput[])drive.Inputs.Clone();
+        inputs[index] = inputs[index] with { Value = 0f };
+        var flipped = new DriveRecording
+        {
+            GameVersion = drive.GameVersion, Level = drive.Level, Train = drive.Train, Seed = drive.Seed,
+            Career = drive.Career, Tutorial = drive.Tutorial, FrameSeconds = drive.FrameSeconds, Inputs = inputs,
+            Result = drive.Result,
+        };
+        ReplayVerdict verdict = PlayBack(flipped);
+        Assert.False(verdict.Reproduced);
+        Assert.Contains("does not reproduce its result", verdict.Line);
+    }
+
+    [Fact]
+    public void PlayingBackPaysNothingAndStoresNothing()
+    {
+        DriveRecording drive = DriveByAutopilot(1, 0, out _);
+        using var folder = new TempFolder();
+        World world = StartGame(folder.Path, DriveReplays.LevelScene(drive.Level));
+        GameSession session = GameSession.Of(world);
+        int wallet = session.Prefs.GetInt(StoredKeys.TotalCoins);
+        DriveReplays replays = DriveReplays.Of(world);
+        Assert.True(replays.Play(drive, out string refusal), refusal);
+        var host = new HeadlessHost(world);
+        Assert.True(host.RunUntil(() => replays.Verdict != null, 900), "the drive was never played to its end");
+        Assert.True(replays.Verdict!.Reproduced, replays.Verdict.Line);
+        // Leaving the level gives the player's own save back, untouched by the drive played.
+        world.Scenes.LoadScene("GameUI");
+        host.RunFor(0.5);
+        Assert.False(replays.InPlayback);
+        Assert.Equal(wallet, session.Prefs.GetInt(StoredKeys.TotalCoins));
+        Assert.Equal(0, session.Prefs.GetInt(StoredKeys.StarsGainedInLevel(1)));
+        // What is on the disk holds nothing of the drive either.
+        var onDisk = new Railvista.Engine.Storage.PreferenceStore(folder.Path, readOnly: true);
+        Assert.Equal(wallet, onDisk.GetInt(StoredKeys.TotalCoins));
+        Assert.False(onDisk.HasKey(StoredKeys.StarsGainedInLevel(1)));
+        Assert.Empty(Directory.Exists(Path.Combine(folder.Path, ReplayStore.FolderName))
+            ? Directory.GetFiles(Path.Combine(folder.Path, ReplayStore.FolderName)) : []);
+        world.Shutdown();
+    }
+
+    [Fact]
+    public void EveryDriveIsKeptAsRecentAndTheBestOfItsLevel()
+    {
+        using var folder = new TempFolder();
+        DriveRecording drive = DriveByAutopilot(1, 0, out _, folder.Path);
+        string replays = Path.Combine(folder.Path, ReplayStore.FolderName);
+        string[] files = Directory.GetFiles(replays).Select(Path.GetFileName).ToArray()!;
+        Assert.Contains(ReplayStore.BestName(1), files);
+        Assert.Single(files, f => f.StartsWith("recent-", StringComparison.Ordinal));
+        DriveRecording? best = ReplayStore.ReadDrive(Path.Combine(replays, ReplayStore.BestName(1)), out string refusal);
+        Assert.True(best != null, refusal);
+        Assert.Equal(drive.Result, best!.Result);
+    }
+
+    /// <summary>The autopilot drives the level to its result in a fresh game; the recording it made.</summary>
+    internal static DriveRecording DriveByAutopilot(int level, int train, out ReplayVerdict? verdict, string? dataFolder = null)
+    {
+        using var own = new TempFolder();
+        World world = StartGame(dataFolder ?? own.Path, "Level" + level, train);
+        Autopilot.Attach(world, new AutopilotOptions());
+        var host = new HeadlessHost(world);
+        DriveReplays replays = DriveReplays.Of(world);
+        Assert.True(host.RunUntil(() => replays.LastDrive != null, 900), "the drive never reached its result");
+        replays.Store.Flush().Wait(TimeSpan.FromSeconds(20));
+        verdict = replays.Verdict;
+        DriveRecording drive = replays.LastDrive!;
+        world.Shutdown();
+        return drive;
+    }
+
+    /// <summary>Plays <paramref name="drive"/> into a fresh game to its last frame; what it showed.</summary>
+    internal static ReplayVerdict PlayBack(DriveRecording drive)
+    {
+        using var folder = new TempFolder();
+        World world = StartGame(folder.Path, DriveReplays.LevelScene(drive.Level));
+        DriveReplays replays = DriveReplays.Of(world);
+        Assert.True(replays.Play(drive, out string refusal), refusal);
+        var host = new HeadlessHost(world);
+        Assert.True(host.RunUntil(() => replays.Verdict != null, 900), "the drive was never played to its end");
+        ReplayVerdict verdict = replays.Verdict!;
+        world.Shutdown();
+        return verdict;
+    }
+
+    private static World StartGame(string folder, string scene, int train = 0)
+    {
+        var world = new World(seed: 5) { CatchComponentExceptions = false };
+        if (!GameBootstrap.Start(world, folder, new GameStartOptions { StartScene = scene, Train = train, OpenLogFile = false }))
+            throw new InvalidOperationException("The game did not start.");
+        GameSession.Of(world).Prefs.SetInt(StoredKeys.TutorialDone, 1);
+        world.EndFrame();
+        return world;
+    }
+}
