@@ -1,4 +1,7 @@
 using System.Globalization;
+using Railvista.Game.Menus;
+using Railvista.Game.Presentation.Clicks;
+using Railvista.Game.Scenes.Trains;
 
 namespace Railvista.Desktop;
 

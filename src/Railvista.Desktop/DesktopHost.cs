@@ -7,6 +7,7 @@ using Railvista.Desktop.Rendering;
 using Railvista.Engine.Core;
 using Railvista.Engine.Diagnostics;
 using Railvista.Engine.Hosting;
+using Railvista.Game.Core;
 
 namespace Railvista.Desktop;
 
@@ -72,7 +73,7 @@ internal sealed class DesktopHost
             _renderer.Load();
             _interface = new InterfaceRenderer(_renderer.Textures);
             _audio.OpenDevice();
-            _world.Clipboard.SystemWriter = Raylib.SetClipboardText;
+            _world.Clipboard.SystemWriter = WriteClipboard;
             _world.Scenes.SceneLoaded += OnSceneLoaded;
             Loop();
             return 0;
@@ -195,5 +196,12 @@ internal sealed class DesktopHost
         _busiest.WriteTo(report);
         report.Set("windowSize", Raylib.GetScreenWidth() + "x" + Raylib.GetScreenHeight());
         report.Set("renderScale", Math.Round(_renderScale.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), 3));
+    }
+
+    // The window system takes clipboard text without an answer; reading it back tells whether it arrived.
+    private static bool WriteClipboard(string text)
+    {
+        Raylib.SetClipboardText(text);
+        return Raylib.GetClipboardText_() == text;
     }
 }

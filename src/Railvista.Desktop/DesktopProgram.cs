@@ -1,11 +1,15 @@
 using System.Diagnostics;
 using Railvista.Desktop.Audio;
+using Railvista.Desktop.Interface;
 using Railvista.Engine.Core;
 using Railvista.Engine.Diagnostics;
 using Railvista.Engine.Hosting;
 using Railvista.Engine.Storage;
-using Railvista.Desktop.Interface;
 using Railvista.Game;
+using Railvista.Game.Core;
+using Railvista.Game.Modes;
+using Railvista.Game.Presentation.Clicks;
+using Railvista.Game.Replays;
 
 namespace Railvista.Desktop;
 

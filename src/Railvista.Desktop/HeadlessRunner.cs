@@ -1,6 +1,8 @@
 using Railvista.Desktop.Audio;
 using Railvista.Engine.Core;
 using Railvista.Engine.Hosting;
+using Railvista.Game;
+using Railvista.Game.Replays;
 
 namespace Railvista.Desktop;
 

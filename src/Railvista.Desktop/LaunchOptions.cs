@@ -1,3 +1,5 @@
+using Railvista.Game.Presentation.Clicks;
+
 namespace Railvista.Desktop;
 
 /// <summary>What the command line asked for.</summary>

@@ -1,6 +1,12 @@
-using Railvista.Engine.Core;
 using Railvista.Engine.Diagnostics;
 using Railvista.Engine.Storage;
+using Railvista.Game.Core;
+using Railvista.Game.Play;
+using Railvista.Game.Presentation;
+using Railvista.Game.Scenes;
+using Railvista.Game.Services;
+using Railvista.Game.Services.Config;
+using Railvista.Game.Social;
 
 namespace Railvista.Game;
 

@@ -1,4 +1,5 @@
 using Railvista.Desktop;
+using Railvista.Game.Presentation.Clicks;
 
 namespace Railvista.EndToEnd;
 

@@ -1,5 +1,4 @@
 using System.Net;
-using System.Net.Sockets;
 using System.Text;
 using System.Text.Json;
 using Railvista.Engine.Core;
@@ -171,7 +170,7 @@ public sealed class GameClientTests : IAsyncLifetime
             (await rival.PostAsync("/leaderboards/leaderboard_best_score/scores", body)).EnsureSuccessStatusCode();
         }
         GooglePlayGamesHandler games = StartGame(_server.Address);
-        Railvista.Game.Content.Interface.SocialOverlay.Build(games.GameObject);
+        Railvista.Game.Scenes.Interface.SocialOverlay.Build(games.GameObject);
         _world.RunFrame(1f / 60f);
         games.ReportScore(GPGSIds.leaderboard_best_score, 250);
         games.ReportProgress(GPGSIds.achievement_kingpuzzle, 100);
@@ -198,7 +197,7 @@ public sealed class GameClientTests : IAsyncLifetime
     {
         GooglePlayGamesHandler games = StartGame(_server.Address);
         games.GameObject.AddComponent<PluginManager>();
-        Railvista.Game.Content.Interface.SocialOverlay.Build(games.GameObject);
+        Railvista.Game.Scenes.Interface.SocialOverlay.Build(games.GameObject);
         _world.RunFrame(1f / 60f);
         SignInPanel panel = Session.Service<SignInPanel>()!;
         panel.Open();

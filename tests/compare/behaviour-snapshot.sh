@@ -7,6 +7,12 @@
 #   tests/compare/behaviour-snapshot.sh record OUT_FOLDER     records a snapshot of this checkout
 #   tests/compare/behaviour-snapshot.sh compare OLD NEW       prints each run's comparison; exits 1 on any difference
 set -euo pipefail
+# Folders given on the command line are the caller's, so they are resolved before the script moves to the checkout.
+args=()
+for arg in "$@"; do
+  case "$arg" in record|compare) args+=("$arg");; *) args+=("$(realpath -m "$arg")");; esac
+done
+set -- "${args[@]}"
 cd "$(dirname "$0")/../.."
 
 compare() {

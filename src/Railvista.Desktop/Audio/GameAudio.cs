@@ -1,7 +1,7 @@
 using Railvista.Engine.Audio;
 using Railvista.Engine.Core;
 using Railvista.Engine.Hosting;
-using Railvista.Game.Content.Audio;
+using Railvista.Game.Scenes.Audio;
 
 namespace Railvista.Desktop.Audio;
 

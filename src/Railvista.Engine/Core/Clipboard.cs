@@ -9,13 +9,16 @@ public sealed class Clipboard
     /// <summary>The text copied last, or empty.</summary>
     public string Text { get; private set; } = "";
 
-    /// <summary>Passes copied text on to the system clipboard; set by a host that has one.</summary>
-    public Action<string>? SystemWriter { get; set; }
+    /// <summary>
+    /// Passes copied text on to the system clipboard and says whether the clipboard now holds it; set by a host that
+    /// has one.
+    /// </summary>
+    public Func<string, bool>? SystemWriter { get; set; }
 
-    /// <summary>Puts <paramref name="text"/> on the clipboard.</summary>
-    public void Copy(string text)
+    /// <summary>Puts <paramref name="text"/> on the clipboard; false when the system clipboard did not take it.</summary>
+    public bool Copy(string text)
     {
         Text = text;
-        SystemWriter?.Invoke(text);
+        return SystemWriter?.Invoke(text) ?? true;
     }
 }

@@ -1,3 +1,4 @@
+using Railvista.Game.Core;
 namespace Railvista.Game.Replays;
 
 /// <summary>The level controls a recording may work, by their object names; a recording naming any other is refused.</summary>

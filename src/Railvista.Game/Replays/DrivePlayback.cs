@@ -1,6 +1,7 @@
 using Railvista.Engine.Core;
 using Railvista.Engine.Hosting;
 using Railvista.Engine.UI;
+using Railvista.Game.Play;
 
 namespace Railvista.Game.Replays;
 using World = Railvista.Engine.Core.World;

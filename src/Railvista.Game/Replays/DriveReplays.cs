@@ -1,6 +1,9 @@
 using Railvista.Engine.Core;
 using Railvista.Engine.Diagnostics;
 using Railvista.Engine.Storage;
+using Railvista.Game.Core;
+using Railvista.Game.Play;
+using Railvista.Game.Scenes.Trains;
 
 namespace Railvista.Game.Replays;
 using World = Railvista.Engine.Core.World;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Railvista.Engine.Core;
 using Railvista.Engine.UI;
 
 namespace Railvista.Engine.Tests.UI;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Railvista.Engine.UI;
-using Xunit;
 
 namespace Railvista.Engine.Tests.UI;
 

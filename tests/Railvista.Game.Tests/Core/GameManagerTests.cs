@@ -1,9 +1,11 @@
 using Railvista.Engine.Core;
 using Railvista.Engine.Storage;
 using Railvista.Game.Tests.Support;
+using Railvista.Game.Core;
+using Railvista.Game.Core.Enums;
+using Railvista.Game.Services;
 
 namespace Railvista.Game.Tests.Core;
-using World = Railvista.Engine.Core.World;
 
 public sealed class GameManagerTests : IDisposable
 {

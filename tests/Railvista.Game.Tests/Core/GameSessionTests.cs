@@ -1,7 +1,8 @@
 using Railvista.Engine.Core;
+using Railvista.Game.Core;
+using Railvista.Game.Core.Enums;
 
 namespace Railvista.Game.Tests.Core;
-using World = Railvista.Engine.Core.World;
 
 public sealed class GameSessionTests
 {

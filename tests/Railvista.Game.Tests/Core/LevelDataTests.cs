@@ -1,7 +1,8 @@
 using Railvista.Engine.Core;
+using Railvista.Game.Core;
+using Railvista.Game.Railway;
 
 namespace Railvista.Game.Tests.Core;
-using World = Railvista.Engine.Core.World;
 
 public sealed class LevelDataTests
 {

@@ -1,8 +1,9 @@
 using Railvista.Engine.Storage;
 using Railvista.Game.Tests.Support;
+using Railvista.Engine.Core;
+using Railvista.Game.Core;
 
 namespace Railvista.Game.Tests.Core;
-using World = Railvista.Engine.Core.World;
 
 /// <summary>Figures in the save that no play could make are brought back into their ranges at start, each with a line.</summary>
 public sealed class StoredFiguresTests : IDisposable

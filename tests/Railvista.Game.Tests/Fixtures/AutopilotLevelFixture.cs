@@ -4,9 +4,20 @@ using Railvista.Engine.Hosting;
 using Railvista.Engine.Physics;
 using Railvista.Engine.Scenes;
 using RenderCamera = Railvista.Engine.Rendering.Camera;
+using Railvista.Game.Cameras;
+using Railvista.Game.Core;
+using Railvista.Game.Core.Enums;
+using Railvista.Game.Modes;
+using Railvista.Game.Play;
+using Railvista.Game.Railway;
+using Railvista.Game.Railway.Junctions;
+using Railvista.Game.Railway.Signals;
+using Railvista.Game.Railway.Zones;
+using Railvista.Game.Scenes.Interface;
+using Railvista.Game.Scenes.Trains;
+using Railvista.Game.Train;
 
 namespace Railvista.Game.Tests.Fixtures;
-using World = Railvista.Engine.Core.World;
 
 /// <summary>
 /// A small but complete level for the autopilot: the real level interface, the controller, a train from the

@@ -1,7 +1,7 @@
 using Railvista.Engine.Core;
+using Railvista.Game.Scenes.Levels;
 
 namespace Railvista.Game.Tests.Fixtures;
-using World = Railvista.Engine.Core.World;
 
 /// <summary>A shipped level built into a world of its own, its first frame run; for looking at what the builder laid.</summary>
 internal sealed class BuiltLevel : IDisposable

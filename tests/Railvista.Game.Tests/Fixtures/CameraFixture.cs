@@ -2,9 +2,11 @@ using System.Numerics;
 using Railvista.Engine.Core;
 using RenderCamera = Railvista.Engine.Rendering.Camera;
 using Railvista.Engine.UI;
+using Railvista.Game.Cameras;
+using Railvista.Game.Core;
+using Railvista.Game.Core.Enums;
 
 namespace Railvista.Game.Tests.Fixtures;
-using World = Railvista.Engine.Core.World;
 
 /// <summary>
 /// A level with its interface (from <see cref="PlayFixture"/>), a bare train controller, the three opening views,

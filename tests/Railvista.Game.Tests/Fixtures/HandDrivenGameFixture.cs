@@ -3,9 +3,13 @@ using Railvista.Engine.Hosting;
 using Railvista.Engine.Physics;
 using Railvista.Engine.UI;
 using Railvista.Game.Tests.Support;
+using Railvista.Game.Core;
+using Railvista.Game.Core.Enums;
+using Railvista.Game.Play;
+using Railvista.Game.Railway.Actors;
+using Railvista.Game.Train;
 
 namespace Railvista.Game.Tests.Fixtures;
-using World = Railvista.Engine.Core.World;
 
 /// <summary>
 /// The whole game started as the program starts it, straight into a level, driven by hand: the test works the

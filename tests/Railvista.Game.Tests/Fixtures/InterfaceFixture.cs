@@ -1,8 +1,12 @@
 using Railvista.Engine.Core;
 using Railvista.Engine.Scenes;
+using Railvista.Game.Core;
+using Railvista.Game.Play;
+using Railvista.Game.Railway;
+using Railvista.Game.Railway.Level;
+using Railvista.Game.Scenes.Interface;
 
 namespace Railvista.Game.Tests.Fixtures;
-using World = Railvista.Engine.Core.World;
 
 /// <summary>
 /// A scene with the full level interface and, when asked, a level controller and the level's set-up component.

@@ -1,9 +1,19 @@
 using Railvista.Engine.Audio;
 using Railvista.Engine.Core;
 using Railvista.Engine.UI;
+using Railvista.Game.Core;
+using Railvista.Game.Core.Enums;
+using Railvista.Game.Play;
+using Railvista.Game.Presentation;
+using Railvista.Game.Presentation.Popups;
+using Railvista.Game.Railway;
+using Railvista.Game.Scenes;
+using Railvista.Game.Scenes.Interface;
+using Railvista.Game.Services;
+using Railvista.Game.Services.Config;
+using Railvista.Game.Train;
 
 namespace Railvista.Game.Tests.Fixtures;
-using World = Railvista.Engine.Core.World;
 
 /// <summary>
 /// A level scene reduced to what level play needs: the level interface as the game builds it (without the

@@ -3,9 +3,15 @@ using Railvista.Engine.Hosting;
 using Railvista.Engine.Physics;
 using Railvista.Engine.UI;
 using Railvista.Game.Tests.Support;
+using Railvista.Game.Core;
+using Railvista.Game.Core.Enums;
+using Railvista.Game.Modes;
+using Railvista.Game.Play;
+using Railvista.Game.Race;
+using Railvista.Game.Railway.Zones;
+using Railvista.Game.Scenes.Levels;
 
 namespace Railvista.Game.Tests.Fixtures;
-using World = Railvista.Engine.Core.World;
 
 /// <summary>
 /// The whole game started as the program starts it, straight into the race scene (the shipped race tracks, or one

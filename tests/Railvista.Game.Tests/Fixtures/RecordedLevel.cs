@@ -1,5 +1,12 @@
 using Railvista.Engine.Audio;
 using Railvista.Engine.Physics;
+using Railvista.Game.Core.Enums;
+using Railvista.Game.Play;
+using Railvista.Game.Presentation;
+using Railvista.Game.Presentation.Sound;
+using Railvista.Game.Railway.Actors;
+using Railvista.Game.Scenes.Audio;
+using Railvista.Game.Train;
 
 namespace Railvista.Game.Tests.Fixtures;
 

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Railvista.Engine.Core;
 using Railvista.Engine.Physics;
+using Railvista.Game.Core.Enums;
+using Railvista.Game.Railway.Zones;
+using Railvista.Game.Train;
 
 namespace Railvista.Game.Tests.Fixtures;
-using World = Railvista.Engine.Core.World;
 
 /// <summary>
 /// A short straight line along +Z with a small train on it: an engine and cars named as the game's train cars are,

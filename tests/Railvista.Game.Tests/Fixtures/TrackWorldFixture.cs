@@ -1,8 +1,8 @@
 using System.Numerics;
 using Railvista.Engine.Core;
+using Railvista.Game.Core;
 
 namespace Railvista.Game.Tests.Fixtures;
-using World = Railvista.Engine.Core.World;
 
 /// <summary>
 /// A bare world for track-world tests: objects are made in its untitled scene, frames run at a fixed step, and the

@@ -3,9 +3,13 @@ using Railvista.Engine.Core;
 using Railvista.Engine.Hosting;
 using Railvista.Engine.Physics;
 using Railvista.Engine.Scenes;
+using Railvista.Game.Core;
+using Railvista.Game.Core.Enums;
+using Railvista.Game.Play;
+using Railvista.Game.Scenes.Trains;
+using Railvista.Game.Train;
 
 namespace Railvista.Game.Tests.Fixtures;
-using World = Railvista.Engine.Core.World;
 
 /// <summary>
 /// A headless world with a long straight track, a level controller and one train from the templates on the rails,

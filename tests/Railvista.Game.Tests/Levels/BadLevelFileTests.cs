@@ -1,8 +1,9 @@
 using Railvista.Engine.Storage;
 using Railvista.Game.Tests.Support;
+using Railvista.Engine.Core;
+using Railvista.Game.Scenes.Levels;
 
 namespace Railvista.Game.Tests.Levels;
-using World = Railvista.Engine.Core.World;
 
 /// <summary>A level read from a content folder of the test's own, where its file is bad.</summary>
 [Collection(ContentFolderCollection.Name)]

@@ -3,11 +3,10 @@ using System.Numerics;
 using Railvista.Engine.Core;
 using Railvista.Engine.Physics;
 using Railvista.Engine.Rendering;
-using Railvista.Game.Tests.Support;
 using Xunit.Abstractions;
+using Railvista.Game.Scenes.Levels;
 
 namespace Railvista.Game.Tests.Levels;
-using World = Railvista.Engine.Core.World;
 
 /// <summary>
 /// Every shipped level file against the career's rules: the thirty levels are there, each in the theme the level map

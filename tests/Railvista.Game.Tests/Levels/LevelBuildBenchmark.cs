@@ -2,9 +2,9 @@ using System.Diagnostics;
 using Railvista.Engine.Core;
 using Railvista.Game.Tests.Support;
 using Xunit.Abstractions;
+using Railvista.Game.Scenes.Levels;
 
 namespace Railvista.Game.Tests.Levels;
-using World = Railvista.Engine.Core.World;
 
 /// <summary>How long the largest level a file may describe takes to build (RAILVISTA_BENCH=1 dotnet test --filter LevelBuildBenchmark).</summary>
 public sealed class LevelBuildBenchmark

@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
-using Railvista.Engine.Core;
-using Railvista.Game.Tests.Support;
+using Railvista.Game.Core.Enums;
+using Railvista.Game.Scenes.Levels;
 
 namespace Railvista.Game.Tests.Levels;
 

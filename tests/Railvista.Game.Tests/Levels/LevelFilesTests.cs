@@ -1,4 +1,6 @@
 using Railvista.Game.Tests.Support;
+using Railvista.Game.Core;
+using Railvista.Game.Scenes.Levels;
 
 namespace Railvista.Game.Tests.Levels;
 

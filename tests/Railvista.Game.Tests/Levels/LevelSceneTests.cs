@@ -2,13 +2,24 @@ using System.Diagnostics;
 using Railvista.Engine.Core;
 using Railvista.Engine.Physics;
 using Railvista.Engine.Rendering;
-using Railvista.Engine.Storage;
 using Railvista.Game.Tests.Fixtures;
-using Railvista.Game.Tests.Support;
 using Xunit.Abstractions;
+using Railvista.Game.Core;
+using Railvista.Game.Core.Enums;
+using Railvista.Game.Modes;
+using Railvista.Game.Play;
+using Railvista.Game.Railway.Actors;
+using Railvista.Game.Railway.Junctions;
+using Railvista.Game.Railway.Level;
+using Railvista.Game.Railway.Scenery;
+using Railvista.Game.Railway.Signals;
+using Railvista.Game.Railway.Traffic;
+using Railvista.Game.Railway.Zones;
+using Railvista.Game.Scenes;
+using Railvista.Game.Scenes.Levels;
+using Railvista.Game.Train;
 
 namespace Railvista.Game.Tests.Levels;
-using World = Railvista.Engine.Core.World;
 
 /// <summary>Levels 1 and 2 load from their files and build headless with everything the game's logic looks up.</summary>
 public sealed class LevelSceneTests

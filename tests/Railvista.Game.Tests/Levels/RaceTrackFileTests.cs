@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Railvista.Game.Tests.Support;
+using Railvista.Game.Scenes.Levels;
 
 namespace Railvista.Game.Tests.Levels;
 

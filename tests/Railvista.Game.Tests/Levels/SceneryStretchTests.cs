@@ -1,9 +1,10 @@
 using System.Numerics;
 using Railvista.Engine.Core;
 using Railvista.Engine.Rendering;
+using Railvista.Game.Scenes.Levels;
+using Railvista.Game.Scenes.Scenery;
 
 namespace Railvista.Game.Tests.Levels;
-using World = Railvista.Engine.Core.World;
 
 /// <summary>The level's scenery made stretch by stretch: the same whenever it is made, seamless, and only near the start at first.</summary>
 public sealed class SceneryStretchTests

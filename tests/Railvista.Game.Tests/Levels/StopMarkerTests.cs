@@ -1,10 +1,11 @@
 using System.Numerics;
 using Railvista.Engine.Core;
 using Railvista.Engine.Rendering;
-using Railvista.Game.Tests.Support;
+using Railvista.Game.Railway.Actors;
+using Railvista.Game.Scenes.Levels;
+using Railvista.Game.Scenes.Trains;
 
 namespace Railvista.Game.Tests.Levels;
-using World = Railvista.Engine.Core.World;
 
 /// <summary>Every stop of a built level has its marker board where the train's front should stand, clear of the trains.</summary>
 public sealed class StopMarkerTests

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Railvista.Engine.Rendering;
+using Railvista.Game.Scenes.Levels;
+using Railvista.Game.Scenes.Scenery;
 
 namespace Railvista.Game.Tests.Levels;
 

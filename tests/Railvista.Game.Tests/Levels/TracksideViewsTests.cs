@@ -1,4 +1,5 @@
 using System.Numerics;
+using Railvista.Game.Scenes.Levels;
 
 namespace Railvista.Game.Tests.Levels;
 

@@ -1,10 +1,16 @@
 using System.Numerics;
 using Railvista.Engine.Core;
 using Railvista.Engine.Input;
-using Railvista.Engine.UI;
+using Railvista.Engine.Rendering;
+using Railvista.Game.Core;
+using Railvista.Game.Core.Enums;
+using Railvista.Game.LevelMap;
+using Railvista.Game.Modes;
+using Railvista.Game.Play;
+using Railvista.Game.Presentation.Clicks;
+using Railvista.Game.TrainSelection;
 
 namespace Railvista.Game.Tests.Menus;
-using Camera = Railvista.Engine.Rendering.Camera;
 
 /// <summary>
 /// A career played through the game's own widgets on the headless host, from the main menu: the mode page, the

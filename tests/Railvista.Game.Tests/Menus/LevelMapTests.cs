@@ -4,10 +4,15 @@ using Railvista.Engine.Input;
 using Railvista.Engine.Storage;
 using Railvista.Engine.UI;
 using Railvista.Game.Tests.Support;
+using Railvista.Engine.Rendering;
+using Railvista.Game.Core;
+using Railvista.Game.Core.Enums;
+using Railvista.Game.LevelMap;
+using Railvista.Game.Menus;
+using Railvista.Game.Presentation.Clicks;
+using Railvista.Game.Scenes;
 
 namespace Railvista.Game.Tests.Menus;
-using World = Railvista.Engine.Core.World;
-using Camera = Railvista.Engine.Rendering.Camera;
 
 /// <summary>
 /// The level map built as the game builds it, headless: its stored progress is planted before the scene loads and

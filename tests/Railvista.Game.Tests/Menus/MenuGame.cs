@@ -2,9 +2,11 @@ using Railvista.Engine.Core;
 using Railvista.Engine.Hosting;
 using Railvista.Engine.UI;
 using Railvista.Game.Tests.Support;
+using Railvista.Game.Core;
+using Railvista.Game.Menus;
+using Railvista.Game.Services.Bridge;
 
 namespace Railvista.Game.Tests.Menus;
-using World = Railvista.Engine.Core.World;
 
 /// <summary>
 /// The whole game started headless in a temporary data folder, at a chosen scene, with buttons pressed as the

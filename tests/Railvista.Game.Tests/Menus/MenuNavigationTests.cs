@@ -1,6 +1,14 @@
 using Railvista.Engine.Core;
 using Railvista.Engine.Input;
 using Railvista.Game.Tests.Support;
+using Railvista.Game.Core;
+using Railvista.Game.Core.Enums;
+using Railvista.Game.Menus;
+using Railvista.Game.Play;
+using Railvista.Game.Presentation.Clicks;
+using Railvista.Game.Scenes;
+using Railvista.Game.Services.Bridge;
+using Railvista.Game.Social;
 
 namespace Railvista.Game.Tests.Menus;
 

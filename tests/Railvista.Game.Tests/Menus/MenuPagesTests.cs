@@ -1,6 +1,11 @@
 using Railvista.Engine.Core;
 using Railvista.Engine.UI;
 using Railvista.Game.Tests.Support;
+using Railvista.Game.Core;
+using Railvista.Game.Menus;
+using Railvista.Game.Presentation;
+using Railvista.Game.Presentation.Localization;
+using Railvista.Game.Services;
 
 namespace Railvista.Game.Tests.Menus;
 

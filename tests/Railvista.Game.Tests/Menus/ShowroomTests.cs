@@ -5,9 +5,14 @@ using Railvista.Engine.Input;
 using Railvista.Engine.Storage;
 using Railvista.Engine.UI;
 using Railvista.Game.Tests.Support;
+using Railvista.Game.Core;
+using Railvista.Game.Menus;
+using Railvista.Game.Services;
+using Railvista.Game.Services.Bridge;
+using Railvista.Game.Social;
+using Railvista.Game.TrainSelection;
 
 namespace Railvista.Game.Tests.Menus;
-using World = Railvista.Engine.Core.World;
 
 /// <summary>
 /// The showroom started as the program starts it, headless, with the game manager and the service layer behind it;
@@ -220,6 +225,32 @@ public sealed class ShowroomTests : IDisposable
         // A share from another train's page unlocks nothing.
         Press("BTN_RIGHT_ARROW");
         s.OnClickComplete("BTN_share_FB");
+        Assert.Equal("1#1#0#0#0", Session.Prefs.GetString("TRAINS"));
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_share_that_was_not_made_unlocks_nothing(bool connected, bool clipboardTakesIt)
+    {
+        TrainSelectionHandler s = OpenShowroom();
+        Session.Service<PluginManager>()!.isInternetAvailable = connected;
+        _world.Clipboard.SystemWriter = _ => clipboardTakesIt;
+        Press("BTN_RIGHT_ARROW");
+        Press("BTN_UNLOCK_FB", 1.5);
+
+        Press("BTN_share_FB");
+
+        Assert.Equal("1#0#0#0#0", Session.Prefs.GetString("TRAINS"));
+        Assert.True(Shown(s.BTN_UNLOCK_FB));
+        Assert.False(Shown(s.BTN_PLAY));
+        Assert.Equal(connected ? DesktopShare.NotCopiedToast : "Internet Not Available", Session.Service<ToastView>()?.Current);
+
+        // Once the share goes through, the train is given.
+        Session.Service<PluginManager>()!.isInternetAvailable = true;
+        _world.Clipboard.SystemWriter = _ => true;
+        Press("BTN_UNLOCK_FB", 1.5);
+        Press("BTN_share_FB");
         Assert.Equal("1#1#0#0#0", Session.Prefs.GetString("TRAINS"));
     }
 

@@ -1,3 +1,5 @@
+using Railvista.Game.Modes;
+
 namespace Railvista.Game.Tests.Modes;
 
 public sealed class AutopilotHudTests

@@ -1,6 +1,9 @@
-using Railvista.Engine.Physics;
 using Railvista.Game.Tests.Fixtures;
 using Xunit.Abstractions;
+using Railvista.Game.Core;
+using Railvista.Game.Core.Enums;
+using Railvista.Game.Modes;
+using Railvista.Game.Play;
 
 namespace Railvista.Game.Tests.Modes;
 

@@ -1,6 +1,7 @@
-using Railvista.Engine.Physics;
 using Railvista.Game.Tests.Fixtures;
 using Xunit.Abstractions;
+using Railvista.Game.Core.Enums;
+using Railvista.Game.Modes;
 
 namespace Railvista.Game.Tests.Modes;
 

@@ -1,8 +1,10 @@
-using Railvista.Engine.Core;
 using Railvista.Engine.Input;
 using Railvista.Engine.UI;
 using Railvista.Game.Tests.Fixtures;
-using Xunit;
+using Railvista.Game.Core;
+using Railvista.Game.Core.Enums;
+using Railvista.Game.Modes;
+using Railvista.Game.Play;
 
 namespace Railvista.Game.Tests.Modes;
 

@@ -3,6 +3,9 @@ using Railvista.Engine.Physics;
 using Railvista.Engine.UI;
 using Railvista.Game.Tests.Fixtures;
 using Xunit.Abstractions;
+using Railvista.Game.Core.Enums;
+using Railvista.Game.Race;
+using Railvista.Game.Train;
 
 namespace Railvista.Game.Tests.Modes;
 

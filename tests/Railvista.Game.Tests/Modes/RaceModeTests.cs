@@ -4,6 +4,15 @@ using Railvista.Engine.Physics;
 using Railvista.Engine.UI;
 using Railvista.Game.Tests.Fixtures;
 using Railvista.Game.Tests.Support;
+using Railvista.Game.Core;
+using Railvista.Game.Core.Enums;
+using Railvista.Game.Menus;
+using Railvista.Game.Presentation.Localization;
+using Railvista.Game.Race;
+using Railvista.Game.Railway.Signals;
+using Railvista.Game.Railway.Zones;
+using Railvista.Game.Scenes.Trains;
+using Railvista.Game.Train;
 
 namespace Railvista.Game.Tests.Modes;
 

@@ -1,5 +1,6 @@
 using Railvista.Game.Tests.Fixtures;
 using Xunit.Abstractions;
+using Railvista.Game.Modes;
 
 namespace Railvista.Game.Tests.Modes;
 

@@ -3,7 +3,11 @@ using Railvista.Engine.Core;
 using Railvista.Engine.Physics;
 using Railvista.Engine.UI;
 using Railvista.Game.Tests.Fixtures;
-using Xunit;
+using Railvista.Game.Core;
+using Railvista.Game.Core.Enums;
+using Railvista.Game.Modes;
+using Railvista.Game.Play;
+using Railvista.Game.Railway.Zones;
 
 namespace Railvista.Game.Tests.Modes;
 

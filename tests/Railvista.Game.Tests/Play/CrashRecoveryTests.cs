@@ -2,6 +2,10 @@ using System.Numerics;
 using Railvista.Engine.Core;
 using Railvista.Engine.Physics;
 using Railvista.Game.Tests.Fixtures;
+using Railvista.Game.Core.Enums;
+using Railvista.Game.Railway.Traffic;
+using Railvista.Game.Services;
+using Railvista.Game.Train;
 
 namespace Railvista.Game.Tests.Play;
 

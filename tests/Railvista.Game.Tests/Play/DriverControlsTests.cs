@@ -2,6 +2,13 @@ using Railvista.Engine.Core;
 using Railvista.Engine.UI;
 using Railvista.Game.Tests.Fixtures;
 using Railvista.Game.Tests.Support;
+using Railvista.Game.Core;
+using Railvista.Game.Core.Enums;
+using Railvista.Game.Play;
+using Railvista.Game.Presentation.Popups;
+using Railvista.Game.Railway;
+using Railvista.Game.Railway.Junctions;
+using Railvista.Game.Train;
 
 namespace Railvista.Game.Tests.Play;
 

@@ -1,7 +1,9 @@
 using Railvista.Engine.UI;
 using Railvista.Game.Tests.Fixtures;
 using Railvista.Game.Tests.Support;
-using TextReader = Railvista.Game.Presentation.Localization.TextReader;
+using Railvista.Game.Play;
+using Railvista.Game.Presentation.Localization;
+using Railvista.Game.Train;
 
 namespace Railvista.Game.Tests.Play;
 

@@ -1,5 +1,8 @@
 using Railvista.Game.Tests.Fixtures;
 using Xunit.Abstractions;
+using Railvista.Game.Core.Enums;
+using Railvista.Game.Scenes.Trains;
+using Railvista.Game.Train;
 
 namespace Railvista.Game.Tests.Play;
 

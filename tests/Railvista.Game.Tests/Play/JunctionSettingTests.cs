@@ -1,6 +1,7 @@
-using Railvista.Engine.Core;
 using Railvista.Engine.UI;
 using Railvista.Game.Tests.Fixtures;
+using Railvista.Game.Core.Enums;
+using Railvista.Game.Railway.Level;
 
 namespace Railvista.Game.Tests.Play;
 

@@ -1,9 +1,12 @@
 using Railvista.Engine.Core;
 using Railvista.Engine.Diagnostics;
 using Railvista.Game.Tests.Support;
+using Railvista.Game.Core;
+using Railvista.Game.Play;
+using Railvista.Game.Railway;
+using Railvista.Game.Scenes.Interface;
 
 namespace Railvista.Game.Tests.Play;
-using World = Railvista.Engine.Core.World;
 
 /// <summary>The controller finds every object it needs in the interface the game actually builds.</summary>
 public sealed class LevelInterfaceWiringTests

@@ -1,5 +1,9 @@
 using Railvista.Game.Tests.Fixtures;
 using Railvista.Game.Tests.Support;
+using Railvista.Game.Core;
+using Railvista.Game.Core.Enums;
+using Railvista.Game.Menus;
+using Railvista.Game.Train;
 
 namespace Railvista.Game.Tests.Play;
 

@@ -1,6 +1,7 @@
 using Railvista.Engine.Storage;
 using Railvista.Game.Tests.Fixtures;
 using Railvista.Game.Tests.Support;
+using Railvista.Game.Core;
 
 namespace Railvista.Game.Tests.Play;
 

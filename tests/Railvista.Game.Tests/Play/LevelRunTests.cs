@@ -3,9 +3,15 @@ using Railvista.Engine.Core;
 using Railvista.Engine.Physics;
 using Railvista.Engine.Scenes;
 using Railvista.Game.Tests.Fixtures;
+using Railvista.Game.Core;
+using Railvista.Game.Core.Enums;
+using Railvista.Game.Railway;
+using Railvista.Game.Railway.Motion;
+using Railvista.Game.Railway.Zones;
+using Railvista.Game.Scenes.Trains;
+using Railvista.Game.Train;
 
 namespace Railvista.Game.Tests.Play;
-using World = Railvista.Engine.Core.World;
 
 /// <summary>
 /// A whole level driven headless: a real train on a straight line boards at the first station, stops at a middle

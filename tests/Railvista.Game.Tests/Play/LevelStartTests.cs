@@ -1,4 +1,6 @@
 using Railvista.Game.Tests.Fixtures;
+using Railvista.Game.Core;
+using Railvista.Game.Core.Enums;
 
 namespace Railvista.Game.Tests.Play;
 

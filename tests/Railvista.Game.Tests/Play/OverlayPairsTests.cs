@@ -2,7 +2,12 @@ using Railvista.Engine.Core;
 using Railvista.Engine.Input;
 using Railvista.Engine.UI;
 using Railvista.Game.Tests.Fixtures;
-using Xunit;
+using Railvista.Game.Core;
+using Railvista.Game.Core.Enums;
+using Railvista.Game.Play;
+using Railvista.Game.Railway.Zones;
+using Railvista.Game.Services;
+using Railvista.Game.Services.Bridge;
 
 namespace Railvista.Game.Tests.Play;
 

@@ -2,6 +2,11 @@ using Railvista.Engine.Core;
 using Railvista.Engine.UI;
 using Railvista.Game.Tests.Fixtures;
 using Xunit.Abstractions;
+using Railvista.Game.Core;
+using Railvista.Game.Core.Enums;
+using Railvista.Game.Play;
+using Railvista.Game.Railway.Actors;
+using Railvista.Game.Train;
 
 namespace Railvista.Game.Tests.Play;
 

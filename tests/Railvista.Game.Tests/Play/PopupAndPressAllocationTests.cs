@@ -1,6 +1,9 @@
-using Railvista.Engine.Core;
 using Railvista.Engine.UI;
 using Railvista.Game.Tests.Fixtures;
+using Railvista.Game.Core;
+using Railvista.Game.Core.Enums;
+using Railvista.Game.Modes;
+using Railvista.Game.Play;
 
 namespace Railvista.Game.Tests.Play;
 

@@ -1,5 +1,7 @@
 using Railvista.Engine.Core;
 using Railvista.Game.Tests.Fixtures;
+using Railvista.Game.Core;
+using Railvista.Game.Core.Enums;
 
 namespace Railvista.Game.Tests.Play;
 

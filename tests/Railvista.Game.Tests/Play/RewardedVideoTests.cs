@@ -1,4 +1,6 @@
 using Railvista.Game.Tests.Fixtures;
+using Railvista.Game.Core.Enums;
+using Railvista.Game.Services;
 
 namespace Railvista.Game.Tests.Play;
 

@@ -1,5 +1,7 @@
 using Railvista.Engine.Audio;
 using Railvista.Game.Tests.Fixtures;
+using Railvista.Game.Presentation;
+using Railvista.Game.Scenes.Audio;
 
 namespace Railvista.Game.Tests.Play;
 

@@ -2,6 +2,9 @@ using Railvista.Engine.Audio;
 using Railvista.Engine.Core;
 using Railvista.Engine.UI;
 using Railvista.Game.Tests.Fixtures;
+using Railvista.Game.Core;
+using Railvista.Game.Presentation;
+using Railvista.Game.Train;
 
 namespace Railvista.Game.Tests.Play;
 

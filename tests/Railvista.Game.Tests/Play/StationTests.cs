@@ -2,6 +2,11 @@ using System.Numerics;
 using Railvista.Engine.Core;
 using Railvista.Engine.Scenes;
 using Railvista.Game.Tests.Fixtures;
+using Railvista.Game.Core;
+using Railvista.Game.Core.Enums;
+using Railvista.Game.Railway;
+using Railvista.Game.Railway.Motion;
+using Railvista.Game.Train;
 
 namespace Railvista.Game.Tests.Play;
 

@@ -1,5 +1,6 @@
 using Railvista.Game.Tests.Fixtures;
 using Railvista.Game.Tests.Support;
+using Railvista.Game.Train;
 
 namespace Railvista.Game.Tests.Play;
 

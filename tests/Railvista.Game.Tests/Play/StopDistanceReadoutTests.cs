@@ -1,5 +1,8 @@
 using Railvista.Engine.UI;
 using Railvista.Game.Tests.Fixtures;
+using Railvista.Game.Core;
+using Railvista.Game.Core.Enums;
+using Railvista.Game.Play;
 
 namespace Railvista.Game.Tests.Play;
 

@@ -2,6 +2,9 @@ using Railvista.Engine.Core;
 using Railvista.Engine.UI;
 using Railvista.Game.Tests.Fixtures;
 using Xunit.Abstractions;
+using Railvista.Game.Core;
+using Railvista.Game.Core.Enums;
+using Railvista.Game.Play;
 
 namespace Railvista.Game.Tests.Play;
 

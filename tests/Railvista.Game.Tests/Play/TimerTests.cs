@@ -1,5 +1,7 @@
 using Railvista.Engine.Core;
 using Railvista.Game.Tests.Fixtures;
+using Railvista.Game.Core.Enums;
+using Railvista.Game.Play;
 
 namespace Railvista.Game.Tests.Play;
 

@@ -4,6 +4,9 @@ using Railvista.Engine.UI;
 using Railvista.Game.Tests.Fixtures;
 using Railvista.Game.Tests.Support;
 using Xunit.Abstractions;
+using Railvista.Game.Play;
+using Railvista.Game.Railway.Level;
+using Railvista.Game.Train;
 
 namespace Railvista.Game.Tests.Play;
 

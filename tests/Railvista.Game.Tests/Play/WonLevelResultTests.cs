@@ -1,9 +1,11 @@
-using Railvista.Engine.Core;
 using Railvista.Engine.Input;
 using Railvista.Engine.UI;
 using Railvista.Game.Tests.Fixtures;
 using Railvista.Game.Tests.Services;
-using Xunit;
+using Railvista.Game.Core;
+using Railvista.Game.Core.Enums;
+using Railvista.Game.Services;
+using Railvista.Game.Services.Bridge;
 
 namespace Railvista.Game.Tests.Play;
 

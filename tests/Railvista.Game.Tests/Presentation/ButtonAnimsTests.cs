@@ -2,10 +2,9 @@ using System.Numerics;
 using Railvista.Engine.Core;
 using Railvista.Engine.Tweening;
 using Railvista.Engine.UI;
-using Xunit;
+using Railvista.Game.Presentation.Popups;
 
 namespace Railvista.Game.Tests.Presentation;
-using World = Railvista.Engine.Core.World;
 
 /// <summary>A small popup of three elements: one slides in from the left, one grows, one text fades in.</summary>
 public sealed class ButtonAnimsTests : IDisposable

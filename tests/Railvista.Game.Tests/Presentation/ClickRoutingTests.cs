@@ -1,6 +1,9 @@
 using Railvista.Engine.UI;
 using Railvista.Game.Tests.Fixtures;
-using Xunit;
+using Railvista.Game.Core;
+using Railvista.Game.Core.Enums;
+using Railvista.Game.Play;
+using Railvista.Game.Presentation.Clicks;
 
 namespace Railvista.Game.Tests.Presentation;
 

@@ -2,7 +2,7 @@ using Railvista.Engine.Core;
 using Railvista.Engine.Input;
 using Railvista.Engine.UI;
 using Railvista.Game.Tests.Fixtures;
-using Xunit;
+using Railvista.Game.Railway.Actors;
 
 namespace Railvista.Game.Tests.Presentation;
 

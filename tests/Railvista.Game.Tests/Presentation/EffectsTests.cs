@@ -1,11 +1,12 @@
 using System.Numerics;
 using Railvista.Engine.Core;
-using Railvista.Engine.Tweening;
 using Railvista.Engine.UI;
-using Xunit;
+using Railvista.Game.Core.Enums;
+using Railvista.Game.Presentation.Decor;
+using Railvista.Game.Presentation.Effects;
+using Railvista.Game.Presentation.Feedback;
 
 namespace Railvista.Game.Tests.Presentation;
-using World = Railvista.Engine.Core.World;
 
 /// <summary>Entry effects, press feedback and the small decorative components on a tiny canvas.</summary>
 public sealed class EffectsTests : IDisposable

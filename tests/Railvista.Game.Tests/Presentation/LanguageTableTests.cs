@@ -2,10 +2,12 @@ using System.Reflection;
 using Railvista.Engine.Core;
 using Railvista.Engine.UI;
 using Railvista.Game.Tests.Support;
+using Railvista.Game.Core;
+using Railvista.Game.Menus;
+using Railvista.Game.Presentation.Localization;
 
 namespace Railvista.Game.Tests.Presentation;
 using TextReader = Railvista.Game.Presentation.Localization.TextReader;
-using World = Railvista.Engine.Core.World;
 
 /// <summary>The language table, its faults, the hub's choice of language and the observers it feeds.</summary>
 public sealed class LanguageTableTests : IDisposable

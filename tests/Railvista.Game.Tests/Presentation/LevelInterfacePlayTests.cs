@@ -2,7 +2,8 @@ using Railvista.Engine.Core;
 using Railvista.Engine.Input;
 using Railvista.Engine.UI;
 using Railvista.Game.Tests.Fixtures;
-using Xunit;
+using Railvista.Game.Core;
+using Railvista.Game.Core.Enums;
 
 namespace Railvista.Game.Tests.Presentation;
 

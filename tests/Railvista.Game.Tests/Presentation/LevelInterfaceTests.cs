@@ -1,7 +1,11 @@
 using Railvista.Engine.Core;
 using Railvista.Engine.UI;
 using Railvista.Game.Tests.Fixtures;
-using Xunit;
+using Railvista.Game.Play;
+using Railvista.Game.Presentation.Decor;
+using Railvista.Game.Presentation.Popups;
+using Railvista.Game.Railway.Actors;
+using Railvista.Game.Train;
 
 namespace Railvista.Game.Tests.Presentation;
 
@@ -190,7 +194,7 @@ public sealed class LevelInterfaceTests : IDisposable
     [Fact]
     public void An_interface_picture_left_until_asked_for_comes_out_as_one_painted_at_once()
     {
-        static Sprite Paint() => Railvista.Game.Content.Interface.IconPainter.Paint("Test", 32, p =>
+        static Sprite Paint() => Railvista.Game.Scenes.Interface.IconPainter.Paint("Test", 32, p =>
         {
             p.Circle(0.5f, 0.5f, 0.4f, new Color(1f, 0.8f, 0.2f));
             p.Polygon(Color.Clear, new(0.4f, 0.3f), new(0.7f, 0.5f), new(0.4f, 0.7f));

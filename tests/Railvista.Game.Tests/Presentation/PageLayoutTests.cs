@@ -3,10 +3,19 @@ using Railvista.Engine.Core;
 using Railvista.Engine.Hosting;
 using Railvista.Engine.UI;
 using Railvista.Game.Tests.Support;
-using Xunit;
+using Railvista.Game.Core;
+using Railvista.Game.Core.Enums;
+using Railvista.Game.LevelMap;
+using Railvista.Game.Menus;
+using Railvista.Game.Play;
+using Railvista.Game.Presentation.Popups;
+using Railvista.Game.Railway.Zones;
+using Railvista.Game.Services;
+using Railvista.Game.Services.Bridge;
+using Railvista.Game.Social;
+using Railvista.Game.TrainSelection;
 
 namespace Railvista.Game.Tests.Presentation;
-using World = Railvista.Engine.Core.World;
 
 /// <summary>
 /// Every page of the game, as the game builds and opens it, read from its laid-out widgets in windows from 640 × 400 to

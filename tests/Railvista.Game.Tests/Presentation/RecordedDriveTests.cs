@@ -2,6 +2,9 @@ using Railvista.Engine.Audio;
 using Railvista.Game.Tests.Fixtures;
 using Railvista.Game.Tests.Support;
 using Xunit.Abstractions;
+using Railvista.Game.Core.Enums;
+using Railvista.Game.Presentation.Sound;
+using Railvista.Game.Scenes.Audio;
 
 namespace Railvista.Game.Tests.Presentation;
 

@@ -2,11 +2,21 @@ using System.Reflection;
 using Railvista.Engine.Core;
 using Railvista.Engine.UI;
 using Railvista.Game.Tests.Menus;
-using Railvista.Game.Tests.Support;
+using Railvista.Game.Core;
+using Railvista.Game.Core.Enums;
+using Railvista.Game.LevelMap;
+using Railvista.Game.Menus;
+using Railvista.Game.Modes;
+using Railvista.Game.Play;
+using Railvista.Game.Presentation.Localization;
+using Railvista.Game.Race;
+using Railvista.Game.Services;
+using Railvista.Game.Services.Bridge;
+using Railvista.Game.Social;
+using Railvista.Game.TrainSelection;
 
 namespace Railvista.Game.Tests.Presentation;
 using TextReader = Railvista.Game.Presentation.Localization.TextReader;
-using World = Railvista.Engine.Core.World;
 
 /// <summary>The texts the game writes while it runs, put into the chosen language on their way to the screen.</summary>
 public sealed class RuntimeTextsTests : IDisposable

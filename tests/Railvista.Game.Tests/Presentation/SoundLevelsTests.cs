@@ -4,6 +4,14 @@ using Railvista.Engine.UI;
 using Railvista.Game.Tests.Fixtures;
 using Railvista.Game.Tests.Support;
 using Xunit.Abstractions;
+using Railvista.Game.Core;
+using Railvista.Game.Core.Enums;
+using Railvista.Game.Play;
+using Railvista.Game.Presentation;
+using Railvista.Game.Presentation.Sound;
+using Railvista.Game.Railway.Actors;
+using Railvista.Game.Railway.Level;
+using Railvista.Game.Train;
 
 namespace Railvista.Game.Tests.Presentation;
 

@@ -1,5 +1,8 @@
 using Railvista.Engine.Audio;
 using Railvista.Game.Tests.Fixtures;
+using Railvista.Game.Presentation.Sound;
+using Railvista.Game.Railway.Actors;
+using Railvista.Game.Train;
 
 namespace Railvista.Game.Tests.Presentation;
 

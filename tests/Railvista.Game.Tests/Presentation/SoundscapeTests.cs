@@ -3,8 +3,14 @@ using Railvista.Engine.Audio;
 using Railvista.Engine.Core;
 using Railvista.Engine.Physics;
 using Railvista.Game.Tests.Fixtures;
-using Railvista.Game.Tests.Support;
 using RenderCamera = Railvista.Engine.Rendering.Camera;
+using Railvista.Game.Core.Enums;
+using Railvista.Game.Presentation;
+using Railvista.Game.Presentation.Sound;
+using Railvista.Game.Railway.Actors;
+using Railvista.Game.Railway.Scenery;
+using Railvista.Game.Scenes.Audio;
+using Railvista.Game.Train;
 
 namespace Railvista.Game.Tests.Presentation;
 

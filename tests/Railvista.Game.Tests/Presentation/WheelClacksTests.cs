@@ -1,8 +1,8 @@
 using Railvista.Engine.Audio;
 using Railvista.Engine.Core;
+using Railvista.Game.Presentation.Sound;
 
 namespace Railvista.Game.Tests.Presentation;
-using World = Railvista.Engine.Core.World;
 
 /// <summary>The wheels clack at each rail joint an axle crosses, at the moment in the frame it crossed it.</summary>
 public sealed class WheelClacksTests

@@ -1,5 +1,8 @@
 using System.IO.Compression;
 using Railvista.Engine.Core;
+using Railvista.Game.Core;
+using Railvista.Game.Replays;
+using Railvista.Game.Scenes;
 using Xunit;
 
 namespace Railvista.Game.Tests.Replays;

@@ -1,5 +1,9 @@
 using Railvista.Engine.Core;
 using Railvista.Engine.Hosting;
+using Railvista.Game.Core;
+using Railvista.Game.Modes;
+using Railvista.Game.Play;
+using Railvista.Game.Replays;
 using Railvista.Game.Tests.Support;
 using Xunit;
 

@@ -1,5 +1,9 @@
 using System.Text.Json;
 using Railvista.Engine.Input;
+using Railvista.Game.Core;
+using Railvista.Game.Core.Enums;
+using Railvista.Game.Services.Analytics;
+using Railvista.Game.Services.Bridge;
 
 namespace Railvista.Game.Tests.Services;
 

@@ -1,3 +1,7 @@
+using Railvista.Game.Core.Enums;
+using Railvista.Game.Services;
+using Railvista.Game.Services.Bridge;
+
 namespace Railvista.Game.Tests.Services;
 
 /// <summary>

@@ -1,5 +1,8 @@
 using System.Text.Json;
 using Railvista.Game.Tests.Support;
+using Railvista.Game.Menus;
+using Railvista.Game.Services;
+using Railvista.Game.Services.Promotion;
 
 namespace Railvista.Game.Tests.Services;
 

@@ -1,9 +1,11 @@
 using Railvista.Engine.Core;
 using Railvista.Engine.Hosting;
 using Railvista.Game.Tests.Support;
+using Railvista.Game.Core;
+using Railvista.Game.Services.Config;
+using Railvista.Game.Services.Promotion;
 
 namespace Railvista.Game.Tests.Services;
-using World = Railvista.Engine.Core.World;
 
 /// <summary>
 /// The cross-promotion icon set comes from a server the game does not control: only pictures that decode are kept,

@@ -1,8 +1,11 @@
 using Railvista.Engine.Hosting;
 using Railvista.Game.Tests.Support;
+using Railvista.Engine.Core;
+using Railvista.Game.Core;
+using Railvista.Game.Scenes;
+using Railvista.Game.Services.Bridge;
 
 namespace Railvista.Game.Tests.Services;
-using World = Railvista.Engine.Core.World;
 
 /// <summary>The preview scenes put the service layer's panels on screen through the game's own start-up.</summary>
 public sealed class ServicePreviewTests : IDisposable

@@ -1,4 +1,9 @@
 using Railvista.Game.Tests.Support;
+using Railvista.Game.Core;
+using Railvista.Game.Core.Enums;
+using Railvista.Game.Services.Analytics;
+using Railvista.Game.Services.Bridge;
+using Railvista.Game.Services.Config;
 
 namespace Railvista.Game.Tests.Services;
 

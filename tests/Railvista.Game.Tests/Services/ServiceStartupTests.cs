@@ -1,9 +1,16 @@
 using System.Diagnostics;
 using Railvista.Engine.Hosting;
 using Railvista.Game.Tests.Support;
+using Railvista.Engine.Core;
+using Railvista.Game.Core;
+using Railvista.Game.Core.Enums;
+using Railvista.Game.Scenes;
+using Railvista.Game.Services;
+using Railvista.Game.Services.Bridge;
+using Railvista.Game.Services.Config;
+using Railvista.Game.Services.Promotion;
 
 namespace Railvista.Game.Tests.Services;
-using World = Railvista.Engine.Core.World;
 
 /// <summary>
 /// The start-up with the configuration served by a server on the loopback address: good, broken, slow, oversized

@@ -2,9 +2,14 @@ using System.Diagnostics;
 using Railvista.Engine.Core;
 using Railvista.Engine.Hosting;
 using Railvista.Game.Tests.Support;
+using Railvista.Game.Core;
+using Railvista.Game.Core.Enums;
+using Railvista.Game.Scenes;
+using Railvista.Game.Services;
+using Railvista.Game.Services.Ads;
+using Railvista.Game.Services.Config;
 
 namespace Railvista.Game.Tests.Services;
-using World = Railvista.Engine.Core.World;
 
 /// <summary>
 /// The service objects of the first scene, as the game builds them, in a scene of the name a test gives (a level

@@ -1,4 +1,5 @@
 using System.Text;
+using Railvista.Game.Social;
 
 namespace Railvista.Game.Tests.Social;
 

@@ -1,5 +1,6 @@
-using Railvista.Engine.Core;
 using Railvista.Game.Tests.Support;
+using Railvista.Game.Core;
+using Railvista.Game.Social;
 
 namespace Railvista.Game.Tests.Social;
 

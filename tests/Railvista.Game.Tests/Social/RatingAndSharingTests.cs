@@ -1,6 +1,13 @@
 using Railvista.Engine.Core;
 using Railvista.Engine.Storage;
 using Railvista.Game.Tests.Support;
+using Railvista.Game.Core;
+using Railvista.Game.Core.Enums;
+using Railvista.Game.Scenes.Interface;
+using Railvista.Game.Services;
+using Railvista.Game.Services.Bridge;
+using Railvista.Game.Services.Config;
+using Railvista.Game.Social;
 
 namespace Railvista.Game.Tests.Social;
 

@@ -1,6 +1,7 @@
-using Railvista.Engine.Core;
 using Railvista.Engine.Storage;
 using Railvista.Game.Tests.Support;
+using Railvista.Game.Core;
+using Railvista.Game.Social;
 
 namespace Railvista.Game.Tests.Social;
 

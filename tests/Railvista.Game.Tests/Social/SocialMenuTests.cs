@@ -1,4 +1,8 @@
 using Railvista.Game.Tests.Menus;
+using Railvista.Game.Core;
+using Railvista.Game.Menus;
+using Railvista.Game.Services.Config;
+using Railvista.Game.Social;
 
 namespace Railvista.Game.Tests.Social;
 

@@ -1,6 +1,10 @@
 using Railvista.Engine.Core;
 using Railvista.Engine.Storage;
 using Railvista.Game.Tests.Support;
+using Railvista.Game.Core;
+using Railvista.Game.Scenes.Interface;
+using Railvista.Game.Services;
+using Railvista.Game.Social;
 
 namespace Railvista.Game.Tests.Social;
 

@@ -1,10 +1,12 @@
 using Railvista.Engine.Storage;
-using Railvista.Game.Content.Levels;
-using Railvista.Game.Content.Trains;
-using Railvista.Game.Services.Config;
-using Railvista.Game.Services.Promotion;
 using Railvista.Game.Tests.Support;
 using Railvista.Tests.Shared;
+using Railvista.Game.Core;
+using Railvista.Game.Scenes.Levels;
+using Railvista.Game.Scenes.Trains;
+using Railvista.Game.Services.Config;
+using Railvista.Game.Services.Promotion;
+using Railvista.Game.Social;
 
 namespace Railvista.Game.Tests.Startup;
 

@@ -2,9 +2,11 @@ using Railvista.Engine.Core;
 using Railvista.Engine.Hosting;
 using Railvista.Engine.Storage;
 using Railvista.Game.Tests.Support;
+using Railvista.Game.Core;
+using Railvista.Game.Scenes;
+using Railvista.Game.Services;
 
 namespace Railvista.Game.Tests.Startup;
-using World = Railvista.Engine.Core.World;
 
 public sealed class GameBootstrapTests : IDisposable
 {

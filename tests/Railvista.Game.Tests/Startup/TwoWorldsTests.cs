@@ -1,9 +1,14 @@
 using Railvista.Engine.Hosting;
 using Railvista.Engine.Storage;
 using Railvista.Game.Tests.Support;
+using Railvista.Engine.Core;
+using Railvista.Game.Core;
+using Railvista.Game.Menus;
+using Railvista.Game.Modes;
+using Railvista.Game.Play;
+using Railvista.Game.Race;
 
 namespace Railvista.Game.Tests.Startup;
-using World = Railvista.Engine.Core.World;
 
 /// <summary>
 /// Two whole games in one process, frame for frame side by side: a career level and a race, each started as the

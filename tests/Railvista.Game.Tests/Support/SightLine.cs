@@ -2,7 +2,6 @@ using System.Numerics;
 using Railvista.Engine.Core;
 using Railvista.Engine.Rendering;
 namespace Railvista.Game.Tests.Support;
-using World = Railvista.Engine.Core.World;
 
 /// <summary>Whether anything drawn stands between two points: a segment tested against the triangles of every mesh.</summary>
 internal static class SightLine

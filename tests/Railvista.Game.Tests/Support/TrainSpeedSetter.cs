@@ -1,3 +1,5 @@
+using Railvista.Game.Train;
+
 namespace Railvista.Game.Tests.Support;
 
 /// <summary>

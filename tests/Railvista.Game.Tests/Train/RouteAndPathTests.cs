@@ -2,10 +2,11 @@ using System.Numerics;
 using Railvista.Engine.Core;
 using Railvista.Engine.Physics;
 using Railvista.Engine.UI;
-using Railvista.Game.Tests.Fixtures;
+using Railvista.Game.Core.Enums;
+using Railvista.Game.Scenes.Trains;
+using Railvista.Game.Train;
 
 namespace Railvista.Game.Tests.Train;
-using World = Railvista.Engine.Core.World;
 
 /// <summary>The route progress pointer, the path mover and the way-point mover.</summary>
 public class RouteAndPathTests : IDisposable

@@ -1,9 +1,12 @@
 using Railvista.Engine.Core;
 using Railvista.Engine.UI;
 using Railvista.Game.Tests.Fixtures;
+using Railvista.Game.Core;
+using Railvista.Game.Core.Enums;
+using Railvista.Game.Play;
+using Railvista.Game.Train;
 
 namespace Railvista.Game.Tests.Train;
-using World = Railvista.Engine.Core.World;
 
 /// <summary>The brake button, the direction button and the race opponent's brake.</summary>
 public class TrainBreakScriptTests

@@ -1,5 +1,6 @@
 using Railvista.Game.Tests.Fixtures;
 using Railvista.Game.Tests.Support;
+using Railvista.Game.Scenes.Trains;
 
 namespace Railvista.Game.Tests.Train;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Railvista.Engine.Core;
 using Railvista.Game.Tests.Fixtures;
+using Railvista.Game.Train;
 
 namespace Railvista.Game.Tests.Train;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Railvista.Engine.Physics;
 using Railvista.Game.Tests.Fixtures;
+using Railvista.Game.Core.Enums;
+using Railvista.Game.Scenes.Trains;
+using Railvista.Game.Train;
 
 namespace Railvista.Game.Tests.Train;
 

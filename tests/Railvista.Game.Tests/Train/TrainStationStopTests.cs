@@ -2,6 +2,8 @@ using System.Numerics;
 using Railvista.Engine.Core;
 using Railvista.Engine.Physics;
 using Railvista.Game.Tests.Fixtures;
+using Railvista.Game.Core.Enums;
+using Railvista.Game.Railway.Zones;
 
 namespace Railvista.Game.Tests.Train;
 

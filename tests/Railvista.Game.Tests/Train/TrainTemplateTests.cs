@@ -4,9 +4,12 @@ using Railvista.Engine.Physics;
 using Railvista.Engine.Rendering;
 using Railvista.Engine.Scenes;
 using Railvista.Game.Tests.Fixtures;
+using Railvista.Game.Core;
+using Railvista.Game.Railway.Zones;
+using Railvista.Game.Scenes.Trains;
+using Railvista.Game.Train;
 
 namespace Railvista.Game.Tests.Train;
-using World = Railvista.Engine.Core.World;
 
 /// <summary>What the rest of the game looks up on a train: names, tags, handlers, doors, lights, points and anchors.</summary>
 public class TrainTemplateTests

@@ -1,10 +1,10 @@
-using System.Numerics;
 using Railvista.Engine.Core;
 using Railvista.Engine.Physics;
 using Railvista.Game.Tests.Fixtures;
+using Railvista.Game.Core.Enums;
+using Railvista.Game.Train;
 
 namespace Railvista.Game.Tests.Train;
-using World = Railvista.Engine.Core.World;
 
 /// <summary>Wheel drag follows the game state and the brake; the spin limit comes from the player's train.</summary>
 public class TrainWheelsScriptTests

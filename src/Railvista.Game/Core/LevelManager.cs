@@ -1,0 +1,23 @@
+using Railvista.Game.Railway;
+
+namespace Railvista.Game.Core;
+
+/// <summary>The level's station, passenger and junction tables, read by level play. One per level scene.</summary>
+public partial class LevelManager : GameBehaviour
+{
+    /// <summary>The intermediate stations in the order the train reaches them.</summary>
+    public StationCharacterInfo[] _stationCharacterInfo = [];
+
+    /// <summary>The junctions in the order the train meets them.</summary>
+    public TrackInfo[] _scrTrackChange = [];
+
+    /// <summary>Passengers waiting at the start station.</summary>
+    public StationCharacter[] _characterInStation = [];
+
+    /// <summary>Passengers who get off at the station stops.</summary>
+    public LeaveCharacters[] _Characters = [];
+
+
+    /// <inheritdoc />
+    protected override void OnDestroy() => Session.Release(this);
+}

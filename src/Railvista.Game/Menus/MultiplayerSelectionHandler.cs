@@ -1,0 +1,63 @@
+using Railvista.Engine.Core;
+using Railvista.Engine.UI;
+using Railvista.Game.Core;
+
+namespace Railvista.Game.Menus;
+
+/// <summary>The race-selection page: three ways into the race, all alike, and the way back to the modes.</summary>
+public sealed class MultiplayerSelectionHandler : GameBehaviour
+{
+    /// <summary>The coin balance label.</summary>
+    public Text? _totalCoins;
+
+    /// <summary>The balance last written by <see cref="TotalCoinInfo"/>.</summary>
+    public int tempTotalCoins;
+
+
+    /// <inheritdoc />
+    protected override void Awake() => Session.Register(this);
+
+    /// <inheritdoc />
+    protected override void OnEnable()
+    {
+        GameManager? manager = Session.Find<GameManager>();
+        if (manager != null && _totalCoins != null) _totalCoins.Content = MenuNumbers.Coins(manager.totalCoins);
+    }
+
+    /// <inheritdoc />
+    protected override void OnDestroy() => Session.Release(this);
+
+    /// <summary>A button of the page was pressed: click now, act after the navigation pause.</summary>
+    public void OnClick(string click) => UIHandler.DelayedClick(Session, click, OnClickComplete);
+
+    /// <summary>What each button of the page does; other names do nothing.</summary>
+    public void OnClickComplete(string click)
+    {
+        switch (click)
+        {
+            case "BTN_1":
+            case "BTN_2":
+            case "BTN_3":
+                if (ModeSelectionHandler.RaceAvailable(World)) World.Scenes.LoadScene(SceneNames.MultiplayerScenes);
+                break;
+            case "BTN_BACK":
+                Session.Find<UIHandler>()?.RequestToEnableObject(UIHandler.ModeSelectionPage);
+                break;
+            case "TEX_COINS_PLUS":
+                Session.Find<UIHandler>()?.RequestToEnableObject(UIHandler.StorePage);
+                break;
+        }
+    }
+
+    /// <summary>Shows the game manager's wallet when it changed since the last call, and stores it.</summary>
+    public void TotalCoinInfo() => MenuWallet.Refresh(Session, ref tempTotalCoins, _totalCoins);
+
+    /// <summary>Loads the race's own scene after <paramref name="lTime"/> seconds.</summary>
+    public void RequestToLoadNextScene(float lTime) => StartCoroutine(LoadAfter(lTime));
+
+    private System.Collections.IEnumerator LoadAfter(float lTime)
+    {
+        yield return new WaitForSeconds(lTime);
+        World.Scenes.LoadScene("MultiplayerScene");
+    }
+}

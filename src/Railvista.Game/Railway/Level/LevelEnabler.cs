@@ -1,0 +1,192 @@
+using Railvista.Engine.Core;
+using Railvista.Game.Core;
+using Railvista.Game.Core.Enums;
+using Railvista.Game.Play;
+using Railvista.Game.Presentation;
+using Railvista.Game.Presentation.Popups;
+using Railvista.Game.Services;
+
+namespace Railvista.Game.Railway.Level;
+
+/// <summary>
+/// The set-up component every game scene carries: it holds the level-wide driving direction, marks the scene as
+/// the game scene and routes the clicks of the buttons bound to it (pause, camera, horn, tutorial and popup
+/// buttons). The level controller routes the other buttons itself.
+/// </summary>
+public class LevelEnabler : GameBehaviour
+{
+    /// <summary>The level-complete popup ("LevelComplete").</summary>
+    public ButtonAnims? _LevelComplete;
+
+    /// <summary>The level-failed popup ("LevelFailed").</summary>
+    public ButtonAnims? _LevelFailed;
+
+    /// <summary>The pause popup ("PausePopUp").</summary>
+    public ButtonAnims? _PausePopUp;
+
+    /// <summary>The game interface canvas ("GamePlayUICanvas").</summary>
+    public ButtonAnims? _GamePlayUICanvas;
+
+    /// <summary>The exit popup ("ExitCanvas").</summary>
+    public ButtonAnims? _ExitCanvas;
+
+    /// <summary>The rate popup ("RateCanvas").</summary>
+    public ButtonAnims? _RateCanvas;
+
+    /// <summary>The share popup ("ShareCanvas").</summary>
+    public ButtonAnims? _ShareCanvas;
+
+
+    /// <summary>For scene events: the level controller's share-popup button.</summary>
+    public void AutoShare() => Session.Find<GamePlayManager>()?.OnShareButtonInPopUpClick();
+
+    /// <summary>The click of a button bound to this router, by its object name; what it does depends on the game state.</summary>
+    public void OnButtonClick(string name)
+    {
+        GamePlayManager? manager = Session.Find<GamePlayManager>();
+        if (manager == null || name == null) return;
+        switch (Session.GameState)
+        {
+            case eGAME_STATE.GamePlay:
+                OnGamePlayButton(manager, name);
+                break;
+            case eGAME_STATE.LevelComplete:
+                switch (name)
+                {
+                    case ObjectNames.NextLevel: manager.OnNextLevelClick(); Click(); break;
+                    case ObjectNames.Retry: manager.OnRetryClick(); Click(); break;
+                    case ObjectNames.Home: manager.OnHomeClick(); Click(); break;
+                    case ObjectNames.Share: Click(); manager.OnShareButtonInPopUpClick(); break;
+                    case ObjectNames.MoreGames: Click(); ShowMoreGames(); break;
+                }
+                break;
+            case eGAME_STATE.LevelFailed:
+                switch (name)
+                {
+                    case ObjectNames.MoreGames: Click(); ShowMoreGames(); break;
+                    case ObjectNames.Retry: Click(); manager.OnRetryClick(); break;
+                    case ObjectNames.Home: manager.OnHomeClick(); Click(); break;
+                }
+                break;
+            case eGAME_STATE.Pause:
+                switch (name)
+                {
+                    case ObjectNames.MoreGames: Click(); ShowMoreGames(); break;
+                    case ObjectNames.Resume: Click(); manager.ClosePausePopUp(); break;
+                    case ObjectNames.Retry: Click(); manager.OnRetryClick(); break;
+                    case ObjectNames.Sound: Click(); Session.Find<SoundController>()?.ChangeSoundState(); manager.CheckSoundImage(); break;
+                    case ObjectNames.Home: Click(); manager.OnHomeClick(); break;
+                }
+                break;
+            case eGAME_STATE.Instruction:
+                if (name == ObjectNames.InstructionOk || name == ObjectNames.Brake) manager.CloseInstruction();
+                break;
+            case eGAME_STATE.Share:
+                if (name == ObjectNames.Share) { Click(); manager.OnShareButtonInPopUpClick(); }
+                else if (name == ObjectNames.Cancel) { Click(); manager.OnShareCancelClick(); }
+                break;
+            case eGAME_STATE.Rate:
+                switch (name)
+                {
+                    case ObjectNames.Rate: Click(); manager.OnRateClick(); break;
+                    case ObjectNames.Cancel: Click(); manager.OnCancelRateClick(); break;
+                    case ObjectNames.Later: Click(); manager.OnLaterClick(); break;
+                }
+                break;
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void Awake()
+    {
+        Session.Register(this);
+        // The driving direction is the level's: every new game scene starts forwards.
+        Session.TrainDirection = 1;
+        Session.ReverseDone = false;
+    }
+
+    /// <inheritdoc />
+    protected override void Start()
+    {
+        Session.CurrentScene = eCURRENT_SCENE.GamePlay;
+        _LevelComplete = Popup(ObjectNames.LevelComplete);
+        _LevelFailed = Popup(ObjectNames.LevelFailed);
+        _PausePopUp = Popup(ObjectNames.PausePopup);
+        _GamePlayUICanvas = Popup(ObjectNames.DrivingControls);
+        _ExitCanvas = Popup(ObjectNames.ExitPopup);
+        _RateCanvas = Popup(ObjectNames.RatePopup);
+        _ShareCanvas = Popup(ObjectNames.SharePopup);
+    }
+
+    /// <inheritdoc />
+    protected override void OnDestroy()
+    {
+        Session.Release(this);
+    }
+
+    private void OnGamePlayButton(GamePlayManager manager, string name)
+    {
+        if (manager.isTutorialCompletePopUpShow)
+        {
+            // While the tutorial-complete popup shows, only its own button works.
+            if (name != ObjectNames.TutorialContinue) return;
+            GameTimerHandler? timer = Session.Find<GameTimerHandler>();
+            if (timer != null) timer.isTimmerUpdate = true;
+            if (manager.NewTutorialUI != null) manager.SetToInVisibleLayer(manager.NewTutorialUI.Transform);
+            Click();
+            manager.ContinueLevelAfterTutorial();
+            return;
+        }
+
+        bool instructionShown = manager.IsInstructionAvlaiable;
+        e_INSTRUCTION_STATE shown = Session.InstructionState;
+        switch (name)
+        {
+            case ObjectNames.CameraButton:
+                if (instructionShown && shown != e_INSTRUCTION_STATE.CameraButton) return;
+                Click();
+                if (instructionShown)
+                {
+                    if (Session.InstructionSubState == e_INSTRUCTION_STATE.CameraFreeHandMode)
+                    {
+                        Session.InstructionSubState = e_INSTRUCTION_STATE.CameraDriverMode;
+                        manager.ChangeInstructionState(e_INSTRUCTION_STATE.CameraButton);
+                    }
+                    else
+                    {
+                        manager.iCameraCurrentView = 3;
+                        Session.InstructionSubState = e_INSTRUCTION_STATE.CameraFreeHandMode;
+                        manager.ChangeInstructionState(e_INSTRUCTION_STATE.TimeForLevels);
+                    }
+                }
+                manager.OnChangeCameraButtonClick();
+                break;
+            case ObjectNames.Horn:
+                if (instructionShown && shown != e_INSTRUCTION_STATE.Horn) return;
+                manager.OnHornClick();
+                break;
+            case ObjectNames.InstructionOk:
+                Click();
+                switch (shown)
+                {
+                    case e_INSTRUCTION_STATE.Speed: manager.ChangeInstructionState(e_INSTRUCTION_STATE.XpPoints); break;
+                    case e_INSTRUCTION_STATE.XpPoints: manager.ChangeInstructionState(e_INSTRUCTION_STATE.Accelration); break;
+                    case e_INSTRUCTION_STATE.TimeForLevels: manager.ChangeInstructionState(e_INSTRUCTION_STATE.SpeedLimit); break;
+                    case e_INSTRUCTION_STATE.SpeedLimit: manager.ChangeInstructionState(e_INSTRUCTION_STATE.Speed); break;
+                }
+                break;
+            case ObjectNames.PauseButton:
+                if (instructionShown) return;
+                manager.OnPauseClick();
+                Click();
+                break;
+        }
+    }
+
+    private ButtonAnims? Popup(string name) => World.Find(name)?.GetComponent<ButtonAnims>();
+
+    private void Click() => Session.Find<SoundController>()?.OnButtonClick();
+
+    private void ShowMoreGames() =>
+        Session.Find<ExternalInterfaceHandler>()?.OnExternalCallFromGame(eBUTTON_CALL_STATE.MoreGames, "", null, eACHIEVEMENTS_STATE.None, eADS_STATE.None);
+}

@@ -1,0 +1,11 @@
+using Railvista.Game.Core;
+using Railvista.Game.Core.Enums;
+
+namespace Railvista.Game.Railway.Zones;
+
+/// <summary>A tutorial point along the track: which instruction it brings up when the engine reaches it.</summary>
+public class InstructionTriggerScript : GameBehaviour
+{
+    /// <summary>The tutorial point's kind; <see cref="e_INSTRUCTION_TRIGGER.NoTrigger"/> never fires.</summary>
+    public e_INSTRUCTION_TRIGGER mTriggerState = e_INSTRUCTION_TRIGGER.NoTrigger;
+}

@@ -1,0 +1,106 @@
+using Railvista.Engine.Audio;
+using Railvista.Engine.Core;
+using Railvista.Game.Presentation;
+using Railvista.Game.Presentation.Sound;
+
+namespace Railvista.Game.Scenes.Audio;
+
+/// <summary>
+/// Builds a scene's sound controller with its sources and the game's synthesised clips; a level's also gets the
+/// sounds that follow the drive (the train, the stations, the crossings, the weather) and, instead of music, the
+/// quiet air of its country.
+/// </summary>
+public static class SoundControllerBuilder
+{
+    /// <summary>Loudness of the background music under the game's other sounds.</summary>
+    public const float MusicVolume = 0.35f;
+
+    /// <summary>Loudness of a level's quiet air.</summary>
+    public const float AmbienceVolume = 0.4f;
+
+    /// <summary>Loudness of the running train.</summary>
+    public const float EngineVolume = 0.45f;
+
+    /// <summary>Loudness of the clicks and the jingles, which sound over a level's own sounds.</summary>
+    public const float InterfaceVolume = 0.7f;
+
+    /// <summary>Loudness of the horn.</summary>
+    public const float HornVolume = 0.5f;
+
+    /// <summary>Loudness of the brakes' burst of air.</summary>
+    public const float BrakeVolume = 0.4f;
+
+    /// <summary>Seconds the engine's variants cross into one another.</summary>
+    public const float EngineCrossFadeSeconds = 0.4f;
+
+    /// <summary>The kind of country each of the level map's ten themes sounds like.</summary>
+    public static SoundSynth.Country CountryOf(int theme) => theme switch
+    {
+        1 or 2 => SoundSynth.Country.Wind,
+        3 or 8 => SoundSynth.Country.Town,
+        5 => SoundSynth.Country.Surf,
+        7 => SoundSynth.Country.Crickets,
+        _ => SoundSynth.Country.Birdsong,
+    };
+
+    /// <summary>
+    /// A level's sound: its controller, whose background plays the air of the level's <paramref name="theme"/>, and the
+    /// "Soundscape" object with the sounds that follow the drive.
+    /// </summary>
+    public static SoundController BuildForLevel(World world, int theme, GameSounds? sounds = null)
+    {
+        sounds ??= GameSounds.Shared;
+        SoundController controller = Build(world, null, sounds);
+        if (controller._BGSource != null)
+        {
+            controller._BGSource.Clip = sounds.AmbienceOf(CountryOf(theme));
+            controller._BGSource.Volume = AmbienceVolume;
+        }
+        GameObject scape = world.CreateGameObject("Soundscape");
+        scape.AddComponent(new TrainSounds { Sounds = sounds });
+        scape.AddComponent(new StationSounds { Sounds = sounds });
+        scape.AddComponent(new CrossingBells { Sounds = sounds });
+        scape.AddComponent(new WeatherSounds { Sounds = sounds });
+        scape.AddComponent<SoundListener>();
+        return controller;
+    }
+
+    /// <summary>Creates the "SoundController" object under <paramref name="parent"/> (or at the scene root) and fills it.</summary>
+    public static SoundController Build(World world, Transform? parent = null, GameSounds? sounds = null)
+    {
+        sounds ??= GameSounds.Shared;
+        GameObject go = world.CreateGameObject("SoundController", parent);
+        SoundController controller = go.AddComponent<SoundController>();
+
+        controller._ButtonClick = sounds.ButtonClick;
+        controller._ButtonClick2 = sounds.ButtonClickSoft;
+        controller._LFClip = sounds.LevelFailed;
+        controller._LCClip = sounds.LevelComplete;
+        controller.TrainCrowd = sounds.PlatformIdle;
+        controller.TrainSlow = sounds.EngineSlow;
+        controller.TrainSpeed = sounds.EngineFast;
+        controller.Trainidle = sounds.EngineIdle;
+
+        controller._ButtonSource = Source(world, go, "ButtonSource", null, loop: false, InterfaceVolume);
+        controller._ButtonSource2 = Source(world, go, "ButtonSource2", null, loop: false, InterfaceVolume);
+        controller._HornSource = Source(world, go, "HornSource", sounds.Horn, loop: true, HornVolume);
+        controller._HornSource.FadeSeconds = 0.07f;
+        controller._BreakSource = Source(world, go, "BreakSource", sounds.Brake, loop: false, BrakeVolume);
+        controller._BGSource = Source(world, go, "BGSource", sounds.Music, loop: true, MusicVolume);
+        controller._TrainSource = Source(world, go, "TrainSource", null, loop: true, EngineVolume);
+        controller._TrainSource.FadeSeconds = EngineCrossFadeSeconds;
+        controller._LevelFailed = Source(world, go, "LevelFailedSource", null, loop: false, InterfaceVolume);
+        controller._LevelCompleted = Source(world, go, "LevelCompletedSource", null, loop: false, InterfaceVolume);
+        controller._TrainCrash = Source(world, go, "TrainCrashSource", sounds.Crash, loop: false);
+        return controller;
+    }
+
+    private static AudioSource Source(World world, GameObject owner, string name, AudioClip? clip, bool loop, float volume = 1f)
+    {
+        AudioSource source = world.CreateGameObject(name, owner.Transform).AddComponent<AudioSource>();
+        source.Clip = clip;
+        source.Loop = loop;
+        source.Volume = volume;
+        return source;
+    }
+}
