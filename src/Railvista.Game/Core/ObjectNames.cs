@@ -207,6 +207,12 @@ public static class ObjectNames
     /// <summary>Ask to rate later.</summary>
     public const string Later = "Later";
 
+    /// <summary>The result popup's button that plays the drive just finished again.</summary>
+    public const string WatchReplay = "WatchReplay";
+
+    /// <summary>The bar over a drive played back: its speed and the keys that work it.</summary>
+    public const string ReplayBar = "ReplayBar";
+
     // The level's own objects.
 
     /// <summary>The level's <see cref="LevelData"/>.</summary>

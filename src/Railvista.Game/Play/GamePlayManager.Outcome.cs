@@ -276,6 +276,10 @@ public partial class GamePlayManager
     {
         switch (name)
         {
+            case ObjectNames.WatchReplay:
+                Click();
+                Session.Replays.WatchAgain();
+                break;
             case ObjectNames.NextLevel:
                 OnNextLevelClick();
                 Click();

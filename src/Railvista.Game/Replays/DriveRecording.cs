@@ -87,6 +87,12 @@ public sealed class DriveRecording
     /// <summary>Who recorded the drive: the player's name on the leaderboard, or empty.</summary>
     public string Player { get; init; } = "";
 
+    /// <summary>
+    /// Where the game's clocks stood as the level began (the fixed steps' phase among them), or null for a drive
+    /// recorded without them: played back, the level starts from the same reading.
+    /// </summary>
+    public Engine.Core.ClockReading? StartClock { get; init; }
+
     /// <summary>The real seconds of each frame, in order (one per frame of the level).</summary>
     public float[] FrameSeconds { get; init; } = [];
 

@@ -31,7 +31,9 @@ public static class DriveRecordingFile
     /// <summary>The longest frame a drive may claim, in seconds (the game never runs a longer one).</summary>
     public const float MaxFrameSeconds = 1f;
 
-    private const byte Format = 1;
+    // Format 1 drives had no start clock; they are still read.
+    private const byte Format = 2;
+    private const byte FirstFormat = 1;
     private const int MaxText = 64;
     private static ReadOnlySpan<byte> Magic => "RVDR"u8;
 
@@ -52,6 +54,15 @@ public static class DriveRecordingFile
             w.Byte((byte)((drive.Career ? 1 : 0) | (drive.Tutorial ? 2 : 0)));
             w.Signed(drive.RecordedAt);
             w.Text(drive.Player);
+            Engine.Core.ClockReading clock = drive.StartClock ?? default;
+            w.Byte(drive.StartClock.HasValue ? (byte)1 : (byte)0);
+            w.Double(clock.Time);
+            w.Double(clock.UnscaledTime);
+            w.Double(clock.FixedTime);
+            w.Double(clock.RealTime);
+            w.Double(clock.FixedAccumulator);
+            w.Float(clock.SmoothDeltaTime);
+            w.Float(clock.TimeScale);
             WriteFrames(w, drive.FrameSeconds);
             WriteInputs(w, drive.Inputs);
             DriveResult r = drive.Result;
@@ -127,9 +138,9 @@ public static class DriveRecordingFile
             return null;
         }
         byte format = bytes[Magic.Length];
-        if (format != Format)
+        if (format is < FirstFormat or > Format)
         {
-            refusal = $"the recording is of format {format}, which this version of the game does not read (it reads format {Format})";
+            refusal = $"the recording is of format {format}, which this version of the game does not read (it reads formats {FirstFormat} to {Format})";
             return null;
         }
         byte[] unpacked;
@@ -149,7 +160,7 @@ public static class DriveRecordingFile
         }
         try
         {
-            return Parse(new Reader(unpacked));
+            return Parse(new Reader(unpacked), format);
         }
         catch (RecordingFormatException e)
         {
@@ -172,7 +183,7 @@ public static class DriveRecordingFile
         return output.ToArray();
     }
 
-    private static DriveRecording Parse(Reader r)
+    private static DriveRecording Parse(Reader r, byte format)
     {
         string version = r.Text("game version");
         if (version.Length == 0) throw new RecordingFormatException("it names no game version");
@@ -183,6 +194,7 @@ public static class DriveRecordingFile
         if ((flags & ~3) != 0) throw new RecordingFormatException("its flags hold unknown bits");
         long recordedAt = r.Signed("recording time", 0, long.MaxValue);
         string player = r.Text("player");
+        Engine.Core.ClockReading? clock = format >= 2 ? ReadClock(r) : null;
         float[] frames = ReadFrames(r);
         DriveInput[] inputs = ReadInputs(r, frames.Length);
         var outcome = (DriveOutcome)r.Byte("outcome");
@@ -200,9 +212,20 @@ public static class DriveRecordingFile
         return new DriveRecording
         {
             GameVersion = version, Level = level, Train = train, Seed = seed, Career = (flags & 1) != 0,
-            Tutorial = (flags & 2) != 0, RecordedAt = recordedAt, Player = player, FrameSeconds = frames, Inputs = inputs,
+            Tutorial = (flags & 2) != 0, RecordedAt = recordedAt, Player = player, StartClock = clock, FrameSeconds = frames, Inputs = inputs,
             Result = result,
         };
+    }
+
+    private static Engine.Core.ClockReading? ReadClock(Reader r)
+    {
+        byte present = r.Byte("start clock");
+        if (present > 1) throw new RecordingFormatException("its start clock is marked wrongly");
+        const double longest = 1e9;
+        var clock = new Engine.Core.ClockReading(
+            r.Double("clock", 0, longest), r.Double("clock", 0, longest), r.Double("clock", 0, longest), r.Double("clock", 0, longest),
+            r.Double("fixed-step clock", 0, 1), r.Float("frame average", 0f, MaxFrameSeconds), r.Float("time scale", 0f, 100f));
+        return present == 1 ? clock : null;
     }
 
     private static float[] ReadFrames(Reader r)
@@ -288,6 +311,12 @@ public static class DriveRecordingFile
             stream.Write(_buffer, 0, 4);
         }
 
+        public void Double(double value)
+        {
+            BinaryPrimitives.WriteDoubleLittleEndian(_buffer, value);
+            stream.Write(_buffer, 0, 8);
+        }
+
         public void Text(string value)
         {
             byte[] bytes = Encoding.UTF8.GetBytes(value.Length > MaxText ? value[..MaxText] : value);
@@ -341,6 +370,15 @@ public static class DriveRecordingFile
             float value = BinaryPrimitives.ReadSingleLittleEndian(bytes.AsSpan(_at, 4));
             _at += 4;
             if (!float.IsFinite(value) || value < min || value > max) throw new RecordingFormatException($"its {what} is out of range");
+            return value;
+        }
+
+        public double Double(string what, double min, double max)
+        {
+            if (_at + 8 > bytes.Length) throw new RecordingFormatException($"it ends before its {what}");
+            double value = BinaryPrimitives.ReadDoubleLittleEndian(bytes.AsSpan(_at, 8));
+            _at += 8;
+            if (!double.IsFinite(value) || value < min || value > max) throw new RecordingFormatException($"its {what} is out of range");
             return value;
         }
 

@@ -2,6 +2,7 @@ using Railvista.Engine.Core;
 using Railvista.Engine.Diagnostics;
 using Railvista.Engine.Storage;
 using Railvista.Game.Core;
+using Railvista.Game.Menus;
 using Railvista.Game.Play;
 using Railvista.Game.Scenes.Trains;
 
@@ -18,7 +19,8 @@ public sealed class DriveReplays
     private readonly GameSession _session;
     private readonly DriveTape _tape = new();
     private readonly Action<string> _onButtonClicked;
-    private readonly Action<Engine.Scenes.Scene> _onSceneLoaded;
+    private readonly Action<Engine.Scenes.Scene> _onSceneActivating;
+    private ClockReading _levelClock;
     private GamePlayManager? _play;
     private DrivePlayback? _playback;
     private PreferenceStore? _playerSave;
@@ -32,8 +34,8 @@ public sealed class DriveReplays
     {
         _session = session;
         _onButtonClicked = OnButtonClicked;
-        _onSceneLoaded = OnSceneLoaded;
-        session.World.Scenes.SceneLoaded += _onSceneLoaded;
+        _onSceneActivating = OnSceneActivating;
+        session.World.Scenes.SceneActivating += _onSceneActivating;
         Store = new ReplayStore(() => session.DataFolder);
     }
 
@@ -100,6 +102,7 @@ public sealed class DriveReplays
         _session.CurrentTrain = drive.Train;
         _session.IsCareer = drive.Career;
         _session.IsRace = false;
+        LevelStateReset.Apply(_session);
         _playerSave = _session.Prefs.Store;
         PreferenceStore scratch = _playerSave.CopyInMemory();
         // The tutorial runs on the first play of the career: the copy says whether it had been done.
@@ -111,8 +114,52 @@ public sealed class DriveReplays
     /// <summary>Sets how fast a window plays the drive back: 0 holds it, 0.5, 1, 2 or 4 frames per drawn frame.</summary>
     public void SetSpeed(double framesPerDrawnFrame)
     {
-        if (_playback != null) _playback.FramesPerDrawnFrame = Math.Clamp(framesPerDrawnFrame, 0, 4);
+        if (_playback == null) return;
+        _playback.FramesPerDrawnFrame = Math.Clamp(framesPerDrawnFrame, 0, 4);
+        if (_playback.FramesPerDrawnFrame > 0) _speedBeforeHold = _playback.FramesPerDrawnFrame;
+        PlaybackChanged?.Invoke();
     }
+
+    /// <summary>Holds the drive played back, or lets it run on at the speed it had.</summary>
+    public void TogglePause() => SetSpeed(Speed > 0 ? 0 : _speedBeforeHold);
+
+    private double _speedBeforeHold = 1;
+
+    /// <summary>The next camera view of the drive played back: the viewer's own, no part of the drive.</summary>
+    public void ChangeCamera()
+    {
+        if (_playback is { Started: true } && _play is { IsDestroyed: false } play) play.OnChangeCameraButtonClick();
+    }
+
+    /// <summary>Leaves the drive played back for the level map; the player's own save comes back with it.</summary>
+    public void Leave()
+    {
+        if (_playback == null) return;
+        World world = _session.World;
+        OverlayStack.Of(world).CloseLevelOverlays();
+        _session.SceneToLoad = SceneNames.LevelSelectionPage;
+        world.Scenes.LoadScene(SceneNames.LoadingPage);
+    }
+
+    /// <summary>Whether there is a drive to watch again from the result popup.</summary>
+    public bool CanWatchAgain => (_playback?.Drive ?? LastDrive) != null;
+
+    /// <summary>Plays the drive just finished (or just played back) again, from the start of its level.</summary>
+    public void WatchAgain()
+    {
+        DriveRecording? drive = _playback?.Drive ?? LastDrive;
+        if (drive == null) return;
+        if (!Play(drive, out string refusal))
+        {
+            Log.Warning("Replays: the drive cannot be played back: " + refusal + ".");
+            return;
+        }
+        OverlayStack.Of(_session.World).CloseLevelOverlays();
+        _session.World.Scenes.LoadScene(LevelScene(drive.Level));
+    }
+
+    /// <summary>Raised when the playback starts, changes speed, is held or ends.</summary>
+    public event Action? PlaybackChanged;
 
     /// <summary>The speed a window plays the drive back at (frames per drawn frame), or 1 when nothing plays.</summary>
     public double Speed => _playback?.FramesPerDrawnFrame ?? 1;
@@ -123,6 +170,7 @@ public sealed class DriveReplays
     internal void LevelStarting(GamePlayManager play)
     {
         _play = play;
+        _watchAgain = FindWatchButton(play.World);
         _tape.Clear();
         _controlsReadInFrame = -1;
         _crashShowing = false;
@@ -133,6 +181,7 @@ public sealed class DriveReplays
         {
             _recording = false;
             _playback.Begin(play.World, play);
+            PlaybackChanged?.Invoke();
             return;
         }
         // The race has a computer opponent drawn at random: only the career's levels are driven the same way twice.
@@ -141,6 +190,7 @@ public sealed class DriveReplays
         {
             // The level's choices as it starts: the result later moves the career's current level on.
             _level = _session.CurrentLevel;
+            _startClock = _levelClock;
             _train = _session.CurrentTrain;
             _career = _session.IsCareer;
             _tutorial = _career && _session.Prefs.GetInt(StoredKeys.TutorialDone) != 1;
@@ -149,7 +199,24 @@ public sealed class DriveReplays
     }
 
     private bool _tutorial;
+    private Engine.UI.Button? _watchAgain;
+
+    // The result popup's button starts hidden; it is looked up once as the level starts.
+    private static Engine.UI.Button? FindWatchButton(World world)
+    {
+        foreach (Engine.UI.Button button in world.FindObjectsOfType<Engine.UI.Button>(includeInactive: true))
+        {
+            if (button.Name == ObjectNames.WatchReplay) return button;
+        }
+        return null;
+    }
+
+    private void OfferWatchAgain()
+    {
+        if (_watchAgain is { IsDestroyed: false } button && CanWatchAgain) button.GameObject.SetActive(true);
+    }
     private bool _career;
+    private ClockReading _startClock;
     private int _level;
     private int _train;
 
@@ -234,7 +301,8 @@ public sealed class DriveReplays
         if (play != _play) return;
         _play = null;
         if (_recording) StopRecording();
-        if (_playback != null) StopPlayback();
+        // A drive armed for the level that loads next (watched again from this one's result) stays armed.
+        if (_playback is { Started: true }) StopPlayback();
     }
 
     /// <summary>A hold control (the brake, the reverse button, the horn) was pressed or let go.</summary>
@@ -294,6 +362,7 @@ public sealed class DriveReplays
             Seed = play.World.Random.Seed,
             Career = _career,
             Tutorial = _tutorial,
+            StartClock = _startClock,
             RecordedAt = DateTimeOffset.UtcNow.ToUnixTimeSeconds(),
             FrameSeconds = _tape.CopyFrames(),
             Inputs = _tape.CopyInputs(),
@@ -303,6 +372,7 @@ public sealed class DriveReplays
         LastDrive = drive;
         Log.Info($"Replays: recorded level {drive.Level}: {result.Describe()}.");
         Store.Keep(drive);
+        if (outcome == DriveOutcome.Completed) OfferWatchAgain();
         DriveRecorded?.Invoke(drive);
     }
 
@@ -311,7 +381,9 @@ public sealed class DriveReplays
         playback.Stop();
         Verdict = ReplayVerdict.Of(playback.Drive.Result, replayed);
         Log.Info("Replays: " + Verdict.Line + ".");
+        if (replayed is { Outcome: DriveOutcome.Completed }) OfferWatchAgain();
         PlaybackEnded?.Invoke(Verdict);
+        PlaybackChanged?.Invoke();
     }
 
     private void StopPlayback()
@@ -325,12 +397,19 @@ public sealed class DriveReplays
         _playerSave = null;
     }
 
-    private void OnSceneLoaded(Engine.Scenes.Scene scene)
+    // A level's clocks are read as its scene comes in, before anything in it wakes and sets a delay by them; a drive
+    // played back puts back the reading it was recorded with.
+    private void OnSceneActivating(Engine.Scenes.Scene scene)
     {
-        if (_playback == null || _playback.Started) return;
-        if (scene.Name != LevelScene(_playback.Drive.Level)) return;
-        _playback.LevelLoaded();
-        _session.World.FrameClock = _playback;
+        World world = _session.World;
+        if (_playback is { Started: false } playback && scene.Name == LevelScene(playback.Drive.Level))
+        {
+            if (playback.Drive.StartClock is { } clock) world.Time.Restore(clock);
+            playback.LevelLoaded();
+            world.FrameClock = playback;
+            return;
+        }
+        _levelClock = world.Time.Read();
     }
 
     /// <summary>The level's result as a drive claims it, read from the level as it stands.</summary>

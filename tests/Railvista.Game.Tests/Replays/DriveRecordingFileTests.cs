@@ -18,7 +18,7 @@ public sealed class DriveRecordingFileTests
     private static DriveRecording Sample(int frames = 600, string version = "1.0.0", int level = 3, int train = 2) => new()
     {
         GameVersion = version, Level = level, Train = train, Seed = -7, Career = true, Tutorial = false, RecordedAt = 1_800_000_000,
-        Player = "Ana",
+        Player = "Ana", StartClock = new Railvista.Engine.Core.ClockReading(12.5, 13.25, 12.48, 14.0, 0.0133, 1f / 60f, 1f),
         FrameSeconds = Enumerable.Range(0, frames).Select(i => i % 100 == 7 ? 0.031f : 1f / 60f).ToArray(),
         Inputs =
         [
@@ -42,6 +42,7 @@ public sealed class DriveRecordingFileTests
         Assert.Equal(drive.FrameSeconds, read!.FrameSeconds);
         Assert.Equal(drive.Inputs, read.Inputs);
         Assert.Equal(drive.Result, read.Result);
+        Assert.Equal(drive.StartClock, read.StartClock);
         Assert.Equal((drive.GameVersion, drive.Level, drive.Train, drive.Seed, drive.Career, drive.Tutorial, drive.RecordedAt, drive.Player),
             (read.GameVersion, read.Level, read.Train, read.Seed, read.Career, read.Tutorial, read.RecordedAt, read.Player));
         // The control names are the game's own strings, not copies made per recording.
@@ -70,7 +71,7 @@ public sealed class DriveRecordingFileTests
         { "another format", b => With(b, 4, 9), "format 9" },
         { "cut short", b => b[..(b.Length / 2)], "damaged" },
         { "damaged inside", b => Packed(Unpacked(b)[..^3]), "damaged" },
-        { "too large", _ => [.. "RVDR"u8, 1, .. new byte[DriveRecordingFile.MaxFileBytes]], "KiB" },
+        { "too large", _ => [.. "RVDR"u8, 2, .. new byte[DriveRecordingFile.MaxFileBytes]], "KiB" },
         { "unpacks to too much", _ => Packed(new byte[DriveRecordingFile.MaxUnpackedBytes + 1]), "unpacks to more than" },
         { "bytes after its end", b => Packed([.. Unpacked(b), 0]), "after its end" },
         { "a control the level lacks", b => Packed(Replace(Unpacked(b), "Halt"u8, "Hack"u8)), "control the level does not have ('Hack')" },
@@ -128,7 +129,7 @@ public sealed class DriveRecordingFileTests
     {
         using var output = new MemoryStream();
         output.Write("RVDR"u8);
-        output.WriteByte(1);
+        output.WriteByte(2);
         using (var deflate = new DeflateStream(output, CompressionLevel.Fastest, leaveOpen: true)) deflate.Write(payload);
         return output.ToArray();
     }

@@ -96,6 +96,35 @@ public sealed class RecordedDriveTests
         Assert.Equal(drive.Result, best!.Result);
     }
 
+    [Fact]
+    public void WatchReplayOnTheResultPlaysTheDriveAgainToTheSameResult()
+    {
+        using var folder = new TempFolder();
+        World world = StartGame(folder.Path, "Level2", 1);
+        Autopilot pilot = Autopilot.Attach(world, new AutopilotOptions());
+        var host = new HeadlessHost(world);
+        DriveReplays replays = DriveReplays.Of(world);
+        GameSession session = GameSession.Of(world);
+        Assert.True(host.RunUntil(() => replays.LastDrive != null, 900), "the drive never reached its result");
+        int wallet = session.Prefs.GetInt(StoredKeys.TotalCoins);
+        Railvista.Engine.UI.Button? watch = world.FindObjectsOfType<Railvista.Engine.UI.Button>().FirstOrDefault(b => b.Name == ObjectNames.WatchReplay);
+        Assert.True(watch != null, "the result popup offers no Watch replay");
+
+        // The autopilot stays out of a drive played back; the drive plays from the start of its level.
+        world.Destroy(pilot.GameObject);
+        host.RunFrame();
+        watch!.Click();
+        Assert.True(host.RunUntil(() => replays.Verdict != null, 900), "the drive was never played to its end");
+        Assert.True(replays.Verdict!.Reproduced, replays.Verdict.Line);
+        Assert.Equal(replays.LastDrive!.Result, replays.Verdict.Replayed);
+        // The result popup of the drive played back offers it once more; the wallet has not moved.
+        Assert.Contains(world.FindObjectsOfType<Railvista.Engine.UI.Button>(), b => b.Name == ObjectNames.WatchReplay);
+        world.Scenes.LoadScene("GameUI");
+        host.RunFor(0.5);
+        Assert.Equal(wallet, session.Prefs.GetInt(StoredKeys.TotalCoins));
+        world.Shutdown();
+    }
+
     /// <summary>The autopilot drives the level to its result in a fresh game; the recording it made.</summary>
     internal static DriveRecording DriveByAutopilot(int level, int train, out ReplayVerdict? verdict, string? dataFolder = null)
     {
