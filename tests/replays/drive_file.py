@@ -39,6 +39,11 @@ class Reader:
         self.at += 4
         return value
 
+    def double(self):
+        (value,) = struct.unpack_from("<d", self.data, self.at)
+        self.at += 8
+        return value
+
     def text(self):
         n = self.number()
         s = self.data[self.at:self.at + n].decode("utf-8")
@@ -54,6 +59,11 @@ def parse(path):
     r = Reader(payload)
     drive = {"format": raw[4], "version": r.text(), "level": r.number(), "train": r.number(), "seed": r.signed(),
              "flags": r.byte(), "recordedAt": r.signed(), "player": r.text()}
+    if drive["format"] >= 2:
+        # Where the game's clocks stood as the level began.
+        present = r.byte()
+        clock = [r.double() for _ in range(5)] + [r.float(), r.float()]
+        drive["startClock"] = [round(c, 4) for c in clock] if present else None
     frames = r.number()
     runs = [(r.number(), r.float()) for _ in range(r.number())]
     drive["frames"], drive["runs"] = frames, len(runs)
