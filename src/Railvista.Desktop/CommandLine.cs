@@ -45,6 +45,7 @@ public static class CommandLine
           --press NAME@S      press the interface button NAME at S seconds (repeatable)
           --replay FILE       play a recorded drive back (its level, train and seed); headless, the report
                               says whether it reproduced the result it claims
+          --race FILE         race a recorded drive: its train drives alongside as a ghost in its level
           --fullscreen        start full screen (F11 toggles)
           --help              show this text
         Exit codes: 0 done and saved; 2 a refused command line, content folder or output path; 3 the data folder
@@ -86,6 +87,7 @@ public static class CommandLine
                 case "--press":
                 case "--autopilot-round":
                 case "--replay":
+                case "--race":
                     if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     {
                         error = $"{arg} needs a value.";
@@ -149,6 +151,10 @@ public static class CommandLine
             case "--replay":
                 if (string.IsNullOrWhiteSpace(value)) return "--replay needs a file path.";
                 o.ReplayPath = value;
+                return null;
+            case "--race":
+                if (string.IsNullOrWhiteSpace(value)) return "--race needs a file path.";
+                o.RacePath = value;
                 return null;
             case "--record-audio":
                 if (string.IsNullOrWhiteSpace(value)) return "--record-audio needs a file path.";

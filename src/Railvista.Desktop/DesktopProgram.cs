@@ -66,6 +66,18 @@ public static class DesktopProgram
             options.Presses.Clear();
         }
 
+        DriveRecording? ghost = null;
+        if (options.RacePath != null && replay == null)
+        {
+            ghost = ReplayStore.ReadDrive(options.RacePath, out string refusal);
+            if (ghost == null)
+            {
+                Console.Error.WriteLine($"railvista: the recorded drive '{CommandLine.Shown(options.RacePath)}' is refused: {refusal}.");
+                return ReplayRefusedExitCode;
+            }
+            options.Scene = DriveReplays.LevelScene(ghost.Level);
+        }
+
         string dataFolder = DataFolder.Resolve(options.DataDir);
         if (OutputProblem(options, dataFolder) is string outputProblem)
         {
@@ -84,7 +96,7 @@ public static class DesktopProgram
                 Console.Error.WriteLine($"railvista: {claimProblem}; this headless run reads the save but writes nothing and keeps no log file.");
             else if (claim == DataFolderClaim.Unusable)
                 Console.Error.WriteLine($"railvista: {claimProblem}; progress cannot be saved.");
-            return RunGame(options, dataFolder, readOnlySave: claim == DataFolderClaim.InUse, sinceStart, replay);
+            return RunGame(options, dataFolder, readOnlySave: claim == DataFolderClaim.InUse, sinceStart, replay, ghost);
         }
     }
 
@@ -121,7 +133,7 @@ public static class DesktopProgram
     /// <summary>Exit code of a recorded drive (--replay) that was refused or did not reproduce the result it claims.</summary>
     public const int ReplayRefusedExitCode = 8;
 
-    private static int RunGame(LaunchOptions options, string dataFolder, bool readOnlySave, Stopwatch sinceStart, DriveRecording? replay)
+    private static int RunGame(LaunchOptions options, string dataFolder, bool readOnlySave, Stopwatch sinceStart, DriveRecording? replay, DriveRecording? ghost)
     {
         // Without a window nothing is drawn, so the interface's pictures are painted only if something asks for them.
         Engine.Rendering.Texture.PaintWhenFirstAsked = options.Headless;
@@ -155,7 +167,13 @@ public static class DesktopProgram
             world.Shutdown();
             return ReplayRefusedExitCode;
         }
-        if (replay != null) ReplayReport.Attach(world);
+        if (ghost != null && !replays.RaceAgainst(ghost, out string raceProblem))
+        {
+            Console.Error.WriteLine($"railvista: the recorded drive '{CommandLine.Shown(options.RacePath ?? "")}' is refused: {raceProblem}.");
+            world.Shutdown();
+            return ReplayRefusedExitCode;
+        }
+        if (replay != null || ghost != null) ReplayReport.Attach(world);
         if (options.Autopilot) Autopilot.Attach(world, options.AutopilotRound is { } round ? new AutopilotOptions { Round = round } : null);
         if (options.Presses.Count > 0) ScriptedPresses.Attach(world, options.Presses);
         // Build the start-up scene now, so the first drawn frame already shows the game.

@@ -210,6 +210,12 @@ public static class ObjectNames
     /// <summary>The result popup's button that plays the drive just finished again.</summary>
     public const string WatchReplay = "WatchReplay";
 
+    /// <summary>The result popup's line on a race against a ghost.</summary>
+    public const string GhostResult = "GhostResult";
+
+    /// <summary>The level map details popup's button that races the level's best drive.</summary>
+    public const string RaceYourBest = "RaceYourBest";
+
     /// <summary>The bar over a drive played back: its speed and the keys that work it.</summary>
     public const string ReplayBar = "ReplayBar";
 

@@ -158,6 +158,43 @@ public sealed class DriveReplays
         _session.World.Scenes.LoadScene(LevelScene(drive.Level));
     }
 
+    /// <summary>
+    /// The next drive of <paramref name="drive"/>'s level races it: its train drives alongside as a ghost (the caller
+    /// loads the level). False, with the reason, when this game cannot play it.
+    /// </summary>
+    public bool RaceAgainst(DriveRecording drive, out string refusal)
+    {
+        ArgumentNullException.ThrowIfNull(drive);
+        refusal = Problem(drive) ?? "";
+        if (refusal.Length > 0) return false;
+        _ghostDrive = drive;
+        return true;
+    }
+
+    /// <summary>The ghost race of the level being driven, or null.</summary>
+    public GhostRace? Ghost => _ghost;
+
+    /// <summary>What the result said of the ghost race, once the level has been completed; empty before.</summary>
+    public string GhostLine { get; private set; } = "";
+
+    private DriveRecording? _ghostDrive;
+    private GhostRace? _ghost;
+    private Engine.UI.Text? _ghostResult;
+
+    private void StartGhost(GamePlayManager play)
+    {
+        DriveRecording? drive = _ghostDrive;
+        _ghostDrive = null;
+        GhostLine = "";
+        _ghostResult = play.World.Find(ObjectNames.GhostResult)?.GetComponent<Engine.UI.Text>();
+        if (_ghostResult != null) _ghostResult.Content = "";
+        if (drive == null || drive.Level != _level) return;
+        _ghost = GhostRace.Start(drive, out string refusal);
+        if (_ghost == null) Log.Warning("Replays: the ghost cannot race: " + refusal + ".");
+    }
+
+    private double SecondsSinceLevelStart(World world) => world.Time.RealTimeSinceStartup - _startClock.RealTime;
+
     /// <summary>Raised when the playback starts, changes speed, is held or ends.</summary>
     public event Action? PlaybackChanged;
 
@@ -195,6 +232,7 @@ public sealed class DriveReplays
             _career = _session.IsCareer;
             _tutorial = _career && _session.Prefs.GetInt(StoredKeys.TutorialDone) != 1;
             _session.World.UI.ButtonClicked += _onButtonClicked;
+            StartGhost(play);
         }
     }
 
@@ -258,6 +296,7 @@ public sealed class DriveReplays
             playback.AfterControls();
             return;
         }
+        _ghost?.Follow(play.World, SecondsSinceLevelStart(play.World));
         if (_recording && OverlayStack.Of(play.World).ServiceHasInput)
         {
             // An advertisement or a question of the service layer came up in the drive: it is no part of the drive,
@@ -284,6 +323,12 @@ public sealed class DriveReplays
             return;
         }
         FinishRecording(play, outcome, frame);
+        if (_ghost != null && outcome == DriveOutcome.Completed)
+        {
+            GhostLine = _ghost.Verdict(SecondsSinceLevelStart(play.World));
+            if (_ghostResult != null) _ghostResult.Content = GhostLine;
+            Log.Info("Replays: " + GhostLine + ".");
+        }
     }
 
     // The frame of the level an input falls in, and whether the level controller has read the controls in it yet.
@@ -301,6 +346,8 @@ public sealed class DriveReplays
         if (play != _play) return;
         _play = null;
         if (_recording) StopRecording();
+        _ghost?.Dispose();
+        _ghost = null;
         // A drive armed for the level that loads next (watched again from this one's result) stays armed.
         if (_playback is { Started: true }) StopPlayback();
     }

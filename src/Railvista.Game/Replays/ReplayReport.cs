@@ -15,6 +15,7 @@ public static class ReplayReport
 
     private static void Fill(DriveReplays replays, RunReport report)
     {
+        if (replays.GhostLine.Length > 0) report.Set("ghostRace", replays.GhostLine);
         ReplayVerdict? verdict = replays.Verdict;
         DriveRecording? drive = replays.Playing;
         if (drive != null)
@@ -27,7 +28,7 @@ public static class ReplayReport
         }
         if (verdict == null)
         {
-            report.Set("replay", "unfinished");
+            if (drive != null) report.Set("replay", "unfinished");
             return;
         }
         report.Set("replay", verdict.Reproduced ? "reproduced" : "diverged");

@@ -46,6 +46,8 @@ public static partial class LevelInterface
         Label(coinRow.Transform, ObjectNames.ResultReward, "", new Vector2(1f, 0.5f), new Vector2(-120f, 0f), new Vector2(210f, 44f), 28f, bold: true, color: InterfaceColors.Amber, alignment: TextAlignment.MiddleRight)
             .GameObject.AddComponent<CounterRunUp>();
 
+        Label(panel, ObjectNames.GhostResult, "", Centre, new Vector2(0f, -134f), new Vector2(560f, 32f), 22f, bold: true, color: new Color(0.75f, 0.9f, 1f));
+
         GameObject row = Row(panel, "ResultButtons", new Vector2(0f, -192f), new Vector2(560f, 90f), delay: 0.15f);
         Button(row.Transform, ObjectNames.Home, Centre, new Vector2(-206f, 0f), new Vector2(104f, 72f), InterfaceColors.Well, icons.Home, radius: 22f);
         Button(row.Transform, ObjectNames.Retry, Centre, new Vector2(-88f, 0f), new Vector2(104f, 72f), InterfaceColors.Well, icons.Retry, radius: 22f);
