@@ -133,7 +133,8 @@ public static class GameBootstrap
 
     /// <summary>
     /// Gives reports on their way to the game-services server up to <paramref name="longest"/> to arrive before the game
-    /// closes; whatever does not arrive stays in the queue for the next start.
+    /// closes (whatever does not arrive stays in the queue for the next start), and the drives being written to the
+    /// replays folder the rest of that time to be written.
     /// </summary>
     public static void FinishServices(Engine.Core.World world, TimeSpan longest)
     {
@@ -143,6 +144,10 @@ public static class GameBootstrap
             world.MainThread.RunPending();
             Thread.Sleep(5);
         }
+        // A drive finished just before quitting is still being written to the replays folder: it is not lost.
+        Task writing = GameSession.Of(world).Replays.Store.Flush();
+        TimeSpan left = longest - clock.Elapsed;
+        if (!writing.IsCompleted && left > TimeSpan.Zero) writing.Wait(left);
     }
 
     private static void ConnectGameServices(Engine.Core.World world, string dataFolder, string? address)

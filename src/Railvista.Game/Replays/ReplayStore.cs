@@ -101,6 +101,11 @@ public sealed class ReplayStore
                 {
                     Log.Warning("Replays: " + e.Message);
                 }
+                catch (Exception e)
+                {
+                    // A drive that cannot be kept is lost, never the game: the quit that waits for it goes on.
+                    Log.Error("Replays: a drive could not be kept: " + e);
+                }
             }, TaskScheduler.Default);
         }
     }

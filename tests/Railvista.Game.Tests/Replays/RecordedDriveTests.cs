@@ -97,6 +97,22 @@ public sealed class RecordedDriveTests
     }
 
     [Fact]
+    public void ADriveFinishedJustBeforeQuittingIsKept()
+    {
+        using var folder = new TempFolder();
+        World world = StartGame(folder.Path, "Level1");
+        Autopilot.Attach(world, new AutopilotOptions());
+        var host = new HeadlessHost(world);
+        DriveReplays replays = DriveReplays.Of(world);
+        Assert.True(host.RunUntil(() => replays.LastDrive != null, 900), "the drive never reached its result");
+        // The program quits in the very frame the level ends, as a headless run does.
+        GameBootstrap.FinishServices(world, TimeSpan.FromSeconds(20));
+        world.Shutdown();
+        string[] kept = Directory.GetFiles(Path.Combine(folder.Path, ReplayStore.FolderName), "*" + DriveRecordingFile.Extension);
+        Assert.Equal(2, kept.Length);
+    }
+
+    [Fact]
     public void WatchReplayOnTheResultPlaysTheDriveAgainToTheSameResult()
     {
         using var folder = new TempFolder();
