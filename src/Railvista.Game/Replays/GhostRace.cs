@@ -22,6 +22,8 @@ public sealed class GhostRace : IDisposable
     /// <summary>How see-through the ghost is (its colours' opacity).</summary>
     public const float GhostOpacity = 0.38f;
 
+    private static readonly Vector2 MarkerLift = new(0f, 14f);
+
     // A ghost standing still in a pause of its own runs its frames quickly, but never more than this in one frame.
     private const int MostGhostFramesPerFrame = 240;
 
@@ -32,7 +34,7 @@ public sealed class GhostRace : IDisposable
     private readonly List<(Transform Ghost, Transform Mirror)> _parts = new();
     private readonly Dictionary<Material, Material> _ghostMaterials = new();
     private Image? _ghostMarker;
-    private Transform? _ghostPointer;
+    private RectTransform? _ghostPointer;
     private bool _mirrored;
 
     private GhostRace(DriveRecording drive, World ghostWorld, HeadlessHost host, DriveReplays ghostReplays)
@@ -98,7 +100,8 @@ public sealed class GhostRace : IDisposable
             mirror.Position = ghost.Position;
             mirror.Rotation = ghost.Rotation;
         }
-        if (_ghostMarker != null && _ghostPointer != null) _ghostMarker.Transform.LocalPosition = _ghostPointer.LocalPosition;
+        // The ghost's marker rides just above the player's, so the two show apart where they are level.
+        if (_ghostMarker != null && _ghostPointer != null) _ghostMarker.RectTransform.AnchoredPosition = _ghostPointer.AnchoredPosition + MarkerLift;
     }
 
     private double NextGhostFrameEnds()
@@ -127,7 +130,7 @@ public sealed class GhostRace : IDisposable
         PointerHandler? liveBar = GameSession.Of(live).Find<PointerHandler>();
         if (ghostBar?._pointerPlayer != null && liveBar?._pointerOpponent != null)
         {
-            _ghostPointer = ghostBar._pointerPlayer.Transform;
+            _ghostPointer = ghostBar._pointerPlayer.RectTransform;
             _ghostMarker = liveBar._pointerOpponent;
             _ghostMarker.Enabled = true;
             _ghostMarker.Color = new Color(0.75f, 0.9f, 1f, 0.8f);

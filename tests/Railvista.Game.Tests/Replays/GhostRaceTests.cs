@@ -23,13 +23,9 @@ public sealed class GhostRaceTests
         DriveRecording best = RecordedDriveTests.DriveByAutopilot(2, 1, out _);
         using var folder = new TempFolder();
         // Another seed gives the autopilot another way of driving, so the two trains part.
-        var world = new World(seed: 77) { CatchComponentExceptions = false };
-        Assert.True(GameBootstrap.Start(world, folder.Path, new GameStartOptions { StartScene = "Level2", Train = 4, OpenLogFile = false }));
-        GameSession session = GameSession.Of(world);
-        session.Prefs.SetInt(StoredKeys.TutorialDone, 1);
+        World world = RecordedDriveTests.StartGame(folder.Path, "Level2", train: 4, seed: 77);
         DriveReplays replays = DriveReplays.Of(world);
         Assert.True(replays.RaceAgainst(best, out string refusal), refusal);
-        world.EndFrame();
         Autopilot.Attach(world, new AutopilotOptions());
         var host = new HeadlessHost(world);
 

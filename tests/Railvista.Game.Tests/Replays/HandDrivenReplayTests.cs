@@ -23,11 +23,8 @@ public sealed class HandDrivenReplayTests
     public void AKeyboardDriveWithPausesAndCameraChangesReplaysIdentically()
     {
         using var folder = new TempFolder();
-        var world = new World(seed: 9) { CatchComponentExceptions = false };
-        Assert.True(GameBootstrap.Start(world, folder.Path, new GameStartOptions { StartScene = "Level2", Train = 1, OpenLogFile = false }));
+        World world = RecordedDriveTests.StartGame(folder.Path, "Level2", train: 1, seed: 9);
         GameSession session = GameSession.Of(world);
-        session.Prefs.SetInt(StoredKeys.TutorialDone, 1);
-        world.EndFrame();
         var host = new HeadlessHost(world);
         DriveReplays replays = DriveReplays.Of(world);
         var keys = new KeyScript(world.Input, host, session);

@@ -43,16 +43,32 @@ public sealed class RecordedDriveTests
         Assert.True(index >= 0);
         DriveInput[] inputs = (DriveInput[])drive.Inputs.Clone();
         inputs[index] = inputs[index] with { Value = 0f };
-        var flipped = new DriveRecording
-        {
-            GameVersion = drive.GameVersion, Level = drive.Level, Train = drive.Train, Seed = drive.Seed,
-            Career = drive.Career, Tutorial = drive.Tutorial, FrameSeconds = drive.FrameSeconds, Inputs = inputs,
-            Result = drive.Result,
-        };
-        ReplayVerdict verdict = PlayBack(flipped);
+        ReplayVerdict verdict = PlayBack(Copy(drive, drive.GameVersion, inputs));
         Assert.False(verdict.Reproduced);
         Assert.Contains("does not reproduce its result", verdict.Line);
     }
+
+    [Fact]
+    public void ADriveOfAnOlderVersionIsPlayedThroughOffTheMainThreadBeforeItIsRaced()
+    {
+        DriveRecording drive = DriveByAutopilot(2, 3, out _);
+        DriveRecording older = Copy(drive, "0.9.0", drive.Inputs);
+        ReplayVerdict plays = DriveVerifier.VerifyAsync(older).Result;
+        Assert.True(plays.Reproduced, plays.Line);
+
+        // The same drive with a changed input no longer plays the same: it is not offered as a ghost.
+        DriveInput[] changed = (DriveInput[])drive.Inputs.Clone();
+        int push = Array.FindIndex(changed, i => i.Kind == DriveInputKind.Accelerator && i.Value > 0.2f);
+        changed[push] = changed[push] with { Value = 0f };
+        ReplayVerdict stale = DriveVerifier.VerifyAsync(Copy(drive, "0.9.0", changed)).Result;
+        Assert.False(stale.Reproduced);
+    }
+
+    private static DriveRecording Copy(DriveRecording drive, string version, DriveInput[] inputs) => new()
+    {
+        GameVersion = version, Level = drive.Level, Train = drive.Train, Seed = drive.Seed, Career = drive.Career,
+        Tutorial = drive.Tutorial, StartClock = drive.StartClock, FrameSeconds = drive.FrameSeconds, Inputs = inputs, Result = drive.Result,
+    };
 
     [Fact]
     public void PlayingBackPaysNothingAndStoresNothing()
@@ -171,9 +187,10 @@ public sealed class RecordedDriveTests
         return verdict;
     }
 
-    private static World StartGame(string folder, string scene, int train = 0)
+    /// <summary>A fresh game in <paramref name="folder"/> started at <paramref name="scene"/>, the guided start done.</summary>
+    internal static World StartGame(string folder, string scene, int train = 0, int seed = 5)
     {
-        var world = new World(seed: 5) { CatchComponentExceptions = false };
+        var world = new World(seed) { CatchComponentExceptions = false };
         if (!GameBootstrap.Start(world, folder, new GameStartOptions { StartScene = scene, Train = train, OpenLogFile = false }))
             throw new InvalidOperationException("The game did not start.");
         GameSession.Of(world).Prefs.SetInt(StoredKeys.TutorialDone, 1);
