@@ -27,7 +27,8 @@ public static class CommandLine
           --content-dir DIR   content folder (default: the one next to the program)
           --scene NAME        start at a scene, e.g. Level3, GameUI, Demo
           --train N           chosen train (0 to 4)
-          --menu-page N       the menu page the menu opens on (0 main, 1 settings, 2 store, 3 modes)
+          --menu-page N       the menu page the menu opens on (0 main, 1 settings, 2 store, 3 modes, 4 races,
+                              5 controls, 6 graphics)
           --language NAME     the language of the game's texts, e.g. English, Deutsch, Français, Español
           --career            career mode
           --autopilot         the autopilot drives
@@ -47,6 +48,8 @@ public static class CommandLine
                               says whether it reproduced the result it claims
           --race FILE         race a recorded drive: its train drives alongside as a ghost in its level
           --fullscreen        start full screen (F11 toggles)
+          --version           print the version
+          --write-icons DIR   write the game's icon in the standard sizes (PNG) into DIR, for an installer
           --help              show this text
         Exit codes: 0 done and saved; 2 a refused command line, content folder or output path; 3 the data folder
           is in use (window); 4 progress could not be saved; 5 the level was refused; 6 a headless run that saved
@@ -69,6 +72,7 @@ public static class CommandLine
                 case "--headless": o.Headless = true; break;
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--help" or "-h": o.ShowHelp = true; break;
+                case "--version": o.ShowVersion = true; break;
                 case "--data-dir":
                 case "--content-dir":
                 case "--fps":
@@ -88,6 +92,7 @@ public static class CommandLine
                 case "--autopilot-round":
                 case "--replay":
                 case "--race":
+                case "--write-icons":
                     if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     {
                         error = $"{arg} needs a value.";
@@ -108,6 +113,10 @@ public static class CommandLine
     {
         switch (option)
         {
+            case "--write-icons":
+                if (string.IsNullOrWhiteSpace(value)) return "--write-icons needs a folder.";
+                o.IconsFolder = value;
+                return null;
             case "--data-dir":
                 if (string.IsNullOrWhiteSpace(value)) return "--data-dir needs a folder.";
                 o.DataDir = value;
@@ -120,6 +129,7 @@ public static class CommandLine
                 if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int fps) || fps > MaxFps)
                     return $"--fps needs frames per second from 0 (no pacing) to {MaxFps}, not '{Shown(value)}'.";
                 o.Fps = fps;
+                o.FpsGiven = true;
                 return null;
             case "--scene":
                 if (string.IsNullOrWhiteSpace(value)) return "--scene needs a scene name.";
@@ -163,8 +173,8 @@ public static class CommandLine
             case "--size":
                 return ParseSize(o, value);
             case "--menu-page":
-                if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int page) || page < 0 || page > UIHandler.ModeSelectionPage)
-                    return $"--menu-page needs a page number from 0 to {UIHandler.ModeSelectionPage}, not '{Shown(value)}'.";
+                if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int page) || page < 0 || page > UIHandler.GraphicsPage)
+                    return $"--menu-page needs a page number from 0 to {UIHandler.GraphicsPage}, not '{Shown(value)}'.";
                 o.MenuPage = page;
                 return null;
             case "--language":

@@ -33,6 +33,9 @@ internal sealed class DesktopHost
     private InterfaceRenderer? _interface;
     private double _replayFrameCredit;
     private FramePacer? _pacer;
+    private readonly GraphicsOptions _graphics;
+    private readonly GraphicsApplier _applier;
+    private IDisplay? _display;
     private bool _sceneJustLoaded;
     private double _sceneFirstFrameSeconds;
 
@@ -44,6 +47,10 @@ internal sealed class DesktopHost
         _world = world;
         _dataFolder = dataFolder;
         _sinceStart = sinceStart;
+        _graphics = GameSession.Of(world).Graphics;
+        _applier = new GraphicsApplier(options.FpsGiven ? options.Fps : null);
+        // Borderless full screen at the desktop's own resolution for this run, rather than switching the monitor's mode.
+        if (options.Fullscreen && _graphics.WindowMode == WindowMode.Window) _graphics.UseForThisRun(WindowMode.Borderless);
     }
 
     /// <summary>Opens the window and runs until it is closed or the quit time is reached; returns the exit code.</summary>
@@ -57,8 +64,9 @@ internal sealed class DesktopHost
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         NativeHeap.KeepFreedPagesBetweenFrames();
-        // With --fps 0 nothing holds the frame back, vertical sync included, so a run shows what a frame really costs.
-        Raylib.SetConfigFlags(_options.Fps > 0 ? ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow);
+        // Vertical sync, the frame cap and the window mode come from the graphics settings once the window is open
+        // (with --fps 0 nothing holds the frame back, vertical sync included, so a run shows what a frame really costs).
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(_options.Width, _options.Height, "Railvista");
         if (!Raylib.IsWindowReady())
         {
@@ -71,9 +79,9 @@ internal sealed class DesktopHost
             // The pacer holds the frame rate (--fps, 60 by default); raylib's own limiter stays off.
             Raylib.SetTargetFPS(0);
             _pacer = new FramePacer(_options.Fps);
-            // Borderless full screen at the desktop's own resolution, rather than switching the monitor's mode.
-            if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
             _renderer.Load();
+            _display = new RaylibDisplay(_pacer, _renderScale, _renderer);
+            _applier.Apply(_graphics, _display);
             _interface = new InterfaceRenderer(_renderer.Textures);
             _audio.OpenDevice();
             _world.Clipboard.SystemWriter = WriteClipboard;
@@ -110,7 +118,9 @@ internal sealed class DesktopHost
             else closeAsked = false;
             long allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
             long workStart = Stopwatch.GetTimestamp();
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            // F11 switches between a window and the screen-covering mode, as the graphics page would, and is kept.
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) _graphics.SetWindowMode(_graphics.WindowMode == WindowMode.Window ? WindowMode.Borderless : WindowMode.Window);
+            _applier.Apply(_graphics, _display!);
 
             // A drive played back runs its recorded frames, as many to a drawn frame as its speed asks (none while
             // it is held); the keys work the playback and reach nothing in the level.
@@ -193,8 +203,8 @@ internal sealed class DesktopHost
         // Once before the uploads, so the build's garbage and the uploads' copies never add up to one peak.
         HeapCompaction.Collect(scene.Name, "built");
         _renderer.Prepare(scene, _world.Scenes.PersistentScene);
-        // The setting is read as a scene starts, not every frame; a change shows from the next scene on.
-        _renderScale.Setting = GameSession.Of(_world).Prefs.GetFloat(StoredKeys.RenderScale, 0f);
+        // A new scene is measured afresh by the automatic scale.
+        _renderScale.Restart();
         _stats.StartScene();
         _busiest.Reset();
         _sceneJustLoaded = true;
@@ -222,7 +232,7 @@ internal sealed class DesktopHost
         report.Set("wallSeconds", _sinceStart.Elapsed.TotalSeconds);
         report.Set("firstFrameSeconds", FirstFrameSeconds);
         report.Set("sceneFirstFrameSeconds", _sceneFirstFrameSeconds);
-        report.Set("framePace", _options.Fps);
+        report.Set("framePace", _pacer?.Rate ?? _options.Fps);
         _stats.WriteTo(report);
         report.Set("drawCalls", _renderer.DrawCalls);
         report.Set("triangles", _renderer.Triangles);

@@ -32,6 +32,13 @@ public static class DesktopProgram
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine("Railvista " + ProgramVersion.Text);
+            return 0;
+        }
+        // The installer asks for the icons before anything else runs: no data folder, no log, no window.
+        if (options.IconsFolder != null) return IconExport.Write(options.IconsFolder) ? 0 : CommandLine.UsageExitCode;
         if (options.Headless && options.ScreenshotPath != null)
         {
             Log.Warning("--screenshot needs a window; no screenshot is taken with --headless.");

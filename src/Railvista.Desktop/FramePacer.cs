@@ -9,13 +9,20 @@ namespace Railvista.Desktop;
 /// </summary>
 internal sealed class FramePacer
 {
-    private readonly long _period;
+    private long _period;
     private long _next;
 
     /// <summary>Creates a pacer for <paramref name="framesPerSecond"/> (0 or less: no pacing).</summary>
-    public FramePacer(int framesPerSecond)
+    public FramePacer(int framesPerSecond) => SetRate(framesPerSecond);
+
+    /// <summary>The frames a second it holds to; 0 when it does not pace.</summary>
+    public int Rate { get; private set; }
+
+    /// <summary>Holds to <paramref name="framesPerSecond"/> from the next frame on (0 or less: no pacing).</summary>
+    public void SetRate(int framesPerSecond)
     {
-        _period = framesPerSecond > 0 ? Stopwatch.Frequency / framesPerSecond : 0;
+        Rate = Math.Max(0, framesPerSecond);
+        _period = Rate > 0 ? Stopwatch.Frequency / Rate : 0;
         _next = Stopwatch.GetTimestamp() + _period;
     }
 

@@ -20,6 +20,9 @@ public sealed class LaunchOptions
     /// <summary>Frames per second the window holds; 0 means no pacing and no vertical sync.</summary>
     public int Fps { get; set; } = 60;
 
+    /// <summary>Whether --fps was given: the frame pace then holds for the run over the player's frame cap and vertical sync.</summary>
+    public bool FpsGiven { get; set; }
+
     /// <summary>Scene to start at, or null for the game's first scene.</summary>
     public string? Scene { get; set; }
 
@@ -79,4 +82,10 @@ public sealed class LaunchOptions
 
     /// <summary>Whether only the usage text was asked for.</summary>
     public bool ShowHelp { get; set; }
+
+    /// <summary>Print the version and exit (--version).</summary>
+    public bool ShowVersion { get; set; }
+
+    /// <summary>Write the game's icon in the standard sizes into this folder and exit (--write-icons), or null.</summary>
+    public string? IconsFolder { get; set; }
 }

@@ -85,7 +85,12 @@ public static class GameBootstrap
         session.Prefs.Use(OpenSave(session, dataFolder, options.ReadOnlySave));
         StoredFigures.Clamp(session.Prefs.Store);
         session.DataFolder = dataFolder;
+        session.Controls.Load(session.Prefs.GetString(StoredKeys.ControlBindings));
+        session.Graphics.Load();
+        session.Accessibility.Load();
         InterfaceFit.Apply(world);
+        InterfaceFit.ApplyScale(world, session.Accessibility);
+        InterfaceFit.FollowScenes(world, session.Accessibility);
         ServiceSettings settings = ServiceSettings.Load(dataFolder);
         if (!string.IsNullOrEmpty(options.ConfigUrl)) settings.UseConfigFolder(options.ConfigUrl);
         session.Settings = settings;

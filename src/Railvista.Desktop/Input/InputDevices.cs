@@ -14,11 +14,17 @@ namespace Railvista.Desktop.Input;
 /// <summary>
 /// Feeds the engine's input model from raylib each frame, before the world steps: the mouse acts as the touch
 /// screen (the left button is the first finger, positions with the origin at the bottom left), the wheel scrolls
-/// (the game zooms with it as with a pinch), and keys and the first gamepad are passed on as raw state.
+/// (the game zooms with it as with a pinch), and keys and the first gamepad are passed on as raw state. Keys are read
+/// as events as well as held state: a key pressed and let go between two frames still shows as pressed for a frame.
 /// </summary>
 internal sealed class InputDevices
 {
     private static readonly (KeyboardKey Device, EngineKey Game)[] Keys = BuildKeyMap();
+
+    // The game's key for each device key number (None for keys the game does not read), for the pressed-key events.
+    private static readonly EngineKey[] GameKeyOf = BuildKeyLookup();
+
+    private readonly IKeyboard _keyboard;
 
     private static readonly (RlGamepadButton Device, EngineGamepadButton Game)[] Buttons =
     [
@@ -51,6 +57,9 @@ internal sealed class InputDevices
     private bool _focused = true;
     private bool _gamepad;
 
+    /// <summary>Reads raylib's keyboard, or <paramref name="keyboard"/> (a test's).</summary>
+    public InputDevices(IKeyboard? keyboard = null) => _keyboard = keyboard ?? new RaylibKeyboard();
+
     /// <summary>Reads the devices into <paramref name="input"/>.</summary>
     public void Update(InputState input)
     {
@@ -75,11 +84,7 @@ internal sealed class InputDevices
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f) input.SetScroll(wheel);
 
-        for (int i = 0; i < Keys.Length; i++) input.SetKey(Keys[i].Game, Raylib.IsKeyDown(Keys[i].Device));
-        // Either shift, control or alt key counts.
-        input.SetKey(EngineKey.Shift, Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift));
-        input.SetKey(EngineKey.Ctrl, Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl));
-        input.SetKey(EngineKey.Alt, Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt));
+        FeedKeys(input);
 
         bool gamepad = Raylib.IsGamepadAvailable(0);
         if (gamepad != _gamepad)
@@ -97,6 +102,34 @@ internal sealed class InputDevices
             else if (Axes[i].Game is EngineGamepadAxis.LeftY or EngineGamepadAxis.RightY) v = -v;
             input.SetGamepadAxis(Axes[i].Game, v);
         }
+    }
+
+    /// <summary>
+    /// Passes the keyboard on: first every key pressed since the last frame, as events, then what is held now. A tap
+    /// shorter than a frame is a press followed by a release, which the input model shows over two frames.
+    /// </summary>
+    internal void FeedKeys(InputState input)
+    {
+        for (KeyboardKey pressed = _keyboard.NextPressed(); pressed != KeyboardKey.Null; pressed = _keyboard.NextPressed())
+        {
+            int at = (int)pressed;
+            if ((uint)at < (uint)GameKeyOf.Length && GameKeyOf[at] != EngineKey.None) input.SetKey(GameKeyOf[at], true);
+        }
+        for (int i = 0; i < Keys.Length; i++) input.SetKey(Keys[i].Game, _keyboard.IsDown(Keys[i].Device));
+        // Either shift, control or alt key counts.
+        input.SetKey(EngineKey.Shift, _keyboard.IsDown(KeyboardKey.LeftShift) || _keyboard.IsDown(KeyboardKey.RightShift));
+        input.SetKey(EngineKey.Ctrl, _keyboard.IsDown(KeyboardKey.LeftControl) || _keyboard.IsDown(KeyboardKey.RightControl));
+        input.SetKey(EngineKey.Alt, _keyboard.IsDown(KeyboardKey.LeftAlt) || _keyboard.IsDown(KeyboardKey.RightAlt));
+    }
+
+    private static EngineKey[] BuildKeyLookup()
+    {
+        var lookup = new EngineKey[(int)Enum.GetValues<KeyboardKey>().Max() + 1];
+        foreach ((KeyboardKey device, EngineKey game) in Keys) lookup[(int)device] = game;
+        lookup[(int)KeyboardKey.LeftShift] = lookup[(int)KeyboardKey.RightShift] = EngineKey.Shift;
+        lookup[(int)KeyboardKey.LeftControl] = lookup[(int)KeyboardKey.RightControl] = EngineKey.Ctrl;
+        lookup[(int)KeyboardKey.LeftAlt] = lookup[(int)KeyboardKey.RightAlt] = EngineKey.Alt;
+        return lookup;
     }
 
     private static (KeyboardKey, EngineKey)[] BuildKeyMap()

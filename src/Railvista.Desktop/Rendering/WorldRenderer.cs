@@ -58,6 +58,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         public int Program;
     }
 
+    /// <summary>The player's draw distance: the share of the levels' own detail distances that cameras draw to (1 as made).</summary>
+    public float DrawDistanceScale { get; set; } = 1f;
+
     /// <summary>Draw calls in the last frame.</summary>
     public int DrawCalls { get; private set; }
 
@@ -242,6 +245,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
         else if (cam.ClearFlags == CameraClear.SolidColor) Raylib.DrawRectangle(vx, top, vw, vh, Space.ToRaylib(cam.BackgroundColor));
 
+        cam.DrawDistance = DrawDistanceScale;
         Transform t = cam.Transform;
         Vector3 camPos = t.Position;
         Quaternion camRot = t.Rotation;
@@ -313,7 +317,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
         if (!_cullingOn) Rlgl.EnableBackfaceCulling();
         // The next frame of this camera draws its detail less or more far, to stay within the triangle budget.
-        cam.FitTriangleBudget(Triangles - trianglesBefore, settings.TriangleBudget);
+        // A nearer draw distance keeps to a smaller budget, a farther one may spend more.
+        cam.FitTriangleBudget(Triangles - trianglesBefore, (long)(settings.TriangleBudget * DrawDistanceScale));
         // Hand raylib back the state its own drawing expects.
         Rlgl.DisableVertexArray();
         Rlgl.DisableTexture();

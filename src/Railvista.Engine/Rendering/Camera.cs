@@ -107,6 +107,21 @@ public sealed class Camera : Component
     public float DetailScale { get; private set; } = 1f;
 
     /// <summary>
+    /// The player's draw distance on top of <see cref="DetailScale"/>: below 1 detail gives way nearer, above 1 it
+    /// reaches further out (kept between 0.25 and 4). The renderer sets it from the graphics settings.
+    /// </summary>
+    public float DrawDistance
+    {
+        get => _drawDistance;
+        set => _drawDistance = float.IsFinite(value) ? Math.Clamp(value, 0.25f, 4f) : 1f;
+    }
+
+    private float _drawDistance = 1f;
+
+    // How far detail reaches now: the budget's share times the player's draw distance.
+    private float Reach => DetailScale * _drawDistance;
+
+    /// <summary>
     /// Moves <see cref="DetailScale"/> after a frame that drew <paramref name="triangles"/> against a budget of
     /// <paramref name="budget"/> (0: none): quickly down while over it, so a heavy view is brought within a few
     /// frames, and slowly back up once well under it, so the detail does not pump in and out.
@@ -126,17 +141,17 @@ public sealed class Camera : Component
     public float CullDistanceFor(int layer)
     {
         float d = (uint)layer < LayerCount ? LayerCullDistances[layer] : 0f;
-        return d > 0f ? MathF.Min(d * DetailScale, FarClipPlane) : FarClipPlane;
+        return d > 0f ? MathF.Min(d * Reach, FarClipPlane) : FarClipPlane;
     }
 
     /// <summary>The distance within which objects of <paramref name="layer"/> are skipped (0 when none are).</summary>
-    public float MinDistanceFor(int layer) => (uint)layer < LayerCount ? MathF.Max(0f, LayerMinDistances[layer]) * DetailScale : 0f;
+    public float MinDistanceFor(int layer) => (uint)layer < LayerCount ? MathF.Max(0f, LayerMinDistances[layer]) * Reach : 0f;
 
     /// <summary>Whether <paramref name="mesh"/>, its bounds' centre <paramref name="distanceSquared"/> (squared) from the camera, draws as its distant form.</summary>
     public bool DrawsDistantForm(Mesh mesh, float distanceSquared)
     {
         if (mesh.DistantForm == null) return false;
-        float from = mesh.DistantFrom * DetailScale;
+        float from = mesh.DistantFrom * Reach;
         return distanceSquared >= from * from;
     }
 

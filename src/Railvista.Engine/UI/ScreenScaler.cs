@@ -47,6 +47,7 @@ public sealed class ScreenScaler
     private Vector2 _offset;
     private Vector2 _canvasSize = new(ReferenceResolution.Width, ReferenceResolution.Height);
     private int _version;
+    private float _interfaceScale = 1f;
 
     internal ScreenScaler(InputState input) => _input = input;
 
@@ -81,6 +82,22 @@ public sealed class ScreenScaler
             float v = float.IsNaN(value) ? 0.5f : Math.Clamp(value, 0f, 1f);
             if (v == _match) return;
             _match = v;
+            Invalidate();
+        }
+    }
+
+    /// <summary>
+    /// The player's interface size on top of the fit (1 as laid out; 0.5 to 2): every widget grows by it, and a root
+    /// canvas covers the same screen with that many fewer units, so what is anchored to an edge stays at that edge.
+    /// </summary>
+    public float InterfaceScale
+    {
+        get => _interfaceScale;
+        set
+        {
+            float v = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : 1f;
+            if (v == _interfaceScale) return;
+            _interfaceScale = v;
             Invalidate();
         }
     }
@@ -147,20 +164,20 @@ public sealed class ScreenScaler
         float sx = w / ReferenceResolution.Width, sy = h / ReferenceResolution.Height;
         if (_mode == ScreenFitMode.Letterbox)
         {
-            _scale = MathF.Min(sx, sy);
+            _scale = MathF.Min(sx, sy) * _interfaceScale;
             _canvasSize = new Vector2(ReferenceResolution.Width, ReferenceResolution.Height);
             _offset = (new Vector2(w, h) - _canvasSize * _scale) * 0.5f;
         }
         else if (_mode == ScreenFitMode.Expand)
         {
-            _scale = MathF.Min(sx, sy);
+            _scale = MathF.Min(sx, sy) * _interfaceScale;
             _canvasSize = new Vector2(w, h) / _scale;
             _offset = Vector2.Zero;
         }
         else
         {
             // Blend in log space so that halving one side and doubling the other cancel out.
-            _scale = MathF.Pow(2f, float.Lerp(MathF.Log2(sx), MathF.Log2(sy), _match));
+            _scale = MathF.Pow(2f, float.Lerp(MathF.Log2(sx), MathF.Log2(sy), _match)) * _interfaceScale;
             _canvasSize = new Vector2(w, h) / _scale;
             _offset = Vector2.Zero;
         }

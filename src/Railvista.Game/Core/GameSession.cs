@@ -29,6 +29,8 @@ public sealed class GameSession
     {
         World = world;
         Texts = new GameTexts(Prefs);
+        Graphics = new GraphicsOptions(Prefs);
+        Accessibility = new AccessibilityOptions(Prefs);
         Career = new CareerProgress(this);
         RateOffer = new RateOffer(this);
         Links = new LinkOpener(this);
@@ -150,6 +152,15 @@ public sealed class GameSession
 
     /// <summary>The texts in the chosen language.</summary>
     public GameTexts Texts { get; }
+
+    /// <summary>The keys and gamepad buttons of the driving actions, as the player set them.</summary>
+    public DriverBindings Controls { get; } = new();
+
+    /// <summary>The player's graphics settings.</summary>
+    public GraphicsOptions Graphics { get; }
+
+    /// <summary>The player's accessibility settings.</summary>
+    public AccessibilityOptions Accessibility { get; }
 
     /// <summary>What a finished level opens in the career.</summary>
     public CareerProgress Career { get; }

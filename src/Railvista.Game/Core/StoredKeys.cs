@@ -98,12 +98,37 @@ public static class StoredKeys
     /// <summary>Float: the share of the window's resolution the 3D view is drawn at; 0 (the default) chooses it automatically.</summary>
     public const string RenderScale = "RenderScale";
 
+    /// <summary>string: the keys and gamepad buttons of the driving actions ("Horn=H,None,East;..."); missing for the defaults.</summary>
+    public const string ControlBindings = "ControlBindings";
+
+    /// <summary>int: the window mode (0 window, 1 full screen, 2 borderless); missing for a window.</summary>
+    public const string WindowMode = "WindowMode";
+
+    /// <summary>int: how far detail is drawn (0 near, 1 normal, 2 far); missing for normal.</summary>
+    public const string DrawDistance = "DrawDistance";
+
+    /// <summary>int: most frames a second (30, 60, 120, or 0 for no cap); missing for 60.</summary>
+    public const string FrameCap = "FrameCap";
+
+    /// <summary>int: 1 while frames wait for the screen's refresh, 0 when not; missing for on.</summary>
+    public const string VSync = "VSync";
+
+    /// <summary>int: 1 for the colour-blind-safe signals and cues; missing for the usual ones.</summary>
+    public const string ColourBlindSignals = "ColourBlindSignals";
+
+    /// <summary>int: the interface's size in per cent (90 to 150); missing for 100.</summary>
+    public const string InterfaceScale = "InterfaceScale";
+
+    /// <summary>int: 1 once the player turned the lessons along the track off (only after level 1 is done).</summary>
+    public const string LessonsOff = "LessonsOff";
+
     private static readonly HashSet<string> FixedKeys = new(StringComparer.Ordinal)
     {
         TotalCoins, FirstRunMarker, Trains, UnlockedLevelsCount, CurrentLevel, NextLevelToUnlock,
         TotalStarsGainedInAllLevels, UnlockedTrainCount, TutorialDone, CheckForSounds, DoneWithRating,
         RatingCancelled, VideosWatched, VideosWatched2, VideosWatched3, FacebookLike, Subscribe, Follow, RateMe,
         ShareMe, WeeklyNotificationId, ObjectCollectedCount, LanguageIndex, ChosenTrain, RenderScale,
+        ControlBindings, WindowMode, DrawDistance, FrameCap, VSync, ColourBlindSignals, InterfaceScale, LessonsOff,
     };
 
     /// <summary>Whether <paramref name="key"/> is one of the keys above (a level's keys included).</summary>

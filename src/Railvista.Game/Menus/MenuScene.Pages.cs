@@ -93,7 +93,7 @@ public static partial class MenuScene
         Action<string> click = handler.OnClick;
         handler._totalCoins = TopBar(t, MenuTexts.Settings, click);
 
-        Image card = Panel(t, "SettingsCard", Place.TopLeft(330f, 450f, 560f, 580f), 30f, DeepPanel);
+        Image card = Panel(t, "SettingsCard", Place.TopLeft(330f, 466f, 560f, 620f), 30f, DeepPanel);
         Transform c = card.Transform;
 
         // Sound: the switch shows the speaker with or without its waves.
@@ -111,11 +111,14 @@ public static partial class MenuScene
         page.AddComponent(new SelectLanguageHandler { dropDownListMultiLanguage = languages });
         Divider(c, 210f);
 
-        DarkButton(c, "BTN_SHARE", Place.Top(0f, 264f, 480f, 64f), MenuTexts.Share, Icons.Level.Share, click);
-        DarkButton(c, "BTN_SIGN_IN", Place.Top(0f, 342f, 480f, 64f), MenuTexts.SignIn, Icons.Person, click);
-        DarkButton(c, "BTN_RATE", Place.Top(0f, 420f, 480f, 64f), MenuTexts.Rate, LevelInterfaceIcons.Shared.Star, click);
+        // The controls and graphics pages, side by side.
+        DarkButton(c, "BTN_CONTROLS", Place.Top(-123f, 262f, 234f, 60f), MenuTexts.Controls, Icons.Lightning, click, fontSize: 20f);
+        DarkButton(c, "BTN_GRAPHICS", Place.Top(123f, 262f, 234f, 60f), MenuTexts.Graphics, Icons.Gear, click, fontSize: 20f);
+        DarkButton(c, "BTN_SHARE", Place.Top(0f, 334f, 480f, 60f), MenuTexts.Share, Icons.Level.Share, click);
+        DarkButton(c, "BTN_SIGN_IN", Place.Top(0f, 406f, 480f, 60f), MenuTexts.SignIn, Icons.Person, click);
+        DarkButton(c, "BTN_RATE", Place.Top(0f, 478f, 480f, 60f), MenuTexts.Rate, LevelInterfaceIcons.Shared.Star, click);
         // Last, so that the list has no gap when no other games are configured and it is hidden.
-        MoreGamesLink.Attach(DarkButton(c, "BTN_MORE_GAMES", Place.Top(0f, 498f, 480f, 64f), MenuTexts.MoreGames, Icons.Level.Grid, click).GameObject);
+        MoreGamesLink.Attach(DarkButton(c, "BTN_MORE_GAMES", Place.Top(0f, 550f, 480f, 60f), MenuTexts.MoreGames, Icons.Level.Grid, click).GameObject);
         return page;
     }
 

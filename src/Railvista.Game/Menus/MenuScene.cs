@@ -13,7 +13,8 @@ namespace Railvista.Game.Menus;
 
 /// <summary>
 /// The menu scene "GameUI": the station backdrop with its flying camera, and the pages over it (main menu 0,
-/// settings 1, store 2, mode selection 3, race selection 4), with the free-coins panel on the main menu.
+/// settings 1, store 2, mode selection 3, race selection 4, controls 5, graphics 6), with the free-coins panel on the
+/// main menu.
 /// Each page is a canvas the page switcher shows or hides as a whole.
 /// </summary>
 public static partial class MenuScene
@@ -51,11 +52,13 @@ public static partial class MenuScene
             Page("Store", UIHandler.StorePage, BuildStore(scene)),
             Page("ModeSelection", UIHandler.ModeSelectionPage, BuildModeSelection(scene)),
             Page("RaceSelection", RaceSelectionPage, BuildRaceSelection(scene)),
+            Page("Controls", UIHandler.ControlsPage, BuildControls(scene)),
+            Page("Graphics", UIHandler.GraphicsPage, BuildGraphics(scene)),
         };
         pages._UIObject = objects.ToArray();
         // Every page starts hidden; the switcher opens the one asked for when the scene starts.
         foreach (UIObject page in objects) page._object?.SetActive(false);
-        pages.PageChanged += page => camera.ChangeCamera(page == UIHandler.SettingsPage ? 1 : 0);
+        pages.PageChanged += page => camera.ChangeCamera(page is UIHandler.SettingsPage or UIHandler.ControlsPage or UIHandler.GraphicsPage ? 1 : 0);
 
         BuildFade(scene);
         SoundControllerBuilder.Build(world);

@@ -104,4 +104,50 @@ public static class MenuTexts
 
     /// <summary>Race entry 3's line.</summary>
     public const string RaceChampionText = "RACE_CHAMPION_TEXT";
+
+    /// <summary>Controls (settings button and page heading).</summary>
+    public const string Controls = "MENU_CONTROLS";
+
+    /// <summary>Graphics (settings button and page heading).</summary>
+    public const string Graphics = "MENU_GRAPHICS";
+
+    /// <summary>Controls page: the heads of its columns.</summary>
+    public const string ControlsAction = "CONTROLS_ACTION", ControlsKeys = "CONTROLS_KEYS", ControlsGamepad = "CONTROLS_GAMEPAD";
+
+    /// <summary>Controls page: the button that brings back the default keys, and what it says when it did.</summary>
+    public const string ControlsReset = "CONTROLS_RESET", ControlsResetDone = "CONTROLS_RESET_DONE";
+
+    /// <summary>Controls page: a key another action has ({0} the key, {1} the action), and a key the game keeps.</summary>
+    public const string ControlsTaken = "CONTROLS_TAKEN", ControlsReserved = "CONTROLS_RESERVED";
+
+    /// <summary>Controls page: waiting for a key or a gamepad button for an action ({1}).</summary>
+    public const string ControlsPressKey = "CONTROLS_PRESS_KEY", ControlsPressButton = "CONTROLS_PRESS_BUTTON";
+
+    /// <summary>The driving actions' names, in the order of the controls page.</summary>
+    public static readonly string[] ControlActions =
+    [
+        "CONTROL_POWER_UP", "CONTROL_POWER_DOWN", "CONTROL_BRAKE", "CONTROL_REVERSE", "CONTROL_HORN", "CONTROL_LIGHTS",
+        "CONTROL_JUNCTION_LEFT", "CONTROL_JUNCTION_RIGHT", "CONTROL_CAMERA", "CONTROL_PAUSE",
+    ];
+
+    /// <summary>Graphics page: the window mode and its three choices.</summary>
+    public const string GraphicsWindow = "GFX_WINDOW", GraphicsWindowed = "GFX_MODE_WINDOW", GraphicsFullScreen = "GFX_MODE_FULLSCREEN", GraphicsBorderless = "GFX_MODE_BORDERLESS";
+
+    /// <summary>Graphics page: the 3D view's resolution and its automatic choice.</summary>
+    public const string GraphicsScale = "GFX_SCALE", GraphicsAuto = "GFX_AUTO";
+
+    /// <summary>Graphics page: the draw distance and its three choices.</summary>
+    public const string GraphicsDistance = "GFX_DISTANCE", GraphicsNear = "GFX_NEAR", GraphicsNormal = "GFX_NORMAL", GraphicsFar = "GFX_FAR";
+
+    /// <summary>Graphics page: the frame cap, its "none", and vertical sync.</summary>
+    public const string GraphicsFrameCap = "GFX_FRAME_CAP", GraphicsNone = "GFX_NONE", GraphicsVSync = "GFX_VSYNC";
+
+    /// <summary>A switch's two states.</summary>
+    public const string On = "OPT_ON", Off = "OPT_OFF";
+
+    /// <summary>The accessibility part of the graphics page: its heading and its three settings.</summary>
+    public const string AccessTitle = "ACCESS_TITLE", AccessSignals = "ACCESS_SIGNALS", AccessInterfaceScale = "ACCESS_UI_SCALE", AccessLessons = "ACCESS_LESSONS";
+
+    /// <summary>Why the lessons switch waits: it works once level 1 is done.</summary>
+    public const string AccessLessonsLater = "ACCESS_LESSONS_LATER";
 }

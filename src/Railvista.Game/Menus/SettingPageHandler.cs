@@ -7,7 +7,7 @@ using Railvista.Game.Social;
 
 namespace Railvista.Game.Menus;
 
-/// <summary>The settings page: the sound switch, sharing, the maker's other games and the language list.</summary>
+/// <summary>The settings page: the sound switch, the language list, the ways to the controls and graphics pages, sharing and the maker's other games.</summary>
 public sealed class SettingPageHandler : GameBehaviour
 {
     /// <summary>The sound button's picture.</summary>
@@ -70,6 +70,12 @@ public sealed class SettingPageHandler : GameBehaviour
                 break;
             case "BTN_RATE":
                 Session.Service<RatePopHandler>()?.OpenStars();
+                break;
+            case "BTN_CONTROLS":
+                Session.Find<UIHandler>()?.RequestToEnableObject(UIHandler.ControlsPage);
+                break;
+            case "BTN_GRAPHICS":
+                Session.Find<UIHandler>()?.RequestToEnableObject(UIHandler.GraphicsPage);
                 break;
             case "TEX_COINS_PLUS":
                 Session.Find<UIHandler>()?.RequestToEnableObject(UIHandler.StorePage);

@@ -26,6 +26,12 @@ public sealed class UIHandler : GameBehaviour
     /// <summary>The mode-selection page.</summary>
     public const int ModeSelectionPage = 3;
 
+    /// <summary>The controls page, reached from the settings.</summary>
+    public const int ControlsPage = 5;
+
+    /// <summary>The graphics and accessibility page, reached from the settings.</summary>
+    public const int GraphicsPage = 6;
+
     /// <summary>Every page of the menu scene.</summary>
     public UIObject[] _UIObject = [];
 

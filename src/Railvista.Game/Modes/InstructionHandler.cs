@@ -18,19 +18,19 @@ public class InstructionHandler : GameBehaviour, IInstructionStateListener
     // ---- texts ----
 
     /// <summary>The accelerator instruction.</summary>
-    public string AccelrationText = "Drag this slider up (or hold W) to accelerate the train.";
+    public string AccelrationText = "Drag this slider up (or hold {0}) to accelerate the train.";
 
     /// <summary>The brake instruction.</summary>
-    public string BreakText = "Touch and hold this button (or hold Space) to stop the train.";
+    public string BreakText = "Touch and hold this button (or hold {0}) to stop the train.";
 
     /// <summary>The first camera instruction.</summary>
-    public string CameraText_freeHandView = "Tap or click this icon (or press C) to change the Camera View.\n Drag to change the angle.";
+    public string CameraText_freeHandView = "Tap or click this icon (or press {0}) to change the Camera View.\n Drag to change the angle.";
 
     /// <summary>The second camera instruction.</summary>
-    public string CameraText_DriverView = "Tap again (or press C) to change the camera view.";
+    public string CameraText_DriverView = "Tap again (or press {0}) to change the camera view.";
 
     /// <summary>The horn instruction.</summary>
-    public string HornText = "Use this (or hold H) to blow the Horn at\nthe crossing and earn 250 Coins.";
+    public string HornText = "Use this (or hold {0}) to blow the Horn at\nthe crossing and earn 250 Coins.";
 
     /// <summary>No instruction.</summary>
     public string NoIns = "";
@@ -48,19 +48,19 @@ public class InstructionHandler : GameBehaviour, IInstructionStateListener
     public string XPText = "You can check the distance traveled here.";
 
     /// <summary>The reverse button instruction.</summary>
-    public string ReverseText = "Use this button (or press R) to Forward/Reverse";
+    public string ReverseText = "Use this button (or press {0}) to Forward/Reverse";
 
     /// <summary>The level timer instruction.</summary>
     public string TimerText = "Reach the Station in time and get Coins.";
 
     /// <summary>The junction instruction, switching to the left.</summary>
-    public string DirectionLeftText = "Swipe Left (or press A) to direct train to left direction";
+    public string DirectionLeftText = "Swipe Left (or press {0}) to direct train to left direction";
 
     /// <summary>The junction instruction, switching to the right.</summary>
-    public string DirectionRightText = "Swipe Right (or press D) to direct train to Right direction";
+    public string DirectionRightText = "Swipe Right (or press {0}) to direct train to Right direction";
 
     /// <summary>The signal instruction.</summary>
-    public string SignalBreakText = "Watch out signals carefully and apply brake (Space) to \n avoid crashing with other trains";
+    public string SignalBreakText = "Watch out signals carefully and apply brake ({0}) to \n avoid crashing with other trains";
 
     // ---- hand positions (anchored positions, set by the interface) ----
 
@@ -201,22 +201,22 @@ public class InstructionHandler : GameBehaviour, IInstructionStateListener
                 break;
             case e_INSTRUCTION_STATE.Accelration:
                 SetHand(0, AcclerationAnchor, AcclerationPos);
-                SetText(AccelrationText);
+                SetText(AccelrationText, DriverAction.PowerUp);
                 AnimateAccelerator();
                 break;
             case e_INSTRUCTION_STATE.Break:
                 SetHand(1, BreakAnchor, BreakPos);
-                SetText(BreakText);
+                SetText(BreakText, DriverAction.Brake);
                 Pulse();
                 break;
             case e_INSTRUCTION_STATE.CameraButton:
                 SetHand(0, CameraAnchor, CameraPos);
-                SetText(Session.InstructionSubState == e_INSTRUCTION_STATE.CameraFreeHandMode ? CameraText_freeHandView : CameraText_DriverView);
+                SetText(Session.InstructionSubState == e_INSTRUCTION_STATE.CameraFreeHandMode ? CameraText_freeHandView : CameraText_DriverView, DriverAction.Camera);
                 Pulse();
                 break;
             case e_INSTRUCTION_STATE.Horn:
                 SetHand(0, HornAnchor, HornPos);
-                SetText(HornText);
+                SetText(HornText, DriverAction.Horn);
                 Pulse();
                 break;
             case e_INSTRUCTION_STATE.Speed:
@@ -237,17 +237,17 @@ public class InstructionHandler : GameBehaviour, IInstructionStateListener
                 break;
             case e_INSTRUCTION_STATE.ChangeDirection:
                 SetHand(1, ChangeDirectionAnchor, ChangeDirectionPos);
-                if (Session.InstructionSubState == e_INSTRUCTION_STATE.ChangeDirection_Left) SetText(DirectionLeftText);
-                else if (Session.InstructionSubState == e_INSTRUCTION_STATE.ChangeDirection_Right) SetText(DirectionRightText);
+                if (Session.InstructionSubState == e_INSTRUCTION_STATE.ChangeDirection_Left) SetText(DirectionLeftText, DriverAction.JunctionLeft);
+                else if (Session.InstructionSubState == e_INSTRUCTION_STATE.ChangeDirection_Right) SetText(DirectionRightText, DriverAction.JunctionRight);
                 Swipe();
                 break;
             case e_INSTRUCTION_STATE.Signals:
                 SetHand(-1, null, NoInstructionPos);
-                SetText(SignalBreakText);
+                SetText(SignalBreakText, DriverAction.Brake);
                 break;
             case e_INSTRUCTION_STATE.Reverse:
                 SetHand(1, ReverseAnchor, ReversePos);
-                SetText(ReverseText);
+                SetText(ReverseText, DriverAction.Reverse);
                 break;
         }
     }
@@ -303,6 +303,10 @@ public class InstructionHandler : GameBehaviour, IInstructionStateListener
         if (_handRect != null && anchor.HasValue) _handRect.SetAnchors(anchor.Value);
         _insHandTexture.Transform.LocalPosition = position;
     }
+
+    // A lesson that names a key names the one the player bound ({0} in the text), in the chosen language.
+    private void SetText(string template, DriverAction action) =>
+        SetText(template.Replace("{0}", Session.Texts.Of(Session.Controls.HintFor(action)), StringComparison.Ordinal));
 
     private void SetText(string text)
     {

@@ -11,13 +11,14 @@ namespace Railvista.Game.Play;
 /// cannot tell the two apart. A control hidden from the finger is out of the keys' reach too.
 /// </summary>
 /// <remarks>
-/// Keys: W/S or up/down move the accelerator (a tap by one notch, a key held on steadily), space brakes while held, H sounds the horn while held, R reverses,
-/// A/D or left/right push the junction slider (it springs back on release), C changes the camera, L the head lights,
-/// Esc or P pauses and resumes, Enter (or space while a popup shows) presses the popup's obvious button, once the
-/// popup has been up a moment; the arrow keys and Tab move the focus ring to the popup's other buttons first. While an advertisement or a dialog of the service layer is up, the keys are theirs.
-/// Gamepad: left stick or d-pad up/down and the right trigger for the accelerator, A or the left trigger to brake,
-/// B horn, Y reverse, left stick or d-pad left/right for the junction, right shoulder camera, left shoulder lights,
-/// Start pause, A confirms a popup.
+/// The keys and gamepad buttons of the driving actions are the player's (<see cref="DriverBindings"/>; by default
+/// W/S or up/down move the accelerator, a tap by one notch, a key held on steadily; space brakes while held, H sounds
+/// the horn while held, R reverses, A/D or left/right push the junction slider, which springs back on release, C
+/// changes the camera, L the head lights, P or Esc pauses and resumes). Enter (or space while a popup shows) presses
+/// the popup's obvious button, once the popup has been up a moment; the arrow keys and Tab move the focus ring to the
+/// popup's other buttons first. While an advertisement or a dialog of the service layer is up, the keys are theirs.
+/// Gamepad besides its bound buttons: the left stick for the accelerator and the junction, the right trigger for the
+/// accelerator and the left one to brake; A confirms a popup.
 /// </remarks>
 public sealed class DriverKeyboard : GameBehaviour
 {
@@ -66,7 +67,7 @@ public sealed class DriverKeyboard : GameBehaviour
         bool settled = overlays.KeysSettled;
         _popupFocus?.Update(input, covered ? popup : null, confirmable, settled, Time.UnscaledTime);
 
-        if (settled && (Pressed(input, Key.Escape, GamepadButton.Start) || input.WasKeyPressed(Key.P))) TogglePause(confirmable);
+        if (settled && Session.Controls.WasPressed(input, DriverAction.Pause)) TogglePause(confirmable);
 
         bool confirm = input.WasKeyPressed(Key.Enter) || (confirmable != null && (input.WasKeyPressed(Key.Space) || input.WasGamepadButtonPressed(GamepadButton.South)));
         if (confirm && confirmable != null && settled)
@@ -97,19 +98,19 @@ public sealed class DriverKeyboard : GameBehaviour
     {
         WorkAccelerator(input);
 
-        bool brake = input.IsKeyDown(Key.Space) || input.IsGamepadButtonDown(GamepadButton.South) || input.GetGamepadAxis(GamepadAxis.LeftTrigger) > 0.5f;
+        DriverBindings keys = Session.Controls;
+        bool brake = keys.IsDown(input, DriverAction.Brake) || input.GetGamepadAxis(GamepadAxis.LeftTrigger) > 0.5f;
         Hold(Controls.Brake, brake, ref _brakeHeld);
-        bool horn = input.IsKeyDown(Key.H) || input.IsGamepadButtonDown(GamepadButton.East);
-        Hold(Controls.Horn, horn, ref _hornHeld);
+        Hold(Controls.Horn, keys.IsDown(input, DriverAction.Horn), ref _hornHeld);
 
-        if (Pressed(input, Key.R, GamepadButton.North) && IsShown(Controls.Reverse)) Tap(Controls.Reverse!, click: true);
-        if (Pressed(input, Key.C, GamepadButton.RightShoulder)) TapIfShown(Controls.Camera);
-        if (Pressed(input, Key.L, GamepadButton.LeftShoulder)) TapIfShown(Controls.Lights);
+        if (keys.WasPressed(input, DriverAction.Reverse) && IsShown(Controls.Reverse)) Tap(Controls.Reverse!, click: true);
+        if (keys.WasPressed(input, DriverAction.Camera)) TapIfShown(Controls.Camera);
+        if (keys.WasPressed(input, DriverAction.Lights)) TapIfShown(Controls.Lights);
 
         float push = 0f;
         float stickX = input.GetGamepadAxis(GamepadAxis.LeftX);
-        if (input.IsKeyDown(Key.A) || input.IsKeyDown(Key.LeftArrow) || input.IsGamepadButtonDown(GamepadButton.DPadLeft) || stickX < -0.5f) push -= 1f;
-        if (input.IsKeyDown(Key.D) || input.IsKeyDown(Key.RightArrow) || input.IsGamepadButtonDown(GamepadButton.DPadRight) || stickX > 0.5f) push += 1f;
+        if (keys.IsDown(input, DriverAction.JunctionLeft) || stickX < -0.5f) push -= 1f;
+        if (keys.IsDown(input, DriverAction.JunctionRight) || stickX > 0.5f) push += 1f;
         Slider? junction = Controls.Junction;
         if (junction == null) return;
         if (push != 0f && IsShown(junction))
@@ -128,12 +129,13 @@ public sealed class DriverKeyboard : GameBehaviour
     // A tap moves the lever to its next notch; held past a moment it glides on. The stick and trigger glide at once.
     private void WorkAccelerator(InputState input)
     {
+        DriverBindings bindings = Session.Controls;
         int keys = 0;
-        if (input.IsKeyDown(Key.W) || input.IsKeyDown(Key.UpArrow) || input.IsGamepadButtonDown(GamepadButton.DPadUp)) keys++;
-        if (input.IsKeyDown(Key.S) || input.IsKeyDown(Key.DownArrow) || input.IsGamepadButtonDown(GamepadButton.DPadDown)) keys--;
+        if (bindings.IsDown(input, DriverAction.PowerUp)) keys++;
+        if (bindings.IsDown(input, DriverAction.PowerDown)) keys--;
         int tapped = 0;
-        if (input.WasKeyPressed(Key.W) || input.WasKeyPressed(Key.UpArrow) || input.WasGamepadButtonPressed(GamepadButton.DPadUp)) tapped++;
-        if (input.WasKeyPressed(Key.S) || input.WasKeyPressed(Key.DownArrow) || input.WasGamepadButtonPressed(GamepadButton.DPadDown)) tapped--;
+        if (bindings.WasPressed(input, DriverAction.PowerUp)) tapped++;
+        if (bindings.WasPressed(input, DriverAction.PowerDown)) tapped--;
         float glide = 0f;
         if (keys == 0) _acceleratorHeld = 0f;
         else
@@ -272,6 +274,4 @@ public sealed class DriverKeyboard : GameBehaviour
         Graphic? graphic = control.GetComponent<Graphic>();
         return graphic != null && graphic.IsActiveAndEnabled && graphic.Canvas != null && graphic.Canvas.IsVisible;
     }
-
-    private static bool Pressed(InputState input, Key key, GamepadButton button) => input.WasKeyPressed(key) || input.WasGamepadButtonPressed(button);
 }

@@ -420,6 +420,8 @@ public partial class GamePlayManager
         // Over the crash popup, the result or the failure there is nothing left to teach, and a lesson there would
         // only keep that popup's buttons from working.
         if (IsFinalResult(Session.GameState)) return;
+        // A player who has finished level 1 may turn the lessons along the track off.
+        if (!Session.Accessibility.LessonsShown) return;
         if (_insState is e_INSTRUCTION_STATE.ChangeDirection_Left or e_INSTRUCTION_STATE.ChangeDirection_Right)
         {
             if (mDirectionToChange == eDIRECTION_TO_CHANGE.None) return;

@@ -2,6 +2,8 @@ using Railvista.Engine.Diagnostics;
 using Railvista.Engine.Storage;
 using Railvista.Engine.UI;
 using Railvista.Engine.Core;
+using Railvista.Game.Core;
+using Railvista.Game.Menus;
 
 namespace Railvista.Game.Presentation;
 
@@ -25,6 +27,24 @@ public static class InterfaceFit
         world.UI.Scaler.Mode = ScreenFitMode.Expand;
         world.UI.TextMeasure = Typeface.Value;
     }
+
+    /// <summary>
+    /// Sizes <paramref name="world"/>'s interface as the player chose (90 to 150 per cent): in full while driving (a
+    /// level or a race), where the controls keep to the corners; the menu pages, laid out to fill the screen, only
+    /// ever shrink, so every page, and the way back to this setting, stays whole on the screen.
+    /// </summary>
+    public static void ApplyScale(World world, AccessibilityOptions options)
+    {
+        float chosen = options.InterfaceScale / 100f;
+        world.UI.Scaler.InterfaceScale = IsDriving(world.Scenes.ActiveScene?.Name) ? chosen : MathF.Min(chosen, 1f);
+    }
+
+    /// <summary>Applies the interface size again whenever a scene comes in (the size differs between driving and the menus).</summary>
+    public static void FollowScenes(World world, AccessibilityOptions options) => world.Scenes.SceneLoaded += _ => ApplyScale(world, options);
+
+    private static bool IsDriving(string? scene) =>
+        scene != null && (scene == SceneNames.MultiplayerScenes
+            || (scene.StartsWith("Level", StringComparison.Ordinal) && scene.Length > 5 && char.IsAsciiDigit(scene[5])));
 
     private static ITextMeasure ReadTypeface()
     {

@@ -122,6 +122,30 @@ public class LayoutTests
     }
 
     [Theory]
+    // screen, the player's interface size, scale, canvas size in units
+    [InlineData(1280, 800, 1.5f, 1.5f, 853.3333f, 533.3333f)]
+    [InlineData(1280, 800, 0.9f, 0.9f, 1422.2222f, 888.8889f)]
+    [InlineData(2560, 1600, 1.3f, 2.6f, 984.6154f, 615.3846f)]
+    [InlineData(1920, 1080, 1.15f, 1.5525f, 1236.7150f, 695.6522f)]
+    [InlineData(1280, 800, 5f, 2f, 640f, 400f)] // kept within half and twice
+    [InlineData(1280, 800, float.NaN, 1f, 1280f, 800f)]
+    public void TheInterfaceSizeGrowsEveryWidgetAndKeepsEdgeAnchoredOnesAtTheirEdges(int width, int height, float size, float scale, float canvasWidth, float canvasHeight)
+    {
+        var ui = new UiScene(width, height);
+        ui.World.UI.Scaler.Mode = ScreenFitMode.Expand;
+        ui.World.UI.Scaler.InterfaceScale = size;
+        Assert.Equal(scale, ui.World.UI.Scaler.Scale, 3);
+        Assert.Equal(canvasWidth, ui.World.UI.Scaler.CanvasSize.X, 1);
+        Assert.Equal(canvasHeight, ui.World.UI.Scaler.CanvasSize.Y, 1);
+        // A 100 × 50 button 10 units in from the top-right corner: grown by the scale, still in its corner, and a
+        // press on its middle reaches it.
+        RectTransform b = ui.Rect("Corner", ui.Canvas("HUD").Transform, new Vector2(-60, -35), new Vector2(100, 50), anchor: Vector2.One);
+        AssertRect(new Rect(width - 110 * scale, height - 60 * scale, 100 * scale, 50 * scale), b.GetScreenRect());
+        Vector2 middle = new(width - 60 * scale, height - 35 * scale);
+        Assert.Equal(b.GetReferenceRect().Center.X, ui.World.UI.Scaler.ScreenToReference(middle).X, 1);
+    }
+
+    [Theory]
     // screen, scale, canvas size in units
     [InlineData(1280, 800, 1f, 1280f, 800f)]
     [InlineData(1280, 400, 0.5f, 2560f, 800f)]

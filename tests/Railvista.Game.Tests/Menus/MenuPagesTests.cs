@@ -149,9 +149,9 @@ public sealed class MenuPagesTests
         Assert.Equal("BREMSE", texts.Single(t => t.GameObject.Name == "BrakeCaption").Content);
         Assert.Contains(texts, t => t.Content == "LEVEL GESCHAFFT");
 
-        // Every other label holds a number, a time, a unit or a one-letter glyph.
+        // Every other label holds a number, a time, a unit, a one-letter glyph or the name of a bound key.
         string[] left = texts.Where(t => t.GetComponent<UITextObserver>() == null && t.Content.Count(char.IsLetter) > 1
-            && t.Content is not ("XP" or "km/h")).Select(t => $"{t.GameObject.Name}='{t.Content}'").ToArray();
+            && t.Content is not ("XP" or "km/h") && t.GameObject.Name != "Key").Select(t => $"{t.GameObject.Name}='{t.Content}'").ToArray();
         Assert.True(left.Length == 0, "captions without a table entry: " + string.Join(", ", left));
         // Parts that start switched off get their text when they come on.
         foreach (Text t in texts.Where(t => !t.GameObject.ActiveInHierarchy))

@@ -33,7 +33,7 @@ public sealed class JunctionLessonTests
         Assert.Equal(e_INSTRUCTION_STATE.ChangeDirection, f.Session.InstructionState);
         Assert.Equal(e_INSTRUCTION_STATE.ChangeDirection_Left, f.Session.InstructionSubState);
         Assert.Equal(eDIRECTION_TO_CHANGE.Left, f.Play.mDirectionToChange);
-        Assert.Equal(f.Session.Find<InstructionHandler>()!.DirectionLeftText, f.World.Find("InstructionText")!.GetComponent<Text>()!.Content);
+        Assert.Equal("Swipe Left (or press A) to direct train to left direction", f.World.Find("InstructionText")!.GetComponent<Text>()!.Content);
         Assert.Equal(0f, f.World.Time.TimeScale);
         // The slider's side to push blinks on while the game stands still.
         f.Run(0.5);

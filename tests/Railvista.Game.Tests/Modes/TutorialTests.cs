@@ -1,5 +1,6 @@
 using System.Numerics;
 using Railvista.Engine.Core;
+using Railvista.Engine.Input;
 using Railvista.Engine.Physics;
 using Railvista.Engine.UI;
 using Railvista.Game.Tests.Fixtures;
@@ -75,6 +76,33 @@ public sealed class TutorialTests
             string shown = Graphic<Text>(ui, "InstructionText").Content;
             Assert.Contains(phrase, shown);
             Assert.DoesNotContain("break", shown, StringComparison.OrdinalIgnoreCase);
+        }
+        finally
+        {
+            ui.Session.Texts.LanguageIndex = 0;
+        }
+    }
+
+    // The lessons name the keys as the player bound them, in the chosen language.
+    [Theory]
+    [InlineData(e_INSTRUCTION_STATE.Horn, DriverAction.Horn, Key.J, 0, "(or hold J) to blow the Horn")]
+    [InlineData(e_INSTRUCTION_STATE.Horn, DriverAction.Horn, Key.J, 1, "(oder halte J) am Bahnübergang")]
+    [InlineData(e_INSTRUCTION_STATE.Break, DriverAction.Brake, Key.B, 0, "(or hold B) to stop the train")]
+    [InlineData(e_INSTRUCTION_STATE.Signals, DriverAction.Brake, Key.Digit0, 2, "freinez (0)")]
+    [InlineData(e_INSTRUCTION_STATE.Accelration, DriverAction.PowerUp, Key.UpArrow, 3, "(o mantén Up) para acelerar")]
+    [InlineData(e_INSTRUCTION_STATE.Reverse, DriverAction.Reverse, Key.Space, 1, "(oder Leertaste) fährst du")]
+    public void A_lesson_names_the_key_as_bound(e_INSTRUCTION_STATE state, DriverAction action, Key key, int language, string phrase)
+    {
+        using var ui = new InterfaceFixture();
+        DriverBindings controls = ui.Session.Controls;
+        // Whatever had the key gives it up first, as the player would on the controls page.
+        if (controls.ActionOfKey(key) is { } holder) controls.BindKey(holder, 0, Key.F1, out _);
+        Assert.Equal(BindOutcome.Bound, controls.BindKey(action, 0, key, out _));
+        ui.Session.Texts.LanguageIndex = language;
+        try
+        {
+            Show(ui, state, eGAME_STATE.Instruction);
+            Assert.Contains(phrase, Graphic<Text>(ui, "InstructionText").Content);
         }
         finally
         {
@@ -210,12 +238,12 @@ public sealed class TutorialTests
         ui.Session.InstructionSubState = e_INSTRUCTION_STATE.ChangeDirection_Right;
         Show(ui, e_INSTRUCTION_STATE.ChangeDirection, eGAME_STATE.Instruction);
         Assert.Equal(2f * width, handler.movePos.X);
-        Assert.Equal(handler.DirectionRightText, Graphic<Text>(ui, "InstructionText").Content);
+        Assert.Equal("Swipe Right (or press D) to direct train to Right direction", Graphic<Text>(ui, "InstructionText").Content);
 
         ui.Session.InstructionSubState = e_INSTRUCTION_STATE.ChangeDirection_Left;
         Show(ui, e_INSTRUCTION_STATE.ChangeDirection, eGAME_STATE.Instruction);
         Assert.Equal(0f, handler.movePos.X);
-        Assert.Equal(handler.DirectionLeftText, Graphic<Text>(ui, "InstructionText").Content);
+        Assert.Equal("Swipe Left (or press A) to direct train to left direction", Graphic<Text>(ui, "InstructionText").Content);
     }
 
     [Fact]
@@ -252,10 +280,10 @@ public sealed class TutorialTests
         ui.Step(2);
         Assert.True(play.isTutorialMode);
         Assert.False(timer.isTimmerUpdate);
-        AssertShown(e_INSTRUCTION_STATE.CameraButton, handler.CameraText_freeHandView, okShown: false);
+        AssertShown(e_INSTRUCTION_STATE.CameraButton, "Tap or click this icon (or press C) to change the Camera View.\n Drag to change the angle.", okShown: false);
 
         Tap(ui, "CameraButton");
-        AssertShown(e_INSTRUCTION_STATE.CameraButton, handler.CameraText_DriverView, okShown: false);
+        AssertShown(e_INSTRUCTION_STATE.CameraButton, "Tap again (or press C) to change the camera view.", okShown: false);
         Tap(ui, "CameraButton");
         AssertShown(e_INSTRUCTION_STATE.TimeForLevels, handler.TimerText, okShown: true);
         Assert.Equal(e_INSTRUCTION_STATE.CameraFreeHandMode, ui.Session.InstructionSubState);
@@ -269,12 +297,12 @@ public sealed class TutorialTests
         Tap(ui, "InsOkButton");
         AssertShown(e_INSTRUCTION_STATE.XpPoints, handler.XPText, okShown: true);
         Tap(ui, "InsOkButton");
-        AssertShown(e_INSTRUCTION_STATE.Accelration, handler.AccelrationText, okShown: false);
+        AssertShown(e_INSTRUCTION_STATE.Accelration, "Drag this slider up (or hold W) to accelerate the train.", okShown: false);
 
         DragAccelerator(ui, 0.8f);
-        AssertShown(e_INSTRUCTION_STATE.Break, handler.BreakText, okShown: false);
+        AssertShown(e_INSTRUCTION_STATE.Break, "Touch and hold this button (or hold Space) to stop the train.", okShown: false);
         Tap(ui, "Halt");
-        AssertShown(e_INSTRUCTION_STATE.Horn, handler.HornText, okShown: true);
+        AssertShown(e_INSTRUCTION_STATE.Horn, "Use this (or hold H) to blow the Horn at\nthe crossing and earn 250 Coins.", okShown: true);
         Assert.Equal(0f, play.f_DiffInSpeed);
         Assert.True(Reachable(ui, "Horn"));
 

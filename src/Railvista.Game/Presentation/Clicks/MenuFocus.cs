@@ -64,7 +64,8 @@ public sealed class MenuFocus : GameBehaviour
     {
         InputState input = World.Input;
         OverlayStack overlays = OverlayStack.Of(World);
-        if (overlays.ServiceHasInput || !overlays.KeysSettled)
+        // The controls page waits for a key to bind: every key is its.
+        if (overlays.ServiceHasInput || !overlays.KeysSettled || Session.Controls.Capturing)
         {
             // An advertisement or a dialog is up, or has just gone: the keys are its own, and the ring waits.
             _ring?.Hide();

@@ -200,12 +200,14 @@ public static partial class LevelInterface
 
         keys.Accelerator = BuildAccelerator(t, icons);
         Caption(Label(t, "PowerCaption", "POWER", corner, new Vector2(-62f, 676f), new Vector2(100f, 24f), 16f, bold: true));
+        KeyCap(t, "PowerKeys", DriverAction.PowerUp, DriverAction.PowerDown, corner, new Vector2(-62f, 262f));
 
         // Brake, horn and reverse in a column beside the accelerator; they rest at 1.2 and grow when held.
         Button halt = Button(t, ObjectNames.Brake, corner, new Vector2(-205f, 330f), new Vector2(100f, 100f), InterfaceColors.Red, icons.Brake, restScale: 1.2f);
         halt.GameObject.AddComponent(new TrainBreakScript { isReverse = false });
         Caption(Label(t, "BrakeCaption", "BRAKE", corner, new Vector2(-205f, 254f), new Vector2(110f, 22f), 15f, bold: true));
         keys.Brake = halt.GameObject;
+        KeyCap(t, "BrakeKey", DriverAction.Brake, null, corner, new Vector2(-205f, 232f));
 
         Button horn = Button(t, ObjectNames.Horn, corner, new Vector2(-205f, 470f), new Vector2(80f, 80f), InterfaceColors.Panel, icons.Horn, ink: InterfaceColors.Amber, restScale: 1.2f);
         horn.GameObject.AddComponent<HornCheckScript>();
@@ -220,6 +222,7 @@ public static partial class LevelInterface
         });
         Caption(Label(t, "HornCaption", "HORN", corner, new Vector2(-205f, 410f), new Vector2(110f, 22f), 15f, bold: true));
         keys.Horn = horn.GameObject;
+        KeyCap(t, "HornKey", DriverAction.Horn, null, corner, new Vector2(-146f, 500f));
 
         Button reverse = Button(t, ObjectNames.Reverse, corner, new Vector2(-205f, 600f), new Vector2(72f, 72f), Color.White, restScale: 1.2f);
         Image reverseFace = reverse.GetComponent<Image>()!;
@@ -237,6 +240,7 @@ public static partial class LevelInterface
         });
         Caption(Label(t, "ReverseCaption", "REVERSE", corner, new Vector2(-205f, 544f), new Vector2(110f, 22f), 15f, bold: true));
         keys.Reverse = reverse.GameObject;
+        KeyCap(t, "ReverseKey", DriverAction.Reverse, null, corner, new Vector2(-150f, 626f));
 
         keys.Junction = BuildJunctionSlider(t, icons);
 
@@ -246,6 +250,26 @@ public static partial class LevelInterface
         keys.Pause = pause;
         keys.Camera = camera;
         keys.Lights = light;
+        KeyCap(t, "PauseKey", DriverAction.Pause, null, new Vector2(0f, 1f), new Vector2(50f, -92f));
+        KeyCap(t, "CameraKey", DriverAction.Camera, null, new Vector2(1f, 1f), new Vector2(-50f, -92f));
+        KeyCap(t, "LightsKey", DriverAction.Lights, null, new Vector2(1f, 1f), new Vector2(-128f, -92f));
+    }
+
+    /// <summary>
+    /// A small key cap by a control naming the key (or the two keys) the player bound to it, so the keyboard's
+    /// controls can be read off the screen; it is named when the level is built, after any rebinding.
+    /// </summary>
+    private static void KeyCap(Transform t, string name, DriverAction action, DriverAction? second, Vector2 anchor, Vector2 position)
+    {
+        GameSession session = GameSession.Of(t.GameObject.World);
+        string keys = session.Texts.Of(session.Controls.HintFor(action));
+        if (second is { } other) keys += " / " + session.Texts.Of(session.Controls.HintFor(other));
+        if (keys.Length == 0) return;
+        float width = 18f + 10f * keys.Length;
+        Image cap = Panel(t, name, anchor, position, new Vector2(width, 24f), InterfaceColors.Panel with { A = 0.75f }, 7f);
+        cap.RaycastTarget = false;
+        Text text = Label(cap.Transform, "Key", keys, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(width - 6f, 22f), 14f, bold: true, color: InterfaceColors.Muted);
+        text.Shadow = false;
     }
 
     private static Slider BuildAccelerator(Transform t, LevelInterfaceIcons icons)
@@ -274,11 +298,20 @@ public static partial class LevelInterface
         Vector2 bottom = new(0.5f, 0f);
         Text caption = Label(t, "JunctionCaption", "JUNCTION", bottom, new Vector2(0f, 114f), new Vector2(160f, 24f), 16f, bold: true);
         Caption(caption);
+        KeyCap(t, "JunctionLeftKey", DriverAction.JunctionLeft, null, bottom, new Vector2(-250f, 64f));
+        KeyCap(t, "JunctionRightKey", DriverAction.JunctionRight, null, bottom, new Vector2(250f, 64f));
         // Where the points of the next junction lie, over the control in place of its caption while one is near.
         Text points = Label(t, ObjectNames.PointsSetText, "", bottom, new Vector2(0f, 116f), new Vector2(460f, 28f), 18f, bold: true);
         points.OutlineWidth = 1.5f;
         points.OutlineColor = new Color(0f, 0f, 0f, 0.6f);
-        points.GameObject.AddComponent(new PointsReadout { Caption = caption, LineColor = InterfaceColors.Green, DeadEndColor = InterfaceColors.Red });
+        // In the colour-blind-safe set the two ways read as sky blue and vermilion, as the signals do.
+        bool safe = GameSession.Of(t.GameObject.World).Accessibility.ColourBlindSignals;
+        points.GameObject.AddComponent(new PointsReadout
+        {
+            Caption = caption,
+            LineColor = safe ? new Color(0.45f, 0.78f, 1f) : InterfaceColors.Green,
+            DeadEndColor = safe ? new Color(1f, 0.45f, 0.12f) : InterfaceColors.Red,
+        });
         GameObject go = Node(t, ObjectNames.JunctionSlider, bottom, new Vector2(0f, 64f), new Vector2(420f, 66f));
         go.AddComponent(new Image { Color = InterfaceColors.Panel, CornerRadius = 33f, OutlineWidth = 1.5f, OutlineColor = InterfaceColors.Border });
         Image leftArrow = Picture(go.Transform, "LeftArrow", icons.ArrowLeft, new Vector2(0f, 0.5f), new Vector2(34f, 0f), new Vector2(30f, 30f), InterfaceColors.Muted);

@@ -446,7 +446,7 @@ internal sealed class IconPainter
             p.CopyTo(texture);
         }));
 
-    private void CopyTo(Texture texture)
+    internal void CopyTo(Texture texture)
     {
         byte[] bytes = texture.Pixels;
         for (int i = 0; i < _px.Length; i++) bytes[i] = (byte)Math.Clamp((int)MathF.Round(_px[i] * 255f), 0, 255);

@@ -78,7 +78,6 @@ public sealed partial class LevelScene
         Zone(parent, "StationStop opponent", eTRIGGER_STATE.StationStop, zoneStart, zoneEnd - zoneStart, 5f, offset);
         OpponentFinish = Marker(parent, OpponentFinishName, PointAt(finish.At, offset), MathUtil.Euler(0f, HeadingAt(finish.At), 0f)).Transform;
 
-        Mesh lamp = Sphere(0.14f), halo = Sphere(0.42f);
         float postSide = -SideSign(race.Side) * 2.8f;
         float middle = offset * 0.5f, across = MathF.Abs(offset) + 7f;
         for (int n = 0; n < race.Signals.Count; n++)
@@ -96,14 +95,14 @@ public sealed partial class LevelScene
 
             GameObject head = _world.CreateGameObject("RaceSignalHead " + (n + 1), signal.Transform);
             head.Transform.SetPositionAndRotation(PointAt(s.At, postSide), MathUtil.Euler(0f, HeadingAt(s.At), 0f));
-            GameObject redLamp = Renderer(head.Transform, "RedLamp", lamp, _palette.LampRed);
-            redLamp.Transform.LocalPosition = new Vector3(0f, 4.62f, -0.1f);
-            GameObject greenLamp = Renderer(head.Transform, "GreenLamp", lamp, _lampGreen);
-            greenLamp.Transform.LocalPosition = new Vector3(0f, 4.2f, -0.1f);
-            GameObject redHalo = Renderer(head.Transform, "RedGlow", halo, _haloRed);
-            redHalo.Transform.LocalPosition = new Vector3(0f, 4.62f, -0.2f);
-            GameObject greenHalo = Renderer(head.Transform, "GreenGlow", halo, _haloGreen);
-            greenHalo.Transform.LocalPosition = new Vector3(0f, 4.2f, -0.2f);
+            GameObject redLamp = Renderer(head.Transform, "RedLamp", Lamps.StopLamp, Lamps.Stop);
+            redLamp.Transform.LocalPosition = new Vector3(0f, 4.62f, Lamps.LampDepth);
+            GameObject greenLamp = Renderer(head.Transform, "GreenLamp", Lamps.ClearLamp, Lamps.Clear);
+            greenLamp.Transform.LocalPosition = new Vector3(0f, 4.2f, Lamps.LampDepth);
+            GameObject redHalo = Renderer(head.Transform, "RedGlow", Lamps.StopHalo, Lamps.StopGlow);
+            redHalo.Transform.LocalPosition = new Vector3(0f, 4.62f, Lamps.GlowDepth);
+            GameObject greenHalo = Renderer(head.Transform, "GreenGlow", Lamps.ClearHalo, Lamps.ClearGlow);
+            greenHalo.Transform.LocalPosition = new Vector3(0f, 4.2f, Lamps.GlowDepth);
 
             // Entering this zone while the signal shows red loses the race; the signal clearing switches it off. It
             // is centred on the player's line and reaches over the opponent's, so whoever looks down the player's

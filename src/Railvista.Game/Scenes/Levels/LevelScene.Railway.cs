@@ -29,11 +29,7 @@ public sealed partial class LevelScene
     private readonly List<Vector3> _exits = new();
     private readonly List<bool> _exitLeft = new();
     private readonly Material _markerMaterial = new("Stop marker", new Color(1f, 1f, 1f)) { Emission = new Color(0.35f, 0.25f, 0.05f) };
-    private readonly Material _lampGreen = new("Lamp green", new Color(0.3f, 1f, 0.45f)) { Emission = new Color(0.15f, 0.95f, 0.35f) };
-    private readonly Material _haloRed = new("Halo red", new Color(1f, 0.3f, 0.2f, 0.35f)) { Emission = new Color(0.9f, 0.15f, 0.08f), Transparent = true, Unlit = true, Fogged = false };
-    // The far glow is a point of light more than a haze: denser than the halo so it reads against fog and rain.
-    private readonly Material _reachRed = new("Reach red", new Color(1f, 0.22f, 0.12f, 0.75f)) { Emission = new Color(1f, 0.15f, 0.08f), Transparent = true, Unlit = true, Fogged = false };
-    private readonly Material _haloGreen = new("Halo green", new Color(0.3f, 1f, 0.4f, 0.35f)) { Emission = new Color(0.1f, 0.9f, 0.3f), Transparent = true, Unlit = true };
+    private SignalLamps? _lampSet;
     private Transform? _finish;
     private Mesh? _crossingTrainBody, _crossingTrainLamps;
     private readonly Dictionary<int, Mesh> _cars = new();
@@ -117,8 +113,8 @@ public sealed partial class LevelScene
         Material[] red = new Material[3], green = new Material[3];
         for (int i = 0; i < 3; i++)
         {
-            red[i] = new Material("Arrow dim " + i, new Color(0.35f, 0.08f, 0.07f)) { Emission = new Color(0.12f, 0.02f, 0.02f) };
-            green[i] = new Material("Arrow lit " + i, new Color(0.35f, 1f, 0.45f)) { Emission = new Color(0.2f, 0.9f, 0.35f) };
+            red[i] = new Material("Arrow dim " + i, Lamps.ArrowRest) { Emission = Lamps.ArrowRestGlow };
+            green[i] = new Material("Arrow lit " + i, Lamps.ArrowLit) { Emission = Lamps.ArrowLitGlow };
         }
         Mesh[] arrows = [ArrowMesh(0), ArrowMesh(1), ArrowMesh(2)];
         foreach (LevelSpur spur in Track.Spurs)
@@ -145,7 +141,7 @@ public sealed partial class LevelScene
             board.Transform.SetPositionAndRotation(PointAt(at, 2.9f, 3.4f), MathUtil.Euler(0f, HeadingAt(at) - 90f, 0f));
             _views.AddFurniture(PointAt(at, 2.9f), FurnitureRadius + 1f, 4f);
             _views.AddFurniture(PointAt(j.At - 3f, SideSign(j.Side) * -2.6f), FurnitureRadius, 1.5f);
-            var indicator = new TrackChangerIndicator { _script = zone, _color1 = new Color(0.35f, 1f, 0.45f), _color2 = new Color(0.05f, 0.25f, 0.08f) };
+            var indicator = new TrackChangerIndicator { _script = zone, _color1 = Lamps.ArrowLit, _color2 = Lamps.ArrowDark };
             for (int i = 0; i < 3; i++)
             {
                 GameObject arrow = Renderer(board.Transform, "Arrow " + i, arrows[i], red[i]);
@@ -227,9 +223,12 @@ public sealed partial class LevelScene
         return m.ToMesh("Arrow");
     }
 
+    /// <summary>The signals' and junction boards' look: the usual set, or the colour-blind-safe one the player chose.</summary>
+    private SignalLamps Lamps => _lampSet ??= SignalLamps.For(GameSession.Of(_world).Accessibility.ColourBlindSignals, _palette);
+
     private void BuildSignals(Transform parent)
     {
-        Mesh lamp = Sphere(0.14f), halo = Sphere(0.42f), reach = Sphere(GlowReachRadius);
+        Mesh reach = Sphere(GlowReachRadius);
         for (int n = 0; n < File.Signals.Count; n++)
         {
             SignalPlan s = File.Signals[n];
@@ -246,15 +245,15 @@ public sealed partial class LevelScene
             alertZone.mTriggerState = eTRIGGER_STATE.TrainSignalAlert;
             Zones.Add(alertZone);
 
-            GameObject redLamp = Renderer(signal.Transform, "RedLamp", lamp, _palette.LampRed);
-            redLamp.Transform.LocalPosition = new Vector3(0f, 4.62f, -0.1f);
+            GameObject redLamp = Renderer(signal.Transform, "RedLamp", Lamps.StopLamp, Lamps.Stop);
+            redLamp.Transform.LocalPosition = new Vector3(0f, 4.62f, Lamps.LampDepth);
             AddGlowReach(redLamp.Transform, reach);
-            GameObject greenLamp = Renderer(signal.Transform, "GreenLamp", lamp, _lampGreen);
-            greenLamp.Transform.LocalPosition = new Vector3(0f, 4.2f, -0.1f);
-            GameObject redHalo = Renderer(signal.Transform, "RedGlow", halo, _haloRed);
-            redHalo.Transform.LocalPosition = new Vector3(0f, 4.62f, -0.2f);
-            GameObject greenHalo = Renderer(signal.Transform, "GreenGlow", halo, _haloGreen);
-            greenHalo.Transform.LocalPosition = new Vector3(0f, 4.2f, -0.2f);
+            GameObject greenLamp = Renderer(signal.Transform, "GreenLamp", Lamps.ClearLamp, Lamps.Clear);
+            greenLamp.Transform.LocalPosition = new Vector3(0f, 4.2f, Lamps.LampDepth);
+            GameObject redHalo = Renderer(signal.Transform, "RedGlow", Lamps.StopHalo, Lamps.StopGlow);
+            redHalo.Transform.LocalPosition = new Vector3(0f, 4.62f, Lamps.GlowDepth);
+            GameObject greenHalo = Renderer(signal.Transform, "GreenGlow", Lamps.ClearHalo, Lamps.ClearGlow);
+            greenHalo.Transform.LocalPosition = new Vector3(0f, 4.2f, Lamps.GlowDepth);
 
             TriggerPropertiesForTrain exit = Zone(parent, "SignalExit " + (n + 1), eTRIGGER_STATE.TrainSignalAlertExit, s.At + 20f, 6f, 8f);
             signal.AddComponent(new TrainSignalHandler
@@ -440,9 +439,9 @@ public sealed partial class LevelScene
     /// </summary>
     private void AddGlowReach(Transform lamp, Mesh glow)
     {
-        GameObject reach = Renderer(lamp, "RedReach", glow, _reachRed);
+        GameObject reach = Renderer(lamp, "RedReach", Lamps.StopReachShape ?? glow, Lamps.StopReach);
         reach.Transform.LocalPosition = new Vector3(0f, 0f, -0.04f);
-        reach.AddComponent(new LampGlowReach { Radius = GlowReachRadius });
+        reach.AddComponent(new LampGlowReach { Radius = Lamps.StopReachShape != null ? Lamps.StopReachRadius : GlowReachRadius });
     }
 
     private static Mesh Sphere(float radius)

@@ -32,13 +32,13 @@ public sealed partial class LevelScene
             pivot.Transform.LocalPosition = new Vector3(0f, 5.6f, -0.2f);
             pivot.Transform.LocalRotation = MathUtil.Euler(0f, 90f, 0f);
             GameObject blade = Renderer(pivot.Transform, "Arm", arm, _palette.Solid);
-            GameObject red = Renderer(post.Transform, "DangerLamp", lamp, _palette.LampRed);
+            GameObject red = Renderer(post.Transform, "DangerLamp", lamp, Lamps.Stop);
             red.Transform.LocalPosition = new Vector3(0f, 4.9f, -0.25f);
-            Renderer(red.Transform, "DangerGlow", halo, _haloRed).Transform.LocalPosition = new Vector3(0f, 0f, -0.1f);
+            Renderer(red.Transform, "DangerGlow", halo, Lamps.StopGlow).Transform.LocalPosition = new Vector3(0f, 0f, -0.1f);
             AddGlowReach(red.Transform, reach);
-            GameObject green = Renderer(post.Transform, "ClearLamp", lamp, _lampGreen);
+            GameObject green = Renderer(post.Transform, "ClearLamp", lamp, Lamps.Clear);
             green.Transform.LocalPosition = new Vector3(0f, 4.9f, -0.25f);
-            Renderer(green.Transform, "ClearGlow", halo, _haloGreen).Transform.LocalPosition = new Vector3(0f, 0f, -0.1f);
+            Renderer(green.Transform, "ClearGlow", halo, Lamps.ClearGlow).Transform.LocalPosition = new Vector3(0f, 0f, -0.1f);
 
             TriggerPropertiesForTrain exit = Zone(parent, "SemaphoreExit " + (n + 1), eTRIGGER_STATE.TrainSignalAlertExit, s.At + 15f, 6f, 8f);
             TrainSignalController controller = post.AddComponent(new TrainSignalController
