@@ -47,6 +47,7 @@ public static class CommandLine
           --replay FILE       play a recorded drive back (its level, train and seed); headless, the report
                               says whether it reproduced the result it claims
           --race FILE         race a recorded drive: its train drives alongside as a ghost in its level
+          --race-best LEVEL   race the best drive of LEVEL shared on the game-services server (needs --services)
           --fullscreen        start full screen (F11 toggles)
           --version           print the version
           --write-icons DIR   write the game's icon in the standard sizes (PNG) into DIR, for an installer
@@ -92,6 +93,7 @@ public static class CommandLine
                 case "--autopilot-round":
                 case "--replay":
                 case "--race":
+                case "--race-best":
                 case "--write-icons":
                     if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     {
@@ -165,6 +167,11 @@ public static class CommandLine
             case "--race":
                 if (string.IsNullOrWhiteSpace(value)) return "--race needs a file path.";
                 o.RacePath = value;
+                return null;
+            case "--race-best":
+                if (!int.TryParse(value, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int bestLevel) || bestLevel < 1 || bestLevel > 999)
+                    return $"--race-best needs a level number, not '{Shown(value)}'.";
+                o.RaceBestLevel = bestLevel;
                 return null;
             case "--record-audio":
                 if (string.IsNullOrWhiteSpace(value)) return "--record-audio needs a file path.";

@@ -180,7 +180,19 @@ public static class DesktopProgram
             world.Shutdown();
             return ReplayRefusedExitCode;
         }
-        if (replay != null || ghost != null) ReplayReport.Attach(world);
+        bool raceBestRefused = false;
+        if (options.RaceBestLevel is int raceBest)
+        {
+            // The menu shows while the best drive comes down and is played through; then its level starts.
+            replays.RaceTheBest(raceBest, why =>
+            {
+                raceBestRefused = true;
+                Console.Error.WriteLine($"railvista: the best drive of level {raceBest} cannot be raced: {why}.");
+                RunReport.Of(world).Set("raceBestRefused", why);
+                if (options.Headless) world.Lifetime.Quit();
+            });
+        }
+        if (replay != null || ghost != null || options.RaceBestLevel != null) ReplayReport.Attach(world);
         if (options.Autopilot) Autopilot.Attach(world, options.AutopilotRound is { } round ? new AutopilotOptions { Round = round } : null);
         if (options.Presses.Count > 0) ScriptedPresses.Attach(world, options.Presses);
         // Build the start-up scene now, so the first drawn frame already shows the game.
@@ -228,6 +240,7 @@ public static class DesktopProgram
             if (options.Headless && code == 0) code = SaveFailedExitCode;
         }
         if (!recorded && code == 0) code = RecordingFailedExitCode;
+        if (raceBestRefused && code == 0) code = ReplayRefusedExitCode;
         if (replay != null && code == 0 && replays.Verdict is not { Reproduced: true })
         {
             Console.Error.WriteLine("railvista: " + (replays.Verdict?.Line ?? "the recorded drive was not played to its end") + ".");

@@ -74,6 +74,9 @@ public sealed class LaunchOptions
     /// <summary>Interface buttons to press by name at set seconds of the run (--press NAME@S, repeatable).</summary>
     public List<ScriptedPress> Presses { get; } = [];
 
+    /// <summary>The level whose best shared drive to race (--race-best LEVEL), or null.</summary>
+    public int? RaceBestLevel { get; set; }
+
     /// <summary>A recorded drive to race as a ghost (--race FILE), or null.</summary>
     public string? RacePath { get; set; }
 

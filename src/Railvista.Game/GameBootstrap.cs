@@ -144,7 +144,9 @@ public static class GameBootstrap
     public static void FinishServices(Engine.Core.World world, TimeSpan longest)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (GameSession.Of(world).Service<GooglePlayGamesHandler>() is { IsSending: true } && clock.Elapsed < longest)
+        GameSession session = GameSession.Of(world);
+        while ((session.Service<GooglePlayGamesHandler>() is { IsSending: true } || (session.ServicesClient != null && session.Replays.Uploads.Busy))
+               && clock.Elapsed < longest)
         {
             world.MainThread.RunPending();
             Thread.Sleep(5);

@@ -216,6 +216,9 @@ public static class ObjectNames
     /// <summary>The level map details popup's button that races the level's best drive.</summary>
     public const string RaceYourBest = "RaceYourBest";
 
+    /// <summary>The level map details popup's button that races the best drive shared on the game services.</summary>
+    public const string RaceTheBest = "RaceTheBest";
+
     /// <summary>The bar over a drive played back: its speed and the keys that work it.</summary>
     public const string ReplayBar = "ReplayBar";
 

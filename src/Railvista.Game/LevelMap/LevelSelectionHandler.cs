@@ -201,6 +201,11 @@ public sealed class LevelSelectionHandler : GameBehaviour
                     Session.Find<SoundController>()?.OnButtonClick2();
                     StartLevel();
                 }
+                else if (str == ObjectNames.RaceTheBest && _raceOffer?.TopDrive is { } top && Session.Replays.RaceAgainst(top, out _))
+                {
+                    Session.Find<SoundController>()?.OnButtonClick2();
+                    StartLevel();
+                }
                 break;
             case e_POPUP_STATE.UnlockUsingStarsPopUp:
                 if (str == "UnlockUsingStars")

@@ -22,6 +22,12 @@ public sealed class RaceYourBestOffer : GameBehaviour
     /// <summary>The button that starts the race.</summary>
     public Button? Race;
 
+    /// <summary>The button that races the best drive shared on the game services ("Race the best").</summary>
+    public Button? RaceTheBest;
+
+    /// <summary>The best shared drive of the level on show, once it has been fetched and played through; null before.</summary>
+    public DriveRecording? TopDrive { get; private set; }
+
     /// <summary>The line that says why the best drive is not offered.</summary>
     public Text? Note;
 
@@ -33,8 +39,20 @@ public sealed class RaceYourBestOffer : GameBehaviour
     {
         _asked = level;
         Best = null;
+        TopDrive = null;
         Show(false, "");
         GameSession session = Session;
+        if (RaceTheBest != null) RaceTheBest.GameObject.SetActive(false);
+        // With a game-services server, the level's best shared drive is fetched and played through meanwhile.
+        if (session.ServicesClient != null)
+        {
+            SharedDrives.FetchBest(session, level, (drive, _) =>
+            {
+                if (drive == null || IsDestroyed || _asked != level) return;
+                TopDrive = drive;
+                if (RaceTheBest != null && !RaceTheBest.IsDestroyed) RaceTheBest.GameObject.SetActive(true);
+            });
+        }
         session.Replays.Store.LoadBestAsync(level).ContinueWith(read =>
         {
             DriveRecording? drive = read.IsCompletedSuccessfully ? read.Result : null;

@@ -171,6 +171,28 @@ public sealed class DriveReplays
         return true;
     }
 
+    /// <summary>
+    /// Fetches the best drive of <paramref name="level"/> from the game services and, once it has been played through
+    /// and found to reproduce, races it in that level (loaded through the loading page). <paramref name="refused"/>
+    /// gets the one line that says why when it cannot be raced.
+    /// </summary>
+    public void RaceTheBest(int level, Action<string> refused)
+    {
+        SharedDrives.FetchBest(_session, level, (drive, why) =>
+        {
+            if (drive == null || !RaceAgainst(drive, out why))
+            {
+                refused(why);
+                return;
+            }
+            Log.Info($"Replays: racing the best drive of level {level} ({drive.Result.Experience} XP).");
+            Menus.SceneFlow.LoadThroughLoadingPage(_session.World, LevelScene(level));
+        });
+    }
+
+    /// <summary>The finished drives on their way to the game services.</summary>
+    public SharedDrives.UploadCount Uploads { get; } = new();
+
     /// <summary>The ghost race of the level being driven, or null.</summary>
     public GhostRace? Ghost => _ghost;
 
@@ -419,7 +441,11 @@ public sealed class DriveReplays
         LastDrive = drive;
         Log.Info($"Replays: recorded level {drive.Level}: {result.Describe()}.");
         Store.Keep(drive);
-        if (outcome == DriveOutcome.Completed) OfferWatchAgain();
+        if (outcome == DriveOutcome.Completed)
+        {
+            OfferWatchAgain();
+            SharedDrives.Upload(_session, drive, Uploads);
+        }
         DriveRecorded?.Invoke(drive);
     }
 

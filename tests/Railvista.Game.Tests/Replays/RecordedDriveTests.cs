@@ -64,6 +64,15 @@ public sealed class RecordedDriveTests
         Assert.False(stale.Reproduced);
     }
 
+    /// <summary><paramref name="drive"/> with its first real push of the accelerator taken back, claiming the old result.</summary>
+    internal static DriveRecording WithFirstPushTakenBack(DriveRecording drive)
+    {
+        DriveInput[] changed = (DriveInput[])drive.Inputs.Clone();
+        int push = Array.FindIndex(changed, i => i.Kind == DriveInputKind.Accelerator && i.Value > 0.2f);
+        changed[push] = changed[push] with { Value = 0f };
+        return Copy(drive, drive.GameVersion, changed);
+    }
+
     private static DriveRecording Copy(DriveRecording drive, string version, DriveInput[] inputs) => new()
     {
         GameVersion = version, Level = drive.Level, Train = drive.Train, Seed = drive.Seed, Career = drive.Career,
