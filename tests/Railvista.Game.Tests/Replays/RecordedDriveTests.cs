@@ -49,18 +49,16 @@ public sealed class RecordedDriveTests
     }
 
     [Fact]
-    public void ADriveOfAnOlderVersionIsPlayedThroughOffTheMainThreadBeforeItIsRaced()
+    public async Task ADriveOfAnOlderVersionIsPlayedThroughOffTheMainThreadBeforeItIsRaced()
     {
         DriveRecording drive = DriveByAutopilot(2, 3, out _);
         DriveRecording older = Copy(drive, "0.9.0", drive.Inputs);
-        ReplayVerdict plays = DriveVerifier.VerifyAsync(older).Result;
+        ReplayVerdict plays = await DriveVerifier.VerifyAsync(older);
         Assert.True(plays.Reproduced, plays.Line);
 
         // The same drive with a changed input no longer plays the same: it is not offered as a ghost.
-        DriveInput[] changed = (DriveInput[])drive.Inputs.Clone();
-        int push = Array.FindIndex(changed, i => i.Kind == DriveInputKind.Accelerator && i.Value > 0.2f);
-        changed[push] = changed[push] with { Value = 0f };
-        ReplayVerdict stale = DriveVerifier.VerifyAsync(Copy(drive, "0.9.0", changed)).Result;
+        DriveRecording changed = WithFirstPushTakenBack(drive);
+        ReplayVerdict stale = await DriveVerifier.VerifyAsync(Copy(changed, "0.9.0", changed.Inputs));
         Assert.False(stale.Reproduced);
     }
 

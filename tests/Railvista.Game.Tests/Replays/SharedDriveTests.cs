@@ -55,7 +55,7 @@ public sealed class SharedDriveTests
         {
             Assert.Null(replays.Ghost);
             Assert.Contains(refusal, refused);
-            Assert.DoesNotContain('\n', refused);
+            Assert.DoesNotContain('\n', refused!);
         }
         world.Shutdown();
     }
