@@ -12,6 +12,12 @@ public enum Overlay
     /// <summary>A lesson by the line (a tutorial point): holds the game still a moment after it shows.</summary>
     Lesson,
 
+    /// <summary>
+    /// The popup that ends the guided start (TUTORIAL COMPLETE): holds the game still from the moment it shows, so
+    /// nothing of the line comes under it, until the player goes on.
+    /// </summary>
+    TutorialComplete,
+
     /// <summary>The crash popup: the level clock keeps running under it.</summary>
     Crash,
 

@@ -116,6 +116,7 @@ internal sealed class CrashRecovery
         if (hitTrain != null) hitTrain.mb_IsStart = true;
         Session.CrashedComputerTrain = null;
         if (_play.crashResetAlertText != null) _play.crashResetAlertText.Enabled = false;
+        _play.BringBackGuidedStep(afterCrash: true);
     }
 
     /// <summary>Holds every body of the player's train still with a huge drag.</summary>

@@ -30,7 +30,9 @@ internal sealed class DriverInput
         float value = _play._gAccelSlider.Value;
         _play.f_DiffInSpeed = value;
         if (Session.TrainDirection == -1 && value <= 0f) _play.f_DiffInSpeed = 0f;
-        if (_play.IsInstructionAvlaiable && _play.f_DiffInSpeed > 0.5f) _play.ChangeInstructionState(e_INSTRUCTION_STATE.Break);
+        // Half the lever answers the step: the keyboard's fifth notch is exactly half, and a driver who stops there
+        // would otherwise drive on under the lesson with the brake out of use.
+        if (_play.IsInstructionAvlaiable && _play.f_DiffInSpeed >= 0.5f) _play.ChangeInstructionState(e_INSTRUCTION_STATE.Break);
     }
 
     /// <summary>Throws the next junction when the junction slider is pushed past its threshold towards the open side.</summary>
@@ -134,9 +136,11 @@ internal sealed class DriverInput
             case eGAME_STATE.MiddleStation:
                 if (name == ObjectNames.DoorOpen) _play.OnDoorOpenButton();
                 else if (name == ObjectNames.DoorClose) _play.OnDoorCloseButton();
+                else if (name == ObjectNames.InstructionOk) _play.AnswerOkAtAStop();
                 break;
             case eGAME_STATE.LastStation:
                 if (name == ObjectNames.DoorOpen) _play.OnDoorOpenButton();
+                else if (name == ObjectNames.InstructionOk) _play.AnswerOkAtAStop();
                 break;
             case eGAME_STATE.GamePlay:
                 OnGamePlayButton(name);
@@ -173,6 +177,8 @@ internal sealed class DriverInput
                 if (noInstruction || Session.InstructionState == e_INSTRUCTION_STATE.Horn) OnHornClick();
                 break;
             case ObjectNames.InstructionOk:
+                // A lesson by the line still coming up answers its OK once it has stopped the game.
+                if (_play.Overlays.IsOpen(Overlay.Lesson)) break;
                 _play.Click();
                 _play.TutorialOkStep();
                 break;

@@ -373,6 +373,9 @@ public partial class GamePlayManager
         OverlayStack overlays = Overlays;
         bool pauseWasUp = overlays.IsOpen(Overlay.Pause);
         bool lessonWasUp = overlays.IsOpen(Overlay.Lesson);
+        // A step of the guided start gives way too: it would keep the popup's buttons from answering. It comes back
+        // once the train is driven again.
+        PutGuidedStepAside();
         overlays.Open(outcome);
         if (pauseWasUp && !overlays.IsOpen(Overlay.Pause))
         {
@@ -394,13 +397,21 @@ public partial class GamePlayManager
         return overlays.Focus switch
         {
             // A lesson takes over only once it has stopped the game; until then the train still drives.
-            Overlay.Lesson => overlays.IsHolding(Overlay.Lesson) ? eGAME_STATE.Instruction : eGAME_STATE.GamePlay,
+            Overlay.Lesson => overlays.IsHolding(Overlay.Lesson) ? eGAME_STATE.Instruction : GroundState,
             Overlay.Pause => eGAME_STATE.Pause,
             Overlay.Crash or Overlay.Failure => eGAME_STATE.LevelFailed,
             Overlay.Result => eGAME_STATE.LevelComplete,
-            _ => eGAME_STATE.GamePlay,
+            _ => GroundState,
         };
     }
+
+    /// <summary>
+    /// What the level does under its overlays: driving, or standing at a station with its door buttons. A lesson or
+    /// popup that closes at a stop gives the stop back, not the drive.
+    /// </summary>
+    internal eGAME_STATE GroundState = eGAME_STATE.GamePlay;
+
+    internal static bool IsStationStop(eGAME_STATE state) => state is eGAME_STATE.MiddleStation or eGAME_STATE.LastStation;
 
     /// <summary>States in which the level has its result and no pause or instruction may take over.</summary>
     private static bool IsFinalResult(eGAME_STATE state) =>
@@ -425,9 +436,13 @@ public partial class GamePlayManager
         if (_insState is e_INSTRUCTION_STATE.ChangeDirection_Left or e_INSTRUCTION_STATE.ChangeDirection_Right)
         {
             if (mDirectionToChange == eDIRECTION_TO_CHANGE.None) return;
+            PutGuidedStepAside();
             Session.InstructionSubState = _insState;
             _insState = e_INSTRUCTION_STATE.ChangeDirection;
         }
+        // The lesson by the line is the urgent one (its points, its signal are just ahead); a step of the guided
+        // start shown meanwhile waits and comes back once the lesson is answered.
+        PutGuidedStepAside();
         Overlays.Open(Overlay.Lesson);
         ChangeInstructionState(_insState);
         _ExitState = eGAME_STATE.Instruction;
@@ -467,7 +482,9 @@ public partial class GamePlayManager
             case e_INSTRUCTION_STATE.Speed: ChangeInstructionState(e_INSTRUCTION_STATE.XpPoints); break;
             case e_INSTRUCTION_STATE.XpPoints: ChangeInstructionState(e_INSTRUCTION_STATE.Accelration); break;
             case e_INSTRUCTION_STATE.Horn:
-                SetTimerRunning(true);
+                // The clock is set going, but the popup holds the game until the player goes on; at a station the
+                // stop's departure sets it going.
+                if (!IsStationStop(GroundState)) SetTimerRunning(true);
                 isTutorialCompletePopUpShow = true;
                 ChangeInstructionState(e_INSTRUCTION_STATE.NoInstruction);
                 ShowTutorialCompletePopup();
@@ -475,13 +492,60 @@ public partial class GamePlayManager
         }
     }
 
+    /// <summary>
+    /// The OK of a step of the guided start, wherever the level is: a step that came up as the train stopped at a
+    /// station is answered there too (the door buttons wait under it). A lesson by the line answers its own OK.
+    /// </summary>
+    private void AnswerGuidedOk()
+    {
+        if (!isTutorialMode || !IsInstructionAvlaiable || Overlays.IsOpen(Overlay.Lesson)) return;
+        Click();
+        TutorialOkStep();
+    }
+
     private void ShowTutorialCompletePopup()
     {
         ButtonAnims? popup = _tutorialCompletePopUp ?? NewTutorialUI?.GetComponent<ButtonAnims>();
         if (NewTutorialUI != null && !NewTutorialUI.ActiveSelf) NewTutorialUI.SetActive(true);
+        // Nothing of the line may come under it while the player reads it: the game stands still until CONTINUE.
+        Overlays.Open(Overlay.TutorialComplete);
+        Overlays.Hold(Overlay.TutorialComplete);
         if (popup == null) return;
         SetToVisibleLayer(popup.Transform);
         popup.CallAllAnims();
+    }
+
+    /// <summary>
+    /// The tutorial-complete popup goes: the game runs again (unless a lesson that came under it still holds it),
+    /// and the level goes back to what it was doing, a station stop included.
+    /// </summary>
+    private void CloseTutorialCompletePopup()
+    {
+        if (NewTutorialUI != null) SetToInVisibleLayer(NewTutorialUI.Transform);
+        Overlays.Close(Overlay.TutorialComplete);
+    }
+
+    private readonly SetAsideStep _guidedStepAside = new();
+
+    /// <summary>A step of the guided start that is showing waits, while a lesson by the line or a popup of the level's outcome is up.</summary>
+    private void PutGuidedStepAside()
+    {
+        if (!isTutorialMode || !IsInstructionAvlaiable || Overlays.IsOpen(Overlay.Lesson)) return;
+        _guidedStepAside.Keep(Session.InstructionState, Session.InstructionSubState);
+        ChangeInstructionState(e_INSTRUCTION_STATE.NoInstruction);
+    }
+
+    /// <summary>
+    /// The step of the guided start that was put aside shows again, once nothing more urgent is up. After a crash
+    /// the train stands where it backed to: a step about driving begins again at the accelerator.
+    /// </summary>
+    internal void BringBackGuidedStep(bool afterCrash = false)
+    {
+        if (!_guidedStepAside.IsWaiting || Overlays.IsOpen(Overlay.Lesson) || levelCrashed || IsFinalResult(Session.GameState)) return;
+        if (!_guidedStepAside.TryTake(out e_INSTRUCTION_STATE state, out e_INSTRUCTION_STATE subState)) return;
+        if (afterCrash && state == e_INSTRUCTION_STATE.Break) state = e_INSTRUCTION_STATE.Accelration;
+        Session.InstructionSubState = subState;
+        ChangeInstructionState(state);
     }
 
     /// <summary>
@@ -499,6 +563,7 @@ public partial class GamePlayManager
         if (Overlays.IsOpen(Overlay.Lesson)) Overlays.Close(Overlay.Lesson);
         Click();
         ChangeInstructionState(e_INSTRUCTION_STATE.NoInstruction);
+        BringBackGuidedStep();
     }
 
     /// <summary>The lesson by the line was answered (its OK button, the brake): the game goes on.</summary>
@@ -509,6 +574,14 @@ public partial class GamePlayManager
         Overlays.Close(Overlay.Lesson);
         Session.GameState = StateOfFocus();
         ChangeInstructionState(e_INSTRUCTION_STATE.NoInstruction);
+        BringBackGuidedStep();
+    }
+
+    /// <summary>An OK pressed while the train stands at a station: the lesson by the line's, or the guided start's step's.</summary>
+    internal void AnswerOkAtAStop()
+    {
+        if (Overlays.HasInput(Overlay.Lesson)) CloseInstruction();
+        else AnswerGuidedOk();
     }
 
     internal void Click() => Session.Find<SoundController>()?.OnButtonClick();

@@ -584,6 +584,7 @@ public partial class GamePlayManager : GameBehaviour
     public void StartGamePlayAfterInitialCameraPos()
     {
         Session.GameState = eGAME_STATE.GamePlay;
+        GroundState = eGAME_STATE.GamePlay;
         // Driving starts: look for the train and the progress pointer again at once.
         _nextTrainLookup = 0;
         _nextPointerLookup = 0;
@@ -613,13 +614,18 @@ public partial class GamePlayManager : GameBehaviour
         }
     }
 
-    /// <summary>The tutorial-complete popup was closed: the tutorial ends and the level goes on with its timer.</summary>
+    /// <summary>
+    /// The tutorial-complete popup was closed: the tutorial ends and the level goes on with its timer. Where the
+    /// popup came up at a station the stop goes on (its departure starts the clock), and a lesson by the line that
+    /// came under the popup is still there to be answered.
+    /// </summary>
     public void ContinueLevelAfterTutorial()
     {
-        ChangeInstructionState(e_INSTRUCTION_STATE.NoInstruction);
-        SetTimerRunning(true);
-        Session.GameState = eGAME_STATE.GamePlay;
-        IsInstructionAvlaiable = false;
+        CloseTutorialCompletePopup();
+        if (!Overlays.IsOpen(Overlay.Lesson)) ChangeInstructionState(e_INSTRUCTION_STATE.NoInstruction);
+        if (!IsStationStop(GroundState)) SetTimerRunning(true);
+        Session.GameState = StateOfFocus();
+        IsInstructionAvlaiable = Session.InstructionState != e_INSTRUCTION_STATE.NoInstruction;
         isTutorialMode = false;
         isTutorialCompletePopUpShow = false;
         Session.Prefs.SetInt(StoredKeys.TutorialDone, 1);

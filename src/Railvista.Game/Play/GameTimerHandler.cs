@@ -35,6 +35,12 @@ public sealed class GameTimerHandler : GameBehaviour
     /// <summary>Alert colour of the display.</summary>
     public Color AlertColor = Color.Red;
 
+    /// <summary>
+    /// Colour of the display while the clock stands (the guided start, a station stop, the level over): a clock that
+    /// does not count looks as if it does not.
+    /// </summary>
+    public Color HeldColor = new(0.5f, 0.5f, 0.5f);
+
     /// <summary>Displayed minutes.</summary>
     public int min;
 
@@ -78,7 +84,11 @@ public sealed class GameTimerHandler : GameBehaviour
     /// <summary>Counts down while running, fails the level when the time is up, and blinks near the end.</summary>
     protected override void Update()
     {
-        if (!isTimmerUpdate) return;
+        if (!isTimmerUpdate)
+        {
+            SetColor(HeldColor);
+            return;
+        }
         float dt = Time.DeltaTime;
         mf_LevelCompleteTimer -= dt;
         if (mf_LevelCompleteTimer < 0f)

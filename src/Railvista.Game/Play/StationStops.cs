@@ -61,6 +61,14 @@ internal sealed class StationStops
             stopsLeft = info._LevelStop;
         }
         Session.GameState = stopsLeft > 0 ? eGAME_STATE.MiddleStation : eGAME_STATE.LastStation;
+        _play.GroundState = Session.GameState;
+        // A step of the guided start about driving (pull away, stop the train) has been done by driving here and
+        // stopping: the guided start moves on to the horn, answered here by its OK.
+        if (_play.isTutorialMode && Session.InstructionState is e_INSTRUCTION_STATE.Accelration or e_INSTRUCTION_STATE.Break)
+        {
+            _play.f_DiffInSpeed = 0f;
+            _play.ChangeInstructionState(e_INSTRUCTION_STATE.Horn);
+        }
 
         _play.SetToInVisibleLayer(_play._GamePlayUI);
         _play.SetToVisibleLayer(_play._CatchTrainUI);
@@ -288,6 +296,7 @@ internal sealed class StationStops
             _play.SetToInVisibleLayer(_play._CatchTrainUI);
             _play.SetTimerRunning(true);
             Session.GameState = eGAME_STATE.GamePlay;
+            _play.GroundState = eGAME_STATE.GamePlay;
             _play.Invoke(_play._afterStationDeparture!, 1f);
         }
         else

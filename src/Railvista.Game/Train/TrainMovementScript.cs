@@ -72,7 +72,7 @@ public sealed class TrainMovementScript : GameBehaviour
     /// <summary>The true speed in km/h, measured with <see cref="m_fTrainSpeed"/> from the same wheel.</summary>
     public float SpeedKmh;
 
-    /// <summary>The speedometer's number: <see cref="SpeedKmh"/> to the nearest km/h.</summary>
+    /// <summary>The speedometer's number: <see cref="SpeedKmh"/> in whole km/h, cut down (<see cref="TrainSpeed.Dial"/>).</summary>
     public int DialKmh;
 
     /// <summary>The current speed limit as the signs show it, in km/h.</summary>
@@ -116,7 +116,7 @@ public sealed class TrainMovementScript : GameBehaviour
     public void ResetSpeedLimiterValues(int SpeedLimit)
     {
         m_iSpeedLimiterValue = SpeedLimit;
-        SpeedLimitKmh = TrainSpeed.Dial(TrainSpeed.KmhOfUnits(SpeedLimit));
+        SpeedLimitKmh = TrainSpeed.NearestKmh(TrainSpeed.KmhOfUnits(SpeedLimit));
         ShowSpeedLimit();
     }
 

@@ -25,8 +25,15 @@ public static class TrainSpeed
     /// <summary>The true speed in km/h of a velocity of <paramref name="worldUnitsPerSecond"/>.</summary>
     public static float Kmh(float worldUnitsPerSecond) => MathF.Abs(worldUnitsPerSecond) * MetresPerWorldUnit * KmhPerMetrePerSecond;
 
-    /// <summary>The whole number the speedometer shows for a true speed, rounded to the nearest km/h.</summary>
-    public static int Dial(float kmh) => (int)MathF.Round(MathF.Abs(kmh), MidpointRounding.AwayFromZero);
+    /// <summary>
+    /// The whole number the speedometer shows for a true speed: the whole km/h, cut down, so it never reads more than
+    /// the train does. A train at the sign's figure (70.0 to 70.99 km/h under a "70") reads the sign's figure and is
+    /// within the limit; the limit is passed when the speedometer shows a higher number than the sign.
+    /// </summary>
+    public static int Dial(float kmh) => (int)MathF.Floor(MathF.Abs(kmh));
+
+    /// <summary>A true speed to the nearest km/h, as a stated figure (a top speed, a limit given in speed units) is rounded.</summary>
+    public static int NearestKmh(float kmh) => (int)MathF.Round(MathF.Abs(kmh), MidpointRounding.AwayFromZero);
 
     /// <summary>A true speed in km/h as a velocity in world units per second.</summary>
     public static float WorldUnitsPerSecond(float kmh) => kmh / KmhPerMetrePerSecond / MetresPerWorldUnit;
@@ -53,5 +60,5 @@ public static class TrainSpeed
 
     /// <summary>A top speed in speed units as the showroom states it: its true speed to the km/h, e.g. "84 km/h".</summary>
     public static string TopSpeedText(float units) =>
-        Dial(KmhOfUnits(units)).ToString(CultureInfo.InvariantCulture) + " km/h";
+        NearestKmh(KmhOfUnits(units)).ToString(CultureInfo.InvariantCulture) + " km/h";
 }

@@ -1,5 +1,6 @@
 using Railvista.Engine.Core;
 using Railvista.Engine.Hosting;
+using Railvista.Engine.Input;
 using Railvista.Engine.Physics;
 using Railvista.Engine.UI;
 using Railvista.Game.Tests.Support;
@@ -79,6 +80,33 @@ internal sealed class HandDrivenGameFixture : IDisposable
         if (!RunUntil(() => close?.ActiveSelf == true, 10)) throw new InvalidOperationException("The door close button never came up.");
         Press("DoorClose");
         if (!RunUntil(() => Session.GameState == eGAME_STATE.GamePlay, 10)) throw new InvalidOperationException("Driving never started.");
+    }
+
+    /// <summary>A key tapped <paramref name="times"/> times as a player taps it: down for three frames, up for three.</summary>
+    public void Tap(Key key, int times = 1)
+    {
+        for (int i = 0; i < times; i++)
+        {
+            World.Input.SetKey(key, true);
+            Run(3 / 60.0);
+            World.Input.SetKey(key, false);
+            Run(3 / 60.0);
+        }
+    }
+
+    /// <summary>
+    /// The guided start of a first career play worked from the keyboard as its steps ask, up to its brake step: the
+    /// camera twice, four explanations, the accelerator held; the train then runs on the power it was given.
+    /// </summary>
+    public void WorkTheGuidedStartToTheBrake()
+    {
+        Tap(Key.C, 2);
+        Tap(Key.Enter, 4);
+        if (Session.InstructionState != e_INSTRUCTION_STATE.Accelration) throw new InvalidOperationException($"The guided start stands at {Session.InstructionState}, not at its accelerator step.");
+        World.Input.SetKey(Key.W, true);
+        bool braking = RunUntil(() => Session.InstructionState == e_INSTRUCTION_STATE.Break, 5);
+        World.Input.SetKey(Key.W, false);
+        if (!braking) throw new InvalidOperationException("The guided start never reached its brake step.");
     }
 
     public void Dispose()

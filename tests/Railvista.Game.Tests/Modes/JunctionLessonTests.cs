@@ -63,13 +63,7 @@ public sealed class JunctionLessonTests
     /// <summary>The guided start as its instructions ask: camera twice, four explanations, power, brake, horn, continue.</summary>
     private static void WorkTheGuidedStart(HandDrivenGameFixture f)
     {
-        Tap(f, Key.C);
-        Tap(f, Key.C);
-        for (int i = 0; i < 4; i++) Tap(f, Key.Enter);
-        Assert.Equal(e_INSTRUCTION_STATE.Accelration, f.Session.InstructionState);
-        f.World.Input.SetKey(Key.W, true);
-        Assert.True(f.RunUntil(() => f.Session.InstructionState == e_INSTRUCTION_STATE.Break, 5));
-        f.World.Input.SetKey(Key.W, false);
+        f.WorkTheGuidedStartToTheBrake();
         Tap(f, Key.Space);
         Assert.Equal(e_INSTRUCTION_STATE.Horn, f.Session.InstructionState);
         Tap(f, Key.Enter);

@@ -332,6 +332,27 @@ public sealed class TutorialTests
         }
     }
 
+    // Taps of W on the keyboard move the lever a tenth each: half of it answers the accelerator step.
+    [Theory]
+    [InlineData(4, false)]
+    [InlineData(5, true)]
+    [InlineData(6, true)]
+    public void The_accelerator_step_is_answered_by_half_the_lever(int taps, bool answered)
+    {
+        using var f = new HandDrivenGameFixture(level: 1, firstCareerPlay: true);
+        f.BoardAtTheFirstStation();
+        f.Tap(Railvista.Engine.Input.Key.C, 2);
+        f.Tap(Railvista.Engine.Input.Key.Enter, 4);
+        Assert.Equal(e_INSTRUCTION_STATE.Accelration, f.Session.InstructionState);
+        f.Tap(Railvista.Engine.Input.Key.W, taps);
+        f.Run(0.5);
+        Assert.Equal(answered ? e_INSTRUCTION_STATE.Break : e_INSTRUCTION_STATE.Accelration, f.Session.InstructionState);
+        if (!answered) return;
+        // The brake now answers its own step.
+        f.Tap(Railvista.Engine.Input.Key.Space);
+        Assert.Equal(e_INSTRUCTION_STATE.Horn, f.Session.InstructionState);
+    }
+
     private static void Show(InterfaceFixture ui, e_INSTRUCTION_STATE state, eGAME_STATE gameState)
     {
         ui.Session.GameState = gameState;

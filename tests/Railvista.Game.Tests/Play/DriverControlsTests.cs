@@ -354,7 +354,7 @@ public sealed class DriverControlsTests
         train.SetLimitKmh(40);
         train.SetSpeedKmh(45.7f);
         f.Play.UpdatedSpeed();
-        Assert.Equal("46", f.Speed.Content);
+        Assert.Equal("45", f.Speed.Content); // whole km/h, cut down
         Assert.Equal(Color.Red, f.Speed.Color);
 
         // Backing away at a walking pace reads as such, not as 0.

@@ -5,6 +5,7 @@ using Railvista.Game.Tests.Fixtures;
 using Railvista.Game.Core;
 using Railvista.Game.Core.Enums;
 using Railvista.Game.Play;
+using Railvista.Game.Railway.Actors;
 using Railvista.Game.Railway.Zones;
 using Railvista.Game.Services;
 using Railvista.Game.Services.Bridge;
@@ -13,7 +14,8 @@ namespace Railvista.Game.Tests.Play;
 
 /// <summary>
 /// Every pair of screens that can meet over level 1 (pause, lesson, crash popup, result, failure, advertisement,
-/// toast, exit prompt), brought up in each order the way the game brings them up, then answered from the keyboard
+/// toast, exit prompt, and on a first career play a step of the guided start, its TUTORIAL COMPLETE popup and a
+/// station stop's door buttons), brought up in each order the way the game brings them up, then answered from the keyboard
 /// only, the highest first: each answer takes exactly the screen on top away and leaves the one under it working, the
 /// game stands still exactly while a pause, lesson, advertisement or question is up, and the level always ends up
 /// driving again (and can be paused) or left through its result.
@@ -22,7 +24,7 @@ public sealed class OverlayPairsTests
 {
     private const double Frame = 1 / 60.0;
 
-    public enum Screen { Pause, Lesson, Crash, Result, Failure, Advert, Toast, Exit }
+    public enum Screen { Pause, Lesson, Crash, Result, Failure, Advert, Toast, Exit, Guided, Tutorial, Station }
 
     public enum Ending { Driving, LevelLeft }
 
@@ -86,19 +88,37 @@ public sealed class OverlayPairsTests
         { Screen.Toast, Screen.Advert, [Screen.Advert], Ending.Driving },
         { Screen.Exit, Screen.Toast, [Screen.Exit], Ending.Driving },
         { Screen.Toast, Screen.Exit, [Screen.Exit], Ending.Driving },
+        // The guided start of a first career play: a lesson by the line, a crash or a station stop that comes while
+        // one of its steps is up has the keys first and the step comes back after (after a crash, once the train is
+        // handed back); its TUTORIAL COMPLETE popup holds the game, so a lesson reached as it opens waits under it
+        // and the pause key does nothing over it; at a station it gives the stop back.
+        { Screen.Guided, Screen.Lesson, [Screen.Lesson, Screen.Guided], Ending.Driving },
+        { Screen.Guided, Screen.Crash, [Screen.Crash, Screen.Guided], Ending.Driving },
+        { Screen.Guided, Screen.Station, [Screen.Guided, Screen.Station], Ending.Driving },
+        { Screen.Station, Screen.Tutorial, [Screen.Tutorial, Screen.Station], Ending.Driving },
+        { Screen.Tutorial, Screen.Lesson, [Screen.Tutorial, Screen.Lesson], Ending.Driving },
+        { Screen.Tutorial, Screen.Pause, [Screen.Tutorial], Ending.Driving },
+        // A lesson by the line that comes over a station stop gives the stop back when answered.
+        { Screen.Station, Screen.Lesson, [Screen.Lesson, Screen.Station], Ending.Driving },
     };
 
     [Theory]
     [MemberData(nameof(Pairs))]
     public void Two_screens_that_meet_are_answered_top_first_and_never_lock_the_game(Screen first, Screen second, Screen[] answers, Ending ending)
     {
-        using var f = new HandDrivenGameFixture(level: 1);
+        bool guided = Level.IsGuided(first) || Level.IsGuided(second);
+        using var f = new HandDrivenGameFixture(level: 1, firstCareerPlay: guided);
         f.Session.Settings.RewardedVideoSeconds = 3f;
         f.Session.Settings.InterstitialCloseSeconds = 0.5f;
         f.BoardAtTheFirstStation();
         var level = new Level(f);
         level.MakeAdsReady();
-        if (first == Screen.Lesson || second == Screen.Lesson) level.DriveToTheJunction();
+        // The guided start's steps up to the brake: from there on the train runs at the power it was given.
+        if (guided) f.WorkTheGuidedStartToTheBrake();
+        // A lesson meets the others by its junction; over a station stop or the tutorial's popup it is a lesson of the
+        // line reached there.
+        bool atTheJunction = (first == Screen.Lesson || second == Screen.Lesson) && first is not (Screen.Station or Screen.Tutorial);
+        if (atTheJunction) level.DriveToTheJunction();
 
         level.Open(first);
         // A key that brings the second screen up (the pause key, the crash popup's video button) is pressed once the
@@ -116,6 +136,8 @@ public sealed class OverlayPairsTests
         while (left.Count > 0)
         {
             Screen top = left[0];
+            // A step of the guided start put aside for a crash comes back once the train has backed away.
+            if (top == Screen.Guided) f.RunUntil(() => level.IsUp(Screen.Guided), 15);
             Assert.True(level.IsUp(top), $"{top} should be up, answering {string.Join(", ", left)}");
             Assert.Equal(top, level.Topmost());
             Assert.Equal(left.Any(Level.HoldsTheGame) ? 0f : 1f, f.World.Time.TimeScale);
@@ -174,7 +196,39 @@ public sealed class OverlayPairsTests
     {
         private bool _videoFromPopup;
 
-        public static bool HoldsTheGame(Screen screen) => screen is Screen.Pause or Screen.Lesson or Screen.Advert or Screen.Exit;
+        public static bool HoldsTheGame(Screen screen) => screen is Screen.Pause or Screen.Lesson or Screen.Advert or Screen.Exit or Screen.Tutorial;
+
+        /// <summary>Whether a screen belongs to the guided start of a first career play.</summary>
+        public static bool IsGuided(Screen screen) => screen is Screen.Guided or Screen.Tutorial;
+
+        /// <summary>The rest of the guided start, from whichever of its steps is up, through its TUTORIAL COMPLETE popup.</summary>
+        private void FinishTheGuidedStart()
+        {
+            if (f.Session.InstructionState == e_INSTRUCTION_STATE.Accelration)
+            {
+                f.World.Input.SetKey(Key.W, true);
+                Assert.True(f.RunUntil(() => f.Session.InstructionState == e_INSTRUCTION_STATE.Break, 5), "power did not answer the accelerator step");
+                f.World.Input.SetKey(Key.W, false);
+            }
+            if (f.Session.InstructionState == e_INSTRUCTION_STATE.Break) Tap(Key.Space);
+            Assert.Equal(e_INSTRUCTION_STATE.Horn, f.Session.InstructionState);
+            Tap(Key.Enter);
+            Assert.True(IsUp(Screen.Tutorial), "TUTORIAL COMPLETE did not come after the horn step");
+            Settle();
+            Answer(Screen.Tutorial);
+        }
+
+        /// <summary>On to the next station on the power the train has, braking when the stop readout says so, until the train stands at its stop.</summary>
+        private void StopAtTheNextStation()
+        {
+            StopDistanceReadout readout = f.World.Find(ObjectNames.StopDistanceText)!.GetComponent<StopDistanceReadout>()!;
+            if (!f.Play.isTutorialMode) f.Accelerator.Value = 0.5f;
+            Assert.True(f.RunThrowingJunctions(() => readout.SaysBrake, 240), "the stop readout never said to brake");
+            f.World.Input.SetKey(Key.Space, true);
+            Assert.True(f.RunUntil(() => IsUp(Screen.Station), 30), $"the train never stopped at the station ({f.Session.GameState}, \"{readout.Showing}\")");
+            f.World.Input.SetKey(Key.Space, false);
+            f.Run(2 * Frame);
+        }
 
         public void Tap(Key key)
         {
@@ -212,9 +266,21 @@ public sealed class OverlayPairsTests
                     break;
                 case Screen.Lesson:
                     // The train is at the lesson's point, or still rolls onto it; if it has stopped short, the point
-                    // reports it as the train reaches it.
-                    if (!f.RunUntil(() => f.Play.IsInstructionAvlaiable, 0.1)) f.Play.SetInstructionVisibleOnTrigger(e_INSTRUCTION_STATE.ChangeDirection_Left);
+                    // reports it as the train reaches it. Away from the junction it is the signal lesson.
+                    if (!f.RunUntil(() => OverlayStack.Of(f.World).IsOpen(Overlay.Lesson), 0.1))
+                        f.Play.SetInstructionVisibleOnTrigger(f.Play.mDirectionToChange == eDIRECTION_TO_CHANGE.Left ? e_INSTRUCTION_STATE.ChangeDirection_Left : e_INSTRUCTION_STATE.Signals);
                     f.Run(Frame);
+                    break;
+                case Screen.Guided:
+                    Assert.True(IsUp(Screen.Guided), "the guided start's step is not up");
+                    break;
+                case Screen.Tutorial:
+                    // The horn step's OK brings the popup: from the brake step a tap of the brake comes first.
+                    if (f.Session.InstructionState == e_INSTRUCTION_STATE.Break) Tap(Key.Space);
+                    Tap(Key.Enter);
+                    break;
+                case Screen.Station:
+                    StopAtTheNextStation();
                     break;
                 case Screen.Crash:
                     f.Session.Service<TrainCollisionHandler>()!.lFailCall();
@@ -266,7 +332,23 @@ public sealed class OverlayPairsTests
                     Tap(Key.Escape);
                     break;
                 case Screen.Lesson:
-                    Tap(Key.A);
+                    Tap(f.Session.InstructionState == e_INSTRUCTION_STATE.ChangeDirection ? Key.A : Key.Enter);
+                    break;
+                case Screen.Guided:
+                    FinishTheGuidedStart();
+                    break;
+                case Screen.Tutorial:
+                    Tap(Key.Enter);
+                    break;
+                case Screen.Station:
+                    // The doors: open for the waiting passengers, close when they are on, and away.
+                    GameObject?[] doors = f.Session.Find<CatchTrainHandler>()!.btnDoor;
+                    Assert.True(f.RunUntil(() => doors[0]!.ActiveSelf, 10), "the door button never came");
+                    Settle();
+                    Tap(Key.Enter);
+                    Assert.True(f.RunUntil(() => doors[1]!.ActiveSelf, 10), "the door close button never came");
+                    Tap(Key.Enter);
+                    Assert.True(f.RunUntil(() => f.Session.GameState == eGAME_STATE.GamePlay, 10), $"the train never left the station: {f.Session.GameState}");
                     break;
                 case Screen.Crash:
                     // Back away: the video plays, then the train backs off the obstacle.
@@ -299,7 +381,10 @@ public sealed class OverlayPairsTests
         public bool IsUp(Screen screen) => screen switch
         {
             Screen.Pause => CanvasOf(ObjectNames.PausePopup).Enabled,
-            Screen.Lesson => Find(ObjectNames.InstructionPanel)!.GetComponent<Image>()!.Enabled,
+            Screen.Lesson => LessonCardUp() && OverlayStack.Of(f.World).IsOpen(Overlay.Lesson),
+            Screen.Guided => LessonCardUp() && f.Play.isTutorialMode && !OverlayStack.Of(f.World).IsOpen(Overlay.Lesson),
+            Screen.Tutorial => CanvasOf("NewTutorialUI").Enabled,
+            Screen.Station => f.Session.GameState is eGAME_STATE.MiddleStation or eGAME_STATE.LastStation,
             Screen.Crash => CanvasOf(ObjectNames.LevelCrashed).Enabled,
             Screen.Result => CanvasOf(ObjectNames.LevelComplete).Enabled,
             Screen.Failure => CanvasOf(ObjectNames.LevelFailed).Enabled,
@@ -330,7 +415,9 @@ public sealed class OverlayPairsTests
         private int OrderOf(Screen screen) => screen switch
         {
             Screen.Pause => CanvasOf(ObjectNames.PausePopup).EffectiveSortOrder,
-            Screen.Lesson => CanvasOf(ObjectNames.InstructionCanvas).EffectiveSortOrder,
+            Screen.Lesson or Screen.Guided => CanvasOf(ObjectNames.InstructionCanvas).EffectiveSortOrder,
+            Screen.Tutorial => CanvasOf("NewTutorialUI").EffectiveSortOrder,
+            Screen.Station => CanvasOf(ObjectNames.DoorButtons).EffectiveSortOrder,
             Screen.Crash => CanvasOf(ObjectNames.LevelCrashed).EffectiveSortOrder,
             Screen.Result => CanvasOf(ObjectNames.LevelComplete).EffectiveSortOrder,
             Screen.Failure => CanvasOf(ObjectNames.LevelFailed).EffectiveSortOrder,
@@ -339,7 +426,7 @@ public sealed class OverlayPairsTests
             _ => int.MinValue,
         };
 
-        private GameObject? Find(string name) => f.World.Find(name);
+        private bool LessonCardUp() => f.World.Find(ObjectNames.InstructionPanel)!.GetComponent<Image>()!.Enabled;
 
         private Canvas CanvasOf(string name) => f.World.Find(name)!.GetComponent<Canvas>()!;
     }

@@ -4,6 +4,7 @@ using Railvista.Engine.UI;
 using Railvista.Game.Tests.Fixtures;
 using Railvista.Game.Tests.Support;
 using Xunit.Abstractions;
+using Railvista.Game.Core;
 using Railvista.Game.Play;
 using Railvista.Game.Railway.Level;
 using Railvista.Game.Train;
@@ -50,8 +51,9 @@ public sealed class TrueSpeedTests
     [Theory]
     [InlineData(66.0f, false)]
     [InlineData(70.0f, false)]
-    [InlineData(70.49f, false)] // the dial still shows 70
-    [InlineData(70.5f, true)] // the dial shows 71
+    [InlineData(70.5f, false)] // the dial still shows 70
+    [InlineData(70.99f, false)] // still 70: the dial shows whole km/h, cut down
+    [InlineData(71.0f, true)] // the dial shows 71
     [InlineData(78.0f, true)]
     public void The_sign_the_speedometer_the_warning_and_the_points_agree_on_the_signs_number(float kmh, bool over)
     {
@@ -74,6 +76,42 @@ public sealed class TrueSpeedTests
         Assert.Equal(over ? Color.Red : Color.White, f.Speed.Color);
         Assert.Equal(over ? GamePlayManager.OverTheLimitText : "", f.Warning.Content);
         Assert.Equal(over ? before : before + GamePlayManager.DisciplinePoints, f.Play.mi_XPPoint);
+    }
+
+    // Seven notches of the lever run the first train a little over 70 km/h (about 70.7), under a "70" sign.
+    [Fact]
+    public void A_train_held_at_the_signs_figure_reads_it_on_the_dial_and_is_never_warned()
+    {
+        const int notches = 7, limit = 70;
+        using var f = new HandDrivenGameFixture(1);
+        f.BoardAtTheFirstStation();
+        f.Train.ResetSpeedLimitKmh(limit);
+        for (int i = 0; i < notches; i++)
+        {
+            f.World.Input.SetKey(Engine.Input.Key.W, true);
+            f.Run(0.05);
+            f.World.Input.SetKey(Engine.Input.Key.W, false);
+            f.Run(0.05);
+        }
+        Text dial = f.World.Find("SpeedText")!.GetComponent<Text>()!;
+        Text warning = f.World.Find(ObjectNames.WarningText)!.GetComponent<Text>()!;
+        // Up to speed, then steady for a while, throwing the junction on the way.
+        f.RunThrowingJunctions(() => false, 40);
+        float lowest = float.MaxValue, highest = 0f;
+        bool warned = false, overOnTheDial = false;
+        f.RunThrowingJunctions(() =>
+        {
+            lowest = MathF.Min(lowest, f.Train.SpeedKmh);
+            highest = MathF.Max(highest, f.Train.SpeedKmh);
+            warned |= warning.Content == GamePlayManager.OverTheLimitText;
+            overOnTheDial |= int.Parse(dial.Content, CultureInfo.InvariantCulture) > limit;
+            return false;
+        }, 15);
+        _out.WriteLine($"{notches} notches under a {limit}: {lowest:0.00} to {highest:0.00} km/h, the dial read {dial.Content}");
+        Assert.InRange(lowest, limit - 1f, limit + 1f);
+        Assert.Equal(limit.ToString(CultureInfo.InvariantCulture), dial.Content);
+        Assert.False(overOnTheDial, "the dial read more than the sign");
+        Assert.False(warned, "a train at the sign's figure was warned");
     }
 
     [Fact]

@@ -45,6 +45,12 @@ public class LevelEnabler : GameBehaviour
     {
         GamePlayManager? manager = Session.Find<GamePlayManager>();
         if (manager == null || name == null) return;
+        // The tutorial-complete popup answers over whatever it came up on, a station stop included.
+        if (manager.isTutorialCompletePopUpShow)
+        {
+            OnTutorialCompleteButton(manager, name);
+            return;
+        }
         switch (Session.GameState)
         {
             case eGAME_STATE.GamePlay:
@@ -124,20 +130,16 @@ public class LevelEnabler : GameBehaviour
         Session.Release(this);
     }
 
+    private void OnTutorialCompleteButton(GamePlayManager manager, string name)
+    {
+        // While the tutorial-complete popup shows, only its own button works; going on starts the clock.
+        if (name != ObjectNames.TutorialContinue) return;
+        Click();
+        manager.ContinueLevelAfterTutorial();
+    }
+
     private void OnGamePlayButton(GamePlayManager manager, string name)
     {
-        if (manager.isTutorialCompletePopUpShow)
-        {
-            // While the tutorial-complete popup shows, only its own button works.
-            if (name != ObjectNames.TutorialContinue) return;
-            GameTimerHandler? timer = Session.Find<GameTimerHandler>();
-            if (timer != null) timer.isTimmerUpdate = true;
-            if (manager.NewTutorialUI != null) manager.SetToInVisibleLayer(manager.NewTutorialUI.Transform);
-            Click();
-            manager.ContinueLevelAfterTutorial();
-            return;
-        }
-
         bool instructionShown = manager.IsInstructionAvlaiable;
         e_INSTRUCTION_STATE shown = Session.InstructionState;
         switch (name)

@@ -40,7 +40,7 @@ public class TriggerPropertiesForTrain : GameBehaviour
     public eDIRECTION_TO_CHANGE ArmedDirection => mb_IsFakeDirectionAvalaiable ? mFakeDirection : mDirection;
 
     /// <summary>The limit in km/h as the train takes it from this zone.</summary>
-    public int LimitKmh => SpeedLimitKmh > 0 ? SpeedLimitKmh : TrainSpeed.Dial(TrainSpeed.KmhOfUnits(SpeedLimit));
+    public int LimitKmh => SpeedLimitKmh > 0 ? SpeedLimitKmh : TrainSpeed.NearestKmh(TrainSpeed.KmhOfUnits(SpeedLimit));
 
     /// <summary>Gives <paramref name="train"/> this zone's speed limit.</summary>
     public void ApplySpeedLimit(TrainMovementScript? train)

@@ -83,7 +83,7 @@ public static partial class LevelInterface
         Image timerPanel = Panel(t, "TimerPanel", top, new Vector2(-112f, -46f), new Vector2(204f, 64f), InterfaceColors.Panel, 20f);
         Picture(timerPanel.Transform, "TimerIcon", icons.Clock, new Vector2(0f, 0.5f), new Vector2(34f, 0f), new Vector2(34f, 34f), InterfaceColors.Amber);
         Text timer = Label(timerPanel.Transform, "Timer", "00:00", new Vector2(0.5f, 0.5f), new Vector2(18f, 0f), new Vector2(140f, 60f), 36f, bold: true);
-        timer.GameObject.AddComponent(new GameTimerHandler { BaseColor = InterfaceColors.Text, AlertColor = InterfaceColors.Red });
+        timer.GameObject.AddComponent(new GameTimerHandler { BaseColor = InterfaceColors.Text, AlertColor = InterfaceColors.Red, HeldColor = new Color(0.5f, 0.53f, 0.58f) });
 
         Image xpPanel = Panel(t, "XPPanel", top, new Vector2(112f, -46f), new Vector2(204f, 64f), InterfaceColors.Panel, 20f);
         Picture(xpPanel.Transform, "XPIcon", icons.Star, new Vector2(0f, 0.5f), new Vector2(34f, 0f), new Vector2(36f, 36f));
