@@ -69,7 +69,7 @@ public sealed class RaceYourBestOffer : GameBehaviour
                 MainThread.Call(session, () =>
                 {
                     if (plays) Accept(level, drive);
-                    else if (_asked == level && !IsDestroyed) Show(false, NoLongerReproduces);
+                    else if (_asked == level && !IsDestroyed) Show(false, session.Texts.Of(NoLongerReproduces));
                 });
             }, TaskScheduler.Default);
         }, TaskScheduler.Default);

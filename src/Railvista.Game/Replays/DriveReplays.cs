@@ -347,7 +347,7 @@ public sealed class DriveReplays
         FinishRecording(play, outcome, frame);
         if (_ghost != null && outcome == DriveOutcome.Completed)
         {
-            GhostLine = _ghost.Verdict(SecondsSinceLevelStart(play.World));
+            GhostLine = _ghost.Verdict(SecondsSinceLevelStart(play.World), _session.Texts);
             if (_ghostResult != null) _ghostResult.Content = GhostLine;
             Log.Info("Replays: " + GhostLine + ".");
         }

@@ -148,12 +148,18 @@ public sealed class GhostRace : IDisposable
         return ghost;
     }
 
-    /// <summary>The line the result shows: by how many seconds the ghost was beaten, or beat the player.</summary>
-    public string Verdict(double playerSeconds)
+    /// <summary>The result's line when the player was faster ({0}: the seconds).</summary>
+    public const string BeatenText = "You beat your ghost by {0} s";
+
+    /// <summary>The result's line when the ghost was faster ({0}: the seconds).</summary>
+    public const string WonText = "Your ghost was {0} s faster";
+
+    /// <summary>The line the result shows, in <paramref name="texts"/>' language: by how many seconds the ghost was beaten, or beat the player.</summary>
+    public string Verdict(double playerSeconds, Presentation.Localization.GameTexts texts)
     {
         double margin = GhostSeconds - playerSeconds;
         string seconds = Math.Abs(margin).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
-        return margin >= 0 ? $"You beat your ghost by {seconds} s" : $"Your ghost was {seconds} s faster";
+        return string.Format(System.Globalization.CultureInfo.InvariantCulture, texts.Of(margin >= 0 ? BeatenText : WonText), seconds);
     }
 
     /// <inheritdoc />

@@ -11,11 +11,11 @@ namespace Railvista.Game.Replays;
 public sealed class ReplayBar : GameBehaviour
 {
     /// <summary>The keys of a drive played back in a window.</summary>
-    public const string KeysText = "1 ×0.5   2 ×1   3 ×2   4 ×4   Space pause   C camera   Esc leave";
+    public const string KeysText = "1 ×0.5 · 2 ×1 · 3 ×2 · 4 ×4 · Space pause · C camera · Esc leave";
 
-    private static readonly string[] SpeedTexts = ["REPLAY  ×0.5", "REPLAY  ×1", "REPLAY  ×2", "REPLAY  ×4"];
-    private const string HeldText = "REPLAY  PAUSED";
-    private const string OverText = "REPLAY  ENDED";
+    private static readonly string[] SpeedTexts = ["REPLAY ×0.5", "REPLAY ×1", "REPLAY ×2", "REPLAY ×4"];
+    private const string HeldText = "REPLAY PAUSED";
+    private const string OverText = "REPLAY ENDED";
 
     private Action? _refresh;
     private DriveReplays? _replays;
@@ -53,6 +53,7 @@ public sealed class ReplayBar : GameBehaviour
         DriveReplays? replays = _replays;
         if (canvas == null || replays == null) return;
         canvas.Enabled = replays.InPlayback;
-        if (State != null) State.Content = TextFor(replays.IsPlaying, replays.Speed);
+        // Written only while a drive plays back; a level driven by the player keeps the bar hidden and empty.
+        if (State != null && replays.InPlayback) State.Content = Session.Texts.Of(TextFor(replays.IsPlaying, replays.Speed));
     }
 }
