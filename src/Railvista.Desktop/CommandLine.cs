@@ -17,6 +17,9 @@ public static class CommandLine
     /// <summary>Longest run --quit-after accepts: a day of game time.</summary>
     public const double MaxQuitAfter = 86_400;
 
+    /// <summary>Shortest and longest frame --frame-seconds accepts (the longest is the engine's cap on a frame).</summary>
+    public const double MinFrameSeconds = 0.001, MaxFrameSeconds = 0.1;
+
     /// <summary>How much of a bad value a message repeats.</summary>
     private const int ShownLength = 60;
 
@@ -41,6 +44,8 @@ public static class CommandLine
           --record-audio PATH write the game's sound to a WAV file (44.1 kHz, 16-bit stereo), headless too
           --size WxH          window size (default 1280x800)
           --fps N             frame pace (default 60; 0: no pacing and no vertical sync, to measure)
+          --frame-seconds S   every frame moves the game on S seconds (0.001 to 0.1) whatever the clock says, so a
+                              run is the same every time (screenshots and recordings at exact moments)
           --services URL      the game-services server (default: the settings file's, else none: offline)
           --config-url URL    folder address of the configuration documents (default: the packaged copies)
           --press NAME@S      press the interface button NAME at S seconds (repeatable)
@@ -77,6 +82,7 @@ public static class CommandLine
                 case "--data-dir":
                 case "--content-dir":
                 case "--fps":
+                case "--frame-seconds":
                 case "--scene":
                 case "--train":
                 case "--seed":
@@ -132,6 +138,11 @@ public static class CommandLine
                     return $"--fps needs frames per second from 0 (no pacing) to {MaxFps}, not '{Shown(value)}'.";
                 o.Fps = fps;
                 o.FpsGiven = true;
+                return null;
+            case "--frame-seconds":
+                if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double step) || !(step >= MinFrameSeconds && step <= MaxFrameSeconds))
+                    return $"--frame-seconds needs seconds from {MinFrameSeconds} to {MaxFrameSeconds}, not '{Shown(value)}'.";
+                o.FrameSeconds = (float)step;
                 return null;
             case "--scene":
                 if (string.IsNullOrWhiteSpace(value)) return "--scene needs a scene name.";

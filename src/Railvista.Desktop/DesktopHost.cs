@@ -102,7 +102,8 @@ internal sealed class DesktopHost
     {
         double? quitAfter = _options.QuitAfter;
         long last = Stopwatch.GetTimestamp();
-        float delta = 1f / 60f;
+        float? fixedDelta = _options.FrameSeconds;
+        float delta = fixedDelta ?? 1f / 60f;
         bool first = true;
         bool closeAsked = false;
         while (!_world.Lifetime.QuitRequested)
@@ -191,7 +192,8 @@ internal sealed class DesktopHost
                 Log.Info($"First frame drawn {FirstFrameSeconds:0.00} s after start.");
             }
             // The world sees the real frame time; a stall (a dragged window, a breakpoint) is capped by the engine.
-            delta = (float)(ms / 1000.0);
+            // A run asked to be repeatable sees the same step every frame, however long the machine took.
+            delta = fixedDelta ?? (float)(ms / 1000.0);
             if (quitting) break;
         }
         FillReport();

@@ -23,6 +23,9 @@ public sealed class LaunchOptions
     /// <summary>Whether --fps was given: the frame pace then holds for the run over the player's frame cap and vertical sync.</summary>
     public bool FpsGiven { get; set; }
 
+    /// <summary>Seconds every frame moves the game on whatever the clock says (--frame-seconds), or null for the real frame time.</summary>
+    public float? FrameSeconds { get; set; }
+
     /// <summary>Scene to start at, or null for the game's first scene.</summary>
     public string? Scene { get; set; }
 

@@ -145,6 +145,8 @@ public static class GameBootstrap
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
         GameSession session = GameSession.Of(world);
+        // The record and the career go up at quit, as when the window loses focus.
+        session.Service<GooglePlayGamesHandler>()?.UploadNow();
         while ((session.Service<GooglePlayGamesHandler>() is { IsSending: true } || (session.ServicesClient != null && session.Replays.Uploads.Busy))
                && clock.Elapsed < longest)
         {
@@ -163,7 +165,7 @@ public static class GameBootstrap
         session.ServicesClient = GameServicesClient.For(address, dataFolder, world.MainThread);
         session.ServicesQueue = session.ServicesClient is null ? null : new ServiceReportQueue(dataFolder);
         if (session.ServicesClient is { } client) Log.Info($"Game services at {client.Address}.");
-        session.Reminders = new DesktopReminders(dataFolder);
+        session.Reminders = new DesktopReminders(dataFolder) { Notifier = DesktopNotifications.ForSessionBus(world.MainThread) };
     }
 
     private static string? NullIfEmpty(string text) => text.Length == 0 ? null : text;

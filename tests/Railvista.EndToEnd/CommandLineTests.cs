@@ -11,7 +11,7 @@ public class CommandLineTests
         LaunchOptions? o = CommandLine.Parse(
             ["--data-dir", "/tmp/x", "--content-dir", "/opt/railvista/content", "--fps", "0", "--scene", "Level3", "--train", "2", "--career", "--autopilot", "--headless", "--seed", "-7",
              "--quit-after", "12.5", "--screenshot", "a.png", "--report", "r.json", "--size", "1920x1080", "--fullscreen",
-             "--press", "BTN_PLAY@2.5", "--press", "Leaderboard"], out string? error);
+             "--press", "BTN_PLAY@2.5", "--press", "Leaderboard", "--frame-seconds", "0.02"], out string? error);
         Assert.Null(error);
         Assert.NotNull(o);
         Assert.Equal("/tmp/x", o.DataDir);
@@ -26,6 +26,7 @@ public class CommandLineTests
         Assert.Equal("r.json", o.ReportPath);
         Assert.Equal((1920, 1080), (o.Width, o.Height));
         Assert.Equal([new ScriptedPress("BTN_PLAY", 2.5), new ScriptedPress("Leaderboard", 1)], o.Presses);
+        Assert.Equal(0.02f, o.FrameSeconds);
     }
 
     [Fact]
@@ -38,6 +39,7 @@ public class CommandLineTests
         Assert.Null(o.QuitAfter);
         Assert.Null(o.ContentDir);
         Assert.Equal(60, o.Fps);
+        Assert.Null(o.FrameSeconds);
     }
 
     [Theory]
@@ -56,6 +58,9 @@ public class CommandLineTests
     [InlineData("seconds", "--quit-after", "-3")]
     [InlineData("seconds", "--quit-after", "NaN")]
     [InlineData("whole number", "--seed", "1.5")]
+    [InlineData("seconds from 0.001 to 0.1", "--frame-seconds", "0")]
+    [InlineData("seconds from 0.001 to 0.1", "--frame-seconds", "0.5")]
+    [InlineData("seconds from 0.001 to 0.1", "--frame-seconds", "NaN")]
     [InlineData("frames per second", "--fps", "-1")]
     [InlineData("frames per second", "--fps", "1001")]
     [InlineData("frames per second", "--fps", "sixty")]

@@ -50,6 +50,55 @@ public sealed class GameServicesEndToEndTests
         }
     }
 
+    [Fact]
+    public async Task A_level_won_in_one_data_folder_shows_in_another_of_the_same_account_after_it_starts()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "railvista-e2e-cloud-" + Guid.NewGuid().ToString("N"));
+        string first = Path.Combine(folder, "first"), second = Path.Combine(folder, "second");
+        Directory.CreateDirectory(first);
+        Directory.CreateDirectory(second);
+        ServicesProcess server = await ServicesProcess.StartAsync(folder);
+        try
+        {
+            // The first computer: a won level; its score signs the player in, and the career goes up.
+            ProgramRunner.Result won = ProgramRunner.Run(
+                ["--headless", "--scene", "Level1", "--career", "--autopilot", "--seed", "11", "--data-dir", first,
+                 "--services", server.Address.AbsoluteUri, "--report", Path.Combine(folder, "first.json")],
+                withDisplay: false, TimeSpan.FromMinutes(3));
+            Assert.True(won.ExitCode == 0, won.Errors);
+            var firstSave = new Railvista.Engine.Storage.PreferenceStore(first, readOnly: true);
+            int stars = firstSave.GetInt("StarsGainedInEachLevel1");
+            Assert.InRange(stars, 1, 3);
+
+            // The same account on the second computer: the player's token, readable by the player alone.
+            string token = Path.Combine(second, "services-token");
+            File.Copy(Path.Combine(first, "services-token"), token);
+            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(token, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            ProgramRunner.Result started = ProgramRunner.Run(
+                ["--headless", "--quit-after", "2", "--data-dir", second, "--services", server.Address.AbsoluteUri],
+                withDisplay: false, TimeSpan.FromMinutes(2));
+            Assert.True(started.ExitCode == 0, started.Errors);
+
+            var secondSave = new Railvista.Engine.Storage.PreferenceStore(second, readOnly: true);
+            Assert.Equal(stars, secondSave.GetInt("StarsGainedInEachLevel1"));
+            Assert.Equal(firstSave.GetInt("UnloackedLevelsCount"), secondSave.GetInt("UnloackedLevelsCount"));
+            Assert.Equal(firstSave.GetInt("sTotalCoinsAvaliable"), secondSave.GetInt("sTotalCoinsAvaliable"));
+            Assert.Contains("the cloud's career is taken", File.ReadAllText(Path.Combine(second, "railvista.log")));
+
+            // Both computers now have a career of their own: the next start keeps each one's (this computer's wins).
+            ProgramRunner.Result again = ProgramRunner.Run(
+                ["--headless", "--quit-after", "2", "--data-dir", first, "--services", server.Address.AbsoluteUri],
+                withDisplay: false, TimeSpan.FromMinutes(2));
+            Assert.True(again.ExitCode == 0, again.Errors);
+            Assert.Equal(stars, new Railvista.Engine.Storage.PreferenceStore(first, readOnly: true).GetInt("StarsGainedInEachLevel1"));
+        }
+        finally
+        {
+            await server.DisposeAsync();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     /// <summary>The built server program, started on a free loopback port over a database in the test's folder.</summary>
     private sealed class ServicesProcess : IAsyncDisposable
     {

@@ -66,7 +66,7 @@ public class RenderScaleTests
         {
             string shot = Path.Combine(folder, "large.png"), report = Path.Combine(folder, "report.json");
             ProgramRunner.Result r = ProgramRunner.Run(
-                ["--scene", "Demo", "--size", "1920x1080", "--quit-after", "4", "--screenshot", shot, "--report", report,
+                ["--scene", "Demo", "--size", "1920x1080", "--quit-after", "10", "--screenshot", shot, "--report", report,
                  "--data-dir", Path.Combine(folder, "data"), "--seed", "5"],
                 withDisplay: true, TimeSpan.FromSeconds(180), new ProgramRunner.Launch(Screen: "1920x1080"));
             Assert.True(r.ExitCode == 0, r.Errors);

@@ -106,15 +106,16 @@ public sealed class GameClientTests : IAsyncLifetime
         File.WriteAllBytes(Path.Combine(_data, "GameData.dat"), GameDataFile.Write(new GameData { isRated = true, miniMoregames = ["com.local"], miniMoregamesVersion = 2 }));
         GooglePlayGamesHandler games = StartGame(_server.Address);
         bool signedIn = false;
-        games.SignIn(GooglePlayGamesHandler.SignInType.NONE);
         games.SignedIn = ok => signedIn = ok;
-        Pump(() => signedIn);
+        games.SignIn(GooglePlayGamesHandler.SignInType.NONE);
+        // The sign-in reconciles too: this machine's copy goes up as version 1.
+        Pump(() => signedIn && games.IsCloudReady && !games.IsSending);
         await PutCloudCopyAsync("{\"isRated\":false,\"miniMoregames\":[\"com.cloud\"],\"miniMoregamesVersion\":9}");
 
         SignInForCloudData(games);
 
         (string? cloud, long version) = await CloudCopyAsync();
-        Assert.Equal(2, version);
+        Assert.Equal(3, version);
         Assert.Equal(["com.local"], GameData.FromJson(cloud)!.miniMoregames);
         Assert.True(LocalRecord().isRated);
     }
@@ -126,7 +127,8 @@ public sealed class GameClientTests : IAsyncLifetime
         bool signedIn = false;
         games.SignedIn = ok => signedIn = ok;
         games.SignIn(GooglePlayGamesHandler.SignInType.NONE);
-        Pump(() => signedIn);
+        // The sign-in reconciles too: this machine's new record goes up as version 1.
+        Pump(() => signedIn && games.IsCloudReady && !games.IsSending);
         await PutCloudCopyAsync("{\"isRated\":true,\"miniMoregames\":[\"com.cloud\"],\"miniMoregamesVersion\":9}");
         File.Delete(Path.Combine(_data, "GameData.dat"));   // this machine has no copy yet
 
@@ -135,7 +137,7 @@ public sealed class GameClientTests : IAsyncLifetime
         GameData local = LocalRecord();
         Assert.True(local.isRated);
         Assert.Equal(9, local.miniMoregamesVersion);
-        Assert.Equal(1, (await CloudCopyAsync()).Version);
+        Assert.Equal(2, (await CloudCopyAsync()).Version);
     }
 
     [Fact]

@@ -93,6 +93,13 @@ public partial class GameManager : GameBehaviour
         StoreTrains();
     }
 
+    /// <summary>Reads the owned trains again from the store (the career was replaced by its cloud copy).</summary>
+    public void ReloadTrains()
+    {
+        LoadTrains();
+        OnTrainsChanged();
+    }
+
     /// <inheritdoc />
     protected override void Awake()
     {

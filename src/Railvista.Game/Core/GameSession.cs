@@ -85,6 +85,9 @@ public sealed class GameSession
     /// <summary>A race against the computer opponent is running.</summary>
     public bool IsRace { get; set; }
 
+    /// <summary>The race the player picked on the race page; kept for the next race from the result.</summary>
+    public Race.RaceCard RaceCard { get; set; }
+
     /// <summary>The level career was chosen.</summary>
     public bool IsCareer { get; set; }
 

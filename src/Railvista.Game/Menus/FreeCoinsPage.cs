@@ -37,14 +37,6 @@ public sealed class FreeCoinsPage : GameBehaviour
     /// <summary>The colour last given to a button when its reward was taken.</summary>
     public Color cc;
 
-    /// <summary>The maker's page on Facebook.</summary>
-    public string facebookLink = "https://www.facebook.com/railvistagame";
-
-    /// <summary>The maker's channel on YouTube.</summary>
-    public string youtubeLink = "https://www.youtube.com/@railvistagame";
-
-    /// <summary>The maker's profile on Instagram.</summary>
-    public string instagramLink = "https://www.instagram.com/railvistagame";
 
     /// <inheritdoc />
     protected override void OnEnable()
@@ -55,13 +47,13 @@ public sealed class FreeCoinsPage : GameBehaviour
     }
 
     /// <summary>The Facebook reward.</summary>
-    public void Fb_Like() => TakeReward(StoredKeys.FacebookLike, facebookLink, FB_Btn);
+    public void Fb_Like() => TakeReward(StoredKeys.FacebookLike, LinkKind.Facebook, FB_Btn);
 
     /// <summary>The YouTube reward.</summary>
-    public void Subscribe() => TakeReward(StoredKeys.Subscribe, youtubeLink, Subscibe_Btn);
+    public void Subscribe() => TakeReward(StoredKeys.Subscribe, LinkKind.YouTube, Subscibe_Btn);
 
     /// <summary>The Instagram reward.</summary>
-    public void Follow() => TakeReward(StoredKeys.Follow, instagramLink, Follow_Btn);
+    public void Follow() => TakeReward(StoredKeys.Follow, LinkKind.Instagram, Follow_Btn);
 
     /// <summary>The free-game button; it has no effect.</summary>
     public void DownLoadFreeGame() { }
@@ -72,9 +64,11 @@ public sealed class FreeCoinsPage : GameBehaviour
     /// <summary>Whether the reward stored under <paramref name="key"/> was taken.</summary>
     public bool IsTaken(string key) => Session.Prefs.HasKey(key);
 
-    private void TakeReward(string key, string link, Image? button)
+    private void TakeReward(string key, LinkKind kind, Image? button)
     {
-        if (IsTaken(key)) return;
+        // A reward whose page the configuration does not give pays nothing (its button is hidden).
+        string link = ConfiguredLinks.For(Session, kind);
+        if (IsTaken(key) || link.Length == 0) return;
         // Marked and paid in one go, before the link leaves the game, so a second press can never pay twice.
         Session.Prefs.SetString(key, "Done");
         Session.Prefs.SetInt(StoredKeys.TotalCoins, Session.Prefs.GetInt(StoredKeys.TotalCoins) + RewardCoins);

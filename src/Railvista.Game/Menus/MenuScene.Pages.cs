@@ -6,7 +6,7 @@ using static Railvista.Game.Menus.MenuKit;
 using Railvista.Game.Core;
 using Railvista.Game.Presentation.Localization;
 using Railvista.Game.Scenes.Interface;
-using Railvista.Game.Services.Promotion;
+using Railvista.Game.Services;
 
 namespace Railvista.Game.Menus;
 
@@ -34,7 +34,7 @@ public static partial class MenuScene
         // Services along the bottom left.
         IconButton(t, "BTN_ACHIEVEMENT", Place.BottomLeft(80f, 70f, 76f, 76f), Icons.Trophy, click, radius: 38f);
         IconButton(t, "BTN_LEADERBOARD", Place.BottomLeft(172f, 70f, 76f, 76f), Icons.Podium, click, radius: 38f);
-        MoreGamesLink.Attach(IconButton(t, "BTN_MORE_GAMES", Place.BottomLeft(264f, 70f, 76f, 76f), Icons.Level.Grid, click, radius: 38f).GameObject);
+        LinkButton.Attach(IconButton(t, "BTN_MORE_GAMES", Place.BottomLeft(264f, 70f, 76f, 76f), Icons.Level.Grid, click, radius: 38f).GameObject, LinkKind.MoreGames);
 
         handler._totalCoins = CoinBadge(t, Place.TopRight(150f, 52f, 240f, 64f), null);
         handler.giftbox = BuildFreeCoinsPanel(t, click);
@@ -58,6 +58,9 @@ public static partial class MenuScene
         rewards.FB_Btn = RewardButton(c, "BTN_FACEBOOK_LIKE", 0, Icons.Facebook, MenuTexts.RewardFacebook, new Color(0.26f, 0.42f, 0.78f), _ => rewards.Fb_Like());
         rewards.Subscibe_Btn = RewardButton(c, "BTN_SUBSCRIBE", 1, Icons.YouTube, MenuTexts.RewardYouTube, new Color(0.86f, 0.2f, 0.18f), _ => rewards.Subscribe());
         rewards.Follow_Btn = RewardButton(c, "BTN_FOLLOW", 2, Icons.Instagram, MenuTexts.RewardInstagram, new Color(0.76f, 0.28f, 0.58f), _ => rewards.Follow());
+        LinkButton.Attach(rewards.FB_Btn.GameObject, LinkKind.Facebook);
+        LinkButton.Attach(rewards.Subscibe_Btn.GameObject, LinkKind.YouTube);
+        LinkButton.Attach(rewards.Follow_Btn.GameObject, LinkKind.Instagram);
 
         IconButton(c, "BTN_GIFTCLOSE", Place.TopRight(40f, 40f, 56f, 56f), Icons.Close, menuClick, radius: 28f);
         return panel;
@@ -116,9 +119,9 @@ public static partial class MenuScene
         DarkButton(c, "BTN_GRAPHICS", Place.Top(123f, 262f, 234f, 60f), MenuTexts.Graphics, Icons.Gear, click, fontSize: 20f);
         DarkButton(c, "BTN_SHARE", Place.Top(0f, 334f, 480f, 60f), MenuTexts.Share, Icons.Level.Share, click);
         DarkButton(c, "BTN_SIGN_IN", Place.Top(0f, 406f, 480f, 60f), MenuTexts.SignIn, Icons.Person, click);
-        DarkButton(c, "BTN_RATE", Place.Top(0f, 478f, 480f, 60f), MenuTexts.Rate, LevelInterfaceIcons.Shared.Star, click);
+        LinkButton.Attach(DarkButton(c, "BTN_RATE", Place.Top(0f, 478f, 480f, 60f), MenuTexts.Rate, LevelInterfaceIcons.Shared.Star, click).GameObject, LinkKind.Rate);
         // Last, so that the list has no gap when no other games are configured and it is hidden.
-        MoreGamesLink.Attach(DarkButton(c, "BTN_MORE_GAMES", Place.Top(0f, 550f, 480f, 60f), MenuTexts.MoreGames, Icons.Level.Grid, click).GameObject);
+        LinkButton.Attach(DarkButton(c, "BTN_MORE_GAMES", Place.Top(0f, 550f, 480f, 60f), MenuTexts.MoreGames, Icons.Level.Grid, click).GameObject, LinkKind.MoreGames);
         return page;
     }
 

@@ -1,10 +1,11 @@
 using Railvista.Engine.Core;
 using Railvista.Engine.UI;
 using Railvista.Game.Core;
+using Railvista.Game.Race;
 
 namespace Railvista.Game.Menus;
 
-/// <summary>The race-selection page: three ways into the race, all alike, and the way back to the modes.</summary>
+/// <summary>The race-selection page: the three race cards (sprint, classic, champion) and the way back to the modes.</summary>
 public sealed class MultiplayerSelectionHandler : GameBehaviour
 {
     /// <summary>The coin balance label.</summary>
@@ -36,9 +37,13 @@ public sealed class MultiplayerSelectionHandler : GameBehaviour
         switch (click)
         {
             case "BTN_1":
+                StartRace(RaceCard.Sprint);
+                break;
             case "BTN_2":
+                StartRace(RaceCard.Classic);
+                break;
             case "BTN_3":
-                if (ModeSelectionHandler.RaceAvailable(World)) World.Scenes.LoadScene(SceneNames.MultiplayerScenes);
+                StartRace(RaceCard.Champion);
                 break;
             case "BTN_BACK":
                 Session.Find<UIHandler>()?.RequestToEnableObject(UIHandler.ModeSelectionPage);
@@ -47,6 +52,13 @@ public sealed class MultiplayerSelectionHandler : GameBehaviour
                 Session.Find<UIHandler>()?.RequestToEnableObject(UIHandler.StorePage);
                 break;
         }
+    }
+
+    private void StartRace(RaceCard card)
+    {
+        if (!ModeSelectionHandler.RaceAvailable(World)) return;
+        Session.RaceCard = card;
+        World.Scenes.LoadScene(SceneNames.MultiplayerScenes);
     }
 
     /// <summary>Shows the game manager's wallet when it changed since the last call, and stores it.</summary>

@@ -48,9 +48,11 @@ public static class RaceScene
         for (int i = 0; i < tracks.Count; i++) slots[i] = scene.CreateGameObject("RaceTrack " + (i + 1));
         Prefab[] rivals = tracks.Count == 0 ? [] : opponents ?? RaceOpponentTemplates.All;
         TrainMultiPlayerManager race = managerObject.AddComponent(new TrainMultiPlayerManager { levels = slots, _DiffMultiPlayerTrains = rivals });
+        if (opponents is null && rivals.Length == TrainCatalog.Trains.Count)
+            race.opponentTopSpeeds = TrainCatalog.Trains.Select(t => t.Performance.TopSpeed).ToArray();
         managerObject.SetActive(true);
-        // The track is drawn now, so that only it is built; the manager shows it when the scene wakes.
-        race.DrawLevel();
+        // The track is chosen now, so that only it is built; the manager shows it when the scene wakes.
+        race.ChooseLevel(tracks.Select(RaceDistance).ToArray());
 
         if (tracks.Count == 0 || rivals.Length == 0)
         {
@@ -93,6 +95,10 @@ public static class RaceScene
         race.CountdownEnded += race.RequestToStartGame;
         return race;
     }
+
+    /// <summary>How far a race on <paramref name="track"/> runs: from the start line to the finish station.</summary>
+    public static float RaceDistance(LevelFile track) =>
+        track.Stations.Count > 1 ? track.Stations[^1].At - track.TrainAt : track.RouteLength;
 
     /// <summary>The result popups speak of the race: who won, and a new race instead of the next level.</summary>
     private static void RetitlePopups(GameObject interfaceRoot)

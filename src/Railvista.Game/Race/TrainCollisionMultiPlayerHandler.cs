@@ -6,6 +6,7 @@ using Railvista.Engine.Scenes;
 using Railvista.Game.Core;
 using Railvista.Game.Core.Enums;
 using Railvista.Game.Play;
+using Railvista.Game.Presentation;
 using Railvista.Game.Railway.Signals;
 using Railvista.Game.Railway.Zones;
 using Railvista.Game.Services;
@@ -125,6 +126,7 @@ public sealed class TrainCollisionMultiPlayerHandler : GameBehaviour, IRaceColli
         if (other.CompareTag(ObstacleTag))
         {
             // The cars come off their constraints and tumble; the crash camera circles the point of impact.
+            Session.Find<SoundController>()?.TrainCrash();
             _trainMovementScript?.OnCollisionDisableLimits();
             _Particle?.Instantiate(World, point, Quaternion.Identity, Transform);
             GameObject view = World.CreateGameObject(ObjectNames.LevelFailedView, Transform);

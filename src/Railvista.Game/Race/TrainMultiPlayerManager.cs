@@ -112,6 +112,9 @@ public sealed class TrainMultiPlayerManager : GameBehaviour, IRaceOpponentSpeed
     /// <summary>Index of the opponent's train in <see cref="_DiffMultiPlayerTrains"/>.</summary>
     public int randomTrain;
 
+    /// <summary>The top speed of each opponent train, indexed as <see cref="_DiffMultiPlayerTrains"/>; set by the builder.</summary>
+    public float[] opponentTopSpeeds = Array.Empty<float>();
+
     /// <summary>When 1 to 4, the opponent gets this intelligence level instead of a drawn one (trials, tests).</summary>
     public int FixedIntelligenceLevel;
 
@@ -152,9 +155,16 @@ public sealed class TrainMultiPlayerManager : GameBehaviour, IRaceOpponentSpeed
     public int DrawnLevel { get; private set; } = -1;
 
     /// <summary>Draws the race track at random among <see cref="levels"/>.</summary>
-    public int DrawLevel()
+    public int DrawLevel() => ChooseLevel([]);
+
+    /// <summary>
+    /// Picks the track the player's race card asks for among tracks of <paramref name="distances"/> metres (the
+    /// shortest for a sprint, the longest for the champion), or one at random.
+    /// </summary>
+    public int ChooseLevel(IReadOnlyList<float> distances)
     {
-        DrawnLevel = levels.Length == 0 ? -1 : World.Random.Range(0, levels.Length);
+        int byCard = distances.Count == levels.Length ? RaceCards.Track(Session.RaceCard, distances) : -1;
+        DrawnLevel = levels.Length == 0 ? -1 : byCard >= 0 ? byCard : World.Random.Range(0, levels.Length);
         return DrawnLevel;
     }
 
@@ -200,7 +210,8 @@ public sealed class TrainMultiPlayerManager : GameBehaviour, IRaceOpponentSpeed
         if (countDownPanel != null) countDownPanel.SetActive(false);
         SearchSeconds = World.Random.Range(5, 10);
         SetText(searchingTxt, SearchingText);
-        randomTrain = World.Random.Range(0, _DiffMultiPlayerTrains.Length);
+        int byCard = opponentTopSpeeds.Length == _DiffMultiPlayerTrains.Length ? RaceCards.Rival(Session.RaceCard, opponentTopSpeeds) : -1;
+        randomTrain = byCard >= 0 ? byCard : World.Random.Range(0, _DiffMultiPlayerTrains.Length);
         SetPicture(player1, Session.CurrentTrain);
 
         for (int i = 0; i < SearchSeconds; i++)
@@ -263,7 +274,8 @@ public sealed class TrainMultiPlayerManager : GameBehaviour, IRaceOpponentSpeed
         inteligenceSpeeds = (float[])RaceSpeeds.Clone();
         Session.IsRace = true;
         Session.IsMasterClient = true;
-        inteligenceLevel = FixedIntelligenceLevel is >= 1 and <= 4 ? FixedIntelligenceLevel : World.Random.Range(1, 5);
+        int byCard = RaceCards.Intelligence(Session.RaceCard);
+        inteligenceLevel = FixedIntelligenceLevel is >= 1 and <= 4 ? FixedIntelligenceLevel : byCard > 0 ? byCard : World.Random.Range(1, 5);
 
         if (_DiffMultiPlayerTrains.Length == 0) return;
         int index = Math.Clamp(randomTrain, 0, _DiffMultiPlayerTrains.Length - 1);
@@ -278,7 +290,7 @@ public sealed class TrainMultiPlayerManager : GameBehaviour, IRaceOpponentSpeed
         AlignColliders(opponent);
         RailVehicle? vehicle = opponent.GetComponent<RailVehicle>();
         if (vehicle != null) TrainPlacement.PlaceOnNearestTrack(vehicle, at.Position, at.Forward);
-        MatchPlayersTrain(movement);
+        // The rival keeps its own train's engine figures; its intelligence decides how hard it drives them.
         // The opponent stops at red race signals like the player has to.
         opponent.AddComponent(new RaceOpponentSignals { Race = this }).Watch(World.FindObjectsOfType<TrainSignalHandler>());
         newPlayerObject2 = opponent;
@@ -376,14 +388,6 @@ public sealed class TrainMultiPlayerManager : GameBehaviour, IRaceOpponentSpeed
     /// The opponent runs with the engine of the player's train, so its intelligence level, not the train drawn, sets
     /// how fast it is: level 3 and 4 drive as the player's train flat out.
     /// </summary>
-    private void MatchPlayersTrain(TrainMovementScript? opponent)
-    {
-        TrainMovementScript? player = newPlayerObject?.GetComponentInChildren<TrainMovementScript>() ?? Session.Find<TrainMovementScript>();
-        if (opponent == null || player == null || ReferenceEquals(opponent, player)) return;
-        opponent._fMaxSpeedOfTrain = player._fMaxSpeedOfTrain;
-        opponent._iConstantForMoveVelocity = player._iConstantForMoveVelocity;
-    }
-
     /// <summary>The opponent's car colliders sit exactly where the player's do.</summary>
     private void AlignColliders(GameObject opponent)
     {

@@ -25,23 +25,19 @@ public partial class PluginManager
     public bool NativeShare(NativeShare kind) =>
         Session.Service<ZembrikLibHandler_Zembrik>() is { } native && native.NativeSharing(kind);
 
-    /// <summary>Whether the configuration in force names the maker's other games (without it, more games does nothing).</summary>
-    public bool HasMoreGames => Session.Service<ServerDataHandler>()?.CommonData?.MoreGames is { Length: > 0 };
+    /// <summary>Whether more games leads anywhere: a store target of the configuration, or its pages.</summary>
+    public bool HasMoreGames => ConfiguredLinks.Has(Session, LinkKind.MoreGames);
 
-    /// <summary>Opens the maker's other games in the store.</summary>
+    /// <summary>Opens the maker's other games: the configured store target, else the configured page.</summary>
     public void MoreGames()
     {
         string target = Session.Service<ServerDataHandler>()?.CommonData?.MoreGames ?? "";
-        if (target.Length == 0)
-        {
-            Log.Info("More games: the configuration names no target.");
-            return;
-        }
-        StoreLinks.Open(Session, StoreLinks.MoreGames(target));
+        if (target.Length > 0) StoreLinks.Open(Session, StoreLinks.MoreGames(target));
+        else ConfiguredLinks.Open(Session, LinkKind.MoreGames);
     }
 
-    /// <summary>Opens this game's store page.</summary>
-    public void RateUS() => StoreLinks.Open(Session, StoreLinks.Details(GameIdentity.PackageName));
+    /// <summary>Opens the page where the game is rated, as the configuration gives it.</summary>
+    public void RateUS() => ConfiguredLinks.Open(Session, LinkKind.Rate);
 
     /// <summary>Reports a reached page to the analytics services.</summary>
     public void SetReachedPage(AnalyticsHandler_Zembrik.Page page) => Session.Service<AnalyticsHandler_Zembrik>()?.SetReachedPage(page);

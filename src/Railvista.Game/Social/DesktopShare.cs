@@ -35,7 +35,7 @@ public static class DesktopShare
             return false;
         }
         string link = LinkFor(session, kind);
-        if (!world.Clipboard.Copy(Invitation + " " + link))
+        if (!world.Clipboard.Copy(link.Length > 0 ? Invitation + " " + link : Invitation))
         {
             Log.Warning($"Share ({kind}): the clipboard did not take the share text.");
             toast(NotCopiedToast);
@@ -47,8 +47,8 @@ public static class DesktopShare
     }
 
     /// <summary>
-    /// The link each app is given: the configured share links, the store page for the system's share sheet and for any
-    /// link the configuration leaves empty or malformed (the clipboard gets only a plain web link).
+    /// The link each app is given: the configured share links, the project's page for the system's share sheet and for
+    /// any link the configuration leaves empty or malformed (the clipboard gets only a plain web link).
     /// </summary>
     public static string LinkFor(GameSession session, NativeShare kind)
     {
@@ -60,9 +60,6 @@ public static class DesktopShare
             NativeShare.WHATSAPP => share?.WhatsAppShare,
             _ => null,
         };
-        return LinkOpener.IsOpenable(configured) ? configured! : StorePage;
+        return LinkOpener.IsOpenable(configured) ? configured! : ConfiguredLinks.For(session, LinkKind.Share);
     }
-
-    /// <summary>This game's public store page as a web address.</summary>
-    public static string StorePage => StoreLinks.ToWebAddress(StoreLinks.Details(GameIdentity.PackageName)) ?? StoreLinks.StoreWeb;
 }

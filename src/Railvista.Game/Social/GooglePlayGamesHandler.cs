@@ -55,7 +55,7 @@ public partial class GooglePlayGamesHandler : GameBehaviour
     private float _retryIn;
 
     /// <summary>A report or its sign-in is on its way to the server.</summary>
-    public bool IsSending => _sending || _signingIn;
+    public bool IsSending => _sending || _signingIn || _reconciling || _commits > 0;
 
     /// <summary>Whether a game-services server is configured.</summary>
     public bool IsAvailable => Client is not null;
@@ -93,9 +93,16 @@ public partial class GooglePlayGamesHandler : GameBehaviour
                     ShowPanel(purpose);
                     break;
                 case SignInType.CLOUD_DATA:
-                    OpenSavedGame();
-                    break;
+                    // Asked for while a reconcile is under way: one more follows it, on the copies as they are then.
+                    if (_reconciling) _reconcileAgain = true;
+                    else
+                    {
+                        ForgetCloud();
+                        OpenSavedGame();
+                    }
+                    return;
             }
+            OnSignedIn();
         });
     }
 
@@ -114,6 +121,7 @@ public partial class GooglePlayGamesHandler : GameBehaviour
     {
         Client?.SignOut();
         isSignIn = false;
+        ForgetCloud();
         SignedIn?.Invoke(false);
     }
 
@@ -145,25 +153,33 @@ public partial class GooglePlayGamesHandler : GameBehaviour
         }
         Session.Register(this);
         World.DontDestroyOnLoad(GameObject);
+        WatchForUploads();
     }
 
     /// <inheritdoc />
     protected override void Start()
     {
+        // A player signed in at an earlier start is signed in again, and the cloud copy reconciled.
+        if (Client is { HasToken: true }) SignIn(SignInType.CLOUD_DATA);
         // Reports left waiting by an earlier run go out as soon as the player is signed in.
-        if (Client is not null && Queue is { Count: > 0 }) SignIn(SignInType.NONE);
+        else if (Client is not null && Queue is { Count: > 0 }) SignIn(SignInType.NONE);
     }
 
     /// <inheritdoc />
     protected override void Update()
     {
+        UploadWhenDue();
         if (_retryIn <= 0f) return;
         _retryIn -= World.Time.UnscaledDeltaTime;
         if (_retryIn <= 0f) SendWaiting();
     }
 
     /// <inheritdoc />
-    protected override void OnDestroy() => Session.Release(this);
+    protected override void OnDestroy()
+    {
+        StopWatchingForUploads();
+        Session.Release(this);
+    }
 
 
     private void Enqueue(ServiceReport report)
@@ -185,8 +201,13 @@ public partial class GooglePlayGamesHandler : GameBehaviour
             {
                 _signingIn = false;
                 isSignIn = ok;
-                if (ok) SendWaiting();
-                else _retryIn = RetrySeconds;
+                if (!ok)
+                {
+                    _retryIn = RetrySeconds;
+                    return;
+                }
+                SendWaiting();
+                OnSignedIn();
             });
             return;
         }
@@ -209,18 +230,6 @@ public partial class GooglePlayGamesHandler : GameBehaviour
                     SendWaiting();
                     break;
             }
-        });
-    }
-
-    private void OpenSavedGame()
-    {
-        Client!.ReadSave(SavedGameName, answer =>
-        {
-            if (answer.Outcome is ServiceOutcome.Ok or ServiceOutcome.NotFound)
-                Reconcile(answer.Outcome == ServiceOutcome.Ok ? Encoding.ASCII.GetString(answer.Body) : "");
-            else
-                Log.Info("Game services: the saved game could not be opened; keeping the record on this machine.");
-            FinishCloudData();
         });
     }
 

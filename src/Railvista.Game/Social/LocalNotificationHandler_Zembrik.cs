@@ -2,6 +2,7 @@ using System.Text;
 using Railvista.Engine.Core;
 using Railvista.Engine.Diagnostics;
 using Railvista.Game.Core;
+using Railvista.Game.Services;
 
 namespace Railvista.Game.Social;
 
@@ -35,6 +36,15 @@ public sealed class LocalNotificationHandler_Zembrik : GameBehaviour
     /// <summary>The id being posted.</summary>
     public int notificationId;
 
+    /// <summary>The spacing of the reminders: the i-th is due this many milliseconds times i after the game went away.</summary>
+    public long reminderSpacingMilliseconds = DayMilliseconds;
+
+    /// <summary>The words in front of a reminder the game tells at its next start because the desktop never showed it.</summary>
+    public const string AwayPrefix = "While you were away: ";
+
+    /// <summary>The most missed reminders told at a start.</summary>
+    public const int MostMissedTold = 3;
+
     private readonly StringBuilder _ids = new();
     private Action<bool>? _onFocus;
 
@@ -57,7 +67,7 @@ public sealed class LocalNotificationHandler_Zembrik : GameBehaviour
             _ids.Append(notificationId).Append('#');
             // Each reminder draws its own text, so two may say the same.
             notificationString = notificationTexts[World.Random.Range(0, notificationTexts.Length)];
-            Reminders.Set(notificationId, i * DayMilliseconds, GameIdentityTitle, notificationString);
+            Reminders.Set(notificationId, i * reminderSpacingMilliseconds, GameIdentityTitle, notificationString);
         }
         if (notificationTexts.Length > 0) Session.Prefs.SetString(StoredKeys.NotificationIds, _ids.ToString());
     }
@@ -96,9 +106,29 @@ public sealed class LocalNotificationHandler_Zembrik : GameBehaviour
     /// <inheritdoc />
     protected override void Start()
     {
-        if (Reminders != null) Log.Info("Reminders: the reminder channel is ready.");
+        if (Reminders != null) Log.Info(Reminders.Notifier != null
+            ? "Reminders: the reminder channel is ready; due reminders go to the desktop's notifications."
+            : "Reminders: the reminder channel is ready; there is no desktop notification service, so missed reminders are told at the next start.");
+        TellMissed();
         // Reminders left from a run that ended in the background are withdrawn now the player is back.
         CancelAll();
+    }
+
+    /// <inheritdoc />
+    protected override void Update() => Reminders?.ShowDue();
+
+    /// <summary>What reminders fell due while the game was away and no desktop showed them: the game says it now.</summary>
+    private void TellMissed()
+    {
+        if (Reminders is null) return;
+        IReadOnlyList<DesktopReminders.Reminder> missed = Reminders.Missed();
+        PluginManager? plugins = Session.Service<PluginManager>();
+        for (int i = Math.Max(0, missed.Count - MostMissedTold); i < missed.Count; i++)
+        {
+            string told = AwayPrefix + missed[i].Text;
+            if (plugins != null) plugins.ShowToast(told);
+            Log.Info($"Reminders: {told}");
+        }
     }
 
     /// <inheritdoc />

@@ -312,17 +312,22 @@ public sealed class MenuNavigationTests
     }
 
     [Theory]
-    [InlineData("", false)]
-    [InlineData("Railvista Games", true)]
-    public void The_more_games_buttons_are_there_only_when_the_configuration_names_other_games(string target, bool shown)
+    [InlineData("", "", false)]
+    [InlineData("Railvista Games", "", true)]
+    [InlineData("", "https://example.org/railvista", true)]
+    public void The_more_games_buttons_are_there_only_when_the_configuration_names_other_games_or_a_page(string target, string page, bool shown)
     {
-        using var game = new MenuGame(configure: s => s.PackagedConfig.CommonData.MoreGames = target);
+        using var game = new MenuGame(configure: s =>
+        {
+            s.PackagedConfig.CommonData.MoreGames = target;
+            s.PackagedConfig.CommonData.Links.ProjectPage = page;
+        });
         Assert.Equal(shown, MoreGamesButtons(game.World).Any(b => b.ActiveInHierarchy));
         game.Press("BTN_SETTING");
         Assert.Equal(shown, MoreGamesButtons(game.World).Any(b => b.ActiveInHierarchy));
         if (!shown) return;
         game.Press("BTN_MORE_GAMES");
-        Assert.Contains(game.OpenedLinks, link => link.Contains("Railvista", StringComparison.Ordinal));
+        Assert.Contains(game.OpenedLinks, link => link.Contains("Railvista", StringComparison.OrdinalIgnoreCase));
     }
 
     private static IEnumerable<GameObject> MoreGamesButtons(Railvista.Engine.Core.World world) =>

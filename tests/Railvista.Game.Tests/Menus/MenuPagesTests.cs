@@ -55,8 +55,10 @@ public sealed class MenuPagesTests
                 game.Run(0.05);
             }
             Assert.Equal(start + 3 * FreeCoinsPage.RewardCoins, game.Session.Prefs.GetInt(StoredKeys.TotalCoins));
+            // Each opens the page the configuration gives it: the packaged one gives the project's page for all three.
             Assert.Equal(3, game.OpenedLinks.Count);
-            Assert.Equal(3, game.OpenedLinks.Distinct().Count());
+            Assert.Equal([ConfiguredLinks.For(game.Session, LinkKind.Facebook), ConfiguredLinks.For(game.Session, LinkKind.YouTube),
+                ConfiguredLinks.For(game.Session, LinkKind.Instagram)], game.OpenedLinks);
             Assert.All(game.OpenedLinks, link => Assert.StartsWith("https://", link));
 
             game.Press("BTN_GIFTCLOSE"); // the toast still comes when the panel is closed at once

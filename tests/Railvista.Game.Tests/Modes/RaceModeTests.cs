@@ -5,6 +5,7 @@ using Railvista.Engine.UI;
 using Railvista.Game.Tests.Fixtures;
 using Railvista.Game.Tests.Support;
 using Railvista.Game.Core;
+using Railvista.Game.Presentation;
 using Railvista.Game.Core.Enums;
 using Railvista.Game.Menus;
 using Railvista.Game.Presentation.Localization;
@@ -184,8 +185,10 @@ public sealed class RaceModeTests
         BoxCollider box = rock.AddComponent<BoxCollider>();
         box.Size = new Vector3(3f, 3f, 3f);
 
+        int crashSounds = f.Session.Find<SoundController>()!._TrainCrash!.PlayCount;
         Assert.True(f.RunUntil(() => f.Session.GameState != eGAME_STATE.GamePlay, 10), "no crash");
         Assert.Equal(outcome, f.Session.GameState);
+        Assert.True(f.Session.Find<SoundController>()!._TrainCrash!.PlayCount > crashSounds, "the crash was silent");
         Assert.NotNull(train.Transform.Find(ObjectNames.LevelFailedView));
         Assert.All(train.GetComponent<TrainMovementScript>()!._rigidBodiesToRemoveConsrtrain, b => Assert.Equal(RigidbodyConstraints.None, b.Constraints));
         Assert.Equal(opponentCrashes, log.Has("Toast: " + TrainCollisionMultiPlayerHandler.OpponentCrashedToast));

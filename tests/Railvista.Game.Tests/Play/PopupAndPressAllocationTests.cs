@@ -36,8 +36,13 @@ public sealed class PopupAndPressAllocationTests
         f.StartDriving();
         f.Play.unlockedStars = 2;
         Assert.True(RunUntil(f, () => f.Shown(f.LevelFailed), 3f), "the failure popup never opened");
-        // The frame that opens the popup starts its slide-in; from the next one on the popup counts.
+        // The frame that opens the popup starts its slide-in; from the next one on the popup counts. The keys settle
+        // a moment later and the focus ring comes up: its first showing in a process is the runtime's one-off work,
+        // so the frames measured start after it, while the popup is still counting.
         f.Run(1f / 60f);
+        Assert.True(RunUntil(f, () => OverlayStack.Of(f.World).KeysSettled, 2f), "the popup's keys never settled");
+        f.Run(1f / 60f);
+        Assert.NotEqual("850", f.FailCoins.Content);
 
         (long bytes, int worst) = Measure(() => f.Run(1f / 60f), 180);
 

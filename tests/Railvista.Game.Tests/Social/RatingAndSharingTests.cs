@@ -72,7 +72,7 @@ public sealed class RatingAndSharingTests : IDisposable
     }
 
     [Fact]
-    public void Rating_opens_the_store_once_and_no_level_offers_a_rating_again()
+    public void Rating_opens_the_configured_page_once_and_no_level_offers_a_rating_again()
     {
         Assert.False(GameSession.Of(_world).Service<RatePopHandler>()!.ShowRatePopUp(4));   // not a level the configuration lists
         GameSession.Of(_world).Service<RatePopHandler>()!.ShowRatePopUp(7);
@@ -83,7 +83,7 @@ public sealed class RatingAndSharingTests : IDisposable
         Assert.False(Stars.IsOpen);
         string store = Assert.Single(_opened);
         Assert.StartsWith("https://", store);
-        Assert.Contains(GameIdentity.PackageName, store);
+        Assert.Equal(GameSession.Of(_world).PackagedConfig.CommonData.Links.ProjectPage, store);
         Assert.True(GameDataFile.Read(File.ReadAllBytes(GameSession.Of(_world).LocalGameDataPath)).isRated);
         Assert.All(new[] { 3, 7 }, level => Assert.False(GameSession.Of(_world).Service<RatePopHandler>()!.ShowRatePopUp(level)));
         Assert.False(GameSession.Of(_world).RateOffer.ShouldOffer(3));
@@ -139,8 +139,8 @@ public sealed class RatingAndSharingTests : IDisposable
     [InlineData(NativeShare.FACEBOOK, "https://example.org/facebook")]
     [InlineData(NativeShare.INSTAGRAM, "https://example.org/facebook")]
     [InlineData(NativeShare.TWITTER, "https://example.org/twitter")]
-    [InlineData(NativeShare.WHATSAPP, "store")]   // a malformed link falls back to the store page
-    [InlineData(NativeShare.COMMON, "store")]
+    [InlineData(NativeShare.WHATSAPP, "project")]   // a malformed link falls back to the project's page
+    [InlineData(NativeShare.COMMON, "project")]
     public void Sharing_copies_the_invitation_and_the_apps_link(NativeShare kind, string link)
     {
         _plugins.isInternetAvailable = true;
@@ -148,7 +148,8 @@ public sealed class RatingAndSharingTests : IDisposable
 
         _plugins.NativeShare(kind);
 
-        string expected = link == "store" ? DesktopShare.StorePage : link;
+        string expected = link == "project" ? GameSession.Of(_world).PackagedConfig.CommonData.Links.ProjectPage : link;
+        Assert.StartsWith("https://", expected);
         Assert.Equal(DesktopShare.Invitation + " " + expected, _world.Clipboard.Text);
         Assert.True(log.Has("copied to the clipboard"));
     }

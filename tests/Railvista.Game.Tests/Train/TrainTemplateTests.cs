@@ -83,10 +83,10 @@ public class TrainTemplateTests
         GameObject train = TrainTemplates.Create(TrainCatalog.Trains[2]).Instantiate(world);
         world.RunFrame(1f / 60f);
         List<MeshRenderer> renderers = train.GetComponentsInChildren<MeshRenderer>();
-        // A body per car, four leaves per passenger car, one per spinning wheel set, nothing else.
+        // A body and a soft shadow per car, four leaves per passenger car, one per spinning wheel set, nothing else.
         int cars = TrainCatalog.Trains[2].Coaches + 1;
         int wheels = train.GetComponent<TrainMovementScript>()!._WheelRigidBodys.Length;
-        Assert.Equal(cars + 4 * TrainCatalog.Trains[2].Coaches + wheels, renderers.Count);
+        Assert.Equal(2 * cars + 4 * TrainCatalog.Trains[2].Coaches + wheels, renderers.Count);
         Assert.All(renderers, r => Assert.True(r.Mesh!.TriangleCount > 0));
         world.Shutdown();
     }

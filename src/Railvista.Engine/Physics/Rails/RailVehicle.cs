@@ -68,6 +68,19 @@ public sealed class RailVehicle : Component
     /// <summary>Metres the front has run since the train was placed (less when it backed).</summary>
     public float Distance => _front;
 
+    /// <summary>How far the train reaches behind its front: to the back of its last car (set by whoever builds it).</summary>
+    public float Length { get; set; }
+
+    /// <summary>
+    /// Where on the track the point <paramref name="offset"/> metres behind the front is (the back of the train
+    /// with <see cref="Length"/>); beyond the track the train has run over, the last piece goes on straight.
+    /// </summary>
+    public Vector3 PointBehindFront(float offset)
+    {
+        _history.Sample(_front - offset, out Vector3 p, out _, out _);
+        return p;
+    }
+
     /// <summary>The mass the wheel torques accelerate: the bodies' masses plus the wheels' inertia over r².</summary>
     public float EffectiveMass
     {

@@ -8,11 +8,15 @@ namespace Railvista.Game.Railway.Actors;
 
 /// <summary>
 /// A level-crossing gate. Armed, its barrier arms stand up waiting for the train; when the train reaches the gate's
-/// zone the arms swing down, once. A scene event can re-arm it without moving the arms.
+/// zone the arms swing down. Once the last car has cleared the road the arms rise again and the gate is armed for
+/// the next train. A scene event can re-arm it without moving the arms.
 /// </summary>
 public class OnTriggerFunctionalities : GameBehaviour
 {
     private const float CloseSeconds = 1f;
+
+    /// <summary>Seconds the arms take to rise: slower than they fall, as a real barrier's do.</summary>
+    public const float RiseSeconds = 3f;
 
     /// <summary><c>HornGateClose</c> while the gate is armed; <c>None</c> once it has closed.</summary>
     public eTRIGGER_STATE mTriggerState = eTRIGGER_STATE.HornGateClose;
@@ -20,8 +24,23 @@ public class OnTriggerFunctionalities : GameBehaviour
     /// <summary>The two barrier arms; each swings down to an x angle of 0 in world space.</summary>
     public GameObject?[] _GateArms = new GameObject?[2];
 
-    /// <summary>Whether the gate has closed (its arms are going or gone down).</summary>
+    // Each arm's world angles when raised, read as the gate starts, so rising puts it back where it stood.
+    private Vector3[] _raised = [];
+
+    /// <summary>Whether the gate has closed (its arms are going or gone down) and not yet risen again.</summary>
     public bool IsClosed { get; private set; }
+
+    /// <inheritdoc />
+    protected override void Start()
+    {
+        GameObject?[] arms = _GateArms ?? [];
+        _raised = new Vector3[arms.Length];
+        for (int i = 0; i < arms.Length; i++)
+        {
+            GameObject? arm = arms[i];
+            if (arm != null && !arm.IsDestroyed) _raised[i] = arm.Transform.EulerAngles;
+        }
+    }
 
     /// <summary>The train reached the gate's zone: an armed gate closes; in every case the gate is disarmed.</summary>
     public void OnTriggered()
@@ -40,10 +59,32 @@ public class OnTriggerFunctionalities : GameBehaviour
     /// <summary>Arms the gate again without moving the arms.</summary>
     public void OnHornResetTrigger() => mTriggerState = eTRIGGER_STATE.HornGateClose;
 
+    /// <summary>
+    /// The last car has cleared the road: a closed gate's arms rise back to where they stood, and the gate is armed
+    /// for the next train. An open gate stays as it is.
+    /// </summary>
+    public void OnTrainCleared()
+    {
+        if (!IsClosed) return;
+        IsClosed = false;
+        if (_GateArms != null)
+        {
+            for (int i = 0; i < _GateArms.Length && i < _raised.Length; i++) RaiseArm(_GateArms[i], _raised[i]);
+        }
+        mTriggerState = eTRIGGER_STATE.HornGateClose;
+    }
+
     private void LowerArm(GameObject? arm)
     {
         if (arm == null || arm.IsDestroyed) return;
         Vector3 euler = arm.Transform.EulerAngles;
         World.Tweens.RotateTo(arm.Transform, new Vector3(0f, euler.Y, euler.Z), CloseSeconds, local: false).SetEase(Ease.Linear);
+    }
+
+    private void RaiseArm(GameObject? arm, Vector3 raised)
+    {
+        if (arm == null || arm.IsDestroyed) return;
+        World.Tweens.Stop(arm.Transform);
+        World.Tweens.RotateTo(arm.Transform, raised, RiseSeconds, local: false).SetEase(Ease.InOutQuad);
     }
 }

@@ -13,6 +13,9 @@ public sealed class LevelStationExits : GameBehaviour
     /// <summary>Per stop (middle stations, then the last): the exit the passengers walk to.</summary>
     public Vector3[] Exits = [];
 
+    /// <summary>Per stop: from one leaving passenger's place at the exit to the next one's, along the platform.</summary>
+    public Vector3[] Spacing = [];
+
     /// <summary>Per stop: whether the platform is on the left.</summary>
     public bool[] LeftSide = [];
 
@@ -31,7 +34,7 @@ public sealed class LevelStationExits : GameBehaviour
         {
             LeaveCharacters leaving = manager._Characters[i];
             leaving.isLeftSide = LeftSide[stop];
-            if (leaving._EndPoint != null) leaving._EndPoint.Transform.Position = Exits[stop] + new Vector3(i * 1.2f, 0f, i * 0.8f);
+            if (leaving._EndPoint != null) leaving._EndPoint.Transform.Position = Exits[stop] + (stop < Spacing.Length ? Spacing[stop] * i : Vector3.Zero);
         }
     }
 }

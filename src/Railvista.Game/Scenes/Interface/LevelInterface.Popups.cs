@@ -10,7 +10,7 @@ using Railvista.Game.Presentation.Clicks;
 using Railvista.Game.Presentation.Decor;
 using Railvista.Game.Presentation.Feedback;
 using Railvista.Game.Presentation.Popups;
-using Railvista.Game.Services.Promotion;
+using Railvista.Game.Services;
 
 namespace Railvista.Game.Scenes.Interface;
 
@@ -60,7 +60,7 @@ public static partial class LevelInterface
         Button(extras.Transform, ObjectNames.RewardVideo, Centre, new Vector2(14f, 0f), new Vector2(176f, 60f), InterfaceColors.Panel, icons.Video, "+500 COINS", InterfaceColors.Amber, radius: 20f, fontSize: 19f);
         Button(extras.Transform, ObjectNames.Share, Centre, new Vector2(136f, 0f), new Vector2(56f, 60f), InterfaceColors.Panel, icons.Share, radius: 20f);
         Button(extras.Transform, ObjectNames.SocialShare, Centre, new Vector2(198f, 0f), new Vector2(56f, 60f), new Color(0.23f, 0.35f, 0.6f, 0.95f), caption: "f", fontSize: 32f, radius: 20f);
-        MoreGamesLink.Attach(Button(extras.Transform, ObjectNames.MoreGames, Centre, new Vector2(260f, 0f), new Vector2(56f, 60f), InterfaceColors.Panel, icons.Grid, radius: 20f).GameObject);
+        LinkButton.Attach(Button(extras.Transform, ObjectNames.MoreGames, Centre, new Vector2(260f, 0f), new Vector2(56f, 60f), InterfaceColors.Panel, icons.Grid, radius: 20f).GameObject, LinkKind.MoreGames);
         parts.Keyboard.AddDefault(anims.GameObject, next);
     }
 
@@ -82,7 +82,7 @@ public static partial class LevelInterface
 
         GameObject extras = Row(panel, "FailedExtras", new Vector2(0f, -288f), new Vector2(520f, 64f), delay: 0.3f);
         Button(extras.Transform, ObjectNames.RewardVideo, Centre, new Vector2(-40f, 0f), new Vector2(280f, 60f), InterfaceColors.Panel, icons.Video, "+500 COINS", InterfaceColors.Amber, radius: 20f, fontSize: 22f);
-        MoreGamesLink.Attach(Button(extras.Transform, ObjectNames.MoreGames, Centre, new Vector2(146f, 0f), new Vector2(60f, 60f), InterfaceColors.Panel, icons.Grid, radius: 20f).GameObject);
+        LinkButton.Attach(Button(extras.Transform, ObjectNames.MoreGames, Centre, new Vector2(146f, 0f), new Vector2(60f, 60f), InterfaceColors.Panel, icons.Grid, radius: 20f).GameObject, LinkKind.MoreGames);
         parts.Keyboard.AddDefault(anims.GameObject, retry);
     }
 
@@ -115,7 +115,7 @@ public static partial class LevelInterface
         sound.AddComponent(new Image { Sprite = icons.SoundOn, PreserveAspect = true });
         sound.AddComponent<Button>();
         sound.AddComponent<UIButtonClickAnimation>();
-        MoreGamesLink.Attach(Button(panel, ObjectNames.MoreGames, Centre, new Vector2(44f, -164f), new Vector2(64f, 64f), InterfaceColors.Well, icons.Grid, radius: 20f).GameObject);
+        LinkButton.Attach(Button(panel, ObjectNames.MoreGames, Centre, new Vector2(44f, -164f), new Vector2(64f, 64f), InterfaceColors.Well, icons.Grid, radius: 20f).GameObject, LinkKind.MoreGames);
         parts.Keyboard.AddDefault(anims.GameObject, resume);
     }
 

@@ -100,6 +100,7 @@ public sealed partial class LevelScene
                 {
                     MeshBuilder? windows = Theme.Lit && !barn ? _batch.For(_palette.LampWarm, at) : null;
                     StationBuilder.AddHouse(_batch.For(_palette.Solid, at), Matrix4x4.CreateRotationY(turn) * Matrix4x4.CreateTranslation(at), size, wall, roof, litWindows: windows);
+                    CastShadow(at, MathF.Max(size.X, size.Z) * 0.55f, size.Y);
                 });
                 _houses.Add((at, MathF.Max(size.X, size.Z) * 0.75f + 2f));
             }
@@ -126,6 +127,7 @@ public sealed partial class LevelScene
                 if (_field.Nearest(x, z, out _) < 9f || _terrain.InField(x, z, 3f) || _terrain.InValley(x, z) || _terrain.IsWet(x, z) || NearHouse(x, z) || InFixedView(x, z)) continue;
                 var foot = new Vector3(x, _terrain.HeightAt(x, z) - 0.15f, z);
                 _trees.AddThemed(_palette.Solid, foot, Theme, _random);
+                CastShadow(foot, TreeShadowRadius, TreeShadowHeight);
             }
         }
     }

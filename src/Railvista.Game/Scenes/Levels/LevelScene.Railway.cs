@@ -2,6 +2,7 @@ using System.Numerics;
 using Railvista.Engine.Core;
 using Railvista.Engine.Physics;
 using Railvista.Engine.Rendering;
+using Railvista.Engine.Scenes;
 using Railvista.Game.Core;
 using Railvista.Game.Core.Enums;
 using Railvista.Game.Railway;
@@ -28,6 +29,10 @@ public sealed partial class LevelScene
     private readonly List<TrackInfo> _junctionTable = new();
     private readonly List<Vector3> _exits = new();
     private readonly List<bool> _exitLeft = new();
+    private readonly List<Vector3> _exitSpacing = new();
+
+    // How far from the back of the platform the leaving passengers gather, and how far apart along it.
+    private const float ExitFromBack = 1.2f, ExitSpacing = 1.3f;
     private readonly Material _markerMaterial = new("Stop marker", new Color(1f, 1f, 1f)) { Emission = new Color(0.35f, 0.25f, 0.05f) };
     private SignalLamps? _lampSet;
     private Transform? _finish;
@@ -37,6 +42,9 @@ public sealed partial class LevelScene
 
     private static readonly Livery FreightBrown = new(new Color(0.45f, 0.22f, 0.14f), new Color(0.52f, 0.27f, 0.17f), new Color(0.30f, 0.28f, 0.27f), new Color(0.9f, 0.75f, 0.2f));
     private static readonly Livery CrossingRed = new(new Color(0.70f, 0.12f, 0.12f), new Color(0.85f, 0.85f, 0.86f), new Color(0.40f, 0.40f, 0.42f), new Color(0.98f, 0.80f, 0.10f));
+
+    /// <summary>The platforms' walking surfaces, one a station in driving order.</summary>
+    public List<PlatformTop> Platforms { get; } = new();
 
     private void BuildStations(Transform parent)
     {
@@ -48,7 +56,10 @@ public sealed partial class LevelScene
             StationPlan s = stations[i];
             float side = SideSign(s.Side);
             float centre = (s.PlatformStart + s.PlatformEnd) * 0.5f;
-            StationBuilder.Build(_batch, _palette, Track.Path, centre, s.Length, (int)side, Theme.Lit, _cameraClearance);
+            Platforms.Add(StationBuilder.Build(_batch, _palette, Track.Path, centre, s.Length, (int)side, Theme.Lit, _cameraClearance, s.Name, StationStyle.For(Theme.World)));
+            // The station house's shadow (it stands behind the platform, off its middle).
+            Vector3 house = PointAt(centre + 2f, side * (StationBuilder.EdgeOffset + StationBuilder.PlatformWidth + 4.5f));
+            Defer(centre, () => CastShadow(house, 4f, 4.2f));
             _keepClear.Add((s.At - s.Length - 25f, s.At + 35f));
             // The platform, its canopy and lamps: a trackside camera does not look through a station.
             for (float u = s.PlatformStart; u <= s.PlatformEnd; u += 8f) _views.AddFurniture(PointAt(u, side * (StationBuilder.EdgeOffset + StationBuilder.PlatformWidth * 0.5f)), StationBuilder.PlatformWidth * 0.5f + 1f, 4.5f);
@@ -61,7 +72,7 @@ public sealed partial class LevelScene
                 float along = s.At - 12f - s.Length * 0.7f * (k + 0.5f) / s.Waiting + _random.Range(-1.5f, 1.5f);
                 Vector3 foot = PointAt(along, side * (StationBuilder.EdgeOffset + _random.Range(1.8f, 3.8f)), StationBuilder.PlatformHeight);
                 Quaternion facing = LookRotation(foot, PointAt(along, 0f, StationBuilder.PlatformHeight));
-                waiting.Add(Figures.Create(_world, $"Passenger {i + 1}.{k + 1}", _figureVariant++, foot, facing, station.Transform));
+                waiting.Add(Passenger($"Passenger {i + 1}.{k + 1}", _figureVariant++).Instantiate(_world, foot, facing, station.Transform));
             }
 
             if (i == 0)
@@ -89,7 +100,11 @@ public sealed partial class LevelScene
             sideZone.GameObject.AddComponent(new TrainStationTransform { _stationTransform = view.Transform });
 
             _stops.Add(new RouteStop(s.Name, zoneStart, zoneEnd, s.At, s.Side == LineSide.Left));
-            _exits.Add(PointAt(s.At - 20f, side * (StationBuilder.EdgeOffset + 9.5f), 0.2f));
+            // The way out is at the back of the platform, towards the station house: a leaving passenger walks there
+            // from the doors across the platform and waits, never stepping off its edge.
+            float exitAt = s.At - 20f, exitOffset = side * (StationBuilder.EdgeOffset + StationBuilder.PlatformWidth - ExitFromBack);
+            _exits.Add(PointAt(exitAt, exitOffset, StationBuilder.PlatformHeight));
+            _exitSpacing.Add(PointAt(exitAt - ExitSpacing, exitOffset, StationBuilder.PlatformHeight) - _exits[^1]);
             _exitLeft.Add(s.Side == LineSide.Left);
 
             if (i == stations.Count - 1)
@@ -98,7 +113,7 @@ public sealed partial class LevelScene
                 for (int k = 0; k < leaving; k++)
                 {
                     GameObject end = Marker(station.Transform, "PassengerExit " + (k + 1), _exits[^1], Quaternion.Identity);
-                    _leaving.Add(new LeaveCharacters { _Character = Figures.Template("Leaving passenger " + (k + 1), _figureVariant++), isLeftSide = s.Side == LineSide.Left, _EndPoint = end });
+                    _leaving.Add(new LeaveCharacters { _Character = Passenger("Leaving passenger " + (k + 1), _figureVariant++), isLeftSide = s.Side == LineSide.Left, _EndPoint = end });
                 }
                 continue;
             }
@@ -107,6 +122,13 @@ public sealed partial class LevelScene
             _middleStations.Add(info);
         }
     }
+
+    // A passenger of the level's stations, whose feet keep to the platforms.
+    private Prefab Passenger(string name, int variant) => new(name, root =>
+    {
+        Figures.Build(root, variant);
+        root.AddComponent(new PlatformFooting(Platforms));
+    });
 
     private void BuildJunctions(Transform parent)
     {
@@ -308,7 +330,8 @@ public sealed partial class LevelScene
         float z = -engine - gap - coach * 0.5f;
         for (int i = 0; i < 2; i++, z -= coach + gap)
         {
-            if (mesh != null) TrainModels.AddCoach(mesh, Matrix4x4.CreateTranslation(0f, 0f, z), coach, CrossingRed);
+            // At dusk its windows are lit, a string of lights passing over the crossing.
+            if (mesh != null) TrainModels.AddCoach(mesh, Matrix4x4.CreateTranslation(0f, 0f, z), coach, CrossingRed, Theme.Lit ? lamps : null);
             AddObstacle(train.Transform, "Coach " + (i + 1), new Vector3(0f, 2f, z), new Vector3(3f, 3.6f, coach));
         }
         if (mesh != null)
@@ -331,6 +354,9 @@ public sealed partial class LevelScene
         go.Transform.LocalPosition = centre;
         go.AddComponent<BoxCollider>().Size = size;
     }
+
+    // How far along the line a crossing's road reaches either side of its middle.
+    private const float CrossingHalfSpan = 5f;
 
     private void BuildCrossings(Transform parent)
     {
@@ -384,9 +410,11 @@ public sealed partial class LevelScene
             TriggerPropertiesForTrain gateZone = Zone(crossing.Transform, "GateClose " + (n + 1), eTRIGGER_STATE.HornGateClose, c.At - 70f, 8f);
             OnTriggerFunctionalities gate = gateZone.GameObject.AddComponent(new OnTriggerFunctionalities { _GateArms = arms });
             crossing.AddComponent(new SceneryCrossingLights { Gate = gate, Lamps = lampGroups });
+            // The gate rises once the back of the train is past the road and its markings.
+            crossing.AddComponent(new CrossingClearance { Gate = gate, Road = x, Along = TrackPath.Direction(HeadingAt(c.At)), ClearBeyond = CrossingHalfSpan + 2f });
             Zone(crossing.Transform, "HornZone " + (n + 1), eTRIGGER_STATE.Horn, c.At - c.Horn - 15f, c.Horn);
             _horns.Add(new RouteSpan(c.At - c.Horn - 15f, c.At - 15f));
-            _crossings.Add(new RouteSpan(c.At - 5f, c.At + 5f));
+            _crossings.Add(new RouteSpan(c.At - CrossingHalfSpan, c.At + CrossingHalfSpan));
             AddHornBoard(c.At - c.Horn - 15f);
 
             // Cars drive up to the gates from both sides and queue there.

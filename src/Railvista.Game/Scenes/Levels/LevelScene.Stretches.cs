@@ -152,9 +152,10 @@ public sealed partial class LevelScene
 
     private void MakeStretchAlone(int k, List<StreamedMesh> into)
     {
-        (MeshBatch batch, MeshBatch details, TreeStands trees, RandomSource random) = (_batch, _details, _trees, _random);
+        (MeshBatch batch, MeshBatch details, MeshBatch shadows, TreeStands trees, RandomSource random) = (_batch, _details, _shadows, _trees, _random);
         _batch = new MeshBatch(cellSize: TileSize) { CellOf = OwnCell(k) };
         _details = new MeshBatch(cellSize: 80f);
+        _shadows = new MeshBatch(cellSize: TileSize) { CellOf = _batch.CellOf };
         _trees = new TreeStands();
         var ground = new MeshBatch(cellSize: TileSize) { CellOf = _batch.CellOf };
         var distantGround = new MeshBatch(cellSize: TileSize) { CellOf = _batch.CellOf };
@@ -170,6 +171,7 @@ public sealed partial class LevelScene
             TrackVisuals.Build(_batch, _details, Track.Path, _palette, from, MathF.Min(to, Track.Path.Length));
             BuildRaceLaneVisuals(from, to);
             BuildTrackside(from, to);
+            BuildOverheadLine(from, to);
             PlantLamps(from, to);
             List<Action>? jobs = _stretchJobs[k];
             if (jobs != null)
@@ -182,11 +184,12 @@ public sealed partial class LevelScene
             foreach ((Material material, Mesh mesh) in ground.Build(name + " ground", distantGround, DistantGroundFrom)) into.Add(new StreamedMesh(material, mesh, 0));
             foreach ((Material material, Mesh mesh) in _batch.Build(name)) into.Add(new StreamedMesh(material, mesh, 0));
             foreach ((Material material, Mesh mesh) in _details.Build(name + " details")) into.Add(new StreamedMesh(material, mesh, LevelBuilder.DetailLayer));
+            foreach ((Material material, Mesh mesh) in _shadows.Build(name + " shadows")) into.Add(new StreamedMesh(material, mesh, LevelBuilder.DetailLayer));
             _trees.Build(name, into);
         }
         finally
         {
-            (_batch, _details, _trees, _random) = (batch, details, trees, random);
+            (_batch, _details, _shadows, _trees, _random) = (batch, details, shadows, trees, random);
         }
     }
 

@@ -77,6 +77,7 @@ public sealed partial class LevelScene
         SetUpLight();
         Track = LevelTrack.Lay(_world, File);
         Scenery = _scene.CreateGameObject("Scenery");
+        AddHorizon();
         GameObject logic = _scene.CreateGameObject("TrackWorld");
         TrackWorld = logic;
         _field.AddRoute(Track.Path.Points, Track.Path.Distances, 3.5f);
@@ -150,6 +151,7 @@ public sealed partial class LevelScene
         light.Type = LightType.Directional;
         light.Color = Theme.Sun;
         light.Intensity = Theme.SunIntensity;
+        AimShadows(sun.Transform.Forward);
     }
 
     /// <summary>Creates a trigger zone across the line from <paramref name="at"/> for <paramref name="length"/> metres.</summary>
@@ -199,6 +201,10 @@ public sealed partial class LevelScene
             MeshRenderer.Create(_world, material.Name, mesh, material, Scenery.Transform);
         }
         foreach ((Material material, Mesh mesh) in _details.Build(File.Name + " details"))
+        {
+            MeshRenderer.Create(_world, material.Name, mesh, material, Scenery.Transform).GameObject.Layer = LevelBuilder.DetailLayer;
+        }
+        foreach ((Material material, Mesh mesh) in _shadows.Build(File.Name + " shadows"))
         {
             MeshRenderer.Create(_world, material.Name, mesh, material, Scenery.Transform).GameObject.Layer = LevelBuilder.DetailLayer;
         }

@@ -27,9 +27,10 @@ public static class StationBuilder
     /// </summary>
     /// <remarks>With <paramref name="lit"/> (at dusk) the station house's windows glow; the canopy's roof goes into
     /// <paramref name="clearance"/>, so the camera keeps out of it.</remarks>
-    public static void Build(MeshBatch batch, ScenePalette palette, TrackPath path, float centreDistance, float length, int side, bool lit = false,
-        CameraClearance? clearance = null)
+    public static PlatformTop Build(MeshBatch batch, ScenePalette palette, TrackPath path, float centreDistance, float length, int side, bool lit = false,
+        CameraClearance? clearance = null, string name = "", StationStyle? look = null)
     {
+        StationStyle style = look ?? StationStyle.For(ThemeWorld.Countryside);
         const float width = PlatformWidth;
         Matrix4x4 place = path.PlacementAt(centreDistance);
         float s = side;
@@ -40,6 +41,8 @@ public static class StationBuilder
         MeshBuilder b = batch.For(palette.Solid, place.Translation);
         float inner = EdgeOffset, outer = EdgeOffset + width, mid = (inner + outer) * 0.5f;
         Box(b, Local(new Vector3(mid, PlatformHeight * 0.5f - 0.1f, 0)), new Vector3(width, PlatformHeight + 0.2f, length), ScenePalette.Concrete);
+        Vector3 Corner(float x, float z) => Vector3.Transform(new Vector3(x * s, PlatformHeight, z), place);
+        var top = new PlatformTop(name, [Corner(inner, -length * 0.5f), Corner(outer, -length * 0.5f), Corner(outer, length * 0.5f), Corner(inner, length * 0.5f)]);
         // A darker coping stone along the edge, the white edge and the yellow safety line.
         Box(b, Local(new Vector3(inner + 0.3f, PlatformHeight + 0.01f, 0)), new Vector3(0.6f, 0.04f, length), new Color(0.62f, 0.60f, 0.57f));
         Box(b, Local(new Vector3(inner + 0.05f, PlatformHeight + 0.025f, 0)), new Vector3(0.1f, 0.03f, length), new Color(0.95f, 0.95f, 0.93f));
@@ -68,7 +71,7 @@ public static class StationBuilder
         // The roof slopes down towards the track a little, with a fascia board along its edge.
         Matrix4x4 roof = Matrix4x4.CreateRotationZ(-0.12f * s) * Local(new Vector3(roofMid, PlatformHeight + 3.35f, 0));
         b.Transform = roof;
-        b.AddBox(Vector3.Zero, new Vector3(roofWidth, 0.14f, canopyLength), ScenePalette.CanopyRoof);
+        b.AddBox(Vector3.Zero, new Vector3(roofWidth, 0.14f, canopyLength), style.Canopy);
         // The fascia hangs 0.35 below the roof's edge, so the camera keeps clear of both as one slab.
         clearance?.AddSolid(Matrix4x4.CreateTranslation(0f, -0.12f, 0f) * roof, new Vector3(roofWidth + 0.2f, 0.5f, canopyLength));
         b.AddBox(new Vector3(-roofWidth * 0.5f * s, -0.15f, 0), new Vector3(0.08f, 0.35f, canopyLength), new Color(0.92f, 0.92f, 0.88f));
@@ -93,9 +96,11 @@ public static class StationBuilder
         b.Transform = Local(new Vector3(inner + 2.2f, PlatformHeight, boardZ));
         b.AddCylinder(new Vector3(0, 0, -1.3f), 0.05f, 2.6f, 6, ScenePalette.DarkMetal);
         b.AddCylinder(new Vector3(0, 0, 1.3f), 0.05f, 2.6f, 6, ScenePalette.DarkMetal);
-        b.AddBox(new Vector3(0, 2.3f, 0), new Vector3(0.08f, 0.7f, 3.0f), new Color(0.10f, 0.22f, 0.50f));
-        b.AddBox(new Vector3(-0.03f * s, 2.3f, 0), new Vector3(0.06f, 0.5f, 2.7f), new Color(0.95f, 0.95f, 0.95f));
-        b.AddBox(new Vector3(-0.05f * s, 2.3f, 0), new Vector3(0.04f, 0.16f, 1.9f), new Color(0.10f, 0.22f, 0.50f));
+        b.AddBox(new Vector3(0, 2.3f, 0), new Vector3(0.08f, 0.7f, 3.0f), style.Board);
+        b.AddBox(new Vector3(-0.03f * s, 2.3f, 0), new Vector3(0.06f, 0.5f, 2.7f), style.Lettering);
+        // The station's name in the board's colour on its white face, read from the train: the letters run the way
+        // a passenger looking out at the platform reads, whichever side the platform is on.
+        AddName(b, name, new Vector3(-0.062f * s, 2.3f, 0), s, 2.5f, 0.4f, style.Board);
         b.Transform = Matrix4x4.Identity;
 
         // Passengers waiting along the platform, in varied clothes.
@@ -105,10 +110,16 @@ public static class StationBuilder
             float z = random.Range(-length * 0.42f, length * 0.42f);
             float x = random.Range(inner + 1.3f, outer - 1.2f);
             AddPassenger(b, Local(new Vector3(x, PlatformHeight, z)), random);
+            top.AddFigure(Vector3.Transform(Vector3.Zero, Local(new Vector3(x, PlatformHeight, z))));
         }
 
         // The station house behind the platform.
-        AddHouse(b, Local(new Vector3(outer + 4.5f, 0, 2f)), new Vector3(7f, 4.2f, 14f), new Color(0.93f, 0.86f, 0.70f), new Color(0.62f, 0.24f, 0.18f), s, lit ? lamps : null);
+        AddHouse(b, Local(new Vector3(outer + 4.5f, 0, 2f)), new Vector3(7f, 4.2f, 14f), style.Walls, style.Roof, s, lit ? lamps : null, style.Trim, allRound: true);
+        // Its name over the door as well, for the platform.
+        b.Transform = Local(new Vector3(outer + 4.5f - 3.5f - 0.06f, 0, 2f));
+        AddName(b, name, new Vector3(-0.01f * s, 3.55f, 0), s, 6f, 0.34f, style.Board);
+        b.Transform = Matrix4x4.Identity;
+        return top;
     }
 
     private static readonly Color[] Clothes =
@@ -136,8 +147,10 @@ public static class StationBuilder
     /// Adds a house with a pitched roof, windows and a door on its track-facing side; windows go to
     /// <paramref name="litWindows"/> (a glowing material) when it is given.
     /// </summary>
-    public static void AddHouse(MeshBuilder b, Matrix4x4 place, Vector3 size, Color walls, Color roof, float side = 1f, MeshBuilder? litWindows = null)
+    public static void AddHouse(MeshBuilder b, Matrix4x4 place, Vector3 size, Color walls, Color roof, float side = 1f, MeshBuilder? litWindows = null,
+        Color? trim = null, bool allRound = false)
     {
+        Color frames = trim ?? new Color(0.95f, 0.95f, 0.95f);
         Matrix4x4 saved = b.Transform;
         Matrix4x4 savedLit = litWindows?.Transform ?? Matrix4x4.Identity;
         b.Transform = place;
@@ -162,10 +175,46 @@ public static class StationBuilder
             }
             if (litWindows != null) litWindows.AddBox(new Vector3(face, 2.2f, z), new Vector3(0.08f, 1.3f, 1.1f), ThemeProps.WindowLight);
             else b.AddBox(new Vector3(face, 2.2f, z), new Vector3(0.08f, 1.3f, 1.1f), ScenePalette.Glass);
-            b.AddBox(new Vector3(face, 1.5f, z), new Vector3(0.12f, 0.1f, 1.3f), new Color(0.95f, 0.95f, 0.95f));
+            b.AddBox(new Vector3(face, 1.5f, z), new Vector3(0.12f, 0.1f, 1.3f), frames);
+            b.AddBox(new Vector3(face, 2.9f, z), new Vector3(0.12f, 0.1f, 1.3f), frames);
+        }
+        if (allRound)
+        {
+            // A station is seen from the road and the fields too: windows along its back, one in each gable end,
+            // and a door at the back for those who come on foot.
+            float back = -face;
+            for (float z = -size.Z * 0.5f + 2f; z < size.Z * 0.5f - 1.5f; z += 3f)
+            {
+                if (MathF.Abs(z) < 1.2f) b.AddBox(new Vector3(back, 1.1f, z), new Vector3(0.08f, 2.2f, 1.2f), new Color(0.35f, 0.22f, 0.15f));
+                else AddWindow(b, litWindows, new Vector3(back, 2.2f, z), new Vector3(0.08f, 1.3f, 1.1f), frames);
+            }
+            foreach (float end in (ReadOnlySpan<float>)[-1f, 1f])
+            {
+                AddWindow(b, litWindows, new Vector3(0f, 2.2f, end * (size.Z * 0.5f + 0.03f)), new Vector3(1.1f, 1.3f, 0.08f), frames);
+            }
         }
         b.Transform = saved;
         if (litWindows != null) litWindows.Transform = savedLit;
+    }
+
+    // A window (lit at dusk when litWindows is given) with its sill.
+    private static void AddWindow(MeshBuilder b, MeshBuilder? litWindows, Vector3 centre, Vector3 size, Color frames)
+    {
+        if (litWindows != null) litWindows.AddBox(centre, size, ThemeProps.WindowLight);
+        else b.AddBox(centre, size, ScenePalette.Glass);
+        Vector3 sill = size.X < size.Z ? new Vector3(0.12f, 0.1f, size.Z + 0.2f) : new Vector3(size.X + 0.2f, 0.1f, 0.12f);
+        b.AddBox(centre - new Vector3(0f, size.Y * 0.5f + 0.05f, 0f), sill, frames);
+    }
+
+    // The name in capitals at most width by height (metres), on the face towards the track of a board whose
+    // frame has x across the track (mirrored by side) and z along it.
+    private static void AddName(MeshBuilder b, string name, Vector3 centre, float side, float width, float height, Color colour)
+    {
+        int wide = BoardLettering.CellsWide(name);
+        if (wide == 0) return;
+        float cell = MathF.Min(width / wide, height / BoardLettering.CellsHigh);
+        // Seen from the track the board's left end is towards +z on the right-hand platform: the letters run to -z.
+        BoardLettering.Add(b, name, centre, new Vector3(0f, 0f, -side), Vector3.UnitY, cell, colour);
     }
 
     private static void Box(MeshBuilder b, Matrix4x4 place, Vector3 size, Color c)

@@ -59,11 +59,18 @@ public static class TrainModels
         lamps.Transform = Matrix4x4.Identity;
     }
 
-    /// <summary>Adds a passenger coach of <paramref name="length"/> metres.</summary>
-    public static void AddCoach(MeshBuilder b, Matrix4x4 place, float length, Livery livery)
+    /// <summary>
+    /// Adds a passenger coach of <paramref name="length"/> metres; with <paramref name="litWindows"/> (a glowing
+    /// material, at dusk) its windows are lit from inside.
+    /// </summary>
+    public static void AddCoach(MeshBuilder b, Matrix4x4 place, float length, Livery livery, MeshBuilder? litWindows = null)
     {
         Matrix4x4 saved = b.Transform;
+        Matrix4x4 savedLit = litWindows?.Transform ?? Matrix4x4.Identity;
         b.Transform = place;
+        if (litWindows != null) litWindows.Transform = place;
+        MeshBuilder panes = litWindows ?? b;
+        Color glass = litWindows != null ? ThemeProps.WindowLight : ScenePalette.Glass;
         AddRunningGear(b, length);
         AddBody(b, length, livery);
         float half = length * 0.5f;
@@ -72,13 +79,13 @@ public static class TrainModels
             float x = side * (BodyWidth * 0.5f + 0.02f);
             for (float z = -half + 3.4f; z < half - 3f; z += 2.1f)
             {
-                b.AddBox(new Vector3(x, BodyBottom + 2.0f, z), new Vector3(0.05f, 0.85f, 1.6f), ScenePalette.Glass);
+                panes.AddBox(new Vector3(x, BodyBottom + 2.0f, z), new Vector3(0.05f, 0.85f, 1.6f), glass);
             }
             // Doors near both ends, with their own small windows.
             foreach (float dz in (ReadOnlySpan<float>)[-half + 1.5f, half - 1.5f])
             {
                 b.AddBox(new Vector3(x, BodyBottom + 1.25f, dz), new Vector3(0.06f, 2.3f, 1.3f), livery.Roof);
-                b.AddBox(new Vector3(x + side * 0.01f, BodyBottom + 1.9f, dz), new Vector3(0.05f, 0.8f, 0.9f), ScenePalette.Glass);
+                panes.AddBox(new Vector3(x + side * 0.01f, BodyBottom + 1.9f, dz), new Vector3(0.05f, 0.8f, 0.9f), glass);
             }
         }
         // Gangway bellows at each end.
@@ -86,8 +93,9 @@ public static class TrainModels
         b.AddBox(new Vector3(0, BodyBottom + 1.4f, half + 0.2f), new Vector3(1.1f, 2.0f, 0.4f), bellows);
         b.AddBox(new Vector3(0, BodyBottom + 1.4f, -half - 0.2f), new Vector3(1.1f, 2.0f, 0.4f), bellows);
         // End walls with a door window, so a coach at the end of a train does not show a blank face.
-        b.AddBox(new Vector3(0, BodyBottom + 2.0f, -half - 0.41f), new Vector3(0.7f, 0.8f, 0.02f), ScenePalette.Glass);
+        panes.AddBox(new Vector3(0, BodyBottom + 2.0f, -half - 0.41f), new Vector3(0.7f, 0.8f, 0.02f), glass);
         b.Transform = saved;
+        if (litWindows != null) litWindows.Transform = savedLit;
     }
 
     private static void AddBody(MeshBuilder b, float length, Livery livery)

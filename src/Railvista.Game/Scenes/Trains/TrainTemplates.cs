@@ -2,6 +2,7 @@ using System.Numerics;
 using Railvista.Engine.Core;
 using Railvista.Engine.Physics;
 using Railvista.Engine.Rendering;
+using Railvista.Game.Scenes.Scenery;
 using Railvista.Engine.Scenes;
 using Railvista.Game.Cameras;
 using Railvista.Game.Core;
@@ -28,6 +29,12 @@ public static class TrainTemplates
 
     /// <summary>The vertex-coloured paint every train body uses.</summary>
     public static readonly Material Paint = new("TrainPaint", Color.White);
+
+    /// <summary>The see-through material of the cars' soft shadows.</summary>
+    public static readonly Material ShadowPaint = SoftShadow.NewMaterial();
+
+    // A car's shadow lies just over the rails.
+    private const float CarShadowLift = 0.69f;
 
     /// <summary>The glowing lenses of lit head lights.</summary>
     public static readonly Material LampGlow = new("TrainLampGlow", Color.White) { Emission = new Color(1f, 0.93f, 0.75f), Unlit = true };
@@ -56,16 +63,17 @@ public static class TrainTemplates
     public static Prefab Create(TrainData train, string rootName, Action<GameObject>? finish)
     {
         // The meshes are made with the first copy: a level that runs one of the five trains makes only that one's.
-        var models = new Lazy<(TrainCarModel Engine, TrainCarModel Coach)>(() =>
+        var models = new Lazy<(TrainCarModel Engine, TrainCarModel Coach, Mesh EngineShadow, Mesh CoachShadow)>(() =>
         {
             TrainStyle style = TrainStyle.For(train);
             Mesh doorLeaf = TrainCarParts.DoorLeaf(style);
-            return (TrainEngineShapes.Build(train, style, doorLeaf), TrainCarParts.Coach(style, CoachLength(train.Kind), doorLeaf));
+            TrainCarModel engine = TrainEngineShapes.Build(train, style, doorLeaf), coach = TrainCarParts.Coach(style, CoachLength(train.Kind), doorLeaf);
+            return (engine, coach, ShadowOf(engine), ShadowOf(coach));
         });
         return new Prefab(rootName, root =>
         {
-            (TrainCarModel engine, TrainCarModel coach) = models.Value;
-            Assemble(root, train, engine, coach);
+            (TrainCarModel engine, TrainCarModel coach, Mesh engineShadow, Mesh coachShadow) = models.Value;
+            Assemble(root, train, engine, coach, engineShadow, coachShadow);
             finish?.Invoke(root);
         });
     }
@@ -81,7 +89,7 @@ public static class TrainTemplates
     /// <summary>Name of the collider object of car <paramref name="index"/> (0 = engine); the last name repeats past four cars.</summary>
     public static string CompartmentName(int index) => "Compartment" + Math.Min(index + 1, 4);
 
-    private static void Assemble(GameObject root, TrainData train, TrainCarModel engineModel, TrainCarModel coachModel)
+    private static void Assemble(GameObject root, TrainData train, TrainCarModel engineModel, TrainCarModel coachModel, Mesh engineShadow, Mesh coachShadow)
     {
         World world = root.World;
         root.Tag = TrainTag;
@@ -97,7 +105,7 @@ public static class TrainTemplates
 
         // The engine car.
         float engineCentre = engineModel.Length * 0.5f;
-        GameObject engine = Car(world, root, 0, engineModel, -engineCentre, perf.EngineMass, perf.EngineDrag, perf.AngularDrag, out Rigidbody engineBody);
+        GameObject engine = Car(world, root, 0, engineModel, engineShadow, -engineCentre, perf.EngineMass, perf.EngineDrag, perf.AngularDrag, out Rigidbody engineBody);
         vehicle.SetEngine(engineBody, engineCentre);
         bodies.Add(engineBody);
         TrainCollisionHandler engineHandler = engine.AddComponent<TrainCollisionHandler>();
@@ -146,7 +154,7 @@ public static class TrainTemplates
         for (int c = 0; c < train.Coaches; c++)
         {
             float centre = offset + coachModel.Length * 0.5f;
-            GameObject coach = Car(world, root, c + 1, coachModel, -centre, perf.CoachMass, perf.CoachDrag, perf.AngularDrag, out Rigidbody coachBody);
+            GameObject coach = Car(world, root, c + 1, coachModel, coachShadow, -centre, perf.CoachMass, perf.CoachDrag, perf.AngularDrag, out Rigidbody coachBody);
             vehicle.AddCar(coachBody, centre);
             bodies.Add(coachBody);
             coach.AddComponent<TrainCollisionHandler>();
@@ -155,6 +163,7 @@ public static class TrainTemplates
             offset += coachModel.Length + CarGap;
         }
         float trainLength = offset - CarGap;
+        vehicle.Length = trainLength;
 
         AddCameraAnchors(world, engine, engineModel, firstCoach ?? engine, trainLength);
 
@@ -176,7 +185,7 @@ public static class TrainTemplates
         visibleWheels._Wheels = wheelMeshes;
     }
 
-    private static GameObject Car(World world, GameObject root, int index, TrainCarModel model, float z, float mass, float drag, float angularDrag, out Rigidbody body)
+    private static GameObject Car(World world, GameObject root, int index, TrainCarModel model, Mesh shadow, float z, float mass, float drag, float angularDrag, out Rigidbody body)
     {
         GameObject car = world.CreateGameObject(CompartmentName(index), root.Transform);
         car.Tag = TrainTag;
@@ -191,7 +200,24 @@ public static class TrainTemplates
         MeshRenderer renderer = car.AddComponent<MeshRenderer>();
         renderer.Mesh = model.Body;
         renderer.Material = Paint;
+        AddShadow(world, car, model, shadow);
         return car;
+    }
+
+    // The soft shadow of a car: dark out to the body's sides, fading over a metre beyond them.
+    private static Mesh ShadowOf(TrainCarModel model)
+    {
+        var b = new MeshBuilder();
+        SoftShadow.AddPatch(b, new Vector2(model.ColliderSize.X * 0.5f + 0.5f, model.ColliderSize.Z * 0.5f + 0.5f), 0.9f, 0f);
+        return b.ToMesh("Car shadow");
+    }
+
+    // A soft shadow under the car that follows the sun as the car runs.
+    private static void AddShadow(World world, GameObject car, TrainCarModel model, Mesh shadow)
+    {
+        MeshRenderer patch = MeshRenderer.Create(world, "Shadow", shadow, ShadowPaint, car.Transform);
+        patch.Transform.LocalPosition = new Vector3(0f, CarShadowLift, 0f);
+        car.AddComponent(new CarShadow { Patch = patch.Transform, Height = model.ColliderSize.Y, Lift = CarShadowLift });
     }
 
     private static void AddDoors(World world, GameObject car, TrainCarModel model, List<Doors> doors, List<GameObject> left, List<GameObject> right)

@@ -80,7 +80,7 @@ public sealed class ZembrikLibHandler_Zembrik : GameBehaviour
                 Session.Service<PluginManager>()?.RateUS();
                 break;
             case NativeDialogType.UPDATEPOPUP:
-                if (yes) StoreLinks.Open(Session, StoreLinks.Details(GameIdentity.PackageName));
+                if (yes) ConfiguredLinks.Open(Session, LinkKind.Update);
                 // The desktop has no return from the store to wait for: the start-up goes on either way.
                 nativeDialogType = NativeDialogType.NONE;
                 Session.Service<PluginManager>()?.ContinueToGame();

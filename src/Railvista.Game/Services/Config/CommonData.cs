@@ -18,6 +18,44 @@ public sealed class CommonData
     /// <summary>The cross-promotion icon set.</summary>
     public MiniMoreGamesData MiniMoreGames = new();
 
+    /// <summary>The web pages the game's buttons lead to; an empty one falls back to the project's page.</summary>
+    public SiteLinks Links = new();
+
+    /// <summary>
+    /// The game's own pages. A button whose link and the project page are both empty is hidden, never dead.
+    /// </summary>
+    public sealed class SiteLinks
+    {
+        /// <summary>The project's own page: every link below that is empty leads here.</summary>
+        public string ProjectPage = "";
+
+        /// <summary>Where rating the game leads.</summary>
+        public string Rate = "";
+
+        /// <summary>Where a newer version is fetched.</summary>
+        public string Update = "";
+
+        /// <summary>The maker's page on Facebook (a free-coins reward).</summary>
+        public string Facebook = "";
+
+        /// <summary>The maker's channel on YouTube (a free-coins reward).</summary>
+        public string YouTube = "";
+
+        /// <summary>The maker's profile on Instagram (a free-coins reward).</summary>
+        public string Instagram = "";
+
+        /// <summary>Takes the links of <paramref name="packaged"/> wherever this copy leaves one empty.</summary>
+        public void FillEmptyFrom(SiteLinks packaged)
+        {
+            if (ProjectPage.Length == 0) ProjectPage = packaged.ProjectPage;
+            if (Rate.Length == 0) Rate = packaged.Rate;
+            if (Update.Length == 0) Update = packaged.Update;
+            if (Facebook.Length == 0) Facebook = packaged.Facebook;
+            if (YouTube.Length == 0) YouTube = packaged.YouTube;
+            if (Instagram.Length == 0) Instagram = packaged.Instagram;
+        }
+    }
+
     /// <summary>Start-up ad settings.</summary>
     public sealed class MenuAdData
     {

@@ -23,7 +23,7 @@ public static partial class ConfigDocumentReader
     private static readonly System.Text.UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private static readonly string[] CommonDataFields =
-        [nameof(CommonData.MenuAd), nameof(CommonData.ExitPage), nameof(CommonData.MoreGames), nameof(CommonData.MiniMoreGames)];
+        [nameof(CommonData.MenuAd), nameof(CommonData.ExitPage), nameof(CommonData.MoreGames), nameof(CommonData.MiniMoreGames), nameof(CommonData.Links)];
 
     private static readonly string[] BaseDataFields =
     [
@@ -92,6 +92,16 @@ public static partial class ConfigDocumentReader
             set.folderLocation = mini.Address(nameof(set.folderLocation), set.folderLocation);
             set.miniGamesPkg = mini.PackageIds(nameof(set.miniGamesPkg), set.miniGamesPkg);
             set.version = mini.Int(nameof(set.version), set.version, 0, int.MaxValue);
+        }
+        if (root.Object(nameof(CommonData.Links)) is { } links)
+        {
+            CommonData.SiteLinks site = data.Links;
+            site.ProjectPage = links.Address(nameof(site.ProjectPage), "");
+            site.Rate = links.Address(nameof(site.Rate), "");
+            site.Update = links.Address(nameof(site.Update), "");
+            site.Facebook = links.Address(nameof(site.Facebook), "");
+            site.YouTube = links.Address(nameof(site.YouTube), "");
+            site.Instagram = links.Address(nameof(site.Instagram), "");
         }
         return data;
     }

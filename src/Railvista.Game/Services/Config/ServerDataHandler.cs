@@ -47,6 +47,8 @@ public sealed class ServerDataHandler : GameBehaviour
             () => Session.PackagedConfig.CommonData, common);
         CommonData = common.Value;
         CommonDataSource = common.Source;
+        // A server's copy lies over the packaged one: a link it leaves out keeps the packaged link.
+        if (CommonData is { } fetched && fetched != Session.PackagedConfig.CommonData) fetched.Links.FillEmptyFrom(Session.PackagedConfig.CommonData.Links);
 
         Fetched<BaseData> own = new();
         yield return Fetch(settings.BaseDataURL, timeout, "BaseData", ConfigDocumentReader.ReadBaseData,
