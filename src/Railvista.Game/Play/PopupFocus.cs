@@ -15,8 +15,12 @@ namespace Railvista.Game.Play;
 /// </summary>
 internal sealed class PopupFocus
 {
+    // A property and an instance field rather than static fields: the class's statics would otherwise be set up at
+    // their first use, which is the first frame a popup's keys settle, and that setting-up allocates (a delegate and
+    // the colour's box) in a frame that should allocate nothing.
+
     /// <summary>The ring's colour at its brightest (the menus' focus colour).</summary>
-    public static readonly Color RingColor = new(1f, 0.82f, 0.35f, 1f);
+    public static Color RingColor => new(1f, 0.82f, 0.35f, 1f);
 
     /// <summary>The ring's line width: bold over a dimmed scene.</summary>
     public const float RingWidth = 5f;
@@ -24,7 +28,7 @@ internal sealed class PopupFocus
     // Buttons whose centres are this close in height stand in one row for Tab.
     private const float RowTolerance = 12f;
 
-    private static readonly Comparison<GameObject> ReadingOrder = CompareReading;
+    private readonly Comparison<GameObject> _readingOrder = CompareReading;
     private readonly List<GameObject> _buttons = new(16);
     private readonly List<(Canvas Popup, FocusRing Ring)> _rings = new();
     private FocusRing? _ring;
@@ -96,7 +100,7 @@ internal sealed class PopupFocus
         if (_buttons.Count == 0 || _focused == null) return;
         if (tab != 0)
         {
-            _buttons.Sort(ReadingOrder);
+            _buttons.Sort(_readingOrder);
             int at = _buttons.IndexOf(_focused);
             _focused = _buttons[((at < 0 ? 0 : at + tab) % _buttons.Count + _buttons.Count) % _buttons.Count];
             return;
