@@ -90,6 +90,20 @@ public sealed class SoundRecordingTests : IDisposable
     }
 
     [Fact]
+    public void A_level_mixed_keeps_in_memory_its_own_sounds_and_not_the_music_nor_other_countries_air()
+    {
+        (_, JsonElement report) = RecordLevel(Path.Combine(_temp, "kept.wav"));
+
+        string[] inMemory = report.GetProperty("audioClipsInMemory").GetString()!.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Contains("EngineIdle", inMemory);
+        Assert.DoesNotContain("Music", inMemory);
+        // Level 1 is green country: birdsong in the air, rain on part of the line, no snow.
+        Assert.Equal(["AmbienceBirdsong"], inMemory.Where(n => n.StartsWith("Ambience", StringComparison.Ordinal)));
+        Assert.Contains("Rain", inMemory);
+        Assert.InRange(report.GetProperty("audioClipBytes").GetInt64(), 1, 6L << 20);
+    }
+
+    [Fact]
     public void With_the_sound_switched_off_the_recording_is_silence_of_the_same_length()
     {
         new PreferenceStore(Data).SetInt("CheckForSounds", 1);

@@ -15,6 +15,7 @@ internal sealed class GameAudio : IDisposable
     private readonly AudioMixer _mixer;
     private readonly WavRecorder? _recorder;
     private readonly AudioDevice _device = new();
+    private readonly int _mainThread = Environment.CurrentManagedThreadId;
     private bool _mixing;
 
     /// <summary>Prepares the mix of <paramref name="world"/>, recorded by <paramref name="recorder"/> when given.</summary>
@@ -49,8 +50,8 @@ internal sealed class GameAudio : IDisposable
     {
         if (_mixing) return;
         _mixing = true;
-        // The sounds are made on a worker while the first scene builds, so none is made when first played.
-        GameSounds.PrepareInBackground();
+        // The scene's sounds are made on a worker while it builds, so none is made when first played.
+        ClipKeeper.Of(_world).StartPreparing();
     }
 
     /// <summary>Mixes the frame just run and hands it on; called once per frame.</summary>
@@ -64,6 +65,12 @@ internal sealed class GameAudio : IDisposable
     private void WriteReport(RunReport report)
     {
         report.Set("audioDevice", _device.Ready);
+        // What the sound holds in memory at the end: the clips made, and their samples' bytes.
+        AudioClip[] made = GameSounds.Shared.All.Where(c => c.IsMade).ToArray();
+        report.Set("audioClipsInMemory", string.Join(' ', made.Select(c => c.Name)));
+        report.Set("audioClipBytes", made.Sum(c => (long)c.Frames * c.Channels * sizeof(short)));
+        // Made on the main thread because they were asked for before they were made ahead: each a hitch.
+        report.Set("audioClipsMadeOnTheMainThread", made.Count(c => c.MadeOnThread == _mainThread));
         if (_recorder == null) return;
         report.Set("audioRecorded", _recorder.Path);
         report.Set("audioRecordedSeconds", _recorder.Seconds);

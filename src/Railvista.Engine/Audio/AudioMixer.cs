@@ -404,11 +404,14 @@ public sealed class AudioMixer
         }
 
         float inv = 1f / count;
-        float gl = v.GainLeft, gr = v.GainRight, sl = v.SendLeft, sr = v.SendRight;
-        float dgl = (left - gl) * inv, dgr = (right - gr) * inv, dsl = (sendLeft - sl) * inv, dsr = (sendRight - sr) * inv;
+        // The clip's 16-bit samples are interpolated as they are stored and brought to -1..1 by the gains themselves,
+        // so the loop over the frames scales nothing of its own.
+        const float k = AudioClip.SampleScale;
+        float gl = v.GainLeft * k, gr = v.GainRight * k, sl = v.SendLeft * k, sr = v.SendRight * k;
+        float dgl = (left * k - gl) * inv, dgr = (right * k - gr) * inv, dsl = (sendLeft * k - sl) * inv, dsr = (sendRight * k - sr) * inv;
         bool sends = sl != 0f || sendLeft != 0f || sr != 0f || sendRight != 0f;
         float env = v.Envelope, envStep = v.EnvelopeStep;
-        float[] samples = v.Samples;
+        short[] samples = v.Samples;
         int frames = v.ClipFrames, channels = v.ClipChannels;
         double position = v.Position;
         bool ended = false;
@@ -427,9 +430,10 @@ public sealed class AudioMixer
             float a, b;
             if (channels == 1)
             {
-                a = samples[i0];
-                b = i1 >= 0 ? samples[i1] : 0f;
-                float x = a + (b - a) * frac;
+                // The step between the two samples is taken in whole numbers: a conversion the fewer.
+                int ia = samples[i0];
+                int ib = i1 >= 0 ? samples[i1] : 0;
+                float x = ia + (ib - ia) * frac;
                 a = b = x;
             }
             else

@@ -15,7 +15,7 @@ internal sealed class MixVoice
     public long ShotId;
 
     public AudioClip? Clip;
-    public float[] Samples = [];
+    public short[] Samples = [];
     public int ClipChannels = 1;
     public int ClipFrames;
 

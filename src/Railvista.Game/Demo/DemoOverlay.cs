@@ -68,6 +68,7 @@ public static class DemoOverlay
             effects.PlayOneShot(sounds.ButtonClick);
             effects.PlayOneShot(sounds.Horn);
         };
+        ClipKeeper.Of(world).Keep(scene, [sounds.EngineSlow, sounds.ButtonClick, sounds.Horn]);
     }
 
     private static Slider BuildSlider(World world, Transform parent, Vector2 centre, Vector2 size)

@@ -109,9 +109,9 @@ public class AudioMixerTests
         rig.Run(1.0);
         int start = (int)Math.Round(playedAt * Rate) + rig.Late;
         Assert.Equal(start, FirstLoud(rig.Heard.Left));
-        // Full loudness, both sides, for exactly the clip's length, then silence.
-        Assert.All(rig.Heard.Left.GetRange(start, (int)(0.25f * Rate)), v => Assert.Equal(0.5f, v, 5));
-        Assert.All(rig.Heard.Right.GetRange(start, (int)(0.25f * Rate)), v => Assert.Equal(0.5f, v, 5));
+        // Full loudness, both sides, for exactly the clip's length, then silence (to within the clip's 16 bits).
+        Assert.All(rig.Heard.Left.GetRange(start, (int)(0.25f * Rate)), v => Assert.Equal(0.5f, v, 4));
+        Assert.All(rig.Heard.Right.GetRange(start, (int)(0.25f * Rate)), v => Assert.Equal(0.5f, v, 4));
         Assert.All(rig.Heard.Left.GetRange(start + (int)(0.25f * Rate), Rate / 10), v => Assert.Equal(0f, v));
     }
 

@@ -105,12 +105,68 @@ public class AudioModelTests
         Assert.Equal(0, made);
         Assert.False(clip.IsMade);
 
-        float[][] seen = new float[2][];
+        short[][] seen = new short[2][];
         Parallel.For(0, 2, i => seen[i] = clip.Samples);
 
         Assert.Equal(1, made);
         Assert.True(clip.IsMade);
+        Assert.NotEqual(0, clip.MadeOnThread);
         Assert.Same(seen[0], seen[1]);
         Assert.Equal(2f, clip.Length, 4);
+    }
+
+    [Fact]
+    public void A_clip_made_on_demand_lets_its_samples_go_when_its_last_holder_does_and_is_made_again_when_next_asked()
+    {
+        int made = 0;
+        var clip = new AudioClip("hum", () =>
+        {
+            Interlocked.Increment(ref made);
+            return new float[3000];
+        }, 1000);
+        clip.Hold();
+        clip.Hold();
+        short[] first = clip.Samples;
+
+        clip.LetGo();
+        Assert.True(clip.IsMade);
+        clip.LetGo();
+        Assert.False(clip.IsMade);
+        // Its length stays known, so a source asking whether it still plays does not make it again.
+        Assert.Equal(3f, clip.Length, 4);
+        Assert.Equal(1, made);
+        // A voice that had the samples keeps them; the next asker gets them made afresh.
+        Assert.Equal(3000, first.Length);
+        Assert.NotSame(first, clip.Samples);
+        Assert.Equal(2, made);
+
+        // Letting go more often than held changes nothing.
+        clip.LetGo();
+        Assert.True(clip.IsMade);
+    }
+
+    [Fact]
+    public void A_clip_given_its_samples_keeps_them_when_let_go_of()
+    {
+        var clip = new AudioClip("tone", new float[100], 1000);
+        clip.Hold();
+        clip.LetGo();
+        Assert.True(clip.IsMade);
+        Assert.Equal(100, clip.Samples.Length);
+    }
+
+    [Theory]
+    [InlineData(0f, 0)]
+    [InlineData(1f, 32767)]
+    [InlineData(-1f, -32767)]
+    [InlineData(0.5f, 16384)]
+    [InlineData(-0.25f, -8192)]
+    [InlineData(1.7f, 32767)]
+    [InlineData(-3f, -32767)]
+    public void Samples_are_kept_at_16_bits_rounded_and_held_within_full_scale(float value, short stored)
+    {
+        var clip = new AudioClip("level", [value, 0f], 44100);
+        Assert.Equal(stored, clip.Samples[0]);
+        Assert.Equal(Math.Clamp(value, -1f, 1f), clip.Samples[0] * AudioClip.SampleScale, 4);
     }
 }

@@ -17,6 +17,9 @@ public class SoundSynthTests
 
     private static AudioClip Named(string name) => Sounds.All.Single(c => c.Name == name);
 
+    // A clip's samples as the mixer hears them, in -1..1.
+    private static float[] Values(AudioClip clip) => clip.Samples.Select(v => v * AudioClip.SampleScale).ToArray();
+
     [Theory]
     [MemberData(nameof(ClipNames))]
     public void Every_clip_is_audible_finite_and_below_full_scale(string name)
@@ -25,7 +28,7 @@ public class SoundSynthTests
         Assert.True(clip.Length > 0.02f, $"{name} is only {clip.Length} s long");
         float peak = 0f;
         double energy = 0;
-        foreach (float v in clip.Samples)
+        foreach (float v in Values(clip))
         {
             Assert.True(float.IsFinite(v), $"{name} has a sample that is not a number");
             peak = MathF.Max(peak, MathF.Abs(v));
@@ -39,7 +42,7 @@ public class SoundSynthTests
     [MemberData(nameof(ClipNames))]
     public void Loops_wrap_without_a_jump_and_one_shots_start_and_end_in_silence(string name)
     {
-        float[] s = Named(name).Samples;
+        float[] s = Values(Named(name));
         if (Loops.Contains(name))
         {
             // The step from the last sample back to the first must look like any other step of the sound.
@@ -58,8 +61,8 @@ public class SoundSynthTests
     {
         AudioClip horn = Sounds.Horn;
         int half = horn.Samples.Length / 2;
-        float first = DominantFrequency(horn.Samples, horn.SampleRate, horn.SampleRate / 10, 2048);
-        float second = DominantFrequency(horn.Samples, horn.SampleRate, half + horn.SampleRate / 10, 2048);
+        float first = DominantFrequency(Values(horn), horn.SampleRate, horn.SampleRate / 10, 2048);
+        float second = DominantFrequency(Values(horn), horn.SampleRate, half + horn.SampleRate / 10, 2048);
         Assert.InRange(first, 350f, 390f);
         Assert.InRange(second, 295f, 330f);
     }
@@ -68,9 +71,9 @@ public class SoundSynthTests
     public void The_engine_loops_rise_in_pitch_from_idle_to_fast_as_the_controller_plays_them()
     {
         // The idle loop is played at a fifth of its pitch, so it is made five times higher.
-        float idle = DominantFrequency(Sounds.EngineIdle.Samples, SoundSynth.SampleRate, 0, 16384, 100f, 600f) * GameSounds.IdlePitch;
-        float slow = DominantFrequency(Sounds.EngineSlow.Samples, SoundSynth.SampleRate, 0, 16384, 20f, 120f);
-        float fast = DominantFrequency(Sounds.EngineFast.Samples, SoundSynth.SampleRate, 0, 16384, 20f, 120f);
+        float idle = DominantFrequency(Values(Sounds.EngineIdle), SoundSynth.SampleRate, 0, 16384, 100f, 600f) * GameSounds.IdlePitch;
+        float slow = DominantFrequency(Values(Sounds.EngineSlow), SoundSynth.SampleRate, 0, 16384, 20f, 120f);
+        float fast = DominantFrequency(Values(Sounds.EngineFast), SoundSynth.SampleRate, 0, 16384, 20f, 120f);
         Assert.True(idle < slow && slow < fast, $"idle {idle} Hz, slow {slow} Hz, fast {fast} Hz");
         Assert.Equal(SoundSynth.IdleHz, idle, 1.5f);
         Assert.Equal(GameSounds.SlowEngineHz, slow, 1.5f);

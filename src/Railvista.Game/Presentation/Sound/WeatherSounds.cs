@@ -18,6 +18,12 @@ public sealed class WeatherSounds : GameBehaviour
     /// <summary>The sounds to play; set by the builder.</summary>
     public GameSounds Sounds = GameSounds.Shared;
 
+    /// <summary>Whether the level's line has rain; without it the rain is never played (nor kept in memory).</summary>
+    public bool CanRain = true;
+
+    /// <summary>Whether the level's line has snow; without it the cold wind is never played (nor kept in memory).</summary>
+    public bool CanSnow = true;
+
     private AudioSource? _rain, _wind;
     private float _rainLevel, _windLevel;
 
@@ -27,8 +33,8 @@ public sealed class WeatherSounds : GameBehaviour
     /// <inheritdoc />
     protected override void Start()
     {
-        _rain = SoundSources.Make(Transform, "RainSource", Sounds.Rain, 0f);
-        _wind = SoundSources.Make(Transform, "SnowWindSource", Sounds.AmbienceOf(SoundSynth.Country.Wind), 0f);
+        if (CanRain) _rain = SoundSources.Make(Transform, "RainSource", Sounds.Rain, 0f);
+        if (CanSnow) _wind = SoundSources.Make(Transform, "SnowWindSource", Sounds.AmbienceOf(SoundSynth.Country.Wind), 0f);
     }
 
     /// <inheritdoc />

@@ -4,12 +4,14 @@ namespace Railvista.Game.Scenes.Audio;
 
 /// <summary>
 /// Every sound of the game, each synthesised the first time it is needed: a run without a sound device, or a level
-/// that never sounds its horn, never pays for it. With a device, <see cref="PrepareInBackground"/> makes them all
-/// off the main thread before they are first played.
+/// that never sounds its horn, never pays for it. When the sound is mixed, the <see cref="ClipKeeper"/> has the
+/// clips of the scene in hand made off the main thread before they are first played, and lets those of the scenes
+/// before it go.
 /// </summary>
 public sealed class GameSounds
 {
-    // Made once and never changed, so a reset has nothing to put back.
+    // Made once and never changed, so a reset has nothing to put back (a clip's samples come and go with the scenes
+    // that hold it, and come back the same).
     private static readonly Lazy<GameSounds> SharedSounds = new(() => new GameSounds());
 
     private GameSounds()
@@ -53,12 +55,6 @@ public sealed class GameSounds
 
     // The clip's samples are made by the synthesiser on first use; SoundSynth's clips are all mono at its rate.
     private static AudioClip OnDemand(string name, Func<AudioClip> make) => new(name, () => make().Samples, SoundSynth.SampleRate);
-
-    /// <summary>Makes every clip on a worker thread, so that none is synthesised on the main thread when first played.</summary>
-    public static void PrepareInBackground() => Task.Run(() =>
-    {
-        foreach (AudioClip clip in Shared.All) _ = clip.Samples;
-    });
 
     /// <summary>The sounds, made the first time they are asked for and shared from then on (they never change).</summary>
     public static GameSounds Shared => SharedSounds.Value;
@@ -137,6 +133,29 @@ public sealed class GameSounds
 
     /// <summary>Gentle background music for the menus (loop).</summary>
     public AudioClip Music { get; }
+
+    /// <summary>What the menus play: the clicks and the music.</summary>
+    public IReadOnlyList<AudioClip> OfMenus => [ButtonClick, ButtonClickSoft, Music];
+
+    /// <summary>
+    /// What a level plays: the clicks and jingles, the train, the stations and the crossings, the quiet air of its
+    /// <paramref name="country"/>, and the rain and the snow's cold wind only when its line has weather of that kind.
+    /// No music: a level's background is its air.
+    /// </summary>
+    public IReadOnlyList<AudioClip> OfLevel(SoundSynth.Country country, bool canRain, bool canSnow)
+    {
+        // In the order they are first heard, as they are made in this order: the air and the train standing at the
+        // first platform from the level's first frame, the stop's sounds and the drive's next.
+        List<AudioClip> clips =
+        [
+            AmbienceOf(country), PlatformIdle, StationCrowd, EngineIdle, ButtonClick, ButtonClickSoft, StationChime, DoorOpen, DoorClose,
+            EngineSlow, EngineFast, MotorWhine, WheelClack, WindRush, BrakeSqueal, BrakeRelease, Brake, Horn, CrossingBell, Crash,
+            LevelComplete, LevelFailed,
+        ];
+        if (canRain) clips.Add(Rain);
+        if (canSnow && country != SoundSynth.Country.Wind) clips.Add(AmbienceOf(SoundSynth.Country.Wind));
+        return clips;
+    }
 
     /// <summary>Every clip, for tools and tests.</summary>
     public IReadOnlyList<AudioClip> All =>

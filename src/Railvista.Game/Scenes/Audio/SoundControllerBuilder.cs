@@ -45,30 +45,44 @@ public static class SoundControllerBuilder
 
     /// <summary>
     /// A level's sound: its controller, whose background plays the air of the level's <paramref name="theme"/>, and the
-    /// "Soundscape" object with the sounds that follow the drive.
+    /// "Soundscape" object with the sounds that follow the drive; the rain and the snow's wind are heard only on a line
+    /// that has weather of that kind (<paramref name="canRain"/>, <paramref name="canSnow"/>). The level keeps the
+    /// clips it plays, and no others.
     /// </summary>
-    public static SoundController BuildForLevel(World world, int theme, GameSounds? sounds = null)
+    public static SoundController BuildForLevel(World world, int theme, GameSounds? sounds = null, bool canRain = true, bool canSnow = true)
     {
         sounds ??= GameSounds.Shared;
-        SoundController controller = Build(world, null, sounds);
+        SoundController controller = Make(world, null, sounds);
+        SoundSynth.Country country = CountryOf(theme);
         if (controller._BGSource != null)
         {
-            controller._BGSource.Clip = sounds.AmbienceOf(CountryOf(theme));
+            controller._BGSource.Clip = sounds.AmbienceOf(country);
             controller._BGSource.Volume = AmbienceVolume;
         }
         GameObject scape = world.CreateGameObject("Soundscape");
         scape.AddComponent(new TrainSounds { Sounds = sounds });
         scape.AddComponent(new StationSounds { Sounds = sounds });
         scape.AddComponent(new CrossingBells { Sounds = sounds });
-        scape.AddComponent(new WeatherSounds { Sounds = sounds });
+        scape.AddComponent(new WeatherSounds { Sounds = sounds, CanRain = canRain, CanSnow = canSnow });
         scape.AddComponent<SoundListener>();
+        ClipKeeper.Of(world).Keep(scape.Scene ?? world.Scenes.ActiveScene, sounds.OfLevel(country, canRain, canSnow));
         return controller;
     }
 
-    /// <summary>Creates the "SoundController" object under <paramref name="parent"/> (or at the scene root) and fills it.</summary>
+    /// <summary>
+    /// Creates a menu's "SoundController" object under <paramref name="parent"/> (or at the scene root) and fills it;
+    /// the scene keeps the clips the menus play.
+    /// </summary>
     public static SoundController Build(World world, Transform? parent = null, GameSounds? sounds = null)
     {
         sounds ??= GameSounds.Shared;
+        SoundController controller = Make(world, parent, sounds);
+        ClipKeeper.Of(world).Keep(controller.GameObject.Scene ?? world.Scenes.ActiveScene, sounds.OfMenus);
+        return controller;
+    }
+
+    private static SoundController Make(World world, Transform? parent, GameSounds sounds)
+    {
         GameObject go = world.CreateGameObject("SoundController", parent);
         SoundController controller = go.AddComponent<SoundController>();
 

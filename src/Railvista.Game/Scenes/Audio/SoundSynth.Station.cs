@@ -82,7 +82,7 @@ public static partial class SoundSynth
     {
         int n = Samples(seconds);
         float[] crowd = CrowdSamples(n, seconds);
-        float[] engine = EngineLoop("idle", IdleHz, IdleFiringHz, 0.25f, seconds).Samples;
+        float[] engine = EngineLoopSamples(IdleHz, IdleFiringHz, 0.25f, seconds, 1f);
         float crowdPeak = 0f;
         foreach (float v in crowd) crowdPeak = MathF.Max(crowdPeak, MathF.Abs(v));
         var s = new float[n];

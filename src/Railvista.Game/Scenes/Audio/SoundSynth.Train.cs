@@ -46,7 +46,11 @@ public static partial class SoundSynth
     /// (the idle engine is played at 0.2): everything is made that much higher, so it is heard at
     /// <paramref name="fundamental"/> and <paramref name="firingRate"/>. Every frequency is a whole number of cycles per loop.
     /// </summary>
-    public static AudioClip EngineLoop(string name, float fundamental, float firingRate, float roughness, float seconds = 2f, float played = 1f)
+    public static AudioClip EngineLoop(string name, float fundamental, float firingRate, float roughness, float seconds = 2f, float played = 1f) =>
+        new(name, EngineLoopSamples(fundamental, firingRate, roughness, seconds, played), SampleRate);
+
+    // The engine loop's samples, at its peak level.
+    private static float[] EngineLoopSamples(float fundamental, float firingRate, float roughness, float seconds, float played)
     {
         float scale = 1f / played;
         int n = Samples(seconds);
@@ -66,7 +70,7 @@ public static partial class SoundSynth
             float knock = firing * firing * firing * firing;
             s[i] = v * pulse * 0.5f + rumble[i] * roughness * 1.6f + clatter[i] * knock * 0.25f;
         }
-        return Finish(name, s, loop: true);
+        return Finished(s, loop: true);
     }
 
     /// <summary>

@@ -137,26 +137,29 @@ public static partial class SoundSynth
     // Adds v at index i of a loop, wrapping round its end.
     private static void AddWrapped(float[] s, int i, float v) => s[(i % s.Length + s.Length) % s.Length] += v;
 
+    // The filters below work in place and hand back the array they were given: a clip's noise is filtered where it
+    // lies rather than copied at every pass, so making a clip leaves a single array of garbage behind, not one a pass.
+
     // A second-order band-pass (constant peak gain) run as if the clip repeated for ever, so a loop stays seamless.
     private static float[] BandPassCircular(float[] s, float centre, float q)
     {
         float w = Tau * centre / SampleRate, alpha = MathF.Sin(w) / (2f * q), cos = MathF.Cos(w), a0 = 1f + alpha;
         float b0 = alpha / a0, b2 = -alpha / a0, a1 = -2f * cos / a0, a2 = (1f - alpha) / a0;
         float x1 = 0f, x2 = 0f, y1 = 0f, y2 = 0f;
-        var o = new float[s.Length];
         for (int pass = 0; pass < 2; pass++)
         {
             for (int i = 0; i < s.Length; i++)
             {
-                float y = b0 * s[i] + b2 * x2 - a1 * y1 - a2 * y2;
+                float x = s[i];
+                float y = b0 * x + b2 * x2 - a1 * y1 - a2 * y2;
                 x2 = x1;
-                x1 = s[i];
+                x1 = x;
                 y2 = y1;
                 y1 = y;
-                if (pass == 1) o[i] = y;
+                if (pass == 1) s[i] = y;
             }
         }
-        return o;
+        return s;
     }
 
     // Band-passed noise for one-shots (no wrap-around): the band between two corner frequencies.
@@ -176,18 +179,21 @@ public static partial class SoundSynth
     private static float[] LowPass(float[] s, float cutoff)
     {
         float a = OnePole(cutoff);
-        var o = new float[s.Length];
         float y = 0f;
-        for (int i = 0; i < s.Length; i++) o[i] = y += a * (s[i] - y);
-        return o;
+        for (int i = 0; i < s.Length; i++) s[i] = y += a * (s[i] - y);
+        return s;
     }
 
     private static float[] HighPass(float[] s, float cutoff)
     {
-        float[] low = LowPass(s, cutoff);
-        var o = new float[s.Length];
-        for (int i = 0; i < s.Length; i++) o[i] = s[i] - low[i];
-        return o;
+        float a = OnePole(cutoff);
+        float y = 0f;
+        for (int i = 0; i < s.Length; i++)
+        {
+            y += a * (s[i] - y);
+            s[i] -= y;
+        }
+        return s;
     }
 
     // Filters as if the clip repeated forever, so its end flows into its start.
@@ -196,23 +202,30 @@ public static partial class SoundSynth
         float a = OnePole(cutoff);
         float y = 0f;
         for (int i = 0; i < s.Length; i++) y += a * (s[i] - y);
-        var o = new float[s.Length];
-        for (int i = 0; i < s.Length; i++) o[i] = y += a * (s[i] - y);
-        return o;
+        for (int i = 0; i < s.Length; i++) s[i] = y += a * (s[i] - y);
+        return s;
     }
 
     private static float[] HighPassCircular(float[] s, float cutoff)
     {
-        float[] low = LowPassCircular(s, cutoff);
-        var o = new float[s.Length];
-        for (int i = 0; i < s.Length; i++) o[i] = s[i] - low[i];
-        return o;
+        float a = OnePole(cutoff);
+        float y = 0f;
+        for (int i = 0; i < s.Length; i++) y += a * (s[i] - y);
+        for (int i = 0; i < s.Length; i++)
+        {
+            y += a * (s[i] - y);
+            s[i] -= y;
+        }
+        return s;
     }
 
     private static float OnePole(float cutoff) => 1f - MathF.Exp(-Tau * cutoff / SampleRate);
 
     // Scales to the peak level; one-shots get short fades so they start and stop without a click.
-    private static AudioClip Finish(string name, float[] s, bool loop = false, float peak = Peak, float fadeIn = 0.004f)
+    private static AudioClip Finish(string name, float[] s, bool loop = false, float peak = Peak, float fadeIn = 0.004f) =>
+        new(name, Finished(s, loop, peak, fadeIn), SampleRate);
+
+    private static float[] Finished(float[] s, bool loop = false, float peak = Peak, float fadeIn = 0.004f)
     {
         float max = 0f;
         foreach (float v in s) max = MathF.Max(max, MathF.Abs(v));
@@ -224,6 +237,6 @@ public static partial class SoundSynth
             for (int i = 0; i < inN; i++) s[i] *= i / (float)inN;
             for (int i = 0; i < outN; i++) s[s.Length - 1 - i] *= i / (float)outN;
         }
-        return new AudioClip(name, s, SampleRate);
+        return s;
     }
 }

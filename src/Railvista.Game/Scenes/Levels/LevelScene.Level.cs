@@ -2,6 +2,7 @@ using System.Numerics;
 using Railvista.Engine.Core;
 using Railvista.Engine.Rendering;
 using Railvista.Game.Core;
+using Railvista.Game.Core.Enums;
 using Railvista.Game.Play;
 using Railvista.Game.Railway;
 using Railvista.Game.Railway.Level;
@@ -67,7 +68,7 @@ public sealed partial class LevelScene
 
         _scene.CreateGameObject("LevelEnabler").AddComponent<LevelEnabler>();
         _scene.CreateGameObject("Themes").AddComponent(new ThemesHandler { Themes = [Scenery] });
-        SoundControllerBuilder.BuildForLevel(_world, File.Theme);
+        SoundControllerBuilder.BuildForLevel(_world, File.Theme, canRain: HasZone(eTRIGGER_STATE.RainEffectOn), canSnow: HasZone(eTRIGGER_STATE.SnowEffectOn));
 
         BuildWeather(ObjectNames.Snow, rain: false);
         BuildWeather(ObjectNames.Rain, rain: true);
@@ -98,6 +99,8 @@ public sealed partial class LevelScene
 
     /// <summary>The follow camera's component once it is on the camera (null until then).</summary>
     private Behaviour? FollowCamera { get; set; }
+
+    private bool HasZone(eTRIGGER_STATE kind) => File.Zones.Any(z => z.Kind == kind);
 
     private GameObject Asleep(string name)
     {
