@@ -6,14 +6,26 @@ namespace Railvista.EndToEnd;
 /// </summary>
 public class SettingsPagesWindowTests
 {
-    private static PngImage Shoot(string folder, int page, string press)
+    // The press is made once the page's button is on screen and the picture taken a moment later; a loaded machine
+    // that has not shown the page before the run ends gets a longer run, as the player would simply wait.
+    private static PngImage Shoot(string folder, int page, string button)
     {
         string shot = Path.Combine(folder, $"page{page}.png");
-        ProgramRunner.Result r = ProgramRunner.Run(
-            ["--scene", "GameUI", "--menu-page", page.ToString(System.Globalization.CultureInfo.InvariantCulture), "--press", press,
-             "--quit-after", "3", "--screenshot", shot, "--data-dir", Path.Combine(folder, "data" + page)],
-            withDisplay: true, TimeSpan.FromSeconds(180));
-        Assert.True(r.ExitCode == 0, r.Errors);
+        string pageNumber = page.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        ProgramRunner.Result r;
+        int attempt = 0;
+        do
+        {
+            int pressAt = 2 << attempt, quitAt = pressAt + 2;
+            r = ProgramRunner.Run(
+                ["--scene", "GameUI", "--menu-page", pageNumber, "--press", $"{button}@{pressAt}",
+                 "--quit-after", quitAt.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot,
+                 "--data-dir", Path.Combine(folder, $"data{page}-{attempt}")],
+                withDisplay: true, TimeSpan.FromSeconds(180));
+            Assert.True(r.ExitCode == 0, r.Errors);
+        }
+        while (++attempt < 3 && !(r.Output + r.Errors).Contains("Pressed " + button, StringComparison.Ordinal));
+        Assert.Contains("Pressed " + button, r.Output + r.Errors);
         PngImage png = PngImage.Load(shot);
         Assert.Equal((1280, 800), (png.Width, png.Height));
         return png;
@@ -39,14 +51,14 @@ public class SettingsPagesWindowTests
         try
         {
             // The controls page after the horn's key was pressed: the amber line under the table says what it waits for.
-            PngImage controls = Shoot(folder, 5, "BTN_KEY_Horn_0@1.5");
+            PngImage controls = Shoot(folder, 5, "BTN_KEY_Horn_0");
             Assert.True(AmberIn(controls, 420, 688, 860, 708) > 150, "no waiting line under the controls");
             // The reset button is amber across the card's foot; the table above it is not.
             Assert.True(AmberIn(controls, 460, 730, 820, 756) > 3000, "no reset button");
             Assert.True(AmberIn(controls, 560, 230, 1060, 660) < 200, "the table itself should not be amber");
 
             // The graphics page after "On" for the colour-blind signals: On lit, Off dark.
-            PngImage graphics = Shoot(folder, 6, "BTN_OPT_Signals_0@1.5");
+            PngImage graphics = Shoot(folder, 6, "BTN_OPT_Signals_0");
             Assert.True(AmberIn(graphics, 560, 540, 800, 566) > 2000, "the signals' On is not lit");
             Assert.True(AmberIn(graphics, 860, 540, 1100, 566) < 100, "the signals' Off is lit");
         }

@@ -21,7 +21,7 @@ compare() {
     local name; name=$(basename "$file")
     if [ ! -f "$new/$name" ]; then echo "${name%.txt}: missing"; differ=$((differ + 1)); continue; fi
     if cmp -s "$file" "$new/$name"; then echo "${name%.txt}: identical"; same=$((same + 1))
-    else echo "${name%.txt}: DIFFERENT"; diff "$file" "$new/$name" | head -n 20; differ=$((differ + 1)); fi
+    else echo "${name%.txt}: DIFFERENT"; { diff "$file" "$new/$name" || true; } | head -n 20; differ=$((differ + 1)); fi
   done
   echo "$same identical, $differ different"
   [ "$differ" -eq 0 ]

@@ -27,6 +27,10 @@ internal sealed class LevelExits
     {
         switch (name)
         {
+            case ObjectNames.WatchReplay:
+                _play.Click();
+                Session.Replays.WatchAgain();
+                break;
             case ObjectNames.NextLevel:
                 OnNextLevelClick();
                 _play.Click();

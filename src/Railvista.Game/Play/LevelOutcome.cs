@@ -3,6 +3,7 @@ using Railvista.Engine.UI;
 using Railvista.Game.Core;
 using Railvista.Game.Core.Enums;
 using Railvista.Game.Presentation;
+using Railvista.Game.Replays;
 using Railvista.Game.Social;
 using Railvista.Game.Train;
 
@@ -158,6 +159,7 @@ internal sealed class LevelOutcome
         _resultRewardText = HudNumbers.Of(Session.CoinsCollected);
         _play.Invoke(_showRewards, 0.9f);
         ShowResultPopup();
+        Session.Replays.LevelOutcome(_play, DriveOutcome.Completed);
     }
 
     private void StoreLevelResult()
@@ -209,6 +211,8 @@ internal sealed class LevelOutcome
         Session.GameState = eGAME_STATE.LevelComplete;
         _play._LevelComplete?.CallAllAnims();
         _play.Invoke(_offerRate, 1f);
+        // A drive played back is no new result: it reaches no leaderboard and earns no achievement.
+        if (Session.Replays.InPlayback) return;
         _play.CallBridge(eBUTTON_CALL_STATE.SubmitScore);
         AchievementsHandler.Of(Session)?.CheckAll();
     }
@@ -270,6 +274,7 @@ internal sealed class LevelOutcome
             _failedPointsText = HudNumbers.Km(_play.mi_XPPoint);
             _play.Invoke(_showFailurePopup, 0.5f);
             _play.mb_IsBreak = true;
+            Session.Replays.LevelOutcome(_play, DriveOutcome.Failed);
         }
         else
         {

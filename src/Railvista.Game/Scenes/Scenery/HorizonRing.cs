@@ -23,12 +23,19 @@ public sealed class HorizonRing : Behaviour
     /// <summary>The height the ring's foot keeps (the level's ground), whatever the camera's height.</summary>
     public float BaseHeight;
 
+    private Graphics? _graphics;
+    private Camera? _camera;
+
+    /// <inheritdoc />
+    protected override void Start() => _graphics = Graphics.Of(World);
+
     /// <inheritdoc />
     protected override void LateUpdate()
     {
-        Camera? camera = Graphics.Of(World).MainCamera;
-        if (camera == null) return;
-        Vector3 eye = camera.Transform.Position;
+        // The main camera is looked for again only when the one followed has gone or been switched off.
+        if (_camera == null || _camera.IsDestroyed || !_camera.IsActiveAndEnabled) _camera = _graphics?.MainCamera;
+        if (_camera == null) return;
+        Vector3 eye = _camera.Transform.Position;
         Transform.Position = new Vector3(eye.X, BaseHeight, eye.Z);
     }
 
