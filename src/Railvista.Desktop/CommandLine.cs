@@ -49,6 +49,10 @@ public static class CommandLine
           --services URL      the game-services server (default: the settings file's, else none: offline)
           --config-url URL    folder address of the configuration documents (default: the packaged copies)
           --press NAME@S      press the interface button NAME at S seconds (repeatable)
+          --replay FILE       play a recorded drive back (its level, train and seed); headless, the report
+                              says whether it reproduced the result it claims
+          --race FILE         race a recorded drive: its train drives alongside as a ghost in its level
+          --race-best LEVEL   race the best drive of LEVEL shared on the game-services server (needs --services)
           --fullscreen        start full screen (F11 toggles)
           --version           print the version
           --write-icons DIR   write the game's icon in the standard sizes (PNG) into DIR, for an installer
@@ -56,7 +60,7 @@ public static class CommandLine
         Exit codes: 0 done and saved; 2 a refused command line, content folder or output path; 3 the data folder
           is in use (window); 4 progress could not be saved; 5 the level was refused; 6 a headless run that saved
           nothing (another copy uses the data folder, or the save could not be read); 7 the sound recording could not
-          be written
+          be written; 8 a recorded drive that was refused or did not reproduce its result
         """;
 
     /// <summary>Parses <paramref name="args"/>; on failure returns null and sets <paramref name="error"/>.</summary>
@@ -93,6 +97,9 @@ public static class CommandLine
                 case "--config-url":
                 case "--press":
                 case "--autopilot-round":
+                case "--replay":
+                case "--race":
+                case "--race-best":
                 case "--write-icons":
                     if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     {
@@ -163,6 +170,19 @@ public static class CommandLine
             case "--report":
                 if (string.IsNullOrWhiteSpace(value)) return "--report needs a file path.";
                 o.ReportPath = value;
+                return null;
+            case "--replay":
+                if (string.IsNullOrWhiteSpace(value)) return "--replay needs a file path.";
+                o.ReplayPath = value;
+                return null;
+            case "--race":
+                if (string.IsNullOrWhiteSpace(value)) return "--race needs a file path.";
+                o.RacePath = value;
+                return null;
+            case "--race-best":
+                if (!int.TryParse(value, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int bestLevel) || bestLevel < 1 || bestLevel > 999)
+                    return $"--race-best needs a level number, not '{Shown(value)}'.";
+                o.RaceBestLevel = bestLevel;
                 return null;
             case "--record-audio":
                 if (string.IsNullOrWhiteSpace(value)) return "--record-audio needs a file path.";

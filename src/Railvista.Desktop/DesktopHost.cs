@@ -7,6 +7,7 @@ using Railvista.Desktop.Rendering;
 using Railvista.Engine.Core;
 using Railvista.Engine.Diagnostics;
 using Railvista.Engine.Hosting;
+using Railvista.Game.Replays;
 using Railvista.Game.Core;
 
 namespace Railvista.Desktop;
@@ -28,7 +29,9 @@ internal sealed class DesktopHost
     private readonly HeapTidying _heap = new();
     private readonly GameAudio _audio;
     private readonly InputDevices _input = new();
+    private readonly ReplayKeys _replayKeys = new();
     private InterfaceRenderer? _interface;
+    private double _replayFrameCredit;
     private FramePacer? _pacer;
     private readonly GraphicsOptions _graphics;
     private readonly GraphicsApplier _applier;
@@ -120,10 +123,34 @@ internal sealed class DesktopHost
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) _graphics.SetWindowMode(_graphics.WindowMode == WindowMode.Window ? WindowMode.Borderless : WindowMode.Window);
             _applier.Apply(_graphics, _display!);
 
-            _input.Update(_world.Input);
+            // A drive played back runs its recorded frames, as many to a drawn frame as its speed asks (none while
+            // it is held); the keys work the playback and reach nothing in the level.
+            int frames = 1;
+            IFrameClock? replay = _world.FrameClock is { } clock && clock.TryNextFrame(out _) ? clock : null;
+            if (replay != null)
+            {
+                _replayKeys.Update(Replays);
+                _replayFrameCredit = Math.Min(_replayFrameCredit + replay.FramesPerDrawnFrame, 8);
+                frames = (int)_replayFrameCredit;
+                _replayFrameCredit -= frames;
+            }
+            else
+            {
+                _replayFrameCredit = 0;
+                _input.Update(_world.Input);
+            }
             _world.Focus.Report(Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
-            _world.Step(delta);
-            _audio.AfterFrame();
+            for (int i = 0; i < frames - 1; i++)
+            {
+                _world.Step(FrameSeconds(delta));
+                _audio.AfterFrame();
+                _world.EndFrame();
+            }
+            if (frames > 0)
+            {
+                _world.Step(FrameSeconds(delta));
+                _audio.AfterFrame();
+            }
             long updated = Stopwatch.GetTimestamp();
 
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
@@ -152,7 +179,7 @@ internal sealed class DesktopHost
             _renderScale.AfterFrame(Milliseconds(presented - workStart), width, height);
             _pacer!.Wait();
 
-            _world.EndFrame();
+            if (frames > 0) _world.EndFrame();
 
             long now = Stopwatch.GetTimestamp();
             double ms = Milliseconds(now - last);
@@ -184,6 +211,13 @@ internal sealed class DesktopHost
         _busiest.Reset();
         _sceneJustLoaded = true;
     }
+
+    private DriveReplays? _replays;
+
+    private DriveReplays Replays => _replays ??= DriveReplays.Of(_world);
+
+    // The recorded length of the next frame while a drive plays back, else the real one.
+    private float FrameSeconds(float real) => _world.FrameClock is { } clock && clock.TryNextFrame(out float seconds) ? seconds : real;
 
     private static double Milliseconds(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 

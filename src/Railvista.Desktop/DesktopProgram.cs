@@ -1,14 +1,15 @@
 using System.Diagnostics;
 using Railvista.Desktop.Audio;
+using Railvista.Desktop.Interface;
 using Railvista.Engine.Core;
 using Railvista.Engine.Diagnostics;
 using Railvista.Engine.Hosting;
 using Railvista.Engine.Storage;
-using Railvista.Desktop.Interface;
 using Railvista.Game;
 using Railvista.Game.Core;
 using Railvista.Game.Modes;
 using Railvista.Game.Presentation.Clicks;
+using Railvista.Game.Replays;
 
 namespace Railvista.Desktop;
 
@@ -53,6 +54,37 @@ public static class DesktopProgram
         }
         ContentFolder.Use(contentFolder);
 
+        DriveRecording? replay = null;
+        if (options.ReplayPath != null)
+        {
+            replay = ReplayStore.ReadDrive(options.ReplayPath, out string refusal);
+            if (replay == null)
+            {
+                Console.Error.WriteLine($"railvista: the recorded drive '{CommandLine.Shown(options.ReplayPath)}' is refused: {refusal}.");
+                return ReplayRefusedExitCode;
+            }
+            // The drive is played in the level, with the train and seed it was driven with; nobody else drives.
+            options.Scene = DriveReplays.LevelScene(replay.Level);
+            options.Train = replay.Train;
+            options.Seed = replay.Seed;
+            options.Career = replay.Career;
+            options.Autopilot = false;
+            options.AutopilotRound = null;
+            options.Presses.Clear();
+        }
+
+        DriveRecording? ghost = null;
+        if (options.RacePath != null && replay == null)
+        {
+            ghost = ReplayStore.ReadDrive(options.RacePath, out string refusal);
+            if (ghost == null)
+            {
+                Console.Error.WriteLine($"railvista: the recorded drive '{CommandLine.Shown(options.RacePath)}' is refused: {refusal}.");
+                return ReplayRefusedExitCode;
+            }
+            options.Scene = DriveReplays.LevelScene(ghost.Level);
+        }
+
         string dataFolder = DataFolder.Resolve(options.DataDir);
         if (OutputProblem(options, dataFolder) is string outputProblem)
         {
@@ -71,7 +103,7 @@ public static class DesktopProgram
                 Console.Error.WriteLine($"railvista: {claimProblem}; this headless run reads the save but writes nothing and keeps no log file.");
             else if (claim == DataFolderClaim.Unusable)
                 Console.Error.WriteLine($"railvista: {claimProblem}; progress cannot be saved.");
-            return RunGame(options, dataFolder, readOnlySave: claim == DataFolderClaim.InUse, sinceStart);
+            return RunGame(options, dataFolder, readOnlySave: claim == DataFolderClaim.InUse, sinceStart, replay, ghost);
         }
     }
 
@@ -105,7 +137,10 @@ public static class DesktopProgram
         return null;
     }
 
-    private static int RunGame(LaunchOptions options, string dataFolder, bool readOnlySave, Stopwatch sinceStart)
+    /// <summary>Exit code of a recorded drive (--replay) that was refused or did not reproduce the result it claims.</summary>
+    public const int ReplayRefusedExitCode = 8;
+
+    private static int RunGame(LaunchOptions options, string dataFolder, bool readOnlySave, Stopwatch sinceStart, DriveRecording? replay, DriveRecording? ghost)
     {
         // Without a window nothing is drawn, so the interface's pictures are painted only if something asks for them.
         Engine.Rendering.Texture.PaintWhenFirstAsked = options.Headless;
@@ -132,6 +167,32 @@ public static class DesktopProgram
         PlayerPrefs prefs = GameSession.Of(world).Prefs;
         if (prefs.Store.ReadFailure is string unreadable)
             Console.Error.WriteLine($"railvista: {unreadable}; every file is left as it is and nothing is saved this run.");
+        DriveReplays replays = DriveReplays.Of(world);
+        if (replay != null && !replays.Play(replay, out string replayProblem))
+        {
+            Console.Error.WriteLine($"railvista: the recorded drive '{CommandLine.Shown(options.ReplayPath ?? "")}' is refused: {replayProblem}.");
+            world.Shutdown();
+            return ReplayRefusedExitCode;
+        }
+        if (ghost != null && !replays.RaceAgainst(ghost, out string raceProblem))
+        {
+            Console.Error.WriteLine($"railvista: the recorded drive '{CommandLine.Shown(options.RacePath ?? "")}' is refused: {raceProblem}.");
+            world.Shutdown();
+            return ReplayRefusedExitCode;
+        }
+        bool raceBestRefused = false;
+        if (options.RaceBestLevel is int raceBest)
+        {
+            // The menu shows while the best drive comes down and is played through; then its level starts.
+            replays.RaceTheBest(raceBest, why =>
+            {
+                raceBestRefused = true;
+                Console.Error.WriteLine($"railvista: the best drive of level {raceBest} cannot be raced: {why}.");
+                RunReport.Of(world).Set("raceBestRefused", why);
+                if (options.Headless) world.Lifetime.Quit();
+            });
+        }
+        if (replay != null || ghost != null || options.RaceBestLevel != null) ReplayReport.Attach(world);
         if (options.Autopilot) Autopilot.Attach(world, options.AutopilotRound is { } round ? new AutopilotOptions { Round = round } : null);
         if (options.Presses.Count > 0) ScriptedPresses.Attach(world, options.Presses);
         // Build the start-up scene now, so the first drawn frame already shows the game.
@@ -179,6 +240,12 @@ public static class DesktopProgram
             if (options.Headless && code == 0) code = SaveFailedExitCode;
         }
         if (!recorded && code == 0) code = RecordingFailedExitCode;
+        if (raceBestRefused && code == 0) code = ReplayRefusedExitCode;
+        if (replay != null && code == 0 && replays.Verdict is not { Reproduced: true })
+        {
+            Console.Error.WriteLine("railvista: " + (replays.Verdict?.Line ?? "the recorded drive was not played to its end") + ".");
+            code = ReplayRefusedExitCode;
+        }
         // A run that saved nothing by design must not look like one that saved its progress.
         if (options.Headless && code == 0 && prefs.Store.IsReadOnly) code = NothingSavedExitCode;
         Log.CloseFile();

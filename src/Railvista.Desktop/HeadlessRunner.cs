@@ -2,6 +2,7 @@ using Railvista.Desktop.Audio;
 using Railvista.Engine.Core;
 using Railvista.Engine.Hosting;
 using Railvista.Game;
+using Railvista.Game.Replays;
 
 namespace Railvista.Desktop;
 
@@ -37,6 +38,15 @@ internal static class HeadlessRunner
             host.FrameFinished += h =>
             {
                 if (pilot.IsFinished || h.SimulatedSeconds > AutopilotLongestRun) h.QuitRequested = true;
+            };
+        }
+        // A drive played back ends when it has been played to its last frame.
+        DriveReplays replays = DriveReplays.Of(world);
+        if (replays.InPlayback && !options.QuitAfter.HasValue)
+        {
+            host.FrameFinished += h =>
+            {
+                if (replays.Verdict != null || h.SimulatedSeconds > AutopilotLongestRun) h.QuitRequested = true;
             };
         }
         RunReport report = RunReport.Of(world);

@@ -77,6 +77,15 @@ public sealed class LaunchOptions
     /// <summary>Interface buttons to press by name at set seconds of the run (--press NAME@S, repeatable).</summary>
     public List<ScriptedPress> Presses { get; } = [];
 
+    /// <summary>The level whose best shared drive to race (--race-best LEVEL), or null.</summary>
+    public int? RaceBestLevel { get; set; }
+
+    /// <summary>A recorded drive to race as a ghost (--race FILE), or null.</summary>
+    public string? RacePath { get; set; }
+
+    /// <summary>A recorded drive to play back (--replay FILE), or null.</summary>
+    public string? ReplayPath { get; set; }
+
     /// <summary>Whether only the usage text was asked for.</summary>
     public bool ShowHelp { get; set; }
 

@@ -138,18 +138,25 @@ public static class GameBootstrap
 
     /// <summary>
     /// Gives reports on their way to the game-services server up to <paramref name="longest"/> to arrive before the game
-    /// closes; whatever does not arrive stays in the queue for the next start.
+    /// closes (whatever does not arrive stays in the queue for the next start), and the drives being written to the
+    /// replays folder the rest of that time to be written.
     /// </summary>
     public static void FinishServices(Engine.Core.World world, TimeSpan longest)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
+        GameSession session = GameSession.Of(world);
         // The record and the career go up at quit, as when the window loses focus.
-        GameSession.Of(world).Service<GooglePlayGamesHandler>()?.UploadNow();
-        while (GameSession.Of(world).Service<GooglePlayGamesHandler>() is { IsSending: true } && clock.Elapsed < longest)
+        session.Service<GooglePlayGamesHandler>()?.UploadNow();
+        while ((session.Service<GooglePlayGamesHandler>() is { IsSending: true } || (session.ServicesClient != null && session.Replays.Uploads.Busy))
+               && clock.Elapsed < longest)
         {
             world.MainThread.RunPending();
             Thread.Sleep(5);
         }
+        // A drive finished just before quitting is still being written to the replays folder: it is not lost.
+        Task writing = GameSession.Of(world).Replays.Store.Flush();
+        TimeSpan left = longest - clock.Elapsed;
+        if (!writing.IsCompleted && left > TimeSpan.Zero) writing.Wait(left);
     }
 
     private static void ConnectGameServices(Engine.Core.World world, string dataFolder, string? address)

@@ -55,6 +55,7 @@ public static class ServicesApp
         AuthEndpoints.Map(app);
         SavedGameEndpoints.Map(app);
         LeaderboardEndpoints.Map(app);
+        RecordingEndpoints.Map(app);
         AchievementEndpoints.Map(app);
         AnalyticsEndpoints.Map(app);
         return app;

@@ -38,6 +38,8 @@ public sealed class ServerTests
         ("POST", "/achievements/achievement_tram/progress", "{\"progress\":100}"),
         ("POST", "/analytics/events", "{\"events\":[{\"name\":\"x\"}]}"),
         ("GET", "/auth/me", null),
+        ("PUT", "/recordings/3", "{}"),
+        ("GET", "/recordings/3/best", null),
     ];
 
     public static IEnumerable<object?[]> ProtectedRequests =>

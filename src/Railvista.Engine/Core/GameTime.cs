@@ -62,6 +62,24 @@ public sealed class GameTime
 
     internal double FixedAccumulator { get; set; }
 
+    /// <summary>Where every clock stands now, to be put back later with <see cref="Restore"/>.</summary>
+    public ClockReading Read() => new(_time, _unscaledTime, _fixedTime, _realTime, FixedAccumulator, _smoothDeltaTime, _timeScale);
+
+    /// <summary>
+    /// Sets every clock to a reading taken before (in this world or another): a recorded run played back starts its
+    /// level with the clocks it had, so each fixed step and each delayed call falls on the same frame again.
+    /// </summary>
+    public void Restore(in ClockReading reading)
+    {
+        _time = reading.Time;
+        _unscaledTime = reading.UnscaledTime;
+        _fixedTime = reading.FixedTime;
+        _realTime = reading.RealTime;
+        FixedAccumulator = reading.FixedAccumulator;
+        _smoothDeltaTime = reading.SmoothDeltaTime;
+        TimeScale = reading.TimeScale;
+    }
+
     internal void BeginFrame(float realDeltaSeconds)
     {
         if (realDeltaSeconds < 0f || float.IsNaN(realDeltaSeconds)) realDeltaSeconds = 0f;
@@ -77,3 +95,7 @@ public sealed class GameTime
 
     internal void AdvanceFixed() => _fixedTime += FixedDeltaTime;
 }
+
+/// <summary>Where a world's clocks stood at one moment (seconds), as <see cref="GameTime.Read"/> takes it.</summary>
+public readonly record struct ClockReading(
+    double Time, double UnscaledTime, double FixedTime, double RealTime, double FixedAccumulator, float SmoothDeltaTime, float TimeScale);

@@ -75,6 +75,9 @@ public sealed class World
     /// <summary>Where shared text goes.</summary>
     public Clipboard Clipboard { get; } = new();
 
+    /// <summary>What times the frames instead of the host's clock (a recorded drive played back), or null.</summary>
+    public Hosting.IFrameClock? FrameClock { get; set; }
+
     /// <summary>HTTP requests whose completions arrive on the main thread (created on first use).</summary>
     public WebRequests Web => _web ??= new WebRequests(MainThread);
 

@@ -55,7 +55,8 @@ public sealed class HeadlessHost
         _wall.Start();
         LastWaitSeconds = World.MainThread.WaitForExpected();
         WaitedSeconds += LastWaitSeconds;
-        World.RunFrame(FrameSeconds);
+        // A recorded drive played back times its own frames.
+        World.RunFrame(World.FrameClock is { } clock && clock.TryNextFrame(out float seconds) ? seconds : FrameSeconds);
         _wall.Stop();
         Frames++;
         if (World.Lifetime.QuitRequested) QuitRequested = true;

@@ -32,6 +32,9 @@ public sealed class SceneManager
     /// <summary>The current scene.</summary>
     public Scene ActiveScene { get; private set; }
 
+    /// <summary>Raised when a built scene becomes the current one, before its objects wake.</summary>
+    public event Action<Scene>? SceneActivating;
+
     /// <summary>Raised after a scene has been built and woken.</summary>
     public event Action<Scene>? SceneLoaded;
 
@@ -214,6 +217,7 @@ public sealed class SceneManager
         SceneUnloaded?.Invoke(old);
         ActiveScene = scene;
         scene.IsLive = true;
+        SceneActivating?.Invoke(scene);
         _scratch.Clear();
         _scratch.AddRange(scene.RootObjects);
         foreach (GameObject go in _scratch) go.RefreshActiveState();

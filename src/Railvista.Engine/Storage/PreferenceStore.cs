@@ -42,6 +42,20 @@ public sealed class PreferenceStore
         _values = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
     }
 
+    /// <summary>
+    /// A store in memory only that starts with every value of this one: for a run of the game that must leave the
+    /// player's save as it is (a recorded drive played back), whatever it changes.
+    /// </summary>
+    public PreferenceStore CopyInMemory()
+    {
+        var copy = new PreferenceStore();
+        lock (_gate)
+        {
+            foreach (KeyValuePair<string, PreferenceValue> pair in _values) copy._values[pair.Key] = pair.Value;
+        }
+        return copy;
+    }
+
     /// <summary>Creates a store saved in <paramref name="folder"/>, loading the last good save found there.</summary>
     /// <param name="folder">The data folder.</param>
     /// <param name="isProgressKey">

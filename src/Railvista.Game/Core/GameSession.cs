@@ -4,6 +4,7 @@ using Railvista.Engine.Physics;
 using Railvista.Game.Core.Enums;
 using Railvista.Game.Play;
 using Railvista.Game.Presentation.Localization;
+using Railvista.Game.Replays;
 using Railvista.Game.Scenes.Interface;
 using Railvista.Game.Scenes.Levels;
 using Railvista.Game.Services;
@@ -33,6 +34,7 @@ public sealed class GameSession
         Career = new CareerProgress(this);
         RateOffer = new RateOffer(this);
         Links = new LinkOpener(this);
+        Replays = new DriveReplays(this);
     }
 
     /// <summary>The game's state in <paramref name="world"/>, made on first use.</summary>
@@ -206,6 +208,9 @@ public sealed class GameSession
 
     /// <summary>The game-services panel open over the menu, if any.</summary>
     internal OverlayPanel? OpenOverlayPanel { get; set; }
+
+    /// <summary>The drives recorded in this game and the one being played back.</summary>
+    public DriveReplays Replays { get; }
 
     /// <summary>What the level map shows of each level, read once.</summary>
     public LevelSummaries LevelSummaries { get; } = new();

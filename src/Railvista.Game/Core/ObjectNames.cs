@@ -207,6 +207,21 @@ public static class ObjectNames
     /// <summary>Ask to rate later.</summary>
     public const string Later = "Later";
 
+    /// <summary>The result popup's button that plays the drive just finished again.</summary>
+    public const string WatchReplay = "WatchReplay";
+
+    /// <summary>The result popup's line on a race against a ghost.</summary>
+    public const string GhostResult = "GhostResult";
+
+    /// <summary>The level map details popup's button that races the level's best drive.</summary>
+    public const string RaceYourBest = "RaceYourBest";
+
+    /// <summary>The level map details popup's button that races the best drive shared on the game services.</summary>
+    public const string RaceTheBest = "RaceTheBest";
+
+    /// <summary>The bar over a drive played back: its speed and the keys that work it.</summary>
+    public const string ReplayBar = "ReplayBar";
+
     // The level's own objects.
 
     /// <summary>The level's <see cref="LevelData"/>.</summary>

@@ -3,6 +3,7 @@ using Railvista.Engine.Core;
 using Railvista.Engine.Scenes;
 using Railvista.Engine.Tweening;
 using Railvista.Engine.UI;
+using Railvista.Game.Core;
 using Railvista.Game.Menus;
 using Railvista.Game.Presentation.Clicks;
 using Railvista.Game.Presentation.Popups;
@@ -125,7 +126,16 @@ public static class LevelMapInterface
         parts.TrainSelected.PreserveAspect = false;
         Label(trainRow.Transform, "TrainCaption", "YOUR TRAIN", new Vector2(1f, 0.5f), new Vector2(-130f, 0f), new Vector2(240f, 40f), 22f, bold: true, color: InterfaceColors.Muted, alignment: TextAlignment.MiddleRight);
 
-        Button(p, "Play", new Vector2(0.5f, 0f), new Vector2(0f, 66f), new Vector2(320f, 84f), InterfaceColors.Amber, icons.Play, "PLAY", InterfaceColors.Ink, radius: 28f, fontSize: 32f);
+        // The two races sit beside the play button, each shown once its drive can be raced.
+        Button(p, "Play", new Vector2(0.5f, 0f), new Vector2(-150f, 66f), new Vector2(230f, 84f), InterfaceColors.Amber, icons.Play, "PLAY", InterfaceColors.Ink, radius: 28f, fontSize: 32f);
+        Button race = Button(p, ObjectNames.RaceYourBest, new Vector2(0.5f, 0f), new Vector2(45f, 66f), new Vector2(150f, 84f), InterfaceColors.Well,
+            caption: "Race your best", radius: 24f, fontSize: 17f);
+        race.GameObject.SetActive(false);
+        Button best = Button(p, ObjectNames.RaceTheBest, new Vector2(0.5f, 0f), new Vector2(205f, 66f), new Vector2(150f, 84f), InterfaceColors.Well,
+            caption: "Race the best", radius: 24f, fontSize: 17f);
+        best.GameObject.SetActive(false);
+        Text note = Label(p, "RaceNote", "", new Vector2(0.5f, 0f), new Vector2(0f, 124f), new Vector2(520f, 26f), 15f, color: InterfaceColors.Muted);
+        canvas.AddComponent(new RaceYourBestOffer { Race = race, RaceTheBest = best, Note = note });
         parts.Details = canvas.AddComponent(new ButtonAnims());
     }
 

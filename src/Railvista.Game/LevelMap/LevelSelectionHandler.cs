@@ -196,6 +196,16 @@ public sealed class LevelSelectionHandler : GameBehaviour
                     Session.Find<SoundController>()?.OnButtonClick2();
                     StartLevel();
                 }
+                else if (str == ObjectNames.RaceYourBest && _raceOffer?.Best is { } best && Session.Replays.RaceAgainst(best, out _))
+                {
+                    Session.Find<SoundController>()?.OnButtonClick2();
+                    StartLevel();
+                }
+                else if (str == ObjectNames.RaceTheBest && _raceOffer?.TopDrive is { } top && Session.Replays.RaceAgainst(top, out _))
+                {
+                    Session.Find<SoundController>()?.OnButtonClick2();
+                    StartLevel();
+                }
                 break;
             case e_POPUP_STATE.UnlockUsingStarsPopUp:
                 if (str == "UnlockUsingStars")
@@ -422,6 +432,8 @@ public sealed class LevelSelectionHandler : GameBehaviour
             SetText(_TimerText, LevelBlocks.TimeText(details.mi_TimerCountinSec));
         }
         _state = e_POPUP_STATE.LevelDetails;
+        _raceOffer ??= _LevelDetailsPopUp?.GetComponent<RaceYourBestOffer>();
+        _raceOffer?.Offer(Session.CurrentLevel);
         PopupSwitch.Show(_LevelDetailsPopUp);
         TakeStateLater();
     }
@@ -443,6 +455,8 @@ public sealed class LevelSelectionHandler : GameBehaviour
         PopupSwitch.Show(_LevelPageUI);
         TakeStateLater();
     }
+
+    private RaceYourBestOffer? _raceOffer;
 
     private void StartLevel()
     {

@@ -130,6 +130,8 @@ public sealed class Autopilot : GameBehaviour
     /// <inheritdoc />
     protected override void LateUpdate()
     {
+        // A drive played back is driven by its recording alone.
+        if (Session.Replays.IsPlaying) return;
         AutopilotFingers fingers = _fingers!;
         GamePlayManager? play = Session.Find<GamePlayManager>();
         if (play == null || play.IsDestroyed)

@@ -50,6 +50,8 @@ public sealed class DriverKeyboard : GameBehaviour
     /// <inheritdoc />
     protected override void Update()
     {
+        // A drive played back is driven by its recording alone; the window's keys work the playback.
+        if (Session.Replays.IsPlaying) return;
         InputState input = World.Input;
         OverlayStack overlays = OverlayStack.Of(World);
         if (overlays.ServiceHasInput)

@@ -4,6 +4,7 @@ using Railvista.Game.Core;
 using Railvista.Game.Core.Enums;
 using Railvista.Game.Menus;
 using Railvista.Game.Presentation;
+using Railvista.Game.Replays;
 using Railvista.Game.Services;
 using Railvista.Game.Social;
 using Railvista.Game.Train;
@@ -134,6 +135,7 @@ public partial class GamePlayManager
         _resultRewardText = HudNumbers.Of(Session.CoinsCollected);
         Invoke(_showRewards!, 0.9f);
         ShowResultPopup();
+        Session.Replays.LevelOutcome(this, DriveOutcome.Completed);
     }
 
     private void StoreLevelResult()
@@ -185,6 +187,8 @@ public partial class GamePlayManager
         Session.GameState = eGAME_STATE.LevelComplete;
         _LevelComplete?.CallAllAnims();
         Invoke(_offerRate!, 1f);
+        // A drive played back is no new result: it reaches no leaderboard and earns no achievement.
+        if (Session.Replays.InPlayback) return;
         CallBridge(eBUTTON_CALL_STATE.SubmitScore);
         AchievementsHandler.Of(Session)?.CheckAll();
     }
@@ -244,6 +248,7 @@ public partial class GamePlayManager
             _failedPointsText = HudNumbers.Km(mi_XPPoint);
             Invoke(_showFailurePopup!, 0.5f);
             mb_IsBreak = true;
+            Session.Replays.LevelOutcome(this, DriveOutcome.Failed);
         }
         else
         {
@@ -271,6 +276,10 @@ public partial class GamePlayManager
     {
         switch (name)
         {
+            case ObjectNames.WatchReplay:
+                Click();
+                Session.Replays.WatchAgain();
+                break;
             case ObjectNames.NextLevel:
                 OnNextLevelClick();
                 Click();

@@ -410,6 +410,7 @@ public partial class GamePlayManager : GameBehaviour
     protected override void OnDestroy()
     {
         Session.Release(this);
+        Session.Replays.LevelEnding(this);
         // The level's popups go with its scene; only the service layer's overlays may still hold the game.
         OverlayStack.Of(World).CloseLevelOverlays();
     }
@@ -436,9 +437,14 @@ public partial class GamePlayManager : GameBehaviour
         ClearWarningText();
 
         Session.Find<SoundController>()?.playTrainCrowd();
-        Session.Find<ExternalInterfaceHandler>()?.OnExternalCallFromGame(
-            eBUTTON_CALL_STATE.ShowFullScreenAds, "", null, eACHIEVEMENTS_STATE.None, eADS_STATE.GamePlay);
+        // A drive played back shows no advertisement: it would not have been there when the drive was made.
+        if (!Session.Replays.InPlayback)
+        {
+            Session.Find<ExternalInterfaceHandler>()?.OnExternalCallFromGame(
+                eBUTTON_CALL_STATE.ShowFullScreenAds, "", null, eACHIEVEMENTS_STATE.None, eADS_STATE.GamePlay);
+        }
         Session.IsRace = false;
+        Session.Replays.LevelStarting(this);
     }
 
     /// <summary>Finds the interface, hides the popups, loads the timer and the thresholds.</summary>
@@ -526,10 +532,13 @@ public partial class GamePlayManager : GameBehaviour
         _warningRise.Step(Time.DeltaTime);
         _starReveal.Step(Time.DeltaTime);
         _failureCounters.Step(Time.DeltaTime);
+        // The driver's controls are recorded (or played back) just where the level reads them.
+        Session.Replays.BeforeControls(this);
         UpdatedSpeed();
         OnAccelerometerSlider();
         OnUpdatedXPValues();
         OnDirectionChangeSlider();
+        Session.Replays.AfterControls(this);
     }
 
     /// <summary>Shows a canvas or popup by enabling its canvas component; the object stays active.</summary>

@@ -135,6 +135,13 @@ public sealed class GameServicesClient : IDisposable
     public void MyRank(string board, Action<ServiceAnswer> done) =>
         Send(HttpMethod.Get, $"leaderboards/{Uri.EscapeDataString(board)}/me", null, done);
 
+    /// <summary>Uploads the player's recorded drive of <paramref name="level"/> (the server keeps the best of each player).</summary>
+    public void UploadDrive(int level, byte[] drive, Action<ServiceAnswer> done) =>
+        Send(HttpMethod.Put, $"recordings/{level}", new ByteArrayContent(drive), done);
+
+    /// <summary>Downloads the recorded drive of <paramref name="level"/> that claims the most points.</summary>
+    public void BestDrive(int level, Action<ServiceAnswer> done) => Send(HttpMethod.Get, $"recordings/{level}/best", null, done);
+
     /// <summary>The player's achievements.</summary>
     public void Achievements(Action<ServiceAnswer> done) => Send(HttpMethod.Get, "achievements", null, done);
 

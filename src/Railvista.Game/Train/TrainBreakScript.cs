@@ -46,10 +46,18 @@ public sealed class TrainBreakScript : GameBehaviour, IPointerDownHandler, IPoin
 
 
     /// <summary>A finger came down on the button.</summary>
-    public void OnPointerDown(PointerEventData eventData) => UseBreak();
+    public void OnPointerDown(PointerEventData eventData)
+    {
+        Session.Replays.Held(Name, down: true);
+        UseBreak();
+    }
 
     /// <summary>The finger that pressed the button was lifted.</summary>
-    public void OnPointerUp(PointerEventData eventData) => PostBreak();
+    public void OnPointerUp(PointerEventData eventData)
+    {
+        Session.Replays.Held(Name, down: false);
+        PostBreak();
+    }
 
     /// <summary>Pointer pressed: brake, or change the driving direction.</summary>
     public void UseBreak()

@@ -6,6 +6,9 @@ public sealed record SavedGame(byte[] Data, long Version, DateTimeOffset SavedAt
 /// <summary>One leaderboard row.</summary>
 public sealed record ScoreEntry(long Rank, string Player, long Score);
 
+/// <summary>A player's recorded drive of a level, with the points it claims.</summary>
+public sealed record RecordingEntry(string Player, int Level, long Score, byte[] Data);
+
 /// <summary>One achievement of one player: progress in percent and the steps of an incremental one.</summary>
 public sealed record AchievementState(string Id, double Progress, long Steps, bool Unlocked);
 
@@ -57,6 +60,15 @@ public interface IServiceStore
 
     /// <summary>The player's own row of a board, or null when the player has no score there.</summary>
     Task<ScoreEntry?> RankOfAsync(string player, string board);
+
+    /// <summary>
+    /// Keeps <paramref name="player"/>'s recorded drive of <paramref name="level"/> unless the one kept claims more
+    /// points; true when this one is kept.
+    /// </summary>
+    Task<bool> KeepRecordingAsync(string player, int level, long score, byte[] data);
+
+    /// <summary>The recorded drive of <paramref name="level"/> that claims the most points (the earliest of equals), or null.</summary>
+    Task<RecordingEntry?> BestRecordingAsync(int level);
 
     /// <summary>Raises an achievement's progress (never lowers it); 100 unlocks it.</summary>
     Task<AchievementState> ReportProgressAsync(string player, string achievement, double percent);

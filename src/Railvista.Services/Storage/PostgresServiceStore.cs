@@ -181,6 +181,32 @@ public sealed class PostgresServiceStore : IServiceStore, IAsyncDisposable
     }
 
     /// <inheritdoc />
+    public async Task<bool> KeepRecordingAsync(string player, int level, long score, byte[] data)
+    {
+        await using NpgsqlCommand cmd = _source.CreateCommand("""
+            INSERT INTO recordings (player, level, score, data, uploaded_at) VALUES (@p, @l, @s, @d, now())
+            ON CONFLICT (player, level) DO UPDATE SET score = excluded.score, data = excluded.data, uploaded_at = excluded.uploaded_at
+            WHERE excluded.score >= recordings.score
+            """);
+        cmd.Parameters.AddWithValue("p", player);
+        cmd.Parameters.AddWithValue("l", level);
+        cmd.Parameters.AddWithValue("s", score);
+        cmd.Parameters.AddWithValue("d", data);
+        return await cmd.ExecuteNonQueryAsync() > 0;
+    }
+
+    /// <inheritdoc />
+    public async Task<RecordingEntry?> BestRecordingAsync(int level)
+    {
+        await using NpgsqlCommand cmd = _source.CreateCommand("""
+            SELECT player, score, data FROM recordings WHERE level = @l ORDER BY score DESC, uploaded_at ASC LIMIT 1
+            """);
+        cmd.Parameters.AddWithValue("l", level);
+        await using NpgsqlDataReader r = await cmd.ExecuteReaderAsync();
+        return await r.ReadAsync() ? new RecordingEntry(r.GetString(0), level, r.GetInt64(1), (byte[])r.GetValue(2)) : null;
+    }
+
+    /// <inheritdoc />
     public async Task<ScoreEntry?> RankOfAsync(string player, string board)
     {
         await using NpgsqlCommand cmd = _source.CreateCommand("""

@@ -312,5 +312,35 @@ public sealed class SqliteServiceStore : IServiceStore
         cmd.ExecuteNonQuery();
     }
 
+    /// <inheritdoc />
+    public Task<bool> KeepRecordingAsync(string player, int level, long score, byte[] data)
+    {
+        using Lock.Scope turn = _writer.EnterScope();
+        using SqliteConnection c = Open();
+        using SqliteCommand cmd = Command(c, """
+            INSERT INTO recordings (player, level, score, data, uploaded_at) VALUES ($p, $l, $s, $d, $now)
+            ON CONFLICT (player, level) DO UPDATE SET score = excluded.score, data = excluded.data, uploaded_at = excluded.uploaded_at
+            WHERE excluded.score >= recordings.score
+            """);
+        cmd.Parameters.AddWithValue("$p", player);
+        cmd.Parameters.AddWithValue("$l", level);
+        cmd.Parameters.AddWithValue("$s", score);
+        cmd.Parameters.AddWithValue("$d", data);
+        cmd.Parameters.AddWithValue("$now", Now());
+        return Task.FromResult(cmd.ExecuteNonQuery() > 0);
+    }
+
+    /// <inheritdoc />
+    public Task<RecordingEntry?> BestRecordingAsync(int level)
+    {
+        using SqliteConnection c = Open();
+        using SqliteCommand cmd = Command(c, """
+            SELECT player, score, data FROM recordings WHERE level = $l ORDER BY score DESC, uploaded_at ASC LIMIT 1
+            """);
+        cmd.Parameters.AddWithValue("$l", level);
+        using SqliteDataReader r = cmd.ExecuteReader();
+        return Task.FromResult(r.Read() ? new RecordingEntry(r.GetString(0), level, r.GetInt64(1), (byte[])r.GetValue(2)) : null);
+    }
+
     private static string Now() => DateTimeOffset.UtcNow.ToString("O");
 }

@@ -15,10 +15,18 @@ public class HornCheckScript : GameBehaviour, IPointerDownHandler, IPointerUpHan
     public bool isHornClick;
 
     /// <inheritdoc />
-    public void OnPointerDown(PointerEventData eventData) => PressHorn();
+    public void OnPointerDown(PointerEventData eventData)
+    {
+        Session.Replays.Held(Name, down: true);
+        PressHorn();
+    }
 
     /// <inheritdoc />
-    public void OnPointerUp(PointerEventData eventData) => ReleaseHorn();
+    public void OnPointerUp(PointerEventData eventData)
+    {
+        Session.Replays.Held(Name, down: false);
+        ReleaseHorn();
+    }
 
     /// <summary>The button went down (also used by the keyboard and gamepad horn).</summary>
     public void PressHorn()

@@ -46,16 +46,21 @@ public static partial class LevelInterface
         Label(coinRow.Transform, ObjectNames.ResultReward, "", new Vector2(1f, 0.5f), new Vector2(-120f, 0f), new Vector2(210f, 44f), 28f, bold: true, color: InterfaceColors.Amber, alignment: TextAlignment.MiddleRight)
             .GameObject.AddComponent<CounterRunUp>();
 
+        Label(panel, ObjectNames.GhostResult, "", Centre, new Vector2(0f, -134f), new Vector2(560f, 32f), 22f, bold: true, color: new Color(0.75f, 0.9f, 1f));
+
         GameObject row = Row(panel, "ResultButtons", new Vector2(0f, -192f), new Vector2(560f, 90f), delay: 0.15f);
         Button(row.Transform, ObjectNames.Home, Centre, new Vector2(-206f, 0f), new Vector2(104f, 72f), InterfaceColors.Well, icons.Home, radius: 22f);
         Button(row.Transform, ObjectNames.Retry, Centre, new Vector2(-88f, 0f), new Vector2(104f, 72f), InterfaceColors.Well, icons.Retry, radius: 22f);
         Button next = Button(row.Transform, ObjectNames.NextLevel, Centre, new Vector2(124f, 0f), new Vector2(280f, 80f), InterfaceColors.Amber, icons.Play, "NEXT LEVEL", InterfaceColors.Ink, radius: 26f, fontSize: 26f);
 
         GameObject extras = Row(panel, "ResultExtras", new Vector2(0f, -322f), new Vector2(560f, 64f), delay: 0.3f);
-        Button(extras.Transform, ObjectNames.RewardVideo, Centre, new Vector2(-96f, 0f), new Vector2(280f, 60f), InterfaceColors.Panel, icons.Video, "+500 COINS", InterfaceColors.Amber, radius: 20f, fontSize: 22f);
-        Button(extras.Transform, ObjectNames.Share, Centre, new Vector2(90f, 0f), new Vector2(60f, 60f), InterfaceColors.Panel, icons.Share, radius: 20f);
-        Button(extras.Transform, ObjectNames.SocialShare, Centre, new Vector2(160f, 0f), new Vector2(60f, 60f), new Color(0.23f, 0.35f, 0.6f, 0.95f), caption: "f", fontSize: 32f, radius: 20f);
-        LinkButton.Attach(Button(extras.Transform, ObjectNames.MoreGames, Centre, new Vector2(230f, 0f), new Vector2(60f, 60f), InterfaceColors.Panel, icons.Grid, radius: 20f).GameObject, LinkKind.MoreGames);
+        // Shown once the drive has been recorded to its result (the level controller's recorder shows it).
+        Button(extras.Transform, ObjectNames.WatchReplay, Centre, new Vector2(-186f, 0f), new Vector2(212f, 60f), InterfaceColors.Panel, icons.Play, "Watch replay", radius: 20f, fontSize: 21f)
+            .GameObject.SetActive(false);
+        Button(extras.Transform, ObjectNames.RewardVideo, Centre, new Vector2(14f, 0f), new Vector2(176f, 60f), InterfaceColors.Panel, icons.Video, "+500 COINS", InterfaceColors.Amber, radius: 20f, fontSize: 19f);
+        Button(extras.Transform, ObjectNames.Share, Centre, new Vector2(136f, 0f), new Vector2(56f, 60f), InterfaceColors.Panel, icons.Share, radius: 20f);
+        Button(extras.Transform, ObjectNames.SocialShare, Centre, new Vector2(198f, 0f), new Vector2(56f, 60f), new Color(0.23f, 0.35f, 0.6f, 0.95f), caption: "f", fontSize: 32f, radius: 20f);
+        LinkButton.Attach(Button(extras.Transform, ObjectNames.MoreGames, Centre, new Vector2(260f, 0f), new Vector2(56f, 60f), InterfaceColors.Panel, icons.Grid, radius: 20f).GameObject, LinkKind.MoreGames);
         parts.Keyboard.AddDefault(anims.GameObject, next);
     }
 

@@ -8,6 +8,7 @@ using Railvista.Game.Play;
 using Railvista.Game.Presentation.Clicks;
 using Railvista.Game.Presentation.Decor;
 using Railvista.Game.Presentation.Feedback;
+using Railvista.Game.Replays;
 using Railvista.Game.Railway.Actors;
 using Railvista.Game.Train;
 
@@ -21,7 +22,7 @@ namespace Railvista.Game.Scenes.Interface;
 public static partial class LevelInterface
 {
     /// <summary>Drawing orders: the HUD under the controls, the popups over both.</summary>
-    private const int HudOrder = 10, ControlsOrder = 20, DoorsOrder = 25, InstructionOrder = 45, ResultOrder = 60, CrashOrder = 62, PauseOrder = 65, DialogOrder = 70;
+    private const int HudOrder = 10, ReplayBarOrder = 15, ControlsOrder = 20, DoorsOrder = 25, InstructionOrder = 45, ResultOrder = 60, CrashOrder = 62, PauseOrder = 65, DialogOrder = 70;
 
     /// <summary>
     /// Builds the whole level interface into <paramref name="scene"/>; the driving controls, door buttons and popups
@@ -46,12 +47,27 @@ public static partial class LevelInterface
         BuildCrash(world, root.Transform, parts);
         BuildPause(world, root.Transform, parts);
         BuildDialogs(world, root.Transform, parts);
+        BuildReplayBar(world, root.Transform);
         InterfaceTexts.Localize(root.Transform);
 
         root.AddComponent<ButtonClickRouter>();
         root.AddComponent(new LevelInterfaceHandOver { Parts = parts });
         root.AddComponent(new DriverKeyboard { Controls = parts.Keyboard });
         return parts;
+    }
+
+    // The bar over a drive played back, under the popups: what it plays at and the keys that work it.
+    private static void BuildReplayBar(World world, Transform root)
+    {
+        GameObject canvas = Canvas(world, root, ObjectNames.ReplayBar, ReplayBarOrder);
+        canvas.GetComponent<Canvas>()!.BlocksRaycasts = false;
+        // Under the route bar, clear of the points feed along the left edge.
+        Image bar = Panel(canvas.Transform, "ReplayPanel", new Vector2(0.5f, 1f), new Vector2(0f, -178f), new Vector2(540f, 76f), InterfaceColors.Panel, 18f);
+        Text state = Label(bar.Transform, "ReplayState", "", new Vector2(0.5f, 1f), new Vector2(0f, -22f), new Vector2(500f, 34f), 26f, bold: true,
+            color: InterfaceColors.Amber);
+        Label(bar.Transform, "ReplayKeys", ReplayBar.KeysText, new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(520f, 28f), 16f,
+            color: InterfaceColors.Muted);
+        canvas.AddComponent(new ReplayBar { State = state });
     }
 
     private static void BuildHud(World world, Transform root, LevelInterfaceParts parts)
