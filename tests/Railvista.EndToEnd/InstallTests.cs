@@ -24,10 +24,16 @@ public class InstallTests
         Directory.CreateDirectory(scratch);
         try
         {
-            // One publish, its intermediate files kept in the test's folder rather than the repository's.
+            // One publish, its intermediate files kept in the test's folder rather than the repository's. Packages come
+            // from the machine's own package folder, only read, as a fallback; anything missing goes into this test's
+            // folder and goes with it, instead of into the run's home.
             string dotnet = ProgramRunner.FindOnPath("dotnet") ?? "dotnet";
+            var restore = new Dictionary<string, string> { ["NUGET_PACKAGES"] = Path.Combine(root, "packages") };
+            string? machinePackages = Environment.GetEnvironmentVariable("NUGET_PACKAGES")
+                ?? (Tests.Shared.TemporaryHome.OriginalHome is { } original ? Path.Combine(original, ".nuget", "packages") : null);
+            if (machinePackages != null && Directory.Exists(machinePackages)) restore["NUGET_FALLBACK_PACKAGES"] = machinePackages;
             Run(dotnet, ["publish", Path.Combine(ProgramRunner.RepositoryRoot, "src", "Railvista.Desktop"), "-c", "Release", "-r", "linux-x64",
-                "--self-contained", "--artifacts-path", Path.Combine(root, "artifacts"), "-o", published, "-v", "quiet", "--nologo"], null, root, 600);
+                "--self-contained", "--artifacts-path", Path.Combine(root, "artifacts"), "-o", published, "-v", "quiet", "--nologo"], restore, root, 600, keepHome: true);
             Assert.True(File.Exists(Path.Combine(published, "Railvista")), "the publish made no program");
             Assert.True(File.Exists(Path.Combine(published, "libcoreclr.so")), "the published folder does not carry its runtime");
 
@@ -90,13 +96,18 @@ public class InstallTests
         }
     }
 
-    private static (int Code, string Output, string Errors) Run(string program, IReadOnlyList<string> args, IReadOnlyDictionary<string, string>? env, string folder, int seconds)
+    /// <param name="keepHome">Only add <paramref name="env"/> to the run's own environment (the publish), rather than start the program in a home of its own.</param>
+    private static (int Code, string Output, string Errors) Run(string program, IReadOnlyList<string> args, IReadOnlyDictionary<string, string>? env, string folder, int seconds, bool keepHome = false)
     {
         var psi = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = folder };
         foreach (string a in args) psi.ArgumentList.Add(a);
         psi.Environment.Remove("RAILVISTA_DATA_DIR");
         psi.Environment.Remove("RAILVISTA_CONTENT_DIR");
-        if (env != null)
+        if (env != null && keepHome)
+        {
+            foreach ((string name, string value) in env) psi.Environment[name] = value;
+        }
+        else if (env != null)
         {
             psi.Environment.Remove("XDG_DATA_HOME");
             psi.Environment.Remove("XDG_CONFIG_HOME");

@@ -12,12 +12,16 @@ internal static class TemporaryHome
     /// <summary>The temporary folder that stands in for the player's home during the test run.</summary>
     public static string Root { get; private set; } = "";
 
+    /// <summary>The home folder the run was started with, before it was pointed here (null when there was none).</summary>
+    public static string? OriginalHome { get; private set; }
+
     /// <summary>Cache folder of the run (graphics drivers keep shader caches there; the game does not).</summary>
     public static string Cache => Path.Combine(Root, "cache");
 
     [ModuleInitializer]
     internal static void PointHomeAtATemporaryFolder()
     {
+        OriginalHome = Environment.GetEnvironmentVariable("HOME");
         Root = Path.Combine(Path.GetTempPath(), "railvista-test-home-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(Root);
         Environment.SetEnvironmentVariable("HOME", Root);
