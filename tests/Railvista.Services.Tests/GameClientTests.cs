@@ -93,17 +93,17 @@ public sealed class GameClientTests : IAsyncLifetime
         GooglePlayGamesHandler games = StartGame(_server.Address);
         SignInForCloudData(games);
 
-        Assert.True(games.isSignIn && games.isInitialized);
-        Assert.False(LocalRecord().isRated);
+        Assert.True(games.IsSignIn && games.IsInitialized);
+        Assert.False(LocalRecord().IsRated);
         (string? cloud, long version) = await CloudCopyAsync();
         Assert.Equal(1, version);
-        Assert.False(GameData.FromJson(cloud)!.isRated);
+        Assert.False(GameData.FromJson(cloud)!.IsRated);
     }
 
     [Fact]
     public async Task The_copy_on_this_machine_wins_over_the_cloud_and_is_uploaded()
     {
-        File.WriteAllBytes(Path.Combine(_data, "GameData.dat"), GameDataFile.Write(new GameData { isRated = true, miniMoregames = ["com.local"], miniMoregamesVersion = 2 }));
+        File.WriteAllBytes(Path.Combine(_data, "GameData.dat"), GameDataFile.Write(new GameData { IsRated = true, MiniMoreGames = ["com.local"], MiniMoreGamesVersion = 2 }));
         GooglePlayGamesHandler games = StartGame(_server.Address);
         bool signedIn = false;
         games.SignedIn = ok => signedIn = ok;
@@ -116,8 +116,8 @@ public sealed class GameClientTests : IAsyncLifetime
 
         (string? cloud, long version) = await CloudCopyAsync();
         Assert.Equal(3, version);
-        Assert.Equal(["com.local"], GameData.FromJson(cloud)!.miniMoregames);
-        Assert.True(LocalRecord().isRated);
+        Assert.Equal(["com.local"], GameData.FromJson(cloud)!.MiniMoreGames);
+        Assert.True(LocalRecord().IsRated);
     }
 
     [Fact]
@@ -135,8 +135,8 @@ public sealed class GameClientTests : IAsyncLifetime
         SignInForCloudData(games);
 
         GameData local = LocalRecord();
-        Assert.True(local.isRated);
-        Assert.Equal(9, local.miniMoregamesVersion);
+        Assert.True(local.IsRated);
+        Assert.Equal(9, local.MiniMoreGamesVersion);
         Assert.Equal(2, (await CloudCopyAsync()).Version);
     }
 
@@ -146,8 +146,8 @@ public sealed class GameClientTests : IAsyncLifetime
         int port = ServerProcess.FreePort();
         var downAddress = new Uri($"http://127.0.0.1:{port}/");
         GooglePlayGamesHandler offline = StartGame(downAddress);
-        offline.ReportScore(GPGSIds.leaderboard_best_score, 1234);
-        offline.ReportProgress(GPGSIds.achievement_tram, 100);
+        offline.ReportScore(GPGSIds.LeaderboardBestScore, 1234);
+        offline.ReportProgress(GPGSIds.AchievementTram, 100);
         Pump(() => !offline.IsSending);
         Assert.Equal(2, Session.ServicesQueue!.Count);
 
@@ -160,7 +160,7 @@ public sealed class GameClientTests : IAsyncLifetime
         JsonElement me = JsonDocument.Parse(await player.GetStringAsync("/leaderboards/leaderboard_best_score/me")).RootElement;
         Assert.Equal(1234, me.GetProperty("score").GetInt64());
         Assert.Contains("achievement_tram", await player.GetStringAsync("/achievements"));
-        Assert.True(online.isSignIn);
+        Assert.True(online.IsSignIn);
     }
 
     [Fact]
@@ -174,8 +174,8 @@ public sealed class GameClientTests : IAsyncLifetime
         GooglePlayGamesHandler games = StartGame(_server.Address);
         Railvista.Game.Scenes.Interface.SocialOverlay.Build(games.GameObject);
         _world.RunFrame(1f / 60f);
-        games.ReportScore(GPGSIds.leaderboard_best_score, 250);
-        games.ReportProgress(GPGSIds.achievement_kingpuzzle, 100);
+        games.ReportScore(GPGSIds.LeaderboardBestScore, 250);
+        games.ReportProgress(GPGSIds.AchievementKingPuzzle, 100);
         Pump(() => Session.ServicesQueue!.Count == 0 && !games.IsSending);
 
         games.SignIn(GooglePlayGamesHandler.SignInType.LEADERBOARD);
@@ -189,8 +189,8 @@ public sealed class GameClientTests : IAsyncLifetime
 
         games.SignIn(GooglePlayGamesHandler.SignInType.ACHEIVMENTS);
         AchievementsPanel list = Session.Service<AchievementsPanel>()!;
-        Pump(() => list.ShowsUnlocked(GPGSIds.achievement_kingpuzzle));
-        Assert.False(list.ShowsUnlocked(GPGSIds.achievement_tram));
+        Pump(() => list.ShowsUnlocked(GPGSIds.AchievementKingPuzzle));
+        Assert.False(list.ShowsUnlocked(GPGSIds.AchievementTram));
         Assert.False(board.IsOpen);
     }
 
@@ -206,7 +206,7 @@ public sealed class GameClientTests : IAsyncLifetime
         Assert.True(panel.GuestButton!.Interactable);
 
         panel.GuestButton.Click();
-        Pump(() => games.isSignIn && panel.Status!.Content.StartsWith("Signed in"));
+        Pump(() => games.IsSignIn && panel.Status!.Content.StartsWith("Signed in"));
 
         Assert.Contains(_server.Address.Host, panel.Status!.Content);
         Assert.Equal("Sign out", panel.GuestCaption!.Content);
@@ -214,7 +214,7 @@ public sealed class GameClientTests : IAsyncLifetime
         Assert.Equal((int)LoginHandler.LoginType.GUEST, Session.Prefs.GetInt(StoredKeys.LoginType, -1));
 
         panel.GuestButton.Click();
-        Assert.False(games.isSignIn);
+        Assert.False(games.IsSignIn);
         Assert.Equal("Sign in as guest", panel.GuestCaption.Content);
     }
 
@@ -227,7 +227,7 @@ public sealed class GameClientTests : IAsyncLifetime
         bool done = false;
         games.CloudDataDone = () => done = true;
 
-        games.ReportScore(GPGSIds.leaderboard_best_score, 10);
+        games.ReportScore(GPGSIds.LeaderboardBestScore, 10);
         games.SignIn(GooglePlayGamesHandler.SignInType.CLOUD_DATA);
 
         Assert.True(done);

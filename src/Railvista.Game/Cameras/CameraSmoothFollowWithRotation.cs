@@ -33,43 +33,43 @@ public class CameraSmoothFollowWithRotation : GameBehaviour, IFollowCamera
     // ---- follow parameters ----
 
     /// <summary>What the camera follows or sits on.</summary>
-    public Transform? target;
+    public Transform? Target;
 
     /// <summary>Opening views, in order (null where a view is missing from the level).</summary>
-    public List<Transform?> _arrInitialViewList = new();
+    public List<Transform?> InitialViewList = new();
 
     /// <summary>Cab anchor on the train ("DriverView").</summary>
-    public Transform? _tDriverView;
+    public Transform? DriverView;
 
     /// <summary>Chase anchor on the train ("FreeHandDriverView").</summary>
-    public Transform? _tFreeHandView;
+    public Transform? FreeHandView;
 
     /// <summary>Chase anchor beside the boarding doors ("FreeDoorView").</summary>
-    public Transform? _tFreeDoorView;
+    public Transform? FreeDoorView;
 
     /// <summary>Bridge view anchor of the level ("BridgeView_1"), when the level has one.</summary>
-    public Transform? _tBridgeView1;
+    public Transform? BridgeView1;
 
     /// <summary>Whole-train anchor ("TrainFullView").</summary>
-    public Transform? _tTrainFullView;
+    public Transform? TrainFullView;
 
     /// <summary>The crash anchor ("LevelFailedCameraView"), when one was found.</summary>
-    public Transform? _tLevelFailedView;
+    public Transform? LevelFailedView;
 
     /// <summary>Horizontal distance behind the target in the follow views.</summary>
-    public float distance;
+    public float Distance;
 
     /// <summary>Height above the target in the follow views.</summary>
-    public float height;
+    public float Height;
 
     /// <summary>Yaw offset in degrees (y); x is written by the cab view but does not affect the picture.</summary>
-    public Vector3 rotationOffSet;
+    public Vector3 RotationOffSet;
 
     /// <summary>Yaw interpolation rate per second.</summary>
-    public float rotationDamping;
+    public float RotationDamping;
 
     /// <summary>Height interpolation rate per second.</summary>
-    public float heightDamping;
+    public float HeightDamping;
 
     // ---- drag rectangle (pixels, origin bottom left) ----
 
@@ -88,60 +88,60 @@ public class CameraSmoothFollowWithRotation : GameBehaviour, IFollowCamera
     // ---- opening views ----
 
     /// <summary>Number of opening views ("Pos1" up to this number).</summary>
-    public int totalInitalViews = 3;
+    public int TotalInitialViews = 3;
 
     /// <summary>Time spent on the current opening view.</summary>
-    public float mf_TimerForCameraChange;
+    public float TimerForCameraChange;
 
     /// <summary>Time per opening view; raised by half for the last one.</summary>
-    public float mf_TargetTimerForCameraChange = 1f;
+    public float TargetTimerForCameraChange = 1f;
 
     /// <summary>Index of the current opening view.</summary>
-    public int _icurrentInitialCamera;
+    public int CurrentInitialCamera;
 
     // ---- touch tracking ----
 
     /// <summary>Simplified phase of the first touch: Began, Moved or Ended.</summary>
-    public TouchPhase _touchPhaseInScreen = TouchPhase.Began;
+    public TouchPhase TouchPhaseInScreen = TouchPhase.Began;
 
     /// <summary>A touch is in progress.</summary>
-    public bool _bIsTouch;
+    public bool IsTouch;
 
     /// <summary>Screen position of the first touch (z = 0).</summary>
-    public Vector3 _touchPosInScreen;
+    public Vector3 TouchPosInScreen;
 
     /// <summary>A free-hand drag is in progress.</summary>
-    public bool isSingleTouch;
+    public bool IsSingleTouch;
 
     /// <summary>Pointer position at the previous step of a free-hand drag.</summary>
-    public Vector3 mv_InitialPos;
+    public Vector3 InitialPos;
 
     /// <summary>Horizontal pointer movement since the previous drag step, in pixels.</summary>
-    public float xDiff;
+    public float XDiff;
 
     /// <summary>Vertical pointer movement since the previous drag step, in pixels.</summary>
-    public float yDiff;
+    public float YDiff;
 
     /// <summary>Orbit velocity of the chase view, degrees per frame; decays by a tenth each frame.</summary>
-    public float xOffset;
+    public float XOffset;
 
     /// <summary>Height velocity of the chase view, units per frame; decays by a tenth each frame.</summary>
-    public float yOffset;
+    public float YOffset;
 
     /// <summary>Degrees (and height units) per pixel of free-hand drag.</summary>
-    public float mf_FreeHandResponse = 0.1f;
+    public float FreeHandResponse = 0.1f;
 
     /// <summary>Where a cab-view drag began.</summary>
-    public Vector3 _startTouchPoint;
+    public Vector3 StartTouchPoint;
 
     /// <summary>Largest head turn in the cab view, either side, in degrees.</summary>
-    public float limitOnDirection = 20f;
+    public float LimitOnDirection = 20f;
 
     /// <summary>Lowest and highest chase-view height above the target.</summary>
     public const float MinFreeHandHeight = 3.5f, MaxFreeHandHeight = 10f;
 
     /// <summary>Whether the start station's platform is on the left of the line (the door view looks from it).</summary>
-    public bool startPlatformOnLeft;
+    public bool StartPlatformOnLeft;
 
     /// <summary>
     /// Yaw offset of the door view for a platform on the right of the line (−310°, that is 50° round to the right);
@@ -150,7 +150,7 @@ public class CameraSmoothFollowWithRotation : GameBehaviour, IFollowCamera
     public const float DoorViewYawOffsetRight = -310f;
 
     private Action? _lookUpAnchors, _keepTargetAsDriverView;
-    private e_CAMERA_MODE _lastFramedMode = e_CAMERA_MODE.InitialView;
+    private CameraMode _lastFramedMode = CameraMode.InitialView;
 
     /// <summary>
     /// Whether this camera runs a level (opening views, the level's state and anchors); the menus' follow camera does
@@ -191,9 +191,9 @@ public class CameraSmoothFollowWithRotation : GameBehaviour, IFollowCamera
             StartWithoutLevel();
             return;
         }
-        Session.GameState = eGAME_STATE.InitialDelay;
-        _icurrentInitialCamera = 0;
-        mf_TimerForCameraChange = 0f;
+        Session.GameState = GameState.InitialDelay;
+        CurrentInitialCamera = 0;
+        TimerForCameraChange = 0f;
         FillInitialViews();
 
         _camera = GetComponent<Camera>();
@@ -202,7 +202,7 @@ public class CameraSmoothFollowWithRotation : GameBehaviour, IFollowCamera
 
         UpdateDragRectangle();
 
-        Session.CameraMode = e_CAMERA_MODE.InitialView;
+        Session.CameraMode = CameraMode.InitialView;
         Invoke(_lookUpAnchors!, AnchorLookupDelay);
         SetTargetForCameraToFollow();
     }
@@ -213,9 +213,9 @@ public class CameraSmoothFollowWithRotation : GameBehaviour, IFollowCamera
         if (_camera != null) SetLayerCullDistances(_camera);
         UpdateDragRectangle();
         // Straight into the cab view, rigidly on its anchor; the anchor then simply stays what the camera follows.
-        Session.CameraMode = e_CAMERA_MODE.DriverView;
+        Session.CameraMode = CameraMode.DriverView;
         TakeDriverView();
-        _keepTargetAsDriverView ??= () => _tDriverView = target;
+        _keepTargetAsDriverView ??= () => DriverView = Target;
         Invoke(_keepTargetAsDriverView, AnchorLookupDelay);
     }
 
@@ -232,13 +232,13 @@ public class CameraSmoothFollowWithRotation : GameBehaviour, IFollowCamera
 
     private void FillInitialViews()
     {
-        _arrInitialViewList.Clear();
-        for (int i = 1; i <= totalInitalViews; i++)
+        InitialViewList.Clear();
+        for (int i = 1; i <= TotalInitialViews; i++)
         {
             string name = ObjectNames.OpeningViewPrefix + i;
             Transform? view = World.Find(name)?.Transform;
             if (view == null) Log.Warning($"The level has no opening view '{name}'; the camera stays put for that view.");
-            _arrInitialViewList.Add(view);
+            InitialViewList.Add(view);
         }
     }
 
@@ -246,11 +246,11 @@ public class CameraSmoothFollowWithRotation : GameBehaviour, IFollowCamera
     public void LookUpAnchors()
     {
         AnchorsLookedUp = true;
-        _tDriverView = FindAnchor(ObjectNames.DriverView, required: true);
-        _tFreeHandView = FindAnchor(ObjectNames.ChaseView, required: true);
-        _tFreeDoorView = FindAnchor(ObjectNames.DoorView, required: true);
-        _tBridgeView1 = FindAnchor(ObjectNames.BridgeView, required: false);
-        _tTrainFullView = FindAnchor(ObjectNames.TrainFullView, required: true);
+        DriverView = FindAnchor(ObjectNames.DriverView, required: true);
+        FreeHandView = FindAnchor(ObjectNames.ChaseView, required: true);
+        FreeDoorView = FindAnchor(ObjectNames.DoorView, required: true);
+        BridgeView1 = FindAnchor(ObjectNames.BridgeView, required: false);
+        TrainFullView = FindAnchor(ObjectNames.TrainFullView, required: true);
     }
 
     private Transform? FindAnchor(string name, bool required)
@@ -266,18 +266,18 @@ public class CameraSmoothFollowWithRotation : GameBehaviour, IFollowCamera
     protected override void LateUpdate()
     {
         float dt = Time.DeltaTime;
-        if (RunsLevel && Session.GameState == eGAME_STATE.InitialDelay && Session.Find<TrainMovementScript>() != null)
+        if (RunsLevel && Session.GameState == GameState.InitialDelay && Session.Find<TrainMovementScript>() != null)
         {
             StepOpeningViews(dt);
             return;
         }
-        if (target == null || target.GameObject.IsDestroyed) return;
+        if (Target == null || Target.GameObject.IsDestroyed) return;
 
         UpdateDragRectangle();
         ReadCameraTouches();
         TrackFirstTouch();
 
-        e_CAMERA_MODE mode = Session.CameraMode;
+        CameraMode mode = Session.CameraMode;
         // Coming from a fixed view, the camera's own yaw and height say nothing about the train: easing from them
         // swings the camera through the coaches, so a trailing view starts on its wanted place.
         bool fromFixedView = CameraViews.For(_lastFramedMode)?.Trails != true;
@@ -287,20 +287,20 @@ public class CameraSmoothFollowWithRotation : GameBehaviour, IFollowCamera
 
     private void StepOpeningViews(float dt)
     {
-        mf_TimerForCameraChange += dt;
-        Transform? view = _icurrentInitialCamera < _arrInitialViewList.Count ? _arrInitialViewList[_icurrentInitialCamera] : null;
+        TimerForCameraChange += dt;
+        Transform? view = CurrentInitialCamera < InitialViewList.Count ? InitialViewList[CurrentInitialCamera] : null;
         if (view != null) Transform.SetPositionAndRotation(view.Position, view.Rotation);
         // A hair of slack, so sixty frames of 1/60 s hold a view for exactly one second despite rounding.
-        if (mf_TimerForCameraChange < mf_TargetTimerForCameraChange - 1e-4f) return;
+        if (TimerForCameraChange < TargetTimerForCameraChange - 1e-4f) return;
 
-        mf_TimerForCameraChange = 0f;
-        _icurrentInitialCamera++;
-        int last = _arrInitialViewList.Count - 1;
-        if (_icurrentInitialCamera == last) mf_TargetTimerForCameraChange *= 1.5f;
-        if (_icurrentInitialCamera > last)
+        TimerForCameraChange = 0f;
+        CurrentInitialCamera++;
+        int last = InitialViewList.Count - 1;
+        if (CurrentInitialCamera == last) TargetTimerForCameraChange *= 1.5f;
+        if (CurrentInitialCamera > last)
         {
             Session.Find<GamePlayManager>()?.DoorAfterInitialCameraPos();
-            Session.CameraMode = e_CAMERA_MODE.FreeDoorView;
+            Session.CameraMode = CameraMode.FreeDoorView;
             SetTargetForCameraToFollow();
         }
     }
@@ -311,15 +311,15 @@ public class CameraSmoothFollowWithRotation : GameBehaviour, IFollowCamera
     /// </summary>
     internal void FollowStep(float dt, bool snap, bool keepClear = true)
     {
-        Transform t = target!;
+        Transform t = Target!;
         Vector3 targetPosition = t.Position;
-        float wantedYaw = t.EulerAngles.Y - rotationOffSet.Y;
-        float wantedHeight = targetPosition.Y + height;
+        float wantedYaw = t.EulerAngles.Y - RotationOffSet.Y;
+        float wantedHeight = targetPosition.Y + Height;
 
-        float yaw = snap ? wantedYaw : MathUtil.LerpAngle(Transform.EulerAngles.Y, wantedYaw, rotationDamping * dt);
-        float currentHeight = snap ? wantedHeight : MathUtil.Lerp(Transform.Position.Y, wantedHeight, heightDamping * dt);
+        float yaw = snap ? wantedYaw : MathUtil.LerpAngle(Transform.EulerAngles.Y, wantedYaw, RotationDamping * dt);
+        float currentHeight = snap ? wantedHeight : MathUtil.Lerp(Transform.Position.Y, wantedHeight, HeightDamping * dt);
 
-        Vector3 position = targetPosition + Vector3.Transform(new Vector3(0f, 0f, -distance), MathUtil.Euler(0f, yaw, 0f));
+        Vector3 position = targetPosition + Vector3.Transform(new Vector3(0f, 0f, -Distance), MathUtil.Euler(0f, yaw, 0f));
         position.Y = currentHeight;
         Transform.Position = keepClear ? Clearance.NearestClearPoint(position, targetPosition) : position;
         Transform.LookAt(targetPosition);
@@ -327,7 +327,7 @@ public class CameraSmoothFollowWithRotation : GameBehaviour, IFollowCamera
 
     internal void LookAtTrain()
     {
-        Rigidbody? body = Session.Find<TrainMovementScript>()?._EngineRigidBody;
+        Rigidbody? body = Session.Find<TrainMovementScript>()?.EngineRigidBody;
         if (body != null && !body.IsDestroyed)
         {
             _missingTrainWarned = false;
@@ -385,37 +385,37 @@ public class CameraSmoothFollowWithRotation : GameBehaviour, IFollowCamera
         if (_cameraTouchCount == 0)
         {
             // The tracked finger vanished without an end: the touch is over.
-            if (_bIsTouch && !World.Input.TryGetTouch(_touchFinger, out _)) EndTrackedTouch();
+            if (IsTouch && !World.Input.TryGetTouch(_touchFinger, out _)) EndTrackedTouch();
             return;
         }
         Touch touch = _cameraTouch;
         bool recorded = false;
-        if (touch.Phase == TouchPhase.Began && !_bIsTouch)
+        if (touch.Phase == TouchPhase.Began && !IsTouch)
         {
-            _touchPhaseInScreen = TouchPhase.Began;
-            _bIsTouch = true;
+            TouchPhaseInScreen = TouchPhase.Began;
+            IsTouch = true;
             _touchFinger = touch.FingerId;
             recorded = true;
         }
-        else if (touch.IsFinished && _bIsTouch)
+        else if (touch.IsFinished && IsTouch)
         {
-            _touchPhaseInScreen = TouchPhase.Ended;
-            _bIsTouch = false;
+            TouchPhaseInScreen = TouchPhase.Ended;
+            IsTouch = false;
             _touchFinger = -1;
             recorded = true;
         }
-        else if (touch.Phase is TouchPhase.Moved or TouchPhase.Stationary && _bIsTouch)
+        else if (touch.Phase is TouchPhase.Moved or TouchPhase.Stationary && IsTouch)
         {
-            _touchPhaseInScreen = TouchPhase.Moved;
+            TouchPhaseInScreen = TouchPhase.Moved;
             recorded = true;
         }
-        if (recorded) _touchPosInScreen = new Vector3(touch.Position, 0f);
+        if (recorded) TouchPosInScreen = new Vector3(touch.Position, 0f);
     }
 
     private void EndTrackedTouch()
     {
-        _touchPhaseInScreen = TouchPhase.Ended;
-        _bIsTouch = false;
+        TouchPhaseInScreen = TouchPhase.Ended;
+        IsTouch = false;
         _touchFinger = -1;
     }
 
@@ -423,67 +423,67 @@ public class CameraSmoothFollowWithRotation : GameBehaviour, IFollowCamera
     internal void FreeHandTouchStep(float dt)
     {
         GamePlayManager? play = Session.Find<GamePlayManager>();
-        if (play != null && play.isTrainOnTunnel) return;
+        if (play != null && play.IsTrainOnTunnel) return;
 
         if (_cameraTouchCount == 1)
         {
             Touch touch = _cameraTouch;
             if (touch.Began && IsInsideDragRectangle(touch.Position))
             {
-                mv_InitialPos = new Vector3(touch.Position, 0f);
-                isSingleTouch = true;
+                InitialPos = new Vector3(touch.Position, 0f);
+                IsSingleTouch = true;
                 TakeDragSample(touch.Position);
             }
             else if (touch.IsFinished)
             {
-                isSingleTouch = false;
+                IsSingleTouch = false;
             }
-            else if (isSingleTouch)
+            else if (IsSingleTouch)
             {
                 TakeDragSample(touch.Position);
             }
         }
         else
         {
-            isSingleTouch = false;
+            IsSingleTouch = false;
         }
 
         // Paused time holds the coasting where it is.
         if (dt <= 0f) return;
-        rotationOffSet.X = 0f;
-        xOffset *= 0.9f;
-        yOffset *= 0.9f;
-        rotationOffSet.Y -= xOffset;
-        height = Math.Clamp(height - yOffset, MinFreeHandHeight, MaxFreeHandHeight);
+        RotationOffSet.X = 0f;
+        XOffset *= 0.9f;
+        YOffset *= 0.9f;
+        RotationOffSet.Y -= XOffset;
+        Height = Math.Clamp(Height - YOffset, MinFreeHandHeight, MaxFreeHandHeight);
     }
 
     private void TakeDragSample(Vector2 pointer)
     {
-        xDiff = pointer.X - mv_InitialPos.X;
-        yDiff = pointer.Y - mv_InitialPos.Y;
-        mv_InitialPos = new Vector3(pointer, 0f);
-        if (MathF.Abs(xDiff) > 0.001f) xOffset = xDiff * mf_FreeHandResponse;
-        if (MathF.Abs(yDiff) > 0.001f) yOffset = yDiff * mf_FreeHandResponse;
+        XDiff = pointer.X - InitialPos.X;
+        YDiff = pointer.Y - InitialPos.Y;
+        InitialPos = new Vector3(pointer, 0f);
+        if (MathF.Abs(XDiff) > 0.001f) XOffset = XDiff * FreeHandResponse;
+        if (MathF.Abs(YDiff) > 0.001f) YOffset = YDiff * FreeHandResponse;
     }
 
-    /// <summary>Turns the driver's head by one degree per 10 pixels of drag, at most <see cref="limitOnDirection"/>.</summary>
+    /// <summary>Turns the driver's head by one degree per 10 pixels of drag, at most <see cref="LimitOnDirection"/>.</summary>
     internal void DriverLookStep()
     {
-        switch (_touchPhaseInScreen)
+        switch (TouchPhaseInScreen)
         {
             case TouchPhase.Began:
-                rotationOffSet = Vector3.Zero;
-                _startTouchPoint = _touchPosInScreen;
+                RotationOffSet = Vector3.Zero;
+                StartTouchPoint = TouchPosInScreen;
                 break;
             case TouchPhase.Moved:
-                if (_touchPosInScreen.X < XTouch || _touchPosInScreen.X > WTouchArea ||
-                    _touchPosInScreen.Y < YTouch || _touchPosInScreen.Y > HTouchArea) return;
-                float dx = _touchPosInScreen.X - _startTouchPoint.X;
-                rotationOffSet.Y = Math.Clamp(dx / 10f, -limitOnDirection, limitOnDirection);
+                if (TouchPosInScreen.X < XTouch || TouchPosInScreen.X > WTouchArea ||
+                    TouchPosInScreen.Y < YTouch || TouchPosInScreen.Y > HTouchArea) return;
+                float dx = TouchPosInScreen.X - StartTouchPoint.X;
+                RotationOffSet.Y = Math.Clamp(dx / 10f, -LimitOnDirection, LimitOnDirection);
                 break;
             default:
-                rotationOffSet = Vector3.Zero;
-                _startTouchPoint = Vector3.Zero;
+                RotationOffSet = Vector3.Zero;
+                StartTouchPoint = Vector3.Zero;
                 break;
         }
     }
@@ -533,7 +533,7 @@ public class CameraSmoothFollowWithRotation : GameBehaviour, IFollowCamera
     public void SetTargetForCameraToFollow() => CameraViews.For(Session.CameraMode)?.Follow(this);
 
     /// <inheritdoc />
-    public void SetCameraToStatic(e_CAMERA_MODE mode)
+    public void SetCameraToStatic(CameraMode mode)
     {
         Session.CameraMode = mode;
         CameraViews.For(mode)?.Fix(this);
@@ -541,7 +541,7 @@ public class CameraSmoothFollowWithRotation : GameBehaviour, IFollowCamera
 
     /// <summary>
     /// The door view's yaw offset for a platform on the left or right of the line: the camera's yaw is the anchor's
-    /// less the offset, and it stands <see cref="distance"/> behind along that yaw, so an offset whose sine is
+    /// less the offset, and it stands <see cref="Distance"/> behind along that yaw, so an offset whose sine is
     /// positive puts it to the anchor's right.
     /// </summary>
     public static float DoorViewYawOffsetFor(bool platformOnLeft) => platformOnLeft ? -DoorViewYawOffsetRight : DoorViewYawOffsetRight;
@@ -549,8 +549,8 @@ public class CameraSmoothFollowWithRotation : GameBehaviour, IFollowCamera
     internal bool PlatformOnLeft()
     {
         GamePlayManager? play = Session.Find<GamePlayManager>();
-        if (play == null || Session.GameState is eGAME_STATE.InitialDelay or eGAME_STATE.StartStation) return startPlatformOnLeft;
-        return play.mb_IsStationLeftSide;
+        if (play == null || Session.GameState is GameState.InitialDelay or GameState.StartStation) return StartPlatformOnLeft;
+        return play.IsStationLeftSide;
     }
 
     /// <summary>How far behind its anchor the cab view's camera sits (the follow distance of the view).</summary>
@@ -558,18 +558,18 @@ public class CameraSmoothFollowWithRotation : GameBehaviour, IFollowCamera
 
     internal void TakeDriverView()
     {
-        if (!SetFollow(_tDriverView, ObjectNames.DriverView, DriverViewDistance, 0f, Vector3.Zero, 100f, 100f)) return;
-        Transform.SetPositionAndRotation(target!.Position, target.Rotation);
+        if (!SetFollow(DriverView, ObjectNames.DriverView, DriverViewDistance, 0f, Vector3.Zero, 100f, 100f)) return;
+        Transform.SetPositionAndRotation(Target!.Position, Target.Rotation);
     }
 
     internal bool SetFollow(Transform? anchor, string what, float newDistance, float newHeight, Vector3 offset, float yawDamping, float climbDamping)
     {
         if (!Retarget(anchor, what)) return false;
-        distance = newDistance;
-        height = newHeight;
-        rotationOffSet = offset;
-        rotationDamping = yawDamping;
-        heightDamping = climbDamping;
+        Distance = newDistance;
+        Height = newHeight;
+        RotationOffSet = offset;
+        RotationDamping = yawDamping;
+        HeightDamping = climbDamping;
         return true;
     }
 
@@ -581,7 +581,7 @@ public class CameraSmoothFollowWithRotation : GameBehaviour, IFollowCamera
             Log.Warning($"Follow camera has no {what} for view {Session.CameraMode}; it keeps its previous target.");
             return false;
         }
-        target = anchor;
+        Target = anchor;
         return true;
     }
 }

@@ -19,71 +19,71 @@ public sealed class CameraTouchMovementControl : GameBehaviour
 
 
     /// <summary>A one-finger drag is in progress.</summary>
-    public bool isSingleTouchEnabled;
+    public bool IsSingleTouchEnabled;
 
     /// <summary>A two-finger pinch is in progress.</summary>
-    public bool isMultiTouchEnabled;
+    public bool IsMultiTouchEnabled;
 
     /// <summary>Pointer position at the previous drag sample.</summary>
-    public Vector3 initialPos;
+    public Vector3 InitialPos;
 
     /// <summary>Pointer movement since the previous sample, pixels.</summary>
-    public float xDiff, yDiff;
+    public float XDiff, YDiff;
 
     /// <summary>Yaw and pitch velocities, degrees per frame.</summary>
-    public float xOffset, yOffset;
+    public float XOffset, YOffset;
 
     /// <summary>Working copy of the camera's Euler angles.</summary>
-    public Vector3 eulerAngle;
+    public Vector3 EulerAngle;
 
     /// <summary>Degrees per pixel of drag.</summary>
-    public float response = 0.1f;
+    public float Response = 0.1f;
 
     /// <summary>Pitch limits, degrees.</summary>
-    public float yMinLimit = 10f, yMaxLimit = 80f;
+    public float YMinLimit = 10f, YMaxLimit = 80f;
 
     /// <summary>Current field of view, degrees.</summary>
-    public float fieldOfView = 60f;
+    public float FieldOfView = 60f;
 
     /// <summary>Field-of-view limits, degrees.</summary>
-    public float zoomMinimum = 25f, zoomMaximum = 75f;
+    public float ZoomMinimum = 25f, ZoomMaximum = 75f;
 
     /// <summary>Degrees of field of view per pixel of pinch.</summary>
-    public float zoomResponse = 0.1f;
+    public float ZoomResponse = 0.1f;
 
     /// <summary>Zoom velocity, degrees per frame.</summary>
-    public float diffInMag;
+    public float DiffInMag;
 
     /// <summary>Orbit radius.</summary>
-    public float distance = 10f;
+    public float Distance = 10f;
 
     /// <summary>The orbit pivot, the driver anchor (also the point the orbiting camera looks at) and the station anchor.</summary>
-    public Transform? _tFreeHandPos, _tDriverView, _tStationView;
+    public Transform? FreeHandPos, DriverView, StationView;
 
     /// <summary>Current pivot or anchor.</summary>
-    public Transform? target;
+    public Transform? Target;
 
     /// <summary>Horizontal band, in pixels, in which touches steer.</summary>
-    public float touchLeftLimit, touchRightLimit;
+    public float TouchLeftLimit, TouchRightLimit;
 
     /// <summary>Fixed per camera: the driver and station modes sit on their anchor; every other mode orbits.</summary>
-    public CAMERA_MODE eCAMERAMODE = CAMERA_MODE.FreeHand;
+    public TouchCameraMode CameraMode = TouchCameraMode.FreeHand;
 
     /// <summary>The camera being driven (the one on this object when not set).</summary>
-    public Camera? _camera;
+    public Camera? Camera;
 
     /// <inheritdoc />
     protected override void Start()
     {
-        _camera ??= GetComponent<Camera>();
+        Camera ??= GetComponent<Camera>();
         Session.Register(this);
-        diffInMag = 0f;
-        if (_camera != null) fieldOfView = _camera.FieldOfView;
-        eulerAngle = Transform.EulerAngles;
+        DiffInMag = 0f;
+        if (Camera != null) FieldOfView = Camera.FieldOfView;
+        EulerAngle = Transform.EulerAngles;
         int w = World.Input.ScreenWidth;
-        touchLeftLimit = w / 4;
-        touchRightLimit = w - w / 4;
-        target = _tFreeHandPos;
+        TouchLeftLimit = w / 4;
+        TouchRightLimit = w - w / 4;
+        Target = FreeHandPos;
     }
 
     /// <inheritdoc />
@@ -95,20 +95,20 @@ public sealed class CameraTouchMovementControl : GameBehaviour
     /// <summary>The camera button: puts the camera on the anchor of its mode; the free mode starts again at its pivot with a 60° view.</summary>
     public void OnChangeCameraButtonClick()
     {
-        switch (eCAMERAMODE)
+        switch (CameraMode)
         {
-            case CAMERA_MODE.StationView:
-                target = _tStationView;
+            case TouchCameraMode.StationView:
+                Target = StationView;
                 break;
-            case CAMERA_MODE.DriverView:
-                target = _tDriverView;
+            case TouchCameraMode.DriverView:
+                Target = DriverView;
                 break;
-            case CAMERA_MODE.FreeHand:
-                target = _tFreeHandPos;
-                if (target != null)
+            case TouchCameraMode.FreeHand:
+                Target = FreeHandPos;
+                if (Target != null)
                 {
-                    Transform.Position = target.Position;
-                    Transform.Rotation = target.Rotation;
+                    Transform.Position = Target.Position;
+                    Transform.Rotation = Target.Rotation;
                 }
                 SetFieldOfView(60f);
                 break;
@@ -118,19 +118,19 @@ public sealed class CameraTouchMovementControl : GameBehaviour
     /// <inheritdoc />
     protected override void LateUpdate()
     {
-        if (eCAMERAMODE is CAMERA_MODE.DriverView or CAMERA_MODE.StationView)
+        if (CameraMode is TouchCameraMode.DriverView or TouchCameraMode.StationView)
         {
-            if (target != null)
+            if (Target != null)
             {
-                Transform.Position = target.Position;
-                Transform.Rotation = target.Rotation;
+                Transform.Position = Target.Position;
+                Transform.Rotation = Target.Rotation;
             }
             SetFieldOfView(60f);
             return;
         }
         ReadPointer(World.Input);
-        xOffset *= 0.95f;
-        yOffset *= 0.9f;
+        XOffset *= 0.95f;
+        YOffset *= 0.9f;
         Orbit();
         Zoom();
         Keyboard(World.Input);
@@ -147,80 +147,80 @@ public sealed class CameraTouchMovementControl : GameBehaviour
                 Vector3 at = new(touch.Position, 0f);
                 if (touch.Phase == TouchPhase.Began)
                 {
-                    initialPos = at;
-                    isSingleTouchEnabled = true;
+                    InitialPos = at;
+                    IsSingleTouchEnabled = true;
                 }
-                if (touch.IsFinished) isSingleTouchEnabled = false;
-                else if (isSingleTouchEnabled) Sample(at);
+                if (touch.IsFinished) IsSingleTouchEnabled = false;
+                else if (IsSingleTouchEnabled) Sample(at);
             }
             else
             {
-                isSingleTouchEnabled = false;
+                IsSingleTouchEnabled = false;
             }
-            isMultiTouchEnabled = false;
+            IsMultiTouchEnabled = false;
         }
         else if (touches.Length == 2)
         {
-            isSingleTouchEnabled = false;
-            isMultiTouchEnabled = InBand(touches[0].Position.X) && InBand(touches[1].Position.X);
-            if (isMultiTouchEnabled) Pinch(touches[0], touches[1]);
+            IsSingleTouchEnabled = false;
+            IsMultiTouchEnabled = InBand(touches[0].Position.X) && InBand(touches[1].Position.X);
+            if (IsMultiTouchEnabled) Pinch(touches[0], touches[1]);
         }
         else
         {
-            isSingleTouchEnabled = false;
-            isMultiTouchEnabled = false;
+            IsSingleTouchEnabled = false;
+            IsMultiTouchEnabled = false;
         }
         // The desktop's pinch: the wheel forward narrows the view as spreading two fingers does.
-        if (input.ScrollDelta != 0f) diffInMag = -input.ScrollDelta * WheelPinchPixels * zoomResponse;
+        if (input.ScrollDelta != 0f) DiffInMag = -input.ScrollDelta * WheelPinchPixels * ZoomResponse;
     }
 
-    private bool InBand(float x) => x > touchLeftLimit && x < touchRightLimit;
+    private bool InBand(float x) => x > TouchLeftLimit && x < TouchRightLimit;
 
     private void Sample(Vector3 at)
     {
-        xDiff = at.X - initialPos.X;
-        yDiff = at.Y - initialPos.Y;
-        initialPos = at;
-        if (MathF.Abs(xDiff) > 0.01f) xOffset = xDiff * response;
-        if (MathF.Abs(yDiff) > 0.01f) yOffset = yDiff * response;
+        XDiff = at.X - InitialPos.X;
+        YDiff = at.Y - InitialPos.Y;
+        InitialPos = at;
+        if (MathF.Abs(XDiff) > 0.01f) XOffset = XDiff * Response;
+        if (MathF.Abs(YDiff) > 0.01f) YOffset = YDiff * Response;
     }
 
     private void Pinch(Touch p, Touch q)
     {
         float previous = Vector2.Distance(p.Position - p.DeltaPosition, q.Position - q.DeltaPosition);
         float current = Vector2.Distance(p.Position, q.Position);
-        diffInMag = previous - current;
-        if (MathF.Abs(diffInMag) > 0.001f) diffInMag *= zoomResponse;
+        DiffInMag = previous - current;
+        if (MathF.Abs(DiffInMag) > 0.001f) DiffInMag *= ZoomResponse;
     }
 
     private void Orbit()
     {
         Vector3 e = Transform.EulerAngles;
-        float pitch = Math.Clamp(Signed(e.X) - yOffset, yMinLimit, yMaxLimit);
-        float yaw = e.Y + xOffset;
-        eulerAngle = new Vector3(pitch, yaw, e.Z);
-        Transform.Rotation = MathUtil.Euler(eulerAngle);
-        if (target != null) Transform.Position = target.Position + Vector3.Transform(new Vector3(0f, 0f, -distance), Transform.Rotation);
-        if (_tDriverView != null) Transform.LookAt(_tDriverView.Position);
+        float pitch = Math.Clamp(Signed(e.X) - YOffset, YMinLimit, YMaxLimit);
+        float yaw = e.Y + XOffset;
+        EulerAngle = new Vector3(pitch, yaw, e.Z);
+        Transform.Rotation = MathUtil.Euler(EulerAngle);
+        if (Target != null) Transform.Position = Target.Position + Vector3.Transform(new Vector3(0f, 0f, -Distance), Transform.Rotation);
+        if (DriverView != null) Transform.LookAt(DriverView.Position);
     }
 
     private void Zoom()
     {
-        diffInMag *= 0.9f;
-        fieldOfView = Math.Clamp(fieldOfView + diffInMag, zoomMinimum, zoomMaximum);
-        SetFieldOfView(fieldOfView);
+        DiffInMag *= 0.9f;
+        FieldOfView = Math.Clamp(FieldOfView + DiffInMag, ZoomMinimum, ZoomMaximum);
+        SetFieldOfView(FieldOfView);
     }
 
     private void Keyboard(InputState input)
     {
-        if (target == null) return;
-        if (input.IsKeyDown(Key.W)) target.Position += new Vector3(0f, 0f, 0.1f);
-        else if (input.IsKeyDown(Key.S)) target.Position -= new Vector3(0f, 0f, 0.1f);
+        if (Target == null) return;
+        if (input.IsKeyDown(Key.W)) Target.Position += new Vector3(0f, 0f, 0.1f);
+        else if (input.IsKeyDown(Key.S)) Target.Position -= new Vector3(0f, 0f, 0.1f);
     }
 
     private void SetFieldOfView(float degrees)
     {
-        if (_camera != null) _camera.FieldOfView = degrees;
+        if (Camera != null) Camera.FieldOfView = degrees;
     }
 
     private static float Signed(float degrees)

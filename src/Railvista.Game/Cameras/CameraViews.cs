@@ -39,17 +39,17 @@ internal static class CameraViews
     private static readonly TracksideView Trackside = new(onBridge: false);
 
     /// <summary>The view of <paramref name="mode"/>, or null for a mode the follow camera does not show.</summary>
-    public static ICameraView? For(e_CAMERA_MODE mode) => mode switch
+    public static ICameraView? For(CameraMode mode) => mode switch
     {
-        e_CAMERA_MODE.FreeHandView => Chase,
-        e_CAMERA_MODE.FreeDoorView => Door,
-        e_CAMERA_MODE.DriverView => Cab,
-        e_CAMERA_MODE.StationView => Station,
-        e_CAMERA_MODE.TrainFullView => FullTrain,
-        e_CAMERA_MODE.FrontView => Front,
-        e_CAMERA_MODE.CrashView => Crash,
-        e_CAMERA_MODE.BridgeView_1 => Bridge,
-        e_CAMERA_MODE.OnPlaceView => Trackside,
+        CameraMode.FreeHandView => Chase,
+        CameraMode.FreeDoorView => Door,
+        CameraMode.DriverView => Cab,
+        CameraMode.StationView => Station,
+        CameraMode.TrainFullView => FullTrain,
+        CameraMode.FrontView => Front,
+        CameraMode.CrashView => Crash,
+        CameraMode.BridgeView_1 => Bridge,
+        CameraMode.OnPlaceView => Trackside,
         _ => null,
     };
 }
@@ -64,11 +64,11 @@ internal sealed class ChaseView(bool door) : ICameraView
         if (door)
         {
             float yaw = CameraSmoothFollowWithRotation.DoorViewYawOffsetFor(camera.PlatformOnLeft());
-            camera.SetFollow(camera._tFreeDoorView, ObjectNames.DoorView, 10f, 3.5f, new Vector3(0f, yaw, 0f), 3f, 2f);
+            camera.SetFollow(camera.FreeDoorView, ObjectNames.DoorView, 10f, 3.5f, new Vector3(0f, yaw, 0f), 3f, 2f);
         }
         else
         {
-            camera.SetFollow(camera._tFreeHandView, ObjectNames.ChaseView, 10f, 3.5f, new Vector3(0f, 10f, 0f), 3f, 2f);
+            camera.SetFollow(camera.FreeHandView, ObjectNames.ChaseView, 10f, 3.5f, new Vector3(0f, 10f, 0f), 3f, 2f);
         }
     }
 
@@ -88,8 +88,8 @@ internal sealed class CabView : ICameraView
 
     public void Step(CameraSmoothFollowWithRotation camera, float dt, bool fromFixedView)
     {
-        if (camera._bIsTouch) camera.DriverLookStep();
-        else camera.rotationOffSet = Vector3.Zero;
+        if (camera.IsTouch) camera.DriverLookStep();
+        else camera.RotationOffSet = Vector3.Zero;
         // The cab view sits inside the train by design: nothing to keep clear of.
         camera.FollowStep(dt, snap: false, keepClear: false);
     }
@@ -111,20 +111,20 @@ internal sealed class AnchorView(AnchorView.Kind kind) : ICameraView
         switch (kind)
         {
             case Kind.Station:
-                if (camera.Retarget(camera.Session.Find<GamePlayManager>()?._currentTraget, "station view target"))
+                if (camera.Retarget(camera.Session.Find<GamePlayManager>()?.CurrentTarget, "station view target"))
                 {
-                    camera.distance = 10f;
-                    camera.height = 5f;
+                    camera.Distance = 10f;
+                    camera.Height = 5f;
                 }
                 break;
             case Kind.FullTrain:
-                if (camera.Retarget(camera._tTrainFullView, ObjectNames.TrainFullView)) camera.rotationOffSet = Vector3.Zero;
+                if (camera.Retarget(camera.TrainFullView, ObjectNames.TrainFullView)) camera.RotationOffSet = Vector3.Zero;
                 break;
             case Kind.Front:
                 if (camera.Retarget(camera.World.Find(ObjectNames.TrainFrontView)?.Transform, ObjectNames.TrainFrontView))
                 {
-                    camera.distance = 10f;
-                    camera.height = 5f;
+                    camera.Distance = 10f;
+                    camera.Height = 5f;
                 }
                 break;
         }
@@ -132,7 +132,7 @@ internal sealed class AnchorView(AnchorView.Kind kind) : ICameraView
 
     public void Step(CameraSmoothFollowWithRotation camera, float dt, bool fromFixedView)
     {
-        Transform target = camera.target!;
+        Transform target = camera.Target!;
         camera.Transform.SetPositionAndRotation(camera.Clearance.NearestClearPoint(target.Position), target.Rotation);
     }
 }
@@ -144,15 +144,15 @@ internal sealed class CrashView : ICameraView
 
     public void Follow(CameraSmoothFollowWithRotation camera)
     {
-        camera._tLevelFailedView = camera.World.Find(ObjectNames.LevelFailedView)?.Transform ?? camera._tLevelFailedView;
-        if (camera._tLevelFailedView != null && camera._tLevelFailedView.GameObject.IsDestroyed) camera._tLevelFailedView = null;
-        camera.SetFollow(camera._tLevelFailedView ?? camera._tFreeHandView, "crash view anchor", 15f, 15f, Vector3.Zero, 1f, 2f);
+        camera.LevelFailedView = camera.World.Find(ObjectNames.LevelFailedView)?.Transform ?? camera.LevelFailedView;
+        if (camera.LevelFailedView != null && camera.LevelFailedView.GameObject.IsDestroyed) camera.LevelFailedView = null;
+        camera.SetFollow(camera.LevelFailedView ?? camera.FreeHandView, "crash view anchor", 15f, 15f, Vector3.Zero, 1f, 2f);
     }
 
     public void Step(CameraSmoothFollowWithRotation camera, float dt, bool fromFixedView)
     {
         // Paused time holds the circling too.
-        if (dt > 0f) camera.rotationOffSet.Y += 0.25f;
+        if (dt > 0f) camera.RotationOffSet.Y += 0.25f;
         camera.FollowStep(dt, fromFixedView);
     }
 }
@@ -164,28 +164,28 @@ internal sealed class TracksideView(bool onBridge) : ICameraView
     {
         if (onBridge)
         {
-            camera.Retarget(camera._tBridgeView1, ObjectNames.BridgeView);
-            camera.rotationOffSet = Vector3.Zero;
+            camera.Retarget(camera.BridgeView1, ObjectNames.BridgeView);
+            camera.RotationOffSet = Vector3.Zero;
         }
         else
         {
-            camera.rotationOffSet = Vector3.Zero;
-            if (camera.Retarget(camera.Session.Find<GamePlayManager>()?._currentTraget, "trackside camera point"))
+            camera.RotationOffSet = Vector3.Zero;
+            if (camera.Retarget(camera.Session.Find<GamePlayManager>()?.CurrentTarget, "trackside camera point"))
             {
-                camera.Transform.SetPositionAndRotation(camera.target!.Position, camera.target.Rotation);
+                camera.Transform.SetPositionAndRotation(camera.Target!.Position, camera.Target.Rotation);
             }
         }
-        camera.rotationDamping = 5f;
-        camera.heightDamping = 3f;
+        camera.RotationDamping = 5f;
+        camera.HeightDamping = 3f;
     }
 
     public void Step(CameraSmoothFollowWithRotation camera, float dt, bool fromFixedView)
     {
         if (onBridge)
         {
-            Transform target = camera.target!;
+            Transform target = camera.Target!;
             camera.Transform.SetPositionAndRotation(camera.Clearance.NearestClearPoint(target.Position),
-                Quaternion.Slerp(camera.Transform.Rotation, target.Rotation, MathUtil.Clamp01(dt * camera.rotationDamping)));
+                Quaternion.Slerp(camera.Transform.Rotation, target.Rotation, MathUtil.Clamp01(dt * camera.RotationDamping)));
             return;
         }
         camera.Transform.Position = camera.Clearance.NearestClearPoint(camera.Transform.Position);

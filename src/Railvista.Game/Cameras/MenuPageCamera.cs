@@ -13,28 +13,28 @@ namespace Railvista.Game.Cameras;
 public sealed class MenuPageCamera : GameBehaviour
 {
     /// <summary>The main menu viewpoint.</summary>
-    public Transform? _MenuposTransform;
+    public Transform? MenuPosTransform;
 
     /// <summary>The settings viewpoint.</summary>
-    public Transform? _SettingsTransform;
+    public Transform? SettingsTransform;
 
     /// <summary>The current viewpoint.</summary>
-    public Transform? _posTransform;
+    public Transform? PosTransform;
 
     /// <summary>Set once the opening flight has ended; the camera then sits on the viewpoint.</summary>
-    public bool isStartMovement;
+    public bool IsStartMovement;
 
     /// <summary>Seconds of the opening flight.</summary>
-    public float timer = 3f;
+    public float Timer = 3f;
 
     /// <summary>Easing of the opening flight.</summary>
-    public Ease _easetype = Ease.Linear;
+    public Ease Easetype = Ease.Linear;
 
     /// <summary>The menu's train mover, started when the flight ends.</summary>
-    public Behaviour? _scr;
+    public Behaviour? Scr;
 
     /// <summary>The fade overlay.</summary>
-    public MoveUIBase? _FadeAnimation;
+    public MoveUIBase? FadeAnimation;
 
     private Action? _finish;
 
@@ -44,42 +44,42 @@ public sealed class MenuPageCamera : GameBehaviour
         Camera? camera = GetComponent<Camera>();
         if (camera != null) CameraSmoothFollowWithRotation.SetLayerCullDistances(camera);
         FadeFromLoading();
-        _posTransform = _MenuposTransform;
-        if (_posTransform != null)
+        PosTransform = MenuPosTransform;
+        if (PosTransform != null)
         {
-            World.Tweens.MoveTo(Transform, _posTransform.Position, timer).SetEase(_easetype);
-            World.Tweens.RotateTo(Transform, _posTransform.EulerAngles, timer).SetEase(_easetype);
+            World.Tweens.MoveTo(Transform, PosTransform.Position, Timer).SetEase(Easetype);
+            World.Tweens.RotateTo(Transform, PosTransform.EulerAngles, Timer).SetEase(Easetype);
         }
-        timer += 0.5f;
+        Timer += 0.5f;
         _finish ??= OnCameraMoveAnimationFinish;
-        Invoke(_finish, timer);
+        Invoke(_finish, Timer);
     }
 
     /// <inheritdoc />
     protected override void LateUpdate()
     {
-        if (!isStartMovement || _posTransform == null) return;
-        Transform.Position = _posTransform.Position;
-        Transform.Rotation = _posTransform.Rotation;
+        if (!IsStartMovement || PosTransform == null) return;
+        Transform.Position = PosTransform.Position;
+        Transform.Rotation = PosTransform.Rotation;
     }
 
     /// <summary>Chooses the viewpoint: 0 the main menu's, 1 the settings'; other numbers change nothing.</summary>
     public void ChangeCamera(int cameraID)
     {
-        if (cameraID == 0) _posTransform = _MenuposTransform;
-        else if (cameraID == 1) _posTransform = _SettingsTransform;
+        if (cameraID == 0) PosTransform = MenuPosTransform;
+        else if (cameraID == 1) PosTransform = SettingsTransform;
     }
 
     /// <summary>Plays the fade overlay forwards.</summary>
-    public void FadeFromLoading() => _FadeAnimation?.CallStart();
+    public void FadeFromLoading() => FadeAnimation?.CallStart();
 
     /// <summary>Plays the fade overlay backwards.</summary>
-    public void FadeToLoading() => _FadeAnimation?.Reverse();
+    public void FadeToLoading() => FadeAnimation?.Reverse();
 
     /// <summary>The opening flight has ended: lock onto the viewpoint and start the menu's train.</summary>
     public void OnCameraMoveAnimationFinish()
     {
-        isStartMovement = true;
-        if (_scr != null) _scr.Enabled = true;
+        IsStartMovement = true;
+        if (Scr != null) Scr.Enabled = true;
     }
 }

@@ -16,22 +16,22 @@ public sealed class PositionController : GameBehaviour
     private int _pinnedWidth = -1, _pinnedHeight = -1;
 
     /// <summary>The orthographic camera whose view is used.</summary>
-    public Camera? mCamera;
+    public Camera? Camera;
 
     /// <summary>Extra spacing, in world units.</summary>
-    public Vector2 gap;
+    public Vector2 Gap;
 
     /// <summary>Whether the world position or the local position is set.</summary>
-    public TransfPosition trasPosition = TransfPosition.Global;
+    public TransformPosition TransPosition = TransformPosition.Global;
 
     /// <summary>Pin to the top-left corner when true, to the bottom-right corner when false.</summary>
-    public bool isLeftSide;
+    public bool IsLeftSide;
 
     /// <summary>The picture's size in world units, when the object has one (zero otherwise).</summary>
-    public Vector3 bounds;
+    public Vector3 Bounds;
 
     /// <summary>The position last computed.</summary>
-    public Vector3 _objectPosition;
+    public Vector3 ObjectPosition;
 
     /// <inheritdoc />
     protected override void Start() => Pin();
@@ -47,14 +47,14 @@ public sealed class PositionController : GameBehaviour
     {
         _pinnedWidth = World.Input.ScreenWidth;
         _pinnedHeight = World.Input.ScreenHeight;
-        if (mCamera == null) return;
+        if (Camera == null) return;
         MeshRenderer? picture = GetComponent<MeshRenderer>();
-        bounds = picture?.Mesh != null ? picture.Mesh.BoundsExtents * 2f * Transform.LossyScale : Vector3.Zero;
-        Vector3 own = trasPosition == TransfPosition.Local ? Transform.LocalPosition : Transform.Position;
-        _objectPosition = Corner(mCamera.Transform.Position, mCamera.OrthographicSize, mCamera.Aspect, isLeftSide, own.Z,
-            new Vector2(bounds.X, bounds.Y), gap);
-        if (trasPosition == TransfPosition.Local) Transform.LocalPosition = _objectPosition;
-        else Transform.Position = _objectPosition;
+        Bounds = picture?.Mesh != null ? picture.Mesh.BoundsExtents * 2f * Transform.LossyScale : Vector3.Zero;
+        Vector3 own = TransPosition == TransformPosition.Local ? Transform.LocalPosition : Transform.Position;
+        ObjectPosition = Corner(Camera.Transform.Position, Camera.OrthographicSize, Camera.Aspect, IsLeftSide, own.Z,
+            new Vector2(Bounds.X, Bounds.Y), Gap);
+        if (TransPosition == TransformPosition.Local) Transform.LocalPosition = ObjectPosition;
+        else Transform.Position = ObjectPosition;
     }
 
     /// <summary>

@@ -17,10 +17,10 @@ public partial class GameManager : GameBehaviour
     /// <summary>Value of the first-run marker once the defaults are written.</summary>
     public const int FirstRunDone = -1;
 
-    /// <summary>Entry of an owned train in <see cref="TRAINS"/>.</summary>
+    /// <summary>Entry of an owned train in <see cref="Trains"/>.</summary>
     public const string Owned = "1";
 
-    /// <summary>Entry of a locked train in <see cref="TRAINS"/>.</summary>
+    /// <summary>Entry of a locked train in <see cref="Trains"/>.</summary>
     public const string Locked = "0";
 
     /// <summary>Separator of the stored owned-trains list.</summary>
@@ -30,66 +30,66 @@ public partial class GameManager : GameBehaviour
     public const string NotEnoughCashMessage = "Not enough cash";
 
     /// <summary>The settings page's music switch.</summary>
-    public bool isMusicPause;
+    public bool IsMusicPause;
 
     /// <summary>The settings page's sound switch.</summary>
-    public bool isSoundPause;
+    public bool IsSoundPause;
 
     /// <summary>Set by the train selection when it leaves for a level.</summary>
-    public bool isCharaterAnimationEnable;
+    public bool IsCharacterAnimationEnable;
 
     /// <summary>One entry per train in selection order: "1" owned, "0" locked.</summary>
-    public List<string> TRAINS = new();
+    public List<string> Trains = new();
 
     /// <summary>The same list joined with "#", as stored.</summary>
-    public string allTrainIDs = "";
+    public string AllTrainIDs = "";
 
 
     /// <summary>The coin wallet.</summary>
-    public int totalCoins => Session.Prefs.GetInt(StoredKeys.TotalCoins, 0);
+    public int TotalCoins => Session.Prefs.GetInt(StoredKeys.TotalCoins, 0);
 
-    /// <summary>Buys train <paramref name="_trainID"/> for <paramref name="buyCost"/> coins, or toasts "Not enough cash" and changes nothing.</summary>
-    public void RequestToBuyTrain(int buyCost, int _trainID, GAME_STATE _gState)
+    /// <summary>Buys train <paramref name="trainID"/> for <paramref name="buyCost"/> coins, or toasts "Not enough cash" and changes nothing.</summary>
+    public void RequestToBuyTrain(int buyCost, int trainID, MenuState state)
     {
         // A train already owned is never paid for again (a second press of a buy button that has not yet gone).
-        if (IsOwned(_trainID))
+        if (IsOwned(trainID))
         {
-            Log.Info($"GameManager: train {_trainID} is already owned; nothing bought.");
+            Log.Info($"GameManager: train {trainID} is already owned; nothing bought.");
             return;
         }
-        int wallet = totalCoins;
+        int wallet = TotalCoins;
         if (wallet < buyCost)
         {
             Session.Service<PluginManager>()?.ShowToast(NotEnoughCashMessage);
             return;
         }
         // Take no coins for a purchase that cannot hand the train over.
-        if (buyCost < 0 || !CanMarkOwned(_trainID, _gState))
+        if (buyCost < 0 || !CanMarkOwned(trainID, state))
         {
-            Log.Warning($"GameManager: purchase of train {_trainID} for {buyCost} coins in state {_gState} refused; wallet unchanged.");
+            Log.Warning($"GameManager: purchase of train {trainID} for {buyCost} coins in state {state} refused; wallet unchanged.");
             return;
         }
         // Coins and train change in one write: a crash never takes the coins without handing the train over.
         using (Session.Prefs.Batch())
         {
             Session.Prefs.SetInt(StoredKeys.TotalCoins, wallet - buyCost);
-            SetCurrentValueToDB(_trainID, _gState);
+            SetCurrentValueToDb(trainID, state);
         }
     }
 
     /// <summary>Whether train <paramref name="trainId"/> is owned.</summary>
-    public bool IsOwned(int trainId) => trainId >= 0 && trainId < TRAINS.Count && TRAINS[trainId] == Owned;
+    public bool IsOwned(int trainId) => trainId >= 0 && trainId < Trains.Count && Trains[trainId] == Owned;
 
-    /// <summary>Makes train <paramref name="_trainID"/> owned without payment (the rewarded-video unlock).</summary>
-    public void RequestToUnlockTrain(int _trainID, GAME_STATE _gState) => SetCurrentValueToDB(_trainID, _gState);
+    /// <summary>Makes train <paramref name="trainID"/> owned without payment (the rewarded-video unlock).</summary>
+    public void RequestToUnlockTrain(int trainID, MenuState state) => SetCurrentValueToDb(trainID, state);
 
     /// <summary>Stores the first-run owned-trains list: the first train owned, the others locked.</summary>
     public void SetInitialValueToPlayerPref()
     {
-        TRAINS.Clear();
+        Trains.Clear();
         int count = Math.Max(1, CareerRules.TotalTrains);
-        TRAINS.Add(Owned);
-        for (int i = 1; i < count; i++) TRAINS.Add(Locked);
+        Trains.Add(Owned);
+        for (int i = 1; i < count; i++) Trains.Add(Locked);
         StoreTrains();
     }
 
@@ -143,31 +143,31 @@ public partial class GameManager : GameBehaviour
             SetInitialValueToPlayerPref();
             return;
         }
-        TRAINS.Clear();
-        TRAINS.AddRange(stored.Split(TrainSeparator));
-        for (int i = 0; i < TRAINS.Count; i++)
+        Trains.Clear();
+        Trains.AddRange(stored.Split(TrainSeparator));
+        for (int i = 0; i < Trains.Count; i++)
         {
-            if (TRAINS[i] == Owned || TRAINS[i] == Locked) continue;
-            Log.Warning($"GameManager: stored entry '{TRAINS[i]}' of train {i} is neither owned nor locked; treating it as locked.");
-            TRAINS[i] = Locked;
+            if (Trains[i] == Owned || Trains[i] == Locked) continue;
+            Log.Warning($"GameManager: stored entry '{Trains[i]}' of train {i} is neither owned nor locked; treating it as locked.");
+            Trains[i] = Locked;
         }
         // A list saved before more trains existed gets the new ones as locked, so every train has an entry.
-        while (TRAINS.Count < CareerRules.TotalTrains) TRAINS.Add(Locked);
-        allTrainIDs = string.Join(TrainSeparator, TRAINS);
+        while (Trains.Count < CareerRules.TotalTrains) Trains.Add(Locked);
+        AllTrainIDs = string.Join(TrainSeparator, Trains);
     }
 
-    private bool CanMarkOwned(int pIndex, GAME_STATE _gState) =>
-        _gState == GAME_STATE.TRAIN_SELECTION && pIndex >= 0 && pIndex < TRAINS.Count;
+    private bool CanMarkOwned(int pIndex, MenuState state) =>
+        state == MenuState.TRAIN_SELECTION && pIndex >= 0 && pIndex < Trains.Count;
 
-    private void SetCurrentValueToDB(int pIndex, GAME_STATE _gState)
+    private void SetCurrentValueToDb(int pIndex, MenuState state)
     {
-        if (_gState != GAME_STATE.TRAIN_SELECTION) return;
-        if (pIndex < 0 || pIndex >= TRAINS.Count)
+        if (state != MenuState.TRAIN_SELECTION) return;
+        if (pIndex < 0 || pIndex >= Trains.Count)
         {
-            Log.Warning($"GameManager: there is no train {pIndex} to mark as owned (the list has {TRAINS.Count}).");
+            Log.Warning($"GameManager: there is no train {pIndex} to mark as owned (the list has {Trains.Count}).");
             return;
         }
-        TRAINS[pIndex] = Owned;
+        Trains[pIndex] = Owned;
         StoreTrains();
         OnTrainsChanged();
         // Owning the last train is an achievement of its own.
@@ -176,10 +176,10 @@ public partial class GameManager : GameBehaviour
 
     private void StoreTrains()
     {
-        allTrainIDs = string.Join(TrainSeparator, TRAINS);
+        AllTrainIDs = string.Join(TrainSeparator, Trains);
         using (Session.Prefs.Batch())
         {
-            Session.Prefs.SetString(StoredKeys.Trains, allTrainIDs);
+            Session.Prefs.SetString(StoredKeys.Trains, AllTrainIDs);
             Session.Prefs.SetInt(StoredKeys.UnlockedTrainCount, OwnedTrainCount(Session.Prefs));
         }
     }

@@ -50,22 +50,22 @@ public sealed class GameSession
     // ----- The player's choices and the level's state, carried across scene changes. -----
 
     /// <summary>State of the level being played.</summary>
-    public eGAME_STATE GameState { get; set; } = eGAME_STATE.InitialDelay;
+    public GameState GameState { get; set; } = GameState.InitialDelay;
 
     /// <summary>Which kind of scene is running; the click router picks its handler by it.</summary>
-    public eCURRENT_SCENE CurrentScene { get; set; } = eCURRENT_SCENE.GamePlay;
+    public CurrentScene CurrentScene { get; set; } = CurrentScene.GamePlay;
 
     /// <summary>The gameplay camera's current view.</summary>
-    public e_CAMERA_MODE CameraMode { get; set; } = e_CAMERA_MODE.FreeHandView;
+    public CameraMode CameraMode { get; set; } = CameraMode.FreeHandView;
 
     /// <summary>The last tutorial trigger met.</summary>
-    public e_INSTRUCTION_TRIGGER InstructionTrigger { get; set; } = e_INSTRUCTION_TRIGGER.NoTrigger;
+    public InstructionTrigger InstructionTrigger { get; set; } = InstructionTrigger.NoTrigger;
 
     /// <summary>The tutorial instruction being shown.</summary>
-    public e_INSTRUCTION_STATE InstructionState { get; set; } = e_INSTRUCTION_STATE.NoInstruction;
+    public InstructionState InstructionState { get; set; } = InstructionState.NoInstruction;
 
     /// <summary>The pending tutorial sub-step (camera step or swipe side).</summary>
-    public e_INSTRUCTION_STATE InstructionSubState { get; set; } = e_INSTRUCTION_STATE.CameraFreeHandMode;
+    public InstructionState InstructionSubState { get; set; } = InstructionState.CameraFreeHandMode;
 
     /// <summary>The scene the loading page loads next.</summary>
     public string SceneToLoad { get; set; } = "GameUI";

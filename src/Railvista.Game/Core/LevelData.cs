@@ -13,42 +13,42 @@ public partial class LevelData : GameBehaviour
     public const string ObjectName = ObjectNames.LevelData;
 
     /// <summary>The level's description; only the first entry is used.</summary>
-    public LevelInfo[] _levelInfo = [];
+    public LevelInfo[] LevelInfo = [];
 
     /// <summary>Coins paid for one star.</summary>
-    public int mi_CoinReward1;
+    public int CoinReward1;
 
     /// <summary>Coins paid for two stars.</summary>
-    public int mi_CoinReward2;
+    public int CoinReward2;
 
     /// <summary>Coins paid for three stars.</summary>
-    public int mi_CoinReward3;
+    public int CoinReward3;
 
     /// <summary>Experience points needed for one star.</summary>
-    public int mi_XPRequired1;
+    public int XPRequired1;
 
     /// <summary>Experience points needed for two stars.</summary>
-    public int mi_XPRequired2;
+    public int XPRequired2;
 
     /// <summary>Experience points needed for three stars.</summary>
-    public int mi_XPRequired3;
+    public int XPRequired3;
 
 
     /// <summary>Derives the star thresholds from the first level description: half, 85 % and all of each scale, rounded up.</summary>
     public void CalculateRewardsForLevel()
     {
-        if (_levelInfo.Length == 0 || _levelInfo[0] is null)
+        if (LevelInfo.Length == 0 || LevelInfo[0] is null)
         {
             Log.Warning($"LevelData on '{Name}' has no level description; every star threshold stays 0.");
             return;
         }
-        LevelInfo info = _levelInfo[0];
-        mi_CoinReward1 = CeilOfShare(info._LevelMaxRewards, 0.5f);
-        mi_CoinReward2 = CeilOfShare(info._LevelMaxRewards, 0.85f);
-        mi_CoinReward3 = info._LevelMaxRewards;
-        mi_XPRequired1 = CeilOfShare(info._LevelMinRewards, 0.5f);
-        mi_XPRequired2 = CeilOfShare(info._LevelMinRewards, 0.85f);
-        mi_XPRequired3 = info._LevelMinRewards;
+        LevelInfo info = LevelInfo[0];
+        CoinReward1 = CeilOfShare(info.LevelMaxRewards, 0.5f);
+        CoinReward2 = CeilOfShare(info.LevelMaxRewards, 0.85f);
+        CoinReward3 = info.LevelMaxRewards;
+        XPRequired1 = CeilOfShare(info.LevelMinRewards, 0.5f);
+        XPRequired2 = CeilOfShare(info.LevelMinRewards, 0.85f);
+        XPRequired3 = info.LevelMinRewards;
     }
 
     /// <inheritdoc />

@@ -6,16 +6,16 @@ namespace Railvista.Game.Core;
 public partial class LevelManager : GameBehaviour
 {
     /// <summary>The intermediate stations in the order the train reaches them.</summary>
-    public StationCharacterInfo[] _stationCharacterInfo = [];
+    public StationCharacterInfo[] StationCharacterInfo = [];
 
     /// <summary>The junctions in the order the train meets them.</summary>
-    public TrackInfo[] _scrTrackChange = [];
+    public TrackInfo[] TrackChange = [];
 
     /// <summary>Passengers waiting at the start station.</summary>
-    public StationCharacter[] _characterInStation = [];
+    public StationCharacter[] CharacterInStation = [];
 
     /// <summary>Passengers who get off at the station stops.</summary>
-    public LeaveCharacters[] _Characters = [];
+    public LeaveCharacters[] Characters = [];
 
 
     /// <inheritdoc />

@@ -6,11 +6,11 @@ namespace Railvista.Game.LevelMap;
 public sealed class LevelDetailsInLevelSelection : GameComponent
 {
     /// <summary>Number of station stops of the level.</summary>
-    public int mi_StopsCount;
+    public int StopsCount;
 
     /// <summary>The level's time limit in seconds.</summary>
-    public int mi_TimerCountinSec;
+    public int TimerCountInSec;
 
     /// <summary>Whether the level can be played at all; a level still being made shows "coming soon" and never starts.</summary>
-    public bool isAvailable = true;
+    public bool IsAvailable = true;
 }

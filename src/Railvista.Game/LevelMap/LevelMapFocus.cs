@@ -54,7 +54,7 @@ public sealed class LevelMapFocus : GameBehaviour
         for (int i = 0; i < n; i++)
         {
             _looks[i] = Buttons[i].GetComponent<LevelButtonLook>();
-            _available[i] = Buttons[i].GetComponent<LevelDetailsInLevelSelection>()?.isAvailable ?? false;
+            _available[i] = Buttons[i].GetComponent<LevelDetailsInLevelSelection>()?.IsAvailable ?? false;
             _faces[i] = StandIns[i].GetComponent<Image>();
             _rects[i] = StandIns[i].GetComponent<RectTransform>();
             StandIns[i].Order = i + 1;

@@ -82,7 +82,7 @@ public static class LevelMapInterface
             parts.LevelStandIns[i] = standIn.AddComponent(new FocusStandIn { Order = i + 1 });
         }
         Image bar = Panel(canvas.Transform, "TopBar", new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(1280f, 100f), new Color(0.05f, 0.06f, 0.08f, 0.78f), 0f, border: false);
-        Animate(bar.GameObject, new MoveUIBase { yDir = true, up = true, addValue = 140, time = 0.4f, effectType = Ease.OutQuad });
+        Animate(bar.GameObject, new MoveUIBase { YDir = true, Up = true, AddValue = 140, Duration = 0.4f, EffectType = Ease.OutQuad });
         Button(bar.Transform, "Back", new Vector2(0f, 0.5f), new Vector2(66f, 0f), new Vector2(92f, 70f), InterfaceColors.Well, icons.ArrowLeft, radius: 22f);
         Label(bar.Transform, "Title", "SELECT LEVEL", new Vector2(0f, 0.5f), new Vector2(330f, 0f), new Vector2(340f, 60f), 40f, bold: true, alignment: TextAlignment.MiddleLeft);
 
@@ -97,7 +97,7 @@ public static class LevelMapInterface
 
         Image hint = Panel(canvas.Transform, "Hint", new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(760f, 46f), new Color(0.05f, 0.06f, 0.08f, 0.62f), 22f, border: false);
         Label(hint.Transform, "HintText", "Drag the map, scroll or use the arrow keys - pick a level to see it", Centre, Vector2.Zero, new Vector2(740f, 40f), 20f, color: InterfaceColors.Muted);
-        Animate(hint.GameObject, new MoveUIBase { yDir = true, up = false, addValue = 120, time = 0.4f, delay = 0.1f, effectType = Ease.OutQuad });
+        Animate(hint.GameObject, new MoveUIBase { YDir = true, Up = false, AddValue = 120, Duration = 0.4f, Delay = 0.1f, EffectType = Ease.OutQuad });
         parts.MapControls = canvas.AddComponent(new ButtonAnims());
     }
 
@@ -108,7 +108,7 @@ public static class LevelMapInterface
         canvas.AddComponent<PopupSwitch>();
         Image panel = Panel(canvas.Transform, "DetailsPanel", new Vector2(1f, 0.5f), new Vector2(-318f, 0f), new Vector2(560f, 700f), new Color(0.07f, 0.08f, 0.1f, 0.92f), 28f);
         panel.RaycastTarget = true;
-        Animate(panel.GameObject, new MoveUIBase { xDir = true, left = false, addValue = 700, time = 0.45f, effectType = Ease.OutBack });
+        Animate(panel.GameObject, new MoveUIBase { XDir = true, Left = false, AddValue = 700, Duration = 0.45f, EffectType = Ease.OutBack });
         Transform p = panel.Transform;
         parts.LevelNo = Label(p, "LevelNo", "Level  1", new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(440f, 60f), 44f, bold: true, color: InterfaceColors.Amber);
         Button(p, "Close", new Vector2(1f, 1f), new Vector2(-44f, -44f), new Vector2(56f, 56f), InterfaceColors.Well, career.Close);
@@ -186,9 +186,9 @@ public static class LevelMapInterface
         backdrop.AddComponent(new Image { Color = InterfaceColors.Backdrop, Enabled = false });
         Image panel = Panel(go.Transform, "Panel", Centre, Vector2.Zero, size, new Color(0.07f, 0.08f, 0.1f, 0.94f), 28f);
         panel.RaycastTarget = true;
-        Animate(panel.GameObject, new MoveUIBase { popup = true, _val = 0.55f, time = 0.45f, effectType = Ease.OutBack });
+        Animate(panel.GameObject, new MoveUIBase { Popup = true, Val = 0.55f, Duration = 0.45f, EffectType = Ease.OutBack });
         Label(panel.Transform, "Title", title, new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(size.X - 120f, 56f), 38f, bold: true, color: InterfaceColors.Amber);
-        ButtonAnims anims = go.AddComponent(new ButtonAnims { blackScreen = true, _blackTexture = backdrop });
+        ButtonAnims anims = go.AddComponent(new ButtonAnims { BlackScreen = true, BlackTexture = backdrop });
         return (anims, panel.Transform);
     }
 

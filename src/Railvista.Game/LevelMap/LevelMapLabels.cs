@@ -43,7 +43,7 @@ public sealed class LevelMapLabels : GameBehaviour
         for (int i = 0; i < Buttons.Length; i++)
         {
             _looks[i] = Buttons[i].GetComponent<LevelButtonLook>();
-            _soon[i] = !(Buttons[i].GetComponent<LevelDetailsInLevelSelection>()?.isAvailable ?? true);
+            _soon[i] = !(Buttons[i].GetComponent<LevelDetailsInLevelSelection>()?.IsAvailable ?? true);
         }
         for (int i = 0; i < Labels.Length; i++) _labelRects[i] = Labels[i].GetComponent<RectTransform>();
         for (int i = 0; i < Marks.Length; i++) _markRects[i] = Marks[i].GetComponent<RectTransform>();

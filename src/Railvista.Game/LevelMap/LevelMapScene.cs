@@ -96,36 +96,36 @@ public static class LevelMapScene
         GameObject controller = scene.CreateGameObject("LevelSelection");
         var cameraScr = cam.AddComponent(new LevelSelectionCamera
         {
-            _camera = camera,
-            dragObj = drag,
+            Camera = camera,
+            DragObj = drag,
             LeftLimit = left,
             RightLimit = right,
-            newFieldOfView = 5f,
+            NewFieldOfView = 5f,
         });
         var handler = new LevelSelectionHandler
         {
-            _LevelsButton = buttons,
-            _UnlockLevels = overlays,
-            _UnlockLevelNumbers = overlayLevels.ToArray(),
-            _LevelDetailsPopUp = ui.Details,
-            _LevelPageUI = ui.MapControls,
-            _UnlockUsingStarsPopUp = ui.BlockUnlock,
-            _RatePopUp = ui.Rate,
-            AllLevels_obj = ui.Labels,
-            _TimerText = ui.TimerText,
-            _StopsText = ui.StopsText,
-            _LevelNo = ui.LevelNo,
-            _CoinsText = ui.CoinsText,
-            _StarReqText = ui.StarReqText,
-            _CoinReqText = ui.CoinReqText,
-            _TrainSelected = ui.TrainSelected,
-            _ThemeSelected = ui.ThemeSelected,
-            _cameraScr = cameraScr,
-            _AnimationObj = marker,
-            _TrainTextures = GameSession.Of(world).CareerPictures.TrainPictures(world),
-            _ThemeTextures = GameSession.Of(world).CareerPictures.ThemePictures(world),
+            LevelsButton = buttons,
+            UnlockLevels = overlays,
+            UnlockLevelNumbers = overlayLevels.ToArray(),
+            LevelDetailsPopUp = ui.Details,
+            LevelPageUI = ui.MapControls,
+            UnlockUsingStarsPopUp = ui.BlockUnlock,
+            RatePopUp = ui.Rate,
+            AllLevelsObj = ui.Labels,
+            TimerText = ui.TimerText,
+            StopsText = ui.StopsText,
+            LevelNo = ui.LevelNo,
+            CoinsText = ui.CoinsText,
+            StarReqText = ui.StarReqText,
+            CoinReqText = ui.CoinReqText,
+            TrainSelected = ui.TrainSelected,
+            ThemeSelected = ui.ThemeSelected,
+            CameraScr = cameraScr,
+            AnimationObj = marker,
+            TrainTextures = GameSession.Of(world).CareerPictures.TrainPictures(world),
+            ThemeTextures = GameSession.Of(world).CareerPictures.ThemePictures(world),
         };
-        cameraScr._handler = handler;
+        cameraScr.Handler = handler;
         controller.AddComponent(handler);
         controller.AddComponent(new LevelMapLabels { Buttons = buttons, Labels = ui.NumberLabels, Camera = camera, Marks = ui.ComingSoonMarks, StarsTotal = ui.StarsTotalText });
         SceneSupport.AddMenuServices(world, scene);
@@ -149,7 +149,7 @@ public static class LevelMapScene
         MeshRenderer.Create(world, "Rim", look.RimMesh, look.Rim, button.Transform);
         button.AddComponent(new BoxCollider { Size = new Vector3(1.3f, 0.8f, 1.3f) });
         button.AddComponent(new LevelButtonPulse { Enabled = false });
-        button.AddComponent(new LevelDetailsInLevelSelection { mi_StopsCount = summary.Stops, mi_TimerCountinSec = summary.Seconds, isAvailable = summary.Available });
+        button.AddComponent(new LevelDetailsInLevelSelection { StopsCount = summary.Stops, TimerCountInSec = summary.Seconds, IsAvailable = summary.Available });
         GameObject padlock = world.CreateGameObject("Lock", button.Transform);
         MeshRenderer.Create(world, "Padlock", look.PadlockMesh, look.Padlock, padlock.Transform);
         padlock.SetActive(false);

@@ -28,54 +28,54 @@ public sealed class LevelSelectionCamera : GameBehaviour
     public const float RevealMargin = 2.4f;
 
     /// <summary>Position the camera moves toward.</summary>
-    public Vector3 newpos;
+    public Vector3 NewPos;
 
     /// <summary>Camera position saved when zooming on a level.</summary>
-    public Vector3 transformPos;
+    public Vector3 TransformPos;
 
     /// <summary>Follow rate of the position.</summary>
-    public float positionDamping = 2f;
+    public float PositionDamping = 2f;
 
     /// <summary>Orthographic size the camera moves toward.</summary>
-    public float newFieldOfView = 4f;
+    public float NewFieldOfView = 4f;
 
     /// <summary>Follow rate of the size.</summary>
-    public float fieldOfViewDamping = 2f;
+    public float FieldOfViewDamping = 2f;
 
     /// <summary>The camera being driven.</summary>
-    public Camera? _camera;
+    public Camera? Camera;
 
     /// <summary>What the drag pushes along the map; the camera follows it.</summary>
-    public GameObject? dragObj;
+    public GameObject? DragObj;
 
-    /// <summary>The largest and smallest x of <see cref="dragObj"/>.</summary>
+    /// <summary>The largest and smallest x of <see cref="DragObj"/>.</summary>
     public float RightLimit, LeftLimit;
 
     /// <summary>The last horizontal pointer step, the pointer x at the previous frame, the current scroll step.</summary>
-    public float ydiff, initx, offset;
+    public float Ydiff, InitX, Offset;
 
     /// <summary>A drag is running; the last step was at least 0.1 pixels.</summary>
-    public bool onpress, isMoving;
+    public bool OnPress, IsMoving;
 
     /// <summary>Full-screen fade used when leaving and entering the scene.</summary>
-    public ButtonAnims? _FadeAnimation;
+    public ButtonAnims? FadeAnimation;
 
     /// <summary>The map's controller, whose state says whether the map scrolls.</summary>
-    public LevelSelectionHandler? _handler;
+    public LevelSelectionHandler? Handler;
 
     /// <inheritdoc />
     protected override void Start()
     {
-        if (_camera != null) newpos = _camera.Transform.Position;
+        if (Camera != null) NewPos = Camera.Transform.Position;
         FadeFromLoading();
     }
 
     /// <inheritdoc />
     protected override void Update()
     {
-        if (_handler == null || _handler.mPopUpState != e_POPUP_STATE.Levels)
+        if (Handler == null || Handler.PopUpState != PopupState.Levels)
         {
-            offset = 0f;
+            Offset = 0f;
             return;
         }
         InputState input = World.Input;
@@ -83,79 +83,79 @@ public sealed class LevelSelectionCamera : GameBehaviour
         Vector2 pointer = input.PointerPosition;
         if (input.PointerPressedThisFrame && pointer.Y > band && pointer.Y < input.ScreenHeight - band)
         {
-            onpress = true;
-            initx = pointer.X;
+            OnPress = true;
+            InitX = pointer.X;
         }
         if (input.PointerReleasedThisFrame)
         {
-            onpress = false;
-            offset *= 0.5f;
+            OnPress = false;
+            Offset *= 0.5f;
         }
-        else if (onpress && input.IsPointerDown)
+        else if (OnPress && input.IsPointerDown)
         {
-            ydiff = initx - pointer.X;
-            initx = pointer.X;
-            offset = ydiff * PixelStep;
-            isMoving = MathF.Abs(ydiff) >= 0.1f;
+            Ydiff = InitX - pointer.X;
+            InitX = pointer.X;
+            Offset = Ydiff * PixelStep;
+            IsMoving = MathF.Abs(Ydiff) >= 0.1f;
         }
         else
         {
-            offset *= 0.5f;
+            Offset *= 0.5f;
         }
         // The desktop's own way along the map; the arrow keys and a gamepad step the focus, which the view follows.
-        if (input.ScrollDelta != 0f) offset -= input.ScrollDelta * WheelStep;
+        if (input.ScrollDelta != 0f) Offset -= input.ScrollDelta * WheelStep;
 
-        if (dragObj == null) return;
-        Vector3 p = dragObj.Transform.Position;
-        p.X += offset * StepGain;
+        if (DragObj == null) return;
+        Vector3 p = DragObj.Transform.Position;
+        p.X += Offset * StepGain;
         p.Y += (1f - p.Y) * Math.Clamp(5f * Time.DeltaTime, 0f, 1f);
         if (p.X >= RightLimit) p.X = RightLimit;
         if (p.X <= LeftLimit) p.X = LeftLimit;
-        dragObj.Transform.Position = p;
-        newpos = new Vector3(p.X, p.Y, newpos.Z);
+        DragObj.Transform.Position = p;
+        NewPos = new Vector3(p.X, p.Y, NewPos.Z);
     }
 
     /// <inheritdoc />
     protected override void LateUpdate()
     {
-        if (_camera == null) return;
-        Transform t = _camera.Transform;
-        t.Position = Vector3.Lerp(t.Position, newpos, Math.Clamp(positionDamping * Time.DeltaTime, 0f, 1f));
-        _camera.OrthographicSize += (newFieldOfView - _camera.OrthographicSize) * Math.Clamp(fieldOfViewDamping * Time.DeltaTime, 0f, 1f);
+        if (Camera == null) return;
+        Transform t = Camera.Transform;
+        t.Position = Vector3.Lerp(t.Position, NewPos, Math.Clamp(PositionDamping * Time.DeltaTime, 0f, 1f));
+        Camera.OrthographicSize += (NewFieldOfView - Camera.OrthographicSize) * Math.Clamp(FieldOfViewDamping * Time.DeltaTime, 0f, 1f);
     }
 
     /// <summary>Scrolls the map just far enough that map x <paramref name="x"/> stands inside the view, clear of its edges.</summary>
     public void Reveal(float x)
     {
-        if (dragObj == null) return;
+        if (DragObj == null) return;
         InputState input = World.Input;
-        float halfWidth = newFieldOfView * input.ScreenWidth / MathF.Max(1f, input.ScreenHeight);
+        float halfWidth = NewFieldOfView * input.ScreenWidth / MathF.Max(1f, input.ScreenHeight);
         float room = MathF.Max(0f, halfWidth - RevealMargin);
-        Vector3 p = dragObj.Transform.Position;
+        Vector3 p = DragObj.Transform.Position;
         p.X = Math.Clamp(Math.Clamp(p.X, x - room, x + room), LeftLimit, RightLimit);
-        dragObj.Transform.Position = p;
-        newpos = new Vector3(p.X, p.Y, newpos.Z);
-        offset = 0f;
+        DragObj.Transform.Position = p;
+        NewPos = new Vector3(p.X, p.Y, NewPos.Z);
+        Offset = 0f;
     }
 
     /// <summary>Zooms on the level button at (<paramref name="xPos"/>, <paramref name="yPos"/>), leaving room for its details beside it.</summary>
     public void ChangeCameraToSelected(float xPos, float yPos)
     {
-        if (_camera != null) transformPos = _camera.Transform.Position;
-        newFieldOfView = 4f;
-        newpos = new Vector3(xPos + 3f, yPos, newpos.Z);
+        if (Camera != null) TransformPos = Camera.Transform.Position;
+        NewFieldOfView = 4f;
+        NewPos = new Vector3(xPos + 3f, yPos, NewPos.Z);
     }
 
     /// <summary>Goes back to the whole map where the zoom started.</summary>
     public void ChangeCameraToNormalMode()
     {
-        newFieldOfView = 5f;
-        newpos = transformPos;
+        NewFieldOfView = 5f;
+        NewPos = TransformPos;
     }
 
     /// <summary>Fades the screen out, leaving the scene.</summary>
-    public void FadeToLoading() => _FadeAnimation?.ReverseAll();
+    public void FadeToLoading() => FadeAnimation?.ReverseAll();
 
     /// <summary>Fades the screen in, entering the scene.</summary>
-    public void FadeFromLoading() => _FadeAnimation?.CallAllAnims();
+    public void FadeFromLoading() => FadeAnimation?.CallAllAnims();
 }

@@ -18,7 +18,7 @@ namespace Railvista.Game.LevelMap;
 /// <summary>
 /// The level map: marks the locked levels, shows each open level's best stars, opens a level's details and starts it,
 /// and sells the first level of each later block for coins or a star total. A small state machine over
-/// <see cref="e_POPUP_STATE"/>: every transition passes through <c>None</c> and takes its next state half a second later.
+/// <see cref="PopupState"/>: every transition passes through <c>None</c> and takes its next state half a second later.
 /// </summary>
 public sealed class LevelSelectionHandler : GameBehaviour
 {
@@ -31,55 +31,55 @@ public sealed class LevelSelectionHandler : GameBehaviour
 
 
     /// <summary>The input state now live.</summary>
-    public e_POPUP_STATE mPopUpState = e_POPUP_STATE.None;
+    public PopupState PopUpState = PopupState.None;
 
-    /// <summary>The state <see cref="mPopUpState"/> takes when the running transition ends.</summary>
-    public e_POPUP_STATE _state = e_POPUP_STATE.None;
+    /// <summary>The state <see cref="PopUpState"/> takes when the running transition ends.</summary>
+    public PopupState State = PopupState.None;
 
     /// <summary>The level buttons; entry i is level i + 1.</summary>
-    public GameObject[] _LevelsButton = Array.Empty<GameObject>();
+    public GameObject[] LevelsButton = Array.Empty<GameObject>();
 
     /// <summary>One picture per train, by train index.</summary>
-    public Sprite?[] _TrainTextures = Array.Empty<Sprite?>();
+    public Sprite?[] TrainTextures = Array.Empty<Sprite?>();
 
     /// <summary>The ten theme pictures.</summary>
-    public Sprite?[] _ThemeTextures = Array.Empty<Sprite?>();
+    public Sprite?[] ThemeTextures = Array.Empty<Sprite?>();
 
     /// <summary>The look of a locked level button.</summary>
-    public Material? _lockedLook;
+    public Material? LockedLook;
 
     /// <summary>The details popup, the map's own controls, the block-unlock popup and the rate popup.</summary>
-    public ButtonAnims? _LevelDetailsPopUp, _LevelPageUI, _UnlockUsingStarsPopUp, _RatePopUp;
+    public ButtonAnims? LevelDetailsPopUp, LevelPageUI, UnlockUsingStarsPopUp, RatePopUp;
 
     /// <summary>Shown and hidden together with the popups.</summary>
-    public GameObject? AllLevels_obj;
+    public GameObject? AllLevelsObj;
 
     /// <summary>The lock overlays of the block starts inside the career, in rising order of level.</summary>
-    public GameObject[] _UnlockLevels = Array.Empty<GameObject>();
+    public GameObject[] UnlockLevels = Array.Empty<GameObject>();
 
-    /// <summary>The block start each overlay of <see cref="_UnlockLevels"/> sits on.</summary>
-    public int[] _UnlockLevelNumbers = Array.Empty<int>();
+    /// <summary>The block start each overlay of <see cref="UnlockLevels"/> sits on.</summary>
+    public int[] UnlockLevelNumbers = Array.Empty<int>();
 
     /// <summary>Details texts, the coin balance and the block-unlock requirement texts.</summary>
-    public Text? _TimerText, _StopsText, _LevelNo, _CoinsText, _StarReqText, _CoinReqText, _StarsTotalText;
+    public Text? TimerText, StopsText, LevelNo, CoinsText, StarReqText, CoinReqText, StarsTotalText;
 
     /// <summary>The chosen train and the level's theme in the details popup.</summary>
-    public Image? _TrainSelected, _ThemeSelected;
+    public Image? TrainSelected, ThemeSelected;
 
     /// <summary>The map camera.</summary>
-    public LevelSelectionCamera? _cameraScr;
+    public LevelSelectionCamera? CameraScr;
 
     /// <summary>The marker placed at the current level's button.</summary>
-    public GameObject? _AnimationObj;
+    public GameObject? AnimationObj;
 
     /// <summary>The name of the object the last map press hit.</summary>
-    public string _currentLevelName = "";
+    public string CurrentLevelName = "";
 
     /// <summary>The block-unlock popup is due at the next entry to the map.</summary>
-    public bool isShowUnlockUsingStarsPopUp;
+    public bool IsShowUnlockUsingStarsPopUp;
 
     /// <summary>The last coin unlock failed for lack of coins: the map's coin button leads to the store.</summary>
-    public bool openCoinPageOnUnlock;
+    public bool OpenCoinPageOnUnlock;
 
     /// <summary>The level the marker stands at.</summary>
     public int MarkedLevel { get; private set; } = 1;
@@ -101,8 +101,8 @@ public sealed class LevelSelectionHandler : GameBehaviour
     {
         if (!Session.Prefs.HasKey(StoredKeys.UnlockedLevelsCount)) Session.Prefs.SetInt(StoredKeys.UnlockedLevelsCount, 1);
         Session.NextLevelToUnlock = Session.Prefs.GetInt(StoredKeys.NextLevelToUnlock);
-        SetText(_TimerText, "");
-        SetText(_StopsText, "");
+        SetText(TimerText, "");
+        SetText(StopsText, "");
         ShowWallet();
         ApplyLockOverlays(UnlockedCount);
     }
@@ -110,7 +110,7 @@ public sealed class LevelSelectionHandler : GameBehaviour
     /// <inheritdoc />
     protected override void Start()
     {
-        Session.CurrentScene = eCURRENT_SCENE.LevelSelection;
+        Session.CurrentScene = CurrentScene.LevelSelection;
         Session.Register(this);
         Session.LevelMapInRatePopup = false;
         _onClick ??= OnButtonClick;
@@ -136,7 +136,7 @@ public sealed class LevelSelectionHandler : GameBehaviour
     /// <inheritdoc />
     protected override void Update()
     {
-        if (mPopUpState == e_POPUP_STATE.LevelDetails) return;
+        if (PopUpState == PopupState.LevelDetails) return;
         InputState input = World.Input;
         if (!input.PointerPressedThisFrame) return;
         // A press on the map's own controls is theirs, not the level button behind them.
@@ -150,33 +150,33 @@ public sealed class LevelSelectionHandler : GameBehaviour
     /// <summary>A press on the map object named <paramref name="name"/>, from the pointer or the keyboard's focus.</summary>
     public void PressMapObject(string name)
     {
-        _currentLevelName = name;
-        if (!Session.LevelMapInRatePopup && _currentLevelName.Contains("Level", StringComparison.Ordinal)) OnButtonClick(_currentLevelName);
+        CurrentLevelName = name;
+        if (!Session.LevelMapInRatePopup && CurrentLevelName.Contains("Level", StringComparison.Ordinal)) OnButtonClick(CurrentLevelName);
     }
 
     /// <summary>The one input entry: map presses, the page's buttons and the automatic details popup.</summary>
     public void OnButtonClick(string str)
     {
-        switch (mPopUpState)
+        switch (PopUpState)
         {
-            case e_POPUP_STATE.Levels:
+            case PopupState.Levels:
                 if (str == "Back")
                 {
-                    mPopUpState = e_POPUP_STATE.None;
-                    _cameraScr?.FadeToLoading();
+                    PopUpState = PopupState.None;
+                    CameraScr?.FadeToLoading();
                     Session.Find<SoundController>()?.OnButtonClick();
                     Invoke(() => SceneFlow.LoadThroughLoadingPage(World, SceneFlow.TrainSelectionPage), TransitionSeconds);
                 }
                 else if (str == "CoinsPlus")
                 {
                     Session.Find<SoundController>()?.OnButtonClick();
-                    mPopUpState = e_POPUP_STATE.None;
+                    PopUpState = PopupState.None;
                     Session.MenuPageIndex = 2;
                     SceneFlow.LoadThroughLoadingPage(World, SceneFlow.GameUI);
                 }
                 else if (str == "MoreGames")
                 {
-                    Session.Find<ExternalInterfaceHandler>()?.OnExternalCallFromGame(eBUTTON_CALL_STATE.MoreGames, "", null, eACHIEVEMENTS_STATE.None, eADS_STATE.None);
+                    Session.Find<ExternalInterfaceHandler>()?.OnExternalCallFromGame(ButtonCallState.MoreGames, "", null, AchievementsState.None, AdsState.None);
                     Session.Find<SoundController>()?.OnButtonClick();
                 }
                 else if (str.Contains("Level", StringComparison.Ordinal))
@@ -185,7 +185,7 @@ public sealed class LevelSelectionHandler : GameBehaviour
                     Session.Find<SoundController>()?.OnButtonClick2();
                 }
                 break;
-            case e_POPUP_STATE.LevelDetails:
+            case PopupState.LevelDetails:
                 if (str == "Close")
                 {
                     CloseDetailsPopup();
@@ -207,7 +207,7 @@ public sealed class LevelSelectionHandler : GameBehaviour
                     StartLevel();
                 }
                 break;
-            case e_POPUP_STATE.UnlockUsingStarsPopUp:
+            case PopupState.UnlockUsingStarsPopUp:
                 if (str == "UnlockUsingStars")
                 {
                     UnlockWithStars();
@@ -224,19 +224,19 @@ public sealed class LevelSelectionHandler : GameBehaviour
                     Session.Find<SoundController>()?.OnButtonClick();
                 }
                 break;
-            case e_POPUP_STATE.ratepop:
+            case PopupState.ratepop:
                 if (str == "Cancel")
                 {
                     Session.Prefs.SetInt(StoredKeys.RatingCancelled, 1);
-                    mPopUpState = e_POPUP_STATE.Levels;
+                    PopUpState = PopupState.Levels;
                     CloseRatePopup();
                 }
                 else if (str == "RateIt")
                 {
                     CloseRatePopup();
                     Session.Prefs.SetInt(StoredKeys.DoneWithRating, 1);
-                    Session.Service<PluginManager>()?.RateUS();
-                    mPopUpState = e_POPUP_STATE.Levels;
+                    Session.Service<PluginManager>()?.RateUs();
+                    PopUpState = PopupState.Levels;
                     ShowWallet();
                 }
                 break;
@@ -247,13 +247,13 @@ public sealed class LevelSelectionHandler : GameBehaviour
     public void OnShowRatePopUp()
     {
         if (Session.Prefs.GetInt(StoredKeys.DoneWithRating) == 1) return;
-        mPopUpState = e_POPUP_STATE.ratepop;
-        ShowOnlyPopup(_RatePopUp);
+        PopUpState = PopupState.ratepop;
+        ShowOnlyPopup(RatePopUp);
         
-        PopupSwitch.Show(_RatePopUp);
-        _state = e_POPUP_STATE.ratepop;
+        PopupSwitch.Show(RatePopUp);
+        State = PopupState.ratepop;
         TakeStateLater();
-        Session.GameState = eGAME_STATE.Rate;
+        Session.GameState = GameState.Rate;
         Session.LevelMapInRatePopup = true;
         Session.LeftLevelFromResult = false;
     }
@@ -262,17 +262,17 @@ public sealed class LevelSelectionHandler : GameBehaviour
 
     private void EnterMap()
     {
-        mPopUpState = e_POPUP_STATE.None;
-        if (isShowUnlockUsingStarsPopUp)
+        PopUpState = PopupState.None;
+        if (IsShowUnlockUsingStarsPopUp)
         {
-            _state = e_POPUP_STATE.UnlockUsingStarsPopUp;
+            State = PopupState.UnlockUsingStarsPopUp;
             OpenBlockUnlockPopup();
-            isShowUnlockUsingStarsPopUp = false;
+            IsShowUnlockUsingStarsPopUp = false;
         }
         else
         {
-            _state = e_POPUP_STATE.Levels;
-            PopupSwitch.Show(_LevelPageUI);
+            State = PopupState.Levels;
+            PopupSwitch.Show(LevelPageUI);
         }
         TakeStateLater();
     }
@@ -284,7 +284,7 @@ public sealed class LevelSelectionHandler : GameBehaviour
         Invoke(_takeState, TransitionSeconds);
     }
 
-    private void TakeState() => mPopUpState = _state;
+    private void TakeState() => PopUpState = State;
 
     /// <summary>Opens the block-unlock popup when a block start waits, else opens the level that waits without one.</summary>
     public void BlockCheck()
@@ -292,7 +292,7 @@ public sealed class LevelSelectionHandler : GameBehaviour
         int count = UnlockedCount, next = Session.NextLevelToUnlock;
         if (count < next && count < CareerRules.TotalLevels)
         {
-            if (LevelBlocks.IsOfferedBlockStart(next) && LevelBlocks.RowFor(count)?.Level == next) isShowUnlockUsingStarsPopUp = true;
+            if (LevelBlocks.IsOfferedBlockStart(next) && LevelBlocks.RowFor(count)?.Level == next) IsShowUnlockUsingStarsPopUp = true;
             else if (!LevelBlocks.IsBlockStart(next))
             {
                 Session.Prefs.SetInt(StoredKeys.UnlockedLevelsCount, next);
@@ -306,9 +306,9 @@ public sealed class LevelSelectionHandler : GameBehaviour
     /// <summary>Shows the best stars of the open levels and the locked look of the others, then the star total and the marker.</summary>
     public void DecorateMap(int unlocked)
     {
-        for (int i = 0; i < _LevelsButton.Length; i++)
+        for (int i = 0; i < LevelsButton.Length; i++)
         {
-            GameObject button = _LevelsButton[i];
+            GameObject button = LevelsButton[i];
             int level = i + 1;
             if (i < unlocked && IsAvailable(level))
             {
@@ -345,16 +345,16 @@ public sealed class LevelSelectionHandler : GameBehaviour
     public void ApplyLockOverlays(int unlocked)
     {
         int hidden = LevelBlocks.HiddenOverlayCount(unlocked);
-        for (int i = 0; i < _UnlockLevels.Length && i < hidden; i++) _UnlockLevels[i].SetActive(false);
+        for (int i = 0; i < UnlockLevels.Length && i < hidden; i++) UnlockLevels[i].SetActive(false);
     }
 
     private void PlaceMarker()
     {
         if (Session.CurrentLevel <= 0) Session.CurrentLevel = 1;
-        MarkedLevel = MapStartLevel(Session, _LevelsButton);
+        MarkedLevel = MapStartLevel(Session, LevelsButton);
         GameObject? button = ButtonOf(MarkedLevel);
-        if (_AnimationObj == null || button == null) return;
-        _AnimationObj.Transform.Position = button.Transform.Position + new Vector3(-0.04f, -0.7f, 0f);
+        if (AnimationObj == null || button == null) return;
+        AnimationObj.Transform.Position = button.Transform.Position + new Vector3(-0.04f, -0.7f, 0f);
     }
 
     /// <summary>
@@ -366,7 +366,7 @@ public sealed class LevelSelectionHandler : GameBehaviour
         if (session.Career.LevelChosenThisRun) return Math.Clamp(session.CurrentLevel, 1, Math.Max(1, buttons.Length));
         for (int level = Math.Min(session.Prefs.GetInt(StoredKeys.UnlockedLevelsCount), buttons.Length); level >= 1; level--)
         {
-            if (buttons[level - 1].GetComponent<LevelDetailsInLevelSelection>()?.isAvailable ?? false) return level;
+            if (buttons[level - 1].GetComponent<LevelDetailsInLevelSelection>()?.IsAvailable ?? false) return level;
         }
         return 1;
     }
@@ -374,7 +374,7 @@ public sealed class LevelSelectionHandler : GameBehaviour
     private void AutomaticDetailsPopup()
     {
         if (Session.CurrentLevel < UnlockedCount || Session.LevelMapInRatePopup) return;
-        mPopUpState = e_POPUP_STATE.Levels;
+        PopUpState = PopupState.Levels;
         OnButtonClick("Level" + Session.NextLevelToUnlock.ToString(CultureInfo.InvariantCulture));
     }
 
@@ -401,7 +401,7 @@ public sealed class LevelSelectionHandler : GameBehaviour
         }
         Session.CurrentLevel = number;
         Session.Career.LevelChosenThisRun = true;
-        mPopUpState = e_POPUP_STATE.None;
+        PopUpState = PopupState.None;
         PlaceMarker();
         _openDetailsNow ??= OpenDetailsPopup;
         Invoke(_openDetailsNow, TransitionSeconds);
@@ -410,15 +410,15 @@ public sealed class LevelSelectionHandler : GameBehaviour
     private void OpenDetailsPopup()
     {
         int level = Session.CurrentLevel;
-        mPopUpState = e_POPUP_STATE.None;
-        PopupSwitch.Hide(_LevelPageUI);
+        PopUpState = PopupState.None;
+        PopupSwitch.Hide(LevelPageUI);
         GameObject? button = ButtonOf(level);
-        if (button != null) _cameraScr?.ChangeCameraToSelected(button.Transform.Position.X, button.Transform.Position.Y);
-        SetText(_LevelNo, "Level  " + level.ToString(CultureInfo.InvariantCulture));
+        if (button != null) CameraScr?.ChangeCameraToSelected(button.Transform.Position.X, button.Transform.Position.Y);
+        SetText(LevelNo, "Level  " + level.ToString(CultureInfo.InvariantCulture));
         int train = Session.CurrentTrain;
-        if (_TrainSelected != null && (uint)train < (uint)_TrainTextures.Length) _TrainSelected.Sprite = _TrainTextures[train];
+        if (TrainSelected != null && (uint)train < (uint)TrainTextures.Length) TrainSelected.Sprite = TrainTextures[train];
         int theme = LevelBlocks.ThemeFor(level);
-        if (_ThemeSelected != null && (uint)theme < (uint)_ThemeTextures.Length) _ThemeSelected.Sprite = _ThemeTextures[theme];
+        if (ThemeSelected != null && (uint)theme < (uint)ThemeTextures.Length) ThemeSelected.Sprite = ThemeTextures[theme];
         _showDetailsTexts ??= ShowDetails;
         Invoke(_showDetailsTexts, TransitionSeconds);
     }
@@ -428,31 +428,31 @@ public sealed class LevelSelectionHandler : GameBehaviour
         LevelDetailsInLevelSelection? details = ButtonOf(Session.CurrentLevel)?.GetComponent<LevelDetailsInLevelSelection>();
         if (details != null)
         {
-            SetText(_StopsText, details.mi_StopsCount.ToString(CultureInfo.InvariantCulture));
-            SetText(_TimerText, LevelBlocks.TimeText(details.mi_TimerCountinSec));
+            SetText(StopsText, details.StopsCount.ToString(CultureInfo.InvariantCulture));
+            SetText(TimerText, LevelBlocks.TimeText(details.TimerCountInSec));
         }
-        _state = e_POPUP_STATE.LevelDetails;
-        _raceOffer ??= _LevelDetailsPopUp?.GetComponent<RaceYourBestOffer>();
+        State = PopupState.LevelDetails;
+        _raceOffer ??= LevelDetailsPopUp?.GetComponent<RaceYourBestOffer>();
         _raceOffer?.Offer(Session.CurrentLevel);
-        PopupSwitch.Show(_LevelDetailsPopUp);
+        PopupSwitch.Show(LevelDetailsPopUp);
         TakeStateLater();
     }
 
     private void CloseDetailsPopup()
     {
-        _cameraScr?.ChangeCameraToNormalMode();
-        SetText(_StopsText, "");
-        SetText(_TimerText, "");
-        mPopUpState = e_POPUP_STATE.None;
-        PopupSwitch.Hide(_LevelDetailsPopUp);
+        CameraScr?.ChangeCameraToNormalMode();
+        SetText(StopsText, "");
+        SetText(TimerText, "");
+        PopUpState = PopupState.None;
+        PopupSwitch.Hide(LevelDetailsPopUp);
         _playMapControls ??= PlayMapControls;
         Invoke(_playMapControls, TransitionSeconds);
     }
 
     private void PlayMapControls()
     {
-        _state = e_POPUP_STATE.Levels;
-        PopupSwitch.Show(_LevelPageUI);
+        State = PopupState.Levels;
+        PopupSwitch.Show(LevelPageUI);
         TakeStateLater();
     }
 
@@ -461,8 +461,8 @@ public sealed class LevelSelectionHandler : GameBehaviour
     private void StartLevel()
     {
         int level = Session.CurrentLevel;
-        mPopUpState = e_POPUP_STATE.None;
-        _cameraScr?.FadeToLoading();
+        PopUpState = PopupState.None;
+        CameraScr?.FadeToLoading();
         Session.Prefs.SetInt(StoredKeys.CurrentLevel, level);
         SceneFlow.LoadThroughLoadingPage(World, "Level" + level.ToString(CultureInfo.InvariantCulture));
     }
@@ -471,15 +471,15 @@ public sealed class LevelSelectionHandler : GameBehaviour
 
     private void OpenBlockUnlockPopup()
     {
-        ShowOnlyPopup(_UnlockUsingStarsPopUp);
-        mPopUpState = e_POPUP_STATE.UnlockUsingStarsPopUp;
-        openCoinPageOnUnlock = false;
-        PopupSwitch.Show(_UnlockUsingStarsPopUp);
-        PopupSwitch.Hide(_LevelPageUI);
+        ShowOnlyPopup(UnlockUsingStarsPopUp);
+        PopUpState = PopupState.UnlockUsingStarsPopUp;
+        OpenCoinPageOnUnlock = false;
+        PopupSwitch.Show(UnlockUsingStarsPopUp);
+        PopupSwitch.Hide(LevelPageUI);
         LevelBlockRow? row = LevelBlocks.RowFor(UnlockedCount);
         int stars = row?.Stars ?? 0, coins = row?.Coins ?? 0;
-        SetText(_StarReqText, "Req : " + stars.ToString(CultureInfo.InvariantCulture) + "\nAva : " + StarTotal.ToString(CultureInfo.InvariantCulture));
-        SetText(_CoinReqText, "Req : " + coins.ToString(CultureInfo.InvariantCulture) + "\nAva : " + Wallet.Coins(Session.Prefs).ToString(CultureInfo.InvariantCulture));
+        SetText(StarReqText, "Req : " + stars.ToString(CultureInfo.InvariantCulture) + "\nAva : " + StarTotal.ToString(CultureInfo.InvariantCulture));
+        SetText(CoinReqText, "Req : " + coins.ToString(CultureInfo.InvariantCulture) + "\nAva : " + Wallet.Coins(Session.Prefs).ToString(CultureInfo.InvariantCulture));
     }
 
     private void UnlockWithStars()
@@ -496,7 +496,7 @@ public sealed class LevelSelectionHandler : GameBehaviour
         if (wallet < row.Coins)
         {
             // Nothing is paid or unlocked; the player is back on the map, where the coin button opens the store.
-            openCoinPageOnUnlock = true;
+            OpenCoinPageOnUnlock = true;
             Session.Service<PluginManager>()?.ShowToast(GameManager.NotEnoughCashMessage);
             CloseBlockUnlockPopup();
             return;
@@ -520,8 +520,8 @@ public sealed class LevelSelectionHandler : GameBehaviour
     private void CloseBlockUnlockPopup()
     {
         ShowAllPopups();
-        PopupSwitch.Hide(_UnlockUsingStarsPopUp);
-        mPopUpState = e_POPUP_STATE.None;
+        PopupSwitch.Hide(UnlockUsingStarsPopUp);
+        PopUpState = PopupState.None;
         _enterMap ??= EnterMap;
         Invoke(_enterMap, TransitionSeconds);
     }
@@ -531,17 +531,17 @@ public sealed class LevelSelectionHandler : GameBehaviour
         Session.LevelMapInRatePopup = false;
         ShowAllPopups();
         
-        PopupSwitch.Hide(_RatePopUp);
-        Session.GameState = eGAME_STATE.LevelComplete;
+        PopupSwitch.Hide(RatePopUp);
+        Session.GameState = GameState.LevelComplete;
     }
 
     // ---------------------------------------------------------------- helpers
 
     /// <summary>Whether level <paramref name="level"/> exists and can be started.</summary>
-    public bool IsAvailable(int level) => ButtonOf(level)?.GetComponent<LevelDetailsInLevelSelection>()?.isAvailable ?? false;
+    public bool IsAvailable(int level) => ButtonOf(level)?.GetComponent<LevelDetailsInLevelSelection>()?.IsAvailable ?? false;
 
     /// <summary>The button of level <paramref name="level"/> (1-based), or null.</summary>
-    public GameObject? ButtonOf(int level) => level >= 1 && level <= _LevelsButton.Length ? _LevelsButton[level - 1] : null;
+    public GameObject? ButtonOf(int level) => level >= 1 && level <= LevelsButton.Length ? LevelsButton[level - 1] : null;
 
     /// <summary>Star child <paramref name="index"/> of a level button: child k shows k + 1 stars.</summary>
     public static GameObject? StarChild(GameObject button, int index)
@@ -558,25 +558,25 @@ public sealed class LevelSelectionHandler : GameBehaviour
 
     private void ShowOnlyPopup(ButtonAnims? keep)
     {
-        SetActive(_LevelDetailsPopUp, keep == _LevelDetailsPopUp);
-        SetActive(_LevelPageUI, keep == _LevelPageUI);
-        SetActive(_RatePopUp, keep == _RatePopUp);
-        SetActive(_UnlockUsingStarsPopUp, keep == _UnlockUsingStarsPopUp);
-        AllLevels_obj?.SetActive(false);
+        SetActive(LevelDetailsPopUp, keep == LevelDetailsPopUp);
+        SetActive(LevelPageUI, keep == LevelPageUI);
+        SetActive(RatePopUp, keep == RatePopUp);
+        SetActive(UnlockUsingStarsPopUp, keep == UnlockUsingStarsPopUp);
+        AllLevelsObj?.SetActive(false);
     }
 
     private void ShowAllPopups()
     {
-        SetActive(_LevelDetailsPopUp, true);
-        SetActive(_LevelPageUI, true);
-        SetActive(_RatePopUp, true);
-        SetActive(_UnlockUsingStarsPopUp, true);
-        AllLevels_obj?.SetActive(true);
+        SetActive(LevelDetailsPopUp, true);
+        SetActive(LevelPageUI, true);
+        SetActive(RatePopUp, true);
+        SetActive(UnlockUsingStarsPopUp, true);
+        AllLevelsObj?.SetActive(true);
     }
 
     private static void SetActive(ButtonAnims? popup, bool active) => popup?.GameObject.SetActive(active);
 
-    private void ShowWallet() => SetText(_CoinsText, Wallet.Coins(Session.Prefs).ToString(CultureInfo.InvariantCulture));
+    private void ShowWallet() => SetText(CoinsText, Wallet.Coins(Session.Prefs).ToString(CultureInfo.InvariantCulture));
 
     private void SetText(Text? text, string content)
     {

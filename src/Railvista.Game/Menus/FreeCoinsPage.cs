@@ -23,37 +23,37 @@ public sealed class FreeCoinsPage : GameBehaviour
     private Action? _toast;
 
     /// <summary>The Facebook button.</summary>
-    public Image? FB_Btn;
+    public Image? FBBtn;
 
     /// <summary>The YouTube button.</summary>
-    public Image? Subscibe_Btn;
+    public Image? SubscribeBtn;
 
     /// <summary>The Instagram button.</summary>
-    public Image? Follow_Btn;
+    public Image? FollowBtn;
 
     /// <summary>The free-game button.</summary>
-    public Image? DownLoad_Btn;
+    public Image? DownLoadBtn;
 
     /// <summary>The colour last given to a button when its reward was taken.</summary>
-    public Color cc;
+    public Color Cc;
 
 
     /// <inheritdoc />
     protected override void OnEnable()
     {
-        DimIfTaken(FB_Btn, StoredKeys.FacebookLike);
-        DimIfTaken(Subscibe_Btn, StoredKeys.Subscribe);
-        DimIfTaken(Follow_Btn, StoredKeys.Follow);
+        DimIfTaken(FBBtn, StoredKeys.FacebookLike);
+        DimIfTaken(SubscribeBtn, StoredKeys.Subscribe);
+        DimIfTaken(FollowBtn, StoredKeys.Follow);
     }
 
     /// <summary>The Facebook reward.</summary>
-    public void Fb_Like() => TakeReward(StoredKeys.FacebookLike, LinkKind.Facebook, FB_Btn);
+    public void FbLike() => TakeReward(StoredKeys.FacebookLike, LinkKind.Facebook, FBBtn);
 
     /// <summary>The YouTube reward.</summary>
-    public void Subscribe() => TakeReward(StoredKeys.Subscribe, LinkKind.YouTube, Subscibe_Btn);
+    public void Subscribe() => TakeReward(StoredKeys.Subscribe, LinkKind.YouTube, SubscribeBtn);
 
     /// <summary>The Instagram reward.</summary>
-    public void Follow() => TakeReward(StoredKeys.Follow, LinkKind.Instagram, Follow_Btn);
+    public void Follow() => TakeReward(StoredKeys.Follow, LinkKind.Instagram, FollowBtn);
 
     /// <summary>The free-game button; it has no effect.</summary>
     public void DownLoadFreeGame() { }
@@ -75,8 +75,8 @@ public sealed class FreeCoinsPage : GameBehaviour
         Session.Links.Open(link);
         if (button != null)
         {
-            cc = button.Color with { A = TakenAlpha };
-            button.Color = cc;
+            Cc = button.Color with { A = TakenAlpha };
+            button.Color = Cc;
         }
         _toast ??= ShowRewardToast;
         // Timed on the page switcher, which outlives this page, so leaving the page does not swallow the toast.

@@ -19,15 +19,15 @@ public sealed class LoadingPage : GameBehaviour
     private Action? _startLoad;
 
     /// <summary>The running background load, or null.</summary>
-    public SceneLoadOperation? _async;
+    public SceneLoadOperation? Async;
 
     /// <summary>The progress bar: its fill amount, 0 to 1.</summary>
-    public Image? _ProgressBarSlider;
+    public Image? ProgressBarSlider;
 
     /// <inheritdoc />
     protected override void Start()
     {
-        if (_ProgressBarSlider != null) _ProgressBarSlider.FillAmount = 0f;
+        if (ProgressBarSlider != null) ProgressBarSlider.FillAmount = 0f;
         _startLoad ??= RequestToLoadNextScene;
         Invoke(_startLoad, StartDelay);
     }
@@ -35,7 +35,7 @@ public sealed class LoadingPage : GameBehaviour
     /// <inheritdoc />
     protected override void Update()
     {
-        if (_async != null && _ProgressBarSlider != null) _ProgressBarSlider.FillAmount = Math.Min(1f, _async.Progress + 0.1f);
+        if (Async != null && ProgressBarSlider != null) ProgressBarSlider.FillAmount = Math.Min(1f, Async.Progress + 0.1f);
     }
 
     /// <summary>Starts the background load of the scene named in <see cref="GameSession.SceneToLoad"/>.</summary>
@@ -60,7 +60,7 @@ public sealed class LoadingPage : GameBehaviour
     private System.Collections.IEnumerator LoadNext()
     {
         string name = Destination(Session.SceneToLoad, World.Scenes);
-        _async = World.Scenes.LoadSceneAsync(name);
-        if (_async != null) yield return _async;
+        Async = World.Scenes.LoadSceneAsync(name);
+        if (Async != null) yield return Async;
     }
 }

@@ -101,7 +101,7 @@ public static class MenuBackdrop
         farEnd.Position = new Vector3(TrackSpacing, TrackVisuals.RailTop, 600f);
         Transform nearEnd = scene.CreateGameObject("PassingTrainStart").Transform;
         nearEnd.Position = new Vector3(TrackSpacing, TrackVisuals.RailTop, -200f);
-        TrainMoveForthAndBack mover = passing.AddComponent(new TrainMoveForthAndBack { waypoint = [farEnd, nearEnd], speed = 16f, loop = true, Enabled = false });
+        TrainMoveForthAndBack mover = passing.AddComponent(new TrainMoveForthAndBack { Waypoint = [farEnd, nearEnd], Speed = 16f, Loop = true, Enabled = false });
 
         Vector3 nose = new(0f, 2.2f, stationZ + 34f);
         // Seen from over the far track, ahead of the train: the train and the platform fill the right of the screen.

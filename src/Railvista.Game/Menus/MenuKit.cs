@@ -113,10 +113,10 @@ public static class MenuKit
         UITextObserver? observer = text.GetComponent<UITextObserver>();
         if (observer == null)
         {
-            observer = new UITextObserver { key = key, textHolder = text };
+            observer = new UITextObserver { Key = key, TextHolder = text };
             return text.GameObject.AddComponent(observer);
         }
-        observer.key = key;
+        observer.Key = key;
         observer.OnLanguageChanged(GameSession.Of(text.GameObject.World).Texts.Text(key));
         return observer;
     }
@@ -173,7 +173,7 @@ public static class MenuKit
         GameObject go = Node(parent, name, at);
         go.AddComponent(new Image { Color = DeepPanel, CornerRadius = 30f, OutlineWidth = 2f, OutlineColor = InterfaceColors.Border });
         Button button = go.AddComponent<Button>();
-        go.AddComponent(new ButtonAnimation { Scalval = Vector3.One });
+        go.AddComponent(new ButtonAnimation { ScaleValue = Vector3.One });
         Color tint = accent ?? InterfaceColors.Amber;
         float w = at.Size.X, h = at.Size.Y;
         Image disc = Picture(go.Transform, "IconDisc", null, Place.Top(0f, h * 0.3f, h * 0.36f, h * 0.36f), tint with { A = 0.16f });

@@ -14,19 +14,19 @@ public sealed class MenuPageHandler : GameBehaviour
     private int _shownCoins = int.MinValue;
 
     /// <summary>The coin balance label.</summary>
-    public Text? _totalCoins;
+    public Text? TotalCoins;
 
     /// <summary>The gift panel that "BTN_GIFT" opens and "BTN_GIFTCLOSE" closes.</summary>
-    public GameObject? giftbox;
+    public GameObject? Giftbox;
 
     /// <summary>The more-games icon of the page.</summary>
-    public GameObject? _moreGameIcon;
+    public GameObject? MoreGameIcon;
 
     /// <summary>The sign-in button's picture.</summary>
     public Image? GSignInOut;
 
     /// <summary>The sign-in pictures: signed out, signed in.</summary>
-    public Sprite?[] GOOGLE = new Sprite?[2];
+    public Sprite?[] Google = new Sprite?[2];
 
 
     /// <inheritdoc />
@@ -39,7 +39,7 @@ public sealed class MenuPageHandler : GameBehaviour
     /// <inheritdoc />
     protected override void Start()
     {
-        giftbox?.SetActive(false);
+        Giftbox?.SetActive(false);
         ShowBalance();
         Session.Service<PluginManager>()?.RequestRewardedVideoAd();
         if (!Session.Prefs.HasKey(StoredKeys.RateMe)) Session.Prefs.SetString(StoredKeys.RateMe, "false");
@@ -73,7 +73,7 @@ public sealed class MenuPageHandler : GameBehaviour
                 MenuPromotion.Hide(Session);
                 break;
             case "BTN_ACHIEVEMENT":
-                Session.Service<PluginManager>()?.ShowAcheivments();
+                Session.Service<PluginManager>()?.ShowAchievements();
                 break;
             case "BTN_LEADERBOARD":
                 Session.Service<PluginManager>()?.ShowLeaderboard();
@@ -82,10 +82,10 @@ public sealed class MenuPageHandler : GameBehaviour
                 Session.Service<PluginManager>()?.MoreGames();
                 break;
             case "BTN_GIFT":
-                giftbox?.SetActive(true);
+                Giftbox?.SetActive(true);
                 break;
             case "BTN_GIFTCLOSE":
-                giftbox?.SetActive(false);
+                Giftbox?.SetActive(false);
                 break;
         }
     }
@@ -93,8 +93,8 @@ public sealed class MenuPageHandler : GameBehaviour
     /// <summary>Shows the signed-in or signed-out picture on the sign-in button.</summary>
     public void CheckPgsStatus(bool isSignedIn)
     {
-        if (GSignInOut == null || GOOGLE.Length < 2) return;
-        GSignInOut.Sprite = GOOGLE[isSignedIn ? 1 : 0];
+        if (GSignInOut == null || Google.Length < 2) return;
+        GSignInOut.Sprite = Google[isSignedIn ? 1 : 0];
     }
 
     /// <summary>Gives the named object a short punch of its scale, unless it is already moving.</summary>
@@ -125,8 +125,8 @@ public sealed class MenuPageHandler : GameBehaviour
     private void ShowBalance()
     {
         int coins = Session.Prefs.GetInt(StoredKeys.TotalCoins);
-        if (coins == _shownCoins || _totalCoins == null) return;
+        if (coins == _shownCoins || TotalCoins == null) return;
         _shownCoins = coins;
-        _totalCoins.Content = MenuNumbers.Coins(coins);
+        TotalCoins.Content = MenuNumbers.Coins(coins);
     }
 }

@@ -36,8 +36,8 @@ public static partial class MenuScene
         IconButton(t, "BTN_LEADERBOARD", Place.BottomLeft(172f, 70f, 76f, 76f), Icons.Podium, click, radius: 38f);
         LinkButton.Attach(IconButton(t, "BTN_MORE_GAMES", Place.BottomLeft(264f, 70f, 76f, 76f), Icons.Level.Grid, click, radius: 38f).GameObject, LinkKind.MoreGames);
 
-        handler._totalCoins = CoinBadge(t, Place.TopRight(150f, 52f, 240f, 64f), null);
-        handler.giftbox = BuildFreeCoinsPanel(t, click);
+        handler.TotalCoins = CoinBadge(t, Place.TopRight(150f, 52f, 240f, 64f), null);
+        handler.Giftbox = BuildFreeCoinsPanel(t, click);
         return page;
     }
 
@@ -55,12 +55,12 @@ public static partial class MenuScene
         Label(c, "GiftText", MenuTexts.FreeCoinsText, Place.Top(0f, 172f, 600f, 34f), 20f, color: InterfaceColors.Muted);
 
         FreeCoinsPage rewards = panel.AddComponent<FreeCoinsPage>();
-        rewards.FB_Btn = RewardButton(c, "BTN_FACEBOOK_LIKE", 0, Icons.Facebook, MenuTexts.RewardFacebook, new Color(0.26f, 0.42f, 0.78f), _ => rewards.Fb_Like());
-        rewards.Subscibe_Btn = RewardButton(c, "BTN_SUBSCRIBE", 1, Icons.YouTube, MenuTexts.RewardYouTube, new Color(0.86f, 0.2f, 0.18f), _ => rewards.Subscribe());
-        rewards.Follow_Btn = RewardButton(c, "BTN_FOLLOW", 2, Icons.Instagram, MenuTexts.RewardInstagram, new Color(0.76f, 0.28f, 0.58f), _ => rewards.Follow());
-        LinkButton.Attach(rewards.FB_Btn.GameObject, LinkKind.Facebook);
-        LinkButton.Attach(rewards.Subscibe_Btn.GameObject, LinkKind.YouTube);
-        LinkButton.Attach(rewards.Follow_Btn.GameObject, LinkKind.Instagram);
+        rewards.FBBtn = RewardButton(c, "BTN_FACEBOOK_LIKE", 0, Icons.Facebook, MenuTexts.RewardFacebook, new Color(0.26f, 0.42f, 0.78f), _ => rewards.FbLike());
+        rewards.SubscribeBtn = RewardButton(c, "BTN_SUBSCRIBE", 1, Icons.YouTube, MenuTexts.RewardYouTube, new Color(0.86f, 0.2f, 0.18f), _ => rewards.Subscribe());
+        rewards.FollowBtn = RewardButton(c, "BTN_FOLLOW", 2, Icons.Instagram, MenuTexts.RewardInstagram, new Color(0.76f, 0.28f, 0.58f), _ => rewards.Follow());
+        LinkButton.Attach(rewards.FBBtn.GameObject, LinkKind.Facebook);
+        LinkButton.Attach(rewards.SubscribeBtn.GameObject, LinkKind.YouTube);
+        LinkButton.Attach(rewards.FollowBtn.GameObject, LinkKind.Instagram);
 
         IconButton(c, "BTN_GIFTCLOSE", Place.TopRight(40f, 40f, 56f, 56f), Icons.Close, menuClick, radius: 28f);
         return panel;
@@ -94,7 +94,7 @@ public static partial class MenuScene
         Transform t = page.Transform;
         SettingPageHandler handler = page.AddComponent<SettingPageHandler>();
         Action<string> click = handler.OnClick;
-        handler._totalCoins = TopBar(t, MenuTexts.Settings, click);
+        handler.TotalCoins = TopBar(t, MenuTexts.Settings, click);
 
         Image card = Panel(t, "SettingsCard", Place.TopLeft(330f, 466f, 560f, 620f), 30f, DeepPanel);
         Transform c = card.Transform;
@@ -103,15 +103,15 @@ public static partial class MenuScene
         Label(c, "SoundLabel", MenuTexts.Sound, Place.TopLeft(150f, 62f, 220f, 50f), 28f, bold: true, alignment: TextAlignment.MiddleLeft);
         Button sound = IconButton(c, "BTN_SOUND", Place.TopRight(74f, 62f, 84f, 70f), Icons.Level.SoundOn, click, amber: true, radius: 22f);
         Image soundFace = sound.Transform.Find("Icon")!.GameObject.GetComponent<Image>()!;
-        handler.BTN_SOUND = soundFace;
-        handler.BTN_SOUND_ON = Icons.Level.SoundOn;
-        handler.BTN_SOUND_OFF = Icons.Level.SoundOff;
+        handler.BtnSound = soundFace;
+        handler.BtnSoundOn = Icons.Level.SoundOn;
+        handler.BtnSoundOff = Icons.Level.SoundOff;
         Divider(c, 112f);
 
         // Language: the drop-down lists the table's languages by their own names.
         Label(c, "LanguageLabel", MenuTexts.Language, Place.TopLeft(150f, 160f, 220f, 50f), 28f, bold: true, alignment: TextAlignment.MiddleLeft);
         Dropdown languages = DropDown(c, "LanguageDropdown", Place.TopRight(134f, 160f, 220f, 60f), LanguageNames(GameSession.Of(c.GameObject.World)));
-        page.AddComponent(new SelectLanguageHandler { dropDownListMultiLanguage = languages });
+        page.AddComponent(new SelectLanguageHandler { DropDownListMultiLanguage = languages });
         Divider(c, 210f);
 
         // The controls and graphics pages, side by side.
@@ -153,7 +153,7 @@ public static partial class MenuScene
         Picture(card.Transform, "WalletCoin", LevelInterfaceIcons.Shared.Coin, Place.TopLeft(90f, 100f, 96f, 96f));
         Label(card.Transform, "WalletLabel", MenuTexts.YourCoins, Place.TopLeft(330f, 70f, 300f, 40f), 22f, bold: true, color: InterfaceColors.Muted, alignment: TextAlignment.MiddleLeft);
         Text wallet = Value(card.Transform, "WalletAmount", "0", Place.TopLeft(330f, 122f, 300f, 64f), 56f, color: InterfaceColors.Amber, alignment: TextAlignment.MiddleLeft);
-        handler._totalCoins = wallet;
+        handler.TotalCoins = wallet;
 
         Image earn = Panel(t, "EarnCard", Place.TopLeft(330f, 560f, 560f, 250f), 30f, DeepPanel);
         Label(earn.Transform, "EarnTitle", MenuTexts.EarnCoins, Place.Top(0f, 44f, 500f, 40f), 26f, bold: true);
@@ -176,7 +176,7 @@ public static partial class MenuScene
         Transform t = page.Transform;
         ModeSelectionHandler handler = page.AddComponent<ModeSelectionHandler>();
         Action<string> click = handler.OnClick;
-        handler._totalCoins = TopBar(t, MenuTexts.ChooseMode, click);
+        handler.TotalCoins = TopBar(t, MenuTexts.ChooseMode, click);
 
         Card(t, "BTN_ENDLESS", Place.Centre(-220f, -20f, 400f, 420f), Icons.Rails, MenuTexts.Career, MenuTexts.CareerText, click);
         Card(t, "BTN_MULTIPLAYER", Place.Centre(220f, -20f, 400f, 420f), Icons.RaceFlag, MenuTexts.Race, MenuTexts.RaceText, click, InterfaceColors.Red);
@@ -192,7 +192,7 @@ public static partial class MenuScene
         Transform t = page.Transform;
         MultiplayerSelectionHandler handler = page.AddComponent<MultiplayerSelectionHandler>();
         Action<string> click = handler.OnClick;
-        handler._totalCoins = TopBar(t, MenuTexts.Race, click);
+        handler.TotalCoins = TopBar(t, MenuTexts.Race, click);
         Card(t, "BTN_1", Place.Centre(-400f, -20f, 360f, 400f), Icons.Lightning, MenuTexts.RaceSprint, MenuTexts.RaceSprintText, click, InterfaceColors.Red);
         Card(t, "BTN_2", Place.Centre(0f, -20f, 360f, 400f), Icons.RaceFlag, MenuTexts.RaceClassic, MenuTexts.RaceClassicText, click, InterfaceColors.Red);
         Card(t, "BTN_3", Place.Centre(400f, -20f, 360f, 400f), Icons.Medal, MenuTexts.RaceChampion, MenuTexts.RaceChampionText, click, InterfaceColors.Red);

@@ -31,18 +31,18 @@ public static partial class MenuScene
         MenuBackdrop.Parts backdrop = MenuBackdrop.Build(scene, GameSession.Of(world).CurrentTrain);
         MenuPageCamera camera = backdrop.Camera.GameObject.AddComponent(new MenuPageCamera
         {
-            _MenuposTransform = backdrop.MenuView,
-            _SettingsTransform = backdrop.SettingsView,
-            timer = 2.4f,
-            _easetype = Ease.InOutSine,
-            _scr = backdrop.PassingTrain,
+            MenuPosTransform = backdrop.MenuView,
+            SettingsTransform = backdrop.SettingsView,
+            Timer = 2.4f,
+            Easetype = Ease.InOutSine,
+            Scr = backdrop.PassingTrain,
         });
 
         GameObject handlerObject = scene.CreateGameObject("UIHandler");
         UIHandler pages = handlerObject.AddComponent(new UIHandler
         {
-            navigationTime = 0.2f,
-            _environmentInfo = [new EnvironmentInfo { skyBox = MenuBackdrop.Skies[0] }, new EnvironmentInfo { skyBox = MenuBackdrop.Skies[1] }],
+            NavigationTime = 0.2f,
+            EnvironmentInfo = [new EnvironmentInfo { SkyBox = MenuBackdrop.Skies[0] }, new EnvironmentInfo { SkyBox = MenuBackdrop.Skies[1] }],
         });
 
         var objects = new List<UIObject>
@@ -55,9 +55,9 @@ public static partial class MenuScene
             Page("Controls", UIHandler.ControlsPage, BuildControls(scene)),
             Page("Graphics", UIHandler.GraphicsPage, BuildGraphics(scene)),
         };
-        pages._UIObject = objects.ToArray();
+        pages.UIObject = objects.ToArray();
         // Every page starts hidden; the switcher opens the one asked for when the scene starts.
-        foreach (UIObject page in objects) page._object?.SetActive(false);
+        foreach (UIObject page in objects) page.Object?.SetActive(false);
         pages.PageChanged += page => camera.ChangeCamera(page is UIHandler.SettingsPage or UIHandler.ControlsPage or UIHandler.GraphicsPage ? 1 : 0);
 
         BuildFade(scene);
@@ -65,7 +65,7 @@ public static partial class MenuScene
         AddFocus(scene);
     }
 
-    private static UIObject Page(string name, int id, GameObject root) => new() { objectName = name, ID = id, _object = root };
+    private static UIObject Page(string name, int id, GameObject root) => new() { ObjectName = name, ID = id, Object = root };
 
     /// <summary>The screen comes up out of black as the camera starts its flight.</summary>
     private static void BuildFade(Scene scene)

@@ -13,8 +13,8 @@ public static class MenuWallet
     public static void Refresh(GameSession session, ref int shown, Text? label)
     {
         GameManager? manager = session.Find<GameManager>();
-        if (manager == null || manager.totalCoins == shown) return;
-        shown = manager.totalCoins;
+        if (manager == null || manager.TotalCoins == shown) return;
+        shown = manager.TotalCoins;
         if (label != null) label.Content = MenuNumbers.Coins(shown);
         session.Prefs.SetInt(StoredKeys.TotalCoins, shown);
     }

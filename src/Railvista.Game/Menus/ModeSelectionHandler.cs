@@ -16,10 +16,10 @@ public sealed class ModeSelectionHandler : GameBehaviour
     public const float SceneChangeDelay = 0.3f;
 
     /// <summary>The coin balance label.</summary>
-    public Text? _totalCoins;
+    public Text? TotalCoins;
 
     /// <summary>The balance last written by <see cref="TotalCoinInfo"/>.</summary>
-    public int tempTotalCoins;
+    public int TempTotalCoins;
 
 
     /// <inheritdoc />
@@ -28,7 +28,7 @@ public sealed class ModeSelectionHandler : GameBehaviour
     /// <inheritdoc />
     protected override void OnEnable()
     {
-        if (_totalCoins != null) _totalCoins.Content = MenuNumbers.Coins(Session.Prefs.GetInt(StoredKeys.TotalCoins));
+        if (TotalCoins != null) TotalCoins.Content = MenuNumbers.Coins(Session.Prefs.GetInt(StoredKeys.TotalCoins));
     }
 
     /// <inheritdoc />
@@ -61,7 +61,7 @@ public sealed class ModeSelectionHandler : GameBehaviour
     }
 
     /// <summary>Shows the game manager's wallet when it changed since the last call, and stores it.</summary>
-    public void TotalCoinInfo() => MenuWallet.Refresh(Session, ref tempTotalCoins, _totalCoins);
+    public void TotalCoinInfo() => MenuWallet.Refresh(Session, ref TempTotalCoins, TotalCoins);
 
     /// <summary>Loads the train showroom after <paramref name="lTime"/> seconds.</summary>
     public void RequestToLoadNextScene(float lTime) => StartCoroutine(LoadShowroomAfter(lTime));

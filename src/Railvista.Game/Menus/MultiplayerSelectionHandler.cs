@@ -9,10 +9,10 @@ namespace Railvista.Game.Menus;
 public sealed class MultiplayerSelectionHandler : GameBehaviour
 {
     /// <summary>The coin balance label.</summary>
-    public Text? _totalCoins;
+    public Text? TotalCoins;
 
     /// <summary>The balance last written by <see cref="TotalCoinInfo"/>.</summary>
-    public int tempTotalCoins;
+    public int TempTotalCoins;
 
 
     /// <inheritdoc />
@@ -22,7 +22,7 @@ public sealed class MultiplayerSelectionHandler : GameBehaviour
     protected override void OnEnable()
     {
         GameManager? manager = Session.Find<GameManager>();
-        if (manager != null && _totalCoins != null) _totalCoins.Content = MenuNumbers.Coins(manager.totalCoins);
+        if (manager != null && TotalCoins != null) TotalCoins.Content = MenuNumbers.Coins(manager.TotalCoins);
     }
 
     /// <inheritdoc />
@@ -62,7 +62,7 @@ public sealed class MultiplayerSelectionHandler : GameBehaviour
     }
 
     /// <summary>Shows the game manager's wallet when it changed since the last call, and stores it.</summary>
-    public void TotalCoinInfo() => MenuWallet.Refresh(Session, ref tempTotalCoins, _totalCoins);
+    public void TotalCoinInfo() => MenuWallet.Refresh(Session, ref TempTotalCoins, TotalCoins);
 
     /// <summary>Loads the race's own scene after <paramref name="lTime"/> seconds.</summary>
     public void RequestToLoadNextScene(float lTime) => StartCoroutine(LoadAfter(lTime));

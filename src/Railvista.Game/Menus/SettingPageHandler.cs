@@ -11,16 +11,16 @@ namespace Railvista.Game.Menus;
 public sealed class SettingPageHandler : GameBehaviour
 {
     /// <summary>The sound button's picture.</summary>
-    public Image? BTN_SOUND;
+    public Image? BtnSound;
 
     /// <summary>The sound button's look while sound plays.</summary>
-    public Sprite? BTN_SOUND_ON;
+    public Sprite? BtnSoundOn;
 
     /// <summary>The sound button's look while sound is off.</summary>
-    public Sprite? BTN_SOUND_OFF;
+    public Sprite? BtnSoundOff;
 
     /// <summary>The coin balance label.</summary>
-    public Text? _totalCoins;
+    public Text? TotalCoins;
 
 
     /// <inheritdoc />
@@ -33,9 +33,9 @@ public sealed class SettingPageHandler : GameBehaviour
         if (manager == null) return;
         // The switch's flags start as "sound on" at every launch while the mute itself is stored; taking the flags
         // from the stored switch keeps the button telling the truth after a restart with sound off.
-        manager.isSoundPause = manager.isMusicPause = SoundController.IsMutedByPlayer(Session.Prefs);
+        manager.IsSoundPause = manager.IsMusicPause = SoundController.IsMutedByPlayer(Session.Prefs);
         ShowSoundLook(manager);
-        if (_totalCoins != null) _totalCoins.Content = MenuNumbers.Coins(manager.totalCoins);
+        if (TotalCoins != null) TotalCoins.Content = MenuNumbers.Coins(manager.TotalCoins);
     }
 
     /// <inheritdoc />
@@ -53,8 +53,8 @@ public sealed class SettingPageHandler : GameBehaviour
                 GameManager? manager = Session.Find<GameManager>();
                 if (manager != null)
                 {
-                    manager.isSoundPause = !manager.isSoundPause;
-                    manager.isMusicPause = manager.isSoundPause;
+                    manager.IsSoundPause = !manager.IsSoundPause;
+                    manager.IsMusicPause = manager.IsSoundPause;
                 }
                 ShowSoundLook(manager);
                 Session.Find<SoundController>()?.ChangeSoundState();
@@ -89,7 +89,7 @@ public sealed class SettingPageHandler : GameBehaviour
 
     private void ShowSoundLook(GameManager? manager)
     {
-        if (BTN_SOUND == null) return;
-        BTN_SOUND.Sprite = manager != null && manager.isMusicPause ? BTN_SOUND_OFF : BTN_SOUND_ON;
+        if (BtnSound == null) return;
+        BtnSound.Sprite = manager != null && manager.IsMusicPause ? BtnSoundOff : BtnSoundOn;
     }
 }

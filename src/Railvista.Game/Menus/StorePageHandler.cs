@@ -7,7 +7,7 @@ namespace Railvista.Game.Menus;
 public sealed class StorePageHandler : GameBehaviour
 {
     /// <summary>The coin balance label.</summary>
-    public Text? _totalCoins;
+    public Text? TotalCoins;
 
 
     /// <inheritdoc />
@@ -23,7 +23,7 @@ public sealed class StorePageHandler : GameBehaviour
     public void TotalCoinsUpdate()
     {
         GameManager? manager = Session.Find<GameManager>();
-        if (manager != null && _totalCoins != null) _totalCoins.Content = MenuNumbers.Coins(manager.totalCoins);
+        if (manager != null && TotalCoins != null) TotalCoins.Content = MenuNumbers.Coins(manager.TotalCoins);
     }
 
     /// <summary>A button of the page was pressed: click now, act after the navigation pause.</summary>
@@ -39,7 +39,7 @@ public sealed class StorePageHandler : GameBehaviour
                 break;
             case "BTN_BACK":
                 UIHandler? pages = Session.Find<UIHandler>();
-                pages?.RequestToEnableObject(pages.previousPage);
+                pages?.RequestToEnableObject(pages.PreviousPage);
                 MenuPromotion.Show(Session);
                 break;
         }

@@ -4,29 +4,29 @@ using Railvista.Game.Core;
 
 namespace Railvista.Game.Menus;
 
-/// <summary>The title page: shows the game's name for <see cref="loadTime"/> seconds, then loads <see cref="sceneName"/>.</summary>
+/// <summary>The title page: shows the game's name for <see cref="LoadTime"/> seconds, then loads <see cref="SceneName"/>.</summary>
 public sealed class TitlePageHandler : GameBehaviour
 {
     private Coroutine? _sequence;
 
     /// <summary>How long the title shows.</summary>
-    public float loadTime = 3f;
+    public float LoadTime = 3f;
 
     /// <summary>The scene that follows the title.</summary>
-    public string sceneName = "LoadingPage";
+    public string SceneName = "LoadingPage";
 
 
     /// <inheritdoc />
     protected override void Awake() => Session.Register(this);
 
     /// <inheritdoc />
-    protected override void Start() => RequestToLoadNextScene(loadTime);
+    protected override void Start() => RequestToLoadNextScene(LoadTime);
 
     /// <inheritdoc />
     protected override void OnDestroy() => Session.Release(this);
 
     /// <summary>Starts the title sequence again.</summary>
-    public void SetToInitialValue() => RequestToLoadNextScene(loadTime);
+    public void SetToInitialValue() => RequestToLoadNextScene(LoadTime);
 
     /// <summary>Waits <paramref name="lTime"/> seconds, then loads the next scene.</summary>
     public void RequestToLoadNextScene(float lTime)
@@ -41,12 +41,12 @@ public sealed class TitlePageHandler : GameBehaviour
         if (lTime > 0f) yield return new WaitForSeconds(lTime);
         else yield return null;
         _sequence = null;
-        if (!World.Scenes.IsRegistered(sceneName))
+        if (!World.Scenes.IsRegistered(SceneName))
         {
-            Log.Warning($"Title: there is no scene called '{sceneName}'; going to the menu.");
+            Log.Warning($"Title: there is no scene called '{SceneName}'; going to the menu.");
             World.Scenes.LoadScene(SceneNames.GameUI);
             yield break;
         }
-        World.Scenes.LoadScene(sceneName);
+        World.Scenes.LoadScene(SceneName);
     }
 }

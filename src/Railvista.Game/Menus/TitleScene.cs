@@ -31,9 +31,9 @@ public static class TitleScene
         Label(t, "Tagline", MenuTexts.TitleTagline, Place.Centre(0f, -86f, 900f, 44f), 28f, color: InterfaceColors.Text);
 
         Text hint = Label(t, "Loading", MenuTexts.Loading, Place.Bottom(0f, 64f, 600f, 34f), 20f, bold: true, color: InterfaceColors.Muted);
-        hint.GameObject.AddComponent(new FadeEffectHandler { _fademode = eFADE_MODE.FadeIn, fadeAmount = 1f, fadeTime = 1.2f, fadeDelay = 1f });
+        hint.GameObject.AddComponent(new FadeEffectHandler { Fademode = FadeMode.FadeIn, FadeAmount = 1f, FadeTime = 1.2f, FadeDelay = 1f });
 
-        scene.CreateGameObject("TitlePage").AddComponent(new TitlePageHandler { loadTime = ShowSeconds, sceneName = Menus.SceneNames.LoadingPage });
+        scene.CreateGameObject("TitlePage").AddComponent(new TitlePageHandler { LoadTime = ShowSeconds, SceneName = Menus.SceneNames.LoadingPage });
         AddFocus(scene);
     }
 }

@@ -33,19 +33,19 @@ public sealed class UIHandler : GameBehaviour
     public const int GraphicsPage = 6;
 
     /// <summary>Every page of the menu scene.</summary>
-    public UIObject[] _UIObject = [];
+    public UIObject[] UIObject = [];
 
     /// <summary>The page now visible.</summary>
-    public int currentPage;
+    public int CurrentPage;
 
     /// <summary>The page that was visible before the last switch.</summary>
-    public int previousPage;
+    public int PreviousPage;
 
     /// <summary>The pause between a button press on a menu page and its effect.</summary>
-    public float navigationTime = 0.2f;
+    public float NavigationTime = 0.2f;
 
     /// <summary>The sky variants of the menu scene (at least two).</summary>
-    public EnvironmentInfo[] _environmentInfo = [];
+    public EnvironmentInfo[] EnvironmentInfo = [];
 
 
     /// <summary>Raised after every page switch with the page now shown.</summary>
@@ -55,7 +55,7 @@ public sealed class UIHandler : GameBehaviour
     protected override void Awake()
     {
         Session.Register(this);
-        Session.CurrentScene = eCURRENT_SCENE.Menu;
+        Session.CurrentScene = CurrentScene.Menu;
     }
 
     /// <inheritdoc />
@@ -77,16 +77,16 @@ public sealed class UIHandler : GameBehaviour
     {
         if (world.Scenes.ActiveScene.Name != SceneNames.GameUI) return false;
         GameSession session = GameSession.Of(world);
-        if (session.Service<UIHandler>() is { } pages && pages.currentPage != MainMenuPage) return false;
-        return session.Find<MenuPageHandler>()?.giftbox?.ActiveSelf != true;
+        if (session.Service<UIHandler>() is { } pages && pages.CurrentPage != MainMenuPage) return false;
+        return session.Find<MenuPageHandler>()?.Giftbox?.ActiveSelf != true;
     }
 
     /// <summary>Whether a page with this number exists.</summary>
     public bool HasPage(int id)
     {
-        for (int i = 0; i < _UIObject.Length; i++)
+        for (int i = 0; i < UIObject.Length; i++)
         {
-            if (_UIObject[i].ID == id) return true;
+            if (UIObject[i].ID == id) return true;
         }
         return false;
     }
@@ -103,25 +103,25 @@ public sealed class UIHandler : GameBehaviour
             Log.Warning($"Menu: there is no page {currentPageID}; opening the main menu.");
             currentPageID = MainMenuPage;
         }
-        previousPage = currentPage;
-        currentPage = currentPageID;
-        for (int i = 0; i < _UIObject.Length; i++)
+        PreviousPage = CurrentPage;
+        CurrentPage = currentPageID;
+        for (int i = 0; i < UIObject.Length; i++)
         {
-            _UIObject[i]._object?.SetActive(_UIObject[i].ID == currentPage);
+            UIObject[i].Object?.SetActive(UIObject[i].ID == CurrentPage);
         }
-        PageChanged?.Invoke(currentPage);
+        PageChanged?.Invoke(CurrentPage);
     }
 
     /// <summary>Makes the sky of variant <paramref name="eIndex"/> the scene's sky; nothing else of the variant is touched.</summary>
     public void RequestToEnvironmentEnable(int eIndex)
     {
-        if ((uint)eIndex >= (uint)_environmentInfo.Length || _environmentInfo[eIndex].skyBox is not { } sky) return;
+        if ((uint)eIndex >= (uint)EnvironmentInfo.Length || EnvironmentInfo[eIndex].SkyBox is not { } sky) return;
         MenuSky.Apply(World, sky);
     }
 
     /// <summary>
     /// The delayed-click rule of every menu page: the click sounds at once, and <paramref name="complete"/> runs
-    /// with the button's name after <see cref="navigationTime"/>. Each press runs on its own, on the switcher's
+    /// with the button's name after <see cref="NavigationTime"/>. Each press runs on its own, on the switcher's
     /// object, so a press whose page is hidden by an earlier one still ends.
     /// </summary>
     public static void DelayedClick(GameSession session, string click, Action<string> complete)
@@ -138,7 +138,7 @@ public sealed class UIHandler : GameBehaviour
 
     private System.Collections.IEnumerator AfterNavigation(string click, Action<string> complete)
     {
-        yield return new WaitForSeconds(navigationTime);
+        yield return new WaitForSeconds(NavigationTime);
         complete(click);
     }
 }

@@ -6,11 +6,11 @@ namespace Railvista.Game.Menus;
 public sealed class UIObject
 {
     /// <summary>A label for the page, for whoever reads the scene.</summary>
-    public string objectName = "";
+    public string ObjectName = "";
 
     /// <summary>The page number.</summary>
     public int ID;
 
     /// <summary>The page's root object.</summary>
-    public GameObject? _object;
+    public GameObject? Object;
 }

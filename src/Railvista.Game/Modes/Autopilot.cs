@@ -44,10 +44,10 @@ public sealed class Autopilot : GameBehaviour
     private RailVehicle? _vehicle;
     private TrainMovementScript? _train;
     private Canvas? _popup;
-    private e_INSTRUCTION_STATE _lessonRead = e_INSTRUCTION_STATE.NoInstruction;
+    private InstructionState _lessonRead = InstructionState.NoInstruction;
     private float _popupSeen;
     private float _doorWait;
-    private e_INSTRUCTION_STATE _instructionShown = e_INSTRUCTION_STATE.NoInstruction;
+    private InstructionState _instructionShown = InstructionState.NoInstruction;
     private float _instructionSeenSeconds;
     private Action<RunReport>? _report;
     private readonly System.Diagnostics.Stopwatch _wall = new();
@@ -148,21 +148,21 @@ public sealed class Autopilot : GameBehaviour
         if (_popup != null && !AutopilotHud.IsShown(_popup)) _popup = null;
         switch (Session.GameState)
         {
-            case eGAME_STATE.StartStation:
-            case eGAME_STATE.MiddleStation:
-            case eGAME_STATE.LastStation:
+            case GameState.StartStation:
+            case GameState.MiddleStation:
+            case GameState.LastStation:
                 _driver?.Rest();
                 WorkDoors(hud, dt);
                 break;
-            case eGAME_STATE.GamePlay:
-                _lessonRead = e_INSTRUCTION_STATE.NoInstruction;
+            case GameState.GamePlay:
+                _lessonRead = InstructionState.NoInstruction;
                 Drive(play, hud, dt, realDt);
                 break;
-            case eGAME_STATE.Pause:
+            case GameState.Pause:
                 _driver?.Rest();
                 AnswerPopup(hud.Pause, hud.Resume, realDt);
                 break;
-            case eGAME_STATE.Instruction:
+            case GameState.Instruction:
                 if (Session.InstructionState != _lessonRead)
                 {
                     _lessonRead = Session.InstructionState;
@@ -170,14 +170,14 @@ public sealed class Autopilot : GameBehaviour
                 }
                 AnswerPopup(hud.Instruction, hud.InstructionOk, realDt);
                 break;
-            case eGAME_STATE.ExitPopUp:
+            case GameState.ExitPopUp:
                 AnswerPopup(hud.ExitPopup, hud.PlayOn, realDt);
                 break;
-            case eGAME_STATE.LevelComplete:
+            case GameState.LevelComplete:
                 _driver?.Rest();
                 EndOfLevel(play, hud, realDt);
                 break;
-            case eGAME_STATE.LevelFailed:
+            case GameState.LevelFailed:
                 _driver?.Rest();
                 AfterCrashOrFailure(play, hud, realDt);
                 break;
@@ -223,19 +223,19 @@ public sealed class Autopilot : GameBehaviour
     {
         // A point along the track shows its instruction a moment before it stops the game; that is answered in the
         // Instruction state, so only the guided tutorial is worked here.
-        if (play.isTutorialCompletePopUpShow || (play.isTutorialMode && play.IsInstructionAvlaiable))
+        if (play.IsTutorialCompletePopUpShow || (play.IsTutorialMode && play.IsInstructionAvailable))
         {
             WorkTutorial(play, hud, realDt);
             return;
         }
-        _instructionShown = e_INSTRUCTION_STATE.NoInstruction;
+        _instructionShown = InstructionState.NoInstruction;
         if (!FindTrain())
         {
             _driver?.Rest();
             return;
         }
         // The reverse run after a crash drives itself; the driver takes over when it hands the train back.
-        if (play.isReverse)
+        if (play.IsReverse)
         {
             _driver?.Rest();
             return;
@@ -276,7 +276,7 @@ public sealed class Autopilot : GameBehaviour
     {
         AutopilotFingers fingers = _fingers!;
         // Each instruction is read first, as a person would, before its control or its OK is pressed.
-        e_INSTRUCTION_STATE shown = play.isTutorialCompletePopUpShow ? e_INSTRUCTION_STATE.NoInstruction : Session.InstructionState;
+        InstructionState shown = play.IsTutorialCompletePopUpShow ? InstructionState.NoInstruction : Session.InstructionState;
         if (shown != _instructionShown)
         {
             _instructionShown = shown;
@@ -284,20 +284,20 @@ public sealed class Autopilot : GameBehaviour
         }
         _instructionSeenSeconds += realDt;
         if (_instructionSeenSeconds < Options.PopupReadSeconds || !fingers.CanTap) return;
-        if (play.isTutorialCompletePopUpShow)
+        if (play.IsTutorialCompletePopUpShow)
         {
             fingers.Tap(hud.TutorialContinue);
             return;
         }
         switch (Session.InstructionState)
         {
-            case e_INSTRUCTION_STATE.CameraButton:
+            case InstructionState.CameraButton:
                 fingers.Tap(hud.CameraButton);
                 break;
-            case e_INSTRUCTION_STATE.Accelration:
+            case InstructionState.Accelration:
                 if (hud.Accelerator != null && !fingers.IsSettingAccelerator) fingers.DragSlider(AutopilotFingers.AcceleratorFinger, hud.Accelerator, 0.6f);
                 break;
-            case e_INSTRUCTION_STATE.Break:
+            case InstructionState.Break:
                 fingers.Tap(hud.Brake);
                 break;
             default:
@@ -381,11 +381,11 @@ public sealed class Autopilot : GameBehaviour
     private void Record(GamePlayManager play, AutopilotOutcome outcome)
     {
         Outcome = outcome;
-        LevelInfo[]? infos = play._scrLevelData?._levelInfo;
-        FinishedLevel = infos is { Length: > 0 } ? infos[0]._LevelNo : Session.CurrentLevel;
-        FinishedExperience = play.mi_XPPoint;
-        FinishedStars = play.unlockedStars;
-        FinishedTimeLeft = Session.Find<GameTimerHandler>()?.mf_LevelCompleteTimer ?? 0f;
+        LevelInfo[]? infos = play.LevelData?.LevelInfo;
+        FinishedLevel = infos is { Length: > 0 } ? infos[0].LevelNo : Session.CurrentLevel;
+        FinishedExperience = play.XPPoint;
+        FinishedStars = play.UnlockedStars;
+        FinishedTimeLeft = Session.Find<GameTimerHandler>()?.LevelCompleteTimer ?? 0f;
         DrivenSeconds = Time.TimeAsDouble - _levelStartedAt;
         DrivenWallSeconds = _wall.Elapsed.TotalSeconds;
         Log.Info($"Autopilot: level {FinishedLevel} {(outcome == AutopilotOutcome.Completed ? "completed" : "failed")} " +

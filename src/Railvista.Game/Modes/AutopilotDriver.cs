@@ -147,7 +147,7 @@ public sealed class AutopilotDriver
     {
         // The reverse button works only while the level's clock runs.
         bool stuck = _route.IsDeadEnd && !_route.PointsAhead && MathF.Abs(_seenSpeed) < 0.3f &&
-                     Session.Find<GameTimerHandler>() is { isTimmerUpdate: true };
+                     Session.Find<GameTimerHandler>() is { IsTimerUpdate: true };
         _stuckFor = stuck ? _stuckFor + dt : 0f;
         if (_backOutAsked > 0f) _backOutAsked -= dt;
         return _stuckFor > 1.5f && _backOutAsked <= 0f;
@@ -309,14 +309,14 @@ public sealed class AutopilotDriver
     {
         if (semaphore == null || semaphore.IsDestroyed) return false;
         GameObject? red = semaphore.SignalEffect is { Length: > 0 } effects ? effects[0] : null;
-        return red != null ? red.ActiveInHierarchy : semaphore.mb_IsEnableUpdate;
+        return red != null ? red.ActiveInHierarchy : semaphore.IsEnableUpdate;
     }
 
     private static bool ShowsRed(TrainSignalHandler? signal)
     {
         if (signal == null || signal.IsDestroyed) return false;
-        if (signal.mg_signalRed != null) return signal.mg_signalRed.ActiveInHierarchy;
-        return signal.mCurrentSignal == e_TRAIN_SIGNAL.Red;
+        if (signal.SignalRed != null) return signal.SignalRed.ActiveInHierarchy;
+        return signal.CurrentSignal == TrainSignal.Red;
     }
 
     private void WorkBrakeAndAccelerator(TrainMovementScript train, float allowed, int limit)
@@ -357,7 +357,7 @@ public sealed class AutopilotDriver
             if (accelerator.Value > 0.01f) _fingers.DragSlider(AutopilotFingers.AcceleratorFinger, accelerator, 0f);
             return;
         }
-        float top = MathF.Max(1f, train._fMaxSpeedOfTrain);
+        float top = MathF.Max(1f, train.MaxSpeedOfTrain);
         // Set a little under the allowed speed: the engine answers the lever at once and holds the set speed, and a
         // setting at the very edge would ride into the brake threshold over and over.
         float targetUnits = MathF.Max(SpeedToUnits(MathF.Min(allowed - CruiseMargin, UnitsToSpeed(CruiseUnitsFor(limit)))), CreepUnits);
@@ -403,7 +403,7 @@ public sealed class AutopilotDriver
         if (!wrongWay) return;
 
         int arrow = PendingArrow();
-        eDIRECTION_TO_CHANGE side;
+        DirectionToChange side;
         if (arrow >= 0)
         {
             if (arrow != _pushedArrow)
@@ -412,17 +412,17 @@ public sealed class AutopilotDriver
                 _pushes = 0;
             }
             side = _route.Sights[arrow].Side;
-            if (_pushes >= 2) side = side == eDIRECTION_TO_CHANGE.Left ? eDIRECTION_TO_CHANGE.Right : eDIRECTION_TO_CHANGE.Left;
+            if (_pushes >= 2) side = side == DirectionToChange.Left ? DirectionToChange.Right : DirectionToChange.Left;
         }
         else if (!_route.HasJunctionArrows)
         {
             // A line without arrows: the slider comes alive when a junction can be thrown.
-            side = play.mDirectionToChange;
+            side = play.DirectionToChange;
         }
         else return;
-        if (side is not (eDIRECTION_TO_CHANGE.Left or eDIRECTION_TO_CHANGE.Right)) return;
+        if (side is not (DirectionToChange.Left or DirectionToChange.Right)) return;
 
-        float push = side == eDIRECTION_TO_CHANGE.Left ? -1f : 1f;
+        float push = side == DirectionToChange.Left ? -1f : 1f;
         if (!_fingers.DragSlider(AutopilotFingers.JunctionFinger, _hud.JunctionSlider, push)) return;
         _pushes++;
         _junctionRetry = 1.5f;

@@ -44,7 +44,7 @@ public struct AutopilotSight
     public int Limit;
 
     /// <summary>The side a junction arrow shows.</summary>
-    public eDIRECTION_TO_CHANGE Side;
+    public DirectionToChange Side;
 
     /// <summary>The rail piece it lies on.</summary>
     public TrackPiece? Piece;
@@ -94,30 +94,30 @@ public sealed class AutopilotRoute
         foreach (TriggerPropertiesForTrain zone in world.FindObjectsOfType<TriggerPropertiesForTrain>(includeInactive: true))
         {
             AutopilotSightKind kind;
-            switch (zone.mTriggerState)
+            switch (zone.TriggerState)
             {
-                case eTRIGGER_STATE.StationStop: kind = AutopilotSightKind.StopZone; break;
-                case eTRIGGER_STATE.SpeedLimiter: kind = AutopilotSightKind.SpeedLimit; break;
-                case eTRIGGER_STATE.Horn: kind = AutopilotSightKind.Horn; break;
-                case eTRIGGER_STATE.DirectionChangeEnable: kind = AutopilotSightKind.JunctionArrow; break;
+                case TriggerState.StationStop: kind = AutopilotSightKind.StopZone; break;
+                case TriggerState.SpeedLimiter: kind = AutopilotSightKind.SpeedLimit; break;
+                case TriggerState.Horn: kind = AutopilotSightKind.Horn; break;
+                case TriggerState.DirectionChangeEnable: kind = AutopilotSightKind.JunctionArrow; break;
                 default: continue;
             }
             Collider? trigger = zone.GetComponent<Collider>();
             if (trigger == null) continue;
-            var sight = new AutopilotSight { Kind = kind, Zone = trigger, Limit = zone.LimitKmh, Side = zone.mDirection };
+            var sight = new AutopilotSight { Kind = kind, Zone = trigger, Limit = zone.LimitKmh, Side = zone.Direction };
             AddSight(sights, sight, trigger, ZoneTolerance);
         }
         foreach (TrainSignalHandler signal in world.FindObjectsOfType<TrainSignalHandler>(includeInactive: true))
         {
             // A signal without a red-running trigger can be passed freely; the driver still sees it from the post.
-            Collider? exit = signal._trainAlertExitCollider;
+            Collider? exit = signal.TrainAlertExitCollider;
             var sight = new AutopilotSight { Kind = AutopilotSightKind.Signal, Zone = exit, Signal = signal };
             if (exit != null) AddSight(sights, sight, exit, ZoneTolerance);
             else AddSight(sights, sight, signal.Transform.Position, 0f, ZoneTolerance);
         }
         foreach (TrainSignalController semaphore in world.FindObjectsOfType<TrainSignalController>(includeInactive: true))
         {
-            Collider? exit = semaphore._trainAlertExitCollider;
+            Collider? exit = semaphore.TrainAlertExitCollider;
             var sight = new AutopilotSight { Kind = AutopilotSightKind.Signal, Zone = exit, Semaphore = semaphore };
             if (exit != null) AddSight(sights, sight, exit, ZoneTolerance);
             else AddSight(sights, sight, semaphore.Transform.Position, 0f, ZoneTolerance);

@@ -18,16 +18,16 @@ public class InstructionHandler : GameBehaviour, IInstructionStateListener
     // ---- texts ----
 
     /// <summary>The accelerator instruction.</summary>
-    public string AccelrationText = "Drag this slider up (or hold {0}) to accelerate the train.";
+    public string AccelerationText = "Drag this slider up (or hold {0}) to accelerate the train.";
 
     /// <summary>The brake instruction.</summary>
     public string BreakText = "Touch and hold this button (or hold {0}) to stop the train.";
 
     /// <summary>The first camera instruction.</summary>
-    public string CameraText_freeHandView = "Tap or click this icon (or press {0}) to change the Camera View.\n Drag to change the angle.";
+    public string CameraTextFreeHandView = "Tap or click this icon (or press {0}) to change the Camera View.\n Drag to change the angle.";
 
     /// <summary>The second camera instruction.</summary>
-    public string CameraText_DriverView = "Tap again (or press {0}) to change the camera view.";
+    public string CameraTextDriverView = "Tap again (or press {0}) to change the camera view.";
 
     /// <summary>The horn instruction.</summary>
     public string HornText = "Use this (or hold {0}) to blow the Horn at\nthe crossing and earn 250 Coins.";
@@ -65,7 +65,7 @@ public class InstructionHandler : GameBehaviour, IInstructionStateListener
     // ---- hand positions (anchored positions, set by the interface) ----
 
     /// <summary>Hand position for the accelerator.</summary>
-    public Vector3 AcclerationPos;
+    public Vector3 AccelerationPos;
 
     /// <summary>Hand position for the brake.</summary>
     public Vector3 BreakPos;
@@ -83,7 +83,7 @@ public class InstructionHandler : GameBehaviour, IInstructionStateListener
     public Vector3 SpeedIndicatorPos;
 
     /// <summary>Hand position for the distance (experience) counter.</summary>
-    public Vector3 KMPos;
+    public Vector3 KmPos;
 
     /// <summary>Hand position for the level timer.</summary>
     public Vector3 TimePos;
@@ -100,7 +100,7 @@ public class InstructionHandler : GameBehaviour, IInstructionStateListener
     // ---- hand anchors: the screen corner each position is measured from ----
 
     /// <summary>Anchor of the accelerator position.</summary>
-    public Vector2 AcclerationAnchor = new(1f, 0f);
+    public Vector2 AccelerationAnchor = new(1f, 0f);
 
     /// <summary>Anchor of the brake position.</summary>
     public Vector2 BreakAnchor = new(1f, 0f);
@@ -115,7 +115,7 @@ public class InstructionHandler : GameBehaviour, IInstructionStateListener
     public Vector2 SpeedIndicatorAnchor = new(0f, 1f);
 
     /// <summary>Anchor of the distance counter position.</summary>
-    public Vector2 KMAnchor = new(0f, 1f);
+    public Vector2 KmAnchor = new(0f, 1f);
 
     /// <summary>Anchor of the timer position.</summary>
     public Vector2 TimeAnchor = new(0f, 1f);
@@ -132,25 +132,25 @@ public class InstructionHandler : GameBehaviour, IInstructionStateListener
     // ---- interface parts ----
 
     /// <summary>The instruction text ("InstructionText" when not set).</summary>
-    public Text? _insText;
+    public Text? InsText;
 
     /// <summary>The instruction background ("InsBG" when not set).</summary>
-    public Image? _insTexture;
+    public Image? InsTexture;
 
     /// <summary>The OK button ("InsOkButton" when not set).</summary>
-    public Image? _insOkButton;
+    public Image? InsOkButton;
 
     /// <summary>The hand (this object's image when not set).</summary>
-    public Image? _insHandTexture;
+    public Image? InsHandTexture;
 
     /// <summary>The full-screen blocker shown with the background.</summary>
-    public Image? _transpTexture;
+    public Image? TransparentTexture;
 
     /// <summary>The hand pictures: [0] pointing, [1] pressing.</summary>
-    public Sprite?[] _handTexture = new Sprite?[2];
+    public Sprite?[] HandTexture = new Sprite?[2];
 
     /// <summary>Where the junction swipe moves the hand.</summary>
-    public Vector3 movePos;
+    public Vector3 MovePos;
 
     /// <summary>How far the hand rises while it shows the accelerator being pushed up.</summary>
     public const float AccelerationRise = 100f;
@@ -166,12 +166,12 @@ public class InstructionHandler : GameBehaviour, IInstructionStateListener
     protected override void Awake()
     {
         Session.Register(this);
-        _insText ??= World.Find(ObjectNames.InstructionText)?.GetComponent<Text>();
-        _insTexture ??= World.Find(ObjectNames.InstructionPanel)?.GetComponent<Image>();
-        _insOkButton ??= World.Find(ObjectNames.InstructionOk)?.GetComponent<Image>();
-        _insHandTexture ??= GetComponent<Image>();
-        _handRect = _insHandTexture?.GameObject.GetComponent<RectTransform>();
-        if (_handTexture == null || _handTexture.Length < 2) _handTexture = [_insHandTexture?.Sprite, _insHandTexture?.Sprite];
+        InsText ??= World.Find(ObjectNames.InstructionText)?.GetComponent<Text>();
+        InsTexture ??= World.Find(ObjectNames.InstructionPanel)?.GetComponent<Image>();
+        InsOkButton ??= World.Find(ObjectNames.InstructionOk)?.GetComponent<Image>();
+        InsHandTexture ??= GetComponent<Image>();
+        _handRect = InsHandTexture?.GameObject.GetComponent<RectTransform>();
+        if (HandTexture == null || HandTexture.Length < 2) HandTexture = [InsHandTexture?.Sprite, InsHandTexture?.Sprite];
     }
 
     /// <inheritdoc />
@@ -180,10 +180,10 @@ public class InstructionHandler : GameBehaviour, IInstructionStateListener
     /// <inheritdoc />
     protected override void Update()
     {
-        if (_okDueWhenStopped && Session.GameState == eGAME_STATE.Instruction)
+        if (_okDueWhenStopped && Session.GameState == GameState.Instruction)
         {
             _okDueWhenStopped = false;
-            SetEnabled(_insOkButton, true);
+            SetEnabled(InsOkButton, true);
         }
     }
 
@@ -194,58 +194,58 @@ public class InstructionHandler : GameBehaviour, IInstructionStateListener
         SetBGVisibility(true);
         switch (Session.InstructionState)
         {
-            case e_INSTRUCTION_STATE.NoInstruction:
+            case InstructionState.NoInstruction:
                 SetHand(0, null, NoInstructionPos);
                 SetText(NoIns);
                 SetBGVisibility(false);
                 break;
-            case e_INSTRUCTION_STATE.Accelration:
-                SetHand(0, AcclerationAnchor, AcclerationPos);
-                SetText(AccelrationText, DriverAction.PowerUp);
+            case InstructionState.Accelration:
+                SetHand(0, AccelerationAnchor, AccelerationPos);
+                SetText(AccelerationText, DriverAction.PowerUp);
                 AnimateAccelerator();
                 break;
-            case e_INSTRUCTION_STATE.Break:
+            case InstructionState.Break:
                 SetHand(1, BreakAnchor, BreakPos);
                 SetText(BreakText, DriverAction.Brake);
                 Pulse();
                 break;
-            case e_INSTRUCTION_STATE.CameraButton:
+            case InstructionState.CameraButton:
                 SetHand(0, CameraAnchor, CameraPos);
-                SetText(Session.InstructionSubState == e_INSTRUCTION_STATE.CameraFreeHandMode ? CameraText_freeHandView : CameraText_DriverView, DriverAction.Camera);
+                SetText(Session.InstructionSubState == InstructionState.CameraFreeHandMode ? CameraTextFreeHandView : CameraTextDriverView, DriverAction.Camera);
                 Pulse();
                 break;
-            case e_INSTRUCTION_STATE.Horn:
+            case InstructionState.Horn:
                 SetHand(0, HornAnchor, HornPos);
                 SetText(HornText, DriverAction.Horn);
                 Pulse();
                 break;
-            case e_INSTRUCTION_STATE.Speed:
+            case InstructionState.Speed:
                 SetHand(0, SpeedIndicatorAnchor, SpeedIndicatorPos);
                 SetText(SpeedText);
                 break;
-            case e_INSTRUCTION_STATE.XpPoints:
-                SetHand(0, KMAnchor, KMPos);
+            case InstructionState.XpPoints:
+                SetHand(0, KmAnchor, KmPos);
                 SetText(XPText);
                 break;
-            case e_INSTRUCTION_STATE.TimeForLevels:
+            case InstructionState.TimeForLevels:
                 SetHand(0, TimeAnchor, TimePos);
                 SetText(TimerText);
                 break;
-            case e_INSTRUCTION_STATE.SpeedLimit:
+            case InstructionState.SpeedLimit:
                 SetHand(0, SpeedLimitAnchor, SpeedLimitPos);
-                SetText(Session.InstructionTrigger != e_INSTRUCTION_TRIGGER.SpeedTrigger ? SpeedLimiterText : SpeedLimiterTriggerText);
+                SetText(Session.InstructionTrigger != InstructionTrigger.SpeedTrigger ? SpeedLimiterText : SpeedLimiterTriggerText);
                 break;
-            case e_INSTRUCTION_STATE.ChangeDirection:
+            case InstructionState.ChangeDirection:
                 SetHand(1, ChangeDirectionAnchor, ChangeDirectionPos);
-                if (Session.InstructionSubState == e_INSTRUCTION_STATE.ChangeDirection_Left) SetText(DirectionLeftText, DriverAction.JunctionLeft);
-                else if (Session.InstructionSubState == e_INSTRUCTION_STATE.ChangeDirection_Right) SetText(DirectionRightText, DriverAction.JunctionRight);
+                if (Session.InstructionSubState == InstructionState.ChangeDirection_Left) SetText(DirectionLeftText, DriverAction.JunctionLeft);
+                else if (Session.InstructionSubState == InstructionState.ChangeDirection_Right) SetText(DirectionRightText, DriverAction.JunctionRight);
                 Swipe();
                 break;
-            case e_INSTRUCTION_STATE.Signals:
+            case InstructionState.Signals:
                 SetHand(-1, null, NoInstructionPos);
                 SetText(SignalBreakText, DriverAction.Brake);
                 break;
-            case e_INSTRUCTION_STATE.Reverse:
+            case InstructionState.Reverse:
                 SetHand(1, ReverseAnchor, ReversePos);
                 SetText(ReverseText, DriverAction.Reverse);
                 break;
@@ -259,28 +259,28 @@ public class InstructionHandler : GameBehaviour, IInstructionStateListener
     public void SetBGVisibility(bool visible)
     {
         _okDueWhenStopped = false;
-        SetEnabled(_insOkButton, visible);
-        SetEnabled(_insTexture, visible);
-        SetEnabled(_transpTexture, visible);
+        SetEnabled(InsOkButton, visible);
+        SetEnabled(InsTexture, visible);
+        SetEnabled(TransparentTexture, visible);
         if (!visible) return;
 
-        e_INSTRUCTION_STATE state = Session.InstructionState;
-        bool driving = Session.GameState == eGAME_STATE.GamePlay;
-        if (state is e_INSTRUCTION_STATE.CameraButton or e_INSTRUCTION_STATE.Accelration
-            || (state == e_INSTRUCTION_STATE.Break && driving))
+        InstructionState state = Session.InstructionState;
+        bool driving = Session.GameState == GameState.GamePlay;
+        if (state is InstructionState.CameraButton or InstructionState.Accelration
+            || (state == InstructionState.Break && driving))
         {
-            SetEnabled(_insOkButton, false);
-            _okDueWhenStopped = state == e_INSTRUCTION_STATE.Break;
+            SetEnabled(InsOkButton, false);
+            _okDueWhenStopped = state == InstructionState.Break;
         }
-        if (_transpTexture != null) _transpTexture.RaycastTarget = BlocksControls(state);
+        if (TransparentTexture != null) TransparentTexture.RaycastTarget = BlocksControls(state);
     }
 
     /// <summary>Stops every animation of the hand and puts its scale back to one.</summary>
     public void StopHandAnimations()
     {
-        if (_insHandTexture == null) return;
-        World.Tweens.Stop(_insHandTexture.GameObject);
-        _insHandTexture.Transform.LocalScale = Vector3.One;
+        if (InsHandTexture == null) return;
+        World.Tweens.Stop(InsHandTexture.GameObject);
+        InsHandTexture.Transform.LocalScale = Vector3.One;
     }
 
     /// <summary>
@@ -288,20 +288,20 @@ public class InstructionHandler : GameBehaviour, IInstructionStateListener
     /// alone, shut the controls off; every other instruction needs a control under the blocker (the camera button,
     /// the accelerator, the brake, the horn, or the brake that also answers a stop along the track).
     /// </summary>
-    private bool BlocksControls(e_INSTRUCTION_STATE state)
+    private bool BlocksControls(InstructionState state)
     {
-        if (state is not (e_INSTRUCTION_STATE.TimeForLevels or e_INSTRUCTION_STATE.SpeedLimit
-            or e_INSTRUCTION_STATE.Speed or e_INSTRUCTION_STATE.XpPoints)) return false;
-        return Session.Find<GamePlayManager>()?.isTutorialMode == true;
+        if (state is not (InstructionState.TimeForLevels or InstructionState.SpeedLimit
+            or InstructionState.Speed or InstructionState.XpPoints)) return false;
+        return Session.Find<GamePlayManager>()?.IsTutorialMode == true;
     }
 
     /// <summary>Sets the hand's picture (-1 keeps it), its anchor (none keeps it) and its anchored position.</summary>
     private void SetHand(int picture, Vector2? anchor, Vector3 position)
     {
-        if (_insHandTexture == null) return;
-        if (picture >= 0 && picture < _handTexture.Length && _handTexture[picture] != null) _insHandTexture.Sprite = _handTexture[picture];
+        if (InsHandTexture == null) return;
+        if (picture >= 0 && picture < HandTexture.Length && HandTexture[picture] != null) InsHandTexture.Sprite = HandTexture[picture];
         if (_handRect != null && anchor.HasValue) _handRect.SetAnchors(anchor.Value);
-        _insHandTexture.Transform.LocalPosition = position;
+        InsHandTexture.Transform.LocalPosition = position;
     }
 
     // A lesson that names a key names the one the player bound ({0} in the text), in the chosen language.
@@ -310,14 +310,14 @@ public class InstructionHandler : GameBehaviour, IInstructionStateListener
 
     private void SetText(string text)
     {
-        if (_insText != null) _insText.Content = Session.Texts.Of(text);
+        if (InsText != null) InsText.Content = Session.Texts.Of(text);
     }
 
     /// <summary>The hand presses, lets go and slides up, as a finger pushing the accelerator would.</summary>
     private void AnimateAccelerator()
     {
-        if (_insHandTexture == null) return;
-        Transform hand = _insHandTexture.Transform;
+        if (InsHandTexture == null) return;
+        Transform hand = InsHandTexture.Transform;
         Vector3 pressed = new(0.8f, 0.8f, 1f);
         World.Tweens.ScaleTo(hand, pressed, 0.25f).SetDelay(0.15f).SetEase(Ease.Linear).SetLoops(LoopType.PingPong);
         World.Tweens.ScaleTo(hand, Vector3.One, 0.15f).SetDelay(1.4f).SetEase(Ease.Linear).SetLoops(LoopType.PingPong);
@@ -328,22 +328,22 @@ public class InstructionHandler : GameBehaviour, IInstructionStateListener
     /// <summary>The hand taps on its control; it keeps tapping while the game is stopped.</summary>
     private void Pulse()
     {
-        if (_insHandTexture == null) return;
-        World.Tweens.ScaleTo(_insHandTexture.Transform, new Vector3(0.8f, 0.8f, 1f), 0.25f)
+        if (InsHandTexture == null) return;
+        World.Tweens.ScaleTo(InsHandTexture.Transform, new Vector3(0.8f, 0.8f, 1f), 0.25f)
             .SetDelay(0.25f).SetEase(Ease.Linear).SetLoops(LoopType.PingPong).SetRealTime();
     }
 
     /// <summary>The hand swipes towards the side the junction is to be thrown, over and over, also while the game is stopped.</summary>
     private void Swipe()
     {
-        if (_insHandTexture == null) return;
-        Transform hand = _insHandTexture.Transform;
+        if (InsHandTexture == null) return;
+        Transform hand = InsHandTexture.Transform;
         Vector3 now = hand.LocalPosition;
         float width = _handRect?.SizeDelta.X ?? 0f;
-        if (Session.InstructionSubState == e_INSTRUCTION_STATE.ChangeDirection_Right) movePos = new Vector3(width * 2f, now.Y, now.Z);
-        else if (Session.InstructionSubState == e_INSTRUCTION_STATE.ChangeDirection_Left) movePos = new Vector3(0f, now.Y, now.Z);
+        if (Session.InstructionSubState == InstructionState.ChangeDirection_Right) MovePos = new Vector3(width * 2f, now.Y, now.Z);
+        else if (Session.InstructionSubState == InstructionState.ChangeDirection_Left) MovePos = new Vector3(0f, now.Y, now.Z);
         else return;
-        World.Tweens.MoveTo(hand, movePos, 1f, local: true).SetAxes(Axes.X).SetEase(Ease.Linear).SetLoops(LoopType.Loop).SetRealTime();
+        World.Tweens.MoveTo(hand, MovePos, 1f, local: true).SetAxes(Axes.X).SetEase(Ease.Linear).SetLoops(LoopType.Loop).SetRealTime();
     }
 
     private static void SetEnabled(Component? part, bool enabled)

@@ -32,26 +32,26 @@ internal sealed class CameraSwitch
     /// </summary>
     public void OnChangeCameraButtonClick()
     {
-        if (_play.isStaticCamera) return;
-        if (_play.iCameraCurrentView == 0)
+        if (_play.IsStaticCamera) return;
+        if (_play.CameraCurrentView == 0)
         {
-            _play.iCameraCurrentView = 1;
-            Session.CameraMode = e_CAMERA_MODE.FrontView;
+            _play.CameraCurrentView = 1;
+            Session.CameraMode = CameraMode.FrontView;
         }
-        else if (_play.iCameraCurrentView == 1)
+        else if (_play.CameraCurrentView == 1)
         {
-            _play.iCameraCurrentView = 2;
-            Session.CameraMode = e_CAMERA_MODE.TrainFullView;
+            _play.CameraCurrentView = 2;
+            Session.CameraMode = CameraMode.TrainFullView;
         }
-        else if (_play.iCameraCurrentView == 2)
+        else if (_play.CameraCurrentView == 2)
         {
-            _play.iCameraCurrentView = CabViewTag;
-            Session.CameraMode = e_CAMERA_MODE.DriverView;
+            _play.CameraCurrentView = CabViewTag;
+            Session.CameraMode = CameraMode.DriverView;
         }
         else
         {
-            _play.iCameraCurrentView = 0;
-            Session.CameraMode = e_CAMERA_MODE.FreeHandView;
+            _play.CameraCurrentView = 0;
+            Session.CameraMode = CameraMode.FreeHandView;
         }
         RetargetCamera();
     }
@@ -61,16 +61,16 @@ internal sealed class CameraSwitch
     /// </summary>
     public void SetCameraBasedOnTag(int tag)
     {
-        _play.iCameraCurrentView = tag;
+        _play.CameraCurrentView = tag;
         switch (tag)
         {
-            case 0: Session.CameraMode = e_CAMERA_MODE.FreeHandView; break;
+            case 0: Session.CameraMode = CameraMode.FreeHandView; break;
             case 1:
-            case 2: Session.CameraMode = e_CAMERA_MODE.FrontView; break;
-            case 3: Session.CameraMode = e_CAMERA_MODE.TrainFullView; break;
-            case 4: Session.CameraMode = e_CAMERA_MODE.StationView; break;
-            case CabViewTag: Session.CameraMode = e_CAMERA_MODE.DriverView; break;
-            case 10: Session.CameraMode = e_CAMERA_MODE.CrashView; break;
+            case 2: Session.CameraMode = CameraMode.FrontView; break;
+            case 3: Session.CameraMode = CameraMode.TrainFullView; break;
+            case 4: Session.CameraMode = CameraMode.StationView; break;
+            case CabViewTag: Session.CameraMode = CameraMode.DriverView; break;
+            case 10: Session.CameraMode = CameraMode.CrashView; break;
         }
         RetargetCamera();
     }
@@ -79,16 +79,16 @@ internal sealed class CameraSwitch
     /// The train entered a trackside camera zone. Backing into it, the train is leaving the stretch the camera
     /// watches (it entered further on): the camera lets go of it rather than watch an empty line.
     /// </summary>
-    public void OnStaticCameraEntry(e_CAMERA_MODE cameraMode, Transform? trans)
+    public void OnStaticCameraEntry(CameraMode cameraMode, Transform? trans)
     {
         if (Session.TrainDirection == -1)
         {
-            if (_play.isStaticCamera) OnStaticCameraExit();
+            if (_play.IsStaticCamera) OnStaticCameraExit();
             return;
         }
-        _play.cameraOldTag = _play.iCameraCurrentView;
-        _play.isStaticCamera = true;
-        if (cameraMode == e_CAMERA_MODE.OnPlaceView) _play._currentTraget = trans;
+        _play.CameraOldTag = _play.CameraCurrentView;
+        _play.IsStaticCamera = true;
+        if (cameraMode == CameraMode.OnPlaceView) _play.CurrentTarget = trans;
         IFollowCamera? camera = FollowCamera;
         if (camera != null) camera.SetCameraToStatic(cameraMode);
         else Session.CameraMode = cameraMode;
@@ -97,17 +97,17 @@ internal sealed class CameraSwitch
     /// <summary>The train left a trackside camera zone: back to the free view.</summary>
     public void OnStaticCameraExit()
     {
-        _play.iCameraCurrentView = 0;
-        _play.isStaticCamera = false;
+        _play.CameraCurrentView = 0;
+        _play.IsStaticCamera = false;
         SetCameraBasedOnTag(0);
     }
 
     /// <summary>The train entered or left a tunnel.</summary>
     public void OnTunnelEnterTrain(bool isOnTunnel)
     {
-        _play.isTrainOnTunnel = isOnTunnel;
+        _play.IsTrainOnTunnel = isOnTunnel;
         if (!isOnTunnel) return;
-        Session.CameraMode = e_CAMERA_MODE.FreeHandView;
+        Session.CameraMode = CameraMode.FreeHandView;
         RetargetCamera();
     }
 

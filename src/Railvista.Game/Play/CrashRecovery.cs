@@ -39,14 +39,14 @@ internal sealed class CrashRecovery
     public void OnLevelCrashed()
     {
         _play.Overlaid.OpenOutcome(Overlay.Crash);
-        StopTrainImediatly();
-        _play.SetToVisibleLayer(_play._LevelCrashed?.Transform);
-        _play._LevelCrashed?.CallAllAnims();
-        _play.levelCrashed = true;
+        StopTrainImmediately();
+        _play.SetToVisibleLayer(_play.LevelCrashed?.Transform);
+        _play.LevelCrashed?.CallAllAnims();
+        _play.CrashPopupShown = true;
     }
 
     /// <summary>Stops the train dead: a brake press and release, then every body frozen.</summary>
-    public void StopTrainImediatly()
+    public void StopTrainImmediately()
     {
         TrainBreakScript? brake = TrainBreakScript.Of(Session);
         if (brake != null)
@@ -66,8 +66,8 @@ internal sealed class CrashRecovery
             Engine.Diagnostics.Log.Info("A continue arrived after the level had ended; it is ignored.");
             return;
         }
-        Session.GameState = eGAME_STATE.GamePlay;
-        StopTrainImediatly();
+        Session.GameState = GameState.GamePlay;
+        StopTrainImmediately();
         TakeReverseDirection();
     }
 
@@ -75,26 +75,26 @@ internal sealed class CrashRecovery
     public void TakeReverseDirection()
     {
         _play.Overlays.Close(Overlay.Crash);
-        _play.SetToInVisibleLayer(_play._LevelCrashed?.Transform);
+        _play.SetToInVisibleLayer(_play.LevelCrashed?.Transform);
         UnFreezeRigidBodies();
-        _play.isReverse = true;
-        _play.f_DiffInSpeed = 1f;
+        _play.IsReverse = true;
+        _play.DiffInSpeed = 1f;
         Session.TrainDirection = -1;
-        _play.CancelInvoke(_play._returnToNormalDriving!);
-        _play.Invoke(_play._returnToNormalDriving!, ReverseRunSeconds);
+        _play.CancelInvoke(_play.ReturnToNormalDriving!);
+        _play.Invoke(_play.ReturnToNormalDriving!, ReverseRunSeconds);
 
         List<GameObject> explosions = World.FindGameObjectsWithTag("Explosions");
         foreach (GameObject explosion in explosions) World.Destroy(explosion);
 
         AIWayPointMovement? hitTrain = HitComputerTrain();
         hitTrain?.OnRequestToSetInitialPosition();
-        if (_play.crashResetAlertText != null) _play.crashResetAlertText.Enabled = true;
+        if (_play.CrashResetAlertText != null) _play.CrashResetAlertText.Enabled = true;
     }
 
     /// <summary>The end of the backing-away run: the train stands still and is handed back to the driver.</summary>
     public void ChangeToNormalDirection()
     {
-        _play.levelCrashed = false;
+        _play.CrashPopupShown = false;
         TrainBreakScript? brake = TrainBreakScript.Of(Session);
         if (brake != null)
         {
@@ -104,18 +104,18 @@ internal sealed class CrashRecovery
         FreezeTrainBodies();
         UnFreezeRigidBodies();
         Session.TrainDirection = 1;
-        _play.isReverse = false;
+        _play.IsReverse = false;
         // The run leaves the accelerator at rest; the driver must pull away again.
-        _play.f_DiffInSpeed = 0f;
+        _play.DiffInSpeed = 0f;
 
         Collider? obstacle = Session.CrashObstacle;
         if (obstacle != null) obstacle.Enabled = true;
         Session.Service<TrainCollisionHandler>()?.EnableCollider();
 
         AIWayPointMovement? hitTrain = HitComputerTrain();
-        if (hitTrain != null) hitTrain.mb_IsStart = true;
+        if (hitTrain != null) hitTrain.IsStart = true;
         Session.CrashedComputerTrain = null;
-        if (_play.crashResetAlertText != null) _play.crashResetAlertText.Enabled = false;
+        if (_play.CrashResetAlertText != null) _play.CrashResetAlertText.Enabled = false;
         _play.BringBackGuidedStep(afterCrash: true);
     }
 
@@ -152,12 +152,12 @@ internal sealed class CrashRecovery
     internal void CloseCrashPopup()
     {
         TrainCollisionHandler? handler = Session.Service<TrainCollisionHandler>();
-        if (handler != null) handler.lFailCall();
-        else Session.GameState = eGAME_STATE.LevelFailed;
+        if (handler != null) handler.LFailCall();
+        else Session.GameState = GameState.LevelFailed;
         // The handler's failure call normally ends the level; make sure declining the popup always does.
         if (!_play.IsFinallyFailed)
         {
-            Session.GameState = eGAME_STATE.LevelFailed;
+            Session.GameState = GameState.LevelFailed;
             _play.OnLevelFailed();
         }
     }

@@ -20,7 +20,7 @@ internal sealed class DriverInput
     private GameSession Session => _play.Session;
 
     /// <summary>The side the next junction may be thrown to, armed by the junction zones.</summary>
-    public eDIRECTION_TO_CHANGE DirectionToChange { get; private set; } = eDIRECTION_TO_CHANGE.None;
+    public DirectionToChange DirectionToChange { get; private set; } = DirectionToChange.None;
 
     /// <summary>Index of the next junction in the level's junction table.</summary>
     public int NextJunction { get; private set; }
@@ -36,34 +36,34 @@ internal sealed class DriverInput
     /// <summary>Reads the accelerator slider into the value the train drives by.</summary>
     public void OnAccelerometerSlider()
     {
-        if (_play.isTutorialCompletePopUpShow || _play._gAccelSlider == null || _play.isReverse) return;
-        if (_play.IsInstructionAvlaiable && Session.InstructionState != e_INSTRUCTION_STATE.Accelration) return;
+        if (_play.IsTutorialCompletePopUpShow || _play.AccelSlider == null || _play.IsReverse) return;
+        if (_play.IsInstructionAvailable && Session.InstructionState != InstructionState.Accelration) return;
 
-        float value = _play._gAccelSlider.Value;
-        _play.f_DiffInSpeed = value;
-        if (Session.TrainDirection == -1 && value <= 0f) _play.f_DiffInSpeed = 0f;
+        float value = _play.AccelSlider.Value;
+        _play.DiffInSpeed = value;
+        if (Session.TrainDirection == -1 && value <= 0f) _play.DiffInSpeed = 0f;
         // Half the lever answers the step: the keyboard's fifth notch is exactly half, and a driver who stops there
         // would otherwise drive on under the lesson with the brake out of use.
-        if (_play.IsInstructionAvlaiable && _play.f_DiffInSpeed >= 0.5f) _play.ChangeInstructionState(e_INSTRUCTION_STATE.Break);
+        if (_play.IsInstructionAvailable && _play.DiffInSpeed >= 0.5f) _play.ChangeInstructionState(InstructionState.Break);
     }
 
     /// <summary>Throws the next junction when the junction slider is pushed past its threshold towards the open side.</summary>
     public void OnDirectionChangeSlider()
     {
-        if (_play.isTutorialCompletePopUpShow || _play._gDirectionChangeSlider == null) return;
-        if (DirectionToChange == eDIRECTION_TO_CHANGE.None) return;
-        float value = _play._gDirectionChangeSlider.Value;
-        if ((value > 0.1f && DirectionToChange == eDIRECTION_TO_CHANGE.Right)
-            || (value < -0.1f && DirectionToChange == eDIRECTION_TO_CHANGE.Left))
+        if (_play.IsTutorialCompletePopUpShow || _play.DirectionChangeSlider == null) return;
+        if (DirectionToChange == DirectionToChange.None) return;
+        float value = _play.DirectionChangeSlider.Value;
+        if ((value > 0.1f && DirectionToChange == DirectionToChange.Right)
+            || (value < -0.1f && DirectionToChange == DirectionToChange.Left))
         {
             RequestToSwipe();
             // The junction lesson asks for exactly this push; doing it is the answer, as the accelerator answers its own.
-            if (_play.IsInstructionAvlaiable && Session.InstructionState == e_INSTRUCTION_STATE.ChangeDirection) _play.Overlaid.AnswerJunctionLesson();
+            if (_play.IsInstructionAvailable && Session.InstructionState == InstructionState.ChangeDirection) _play.Overlaid.AnswerJunctionLesson();
         }
     }
 
     /// <summary>The same as the per-frame junction slider check, for a direct call.</summary>
-    public void OnDirectionChnageSliderClick() => OnDirectionChangeSlider();
+    public void OnDirectionChangeSliderClick() => OnDirectionChangeSlider();
 
     /// <summary>The warning shown when a junction ahead can be thrown to the left.</summary>
     internal const string JunctionAheadLeft = "Junction ahead: push the slider left";
@@ -75,29 +75,29 @@ internal sealed class DriverInput
     /// Sets the side the next junction may be thrown to (junction zones). A newly armed junction is announced, so a
     /// driver who missed the trackside arrow board still knows to use the junction slider.
     /// </summary>
-    public void ResetDirectionChangeValue(eDIRECTION_TO_CHANGE changeInDirection)
+    public void ResetDirectionChangeValue(DirectionToChange changeInDirection)
     {
-        bool newlyArmed = changeInDirection != eDIRECTION_TO_CHANGE.None && changeInDirection != DirectionToChange;
+        bool newlyArmed = changeInDirection != DirectionToChange.None && changeInDirection != DirectionToChange;
         DirectionToChange = changeInDirection;
-        if (newlyArmed && Session.GameState == eGAME_STATE.GamePlay)
-            _play.SetWarningText(changeInDirection == eDIRECTION_TO_CHANGE.Left ? JunctionAheadLeft : JunctionAheadRight, GamePlayManager.WarningWhite, 0);
+        if (newlyArmed && Session.GameState == GameState.GamePlay)
+            _play.SetWarningText(changeInDirection == DirectionToChange.Left ? JunctionAheadLeft : JunctionAheadRight, GamePlayManager.WarningWhite, 0);
     }
 
     /// <summary>Throws the next junction of the level's table; past the table's end only the counter moves on.</summary>
     public void RequestToSwipe()
     {
-        TrackInfo[]? table = Session.Find<LevelManager>()?._scrTrackChange;
+        TrackInfo[]? table = Session.Find<LevelManager>()?.TrackChange;
         int index = NextJunction;
         if (table != null && index >= 0 && index < table.Length)
         {
-            TrackChangeHandler? changer = table[index]?.trackChanger;
+            TrackChangeHandler? changer = table[index]?.TrackChanger;
             if (changer != null)
             {
                 changer.OnChangeTrackClick();
                 if (changer.Transform.ChildCount > 0) changer.Transform.GetChild(0).GameObject.SetActive(false);
             }
         }
-        DirectionToChange = eDIRECTION_TO_CHANGE.None;
+        DirectionToChange = DirectionToChange.None;
         NextJunction++;
     }
 
@@ -115,7 +115,7 @@ internal sealed class DriverInput
         if (!HornArmed) return;
         HornArmed = false;
         _play.Outcome.GainExperience(HornPoints, ExperienceReason.HornSounded);
-        _play.SetWarningText(_play._experienceWarnings.Of(ExperienceReason.HornSounded, HornPoints), GamePlayManager.WarningWhite, 0);
+        _play.SetWarningText(_play.ExperienceWarnings.Of(ExperienceReason.HornSounded, HornPoints), GamePlayManager.WarningWhite, 0);
     }
 
     /// <summary>The train entered (true) or left (false) a horn zone; leaving it silent costs 100 points.</summary>
@@ -124,7 +124,7 @@ internal sealed class DriverInput
         if (!isEnable && HornArmed)
         {
             int lost = _play.Outcome.LoseExperience(MissedHornPoints, ExperienceReason.HornNotSounded);
-            _play.SetWarningText(_play._experienceWarnings.Of(ExperienceReason.HornNotSounded, lost), GamePlayManager.WarningRed, 0);
+            _play.SetWarningText(_play.ExperienceWarnings.Of(ExperienceReason.HornNotSounded, lost), GamePlayManager.WarningRed, 0);
         }
         HornArmed = isEnable;
     }
@@ -141,32 +141,32 @@ internal sealed class DriverInput
     /// <summary>Routes a press of a named button of the level's interface by the game state.</summary>
     public void OnButtonClick(string name)
     {
-        if (_play.isTutorialCompletePopUpShow || name == null) return;
+        if (_play.IsTutorialCompletePopUpShow || name == null) return;
         switch (Session.GameState)
         {
-            case eGAME_STATE.StartStation:
-            case eGAME_STATE.MiddleStation:
+            case GameState.StartStation:
+            case GameState.MiddleStation:
                 if (name == ObjectNames.DoorOpen) _play.OnDoorOpenButton();
                 else if (name == ObjectNames.DoorClose) _play.OnDoorCloseButton();
                 else if (name == ObjectNames.InstructionOk) _play.AnswerOkAtAStop();
                 break;
-            case eGAME_STATE.LastStation:
+            case GameState.LastStation:
                 if (name == ObjectNames.DoorOpen) _play.OnDoorOpenButton();
                 else if (name == ObjectNames.InstructionOk) _play.AnswerOkAtAStop();
                 break;
-            case eGAME_STATE.GamePlay:
+            case GameState.GamePlay:
                 OnGamePlayButton(name);
                 break;
-            case eGAME_STATE.LevelComplete:
+            case GameState.LevelComplete:
                 _play.Exits.OnLevelCompleteButton(name);
                 break;
-            case eGAME_STATE.LevelFailed:
+            case GameState.LevelFailed:
                 _play.Exits.OnLevelFailedButton(name);
                 break;
-            case eGAME_STATE.Pause:
+            case GameState.Pause:
                 OnPauseButton(name);
                 break;
-            case eGAME_STATE.Instruction:
+            case GameState.Instruction:
                 if (name is ObjectNames.InstructionOk or ObjectNames.Brake) _play.CloseInstruction();
                 break;
         }
@@ -174,19 +174,19 @@ internal sealed class DriverInput
 
     private void OnGamePlayButton(string name)
     {
-        bool noInstruction = !_play.IsInstructionAvlaiable;
+        bool noInstruction = !_play.IsInstructionAvailable;
         switch (name)
         {
             case ObjectNames.CameraButton:
-                if (noInstruction || Session.InstructionState == e_INSTRUCTION_STATE.CameraButton)
+                if (noInstruction || Session.InstructionState == InstructionState.CameraButton)
                 {
                     _play.Click();
-                    if (_play.IsInstructionAvlaiable) _play.Overlaid.TutorialCameraStep();
+                    if (_play.IsInstructionAvailable) _play.Overlaid.TutorialCameraStep();
                     _play.OnChangeCameraButtonClick();
                 }
                 break;
             case ObjectNames.Horn:
-                if (noInstruction || Session.InstructionState == e_INSTRUCTION_STATE.Horn) OnHornClick();
+                if (noInstruction || Session.InstructionState == InstructionState.Horn) OnHornClick();
                 break;
             case ObjectNames.InstructionOk:
                 // A lesson by the line still coming up answers its OK once it has stopped the game.
@@ -208,7 +208,7 @@ internal sealed class DriverInput
                 if (noInstruction)
                 {
                     _play.Click();
-                    _play.StopTrainImediatly();
+                    _play.StopTrainImmediately();
                     _play.TakeReverseDirection();
                 }
                 break;
@@ -238,7 +238,7 @@ internal sealed class DriverInput
                 break;
             case ObjectNames.MoreGames:
                 _play.Click();
-                _play.CallBridge(eBUTTON_CALL_STATE.MoreGames);
+                _play.CallBridge(ButtonCallState.MoreGames);
                 break;
         }
     }

@@ -31,15 +31,15 @@ public partial class GamePlayManager
     /// <summary>Seconds between a tutorial point and the frozen instruction.</summary>
     internal const float InstructionDelay = 0.2f;
 
-    internal readonly ExperienceWarnings _experienceWarnings = new();
-    internal Action? _afterStationDeparture;
-    internal Action? _returnToNormalDriving;
-    internal Action? _showGoAheadText;
+    internal readonly ExperienceWarnings ExperienceWarnings = new();
+    internal Action? AfterStationDeparture;
+    internal Action? ReturnToNormalDriving;
+    internal Action? GoAheadPrompt;
 
     private TrainMovementScript? _playerTrain;
     private PointerHandler? _progressPointer;
-    internal long _nextTrainLookup;
-    internal long _nextPointerLookup;
+    internal long NextTrainLookup;
+    internal long NextPointerLookup;
 
     /// <summary>Frames between two searches for a collaborator the scene does not have (yet).</summary>
     private const int LookupRetryFrames = 30;
@@ -50,8 +50,8 @@ public partial class GamePlayManager
         get
         {
             if (_playerTrain is { IsDestroyed: false }) return _playerTrain;
-            if (Time.FrameCount < _nextTrainLookup) return null;
-            _nextTrainLookup = Time.FrameCount + LookupRetryFrames;
+            if (Time.FrameCount < NextTrainLookup) return null;
+            NextTrainLookup = Time.FrameCount + LookupRetryFrames;
             return _playerTrain = Session.Find<TrainMovementScript>();
         }
     }
@@ -62,17 +62,17 @@ public partial class GamePlayManager
         get
         {
             if (_progressPointer is { IsDestroyed: false }) return _progressPointer;
-            if (Time.FrameCount < _nextPointerLookup) return null;
-            _nextPointerLookup = Time.FrameCount + LookupRetryFrames;
+            if (Time.FrameCount < NextPointerLookup) return null;
+            NextPointerLookup = Time.FrameCount + LookupRetryFrames;
             return _progressPointer = Session.Find<PointerHandler>();
         }
     }
 
     private void CacheDelegates()
     {
-        _afterStationDeparture = AdvanceStationAfterDeparture;
-        _returnToNormalDriving = ChangeToNormalDirection;
-        _showGoAheadText = ShowGoAheadText;
+        AfterStationDeparture = AdvanceStationAfterDeparture;
+        ReturnToNormalDriving = ChangeToNormalDirection;
+        GoAheadPrompt = ShowGoAheadText;
     }
 
     /// <summary>The overlays of the world this level runs in; they decide the time scale and who has the input.</summary>
@@ -82,9 +82,9 @@ public partial class GamePlayManager
     /// What the level does under its overlays: driving, or standing at a station with its door buttons. A lesson or
     /// popup that closes at a stop gives the stop back, not the drive.
     /// </summary>
-    internal eGAME_STATE GroundState = eGAME_STATE.GamePlay;
+    internal GameState GroundState = GameState.GamePlay;
 
-    internal static bool IsStationStop(eGAME_STATE state) => state is eGAME_STATE.MiddleStation or eGAME_STATE.LastStation;
+    internal static bool IsStationStop(GameState state) => state is GameState.MiddleStation or GameState.LastStation;
 
     internal void BringBackGuidedStep(bool afterCrash = false) => Overlaid.BringBackGuidedStep(afterCrash);
 
@@ -92,12 +92,12 @@ public partial class GamePlayManager
 
     private void CloseTutorialCompletePopup() => Overlaid.CloseTutorialCompletePopup();
 
-    private eGAME_STATE StateOfFocus() => Overlaid.StateOfFocus();
+    private GameState StateOfFocus() => Overlaid.StateOfFocus();
 
     internal void Click() => Session.Find<SoundController>()?.OnButtonClick();
 
-    internal void CallBridge(eBUTTON_CALL_STATE call) =>
-        Session.Find<ExternalInterfaceHandler>()?.OnExternalCallFromGame(call, "", null, eACHIEVEMENTS_STATE.None, eADS_STATE.None);
+    internal void CallBridge(ButtonCallState call) =>
+        Session.Find<ExternalInterfaceHandler>()?.OnExternalCallFromGame(call, "", null, AchievementsState.None, AdsState.None);
 
     /// <summary>Updates the progress pointer, the engine sound and the speedometer from the train's speed.</summary>
     public void UpdatedSpeed() => Hud.UpdatedSpeed();
@@ -124,7 +124,7 @@ public partial class GamePlayManager
     /// The train entered a trackside camera zone. Backing into it, the train is leaving the stretch the camera
     /// watches (it entered further on): the camera lets go of it rather than watch an empty line.
     /// </summary>
-    public void OnStaticCameraEntry(e_CAMERA_MODE cameraMode, Transform? trans) => Cameras.OnStaticCameraEntry(cameraMode, trans);
+    public void OnStaticCameraEntry(CameraMode cameraMode, Transform? trans) => Cameras.OnStaticCameraEntry(cameraMode, trans);
 
     /// <summary>The train left a trackside camera zone: back to the free view.</summary>
     public void OnStaticCameraExit() => Cameras.OnStaticCameraExit();
@@ -150,7 +150,7 @@ public partial class GamePlayManager
     /// the pause popup slides in waits under it, and is there when the game is resumed; over an outcome of the level
     /// none is shown.
     /// </summary>
-    public void SetInstructionVisibleOnTrigger(e_INSTRUCTION_STATE _insState) => Overlaid.SetInstructionVisibleOnTrigger(_insState);
+    public void SetInstructionVisibleOnTrigger(InstructionState instructionState) => Overlaid.SetInstructionVisibleOnTrigger(instructionState);
 
     /// <summary>The lesson by the line was answered (its OK button, the brake): the game goes on.</summary>
     public void CloseInstruction() => Overlaid.CloseInstruction();

@@ -64,10 +64,10 @@ public partial class GamePlayManager
     public void OnSignalBroke() => Outcome.OnSignalBroke();
 
     /// <summary>A red signal was passed in a race; it only warns.</summary>
-    public void OnSignalBrokeMP() => Outcome.OnSignalBrokeMP();
+    public void OnSignalBrokeMP() => Outcome.OnSignalBrokeMp();
 
     /// <summary>Shows the points and recounts the stars; three stars, once reached, stay three.</summary>
-    public void calculateStarsCountInUpdate() => Outcome.CountStars();
+    public void CalculateStarsCountInUpdate() => Outcome.CountStars();
 
     /// <summary>Coins the level pays for <paramref name="stars"/> stars.</summary>
     public int CoinRewardFor(int stars) => Outcome.CoinRewardFor(stars);

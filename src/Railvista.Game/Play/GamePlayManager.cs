@@ -30,13 +30,13 @@ public partial class GamePlayManager : GameBehaviour
     public void OnDirectionChangeSlider() => Input.OnDirectionChangeSlider();
 
     /// <summary>The same as the per-frame junction slider check, for a direct call.</summary>
-    public void OnDirectionChnageSliderClick() => Input.OnDirectionChnageSliderClick();
+    public void OnDirectionChangeSliderClick() => Input.OnDirectionChangeSliderClick();
 
     /// <summary>
     /// Sets the side the next junction may be thrown to (junction zones). A newly armed junction is announced, so a
     /// driver who missed the trackside arrow board still knows to use the junction slider.
     /// </summary>
-    public void ResetDirectionChangeValue(eDIRECTION_TO_CHANGE changeInDirection) => Input.ResetDirectionChangeValue(changeInDirection);
+    public void ResetDirectionChangeValue(DirectionToChange changeInDirection) => Input.ResetDirectionChangeValue(changeInDirection);
 
     /// <summary>Throws the next junction of the level's table; past the table's end only the counter moves on.</summary>
     public void RequestToSwipe() => Input.RequestToSwipe();
@@ -48,7 +48,7 @@ public partial class GamePlayManager : GameBehaviour
     public void OnResetHornBool(bool isEnable) => Input.OnResetHornBool(isEnable);
 
     /// <summary>Routes a press of a named button of the level's interface by the game state.</summary>
-    public void OnButtonClick(string _str) => Input.OnButtonClick(_str);
+    public void OnButtonClick(string str) => Input.OnButtonClick(str);
 
     /// <summary>The warning shown when a junction ahead can be thrown to the left.</summary>
     internal const string JunctionAheadLeft = DriverInput.JunctionAheadLeft;
@@ -88,7 +88,7 @@ public partial class GamePlayManager : GameBehaviour
     public void OnStationReached() => Stops.OnStationReached();
 
     /// <summary>Closes the doors and ends boarding at the first station.</summary>
-    public void doorclose() => Stops.CloseDoorsAtFirstStation();
+    public void DoorClose() => Stops.CloseDoorsAtFirstStation();
 
     internal void OnDoorOpenButton() => Stops.OnDoorOpenButton();
 
@@ -103,7 +103,7 @@ public partial class GamePlayManager : GameBehaviour
     internal CrashRecovery Recovery => _crashRecovery ??= new CrashRecovery(this);
 
     /// <summary>The crash popup's buttons act only while it is up for the current crash and no instruction shows.</summary>
-    internal bool CrashPopupAccepts => levelCrashed && !Outcome.IsFinallyFailed && !IsInstructionAvlaiable;
+    internal bool CrashPopupAccepts => CrashPopupShown && !Outcome.IsFinallyFailed && !IsInstructionAvailable;
 
     /// <summary>How long the train backs away after a crash, in seconds.</summary>
     internal const float ReverseRunSeconds = CrashRecovery.ReverseRunSeconds;
@@ -112,16 +112,16 @@ public partial class GamePlayManager : GameBehaviour
     internal const float FreezeDrag = CrashRecovery.FreezeDrag;
 
     /// <summary>Rigid bodies of the player's train found by the last freeze.</summary>
-    public List<Rigidbody> allrigidBodies => Recovery.TrainBodies;
+    public List<Rigidbody> AllRigidBodies => Recovery.TrainBodies;
 
     /// <summary>Every body frozen in this level, in the order frozen (a body frozen again is listed again).</summary>
-    public List<Rigidbody> selectedBodies => Recovery.FrozenBodies;
+    public List<Rigidbody> SelectedBodies => Recovery.FrozenBodies;
 
     /// <summary>A first crash: the train stops dead and the crash popup offers a continue.</summary>
     public void OnLevelCrashed() => Recovery.OnLevelCrashed();
 
     /// <summary>Stops the train dead: a brake press and release, then every body frozen.</summary>
-    public void StopTrainImediatly() => Recovery.StopTrainImediatly();
+    public void StopTrainImmediately() => Recovery.StopTrainImmediately();
 
     /// <summary>A finished rewarded video grants the continue after a crash.</summary>
     public void VWatchedContinue() => Recovery.VWatchedContinue();
@@ -133,7 +133,7 @@ public partial class GamePlayManager : GameBehaviour
     public void ChangeToNormalDirection() => Recovery.ChangeToNormalDirection();
 
     /// <summary>Holds every body of the player's train still with a huge drag.</summary>
-    public void freezeRigidBodies() => Recovery.FreezeTrainBodies();
+    public void FreezeRigidBodies() => Recovery.FreezeTrainBodies();
 
     /// <summary>Releases every body ever frozen, at rest and with no drag.</summary>
     public void UnFreezeRigidBodies() => Recovery.UnFreezeRigidBodies();
@@ -146,128 +146,128 @@ public partial class GamePlayManager : GameBehaviour
     // ---- driving inputs and state ----
 
     /// <summary>Accelerator value the player's train reads each frame.</summary>
-    public float f_DiffInSpeed { get; internal set; }
+    public float DiffInSpeed { get; internal set; }
 
     /// <summary>Accelerator value of the race opponent.</summary>
-    public float f_DiffInSpeed_AI { get; internal set; }
+    public float DiffInSpeedAI { get; internal set; }
 
     /// <summary>The player's brake flag.</summary>
-    public bool mb_IsBreak { get; internal set; }
+    public bool IsBreak { get; internal set; }
 
     /// <summary>The race opponent's brake flag.</summary>
-    public bool mb_IsAIBreak { get; internal set; }
+    public bool IsAIBreak { get; internal set; }
 
     /// <summary>The backing-away run after a crash is active.</summary>
-    public bool isReverse { get; internal set; }
+    public bool IsReverse { get; internal set; }
 
     /// <summary>The crash popup was shown for the current crash.</summary>
-    public bool levelCrashed { get; internal set; }
+    public bool CrashPopupShown { get; internal set; }
 
     /// <summary>Side to which the next junction may be thrown.</summary>
-    public eDIRECTION_TO_CHANGE mDirectionToChange => Input.DirectionToChange;
+    public DirectionToChange DirectionToChange => Input.DirectionToChange;
 
     /// <summary>Index of the next junction in the level's junction table.</summary>
-    public int mi_DirectionChangeArrayVal => Input.NextJunction;
+    public int DirectionChangeArrayVal => Input.NextJunction;
 
     /// <summary>The train is in a horn zone and has not sounded the horn yet.</summary>
-    public bool mb_HornEnabled => Input.HornArmed;
+    public bool HornEnabled => Input.HornArmed;
 
     /// <summary>Head lights state.</summary>
-    public bool isLightsOn => Input.LightsOn;
+    public bool IsLightsOn => Input.LightsOn;
 
     /// <summary>Position in the camera button's cycle.</summary>
-    public int iCameraCurrentView { get; internal set; }
+    public int CameraCurrentView { get; internal set; }
 
     /// <summary>Camera view to restore after a station or trackside camera.</summary>
-    public int cameraOldTag { get; internal set; }
+    public int CameraOldTag { get; internal set; }
 
     /// <summary>A fixed trackside camera is active.</summary>
-    public bool isStaticCamera { get; internal set; }
+    public bool IsStaticCamera { get; internal set; }
 
     /// <summary>The train is inside a tunnel.</summary>
-    public bool isTrainOnTunnel { get; internal set; }
+    public bool IsTrainOnTunnel { get; internal set; }
 
     /// <summary>Target of the station and fixed-place camera views.</summary>
-    public Transform? _currentTraget { get; internal set; }
+    public Transform? CurrentTarget { get; internal set; }
 
     /// <summary>The platform of the next station is on the left.</summary>
-    public bool mb_IsStationLeftSide { get; internal set; } = true;
+    public bool IsStationLeftSide { get; internal set; } = true;
 
     /// <summary>Index of the next intermediate station in the level's station table.</summary>
-    public int _iCurrentStationIndex => Stops.CurrentStationIndex;
+    public int CurrentStationIndex => Stops.CurrentStationIndex;
 
     // ---- score and outcome ----
 
     /// <summary>Experience points earned in this level.</summary>
-    public int mi_XPPoint
+    public int XPPoint
     {
         get => _score.Points;
         internal set => _score.Points = value;
     }
 
     /// <summary>Seconds since the last speed-discipline award.</summary>
-    public float mf_TimerToCalculateXP
+    public float TimerToCalculateXP
     {
         get => _score.DisciplineTimer;
         internal set => _score.DisciplineTimer = value;
     }
 
     /// <summary>Award period of the speed-discipline points, in seconds.</summary>
-    public float mf_TimerTargetToCalculateXP
+    public float TimerTargetToCalculateXP
     {
         get => _score.DisciplineInterval;
         internal set => _score.DisciplineInterval = value;
     }
 
     /// <summary>Experience points for one star.</summary>
-    public int requiredXP1
+    public int RequiredXP1
     {
         get => _score.Rewards.XpFor1;
         internal set => _score.Rewards = _score.Rewards with { XpFor1 = value };
     }
 
     /// <summary>Experience points for two stars.</summary>
-    public int requiredXP2
+    public int RequiredXP2
     {
         get => _score.Rewards.XpFor2;
         internal set => _score.Rewards = _score.Rewards with { XpFor2 = value };
     }
 
     /// <summary>Experience points for three stars.</summary>
-    public int requiredXP3
+    public int RequiredXP3
     {
         get => _score.Rewards.XpFor3;
         internal set => _score.Rewards = _score.Rewards with { XpFor3 = value };
     }
 
     /// <summary>Stars currently earned (0 to 3).</summary>
-    public int unlockedStars
+    public int UnlockedStars
     {
         get => _score.Stars;
         internal set => _score.Stars = value;
     }
 
     /// <summary>Stars of the last recount; three, once reached, stay three.</summary>
-    public int previousStarsCount
+    public int PreviousStarsCount
     {
         get => _score.LastCountedStars;
         internal set => _score.LastCountedStars = value;
     }
 
     /// <summary>The level timer ran out.</summary>
-    public bool mb_isTimeUp { get; internal set; }
+    public bool IsTimeUp { get; internal set; }
 
     /// <summary>State to enter when a delayed popup takes effect.</summary>
-    public eGAME_STATE _ExitState { get; internal set; } = eGAME_STATE.Pause;
+    public GameState ExitState { get; internal set; } = GameState.Pause;
 
     /// <summary>A tutorial instruction is active.</summary>
-    public bool IsInstructionAvlaiable { get; internal set; }
+    public bool IsInstructionAvailable { get; internal set; }
 
     /// <summary>The level runs as the tutorial.</summary>
-    public bool isTutorialMode { get; private set; }
+    public bool IsTutorialMode { get; private set; }
 
     /// <summary>The tutorial-complete popup is showing; it blocks every button.</summary>
-    public bool isTutorialCompletePopUpShow { get; internal set; }
+    public bool IsTutorialCompletePopUpShow { get; internal set; }
 
 
 
@@ -276,94 +276,94 @@ public partial class GamePlayManager : GameBehaviour
     // ---- interface, found by name at start unless set by the scene ----
 
     /// <summary>The accelerator slider ("Accelerometer").</summary>
-    public Slider? _gAccelSlider { get; private set; }
+    public Slider? AccelSlider { get; private set; }
 
     /// <summary>The junction slider ("DirectionChangeSlider").</summary>
-    public Slider? _gDirectionChangeSlider { get; private set; }
+    public Slider? DirectionChangeSlider { get; private set; }
 
     /// <summary>The floating warning text ("WarningText").</summary>
-    public Text? _WarningText { get; private set; }
+    public Text? WarningText { get; private set; }
 
     /// <summary>The speedometer ("SpeedText").</summary>
-    public Text? _gSpeed { get; private set; }
+    public Text? Speed { get; private set; }
 
     /// <summary>The speed-limit sign ("MaxSpeedText").</summary>
-    public Text? _SpeedLimitText { get; internal set; }
+    public Text? SpeedLimitText { get; internal set; }
 
     /// <summary>The sound icon of the pause popup ("Sound").</summary>
-    public Image? _SoundBtn { get; private set; }
+    public Image? SoundBtn { get; private set; }
 
     /// <summary>The level-complete popup ("LevelComplete").</summary>
-    public ButtonAnims? _LevelComplete { get; private set; }
+    public ButtonAnims? LevelComplete { get; private set; }
 
     /// <summary>The level-failed popup ("LevelFailed").</summary>
-    public ButtonAnims? _LevelFailed { get; internal set; }
+    public ButtonAnims? LevelFailed { get; internal set; }
 
     /// <summary>The crash popup ("LevelCrashed"); a level may have none.</summary>
-    public ButtonAnims? _LevelCrashed { get; private set; }
+    public ButtonAnims? LevelCrashed { get; private set; }
 
     /// <summary>Text shown while the train backs away after a crash ("CrashResetAlert"); optional.</summary>
-    public Text? crashResetAlertText { get; private set; }
+    public Text? CrashResetAlertText { get; private set; }
 
     /// <summary>The pause popup ("PausePopUp").</summary>
-    public ButtonAnims? _Pause { get; private set; }
+    public ButtonAnims? Pause { get; private set; }
 
     /// <summary>The driving controls ("GamePlayUICanvas").</summary>
-    public Transform? _GamePlayUI { get; private set; }
+    public Transform? GamePlayUI { get; private set; }
 
     /// <summary>The heads-up display ("HUD-Display").</summary>
-    public Transform? _HUDUI { get; private set; }
+    public Transform? HudUI { get; private set; }
 
     /// <summary>The door buttons ("Catch-LeaveTrain").</summary>
-    public Transform? _CatchTrainUI { get; private set; }
+    public Transform? CatchTrainUI { get; private set; }
 
     /// <summary>The exit popup ("ExitCanvas").</summary>
-    public ButtonAnims? _ExitPopUp { get; private set; }
+    public ButtonAnims? ExitPopUp { get; private set; }
 
     /// <summary>The rate popup ("RateCanvas").</summary>
-    public ButtonAnims? _RatePopUp { get; private set; }
+    public ButtonAnims? RatePopUp { get; private set; }
 
     /// <summary>The share popup ("ShareCanvas").</summary>
-    public ButtonAnims? _SharePopUp { get; private set; }
+    public ButtonAnims? SharePopUp { get; private set; }
 
     /// <summary>The experience counter ("XPGained").</summary>
-    public Text? _XPText { get; private set; }
+    public Text? XPText { get; private set; }
 
     /// <summary>First star of the result popup ("LC_Star1").</summary>
-    public Image? _LC_S1 { get; private set; }
+    public Image? LCS1 { get; private set; }
 
     /// <summary>Second star of the result popup ("LC_Star2").</summary>
-    public Image? _LC_S2 { get; private set; }
+    public Image? LCS2 { get; private set; }
 
     /// <summary>Third star of the result popup ("LC_Star3").</summary>
-    public Image? _LC_S3 { get; private set; }
+    public Image? LCS3 { get; private set; }
 
     /// <summary>Result popup text "LC_XP1".</summary>
-    public Text? _LC_XP1 { get; private set; }
+    public Text? LCXP1 { get; private set; }
 
     /// <summary>Result popup text "LC_XP2".</summary>
-    public Text? _LC_XP2 { get; private set; }
+    public Text? LCXP2 { get; private set; }
 
     /// <summary>Result popup text "LC_XP3".</summary>
-    public Text? _LC_XP3 { get; private set; }
+    public Text? LCXP3 { get; private set; }
 
     /// <summary>Experience earned on the result popup ("LC_XPEarned").</summary>
-    public Text? _LC_XP { get; private set; }
+    public Text? LCXP { get; private set; }
 
     /// <summary>Coins earned on the result popup ("LC_RewardEarned").</summary>
-    public Text? _LC_Rewards { get; private set; }
+    public Text? LCRewards { get; private set; }
 
     /// <summary>Coins counter of the failure popup ("LF_Coins").</summary>
-    public Text? _LF_Coins { get; private set; }
+    public Text? LFCoins { get; private set; }
 
     /// <summary>Distance counter of the failure popup ("LF_Distance").</summary>
-    public Text? _LF_Distance { get; private set; }
+    public Text? LFDistance { get; private set; }
 
     /// <summary>Wallet counter of the failure popup ("LF_TotalCoins").</summary>
-    public Text? _LF_TotalCoins { get; private set; }
+    public Text? LFTotalCoins { get; private set; }
 
     /// <summary>The level's description and reward thresholds ("LevelData").</summary>
-    public LevelData? _scrLevelData { get; private set; }
+    public LevelData? LevelData { get; private set; }
 
     /// <summary>Snow effect ("Snow"), off at start and switched by trigger zones.</summary>
     public GameObject? SnowEffect { get; internal set; }
@@ -372,24 +372,24 @@ public partial class GamePlayManager : GameBehaviour
     public GameObject? RainEffect { get; internal set; }
 
     /// <summary>Sound icon sprites: [0] sound on, [1] sound off.</summary>
-    public Sprite?[] _SoundImgs { get; internal set; } = new Sprite?[2];
+    public Sprite?[] SoundImages { get; internal set; } = new Sprite?[2];
 
     /// <summary>Speedometer colour within the limit.</summary>
-    public Color _cColorForNormalText { get; internal set; } = Color.White;
+    public Color ColorForNormalText { get; internal set; } = Color.White;
 
     /// <summary>Speedometer colour above the limit.</summary>
-    public Color _cColorForWaringText { get; internal set; } = Color.Red;
+    public Color ColorForWarningText { get; internal set; } = Color.Red;
 
     /// <summary>The tutorial-complete popup object.</summary>
     public GameObject? NewTutorialUI { get; internal set; }
 
     /// <summary>The rate popup object of the result screen.</summary>
-    public GameObject? _ratePopup { get; internal set; }
+    public GameObject? ResultRateOffer { get; internal set; }
 
-    internal ButtonAnims? _tutorialCompletePopUp;
+    internal ButtonAnims? TutorialCompletePopUp;
 
     /// <summary>The HUD's list of experience changes with their reasons ("XPFeed"); a level may have none.</summary>
-    internal ExperienceFeed? _experienceFeed;
+    internal ExperienceFeed? ExperienceFeed;
 
 
 
@@ -420,20 +420,20 @@ public partial class GamePlayManager : GameBehaviour
         Session.Service<PluginManager>()?.RequestInterstitial();
         Session.LeftLevelFromResult = false;
 
-        ChangeInstructionState(e_INSTRUCTION_STATE.NoInstruction);
-        Session.CurrentScene = eCURRENT_SCENE.GamePlay;
+        ChangeInstructionState(InstructionState.NoInstruction);
+        Session.CurrentScene = CurrentScene.GamePlay;
 
         SetUp();
 
-        f_DiffInSpeed = 0f;
+        DiffInSpeed = 0f;
         Hud.ClearWarningText();
 
-        Session.Find<SoundController>()?.playTrainCrowd();
+        Session.Find<SoundController>()?.PlayTrainCrowd();
         // A drive played back shows no advertisement: it would not have been there when the drive was made.
         if (!Session.Replays.InPlayback)
         {
             Session.Find<ExternalInterfaceHandler>()?.OnExternalCallFromGame(
-                eBUTTON_CALL_STATE.ShowFullScreenAds, "", null, eACHIEVEMENTS_STATE.None, eADS_STATE.GamePlay);
+                ButtonCallState.ShowFullScreenAds, "", null, AchievementsState.None, AdsState.GamePlay);
         }
         Session.IsRace = false;
         Session.Replays.LevelStarting(this);
@@ -442,77 +442,77 @@ public partial class GamePlayManager : GameBehaviour
     /// <summary>Finds the interface, hides the popups, loads the timer and the thresholds.</summary>
     private void SetUp()
     {
-        _gAccelSlider ??= FindComponent<Slider>(ObjectNames.Accelerator);
-        _gDirectionChangeSlider ??= FindComponent<Slider>(ObjectNames.JunctionSlider);
-        _WarningText ??= FindComponent<Text>(ObjectNames.WarningText);
-        _gSpeed ??= FindComponent<Text>(ObjectNames.SpeedText);
-        _SpeedLimitText ??= FindComponent<Text>(ObjectNames.SpeedLimitText);
-        _SoundBtn ??= FindComponent<Image>(ObjectNames.Sound);
-        _LevelComplete ??= FindComponent<ButtonAnims>(ObjectNames.LevelComplete);
-        _LevelFailed ??= FindComponent<ButtonAnims>(ObjectNames.LevelFailed);
-        _LevelCrashed ??= FindComponent<ButtonAnims>(ObjectNames.LevelCrashed, optional: true);
-        crashResetAlertText ??= FindComponent<Text>(ObjectNames.CrashResetAlert, optional: true);
-        if (crashResetAlertText != null) crashResetAlertText.Enabled = false;
-        _Pause ??= FindComponent<ButtonAnims>(ObjectNames.PausePopup);
-        _GamePlayUI ??= FindTransform(ObjectNames.DrivingControls);
-        _HUDUI ??= FindTransform(ObjectNames.Hud);
-        _CatchTrainUI ??= FindTransform(ObjectNames.DoorButtons);
-        _ExitPopUp ??= FindComponent<ButtonAnims>(ObjectNames.ExitPopup);
-        _RatePopUp ??= FindComponent<ButtonAnims>(ObjectNames.RatePopup);
-        _SharePopUp ??= FindComponent<ButtonAnims>(ObjectNames.SharePopup);
-        _XPText ??= FindComponent<Text>(ObjectNames.ExperienceText);
-        _LC_S1 ??= FindComponent<Image>(ObjectNames.ResultStar1);
-        _LC_S2 ??= FindComponent<Image>(ObjectNames.ResultStar2);
-        _LC_S3 ??= FindComponent<Image>(ObjectNames.ResultStar3);
-        _LC_XP1 ??= FindComponent<Text>(ObjectNames.ResultStarPoints1);
-        _LC_XP2 ??= FindComponent<Text>(ObjectNames.ResultStarPoints2);
-        _LC_XP3 ??= FindComponent<Text>(ObjectNames.ResultStarPoints3);
-        _LC_XP ??= FindComponent<Text>(ObjectNames.ResultExperience);
-        _LC_Rewards ??= FindComponent<Text>(ObjectNames.ResultReward);
-        _LF_Coins ??= FindComponent<Text>(ObjectNames.FailedCoins);
-        _LF_Distance ??= FindComponent<Text>(ObjectNames.FailedDistance);
-        _LF_TotalCoins ??= FindComponent<Text>(ObjectNames.FailedTotalCoins);
-        _scrLevelData ??= FindComponent<LevelData>(ObjectNames.LevelData);
-        _experienceFeed ??= FindComponent<ExperienceFeed>(ObjectNames.ExperienceFeed, optional: true);
+        AccelSlider ??= FindComponent<Slider>(ObjectNames.Accelerator);
+        DirectionChangeSlider ??= FindComponent<Slider>(ObjectNames.JunctionSlider);
+        WarningText ??= FindComponent<Text>(ObjectNames.WarningText);
+        Speed ??= FindComponent<Text>(ObjectNames.SpeedText);
+        SpeedLimitText ??= FindComponent<Text>(ObjectNames.SpeedLimitText);
+        SoundBtn ??= FindComponent<Image>(ObjectNames.Sound);
+        LevelComplete ??= FindComponent<ButtonAnims>(ObjectNames.LevelComplete);
+        LevelFailed ??= FindComponent<ButtonAnims>(ObjectNames.LevelFailed);
+        LevelCrashed ??= FindComponent<ButtonAnims>(ObjectNames.LevelCrashed, optional: true);
+        CrashResetAlertText ??= FindComponent<Text>(ObjectNames.CrashResetAlert, optional: true);
+        if (CrashResetAlertText != null) CrashResetAlertText.Enabled = false;
+        Pause ??= FindComponent<ButtonAnims>(ObjectNames.PausePopup);
+        GamePlayUI ??= FindTransform(ObjectNames.DrivingControls);
+        HudUI ??= FindTransform(ObjectNames.Hud);
+        CatchTrainUI ??= FindTransform(ObjectNames.DoorButtons);
+        ExitPopUp ??= FindComponent<ButtonAnims>(ObjectNames.ExitPopup);
+        RatePopUp ??= FindComponent<ButtonAnims>(ObjectNames.RatePopup);
+        SharePopUp ??= FindComponent<ButtonAnims>(ObjectNames.SharePopup);
+        XPText ??= FindComponent<Text>(ObjectNames.ExperienceText);
+        LCS1 ??= FindComponent<Image>(ObjectNames.ResultStar1);
+        LCS2 ??= FindComponent<Image>(ObjectNames.ResultStar2);
+        LCS3 ??= FindComponent<Image>(ObjectNames.ResultStar3);
+        LCXP1 ??= FindComponent<Text>(ObjectNames.ResultStarPoints1);
+        LCXP2 ??= FindComponent<Text>(ObjectNames.ResultStarPoints2);
+        LCXP3 ??= FindComponent<Text>(ObjectNames.ResultStarPoints3);
+        LCXP ??= FindComponent<Text>(ObjectNames.ResultExperience);
+        LCRewards ??= FindComponent<Text>(ObjectNames.ResultReward);
+        LFCoins ??= FindComponent<Text>(ObjectNames.FailedCoins);
+        LFDistance ??= FindComponent<Text>(ObjectNames.FailedDistance);
+        LFTotalCoins ??= FindComponent<Text>(ObjectNames.FailedTotalCoins);
+        LevelData ??= FindComponent<LevelData>(ObjectNames.LevelData);
+        ExperienceFeed ??= FindComponent<ExperienceFeed>(ObjectNames.ExperienceFeed, optional: true);
 
-        if (isTutorialMode) _tutorialCompletePopUp = NewTutorialUI?.GetComponent<ButtonAnims>();
+        if (IsTutorialMode) TutorialCompletePopUp = NewTutorialUI?.GetComponent<ButtonAnims>();
 
-        SetImageVisible(_LC_S1, false);
-        SetImageVisible(_LC_S2, false);
-        SetImageVisible(_LC_S3, false);
-        SetText(_LC_XP1, "");
-        SetText(_LC_XP2, "");
-        SetText(_LC_XP3, "");
-        SetText(_LC_XP, "");
-        SetText(_LC_Rewards, "");
+        SetImageVisible(LCS1, false);
+        SetImageVisible(LCS2, false);
+        SetImageVisible(LCS3, false);
+        SetText(LCXP1, "");
+        SetText(LCXP2, "");
+        SetText(LCXP3, "");
+        SetText(LCXP, "");
+        SetText(LCRewards, "");
 
-        SetToInVisibleLayer(_HUDUI);
-        SetToInVisibleLayer(_CatchTrainUI);
-        SetToInVisibleLayer(_LevelComplete?.Transform);
-        SetToInVisibleLayer(_LevelFailed?.Transform);
-        SetToInVisibleLayer(_Pause?.Transform);
-        SetToInVisibleLayer(_ExitPopUp?.Transform);
-        SetToInVisibleLayer(_SharePopUp?.Transform);
-        SetToInVisibleLayer(_RatePopUp?.Transform);
-        SetToInVisibleLayer(_LevelCrashed?.Transform);
+        SetToInVisibleLayer(HudUI);
+        SetToInVisibleLayer(CatchTrainUI);
+        SetToInVisibleLayer(LevelComplete?.Transform);
+        SetToInVisibleLayer(LevelFailed?.Transform);
+        SetToInVisibleLayer(Pause?.Transform);
+        SetToInVisibleLayer(ExitPopUp?.Transform);
+        SetToInVisibleLayer(SharePopUp?.Transform);
+        SetToInVisibleLayer(RatePopUp?.Transform);
+        SetToInVisibleLayer(LevelCrashed?.Transform);
 
         LevelInfo? info = CurrentLevelInfo;
         if (info != null)
         {
-            Session.CurrentLevel = info._LevelNo;
-            HudNumbers.Warm(info._LevelSec);
-            Session.Find<GameTimerHandler>()?.UpdateTime(info._LevelSec);
+            Session.CurrentLevel = info.LevelNo;
+            HudNumbers.Warm(info.LevelSec);
+            Session.Find<GameTimerHandler>()?.UpdateTime(info.LevelSec);
         }
         else
         {
             Log.Warning("The level has no level description; it plays with no time allowance.");
         }
 
-        if (_scrLevelData != null)
+        if (LevelData != null)
         {
-            requiredXP1 = _scrLevelData.mi_XPRequired1;
-            requiredXP2 = _scrLevelData.mi_XPRequired2;
-            requiredXP3 = _scrLevelData.mi_XPRequired3;
+            RequiredXP1 = LevelData.XPRequired1;
+            RequiredXP2 = LevelData.XPRequired2;
+            RequiredXP3 = LevelData.XPRequired3;
         }
         CheckSoundImage();
     }
@@ -537,12 +537,12 @@ public partial class GamePlayManager : GameBehaviour
     /// <summary>Hides a canvas or popup by disabling its canvas component; the object stays active.</summary>
     public void SetToInVisibleLayer(Transform? trans) => SetCanvasEnabled(trans, false);
 
-    /// <summary>Makes <paramref name="mState"/> the tutorial instruction and lets the instruction panel follow.</summary>
-    public void ChangeInstructionState(e_INSTRUCTION_STATE mState)
+    /// <summary>Makes <paramref name="state"/> the tutorial instruction and lets the instruction panel follow.</summary>
+    public void ChangeInstructionState(InstructionState state)
     {
-        Session.InstructionState = mState;
+        Session.InstructionState = state;
         World.FindObjectOfType<IInstructionStateListener>()?.ChangeInstructionState();
-        IsInstructionAvlaiable = mState != e_INSTRUCTION_STATE.NoInstruction;
+        IsInstructionAvailable = state != InstructionState.NoInstruction;
     }
 
     /// <summary>
@@ -554,10 +554,10 @@ public partial class GamePlayManager : GameBehaviour
     /// <summary>The opening views have ended: the train stands at the first station with the door buttons up.</summary>
     public void DoorAfterInitialCameraPos()
     {
-        Session.GameState = eGAME_STATE.StartStation;
+        Session.GameState = GameState.StartStation;
         // On the race's start line the door buttons stay down: the countdown starts the race.
         if (WaitsForRaceStart) return;
-        SetToVisibleLayer(_CatchTrainUI);
+        SetToVisibleLayer(CatchTrainUI);
     }
 
     /// <summary>The race's countdown has said "Go": the driving controls come up and both trains may drive.</summary>
@@ -573,13 +573,13 @@ public partial class GamePlayManager : GameBehaviour
     /// <summary>Boarding at the first station is over: driving starts, or the tutorial on first play.</summary>
     public void StartGamePlayAfterInitialCameraPos()
     {
-        Session.GameState = eGAME_STATE.GamePlay;
-        GroundState = eGAME_STATE.GamePlay;
+        Session.GameState = GameState.GamePlay;
+        GroundState = GameState.GamePlay;
         // Driving starts: look for the train and the progress pointer again at once.
-        _nextTrainLookup = 0;
-        _nextPointerLookup = 0;
-        SetToVisibleLayer(_HUDUI);
-        SetToVisibleLayer(_GamePlayUI);
+        NextTrainLookup = 0;
+        NextPointerLookup = 0;
+        SetToVisibleLayer(HudUI);
+        SetToVisibleLayer(GamePlayUI);
         // The tutorial needs its instruction panel; a scene without one is driven normally rather than left
         // waiting for instructions nobody can see.
         bool tutorialDue = Session.Prefs.GetInt(StoredKeys.TutorialDone) != 1 && Session.IsCareer;
@@ -590,16 +590,16 @@ public partial class GamePlayManager : GameBehaviour
         }
         if (tutorialDue)
         {
-            ChangeInstructionState(e_INSTRUCTION_STATE.CameraButton);
-            isTutorialMode = true;
-            IsInstructionAvlaiable = true;
-            _tutorialCompletePopUp = NewTutorialUI?.GetComponent<ButtonAnims>();
+            ChangeInstructionState(InstructionState.CameraButton);
+            IsTutorialMode = true;
+            IsInstructionAvailable = true;
+            TutorialCompletePopUp = NewTutorialUI?.GetComponent<ButtonAnims>();
         }
         else
         {
-            ChangeInstructionState(e_INSTRUCTION_STATE.NoInstruction);
-            isTutorialMode = false;
-            IsInstructionAvlaiable = false;
+            ChangeInstructionState(InstructionState.NoInstruction);
+            IsTutorialMode = false;
+            IsInstructionAvailable = false;
             SetTimerRunning(true);
         }
     }
@@ -612,12 +612,12 @@ public partial class GamePlayManager : GameBehaviour
     public void ContinueLevelAfterTutorial()
     {
         CloseTutorialCompletePopup();
-        if (!Overlays.IsOpen(Overlay.Lesson)) ChangeInstructionState(e_INSTRUCTION_STATE.NoInstruction);
+        if (!Overlays.IsOpen(Overlay.Lesson)) ChangeInstructionState(InstructionState.NoInstruction);
         if (!IsStationStop(GroundState)) SetTimerRunning(true);
         Session.GameState = StateOfFocus();
-        IsInstructionAvlaiable = Session.InstructionState != e_INSTRUCTION_STATE.NoInstruction;
-        isTutorialMode = false;
-        isTutorialCompletePopUpShow = false;
+        IsInstructionAvailable = Session.InstructionState != InstructionState.NoInstruction;
+        IsTutorialMode = false;
+        IsTutorialCompletePopUpShow = false;
         Session.Prefs.SetInt(StoredKeys.TutorialDone, 1);
     }
 
@@ -626,7 +626,7 @@ public partial class GamePlayManager : GameBehaviour
     {
         get
         {
-            LevelInfo[]? infos = _scrLevelData?._levelInfo;
+            LevelInfo[]? infos = LevelData?.LevelInfo;
             return infos != null && infos.Length > 0 ? infos[0] : null;
         }
     }
@@ -634,7 +634,7 @@ public partial class GamePlayManager : GameBehaviour
     internal void SetTimerRunning(bool running)
     {
         GameTimerHandler? timer = Session.Find<GameTimerHandler>();
-        if (timer != null) timer.isTimmerUpdate = running;
+        if (timer != null) timer.IsTimerUpdate = running;
     }
 
     private T? FindComponent<T>(string objectName, bool optional = false) where T : class

@@ -24,11 +24,11 @@ public static class GameRunReport
         report.Set("level", session.CurrentLevel);
         report.Set("wallet", session.Prefs.GetInt(StoredKeys.TotalCoins));
         if (play == null || play.IsDestroyed) return;
-        report.Set("experiencePoints", play.mi_XPPoint);
-        if (report.Get("stars") == null) report.Set("stars", play.unlockedStars);
+        report.Set("experiencePoints", play.XPPoint);
+        if (report.Get("stars") == null) report.Set("stars", play.UnlockedStars);
         report.Set("coinsPaid", session.CoinsCollected);
         GameTimerHandler? timer = session.Find<GameTimerHandler>();
-        if (timer != null && !timer.IsDestroyed) report.Set("timeLeft", Math.Max(0.0, timer.mf_LevelCompleteTimer));
+        if (timer != null && !timer.IsDestroyed) report.Set("timeLeft", Math.Max(0.0, timer.LevelCompleteTimer));
     }
 
     private static void SetIfMissing(RunReport report, string name, string value)

@@ -12,22 +12,22 @@ namespace Railvista.Game.Play;
 public sealed class GameTimerHandler : GameBehaviour
 {
     /// <summary>Seconds remaining.</summary>
-    public float mf_LevelCompleteTimer;
+    public float LevelCompleteTimer;
 
     /// <summary>The countdown is running; other components start and stop it.</summary>
-    public bool isTimmerUpdate;
+    public bool IsTimerUpdate;
 
     /// <summary>The last five seconds have begun.</summary>
-    public bool isColorChange;
+    public bool IsColorChange;
 
     /// <summary>Blink phase: 0 shows the alert colour next, 1 the normal colour.</summary>
-    public int colorVal;
+    public int ColorVal;
 
     /// <summary>Blink period in seconds.</summary>
-    public float _fColorChnageTime = 1f;
+    public float ColorChangeTime = 1f;
 
     /// <summary>Seconds since the last blink; starting at one period makes the first blink immediate.</summary>
-    public float _fColorChnageTimeCu = 1f;
+    public float ColorChangeTimeCu = 1f;
 
     /// <summary>Normal colour of the display.</summary>
     public Color BaseColor = Color.White;
@@ -42,10 +42,10 @@ public sealed class GameTimerHandler : GameBehaviour
     public Color HeldColor = new(0.5f, 0.5f, 0.5f);
 
     /// <summary>Displayed minutes.</summary>
-    public int min;
+    public int Min;
 
     /// <summary>Displayed seconds.</summary>
-    public int sec;
+    public int Sec;
 
     private Text? _text;
 
@@ -64,7 +64,7 @@ public sealed class GameTimerHandler : GameBehaviour
     /// <summary>Loads the timer with <paramref name="timeToChange"/> seconds and shows it; it does not start it.</summary>
     public void UpdateTime(int timeToChange)
     {
-        mf_LevelCompleteTimer = timeToChange;
+        LevelCompleteTimer = timeToChange;
         ShowTime();
     }
 
@@ -84,43 +84,43 @@ public sealed class GameTimerHandler : GameBehaviour
     /// <summary>Counts down while running, fails the level when the time is up, and blinks near the end.</summary>
     protected override void Update()
     {
-        if (!isTimmerUpdate)
+        if (!IsTimerUpdate)
         {
             SetColor(HeldColor);
             return;
         }
         float dt = Time.DeltaTime;
-        mf_LevelCompleteTimer -= dt;
-        if (mf_LevelCompleteTimer < 0f)
+        LevelCompleteTimer -= dt;
+        if (LevelCompleteTimer < 0f)
         {
-            mf_LevelCompleteTimer = 0f;
-            isTimmerUpdate = false;
+            LevelCompleteTimer = 0f;
+            IsTimerUpdate = false;
             GamePlayManager? play = Session.Find<GamePlayManager>();
             // A level already won or lost keeps its result and its popup's buttons: the clock only stops.
             if (play is not { IsOutcomeDecided: true })
             {
-                Session.GameState = eGAME_STATE.LevelFailed;
+                Session.GameState = GameState.LevelFailed;
                 if (play != null)
                 {
-                    play.mb_isTimeUp = true;
+                    play.IsTimeUp = true;
                     play.OnLevelFailed();
                 }
             }
         }
 
-        isColorChange = mf_LevelCompleteTimer <= 5f;
-        if (!isColorChange)
+        IsColorChange = LevelCompleteTimer <= 5f;
+        if (!IsColorChange)
         {
             SetColor(BaseColor);
         }
         else
         {
-            _fColorChnageTimeCu += dt;
-            if (_fColorChnageTimeCu >= _fColorChnageTime)
+            ColorChangeTimeCu += dt;
+            if (ColorChangeTimeCu >= ColorChangeTime)
             {
-                SetColor(colorVal == 0 ? AlertColor : BaseColor);
-                _fColorChnageTimeCu = 0f;
-                colorVal = colorVal == 0 ? 1 : 0;
+                SetColor(ColorVal == 0 ? AlertColor : BaseColor);
+                ColorChangeTimeCu = 0f;
+                ColorVal = ColorVal == 0 ? 1 : 0;
             }
         }
         ShowTime();
@@ -128,9 +128,9 @@ public sealed class GameTimerHandler : GameBehaviour
 
     private void ShowTime()
     {
-        int r = ClockSeconds(mf_LevelCompleteTimer);
-        min = r / 60;
-        sec = r % 60;
+        int r = ClockSeconds(LevelCompleteTimer);
+        Min = r / 60;
+        Sec = r % 60;
         if (_text != null) _text.Content = HudNumbers.Clock(r);
     }
 

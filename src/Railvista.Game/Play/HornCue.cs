@@ -34,7 +34,7 @@ public sealed class HornCue : GameBehaviour
     /// <inheritdoc />
     protected override void Update()
     {
-        bool cue = Session.Find<GamePlayManager>() is { mb_HornEnabled: true } && Session.GameState == eGAME_STATE.GamePlay;
+        bool cue = Session.Find<GamePlayManager>() is { HornEnabled: true } && Session.GameState == GameState.GamePlay;
         if (cue != _cueing)
         {
             _cueing = cue;

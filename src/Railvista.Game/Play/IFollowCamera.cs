@@ -12,5 +12,5 @@ public interface IFollowCamera
     void SetTargetForCameraToFollow();
 
     /// <summary>Sets the global camera mode to <paramref name="mode"/> and takes up a fixed trackside view.</summary>
-    void SetCameraToStatic(e_CAMERA_MODE mode);
+    void SetCameraToStatic(CameraMode mode);
 }

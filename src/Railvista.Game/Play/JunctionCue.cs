@@ -31,21 +31,21 @@ public sealed class JunctionCue : GameBehaviour
     public Color CueColor = Color.White;
 
     /// <summary>The side the cue shows now (None when no junction is armed).</summary>
-    public eDIRECTION_TO_CHANGE Showing { get; private set; }
+    public DirectionToChange Showing { get; private set; }
 
     /// <inheritdoc />
     protected override void Update()
     {
         GamePlayManager? play = Session.Find<GamePlayManager>();
-        bool driving = Session.GameState is eGAME_STATE.GamePlay or eGAME_STATE.Instruction;
-        eDIRECTION_TO_CHANGE side = play != null && driving ? play.mDirectionToChange : eDIRECTION_TO_CHANGE.None;
+        bool driving = Session.GameState is GameState.GamePlay or GameState.Instruction;
+        DirectionToChange side = play != null && driving ? play.DirectionToChange : DirectionToChange.None;
         if (side != Showing)
         {
             Showing = side;
             _clock = 0f;
             _lit = true;
         }
-        else if (side != eDIRECTION_TO_CHANGE.None)
+        else if (side != DirectionToChange.None)
         {
             _clock += Time.UnscaledDeltaTime;
             if (_clock >= BlinkSeconds)
@@ -54,8 +54,8 @@ public sealed class JunctionCue : GameBehaviour
                 _lit = !_lit;
             }
         }
-        Show(LeftArrow, side == eDIRECTION_TO_CHANGE.Left && _lit);
-        Show(RightArrow, side == eDIRECTION_TO_CHANGE.Right && _lit);
+        Show(LeftArrow, side == DirectionToChange.Left && _lit);
+        Show(RightArrow, side == DirectionToChange.Right && _lit);
     }
 
     private void Show(Image? arrow, bool cue)

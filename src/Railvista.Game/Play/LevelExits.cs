@@ -76,7 +76,7 @@ internal sealed class LevelExits
                 break;
             case ObjectNames.MoreGames:
                 _play.Click();
-                _play.CallBridge(eBUTTON_CALL_STATE.MoreGames);
+                _play.CallBridge(ButtonCallState.MoreGames);
                 break;
             case ObjectNames.RewardVideo:
                 _play.Click();
@@ -99,17 +99,17 @@ internal sealed class LevelExits
     /// <summary>Shares the app from the result popup and closes the share popup.</summary>
     public void OnShareButtonInPopUpClick()
     {
-        _play.CallBridge(eBUTTON_CALL_STATE.ShareIt);
+        _play.CallBridge(ButtonCallState.ShareIt);
         OnShareCancelClick();
     }
 
     /// <summary>Closes the share popup back to the result popup.</summary>
     public void OnShareCancelClick()
     {
-        _play.SetToVisibleLayer(_play._LevelComplete?.Transform);
-        _play.SetToInVisibleLayer(_play._SharePopUp?.Transform);
-        _play._SharePopUp?.ReverseAll();
-        Session.GameState = eGAME_STATE.LevelComplete;
+        _play.SetToVisibleLayer(_play.LevelComplete?.Transform);
+        _play.SetToInVisibleLayer(_play.SharePopUp?.Transform);
+        _play.SharePopUp?.ReverseAll();
+        Session.GameState = GameState.LevelComplete;
     }
 
     /// <summary>Goes on to the next level through the train selection.</summary>
@@ -128,7 +128,7 @@ internal sealed class LevelExits
     public void OnRetryClick()
     {
         Session.Service<PluginManager>()?.ShowLevelFailedInterstitialAd();
-        Session.GameState = _play._ExitState;
+        Session.GameState = _play.ExitState;
         _play.Overlays.CloseLevelOverlays();
         World.Scenes.LoadScene(World.Scenes.ActiveScene.Name);
     }
@@ -151,7 +151,7 @@ internal sealed class LevelExits
     public void OnRateClick()
     {
         Session.Prefs.SetInt(StoredKeys.DoneWithRating, 1);
-        Session.Service<PluginManager>()?.RateUS();
+        Session.Service<PluginManager>()?.RateUs();
         CloseRatePopUp();
     }
 
@@ -168,37 +168,37 @@ internal sealed class LevelExits
     /// <summary>Closes the rate popup back to the result popup.</summary>
     public void CloseRatePopUp()
     {
-        _play.SetToVisibleLayer(_play._LevelComplete?.Transform);
-        _play.SetToInVisibleLayer(_play._RatePopUp?.Transform);
-        _play._RatePopUp?.ReverseAll();
-        Session.GameState = eGAME_STATE.LevelComplete;
+        _play.SetToVisibleLayer(_play.LevelComplete?.Transform);
+        _play.SetToInVisibleLayer(_play.RatePopUp?.Transform);
+        _play.RatePopUp?.ReverseAll();
+        Session.GameState = GameState.LevelComplete;
     }
 
     /// <summary>Quits the game from the exit popup.</summary>
-    public void OnExitClick() => _play.CallBridge(eBUTTON_CALL_STATE.Exit);
+    public void OnExitClick() => _play.CallBridge(ButtonCallState.Exit);
 
     /// <summary>Closes the exit popup and drives on.</summary>
     public void CloseExit()
     {
-        _play.SetToInVisibleLayer(_play._ExitPopUp?.Transform);
-        _play._ExitPopUp?.ReverseAll();
+        _play.SetToInVisibleLayer(_play.ExitPopUp?.Transform);
+        _play.ExitPopUp?.ReverseAll();
         World.Time.TimeScale = 1f;
-        Session.GameState = eGAME_STATE.GamePlay;
+        Session.GameState = GameState.GamePlay;
     }
 
     /// <summary>Closes the exit popup back to the result or failure popup it opened over.</summary>
     public void OnPlayOnClick()
     {
-        _play.SetToInVisibleLayer(_play._ExitPopUp?.Transform);
-        if (_play._ExitState == eGAME_STATE.LevelFailed)
+        _play.SetToInVisibleLayer(_play.ExitPopUp?.Transform);
+        if (_play.ExitState == GameState.LevelFailed)
         {
-            _play.SetToVisibleLayer(_play._LevelFailed?.Transform);
-            Session.GameState = eGAME_STATE.LevelFailed;
+            _play.SetToVisibleLayer(_play.LevelFailed?.Transform);
+            Session.GameState = GameState.LevelFailed;
         }
-        else if (_play._ExitState == eGAME_STATE.LevelComplete)
+        else if (_play.ExitState == GameState.LevelComplete)
         {
-            _play.SetToVisibleLayer(_play._LevelComplete?.Transform);
-            Session.GameState = eGAME_STATE.LevelComplete;
+            _play.SetToVisibleLayer(_play.LevelComplete?.Transform);
+            Session.GameState = GameState.LevelComplete;
         }
     }
 
@@ -206,8 +206,8 @@ internal sealed class LevelExits
     public void ShowFailRef()
     {
         World.Time.TimeScale = 1f;
-        _play.SetToInVisibleLayer(_play._ExitPopUp?.Transform);
-        Session.GameState = eGAME_STATE.LevelFailed;
+        _play.SetToInVisibleLayer(_play.ExitPopUp?.Transform);
+        Session.GameState = GameState.LevelFailed;
         _play.OnLevelFailed();
     }
 }

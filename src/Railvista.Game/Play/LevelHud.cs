@@ -45,7 +45,7 @@ internal sealed class LevelHud
 
         _play.ProgressPointer?.UpdateToProcess();
 
-        float s = train.m_fTrainSpeed;
+        float s = train.TrainSpeed;
         if (s >= 50f && !Session.GoingFast)
         {
             Session.Find<SoundController>()?.TrainFastSound();
@@ -62,17 +62,17 @@ internal sealed class LevelHud
         else if (s <= 0f && Session.CrowdSound)
         {
             Session.CrowdSound = false;
-            Session.Find<SoundController>()?.playTrainidle();
+            Session.Find<SoundController>()?.PlayTrainIdle();
             Session.GoingSlow = false;
             Session.GoingFast = false;
         }
 
         // The dial shows the true speed in km/h; the reverse run's creep still waits for the units to read 0.
         int dial = train.DialKmh;
-        if (_play._gSpeed != null)
+        if (_play.Speed != null)
         {
-            _play._gSpeed.Content = Session.TrainDirection == 1 ? HudNumbers.Of(dial) : HudNumbers.Reverse(dial);
-            _play._gSpeed.Color = train.IsOverTheLimit ? _play._cColorForWaringText : _play._cColorForNormalText;
+            _play.Speed.Content = Session.TrainDirection == 1 ? HudNumbers.Of(dial) : HudNumbers.Reverse(dial);
+            _play.Speed.Color = train.IsOverTheLimit ? _play.ColorForWarningText : _play.ColorForNormalText;
         }
         if (Session.TrainDirection != 1 && s == 0f) Session.ReverseDone = true;
         WarnWhenOverTheLimit(train);
@@ -92,7 +92,7 @@ internal sealed class LevelHud
     // A red speedometer alone is easy to miss: running over the limit also says so, and keeps saying so.
     private void WarnWhenOverTheLimit(TrainMovementScript train)
     {
-        if (Session.GameState != eGAME_STATE.GamePlay || Session.TrainDirection != 1)
+        if (Session.GameState != GameState.GamePlay || Session.TrainDirection != 1)
         {
             _overTheLimit = false;
             return;
@@ -114,8 +114,8 @@ internal sealed class LevelHud
     /// <summary>Shows a new speed limit, in km/h, on the speed-limit sign.</summary>
     public void SetSpeedLimit(int speedLimit)
     {
-        _play._SpeedLimitText = World.Find(ObjectNames.SpeedLimitText)?.GetComponent<Text>() ?? _play._SpeedLimitText;
-        if (_play._SpeedLimitText != null) _play._SpeedLimitText.Content = HudNumbers.Of(speedLimit);
+        _play.SpeedLimitText = World.Find(ObjectNames.SpeedLimitText)?.GetComponent<Text>() ?? _play.SpeedLimitText;
+        if (_play.SpeedLimitText != null) _play.SpeedLimitText.Content = HudNumbers.Of(speedLimit);
     }
 
     // ---------------------------------------------------------------- warning text and sound icon
@@ -126,7 +126,7 @@ internal sealed class LevelHud
     /// </summary>
     public void SetWarningText(string text, Color color, int delay)
     {
-        Text? warning = _play._WarningText;
+        Text? warning = _play.WarningText;
         if (warning == null) return;
         warning.Content = Session.Texts.Of(text);
         RectTransform? rect = warning.GameObject.GetComponent<RectTransform>();
@@ -145,7 +145,7 @@ internal sealed class LevelHud
 
     internal void ClearWarningText()
     {
-        Text? warning = _play._WarningText;
+        Text? warning = _play.WarningText;
         if (warning == null) return;
         warning.Content = "";
         _warningRise.Stop();
@@ -157,7 +157,7 @@ internal sealed class LevelHud
     /// <summary>Shows the sound icon for the stored sound switch.</summary>
     public void CheckSoundImage()
     {
-        if (_play._SoundBtn == null || _play._SoundImgs == null || _play._SoundImgs.Length < 2) return;
-        _play._SoundBtn.Sprite = Session.Prefs.GetInt(StoredKeys.CheckForSounds) == 1 ? _play._SoundImgs[1] : _play._SoundImgs[0];
+        if (_play.SoundBtn == null || _play.SoundImages == null || _play.SoundImages.Length < 2) return;
+        _play.SoundBtn.Sprite = Session.Prefs.GetInt(StoredKeys.CheckForSounds) == 1 ? _play.SoundImages[1] : _play.SoundImages[0];
     }
 }

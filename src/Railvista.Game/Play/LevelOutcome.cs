@@ -66,7 +66,7 @@ internal sealed class LevelOutcome
         if (!_play.Score.DriveFor(World.Time.DeltaTime)) return;
         TrainMovementScript? train = _play.PlayerTrain;
         if (train == null) return;
-        if (_play.Score.EarnsDiscipline(train.m_fTrainSpeed, train.IsOverTheLimit)) GainExperience(GamePlayManager.DisciplinePoints, ExperienceReason.WithinTheLimit);
+        if (_play.Score.EarnsDiscipline(train.TrainSpeed, train.IsOverTheLimit)) GainExperience(GamePlayManager.DisciplinePoints, ExperienceReason.WithinTheLimit);
     }
 
     /// <summary>Points a red signal passed costs.</summary>
@@ -76,7 +76,7 @@ internal sealed class LevelOutcome
     public void OnSignalBroke()
     {
         int lost = LoseExperience(SignalPoints, ExperienceReason.RedSignal);
-        _play.SetWarningText(_play._experienceWarnings.Of(ExperienceReason.RedSignal, lost), GamePlayManager.WarningRed, 0);
+        _play.SetWarningText(_play.ExperienceWarnings.Of(ExperienceReason.RedSignal, lost), GamePlayManager.WarningRed, 0);
     }
 
     /// <summary>Adds points, recounts the stars and lists the gain with its reason on the HUD.</summary>
@@ -84,7 +84,7 @@ internal sealed class LevelOutcome
     {
         _play.Score.Gain(points);
         ShowXp();
-        _play._experienceFeed?.Report(reason, points);
+        _play.ExperienceFeed?.Report(reason, points);
     }
 
     /// <summary>
@@ -94,12 +94,12 @@ internal sealed class LevelOutcome
     {
         int lost = _play.Score.Lose(points);
         ShowXp();
-        _play._experienceFeed?.Report(reason, lost);
+        _play.ExperienceFeed?.Report(reason, lost);
         return lost;
     }
 
     /// <summary>A red signal was passed in a race; it only warns.</summary>
-    public void OnSignalBrokeMP()
+    public void OnSignalBrokeMp()
     {
         _play.SetWarningText("Signal broke.", GamePlayManager.WarningRed, 0);
         ShowXp();
@@ -114,7 +114,7 @@ internal sealed class LevelOutcome
 
     private void ShowXp()
     {
-        if (_play._XPText != null) _play._XPText.Content = HudNumbers.Of(_play.mi_XPPoint);
+        if (_play.XPText != null) _play.XPText.Content = HudNumbers.Of(_play.XPPoint);
     }
 
     /// <summary>Coins the level pays for <paramref name="stars"/> stars.</summary>
@@ -130,13 +130,13 @@ internal sealed class LevelOutcome
     /// </summary>
     private bool TakeCoinRewards()
     {
-        LevelData? data = _play._scrLevelData;
+        LevelData? data = _play.LevelData;
         if (data == null)
         {
             _play.Score.Rewards = _play.Score.Rewards with { CoinsFor1 = 0, CoinsFor2 = 0, CoinsFor3 = 0 };
             return false;
         }
-        _play.Score.Rewards = _play.Score.Rewards with { CoinsFor1 = data.mi_CoinReward1, CoinsFor2 = data.mi_CoinReward2, CoinsFor3 = data.mi_CoinReward3 };
+        _play.Score.Rewards = _play.Score.Rewards with { CoinsFor1 = data.CoinReward1, CoinsFor2 = data.CoinReward2, CoinsFor3 = data.CoinReward3 };
         return true;
     }
 
@@ -155,7 +155,7 @@ internal sealed class LevelOutcome
         // The whole result is one write of the store: a crash never leaves stars without their coins or unlock.
         using (Session.Prefs.Batch()) StoreLevelResult();
         // The popup's texts are made now, so the popup itself builds nothing while it shows.
-        _resultDistanceText = _play.mi_XPPoint.ToString(System.Globalization.CultureInfo.InvariantCulture) + " Km";
+        _resultDistanceText = _play.XPPoint.ToString(System.Globalization.CultureInfo.InvariantCulture) + " Km";
         _resultRewardText = HudNumbers.Of(Session.CoinsCollected);
         _play.Invoke(_showRewards, 0.9f);
         ShowResultPopup();
@@ -174,7 +174,7 @@ internal sealed class LevelOutcome
         }
         int level = Session.CurrentLevel;
         string bestKey = StoredKeys.StarsGainedInLevel(level);
-        if (Session.Prefs.GetInt(bestKey) < _play.unlockedStars) Session.Prefs.SetInt(bestKey, _play.unlockedStars);
+        if (Session.Prefs.GetInt(bestKey) < _play.UnlockedStars) Session.Prefs.SetInt(bestKey, _play.UnlockedStars);
 
         int total = 0;
         for (int n = 1; n <= CareerRules.TotalLevels; n++) total += Session.Prefs.GetInt(StoredKeys.StarsGainedInLevel(n));
@@ -187,7 +187,7 @@ internal sealed class LevelOutcome
         // opens loses nothing; the popup shows them a moment later.
         Wallet.Add(Session.Prefs, Session.CoinsCollected);
         string starKey = StoredKeys.StarLevel(level);
-        if (Session.Prefs.GetInt(starKey) < _play.unlockedStars) Session.Prefs.SetInt(starKey, _play.unlockedStars);
+        if (Session.Prefs.GetInt(starKey) < _play.UnlockedStars) Session.Prefs.SetInt(starKey, _play.UnlockedStars);
 
         // The level selection records the level it starts; a level entered another way counts as itself.
         int started = Session.Prefs.GetInt(StoredKeys.CurrentLevel);
@@ -206,39 +206,39 @@ internal sealed class LevelOutcome
 
     private void ShowResultPopup()
     {
-        _play.SetToVisibleLayer(_play._LevelComplete?.Transform);
-        _play.SetToInVisibleLayer(_play._GamePlayUI);
-        Session.GameState = eGAME_STATE.LevelComplete;
-        _play._LevelComplete?.CallAllAnims();
+        _play.SetToVisibleLayer(_play.LevelComplete?.Transform);
+        _play.SetToInVisibleLayer(_play.GamePlayUI);
+        Session.GameState = GameState.LevelComplete;
+        _play.LevelComplete?.CallAllAnims();
         _play.Invoke(_offerRate, 1f);
         // A drive played back is no new result: it reaches no leaderboard and earns no achievement.
         if (Session.Replays.InPlayback) return;
-        _play.CallBridge(eBUTTON_CALL_STATE.SubmitScore);
+        _play.CallBridge(ButtonCallState.SubmitScore);
         AchievementsHandler.Of(Session)?.CheckAll();
     }
 
     private void ShowRewards()
     {
-        GamePlayManager.SetText(_play._LC_XP1, "");
-        GamePlayManager.SetText(_play._LC_XP2, "");
-        GamePlayManager.SetText(_play._LC_XP3, "");
-        GamePlayManager.SetText(_play._LC_XP, _resultDistanceText ?? "");
-        GamePlayManager.SetText(_play._LC_Rewards, _resultRewardText ?? "");
+        GamePlayManager.SetText(_play.LCXP1, "");
+        GamePlayManager.SetText(_play.LCXP2, "");
+        GamePlayManager.SetText(_play.LCXP3, "");
+        GamePlayManager.SetText(_play.LCXP, _resultDistanceText ?? "");
+        GamePlayManager.SetText(_play.LCRewards, _resultRewardText ?? "");
 
-        int stars = Math.Clamp(_play.unlockedStars, 0, 3);
+        int stars = Math.Clamp(_play.UnlockedStars, 0, 3);
         // Stars not earned are hidden; the earned ones appear one after another.
-        if (stars < 1) GamePlayManager.SetImageVisible(_play._LC_S1, false);
-        if (stars < 2) GamePlayManager.SetImageVisible(_play._LC_S2, false);
-        if (stars < 3) GamePlayManager.SetImageVisible(_play._LC_S3, false);
-        _starReveal.Reveal(_play._LC_S1, _play._LC_S2, _play._LC_S3, stars);
+        if (stars < 1) GamePlayManager.SetImageVisible(_play.LCS1, false);
+        if (stars < 2) GamePlayManager.SetImageVisible(_play.LCS2, false);
+        if (stars < 3) GamePlayManager.SetImageVisible(_play.LCS3, false);
+        _starReveal.Reveal(_play.LCS1, _play.LCS2, _play.LCS3, stars);
         Session.LeftLevelFromResult = true;
     }
 
     private void OfferRatePopup()
     {
-        if (_play._ratePopup == null) return;
+        if (_play.ResultRateOffer == null) return;
         if (!Session.RateOffer.ShouldOffer(Session.CurrentLevel)) return;
-        _play._ratePopup.SetActive(true);
+        _play.ResultRateOffer.SetActive(true);
     }
 
     // ---------------------------------------------------------------- failure
@@ -248,32 +248,32 @@ internal sealed class LevelOutcome
     /// </summary>
     public void OnLevelFailed()
     {
-        if (Session.GameState != eGAME_STATE.LevelFailed) return;
+        if (Session.GameState != GameState.LevelFailed) return;
         // A level already completed stays completed (a race the player has won, reached by the opponent later).
         if (_levelCompleted) return;
-        if (_play.mb_isTimeUp)
+        if (_play.IsTimeUp)
         {
             Text? timesUp = World.Find(TimesUpTextName)?.GetComponent<Text>();
             if (timesUp != null) timesUp.Enabled = true;
         }
-        if (Session.IsRace || _play.levelCrashed || _play.mb_isTimeUp)
+        if (Session.IsRace || _play.CrashPopupShown || _play.IsTimeUp)
         {
             // One ending pays once, however many reports of it arrive.
             if (_finalFailure) return;
             _finalFailure = true;
             _play.Overlaid.OpenOutcome(Overlay.Failure);
-            _play.CancelInvoke(_play._returnToNormalDriving!);
-            _play.SetToInVisibleLayer(_play._LevelCrashed?.Transform);
+            _play.CancelInvoke(_play.ReturnToNormalDriving!);
+            _play.SetToInVisibleLayer(_play.LevelCrashed?.Transform);
             _play.SetCameraBasedOnTag(10);
             Session.Find<SoundController>()?.PlayLevelFailed();
-            Session.GameState = eGAME_STATE.LevelFailed;
-            Session.CoinsCollected = CoinRewardFor(_play.unlockedStars);
+            Session.GameState = GameState.LevelFailed;
+            Session.CoinsCollected = CoinRewardFor(_play.UnlockedStars);
             Wallet.Add(Session.Prefs, Session.CoinsCollected);
             // The popup's texts are made now, so the popup itself builds nothing while it shows.
             _failedCoinsText = HudNumbers.Of(Session.CoinsCollected);
-            _failedPointsText = HudNumbers.Km(_play.mi_XPPoint);
+            _failedPointsText = HudNumbers.Km(_play.XPPoint);
             _play.Invoke(_showFailurePopup, 0.5f);
-            _play.mb_IsBreak = true;
+            _play.IsBreak = true;
             Session.Replays.LevelOutcome(_play, DriveOutcome.Failed);
         }
         else
@@ -284,15 +284,15 @@ internal sealed class LevelOutcome
 
     private void ShowFailurePopup()
     {
-        if (Session.GameState != eGAME_STATE.LevelFailed) return;
-        _failureCounters.Start(Session.Prefs, _play._LF_Coins, _play._LF_Distance, _play._LF_TotalCoins, _failedCoinsText ?? "", _failedPointsText ?? "");
+        if (Session.GameState != GameState.LevelFailed) return;
+        _failureCounters.Start(Session.Prefs, _play.LFCoins, _play.LFDistance, _play.LFTotalCoins, _failedCoinsText ?? "", _failedPointsText ?? "");
 
-        _play.SetToVisibleLayer(_play._LevelFailed?.Transform);
-        _play.SetToInVisibleLayer(_play._GamePlayUI);
-        _play.SetToInVisibleLayer(_play._CatchTrainUI);
-        _play.SetToInVisibleLayer(_play._HUDUI);
-        Session.GameState = eGAME_STATE.LevelFailed;
-        _play._ExitState = eGAME_STATE.LevelFailed;
-        _play._LevelFailed?.CallAllAnims();
+        _play.SetToVisibleLayer(_play.LevelFailed?.Transform);
+        _play.SetToInVisibleLayer(_play.GamePlayUI);
+        _play.SetToInVisibleLayer(_play.CatchTrainUI);
+        _play.SetToInVisibleLayer(_play.HudUI);
+        Session.GameState = GameState.LevelFailed;
+        _play.ExitState = GameState.LevelFailed;
+        _play.LevelFailed?.CallAllAnims();
     }
 }

@@ -41,11 +41,11 @@ internal sealed class PauseAndLessons
         // Nothing pauses over the level's result, nor under an advertisement or a question of the service layer.
         if (IsFinalResult(Session.GameState) || _play.Overlays.ServiceHasInput) return;
         _play.Overlays.Open(Overlay.Pause);
-        _play.SetToVisibleLayer(_play._Pause?.Transform);
-        _play._Pause?.CallAllAnims();
-        _play.SetToInVisibleLayer(_play._GamePlayUI);
-        Session.GameState = eGAME_STATE.Pause;
-        _play._ExitState = eGAME_STATE.Pause;
+        _play.SetToVisibleLayer(_play.Pause?.Transform);
+        _play.Pause?.CallAllAnims();
+        _play.SetToInVisibleLayer(_play.GamePlayUI);
+        Session.GameState = GameState.Pause;
+        _play.ExitState = GameState.Pause;
         _play.Invoke(_holdForPause, GamePlayManager.PauseDelay);
     }
 
@@ -58,7 +58,7 @@ internal sealed class PauseAndLessons
         // A level that has ended meanwhile stays on its result.
         if (IsFinalResult(Session.GameState)) return;
         Session.GameState = StateOfFocus();
-        _play.SetToVisibleLayer(_play._GamePlayUI);
+        _play.SetToVisibleLayer(_play.GamePlayUI);
     }
 
     private void HoldForPause()
@@ -70,8 +70,8 @@ internal sealed class PauseAndLessons
     private void HidePausePopup()
     {
         _play.CancelInvoke(_holdForPause);
-        _play.SetToInVisibleLayer(_play._Pause?.Transform);
-        _play._Pause?.ReverseAll();
+        _play.SetToInVisibleLayer(_play.Pause?.Transform);
+        _play.Pause?.ReverseAll();
     }
 
     /// <summary>
@@ -91,33 +91,33 @@ internal sealed class PauseAndLessons
         {
             HidePausePopup();
             // After a crash the train is driven on, so the controls the pause put away come back with the popup.
-            if (outcome == Overlay.Crash) _play.SetToVisibleLayer(_play._GamePlayUI);
+            if (outcome == Overlay.Crash) _play.SetToVisibleLayer(_play.GamePlayUI);
         }
         if (lessonWasUp && !overlays.IsOpen(Overlay.Lesson))
         {
             _play.CancelInvoke(_holdForLesson);
-            _play.ChangeInstructionState(e_INSTRUCTION_STATE.NoInstruction);
+            _play.ChangeInstructionState(InstructionState.NoInstruction);
         }
     }
 
     /// <summary>The level state that belongs to the overlay that has the input now, or driving when none has.</summary>
-    internal eGAME_STATE StateOfFocus()
+    internal GameState StateOfFocus()
     {
         OverlayStack overlays = _play.Overlays;
         return overlays.Focus switch
         {
             // A lesson takes over only once it has stopped the game; until then the train still drives.
-            Overlay.Lesson => overlays.IsHolding(Overlay.Lesson) ? eGAME_STATE.Instruction : _play.GroundState,
-            Overlay.Pause => eGAME_STATE.Pause,
-            Overlay.Crash or Overlay.Failure => eGAME_STATE.LevelFailed,
-            Overlay.Result => eGAME_STATE.LevelComplete,
+            Overlay.Lesson => overlays.IsHolding(Overlay.Lesson) ? GameState.Instruction : _play.GroundState,
+            Overlay.Pause => GameState.Pause,
+            Overlay.Crash or Overlay.Failure => GameState.LevelFailed,
+            Overlay.Result => GameState.LevelComplete,
             _ => _play.GroundState,
         };
     }
 
     /// <summary>States in which the level has its result and no pause or instruction may take over.</summary>
-    private static bool IsFinalResult(eGAME_STATE state) =>
-        state is eGAME_STATE.LevelComplete or eGAME_STATE.LevelFailed or eGAME_STATE.Rate or eGAME_STATE.Share;
+    private static bool IsFinalResult(GameState state) =>
+        state is GameState.LevelComplete or GameState.LevelFailed or GameState.Rate or GameState.Share;
 
     // ---------------------------------------------------------------- tutorial
 
@@ -128,26 +128,26 @@ internal sealed class PauseAndLessons
     /// the pause popup slides in waits under it, and is there when the game is resumed; over an outcome of the level
     /// none is shown.
     /// </summary>
-    public void SetInstructionVisibleOnTrigger(e_INSTRUCTION_STATE lesson)
+    public void SetInstructionVisibleOnTrigger(InstructionState lesson)
     {
         // Over the crash popup, the result or the failure there is nothing left to teach, and a lesson there would
         // only keep that popup's buttons from working.
         if (IsFinalResult(Session.GameState)) return;
         // A player who has finished level 1 may turn the lessons along the track off.
         if (!Session.Accessibility.LessonsShown) return;
-        if (lesson is e_INSTRUCTION_STATE.ChangeDirection_Left or e_INSTRUCTION_STATE.ChangeDirection_Right)
+        if (lesson is InstructionState.ChangeDirection_Left or InstructionState.ChangeDirection_Right)
         {
-            if (_play.mDirectionToChange == eDIRECTION_TO_CHANGE.None) return;
+            if (_play.DirectionToChange == DirectionToChange.None) return;
             PutGuidedStepAside();
             Session.InstructionSubState = lesson;
-            lesson = e_INSTRUCTION_STATE.ChangeDirection;
+            lesson = InstructionState.ChangeDirection;
         }
         // The lesson by the line is the urgent one (its points, its signal are just ahead); a step of the guided
         // start shown meanwhile waits and comes back once the lesson is answered.
         PutGuidedStepAside();
         _play.Overlays.Open(Overlay.Lesson);
         _play.ChangeInstructionState(lesson);
-        _play._ExitState = eGAME_STATE.Instruction;
+        _play.ExitState = GameState.Instruction;
         _play.Invoke(_holdForLesson, GamePlayManager.InstructionDelay);
     }
 
@@ -157,21 +157,21 @@ internal sealed class PauseAndLessons
         if (!overlays.IsOpen(Overlay.Lesson) || IsFinalResult(Session.GameState)) return;
         overlays.Hold(Overlay.Lesson);
         // Under a pause the lesson waits; the pause keeps the state until it is closed.
-        if (overlays.HasInput(Overlay.Lesson)) Session.GameState = eGAME_STATE.Instruction;
+        if (overlays.HasInput(Overlay.Lesson)) Session.GameState = GameState.Instruction;
     }
 
     internal void TutorialCameraStep()
     {
-        if (Session.InstructionSubState == e_INSTRUCTION_STATE.CameraFreeHandMode)
+        if (Session.InstructionSubState == InstructionState.CameraFreeHandMode)
         {
-            Session.InstructionSubState = e_INSTRUCTION_STATE.CameraDriverMode;
-            _play.ChangeInstructionState(e_INSTRUCTION_STATE.CameraButton);
+            Session.InstructionSubState = InstructionState.CameraDriverMode;
+            _play.ChangeInstructionState(InstructionState.CameraButton);
         }
         else
         {
-            _play.iCameraCurrentView = 3;
-            Session.InstructionSubState = e_INSTRUCTION_STATE.CameraFreeHandMode;
-            _play.ChangeInstructionState(e_INSTRUCTION_STATE.TimeForLevels);
+            _play.CameraCurrentView = 3;
+            Session.InstructionSubState = InstructionState.CameraFreeHandMode;
+            _play.ChangeInstructionState(InstructionState.TimeForLevels);
         }
     }
 
@@ -179,16 +179,16 @@ internal sealed class PauseAndLessons
     {
         switch (Session.InstructionState)
         {
-            case e_INSTRUCTION_STATE.TimeForLevels: _play.ChangeInstructionState(e_INSTRUCTION_STATE.SpeedLimit); break;
-            case e_INSTRUCTION_STATE.SpeedLimit: _play.ChangeInstructionState(e_INSTRUCTION_STATE.Speed); break;
-            case e_INSTRUCTION_STATE.Speed: _play.ChangeInstructionState(e_INSTRUCTION_STATE.XpPoints); break;
-            case e_INSTRUCTION_STATE.XpPoints: _play.ChangeInstructionState(e_INSTRUCTION_STATE.Accelration); break;
-            case e_INSTRUCTION_STATE.Horn:
+            case InstructionState.TimeForLevels: _play.ChangeInstructionState(InstructionState.SpeedLimit); break;
+            case InstructionState.SpeedLimit: _play.ChangeInstructionState(InstructionState.Speed); break;
+            case InstructionState.Speed: _play.ChangeInstructionState(InstructionState.XpPoints); break;
+            case InstructionState.XpPoints: _play.ChangeInstructionState(InstructionState.Accelration); break;
+            case InstructionState.Horn:
                 // The clock is set going, but the popup holds the game until the player goes on; at a station the
                 // stop's departure sets it going.
                 if (!GamePlayManager.IsStationStop(_play.GroundState)) _play.SetTimerRunning(true);
-                _play.isTutorialCompletePopUpShow = true;
-                _play.ChangeInstructionState(e_INSTRUCTION_STATE.NoInstruction);
+                _play.IsTutorialCompletePopUpShow = true;
+                _play.ChangeInstructionState(InstructionState.NoInstruction);
                 ShowTutorialCompletePopup();
                 break;
         }
@@ -200,14 +200,14 @@ internal sealed class PauseAndLessons
     /// </summary>
     private void AnswerGuidedOk()
     {
-        if (!_play.isTutorialMode || !_play.IsInstructionAvlaiable || _play.Overlays.IsOpen(Overlay.Lesson)) return;
+        if (!_play.IsTutorialMode || !_play.IsInstructionAvailable || _play.Overlays.IsOpen(Overlay.Lesson)) return;
         _play.Click();
         TutorialOkStep();
     }
 
     private void ShowTutorialCompletePopup()
     {
-        ButtonAnims? popup = _play._tutorialCompletePopUp ?? _play.NewTutorialUI?.GetComponent<ButtonAnims>();
+        ButtonAnims? popup = _play.TutorialCompletePopUp ?? _play.NewTutorialUI?.GetComponent<ButtonAnims>();
         if (_play.NewTutorialUI != null && !_play.NewTutorialUI.ActiveSelf) _play.NewTutorialUI.SetActive(true);
         // Nothing of the line may come under it while the player reads it: the game stands still until CONTINUE.
         _play.Overlays.Open(Overlay.TutorialComplete);
@@ -235,9 +235,9 @@ internal sealed class PauseAndLessons
     /// </summary>
     private void PutGuidedStepAside()
     {
-        if (!_play.isTutorialMode || !_play.IsInstructionAvlaiable || _play.Overlays.IsOpen(Overlay.Lesson)) return;
+        if (!_play.IsTutorialMode || !_play.IsInstructionAvailable || _play.Overlays.IsOpen(Overlay.Lesson)) return;
         _guidedStepAside.Keep(Session.InstructionState, Session.InstructionSubState);
-        _play.ChangeInstructionState(e_INSTRUCTION_STATE.NoInstruction);
+        _play.ChangeInstructionState(InstructionState.NoInstruction);
     }
 
     /// <summary>
@@ -246,9 +246,9 @@ internal sealed class PauseAndLessons
     /// </summary>
     internal void BringBackGuidedStep(bool afterCrash = false)
     {
-        if (!_guidedStepAside.IsWaiting || _play.Overlays.IsOpen(Overlay.Lesson) || _play.levelCrashed || IsFinalResult(Session.GameState)) return;
-        if (!_guidedStepAside.TryTake(out e_INSTRUCTION_STATE state, out e_INSTRUCTION_STATE subState)) return;
-        if (afterCrash && state == e_INSTRUCTION_STATE.Break) state = e_INSTRUCTION_STATE.Accelration;
+        if (!_guidedStepAside.IsWaiting || _play.Overlays.IsOpen(Overlay.Lesson) || _play.CrashPopupShown || IsFinalResult(Session.GameState)) return;
+        if (!_guidedStepAside.TryTake(out InstructionState state, out InstructionState subState)) return;
+        if (afterCrash && state == InstructionState.Break) state = InstructionState.Accelration;
         Session.InstructionSubState = subState;
         _play.ChangeInstructionState(state);
     }
@@ -259,7 +259,7 @@ internal sealed class PauseAndLessons
     /// </summary>
     internal void AnswerJunctionLesson()
     {
-        if (Session.GameState == eGAME_STATE.Instruction)
+        if (Session.GameState == GameState.Instruction)
         {
             CloseInstruction();
             return;
@@ -267,7 +267,7 @@ internal sealed class PauseAndLessons
         _play.CancelInvoke(_holdForLesson);
         if (_play.Overlays.IsOpen(Overlay.Lesson)) _play.Overlays.Close(Overlay.Lesson);
         _play.Click();
-        _play.ChangeInstructionState(e_INSTRUCTION_STATE.NoInstruction);
+        _play.ChangeInstructionState(InstructionState.NoInstruction);
         BringBackGuidedStep();
     }
 
@@ -278,7 +278,7 @@ internal sealed class PauseAndLessons
         _play.CancelInvoke(_holdForLesson);
         _play.Overlays.Close(Overlay.Lesson);
         Session.GameState = StateOfFocus();
-        _play.ChangeInstructionState(e_INSTRUCTION_STATE.NoInstruction);
+        _play.ChangeInstructionState(InstructionState.NoInstruction);
         BringBackGuidedStep();
     }
 

@@ -42,14 +42,14 @@ public sealed class PointsReadout : GameBehaviour
     public Color DeadEndColor = Color.Red;
 
     /// <summary>The side the points shown now are set to (None when no junction is shown).</summary>
-    public eDIRECTION_TO_CHANGE Showing { get; private set; }
+    public DirectionToChange Showing { get; private set; }
 
     /// <summary>Whether the points shown now lie for a dead end.</summary>
     public bool ShowsDeadEnd { get; private set; }
 
     /// <summary>The readout's English text for points set to <paramref name="side"/>.</summary>
-    public static string SetText(eDIRECTION_TO_CHANGE side, bool deadEnd) =>
-        (side == eDIRECTION_TO_CHANGE.Left ? "POINTS SET LEFT" : "POINTS SET RIGHT") + (deadEnd ? ": DEAD END" : "");
+    public static string SetText(DirectionToChange side, bool deadEnd) =>
+        (side == DirectionToChange.Left ? "POINTS SET LEFT" : "POINTS SET RIGHT") + (deadEnd ? ": DEAD END" : "");
 
     /// <inheritdoc />
     protected override void Awake() => _text = GetComponent<Text>();
@@ -71,24 +71,24 @@ public sealed class PointsReadout : GameBehaviour
     private void MakeTexts()
     {
         _madeFor = Session.Texts.LanguageIndex;
-        _texts[0] = Session.Texts.Of(SetText(eDIRECTION_TO_CHANGE.Left, false));
-        _texts[1] = Session.Texts.Of(SetText(eDIRECTION_TO_CHANGE.Right, false));
-        _texts[2] = Session.Texts.Of(SetText(eDIRECTION_TO_CHANGE.Left, true));
-        _texts[3] = Session.Texts.Of(SetText(eDIRECTION_TO_CHANGE.Right, true));
+        _texts[0] = Session.Texts.Of(SetText(DirectionToChange.Left, false));
+        _texts[1] = Session.Texts.Of(SetText(DirectionToChange.Right, false));
+        _texts[2] = Session.Texts.Of(SetText(DirectionToChange.Left, true));
+        _texts[3] = Session.Texts.Of(SetText(DirectionToChange.Right, true));
     }
 
     /// <inheritdoc />
     protected override void LateUpdate()
     {
-        bool driving = Session.GameState is eGAME_STATE.GamePlay or eGAME_STATE.Instruction or eGAME_STATE.Pause;
+        bool driving = Session.GameState is GameState.GamePlay or GameState.Instruction or GameState.Pause;
         (TrackChangeHandler Junction, JunctionSides Sides)? next = driving ? NextJunction() : null;
-        Showing = next is { } n ? n.Sides.SetSide(n.Junction) : eDIRECTION_TO_CHANGE.None;
+        Showing = next is { } n ? n.Sides.SetSide(n.Junction) : DirectionToChange.None;
         ShowsDeadEnd = next is { } m && m.Sides.IsSetForSpur(m.Junction);
-        if (Caption != null) Caption.Enabled = Showing == eDIRECTION_TO_CHANGE.None;
+        if (Caption != null) Caption.Enabled = Showing == DirectionToChange.None;
         if (_text == null) return;
         if (_madeFor != Session.Texts.LanguageIndex) MakeTexts();
-        string content = Showing == eDIRECTION_TO_CHANGE.None ? ""
-            : _texts[(Showing == eDIRECTION_TO_CHANGE.Left ? 0 : 1) + (ShowsDeadEnd ? 2 : 0)];
+        string content = Showing == DirectionToChange.None ? ""
+            : _texts[(Showing == DirectionToChange.Left ? 0 : 1) + (ShowsDeadEnd ? 2 : 0)];
         if (!ReferenceEquals(_text.Content, content)) _text.Content = content;
         _text.Color = ShowsDeadEnd ? DeadEndColor : LineColor;
     }

@@ -31,7 +31,7 @@ public sealed class RateOffer
     public bool ShouldOffer(int level)
     {
         if (GameRating.IsRated(Session)) return false;
-        if (Session.Service<ServerDataHandler>()?.BaseData?.RatePopUp is { } config) return config.isEnabled && config.levelNumbers.Contains(level);
+        if (Session.Service<ServerDataHandler>()?.BaseData?.RatePopUp is { } config) return config.IsEnabled && config.LevelNumbers.Contains(level);
         return Enabled && LevelNumbers.Contains(level);
     }
 

@@ -9,26 +9,26 @@ namespace Railvista.Game.Play;
 /// </summary>
 internal sealed class SetAsideStep
 {
-    private e_INSTRUCTION_STATE _state = e_INSTRUCTION_STATE.NoInstruction;
-    private e_INSTRUCTION_STATE _subState = e_INSTRUCTION_STATE.CameraFreeHandMode;
+    private InstructionState _state = InstructionState.NoInstruction;
+    private InstructionState _subState = InstructionState.CameraFreeHandMode;
 
     /// <summary>Whether a step waits to be shown again.</summary>
-    public bool IsWaiting => _state != e_INSTRUCTION_STATE.NoInstruction;
+    public bool IsWaiting => _state != InstructionState.NoInstruction;
 
     /// <summary>Keeps the step being shown and its sub-step (which camera view, which side); an earlier one is kept.</summary>
-    public void Keep(e_INSTRUCTION_STATE state, e_INSTRUCTION_STATE subState)
+    public void Keep(InstructionState state, InstructionState subState)
     {
-        if (IsWaiting || state == e_INSTRUCTION_STATE.NoInstruction) return;
+        if (IsWaiting || state == InstructionState.NoInstruction) return;
         _state = state;
         _subState = subState;
     }
 
     /// <summary>Hands the waiting step back, once.</summary>
-    public bool TryTake(out e_INSTRUCTION_STATE state, out e_INSTRUCTION_STATE subState)
+    public bool TryTake(out InstructionState state, out InstructionState subState)
     {
         state = _state;
         subState = _subState;
-        _state = e_INSTRUCTION_STATE.NoInstruction;
-        return state != e_INSTRUCTION_STATE.NoInstruction;
+        _state = InstructionState.NoInstruction;
+        return state != InstructionState.NoInstruction;
     }
 }

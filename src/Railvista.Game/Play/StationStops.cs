@@ -49,7 +49,7 @@ internal sealed class StationStops
     /// <summary>The train has come to rest in a stop zone: doors open, passengers get off, and the train waits.</summary>
     public void OnStationStopLevelBase()
     {
-        _play.cameraOldTag = _play.iCameraCurrentView;
+        _play.CameraOldTag = _play.CameraCurrentView;
         _play.SetWarningText("Station Reached", GamePlayManager.WarningGreen, 0);
         _play.SetCameraBasedOnTag(4);
 
@@ -60,21 +60,21 @@ internal sealed class StationStops
         int stopsLeft = 0;
         if (info != null)
         {
-            info._LevelStop--;
-            stopsLeft = info._LevelStop;
+            info.LevelStop--;
+            stopsLeft = info.LevelStop;
         }
-        Session.GameState = stopsLeft > 0 ? eGAME_STATE.MiddleStation : eGAME_STATE.LastStation;
+        Session.GameState = stopsLeft > 0 ? GameState.MiddleStation : GameState.LastStation;
         _play.GroundState = Session.GameState;
         // A step of the guided start about driving (pull away, stop the train) has been done by driving here and
         // stopping: the guided start moves on to the horn, answered here by its OK.
-        if (_play.isTutorialMode && Session.InstructionState is e_INSTRUCTION_STATE.Accelration or e_INSTRUCTION_STATE.Break)
+        if (_play.IsTutorialMode && Session.InstructionState is InstructionState.Accelration or InstructionState.Break)
         {
-            _play.f_DiffInSpeed = 0f;
-            _play.ChangeInstructionState(e_INSTRUCTION_STATE.Horn);
+            _play.DiffInSpeed = 0f;
+            _play.ChangeInstructionState(InstructionState.Horn);
         }
 
-        _play.SetToInVisibleLayer(_play._GamePlayUI);
-        _play.SetToVisibleLayer(_play._CatchTrainUI);
+        _play.SetToInVisibleLayer(_play.GamePlayUI);
+        _play.SetToVisibleLayer(_play.CatchTrainUI);
 
         if (Session.TrainDirection == -1) SetTrainForward();
 
@@ -83,10 +83,10 @@ internal sealed class StationStops
         OnStationLeaveTrain();
         // Where passengers wait on the platform the driver boards them: once the leaving passengers are off, the
         // door button comes up and the train waits for it. Elsewhere the train moves on by itself.
-        if (Session.GameState == eGAME_STATE.MiddleStation && HasWaitingPassengers(CurrentStationIndex))
+        if (Session.GameState == GameState.MiddleStation && HasWaitingPassengers(CurrentStationIndex))
             _play.StartCoroutine(OfferBoarding(3f));
         else
-            _play.StartCoroutine(DoorRoutine(3f, true, eGAME_STATE.LastStation));
+            _play.StartCoroutine(DoorRoutine(3f, true, GameState.LastStation));
     }
 
     /// <summary>A stop won back by reversing into the zone: the train is set to forward again for the way on.</summary>
@@ -95,20 +95,20 @@ internal sealed class StationStops
         Session.TrainDirection = 1;
         foreach (TrainBreakScript button in World.FindObjectsOfType<TrainBreakScript>())
         {
-            if (button.isReverse) button.SetForward();
+            if (button.IsReverse) button.SetForward();
         }
     }
 
     /// <summary>Whether intermediate station <paramref name="index"/> has passengers waiting to board.</summary>
     private bool HasWaitingPassengers(int index)
     {
-        StationCharacterInfo[]? stations = Session.Find<LevelManager>()?._stationCharacterInfo;
+        StationCharacterInfo[]? stations = Session.Find<LevelManager>()?.StationCharacterInfo;
         if (stations == null || index < 0 || index >= stations.Length) return false;
-        CharacterInfo[]? waiting = stations[index]?._characterInStation;
+        CharacterInfo[]? waiting = stations[index]?.CharacterInStation;
         if (waiting == null) return false;
         foreach (CharacterInfo passenger in waiting)
         {
-            if (passenger?._Character != null) return true;
+            if (passenger?.Character != null) return true;
         }
         return false;
     }
@@ -116,13 +116,13 @@ internal sealed class StationStops
     /// <summary>After the leaving passengers are off, offers the door button that boards the waiting ones.</summary>
     private IEnumerator OfferBoarding(float wait)
     {
-        GameObject?[]? buttons = Session.Find<CatchTrainHandler>()?.btnDoor;
+        GameObject?[]? buttons = Session.Find<CatchTrainHandler>()?.BtnDoor;
         GameObject? openButton = buttons != null && buttons.Length > 0 ? buttons[0] : null;
         GameObject? closeButton = buttons != null && buttons.Length > 1 ? buttons[1] : null;
         openButton?.SetActive(false);
         closeButton?.SetActive(false);
         yield return new WaitForSeconds(wait);
-        if (Session.GameState != eGAME_STATE.MiddleStation) yield break;
+        if (Session.GameState != GameState.MiddleStation) yield break;
         openButton?.SetActive(true);
         _play.SetWarningText(OpenDoorsToBoardText, GamePlayManager.WarningGreen, 0);
     }
@@ -130,16 +130,16 @@ internal sealed class StationStops
     /// <summary>Start-station passengers walk to the train's doors on their own side.</summary>
     public void OnStationCatchTrain()
     {
-        StationCharacter[]? waiting = Session.Find<LevelManager>()?._characterInStation;
+        StationCharacter[]? waiting = Session.Find<LevelManager>()?.CharacterInStation;
         TrainMovementScript? train = Session.Find<TrainMovementScript>();
         if (waiting == null || waiting.Length == 0 || train == null) return;
         var walkers = new List<GameObject>(waiting.Length);
         foreach (StationCharacter passenger in waiting)
         {
-            GameObject? figure = passenger?._Character;
+            GameObject? figure = passenger?.Character;
             if (figure == null) continue;
             figure.GetComponent<PathMover>()?.Stop();
-            GameObject[]? points = passenger!.isStationObjectOnLeftSide ? train._LeftSideDoorPoints : train._RightSideDoorPoints;
+            GameObject[]? points = passenger!.IsStationObjectOnLeftSide ? train.LeftSideDoorPoints : train.RightSideDoorPoints;
             WalkToNearestDoor(figure, points);
             walkers.Add(figure);
         }
@@ -149,19 +149,19 @@ internal sealed class StationStops
     /// <summary>Passengers of the current intermediate station walk to the train's doors on the platform side.</summary>
     public void OnStationReached()
     {
-        StationCharacterInfo[]? stations = Session.Find<LevelManager>()?._stationCharacterInfo;
+        StationCharacterInfo[]? stations = Session.Find<LevelManager>()?.StationCharacterInfo;
         TrainMovementScript? train = Session.Find<TrainMovementScript>();
         if (stations == null || train == null) return;
         int index = CurrentStationIndex;
         if (index < 0 || index >= stations.Length) return;
-        CharacterInfo[]? waiting = stations[index]?._characterInStation;
+        CharacterInfo[]? waiting = stations[index]?.CharacterInStation;
         if (waiting == null || waiting.Length == 0) return;
-        GameObject[]? points = _play.mb_IsStationLeftSide ? train._LeftSideDoorPoints : train._RightSideDoorPoints;
+        GameObject[]? points = _play.IsStationLeftSide ? train.LeftSideDoorPoints : train.RightSideDoorPoints;
         if (points == null || points.Length == 0) return;
         var walkers = new List<GameObject>(waiting.Length);
         foreach (CharacterInfo passenger in waiting)
         {
-            GameObject? figure = passenger?._Character;
+            GameObject? figure = passenger?.Character;
             if (figure == null) continue;
             WalkToNearestDoor(figure, points);
             walkers.Add(figure);
@@ -173,7 +173,7 @@ internal sealed class StationStops
     public void CloseDoorsAtFirstStation()
     {
         Session.Find<TrainMovementScript>()?.CloseDoor();
-        _play.StartCoroutine(DoorRoutine(1f, true, eGAME_STATE.StartStation));
+        _play.StartCoroutine(DoorRoutine(1f, true, GameState.StartStation));
     }
 
     internal void OnDoorOpenButton()
@@ -181,26 +181,26 @@ internal sealed class StationStops
         TrainMovementScript? train = Session.Find<TrainMovementScript>();
         switch (Session.GameState)
         {
-            case eGAME_STATE.StartStation:
+            case GameState.StartStation:
                 PlayDoorButtonSound(0);
                 train?.OpenDoor();
                 OnStationCatchTrain();
-                _play.SetToVisibleLayer(_play._HUDUI);
-                _play.StartCoroutine(DoorRoutine(3f, false, eGAME_STATE.StartStation));
+                _play.SetToVisibleLayer(_play.HudUI);
+                _play.StartCoroutine(DoorRoutine(3f, false, GameState.StartStation));
                 break;
-            case eGAME_STATE.MiddleStation:
+            case GameState.MiddleStation:
                 _play.Click();
                 // The doors may still stand open from the stop; a second open would push the leaves further.
                 if (!_stopDoorsOpen) train?.OpenDoor();
                 _stopDoorsOpen = true;
                 OnStationReached();
-                _play.StartCoroutine(DoorRoutine(3f, false, eGAME_STATE.MiddleStation));
+                _play.StartCoroutine(DoorRoutine(3f, false, GameState.MiddleStation));
                 break;
-            case eGAME_STATE.LastStation:
+            case GameState.LastStation:
                 _play.Click();
                 train?.OpenDoor();
                 OnStationLeaveTrain();
-                _play.StartCoroutine(DoorRoutine(3f, true, eGAME_STATE.LastStation));
+                _play.StartCoroutine(DoorRoutine(3f, true, GameState.LastStation));
                 break;
         }
     }
@@ -209,7 +209,7 @@ internal sealed class StationStops
     {
         // The close button goes the moment it is pressed: a second press while the doors shut would send the
         // train off twice and skip the next station.
-        GameObject?[]? buttons = Session.Find<CatchTrainHandler>()?.btnDoor;
+        GameObject?[]? buttons = Session.Find<CatchTrainHandler>()?.BtnDoor;
         GameObject? closeButton = buttons != null && buttons.Length > 1 ? buttons[1] : null;
         if (closeButton != null)
         {
@@ -219,34 +219,34 @@ internal sealed class StationStops
         TrainMovementScript? train = Session.Find<TrainMovementScript>();
         switch (Session.GameState)
         {
-            case eGAME_STATE.StartStation:
+            case GameState.StartStation:
                 PlayDoorButtonSound(1);
                 train?.CloseDoor();
-                _play.StartCoroutine(DoorRoutine(1f, true, eGAME_STATE.StartStation));
+                _play.StartCoroutine(DoorRoutine(1f, true, GameState.StartStation));
                 break;
-            case eGAME_STATE.MiddleStation:
+            case GameState.MiddleStation:
                 _play.Click();
                 CloseStopDoors();
-                _play.StartCoroutine(DoorRoutine(1f, true, eGAME_STATE.MiddleStation));
+                _play.StartCoroutine(DoorRoutine(1f, true, GameState.MiddleStation));
                 break;
         }
     }
 
     /// <summary>The door buttons' timing: hide the open button, wait, then offer closing or move on.</summary>
-    private IEnumerator DoorRoutine(float wait, bool toDriving, eGAME_STATE state)
+    private IEnumerator DoorRoutine(float wait, bool toDriving, GameState state)
     {
-        GameObject?[]? buttons = Session.Find<CatchTrainHandler>()?.btnDoor;
+        GameObject?[]? buttons = Session.Find<CatchTrainHandler>()?.BtnDoor;
         GameObject? openButton = buttons != null && buttons.Length > 0 ? buttons[0] : null;
         GameObject? closeButton = buttons != null && buttons.Length > 1 ? buttons[1] : null;
         openButton?.SetActive(false);
         yield return new WaitForSeconds(wait);
         closeButton?.SetActive(!toDriving);
         if (!toDriving) yield break;
-        if (state == eGAME_STATE.StartStation)
+        if (state == GameState.StartStation)
         {
             _play.StartGamePlayAfterInitialCameraPos();
-            _play.SetToInVisibleLayer(_play._CatchTrainUI);
-            Session.CameraMode = e_CAMERA_MODE.FreeHandView;
+            _play.SetToInVisibleLayer(_play.CatchTrainUI);
+            Session.CameraMode = CameraMode.FreeHandView;
             _play.Cameras.RetargetCamera();
         }
         else
@@ -259,23 +259,23 @@ internal sealed class StationStops
     private void OnStationLeaveTrain()
     {
         _play.SetTimerRunning(false);
-        LeaveCharacters[]? leaving = Session.Find<LevelManager>()?._Characters;
+        LeaveCharacters[]? leaving = Session.Find<LevelManager>()?.Characters;
         TrainMovementScript? train = Session.Find<TrainMovementScript>();
         if (leaving == null || train == null) return;
         for (int i = 0; i < leaving.Length; i++)
         {
             LeaveCharacters? entry = leaving[i];
-            if (entry?._Character == null) continue;
-            GameObject[]? points = entry.isLeftSide ? train._LeftSideDoorPoints : train._RightSideDoorPoints;
+            if (entry?.Character == null) continue;
+            GameObject[]? points = entry.IsLeftSide ? train.LeftSideDoorPoints : train.RightSideDoorPoints;
             if (points == null || i >= points.Length || points[i] == null)
             {
-                Engine.Diagnostics.Log.Warning($"The train has no door point {i} on the {(entry.isLeftSide ? "left" : "right")} for a leaving passenger.");
+                Engine.Diagnostics.Log.Warning($"The train has no door point {i} on the {(entry.IsLeftSide ? "left" : "right")} for a leaving passenger.");
                 continue;
             }
             Transform door = points[i].Transform;
-            GameObject figure = entry._Character.Instantiate(World, door.Position, door.Rotation);
-            if (entry._EndPoint == null) continue;
-            Vector3 end = entry._EndPoint.Transform.Position;
+            GameObject figure = entry.Character.Instantiate(World, door.Position, door.Rotation);
+            if (entry.EndPoint == null) continue;
+            Vector3 end = entry.EndPoint.Transform.Position;
             float d = Vector3.Distance(figure.Transform.Position, end);
             if (d >= PassengerReach) continue;
             PassengerAnimation.StartWalking(figure, clearFirst: false);
@@ -287,20 +287,20 @@ internal sealed class StationStops
     private void CheckForLevelComplete()
     {
         // One departure per stop, however many door routines end.
-        if (Session.GameState is not (eGAME_STATE.MiddleStation or eGAME_STATE.LastStation)) return;
+        if (Session.GameState is not (GameState.MiddleStation or GameState.LastStation)) return;
         Session.Find<TrainMovementScript>()?.RequestToRigiDrag(0f);
         LevelInfo? info = _play.CurrentLevelInfo;
-        if (info != null && info._LevelStop > 0)
+        if (info != null && info.LevelStop > 0)
         {
             CloseStopDoors();
             HideStationObjects(CurrentStationIndex);
-            _play.SetCameraBasedOnTag(_play.cameraOldTag);
-            _play.SetToVisibleLayer(_play._GamePlayUI);
-            _play.SetToInVisibleLayer(_play._CatchTrainUI);
+            _play.SetCameraBasedOnTag(_play.CameraOldTag);
+            _play.SetToVisibleLayer(_play.GamePlayUI);
+            _play.SetToInVisibleLayer(_play.CatchTrainUI);
             _play.SetTimerRunning(true);
-            Session.GameState = eGAME_STATE.GamePlay;
-            _play.GroundState = eGAME_STATE.GamePlay;
-            _play.Invoke(_play._afterStationDeparture!, 1f);
+            Session.GameState = GameState.GamePlay;
+            _play.GroundState = GameState.GamePlay;
+            _play.Invoke(_play.AfterStationDeparture!, 1f);
         }
         else
         {
@@ -327,13 +327,13 @@ internal sealed class StationStops
 
     private void HideStationObjects(int index)
     {
-        StationCharacterInfo[]? stations = Session.Find<LevelManager>()?._stationCharacterInfo;
+        StationCharacterInfo[]? stations = Session.Find<LevelManager>()?.StationCharacterInfo;
         if (stations == null || index < 0 || index >= stations.Length || stations[index] == null) return;
         StationCharacterInfo station = stations[index];
-        Engine.Physics.Collider? trigger = station._StationTrigger?.GetComponent<Engine.Physics.Collider>();
+        Engine.Physics.Collider? trigger = station.StationTrigger?.GetComponent<Engine.Physics.Collider>();
         if (trigger != null) trigger.Enabled = false;
-        station._StationStopPoint?.SetActive(false);
-        station._StationRoadBlocker?.SetActive(false);
+        station.StationStopPoint?.SetActive(false);
+        station.StationRoadBlocker?.SetActive(false);
     }
 
     private void WalkToNearestDoor(GameObject figure, GameObject[]? points)
@@ -378,7 +378,7 @@ internal sealed class StationStops
 
     private void PlayDoorButtonSound(int index)
     {
-        GameObject?[]? buttons = Session.Find<CatchTrainHandler>()?.btnDoor;
+        GameObject?[]? buttons = Session.Find<CatchTrainHandler>()?.BtnDoor;
         if (buttons == null || index >= buttons.Length) return;
         buttons[index]?.GetComponent<Engine.Audio.AudioSource>()?.Play();
     }

@@ -141,7 +141,7 @@ public sealed class StopDistanceReadout : GameBehaviour
     {
         float reach = 0f;
         // A pause or a lesson only holds the drive: the stop is still where it was.
-        int? distance = Session.GameState is eGAME_STATE.GamePlay or eGAME_STATE.Pause or eGAME_STATE.Instruction ? NearestMarker(out reach) : null;
+        int? distance = Session.GameState is GameState.GamePlay or GameState.Pause or GameState.Instruction ? NearestMarker(out reach) : null;
         Showing = distance;
         IsPastZone = distance < 0 && -distance.Value > reach;
         UpdateCue(distance);
@@ -173,7 +173,7 @@ public sealed class StopDistanceReadout : GameBehaviour
             return;
         }
         BrakingMetres = _braking.Metres(train, speed, Time.FixedDeltaTime);
-        bool braking = Session.Find<GamePlayManager>() is { mb_IsBreak: true };
+        bool braking = Session.Find<GamePlayManager>() is { IsBreak: true };
         float needed = braking ? BrakingMetres - BrakingTolerance : BrakingMetres + speed * ReactionSeconds;
         _cue = needed >= d - (_cue ? CueSettle : 0f);
     }

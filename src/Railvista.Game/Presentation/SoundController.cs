@@ -11,16 +11,16 @@ namespace Railvista.Game.Presentation;
 public sealed class SoundController : GameBehaviour
 {
     /// <summary>First button click.</summary>
-    public AudioClip? _ButtonClick;
+    public AudioClip? ButtonClick;
 
     /// <summary>Second button click (level-selection presses).</summary>
-    public AudioClip? _ButtonClick2;
+    public AudioClip? ButtonClick2;
 
     /// <summary>Level-failed jingle.</summary>
-    public AudioClip? _LFClip;
+    public AudioClip? LFClip;
 
     /// <summary>Level-complete jingle.</summary>
-    public AudioClip? _LCClip;
+    public AudioClip? LCClip;
 
     /// <summary>Engine loop variant: station crowd.</summary>
     public AudioClip? TrainCrowd;
@@ -32,34 +32,34 @@ public sealed class SoundController : GameBehaviour
     public AudioClip? TrainSpeed;
 
     /// <summary>Engine loop variant: idle.</summary>
-    public AudioClip? Trainidle;
+    public AudioClip? TrainIdle;
 
     /// <summary>Plays the first click.</summary>
-    public AudioSource? _ButtonSource;
+    public AudioSource? ButtonSource;
 
     /// <summary>Plays the second click.</summary>
-    public AudioSource? _ButtonSource2;
+    public AudioSource? ButtonSource2;
 
     /// <summary>The horn.</summary>
-    public AudioSource? _HornSource;
+    public AudioSource? HornSource;
 
     /// <summary>The brake.</summary>
-    public AudioSource? _BreakSource;
+    public AudioSource? BreakSource;
 
     /// <summary>Background music.</summary>
-    public AudioSource? _BGSource;
+    public AudioSource? BGSource;
 
     /// <summary>The engine loop; its clip is swapped per variant.</summary>
-    public AudioSource? _TrainSource;
+    public AudioSource? TrainSource;
 
     /// <summary>Plays the level-failed jingle.</summary>
-    public AudioSource? _LevelFailed;
+    public AudioSource? LevelFailed;
 
     /// <summary>Plays the level-complete jingle.</summary>
-    public AudioSource? _LevelCompleted;
+    public AudioSource? LevelCompleted;
 
     /// <summary>The crash; a scene may have none.</summary>
-    public AudioSource? _TrainCrash;
+    public AudioSource? TrainCrashSource;
 
 
     /// <summary>
@@ -100,40 +100,40 @@ public sealed class SoundController : GameBehaviour
     }
 
     /// <summary>The first click, overlapping whatever the source plays.</summary>
-    public void OnButtonClick() => _ButtonSource?.PlayOneShot(_ButtonClick);
+    public void OnButtonClick() => ButtonSource?.PlayOneShot(ButtonClick);
 
     /// <summary>The second click, overlapping whatever the source plays.</summary>
-    public void OnButtonClick2() => _ButtonSource2?.PlayOneShot(_ButtonClick2);
+    public void OnButtonClick2() => ButtonSource2?.PlayOneShot(ButtonClick2);
 
     /// <summary>Starts the background music.</summary>
-    public void PlayBG() => _BGSource?.Play();
+    public void PlayBG() => BGSource?.Play();
 
     /// <summary>Starts the horn.</summary>
-    public void StartHorn() => _HornSource?.Play();
+    public void StartHorn() => HornSource?.Play();
 
     /// <summary>Stops the horn.</summary>
-    public void StopHorn() => _HornSource?.Stop();
+    public void StopHorn() => HornSource?.Stop();
 
     /// <summary>Plays the crash when the scene has one.</summary>
-    public void TrainCrash() => _TrainCrash?.Play();
+    public void TrainCrash() => TrainCrashSource?.Play();
 
     /// <summary>Starts the brake; the engine sound will pick its variant afresh when the train runs again.</summary>
     public void PlayBreakSound()
     {
-        _BreakSource?.Play();
+        BreakSource?.Play();
         Session.GoingSlow = false;
         Session.GoingFast = true;
         Session.CrowdSound = true;
     }
 
     /// <summary>Stops the brake.</summary>
-    public void StopBreakSound() => _BreakSource?.Stop();
+    public void StopBreakSound() => BreakSource?.Stop();
 
     /// <summary>Engine loop: idle, at a low pitch.</summary>
-    public void playTrainidle() => PlayEngine(Trainidle, 0.2f);
+    public void PlayTrainIdle() => PlayEngine(TrainIdle, 0.2f);
 
     /// <summary>Engine loop: the station crowd.</summary>
-    public void playTrainCrowd() => PlayEngine(TrainCrowd, 1f);
+    public void PlayTrainCrowd() => PlayEngine(TrainCrowd, 1f);
 
     /// <summary>Engine loop: slow running.</summary>
     public void TrainSlowSound() => PlayEngine(TrainSlow, 1f);
@@ -142,14 +142,14 @@ public sealed class SoundController : GameBehaviour
     public void TrainFastSound() => PlayEngine(TrainSpeed, 1f);
 
     /// <summary>The level-failed jingle, once.</summary>
-    public void PlayLevelFailed() => _LevelFailed?.PlayOneShot(_LFClip);
+    public void PlayLevelFailed() => LevelFailed?.PlayOneShot(LFClip);
 
     /// <summary>The level-complete jingle, once.</summary>
-    public void PlayLevelComplete() => _LevelCompleted?.PlayOneShot(_LCClip);
+    public void PlayLevelComplete() => LevelCompleted?.PlayOneShot(LCClip);
 
     private void PlayEngine(AudioClip? clip, float pitch)
     {
-        AudioSource? source = _TrainSource;
+        AudioSource? source = TrainSource;
         if (source == null) return;
         // A new clip stops the old one; play starts the new one from its beginning.
         source.Clip = clip;

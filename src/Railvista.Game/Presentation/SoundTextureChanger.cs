@@ -8,13 +8,13 @@ namespace Railvista.Game.Presentation;
 public sealed class SoundTextureChanger : GameBehaviour
 {
     /// <summary>Picture shown for sound off.</summary>
-    public Sprite? _soundOFF;
+    public Sprite? SoundOff;
 
     /// <summary>Picture shown for sound on.</summary>
-    public Sprite? _soundON;
+    public Sprite? SoundOn;
 
     /// <summary>The picture that switches.</summary>
-    public Image? _target;
+    public Image? Target;
 
     /// <inheritdoc />
     protected override void Start()
@@ -26,7 +26,7 @@ public sealed class SoundTextureChanger : GameBehaviour
     /// <summary>Shows the picture for the flag and applies the master volume.</summary>
     public void ChangeTexture()
     {
-        if (_target != null) _target.Sprite = Session.SoundOff ? _soundON : _soundOFF;
+        if (Target != null) Target.Sprite = Session.SoundOff ? SoundOn : SoundOff;
         ApplyVolume();
     }
 
@@ -34,7 +34,7 @@ public sealed class SoundTextureChanger : GameBehaviour
     public void ChangeTiltTexture()
     {
         Session.Tilting = !Session.Tilting;
-        if (_target != null) _target.Sprite = Session.Tilting ? _soundOFF : _soundON;
+        if (Target != null) Target.Sprite = Session.Tilting ? SoundOff : SoundOn;
     }
 
     private void ApplyVolume() => AudioSystem.Of(World).MasterVolume = Session.SoundOff ? 0f : 1f;

@@ -66,13 +66,13 @@ public static class RaceInterface
         Label(countdown.Transform, "CountDownText", "3", Centre, Vector2.Zero, new Vector2(280f, 200f), 150f, bold: true, color: Color.White);
         countdown.GameObject.SetActive(false);
 
-        race.multiplayerUICanvas = canvas.GetComponent<Canvas>();
-        race.searchPanel = search.GameObject;
-        race.countDownPanel = countdown.GameObject;
-        race.searchingTxt = label;
-        race.player1 = player1;
-        race.player2 = player2;
-        race.playerRefImgs = trainPictures;
+        race.MultiplayerUICanvas = canvas.GetComponent<Canvas>();
+        race.SearchPanel = search.GameObject;
+        race.CountDownPanel = countdown.GameObject;
+        race.SearchingLabel = label;
+        race.Player1 = player1;
+        race.Player2 = player2;
+        race.PlayerRefImages = trainPictures;
         // The fixed captions follow the chosen language; the search label is the game's own word.
         InterfaceTexts.Localize(root.Transform);
     }

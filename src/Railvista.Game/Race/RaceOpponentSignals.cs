@@ -46,8 +46,8 @@ public sealed class RaceOpponentSignals : GameBehaviour
         _signals.Clear();
         foreach (TrainSignalHandler signal in signals)
         {
-            if (signal._trainAlertExitCollider is not BoxCollider exit) continue;
-            if (exit.GetComponent<TriggerPropertiesForTrain>() is not { mTriggerState: eTRIGGER_STATE.TrainSignalAlertExitMP }) continue;
+            if (signal.TrainAlertExitCollider is not BoxCollider exit) continue;
+            if (exit.GetComponent<TriggerPropertiesForTrain>() is not { TriggerState: TriggerState.TrainSignalAlertExitMP }) continue;
             _signals.Add((signal, signal.GetComponent<BoxCollider>(), exit));
         }
     }
@@ -56,32 +56,32 @@ public sealed class RaceOpponentSignals : GameBehaviour
     protected override void Start()
     {
         _train = GetComponentInChildren<TrainMovementScript>();
-        _vehicle = _train?._EngineRigidBody?.RailVehicle ?? GetComponent<RailVehicle>();
+        _vehicle = _train?.EngineRigidBody?.RailVehicle ?? GetComponent<RailVehicle>();
     }
 
     /// <inheritdoc />
     protected override void Update()
     {
         GamePlayManager? play = Session.Find<GamePlayManager>();
-        if (play == null || _vehicle == null || !_vehicle.IsPlaced || Session.GameState != eGAME_STATE.GamePlay) return;
+        if (play == null || _vehicle == null || !_vehicle.IsPlaced || Session.GameState != GameState.GamePlay) return;
         float room = RoomToNextRed();
         if (float.IsPositiveInfinity(room))
         {
             if (!_holding) return;
             _holding = false;
-            play.mb_IsAIBreak = false;
-            play.f_DiffInSpeed_AI = Race?.OpponentSpeedFactor ?? play.f_DiffInSpeed_AI;
+            play.IsAIBreak = false;
+            play.DiffInSpeedAI = Race?.OpponentSpeedFactor ?? play.DiffInSpeedAI;
             return;
         }
         _holding = true;
         float speed = MathF.Abs(_vehicle.Speed);
         float allowed = room > 0f ? MathF.Sqrt(2f * PlannedBraking * room) : 0f;
         bool brake = room <= 0f || speed > allowed + 0.5f;
-        play.mb_IsAIBreak = brake;
-        float top = MathF.Max(1f, _train?._fMaxSpeedOfTrain ?? 1f);
+        play.IsAIBreak = brake;
+        float top = MathF.Max(1f, _train?.MaxSpeedOfTrain ?? 1f);
         float factor = Race?.OpponentSpeedFactor ?? 1f;
         // Up to the stop line at the speed it can still stop from; standing at it, the lever closed.
-        play.f_DiffInSpeed_AI = brake ? 0f : MathF.Min(factor, TrainMovementScript.SpeedUnits(MathF.Max(allowed, 2f)) / top + 0.01f);
+        play.DiffInSpeedAI = brake ? 0f : MathF.Min(factor, TrainMovementScript.SpeedUnits(MathF.Max(allowed, 2f)) / top + 0.01f);
     }
 
     /// <summary>
@@ -95,7 +95,7 @@ public sealed class RaceOpponentSignals : GameBehaviour
         foreach ((TrainSignalHandler signal, BoxCollider? warning, BoxCollider exit) in _signals)
         {
             if (signal.IsDestroyed || exit.IsDestroyed || !exit.Enabled) continue;
-            bool red = signal.mCurrentSignal != e_TRAIN_SIGNAL.Green;
+            bool red = signal.CurrentSignal != TrainSignal.Green;
             bool turnsRed = warning is { Enabled: true, IsDestroyed: false };
             if (!red && !turnsRed) continue;
             Vector3 offset = exit.Transform.Position - front.Position;

@@ -47,9 +47,9 @@ public static class RaceScene
         var slots = new GameObject[tracks.Count];
         for (int i = 0; i < tracks.Count; i++) slots[i] = scene.CreateGameObject("RaceTrack " + (i + 1));
         Prefab[] rivals = tracks.Count == 0 ? [] : opponents ?? RaceOpponentTemplates.All;
-        TrainMultiPlayerManager race = managerObject.AddComponent(new TrainMultiPlayerManager { levels = slots, _DiffMultiPlayerTrains = rivals });
+        TrainMultiPlayerManager race = managerObject.AddComponent(new TrainMultiPlayerManager { Levels = slots, DiffMultiPlayerTrains = rivals });
         if (opponents is null && rivals.Length == TrainCatalog.Trains.Count)
-            race.opponentTopSpeeds = TrainCatalog.Trains.Select(t => t.Performance.TopSpeed).ToArray();
+            race.OpponentTopSpeeds = TrainCatalog.Trains.Select(t => t.Performance.TopSpeed).ToArray();
         managerObject.SetActive(true);
         // The track is chosen now, so that only it is built; the manager shows it when the scene wakes.
         race.ChooseLevel(tracks.Select(RaceDistance).ToArray());
@@ -72,26 +72,26 @@ public static class RaceScene
         level.TrackWorld.Transform.SetParent(slot.Transform, worldPositionStays: true);
 
         // A race keeps the career's level where it is.
-        foreach (LevelInfo info in level.Data._levelInfo) info._LevelNo = session.CurrentLevel;
+        foreach (LevelInfo info in level.Data.LevelInfo) info.LevelNo = session.CurrentLevel;
         level.Play.WaitsForRaceStart = true;
 
         PointerHandler? pointer = level.Interface.RouteBar.GetComponent<PointerHandler>();
         if (pointer != null)
         {
-            pointer.finalPositionOpp = level.OpponentFinish;
+            pointer.FinalPositionOpp = level.OpponentFinish;
             // A race is decided as the first engine enters its finish zone, so the flag stands where the zone starts.
             // Both markers run on that one scale from the start line (the opponent's line runs beside the player's,
             // a few metres shorter or longer through the curves).
-            if (level.RouteInfo.Stops.Length > 0) pointer.routeLength = MathF.Max(0f, level.RouteInfo.Stops[^1].ZoneStart - tracks[chosen].TrainAt);
-            pointer.routeLengthOpp = pointer.routeLength;
+            if (level.RouteInfo.Stops.Length > 0) pointer.RouteLength = MathF.Max(0f, level.RouteInfo.Stops[^1].ZoneStart - tracks[chosen].TrainAt);
+            pointer.RouteLengthOpp = pointer.RouteLength;
         }
 
         race.Opponent = level.OpponentSpawn;
         RetitlePopups(level.Interface.Root);
-        race._smoothFollow = level.Trains._smoothFollow;
-        race._GamePlayManager = level.Play;
+        race.SmoothFollow = level.Trains.SmoothFollow;
+        race.GamePlayManager = level.Play;
         RaceInterface.Build(scene, race, RaceTrainPictures.For(TrainCatalog.Trains));
-        race.opponentRefImgs = RaceTrainPictures.For(TrainCatalog.Trains, rivals: true);
+        race.OpponentRefImages = RaceTrainPictures.For(TrainCatalog.Trains, rivals: true);
         race.CountdownEnded += race.RequestToStartGame;
         return race;
     }
@@ -116,7 +116,7 @@ public static class RaceScene
     private static void Retitle(Text text, string key)
     {
         UITextObserver? observer = text.GetComponent<UITextObserver>();
-        if (observer != null) observer.key = key;
+        if (observer != null) observer.Key = key;
         text.Content = GameSession.Of(text.GameObject.World).Texts.Text(key);
     }
 

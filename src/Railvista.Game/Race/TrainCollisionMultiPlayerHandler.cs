@@ -36,16 +36,16 @@ public sealed class TrainCollisionMultiPlayerHandler : GameBehaviour, IRaceColli
     private ZoneResponder? _zones;
 
     /// <summary>The train's own motion controller: its speed limits and the release after a crash.</summary>
-    public TrainMovementScript? _trainMovementScript;
+    public TrainMovementScript? TrainMovementScript;
 
     /// <summary>True on the opponent's train (set by the race manager).</summary>
-    public bool isAI;
+    public bool IsAI;
 
     /// <summary>Crash effect.</summary>
-    public Prefab? _Particle;
+    public Prefab? Particle;
 
     /// <inheritdoc />
-    public bool IsOpponent => isAI;
+    public bool IsOpponent => IsAI;
 
     private ZoneResponder Zones => _zones ??= new ZoneResponder(Session, this);
 
@@ -54,7 +54,7 @@ public sealed class TrainCollisionMultiPlayerHandler : GameBehaviour, IRaceColli
     {
         ArgumentNullException.ThrowIfNull(trainRoot);
         TrainCollisionMultiPlayerHandler handler = trainRoot.GetComponent<TrainCollisionMultiPlayerHandler>() ?? trainRoot.AddComponent<TrainCollisionMultiPlayerHandler>();
-        handler._trainMovementScript ??= trainRoot.GetComponent<TrainMovementScript>();
+        handler.TrainMovementScript ??= trainRoot.GetComponent<TrainMovementScript>();
         foreach (TrainCollisionHandler car in trainRoot.GetComponentsInChildren<TrainCollisionHandler>(includeInactive: true))
         {
             if (car.GameObject.GetComponent<RaceCollisionRelay>() != null) continue;
@@ -71,7 +71,7 @@ public sealed class TrainCollisionMultiPlayerHandler : GameBehaviour, IRaceColli
 
     private TrainMultiPlayerManager? Race => Session.Find<TrainMultiPlayerManager>();
 
-    private bool RaceOn => Race is { isAIEnabled: true };
+    private bool RaceOn => Race is { IsAIEnabled: true };
 
     /// <summary>The engine entered a zone.</summary>
     public void OnZoneEntered(Collider other)
@@ -87,29 +87,29 @@ public sealed class TrainCollisionMultiPlayerHandler : GameBehaviour, IRaceColli
         Zones.Leave(other);
     }
 
-    TrainMovementScript? IZoneRules.Train => _trainMovementScript;
+    TrainMovementScript? IZoneRules.Train => TrainMovementScript;
 
     // The train's own handler shows the lesson and switches the point off; one still on is shown here.
     bool IZoneRules.ShowsTutorialPoint(Collider point) => point.Enabled;
 
     void IZoneRules.LeftUnusedStationZone(Collider zone) => zone.Enabled = false;
 
-    void IZoneRules.Entered(eTRIGGER_STATE kind, Collider entered, GameObject zone, GamePlayManager? manager)
+    void IZoneRules.Entered(TriggerState kind, Collider entered, GameObject zone, GamePlayManager? manager)
     {
         switch (kind)
         {
-            case eTRIGGER_STATE.TrainSignalAlert:
+            case TriggerState.TrainSignalAlert:
                 zone.GetComponent<TrainSignalHandler>()?.SetSignalToRed();
                 ZoneResponder.DisableBox(zone);
                 break;
-            case eTRIGGER_STATE.TrainSignalAlertMP:
+            case TriggerState.TrainSignalAlertMP:
                 TrainSignalHandler? signal = zone.GetComponent<TrainSignalHandler>();
-                if (signal != null) StartCoroutine(ieRequestToSignal(zone, signal.multiplayerSignalTime));
+                if (signal != null) StartCoroutine(RequestToSignal(zone, signal.MultiplayerSignalTime));
                 break;
-            case eTRIGGER_STATE.TrainSignalAlertExitMP:
+            case TriggerState.TrainSignalAlertExitMP:
                 manager?.OnSignalBrokeMP();
                 // Running the red race signal loses the race for whoever ran it.
-                if (isAI) Win(manager);
+                if (IsAI) Win(manager);
                 else Lose(manager);
                 break;
             // Pedestrians, menu cameras and the weather kinds: nothing in a race.
@@ -119,7 +119,7 @@ public sealed class TrainCollisionMultiPlayerHandler : GameBehaviour, IRaceColli
     /// <summary>A car of this train hit something.</summary>
     public void OnCarCollision(Collision collision)
     {
-        if (collision == null || !RaceOn || Session.GameState != eGAME_STATE.GamePlay) return;
+        if (collision == null || !RaceOn || Session.GameState != GameState.GamePlay) return;
         Collider other = collision.Collider;
         GamePlayManager? manager = Session.Find<GamePlayManager>();
         Vector3 point = collision.ContactCount > 0 ? collision.GetContact(0).Point : Transform.Position;
@@ -127,13 +127,13 @@ public sealed class TrainCollisionMultiPlayerHandler : GameBehaviour, IRaceColli
         {
             // The cars come off their constraints and tumble; the crash camera circles the point of impact.
             Session.Find<SoundController>()?.TrainCrash();
-            _trainMovementScript?.OnCollisionDisableLimits();
-            _Particle?.Instantiate(World, point, Quaternion.Identity, Transform);
+            TrainMovementScript?.OnCollisionDisableLimits();
+            Particle?.Instantiate(World, point, Quaternion.Identity, Transform);
             GameObject view = World.CreateGameObject(ObjectNames.LevelFailedView, Transform);
             view.Transform.Position = point;
             if (Session.IsMasterClient)
             {
-                if (!isAI)
+                if (!IsAI)
                 {
                     Lose(manager);
                     return;
@@ -146,13 +146,13 @@ public sealed class TrainCollisionMultiPlayerHandler : GameBehaviour, IRaceColli
         if (other.CompareTag(FinishTag) && Session.IsMasterClient)
         {
             if (manager != null) manager.IsGameResult = true;
-            if (isAI) Lose(manager);
+            if (IsAI) Lose(manager);
             else Win(manager);
         }
     }
 
     /// <summary>The race signal sequence: red at once, its warning zone off, green again after <paramref name="delay"/> seconds.</summary>
-    public IEnumerator ieRequestToSignal(GameObject zone, float delay)
+    public IEnumerator RequestToSignal(GameObject zone, float delay)
     {
         TrainSignalHandler? signal = zone.GetComponent<TrainSignalHandler>();
         signal?.SetSignalToRed();
@@ -173,7 +173,7 @@ public sealed class TrainCollisionMultiPlayerHandler : GameBehaviour, IRaceColli
     {
         if (manager == null || manager.IsOutcomeDecided) return;
         // The controller acts on a failure only in the failed state.
-        Session.GameState = eGAME_STATE.LevelFailed;
+        Session.GameState = GameState.LevelFailed;
         manager.OnLevelFailed();
     }
 }

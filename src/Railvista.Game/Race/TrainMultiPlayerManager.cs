@@ -50,70 +50,70 @@ public sealed class TrainMultiPlayerManager : GameBehaviour, IRaceOpponentSpeed
 
 
     /// <summary>Opponent trains to choose from.</summary>
-    public Prefab[] _DiffMultiPlayerTrains = Array.Empty<Prefab>();
+    public Prefab[] DiffMultiPlayerTrains = Array.Empty<Prefab>();
 
     /// <summary>The player's race train.</summary>
-    public GameObject? newPlayerObject;
+    public GameObject? NewPlayerObject;
 
     /// <summary>The opponent's train, once created.</summary>
-    public GameObject? newPlayerObject2;
+    public GameObject? NewPlayerObject2;
 
     /// <summary>Where the opponent's train is created.</summary>
     public Transform? Opponent;
 
     /// <summary>The game camera.</summary>
-    public Behaviour? _smoothFollow;
+    public Behaviour? SmoothFollow;
 
     /// <summary>Receives the opponent's speed command.</summary>
-    public GamePlayManager? _GamePlayManager;
+    public GamePlayManager? GamePlayManager;
 
     /// <summary>The search and countdown interface; switched off when the race begins.</summary>
-    public Canvas? multiplayerUICanvas;
+    public Canvas? MultiplayerUICanvas;
 
     /// <summary>The "Searching" label.</summary>
-    public Text? searchingTxt;
+    public Text? SearchingLabel;
 
     /// <summary>Tick budget of the alternative search indicator.</summary>
-    public int searchingTime = 30;
+    public int SearchingTime = 30;
 
     /// <summary>Opponent speed command by intelligence level.</summary>
-    public float[] inteligenceSpeeds = [0.5f, 0.7f, 1.0f, 1.0f, 1.0f];
+    public float[] IntelligenceSpeeds = [0.5f, 0.7f, 1.0f, 1.0f, 1.0f];
 
     /// <summary>The opponent's intelligence level, 1 to 4 once drawn.</summary>
-    public int inteligenceLevel;
+    public int IntelligenceLevel;
 
     /// <summary>Picture of the player's train.</summary>
-    public Image? player1;
+    public Image? Player1;
 
     /// <summary>Picture of the opponent's train.</summary>
-    public Image? player2;
+    public Image? Player2;
 
     /// <summary>One picture per train, by train index.</summary>
-    public Sprite?[] playerRefImgs = Array.Empty<Sprite?>();
+    public Sprite?[] PlayerRefImages = Array.Empty<Sprite?>();
 
     /// <summary>
     /// Pictures of the opponent templates in their own paint, by the same index; the opponent's card shows these
     /// when the scene has them, so the card looks like the train that lines up beside the player's.
     /// </summary>
-    public Sprite?[] opponentRefImgs = Array.Empty<Sprite?>();
+    public Sprite?[] OpponentRefImages = Array.Empty<Sprite?>();
 
     /// <summary>The search panel.</summary>
-    public GameObject? searchPanel;
+    public GameObject? SearchPanel;
 
     /// <summary>The countdown panel; its text is among its descendants.</summary>
-    public GameObject? countDownPanel;
+    public GameObject? CountDownPanel;
 
     /// <summary>The race tracks; exactly one is active.</summary>
-    public GameObject[] levels = Array.Empty<GameObject>();
+    public GameObject[] Levels = Array.Empty<GameObject>();
 
     /// <summary>The opponent exists; the race handlers ignore everything until then.</summary>
-    public bool isAIEnabled;
+    public bool IsAIEnabled;
 
-    /// <summary>Index of the opponent's train in <see cref="_DiffMultiPlayerTrains"/>.</summary>
-    public int randomTrain;
+    /// <summary>Index of the opponent's train in <see cref="DiffMultiPlayerTrains"/>.</summary>
+    public int RandomTrain;
 
-    /// <summary>The top speed of each opponent train, indexed as <see cref="_DiffMultiPlayerTrains"/>; set by the builder.</summary>
-    public float[] opponentTopSpeeds = Array.Empty<float>();
+    /// <summary>The top speed of each opponent train, indexed as <see cref="DiffMultiPlayerTrains"/>; set by the builder.</summary>
+    public float[] OpponentTopSpeeds = Array.Empty<float>();
 
     /// <summary>When 1 to 4, the opponent gets this intelligence level instead of a drawn one (trials, tests).</summary>
     public int FixedIntelligenceLevel;
@@ -134,7 +134,7 @@ public sealed class TrainMultiPlayerManager : GameBehaviour, IRaceOpponentSpeed
 
 
     /// <inheritdoc />
-    public float OpponentSpeedFactor => SpeedFor(inteligenceSpeeds, inteligenceLevel);
+    public float OpponentSpeedFactor => SpeedFor(IntelligenceSpeeds, IntelligenceLevel);
 
     /// <summary>The speed command of <paramref name="level"/> in <paramref name="speeds"/>; 0 outside the table.</summary>
     public static float SpeedFor(float[] speeds, int level) => level >= 0 && level < speeds.Length ? speeds[level] : 0f;
@@ -144,8 +144,8 @@ public sealed class TrainMultiPlayerManager : GameBehaviour, IRaceOpponentSpeed
     {
         Session.Register(this);
         Session.IsMasterClient = false;
-        _searchingProgress = searchingProgress;
-        if (levels.Length > 0) SetLevel(DrawnLevel >= 0 ? DrawnLevel : DrawLevel());
+        _searchingProgress = SearchingProgress;
+        if (Levels.Length > 0) SetLevel(DrawnLevel >= 0 ? DrawnLevel : DrawLevel());
     }
 
     /// <summary>
@@ -154,7 +154,7 @@ public sealed class TrainMultiPlayerManager : GameBehaviour, IRaceOpponentSpeed
     /// </summary>
     public int DrawnLevel { get; private set; } = -1;
 
-    /// <summary>Draws the race track at random among <see cref="levels"/>.</summary>
+    /// <summary>Draws the race track at random among <see cref="Levels"/>.</summary>
     public int DrawLevel() => ChooseLevel([]);
 
     /// <summary>
@@ -163,8 +163,8 @@ public sealed class TrainMultiPlayerManager : GameBehaviour, IRaceOpponentSpeed
     /// </summary>
     public int ChooseLevel(IReadOnlyList<float> distances)
     {
-        int byCard = distances.Count == levels.Length ? RaceCards.Track(Session.RaceCard, distances) : -1;
-        DrawnLevel = levels.Length == 0 ? -1 : byCard >= 0 ? byCard : World.Random.Range(0, levels.Length);
+        int byCard = distances.Count == Levels.Length ? RaceCards.Track(Session.RaceCard, distances) : -1;
+        DrawnLevel = Levels.Length == 0 ? -1 : byCard >= 0 ? byCard : World.Random.Range(0, Levels.Length);
         return DrawnLevel;
     }
 
@@ -180,9 +180,9 @@ public sealed class TrainMultiPlayerManager : GameBehaviour, IRaceOpponentSpeed
     {
         _report = WriteReport;
         RunReport.Of(World).Collecting += _report;
-        if (_DiffMultiPlayerTrains.Length == 0 || levels.Length == 0)
+        if (DiffMultiPlayerTrains.Length == 0 || Levels.Length == 0)
         {
-            Log.Error(_DiffMultiPlayerTrains.Length == 0 ? "The race has no opponent trains; back to the menu." : "The race has no race track; back to the menu.");
+            Log.Error(DiffMultiPlayerTrains.Length == 0 ? "The race has no opponent trains; back to the menu." : "The race has no race track; back to the menu.");
             LeaveWithToast();
             return;
         }
@@ -192,43 +192,43 @@ public sealed class TrainMultiPlayerManager : GameBehaviour, IRaceOpponentSpeed
     /// <summary>Shows race track <paramref name="index"/> and hides all others.</summary>
     public void SetLevel(int index)
     {
-        if (index < 0 || index >= levels.Length)
+        if (index < 0 || index >= Levels.Length)
         {
-            Log.Warning($"Race track {index} does not exist (the scene has {levels.Length}); showing the first.");
+            Log.Warning($"Race track {index} does not exist (the scene has {Levels.Length}); showing the first.");
             index = 0;
         }
-        for (int i = 0; i < levels.Length; i++)
+        for (int i = 0; i < Levels.Length; i++)
         {
-            if (levels[i] != null) levels[i].SetActive(i == index);
+            if (Levels[i] != null) Levels[i].SetActive(i == index);
         }
-        CurrentLevel = levels.Length == 0 ? -1 : index;
+        CurrentLevel = Levels.Length == 0 ? -1 : index;
     }
 
     /// <summary>The search and countdown, run when the scene starts; each wait is a second.</summary>
     public IEnumerator SearchForAI()
     {
-        if (countDownPanel != null) countDownPanel.SetActive(false);
+        if (CountDownPanel != null) CountDownPanel.SetActive(false);
         SearchSeconds = World.Random.Range(5, 10);
-        SetText(searchingTxt, SearchingText);
-        int byCard = opponentTopSpeeds.Length == _DiffMultiPlayerTrains.Length ? RaceCards.Rival(Session.RaceCard, opponentTopSpeeds) : -1;
-        randomTrain = byCard >= 0 ? byCard : World.Random.Range(0, _DiffMultiPlayerTrains.Length);
-        SetPicture(player1, Session.CurrentTrain);
+        SetText(SearchingLabel, SearchingText);
+        int byCard = OpponentTopSpeeds.Length == DiffMultiPlayerTrains.Length ? RaceCards.Rival(Session.RaceCard, OpponentTopSpeeds) : -1;
+        RandomTrain = byCard >= 0 ? byCard : World.Random.Range(0, DiffMultiPlayerTrains.Length);
+        SetPicture(Player1, Session.CurrentTrain);
 
         for (int i = 0; i < SearchSeconds; i++)
         {
-            if (searchingTxt != null) searchingTxt.Content = NextSearchLabel(Session.Texts, searchingTxt.Content, " .", SearchLabelLimit);
+            if (SearchingLabel != null) SearchingLabel.Content = NextSearchLabel(Session.Texts, SearchingLabel.Content, " .", SearchLabelLimit);
             yield return new WaitForSeconds(1f);
         }
 
-        SetPicture(player2, randomTrain, opponentRefImgs.Length > 0 ? opponentRefImgs : playerRefImgs);
+        SetPicture(Player2, RandomTrain, OpponentRefImages.Length > 0 ? OpponentRefImages : PlayerRefImages);
         yield return new WaitForSeconds(1f);
 
-        if (searchPanel != null) searchPanel.SetActive(false);
-        if (countDownPanel != null) countDownPanel.SetActive(true);
-        _countdownText = countDownPanel?.GetComponentInChildren<Text>(includeInactive: true);
+        if (SearchPanel != null) SearchPanel.SetActive(false);
+        if (CountDownPanel != null) CountDownPanel.SetActive(true);
+        _countdownText = CountDownPanel?.GetComponentInChildren<Text>(includeInactive: true);
         InitAI();
         // From behind the player's train, the opponent's now on the line beside it.
-        if (Session.GameState != eGAME_STATE.InitialDelay) Play?.SetCameraBasedOnTag(0);
+        if (Session.GameState != GameState.InitialDelay) Play?.SetCameraBasedOnTag(0);
         int count = 3;
         SetText(_countdownText, CountdownText(count));
         yield return new WaitForSeconds(1f);
@@ -237,7 +237,7 @@ public sealed class TrainMultiPlayerManager : GameBehaviour, IRaceOpponentSpeed
         {
             if (count <= 0)
             {
-                if (multiplayerUICanvas != null) multiplayerUICanvas.Enabled = false;
+                if (MultiplayerUICanvas != null) MultiplayerUICanvas.Enabled = false;
                 ApplySpeedToAI();
                 CountdownEnded?.Invoke();
                 yield break;
@@ -262,29 +262,29 @@ public sealed class TrainMultiPlayerManager : GameBehaviour, IRaceOpponentSpeed
     /// <summary>Takes the player's train as the player's race train (the train spawner hands it over).</summary>
     public void SetPlayerTrain(GameObject? train)
     {
-        newPlayerObject = train;
+        NewPlayerObject = train;
         // With its own race handler, marked as not the opponent, the race signals count for the player too.
-        if (train != null) TrainCollisionMultiPlayerHandler.Equip(train).isAI = false;
+        if (train != null) TrainCollisionMultiPlayerHandler.Equip(train).IsAI = false;
     }
 
     /// <summary>Creates the opponent.</summary>
     public void InitAI()
     {
-        if (isAIEnabled) return;
-        inteligenceSpeeds = (float[])RaceSpeeds.Clone();
+        if (IsAIEnabled) return;
+        IntelligenceSpeeds = (float[])RaceSpeeds.Clone();
         Session.IsRace = true;
         Session.IsMasterClient = true;
         int byCard = RaceCards.Intelligence(Session.RaceCard);
-        inteligenceLevel = FixedIntelligenceLevel is >= 1 and <= 4 ? FixedIntelligenceLevel : byCard > 0 ? byCard : World.Random.Range(1, 5);
+        IntelligenceLevel = FixedIntelligenceLevel is >= 1 and <= 4 ? FixedIntelligenceLevel : byCard > 0 ? byCard : World.Random.Range(1, 5);
 
-        if (_DiffMultiPlayerTrains.Length == 0) return;
-        int index = Math.Clamp(randomTrain, 0, _DiffMultiPlayerTrains.Length - 1);
+        if (DiffMultiPlayerTrains.Length == 0) return;
+        int index = Math.Clamp(RandomTrain, 0, DiffMultiPlayerTrains.Length - 1);
         Transform at = Opponent ?? Transform;
-        GameObject opponent = _DiffMultiPlayerTrains[index].Instantiate(World, at.Position, at.Rotation);
+        GameObject opponent = DiffMultiPlayerTrains[index].Instantiate(World, at.Position, at.Rotation);
         opponent.Name = RaceOpponentTemplates.OpponentName;
         opponent.Tag = TrainTemplates.TrainTag;
         TrainCollisionMultiPlayerHandler race = TrainCollisionMultiPlayerHandler.Equip(opponent);
-        race.isAI = true;
+        race.IsAI = true;
         TrainMovementScript? movement = opponent.GetComponentInChildren<TrainMovementScript>();
         if (movement != null) movement.IsRaceOpponent = true;
         AlignColliders(opponent);
@@ -293,9 +293,9 @@ public sealed class TrainMultiPlayerManager : GameBehaviour, IRaceOpponentSpeed
         // The rival keeps its own train's engine figures; its intelligence decides how hard it drives them.
         // The opponent stops at red race signals like the player has to.
         opponent.AddComponent(new RaceOpponentSignals { Race = this }).Watch(World.FindObjectsOfType<TrainSignalHandler>());
-        newPlayerObject2 = opponent;
-        isAIEnabled = true;
-        Log.Info($"Race: the opponent drives train {index} at intelligence level {inteligenceLevel}.");
+        NewPlayerObject2 = opponent;
+        IsAIEnabled = true;
+        Log.Info($"Race: the opponent drives train {index} at intelligence level {IntelligenceLevel}.");
 
         InitialAIState();
         Session.Find<PointerHandler>()?.StartToProcess();
@@ -305,16 +305,16 @@ public sealed class TrainMultiPlayerManager : GameBehaviour, IRaceOpponentSpeed
     public void ApplySpeedToAI()
     {
         GamePlayManager? play = Play;
-        if (play != null) play.f_DiffInSpeed_AI = OpponentSpeedFactor;
+        if (play != null) play.DiffInSpeedAI = OpponentSpeedFactor;
     }
 
     /// <summary>Gives the race progress display the opponent's train.</summary>
     public void InitialAIState()
     {
         PointerHandler? pointer = Session.Find<PointerHandler>();
-        if (pointer == null || newPlayerObject2 == null) return;
-        pointer._opponent = newPlayerObject2;
-        if (pointer._pointerOpponent != null) pointer._pointerOpponent.Enabled = true;
+        if (pointer == null || NewPlayerObject2 == null) return;
+        pointer.Opponent = NewPlayerObject2;
+        if (pointer.PointerOpponent != null) pointer.PointerOpponent.Enabled = true;
     }
 
     /// <summary>Starts the race a second from now.</summary>
@@ -324,9 +324,9 @@ public sealed class TrainMultiPlayerManager : GameBehaviour, IRaceOpponentSpeed
     public void RequestToStartGame()
     {
         if (_searchingProgress != null) CancelInvoke(_searchingProgress);
-        EnableTrain(newPlayerObject);
-        if (isAIEnabled) EnableTrain(newPlayerObject2);
-        if (_smoothFollow != null) _smoothFollow.Enabled = true;
+        EnableTrain(NewPlayerObject);
+        if (IsAIEnabled) EnableTrain(NewPlayerObject2);
+        if (SmoothFollow != null) SmoothFollow.Enabled = true;
         GamePlayManager? play = Play;
         if (play != null)
         {
@@ -339,21 +339,21 @@ public sealed class TrainMultiPlayerManager : GameBehaviour, IRaceOpponentSpeed
     /// <summary>The alternative search indicator: a dot every half second, the first after a second.</summary>
     public void RequestToSearching()
     {
-        SetText(searchingTxt, SearchingText);
+        SetText(SearchingLabel, SearchingText);
         if (_searchingProgress != null) InvokeRepeating(_searchingProgress, 1f, 0.5f);
     }
 
     /// <summary>One tick of the alternative search indicator; the opponent is created when its budget runs out.</summary>
-    public void searchingProgress()
+    public void SearchingProgress()
     {
-        searchingTime--;
-        if (searchingTime < 0)
+        SearchingTime--;
+        if (SearchingTime < 0)
         {
-            searchingTime = 10;
+            SearchingTime = 10;
             InitAI();
             if (_searchingProgress != null) CancelInvoke(_searchingProgress);
         }
-        if (searchingTxt != null) searchingTxt.Content = NextSearchLabel(Session.Texts, searchingTxt.Content, ".", AlternativeLabelLimit);
+        if (SearchingLabel != null) SearchingLabel.Content = NextSearchLabel(Session.Texts, SearchingLabel.Content, ".", AlternativeLabelLimit);
     }
 
     /// <summary>Leaves the race for the menu's mode selection.</summary>
@@ -377,12 +377,12 @@ public sealed class TrainMultiPlayerManager : GameBehaviour, IRaceOpponentSpeed
     /// <summary>Who has won the race so far: "player", "opponent", or "none" while it runs.</summary>
     public string Winner => Session.GameState switch
     {
-        eGAME_STATE.LevelComplete => "player",
-        eGAME_STATE.LevelFailed when Play is { IsOutcomeDecided: true } => "opponent",
+        GameState.LevelComplete => "player",
+        GameState.LevelFailed when Play is { IsOutcomeDecided: true } => "opponent",
         _ => "none",
     };
 
-    private GamePlayManager? Play => _GamePlayManager is { IsDestroyed: false } p ? p : Session.Find<GamePlayManager>();
+    private GamePlayManager? Play => GamePlayManager is { IsDestroyed: false } p ? p : Session.Find<GamePlayManager>();
 
     /// <summary>
     /// The opponent runs with the engine of the player's train, so its intelligence level, not the train drawn, sets
@@ -391,8 +391,8 @@ public sealed class TrainMultiPlayerManager : GameBehaviour, IRaceOpponentSpeed
     /// <summary>The opponent's car colliders sit exactly where the player's do.</summary>
     private void AlignColliders(GameObject opponent)
     {
-        if (newPlayerObject == null) return;
-        List<TrainCollisionHandler> mine = newPlayerObject.GetComponentsInChildren<TrainCollisionHandler>(includeInactive: true);
+        if (NewPlayerObject == null) return;
+        List<TrainCollisionHandler> mine = NewPlayerObject.GetComponentsInChildren<TrainCollisionHandler>(includeInactive: true);
         List<TrainCollisionHandler> theirs = opponent.GetComponentsInChildren<TrainCollisionHandler>(includeInactive: true);
         int n = Math.Min(mine.Count, theirs.Count);
         for (int i = 0; i < n; i++) theirs[i].Transform.LocalPosition = mine[i].Transform.LocalPosition;
@@ -404,7 +404,7 @@ public sealed class TrainMultiPlayerManager : GameBehaviour, IRaceOpponentSpeed
         foreach (TrainMovementScript m in train.GetComponentsInChildren<TrainMovementScript>(includeInactive: true)) m.Enabled = true;
     }
 
-    private void SetPicture(Image? image, int index) => SetPicture(image, index, playerRefImgs);
+    private void SetPicture(Image? image, int index) => SetPicture(image, index, PlayerRefImages);
 
     private static void SetPicture(Image? image, int index, Sprite?[] pictures)
     {
@@ -422,8 +422,8 @@ public sealed class TrainMultiPlayerManager : GameBehaviour, IRaceOpponentSpeed
     private void WriteReport(RunReport report)
     {
         report.Set("raceTrack", CurrentLevel + 1);
-        report.Set("raceOpponentLevel", inteligenceLevel);
-        report.Set("raceOpponentTrain", randomTrain);
+        report.Set("raceOpponentLevel", IntelligenceLevel);
+        report.Set("raceOpponentTrain", RandomTrain);
         report.Set("raceWinner", Winner);
     }
 }

@@ -55,8 +55,8 @@ internal sealed class DrivePlayback : IFrameClock
     public void Begin(World world, GamePlayManager play)
     {
         Started = true;
-        _accelerator = play._gAccelSlider;
-        _junction = play._gDirectionChangeSlider;
+        _accelerator = play.AccelSlider;
+        _junction = play.DirectionChangeSlider;
         foreach (string name in DriveControls.Holds)
         {
             GameObject? control = world.Find(name);

@@ -302,8 +302,8 @@ public sealed class DriveReplays
             Abandon("it is longer than a recording may be");
             return;
         }
-        SampleSlider(play._gAccelSlider, DriveInputKind.Accelerator, ref _accelerator);
-        SampleSlider(play._gDirectionChangeSlider, DriveInputKind.Junction, ref _junction);
+        SampleSlider(play.AccelSlider, DriveInputKind.Accelerator, ref _accelerator);
+        SampleSlider(play.DirectionChangeSlider, DriveInputKind.Junction, ref _junction);
     }
 
     /// <summary>The level controller has read the controls in this frame.</summary>
@@ -489,8 +489,8 @@ public sealed class DriveReplays
     internal DriveResult ResultOf(GamePlayManager play, DriveOutcome outcome, int frame)
     {
         GameTimerHandler? timer = _session.Find<GameTimerHandler>();
-        float timeLeft = timer != null && !timer.IsDestroyed ? Math.Max(0f, timer.mf_LevelCompleteTimer) : 0f;
-        return new DriveResult(outcome, frame, play.mi_XPPoint, play.unlockedStars, _session.CoinsCollected, timeLeft,
-            _crashes, play._iCurrentStationIndex);
+        float timeLeft = timer != null && !timer.IsDestroyed ? Math.Max(0f, timer.LevelCompleteTimer) : 0f;
+        return new DriveResult(outcome, frame, play.XPPoint, play.UnlockedStars, _session.CoinsCollected, timeLeft,
+            _crashes, play.CurrentStationIndex);
     }
 }

@@ -128,10 +128,10 @@ public sealed class GhostRace : IDisposable
         }
         PointerHandler? ghostBar = GameSession.Of(_ghostWorld).Find<PointerHandler>();
         PointerHandler? liveBar = GameSession.Of(live).Find<PointerHandler>();
-        if (ghostBar?._pointerPlayer != null && liveBar?._pointerOpponent != null)
+        if (ghostBar?.PointerPlayer != null && liveBar?.PointerOpponent != null)
         {
-            _ghostPointer = ghostBar._pointerPlayer.RectTransform;
-            _ghostMarker = liveBar._pointerOpponent;
+            _ghostPointer = ghostBar.PointerPlayer.RectTransform;
+            _ghostMarker = liveBar.PointerOpponent;
             _ghostMarker.Enabled = true;
             _ghostMarker.Color = new Color(0.75f, 0.9f, 1f, 0.8f);
         }

@@ -18,11 +18,11 @@ internal static class LevelStateReset
         session.CrashObstacle = null;
         session.CrashedComputerTrain = null;
         session.CoinsCollected = 0;
-        session.InstructionState = e_INSTRUCTION_STATE.NoInstruction;
-        session.InstructionSubState = e_INSTRUCTION_STATE.CameraFreeHandMode;
-        session.InstructionTrigger = e_INSTRUCTION_TRIGGER.NoTrigger;
-        session.GameState = eGAME_STATE.InitialDelay;
-        session.CameraMode = e_CAMERA_MODE.FreeHandView;
+        session.InstructionState = InstructionState.NoInstruction;
+        session.InstructionSubState = InstructionState.CameraFreeHandMode;
+        session.InstructionTrigger = InstructionTrigger.NoTrigger;
+        session.GameState = GameState.InitialDelay;
+        session.CameraMode = CameraMode.FreeHandView;
         session.GoingSlow = false;
         session.GoingFast = false;
         session.CrowdSound = false;

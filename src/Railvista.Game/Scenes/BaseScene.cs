@@ -23,6 +23,6 @@ public static class BaseScene
         picture.AddComponent<Button>();
         Button close = Button(layer.Transform, "MenuAdClose", new Vector2(1f, 1f), new Vector2(-52f, -52f), new Vector2(64f, 64f),
             InterfaceColors.Well, caption: "X", fontSize: 30f);
-        root.AddComponent(new MenuAdHandler_Zembrik { MenuAd = layer.GetComponent<Canvas>(), menuAd = image, CloseButton = close });
+        root.AddComponent(new MenuAdHandler_Zembrik { MenuAd = layer.GetComponent<Canvas>(), MenuAdImage = image, CloseButton = close });
     }
 }

@@ -37,6 +37,6 @@ public static class LoadingScene
         Image bar = fill.AddComponent(new Image { Color = InterfaceColors.Amber, CornerRadius = 9f, Type = ImageType.Filled, FillMethod = FillMethod.Horizontal, FillAmount = 0f, RaycastTarget = false });
         Label(t, "LoadingText", MenuTexts.Loading, Place.Bottom(0f, 164f, 640f, 36f), 22f, bold: true, color: InterfaceColors.Muted);
 
-        scene.CreateGameObject("LoadingPage").AddComponent(new LoadingPage { _ProgressBarSlider = bar });
+        scene.CreateGameObject("LoadingPage").AddComponent(new LoadingPage { ProgressBarSlider = bar });
     }
 }

@@ -93,12 +93,12 @@ public sealed class ServicePreviewPresenter : GameBehaviour
     protected override void Update()
     {
         if (_shown || Session.Service<PluginManager>() is not { } plugins) return;
-        if (Kind == ServicePreviewKind.Interstitial && plugins.LoadedAd is >= ADS.KINET and <= ADS.APPLOVIN)
+        if (Kind == ServicePreviewKind.Interstitial && plugins.LoadedAd is >= AdNetwork.KINET and <= AdNetwork.APPLOVIN)
         {
             _shown = true;
-            plugins.ShowInterstialAd();
+            plugins.ShowInterstitialAd();
         }
-        else if (Kind == ServicePreviewKind.RewardedVideo && plugins.LoadedRewardedAd is >= ADS.KINET and <= ADS.APPLOVIN)
+        else if (Kind == ServicePreviewKind.RewardedVideo && plugins.LoadedRewardedAd is >= AdNetwork.KINET and <= AdNetwork.APPLOVIN)
         {
             _shown = true;
             plugins.ShowRewardedVideoAd(RewardType_Zembrik.None);

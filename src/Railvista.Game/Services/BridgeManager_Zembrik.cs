@@ -48,10 +48,10 @@ public sealed class BridgeManager_Zembrik : GameBehaviour
 
         switch (Session.GameState)
         {
-            case eGAME_STATE.LevelComplete:
+            case GameState.LevelComplete:
                 GrantCoins();
                 break;
-            case eGAME_STATE.LevelFailed when Session.LevelFailCoinsForVideo:
+            case GameState.LevelFailed when Session.LevelFailCoinsForVideo:
                 Session.LevelFailCoinsForVideo = false;
                 GrantCoins();
                 break;

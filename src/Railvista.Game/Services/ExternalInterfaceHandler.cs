@@ -9,49 +9,49 @@ namespace Railvista.Game.Services;
 public sealed class ExternalInterfaceHandler : GameBehaviour
 {
     /// <summary>Callback stored with the last request.</summary>
-    public Action<eBUTTON_CALL_STATE, string>? OnInterfaceCallback;
+    public Action<ButtonCallState, string>? OnInterfaceCallback;
 
     /// <summary>Code of the last request.</summary>
-    public eBUTTON_CALL_STATE mButtonState;
+    public ButtonCallState ButtonState;
 
     /// <summary>Text passed with the last request.</summary>
-    public string _status = "";
+    public string Status = "";
 
 
     /// <summary>Stores the request and carries it out by its code; codes without an action do nothing.</summary>
-    public void OnExternalCallFromGame(eBUTTON_CALL_STATE touchState, string dataToPass, Action<eBUTTON_CALL_STATE, string>? onCallBack,
-        eACHIEVEMENTS_STATE achievementId, eADS_STATE mAdsState)
+    public void OnExternalCallFromGame(ButtonCallState touchState, string dataToPass, Action<ButtonCallState, string>? onCallBack,
+        AchievementsState achievementId, AdsState adsState)
     {
         OnInterfaceCallback = onCallBack;
-        mButtonState = touchState;
-        _status = dataToPass ?? "";
+        ButtonState = touchState;
+        Status = dataToPass ?? "";
         PluginManager? plugins = Session.Service<PluginManager>();
         switch (touchState)
         {
-            case eBUTTON_CALL_STATE.MoreGames:
+            case ButtonCallState.MoreGames:
                 plugins?.MoreGames();
                 break;
-            case eBUTTON_CALL_STATE.ShareIt:
+            case ButtonCallState.ShareIt:
                 plugins?.NativeShare(NativeShare.FACEBOOK);
                 break;
-            case eBUTTON_CALL_STATE.SubmitScore:
-                plugins?.PushScoreToLeaderboard(GPGSIds.leaderboard_best_score, (ulong)Math.Max(0, Session.Prefs.GetInt(StoredKeys.TotalCoins)));
+            case ButtonCallState.SubmitScore:
+                plugins?.PushScoreToLeaderboard(GPGSIds.LeaderboardBestScore, (ulong)Math.Max(0, Session.Prefs.GetInt(StoredKeys.TotalCoins)));
                 break;
-            case eBUTTON_CALL_STATE.SubmitAchievement:
-                submitAchievementCall(achievementId);
+            case ButtonCallState.SubmitAchievement:
+                SubmitAchievementCall(achievementId);
                 break;
         }
     }
 
     /// <summary>Unlocks the achievement of codes 1 to 10; the codes past them stand for nothing and are only logged.</summary>
-    public void submitAchievementCall(eACHIEVEMENTS_STATE achievementId)
+    public void SubmitAchievementCall(AchievementsState achievementId)
     {
-        if (GPGSIds.ForCode(achievementId) is { } id) Session.Service<PluginManager>()?.UnlockAchievment(id);
+        if (GPGSIds.ForCode(achievementId) is { } id) Session.Service<PluginManager>()?.UnlockAchievement(id);
         else Log.Info($"Achievement {achievementId} has no id; nothing is unlocked.");
     }
 
     /// <summary>Calls the stored callback with the stored code and text.</summary>
-    public void OnReturn() => OnInterfaceCallback?.Invoke(mButtonState, _status);
+    public void OnReturn() => OnInterfaceCallback?.Invoke(ButtonState, Status);
 
     /// <inheritdoc />
     protected override void Awake() => Session.Register(this);

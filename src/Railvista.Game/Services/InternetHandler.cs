@@ -11,10 +11,10 @@ namespace Railvista.Game.Services;
 public sealed class InternetHandler : GameBehaviour
 {
     /// <summary>Seconds the probe may take; a slower answer counts as no connection.</summary>
-    public float timeOut = 3f;
+    public float TimeOut = 3f;
 
     /// <summary>Set when the probe ran out of time.</summary>
-    public bool failed;
+    public bool Failed;
 
 
     /// <summary>Probes the connection and calls <paramref name="callback"/> on the main thread with the result.</summary>
@@ -31,10 +31,10 @@ public sealed class InternetHandler : GameBehaviour
         // (headless) still gives a slow network its few seconds.
         World.Web.GetBytes(url, result =>
         {
-            failed = result.TimedOut;
+            Failed = result.TimedOut;
             if (!result.Success) Log.Info($"Start-up: the connection probe failed ({result.Error}).");
-            callback(result.Success && !failed);
-        }, TimeSpan.FromSeconds(timeOut), 64 * 1024);
+            callback(result.Success && !Failed);
+        }, TimeSpan.FromSeconds(TimeOut), 64 * 1024);
     }
 
     /// <inheritdoc />

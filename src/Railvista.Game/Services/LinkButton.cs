@@ -42,7 +42,7 @@ public sealed class LinkButton : GameBehaviour
 
     private void Follow()
     {
-        bool known = Session.Service<ServerDataHandler>() is { isInitilized: true };
+        bool known = Session.Service<ServerDataHandler>() is { IsInitialized: true };
         if (Button != null && !Button.IsDestroyed) Button.SetActive(known && ConfiguredLinks.Has(Session, Kind));
         _settled = known;
     }

@@ -31,10 +31,10 @@ public partial class PluginManager
     private readonly List<IAdNetwork> _networks = new();
 
     /// <summary>State of the interstitial slot.</summary>
-    public ADS LoadedAd { get => _interstitial.State; set => _interstitial.State = value; }
+    public AdNetwork LoadedAd { get => _interstitial.State; set => _interstitial.State = value; }
 
     /// <summary>State of the rewarded-video slot.</summary>
-    public ADS LoadedRewardedAd { get => _rewarded.State; set => _rewarded.State = value; }
+    public AdNetwork LoadedRewardedAd { get => _rewarded.State; set => _rewarded.State = value; }
 
     /// <summary>Index of the interstitial entry being tried.</summary>
     public int RequestInterstitialIndex => _interstitial.Index;
@@ -80,7 +80,7 @@ public partial class PluginManager
     }
 
     /// <summary>The adapter of <paramref name="network"/>, or null when this machine has none.</summary>
-    public IAdNetwork? AdNetwork(ADS network)
+    public IAdNetwork? AdNetwork(AdNetwork network)
     {
         for (int i = 0; i < _networks.Count; i++)
             if (_networks[i].Network == network) return _networks[i];
@@ -92,14 +92,14 @@ public partial class PluginManager
     /// <summary>Pre-loads an interstitial by the configured showing type; returns at once.</summary>
     public void RequestInterstitial()
     {
-        if (!isInternetAvailable) return;
+        if (!IsInternetAvailable) return;
         _interstitial.Request();
     }
 
     /// <summary>Pre-loads the interstitial of list entry <paramref name="index"/>.</summary>
     public void RequestInterstitial(int index)
     {
-        if (!isInternetAvailable) return;
+        if (!IsInternetAvailable) return;
         _interstitial.RequestAt(index);
     }
 
@@ -112,13 +112,13 @@ public partial class PluginManager
         ShowDelayedInterstitial(AnalyticsHandler_Zembrik.Page.Level_Failed, Session.Service<ServerDataHandler>()?.BaseData?.AdsDelay.LevelFailedDelay ?? 0f);
 
     /// <summary>Reports the pause-to-home page, then shows the interstitial after the level-complete delay.</summary>
-    public void ShowPauseToHomeInterstitalAd() =>
+    public void ShowPauseToHomeInterstitialAd() =>
         ShowDelayedInterstitial(AnalyticsHandler_Zembrik.Page.Pause_To_Home, Session.Service<ServerDataHandler>()?.BaseData?.AdsDelay.LevelCompletedDelay ?? 0f);
 
     /// <summary>Shows the pre-loaded interstitial now, if there is one; the slot is emptied either way.</summary>
-    public void ShowInterstialAd()
+    public void ShowInterstitialAd()
     {
-        if (!isInternetAvailable) return;
+        if (!IsInternetAvailable) return;
         if (_interstitial.IsReady && AdNetwork(_interstitial.State) is { IsInterstitialReady: true } network)
         {
             InterstitialsShown++;
@@ -129,9 +129,9 @@ public partial class PluginManager
     }
 
     /// <summary>A network reports a ready interstitial.</summary>
-    public void OnInterstitialLoaded(ADS network)
+    public void OnInterstitialLoaded(AdNetwork network)
     {
-        if (network == ADS.ADMOB && TakeStartupAdReport())
+        if (network == Core.Enums.AdNetwork.ADMOB && TakeStartupAdReport())
         {
             OnAdmobInitialized();
         }
@@ -139,9 +139,9 @@ public partial class PluginManager
     }
 
     /// <summary>A network reports a failed interstitial load: the next network is asked.</summary>
-    public void OnInterstitialFailed(ADS network)
+    public void OnInterstitialFailed(AdNetwork network)
     {
-        if (network == ADS.ADMOB && TakeStartupAdReport())
+        if (network == Core.Enums.AdNetwork.ADMOB && TakeStartupAdReport())
         {
             // The start-up ad failing only lets the start-up go on; the in-game list is not walked for it.
             OnAdmobInitialized();
@@ -155,21 +155,21 @@ public partial class PluginManager
     /// <summary>Pre-loads a rewarded video by the configured showing type.</summary>
     public void RequestRewardedVideoAd()
     {
-        if (!isInternetAvailable) return;
+        if (!IsInternetAvailable) return;
         _rewarded.Request();
     }
 
     /// <summary>Pre-loads the rewarded video of list entry <paramref name="index"/>.</summary>
     public void RequestRewardedVideoAd(int index)
     {
-        if (!isInternetAvailable) return;
+        if (!IsInternetAvailable) return;
         _rewarded.RequestAt(index);
     }
 
     /// <summary>Shows the pre-loaded rewarded video; its reward arrives later through the reward callback.</summary>
     public void ShowRewardedVideoAd(RewardType_Zembrik placement)
     {
-        if (!isInternetAvailable)
+        if (!IsInternetAvailable)
         {
             ShowToast(NoNetworkMessage);
             return;
@@ -179,7 +179,7 @@ public partial class PluginManager
             ShowToast(NoAdsMessage);
             Session.Service<BridgeManager_Zembrik>()?.OnNoRewardedVideoAdsFound();
             // An empty slot (every network failed its last pass) starts loading again, so a later press can succeed.
-            if (_rewarded.State == ADS.NONE) RequestRewardedVideoAd();
+            if (_rewarded.State == Core.Enums.AdNetwork.NONE) RequestRewardedVideoAd();
             return;
         }
         RewardPlacement = placement;
@@ -197,10 +197,10 @@ public partial class PluginManager
     }
 
     /// <summary>A network reports a ready rewarded video.</summary>
-    public void OnRewardedVideoLoaded(ADS network) => _rewarded.OnReady(network);
+    public void OnRewardedVideoLoaded(AdNetwork network) => _rewarded.OnReady(network);
 
     /// <summary>A network reports a failed rewarded load: the next network is asked.</summary>
-    public void OnRewardedVideoFailed(ADS network) => _rewarded.OnFailed();
+    public void OnRewardedVideoFailed(AdNetwork network) => _rewarded.OnFailed();
 
     /// <summary>The rewarded video played to its end: the reward is dispatched on the main thread.</summary>
     public void OnRewardedVideoFinished()
@@ -225,9 +225,9 @@ public partial class PluginManager
     // one for a request the game made, goes to the interstitial slot as usual.
     private bool TakeStartupAdReport()
     {
-        if (AdNetwork(ADS.ADMOB) is not AdmobHandler_Zembrik { AwaitingStartupAd: true } admob) return false;
+        if (AdNetwork(Core.Enums.AdNetwork.ADMOB) is not AdmobHandler_Zembrik { AwaitingStartupAd: true } admob) return false;
         admob.AwaitingStartupAd = false;
-        admob.isInitialized = true;
+        admob.IsInitialized = true;
         return true;
     }
 
@@ -257,7 +257,7 @@ public partial class PluginManager
     private void ShowDelayedInterstitial(AnalyticsHandler_Zembrik.Page page, float delay)
     {
         SetReachedPage(page);
-        if (!isInternetAvailable || !IsLevelEndInterstitialDue) return;
+        if (!IsInternetAvailable || !IsLevelEndInterstitialDue) return;
         StartCoroutine(ShowInterstitialAfter(delay));
     }
 
@@ -265,6 +265,6 @@ public partial class PluginManager
     private IEnumerator ShowInterstitialAfter(float delay)
     {
         if (delay > 0f) yield return new WaitForSecondsRealtime(delay);
-        ShowInterstialAd();
+        ShowInterstitialAd();
     }
 }

@@ -37,7 +37,7 @@ public partial class PluginManager
     }
 
     /// <summary>Opens the page where the game is rated, as the configuration gives it.</summary>
-    public void RateUS() => ConfiguredLinks.Open(Session, LinkKind.Rate);
+    public void RateUs() => ConfiguredLinks.Open(Session, LinkKind.Rate);
 
     /// <summary>Reports a reached page to the analytics services.</summary>
     public void SetReachedPage(AnalyticsHandler_Zembrik.Page page) => Session.Service<AnalyticsHandler_Zembrik>()?.SetReachedPage(page);

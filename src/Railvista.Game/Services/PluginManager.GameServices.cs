@@ -17,7 +17,7 @@ public partial class PluginManager
             return;
         }
         if (Session.Service<GooglePlayGamesHandler>() is not { } games) return;
-        if (games.isSignIn) games.Logout();
+        if (games.IsSignIn) games.Logout();
         else games.SignIn(GooglePlayGamesHandler.SignInType.NONE);
     }
 
@@ -25,11 +25,11 @@ public partial class PluginManager
     public void ShowLeaderboard() => Session.Service<GooglePlayGamesHandler>()?.SignIn(GooglePlayGamesHandler.SignInType.LEADERBOARD);
 
     /// <summary>Signs in for the achievements; their panel opens once signed in.</summary>
-    public void ShowAcheivments() => Session.Service<GooglePlayGamesHandler>()?.SignIn(GooglePlayGamesHandler.SignInType.ACHEIVMENTS);
+    public void ShowAchievements() => Session.Service<GooglePlayGamesHandler>()?.SignIn(GooglePlayGamesHandler.SignInType.ACHEIVMENTS);
 
     /// <summary>Submits a score to a leaderboard.</summary>
     public void PushScoreToLeaderboard(string id, ulong score) => Session.Service<GooglePlayGamesHandler>()?.ReportScore(id, score);
 
     /// <summary>Unlocks an achievement fully.</summary>
-    public void UnlockAchievment(string id) => Session.Service<GooglePlayGamesHandler>()?.ReportProgress(id, 100);
+    public void UnlockAchievement(string id) => Session.Service<GooglePlayGamesHandler>()?.ReportProgress(id, 100);
 }

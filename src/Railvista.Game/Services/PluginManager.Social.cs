@@ -15,7 +15,7 @@ public partial class PluginManager
     public void ShowRatePopUp(int levelNumber)
     {
         BaseData.PopUpData? rate = Session.Service<ServerDataHandler>()?.BaseData?.RatePopUp;
-        if (rate is not { isEnabled: true } || !rate.levelNumbers.Contains(levelNumber) || GameRating.IsRated(Session)) return;
+        if (rate is not { IsEnabled: true } || !rate.LevelNumbers.Contains(levelNumber) || GameRating.IsRated(Session)) return;
         Session.Service<ZembrikLibHandler_Zembrik>()?.ShowAlertDialog(RateQuestion, "Rate US", "Cancel", NativeDialogType.RATEPOPUP);
     }
 
@@ -23,7 +23,7 @@ public partial class PluginManager
     public void ShowSharePopUp(int levelNumber)
     {
         BaseData.PopUpData? share = Session.Service<ServerDataHandler>()?.BaseData?.SharePopUp;
-        if (share is null || !share.levelNumbers.Contains(levelNumber)) return;
-        Session.Service<ZembrikLibHandler_Zembrik>()?.ShowAlertDialog(share.message, "Share", "Cancel", NativeDialogType.SHAREPOPUP);
+        if (share is null || !share.LevelNumbers.Contains(levelNumber)) return;
+        Session.Service<ZembrikLibHandler_Zembrik>()?.ShowAlertDialog(share.Message, "Share", "Cancel", NativeDialogType.SHAREPOPUP);
     }
 }

@@ -29,16 +29,16 @@ public partial class PluginManager : GameBehaviour
     public string BaseDataURL = "";
 
     /// <summary>Selects the portrait variants of ad and exit-page links; the desktop game is landscape.</summary>
-    public bool isPotraitGame;
+    public bool IsPortraitGame;
 
     /// <summary>The scene entered after the start-up ad scene.</summary>
     public string NextScene = "";
 
     /// <summary>Result of the start-up connection probe; never probed again.</summary>
-    public bool isInternetAvailable;
+    public bool IsInternetAvailable;
 
     /// <summary>Server clock reading taken at start-up.</summary>
-    public DateTime currentDateTime = DateTime.Now;
+    public DateTime ClockReading = DateTime.Now;
 
     private bool _startupHandedOver;
 
@@ -47,7 +47,7 @@ public partial class PluginManager : GameBehaviour
     public bool StartupHandedOver => _startupHandedOver;
 
     /// <summary>The server-corrected clock: the start-up reading plus the real time since.</summary>
-    public DateTime CurrentDateTime => currentDateTime.AddSeconds(World.Time.RealTimeSinceStartup - _clockTakenAt);
+    public DateTime CurrentDateTime => ClockReading.AddSeconds(World.Time.RealTimeSinceStartup - _clockTakenAt);
 
     private double _clockTakenAt;
 
@@ -86,7 +86,7 @@ public partial class PluginManager : GameBehaviour
 
     private void OnConnectionChecked(bool connected)
     {
-        isInternetAvailable = connected;
+        IsInternetAvailable = connected;
         StartCoroutine(HitServer());
         ServerDataHandler? data = Session.Service<ServerDataHandler>();
         if (!connected)
@@ -120,8 +120,8 @@ public partial class PluginManager : GameBehaviour
         }
         string latest = native.GetArchitecture() switch
         {
-            "ARM" => data.version.armv7,
-            "X86" => data.version.x86,
+            "ARM" => data.Version.Armv7,
+            "X86" => data.Version.X86,
             _ => "",
         };
         // A document that names no version asks for no update.
@@ -142,13 +142,13 @@ public partial class PluginManager : GameBehaviour
     {
         if (_startupHandedOver) return;
         BaseData? data = Session.Service<ServerDataHandler>()?.BaseData;
-        ADS first = data != null && data.MenuAds.Count > 0 ? data.MenuAds[0] : ADS.NONE;
-        if (first == ADS.ZEMBRIK && Session.Service<ZembrikAdHandler_Zembrik>() is { } own)
+        AdNetwork first = data != null && data.MenuAds.Count > 0 ? data.MenuAds[0] : Core.Enums.AdNetwork.NONE;
+        if (first == Core.Enums.AdNetwork.ZEMBRIK && Session.Service<ZembrikAdHandler_Zembrik>() is { } own)
         {
             own.Initialize();
             return;
         }
-        if (first == ADS.ADMOB && AdNetwork(ADS.ADMOB) is AdmobHandler_Zembrik admob)
+        if (first == Core.Enums.AdNetwork.ADMOB && AdNetwork(Core.Enums.AdNetwork.ADMOB) is AdmobHandler_Zembrik admob)
         {
             admob.Initialize();
             return;
@@ -169,7 +169,7 @@ public partial class PluginManager : GameBehaviour
     public void LoadNextScene()
     {
         if (_startupHandedOver) return;
-        if (isInternetAvailable) OnDataLoaded();
+        if (IsInternetAvailable) OnDataLoaded();
         LoadScene(World.Scenes.IsRegistered(BaseSceneName) ? BaseSceneName : NextScene);
     }
 
@@ -190,19 +190,19 @@ public partial class PluginManager : GameBehaviour
     private System.Collections.IEnumerator HitServer()
     {
         string url = Session.Settings.ClockURL;
-        if (isInternetAvailable && url.Length > 0)
+        if (IsInternetAvailable && url.Length > 0)
         {
             var request = World.Web.GetText(url, null, TimeSpan.FromSeconds(3), 256);
             yield return request;
             if (request.Result is { Success: true, Text: { } text } && ServerClock.TryParse(text, out DateTime server))
             {
-                currentDateTime = server;
+                ClockReading = server;
                 _clockTakenAt = World.Time.RealTimeSinceStartup;
                 yield break;
             }
             Log.Info("Start-up: the server clock could not be read; using this machine's clock.");
         }
-        currentDateTime = DateTime.Now;
+        ClockReading = DateTime.Now;
         _clockTakenAt = World.Time.RealTimeSinceStartup;
     }
 

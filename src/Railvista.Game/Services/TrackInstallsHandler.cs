@@ -12,7 +12,7 @@ public sealed class TrackInstallsHandler : GameBehaviour
     public const string ReportedKey = "CountIncreasedOnInstall";
 
     /// <summary>Set once the report has been sent, refused or found already done.</summary>
-    public bool isInitialized;
+    public bool IsInitialized;
 
     /// <summary>Base address of the install count; empty: no report.</summary>
     public string TrackServer = "";
@@ -21,7 +21,7 @@ public sealed class TrackInstallsHandler : GameBehaviour
     /// <summary>Sends the report unless it was sent before.</summary>
     public void Initialize()
     {
-        if (isInitialized) return;
+        if (IsInitialized) return;
         StartCoroutine(Report());
     }
 
@@ -39,13 +39,13 @@ public sealed class TrackInstallsHandler : GameBehaviour
     {
         if (Session.Prefs.HasKey(ReportedKey) || TrackServer.Length == 0)
         {
-            isInitialized = true;
+            IsInitialized = true;
             yield break;
         }
         string url = TrackServer.TrimEnd('/') + "/gamedownload/installcount.php?gamesid=" + Uri.EscapeDataString(GameIdentity.PackageName);
         WebOperation request = World.Web.GetText(url, null, TimeSpan.FromSeconds(10), 16 * 1024);
         yield return request;
         if (request.Result is { Success: true }) Session.Prefs.SetString(ReportedKey, "Increased");
-        isInitialized = true;
+        IsInitialized = true;
     }
 }

@@ -25,7 +25,7 @@ public sealed class AchievementsHandler : GameBehaviour
     }
 
     /// <summary>The unlocked-level count, train count or star total a tag asks for, and the code it unlocks.</summary>
-    public static (Func<int> Progress, int Goal, eACHIEVEMENTS_STATE Code) Rule(PlayerPrefs prefs, eACHIEVEMENTSTAG tag)
+    public static (Func<int> Progress, int Goal, AchievementsState Code) Rule(PlayerPrefs prefs, AchievementsTag tag)
     {
         int levels = Math.Max(1, CareerRules.TotalLevels);
         int stars = 3 * levels;
@@ -38,32 +38,32 @@ public sealed class AchievementsHandler : GameBehaviour
         int middleStarGoal = 100 < stars ? 100 : Math.Max(firstStarGoal, stars - 15);
         return tag switch
         {
-            eACHIEVEMENTSTAG.Unlock_Level_6 => (unlocked, Math.Min(6, levels), eACHIEVEMENTS_STATE.Achievement1),
-            eACHIEVEMENTSTAG.Unlock_Level_11 => (unlocked, Math.Min(11, levels), eACHIEVEMENTS_STATE.Achievement2),
-            eACHIEVEMENTSTAG.Unlock_Level_16 => (unlocked, Math.Min(16, levels), eACHIEVEMENTS_STATE.Achievement3),
-            eACHIEVEMENTSTAG.Unlock_Level_21 => (unlocked, Math.Min(21, levels), eACHIEVEMENTS_STATE.Achievement4),
-            eACHIEVEMENTSTAG.Unlock_Level_26 => (unlocked, Math.Min(26, levels), eACHIEVEMENTS_STATE.Achievement5),
-            eACHIEVEMENTSTAG.Unlock_Level_31 => (unlocked, Math.Min(31, levels), eACHIEVEMENTS_STATE.Achievement6),
-            eACHIEVEMENTSTAG.Unlock_AllTrains => (() => GameManager.OwnedTrainCount(prefs),
-                CareerRules.TotalTrains, eACHIEVEMENTS_STATE.Achievement7),
-            eACHIEVEMENTSTAG.Collect_50_Stars => (collected, firstStarGoal, eACHIEVEMENTS_STATE.Achievement8),
-            eACHIEVEMENTSTAG.Collect_100_Stars => (collected, middleStarGoal, eACHIEVEMENTS_STATE.Achievement9),
-            eACHIEVEMENTSTAG.Complete_All_Levels_With_3_Stars => (collected, Math.Min(105, stars), eACHIEVEMENTS_STATE.Achievement10),
-            _ => (() => 0, int.MaxValue, eACHIEVEMENTS_STATE.None),
+            AchievementsTag.Unlock_Level_6 => (unlocked, Math.Min(6, levels), AchievementsState.Achievement1),
+            AchievementsTag.Unlock_Level_11 => (unlocked, Math.Min(11, levels), AchievementsState.Achievement2),
+            AchievementsTag.Unlock_Level_16 => (unlocked, Math.Min(16, levels), AchievementsState.Achievement3),
+            AchievementsTag.Unlock_Level_21 => (unlocked, Math.Min(21, levels), AchievementsState.Achievement4),
+            AchievementsTag.Unlock_Level_26 => (unlocked, Math.Min(26, levels), AchievementsState.Achievement5),
+            AchievementsTag.Unlock_Level_31 => (unlocked, Math.Min(31, levels), AchievementsState.Achievement6),
+            AchievementsTag.Unlock_AllTrains => (() => GameManager.OwnedTrainCount(prefs),
+                CareerRules.TotalTrains, AchievementsState.Achievement7),
+            AchievementsTag.Collect_50_Stars => (collected, firstStarGoal, AchievementsState.Achievement8),
+            AchievementsTag.Collect_100_Stars => (collected, middleStarGoal, AchievementsState.Achievement9),
+            AchievementsTag.Complete_All_Levels_With_3_Stars => (collected, Math.Min(105, stars), AchievementsState.Achievement10),
+            _ => (() => 0, int.MaxValue, AchievementsState.None),
         };
     }
 
     /// <summary>Unlocks the achievement of <paramref name="tag"/> when the stored progress has reached its goal.</summary>
-    public void CheckForAchievements(eACHIEVEMENTSTAG tag)
+    public void CheckForAchievements(AchievementsTag tag)
     {
-        (Func<int> progress, int goal, eACHIEVEMENTS_STATE code) = Rule(Session.Prefs, tag);
+        (Func<int> progress, int goal, AchievementsState code) = Rule(Session.Prefs, tag);
         if (progress() < goal) return;
-        Session.Find<ExternalInterfaceHandler>()?.OnExternalCallFromGame(eBUTTON_CALL_STATE.SubmitAchievement, "", null, code, eADS_STATE.None);
+        Session.Find<ExternalInterfaceHandler>()?.OnExternalCallFromGame(ButtonCallState.SubmitAchievement, "", null, code, AdsState.None);
     }
 
     /// <summary>Checks every tag: after a level's result and after a train is bought.</summary>
     public void CheckAll()
     {
-        foreach (eACHIEVEMENTSTAG tag in Enum.GetValues<eACHIEVEMENTSTAG>()) CheckForAchievements(tag);
+        foreach (AchievementsTag tag in Enum.GetValues<AchievementsTag>()) CheckForAchievements(tag);
     }
 }

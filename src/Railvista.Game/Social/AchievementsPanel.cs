@@ -35,7 +35,7 @@ public sealed class AchievementsPanel : OverlayPanel
         int ask = ++_asked;
         _entries = AchievementList.FromLocalRecord(Session.Prefs);
         _unlockedOnServer.Clear();
-        if (Session.ServicesClient is { } client && Session.Service<GooglePlayGamesHandler>() is { isSignIn: true })
+        if (Session.ServicesClient is { } client && Session.Service<GooglePlayGamesHandler>() is { IsSignIn: true })
         {
             SetNote("Reading your achievements from the game-services server…");
             client.Achievements(answer => { if (ask == _asked) FillFromServer(answer); });

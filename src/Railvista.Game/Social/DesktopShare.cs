@@ -29,7 +29,7 @@ public static class DesktopShare
     public static bool Share(World world, NativeShare kind, Action<string> toast)
     {
         GameSession session = GameSession.Of(world);
-        if (session.Service<PluginManager>() is not { isInternetAvailable: true })
+        if (session.Service<PluginManager>() is not { IsInternetAvailable: true })
         {
             toast("Internet Not Available");
             return false;

@@ -10,25 +10,25 @@ namespace Railvista.Game.Social;
 public sealed class GameData
 {
     /// <summary>The player accepted a rate dialog; rate prompts are no longer offered.</summary>
-    public bool isRated;
+    public bool IsRated;
 
     /// <summary>Package ids of the cross-promotion icons last downloaded completely.</summary>
-    public List<string>? miniMoregames;
+    public List<string>? MiniMoreGames;
 
     /// <summary>The configuration's icon-set version of that download.</summary>
-    public int miniMoregamesVersion;
+    public int MiniMoreGamesVersion;
 
     /// <summary>A record holding the start values (an empty icon list, so nothing downstream meets a null).</summary>
-    public static GameData CreateNew() => new() { miniMoregames = [] };
+    public static GameData CreateNew() => new() { MiniMoreGames = [] };
 
     /// <summary>The JSON form: one object keyed by the member names.</summary>
     public string ToJson()
     {
         var o = new JsonObject
         {
-            ["isRated"] = isRated,
-            ["miniMoregames"] = miniMoregames is null ? null : new JsonArray(miniMoregames.Select(s => (JsonNode?)s).ToArray()),
-            ["miniMoregamesVersion"] = miniMoregamesVersion,
+            ["isRated"] = IsRated,
+            ["miniMoregames"] = MiniMoreGames is null ? null : new JsonArray(MiniMoreGames.Select(s => (JsonNode?)s).ToArray()),
+            ["miniMoregamesVersion"] = MiniMoreGamesVersion,
         };
         return o.ToJsonString();
     }
@@ -47,11 +47,11 @@ public sealed class GameData
             if (root.ValueKind != JsonValueKind.Object) return null;
             GameData data = CreateNew();
             if (root.TryGetProperty("isRated", out JsonElement rated) && rated.ValueKind is JsonValueKind.True or JsonValueKind.False)
-                data.isRated = rated.GetBoolean();
+                data.IsRated = rated.GetBoolean();
             if (root.TryGetProperty("miniMoregamesVersion", out JsonElement version) && version.TryGetInt32(out int v))
-                data.miniMoregamesVersion = v;
+                data.MiniMoreGamesVersion = v;
             if (root.TryGetProperty("miniMoregames", out JsonElement icons) && icons.ValueKind == JsonValueKind.Array)
-                data.miniMoregames = icons.EnumerateArray().Where(e => e.ValueKind == JsonValueKind.String).Select(e => e.GetString()!).ToList();
+                data.MiniMoreGames = icons.EnumerateArray().Where(e => e.ValueKind == JsonValueKind.String).Select(e => e.GetString()!).ToList();
             return data;
         }
         catch (JsonException)

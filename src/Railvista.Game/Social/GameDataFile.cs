@@ -37,9 +37,9 @@ public static class GameDataFile
         GameData data = GameData.CreateNew();
         try
         {
-            if (root.HasMember("isRated")) data.isRated = root.GetBoolean("isRated");
-            if (root.HasMember("miniMoregamesVersion")) data.miniMoregamesVersion = root.GetInt32("miniMoregamesVersion");
-            if (root.HasMember("miniMoregames")) data.miniMoregames = ReadStringList(root.GetClassRecord("miniMoregames"));
+            if (root.HasMember("isRated")) data.IsRated = root.GetBoolean("isRated");
+            if (root.HasMember("miniMoregamesVersion")) data.MiniMoreGamesVersion = root.GetInt32("miniMoregamesVersion");
+            if (root.HasMember("miniMoregames")) data.MiniMoreGames = ReadStringList(root.GetClassRecord("miniMoregames"));
         }
         catch (Exception e) when (e is InvalidOperationException or InvalidCastException or KeyNotFoundException or SerializationException)
         {
@@ -73,12 +73,12 @@ public static class GameDataFile
         w.Write((byte)0); w.Write((byte)3); w.Write((byte)0);      // primitive, system class, primitive
         w.Write((byte)1); w.Write(ListOfStrings); w.Write((byte)8);  // Boolean, the list's type, Int32
         w.Write(2);
-        w.Write(data.isRated);
-        if (data.miniMoregames is null) w.Write((byte)10);          // null
+        w.Write(data.IsRated);
+        if (data.MiniMoreGames is null) w.Write((byte)10);          // null
         else { w.Write((byte)9); w.Write(3); }                       // reference to object 3
-        w.Write(data.miniMoregamesVersion);
+        w.Write(data.MiniMoreGamesVersion);
 
-        if (data.miniMoregames is { } icons)
+        if (data.MiniMoreGames is { } icons)
         {
             // The list: its items array, its size and its change count.
             w.Write((byte)4); w.Write(3); w.Write(ListOfStrings); w.Write(3);

@@ -24,14 +24,14 @@ public sealed class GameDataHandler : GameBehaviour
     public void NoInternetLoadGameData()
     {
         string path = Session.LocalGameDataPath;
-        string local = getLocalGameData(path);
+        string local = GetLocalGameData(path);
         if (local.Length == 0) InitGameData();
         else GameData = GameData.FromJson(local) ?? GameData.CreateNew();
         SetLocalData(path, GameData!);
     }
 
     /// <summary>The JSON form of the record in the file at <paramref name="path"/>, or "" when there is none to read.</summary>
-    public string getLocalGameData(string path)
+    public string GetLocalGameData(string path)
     {
         if (string.IsNullOrEmpty(path)) return "";
         FileRead read = RegularFile.ReadBytes(path, GameDataFile.MaxFileBytes);

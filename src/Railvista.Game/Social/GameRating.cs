@@ -6,7 +6,7 @@ namespace Railvista.Game.Social;
 public static class GameRating
 {
     /// <summary>True once the player has rated (or thanked) from any rate prompt.</summary>
-    public static bool IsRated(GameSession session) => session.Service<GameDataHandler>()?.GameData?.isRated == true || session.RateOffer.IsRated
+    public static bool IsRated(GameSession session) => session.Service<GameDataHandler>()?.GameData?.IsRated == true || session.RateOffer.IsRated
         || session.Prefs.GetInt(StoredKeys.DoneWithRating) == 1;
 
     /// <summary>Marks the game rated in the service record (saved at once) so no prompt offers it again.</summary>
@@ -15,7 +15,7 @@ public static class GameRating
         session.RateOffer.IsRated = true;
         if (session.Service<GameDataHandler>() is not { } handler) return;
         handler.GameData ??= GameData.CreateNew();
-        handler.GameData.isRated = true;
+        handler.GameData.IsRated = true;
         handler.SaveNow();
     }
 }

@@ -29,7 +29,7 @@ public partial class GooglePlayGamesHandler
     /// <summary>Uploads the record and the career now when signed in and reconciled and either differs from the cloud's copy.</summary>
     public void UploadNow()
     {
-        if (!_cloudReady || !isSignIn || Client is not { HasToken: true } client) return;
+        if (!_cloudReady || !IsSignIn || Client is not { HasToken: true } client) return;
         _careerChanged = false;
         _sinceUpload = 0f;
         string career = CareerRecord.ToJson(Session.Prefs);

@@ -42,13 +42,13 @@ public partial class GooglePlayGamesHandler : GameBehaviour
     public Action? CloudDataDone { get; set; }
 
     /// <summary>The start-up sign-in has run its course.</summary>
-    public bool isInitialized;
+    public bool IsInitialized;
 
     /// <summary>What the pending sign-in is for.</summary>
-    public SignInType signInType = SignInType.NONE;
+    public SignInType SignInPurpose = SignInType.NONE;
 
     /// <summary>The last sign-in worked.</summary>
-    public bool isSignIn;
+    public bool IsSignIn;
 
     private bool _sending;
     private bool _signingIn;
@@ -74,10 +74,10 @@ public partial class GooglePlayGamesHandler : GameBehaviour
             if (purpose == SignInType.CLOUD_DATA) FinishCloudData();
             return;
         }
-        signInType = purpose;
+        SignInPurpose = purpose;
         Client.SignIn(success =>
         {
-            isSignIn = success;
+            IsSignIn = success;
             SignedIn?.Invoke(success);
             done?.Invoke(success);
             if (!success)
@@ -120,7 +120,7 @@ public partial class GooglePlayGamesHandler : GameBehaviour
     public void Logout()
     {
         Client?.SignOut();
-        isSignIn = false;
+        IsSignIn = false;
         ForgetCloud();
         SignedIn?.Invoke(false);
     }
@@ -200,7 +200,7 @@ public partial class GooglePlayGamesHandler : GameBehaviour
             Client.SignIn(ok =>
             {
                 _signingIn = false;
-                isSignIn = ok;
+                IsSignIn = ok;
                 if (!ok)
                 {
                     _retryIn = RetrySeconds;
@@ -242,7 +242,7 @@ public partial class GooglePlayGamesHandler : GameBehaviour
         GameDataHandler? handler = Session.Service<GameDataHandler>();
         if (handler is null) return;
         string path = Session.LocalGameDataPath;
-        string local = handler.getLocalGameData(path);
+        string local = handler.GetLocalGameData(path);
         bool upload = true;
         if (cloud.Length == 0 && local.Length == 0) handler.InitGameData();
         else if (local.Length > 0) handler.GameData = GameData.FromJson(local) ?? GameData.CreateNew();
@@ -259,7 +259,7 @@ public partial class GooglePlayGamesHandler : GameBehaviour
 
     private void FinishCloudData()
     {
-        isInitialized = true;
+        IsInitialized = true;
         CloudDataDone?.Invoke();
     }
 

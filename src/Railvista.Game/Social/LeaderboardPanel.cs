@@ -36,12 +36,12 @@ public sealed class LeaderboardPanel : OverlayPanel
         Show();
         int ask = ++_asked;
         ClearRows();
-        if (Session.ServicesClient is { } client && Session.Service<GooglePlayGamesHandler>() is { isSignIn: true })
+        if (Session.ServicesClient is { } client && Session.Service<GooglePlayGamesHandler>() is { IsSignIn: true })
         {
             SetNote("Loading the leaderboard…");
             SetOwn("");
-            client.TopScores(GPGSIds.leaderboard_best_score, Places, answer => { if (ask == _asked) FillTop(answer); });
-            client.MyRank(GPGSIds.leaderboard_best_score, answer => { if (ask == _asked) FillOwn(answer); });
+            client.TopScores(GPGSIds.LeaderboardBestScore, Places, answer => { if (ask == _asked) FillTop(answer); });
+            client.MyRank(GPGSIds.LeaderboardBestScore, answer => { if (ask == _asked) FillOwn(answer); });
             return;
         }
         FillLocal();

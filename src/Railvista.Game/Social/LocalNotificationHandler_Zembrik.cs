@@ -23,7 +23,7 @@ public sealed class LocalNotificationHandler_Zembrik : GameBehaviour
     private DesktopReminders? Reminders => Session.Reminders;
 
     /// <summary>The reminder texts; one reminder is set per text.</summary>
-    public string[] notificationTexts =
+    public string[] NotificationTexts =
     [
         "Your train is waiting at the platform. Passengers are ready to board!",
         "A new day on the line: drive a level and earn your stars.",
@@ -31,13 +31,13 @@ public sealed class LocalNotificationHandler_Zembrik : GameBehaviour
     ];
 
     /// <summary>The text being posted.</summary>
-    public string notificationString = "";
+    public string NotificationString = "";
 
     /// <summary>The id being posted.</summary>
-    public int notificationId;
+    public int NotificationId;
 
     /// <summary>The spacing of the reminders: the i-th is due this many milliseconds times i after the game went away.</summary>
-    public long reminderSpacingMilliseconds = DayMilliseconds;
+    public long ReminderSpacingMilliseconds = DayMilliseconds;
 
     /// <summary>The words in front of a reminder the game tells at its next start because the desktop never showed it.</summary>
     public const string AwayPrefix = "While you were away: ";
@@ -61,15 +61,15 @@ public sealed class LocalNotificationHandler_Zembrik : GameBehaviour
     {
         if (Reminders is null) return;
         _ids.Clear().Append(Session.Prefs.GetString(StoredKeys.NotificationIds));
-        for (int i = 1; i <= notificationTexts.Length; i++)
+        for (int i = 1; i <= NotificationTexts.Length; i++)
         {
-            notificationId = FirstIdBase + i;
-            _ids.Append(notificationId).Append('#');
+            NotificationId = FirstIdBase + i;
+            _ids.Append(NotificationId).Append('#');
             // Each reminder draws its own text, so two may say the same.
-            notificationString = notificationTexts[World.Random.Range(0, notificationTexts.Length)];
-            Reminders.Set(notificationId, i * reminderSpacingMilliseconds, GameIdentityTitle, notificationString);
+            NotificationString = NotificationTexts[World.Random.Range(0, NotificationTexts.Length)];
+            Reminders.Set(NotificationId, i * ReminderSpacingMilliseconds, GameIdentityTitle, NotificationString);
         }
-        if (notificationTexts.Length > 0) Session.Prefs.SetString(StoredKeys.NotificationIds, _ids.ToString());
+        if (NotificationTexts.Length > 0) Session.Prefs.SetString(StoredKeys.NotificationIds, _ids.ToString());
     }
 
     /// <summary>Withdraws every recorded reminder and clears the record.</summary>

@@ -24,7 +24,7 @@ public partial class LoginHandler : GameBehaviour
     public const string OfflineText = "Game services are not available offline: you play on this computer's record.";
 
     /// <summary>The sign-in under way.</summary>
-    public LoginType loginType = LoginType.GUEST;
+    public LoginType ChosenLoginType = LoginType.GUEST;
 
 
     /// <summary>Runs with the outcome of every finished sign-in (the sign-in screen shows it).</summary>
@@ -33,7 +33,7 @@ public partial class LoginHandler : GameBehaviour
     /// <summary>Signs in the way <paramref name="type"/> says.</summary>
     public void Login(LoginType type)
     {
-        loginType = type;
+        ChosenLoginType = type;
         switch (type)
         {
             case LoginType.GUEST:
@@ -45,7 +45,7 @@ public partial class LoginHandler : GameBehaviour
                 break;
             case LoginType.FACEBOOK:
             case LoginType.TWITTER:
-                Session.Service<PluginManager>()?.ShowToast(Session.Service<PluginManager>()!.isInternetAvailable
+                Session.Service<PluginManager>()?.ShowToast(Session.Service<PluginManager>()!.IsInternetAvailable
                     ? "Social sign-in is not available on this computer."
                     : "Internet Not Available");
                 OnAuthenticationFinished(false);
@@ -56,7 +56,7 @@ public partial class LoginHandler : GameBehaviour
     /// <summary>A sign-in finished: a success remembers how the player signed in.</summary>
     public void OnAuthenticationFinished(bool success)
     {
-        if (success) Session.Prefs.SetInt(StoredKeys.LoginType, (int)loginType);
+        if (success) Session.Prefs.SetInt(StoredKeys.LoginType, (int)ChosenLoginType);
         Finished?.Invoke(success);
     }
 

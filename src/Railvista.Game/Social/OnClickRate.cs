@@ -7,7 +7,7 @@ namespace Railvista.Game.Social;
 public sealed class OnClickRate : GameBehaviour
 {
     /// <summary>The star button listened to; its own object's button when not set.</summary>
-    public Button? button;
+    public Button? Button;
 
     private Action? _onClick;
     private int _index = -1;
@@ -15,15 +15,15 @@ public sealed class OnClickRate : GameBehaviour
     /// <inheritdoc />
     protected override void Awake()
     {
-        button ??= GetComponent<Button>();
-        if (button == null || !int.TryParse(button.Name, out _index)) return;
+        Button ??= GetComponent<Button>();
+        if (Button == null || !int.TryParse(Button.Name, out _index)) return;
         _onClick = () => Session.Service<RatePopUp_Zembrik>()?.OnStarClicked(_index);
-        button.Clicked += _onClick;
+        Button.Clicked += _onClick;
     }
 
     /// <inheritdoc />
     protected override void OnDestroy()
     {
-        if (button != null && _onClick != null) button.Clicked -= _onClick;
+        if (Button != null && _onClick != null) Button.Clicked -= _onClick;
     }
 }

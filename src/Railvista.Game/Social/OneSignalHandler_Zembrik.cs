@@ -10,7 +10,7 @@ namespace Railvista.Game.Social;
 public sealed class OneSignalHandler_Zembrik : GameBehaviour
 {
     /// <summary>Whether the push service waits for the player's consent before it starts.</summary>
-    public bool requiresUserPrivacyConsent;
+    public bool RequiresUserPrivacyConsent;
 
     /// <summary>The push service's id for this game (a setting of the build; empty on the desktop).</summary>
     public string OneSignalID = "";

@@ -42,7 +42,7 @@ public sealed class RateAndShareRailvista : OverlayPanel
         {
             case "RateButtonYes":
                 GameRating.MarkRated(Session);
-                Session.Service<PluginManager>()?.RateUS();
+                Session.Service<PluginManager>()?.RateUs();
                 Answered(0);
                 break;
             case "RateButtonNo":

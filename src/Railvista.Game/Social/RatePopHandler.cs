@@ -40,7 +40,7 @@ public sealed class RatePopHandler : GameBehaviour
 
     /// <summary>Whether the rate-and-share questions are put after <paramref name="levelNumber"/>.</summary>
     public bool ShouldAskToShare(int levelNumber) =>
-        Session.Service<ServerDataHandler>()?.BaseData?.SharePopUp is { } share && share.levelNumbers.Contains(levelNumber)
+        Session.Service<ServerDataHandler>()?.BaseData?.SharePopUp is { } share && share.LevelNumbers.Contains(levelNumber)
         && Session.Prefs.GetString(StoredKeys.ShareMe) != "true";
 
     /// <inheritdoc />

@@ -11,7 +11,7 @@ namespace Railvista.Game.Social;
 public sealed class RatePopUp_Zembrik : OverlayPanel
 {
     /// <summary>Stars lit so far; 0 when the panel opens.</summary>
-    public int selectedStars;
+    public int SelectedStars;
 
     /// <summary>The five star buttons, named "0" to "4"; each one's first child is its lit-star picture.</summary>
     public List<Button> Stars = [];
@@ -28,7 +28,7 @@ public sealed class RatePopUp_Zembrik : OverlayPanel
     /// <summary>Opens the panel with no star lit and neither answer offered yet.</summary>
     public void Open()
     {
-        selectedStars = 0;
+        SelectedStars = 0;
         ShowLitStars();
         RateButton?.SetActive(false);
         ThankYouButton?.SetActive(false);
@@ -38,9 +38,9 @@ public sealed class RatePopUp_Zembrik : OverlayPanel
     /// <summary>The star named <paramref name="index"/> (0 to 4) was tapped.</summary>
     public void OnStarClicked(int index)
     {
-        if (index < 0 || index >= Stars.Count || selectedStars >= index + 1) return;
-        selectedStars = index + 1;
-        if (selectedStars < 4) EnableThankYou();
+        if (index < 0 || index >= Stars.Count || SelectedStars >= index + 1) return;
+        SelectedStars = index + 1;
+        if (SelectedStars < 4) EnableThankYou();
         else EnableRate();
         ShowLitStars();
     }
@@ -65,7 +65,7 @@ public sealed class RatePopUp_Zembrik : OverlayPanel
         Hide(panel);
         GameRating.MarkRated(Session);
         Session.Service<PluginManager>()?.SetReachedPage("Star_Rating", 0);
-        Session.Service<PluginManager>()?.RateUS();
+        Session.Service<PluginManager>()?.RateUs();
     }
 
     /// <summary>The player thanked: the panel closes and the game counts as rated.</summary>
@@ -101,7 +101,7 @@ public sealed class RatePopUp_Zembrik : OverlayPanel
         for (int i = 0; i < Stars.Count; i++)
         {
             Transform star = Stars[i].Transform;
-            if (star.ChildCount > 0) star.GetChild(0).GameObject.SetActive(i < selectedStars);
+            if (star.ChildCount > 0) star.GetChild(0).GameObject.SetActive(i < SelectedStars);
         }
     }
 }

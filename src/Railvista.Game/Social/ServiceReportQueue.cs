@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Railvista.Engine.Diagnostics;
 using Railvista.Engine.Storage;
 
@@ -69,7 +70,7 @@ public sealed class ServiceReportQueue
         try
         {
             Entry[]? entries = JsonSerializer.Deserialize<Entry[]>(read.Text);
-            return (entries ?? []).Where(Valid).Select(e => new ServiceReport(e.kind!, e.id!, e.value)).TakeLast(Capacity).ToList();
+            return (entries ?? []).Where(Valid).Select(e => new ServiceReport(e.Kind!, e.Id!, e.Value)).TakeLast(Capacity).ToList();
         }
         catch (Exception e) when (e is JsonException or NotSupportedException)
         {
@@ -79,8 +80,12 @@ public sealed class ServiceReportQueue
     }
 
     private static bool Valid(Entry e) =>
-        e.kind is ServiceReport.Score or ServiceReport.Progress or ServiceReport.Increment
-        && !string.IsNullOrEmpty(e.id) && e.id.Length <= 64 && double.IsFinite(e.value);
+        e.Kind is ServiceReport.Score or ServiceReport.Progress or ServiceReport.Increment
+        && !string.IsNullOrEmpty(e.Id) && e.Id.Length <= 64 && double.IsFinite(e.Value);
 
-    private sealed record Entry(string? kind, string? id, double value);
+    // The queue file's field names, fixed so that renaming a member never changes what a stored queue says.
+    private sealed record Entry(
+        [property: JsonPropertyName("kind")] string? Kind,
+        [property: JsonPropertyName("id")] string? Id,
+        [property: JsonPropertyName("value")] double Value);
 }

@@ -42,7 +42,7 @@ public sealed class SignInPanel : OverlayPanel
             Refresh();
             return;
         }
-        if (Session.Service<GooglePlayGamesHandler>() is { isSignIn: true } games)
+        if (Session.Service<GooglePlayGamesHandler>() is { IsSignIn: true } games)
         {
             games.Logout();
             Refresh();
@@ -84,14 +84,14 @@ public sealed class SignInPanel : OverlayPanel
         Calls?.Loading?.SetActive(false);
         if (!IsOpen) return;
         Refresh();
-        if (!success && (Session.ServicesClient is not null) && Session.Service<LoginHandler>()?.loginType == LoginHandler.LoginType.GUEST)
+        if (!success && (Session.ServicesClient is not null) && Session.Service<LoginHandler>()?.ChosenLoginType == LoginHandler.LoginType.GUEST)
             SetStatus("The game-services server could not be reached. Try again later.");
     }
 
     private void Refresh()
     {
         bool available = (Session.ServicesClient is not null);
-        bool signedIn = Session.Service<GooglePlayGamesHandler>() is { isSignIn: true };
+        bool signedIn = Session.Service<GooglePlayGamesHandler>() is { IsSignIn: true };
         if (!available) SetStatus(LoginHandler.OfflineText);
         else if (signedIn) SetStatus($"Signed in as a guest on {Session.ServicesClient!.Address.Host}. Your saved game and scores are kept there.");
         else SetStatus("Sign in as a guest to keep your saved game on the server and join the leaderboard.");

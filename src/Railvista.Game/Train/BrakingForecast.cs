@@ -27,7 +27,7 @@ public sealed class BrakingForecast
     public float Metres(TrainMovementScript train, float speed, float step)
     {
         if (speed <= StopSpeed || step <= 0f) return 0f;
-        Rigidbody[] wheels = train._WheelRigidBodys;
+        Rigidbody[] wheels = train.WheelRigidBodies;
         if (wheels.Length == 0 || wheels[0] == null) return 0f;
         if (!ReferenceEquals(train, _train))
         {
@@ -37,7 +37,7 @@ public sealed class BrakingForecast
 
         // The cars' share of the momentum, damped by their own drag; the wheels' share, damped by the brake's.
         float mass = 0f, cars = 0f;
-        Rigidbody[] bodies = train._rigidBodiesToRemoveConsrtrain;
+        Rigidbody[] bodies = train.RigidBodiesToRemoveConstraint;
         for (int i = 0; i < bodies.Length; i++)
         {
             Rigidbody b = bodies[i];
@@ -57,7 +57,7 @@ public sealed class BrakingForecast
         mass += wheelMass;
         if (mass <= 0f) return 0f;
 
-        float easing = (_firstWheel?.f_DragSpeed ?? TrainWheelsScript.BrakeEasingRate) * step;
+        float easing = (_firstWheel?.DragSpeed ?? TrainWheelsScript.BrakeEasingRate) * step;
         float drag = MathF.Max(0f, wheels[0].Drag);
         float v = speed, run = 0f;
         int steps = (int)(LongestSeconds / step);

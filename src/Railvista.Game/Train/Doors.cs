@@ -6,8 +6,8 @@ namespace Railvista.Game.Train;
 [Serializable]
 public sealed class Doors
 {
-    public GameObject? _DoorLF;
-    public GameObject? _DoorLB;
-    public GameObject? _DoorRF;
-    public GameObject? _DoorRB;
+    public GameObject? DoorLF;
+    public GameObject? DoorLb;
+    public GameObject? DoorRf;
+    public GameObject? DoorRb;
 }

@@ -11,16 +11,16 @@ namespace Railvista.Game.Train;
 public sealed class PathHandler : GameBehaviour
 {
     /// <summary>The object to move.</summary>
-    public Transform? transformObject;
+    public Transform? TransformObject;
 
     /// <summary>Duration of one pass, in seconds.</summary>
-    public float mSpeed;
+    public float Speed;
 
     /// <summary>The way points in order.</summary>
-    public Transform[] path = Array.Empty<Transform>();
+    public Transform[] Path = Array.Empty<Transform>();
 
     /// <summary>One pass or a loop.</summary>
-    public TWEEN_EVENT _tweenEvent = TWEEN_EVENT.ON_COMPLETE;
+    public TweenEvent TweenEvent = TweenEvent.ON_COMPLETE;
 
     /// <summary>The running movement, if any.</summary>
     public Tween? CurrentTween { get; private set; }
@@ -28,17 +28,17 @@ public sealed class PathHandler : GameBehaviour
     /// <inheritdoc />
     protected override void Start()
     {
-        if (transformObject == null || path.Length == 0) return;
-        var points = new List<Vector3>(path.Length);
-        foreach (Transform p in path)
+        if (TransformObject == null || Path.Length == 0) return;
+        var points = new List<Vector3>(Path.Length);
+        foreach (Transform p in Path)
         {
             if (p != null) points.Add(p.Position);
         }
         if (points.Count == 0) return;
-        transformObject.Position = points[0];
-        if (_tweenEvent is not (TWEEN_EVENT.ON_COMPLETE or TWEEN_EVENT.LOOP)) return;
-        CurrentTween = World.Tweens.MovePath(transformObject, points, mSpeed, orientToPath: true, lookSeconds: 0.1f).SetEase(Ease.Linear);
-        if (_tweenEvent == TWEEN_EVENT.LOOP) CurrentTween.SetLoops(LoopType.Loop);
-        else CurrentTween.OnComplete(() => Log.Debug($"'{transformObject.GameObject.Name}' reached the end of its path."));
+        TransformObject.Position = points[0];
+        if (TweenEvent is not (TweenEvent.ON_COMPLETE or TweenEvent.LOOP)) return;
+        CurrentTween = World.Tweens.MovePath(TransformObject, points, Speed, orientToPath: true, lookSeconds: 0.1f).SetEase(Ease.Linear);
+        if (TweenEvent == TweenEvent.LOOP) CurrentTween.SetLoops(LoopType.Loop);
+        else CurrentTween.OnComplete(() => Log.Debug($"'{TransformObject.GameObject.Name}' reached the end of its path."));
     }
 }

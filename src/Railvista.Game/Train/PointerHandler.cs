@@ -14,78 +14,78 @@ namespace Railvista.Game.Train;
 public sealed class PointerHandler : GameBehaviour
 {
     /// <summary>The player train's engine body.</summary>
-    public GameObject? _player;
+    public GameObject? Player;
 
     /// <summary>The race opponent's train, then its engine body.</summary>
-    public GameObject? _opponent;
+    public GameObject? Opponent;
 
     /// <summary>Finish point of the player's track.</summary>
-    public Transform? finalPosition;
+    public Transform? FinalPosition;
 
     /// <summary>Finish point of the opponent's track.</summary>
-    public Transform? finalPositionOpp;
+    public Transform? FinalPositionOpp;
 
     /// <summary>The player's marker.</summary>
-    public Image? _pointerPlayer;
+    public Image? PointerPlayer;
 
     /// <summary>The opponent's marker.</summary>
-    public Image? _pointerOpponent;
+    public Image? PointerOpponent;
 
     /// <summary>Marker travel along the bar for a whole route, in HUD units.</summary>
-    public float pointerToTravel;
+    public float PointerToTravel;
 
     /// <summary>Offset added to a marker's start position.</summary>
-    public Vector3 _diffPointer;
+    public Vector3 DiffPointer;
 
     /// <summary>
     /// Direction the markers travel on the HUD: up the bar by default; a bar laid across the screen uses (1, 0).
     /// </summary>
-    public Vector2 travelAxis = Vector2.UnitY;
+    public Vector2 TravelAxis = Vector2.UnitY;
 
     /// <summary>Player train position when the route started.</summary>
-    public Vector3 startPlayerPosition;
+    public Vector3 StartPlayerPosition;
 
     /// <summary>Opponent train position when the route started.</summary>
-    public Vector3 startOppPosition;
+    public Vector3 StartOppPosition;
 
     /// <summary>Route length of the player along world Z.</summary>
-    public float totalDistance;
+    public float TotalDistance;
 
     /// <summary>Route length of the opponent along world Z.</summary>
-    public float totalDistanceOpp;
+    public float TotalDistanceOpp;
 
     /// <summary>Player marker's local position when the route started.</summary>
-    public Vector3 _pointerInitialPos;
+    public Vector3 PointerInitialPos;
 
     /// <summary>Opponent marker's local position when the route started.</summary>
-    public Vector3 _pointerOppInitPos;
+    public Vector3 PointerOppInitPos;
 
     /// <summary>Opponent progress, 0 to 1.</summary>
-    public float opponentProgress;
+    public float OpponentProgress;
 
     /// <summary>Opponent distance from its start along Z.</summary>
-    public float oppDistanceTravelled;
+    public float OppDistanceTravelled;
 
     /// <summary>Player progress, 0 to 1, as last shown.</summary>
-    public float playerProgress;
+    public float PlayerProgress;
 
     /// <summary>
     /// Length of the line from where the player's train starts to the finish, in metres along the rails (set by the
     /// level builder); 0 when unknown, and the player is then measured along world Z.
     /// </summary>
-    public float routeLength;
+    public float RouteLength;
 
     /// <summary>Metres the player's train had run along the line when the route started.</summary>
-    public float startPlayerTrackDistance;
+    public float StartPlayerTrackDistance;
 
     /// <summary>
     /// Length of the opponent's line from its start to its finish, in metres along the rails; 0 when unknown, and the
     /// opponent is then measured along world Z.
     /// </summary>
-    public float routeLengthOpp;
+    public float RouteLengthOpp;
 
     /// <summary>Metres the opponent's train had run along its line when the route started.</summary>
-    public float startOppTrackDistance;
+    public float StartOppTrackDistance;
 
     private RailVehicle? _opponentVehicle;
 
@@ -99,47 +99,47 @@ public sealed class PointerHandler : GameBehaviour
     /// <summary>Records where the route starts (the route pointer's markers are at the start of their bars).</summary>
     public void StartToProcess()
     {
-        _playerRect = _pointerPlayer?.GetComponent<RectTransform>();
-        if (_playerRect != null) _pointerInitialPos = ToVector3(_playerRect.AnchoredPosition);
-        if (_player != null)
+        _playerRect = PointerPlayer?.GetComponent<RectTransform>();
+        if (_playerRect != null) PointerInitialPos = ToVector3(_playerRect.AnchoredPosition);
+        if (Player != null)
         {
-            startPlayerPosition = _player.Transform.Position;
-            totalDistance = finalPosition != null ? MathF.Abs(startPlayerPosition.Z - finalPosition.Position.Z) : 0f;
-            _playerBody = _player.GetComponent<Rigidbody>();
+            StartPlayerPosition = Player.Transform.Position;
+            TotalDistance = FinalPosition != null ? MathF.Abs(StartPlayerPosition.Z - FinalPosition.Position.Z) : 0f;
+            _playerBody = Player.GetComponent<Rigidbody>();
             _playerVehicle = _playerBody?.RailVehicle;
-            startPlayerTrackDistance = _playerVehicle?.Distance ?? 0f;
+            StartPlayerTrackDistance = _playerVehicle?.Distance ?? 0f;
         }
-        if (_opponent == null) return;
+        if (Opponent == null) return;
 
-        _opponentRect = _pointerOpponent?.GetComponent<RectTransform>();
-        if (_opponentRect != null) _pointerOppInitPos = ToVector3(_opponentRect.AnchoredPosition);
+        _opponentRect = PointerOpponent?.GetComponent<RectTransform>();
+        if (_opponentRect != null) PointerOppInitPos = ToVector3(_opponentRect.AnchoredPosition);
         // The race hands over the opponent's train; its engine body is what moves along the track, so the start is
         // measured on the engine too (measuring the train's front and then following its engine would start the
         // marker half an engine length behind).
-        TrainMovementScript? opponentTrain = _opponent.GetComponentInChildren<TrainMovementScript>();
-        if (opponentTrain?._EngineRigidBody != null) _opponent = opponentTrain._EngineRigidBody.GameObject;
-        startOppPosition = _opponent.Transform.Position;
-        totalDistanceOpp = finalPositionOpp != null ? MathF.Abs(startOppPosition.Z - finalPositionOpp.Position.Z) : 0f;
-        _opponentVehicle = _opponent.GetComponent<Rigidbody>()?.RailVehicle;
-        startOppTrackDistance = _opponentVehicle?.Distance ?? 0f;
+        TrainMovementScript? opponentTrain = Opponent.GetComponentInChildren<TrainMovementScript>();
+        if (opponentTrain?.EngineRigidBody != null) Opponent = opponentTrain.EngineRigidBody.GameObject;
+        StartOppPosition = Opponent.Transform.Position;
+        TotalDistanceOpp = FinalPositionOpp != null ? MathF.Abs(StartOppPosition.Z - FinalPositionOpp.Position.Z) : 0f;
+        _opponentVehicle = Opponent.GetComponent<Rigidbody>()?.RailVehicle;
+        StartOppTrackDistance = _opponentVehicle?.Distance ?? 0f;
     }
 
     /// <summary>Moves the markers (every frame, from the speedometer update).</summary>
     public void UpdateToProcess()
     {
-        if (_player == null) return;
-        playerProgress = OnRails()
-            ? Progress(_playerVehicle!.Distance - startPlayerTrackDistance, routeLength)
-            : Progress(MathF.Abs(_player.Transform.Position.Z - startPlayerPosition.Z), totalDistance);
-        if (_playerRect != null) _playerRect.AnchoredPosition = Place(_pointerInitialPos, playerProgress);
+        if (Player == null) return;
+        PlayerProgress = OnRails()
+            ? Progress(_playerVehicle!.Distance - StartPlayerTrackDistance, RouteLength)
+            : Progress(MathF.Abs(Player.Transform.Position.Z - StartPlayerPosition.Z), TotalDistance);
+        if (_playerRect != null) _playerRect.AnchoredPosition = Place(PointerInitialPos, PlayerProgress);
 
-        if (_opponent == null) return;
+        if (Opponent == null) return;
         // A race line curves like the player's: measured along its rails, the marker keeps pace with the train.
-        bool onRails = routeLengthOpp > 0f && _opponentVehicle is { IsDestroyed: false };
-        float d = onRails ? _opponentVehicle!.Distance - startOppTrackDistance : MathF.Abs(_opponent.Transform.Position.Z - startOppPosition.Z);
-        oppDistanceTravelled = d;
-        opponentProgress = Progress(d, onRails ? routeLengthOpp : totalDistanceOpp);
-        if (_opponentRect != null) _opponentRect.AnchoredPosition = Place(_pointerOppInitPos, opponentProgress);
+        bool onRails = RouteLengthOpp > 0f && _opponentVehicle is { IsDestroyed: false };
+        float d = onRails ? _opponentVehicle!.Distance - StartOppTrackDistance : MathF.Abs(Opponent.Transform.Position.Z - StartOppPosition.Z);
+        OppDistanceTravelled = d;
+        OpponentProgress = Progress(d, onRails ? RouteLengthOpp : TotalDistanceOpp);
+        if (_opponentRect != null) _opponentRect.AnchoredPosition = Place(PointerOppInitPos, OpponentProgress);
     }
 
     /// <inheritdoc />
@@ -150,7 +150,7 @@ public sealed class PointerHandler : GameBehaviour
     /// start still runs on that train's rails (a derailed body, or a new player object, falls back to world Z).
     /// </summary>
     private bool OnRails() =>
-        routeLength > 0f && _playerVehicle != null && _playerBody != null && _playerBody.GameObject == _player
+        RouteLength > 0f && _playerVehicle != null && _playerBody != null && _playerBody.GameObject == Player
         && _playerBody.RailVehicle == _playerVehicle;
 
     /// <summary>Share of a route driven, clamped to 0..1; a route of no length counts as not started.</summary>
@@ -158,8 +158,8 @@ public sealed class PointerHandler : GameBehaviour
 
     private Vector2 Place(Vector3 start, float progress)
     {
-        Vector3 p = start + _diffPointer;
-        return new Vector2(p.X, p.Y) + travelAxis * (progress * pointerToTravel);
+        Vector3 p = start + DiffPointer;
+        return new Vector2(p.X, p.Y) + TravelAxis * (progress * PointerToTravel);
     }
 
     private static Vector3 ToVector3(Vector2 v) => new(v.X, v.Y, 0f);

@@ -8,7 +8,7 @@ using Railvista.Game.Presentation;
 namespace Railvista.Game.Train;
 
 /// <summary>
-/// The press-and-hold brake button, or (with <see cref="isReverse"/>) the direction button of the driving controls;
+/// The press-and-hold brake button, or (with <see cref="IsReverse"/>) the direction button of the driving controls;
 /// also brakes the race opponent.
 /// </summary>
 public sealed class TrainBreakScript : GameBehaviour, IPointerDownHandler, IPointerUpHandler
@@ -18,13 +18,13 @@ public sealed class TrainBreakScript : GameBehaviour, IPointerDownHandler, IPoin
 
 
     /// <summary>False on the brake button, true on the direction button.</summary>
-    public bool isReverse;
+    public bool IsReverse;
 
     /// <summary>Direction button pictures: [0] while reversing, [1] while driving forward.</summary>
     public Sprite?[] ReverseButtons = new Sprite?[2];
 
     /// <summary>Reversing indicator, shown while the train runs backwards.</summary>
-    public GameObject? reverseIndication;
+    public GameObject? ReverseIndication;
 
     private Slider? _accelerator;
     private Action? _endPulse;
@@ -34,10 +34,10 @@ public sealed class TrainBreakScript : GameBehaviour, IPointerDownHandler, IPoin
     {
         ArgumentNullException.ThrowIfNull(session);
         TrainBreakScript? cached = session.Service<TrainBreakScript>();
-        if (cached != null && !cached.isReverse) return cached;
+        if (cached != null && !cached.IsReverse) return cached;
         foreach (TrainBreakScript button in session.World.FindObjectsOfType<TrainBreakScript>())
         {
-            if (button.isReverse) continue;
+            if (button.IsReverse) continue;
             session.Register(button);
             return button;
         }
@@ -63,38 +63,38 @@ public sealed class TrainBreakScript : GameBehaviour, IPointerDownHandler, IPoin
     public void UseBreak()
     {
         GamePlayManager? controller = Session.Find<GamePlayManager>();
-        if (Session.GameState != eGAME_STATE.GamePlay || controller == null || controller.levelCrashed) return;
-        if (!isReverse)
+        if (Session.GameState != GameState.GamePlay || controller == null || controller.CrashPopupShown) return;
+        if (!IsReverse)
         {
-            if (controller.IsInstructionAvlaiable && Session.InstructionState == e_INSTRUCTION_STATE.Break)
+            if (controller.IsInstructionAvailable && Session.InstructionState == InstructionState.Break)
             {
-                controller.ChangeInstructionState(e_INSTRUCTION_STATE.Horn);
-                controller.f_DiffInSpeed = 0f;
+                controller.ChangeInstructionState(InstructionState.Horn);
+                controller.DiffInSpeed = 0f;
                 BrakeAction(controller);
             }
-            else if (!controller.IsInstructionAvlaiable)
+            else if (!controller.IsInstructionAvailable)
             {
-                controller.f_DiffInSpeed = -1f;
+                controller.DiffInSpeed = -1f;
                 BrakeAction(controller);
             }
             return;
         }
 
         GameTimerHandler? timer = Session.Find<GameTimerHandler>();
-        if (timer == null || !timer.isTimmerUpdate) return;
+        if (timer == null || !timer.IsTimerUpdate) return;
         Session.ReverseDone = false;
         Session.TrainDirection = -Session.TrainDirection;
         if (Session.TrainDirection == -1)
         {
             BrakeAction(controller);
             ShowSprite(0);
-            reverseIndication?.SetActive(true);
+            ReverseIndication?.SetActive(true);
         }
         else
         {
-            reverseIndication?.SetActive(false);
+            ReverseIndication?.SetActive(false);
             Session.WaitForBrake = true;
-            controller.mb_IsBreak = true;
+            controller.IsBreak = true;
             SetAcceleratorToZero();
             ShowSprite(1);
             _endPulse ??= EndForwardPulse;
@@ -111,8 +111,8 @@ public sealed class TrainBreakScript : GameBehaviour, IPointerDownHandler, IPoin
     {
         Session.ReverseDone = false;
         Session.TrainDirection = 1;
-        if (!isReverse) return;
-        reverseIndication?.SetActive(false);
+        if (!IsReverse) return;
+        ReverseIndication?.SetActive(false);
         ShowSprite(1);
     }
 
@@ -120,7 +120,7 @@ public sealed class TrainBreakScript : GameBehaviour, IPointerDownHandler, IPoin
     public void PostBreak()
     {
         GamePlayManager? controller = Session.Find<GamePlayManager>();
-        if (!Session.WaitForBrake && controller != null) controller.mb_IsBreak = false;
+        if (!Session.WaitForBrake && controller != null) controller.IsBreak = false;
         Session.Find<SoundController>()?.StopBreakSound();
     }
 
@@ -128,14 +128,14 @@ public sealed class TrainBreakScript : GameBehaviour, IPointerDownHandler, IPoin
     public void UseAIBreak()
     {
         GamePlayManager? controller = Session.Find<GamePlayManager>();
-        if (Session.GameState != eGAME_STATE.GamePlay || isReverse || controller == null) return;
-        if (Session.CurrentLevel == 3) controller.IsInstructionAvlaiable = false;
-        if (controller.IsInstructionAvlaiable && Session.InstructionState == e_INSTRUCTION_STATE.Break)
+        if (Session.GameState != GameState.GamePlay || IsReverse || controller == null) return;
+        if (Session.CurrentLevel == 3) controller.IsInstructionAvailable = false;
+        if (controller.IsInstructionAvailable && Session.InstructionState == InstructionState.Break)
         {
-            controller.ChangeInstructionState(e_INSTRUCTION_STATE.Horn);
+            controller.ChangeInstructionState(InstructionState.Horn);
             BrakeOpponent(controller);
         }
-        else if (!controller.IsInstructionAvlaiable)
+        else if (!controller.IsInstructionAvailable)
         {
             BrakeOpponent(controller);
         }
@@ -145,7 +145,7 @@ public sealed class TrainBreakScript : GameBehaviour, IPointerDownHandler, IPoin
     public void PostAIBreak()
     {
         GamePlayManager? controller = Session.Find<GamePlayManager>();
-        if (!Session.WaitForBrake && controller != null) controller.mb_IsAIBreak = false;
+        if (!Session.WaitForBrake && controller != null) controller.IsAIBreak = false;
         Session.Find<SoundController>()?.StopBreakSound();
     }
 
@@ -155,7 +155,7 @@ public sealed class TrainBreakScript : GameBehaviour, IPointerDownHandler, IPoin
         Session.WaitForBrake = false;
         Session.TrainDirection = 1;
         _accelerator = World.Find(ObjectNames.Accelerator)?.GetComponent<Slider>();
-        if (isReverse) ShowSprite(1);
+        if (IsReverse) ShowSprite(1);
     }
 
     /// <inheritdoc />
@@ -164,21 +164,21 @@ public sealed class TrainBreakScript : GameBehaviour, IPointerDownHandler, IPoin
     private void BrakeAction(GamePlayManager controller)
     {
         SetAcceleratorToZero();
-        controller.mb_IsBreak = true;
+        controller.IsBreak = true;
         Session.Find<SoundController>()?.PlayBreakSound();
     }
 
     private void BrakeOpponent(GamePlayManager controller)
     {
-        controller.f_DiffInSpeed_AI = 0f;
-        controller.mb_IsAIBreak = true;
+        controller.DiffInSpeedAI = 0f;
+        controller.IsAIBreak = true;
         Session.Find<SoundController>()?.PlayBreakSound();
     }
 
     private void EndForwardPulse()
     {
         GamePlayManager? controller = Session.Find<GamePlayManager>();
-        if (controller != null) controller.mb_IsBreak = false;
+        if (controller != null) controller.IsBreak = false;
         Session.WaitForBrake = false;
     }
 

@@ -15,45 +15,45 @@ namespace Railvista.Game.Train;
 public sealed class TrainManager : GameBehaviour
 {
     /// <summary>Train templates indexed by the selected train.</summary>
-    public Prefab[] _DiffTrains = Array.Empty<Prefab>();
+    public Prefab[] DiffTrains = Array.Empty<Prefab>();
 
     /// <summary>Where the front of the train is placed, facing its forward axis.</summary>
-    public Transform? _trainPos;
+    public Transform? TrainPos;
 
     /// <summary>The follow camera, enabled once the train exists.</summary>
-    public Behaviour? _smoothFollow;
+    public Behaviour? SmoothFollow;
 
     /// <summary>The created train.</summary>
-    public GameObject? _CurrentTrainObject;
+    public GameObject? CurrentTrainObject;
 
     /// <inheritdoc />
     protected override void Awake()
     {
-        if (_DiffTrains.Length == 0)
+        if (DiffTrains.Length == 0)
         {
             Log.Error($"Train spawner '{Name}' has no train templates; no train is created.");
             return;
         }
         int index = Session.CurrentTrain;
-        if (index < 0 || index >= _DiffTrains.Length || _DiffTrains[index] == null)
+        if (index < 0 || index >= DiffTrains.Length || DiffTrains[index] == null)
         {
-            Log.Error($"Selected train {index} does not exist (the level offers {_DiffTrains.Length}); creating train 0.");
+            Log.Error($"Selected train {index} does not exist (the level offers {DiffTrains.Length}); creating train 0.");
             index = 0;
         }
-        Transform spawn = _trainPos ?? Transform;
-        _CurrentTrainObject = _DiffTrains[index].Instantiate(World, spawn.Position, spawn.Rotation);
-        RailVehicle? vehicle = _CurrentTrainObject.GetComponent<RailVehicle>();
+        Transform spawn = TrainPos ?? Transform;
+        CurrentTrainObject = DiffTrains[index].Instantiate(World, spawn.Position, spawn.Rotation);
+        RailVehicle? vehicle = CurrentTrainObject.GetComponent<RailVehicle>();
         if (vehicle != null) TrainPlacement.PlaceOnNearestTrack(vehicle, spawn.Position, spawn.Forward);
 
-        if (_smoothFollow != null) _smoothFollow.Enabled = true;
+        if (SmoothFollow != null) SmoothFollow.Enabled = true;
         // In the race scene the race manager takes the player's train as the player's race train.
-        Session.Find<TrainMultiPlayerManager>()?.SetPlayerTrain(_CurrentTrainObject);
+        Session.Find<TrainMultiPlayerManager>()?.SetPlayerTrain(CurrentTrainObject);
 
         PointerHandler? pointer = Session.Find<PointerHandler>();
-        TrainMovementScript? train = _CurrentTrainObject.GetComponentInChildren<TrainMovementScript>() ?? Session.Find<TrainMovementScript>();
-        if (pointer != null && train?._EngineRigidBody != null)
+        TrainMovementScript? train = CurrentTrainObject.GetComponentInChildren<TrainMovementScript>() ?? Session.Find<TrainMovementScript>();
+        if (pointer != null && train?.EngineRigidBody != null)
         {
-            pointer._player = train._EngineRigidBody.GameObject;
+            pointer.Player = train.EngineRigidBody.GameObject;
             // A race starts the route itself once its opponent exists; any other drive (the career, or a level
             // opened directly) starts it here, so the marker moves whichever way the level was entered.
             if (Session.IsCareer || !Session.IsRace) pointer.StartToProcess();

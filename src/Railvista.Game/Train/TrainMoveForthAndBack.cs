@@ -8,29 +8,29 @@ namespace Railvista.Game.Train;
 public sealed class TrainMoveForthAndBack : GameBehaviour
 {
     /// <summary>The way points in order.</summary>
-    public Transform[] waypoint = Array.Empty<Transform>();
+    public Transform[] Waypoint = Array.Empty<Transform>();
 
     /// <summary>Travel speed in units per second.</summary>
-    public float speed;
+    public float Speed;
 
     /// <summary>Index of the way point being headed for.</summary>
-    public int currentWaypoint;
+    public int CurrentWaypoint;
 
     /// <summary>Start again at the first way point after the last one.</summary>
-    public bool loop = true;
+    public bool Loop = true;
 
     /// <summary>Below 15 the object turns to face the way point it heads for.</summary>
-    public float playerDistance;
+    public float PlayerDistance;
 
     /// <inheritdoc />
     protected override void FixedUpdate()
     {
-        if (currentWaypoint >= 0 && currentWaypoint < waypoint.Length)
+        if (CurrentWaypoint >= 0 && CurrentWaypoint < Waypoint.Length)
         {
-            Transform? next = waypoint[currentWaypoint];
+            Transform? next = Waypoint[CurrentWaypoint];
             if (next == null)
             {
-                currentWaypoint++;
+                CurrentWaypoint++;
                 return;
             }
             Vector3 here = Transform.Position;
@@ -38,18 +38,18 @@ public sealed class TrainMoveForthAndBack : GameBehaviour
             target.Y = here.Y;
             if (Vector3.Distance(here, target) >= 1f)
             {
-                if (playerDistance < 15f) Transform.LookAt(target);
-                Transform.Translate(Vector3.UnitZ * (speed * Time.SmoothDeltaTime), selfSpace: true);
+                if (PlayerDistance < 15f) Transform.LookAt(target);
+                Transform.Translate(Vector3.UnitZ * (Speed * Time.SmoothDeltaTime), selfSpace: true);
             }
             else
             {
                 Transform.Position = target;
-                currentWaypoint++;
+                CurrentWaypoint++;
             }
         }
-        else if (loop)
+        else if (Loop)
         {
-            currentWaypoint = 0;
+            CurrentWaypoint = 0;
         }
     }
 }

@@ -20,56 +20,56 @@ public sealed class TrainMovementScript : GameBehaviour
     // ---- template values ----
 
     /// <summary>The engine's collision handler; it owns the station-reached flag and the station zone it is in.</summary>
-    public TrainCollisionHandler? _scrEngineColliderScript;
+    public TrainCollisionHandler? EngineColliderScript;
 
     /// <summary>The engine body: its drag and constraints are set here; cameras and the route pointer follow it.</summary>
-    public Rigidbody? _EngineRigidBody;
+    public Rigidbody? EngineRigidBody;
 
     /// <summary>Full accelerator gives this torque per wheel.</summary>
-    public int _iConstantForMoveVelocity;
+    public int ConstantForMoveVelocity;
 
     /// <summary>Top speed in speed units.</summary>
-    public float _fMaxSpeedOfTrain;
+    public float MaxSpeedOfTrain;
 
     /// <summary>Upper limit of the wheels' spin rate (applied by each wheel at start).</summary>
-    public float maxAngularVelocity = 50f;
+    public float MaxAngularVelocity = 50f;
 
     /// <summary>Sideways travel of an opening door leaf, in the car's local units.</summary>
-    public float _fDoorOpenXVal;
+    public float DoorOpenXVal;
 
     /// <summary>Lengthwise travel of an opening door leaf, in the car's local units.</summary>
-    public float _fDoorOpenZVal;
+    public float DoorOpenZVal;
 
     /// <summary>Seconds a door movement takes.</summary>
-    public float doorOpenTimer = 0.5f;
+    public float DoorOpenTimer = 0.5f;
 
     /// <summary>The driven wheels; the first one is the speed probe.</summary>
-    public Rigidbody[] _WheelRigidBodys = Array.Empty<Rigidbody>();
+    public Rigidbody[] WheelRigidBodies = Array.Empty<Rigidbody>();
 
     /// <summary>Head lights.</summary>
-    public Light[] _TrainLights = Array.Empty<Light>();
+    public Light[] TrainLights = Array.Empty<Light>();
 
     /// <summary>Boarding points beside the doors on the left side.</summary>
-    public GameObject[] _LeftSideDoorPoints = Array.Empty<GameObject>();
+    public GameObject[] LeftSideDoorPoints = Array.Empty<GameObject>();
 
     /// <summary>Boarding points beside the doors on the right side.</summary>
-    public GameObject[] _RightSideDoorPoints = Array.Empty<GameObject>();
+    public GameObject[] RightSideDoorPoints = Array.Empty<GameObject>();
 
     /// <summary>The door leaves of each car.</summary>
-    public Doors[] _CompartmentDoors = Array.Empty<Doors>();
+    public Doors[] CompartmentDoors = Array.Empty<Doors>();
 
     /// <summary>Bodies whose constraints are lifted after a race collision, so the cars can tip over.</summary>
-    public Rigidbody[] _rigidBodiesToRemoveConsrtrain = Array.Empty<Rigidbody>();
+    public Rigidbody[] RigidBodiesToRemoveConstraint = Array.Empty<Rigidbody>();
 
     // ---- run-time values ----
 
     /// <summary>Current speed in speed units (always a whole number).</summary>
-    public float m_fTrainSpeed;
+    public float TrainSpeed;
 
     /// <summary>Current speed limit in speed units (the whole units of <see cref="SpeedLimitKmh"/>).</summary>
-    public int m_iSpeedLimiterValue = 25;
+    public int SpeedLimiterValue = 25;
 
-    /// <summary>The true speed in km/h, measured with <see cref="m_fTrainSpeed"/> from the same wheel.</summary>
+    /// <summary>The true speed in km/h, measured with <see cref="TrainSpeed"/> from the same wheel.</summary>
     public float SpeedKmh;
 
     /// <summary>The speedometer's number: <see cref="SpeedKmh"/> in whole km/h, cut down (<see cref="TrainSpeed.Dial"/>).</summary>
@@ -85,22 +85,22 @@ public sealed class TrainMovementScript : GameBehaviour
     public bool IsOverTheLimit => DialKmh > SpeedLimitKmh;
 
     /// <summary>Torque applied per wheel now (before the direction sign).</summary>
-    public float _fTrainMoveVelocity;
+    public float TrainMoveVelocity;
 
-    /// <summary>Torque that <see cref="_fTrainMoveVelocity"/> eases towards.</summary>
-    public float fTrainMaximumTorque;
+    /// <summary>Torque that <see cref="TrainMoveVelocity"/> eases towards.</summary>
+    public float TrainMaximumTorque;
 
     /// <summary>Speed cap derived from the accelerator.</summary>
-    public float currentMaxSpeed;
+    public float CurrentMaxSpeed;
 
     /// <summary>Easing rate of the torque, per second.</summary>
-    public float dragSpeed = 0.001f;
+    public float DragSpeed = 0.001f;
 
     /// <summary>Brake value sampled this frame.</summary>
-    public bool ISBreak;
+    public bool IsBreak;
 
     /// <summary>Whether the engine body is in its non-driving configuration (no constraints).</summary>
-    public bool ISKinematic;
+    public bool IsKinematic;
 
     /// <summary>
     /// Set by the race set-up on the computer opponent's train: it then takes its accelerator and brake from the
@@ -113,10 +113,10 @@ public sealed class TrainMovementScript : GameBehaviour
     public static float SpeedUnits(float metresPerSecond) => MathF.Truncate(metresPerSecond * metresPerSecond / 5f);
 
     /// <summary>Sets the speed limit in speed units and shows it, in km/h, on the speed-limit display.</summary>
-    public void ResetSpeedLimiterValues(int SpeedLimit)
+    public void ResetSpeedLimiterValues(int speedLimit)
     {
-        m_iSpeedLimiterValue = SpeedLimit;
-        SpeedLimitKmh = TrainSpeed.NearestKmh(TrainSpeed.KmhOfUnits(SpeedLimit));
+        SpeedLimiterValue = speedLimit;
+        SpeedLimitKmh = Train.TrainSpeed.NearestKmh(Train.TrainSpeed.KmhOfUnits(speedLimit));
         ShowSpeedLimit();
     }
 
@@ -124,7 +124,7 @@ public sealed class TrainMovementScript : GameBehaviour
     public void ResetSpeedLimitKmh(int kmh)
     {
         SpeedLimitKmh = kmh;
-        m_iSpeedLimiterValue = (int)MathF.Round(TrainSpeed.UnitsOfKmh(kmh));
+        SpeedLimiterValue = (int)MathF.Round(Train.TrainSpeed.UnitsOfKmh(kmh));
         ShowSpeedLimit();
     }
 
@@ -138,9 +138,9 @@ public sealed class TrainMovementScript : GameBehaviour
     }
 
     /// <summary>Sets the engine body's linear drag (100 holds the train at a platform).</summary>
-    public void RequestToRigiDrag(float _dragAmount)
+    public void RequestToRigiDrag(float dragAmount)
     {
-        if (_EngineRigidBody != null) _EngineRigidBody.Drag = _dragAmount;
+        if (EngineRigidBody != null) EngineRigidBody.Drag = dragAmount;
     }
 
     /// <summary>Counts the times the doors have started to move, so their sound can follow them.</summary>
@@ -158,7 +158,7 @@ public sealed class TrainMovementScript : GameBehaviour
     /// <summary>Switches every head light on or off.</summary>
     public void SetLights(bool isVisible)
     {
-        foreach (Light l in _TrainLights)
+        foreach (Light l in TrainLights)
         {
             if (l == null) continue;
             l.Enabled = isVisible;
@@ -170,7 +170,7 @@ public sealed class TrainMovementScript : GameBehaviour
     /// <summary>Lifts the constraints of the bodies that may tip over after a race collision.</summary>
     public void OnCollisionDisableLimits()
     {
-        foreach (Rigidbody body in _rigidBodiesToRemoveConsrtrain)
+        foreach (Rigidbody body in RigidBodiesToRemoveConstraint)
         {
             if (body != null) body.Constraints = RigidbodyConstraints.None;
         }
@@ -196,40 +196,40 @@ public sealed class TrainMovementScript : GameBehaviour
     /// <inheritdoc />
     protected override void LateUpdate()
     {
-        eGAME_STATE state = Session.GameState;
+        GameState state = Session.GameState;
         UpdateConstraints(state);
-        if (state == eGAME_STATE.InitialDelay)
+        if (state == GameState.InitialDelay)
         {
-            foreach (Rigidbody wheel in _WheelRigidBodys)
+            foreach (Rigidbody wheel in WheelRigidBodies)
             {
                 if (wheel == null) continue;
-                _fTrainMoveVelocity = 0f;
+                TrainMoveVelocity = 0f;
                 wheel.AddRelativeTorque(Vector3.Zero);
             }
             return;
         }
-        if (_WheelRigidBodys.Length == 0 || _WheelRigidBodys[0] == null) return;
-        float probe = _WheelRigidBodys[0].Velocity.Length();
-        m_fTrainSpeed = SpeedUnits(probe);
-        SpeedKmh = TrainSpeed.Kmh(probe);
-        DialKmh = TrainSpeed.Dial(SpeedKmh);
-        if (state == eGAME_STATE.GamePlay) DriveWheels();
+        if (WheelRigidBodies.Length == 0 || WheelRigidBodies[0] == null) return;
+        float probe = WheelRigidBodies[0].Velocity.Length();
+        TrainSpeed = SpeedUnits(probe);
+        SpeedKmh = Train.TrainSpeed.Kmh(probe);
+        DialKmh = Train.TrainSpeed.Dial(SpeedKmh);
+        if (state == GameState.GamePlay) DriveWheels();
         CheckStationStop(state);
     }
 
-    private void UpdateConstraints(eGAME_STATE state)
+    private void UpdateConstraints(GameState state)
     {
-        if (_EngineRigidBody == null) return;
-        if (ISKinematic && state is eGAME_STATE.GamePlay or eGAME_STATE.Pause or eGAME_STATE.Instruction)
+        if (EngineRigidBody == null) return;
+        if (IsKinematic && state is GameState.GamePlay or GameState.Pause or GameState.Instruction)
         {
-            ISKinematic = false;
-            _EngineRigidBody.Constraints = RigidbodyConstraints.FreezePositionY;
+            IsKinematic = false;
+            EngineRigidBody.Constraints = RigidbodyConstraints.FreezePositionY;
         }
-        else if (!ISKinematic && state is eGAME_STATE.InitialDelay or eGAME_STATE.LevelComplete or eGAME_STATE.LevelFailed
-                     or eGAME_STATE.Station or eGAME_STATE.ExitPopUp or eGAME_STATE.Rate)
+        else if (!IsKinematic && state is GameState.InitialDelay or GameState.LevelComplete or GameState.LevelFailed
+                     or GameState.Station or GameState.ExitPopUp or GameState.Rate)
         {
-            ISKinematic = true;
-            _EngineRigidBody.Constraints = RigidbodyConstraints.None;
+            IsKinematic = true;
+            EngineRigidBody.Constraints = RigidbodyConstraints.None;
         }
     }
 
@@ -257,7 +257,7 @@ public sealed class TrainMovementScript : GameBehaviour
     /// rolling on backwards (the crash recovery's reverse run drives itself and is not meant).
     /// </summary>
     public static bool StopsWhileReversing(GamePlayManager controller) =>
-        controller.Session.TrainDirection == -1 && !controller.isReverse && controller.f_DiffInSpeed <= 0f;
+        controller.Session.TrainDirection == -1 && !controller.IsReverse && controller.DiffInSpeed <= 0f;
 
     /// <summary>
     /// Whether the driver, running forwards, has let go of the accelerator and the brake while the speedometer already
@@ -265,15 +265,15 @@ public sealed class TrainMovementScript : GameBehaviour
     /// driver who brakes to 0 in a station zone and lets go thus gets the stop, instead of drifting out of the zone.
     /// </summary>
     public static bool StopsAtACrawl(GamePlayManager controller, TrainMovementScript train) =>
-        controller.Session.TrainDirection == 1 && !controller.isReverse && controller.f_DiffInSpeed <= 0f && !controller.mb_IsBreak &&
+        controller.Session.TrainDirection == 1 && !controller.IsReverse && controller.DiffInSpeed <= 0f && !controller.IsBreak &&
         train.CrawlsReadingZero();
 
     // From the speed probe as it is now: the wheels set their drag before the train measures this frame. A train
     // already at rest is left alone.
     private bool CrawlsReadingZero()
     {
-        if (_WheelRigidBodys.Length == 0 || _WheelRigidBodys[0] == null) return false;
-        float speed = _WheelRigidBodys[0].Velocity.Length();
+        if (WheelRigidBodies.Length == 0 || WheelRigidBodies[0] == null) return false;
+        float speed = WheelRigidBodies[0].Velocity.Length();
         return speed > CrawlFloor && SpeedUnits(speed) <= 0f;
     }
 
@@ -283,50 +283,50 @@ public sealed class TrainMovementScript : GameBehaviour
     private void DriveWheels()
     {
         GamePlayManager? controller = Session.Find<GamePlayManager>();
-        float accelerator = controller == null ? 0f : IsRaceOpponent ? controller.f_DiffInSpeed_AI : controller.f_DiffInSpeed;
-        bool brake = controller != null && (IsRaceOpponent ? controller.mb_IsAIBreak : controller.mb_IsBreak);
-        currentMaxSpeed = Math.Clamp(_fMaxSpeedOfTrain * accelerator, 0f, MathF.Max(0f, _fMaxSpeedOfTrain));
-        ISBreak = brake;
+        float accelerator = controller == null ? 0f : IsRaceOpponent ? controller.DiffInSpeedAI : controller.DiffInSpeed;
+        bool brake = controller != null && (IsRaceOpponent ? controller.IsAIBreak : controller.IsBreak);
+        CurrentMaxSpeed = Math.Clamp(MaxSpeedOfTrain * accelerator, 0f, MathF.Max(0f, MaxSpeedOfTrain));
+        IsBreak = brake;
         int direction = Session.TrainDirection;
         bool reverseDone = Session.ReverseDone;
-        bool reverseRun = controller is { isReverse: true };
+        bool reverseRun = controller is { IsReverse: true };
         float dt = Time.DeltaTime;
 
         // The torque is the train's, eased once a frame however many wheels it drives.
         bool push = false;
-        if (ISBreak)
+        if (IsBreak)
         {
-            _fTrainMoveVelocity = -1f;
+            TrainMoveVelocity = -1f;
         }
         else if (direction == 1)
         {
-            fTrainMaximumTorque = accelerator * _iConstantForMoveVelocity;
-            dragSpeed = ForwardTorqueRate;
-            _fTrainMoveVelocity = EaseTowards(_fTrainMoveVelocity, fTrainMaximumTorque, dragSpeed, dt);
-            push = m_fTrainSpeed < currentMaxSpeed;
+            TrainMaximumTorque = accelerator * ConstantForMoveVelocity;
+            DragSpeed = ForwardTorqueRate;
+            TrainMoveVelocity = EaseTowards(TrainMoveVelocity, TrainMaximumTorque, DragSpeed, dt);
+            push = TrainSpeed < CurrentMaxSpeed;
         }
         else if (direction == -1)
         {
-            fTrainMaximumTorque = accelerator * (_iConstantForMoveVelocity * 0.5f);
+            TrainMaximumTorque = accelerator * (ConstantForMoveVelocity * 0.5f);
             if (reverseRun)
             {
-                if (reverseDone) dragSpeed = 10f;
-                else if (m_fTrainSpeed > 1f) dragSpeed = 5f;
-                push = reverseDone ? m_fTrainSpeed < ReverseRunCreepLimit : m_fTrainSpeed < currentMaxSpeed;
+                if (reverseDone) DragSpeed = 10f;
+                else if (TrainSpeed > 1f) DragSpeed = 5f;
+                push = reverseDone ? TrainSpeed < ReverseRunCreepLimit : TrainSpeed < CurrentMaxSpeed;
             }
             else
             {
                 // The driver backing away: the accelerator sets the speed up to the reverse limit.
-                dragSpeed = ReverseTorqueRate;
-                push = m_fTrainSpeed < ReverseSpeedLimit * Math.Clamp(accelerator, 0f, 1f);
+                DragSpeed = ReverseTorqueRate;
+                push = TrainSpeed < ReverseSpeedLimit * Math.Clamp(accelerator, 0f, 1f);
             }
-            _fTrainMoveVelocity = EaseTowards(_fTrainMoveVelocity, fTrainMaximumTorque, dragSpeed, dt);
+            TrainMoveVelocity = EaseTowards(TrainMoveVelocity, TrainMaximumTorque, DragSpeed, dt);
         }
 
-        foreach (Rigidbody wheel in _WheelRigidBodys)
+        foreach (Rigidbody wheel in WheelRigidBodies)
         {
             if (wheel == null) continue;
-            if (ISBreak)
+            if (IsBreak)
             {
                 // The brake's unit torque works against the way the wheel rolls. Applied always backwards, it would
                 // creep a standing train back and speed up one that is reversing; at a standstill it holds.
@@ -336,7 +336,7 @@ public sealed class TrainMovementScript : GameBehaviour
             }
             else if (push)
             {
-                wheel.AddRelativeTorque(new Vector3(direction == 1 ? _fTrainMoveVelocity : -_fTrainMoveVelocity, 0f, 0f));
+                wheel.AddRelativeTorque(new Vector3(direction == 1 ? TrainMoveVelocity : -TrainMoveVelocity, 0f, 0f));
             }
         }
     }
@@ -345,14 +345,14 @@ public sealed class TrainMovementScript : GameBehaviour
     private static float EaseTowards(float current, float target, float ratePerSecond, float dt) =>
         MathUtil.Lerp(current, target, 1f - MathF.Exp(-ratePerSecond * dt));
 
-    private void CheckStationStop(eGAME_STATE state)
+    private void CheckStationStop(GameState state)
     {
-        TrainCollisionHandler? engine = _scrEngineColliderScript;
-        if (state != eGAME_STATE.GamePlay || m_fTrainSpeed > 0f || engine == null || !engine.mb_IsStationTriggered) return;
-        if (_WheelRigidBodys[0].Velocity.Length() > 1f) return;
-        engine.mb_IsStationTriggered = false;
+        TrainCollisionHandler? engine = EngineColliderScript;
+        if (state != GameState.GamePlay || TrainSpeed > 0f || engine == null || !engine.IsStationTriggered) return;
+        if (WheelRigidBodies[0].Velocity.Length() > 1f) return;
+        engine.IsStationTriggered = false;
         GamePlayManager? controller = Session.Find<GamePlayManager>();
-        bool reversing = controller != null && controller.isReverse;
+        bool reversing = controller != null && controller.IsReverse;
         if (reversing) return;
         controller?.OnStationStopLevelBase();
         engine.DisableCollider();
@@ -362,14 +362,14 @@ public sealed class TrainMovementScript : GameBehaviour
     {
         DoorMovements++;
         DoorsOpen = opening;
-        float x = _fDoorOpenXVal, z = _fDoorOpenZVal, s = opening ? 1f : -1f;
-        foreach (Doors doors in _CompartmentDoors)
+        float x = DoorOpenXVal, z = DoorOpenZVal, s = opening ? 1f : -1f;
+        foreach (Doors doors in CompartmentDoors)
         {
             if (doors == null) continue;
-            Slide(doors._DoorLF, new Vector3(-x, 0f, z) * s);
-            Slide(doors._DoorLB, new Vector3(-x, 0f, -z) * s);
-            Slide(doors._DoorRF, new Vector3(x, 0f, z) * s);
-            Slide(doors._DoorRB, new Vector3(x, 0f, -z) * s);
+            Slide(doors.DoorLF, new Vector3(-x, 0f, z) * s);
+            Slide(doors.DoorLb, new Vector3(-x, 0f, -z) * s);
+            Slide(doors.DoorRf, new Vector3(x, 0f, z) * s);
+            Slide(doors.DoorRb, new Vector3(x, 0f, -z) * s);
         }
     }
 
@@ -377,6 +377,6 @@ public sealed class TrainMovementScript : GameBehaviour
     {
         if (leaf == null) return;
         Transform t = leaf.Transform;
-        World.Tweens.MoveTo(t, t.LocalPosition + offset, doorOpenTimer, local: true).SetEase(Ease.Linear);
+        World.Tweens.MoveTo(t, t.LocalPosition + offset, DoorOpenTimer, local: true).SetEase(Ease.Linear);
     }
 }

@@ -7,5 +7,5 @@ namespace Railvista.Game.Train;
 public sealed class TrainStationTransform : GameBehaviour
 {
     /// <summary>The station's camera target, copied into the level controller when the train enters the zone.</summary>
-    public Transform? _stationTransform;
+    public Transform? StationTransform;
 }

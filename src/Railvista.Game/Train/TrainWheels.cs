@@ -7,19 +7,19 @@ namespace Railvista.Game.Train;
 public sealed class TrainWheels : GameBehaviour
 {
     /// <summary>The physics wheels.</summary>
-    public Transform[] _WheelColliders = Array.Empty<Transform>();
+    public Transform[] WheelColliders = Array.Empty<Transform>();
 
-    /// <summary>The visible wheels, paired with <see cref="_WheelColliders"/> by index.</summary>
-    public Transform[] _Wheels = Array.Empty<Transform>();
+    /// <summary>The visible wheels, paired with <see cref="WheelColliders"/> by index.</summary>
+    public Transform[] Wheels = Array.Empty<Transform>();
 
     /// <inheritdoc />
     protected override void FixedUpdate()
     {
-        int n = Math.Min(_WheelColliders.Length, _Wheels.Length);
+        int n = Math.Min(WheelColliders.Length, Wheels.Length);
         for (int i = 0; i < n; i++)
         {
-            Transform? from = _WheelColliders[i];
-            Transform? to = _Wheels[i];
+            Transform? from = WheelColliders[i];
+            Transform? to = Wheels[i];
             if (from != null && to != null) to.LocalRotation = from.LocalRotation;
         }
     }

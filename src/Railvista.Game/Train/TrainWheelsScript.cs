@@ -37,7 +37,7 @@ public sealed class TrainWheelsScript : GameBehaviour
     public const float BrakeEasingRate = 0.5f;
 
     /// <summary>Rate at which braking raises the wheel's drag towards 3.</summary>
-    public float f_DragSpeed = BrakeEasingRate;
+    public float DragSpeed = BrakeEasingRate;
 
     private Rigidbody? _body;
     private TrainMovementScript? _ownTrain;
@@ -47,7 +47,7 @@ public sealed class TrainWheelsScript : GameBehaviour
     {
         _body = GetComponent<Rigidbody>();
         _ownTrain = GetComponentInParent<TrainMovementScript>();
-        if (_body != null) _body.MaxAngularVelocity = Session.Find<TrainMovementScript>()?.maxAngularVelocity ?? DefaultMaxAngularVelocity;
+        if (_body != null) _body.MaxAngularVelocity = Session.Find<TrainMovementScript>()?.MaxAngularVelocity ?? DefaultMaxAngularVelocity;
     }
 
     /// <inheritdoc />
@@ -62,25 +62,25 @@ public sealed class TrainWheelsScript : GameBehaviour
         }
         switch (Session.GameState)
         {
-            case eGAME_STATE.InitialDelay:
-            case eGAME_STATE.LevelComplete:
-            case eGAME_STATE.LevelFailed:
-            case eGAME_STATE.Station:
+            case GameState.InitialDelay:
+            case GameState.LevelComplete:
+            case GameState.LevelFailed:
+            case GameState.Station:
                 _body.Drag = HoldingDrag;
                 return;
         }
         bool opponent = _ownTrain is { IsRaceOpponent: true };
-        if (!opponent && Session.GameState == eGAME_STATE.GamePlay && TrainMovementScript.StopsWhileReversing(controller))
+        if (!opponent && Session.GameState == GameState.GamePlay && TrainMovementScript.StopsWhileReversing(controller))
         {
             _body.Drag = ReverseReleaseDrag;
             return;
         }
-        if (!opponent && _ownTrain != null && Session.GameState == eGAME_STATE.GamePlay && TrainMovementScript.StopsAtACrawl(controller, _ownTrain))
+        if (!opponent && _ownTrain != null && Session.GameState == GameState.GamePlay && TrainMovementScript.StopsAtACrawl(controller, _ownTrain))
         {
             _body.Drag = CrawlStopDrag;
             return;
         }
-        bool braking = opponent ? controller.mb_IsAIBreak : controller.mb_IsBreak;
-        _body.Drag = braking ? MathUtil.Lerp(_body.Drag, BrakingDrag, Time.DeltaTime * f_DragSpeed) : 0f;
+        bool braking = opponent ? controller.IsAIBreak : controller.IsBreak;
+        _body.Drag = braking ? MathUtil.Lerp(_body.Drag, BrakingDrag, Time.DeltaTime * DragSpeed) : 0f;
     }
 }

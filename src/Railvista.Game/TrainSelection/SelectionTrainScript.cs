@@ -8,10 +8,10 @@ namespace Railvista.Game.TrainSelection;
 public sealed class SelectionTrainScript : GameBehaviour
 {
     /// <summary>The train's rotation at creation.</summary>
-    public Quaternion _startRotation = Quaternion.Identity;
+    public Quaternion StartRotation = Quaternion.Identity;
 
     /// <summary>The camera anchor's local position at creation.</summary>
-    public Vector3 _startPos;
+    public Vector3 StartPos;
 
     /// <summary>The camera anchor of this train.</summary>
     public Transform? TrainFrontViewCameraPos;
@@ -22,16 +22,16 @@ public sealed class SelectionTrainScript : GameBehaviour
     /// <inheritdoc />
     protected override void Awake()
     {
-        if (TrainFrontViewCameraPos != null) _startPos = TrainFrontViewCameraPos.LocalPosition;
-        _startRotation = Transform.Rotation;
+        if (TrainFrontViewCameraPos != null) StartPos = TrainFrontViewCameraPos.LocalPosition;
+        StartRotation = Transform.Rotation;
     }
 
     /// <summary>Puts the camera anchor back where it was at creation.</summary>
     public void ResetToOriginalPos()
     {
-        if (TrainFrontViewCameraPos != null) TrainFrontViewCameraPos.LocalPosition = _startPos;
+        if (TrainFrontViewCameraPos != null) TrainFrontViewCameraPos.LocalPosition = StartPos;
     }
 
     /// <summary>Moves the train under <paramref name="parent"/>.</summary>
-    public void setParent(Transform? parent) => Transform.SetParent(parent, worldPositionStays: true);
+    public void SetParent(Transform? parent) => Transform.SetParent(parent, worldPositionStays: true);
 }

@@ -13,34 +13,34 @@ namespace Railvista.Game.TrainSelection;
 public sealed class TrainSelectionCamera : GameBehaviour
 {
     /// <summary>The page's controls; shown when the camera starts.</summary>
-    public GameObject? trainSelectionUI;
+    public GameObject? TrainSelectionUI;
 
     /// <summary>Anchor used when no train anchor is set.</summary>
-    public Transform? _StaticPos;
+    public Transform? StaticPos;
 
     /// <summary>What the camera looks at.</summary>
-    public Transform? target;
+    public Transform? LookTarget;
 
     /// <summary>Position follow rate.</summary>
-    public float fHeightDamping = 3f;
+    public float HeightDamping = 3f;
 
     /// <summary>Rotation follow rate with the static anchor.</summary>
-    public float fRotationDamping = 3f;
+    public float AnchorRotationDamping = 3f;
 
     /// <summary>Look-at follow rate.</summary>
-    public float rotationDamping = 3f;
+    public float LookRotationDamping = 3f;
 
     /// <summary>The anchor the camera moves to.</summary>
-    public Transform? _Target;
+    public Transform? Anchor;
 
     /// <summary>The anchor's local position when it was chosen.</summary>
-    public Vector3 _targetStartPos;
+    public Vector3 TargetStartPos;
 
     /// <summary>The showroom's controller, which says when the camera may be moved.</summary>
-    public TrainSelectionHandler? _handler;
+    public TrainSelectionHandler? Handler;
 
     /// <summary>The orbit view used once the camera has arrived.</summary>
-    public CameraTouchMovementControl? _orbit;
+    public CameraTouchMovementControl? Orbit;
 
     // What the orbit turns around: a copy of the engine's look-at point, so the orbit's keys move only the view.
     private Transform? _pivot;
@@ -48,32 +48,32 @@ public sealed class TrainSelectionCamera : GameBehaviour
     /// <inheritdoc />
     protected override void Start()
     {
-        trainSelectionUI?.SetActive(true);
-        if (_orbit != null) _orbit.Enabled = false;
+        TrainSelectionUI?.SetActive(true);
+        if (Orbit != null) Orbit.Enabled = false;
     }
 
     /// <inheritdoc />
     protected override void LateUpdate()
     {
-        bool mayMove = _handler != null && _handler.mb_IsCameraRotationEnable;
-        if (_orbit != null)
+        bool mayMove = Handler != null && Handler.IsCameraRotationEnable;
+        if (Orbit != null)
         {
-            if (mayMove && !_orbit.Enabled) HandOverToOrbit(_orbit);
-            else if (!mayMove && _orbit.Enabled) _orbit.Enabled = false;
-            if (_orbit.Enabled) return;
+            if (mayMove && !Orbit.Enabled) HandOverToOrbit(Orbit);
+            else if (!mayMove && Orbit.Enabled) Orbit.Enabled = false;
+            if (Orbit.Enabled) return;
         }
-        _Target ??= _StaticPos;
+        Anchor ??= StaticPos;
         float dt = Time.DeltaTime;
-        if (target != null)
+        if (LookTarget != null)
         {
-            Vector3 look = target.Position - Transform.Position;
+            Vector3 look = LookTarget.Position - Transform.Position;
             if (look.LengthSquared() > 1e-6f)
             {
                 Quaternion wanted = MathUtil.LookRotation(look, Vector3.UnitY);
-                Transform.Rotation = Quaternion.Slerp(Transform.Rotation, wanted, Math.Clamp(rotationDamping * dt, 0f, 1f));
+                Transform.Rotation = Quaternion.Slerp(Transform.Rotation, wanted, Math.Clamp(LookRotationDamping * dt, 0f, 1f));
             }
         }
-        if (_Target != null) Transform.Position = Vector3.Lerp(Transform.Position, _Target.Position, Math.Clamp(fHeightDamping * dt, 0f, 1f));
+        if (Anchor != null) Transform.Position = Vector3.Lerp(Transform.Position, Anchor.Position, Math.Clamp(HeightDamping * dt, 0f, 1f));
     }
 
     /// <summary>Flies to <paramref name="anchor"/> looking at <paramref name="trainEngineTarget"/>; with no anchor, to the static one.</summary>
@@ -81,32 +81,32 @@ public sealed class TrainSelectionCamera : GameBehaviour
     {
         if (anchor == null)
         {
-            _Target = _StaticPos;
-            fHeightDamping = 2f;
-            fRotationDamping = 1f;
+            Anchor = StaticPos;
+            HeightDamping = 2f;
+            AnchorRotationDamping = 1f;
             return;
         }
-        target = trainEngineTarget;
-        _Target = anchor;
-        _targetStartPos = anchor.LocalPosition;
+        LookTarget = trainEngineTarget;
+        Anchor = anchor;
+        TargetStartPos = anchor.LocalPosition;
     }
 
     private void HandOverToOrbit(CameraTouchMovementControl orbit)
     {
         // The orbit starts where the flight ended: around the engine, at the distance the camera stands from it.
-        if (target != null)
+        if (LookTarget != null)
         {
             _pivot ??= GameObject.Scene is { } scene ? World.CreateGameObject("ShowroomOrbitPivot", scene).Transform : World.CreateGameObject("ShowroomOrbitPivot").Transform;
-            _pivot.Position = target.Position;
-            orbit._tFreeHandPos = _pivot;
-            orbit._tDriverView = _pivot;
-            orbit.target = _pivot;
-            orbit.distance = Vector3.Distance(Transform.Position, target.Position);
+            _pivot.Position = LookTarget.Position;
+            orbit.FreeHandPos = _pivot;
+            orbit.DriverView = _pivot;
+            orbit.Target = _pivot;
+            orbit.Distance = Vector3.Distance(Transform.Position, LookTarget.Position);
         }
-        orbit.xOffset = 0f;
-        orbit.yOffset = 0f;
-        orbit.diffInMag = 0f;
-        orbit.isSingleTouchEnabled = false;
+        orbit.XOffset = 0f;
+        orbit.YOffset = 0f;
+        orbit.DiffInMag = 0f;
+        orbit.IsSingleTouchEnabled = false;
         orbit.Enabled = true;
     }
 }

@@ -23,7 +23,7 @@ public sealed class TrainSelectionHandler : GameBehaviour
     public const float ClickDelay = 0.25f;
 
     /// <summary>The stored keys of the videos still to watch, by video-unlockable train.</summary>
-    public static readonly string videosKey = StoredKeys.VideosWatched, videosKey2 = StoredKeys.VideosWatched2, videosKey3 = StoredKeys.VideosWatched3;
+    public static readonly string VideosKey = StoredKeys.VideosWatched, VideosKey2 = StoredKeys.VideosWatched2, VideosKey3 = StoredKeys.VideosWatched3;
 
 
     /// <summary>The toast when the last video unlocked the train.</summary>
@@ -34,40 +34,40 @@ public sealed class TrainSelectionHandler : GameBehaviour
 
 
     /// <summary>The share popup.</summary>
-    public GameObject? sharepopup;
+    public GameObject? SharePopup;
 
     /// <summary>The showroom camera.</summary>
-    public TrainSelectionCamera? _cameraScr;
+    public TrainSelectionCamera? CameraScr;
 
     /// <summary>The showroom trains; entry i is train i.</summary>
-    public SelectionTrainScript[] _selectionTrainScrs = Array.Empty<SelectionTrainScript>();
+    public SelectionTrainScript[] SelectionTrainScrs = Array.Empty<SelectionTrainScript>();
 
     /// <summary>One info panel per train; only the selected train's is visible.</summary>
-    public GameObject[] TEX_TRAIN_INFO = Array.Empty<GameObject>();
+    public GameObject[] TexTrainInfo = Array.Empty<GameObject>();
 
     /// <summary>Coin price per train.</summary>
     public int[] TrainCost = Array.Empty<int>();
 
     /// <summary>The pointer may move the camera.</summary>
-    public bool mb_IsCameraRotationEnable;
+    public bool IsCameraRotationEnable;
 
     /// <summary>Buttons shown or hidden per train.</summary>
-    public GameObject? BTN_LEFT_ARROW, BTN_RIGHT_ARROW, BTN_UNLOCK_FB, BTN_BUY, BTN_PLAY, BTN_VideoUnlock;
+    public GameObject? BtnLeftArrow, BtnRightArrow, BtnUnlockFB, BtnBuy, BtnPlay, BtnVideoUnlock;
 
     /// <summary>The lock icon over a train that is not owned.</summary>
-    public GameObject? TEX_LOCK;
+    public GameObject? TexLock;
 
     /// <summary>The price tag; shown only beside a buy button.</summary>
-    public GameObject? TEX_PRICE;
+    public GameObject? TexPrice;
 
     /// <summary>Coin balance, share popup text, price of the selected train.</summary>
-    public Text? _totalCoins, Sharetext, _trainCost;
+    public Text? TotalCoins, ShareTextLabel, TrainCostText;
 
     /// <summary>The trains unlockable by videos.</summary>
-    public int trainToUnlock = 2, trainToUnlock2 = 3, trainToUnlock3 = 4;
+    public int TrainToUnlock = 2, TrainToUnlock2 = 3, TrainToUnlock3 = 4;
 
     /// <summary>The selected train is owned.</summary>
-    public bool isPlayBtnEnable;
+    public bool IsPlayBtnEnable;
 
     private string? _pendingClick;
     private Action? _completeClick, _showLock, _enableCamera, _openSharePopup, _cameraToSelected;
@@ -99,14 +99,14 @@ public sealed class TrainSelectionHandler : GameBehaviour
         set => Session.CurrentTrain = value;
     }
 
-    private int TrainCount => Math.Max(1, _selectionTrainScrs.Length > 0 ? _selectionTrainScrs.Length : CareerRules.TotalTrains);
+    private int TrainCount => Math.Max(1, SelectionTrainScrs.Length > 0 ? SelectionTrainScrs.Length : CareerRules.TotalTrains);
 
     /// <inheritdoc />
     protected override void Awake()
     {
         Session.Register(this);
         ShowWallet();
-        sharepopup?.SetActive(false);
+        SharePopup?.SetActive(false);
         Session.SelectedVideoType = 0;
     }
 
@@ -118,7 +118,7 @@ public sealed class TrainSelectionHandler : GameBehaviour
         _onButton ??= OnClick;
         World.UI.ButtonClicked += _onButton;
         ShowWallet();
-        Session.CurrentScene = eCURRENT_SCENE.TrainSelection;
+        Session.CurrentScene = CurrentScene.TrainSelection;
         // The showroom opens on the train the player drives (kept across restarts), as long as it is still theirs.
         Selected = IsOwned(Selected) && Selected < TrainCount ? Selected : 0;
         OnButtonClickForTrainChange();
@@ -150,7 +150,7 @@ public sealed class TrainSelectionHandler : GameBehaviour
         // Esc or B to close the share popup or go back to the menu.
         if (input.WasKeyPressed(Key.Escape) || input.WasGamepadButtonPressed(GamepadButton.East))
         {
-            OnClick(sharepopup is { ActiveSelf: true } ? "BTN_close_FB" : "BTN_BACK");
+            OnClick(SharePopup is { ActiveSelf: true } ? "BTN_close_FB" : "BTN_BACK");
         }
         else if (input.WasKeyPressed(Key.LeftArrow) || input.WasGamepadButtonPressed(GamepadButton.DPadLeft) || input.WasGamepadButtonPressed(GamepadButton.LeftShoulder))
         {
@@ -160,7 +160,7 @@ public sealed class TrainSelectionHandler : GameBehaviour
         {
             if (Selected < TrainCount - 1) OnClick("BTN_RIGHT_ARROW");
         }
-        else if ((input.WasKeyPressed(Key.Enter) || input.WasGamepadButtonPressed(GamepadButton.South)) && isPlayBtnEnable)
+        else if ((input.WasKeyPressed(Key.Enter) || input.WasGamepadButtonPressed(GamepadButton.South)) && IsPlayBtnEnable)
         {
             OnClick("BTN_PLAY");
         }
@@ -218,18 +218,18 @@ public sealed class TrainSelectionHandler : GameBehaviour
                 RequestToLoadNextScene(0f, SceneFlow.GameUI, SceneFlow.GameUI);
                 break;
             case "BTN_UNLOCK_FB":
-                _openSharePopup ??= openshareopup;
+                _openSharePopup ??= OpenSharePopup;
                 Invoke(_openSharePopup, 1f);
                 break;
             case "BTN_share_FB":
                 // The popup's share button is the player's go-ahead; the train is given only for a share that was made.
                 bool shared = Session.Service<PluginManager>()?.NativeShare(NativeShare.COMMON) == true;
-                sharepopup?.SetActive(false);
+                SharePopup?.SetActive(false);
                 // Sharing unlocks the one train that is offered for a share, once; never the train on show otherwise.
-                if (shared && Selected == ShareTrain && !IsOwned(ShareTrain)) Session.Find<GameManager>()?.RequestToUnlockTrain(ShareTrain, GAME_STATE.TRAIN_SELECTION);
+                if (shared && Selected == ShareTrain && !IsOwned(ShareTrain)) Session.Find<GameManager>()?.RequestToUnlockTrain(ShareTrain, MenuState.TRAIN_SELECTION);
                 break;
             case "BTN_close_FB":
-                sharepopup?.SetActive(false);
+                SharePopup?.SetActive(false);
                 break;
             case "BTN_FACEBOOK":
                 Session.Service<PluginManager>()?.NativeShare(NativeShare.FACEBOOK);
@@ -245,7 +245,7 @@ public sealed class TrainSelectionHandler : GameBehaviour
         int s = Selected;
         // Only a locked train that is for sale is ever paid for.
         if (IsOwned(s) || s == ShareTrain || (uint)s >= (uint)TrainCost.Length) return;
-        Session.Find<GameManager>()?.RequestToBuyTrain(TrainCost[s], s, GAME_STATE.TRAIN_SELECTION);
+        Session.Find<GameManager>()?.RequestToBuyTrain(TrainCost[s], s, MenuState.TRAIN_SELECTION);
         ShowWallet();
     }
 
@@ -260,27 +260,27 @@ public sealed class TrainSelectionHandler : GameBehaviour
     public void OnButtonClickForTrainChange()
     {
         ResetData();
-        mb_IsCameraRotationEnable = false;
+        IsCameraRotationEnable = false;
         _cameraToSelected ??= SetCameraToCurrentlySelectedTrain;
         Invoke(_cameraToSelected, 0f);
-        _enableCamera ??= enableCameraTouched;
+        _enableCamera ??= EnableCameraTouched;
         CancelInvoke(_enableCamera);
         Invoke(_enableCamera, 1f);
-        CheckForVideoAvailablity();
+        CheckForVideoAvailability();
     }
 
     /// <summary>Lets the pointer move the camera.</summary>
-    public void enableCameraTouched() => mb_IsCameraRotationEnable = true;
+    public void EnableCameraTouched() => IsCameraRotationEnable = true;
 
     /// <summary>Points the camera at the selected train and puts its neighbours' anchors back where they started.</summary>
     public void SetCameraToCurrentlySelectedTrain()
     {
-        mb_IsCameraRotationEnable = false;
+        IsCameraRotationEnable = false;
         int s = Selected;
-        if ((uint)s < (uint)_selectionTrainScrs.Length)
+        if ((uint)s < (uint)SelectionTrainScrs.Length)
         {
-            SelectionTrainScript train = _selectionTrainScrs[s];
-            _cameraScr?.ChangeTrainCamera(train.TrainFrontViewCameraPos, train.TrainEngineTarget);
+            SelectionTrainScript train = SelectionTrainScrs[s];
+            CameraScr?.ChangeTrainCamera(train.TrainFrontViewCameraPos, train.TrainEngineTarget);
         }
         if (s > 0) ResetAnchor(s - 1);
         if (s < TrainCount - 1) ResetAnchor(s + 1);
@@ -288,7 +288,7 @@ public sealed class TrainSelectionHandler : GameBehaviour
 
     private void ResetAnchor(int train)
     {
-        if ((uint)train < (uint)_selectionTrainScrs.Length) _selectionTrainScrs[train].ResetToOriginalPos();
+        if ((uint)train < (uint)SelectionTrainScrs.Length) SelectionTrainScrs[train].ResetToOriginalPos();
     }
 
     /// <summary>Refreshes the page for the selected train: lock, buttons, price, info panel and arrows.</summary>
@@ -296,41 +296,41 @@ public sealed class TrainSelectionHandler : GameBehaviour
     {
         int s = Selected;
         ShowWallet();
-        isPlayBtnEnable = IsOwned(s);
-        TEX_LOCK?.SetActive(false);
+        IsPlayBtnEnable = IsOwned(s);
+        TexLock?.SetActive(false);
         _showLock ??= ShowLockIfLocked;
         CancelInvoke(_showLock);
         Invoke(_showLock, 0.1f);
-        BTN_PLAY?.SetActive(isPlayBtnEnable);
+        BtnPlay?.SetActive(IsPlayBtnEnable);
         // A train just bought is no longer offered for videos: the video button gives way to the play button.
-        if (isPlayBtnEnable) BTN_VideoUnlock?.SetActive(false);
-        bool forSale = s != ShareTrain && !isPlayBtnEnable;
-        BTN_BUY?.SetActive(forSale);
-        TEX_PRICE?.SetActive(forSale);
-        BTN_UNLOCK_FB?.SetActive(s == ShareTrain && !IsOwned(ShareTrain));
-        if (_trainCost != null) _trainCost.Content = (uint)s < (uint)TrainCost.Length ? TrainCost[s].ToString(CultureInfo.InvariantCulture) : "";
-        for (int i = 0; i < TEX_TRAIN_INFO.Length; i++) TEX_TRAIN_INFO[i]?.SetActive(i == s);
-        BTN_LEFT_ARROW?.SetActive(s > 0);
-        BTN_RIGHT_ARROW?.SetActive(s <= TrainCount - 2);
+        if (IsPlayBtnEnable) BtnVideoUnlock?.SetActive(false);
+        bool forSale = s != ShareTrain && !IsPlayBtnEnable;
+        BtnBuy?.SetActive(forSale);
+        TexPrice?.SetActive(forSale);
+        BtnUnlockFB?.SetActive(s == ShareTrain && !IsOwned(ShareTrain));
+        if (TrainCostText != null) TrainCostText.Content = (uint)s < (uint)TrainCost.Length ? TrainCost[s].ToString(CultureInfo.InvariantCulture) : "";
+        for (int i = 0; i < TexTrainInfo.Length; i++) TexTrainInfo[i]?.SetActive(i == s);
+        BtnLeftArrow?.SetActive(s > 0);
+        BtnRightArrow?.SetActive(s <= TrainCount - 2);
     }
 
-    private void ShowLockIfLocked() => TEX_LOCK?.SetActive(!IsOwned(Selected));
+    private void ShowLockIfLocked() => TexLock?.SetActive(!IsOwned(Selected));
 
     /// <summary>Shows the video button for a locked video-unlockable train that still needs videos.</summary>
-    public void CheckForVideoAvailablity()
+    public void CheckForVideoAvailability()
     {
         SetVideoCount();
-        BTN_VideoUnlock?.SetActive(false);
+        BtnVideoUnlock?.SetActive(false);
         int s = Selected;
         if (IsOwned(s)) return;
         int? left = VideosLeft(s);
-        if (left is >= 1) BTN_VideoUnlock?.SetActive(true);
+        if (left is >= 1) BtnVideoUnlock?.SetActive(true);
     }
 
     /// <summary>Writes the videos still to watch on the video button.</summary>
     public void SetVideoCount()
     {
-        Text? label = BTN_VideoUnlock?.GetComponentInChildren<Text>(includeInactive: true);
+        Text? label = BtnVideoUnlock?.GetComponentInChildren<Text>(includeInactive: true);
         int? left = VideosLeft(Selected);
         if (label != null && left != null) label.Content = Session.Texts.Of("Watch " + left.Value.ToString(CultureInfo.InvariantCulture) + " videos to unlock");
     }
@@ -339,7 +339,7 @@ public sealed class TrainSelectionHandler : GameBehaviour
     /// Counts one finished video for the selected train and returns the videos still to watch, or "0" when the
     /// selected train is not unlocked by videos.
     /// </summary>
-    public string watchSuccess() => CountWatchedVideo(out int left) ? left.ToString(CultureInfo.InvariantCulture) : "0";
+    public string WatchSuccess() => CountWatchedVideo(out int left) ? left.ToString(CultureInfo.InvariantCulture) : "0";
 
     /// <summary>
     /// Counts one finished video for the selected train; false, with nothing stored, when the train is owned or not
@@ -358,8 +358,8 @@ public sealed class TrainSelectionHandler : GameBehaviour
             SetVideoCount();
             if (left <= 0)
             {
-                Session.Find<GameManager>()?.RequestToUnlockTrain(s, GAME_STATE.TRAIN_SELECTION);
-                BTN_VideoUnlock?.SetActive(false);
+                Session.Find<GameManager>()?.RequestToUnlockTrain(s, MenuState.TRAIN_SELECTION);
+                BtnVideoUnlock?.SetActive(false);
             }
             return true;
         }
@@ -377,10 +377,10 @@ public sealed class TrainSelectionHandler : GameBehaviour
     }
 
     /// <summary>Opens the share popup with the share message.</summary>
-    public void openshareopup()
+    public void OpenSharePopup()
     {
-        sharepopup?.SetActive(true);
-        if (Sharetext != null) Sharetext.Content = ShareText();
+        SharePopup?.SetActive(true);
+        if (ShareTextLabel != null) ShareTextLabel.Content = ShareText();
     }
 
     /// <summary>The text offered for sharing when the configuration has none.</summary>
@@ -389,7 +389,7 @@ public sealed class TrainSelectionHandler : GameBehaviour
     /// <summary>The share message of the configuration in force, or <see cref="ShareMessage"/>.</summary>
     public string ShareText()
     {
-        string configured = Session.Service<ServerDataHandler>()?.BaseData?.SharePopUp.message ?? "";
+        string configured = Session.Service<ServerDataHandler>()?.BaseData?.SharePopUp.Message ?? "";
         return configured.Length > 0 ? configured : ShareMessage;
     }
 
@@ -402,7 +402,7 @@ public sealed class TrainSelectionHandler : GameBehaviour
     private System.Collections.IEnumerator LoadNextScene(float lTime, string levelName, string nextLevelLoad)
     {
         GameManager? manager = Session.Find<GameManager>();
-        if (manager != null) manager.isCharaterAnimationEnable = true;
+        if (manager != null) manager.IsCharacterAnimationEnable = true;
         Session.SceneToLoad = nextLevelLoad;
         if (lTime > 0f) yield return new WaitForSeconds(lTime);
         else yield return null;
@@ -415,10 +415,10 @@ public sealed class TrainSelectionHandler : GameBehaviour
 
     private void ShowWallet()
     {
-        if (_totalCoins == null) return;
+        if (TotalCoins == null) return;
         GameManager? manager = Session.Find<GameManager>();
-        int coins = manager != null ? manager.totalCoins : Session.Prefs.GetInt(StoredKeys.TotalCoins);
+        int coins = manager != null ? manager.TotalCoins : Session.Prefs.GetInt(StoredKeys.TotalCoins);
         string text = coins.ToString(CultureInfo.InvariantCulture);
-        if (_totalCoins.Content != text) _totalCoins.Content = text;
+        if (TotalCoins.Content != text) TotalCoins.Content = text;
     }
 }

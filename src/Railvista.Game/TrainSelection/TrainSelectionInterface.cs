@@ -57,7 +57,7 @@ public static class TrainSelectionInterface
     private static void BuildTopBar(Transform canvas, Parts parts, LevelInterfaceIcons icons, CareerIcons career)
     {
         Image bar = Panel(canvas, "TopBar", new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(1280f, 100f), new Color(0.05f, 0.06f, 0.08f, 0.78f), 0f, border: false);
-        Animate(bar.GameObject, new MoveUIBase { yDir = true, up = true, addValue = 140, time = 0.4f, effectType = Ease.OutQuad, directPlay = true });
+        Animate(bar.GameObject, new MoveUIBase { YDir = true, Up = true, AddValue = 140, Duration = 0.4f, EffectType = Ease.OutQuad, DirectPlay = true });
         Button(bar.Transform, "BTN_BACK", new Vector2(0f, 0.5f), new Vector2(66f, 0f), new Vector2(92f, 70f), InterfaceColors.Well, icons.ArrowLeft, radius: 22f);
         Label(bar.Transform, "Title", "SELECT TRAIN", new Vector2(0f, 0.5f), new Vector2(330f, 0f), new Vector2(340f, 60f), 40f, bold: true, alignment: TextAlignment.MiddleLeft);
 
@@ -144,7 +144,7 @@ public static class TrainSelectionInterface
         backdrop.AddComponent(new Image { Color = InterfaceColors.Backdrop });
         Image panel = Panel(go.Transform, "Panel", Centre, Vector2.Zero, new Vector2(700f, 420f), new Color(0.07f, 0.08f, 0.1f, 0.95f), 28f);
         panel.RaycastTarget = true;
-        Animate(panel.GameObject, new MoveUIBase { popup = true, _val = 0.55f, time = 0.4f, effectType = Ease.OutBack, directPlay = true });
+        Animate(panel.GameObject, new MoveUIBase { Popup = true, Val = 0.55f, Duration = 0.4f, EffectType = Ease.OutBack, DirectPlay = true });
         Transform p = panel.Transform;
         Label(p, "Title", ShareTitle, new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(580f, 56f), 38f, bold: true, color: InterfaceColors.Amber);
         Button(p, "BTN_close_FB", new Vector2(1f, 1f), new Vector2(-44f, -44f), new Vector2(56f, 56f), InterfaceColors.Well, career.Close);

@@ -70,42 +70,42 @@ public static class TrainSelectionScene
 
         var orbit = cam.AddComponent(new CameraTouchMovementControl
         {
-            _camera = camera,
+            Camera = camera,
             // The camera stands a little above the cab; it may sink nearly to eye level or rise well over the roof.
-            yMinLimit = 4f,
-            yMaxLimit = 60f,
-            zoomMinimum = 25f,
-            zoomMaximum = 75f,
+            YMinLimit = 4f,
+            YMaxLimit = 60f,
+            ZoomMinimum = 25f,
+            ZoomMaximum = 75f,
         });
         var cameraScr = cam.AddComponent(new TrainSelectionCamera
         {
-            trainSelectionUI = ui.Controls,
-            _StaticPos = staticPos.Transform,
-            rotationDamping = 4f,
-            _orbit = orbit,
+            TrainSelectionUI = ui.Controls,
+            StaticPos = staticPos.Transform,
+            LookRotationDamping = 4f,
+            Orbit = orbit,
         });
 
         GameObject controller = scene.CreateGameObject("TrainSelection");
         var handler = new TrainSelectionHandler
         {
-            sharepopup = ui.SharePopup,
-            _cameraScr = cameraScr,
-            _selectionTrainScrs = trains,
-            TEX_TRAIN_INFO = ui.InfoPanels,
+            SharePopup = ui.SharePopup,
+            CameraScr = cameraScr,
+            SelectionTrainScrs = trains,
+            TexTrainInfo = ui.InfoPanels,
             TrainCost = (int[])TrainPrices.Clone(),
-            BTN_LEFT_ARROW = ui.LeftArrow,
-            BTN_RIGHT_ARROW = ui.RightArrow,
-            BTN_UNLOCK_FB = ui.Share,
-            BTN_BUY = ui.Buy,
-            BTN_PLAY = ui.Play,
-            BTN_VideoUnlock = ui.Video,
-            TEX_LOCK = ui.Lock,
-            TEX_PRICE = ui.Price,
-            _totalCoins = ui.Coins,
-            Sharetext = ui.ShareText,
-            _trainCost = ui.PriceText,
+            BtnLeftArrow = ui.LeftArrow,
+            BtnRightArrow = ui.RightArrow,
+            BtnUnlockFB = ui.Share,
+            BtnBuy = ui.Buy,
+            BtnPlay = ui.Play,
+            BtnVideoUnlock = ui.Video,
+            TexLock = ui.Lock,
+            TexPrice = ui.Price,
+            TotalCoins = ui.Coins,
+            ShareTextLabel = ui.ShareText,
+            TrainCostText = ui.PriceText,
         };
-        cameraScr._handler = handler;
+        cameraScr.Handler = handler;
         controller.AddComponent(handler);
         SceneSupport.AddMenuServices(world, scene);
     }

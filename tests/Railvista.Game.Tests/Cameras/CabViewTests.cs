@@ -25,20 +25,20 @@ public sealed class CabViewTests
         f.Accelerator.Value = 0.4f;
         f.Run(3);
         Transform camera = f.World.Find("Main Camera")!.Transform;
-        var seen = new List<e_CAMERA_MODE>();
+        var seen = new List<CameraMode>();
         bool cab = false;
         for (int press = 0; press < 4 && !cab; press++)
         {
             f.Press("CameraButton");
             f.Run(0.5);
             seen.Add(f.Session.CameraMode);
-            cab = f.Session.CameraMode == e_CAMERA_MODE.DriverView;
+            cab = f.Session.CameraMode == CameraMode.DriverView;
         }
         Assert.True(cab, "the camera button went " + string.Join(", ", seen));
 
         // Inside the engine, at the driver's seat, looking ahead along the line.
         TrainMovementScript train = f.Train;
-        Transform engine = train._EngineRigidBody!.Transform;
+        Transform engine = train.EngineRigidBody!.Transform;
         Matrix4x4.Invert(engine.LocalToWorld, out Matrix4x4 toEngine);
         Vector3 seat = Vector3.Transform(camera.Position, toEngine);
         Assert.InRange(MathF.Abs(seat.X), 0f, 1.6f);
@@ -58,6 +58,6 @@ public sealed class CabViewTests
         Assert.True(f.World.Find("GamePlayUICanvas")!.GetComponent<Canvas>()!.Enabled);
 
         f.Press("CameraButton");
-        Assert.Equal(e_CAMERA_MODE.FreeHandView, f.Session.CameraMode);
+        Assert.Equal(CameraMode.FreeHandView, f.Session.CameraMode);
     }
 }

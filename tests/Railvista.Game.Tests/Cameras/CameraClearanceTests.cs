@@ -66,10 +66,10 @@ public sealed class CameraClearanceTests
     public void The_door_view_at_the_start_station_looks_from_the_platform_side(bool platformOnLeft)
     {
         using var f = new CameraFixture();
-        f.Follow.startPlatformOnLeft = platformOnLeft;
+        f.Follow.StartPlatformOnLeft = platformOnLeft;
         f.Follow.LookUpAnchors();
-        f.Session.GameState = eGAME_STATE.StartStation;
-        f.Session.CameraMode = e_CAMERA_MODE.FreeDoorView;
+        f.Session.GameState = GameState.StartStation;
+        f.Session.CameraMode = CameraMode.FreeDoorView;
         f.Follow.SetTargetForCameraToFollow();
         f.Step(120);
 
@@ -85,7 +85,7 @@ public sealed class CameraClearanceTests
         // The bed is flat for 3 m either side of the line, then the land climbs one metre per metre.
         static float Ground(float x, float z) => 0.5f + MathF.Max(0f, MathF.Abs(x) - 3f);
         f.Follow.Clearance.GroundHeightAt = Ground;
-        f.DriveIn(e_CAMERA_MODE.FreeDoorView);
+        f.DriveIn(CameraMode.FreeDoorView);
 
         float lowestClearance = float.MaxValue;
         f.Press(new Vector2(300, 400));
@@ -108,11 +108,11 @@ public sealed class CameraClearanceTests
         // view down among the coaches.
         GameObject bridge = f.Level.Root("BridgeView_1");
         bridge.Transform.SetPositionAndRotation(new Vector3(0, 1.5f, -60), Quaternion.Identity);
-        f.DriveIn(e_CAMERA_MODE.FreeHandView);
-        f.Follow.SetCameraToStatic(e_CAMERA_MODE.BridgeView_1);
+        f.DriveIn(CameraMode.FreeHandView);
+        f.Follow.SetCameraToStatic(CameraMode.BridgeView_1);
         f.Step(30);
 
-        f.Session.CameraMode = e_CAMERA_MODE.FreeHandView;
+        f.Session.CameraMode = CameraMode.FreeHandView;
         f.Follow.SetTargetForCameraToFollow();
         // The engine and its coaches, from the fixture's train body at (0, 0.5, 0) backwards.
         var trainMin = new Vector3(-1.6f, 0.5f, -40f);

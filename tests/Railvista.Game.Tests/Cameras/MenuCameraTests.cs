@@ -45,16 +45,16 @@ public sealed class MenuCameraTests : IDisposable
         Transform menu = Point("MenuView", new Vector3(10, 5, 0)), settings = Point("SettingsView", new Vector3(-10, 3, 4));
         GameObject go = _world.CreateGameObject("MenuCamera");
         RenderCamera camera = go.AddComponent<RenderCamera>();
-        MenuPageCamera cam = go.AddComponent(new MenuPageCamera { _MenuposTransform = menu, _SettingsTransform = settings });
+        MenuPageCamera cam = go.AddComponent(new MenuPageCamera { MenuPosTransform = menu, SettingsTransform = settings });
         Run(1);
-        Assert.Equal(3.5f, cam.timer);
+        Assert.Equal(3.5f, cam.Timer);
         Assert.Equal(200f, camera.CullDistanceFor(9));
         Assert.Equal(0f, camera.LayerCullDistances[20]); // the far plane
         cam.ChangeCamera(1);
         Assert.NotEqual(settings.Position, go.Transform.Position);
-        Assert.False(cam.isStartMovement);
+        Assert.False(cam.IsStartMovement);
         Run(2.6);
-        Assert.True(cam.isStartMovement);
+        Assert.True(cam.IsStartMovement);
         Assert.Equal(settings.Position, go.Transform.Position);
         cam.ChangeCamera(0);
         Run(1 / 60.0);
@@ -67,16 +67,16 @@ public sealed class MenuCameraTests : IDisposable
     [Fact]
     public void The_menus_follow_camera_sits_in_the_cab_without_touching_the_level()
     {
-        Session.GameState = eGAME_STATE.GamePlay;
+        Session.GameState = GameState.GamePlay;
         Transform cab = Point("Cab", new Vector3(3, 2, 1));
         GameObject go = _world.CreateGameObject("ShowCamera");
         RenderCamera camera = go.AddComponent<RenderCamera>();
-        MenuCameraSmoothFollow follow = go.AddComponent(new MenuCameraSmoothFollow { _tDriverView = cab });
+        MenuCameraSmoothFollow follow = go.AddComponent(new MenuCameraSmoothFollow { DriverView = cab });
         Run(0.2);
-        Assert.Equal(eGAME_STATE.GamePlay, Session.GameState);
-        Assert.Equal(e_CAMERA_MODE.DriverView, Session.CameraMode);
-        Assert.Same(cab, follow.target);
-        Assert.Same(cab, follow._tDriverView);
+        Assert.Equal(GameState.GamePlay, Session.GameState);
+        Assert.Equal(CameraMode.DriverView, Session.CameraMode);
+        Assert.Same(cab, follow.Target);
+        Assert.Same(cab, follow.DriverView);
         Assert.Equal(1f, Vector3.Distance(cab.Position, go.Transform.Position), 2); // one unit behind the cab anchor
         Assert.Equal(200f, camera.CullDistanceFor(8));
         Assert.Null(Session.Service<CameraSmoothFollowWithRotation>()); // the level's camera slot stays free
@@ -108,7 +108,7 @@ public sealed class MenuCameraTests : IDisposable
         quad.AddQuad(new Vector3(-1, -0.5f, 0), new Vector3(1, -0.5f, 0), new Vector3(1, 0.5f, 0), new Vector3(-1, 0.5f, 0), Color.White);
         MeshRenderer badge = MeshRenderer.Create(_world, "Badge", quad.ToMesh("Quad"), new Material("Badge"));
         badge.Transform.Position = new Vector3(0, 0, 2);
-        badge.GameObject.AddComponent(new PositionController { mCamera = camera });
+        badge.GameObject.AddComponent(new PositionController { Camera = camera });
         Run(1 / 60.0);
         // View 20 × 10 around the origin: the 2 × 1 badge sits with its edges on x = 10 and y = -5.
         Assert.Equal(new Vector3(9f, -4.5f, 2f), badge.Transform.Position);

@@ -27,7 +27,7 @@ public sealed class OrbitCameraTests : IDisposable
         GameObject cam = _world.CreateGameObject("OrbitCamera");
         cam.Transform.Rotation = MathUtil.Euler(30f, 0f, 0f);
         _camera = cam.AddComponent(new Camera { FieldOfView = 50f });
-        _orbit = cam.AddComponent(new CameraTouchMovementControl { _tFreeHandPos = _pivot, _tDriverView = _pivot, distance = 10f });
+        _orbit = cam.AddComponent(new CameraTouchMovementControl { FreeHandPos = _pivot, DriverView = _pivot, Distance = 10f });
         Run(1);
     }
 
@@ -56,10 +56,10 @@ public sealed class OrbitCameraTests : IDisposable
     public void Start_takes_the_band_and_the_view_from_the_screen_and_the_camera()
     {
         Assert.Same(_orbit, Session.Service<CameraTouchMovementControl>());
-        Assert.Equal(320f, _orbit.touchLeftLimit);
-        Assert.Equal(960f, _orbit.touchRightLimit);
-        Assert.Equal(50f, _orbit.fieldOfView);
-        Assert.Same(_pivot, _orbit.target);
+        Assert.Equal(320f, _orbit.TouchLeftLimit);
+        Assert.Equal(960f, _orbit.TouchRightLimit);
+        Assert.Equal(50f, _orbit.FieldOfView);
+        Assert.Same(_pivot, _orbit.Target);
         // The camera stands on its orbit, looking at the pivot.
         Assert.Equal(10f, Vector3.Distance(_orbit.Transform.Position, _pivot.Position), 3);
         Assert.True(Vector3.Dot(_orbit.Transform.Forward, Vector3.Normalize(_pivot.Position - _orbit.Transform.Position)) > 0.999f);
@@ -70,18 +70,18 @@ public sealed class OrbitCameraTests : IDisposable
     {
         _world.Input.PressTouch(0, new Vector2(600f, 400f));
         Run(1);
-        Assert.True(_orbit.isSingleTouchEnabled);
+        Assert.True(_orbit.IsSingleTouchEnabled);
         float before = Yaw;
         _world.Input.MoveTouch(0, new Vector2(700f, 400f));
         Run(1);
         // Set to 10 by the sample, then this frame's decay, then turned by.
-        Assert.Equal(10f * 0.95f, _orbit.xOffset, 3);
+        Assert.Equal(10f * 0.95f, _orbit.XOffset, 3);
         Assert.Equal(9.5f, DeltaAngle(before, Yaw), 1);
         // The finger rests: no new sample, the spin keeps decaying.
         Run(1);
-        Assert.Equal(10f * 0.95f * 0.95f, _orbit.xOffset, 3);
+        Assert.Equal(10f * 0.95f * 0.95f, _orbit.XOffset, 3);
         Run(200);
-        Assert.InRange(MathF.Abs(_orbit.xOffset), 0f, 0.001f);
+        Assert.InRange(MathF.Abs(_orbit.XOffset), 0f, 0.001f);
         float settled = Yaw;
         Run(10);
         Assert.Equal(settled, Yaw, 2);
@@ -95,18 +95,18 @@ public sealed class OrbitCameraTests : IDisposable
         Run(1);
         _world.Input.MoveTouch(0, new Vector2(300f, 200f));
         Run(1);
-        Assert.False(_orbit.isSingleTouchEnabled);
-        Assert.Equal(0f, _orbit.xOffset);
-        Assert.Equal(0f, _orbit.yOffset);
+        Assert.False(_orbit.IsSingleTouchEnabled);
+        Assert.Equal(0f, _orbit.XOffset);
+        Assert.Equal(0f, _orbit.YOffset);
         _world.Input.ReleaseTouch(0);
         Run(1);
 
         _world.Input.PressTouch(0, new Vector2(600f, 400f));
         Run(1);
-        Assert.True(_orbit.isSingleTouchEnabled);
+        Assert.True(_orbit.IsSingleTouchEnabled);
         _world.Input.MoveTouch(0, new Vector2(1100f, 400f));
         Run(1);
-        Assert.False(_orbit.isSingleTouchEnabled);
+        Assert.False(_orbit.IsSingleTouchEnabled);
     }
 
     [Theory]
@@ -120,10 +120,10 @@ public sealed class OrbitCameraTests : IDisposable
         {
             _world.Input.MoveTouch(0, new Vector2(640f, 400f + pixels * i / 30f));
             Run(1);
-            Assert.InRange(Pitch, _orbit.yMinLimit - 0.01f, _orbit.yMaxLimit + 0.01f);
+            Assert.InRange(Pitch, _orbit.YMinLimit - 0.01f, _orbit.YMaxLimit + 0.01f);
         }
         Run(30);
-        Assert.Equal(pixels > 0 ? _orbit.yMinLimit : _orbit.yMaxLimit, Pitch, 1);
+        Assert.Equal(pixels > 0 ? _orbit.YMinLimit : _orbit.YMaxLimit, Pitch, 1);
     }
 
     [Fact]
@@ -138,15 +138,15 @@ public sealed class OrbitCameraTests : IDisposable
             _world.Input.SetScroll(3f);
             Run(1);
         }
-        Assert.Equal(_orbit.zoomMinimum, _camera.FieldOfView, 3);
+        Assert.Equal(_orbit.ZoomMinimum, _camera.FieldOfView, 3);
         for (int i = 0; i < 60; i++)
         {
             _world.Input.SetScroll(-3f);
             Run(1);
         }
-        Assert.Equal(_orbit.zoomMaximum, _camera.FieldOfView, 3);
+        Assert.Equal(_orbit.ZoomMaximum, _camera.FieldOfView, 3);
         Run(200);
-        Assert.InRange(MathF.Abs(_orbit.diffInMag), 0f, 0.001f);
+        Assert.InRange(MathF.Abs(_orbit.DiffInMag), 0f, 0.001f);
     }
 
     [Fact]
@@ -154,7 +154,7 @@ public sealed class OrbitCameraTests : IDisposable
     {
         _world.Input.SetScroll(-2f);
         Run(1);
-        float coasting = _orbit.diffInMag;
+        float coasting = _orbit.DiffInMag;
         Assert.True(coasting > 0f);
         _world.Input.PressTouch(0, new Vector2(100f, 400f));
         _world.Input.PressTouch(1, new Vector2(700f, 400f));
@@ -162,8 +162,8 @@ public sealed class OrbitCameraTests : IDisposable
         _world.Input.MoveTouch(0, new Vector2(50f, 400f));
         _world.Input.MoveTouch(1, new Vector2(800f, 400f));
         Run(1);
-        Assert.False(_orbit.isMultiTouchEnabled);
-        Assert.Equal(coasting * 0.9f * 0.9f, _orbit.diffInMag, 4);
+        Assert.False(_orbit.IsMultiTouchEnabled);
+        Assert.Equal(coasting * 0.9f * 0.9f, _orbit.DiffInMag, 4);
     }
 
     [Fact]
@@ -175,23 +175,23 @@ public sealed class OrbitCameraTests : IDisposable
         _world.Input.MoveTouch(0, new Vector2(450f, 400f));
         _world.Input.MoveTouch(1, new Vector2(750f, 400f));
         Run(1);
-        Assert.True(_orbit.isMultiTouchEnabled);
+        Assert.True(_orbit.IsMultiTouchEnabled);
         // 100 pixels more spread: -100 × 0.1, then this frame's decay.
-        Assert.Equal(-10f * 0.9f, _orbit.diffInMag, 3);
+        Assert.Equal(-10f * 0.9f, _orbit.DiffInMag, 3);
         Assert.Equal(50f - 9f, _camera.FieldOfView, 3);
     }
 
     [Theory]
-    [InlineData(CAMERA_MODE.DriverView)]
-    [InlineData(CAMERA_MODE.StationView)]
-    public void The_fixed_modes_sit_on_their_anchor_with_a_60_degree_view(CAMERA_MODE mode)
+    [InlineData(TouchCameraMode.DriverView)]
+    [InlineData(TouchCameraMode.StationView)]
+    public void The_fixed_modes_sit_on_their_anchor_with_a_60_degree_view(TouchCameraMode mode)
     {
         Transform anchor = _world.CreateGameObject("Anchor").Transform;
         anchor.Position = new Vector3(5f, 3f, -4f);
         anchor.Rotation = MathUtil.Euler(10f, 45f, 0f);
-        _orbit.eCAMERAMODE = mode;
-        if (mode == CAMERA_MODE.DriverView) _orbit._tDriverView = anchor;
-        else _orbit._tStationView = anchor;
+        _orbit.CameraMode = mode;
+        if (mode == TouchCameraMode.DriverView) _orbit.DriverView = anchor;
+        else _orbit.StationView = anchor;
         _orbit.OnChangeCameraButtonClick();
         _world.Input.PressTouch(0, new Vector2(600f, 400f));
         Run(1);

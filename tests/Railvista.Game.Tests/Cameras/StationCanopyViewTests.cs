@@ -19,15 +19,15 @@ public sealed class StationCanopyViewTests
         using var f = new AutopilotGameFixture(1);
         StopDistanceReadout readout = f.World.Find(ObjectNames.StopDistanceText)!.GetComponent<StopDistanceReadout>()!;
         CameraSmoothFollowWithRotation camera = f.World.FindObjectsOfType<CameraSmoothFollowWithRotation>()[0];
-        Assert.True(f.RunUntil(() => f.Session.GameState == eGAME_STATE.GamePlay, 120), "driving never started");
+        Assert.True(f.RunUntil(() => f.Session.GameState == GameState.GamePlay, 120), "driving never started");
         Assert.True(f.RunUntil(() => readout.Showing is > 0 and <= 120, 600), "no station came near");
 
         RailVehicle vehicle = f.Session.Find<TrainMovementScript>()!.GetComponent<RailVehicle>()!;
         int looked = 0;
-        while (f.Session.GameState == eGAME_STATE.GamePlay && looked < 60 * 60)
+        while (f.Session.GameState == GameState.GamePlay && looked < 60 * 60)
         {
             f.Host.RunFrame();
-            if (f.Session.CameraMode != e_CAMERA_MODE.FreeHandView) continue;
+            if (f.Session.CameraMode != CameraMode.FreeHandView) continue;
             looked++;
             Vector3 eye = camera.Transform.Position;
             Assert.True(Vector3.Distance(camera.Clearance.NearestClearPoint(eye), eye) < 1e-3f, $"the camera at {eye} is inside a structure");
@@ -48,7 +48,7 @@ public sealed class StationCanopyViewTests
                 }
             }
         }
-        Assert.Equal(eGAME_STATE.MiddleStation, f.Session.GameState);
+        Assert.Equal(GameState.MiddleStation, f.Session.GameState);
         Assert.True(looked > 60 * 5, $"only {looked} frames in the chase view");
     }
 }

@@ -24,7 +24,7 @@ public sealed class TracksideViewTests
         for (int n = 1; n <= 30; n++)
         {
             LevelFile file = LevelBuilder.Load(n);
-            if (file.Zones.Exists(z => z.Kind == eTRIGGER_STATE.StaticCameraEntry && z.View == e_CAMERA_MODE.OnPlaceView)) data.Add(n);
+            if (file.Zones.Exists(z => z.Kind == TriggerState.StaticCameraEntry && z.View == CameraMode.OnPlaceView)) data.Add(n);
         }
         return data;
     }
@@ -45,11 +45,11 @@ public sealed class TracksideViewTests
         for (int i = 0; i < file.Zones.Count; i++)
         {
             ZonePlan entry = file.Zones[i];
-            if (entry.Kind != eTRIGGER_STATE.StaticCameraEntry) continue;
+            if (entry.Kind != TriggerState.StaticCameraEntry) continue;
             // Every camera zone has its point, in the order of the zones; the fixed-place ones look at the train.
             camera++;
-            if (entry.View != e_CAMERA_MODE.OnPlaceView) continue;
-            ZonePlan? exit = file.Zones.Skip(i + 1).FirstOrDefault(z => z.Kind == eTRIGGER_STATE.StaticCameraExit);
+            if (entry.View != CameraMode.OnPlaceView) continue;
+            ZonePlan? exit = file.Zones.Skip(i + 1).FirstOrDefault(z => z.Kind == TriggerState.StaticCameraExit);
             float end = exit?.At ?? entry.At + 160f;
             Vector3 eye = world.Find("TracksideCamera " + camera)!.Transform.Position;
             _out.WriteLine($"camera {camera} stands at {Where(level, eye)}");

@@ -34,17 +34,17 @@ public sealed class GameManagerTests : IDisposable
         Assert.Equal(2500, Session.Prefs.GetInt("sTotalCoinsAvaliable"));
         Assert.Equal(-1, Session.Prefs.GetInt("PlayerPref"));
         Assert.Equal("1#0#0#0#0", Session.Prefs.GetString("TRAINS"));
-        Assert.Equal(["1", "0", "0", "0", "0"], manager.TRAINS);
+        Assert.Equal(["1", "0", "0", "0", "0"], manager.Trains);
 
-        manager.RequestToBuyTrain(700, 3, GAME_STATE.TRAIN_SELECTION);
+        manager.RequestToBuyTrain(700, 3, MenuState.TRAIN_SELECTION);
         Restart(folder.Path);
         GameManager second = CreateManager();
 
         Assert.Equal(1800, Session.Prefs.GetInt("sTotalCoinsAvaliable"));
         Assert.Equal(-1, Session.Prefs.GetInt("PlayerPref"));
         Assert.Equal("1#0#0#1#0", Session.Prefs.GetString("TRAINS"));
-        Assert.Equal(["1", "0", "0", "1", "0"], second.TRAINS);
-        Assert.Equal("1#0#0#1#0", second.allTrainIDs);
+        Assert.Equal(["1", "0", "0", "1", "0"], second.Trains);
+        Assert.Equal("1#0#0#1#0", second.AllTrainIDs);
     }
 
     [Fact]
@@ -59,7 +59,7 @@ public sealed class GameManagerTests : IDisposable
         GameManager manager = CreateManager();
         Assert.Equal(1, writes);
 
-        manager.RequestToBuyTrain(700, 2, GAME_STATE.TRAIN_SELECTION);
+        manager.RequestToBuyTrain(700, 2, MenuState.TRAIN_SELECTION);
         Assert.Equal(2, writes);
 
         // What a restart finds is the purchase whole: coins paid and train owned together.
@@ -85,7 +85,7 @@ public sealed class GameManagerTests : IDisposable
         Assert.Same(first, Session.Find<GameManager>());
         Assert.False(first.IsDestroyed);
         Assert.Single(_world.FindObjectsOfType<GameManager>());
-        Assert.Equal(10, first.totalCoins);
+        Assert.Equal(10, first.TotalCoins);
     }
 
     [Fact]
@@ -94,10 +94,10 @@ public sealed class GameManagerTests : IDisposable
         GameManager manager = CreateManager();
         Session.Prefs.SetInt("sTotalCoinsAvaliable", 1500);
 
-        manager.RequestToBuyTrain(1500, 1, GAME_STATE.TRAIN_SELECTION);
+        manager.RequestToBuyTrain(1500, 1, MenuState.TRAIN_SELECTION);
 
-        Assert.Equal(0, manager.totalCoins);
-        Assert.Equal("1", manager.TRAINS[1]);
+        Assert.Equal(0, manager.TotalCoins);
+        Assert.Equal("1", manager.Trains[1]);
         Assert.Equal("1#1#0#0#0", Session.Prefs.GetString("TRAINS"));
     }
 
@@ -109,11 +109,11 @@ public sealed class GameManagerTests : IDisposable
         Session.Prefs.SetInt("sTotalCoinsAvaliable", 1499);
         using var log = new LogCapture();
 
-        manager.RequestToBuyTrain(1500, 1, GAME_STATE.TRAIN_SELECTION);
+        manager.RequestToBuyTrain(1500, 1, MenuState.TRAIN_SELECTION);
 
         Assert.True(log.Has("Not enough cash"));
-        Assert.Equal(1499, manager.totalCoins);
-        Assert.Equal("0", manager.TRAINS[1]);
+        Assert.Equal(1499, manager.TotalCoins);
+        Assert.Equal("0", manager.Trains[1]);
         Assert.Equal("1#0#0#0#0", Session.Prefs.GetString("TRAINS"));
     }
 
@@ -123,28 +123,28 @@ public sealed class GameManagerTests : IDisposable
         GameManager manager = CreateManager();
         Session.Prefs.SetInt("sTotalCoinsAvaliable", 10);
 
-        manager.RequestToBuyTrain(1500, 1, GAME_STATE.TRAIN_SELECTION);
+        manager.RequestToBuyTrain(1500, 1, MenuState.TRAIN_SELECTION);
 
         Assert.Null(Session.Service<PluginManager>());
-        Assert.Equal(10, manager.totalCoins);
+        Assert.Equal(10, manager.TotalCoins);
         Assert.Equal("1#0#0#0#0", Session.Prefs.GetString("TRAINS"));
     }
 
     [Theory]
-    [InlineData(GAME_STATE.MAIN_MENU)]
-    [InlineData(GAME_STATE.STORE_PAGE)]
-    [InlineData(GAME_STATE.INGAME)]
-    [InlineData(GAME_STATE.LEVEL_COMPLETE)]
-    public void UnlockingOutsideTheTrainSelectionChangesNothing(GAME_STATE state)
+    [InlineData(MenuState.MAIN_MENU)]
+    [InlineData(MenuState.STORE_PAGE)]
+    [InlineData(MenuState.INGAME)]
+    [InlineData(MenuState.LEVEL_COMPLETE)]
+    public void UnlockingOutsideTheTrainSelectionChangesNothing(MenuState state)
     {
         GameManager manager = CreateManager();
 
         manager.RequestToUnlockTrain(2, state);
 
-        Assert.Equal("0", manager.TRAINS[2]);
+        Assert.Equal("0", manager.Trains[2]);
         Assert.Equal("1#0#0#0#0", Session.Prefs.GetString("TRAINS"));
 
-        manager.RequestToUnlockTrain(2, GAME_STATE.TRAIN_SELECTION);
+        manager.RequestToUnlockTrain(2, MenuState.TRAIN_SELECTION);
 
         Assert.Equal("1#0#1#0#0", Session.Prefs.GetString("TRAINS"));
     }

@@ -11,8 +11,8 @@ public sealed class GameSessionTests
     {
         var other = new World(seed: 1);
         GameSession busy = GameSession.Of(other);
-        busy.GameState = eGAME_STATE.Crash;
-        busy.CameraMode = e_CAMERA_MODE.DriverView;
+        busy.GameState = GameState.Crash;
+        busy.CameraMode = CameraMode.DriverView;
         busy.CurrentLevel = 17;
         busy.CurrentTrain = 3;
         busy.IsRace = true;
@@ -27,12 +27,12 @@ public sealed class GameSessionTests
         Assert.Same(session, GameSession.Of(world));
         Assert.NotSame(busy, session);
         Assert.False(session.Prefs.HasKey(StoredKeys.TotalCoins));
-        Assert.Equal(eGAME_STATE.InitialDelay, session.GameState);
-        Assert.Equal(eCURRENT_SCENE.GamePlay, session.CurrentScene);
-        Assert.Equal(e_CAMERA_MODE.FreeHandView, session.CameraMode);
-        Assert.Equal(e_INSTRUCTION_TRIGGER.NoTrigger, session.InstructionTrigger);
-        Assert.Equal(e_INSTRUCTION_STATE.NoInstruction, session.InstructionState);
-        Assert.Equal(e_INSTRUCTION_STATE.CameraFreeHandMode, session.InstructionSubState);
+        Assert.Equal(GameState.InitialDelay, session.GameState);
+        Assert.Equal(CurrentScene.GamePlay, session.CurrentScene);
+        Assert.Equal(CameraMode.FreeHandView, session.CameraMode);
+        Assert.Equal(InstructionTrigger.NoTrigger, session.InstructionTrigger);
+        Assert.Equal(InstructionState.NoInstruction, session.InstructionState);
+        Assert.Equal(InstructionState.CameraFreeHandMode, session.InstructionSubState);
         Assert.Equal("GameUI", session.SceneToLoad);
         Assert.Equal("CheckForSounds", StoredKeys.CheckForSounds);
         Assert.Equal("UnloackedLevelsCount", StoredKeys.UnlockedLevelsCount);

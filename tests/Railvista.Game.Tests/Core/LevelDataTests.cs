@@ -17,14 +17,14 @@ public sealed class LevelDataTests
         world.Scenes.Register("Level1", scene =>
         {
             var data = scene.CreateGameObject("LevelData").AddComponent<LevelData>();
-            data._levelInfo = [new LevelInfo { _LevelNo = 1, _LevelMaxRewards = maxRewards, _LevelMinRewards = minRewards }];
+            data.LevelInfo = [new LevelInfo { LevelNo = 1, LevelMaxRewards = maxRewards, LevelMinRewards = minRewards }];
         });
         world.Scenes.LoadScene("Level1");
         world.RunFrame(1f / 60f);
 
         LevelData level = Assert.IsType<LevelData>(world.FindObjectOfType<LevelData>());
-        Assert.Equal([coins1, coins2, coins3], [level.mi_CoinReward1, level.mi_CoinReward2, level.mi_CoinReward3]);
-        Assert.Equal([xp1, xp2, xp3], [level.mi_XPRequired1, level.mi_XPRequired2, level.mi_XPRequired3]);
+        Assert.Equal([coins1, coins2, coins3], [level.CoinReward1, level.CoinReward2, level.CoinReward3]);
+        Assert.Equal([xp1, xp2, xp3], [level.XPRequired1, level.XPRequired2, level.XPRequired3]);
         world.Shutdown();
     }
 }

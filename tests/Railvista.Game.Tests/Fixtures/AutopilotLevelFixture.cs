@@ -92,20 +92,20 @@ internal sealed class AutopilotLevelFixture : IDisposable
         World world = scene.World;
         Interface = LevelInterface.Build(scene);
 
-        var info = new LevelInfo { _LevelNo = LevelNo, _LevelSec = _seconds, _LevelStop = 2, _LevelMinRewards = _xpScale, _LevelMaxRewards = 1000 };
+        var info = new LevelInfo { LevelNo = LevelNo, LevelSec = _seconds, LevelStop = 2, LevelMinRewards = _xpScale, LevelMaxRewards = 1000 };
         LevelData data = scene.CreateGameObject("LevelData").AddComponent<LevelData>();
-        data._levelInfo = [info];
+        data.LevelInfo = [info];
         data.CalculateRewardsForLevel();
         LevelManager manager = scene.CreateGameObject("LevelManager").AddComponent<LevelManager>();
 
         BuildLine(scene, manager);
         BuildSignal(scene);
-        Zone(scene, "HornZone", HornAt, 60f, eTRIGGER_STATE.Horn);
-        Zone(scene, "SlowSign", SlowFrom, 6f, eTRIGGER_STATE.SpeedLimiter).GetComponent<TriggerPropertiesForTrain>()!.SpeedLimit = SlowLimit;
-        Zone(scene, "FastSign", SlowTo, 6f, eTRIGGER_STATE.SpeedLimiter).GetComponent<TriggerPropertiesForTrain>()!.SpeedLimit = 60;
-        GameObject middle = Zone(scene, "MiddleStop", MiddleStationAt, StopZoneDepth, eTRIGGER_STATE.StationStop);
-        Zone(scene, "LastStop", LastStationAt, StopZoneDepth, eTRIGGER_STATE.StationStop);
-        manager._stationCharacterInfo = [new StationCharacterInfo { _StationTrigger = middle }];
+        Zone(scene, "HornZone", HornAt, 60f, TriggerState.Horn);
+        Zone(scene, "SlowSign", SlowFrom, 6f, TriggerState.SpeedLimiter).GetComponent<TriggerPropertiesForTrain>()!.SpeedLimit = SlowLimit;
+        Zone(scene, "FastSign", SlowTo, 6f, TriggerState.SpeedLimiter).GetComponent<TriggerPropertiesForTrain>()!.SpeedLimit = 60;
+        GameObject middle = Zone(scene, "MiddleStop", MiddleStationAt, StopZoneDepth, TriggerState.StationStop);
+        Zone(scene, "LastStop", LastStationAt, StopZoneDepth, TriggerState.StationStop);
+        manager.StationCharacterInfo = [new StationCharacterInfo { StationTrigger = middle }];
 
         GameObject train = TrainTemplates.Create(TrainCatalog.Trains[0]).Instantiate(world);
         Train = train.GetComponent<TrainMovementScript>()!;
@@ -142,12 +142,12 @@ internal sealed class AutopilotLevelFixture : IDisposable
         approachBox.IsTrigger = true;
         approachBox.Size = new Vector3(4f, 4f, 4f);
         TriggerPropertiesForTrain arm = approach.AddComponent<TriggerPropertiesForTrain>();
-        arm.mTriggerState = eTRIGGER_STATE.DirectionChangeEnable;
-        arm.mDirection = eDIRECTION_TO_CHANGE.Right;
+        arm.TriggerState = TriggerState.DirectionChangeEnable;
+        arm.Direction = DirectionToChange.Right;
         GameObject spur = world.CreateGameObject("DeadEnd", junction.Transform);
         GameObject onward = world.CreateGameObject("Onward", junction.Transform);
-        Junction._CurrentTrack = spur.Transform;
-        Junction._NewTrack = onward.Transform;
+        Junction.CurrentTrack = spur.Transform;
+        Junction.NewTrack = onward.Transform;
 
         GameObject rails = scene.CreateGameObject("Rails");
         TrackBuilder line = TrackBuilder.Start(world, rails.Transform, Vector3.Zero, 0f).Straight(JunctionAt);
@@ -156,10 +156,10 @@ internal sealed class AutopilotLevelFixture : IDisposable
         line.Under(onward.Transform).Curve(600f, 6f, TurnDirection.Right).Under(rails.Transform)
             .Curve(600f, 6f, TurnDirection.Left).Straight(LineLength);
         MainLine = line.Build();
-        manager._scrTrackChange = [new TrackInfo { trackChanger = Junction, startCollider = approach }];
+        manager.TrackChange = [new TrackInfo { TrackChanger = Junction, StartCollider = approach }];
 
-        GameObject after = Zone(scene, "JunctionDone", JunctionAt + 60f, 4f, eTRIGGER_STATE.DirectionChangeDisable);
-        after.GetComponent<TriggerPropertiesForTrain>()!.mDirection = eDIRECTION_TO_CHANGE.Right;
+        GameObject after = Zone(scene, "JunctionDone", JunctionAt + 60f, 4f, TriggerState.DirectionChangeDisable);
+        after.GetComponent<TriggerPropertiesForTrain>()!.Direction = DirectionToChange.Right;
 
         TrackPose end = deadEnd.PointAtDistance(deadEnd.Length - 4f);
         Wagon = scene.CreateGameObject("Wagon");
@@ -176,22 +176,22 @@ internal sealed class AutopilotLevelFixture : IDisposable
         BoxCollider alert = post.AddComponent<BoxCollider>();
         alert.IsTrigger = true;
         alert.Size = new Vector3(6f, 4f, 4f);
-        post.AddComponent<TriggerPropertiesForTrain>().mTriggerState = eTRIGGER_STATE.TrainSignalAlert;
+        post.AddComponent<TriggerPropertiesForTrain>().TriggerState = TriggerState.TrainSignalAlert;
         Signal = post.AddComponent<TrainSignalHandler>();
-        Signal.mg_signalRed = world.CreateGameObject("RedLamp", post.Transform);
-        Signal.mg_signalGreen = world.CreateGameObject("GreenLamp", post.Transform);
-        Signal.mCurrentSignal = _signalRed ? e_TRAIN_SIGNAL.Red : e_TRAIN_SIGNAL.Green;
-        Signal.mg_signalGreen.SetActive(!_signalRed);
-        Signal.mg_signalRed.SetActive(_signalRed);
-        GameObject exit = Zone(scene, "SignalExit", SignalExitAt, 4f, eTRIGGER_STATE.TrainSignalAlertExit);
-        Signal._trainAlertExitCollider = exit.GetComponent<BoxCollider>();
-        if (!_signalRed) Signal._trainAlertExitCollider!.Enabled = false;
+        Signal.SignalRed = world.CreateGameObject("RedLamp", post.Transform);
+        Signal.SignalGreen = world.CreateGameObject("GreenLamp", post.Transform);
+        Signal.CurrentSignal = _signalRed ? TrainSignal.Red : TrainSignal.Green;
+        Signal.SignalGreen.SetActive(!_signalRed);
+        Signal.SignalRed.SetActive(_signalRed);
+        GameObject exit = Zone(scene, "SignalExit", SignalExitAt, 4f, TriggerState.TrainSignalAlertExit);
+        Signal.TrainAlertExitCollider = exit.GetComponent<BoxCollider>();
+        if (!_signalRed) Signal.TrainAlertExitCollider!.Enabled = false;
     }
 
     /// <summary>The point of the main line at a distance from its start.</summary>
     public Vector3 Along(float distance) => MainLine.PointAtDistance(distance).Position;
 
-    private GameObject Zone(Scene scene, string name, float from, float depth, eTRIGGER_STATE kind)
+    private GameObject Zone(Scene scene, string name, float from, float depth, TriggerState kind)
     {
         GameObject zone = scene.CreateGameObject(name);
         TrackPose middle = MainLine.PointAtDistance(from + depth * 0.5f);
@@ -199,7 +199,7 @@ internal sealed class AutopilotLevelFixture : IDisposable
         BoxCollider box = zone.AddComponent<BoxCollider>();
         box.IsTrigger = true;
         box.Size = new Vector3(8f, 6f, depth);
-        zone.AddComponent<TriggerPropertiesForTrain>().mTriggerState = kind;
+        zone.AddComponent<TriggerPropertiesForTrain>().TriggerState = kind;
         return zone;
     }
 }

@@ -58,10 +58,10 @@ internal sealed class CameraFixture : IDisposable
     public Transform? CrashAnchor { get; }
 
     /// <summary>Skips the opening: anchors found, driving under way, and the camera in <paramref name="mode"/>.</summary>
-    public void DriveIn(e_CAMERA_MODE mode)
+    public void DriveIn(CameraMode mode)
     {
         Follow.LookUpAnchors();
-        Session.GameState = eGAME_STATE.GamePlay;
+        Session.GameState = GameState.GamePlay;
         Session.CameraMode = mode;
         Follow.SetTargetForCameraToFollow();
         Step();

@@ -46,7 +46,7 @@ internal sealed class HandDrivenGameFixture : IDisposable
     public Slider Accelerator => World.Find("Accelerometer")!.GetComponent<Slider>()!;
 
     /// <summary>The speedometer's number now (speed units).</summary>
-    public float Speed => Train.m_fTrainSpeed;
+    public float Speed => Train.TrainSpeed;
 
     /// <summary>A press of one of the level's named buttons.</summary>
     public void Press(string button) => Play.OnButtonClick(button);
@@ -64,7 +64,7 @@ internal sealed class HandDrivenGameFixture : IDisposable
         Slider junction = World.Find("DirectionChangeSlider")!.GetComponent<Slider>()!;
         bool reached = RunUntil(() =>
         {
-            junction.Value = Play.mDirectionToChange switch { eDIRECTION_TO_CHANGE.Left => -1f, eDIRECTION_TO_CHANGE.Right => 1f, _ => 0f };
+            junction.Value = Play.DirectionToChange switch { DirectionToChange.Left => -1f, DirectionToChange.Right => 1f, _ => 0f };
             return done();
         }, maxSeconds);
         junction.Value = 0f;
@@ -74,12 +74,12 @@ internal sealed class HandDrivenGameFixture : IDisposable
     /// <summary>Through the opening views and the boarding at the first station, up to the moment driving starts.</summary>
     public void BoardAtTheFirstStation()
     {
-        if (!RunUntil(() => Session.GameState == eGAME_STATE.StartStation, 60)) throw new InvalidOperationException("The opening views never ended.");
+        if (!RunUntil(() => Session.GameState == GameState.StartStation, 60)) throw new InvalidOperationException("The opening views never ended.");
         Press("DoorOpen");
-        GameObject? close = Session.Find<CatchTrainHandler>()?.btnDoor is { Length: > 1 } b ? b[1] : null;
+        GameObject? close = Session.Find<CatchTrainHandler>()?.BtnDoor is { Length: > 1 } b ? b[1] : null;
         if (!RunUntil(() => close?.ActiveSelf == true, 10)) throw new InvalidOperationException("The door close button never came up.");
         Press("DoorClose");
-        if (!RunUntil(() => Session.GameState == eGAME_STATE.GamePlay, 10)) throw new InvalidOperationException("Driving never started.");
+        if (!RunUntil(() => Session.GameState == GameState.GamePlay, 10)) throw new InvalidOperationException("Driving never started.");
     }
 
     /// <summary>A key tapped <paramref name="times"/> times as a player taps it: down for three frames, up for three.</summary>
@@ -102,9 +102,9 @@ internal sealed class HandDrivenGameFixture : IDisposable
     {
         Tap(Key.C, 2);
         Tap(Key.Enter, 4);
-        if (Session.InstructionState != e_INSTRUCTION_STATE.Accelration) throw new InvalidOperationException($"The guided start stands at {Session.InstructionState}, not at its accelerator step.");
+        if (Session.InstructionState != InstructionState.Accelration) throw new InvalidOperationException($"The guided start stands at {Session.InstructionState}, not at its accelerator step.");
         World.Input.SetKey(Key.W, true);
-        bool braking = RunUntil(() => Session.InstructionState == e_INSTRUCTION_STATE.Break, 5);
+        bool braking = RunUntil(() => Session.InstructionState == InstructionState.Break, 5);
         World.Input.SetKey(Key.W, false);
         if (!braking) throw new InvalidOperationException("The guided start never reached its brake step.");
     }

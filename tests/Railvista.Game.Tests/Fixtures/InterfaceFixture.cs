@@ -26,9 +26,9 @@ internal sealed class InterfaceFixture : IDisposable
             Parts = LevelInterface.Build(scene);
             if (withController)
             {
-                var info = new LevelInfo { _LevelNo = 1, _LevelSec = 90, _LevelStop = 2, _LevelMinRewards = 200, _LevelMaxRewards = 1000 };
+                var info = new LevelInfo { LevelNo = 1, LevelSec = 90, LevelStop = 2, LevelMinRewards = 200, LevelMaxRewards = 1000 };
                 LevelData data = scene.CreateGameObject("LevelData").AddComponent<LevelData>();
-                data._levelInfo = [info];
+                data.LevelInfo = [info];
                 data.CalculateRewardsForLevel();
                 scene.CreateGameObject("LevelManager").AddComponent<LevelManager>();
                 Enabler = scene.CreateGameObject("LevelEnabler").AddComponent<LevelEnabler>();

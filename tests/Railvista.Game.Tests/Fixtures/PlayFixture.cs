@@ -55,13 +55,13 @@ internal sealed class PlayFixture : IDisposable
     public PluginManager AddServices(float videoSeconds = 3f)
     {
         Session.Settings.RewardedVideoSeconds = videoSeconds;
-        Session.Settings.AdNetworks[ADS.VUNGLE] = new AdNetworkSettings { LoadSeconds = 0f };
+        Session.Settings.AdNetworks[AdNetwork.VUNGLE] = new AdNetworkSettings { LoadSeconds = 0f };
         GameObject services = World.CreateGameObject("PluginManager");
         PluginManager plugins = StartupScene.AddServices(services, "");
         // The packaged configuration is read off the main thread; the first video is loaded once it is in.
         var wall = System.Diagnostics.Stopwatch.StartNew();
-        while (plugins.LoadedRewardedAd != ADS.VUNGLE && wall.Elapsed < TimeSpan.FromSeconds(10)) World.RunFrame(Frame);
-        Assert.Equal(ADS.VUNGLE, plugins.LoadedRewardedAd);
+        while (plugins.LoadedRewardedAd != AdNetwork.VUNGLE && wall.Elapsed < TimeSpan.FromSeconds(10)) World.RunFrame(Frame);
+        Assert.Equal(AdNetwork.VUNGLE, plugins.LoadedRewardedAd);
         return plugins;
     }
 
@@ -71,7 +71,7 @@ internal sealed class PlayFixture : IDisposable
     /// <summary>A stand-in instruction panel.</summary>
     public sealed class TutorialPanel : Behaviour, IInstructionStateListener
     {
-        public readonly List<e_INSTRUCTION_STATE> Shown = new();
+        public readonly List<InstructionState> Shown = new();
 
         public void ChangeInstructionState() => Shown.Add(GameSession.Of(World).InstructionState);
     }
@@ -120,10 +120,10 @@ internal sealed class PlayFixture : IDisposable
         Pause = Parts.PausePopUp;
         SoundIcon = Part<Image>(ObjectNames.Sound);
 
-        Info = new LevelInfo { _LevelNo = levelNo, _LevelSec = seconds, _LevelStop = stops, _LevelMinRewards = xpScale, _LevelMaxRewards = coinScale };
+        Info = new LevelInfo { LevelNo = levelNo, LevelSec = seconds, LevelStop = stops, LevelMinRewards = xpScale, LevelMaxRewards = coinScale };
         GameObject levelData = Root("LevelData");
         LevelData = levelData.AddComponent<LevelData>();
-        LevelData._levelInfo = [Info];
+        LevelData.LevelInfo = [Info];
         LevelData.CalculateRewardsForLevel();
         LevelManager = Root("LevelManager").AddComponent<LevelManager>();
 
@@ -215,14 +215,14 @@ internal sealed class PlayFixture : IDisposable
         GameObject go = Root("SoundController");
         SoundController sound = go.AddComponent<SoundController>();
         AudioClip Clip(string name) => new(name, new float[441], 44100);
-        sound._ButtonClick = Clip("click");
-        sound._ButtonClick2 = Clip("click2");
-        sound._LFClip = Clip("failed");
-        sound._LCClip = Clip("complete");
+        sound.ButtonClick = Clip("click");
+        sound.ButtonClick2 = Clip("click2");
+        sound.LFClip = Clip("failed");
+        sound.LCClip = Clip("complete");
         sound.TrainCrowd = Clip("crowd");
         sound.TrainSlow = Clip("slow");
         sound.TrainSpeed = Clip("fast");
-        sound.Trainidle = Clip("idle");
+        sound.TrainIdle = Clip("idle");
         AudioSource Source(string name, AudioClip? clip = null, bool loop = false)
         {
             AudioSource s = World.CreateGameObject(name, go.Transform).AddComponent<AudioSource>();
@@ -230,15 +230,15 @@ internal sealed class PlayFixture : IDisposable
             s.Loop = loop;
             return s;
         }
-        sound._ButtonSource = Source("Buttons");
-        sound._ButtonSource2 = Source("Buttons2");
-        sound._HornSource = Source("Horn", Clip("horn"), loop: true);
-        sound._BreakSource = Source("Brake", Clip("brake"), loop: true);
-        sound._BGSource = Source("Music", Clip("music"), loop: true);
-        sound._TrainSource = Source("Engine", loop: true);
-        sound._LevelFailed = Source("Failed");
-        sound._LevelCompleted = Source("Completed");
-        sound._TrainCrash = Source("Crash", Clip("crash"));
+        sound.ButtonSource = Source("Buttons");
+        sound.ButtonSource2 = Source("Buttons2");
+        sound.HornSource = Source("Horn", Clip("horn"), loop: true);
+        sound.BreakSource = Source("Brake", Clip("brake"), loop: true);
+        sound.BGSource = Source("Music", Clip("music"), loop: true);
+        sound.TrainSource = Source("Engine", loop: true);
+        sound.LevelFailed = Source("Failed");
+        sound.LevelCompleted = Source("Completed");
+        sound.TrainCrashSource = Source("Crash", Clip("crash"));
         return sound;
     }
 

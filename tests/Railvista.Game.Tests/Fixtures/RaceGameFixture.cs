@@ -59,12 +59,12 @@ internal sealed class RaceGameFixture : IDisposable
     public string Warning => World.Find(ObjectNames.WarningText)?.GetComponent<Text>()?.Content ?? "";
 
     /// <summary>The player's train's race handler and its engine's trigger handler.</summary>
-    public TrainCollisionMultiPlayerHandler PlayerRace => Race.newPlayerObject!.GetComponent<TrainCollisionMultiPlayerHandler>()!;
-    public TrainCollisionHandler PlayerEngine => Engine(Race.newPlayerObject!);
+    public TrainCollisionMultiPlayerHandler PlayerRace => Race.NewPlayerObject!.GetComponent<TrainCollisionMultiPlayerHandler>()!;
+    public TrainCollisionHandler PlayerEngine => Engine(Race.NewPlayerObject!);
 
     /// <summary>The opponent's train's race handler and its engine's trigger handler, once the opponent exists.</summary>
-    public TrainCollisionMultiPlayerHandler OpponentRace => Race.newPlayerObject2!.GetComponent<TrainCollisionMultiPlayerHandler>()!;
-    public TrainCollisionHandler OpponentEngine => Engine(Race.newPlayerObject2!);
+    public TrainCollisionMultiPlayerHandler OpponentRace => Race.NewPlayerObject2!.GetComponent<TrainCollisionMultiPlayerHandler>()!;
+    public TrainCollisionHandler OpponentEngine => Engine(Race.NewPlayerObject2!);
 
     /// <summary>The finish zone of the player's line and of the opponent's.</summary>
     public Collider PlayerFinish => FinishZone(opponent: false);
@@ -75,7 +75,7 @@ internal sealed class RaceGameFixture : IDisposable
     /// <summary>Runs until the countdown has said "Go" and the trains may drive.</summary>
     public void RunToGo()
     {
-        Assert.True(RunUntil(() => Session.GameState == eGAME_STATE.GamePlay && Race.isAIEnabled, 30), "the race never started");
+        Assert.True(RunUntil(() => Session.GameState == GameState.GamePlay && Race.IsAIEnabled, 30), "the race never started");
     }
 
     private static TrainCollisionHandler Engine(GameObject train) =>
@@ -85,7 +85,7 @@ internal sealed class RaceGameFixture : IDisposable
     {
         foreach (TriggerPropertiesForTrain zone in World.FindObjectsOfType<TriggerPropertiesForTrain>())
         {
-            if (zone.mTriggerState != eTRIGGER_STATE.StationStop) continue;
+            if (zone.TriggerState != TriggerState.StationStop) continue;
             if (zone.Name.EndsWith("opponent", StringComparison.Ordinal) == opponent) return zone.GetComponent<Collider>()!;
         }
         throw new InvalidOperationException("no finish zone");

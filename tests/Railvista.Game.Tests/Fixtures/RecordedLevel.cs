@@ -23,7 +23,7 @@ internal sealed class RecordedLevel : IDisposable
     /// One frame of the drive: its moment on the audio clock, what the train was doing, how far the listener (the
     /// camera) was from its engine and from the nearest ringing crossing bell, and how hard it rained.
     /// </summary>
-    public readonly record struct Moment(double Time, float Speed, float Units, bool Horn, bool Braking, eGAME_STATE State, AudioClip? EngineClip,
+    public readonly record struct Moment(double Time, float Speed, float Units, bool Horn, bool Braking, GameState State, AudioClip? EngineClip,
         float EnginePitch, float Listening, float Bell, float Rain);
 
     private readonly AutopilotGameFixture _game;
@@ -96,8 +96,8 @@ internal sealed class RecordedLevel : IDisposable
         SoundController? sound = _game.Session.Find<SoundController>();
         float speed = train?.GetComponent<RailVehicle>()?.Speed ?? 0f;
         _hornButton ??= _game.World.FindObjectOfType<HornCheckScript>();
-        bool horn = _hornButton?.isHornClick == true;
-        AudioSource? engine = sound?._TrainSource;
+        bool horn = _hornButton?.IsHornClick == true;
+        AudioSource? engine = sound?.TrainSource;
         AudioListener? ears = AudioSystem.Of(_game.World).Listener;
         float listening = engine != null && ears != null ? System.Numerics.Vector3.Distance(engine.Transform.Position, ears.Transform.Position) : float.PositiveInfinity;
         _weather ??= _game.World.FindObjectOfType<WeatherSounds>();
@@ -107,8 +107,8 @@ internal sealed class RecordedLevel : IDisposable
             if (ears != null && s.IsPlaying && ReferenceEquals(s.Clip, GameSounds.Shared.CrossingBell))
                 bell = MathF.Min(bell, System.Numerics.Vector3.Distance(s.Transform.Position, ears.Transform.Position));
         }
-        bool braking = _game.Session.Find<GamePlayManager>()?.mb_IsBreak == true;
-        return new Moment(AudioSystem.Of(_game.World).Now, MathF.Abs(speed), train?.m_fTrainSpeed ?? 0f, horn, braking, _game.Session.GameState,
+        bool braking = _game.Session.Find<GamePlayManager>()?.IsBreak == true;
+        return new Moment(AudioSystem.Of(_game.World).Now, MathF.Abs(speed), train?.TrainSpeed ?? 0f, horn, braking, _game.Session.GameState,
             engine?.IsPlaying == true ? engine.Clip : null, engine?.Pitch ?? 1f, listening, bell, _weather?.RainLevel ?? 0f);
     }
 

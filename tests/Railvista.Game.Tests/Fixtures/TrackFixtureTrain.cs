@@ -71,7 +71,7 @@ public sealed class TrackFixtureTrain
     }
 
     /// <summary>A box trigger across the line at <paramref name="z"/> with zone data of the given kind.</summary>
-    public TriggerPropertiesForTrain Zone(string name, eTRIGGER_STATE kind, float z, float depth = 2f)
+    public TriggerPropertiesForTrain Zone(string name, TriggerState kind, float z, float depth = 2f)
     {
         GameObject go = World.CreateGameObject(name);
         go.Transform.Position = new Vector3(0f, 1.5f, z);
@@ -79,7 +79,7 @@ public sealed class TrackFixtureTrain
         box.IsTrigger = true;
         box.Size = new Vector3(6f, 4f, depth);
         var data = go.AddComponent<TriggerPropertiesForTrain>();
-        data.mTriggerState = kind;
+        data.TriggerState = kind;
         return data;
     }
 

@@ -60,7 +60,7 @@ internal sealed class TrainFixture : IDisposable
         fixture.Movement = root.GetComponent<TrainMovementScript>()!;
         fixture.Vehicle = root.GetComponent<RailVehicle>()!;
         fixture.Vehicle.PlaceOn(route, placeAt);
-        fixture.Session.GameState = eGAME_STATE.GamePlay;
+        fixture.Session.GameState = GameState.GamePlay;
         // One frame lets every component start before the test sets the controls.
         fixture.Frame();
         return fixture;
@@ -79,7 +79,7 @@ internal sealed class TrainFixture : IDisposable
     }
 
     /// <summary>Sets the accelerator as the slider would.</summary>
-    public void Accelerate(float value) => Controller!.f_DiffInSpeed = value;
+    public void Accelerate(float value) => Controller!.DiffInSpeed = value;
 
     public void Dispose()
     {

@@ -45,7 +45,7 @@ public sealed class LevelFileReaderTests
         Assert.Equal(150f, level.TrainAt);
         Assert.Equal(LineSide.Right, level.Stations[1].Side);
         Assert.True(level.Junctions[0].Throw);
-        Assert.Equal(eTRIGGER_STATE.SpeedLimiter, level.Zones[0].Kind);
+        Assert.Equal(TriggerState.SpeedLimiter, level.Zones[0].Kind);
         Assert.Equal(60, level.Zones[0].LimitKmh);
         Assert.Equal(12f, level.Semaphores[0].Seconds);
         Assert.Equal(200f, level.Semaphores[0].Warning);

@@ -68,27 +68,27 @@ public sealed class LevelSceneTests
             Assert.Equal(Engine.Rendering.Camera.MainCameraTag, world.Find("Main Camera")!.Tag);
 
             LevelData data = world.Find("LevelData")!.GetComponent<LevelData>()!;
-            Assert.Equal(number, data._levelInfo[0]._LevelNo);
-            Assert.Equal(file.Level.Seconds, data._levelInfo[0]._LevelSec);
-            Assert.Equal((int)MathF.Ceiling(file.Level.XpScale * 0.5f), data.mi_XPRequired1);
+            Assert.Equal(number, data.LevelInfo[0].LevelNo);
+            Assert.Equal(file.Level.Seconds, data.LevelInfo[0].LevelSec);
+            Assert.Equal((int)MathF.Ceiling(file.Level.XpScale * 0.5f), data.XPRequired1);
 
             LevelManager manager = GameSession.Of(world).Find<LevelManager>()!;
-            Assert.Equal(file.Stations.Count - 2, manager._stationCharacterInfo.Length);
-            Assert.All(manager._stationCharacterInfo, s =>
+            Assert.Equal(file.Stations.Count - 2, manager.StationCharacterInfo.Length);
+            Assert.All(manager.StationCharacterInfo, s =>
             {
-                Assert.Equal(eTRIGGER_STATE.StationStop, s._StationTrigger!.GetComponent<TriggerPropertiesForTrain>()!.mTriggerState);
-                Assert.NotNull(s._StationStopPoint!.GetComponent<StationPointAnimation>());
-                Assert.NotNull(s._StationRoadBlocker);
+                Assert.Equal(TriggerState.StationStop, s.StationTrigger!.GetComponent<TriggerPropertiesForTrain>()!.TriggerState);
+                Assert.NotNull(s.StationStopPoint!.GetComponent<StationPointAnimation>());
+                Assert.NotNull(s.StationRoadBlocker);
             });
-            Assert.Equal(file.Stations[0].Waiting, manager._characterInStation.Length);
-            Assert.Equal(file.Junctions.Count(j => j.Throw), manager._scrTrackChange.Length);
-            Assert.All(manager._scrTrackChange, j =>
+            Assert.Equal(file.Stations[0].Waiting, manager.CharacterInStation.Length);
+            Assert.Equal(file.Junctions.Count(j => j.Throw), manager.TrackChange.Length);
+            Assert.All(manager.TrackChange, j =>
             {
-                Assert.Equal(j.startCollider, j.trackChanger!.Transform.GetChild(0).GameObject);
-                Assert.Equal(eTRIGGER_STATE.DirectionChangeEnable, j.startCollider!.GetComponent<TriggerPropertiesForTrain>()!.mTriggerState);
-                Assert.NotNull(j.startCollider.GetComponent<TrackChangerIndicator>());
+                Assert.Equal(j.StartCollider, j.TrackChanger!.Transform.GetChild(0).GameObject);
+                Assert.Equal(TriggerState.DirectionChangeEnable, j.StartCollider!.GetComponent<TriggerPropertiesForTrain>()!.TriggerState);
+                Assert.NotNull(j.StartCollider.GetComponent<TrackChangerIndicator>());
             });
-            Assert.NotEmpty(manager._Characters);
+            Assert.NotEmpty(manager.Characters);
 
             // The player's train stands at the first station, and the route bar runs to the last.
             TrainMovementScript train = GameSession.Of(world).Find<TrainMovementScript>()!;
@@ -96,18 +96,18 @@ public sealed class LevelSceneTests
             LevelRouteInfo route = GameSession.Of(world).Find<LevelRouteInfo>()!;
             Assert.Equal(file.Level.Stops, route.Stops.Length);
             // The engine body sits half an engine behind the front, which stands at the first station's stop.
-            Assert.InRange(route.DistanceAlong(train._EngineRigidBody!.Position), file.TrainAt - 20f, file.TrainAt + 1f);
+            Assert.InRange(route.DistanceAlong(train.EngineRigidBody!.Position), file.TrainAt - 20f, file.TrainAt + 1f);
             PointerHandler pointer = world.FindObjectOfType<PointerHandler>()!;
-            Assert.NotNull(pointer.finalPosition);
+            Assert.NotNull(pointer.FinalPosition);
             // The line curves, so the bar is measured along the rails from the spawn to the last stop.
-            Assert.Equal(route.Stops[^1].StopAt - file.TrainAt, pointer.routeLength, 0.01f);
+            Assert.Equal(route.Stops[^1].StopAt - file.TrainAt, pointer.RouteLength, 0.01f);
             pointer.UpdateToProcess();
-            Assert.Equal(0f, pointer.playerProgress, 0.01f);
+            Assert.Equal(0f, pointer.PlayerProgress, 0.01f);
             // A crash leaves an effect that backing away clears by its tag.
             List<TrainCollisionHandler> handlers = world.FindObjectsOfType<TrainCollisionHandler>();
             Assert.NotEmpty(handlers);
-            Assert.All(handlers, h => Assert.NotNull(h._Particle));
-            Assert.Equal("Explosions", handlers[0]._Particle!.Instantiate(world).Tag);
+            Assert.All(handlers, h => Assert.NotNull(h.Particle));
+            Assert.Equal("Explosions", handlers[0].Particle!.Instantiate(world).Tag);
 
             // Crossing trains are obstacles and clear their signal; the obstacles carry the tag the crash rule looks for.
             foreach (AIWayPointMovement other in world.FindObjectsOfType<AIWayPointMovement>())
@@ -138,9 +138,9 @@ public sealed class LevelSceneTests
             world.Scenes.LoadScene("Level1");
             world.RunFrame(1 / 60f);
             world.RunFrame(1 / 60f);
-            TrackChangeHandler junction = GameSession.Of(world).Find<LevelManager>()!._scrTrackChange[0].trackChanger!;
-            TrackPiece line = junction._NewTrack!.GetChild(0).GameObject.GetComponent<TrackPiece>()!;
-            TrackPiece spur = junction._CurrentTrack!.GetChild(0).GameObject.GetComponent<TrackPiece>()!;
+            TrackChangeHandler junction = GameSession.Of(world).Find<LevelManager>()!.TrackChange[0].TrackChanger!;
+            TrackPiece line = junction.NewTrack!.GetChild(0).GameObject.GetComponent<TrackPiece>()!;
+            TrackPiece spur = junction.CurrentTrack!.GetChild(0).GameObject.GetComponent<TrackPiece>()!;
             // Both routes leave the same node at the points.
             Assert.Same(line.StartNode, spur.StartNode);
             Assert.Equal(junction.Transform.Position, line.StartNode.Position);
@@ -152,8 +152,8 @@ public sealed class LevelSceneTests
             Assert.False(spur.IsOpen);
             RouteJunction info = GameSession.Of(world).Find<LevelRouteInfo>()!.Junctions[0];
             Assert.True(info.MustThrow);
-            Assert.Equal(eDIRECTION_TO_CHANGE.Left, info.PushDirection);
-            Assert.Equal(info.PushDirection, junction.Transform.GetChild(0).GameObject.GetComponent<TriggerPropertiesForTrain>()!.mDirection);
+            Assert.Equal(DirectionToChange.Left, info.PushDirection);
+            Assert.Equal(info.PushDirection, junction.Transform.GetChild(0).GameObject.GetComponent<TriggerPropertiesForTrain>()!.Direction);
         }
         finally
         {
@@ -229,10 +229,10 @@ public sealed class LevelSceneTests
             Autopilot pilot = Autopilot.Attach(world, new AutopilotOptions());
             for (int i = 0; i < 60 * 40; i++) world.RunFrame(1 / 60f);
             // A lesson popup or a stop may be up at that moment: the autopilot answers it and drives on.
-            for (int i = 0; i < 60 * 10 && !(GameSession.Of(world).GameState == eGAME_STATE.GamePlay && GameSession.Of(world).Find<TrainMovementScript>()!.m_fTrainSpeed > 10f); i++)
+            for (int i = 0; i < 60 * 10 && !(GameSession.Of(world).GameState == GameState.GamePlay && GameSession.Of(world).Find<TrainMovementScript>()!.TrainSpeed > 10f); i++)
                 world.RunFrame(1 / 60f);
-            Assert.Equal(eGAME_STATE.GamePlay, GameSession.Of(world).GameState);
-            Assert.True(GameSession.Of(world).Find<TrainMovementScript>()!.m_fTrainSpeed > 10f);
+            Assert.Equal(GameState.GamePlay, GameSession.Of(world).GameState);
+            Assert.True(GameSession.Of(world).Find<TrainMovementScript>()!.TrainSpeed > 10f);
             pilot.Enabled = false;
             world.FindObjectsOfType<SceneryWeather>(includeInactive: true).ForEach(w => w.GameObject.SetActive(true));
             for (int i = 0; i < 30; i++) world.RunFrame(1 / 60f);
@@ -271,7 +271,7 @@ public sealed class LevelSceneTests
     [Fact]
     public void Between_them_levels_1_and_4_use_every_zone_kind_a_level_can_have()
     {
-        var used = new HashSet<eTRIGGER_STATE>();
+        var used = new HashSet<TriggerState>();
         foreach (int number in (int[])[1, 4])
         {
             World world = NewWorld();
@@ -282,15 +282,15 @@ public sealed class LevelSceneTests
                 world.Scenes.Register("L", scene => level = LevelBuilder.Build(scene, file));
                 world.Scenes.LoadScene("L");
                 world.RunFrame(1 / 60f);
-                foreach (TriggerPropertiesForTrain zone in level!.Zones) used.Add(zone.mTriggerState);
+                foreach (TriggerPropertiesForTrain zone in level!.Zones) used.Add(zone.TriggerState);
             }
             finally
             {
                 Close(world);
             }
         }
-        var notInLevels = new[] { eTRIGGER_STATE.TrainSignalAlertMP, eTRIGGER_STATE.TrainSignalAlertExitMP, eTRIGGER_STATE.MenuCameraChanger };
-        IEnumerable<eTRIGGER_STATE> missing = Enum.GetValues<eTRIGGER_STATE>().Except(notInLevels).Except(used);
+        var notInLevels = new[] { TriggerState.TrainSignalAlertMP, TriggerState.TrainSignalAlertExitMP, TriggerState.MenuCameraChanger };
+        IEnumerable<TriggerState> missing = Enum.GetValues<TriggerState>().Except(notInLevels).Except(used);
         Assert.Empty(missing);
     }
 

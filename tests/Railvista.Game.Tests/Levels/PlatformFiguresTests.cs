@@ -45,7 +45,7 @@ public sealed class PlatformFiguresTests
         var pedestrians = new HashSet<GameObject>();
         foreach (CharAIEnableOnTrigger walkers in game.World.FindObjectsOfType<CharAIEnableOnTrigger>())
         {
-            foreach (GameObject? walker in walkers._CharsAIScript)
+            foreach (GameObject? walker in walkers.CharsAIScript)
             {
                 if (walker != null) pedestrians.Add(walker);
             }

@@ -22,7 +22,7 @@ public sealed class AccessibilityTests
         var game = new MenuGame(dataFolder: folder);
         game.Press("BTN_SETTING");
         game.Press("BTN_GRAPHICS");
-        Assert.Equal(UIHandler.GraphicsPage, game.Pages.currentPage);
+        Assert.Equal(UIHandler.GraphicsPage, game.Pages.CurrentPage);
         return game;
     }
 
@@ -82,10 +82,10 @@ public sealed class AccessibilityTests
         using var ui = new InterfaceFixture(withController: true);
         if (level1Done) ui.Session.Prefs.SetInt(StoredKeys.StarsGainedInLevel(1), 1);
         ui.Session.Accessibility.SetLessonsOff(turnOff);
-        ui.Session.GameState = eGAME_STATE.GamePlay;
-        ui.Play!.SetInstructionVisibleOnTrigger(e_INSTRUCTION_STATE.SpeedLimit);
+        ui.Session.GameState = GameState.GamePlay;
+        ui.Play!.SetInstructionVisibleOnTrigger(InstructionState.SpeedLimit);
         ui.Run(0.3f);
-        Assert.Equal(stops ? eGAME_STATE.Instruction : eGAME_STATE.GamePlay, ui.Session.GameState);
+        Assert.Equal(stops ? GameState.Instruction : GameState.GamePlay, ui.Session.GameState);
         Assert.Equal(stops ? 0f : 1f, ui.World.Time.TimeScale);
     }
 
@@ -100,8 +100,8 @@ public sealed class AccessibilityTests
         game.World.Scenes.LoadScene(SceneNames.Level(3));
         Assert.True(game.RunUntil(() => game.World.FindObjectsOfType<TrainSignalHandler>().Any(), 10), "level 3 has no signal");
         TrainSignalHandler signal = game.World.FindObjectsOfType<TrainSignalHandler>().First();
-        Mesh stop = signal.mg_signalRed!.GetComponent<MeshRenderer>()!.Mesh!;
-        Mesh clear = signal.mg_signalGreen!.GetComponent<MeshRenderer>()!.Mesh!;
+        Mesh stop = signal.SignalRed!.GetComponent<MeshRenderer>()!.Mesh!;
+        Mesh clear = signal.SignalGreen!.GetComponent<MeshRenderer>()!.Mesh!;
         Assert.True(stop.BoundsExtents.X > 2.5f * stop.BoundsExtents.Y, $"the stop lamp is {stop.BoundsExtents}");
         Assert.True(clear.BoundsExtents.Y > 2.5f * clear.BoundsExtents.X, $"the clear lamp is {clear.BoundsExtents}");
     }

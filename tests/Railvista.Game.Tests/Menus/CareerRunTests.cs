@@ -75,8 +75,8 @@ public sealed class CareerRunTests
 
         Assert.Equal(earned - price, game.Session.Prefs.GetInt(StoredKeys.TotalCoins));
         Assert.Equal("1#0#1#0#0", game.Session.Prefs.GetString(StoredKeys.Trains));
-        Assert.True(showroom.BTN_PLAY!.ActiveInHierarchy);
-        Assert.False(showroom.BTN_BUY!.ActiveInHierarchy);
+        Assert.True(showroom.BtnPlay!.ActiveInHierarchy);
+        Assert.False(showroom.BtnBuy!.ActiveInHierarchy);
 
         // The bought train is the one the career goes on with.
         ShowroomPlay(game);
@@ -97,16 +97,16 @@ public sealed class CareerRunTests
         Assert.Equal(1, focus.Focused?.GetComponent<FocusStandIn>()?.Order);
         game.Tap(Key.Enter);
         game.Run(1.8);
-        Assert.Equal(e_POPUP_STATE.LevelDetails, map.mPopUpState);
-        Assert.Equal("Level  1", map._LevelNo!.Content);
+        Assert.Equal(PopupState.LevelDetails, map.PopUpState);
+        Assert.Equal("Level  1", map.LevelNo!.Content);
 
         // Esc closes the details; the focus is back on the level, and Enter opens it again.
         game.Tap(Key.Escape);
         game.Run(1.2);
-        Assert.Equal(e_POPUP_STATE.Levels, map.mPopUpState);
+        Assert.Equal(PopupState.Levels, map.PopUpState);
         game.Tap(Key.Enter);
         game.Run(1.8);
-        Assert.Equal(e_POPUP_STATE.LevelDetails, map.mPopUpState);
+        Assert.Equal(PopupState.LevelDetails, map.PopUpState);
 
         Assert.Equal("Play", focus.Focused?.Name);
         game.Tap(Key.Enter);
@@ -152,20 +152,20 @@ public sealed class CareerRunTests
     {
         LevelSelectionHandler map = Assert.IsType<LevelSelectionHandler>(game.Session.Service<LevelSelectionHandler>());
         Assert.True(game.RunUntil(game.ClosedAnyInterstitial, 30), "an interstitial stayed up");
-        if (map.mPopUpState != e_POPUP_STATE.LevelDetails || map._LevelNo!.Content != "Level  " + level)
+        if (map.PopUpState != PopupState.LevelDetails || map.LevelNo!.Content != "Level  " + level)
         {
             Tap(game, map.ButtonOf(level)!);
             game.Run(1.8);
         }
-        Assert.Equal(e_POPUP_STATE.LevelDetails, map.mPopUpState);
-        Assert.Equal("Level  " + level, map._LevelNo!.Content);
+        Assert.Equal(PopupState.LevelDetails, map.PopUpState);
+        Assert.Equal("Level  " + level, map.LevelNo!.Content);
         game.ShownButton("Play").Click();
 
         string scene = "Level" + level;
         Assert.True(game.RunUntil(() => game.Scene == scene && game.Session.Find<GamePlayManager>() != null, 30), $"stuck on {game.Scene}");
         Autopilot pilot = game.World.FindObjectOfType<Autopilot>()!;
         Assert.True(game.RunUntil(() => pilot.IsFinished && pilot.FinishedLevel == level, 900), $"level {level} did not end ({game.Session.GameState})");
-        Assert.Equal(eGAME_STATE.LevelComplete, game.Session.GameState);
+        Assert.Equal(GameState.LevelComplete, game.Session.GameState);
         // The result's counters and coins settle before the player moves on.
         game.Run(3);
     }

@@ -25,7 +25,7 @@ public sealed class ControlsPageTests
         var game = new MenuGame(dataFolder: dataFolder);
         game.Press("BTN_SETTING");
         game.Press("BTN_CONTROLS");
-        Assert.Equal(UIHandler.ControlsPage, game.Pages.currentPage);
+        Assert.Equal(UIHandler.ControlsPage, game.Pages.CurrentPage);
         return game;
     }
 
@@ -82,7 +82,7 @@ public sealed class ControlsPageTests
         game.Tap(key);
         Assert.StartsWith(message, Message(game));
         Assert.Equal("...", Caption(game, button));
-        Assert.Equal(UIHandler.ControlsPage, game.Pages.currentPage);
+        Assert.Equal(UIHandler.ControlsPage, game.Pages.CurrentPage);
         Assert.Equal(holder, game.Session.Controls.ActionOfKey(key));
 
         game.Tap(Key.K);
@@ -98,7 +98,7 @@ public sealed class ControlsPageTests
         game.Run(1 / 30.0);
         game.Tap(Key.Escape);
         game.Run(0.5);
-        Assert.Equal(UIHandler.ControlsPage, game.Pages.currentPage);
+        Assert.Equal(UIHandler.ControlsPage, game.Pages.CurrentPage);
         Assert.Equal("Up", Caption(game, "BTN_KEY_PowerUp_1"));
         Assert.False(game.Session.Controls.Capturing);
 
@@ -110,7 +110,7 @@ public sealed class ControlsPageTests
         // The arrow now free, the menu's own keys work again: Esc goes back to the settings.
         game.Tap(Key.Escape);
         game.Run(0.5);
-        Assert.Equal(UIHandler.SettingsPage, game.Pages.currentPage);
+        Assert.Equal(UIHandler.SettingsPage, game.Pages.CurrentPage);
     }
 
     [Fact]
@@ -179,16 +179,16 @@ public sealed class ControlsPageTests
 
         public HeadlessHost Host { get; }
 
-        public AudioSource Horn => GameSession.Of(World).Find<SoundController>()!._HornSource!;
+        public AudioSource Horn => GameSession.Of(World).Find<SoundController>()!.HornSource!;
 
         public void Drive()
         {
             GameSession session = GameSession.Of(World);
-            Assert.True(Host.RunUntil(() => session.GameState == eGAME_STATE.StartStation, 60));
+            Assert.True(Host.RunUntil(() => session.GameState == GameState.StartStation, 60));
             session.Find<GamePlayManager>()!.OnButtonClick("DoorOpen");
-            Assert.True(Host.RunUntil(() => session.Find<CatchTrainHandler>()?.btnDoor is { Length: > 1 } b && b[1]?.ActiveSelf == true, 10));
+            Assert.True(Host.RunUntil(() => session.Find<CatchTrainHandler>()?.BtnDoor is { Length: > 1 } b && b[1]?.ActiveSelf == true, 10));
             session.Find<GamePlayManager>()!.OnButtonClick("DoorClose");
-            Assert.True(Host.RunUntil(() => session.GameState == eGAME_STATE.GamePlay, 10));
+            Assert.True(Host.RunUntil(() => session.GameState == GameState.GamePlay, 10));
             Host.RunFor(0.5);
         }
 

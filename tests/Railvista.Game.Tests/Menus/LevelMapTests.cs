@@ -78,10 +78,10 @@ public sealed class LevelMapTests : IDisposable
     public void Lock_overlays_go_up_to_the_first_block_start_above_the_count(int unlocked, int hidden)
     {
         LevelSelectionHandler map = OpenMap(unlocked);
-        Assert.Equal([6, 11, 16, 21, 26], map._UnlockLevelNumbers);
-        for (int i = 0; i < map._UnlockLevels.Length; i++)
+        Assert.Equal([6, 11, 16, 21, 26], map.UnlockLevelNumbers);
+        for (int i = 0; i < map.UnlockLevels.Length; i++)
         {
-            Assert.Equal(i >= hidden, map._UnlockLevels[i].ActiveSelf);
+            Assert.Equal(i >= hidden, map.UnlockLevels[i].ActiveSelf);
         }
         // Open levels take the open look, the rest the locked look.
         for (int level = 1; level <= 30; level++)
@@ -129,28 +129,28 @@ public sealed class LevelMapTests : IDisposable
     {
         LevelSelectionHandler map = OpenMap(unlocked: 3, currentLevel: 1);
         Wait(0.7f);
-        Assert.Equal(e_POPUP_STATE.Levels, map.mPopUpState);
+        Assert.Equal(PopupState.Levels, map.PopUpState);
 
         map.OnButtonClick(press);
         Wait(1.7f);
 
         if (opened == 0)
         {
-            Assert.Equal(e_POPUP_STATE.Levels, map.mPopUpState);
+            Assert.Equal(PopupState.Levels, map.PopUpState);
             Assert.Equal(1, Session.CurrentLevel);
             return;
         }
-        Assert.Equal(e_POPUP_STATE.LevelDetails, map.mPopUpState);
-        Assert.Equal("Level  2", map._LevelNo!.Content);
-        Assert.Matches(@"^\d+$", map._StopsText!.Content);
-        Assert.Matches(@"^\d\d:\d\d$", map._TimerText!.Content);
-        Assert.Same(map._ThemeTextures[LevelBlocks.ThemeFor(2)], map._ThemeSelected!.Sprite);
-        Assert.True(PopupSwitch.IsShown(map._LevelDetailsPopUp));
+        Assert.Equal(PopupState.LevelDetails, map.PopUpState);
+        Assert.Equal("Level  2", map.LevelNo!.Content);
+        Assert.Matches(@"^\d+$", map.StopsText!.Content);
+        Assert.Matches(@"^\d\d:\d\d$", map.TimerText!.Content);
+        Assert.Same(map.ThemeTextures[LevelBlocks.ThemeFor(2)], map.ThemeSelected!.Sprite);
+        Assert.True(PopupSwitch.IsShown(map.LevelDetailsPopUp));
 
         map.OnButtonClick("Close");
         Wait(1.2f);
-        Assert.Equal(e_POPUP_STATE.Levels, map.mPopUpState);
-        Assert.Equal("", map._TimerText.Content);
+        Assert.Equal(PopupState.Levels, map.PopUpState);
+        Assert.Equal("", map.TimerText.Content);
     }
 
     [Fact]
@@ -173,38 +173,38 @@ public sealed class LevelMapTests : IDisposable
     {
         LevelSelectionHandler map = OpenMap(unlocked: 3, next: next, currentLevel: current);
         Wait(2.2f);
-        Assert.Equal(opened > 0 ? e_POPUP_STATE.LevelDetails : e_POPUP_STATE.Levels, map.mPopUpState);
-        if (opened > 0) Assert.Equal("Level  " + opened, map._LevelNo!.Content);
+        Assert.Equal(opened > 0 ? PopupState.LevelDetails : PopupState.Levels, map.PopUpState);
+        if (opened > 0) Assert.Equal("Level  " + opened, map.LevelNo!.Content);
     }
 
     [Theory]
     // coins in the wallet, stars owned, press, unlocked afterwards, coins afterwards, popup state afterwards
-    [InlineData(10000, 0, "UnlockUsingCoins", 6, 0, e_POPUP_STATE.Levels)]
-    [InlineData(9999, 0, "UnlockUsingCoins", 5, 9999, e_POPUP_STATE.Levels)]
-    [InlineData(0, 12, "UnlockUsingStars", 6, 0, e_POPUP_STATE.Levels)]
-    [InlineData(0, 11, "UnlockUsingStars", 5, 0, e_POPUP_STATE.UnlockUsingStarsPopUp)]
-    [InlineData(50000, 20, "Cancel_star", 5, 50000, e_POPUP_STATE.Levels)]
-    public void The_block_unlock_popup_sells_level_6_for_coins_or_stars(int coins, int stars, string press, int unlocked, int coinsAfter, e_POPUP_STATE after)
+    [InlineData(10000, 0, "UnlockUsingCoins", 6, 0, PopupState.Levels)]
+    [InlineData(9999, 0, "UnlockUsingCoins", 5, 9999, PopupState.Levels)]
+    [InlineData(0, 12, "UnlockUsingStars", 6, 0, PopupState.Levels)]
+    [InlineData(0, 11, "UnlockUsingStars", 5, 0, PopupState.UnlockUsingStarsPopUp)]
+    [InlineData(50000, 20, "Cancel_star", 5, 50000, PopupState.Levels)]
+    public void The_block_unlock_popup_sells_level_6_for_coins_or_stars(int coins, int stars, string press, int unlocked, int coinsAfter, PopupState after)
     {
         // Level 5 finished: level 6 waits behind its block.
         (int, int)[] owned = stars == 0 ? [] : [(1, 3), (2, 3), (3, 3), (4, stars - 9)];
         LevelSelectionHandler map = OpenMap(unlocked: 5, next: 6, coins: coins, currentLevel: 5, stars: owned);
         Wait(0.7f);
-        Assert.Equal(e_POPUP_STATE.UnlockUsingStarsPopUp, map.mPopUpState);
-        Assert.True(PopupSwitch.IsShown(map._UnlockUsingStarsPopUp));
-        Assert.Equal("Req : 12\nAva : " + stars, map._StarReqText!.Content);
-        Assert.Equal("Req : 10000\nAva : " + coins, map._CoinReqText!.Content);
+        Assert.Equal(PopupState.UnlockUsingStarsPopUp, map.PopUpState);
+        Assert.True(PopupSwitch.IsShown(map.UnlockUsingStarsPopUp));
+        Assert.Equal("Req : 12\nAva : " + stars, map.StarReqText!.Content);
+        Assert.Equal("Req : 10000\nAva : " + coins, map.CoinReqText!.Content);
 
         map.OnButtonClick(press);
         Wait(1.2f);
 
         Assert.Equal(unlocked, UnlockedCount);
         Assert.Equal(coinsAfter, Session.Prefs.GetInt(StoredKeys.TotalCoins));
-        Assert.Equal(after, map.mPopUpState);
-        Assert.Equal(unlocked < 6, map._UnlockLevels[0].ActiveSelf);
-        if (after == e_POPUP_STATE.Levels) Assert.True(PopupSwitch.IsShown(map._LevelPageUI));
+        Assert.Equal(after, map.PopUpState);
+        Assert.Equal(unlocked < 6, map.UnlockLevels[0].ActiveSelf);
+        if (after == PopupState.Levels) Assert.True(PopupSwitch.IsShown(map.LevelPageUI));
         // Short of coins, the map's coin button is one press from the store.
-        Assert.Equal(press == "UnlockUsingCoins" && unlocked == 5, map.openCoinPageOnUnlock);
+        Assert.Equal(press == "UnlockUsingCoins" && unlocked == 5, map.OpenCoinPageOnUnlock);
     }
 
     [Fact]
@@ -214,10 +214,10 @@ public sealed class LevelMapTests : IDisposable
         Wait(0.7f);
         map.OnButtonClick("Level7");
         Wait(0.7f);
-        Assert.Equal(e_POPUP_STATE.Levels, map.mPopUpState);
+        Assert.Equal(PopupState.Levels, map.PopUpState);
         map.OnButtonClick("Level6");
         Wait(0.7f);
-        Assert.Equal(e_POPUP_STATE.UnlockUsingStarsPopUp, map.mPopUpState);
+        Assert.Equal(PopupState.UnlockUsingStarsPopUp, map.PopUpState);
     }
 
     [Theory]
@@ -258,7 +258,7 @@ public sealed class LevelMapTests : IDisposable
         Wait(0.7f);
         map.OnButtonClick("Level3");
         Wait(1.2f);
-        Assert.Equal(e_POPUP_STATE.Levels, map.mPopUpState);
+        Assert.Equal(PopupState.Levels, map.PopUpState);
         Assert.True(map.ButtonOf(3)!.GetComponent<LevelButtonLook>()!.Locked);
         List<GameObject> marks = _world.FindObjectsOfType<Text>(includeInactive: true).Where(t => t.Name == "ComingSoonText").Select(t => t.GameObject).ToList();
         Assert.Equal(28, marks.Count(m => m.ActiveInHierarchy));
@@ -316,8 +316,8 @@ public sealed class LevelMapTests : IDisposable
         // Confirming opens the level's details as a press on its button does, and the focus waits on "Play".
         Confirm();
         Wait(1.7f);
-        Assert.Equal(e_POPUP_STATE.LevelDetails, map.mPopUpState);
-        Assert.Equal("Level  2", map._LevelNo!.Content);
+        Assert.Equal(PopupState.LevelDetails, map.PopUpState);
+        Assert.Equal("Level  2", map.LevelNo!.Content);
         Assert.Equal(2, Session.CurrentLevel);
         Assert.True(focus.RingShown);
         Assert.Equal("Play", focus.Focused?.Name);
@@ -325,7 +325,7 @@ public sealed class LevelMapTests : IDisposable
         // Back closes the details onto the map, focused on the same level, and backs out of the map to the showroom.
         Back();
         Wait(1.2f);
-        Assert.Equal(e_POPUP_STATE.Levels, map.mPopUpState);
+        Assert.Equal(PopupState.Levels, map.PopUpState);
         Assert.Equal(2, FocusedLevel(focus));
         Back();
         Wait(0.7f);
@@ -337,11 +337,11 @@ public sealed class LevelMapTests : IDisposable
     {
         LevelSelectionHandler map = OpenMap(unlocked: 5, next: 6, currentLevel: 5);
         Wait(0.7f);
-        Assert.Equal(e_POPUP_STATE.UnlockUsingStarsPopUp, map.mPopUpState);
+        Assert.Equal(PopupState.UnlockUsingStarsPopUp, map.PopUpState);
         MenuFocus focus = Focus();
         Tap(Key.Escape);
         Wait(1.2f);
-        Assert.Equal(e_POPUP_STATE.Levels, map.mPopUpState);
+        Assert.Equal(PopupState.Levels, map.PopUpState);
 
         Tap(Key.RightArrow);
         Assert.Equal(5, FocusedLevel(focus));
@@ -351,7 +351,7 @@ public sealed class LevelMapTests : IDisposable
         Assert.Equal(6, FocusedLevel(focus)); // level 7 stays out of reach
         Tap(Key.Enter);
         Wait(0.7f);
-        Assert.Equal(e_POPUP_STATE.UnlockUsingStarsPopUp, map.mPopUpState);
+        Assert.Equal(PopupState.UnlockUsingStarsPopUp, map.PopUpState);
         Assert.Equal(5, UnlockedCount);
     }
 
@@ -455,15 +455,15 @@ public sealed class LevelMapTests : IDisposable
         LevelSelectionHandler map = Assert.IsType<LevelSelectionHandler>(Session.Service<LevelSelectionHandler>());
 
         Assert.Equal(at, map.MarkedLevel);
-        Assert.Equal(map.ButtonOf(at)!.Transform.Position.X - 0.04f, map._AnimationObj!.Transform.Position.X, 3);
-        LevelSelectionCamera view = map._cameraScr!;
+        Assert.Equal(map.ButtonOf(at)!.Transform.Position.X - 0.04f, map.AnimationObj!.Transform.Position.X, 3);
+        LevelSelectionCamera view = map.CameraScr!;
         float expected = Math.Clamp(map.ButtonOf(at)!.Transform.Position.X, view.LeftLimit, view.RightLimit);
-        Assert.Equal(expected, view.dragObj!.Transform.Position.X, 3);
+        Assert.Equal(expected, view.DragObj!.Transform.Position.X, 3);
         Assert.Equal(current, Session.CurrentLevel);
         if (run == "fresh")
         {
             Wait(2.2f);
-            Assert.Equal(e_POPUP_STATE.Levels, map.mPopUpState);
+            Assert.Equal(PopupState.Levels, map.PopUpState);
         }
     }
 

@@ -35,7 +35,7 @@ public sealed class LinkButtonsTests : IDisposable
         };
         _world.EndFrame();
         _host = new HeadlessHost(_world);
-        Assert.True(_host.RunUntil(() => _world.FindObjectOfType<FreeCoinsPage>(includeInactive: true) != null && Session.Service<ServerDataHandler>() is { isInitilized: true }, 20));
+        Assert.True(_host.RunUntil(() => _world.FindObjectOfType<FreeCoinsPage>(includeInactive: true) != null && Session.Service<ServerDataHandler>() is { IsInitialized: true }, 20));
         _host.RunFor(0.3);
     }
 
@@ -72,12 +72,12 @@ public sealed class LinkButtonsTests : IDisposable
         foreach (string name in MainMenuButtons) Assert.True(Shown(name), $"{name} is hidden");
 
         PluginManager plugins = Session.Service<PluginManager>()!;
-        plugins.RateUS();
+        plugins.RateUs();
         plugins.MoreGames();
         FreeCoinsPage rewards = _world.FindObjectOfType<FreeCoinsPage>(includeInactive: true)!;
         int wallet = Session.Prefs.GetInt(StoredKeys.TotalCoins);
-        rewards.Fb_Like();
-        rewards.Fb_Like();
+        rewards.FbLike();
+        rewards.FbLike();
         rewards.Subscribe();
         rewards.Follow();
         rewards.Follow();
@@ -110,8 +110,8 @@ public sealed class LinkButtonsTests : IDisposable
         Assert.Equal(project.Length > 0, Shown("BTN_MORE_GAMES"));
 
         int wallet = Session.Prefs.GetInt(StoredKeys.TotalCoins);
-        Session.Service<PluginManager>()!.RateUS();
-        _world.FindObjectOfType<FreeCoinsPage>(includeInactive: true)!.Fb_Like();
+        Session.Service<PluginManager>()!.RateUs();
+        _world.FindObjectOfType<FreeCoinsPage>(includeInactive: true)!.FbLike();
         Assert.Equal(new[] { expectRate, expectFacebook }.Where(l => l.Length > 0), _opened);
         Assert.Equal(wallet + (expectFacebook.Length > 0 ? FreeCoinsPage.RewardCoins : 0), Session.Prefs.GetInt(StoredKeys.TotalCoins));
     }

@@ -63,7 +63,7 @@ internal sealed class MenuGame : IDisposable
         {
             if (button.GameObject.Name == name && button.GameObject.ActiveInHierarchy) return button;
         }
-        throw new Xunit.Sdk.XunitException($"no visible button '{name}' on page {Session.Find<UIHandler>()?.currentPage} of {Scene}");
+        throw new Xunit.Sdk.XunitException($"no visible button '{name}' on page {Session.Find<UIHandler>()?.CurrentPage} of {Scene}");
     }
 
     /// <summary>The button of that name under a canvas that is showing (popups hide by their canvas).</summary>
@@ -81,7 +81,7 @@ internal sealed class MenuGame : IDisposable
     public void Press(string name)
     {
         Button(name).Click();
-        Run(Pages.navigationTime + 0.05);
+        Run(Pages.NavigationTime + 0.05);
     }
 
     /// <summary>

@@ -23,10 +23,10 @@ public sealed class MenuNavigationTests
         Assert.True(game.RunUntil(() => game.Scene == SceneNames.LoadingPage, 6), "the title did not hand over to the loading page");
         Assert.True(game.RunUntil(() => game.Scene == SceneNames.GameUI, 6), "the loading page did not open the menu");
         game.Run(0.1);
-        Assert.Equal(UIHandler.MainMenuPage, game.Pages.currentPage);
+        Assert.Equal(UIHandler.MainMenuPage, game.Pages.CurrentPage);
 
         game.Press("BTN_PLAY");
-        Assert.Equal(UIHandler.ModeSelectionPage, game.Pages.currentPage);
+        Assert.Equal(UIHandler.ModeSelectionPage, game.Pages.CurrentPage);
         game.Press("BTN_ENDLESS");
         Assert.True(game.RunUntil(() => game.Scene == SceneNames.TrainSelectionPage, 8), $"the career button led to {game.Scene}");
         Assert.True(game.Session.IsCareer);
@@ -58,15 +58,15 @@ public sealed class MenuNavigationTests
         GamePlayManager play = Assert.IsType<GamePlayManager>(game.Session.Find<GamePlayManager>());
         if (popup == "pause")
         {
-            game.Session.GameState = eGAME_STATE.GamePlay;
+            game.Session.GameState = GameState.GamePlay;
             play.OnButtonClick("PauseButton");
-            Assert.True(game.RunUntil(() => game.Session.GameState == eGAME_STATE.Pause && game.World.Time.TimeScale == 0f, 3), "the level did not pause");
+            Assert.True(game.RunUntil(() => game.Session.GameState == GameState.Pause && game.World.Time.TimeScale == 0f, 3), "the level did not pause");
         }
         else
         {
             // The level's time runs out.
-            game.Session.GameState = eGAME_STATE.LevelFailed;
-            play.mb_isTimeUp = true;
+            game.Session.GameState = GameState.LevelFailed;
+            play.IsTimeUp = true;
             play.OnLevelFailed();
             game.Run(2);
         }
@@ -75,7 +75,7 @@ public sealed class MenuNavigationTests
         Assert.True(game.RunUntil(() => game.Scene == SceneNames.LoadingPage, 1), $"home led to {game.Scene}");
         Assert.True(game.RunUntil(() => game.ClosedAnyInterstitial() && game.Scene == SceneNames.GameUI, 12), "home did not come back to the menu");
         game.Run(0.1);
-        Assert.Equal(page, game.Pages.currentPage);
+        Assert.Equal(page, game.Pages.CurrentPage);
         Assert.Equal(1f, game.World.Time.TimeScale);
     }
 
@@ -94,9 +94,9 @@ public sealed class MenuNavigationTests
         game.Pages.RequestToEnableObject(UIHandler.StorePage);
         game.Pages.RequestToEnableObject(asked);
 
-        Assert.Equal(shown, game.Pages.currentPage);
-        Assert.Equal(UIHandler.StorePage, game.Pages.previousPage);
-        foreach (UIObject page in game.Pages._UIObject) Assert.Equal(page.ID == shown, page._object!.ActiveSelf);
+        Assert.Equal(shown, game.Pages.CurrentPage);
+        Assert.Equal(UIHandler.StorePage, game.Pages.PreviousPage);
+        foreach (UIObject page in game.Pages.UIObject) Assert.Equal(page.ID == shown, page.Object!.ActiveSelf);
         Assert.Equal(asked != shown, log.Has($"no page {asked}"));
     }
 
@@ -106,18 +106,18 @@ public sealed class MenuNavigationTests
         // What another world asked for is no concern of a new game's.
         GameSession.Of(new Engine.Core.World(seed: 1)).MenuPageIndex = UIHandler.StorePage;
         using (var game = new MenuGame(startScene: SceneNames.GameUI, dataFolder: null))
-            Assert.Equal(UIHandler.MainMenuPage, game.Pages.currentPage); // a fresh process starts from the main menu
+            Assert.Equal(UIHandler.MainMenuPage, game.Pages.CurrentPage); // a fresh process starts from the main menu
 
         using var again = new MenuGame();
         again.Session.MenuPageIndex = 42;
         again.World.Scenes.LoadScene(SceneNames.GameUI);
         again.Run(0.2);
-        Assert.Equal(UIHandler.MainMenuPage, again.Pages.currentPage);
+        Assert.Equal(UIHandler.MainMenuPage, again.Pages.CurrentPage);
         again.Session.MenuPageIndex = UIHandler.StorePage;
         again.World.Scenes.LoadScene(SceneNames.GameUI);
         again.Run(0.2);
-        Assert.Equal(UIHandler.StorePage, again.Pages.currentPage);
-        Assert.Equal(UIHandler.MainMenuPage, again.Pages.previousPage); // so the store's back button opens the main menu
+        Assert.Equal(UIHandler.StorePage, again.Pages.CurrentPage);
+        Assert.Equal(UIHandler.MainMenuPage, again.Pages.PreviousPage); // so the store's back button opens the main menu
     }
 
     [Fact]
@@ -125,14 +125,14 @@ public sealed class MenuNavigationTests
     {
         using var game = new MenuGame();
         game.Button("BTN_PLAY").Click();
-        game.Run(game.Pages.navigationTime / 2);
-        Assert.Equal(UIHandler.MainMenuPage, game.Pages.currentPage);
+        game.Run(game.Pages.NavigationTime / 2);
+        Assert.Equal(UIHandler.MainMenuPage, game.Pages.CurrentPage);
         game.Button("BTN_PLAY").Click();
-        game.Run(game.Pages.navigationTime / 2 + 0.02);
-        Assert.Equal(UIHandler.ModeSelectionPage, game.Pages.currentPage);
-        game.Run(game.Pages.navigationTime);
-        Assert.Equal(UIHandler.ModeSelectionPage, game.Pages.currentPage);
-        Assert.Equal(UIHandler.ModeSelectionPage, game.Pages.previousPage); // the second press switched to page 3 again
+        game.Run(game.Pages.NavigationTime / 2 + 0.02);
+        Assert.Equal(UIHandler.ModeSelectionPage, game.Pages.CurrentPage);
+        game.Run(game.Pages.NavigationTime);
+        Assert.Equal(UIHandler.ModeSelectionPage, game.Pages.CurrentPage);
+        Assert.Equal(UIHandler.ModeSelectionPage, game.Pages.PreviousPage); // the second press switched to page 3 again
     }
 
     [Theory]
@@ -149,11 +149,11 @@ public sealed class MenuNavigationTests
         using var game = new MenuGame(configure: button == "BTN_MORE_GAMES" ? s => s.PackagedConfig.CommonData.MoreGames = "Railvista Games" : null);
         MenuPageHandler menu = Assert.IsType<MenuPageHandler>(game.Session.Find<MenuPageHandler>());
         game.Press(button);
-        Assert.Equal(page, game.Pages.currentPage);
-        Assert.Equal(button == "BTN_GIFT", menu.giftbox!.ActiveSelf);
+        Assert.Equal(page, game.Pages.CurrentPage);
+        Assert.Equal(button == "BTN_GIFT", menu.Giftbox!.ActiveSelf);
         if (button != "BTN_GIFT") return;
         game.Press("BTN_GIFTCLOSE");
-        Assert.False(menu.giftbox.ActiveSelf);
+        Assert.False(menu.Giftbox.ActiveSelf);
     }
 
     [Fact]
@@ -163,7 +163,7 @@ public sealed class MenuNavigationTests
         MenuPageHandler menu = Assert.IsType<MenuPageHandler>(game.Session.Find<MenuPageHandler>());
         game.Session.Prefs.SetInt(StoredKeys.TotalCoins, 12345);
         game.Run(1 / 60.0);
-        Assert.Equal(MenuNumbers.Coins(12345), menu._totalCoins!.Content);
+        Assert.Equal(MenuNumbers.Coins(12345), menu.TotalCoins!.Content);
     }
 
     [Fact]
@@ -172,18 +172,18 @@ public sealed class MenuNavigationTests
         using var game = new MenuGame();
         game.Press("BTN_PLAY");
         game.Press("TEX_COINS_PLUS");
-        Assert.Equal(UIHandler.StorePage, game.Pages.currentPage);
+        Assert.Equal(UIHandler.StorePage, game.Pages.CurrentPage);
         game.Press("BTN_BACK");
-        Assert.Equal(UIHandler.ModeSelectionPage, game.Pages.currentPage);
+        Assert.Equal(UIHandler.ModeSelectionPage, game.Pages.CurrentPage);
         game.Press("BTN_RACE_SELECTION");
-        Assert.Equal(MenuScene.RaceSelectionPage, game.Pages.currentPage);
+        Assert.Equal(MenuScene.RaceSelectionPage, game.Pages.CurrentPage);
         game.Press("BTN_BACK");
-        Assert.Equal(UIHandler.ModeSelectionPage, game.Pages.currentPage);
+        Assert.Equal(UIHandler.ModeSelectionPage, game.Pages.CurrentPage);
         game.Press("BTN_BACK");
-        Assert.Equal(UIHandler.MainMenuPage, game.Pages.currentPage);
+        Assert.Equal(UIHandler.MainMenuPage, game.Pages.CurrentPage);
         game.Press("BTN_SETTING");
         game.Press("BTN_BACK");
-        Assert.Equal(UIHandler.MainMenuPage, game.Pages.currentPage);
+        Assert.Equal(UIHandler.MainMenuPage, game.Pages.CurrentPage);
     }
 
     [Fact]
@@ -226,10 +226,10 @@ public sealed class MenuNavigationTests
         game.Run(1 / 60.0);
         LoadingPage page = Assert.IsType<LoadingPage>(game.World.FindObjectOfType<LoadingPage>());
         game.Run(LoadingPage.StartDelay - 0.2);
-        Assert.Null(page._async);
-        Assert.Equal(0f, page._ProgressBarSlider!.FillAmount);
+        Assert.Null(page.Async);
+        Assert.Equal(0f, page.ProgressBarSlider!.FillAmount);
         Assert.True(game.RunUntil(() => game.Scene == SceneNames.Level(1), 6), $"stranded on {game.Scene}");
-        Assert.True(page._ProgressBarSlider.FillAmount >= 0.9f, $"the bar stood at {page._ProgressBarSlider.FillAmount} when the level came in");
+        Assert.True(page.ProgressBarSlider.FillAmount >= 0.9f, $"the bar stood at {page.ProgressBarSlider.FillAmount} when the level came in");
     }
 
     [Fact]
@@ -244,12 +244,12 @@ public sealed class MenuNavigationTests
         game.Tap(Key.DownArrow);
         Assert.Equal("BTN_SETTING", focus.Focused?.Name);
         game.Tap(Key.Enter);
-        game.Run(game.Pages.navigationTime + 0.05);
-        Assert.Equal(UIHandler.SettingsPage, game.Pages.currentPage);
+        game.Run(game.Pages.NavigationTime + 0.05);
+        Assert.Equal(UIHandler.SettingsPage, game.Pages.CurrentPage);
 
         game.Tap(Key.Escape);
-        game.Run(game.Pages.navigationTime + 0.05);
-        Assert.Equal(UIHandler.MainMenuPage, game.Pages.currentPage);
+        game.Run(game.Pages.NavigationTime + 0.05);
+        Assert.Equal(UIHandler.MainMenuPage, game.Pages.CurrentPage);
         Assert.False(game.Session.Service<AlertDialogView>()?.IsOpen == true, "the exit prompt came up over the settings page");
         game.Tap(Key.Escape);
         Assert.True(game.Session.Service<AlertDialogView>()?.IsOpen == true, "Esc on the main menu did not offer to leave");
@@ -264,11 +264,11 @@ public sealed class MenuNavigationTests
         game.Tap(GamepadButton.DPadDown);
         Assert.Equal("BTN_PLAY", focus.Focused?.Name);
         game.Tap(GamepadButton.South);
-        game.Run(game.Pages.navigationTime + 0.05);
-        Assert.Equal(UIHandler.ModeSelectionPage, game.Pages.currentPage);
+        game.Run(game.Pages.NavigationTime + 0.05);
+        Assert.Equal(UIHandler.ModeSelectionPage, game.Pages.CurrentPage);
         game.Tap(GamepadButton.East);
-        game.Run(game.Pages.navigationTime + 0.05);
-        Assert.Equal(UIHandler.MainMenuPage, game.Pages.currentPage);
+        game.Run(game.Pages.NavigationTime + 0.05);
+        Assert.Equal(UIHandler.MainMenuPage, game.Pages.CurrentPage);
     }
     [Fact]
     public void In_the_exit_prompt_enter_answers_yes_and_esc_no()
@@ -281,7 +281,7 @@ public sealed class MenuNavigationTests
         game.Run(OverlayStack.KeyGuardSeconds);
         game.Tap(Key.Escape);
         Assert.False(dialog.IsOpen);
-        Assert.Equal(UIHandler.MainMenuPage, game.Pages.currentPage);
+        Assert.Equal(UIHandler.MainMenuPage, game.Pages.CurrentPage);
         Assert.False(game.World.Lifetime.QuitRequested);
 
         // Asked again, Enter answers "Yes" at once: it does not only put the focus on it.

@@ -20,10 +20,10 @@ public sealed class MenuPagesTests
         {
             game.Press("BTN_SETTING");
             SettingPageHandler settings = Assert.IsType<SettingPageHandler>(game.Session.Find<SettingPageHandler>());
-            Assert.Same(settings.BTN_SOUND_ON, settings.BTN_SOUND!.Sprite);
+            Assert.Same(settings.BtnSoundOn, settings.BtnSound!.Sprite);
             game.Press("BTN_SOUND");
             Assert.True(SoundController.IsMutedByPlayer(game.Session.Prefs));
-            Assert.Same(settings.BTN_SOUND_OFF, settings.BTN_SOUND.Sprite);
+            Assert.Same(settings.BtnSoundOff, settings.BtnSound.Sprite);
         }
 
         using (var again = new MenuGame(dataFolder: folder.Path))
@@ -31,11 +31,11 @@ public sealed class MenuPagesTests
             Assert.True(SoundController.IsMutedByPlayer(again.Session.Prefs));
             again.Press("BTN_SETTING");
             SettingPageHandler settings = Assert.IsType<SettingPageHandler>(again.Session.Find<SettingPageHandler>());
-            Assert.Same(settings.BTN_SOUND_OFF, settings.BTN_SOUND!.Sprite);
+            Assert.Same(settings.BtnSoundOff, settings.BtnSound!.Sprite);
             // The first press after the restart turns sound back on.
             again.Press("BTN_SOUND");
             Assert.False(SoundController.IsMutedByPlayer(again.Session.Prefs));
-            Assert.Same(settings.BTN_SOUND_ON, settings.BTN_SOUND.Sprite);
+            Assert.Same(settings.BtnSoundOn, settings.BtnSound.Sprite);
         }
     }
 
@@ -161,6 +161,6 @@ public sealed class MenuPagesTests
             for (Transform? up = t.Transform; up != null && !t.GameObject.ActiveInHierarchy; up = up.Parent) up.GameObject.SetActive(true);
         }
         Assert.All(texts.Where(t => t.GetComponent<UITextObserver>() != null),
-            t => Assert.Equal(game.Session.Texts.Text(t.GetComponent<UITextObserver>()!.key), t.Content));
+            t => Assert.Equal(game.Session.Texts.Text(t.GetComponent<UITextObserver>()!.Key), t.Content));
     }
 }

@@ -46,29 +46,29 @@ public sealed class RaceCardsTests : IDisposable
                 Assert.Equal(distances.Min(), distances[race.CurrentLevel]);
                 break;
             case "BTN_2": // CLASSIC: an even rival
-                Assert.Equal(RaceCards.MiddleIntelligence, race.inteligenceLevel);
+                Assert.Equal(RaceCards.MiddleIntelligence, race.IntelligenceLevel);
                 break;
             case "BTN_3": // CHAMPION: the fastest driver on the longest line
                 Assert.Equal(distances.Max(), distances[race.CurrentLevel]);
-                Assert.Equal(topSpeeds.Max(), topSpeeds[race.randomTrain]);
-                Assert.Equal(RaceCards.TopIntelligence, race.inteligenceLevel);
+                Assert.Equal(topSpeeds.Max(), topSpeeds[race.RandomTrain]);
+                Assert.Equal(RaceCards.TopIntelligence, race.IntelligenceLevel);
                 Assert.Equal(1.0f, race.OpponentSpeedFactor);
                 break;
         }
 
         // The rival's engine is its own train's, not the player's.
-        TrainMovementScript rival = race.newPlayerObject2!.GetComponentInChildren<TrainMovementScript>()!;
-        TrainPerformance own = TrainCatalog.Trains[race.randomTrain].Performance;
-        Assert.Equal((own.TopSpeed, own.Torque), (rival._fMaxSpeedOfTrain, rival._iConstantForMoveVelocity));
+        TrainMovementScript rival = race.NewPlayerObject2!.GetComponentInChildren<TrainMovementScript>()!;
+        TrainPerformance own = TrainCatalog.Trains[race.RandomTrain].Performance;
+        Assert.Equal((own.TopSpeed, own.Torque), (rival.MaxSpeedOfTrain, rival.ConstantForMoveVelocity));
     }
 
     [Fact]
     public void The_champion_rival_is_faster_than_the_players_first_train()
     {
         TrainMultiPlayerManager race = PressCard("BTN_3", 4);
-        TrainMovementScript player = race.newPlayerObject!.GetComponentInChildren<TrainMovementScript>()!;
-        TrainMovementScript rival = race.newPlayerObject2!.GetComponentInChildren<TrainMovementScript>()!;
-        Assert.True(rival._fMaxSpeedOfTrain > player._fMaxSpeedOfTrain, $"rival {rival._fMaxSpeedOfTrain}, player {player._fMaxSpeedOfTrain}");
+        TrainMovementScript player = race.NewPlayerObject!.GetComponentInChildren<TrainMovementScript>()!;
+        TrainMovementScript rival = race.NewPlayerObject2!.GetComponentInChildren<TrainMovementScript>()!;
+        Assert.True(rival.MaxSpeedOfTrain > player.MaxSpeedOfTrain, $"rival {rival.MaxSpeedOfTrain}, player {player.MaxSpeedOfTrain}");
     }
 
     /// <summary>Starts the game at the menu with the first train, presses <paramref name="card"/> and waits for the rival.</summary>
@@ -82,7 +82,7 @@ public sealed class RaceCardsTests : IDisposable
         Assert.True(host.RunUntil(() => _world.FindObjectOfType<MultiplayerSelectionHandler>(includeInactive: true) != null, 20));
         session.IsCareer = false;
         _world.FindObjectOfType<MultiplayerSelectionHandler>(includeInactive: true)!.OnClickComplete(card);
-        Assert.True(host.RunUntil(() => session.Find<TrainMultiPlayerManager>() is { isAIEnabled: true }, 60), "the rival never came");
+        Assert.True(host.RunUntil(() => session.Find<TrainMultiPlayerManager>() is { IsAIEnabled: true }, 60), "the rival never came");
         return session.Find<TrainMultiPlayerManager>()!;
     }
 }

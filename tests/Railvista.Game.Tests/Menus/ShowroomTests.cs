@@ -75,15 +75,15 @@ public sealed class ShowroomTests : IDisposable
     {
         TrainSelectionHandler s = OpenShowroom();
         Assert.Equal(0, Session.CurrentTrain);
-        Assert.True(Shown(s.BTN_PLAY));
-        Assert.False(Shown(s.BTN_BUY));
-        Assert.False(Shown(s.BTN_VideoUnlock));
-        Assert.False(Shown(s.BTN_UNLOCK_FB));
-        Assert.False(Shown(s.BTN_LEFT_ARROW));
-        Assert.True(Shown(s.BTN_RIGHT_ARROW));
-        Assert.False(Shown(s.TEX_LOCK));
-        Assert.Equal("2500", s._totalCoins!.Content);
-        Assert.Equal([true, false, false, false, false], s.TEX_TRAIN_INFO.Select(Shown));
+        Assert.True(Shown(s.BtnPlay));
+        Assert.False(Shown(s.BtnBuy));
+        Assert.False(Shown(s.BtnVideoUnlock));
+        Assert.False(Shown(s.BtnUnlockFB));
+        Assert.False(Shown(s.BtnLeftArrow));
+        Assert.True(Shown(s.BtnRightArrow));
+        Assert.False(Shown(s.TexLock));
+        Assert.Equal("2500", s.TotalCoins!.Content);
+        Assert.Equal([true, false, false, false, false], s.TexTrainInfo.Select(Shown));
     }
 
     [Theory]
@@ -96,16 +96,16 @@ public sealed class ShowroomTests : IDisposable
         TrainSelectionHandler s = OpenShowroom();
         for (int i = 0; i < train; i++) Press("BTN_RIGHT_ARROW");
         Assert.Equal(train, Session.CurrentTrain);
-        Assert.Equal(play, Shown(s.BTN_PLAY));
-        Assert.Equal(buy, Shown(s.BTN_BUY));
-        Assert.Equal(videos, Shown(s.BTN_VideoUnlock));
-        Assert.Equal(share, Shown(s.BTN_UNLOCK_FB));
-        Assert.Equal(locked, Shown(s.TEX_LOCK));
-        Assert.Equal(left, Shown(s.BTN_LEFT_ARROW));
-        Assert.Equal(right, Shown(s.BTN_RIGHT_ARROW));
-        Assert.Equal(price, Shown(s.TEX_PRICE));
-        Assert.Equal(TrainSelectionScene.TrainPrices[train].ToString(System.Globalization.CultureInfo.InvariantCulture), s._trainCost!.Content);
-        Assert.Equal(Enumerable.Range(0, 5).Select(i => i == train), s.TEX_TRAIN_INFO.Select(Shown));
+        Assert.Equal(play, Shown(s.BtnPlay));
+        Assert.Equal(buy, Shown(s.BtnBuy));
+        Assert.Equal(videos, Shown(s.BtnVideoUnlock));
+        Assert.Equal(share, Shown(s.BtnUnlockFB));
+        Assert.Equal(locked, Shown(s.TexLock));
+        Assert.Equal(left, Shown(s.BtnLeftArrow));
+        Assert.Equal(right, Shown(s.BtnRightArrow));
+        Assert.Equal(price, Shown(s.TexPrice));
+        Assert.Equal(TrainSelectionScene.TrainPrices[train].ToString(System.Globalization.CultureInfo.InvariantCulture), s.TrainCostText!.Content);
+        Assert.Equal(Enumerable.Range(0, 5).Select(i => i == train), s.TexTrainInfo.Select(Shown));
     }
 
     [Fact]
@@ -118,12 +118,12 @@ public sealed class ShowroomTests : IDisposable
         _host.RunFor(2.5);
         Assert.Equal(1, Session.CurrentTrain);
         Transform camera = _world.Find("Main Camera")!.Transform;
-        Vector3 engine = s._selectionTrainScrs[1].TrainEngineTarget!.Position;
+        Vector3 engine = s.SelectionTrainScrs[1].TrainEngineTarget!.Position;
         // Standing off train 1's nose and looking at its cab.
-        Assert.InRange(Vector3.Distance(camera.Position, s._selectionTrainScrs[1].TrainFrontViewCameraPos!.Position), 0f, 1.5f);
+        Assert.InRange(Vector3.Distance(camera.Position, s.SelectionTrainScrs[1].TrainFrontViewCameraPos!.Position), 0f, 1.5f);
         Assert.True(Vector3.Dot(camera.Forward, Vector3.Normalize(engine - camera.Position)) > 0.99f);
         // Once it has arrived the camera may be turned: a drag spins it round the train at the same distance.
-        Assert.True(s.mb_IsCameraRotationEnable);
+        Assert.True(s.IsCameraRotationEnable);
         float distance = Vector3.Distance(camera.Position, engine);
         _world.Input.PressTouch(0, new Vector2(600f, 400f));
         _host.RunFor(0.05);
@@ -131,13 +131,13 @@ public sealed class ShowroomTests : IDisposable
         _host.RunFor(0.05);
         _world.Input.ReleaseTouch(0);
         _host.RunFor(1.0);
-        Assert.True(Vector3.Distance(camera.Position, s._selectionTrainScrs[1].TrainFrontViewCameraPos!.Position) > 1.5f);
+        Assert.True(Vector3.Distance(camera.Position, s.SelectionTrainScrs[1].TrainFrontViewCameraPos!.Position) > 1.5f);
         Assert.Equal(distance, Vector3.Distance(camera.Position, engine), 1);
         // The orbit's keys move its own pivot, never the train's look-at point.
         _world.Input.SetKey(Key.W, true);
         _host.RunFor(0.5);
         _world.Input.SetKey(Key.W, false);
-        Assert.Equal(engine, s._selectionTrainScrs[1].TrainEngineTarget!.Position);
+        Assert.Equal(engine, s.SelectionTrainScrs[1].TrainEngineTarget!.Position);
     }
 
     [Theory]
@@ -157,11 +157,11 @@ public sealed class ShowroomTests : IDisposable
         _host.RunFor(0.5);
         Assert.Equal(after, Session.Prefs.GetInt(StoredKeys.TotalCoins));
         Assert.Equal(bought ? "1#0#1#0#0" : "1#0#0#0#0", Session.Prefs.GetString("TRAINS"));
-        Assert.Equal(bought, Shown(s.BTN_PLAY));
-        Assert.Equal(!bought, Shown(s.BTN_BUY));
+        Assert.Equal(bought, Shown(s.BtnPlay));
+        Assert.Equal(!bought, Shown(s.BtnBuy));
         // A train just bought no longer offers its videos: the video button does not stay over the play button.
-        Assert.Equal(!bought, Shown(s.BTN_VideoUnlock));
-        Assert.Equal(after.ToString(System.Globalization.CultureInfo.InvariantCulture), s._totalCoins!.Content);
+        Assert.Equal(!bought, Shown(s.BtnVideoUnlock));
+        Assert.Equal(after.ToString(System.Globalization.CultureInfo.InvariantCulture), s.TotalCoins!.Content);
 
         // An owned train is never paid for again, whatever asks.
         s.OnClickComplete("BTN_BUY");
@@ -174,12 +174,12 @@ public sealed class ShowroomTests : IDisposable
         TrainSelectionHandler s = OpenShowroom();
         // On train 0, which no video unlocks, a finished video counts for nothing.
         Assert.Null(s.OnRewardedVideoWatched());
-        Assert.Equal("0", s.watchSuccess());
+        Assert.Equal("0", s.WatchSuccess());
         Assert.False(Session.Prefs.HasKey(StoredKeys.VideosWatched));
 
         Press("BTN_RIGHT_ARROW");
         Press("BTN_RIGHT_ARROW");
-        Text label = s.BTN_VideoUnlock!.GetComponentInChildren<Text>(includeInactive: true)!;
+        Text label = s.BtnVideoUnlock!.GetComponentInChildren<Text>(includeInactive: true)!;
         Assert.Equal("Watch 5 videos to unlock", label.Content);
         for (int left = 4; left >= 1; left--)
         {
@@ -189,8 +189,8 @@ public sealed class ShowroomTests : IDisposable
         Assert.Equal(TrainSelectionHandler.TrainUnlockedMessage, s.OnRewardedVideoWatched());
         _host.RunFor(0.2);
         Assert.Equal("1#0#1#0#0", Session.Prefs.GetString("TRAINS"));
-        Assert.False(Shown(s.BTN_VideoUnlock));
-        Assert.True(Shown(s.BTN_PLAY));
+        Assert.False(Shown(s.BtnVideoUnlock));
+        Assert.True(Shown(s.BtnPlay));
         // Owned now: a further video counts nothing and congratulates no one.
         Assert.Null(s.OnRewardedVideoWatched());
         Assert.Equal(0, Session.Prefs.GetInt(StoredKeys.VideosWatched, 5));
@@ -203,8 +203,8 @@ public sealed class ShowroomTests : IDisposable
     {
         TrainSelectionHandler s = OpenShowroom();
         for (int i = 0; i < train; i++) Press("BTN_RIGHT_ARROW");
-        Assert.Equal("Watch " + needed + " videos to unlock", s.BTN_VideoUnlock!.GetComponentInChildren<Text>(includeInactive: true)!.Content);
-        Assert.Equal((needed - 1).ToString(System.Globalization.CultureInfo.InvariantCulture), s.watchSuccess());
+        Assert.Equal("Watch " + needed + " videos to unlock", s.BtnVideoUnlock!.GetComponentInChildren<Text>(includeInactive: true)!.Content);
+        Assert.Equal((needed - 1).ToString(System.Globalization.CultureInfo.InvariantCulture), s.WatchSuccess());
         Assert.Equal(needed - 1, Session.Prefs.GetInt(key));
     }
 
@@ -214,13 +214,13 @@ public sealed class ShowroomTests : IDisposable
         TrainSelectionHandler s = OpenShowroom();
         Press("BTN_RIGHT_ARROW");
         Press("BTN_UNLOCK_FB", 1.5);
-        Assert.True(Shown(s.sharepopup));
-        Assert.Equal(s.ShareText(), s.Sharetext!.Content);
+        Assert.True(Shown(s.SharePopup));
+        Assert.Equal(s.ShareText(), s.ShareTextLabel!.Content);
         Press("BTN_share_FB");
-        Assert.False(Shown(s.sharepopup));
+        Assert.False(Shown(s.SharePopup));
         Assert.Equal("1#1#0#0#0", Session.Prefs.GetString("TRAINS"));
-        Assert.True(Shown(s.BTN_PLAY));
-        Assert.False(Shown(s.BTN_UNLOCK_FB));
+        Assert.True(Shown(s.BtnPlay));
+        Assert.False(Shown(s.BtnUnlockFB));
 
         // A share from another train's page unlocks nothing.
         Press("BTN_RIGHT_ARROW");
@@ -234,7 +234,7 @@ public sealed class ShowroomTests : IDisposable
     public void A_share_that_was_not_made_unlocks_nothing(bool connected, bool clipboardTakesIt)
     {
         TrainSelectionHandler s = OpenShowroom();
-        Session.Service<PluginManager>()!.isInternetAvailable = connected;
+        Session.Service<PluginManager>()!.IsInternetAvailable = connected;
         _world.Clipboard.SystemWriter = _ => clipboardTakesIt;
         Press("BTN_RIGHT_ARROW");
         Press("BTN_UNLOCK_FB", 1.5);
@@ -242,12 +242,12 @@ public sealed class ShowroomTests : IDisposable
         Press("BTN_share_FB");
 
         Assert.Equal("1#0#0#0#0", Session.Prefs.GetString("TRAINS"));
-        Assert.True(Shown(s.BTN_UNLOCK_FB));
-        Assert.False(Shown(s.BTN_PLAY));
+        Assert.True(Shown(s.BtnUnlockFB));
+        Assert.False(Shown(s.BtnPlay));
         Assert.Equal(connected ? DesktopShare.NotCopiedToast : "Internet Not Available", Session.Service<ToastView>()?.Current);
 
         // Once the share goes through, the train is given.
-        Session.Service<PluginManager>()!.isInternetAvailable = true;
+        Session.Service<PluginManager>()!.IsInternetAvailable = true;
         _world.Clipboard.SystemWriter = _ => true;
         Press("BTN_UNLOCK_FB", 1.5);
         Press("BTN_share_FB");
@@ -281,10 +281,10 @@ public sealed class ShowroomTests : IDisposable
         TrainSelectionHandler s = OpenShowroom();
         Press("BTN_RIGHT_ARROW");
         Press("BTN_UNLOCK_FB", 1.5);
-        Assert.True(Shown(s.sharepopup));
+        Assert.True(Shown(s.SharePopup));
         TapKey(Key.Escape);
         _host.RunFor(0.4);
-        Assert.False(Shown(s.sharepopup));
+        Assert.False(Shown(s.SharePopup));
         Assert.Equal(TrainSelectionScene.Name, _world.Scenes.ActiveScene.Name);
 
         TapKey(Key.Escape);
@@ -308,8 +308,8 @@ public sealed class ShowroomTests : IDisposable
         TrainSelectionHandler s = StartShowroom(() => chosenAtStart = Session.CurrentTrain);
         Assert.Equal(2, chosenAtStart);
         Assert.Equal(2, Session.CurrentTrain);
-        Assert.True(Shown(s.BTN_PLAY));
-        Assert.True(Shown(s.TEX_TRAIN_INFO[2]));
+        Assert.True(Shown(s.BtnPlay));
+        Assert.True(Shown(s.TexTrainInfo[2]));
     }
 
     private void TapKey(Key key)

@@ -26,7 +26,7 @@ public sealed class AutopilotLevelRunTests
                        $"{f.Autopilot.FinishedTimeLeft:0} s left, {f.Autopilot.DrivenSeconds:0} s driven in {f.Autopilot.DrivenWallSeconds:0.00} s");
         Assert.True(done, "the level never ended");
         Assert.Equal(AutopilotOutcome.Completed, f.Autopilot.Outcome);
-        Assert.Equal(eGAME_STATE.LevelComplete, f.Session.GameState);
+        Assert.Equal(GameState.LevelComplete, f.Session.GameState);
         Assert.Equal(level, f.Autopilot.FinishedLevel);
         Assert.True(f.Autopilot.FinishedStars >= 1, $"{f.Autopilot.FinishedExperience} XP earned no star");
         Assert.True(f.Autopilot.FinishedTimeLeft > 0f);
@@ -42,8 +42,8 @@ public sealed class AutopilotLevelRunTests
         bool junctionLessonOrThrown = false;
         bool done = f.RunUntil(() =>
         {
-            guided |= f.Play.isTutorialMode;
-            junctionLessonOrThrown |= f.Session.InstructionState == e_INSTRUCTION_STATE.ChangeDirection || f.Play.mi_DirectionChangeArrayVal > 0;
+            guided |= f.Play.IsTutorialMode;
+            junctionLessonOrThrown |= f.Session.InstructionState == InstructionState.ChangeDirection || f.Play.DirectionChangeArrayVal > 0;
             return f.Autopilot.IsFinished;
         }, 900);
 
@@ -64,8 +64,8 @@ public sealed class AutopilotLevelRunTests
         bool warned = false;
         Assert.True(f.RunUntil(() =>
         {
-            biggestLoss = Math.Max(biggestLoss, lastXp - f.Play.mi_XPPoint);
-            lastXp = f.Play.mi_XPPoint;
+            biggestLoss = Math.Max(biggestLoss, lastXp - f.Play.XPPoint);
+            lastXp = f.Play.XPPoint;
             warned |= f.Warning == "Red signal passed -100 XP";
             return f.Autopilot.IsFinished;
         }, 900));
@@ -78,8 +78,8 @@ public sealed class AutopilotLevelRunTests
     {
         using var f = new AutopilotGameFixture(1, new AutopilotOptions { TakeWrongRoutes = true, BackAwayAfterCrash = false });
         Assert.True(f.RunUntil(() => f.CrashPopupShown, 600), "no crash popup");
-        Assert.Equal(eGAME_STATE.LevelFailed, f.Session.GameState);
-        Assert.True(f.Play.levelCrashed);
+        Assert.Equal(GameState.LevelFailed, f.Session.GameState);
+        Assert.True(f.Play.CrashPopupShown);
         Assert.True(f.RunUntil(() => f.Autopilot.IsFinished, 60));
         Assert.Equal(AutopilotOutcome.Failed, f.Autopilot.Outcome);
     }
@@ -93,7 +93,7 @@ public sealed class AutopilotLevelRunTests
         // The driver has learnt its lesson; the backing away, the reverse run out of the dead end and the second
         // approach to the points cost about two minutes, which the level's own allowance does not leave.
         options.TakeWrongRoutes = false;
-        f.Session.Find<GameTimerHandler>()!.mf_LevelCompleteTimer += 150f;
+        f.Session.Find<GameTimerHandler>()!.LevelCompleteTimer += 150f;
         bool backedOut = false;
         Assert.True(f.RunUntil(() =>
         {

@@ -19,14 +19,14 @@ public sealed class AutopilotTests
         int biggestGain = 0, lastXp = 0;
         bool done = Drive(f, () =>
         {
-            biggestGain = Math.Max(biggestGain, f.Play.mi_XPPoint - lastXp);
-            lastXp = f.Play.mi_XPPoint;
+            biggestGain = Math.Max(biggestGain, f.Play.XPPoint - lastXp);
+            lastXp = f.Play.XPPoint;
             return f.Autopilot.IsFinished;
         }, 600);
 
         Assert.True(done, "the level did not end");
         Assert.Equal(AutopilotOutcome.Completed, f.Autopilot.Outcome);
-        Assert.Equal(eGAME_STATE.LevelComplete, f.Session.GameState);
+        Assert.Equal(GameState.LevelComplete, f.Session.GameState);
         Assert.True(f.Junction.IsThrown);
         Assert.Equal(0, f.Autopilot.Crashes);
         Assert.Equal(250, biggestGain); // the horn zone paid
@@ -44,7 +44,7 @@ public sealed class AutopilotTests
         {
             // Windows of two seconds of driving, presses and warning texts included. One with a station or a popup
             // in it is dropped.
-            bool steady = f.Session.GameState == eGAME_STATE.GamePlay;
+            bool steady = f.Session.GameState == GameState.GamePlay;
             long now = GC.GetAllocatedBytesForCurrentThread();
             if (!steady) windowStart = -1;
             else if (windowStart < 0) (windowStart, frames) = (now, 0);
@@ -68,18 +68,18 @@ public sealed class AutopilotTests
         using var f = new AutopilotLevelFixture(signalRed: true);
         Assert.True(Drive(f, () => f.Autopilot.Driver?.IsWaitingAtSignal == true, 400), "never stopped at the signal");
         float stoppedAt = f.FrontAt;
-        int xp = f.Play.mi_XPPoint;
+        int xp = f.Play.XPPoint;
         f.Run(20);
         Assert.True(f.Autopilot.Driver!.IsWaitingAtSignal, $"stopped at {stoppedAt}, now at {f.FrontAt}");
         // It waits near the post and never reaches the red-running trigger just past it.
         Assert.InRange(stoppedAt, AutopilotLevelFixture.SignalAt - 40f, AutopilotLevelFixture.SignalExitAt);
         Assert.InRange(f.FrontAt, stoppedAt - 5f, AutopilotLevelFixture.SignalExitAt);
-        Assert.Equal(xp, f.Play.mi_XPPoint);
+        Assert.Equal(xp, f.Play.XPPoint);
 
         f.Signal.SetSignalToGreen();
         Assert.True(Drive(f, () => f.Autopilot.IsFinished, 300));
         Assert.Equal(AutopilotOutcome.Completed, f.Autopilot.Outcome);
-        Assert.True(f.Play.mi_XPPoint >= xp);
+        Assert.True(f.Play.XPPoint >= xp);
     }
 
     [Fact]
@@ -90,7 +90,7 @@ public sealed class AutopilotTests
         string? warning = null;
         Assert.True(Drive(f, () =>
         {
-            int xp = f.Play.mi_XPPoint;
+            int xp = f.Play.XPPoint;
             biggestLoss = Math.Max(biggestLoss, lastXp - xp);
             lastXp = xp;
             string? text = f.World.Find("WarningText")?.GetComponent<Railvista.Engine.UI.Text>()?.Content;
@@ -109,7 +109,7 @@ public sealed class AutopilotTests
         Assert.True(Drive(f, () => crashPopup.Enabled, 300), "no crash popup");
         Assert.False(f.Junction.IsThrown);
         Assert.Equal("DeadEnd", f.Vehicle.FrontPiece!.Transform.Parent!.GameObject.Name);
-        Assert.True(f.Play.levelCrashed);
+        Assert.True(f.Play.CrashPopupShown);
 
         // Giving up from the crash popup fails the level.
         Assert.True(Drive(f, () => f.Autopilot.IsFinished, 30));
@@ -121,7 +121,7 @@ public sealed class AutopilotTests
     private bool Drive(AutopilotLevelFixture f, Func<bool> done, double maxSeconds)
     {
         var trace = new List<string>();
-        eGAME_STATE last = (eGAME_STATE)(-1);
+        GameState last = (GameState)(-1);
         long frame = 0;
         bool ok = f.RunUntil(() =>
         {
@@ -130,7 +130,7 @@ public sealed class AutopilotTests
             {
                 last = f.Session.GameState;
                 trace.Add($"{f.Host.SimulatedSeconds:F1}s {last} front {f.FrontAt:F0} v {f.Vehicle.Speed:F1} " +
-                          $"allowed {f.Autopilot.Driver?.AllowedSpeed:F1} xp {f.Play.mi_XPPoint} accel {f.Play.f_DiffInSpeed:F2} brake {f.Play.mb_IsBreak}");
+                          $"allowed {f.Autopilot.Driver?.AllowedSpeed:F1} xp {f.Play.XPPoint} accel {f.Play.DiffInSpeed:F2} brake {f.Play.IsBreak}");
             }
             return done();
         }, maxSeconds);

@@ -21,43 +21,43 @@ public sealed class JunctionLessonTests
     {
         using var f = new HandDrivenGameFixture(level: 1, firstCareerPlay: true);
         f.BoardAtTheFirstStation();
-        Assert.True(f.Play.isTutorialMode);
+        Assert.True(f.Play.IsTutorialMode);
 
         WorkTheGuidedStart(f);
         Assert.Equal(1, f.Session.Prefs.GetInt(StoredKeys.TutorialDone));
 
         // Full power towards the junction; its lesson stands where the points can be thrown.
         f.World.Input.SetKey(Key.W, true);
-        Assert.True(f.RunUntil(() => f.Session.GameState == eGAME_STATE.Instruction, 150), "the junction lesson never came");
+        Assert.True(f.RunUntil(() => f.Session.GameState == GameState.Instruction, 150), "the junction lesson never came");
         f.World.Input.SetKey(Key.W, false);
-        Assert.Equal(e_INSTRUCTION_STATE.ChangeDirection, f.Session.InstructionState);
-        Assert.Equal(e_INSTRUCTION_STATE.ChangeDirection_Left, f.Session.InstructionSubState);
-        Assert.Equal(eDIRECTION_TO_CHANGE.Left, f.Play.mDirectionToChange);
+        Assert.Equal(InstructionState.ChangeDirection, f.Session.InstructionState);
+        Assert.Equal(InstructionState.ChangeDirection_Left, f.Session.InstructionSubState);
+        Assert.Equal(DirectionToChange.Left, f.Play.DirectionToChange);
         Assert.Equal("Swipe Left (or press A) to direct train to left direction", f.World.Find("InstructionText")!.GetComponent<Text>()!.Content);
         Assert.Equal(0f, f.World.Time.TimeScale);
         // The slider's side to push blinks on while the game stands still.
         f.Run(0.5);
-        Assert.Equal(eDIRECTION_TO_CHANGE.Left, f.World.Find("DirectionChangeSlider")!.GetComponent<JunctionCue>()!.Showing);
+        Assert.Equal(DirectionToChange.Left, f.World.Find("DirectionChangeSlider")!.GetComponent<JunctionCue>()!.Showing);
 
         // The wrong way throws nothing and answers nothing; the game stays stopped.
         Tap(f, Key.D);
         f.Run(1);
-        Assert.Equal(eGAME_STATE.Instruction, f.Session.GameState);
-        Assert.Equal(0, f.Play.mi_DirectionChangeArrayVal);
+        Assert.Equal(GameState.Instruction, f.Session.GameState);
+        Assert.Equal(0, f.Play.DirectionChangeArrayVal);
 
         // The way the lesson asks throws the points and lets the train go on at once.
         Tap(f, Key.A);
-        Assert.Equal(eGAME_STATE.GamePlay, f.Session.GameState);
-        Assert.Equal(e_INSTRUCTION_STATE.NoInstruction, f.Session.InstructionState);
+        Assert.Equal(GameState.GamePlay, f.Session.GameState);
+        Assert.Equal(InstructionState.NoInstruction, f.Session.InstructionState);
         Assert.Equal(1f, f.World.Time.TimeScale);
-        Assert.Equal(1, f.Play.mi_DirectionChangeArrayVal);
+        Assert.Equal(1, f.Play.DirectionChangeArrayVal);
         Assert.False(f.World.Find("InsBG")!.GetComponent<Image>()!.Enabled);
 
         // On along the line, not into the dead end and its buffer stop.
         float from = f.Vehicle.Distance;
         f.World.Input.SetKey(Key.W, true);
-        Assert.True(f.RunUntil(() => f.Vehicle.Distance > from + 300f || f.Play.levelCrashed, 60));
-        Assert.False(f.Play.levelCrashed);
+        Assert.True(f.RunUntil(() => f.Vehicle.Distance > from + 300f || f.Play.CrashPopupShown, 60));
+        Assert.False(f.Play.CrashPopupShown);
     }
 
     /// <summary>The guided start as its instructions ask: camera twice, four explanations, power, brake, horn, continue.</summary>
@@ -65,13 +65,13 @@ public sealed class JunctionLessonTests
     {
         f.WorkTheGuidedStartToTheBrake();
         Tap(f, Key.Space);
-        Assert.Equal(e_INSTRUCTION_STATE.Horn, f.Session.InstructionState);
+        Assert.Equal(InstructionState.Horn, f.Session.InstructionState);
         Tap(f, Key.Enter);
-        Assert.True(f.Play.isTutorialCompletePopUpShow);
+        Assert.True(f.Play.IsTutorialCompletePopUpShow);
         f.Run(1);
         Tap(f, Key.Enter);
-        Assert.False(f.Play.isTutorialMode);
-        Assert.Equal(eGAME_STATE.GamePlay, f.Session.GameState);
+        Assert.False(f.Play.IsTutorialMode);
+        Assert.Equal(GameState.GamePlay, f.Session.GameState);
     }
 
     private static void Tap(HandDrivenGameFixture f, Key key)

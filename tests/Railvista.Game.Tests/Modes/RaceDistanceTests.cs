@@ -31,10 +31,10 @@ public sealed class RaceDistanceTests
         Slider accelerator = f.World.Find("Accelerometer")!.GetComponent<Slider>()!;
         accelerator.Value = lever;
         PointerHandler bar = f.Session.Find<PointerHandler>()!;
-        RectTransform player = bar._pointerPlayer!.RectTransform, opponent = bar._pointerOpponent!.RectTransform;
-        RailVehicle playerTrain = Vehicle(f.Race.newPlayerObject!), opponentTrain = Vehicle(f.Race.newPlayerObject2!);
+        RectTransform player = bar.PointerPlayer!.RectTransform, opponent = bar.PointerOpponent!.RectTransform;
+        RailVehicle playerTrain = Vehicle(f.Race.NewPlayerObject!), opponentTrain = Vehicle(f.Race.NewPlayerObject2!);
         float playerStart = playerTrain.Distance, opponentStart = opponentTrain.Distance;
-        float metresPerBar = bar.routeLength / bar.pointerToTravel;
+        float metresPerBar = bar.RouteLength / bar.PointerToTravel;
         float mostBehind = 0f, worstScale = 0f;
         bool ranRed = false, opponentWaited = false;
         bool decided = f.RunUntil(() =>
@@ -42,23 +42,23 @@ public sealed class RaceDistanceTests
             // One scale: the markers stand apart by as much of the bar as the trains stand apart on their lines.
             float gap = (playerTrain.Distance - playerStart) - (opponentTrain.Distance - opponentStart);
             float barGap = (player.AnchoredPosition.X - opponent.AnchoredPosition.X) * metresPerBar;
-            if (bar.playerProgress < 1f && bar.opponentProgress < 1f) worstScale = MathF.Max(worstScale, MathF.Abs(gap - barGap));
+            if (bar.PlayerProgress < 1f && bar.OpponentProgress < 1f) worstScale = MathF.Max(worstScale, MathF.Abs(gap - barGap));
             mostBehind = MathF.Min(mostBehind, gap);
             ranRed |= f.Warning == "Signal broke.";
-            opponentWaited |= f.Race.newPlayerObject2!.GetComponent<RaceOpponentSignals>()!.IsHeldBySignal;
+            opponentWaited |= f.Race.NewPlayerObject2!.GetComponent<RaceOpponentSignals>()!.IsHeldBySignal;
             return f.Play.IsOutcomeDecided;
         }, 400);
         _out.WriteLine($"track {f.Race.CurrentLevel + 1}, opponent at {intelligence}, lever {lever}: {f.Race.Winner} won; " +
                        $"the player was up to {-mostBehind:0} m behind; the bar was off by {worstScale:0.0} m; the opponent waited at a signal: {opponentWaited}");
         Assert.True(decided, "the race was never decided");
         Assert.Equal(winner, f.Race.Winner);
-        Assert.Equal(winner == "player" ? eGAME_STATE.LevelComplete : eGAME_STATE.LevelFailed, f.Session.GameState);
+        Assert.Equal(winner == "player" ? GameState.LevelComplete : GameState.LevelFailed, f.Session.GameState);
         Assert.False(ranRed, "a red race signal decided it");
         Assert.True(worstScale < 8f, $"the bar put the trains {worstScale:0.0} m off where they were");
         // The winner's marker is at the flag when the race is decided there.
-        Assert.InRange(winner == "player" ? bar.playerProgress : bar.opponentProgress, 0.98f, 1f);
+        Assert.InRange(winner == "player" ? bar.PlayerProgress : bar.OpponentProgress, 0.98f, 1f);
         if (!plainTrack) Assert.True(opponentWaited, "the opponent never stopped for the race signal it reached first");
     }
 
-    private static RailVehicle Vehicle(GameObject train) => train.GetComponentInChildren<TrainMovementScript>()!._EngineRigidBody!.RailVehicle!;
+    private static RailVehicle Vehicle(GameObject train) => train.GetComponentInChildren<TrainMovementScript>()!.EngineRigidBody!.RailVehicle!;
 }

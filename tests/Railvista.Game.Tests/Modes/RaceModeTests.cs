@@ -57,57 +57,57 @@ public sealed class RaceModeTests
         TrainMultiPlayerManager race = f.Race;
         int n = race.SearchSeconds;
         Assert.InRange(n, 5, 9);
-        Assert.Contains(race.CurrentLevel, Enumerable.Range(0, race.levels.Length));
-        Assert.Single(race.levels, l => l.ActiveSelf);
-        Assert.Same(race.player1!.Sprite, race.playerRefImgs[f.Session.CurrentTrain]);
-        Assert.Null(race.player2!.Sprite);
+        Assert.Contains(race.CurrentLevel, Enumerable.Range(0, race.Levels.Length));
+        Assert.Single(race.Levels, l => l.ActiveSelf);
+        Assert.Same(race.Player1!.Sprite, race.PlayerRefImages[f.Session.CurrentTrain]);
+        Assert.Null(race.Player2!.Sprite);
         Assert.False(f.Session.IsCareer);
 
         // Searching: no opponent yet, so nothing the race handlers see counts.
         var labels = new List<string>();
         for (int s = 0; s < n; s++)
         {
-            labels.Add(race.searchingTxt!.Content);
+            labels.Add(race.SearchingLabel!.Content);
             f.Host.RunFor(1.0);
         }
         Assert.All(labels, l => Assert.StartsWith("Searching", l));
-        Assert.False(race.isAIEnabled);
+        Assert.False(race.IsAIEnabled);
         Assert.False(f.Session.IsMasterClient);
         Assert.False(f.Session.IsRace);
 
         // The opponent's card, then the countdown with the opponent on the line beside the player's train.
         f.Host.RunFor(0.5);
-        Assert.NotNull(race.player2.Sprite);
-        Assert.True(race.searchPanel!.ActiveSelf);
+        Assert.NotNull(race.Player2.Sprite);
+        Assert.True(race.SearchPanel!.ActiveSelf);
         var countdown = new List<string>();
         Text? text = null;
-        Assert.True(f.RunUntil(() => (text = race.countDownPanel!.GetComponentInChildren<Text>()) != null && race.countDownPanel.ActiveSelf, 2));
+        Assert.True(f.RunUntil(() => (text = race.CountDownPanel!.GetComponentInChildren<Text>()) != null && race.CountDownPanel.ActiveSelf, 2));
         for (int s = 0; s < 4; s++)
         {
             countdown.Add(text!.Content);
             f.Host.RunFor(1.0);
         }
         Assert.Equal(["3", "2", "1", "Go"], countdown);
-        Assert.False(race.searchPanel.ActiveSelf);
-        Assert.True(race.isAIEnabled && f.Session.IsMasterClient && f.Session.IsRace);
-        Assert.InRange(race.inteligenceLevel, 1, 4);
-        Assert.Equal(RaceOpponentTemplates.OpponentName, race.newPlayerObject2!.Name);
-        Assert.True(f.OpponentRace.isAI);
-        Assert.False(f.PlayerRace.isAI);
+        Assert.False(race.SearchPanel.ActiveSelf);
+        Assert.True(race.IsAIEnabled && f.Session.IsMasterClient && f.Session.IsRace);
+        Assert.InRange(race.IntelligenceLevel, 1, 4);
+        Assert.Equal(RaceOpponentTemplates.OpponentName, race.NewPlayerObject2!.Name);
+        Assert.True(f.OpponentRace.IsAI);
+        Assert.False(f.PlayerRace.IsAI);
 
         f.RunToGo();
-        Assert.False(race.multiplayerUICanvas!.Enabled);
-        Assert.Equal(TrainMultiPlayerManager.SpeedFor(TrainMultiPlayerManager.RaceSpeeds, race.inteligenceLevel), f.Play.f_DiffInSpeed_AI);
-        Assert.NotEqual(0.5f, f.Play.f_DiffInSpeed_AI);
+        Assert.False(race.MultiplayerUICanvas!.Enabled);
+        Assert.Equal(TrainMultiPlayerManager.SpeedFor(TrainMultiPlayerManager.RaceSpeeds, race.IntelligenceLevel), f.Play.DiffInSpeedAI);
+        Assert.NotEqual(0.5f, f.Play.DiffInSpeedAI);
         PointerHandler pointer = f.Session.Find<PointerHandler>()!;
-        Assert.True(pointer._pointerOpponent!.Enabled);
-        float startZ = race.newPlayerObject2.GetComponent<RailVehicle>()!.Distance;
+        Assert.True(pointer.PointerOpponent!.Enabled);
+        float startZ = race.NewPlayerObject2.GetComponent<RailVehicle>()!.Distance;
         f.Host.RunFor(8);
-        Assert.True(race.newPlayerObject2.GetComponent<RailVehicle>()!.Distance > startZ + 5f, "the opponent did not drive off");
+        Assert.True(race.NewPlayerObject2.GetComponent<RailVehicle>()!.Distance > startZ + 5f, "the opponent did not drive off");
         // The opponent's marker keeps pace with its train along its line.
-        float run = race.newPlayerObject2.GetComponent<RailVehicle>()!.Distance - pointer.startOppTrackDistance;
-        Assert.InRange(pointer.opponentProgress, run / pointer.routeLengthOpp - 0.01f, run / pointer.routeLengthOpp + 0.01f);
-        Assert.True(pointer.opponentProgress > 0f);
+        float run = race.NewPlayerObject2.GetComponent<RailVehicle>()!.Distance - pointer.StartOppTrackDistance;
+        Assert.InRange(pointer.OpponentProgress, run / pointer.RouteLengthOpp - 0.01f, run / pointer.RouteLengthOpp + 0.01f);
+        Assert.True(pointer.OpponentProgress > 0f);
     }
 
     [Theory]
@@ -123,7 +123,7 @@ public sealed class RaceModeTests
         (TrainCollisionHandler first, Collider firstZone) = opponentFirst ? (f.OpponentEngine, f.OpponentFinish) : (f.PlayerEngine, f.PlayerFinish);
         (TrainCollisionHandler second, Collider secondZone) = opponentFirst ? (f.PlayerEngine, f.PlayerFinish) : (f.OpponentEngine, f.OpponentFinish);
         first.OnTriggerEnter(firstZone);
-        eGAME_STATE decided = opponentFirst ? eGAME_STATE.LevelFailed : eGAME_STATE.LevelComplete;
+        GameState decided = opponentFirst ? GameState.LevelFailed : GameState.LevelComplete;
         Assert.Equal(decided, f.Session.GameState);
         f.Host.RunFor(2);
         int paid = f.Session.Prefs.GetInt(StoredKeys.TotalCoins);
@@ -141,43 +141,43 @@ public sealed class RaceModeTests
     }
 
     [Theory]
-    [InlineData(false, eGAME_STATE.LevelFailed)]   // the player runs the red race signal and loses
-    [InlineData(true, eGAME_STATE.LevelComplete)]  // the opponent does, and the player wins
-    public void A_race_signal_stays_red_for_its_time_and_running_it_loses_the_race(bool opponentRuns, eGAME_STATE outcome)
+    [InlineData(false, GameState.LevelFailed)]   // the player runs the red race signal and loses
+    [InlineData(true, GameState.LevelComplete)]  // the opponent does, and the player wins
+    public void A_race_signal_stays_red_for_its_time_and_running_it_loses_the_race(bool opponentRuns, GameState outcome)
     {
         using var f = new RaceGameFixture(seed: 3, trackJson: Levels.RaceTrackFileTests.Good);
         f.RunToGo();
         TrainSignalHandler signal = f.World.Find("RaceSignal 1")!.GetComponent<TrainSignalHandler>()!;
         Collider alert = signal.GetComponent<Collider>()!;
-        Collider exit = signal._trainAlertExitCollider!;
-        Assert.Equal(e_TRAIN_SIGNAL.Green, signal.mCurrentSignal);
-        Assert.Equal(4f, signal.multiplayerSignalTime);
+        Collider exit = signal.TrainAlertExitCollider!;
+        Assert.Equal(TrainSignal.Green, signal.CurrentSignal);
+        Assert.Equal(4f, signal.MultiplayerSignalTime);
 
         // The first train to reach it turns it red for both lines; the second finds its warning zone off.
         f.PlayerRace.OnZoneEntered(alert);
-        Assert.Equal(e_TRAIN_SIGNAL.Red, signal.mCurrentSignal);
+        Assert.Equal(TrainSignal.Red, signal.CurrentSignal);
         Assert.False(alert.Enabled);
         Assert.True(exit.Enabled);
         f.Host.RunFor(3.8);
-        Assert.Equal(e_TRAIN_SIGNAL.Red, signal.mCurrentSignal);
+        Assert.Equal(TrainSignal.Red, signal.CurrentSignal);
 
         (opponentRuns ? f.OpponentRace : f.PlayerRace).OnZoneEntered(exit);
         Assert.Equal(outcome, f.Session.GameState);
         Assert.Equal("Signal broke.", f.Warning);
         f.Host.RunFor(0.5);
-        Assert.Equal(e_TRAIN_SIGNAL.Green, signal.mCurrentSignal);
+        Assert.Equal(TrainSignal.Green, signal.CurrentSignal);
         Assert.False(exit.Enabled);
     }
 
     [Theory]
-    [InlineData(true, eGAME_STATE.LevelComplete)]
-    [InlineData(false, eGAME_STATE.LevelFailed)]
-    public void A_crash_in_a_race_tips_the_train_over_and_decides_the_race(bool opponentCrashes, eGAME_STATE outcome)
+    [InlineData(true, GameState.LevelComplete)]
+    [InlineData(false, GameState.LevelFailed)]
+    public void A_crash_in_a_race_tips_the_train_over_and_decides_the_race(bool opponentCrashes, GameState outcome)
     {
         using var f = new RaceGameFixture(seed: 3);
         using var log = new LogCapture();
         f.RunToGo();
-        GameObject train = opponentCrashes ? f.Race.newPlayerObject2! : f.Race.newPlayerObject!;
+        GameObject train = opponentCrashes ? f.Race.NewPlayerObject2! : f.Race.NewPlayerObject!;
         TrainCollisionHandler engine = opponentCrashes ? f.OpponentEngine : f.PlayerEngine;
         GameObject rock = f.World.CreateGameObject("Rock");
         rock.Tag = TrainCollisionMultiPlayerHandler.ObstacleTag;
@@ -185,12 +185,12 @@ public sealed class RaceModeTests
         BoxCollider box = rock.AddComponent<BoxCollider>();
         box.Size = new Vector3(3f, 3f, 3f);
 
-        int crashSounds = f.Session.Find<SoundController>()!._TrainCrash!.PlayCount;
-        Assert.True(f.RunUntil(() => f.Session.GameState != eGAME_STATE.GamePlay, 10), "no crash");
+        int crashSounds = f.Session.Find<SoundController>()!.TrainCrashSource!.PlayCount;
+        Assert.True(f.RunUntil(() => f.Session.GameState != GameState.GamePlay, 10), "no crash");
         Assert.Equal(outcome, f.Session.GameState);
-        Assert.True(f.Session.Find<SoundController>()!._TrainCrash!.PlayCount > crashSounds, "the crash was silent");
+        Assert.True(f.Session.Find<SoundController>()!.TrainCrashSource!.PlayCount > crashSounds, "the crash was silent");
         Assert.NotNull(train.Transform.Find(ObjectNames.LevelFailedView));
-        Assert.All(train.GetComponent<TrainMovementScript>()!._rigidBodiesToRemoveConsrtrain, b => Assert.Equal(RigidbodyConstraints.None, b.Constraints));
+        Assert.All(train.GetComponent<TrainMovementScript>()!.RigidBodiesToRemoveConstraint, b => Assert.Equal(RigidbodyConstraints.None, b.Constraints));
         Assert.Equal(opponentCrashes, log.Has("Toast: " + TrainCollisionMultiPlayerHandler.OpponentCrashedToast));
     }
 
@@ -216,7 +216,7 @@ public sealed class RaceModeTests
         game.Session.Find<TrainMultiPlayerManager>()!.RequestToDisconnect();
         Assert.True(game.RunUntil(() => game.Scene == SceneNames.GameUI && game.Session.Find<UIHandler>() != null, 20));
         game.Run(1);
-        Assert.Equal(UIHandler.ModeSelectionPage, game.Pages.currentPage);
+        Assert.Equal(UIHandler.ModeSelectionPage, game.Pages.CurrentPage);
     }
 
     [Fact]
@@ -225,13 +225,13 @@ public sealed class RaceModeTests
         using var f = new RaceGameFixture(seed: 3);
         f.RunToGo();
         Engine.Physics.Collider? entry = f.World.FindObjectsOfType<TriggerPropertiesForTrain>()
-            .FirstOrDefault(z => z.mTriggerState == eTRIGGER_STATE.StaticCameraEntry)?.GetComponent<Engine.Physics.Collider>();
+            .FirstOrDefault(z => z.TriggerState == TriggerState.StaticCameraEntry)?.GetComponent<Engine.Physics.Collider>();
         Assert.NotNull(entry);
         f.OpponentEngine.OnTriggerEnter(entry!);
-        f.Race.newPlayerObject2!.GetComponent<TrainCollisionMultiPlayerHandler>()!.OnZoneEntered(entry!);
-        Assert.False(f.Play.isStaticCamera);
+        f.Race.NewPlayerObject2!.GetComponent<TrainCollisionMultiPlayerHandler>()!.OnZoneEntered(entry!);
+        Assert.False(f.Play.IsStaticCamera);
         f.PlayerEngine.OnTriggerEnter(entry!);
-        Assert.True(f.Play.isStaticCamera);
+        Assert.True(f.Play.IsStaticCamera);
     }
 
     [Fact]
@@ -244,7 +244,7 @@ public sealed class RaceModeTests
         Assert.Contains("CHOOSE A RACE", Captions(game, "BTN_RACE_SELECTION"));
 
         game.Press("BTN_RACE_SELECTION");
-        Assert.Equal(MenuScene.RaceSelectionPage, game.Pages.currentPage);
+        Assert.Equal(MenuScene.RaceSelectionPage, game.Pages.CurrentPage);
         game.Press("BTN_BACK");
         game.Press("BTN_MULTIPLAYER");
         Assert.True(game.RunUntil(() => game.Scene == SceneNames.TrainSelectionPage, 20), $"still on {game.Scene}");

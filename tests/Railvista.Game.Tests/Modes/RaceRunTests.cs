@@ -21,9 +21,9 @@ public sealed class RaceRunTests
         using var f = new RaceGameFixture(seed: 5, autopilot: new AutopilotOptions(), intelligence: level);
         bool done = f.RunUntil(() => f.Autopilot!.IsFinished, 400);
 
-        _out.WriteLine($"track {f.Race.CurrentLevel + 1}, opponent train {f.Race.randomTrain} at level {level}: {f.Race.Winner} won after {f.Autopilot!.DrivenSeconds:0} s");
+        _out.WriteLine($"track {f.Race.CurrentLevel + 1}, opponent train {f.Race.RandomTrain} at level {level}: {f.Race.Winner} won after {f.Autopilot!.DrivenSeconds:0} s");
         Assert.True(done, "the race never ended");
-        Assert.Equal(level, f.Race.inteligenceLevel);
+        Assert.Equal(level, f.Race.IntelligenceLevel);
         Assert.NotEqual("none", f.Race.Winner);
         // The slower opponents are beaten by a driver who keeps to the rules.
         if (level <= 2)

@@ -20,40 +20,40 @@ public sealed class TutorialTests
     public void Without_an_instruction_interface_states_still_change_and_nothing_is_shown()
     {
         using var play = new PlayFixture();
-        play.Play.ChangeInstructionState(e_INSTRUCTION_STATE.Horn);
-        Assert.Equal(e_INSTRUCTION_STATE.Horn, play.Session.InstructionState);
-        Assert.True(play.Play.IsInstructionAvlaiable);
+        play.Play.ChangeInstructionState(InstructionState.Horn);
+        Assert.Equal(InstructionState.Horn, play.Session.InstructionState);
+        Assert.True(play.Play.IsInstructionAvailable);
         Assert.Null(play.Session.Find<InstructionHandler>());
 
         // A handler whose interface parts are all missing presents every state without failing.
         InstructionHandler bare = play.Root("Bare").AddComponent<InstructionHandler>();
-        foreach (e_INSTRUCTION_STATE state in Enum.GetValues<e_INSTRUCTION_STATE>())
+        foreach (InstructionState state in Enum.GetValues<InstructionState>())
         {
             play.Session.InstructionState = state;
             bare.ChangeInstructionState();
         }
-        play.Play.ChangeInstructionState(e_INSTRUCTION_STATE.NoInstruction);
-        Assert.False(play.Play.IsInstructionAvlaiable);
+        play.Play.ChangeInstructionState(InstructionState.NoInstruction);
+        Assert.False(play.Play.IsInstructionAvailable);
     }
 
     [Theory]
-    [InlineData(e_INSTRUCTION_STATE.CameraButton, eGAME_STATE.GamePlay, false)]
-    [InlineData(e_INSTRUCTION_STATE.Accelration, eGAME_STATE.GamePlay, false)]
-    [InlineData(e_INSTRUCTION_STATE.Break, eGAME_STATE.GamePlay, false)]
-    [InlineData(e_INSTRUCTION_STATE.Break, eGAME_STATE.Instruction, true)]
-    [InlineData(e_INSTRUCTION_STATE.Horn, eGAME_STATE.GamePlay, true)]
-    [InlineData(e_INSTRUCTION_STATE.Speed, eGAME_STATE.GamePlay, true)]
-    [InlineData(e_INSTRUCTION_STATE.XpPoints, eGAME_STATE.GamePlay, true)]
-    [InlineData(e_INSTRUCTION_STATE.TimeForLevels, eGAME_STATE.GamePlay, true)]
-    [InlineData(e_INSTRUCTION_STATE.SpeedLimit, eGAME_STATE.GamePlay, true)]
-    [InlineData(e_INSTRUCTION_STATE.ChangeDirection, eGAME_STATE.GamePlay, true)]
-    [InlineData(e_INSTRUCTION_STATE.Signals, eGAME_STATE.GamePlay, true)]
-    [InlineData(e_INSTRUCTION_STATE.Reverse, eGAME_STATE.GamePlay, true)]
-    public void The_ok_button_shows_unless_the_control_itself_answers(e_INSTRUCTION_STATE state, eGAME_STATE gameState, bool okShown)
+    [InlineData(InstructionState.CameraButton, GameState.GamePlay, false)]
+    [InlineData(InstructionState.Accelration, GameState.GamePlay, false)]
+    [InlineData(InstructionState.Break, GameState.GamePlay, false)]
+    [InlineData(InstructionState.Break, GameState.Instruction, true)]
+    [InlineData(InstructionState.Horn, GameState.GamePlay, true)]
+    [InlineData(InstructionState.Speed, GameState.GamePlay, true)]
+    [InlineData(InstructionState.XpPoints, GameState.GamePlay, true)]
+    [InlineData(InstructionState.TimeForLevels, GameState.GamePlay, true)]
+    [InlineData(InstructionState.SpeedLimit, GameState.GamePlay, true)]
+    [InlineData(InstructionState.ChangeDirection, GameState.GamePlay, true)]
+    [InlineData(InstructionState.Signals, GameState.GamePlay, true)]
+    [InlineData(InstructionState.Reverse, GameState.GamePlay, true)]
+    public void The_ok_button_shows_unless_the_control_itself_answers(InstructionState state, GameState gameState, bool okShown)
     {
         using var ui = new InterfaceFixture();
         // A junction instruction always comes with its side.
-        ui.Session.InstructionSubState = e_INSTRUCTION_STATE.ChangeDirection_Left;
+        ui.Session.InstructionSubState = InstructionState.ChangeDirection_Left;
         Show(ui, state, gameState);
         Assert.True(Graphic<Image>(ui, "InsBG").Enabled);
         Assert.True(Graphic<Image>(ui, "InsBlocker").Enabled);
@@ -63,16 +63,16 @@ public sealed class TutorialTests
 
     // The lessons that speak of the brake, as a player reads them in English and German.
     [Theory]
-    [InlineData(e_INSTRUCTION_STATE.Signals, 0, "apply brake (Space)")]
-    [InlineData(e_INSTRUCTION_STATE.Signals, 1, "bremse (Leertaste)")]
-    [InlineData(e_INSTRUCTION_STATE.Break, 0, "(or hold Space) to stop the train")]
-    public void A_lesson_about_the_brake_names_it_as_the_brake(e_INSTRUCTION_STATE state, int language, string phrase)
+    [InlineData(InstructionState.Signals, 0, "apply brake (Space)")]
+    [InlineData(InstructionState.Signals, 1, "bremse (Leertaste)")]
+    [InlineData(InstructionState.Break, 0, "(or hold Space) to stop the train")]
+    public void A_lesson_about_the_brake_names_it_as_the_brake(InstructionState state, int language, string phrase)
     {
         using var ui = new InterfaceFixture();
         ui.Session.Texts.LanguageIndex = language;
         try
         {
-            Show(ui, state, eGAME_STATE.Instruction);
+            Show(ui, state, GameState.Instruction);
             string shown = Graphic<Text>(ui, "InstructionText").Content;
             Assert.Contains(phrase, shown);
             Assert.DoesNotContain("break", shown, StringComparison.OrdinalIgnoreCase);
@@ -85,13 +85,13 @@ public sealed class TutorialTests
 
     // The lessons name the keys as the player bound them, in the chosen language.
     [Theory]
-    [InlineData(e_INSTRUCTION_STATE.Horn, DriverAction.Horn, Key.J, 0, "(or hold J) to blow the Horn")]
-    [InlineData(e_INSTRUCTION_STATE.Horn, DriverAction.Horn, Key.J, 1, "(oder halte J) am Bahnübergang")]
-    [InlineData(e_INSTRUCTION_STATE.Break, DriverAction.Brake, Key.B, 0, "(or hold B) to stop the train")]
-    [InlineData(e_INSTRUCTION_STATE.Signals, DriverAction.Brake, Key.Digit0, 2, "freinez (0)")]
-    [InlineData(e_INSTRUCTION_STATE.Accelration, DriverAction.PowerUp, Key.UpArrow, 3, "(o mantén Up) para acelerar")]
-    [InlineData(e_INSTRUCTION_STATE.Reverse, DriverAction.Reverse, Key.Space, 1, "(oder Leertaste) fährst du")]
-    public void A_lesson_names_the_key_as_bound(e_INSTRUCTION_STATE state, DriverAction action, Key key, int language, string phrase)
+    [InlineData(InstructionState.Horn, DriverAction.Horn, Key.J, 0, "(or hold J) to blow the Horn")]
+    [InlineData(InstructionState.Horn, DriverAction.Horn, Key.J, 1, "(oder halte J) am Bahnübergang")]
+    [InlineData(InstructionState.Break, DriverAction.Brake, Key.B, 0, "(or hold B) to stop the train")]
+    [InlineData(InstructionState.Signals, DriverAction.Brake, Key.Digit0, 2, "freinez (0)")]
+    [InlineData(InstructionState.Accelration, DriverAction.PowerUp, Key.UpArrow, 3, "(o mantén Up) para acelerar")]
+    [InlineData(InstructionState.Reverse, DriverAction.Reverse, Key.Space, 1, "(oder Leertaste) fährst du")]
+    public void A_lesson_names_the_key_as_bound(InstructionState state, DriverAction action, Key key, int language, string phrase)
     {
         using var ui = new InterfaceFixture();
         DriverBindings controls = ui.Session.Controls;
@@ -101,7 +101,7 @@ public sealed class TutorialTests
         ui.Session.Texts.LanguageIndex = language;
         try
         {
-            Show(ui, state, eGAME_STATE.Instruction);
+            Show(ui, state, GameState.Instruction);
             Assert.Contains(phrase, Graphic<Text>(ui, "InstructionText").Content);
         }
         finally
@@ -114,50 +114,50 @@ public sealed class TutorialTests
     public void A_brake_point_along_the_track_brings_up_the_ok_button_once_the_game_stops()
     {
         using var ui = new InterfaceFixture(withController: true);
-        ui.Session.GameState = eGAME_STATE.GamePlay;
-        ui.Play!.SetInstructionVisibleOnTrigger(e_INSTRUCTION_STATE.Break);
+        ui.Session.GameState = GameState.GamePlay;
+        ui.Play!.SetInstructionVisibleOnTrigger(InstructionState.Break);
         Assert.False(Graphic<Image>(ui, "InsOkButton").Enabled);
         ui.Run(0.3f);
-        Assert.Equal(eGAME_STATE.Instruction, ui.Session.GameState);
+        Assert.Equal(GameState.Instruction, ui.Session.GameState);
         Assert.True(Graphic<Image>(ui, "InsOkButton").Enabled);
 
         Tap(ui, "InsOkButton");
-        Assert.Equal(eGAME_STATE.GamePlay, ui.Session.GameState);
+        Assert.Equal(GameState.GamePlay, ui.Session.GameState);
         Assert.Equal(1f, ui.World.Time.TimeScale);
         Assert.False(Graphic<Image>(ui, "InsBG").Enabled);
     }
 
     [Theory]
-    [InlineData(e_INSTRUCTION_STATE.SpeedLimit, "InsOkButton")]
-    [InlineData(e_INSTRUCTION_STATE.Signals, "InsOkButton")]
-    [InlineData(e_INSTRUCTION_STATE.Horn, "Halt")]
-    [InlineData(e_INSTRUCTION_STATE.ChangeDirection_Left, "Halt")]
-    [InlineData(e_INSTRUCTION_STATE.ChangeDirection_Right, "InsOkButton")]
-    public void A_point_along_the_track_stops_the_game_until_it_is_answered(e_INSTRUCTION_STATE point, string answer)
+    [InlineData(InstructionState.SpeedLimit, "InsOkButton")]
+    [InlineData(InstructionState.Signals, "InsOkButton")]
+    [InlineData(InstructionState.Horn, "Halt")]
+    [InlineData(InstructionState.ChangeDirection_Left, "Halt")]
+    [InlineData(InstructionState.ChangeDirection_Right, "InsOkButton")]
+    public void A_point_along_the_track_stops_the_game_until_it_is_answered(InstructionState point, string answer)
     {
         using var ui = new InterfaceFixture(withController: true);
         // A later play: the guided start is done, driving has begun.
         ui.Session.IsCareer = true;
         ui.Session.Prefs.SetInt(StoredKeys.TutorialDone, 1);
         ui.Play!.StartGamePlayAfterInitialCameraPos();
-        Assert.False(ui.Play.isTutorialMode);
+        Assert.False(ui.Play.IsTutorialMode);
         // A junction lesson stands where its junction is armed.
-        if (point == e_INSTRUCTION_STATE.ChangeDirection_Left) ui.Play.ResetDirectionChangeValue(eDIRECTION_TO_CHANGE.Left);
-        if (point == e_INSTRUCTION_STATE.ChangeDirection_Right) ui.Play.ResetDirectionChangeValue(eDIRECTION_TO_CHANGE.Right);
+        if (point == InstructionState.ChangeDirection_Left) ui.Play.ResetDirectionChangeValue(DirectionToChange.Left);
+        if (point == InstructionState.ChangeDirection_Right) ui.Play.ResetDirectionChangeValue(DirectionToChange.Right);
         ui.Play.SetInstructionVisibleOnTrigger(point);
         ui.Run(0.3f);
-        Assert.Equal(eGAME_STATE.Instruction, ui.Session.GameState);
+        Assert.Equal(GameState.Instruction, ui.Session.GameState);
         Assert.Equal(0f, ui.World.Time.TimeScale);
         Assert.True(Graphic<Image>(ui, "InsBG").Enabled);
         Assert.True(Graphic<Image>(ui, "InsOkButton").Enabled);
 
         // Still stopped a while later: nothing but the answer lets the train go on.
         ui.Run(2f);
-        Assert.Equal(eGAME_STATE.Instruction, ui.Session.GameState);
+        Assert.Equal(GameState.Instruction, ui.Session.GameState);
         Tap(ui, answer);
-        Assert.Equal(eGAME_STATE.GamePlay, ui.Session.GameState);
+        Assert.Equal(GameState.GamePlay, ui.Session.GameState);
         Assert.Equal(1f, ui.World.Time.TimeScale);
-        Assert.Equal(e_INSTRUCTION_STATE.NoInstruction, ui.Session.InstructionState);
+        Assert.Equal(InstructionState.NoInstruction, ui.Session.InstructionState);
         Assert.False(Graphic<Image>(ui, "InsBG").Enabled);
     }
 
@@ -167,13 +167,13 @@ public sealed class TutorialTests
         using var ui = new InterfaceFixture(withController: true);
         ui.Session.Prefs.SetInt(StoredKeys.TutorialDone, 1);
         ui.Play!.StartGamePlayAfterInitialCameraPos();
-        ui.Play.ResetDirectionChangeValue(eDIRECTION_TO_CHANGE.Left);
+        ui.Play.ResetDirectionChangeValue(DirectionToChange.Left);
         ui.Play.RequestToSwipe();
-        ui.Play.SetInstructionVisibleOnTrigger(e_INSTRUCTION_STATE.ChangeDirection_Left);
+        ui.Play.SetInstructionVisibleOnTrigger(InstructionState.ChangeDirection_Left);
         ui.Run(0.5f);
-        Assert.Equal(eGAME_STATE.GamePlay, ui.Session.GameState);
+        Assert.Equal(GameState.GamePlay, ui.Session.GameState);
         Assert.Equal(1f, ui.World.Time.TimeScale);
-        Assert.Equal(e_INSTRUCTION_STATE.NoInstruction, ui.Session.InstructionState);
+        Assert.Equal(InstructionState.NoInstruction, ui.Session.InstructionState);
         Assert.False(Graphic<Image>(ui, "InsBG").Enabled);
     }
 
@@ -181,44 +181,44 @@ public sealed class TutorialTests
     public void The_speed_limit_text_changes_for_good_after_a_speed_point()
     {
         using var ui = new InterfaceFixture(withController: true);
-        ui.Session.GameState = eGAME_STATE.GamePlay;
+        ui.Session.GameState = GameState.GamePlay;
         InstructionHandler handler = ui.Session.Find<InstructionHandler>()!;
         Text text = Graphic<Text>(ui, "InstructionText");
-        ui.Play!.ChangeInstructionState(e_INSTRUCTION_STATE.SpeedLimit);
+        ui.Play!.ChangeInstructionState(InstructionState.SpeedLimit);
         Assert.Equal(handler.SpeedLimiterText, text.Content);
-        ui.Play.ChangeInstructionState(e_INSTRUCTION_STATE.NoInstruction);
+        ui.Play.ChangeInstructionState(InstructionState.NoInstruction);
 
         // The train's engine reaches a speed tutorial point.
         GameObject point = ui.World.CreateGameObject("SpeedPoint");
-        point.AddComponent(new InstructionTriggerScript { mTriggerState = e_INSTRUCTION_TRIGGER.SpeedTrigger });
+        point.AddComponent(new InstructionTriggerScript { TriggerState = InstructionTrigger.SpeedTrigger });
         BoxCollider zone = point.AddComponent(new BoxCollider { IsTrigger = true });
         ui.World.CreateGameObject("Engine").AddComponent(new TrainCollisionHandler { IsEngine = true }).OnTriggerEnter(zone);
         ui.Step();
-        Assert.Equal(e_INSTRUCTION_STATE.SpeedLimit, ui.Session.InstructionState);
+        Assert.Equal(InstructionState.SpeedLimit, ui.Session.InstructionState);
         Assert.Equal("Keep an eye on the speed always!", text.Content);
         ui.Run(0.3f);
         Tap(ui, "InsOkButton");
 
         // Every later speed-limit instruction keeps the short text, the finished tutorial included.
-        ui.Play.ChangeInstructionState(e_INSTRUCTION_STATE.SpeedLimit);
+        ui.Play.ChangeInstructionState(InstructionState.SpeedLimit);
         Assert.Equal(handler.SpeedLimiterTriggerText, text.Content);
         ui.Play.ContinueLevelAfterTutorial();
-        ui.Play.ChangeInstructionState(e_INSTRUCTION_STATE.SpeedLimit);
+        ui.Play.ChangeInstructionState(InstructionState.SpeedLimit);
         Assert.Equal(handler.SpeedLimiterTriggerText, text.Content);
-        Assert.Equal(e_INSTRUCTION_TRIGGER.SpeedTrigger, ui.Session.InstructionTrigger);
+        Assert.Equal(InstructionTrigger.SpeedTrigger, ui.Session.InstructionTrigger);
     }
 
     [Theory]
-    [InlineData(e_INSTRUCTION_STATE.Break, e_INSTRUCTION_STATE.NoInstruction, false)]
-    [InlineData(e_INSTRUCTION_STATE.Horn, e_INSTRUCTION_STATE.NoInstruction, false)]
-    [InlineData(e_INSTRUCTION_STATE.CameraButton, e_INSTRUCTION_STATE.CameraFreeHandMode, false)]
-    [InlineData(e_INSTRUCTION_STATE.ChangeDirection, e_INSTRUCTION_STATE.ChangeDirection_Left, true)]
-    [InlineData(e_INSTRUCTION_STATE.ChangeDirection, e_INSTRUCTION_STATE.ChangeDirection_Right, true)]
-    public void The_hand_keeps_moving_while_the_game_is_stopped(e_INSTRUCTION_STATE state, e_INSTRUCTION_STATE subState, bool swipes)
+    [InlineData(InstructionState.Break, InstructionState.NoInstruction, false)]
+    [InlineData(InstructionState.Horn, InstructionState.NoInstruction, false)]
+    [InlineData(InstructionState.CameraButton, InstructionState.CameraFreeHandMode, false)]
+    [InlineData(InstructionState.ChangeDirection, InstructionState.ChangeDirection_Left, true)]
+    [InlineData(InstructionState.ChangeDirection, InstructionState.ChangeDirection_Right, true)]
+    public void The_hand_keeps_moving_while_the_game_is_stopped(InstructionState state, InstructionState subState, bool swipes)
     {
         using var ui = new InterfaceFixture();
         ui.Session.InstructionSubState = subState;
-        Show(ui, state, eGAME_STATE.Instruction);
+        Show(ui, state, GameState.Instruction);
         Transform hand = ui.Find("InstructionHand")!.Transform;
         Vector3 start = hand.LocalPosition;
         ui.World.Time.TimeScale = 0f;
@@ -235,14 +235,14 @@ public sealed class TutorialTests
         using var ui = new InterfaceFixture();
         InstructionHandler handler = ui.Session.Find<InstructionHandler>()!;
         float width = ui.Find("InstructionHand")!.GetComponent<RectTransform>()!.SizeDelta.X;
-        ui.Session.InstructionSubState = e_INSTRUCTION_STATE.ChangeDirection_Right;
-        Show(ui, e_INSTRUCTION_STATE.ChangeDirection, eGAME_STATE.Instruction);
-        Assert.Equal(2f * width, handler.movePos.X);
+        ui.Session.InstructionSubState = InstructionState.ChangeDirection_Right;
+        Show(ui, InstructionState.ChangeDirection, GameState.Instruction);
+        Assert.Equal(2f * width, handler.MovePos.X);
         Assert.Equal("Swipe Right (or press D) to direct train to Right direction", Graphic<Text>(ui, "InstructionText").Content);
 
-        ui.Session.InstructionSubState = e_INSTRUCTION_STATE.ChangeDirection_Left;
-        Show(ui, e_INSTRUCTION_STATE.ChangeDirection, eGAME_STATE.Instruction);
-        Assert.Equal(0f, handler.movePos.X);
+        ui.Session.InstructionSubState = InstructionState.ChangeDirection_Left;
+        Show(ui, InstructionState.ChangeDirection, GameState.Instruction);
+        Assert.Equal(0f, handler.MovePos.X);
         Assert.Equal("Swipe Left (or press A) to direct train to left direction", Graphic<Text>(ui, "InstructionText").Content);
     }
 
@@ -251,9 +251,9 @@ public sealed class TutorialTests
     {
         using var ui = new InterfaceFixture();
         InstructionHandler handler = ui.Session.Find<InstructionHandler>()!;
-        Show(ui, e_INSTRUCTION_STATE.Horn, eGAME_STATE.GamePlay);
+        Show(ui, InstructionState.Horn, GameState.GamePlay);
         ui.Run(0.4f);
-        Show(ui, e_INSTRUCTION_STATE.NoInstruction, eGAME_STATE.GamePlay);
+        Show(ui, InstructionState.NoInstruction, GameState.GamePlay);
 
         Transform hand = ui.Find("InstructionHand")!.Transform;
         Assert.Equal(handler.NoInstructionPos, hand.LocalPosition);
@@ -278,52 +278,52 @@ public sealed class TutorialTests
 
         play.StartGamePlayAfterInitialCameraPos();
         ui.Step(2);
-        Assert.True(play.isTutorialMode);
-        Assert.False(timer.isTimmerUpdate);
-        AssertShown(e_INSTRUCTION_STATE.CameraButton, "Tap or click this icon (or press C) to change the Camera View.\n Drag to change the angle.", okShown: false);
+        Assert.True(play.IsTutorialMode);
+        Assert.False(timer.IsTimerUpdate);
+        AssertShown(InstructionState.CameraButton, "Tap or click this icon (or press C) to change the Camera View.\n Drag to change the angle.", okShown: false);
 
         Tap(ui, "CameraButton");
-        AssertShown(e_INSTRUCTION_STATE.CameraButton, "Tap again (or press C) to change the camera view.", okShown: false);
+        AssertShown(InstructionState.CameraButton, "Tap again (or press C) to change the camera view.", okShown: false);
         Tap(ui, "CameraButton");
-        AssertShown(e_INSTRUCTION_STATE.TimeForLevels, handler.TimerText, okShown: true);
-        Assert.Equal(e_INSTRUCTION_STATE.CameraFreeHandMode, ui.Session.InstructionSubState);
+        AssertShown(InstructionState.TimeForLevels, handler.TimerText, okShown: true);
+        Assert.Equal(InstructionState.CameraFreeHandMode, ui.Session.InstructionSubState);
 
         // While an explanation waits for its OK, the blocker keeps the other controls out of reach.
         Assert.False(Reachable(ui, "PauseButton"));
         Tap(ui, "InsOkButton");
-        AssertShown(e_INSTRUCTION_STATE.SpeedLimit, handler.SpeedLimiterText, okShown: true);
+        AssertShown(InstructionState.SpeedLimit, handler.SpeedLimiterText, okShown: true);
         Tap(ui, "InsOkButton");
-        AssertShown(e_INSTRUCTION_STATE.Speed, handler.SpeedText, okShown: true);
+        AssertShown(InstructionState.Speed, handler.SpeedText, okShown: true);
         Tap(ui, "InsOkButton");
-        AssertShown(e_INSTRUCTION_STATE.XpPoints, handler.XPText, okShown: true);
+        AssertShown(InstructionState.XpPoints, handler.XPText, okShown: true);
         Tap(ui, "InsOkButton");
-        AssertShown(e_INSTRUCTION_STATE.Accelration, "Drag this slider up (or hold W) to accelerate the train.", okShown: false);
+        AssertShown(InstructionState.Accelration, "Drag this slider up (or hold W) to accelerate the train.", okShown: false);
 
         DragAccelerator(ui, 0.8f);
-        AssertShown(e_INSTRUCTION_STATE.Break, "Touch and hold this button (or hold Space) to stop the train.", okShown: false);
+        AssertShown(InstructionState.Break, "Touch and hold this button (or hold Space) to stop the train.", okShown: false);
         Tap(ui, "Halt");
-        AssertShown(e_INSTRUCTION_STATE.Horn, "Use this (or hold H) to blow the Horn at\nthe crossing and earn 250 Coins.", okShown: true);
-        Assert.Equal(0f, play.f_DiffInSpeed);
+        AssertShown(InstructionState.Horn, "Use this (or hold H) to blow the Horn at\nthe crossing and earn 250 Coins.", okShown: true);
+        Assert.Equal(0f, play.DiffInSpeed);
         Assert.True(Reachable(ui, "Horn"));
 
         Tap(ui, "InsOkButton");
-        Assert.Equal(e_INSTRUCTION_STATE.NoInstruction, ui.Session.InstructionState);
+        Assert.Equal(InstructionState.NoInstruction, ui.Session.InstructionState);
         Assert.False(Graphic<Image>(ui, "InsBG").Enabled);
-        Assert.True(play.isTutorialCompletePopUpShow);
+        Assert.True(play.IsTutorialCompletePopUpShow);
         Assert.True(ui.Find("NewTutorialUI")!.GetComponent<Canvas>()!.Enabled);
         Assert.NotEqual(1, ui.Session.Prefs.GetInt(StoredKeys.TutorialDone));
 
         ui.Run(1f);
         Tap(ui, "tutorialContinue");
         Assert.Equal(1, ui.Session.Prefs.GetInt(StoredKeys.TutorialDone));
-        Assert.True(timer.isTimmerUpdate);
-        Assert.False(play.isTutorialMode);
-        Assert.False(play.IsInstructionAvlaiable);
-        Assert.False(play.isTutorialCompletePopUpShow);
-        Assert.Equal(eGAME_STATE.GamePlay, ui.Session.GameState);
+        Assert.True(timer.IsTimerUpdate);
+        Assert.False(play.IsTutorialMode);
+        Assert.False(play.IsInstructionAvailable);
+        Assert.False(play.IsTutorialCompletePopUpShow);
+        Assert.Equal(GameState.GamePlay, ui.Session.GameState);
         Assert.True(Reachable(ui, "PauseButton"));
 
-        void AssertShown(e_INSTRUCTION_STATE state, string expectedText, bool okShown)
+        void AssertShown(InstructionState state, string expectedText, bool okShown)
         {
             Assert.Equal(state, ui.Session.InstructionState);
             Assert.Equal(expectedText, text.Content);
@@ -343,17 +343,17 @@ public sealed class TutorialTests
         f.BoardAtTheFirstStation();
         f.Tap(Railvista.Engine.Input.Key.C, 2);
         f.Tap(Railvista.Engine.Input.Key.Enter, 4);
-        Assert.Equal(e_INSTRUCTION_STATE.Accelration, f.Session.InstructionState);
+        Assert.Equal(InstructionState.Accelration, f.Session.InstructionState);
         f.Tap(Railvista.Engine.Input.Key.W, taps);
         f.Run(0.5);
-        Assert.Equal(answered ? e_INSTRUCTION_STATE.Break : e_INSTRUCTION_STATE.Accelration, f.Session.InstructionState);
+        Assert.Equal(answered ? InstructionState.Break : InstructionState.Accelration, f.Session.InstructionState);
         if (!answered) return;
         // The brake now answers its own step.
         f.Tap(Railvista.Engine.Input.Key.Space);
-        Assert.Equal(e_INSTRUCTION_STATE.Horn, f.Session.InstructionState);
+        Assert.Equal(InstructionState.Horn, f.Session.InstructionState);
     }
 
-    private static void Show(InterfaceFixture ui, e_INSTRUCTION_STATE state, eGAME_STATE gameState)
+    private static void Show(InterfaceFixture ui, InstructionState state, GameState gameState)
     {
         ui.Session.GameState = gameState;
         ui.Session.InstructionState = state;

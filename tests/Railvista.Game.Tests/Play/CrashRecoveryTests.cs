@@ -33,7 +33,7 @@ public sealed class CrashRecoveryTests
 
     private static void CrashNow(PlayFixture f)
     {
-        f.Session.GameState = eGAME_STATE.LevelFailed;
+        f.Session.GameState = GameState.LevelFailed;
         f.Play.OnLevelFailed();
     }
 
@@ -45,17 +45,17 @@ public sealed class CrashRecoveryTests
         int before = f.Wallet;
         CrashNow(f);
 
-        Assert.True(f.Play.levelCrashed);
+        Assert.True(f.Play.CrashPopupShown);
         Assert.True(f.Shown(f.LevelCrashed!));
         Assert.False(f.Shown(f.LevelFailed));
-        Assert.Equal(eGAME_STATE.LevelFailed, f.Session.GameState);
+        Assert.Equal(GameState.LevelFailed, f.Session.GameState);
         Assert.Equal(1000f, c.Engine.Drag);
         Assert.Equal(1000f, c.Wheel.AngularDrag);
-        Assert.Equal(2, f.Play.allrigidBodies.Count);
+        Assert.Equal(2, f.Play.AllRigidBodies.Count);
         f.Run(1f);
         Assert.False(f.Shown(f.LevelFailed));
         Assert.Equal(before, f.Wallet);
-        Assert.True(f.Timer.isTimmerUpdate); // the clock keeps running under the popup
+        Assert.True(f.Timer.IsTimerUpdate); // the clock keeps running under the popup
     }
 
     [Fact]
@@ -63,23 +63,23 @@ public sealed class CrashRecoveryTests
     {
         using var f = new PlayFixture();
         Driving(f);
-        f.Play.unlockedStars = 1;
+        f.Play.UnlockedStars = 1;
         int before = f.Wallet;
         CrashNow(f);
         f.Play.OnButtonClick("CloseCrash");
 
-        Assert.Equal(before + f.LevelData.mi_CoinReward1, f.Wallet);
-        Assert.Equal(e_CAMERA_MODE.CrashView, f.Session.CameraMode);
+        Assert.Equal(before + f.LevelData.CoinReward1, f.Wallet);
+        Assert.Equal(CameraMode.CrashView, f.Session.CameraMode);
         f.Run(0.6f);
         Assert.True(f.Shown(f.LevelFailed));
         Assert.False(f.Shown(f.LevelCrashed!));
         Assert.False(f.Shown(f.Hud));
 
         f.Play.OnButtonClick("CloseCrash"); // a second press pays nothing more
-        Assert.Equal(before + f.LevelData.mi_CoinReward1, f.Wallet);
+        Assert.Equal(before + f.LevelData.CoinReward1, f.Wallet);
 
         f.Run(2.1f); // the wallet counter starts 1 s after the popup and runs for 1 s
-        Assert.Equal((before + f.LevelData.mi_CoinReward1).ToString(), f.FailTotalCoins.Content);
+        Assert.Equal((before + f.LevelData.CoinReward1).ToString(), f.FailTotalCoins.Content);
     }
 
     [Theory]
@@ -90,7 +90,7 @@ public sealed class CrashRecoveryTests
         using var f = new PlayFixture();
         Driving(f);
         PluginManager plugins = f.AddServices(videoSeconds);
-        f.Play.unlockedStars = 1;
+        f.Play.UnlockedStars = 1;
         CrashNow(f);
         f.Play.OnButtonClick("CloseCrash");
         f.Run(1.6f); // the popup is up, its wallet counter half way
@@ -112,19 +112,19 @@ public sealed class CrashRecoveryTests
         f.Step();
         f.Play.OnButtonClick("ReverseBtn");
 
-        Assert.True(f.Play.isReverse);
+        Assert.True(f.Play.IsReverse);
         Assert.Equal(-1, f.Session.TrainDirection);
         Assert.Equal(0f, c.Engine.Drag);
         f.Run(1f);
-        Assert.Equal(1f, f.Play.f_DiffInSpeed); // the slider is ignored during the run
+        Assert.Equal(1f, f.Play.DiffInSpeed); // the slider is ignored during the run
         Assert.True(f.CrashAlert!.Enabled);
 
         f.Run(10.9f);
-        Assert.True(f.Play.isReverse);
+        Assert.True(f.Play.IsReverse);
         f.Run(0.2f);
-        Assert.False(f.Play.isReverse);
+        Assert.False(f.Play.IsReverse);
         Assert.Equal(1, f.Session.TrainDirection);
-        Assert.False(f.Play.levelCrashed);
+        Assert.False(f.Play.CrashPopupShown);
         Assert.Equal(0f, c.Wheel.Drag);
         Assert.Equal(0f, c.Wheel.AngularDrag);
         Assert.Equal(Vector3.Zero, c.Engine.Velocity);
@@ -139,7 +139,7 @@ public sealed class CrashRecoveryTests
         PluginManager plugins = f.AddServices(videoSeconds: 2f);
         GameObject hitTrain = f.World.CreateGameObject("ComputerTrain");
         AIWayPointMovement mover = hitTrain.AddComponent<AIWayPointMovement>();
-        mover.mb_IsStart = true;
+        mover.IsStart = true;
         GameObject hitBody = f.World.CreateGameObject("Body", hitTrain.Transform);
         f.Session.CrashedComputerTrain = hitBody.AddComponent<BoxCollider>();
         GameObject explosion = f.World.CreateGameObject("Boom");
@@ -148,24 +148,24 @@ public sealed class CrashRecoveryTests
         CrashNow(f);
         f.Play.OnButtonClick("ReverseBtn");
         Assert.True(plugins.IsRewardedVideoPlaying);
-        Assert.False(f.Play.isReverse);
+        Assert.False(f.Play.IsReverse);
         f.Run(2.1f);
 
         Assert.False(plugins.IsRewardedVideoPlaying);
-        Assert.Equal(eGAME_STATE.GamePlay, f.Session.GameState);
-        Assert.True(f.Play.isReverse);
+        Assert.Equal(GameState.GamePlay, f.Session.GameState);
+        Assert.True(f.Play.IsReverse);
         Assert.False(f.Shown(f.LevelCrashed!));
-        Assert.False(mover.mb_IsStart); // put back at its start
+        Assert.False(mover.IsStart); // put back at its start
         Assert.True(explosion.IsDestroyed);
 
         f.Run(3f);
         CrashNow(f);
-        Assert.True(f.Play.levelCrashed);
+        Assert.True(f.Play.CrashPopupShown);
         f.Run(0.6f);
         Assert.True(f.Shown(f.LevelFailed));
         Assert.False(f.Shown(f.LevelCrashed!));
         f.Run(10f);
-        Assert.Equal(eGAME_STATE.LevelFailed, f.Session.GameState);
+        Assert.Equal(GameState.LevelFailed, f.Session.GameState);
         Assert.Equal(-1, f.Session.TrainDirection); // no hand-back after the final failure
     }
 
@@ -177,7 +177,7 @@ public sealed class CrashRecoveryTests
         CrashNow(f);
         f.Play.VWatchedContinue();
         f.Run(12.1f);
-        Assert.False(f.Play.isReverse);
+        Assert.False(f.Play.IsReverse);
 
         CrashNow(f);
         Assert.True(f.Shown(f.LevelCrashed!));
@@ -192,7 +192,7 @@ public sealed class CrashRecoveryTests
         Driving(f);
         CrashNow(f);
         f.Run(3.2f);
-        Assert.True(f.Play.mb_isTimeUp);
+        Assert.True(f.Play.IsTimeUp);
         f.Run(0.6f);
         Assert.True(f.Shown(f.LevelFailed));
         Assert.False(f.Shown(f.LevelCrashed!));

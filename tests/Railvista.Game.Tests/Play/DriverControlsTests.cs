@@ -15,30 +15,30 @@ namespace Railvista.Game.Tests.Play;
 public sealed class DriverControlsTests
 {
     [Theory]
-    [InlineData(eDIRECTION_TO_CHANGE.Right, 0.1f, false)]
-    [InlineData(eDIRECTION_TO_CHANGE.Right, 0.11f, true)]
-    [InlineData(eDIRECTION_TO_CHANGE.Right, -0.5f, false)]
-    [InlineData(eDIRECTION_TO_CHANGE.Left, -0.1f, false)]
-    [InlineData(eDIRECTION_TO_CHANGE.Left, -0.11f, true)]
-    [InlineData(eDIRECTION_TO_CHANGE.Left, 0.5f, false)]
-    [InlineData(eDIRECTION_TO_CHANGE.None, 1f, false)]
-    [InlineData(eDIRECTION_TO_CHANGE.None, -1f, false)]
-    public void Junction_slider_throws_only_past_its_threshold_towards_the_open_side(eDIRECTION_TO_CHANGE side, float slider, bool throws)
+    [InlineData(DirectionToChange.Right, 0.1f, false)]
+    [InlineData(DirectionToChange.Right, 0.11f, true)]
+    [InlineData(DirectionToChange.Right, -0.5f, false)]
+    [InlineData(DirectionToChange.Left, -0.1f, false)]
+    [InlineData(DirectionToChange.Left, -0.11f, true)]
+    [InlineData(DirectionToChange.Left, 0.5f, false)]
+    [InlineData(DirectionToChange.None, 1f, false)]
+    [InlineData(DirectionToChange.None, -1f, false)]
+    public void Junction_slider_throws_only_past_its_threshold_towards_the_open_side(DirectionToChange side, float slider, bool throws)
     {
         using var f = new PlayFixture();
         f.StartDriving();
         f.Play.ResetDirectionChangeValue(side);
         f.JunctionSlider.Value = slider;
         f.Step();
-        Assert.Equal(throws ? 1 : 0, f.Play.mi_DirectionChangeArrayVal);
-        Assert.Equal(throws ? eDIRECTION_TO_CHANGE.None : side, f.Play.mDirectionToChange);
+        Assert.Equal(throws ? 1 : 0, f.Play.DirectionChangeArrayVal);
+        Assert.Equal(throws ? DirectionToChange.None : side, f.Play.DirectionToChange);
     }
 
     [Theory]
-    [InlineData(eDIRECTION_TO_CHANGE.Left, "LeftArrow", "RightArrow", GamePlayManager.JunctionAheadLeft)]
-    [InlineData(eDIRECTION_TO_CHANGE.Right, "RightArrow", "LeftArrow", GamePlayManager.JunctionAheadRight)]
+    [InlineData(DirectionToChange.Left, "LeftArrow", "RightArrow", GamePlayManager.JunctionAheadLeft)]
+    [InlineData(DirectionToChange.Right, "RightArrow", "LeftArrow", GamePlayManager.JunctionAheadRight)]
     public void An_armed_junction_is_announced_and_the_slider_side_to_push_blinks_until_it_is_thrown(
-        eDIRECTION_TO_CHANGE side, string pushArrow, string otherArrow, string warning)
+        DirectionToChange side, string pushArrow, string otherArrow, string warning)
     {
         using var f = new PlayFixture();
         f.StartDriving();
@@ -68,9 +68,9 @@ public sealed class DriverControlsTests
         f.Run(1.6f);
         f.Play.ResetDirectionChangeValue(side);
         Assert.Equal("", f.Warning.Content);
-        f.JunctionSlider.Value = side == eDIRECTION_TO_CHANGE.Left ? -1f : 1f;
+        f.JunctionSlider.Value = side == DirectionToChange.Left ? -1f : 1f;
         f.Step(2);
-        Assert.Equal(eDIRECTION_TO_CHANGE.None, cue.Showing);
+        Assert.Equal(DirectionToChange.None, cue.Showing);
         Assert.Equal(rest, push.Color);
         Assert.Equal(1f, push.Transform.LocalScale.X);
     }
@@ -81,18 +81,18 @@ public sealed class DriverControlsTests
         using var f = new PlayFixture();
         GameObject junction = f.World.CreateGameObject("Junction1");
         GameObject indicator = f.World.CreateGameObject("Indicator", junction.Transform);
-        f.LevelManager._scrTrackChange = [new TrackInfo { trackChanger = junction.AddComponent<TrackChangeHandler>() }];
+        f.LevelManager.TrackChange = [new TrackInfo { TrackChanger = junction.AddComponent<TrackChangeHandler>() }];
 
-        f.Play.ResetDirectionChangeValue(eDIRECTION_TO_CHANGE.Left);
+        f.Play.ResetDirectionChangeValue(DirectionToChange.Left);
         f.Play.RequestToSwipe();
         Assert.False(indicator.ActiveSelf);
-        Assert.Equal(1, f.Play.mi_DirectionChangeArrayVal);
+        Assert.Equal(1, f.Play.DirectionChangeArrayVal);
 
-        f.Play.ResetDirectionChangeValue(eDIRECTION_TO_CHANGE.Right);
+        f.Play.ResetDirectionChangeValue(DirectionToChange.Right);
         f.Play.RequestToSwipe();
         f.Play.RequestToSwipe();
-        Assert.Equal(3, f.Play.mi_DirectionChangeArrayVal);
-        Assert.Equal(eDIRECTION_TO_CHANGE.None, f.Play.mDirectionToChange);
+        Assert.Equal(3, f.Play.DirectionChangeArrayVal);
+        Assert.Equal(DirectionToChange.None, f.Play.DirectionToChange);
     }
 
     [Theory]
@@ -104,16 +104,16 @@ public sealed class DriverControlsTests
     {
         using var f = new PlayFixture();
         f.StartDriving();
-        f.Play.mi_XPPoint = startXp;
+        f.Play.XPPoint = startXp;
         f.Play.OnResetHornBool(true);
         foreach (bool press in hornPresses)
         {
             if (press) f.Play.OnButtonClick("Horn");
         }
         f.Play.OnResetHornBool(false);
-        Assert.Equal(expected, f.Play.mi_XPPoint);
+        Assert.Equal(expected, f.Play.XPPoint);
         Assert.Equal(expected.ToString(), f.Xp.Content);
-        Assert.False(f.Play.mb_HornEnabled);
+        Assert.False(f.Play.HornEnabled);
     }
 
     [Fact]
@@ -122,7 +122,7 @@ public sealed class DriverControlsTests
         using var f = new PlayFixture();
         f.StartDriving();
         f.Play.OnHornClick();
-        Assert.Equal(0, f.Play.mi_XPPoint);
+        Assert.Equal(0, f.Play.XPPoint);
     }
 
     [Fact]
@@ -169,14 +169,14 @@ public sealed class DriverControlsTests
         Assert.False(f.Shown(f.DrivingControls));
         f.Run(0.75f);
         // Not the station state: that would hold the wheels and stop the train dead under the popup.
-        Assert.Equal(eGAME_STATE.Pause, f.Session.GameState);
+        Assert.Equal(GameState.Pause, f.Session.GameState);
         Assert.Equal(1f, f.World.Time.TimeScale);
         f.Run(0.1f);
-        Assert.Equal(eGAME_STATE.Pause, f.Session.GameState);
+        Assert.Equal(GameState.Pause, f.Session.GameState);
         Assert.Equal(0f, f.World.Time.TimeScale);
 
         f.Play.OnButtonClick("Resume");
-        Assert.Equal(eGAME_STATE.GamePlay, f.Session.GameState);
+        Assert.Equal(GameState.GamePlay, f.Session.GameState);
         Assert.Equal(1f, f.World.Time.TimeScale);
         Assert.False(f.Shown(f.Pause));
         Assert.True(f.Shown(f.DrivingControls));
@@ -193,12 +193,12 @@ public sealed class DriverControlsTests
         f.Play.OnButtonClick("PauseButton");
         f.Run(resumeAfter);
         // The failure came in during the popup's delay: it wins, and the pause never freezes the level over it.
-        Assert.Equal(eGAME_STATE.LevelFailed, f.Session.GameState);
+        Assert.Equal(GameState.LevelFailed, f.Session.GameState);
         Assert.Equal(1f, f.World.Time.TimeScale);
         Assert.False(f.Shown(f.Pause));
 
         f.Play.ClosePausePopUp();
-        Assert.Equal(eGAME_STATE.LevelFailed, f.Session.GameState);
+        Assert.Equal(GameState.LevelFailed, f.Session.GameState);
         Assert.False(f.Shown(f.DrivingControls));
     }
 
@@ -207,7 +207,7 @@ public sealed class DriverControlsTests
     {
         using var f = new PlayFixture();
         Assert.Same(f.SoundOn, f.SoundIcon.Sprite);
-        f.Session.GameState = eGAME_STATE.Pause;
+        f.Session.GameState = GameState.Pause;
         f.Play.OnButtonClick("Sound");
         Assert.Equal(1, f.Session.Prefs.GetInt(StoredKeys.CheckForSounds));
         Assert.Same(f.SoundOff, f.SoundIcon.Sprite);
@@ -221,12 +221,12 @@ public sealed class DriverControlsTests
     {
         using var f = new PlayFixture();
         f.StartDriving();
-        f.Play.ChangeInstructionState(e_INSTRUCTION_STATE.Speed);
+        f.Play.ChangeInstructionState(InstructionState.Speed);
         f.Play.OnButtonClick(button);
         f.Run(1f);
-        Assert.Equal(eGAME_STATE.GamePlay, f.Session.GameState);
-        Assert.False(f.Play.isLightsOn);
-        Assert.False(f.Play.isReverse);
+        Assert.Equal(GameState.GamePlay, f.Session.GameState);
+        Assert.False(f.Play.IsLightsOn);
+        Assert.False(f.Play.IsReverse);
         Assert.False(f.Shown(f.Pause));
     }
 
@@ -235,12 +235,12 @@ public sealed class DriverControlsTests
     {
         using var f = new PlayFixture();
         f.StartDriving();
-        f.Play.isTutorialCompletePopUpShow = true;
+        f.Play.IsTutorialCompletePopUpShow = true;
         f.Play.OnButtonClick("PauseButton");
         f.Play.OnButtonClick("Light");
         f.Run(1f);
-        Assert.Equal(eGAME_STATE.GamePlay, f.Session.GameState);
-        Assert.False(f.Play.isLightsOn);
+        Assert.Equal(GameState.GamePlay, f.Session.GameState);
+        Assert.False(f.Play.IsLightsOn);
     }
 
     [Fact]
@@ -256,24 +256,24 @@ public sealed class DriverControlsTests
         f.Play.StartGamePlayAfterInitialCameraPos();
 
         f.Play.OnButtonClick("CameraButton");
-        Assert.Equal(e_INSTRUCTION_STATE.CameraButton, f.Session.InstructionState);
+        Assert.Equal(InstructionState.CameraButton, f.Session.InstructionState);
         f.Play.OnButtonClick("CameraButton");
-        Assert.Equal(e_INSTRUCTION_STATE.TimeForLevels, f.Session.InstructionState);
-        foreach (e_INSTRUCTION_STATE next in new[] { e_INSTRUCTION_STATE.SpeedLimit, e_INSTRUCTION_STATE.Speed, e_INSTRUCTION_STATE.XpPoints, e_INSTRUCTION_STATE.Accelration })
+        Assert.Equal(InstructionState.TimeForLevels, f.Session.InstructionState);
+        foreach (InstructionState next in new[] { InstructionState.SpeedLimit, InstructionState.Speed, InstructionState.XpPoints, InstructionState.Accelration })
         {
             f.Play.OnButtonClick("InsOkButton");
             Assert.Equal(next, f.Session.InstructionState);
         }
         f.Accelerator.Value = 0.6f;
         f.Step();
-        Assert.Equal(e_INSTRUCTION_STATE.Break, f.Session.InstructionState);
+        Assert.Equal(InstructionState.Break, f.Session.InstructionState);
 
-        f.Play.ChangeInstructionState(e_INSTRUCTION_STATE.Horn); // the brake button moves the tutorial on
+        f.Play.ChangeInstructionState(InstructionState.Horn); // the brake button moves the tutorial on
         f.Play.OnButtonClick("InsOkButton");
-        Assert.True(f.Play.isTutorialCompletePopUpShow);
-        Assert.True(f.Timer.isTimmerUpdate);
+        Assert.True(f.Play.IsTutorialCompletePopUpShow);
+        Assert.True(f.Timer.IsTimerUpdate);
         Assert.True(f.Shown(tutorialPopup));
-        Assert.Equal(e_INSTRUCTION_STATE.NoInstruction, f.Session.InstructionState);
+        Assert.Equal(InstructionState.NoInstruction, f.Session.InstructionState);
     }
 
     [Fact]
@@ -282,49 +282,49 @@ public sealed class DriverControlsTests
         using var f = new PlayFixture();
         f.StartDriving();
         // A junction lesson stands where its junction is armed.
-        f.Play.ResetDirectionChangeValue(eDIRECTION_TO_CHANGE.Left);
-        f.Play.SetInstructionVisibleOnTrigger(e_INSTRUCTION_STATE.ChangeDirection_Left);
-        Assert.Equal(e_INSTRUCTION_STATE.ChangeDirection, f.Session.InstructionState);
-        Assert.Equal(e_INSTRUCTION_STATE.ChangeDirection_Left, f.Session.InstructionSubState);
+        f.Play.ResetDirectionChangeValue(DirectionToChange.Left);
+        f.Play.SetInstructionVisibleOnTrigger(InstructionState.ChangeDirection_Left);
+        Assert.Equal(InstructionState.ChangeDirection, f.Session.InstructionState);
+        Assert.Equal(InstructionState.ChangeDirection_Left, f.Session.InstructionSubState);
         f.Run(0.25f);
-        Assert.Equal(eGAME_STATE.Instruction, f.Session.GameState);
+        Assert.Equal(GameState.Instruction, f.Session.GameState);
         Assert.Equal(0f, f.World.Time.TimeScale);
         f.Play.OnButtonClick("Halt");
-        Assert.Equal(eGAME_STATE.GamePlay, f.Session.GameState);
+        Assert.Equal(GameState.GamePlay, f.Session.GameState);
         Assert.Equal(1f, f.World.Time.TimeScale);
-        Assert.False(f.Play.IsInstructionAvlaiable);
+        Assert.False(f.Play.IsInstructionAvailable);
     }
 
     [Theory]
-    [InlineData(0, e_CAMERA_MODE.FrontView, 1)]
-    [InlineData(1, e_CAMERA_MODE.TrainFullView, 2)]
-    [InlineData(2, e_CAMERA_MODE.DriverView, 5)] // into the cab
-    [InlineData(5, e_CAMERA_MODE.FreeHandView, 0)]
-    [InlineData(3, e_CAMERA_MODE.FreeHandView, 0)]
-    public void Camera_button_cycles_the_views(int from, e_CAMERA_MODE mode, int to)
+    [InlineData(0, CameraMode.FrontView, 1)]
+    [InlineData(1, CameraMode.TrainFullView, 2)]
+    [InlineData(2, CameraMode.DriverView, 5)] // into the cab
+    [InlineData(5, CameraMode.FreeHandView, 0)]
+    [InlineData(3, CameraMode.FreeHandView, 0)]
+    public void Camera_button_cycles_the_views(int from, CameraMode mode, int to)
     {
         using var f = new PlayFixture();
-        f.Play.iCameraCurrentView = from;
+        f.Play.CameraCurrentView = from;
         f.Play.OnChangeCameraButtonClick();
         Assert.Equal(mode, f.Session.CameraMode);
-        Assert.Equal(to, f.Play.iCameraCurrentView);
+        Assert.Equal(to, f.Play.CameraCurrentView);
     }
 
     [Fact]
     public void Trackside_camera_holds_the_view_until_it_is_left()
     {
         using var f = new PlayFixture();
-        f.Play.iCameraCurrentView = 2;
+        f.Play.CameraCurrentView = 2;
         GameObject spot = f.World.CreateGameObject("Spot");
-        f.Play.OnStaticCameraEntry(e_CAMERA_MODE.OnPlaceView, spot.Transform);
-        Assert.Same(spot.Transform, f.Play._currentTraget);
-        Assert.Equal(2, f.Play.cameraOldTag);
+        f.Play.OnStaticCameraEntry(CameraMode.OnPlaceView, spot.Transform);
+        Assert.Same(spot.Transform, f.Play.CurrentTarget);
+        Assert.Equal(2, f.Play.CameraOldTag);
         f.Play.OnChangeCameraButtonClick();
-        Assert.Equal(2, f.Play.iCameraCurrentView);
+        Assert.Equal(2, f.Play.CameraCurrentView);
         f.Play.OnStaticCameraExit();
-        Assert.False(f.Play.isStaticCamera);
-        Assert.Equal(0, f.Play.iCameraCurrentView);
-        Assert.Equal(e_CAMERA_MODE.FreeHandView, f.Session.CameraMode);
+        Assert.False(f.Play.IsStaticCamera);
+        Assert.Equal(0, f.Play.CameraCurrentView);
+        Assert.Equal(CameraMode.FreeHandView, f.Session.CameraMode);
     }
 
     [Fact]
@@ -332,16 +332,16 @@ public sealed class DriverControlsTests
     {
         using var f = new PlayFixture();
         GameObject spot = f.World.CreateGameObject("Spot");
-        f.Play.OnStaticCameraEntry(e_CAMERA_MODE.OnPlaceView, spot.Transform);
-        Assert.True(f.Play.isStaticCamera);
+        f.Play.OnStaticCameraEntry(CameraMode.OnPlaceView, spot.Transform);
+        Assert.True(f.Play.IsStaticCamera);
         // Stopped short of the exit and backed out through the entry: the fixed view would watch an empty line.
         f.Session.TrainDirection = -1;
-        f.Play.OnStaticCameraEntry(e_CAMERA_MODE.OnPlaceView, spot.Transform);
-        Assert.False(f.Play.isStaticCamera);
-        Assert.Equal(e_CAMERA_MODE.FreeHandView, f.Session.CameraMode);
+        f.Play.OnStaticCameraEntry(CameraMode.OnPlaceView, spot.Transform);
+        Assert.False(f.Play.IsStaticCamera);
+        Assert.Equal(CameraMode.FreeHandView, f.Session.CameraMode);
         // Backing in through it again does not take the fixed view either.
-        f.Play.OnStaticCameraEntry(e_CAMERA_MODE.OnPlaceView, spot.Transform);
-        Assert.False(f.Play.isStaticCamera);
+        f.Play.OnStaticCameraEntry(CameraMode.OnPlaceView, spot.Transform);
+        Assert.False(f.Play.IsStaticCamera);
     }
 
     [Fact]
@@ -349,8 +349,8 @@ public sealed class DriverControlsTests
     {
         using var f = new PlayFixture(withTrain: true);
         TrainMovementScript train = f.Train!;
-        f.Play._cColorForNormalText = Color.White;
-        f.Play._cColorForWaringText = Color.Red;
+        f.Play.ColorForNormalText = Color.White;
+        f.Play.ColorForWarningText = Color.Red;
         train.SetLimitKmh(40);
         train.SetSpeedKmh(45.7f);
         f.Play.UpdatedSpeed();
@@ -407,10 +407,10 @@ public sealed class DriverControlsTests
         f.Session.TrainDirection = -1;
         f.Accelerator.Value = 0f;
         f.Step();
-        Assert.Equal(0f, f.Play.f_DiffInSpeed);
+        Assert.Equal(0f, f.Play.DiffInSpeed);
         f.Accelerator.Value = 0.4f;
         f.Step();
-        Assert.Equal(0.4f, f.Play.f_DiffInSpeed);
+        Assert.Equal(0.4f, f.Play.DiffInSpeed);
     }
 
     [Fact]
@@ -427,9 +427,9 @@ public sealed class CameraAndTutorialHookTests
     private sealed class FakeCamera : Behaviour, IFollowCamera
     {
         public int Retargets;
-        public e_CAMERA_MODE? StaticMode;
+        public CameraMode? StaticMode;
         public void SetTargetForCameraToFollow() => Retargets++;
-        public void SetCameraToStatic(e_CAMERA_MODE mode)
+        public void SetCameraToStatic(CameraMode mode)
         {
             StaticMode = mode;
             GameSession.Of(World).CameraMode = mode;
@@ -438,7 +438,7 @@ public sealed class CameraAndTutorialHookTests
 
     private sealed class FakeInstructionPanel : Behaviour, IInstructionStateListener
     {
-        public readonly List<e_INSTRUCTION_STATE> Shown = new();
+        public readonly List<InstructionState> Shown = new();
         public void ChangeInstructionState() => Shown.Add(GameSession.Of(World).InstructionState);
     }
 
@@ -450,12 +450,12 @@ public sealed class CameraAndTutorialHookTests
         f.Play.OnChangeCameraButtonClick();
         f.Play.SetCameraBasedOnTag(10);
         Assert.Equal(2, camera.Retargets);
-        Assert.Equal(e_CAMERA_MODE.CrashView, f.Session.CameraMode);
-        f.Play.OnStaticCameraEntry(e_CAMERA_MODE.BridgeView_1, null);
-        Assert.Equal(e_CAMERA_MODE.BridgeView_1, camera.StaticMode);
+        Assert.Equal(CameraMode.CrashView, f.Session.CameraMode);
+        f.Play.OnStaticCameraEntry(CameraMode.BridgeView_1, null);
+        Assert.Equal(CameraMode.BridgeView_1, camera.StaticMode);
         f.Play.OnTunnelEnterTrain(true);
         Assert.Equal(3, camera.Retargets);
-        Assert.True(f.Play.isTrainOnTunnel);
+        Assert.True(f.Play.IsTrainOnTunnel);
     }
 
     [Fact]
@@ -463,9 +463,9 @@ public sealed class CameraAndTutorialHookTests
     {
         using var f = new PlayFixture();
         FakeInstructionPanel panel = f.World.CreateGameObject("Instructions").AddComponent<FakeInstructionPanel>();
-        f.Play.ChangeInstructionState(e_INSTRUCTION_STATE.Horn);
-        f.Play.ChangeInstructionState(e_INSTRUCTION_STATE.NoInstruction);
-        Assert.Equal([e_INSTRUCTION_STATE.Horn, e_INSTRUCTION_STATE.NoInstruction], panel.Shown);
-        Assert.False(f.Play.IsInstructionAvlaiable);
+        f.Play.ChangeInstructionState(InstructionState.Horn);
+        f.Play.ChangeInstructionState(InstructionState.NoInstruction);
+        Assert.Equal([InstructionState.Horn, InstructionState.NoInstruction], panel.Shown);
+        Assert.False(f.Play.IsInstructionAvailable);
     }
 }

@@ -15,7 +15,7 @@ public sealed class ExperienceReasonTests
         var data = new TheoryData<string, int>();
         foreach (string change in new[] { "horn sounded", "horn zone left silent", "red signal passed", "driving within the limit" })
         {
-            for (int language = 0; language < Railvista.Game.Presentation.Localization.TextReader.Shipped.allLanguages.Count; language++) data.Add(change, language);
+            for (int language = 0; language < Railvista.Game.Presentation.Localization.TextReader.Shipped.AllLanguages.Count; language++) data.Add(change, language);
         }
         return data;
     }
@@ -28,7 +28,7 @@ public sealed class ExperienceReasonTests
         f.Session.Texts.LanguageIndex = language;
         f.StartDriving();
         TrainMovementScript train = f.Train!;
-        f.Play.mi_XPPoint = 150;
+        f.Play.XPPoint = 150;
         (string reason, string points) = change switch
         {
             "horn sounded" => ("Horn sounded", "+250 XP"),
@@ -52,7 +52,7 @@ public sealed class ExperienceReasonTests
             default:
                 train.SetLimitKmh(60);
                 train.SetSpeedKmh(45f);
-                f.Play.mf_TimerToCalculateXP = 0f;
+                f.Play.TimerToCalculateXP = 0f;
                 f.Run(3.05f);
                 train.SetSpeedKmh(0f);
                 break;
@@ -84,7 +84,7 @@ public sealed class ExperienceReasonTests
         train.SetSpeedKmh(45f);
         f.Run(10.05f);
         ExperienceFeed feed = f.Hud.GetComponentInChildren<ExperienceFeed>()!;
-        int earned = f.Play.mi_XPPoint;
+        int earned = f.Play.XPPoint;
         Assert.InRange(earned, 45, 50); // a payment a second
         Assert.Equal(1, feed.Showing);
         Assert.Equal($"+{earned} XP", feed.Amounts[0].Content);
@@ -129,8 +129,8 @@ public sealed class ExperienceReasonTests
     /// <summary>The language table's text for an English text in <paramref name="language"/>.</summary>
     private static string Translated(string english, int language)
     {
-        List<Language> languages = Railvista.Game.Presentation.Localization.TextReader.Shipped.allLanguages;
-        foreach (KeyValuePair<string, string> entry in languages[0].keyValuePair)
+        List<Language> languages = Railvista.Game.Presentation.Localization.TextReader.Shipped.AllLanguages;
+        foreach (KeyValuePair<string, string> entry in languages[0].KeyValuePair)
         {
             if (entry.Value == english && entry.Key.StartsWith("RUN_", StringComparison.Ordinal)) return languages[language].ValueOfKey(entry.Key);
         }

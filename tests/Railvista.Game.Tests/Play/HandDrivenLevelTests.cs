@@ -22,7 +22,7 @@ public sealed class HandDrivenLevelTests
         // speed that reads 10 (v² / 5 = 10), plus the moment the motor takes to answer the lever.
         TrainMovementScript train = f.Train;
         float wheelRadius = TrainCatalog.Trains[0].Performance.WheelRadius;
-        float acceleration = train._WheelRigidBodys.Length * train._iConstantForMoveVelocity / wheelRadius / f.Vehicle.EffectiveMass;
+        float acceleration = train.WheelRigidBodies.Length * train.ConstantForMoveVelocity / wheelRadius / f.Vehicle.EffectiveMass;
         float speedOfTen = MathF.Sqrt(10f * 5f);
         double allowed = speedOfTen / acceleration + 3.0 / TrainMovementScript.ForwardTorqueRate;
 
@@ -30,7 +30,7 @@ public sealed class HandDrivenLevelTests
         double start = f.Host.SimulatedSeconds;
         Assert.True(f.RunUntil(() => f.Speed >= 10f, 30), $"still at {f.Speed} after 30 s");
         double took = f.Host.SimulatedSeconds - start;
-        _out.WriteLine($"{train._WheelRigidBodys.Length} wheels × {train._iConstantForMoveVelocity} torque / {wheelRadius} m radius, " +
+        _out.WriteLine($"{train.WheelRigidBodies.Length} wheels × {train.ConstantForMoveVelocity} torque / {wheelRadius} m radius, " +
                        $"{f.Vehicle.EffectiveMass:0} mass: {acceleration:0.00} m/s², 10 allowed in {allowed:0.00} s, took {took:0.00} s");
         Assert.True(took <= allowed, $"took {took:0.00} s, the figures give {allowed:0.00} s");
     }
@@ -43,18 +43,18 @@ public sealed class HandDrivenLevelTests
         f.Accelerator.Value = 1f;
         Assert.True(f.RunUntil(() => f.Speed >= 90f, 30), $"only {f.Speed} after 30 s");
         // Hold 90 on the lever's speed cap for a moment, as a driver settling at a speed.
-        f.Accelerator.Value = 91f / f.Train._fMaxSpeedOfTrain;
+        f.Accelerator.Value = 91f / f.Train.MaxSpeedOfTrain;
         f.Run(0.5);
         float before = f.Speed;
         Assert.InRange(before, 89f, 92f);
 
         f.Press("PauseButton");
         f.Run(3);
-        Assert.Equal(eGAME_STATE.Pause, f.Session.GameState);
+        Assert.Equal(GameState.Pause, f.Session.GameState);
         Assert.Equal(0f, f.World.Time.TimeScale);
         f.Press("Resume");
         f.Host.RunFrame();
-        Assert.Equal(eGAME_STATE.GamePlay, f.Session.GameState);
+        Assert.Equal(GameState.GamePlay, f.Session.GameState);
         _out.WriteLine($"before the pause {before}, after it {f.Speed}");
         Assert.InRange(f.Speed, before - 1f, before + 1f);
     }

@@ -45,12 +45,12 @@ public sealed class HeldKeyThroughGuardTests
         f.BoardAtTheFirstStation();
         PluginManager plugins = f.Session.Service<PluginManager>()!;
         plugins.RequestRewardedVideoAd();
-        Assert.True(f.RunUntil(() => plugins.LoadedRewardedAd is not (ADS.LOADING or ADS.NONE), 5), "the video never loaded");
+        Assert.True(f.RunUntil(() => plugins.LoadedRewardedAd is not (AdNetwork.LOADING or AdNetwork.NONE), 5), "the video never loaded");
         if (popup == Popup.TutorialComplete)
         {
             f.WorkTheGuidedStartToTheBrake();
             f.Tap(Key.Space);
-            Assert.Equal(e_INSTRUCTION_STATE.Horn, f.Session.InstructionState);
+            Assert.Equal(InstructionState.Horn, f.Session.InstructionState);
         }
         else
         {
@@ -84,13 +84,13 @@ public sealed class HeldKeyThroughGuardTests
         switch (popup)
         {
             case Popup.Crash:
-                f.Session.Service<TrainCollisionHandler>()!.lFailCall();
+                f.Session.Service<TrainCollisionHandler>()!.LFailCall();
                 break;
             case Popup.Result:
                 f.Play.OnLevelCompleted();
                 break;
             case Popup.Failure:
-                f.Session.Find<GameTimerHandler>()!.mf_LevelCompleteTimer = 0.01f;
+                f.Session.Find<GameTimerHandler>()!.LevelCompleteTimer = 0.01f;
                 Assert.True(f.RunUntil(() => IsUp(f, Popup.Failure), 1), "the clock never ran out");
                 break;
             case Popup.TutorialComplete:
@@ -105,7 +105,7 @@ public sealed class HeldKeyThroughGuardTests
         Popup.Crash => CanvasOf(f, ObjectNames.LevelCrashed).Enabled,
         Popup.Result => CanvasOf(f, ObjectNames.LevelComplete).Enabled,
         Popup.Failure => CanvasOf(f, ObjectNames.LevelFailed).Enabled,
-        Popup.TutorialComplete => f.Play.isTutorialCompletePopUpShow,
+        Popup.TutorialComplete => f.Play.IsTutorialCompletePopUpShow,
         _ => false,
     };
 
@@ -113,7 +113,7 @@ public sealed class HeldKeyThroughGuardTests
     {
         Popup.Crash => f.Session.Service<AdPanels>()!.IsVideoOpen,
         Popup.Result or Popup.Failure => f.Play.IsDestroyed,
-        Popup.TutorialComplete => !f.Play.isTutorialMode,
+        Popup.TutorialComplete => !f.Play.IsTutorialMode,
         _ => false,
     };
 

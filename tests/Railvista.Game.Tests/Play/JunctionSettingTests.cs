@@ -22,12 +22,12 @@ public sealed class JunctionSettingTests
         Assert.True(f.RunUntil(() => At() > junction.ApproachAt - 40f, 120), "the train never came near the junction");
         Assert.Contains("POINTS SET RIGHT: DEAD END", HudTexts(f));
 
-        Assert.True(f.RunUntil(() => f.Play.mDirectionToChange == eDIRECTION_TO_CHANGE.Left, 30), "the junction was never armed");
+        Assert.True(f.RunUntil(() => f.Play.DirectionToChange == DirectionToChange.Left, 30), "the junction was never armed");
         slider.Value = -1f;
         f.Host.RunFrame();
         slider.Value = 0f; // the control springs back
         f.Host.RunFrame();
-        Assert.Equal(eDIRECTION_TO_CHANGE.None, f.Play.mDirectionToChange);
+        Assert.Equal(DirectionToChange.None, f.Play.DirectionToChange);
         Assert.Contains("POINTS SET LEFT", HudTexts(f));
         Assert.DoesNotContain("DEAD END", HudTexts(f));
 

@@ -21,7 +21,7 @@ public sealed class LevelInterfaceWiringTests
         {
             LevelInterface.Build(scene);
             LevelData data = scene.CreateGameObject("LevelData").AddComponent<LevelData>();
-            data._levelInfo = [new LevelInfo { _LevelNo = 9, _LevelSec = 125, _LevelStop = 2, _LevelMinRewards = 200, _LevelMaxRewards = 1000 }];
+            data.LevelInfo = [new LevelInfo { LevelNo = 9, LevelSec = 125, LevelStop = 2, LevelMinRewards = 200, LevelMaxRewards = 1000 }];
             data.CalculateRewardsForLevel();
             scene.CreateGameObject("LevelManager").AddComponent<LevelManager>();
             play = scene.CreateGameObject("GamePlayManager").AddComponent<GamePlayManager>();
@@ -33,14 +33,14 @@ public sealed class LevelInterfaceWiringTests
             world.RunFrame(1f / 60f);
 
             Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("Level interface has no", StringComparison.Ordinal));
-            Assert.NotNull(play!._gAccelSlider);
-            Assert.NotNull(play._LevelCrashed);
-            Assert.NotNull(play.crashResetAlertText);
+            Assert.NotNull(play!.AccelSlider);
+            Assert.NotNull(play.LevelCrashed);
+            Assert.NotNull(play.CrashResetAlertText);
             Assert.Equal(9, GameSession.Of(world).CurrentLevel);
             Assert.Equal("02:05", GameSession.Of(world).Find<GameTimerHandler>()?.GetComponent<Engine.UI.Text>()?.Content);
 
             play.StartGamePlayAfterInitialCameraPos();
-            Assert.True(play._HUDUI!.GameObject.GetComponent<Engine.UI.Canvas>()!.Enabled);
+            Assert.True(play.HudUI!.GameObject.GetComponent<Engine.UI.Canvas>()!.Enabled);
         }
         finally
         {

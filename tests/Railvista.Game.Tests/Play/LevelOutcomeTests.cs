@@ -19,9 +19,9 @@ public sealed class LevelOutcomeTests
     public void Stars_follow_the_thresholds(int xp, int stars)
     {
         using var f = new PlayFixture(xpScale: 200); // 100, 170, 200
-        f.Play.mi_XPPoint = xp;
-        f.Play.calculateStarsCountInUpdate();
-        Assert.Equal(stars, f.Play.unlockedStars);
+        f.Play.XPPoint = xp;
+        f.Play.CalculateStarsCountInUpdate();
+        Assert.Equal(stars, f.Play.UnlockedStars);
         Assert.Equal(xp.ToString(), f.Xp.Content);
     }
 
@@ -30,11 +30,11 @@ public sealed class LevelOutcomeTests
     {
         using var f = new PlayFixture(xpScale: 200);
         f.StartDriving();
-        f.Play.mi_XPPoint = 200;
-        f.Play.calculateStarsCountInUpdate();
+        f.Play.XPPoint = 200;
+        f.Play.CalculateStarsCountInUpdate();
         f.Play.OnSignalBroke();
-        Assert.Equal(100, f.Play.mi_XPPoint);
-        Assert.Equal(3, f.Play.unlockedStars);
+        Assert.Equal(100, f.Play.XPPoint);
+        Assert.Equal(3, f.Play.UnlockedStars);
         Assert.Equal("Red signal passed -100 XP", f.Warning.Content);
     }
 
@@ -42,12 +42,12 @@ public sealed class LevelOutcomeTests
     public void Signal_penalty_never_goes_below_zero_and_a_race_penalty_costs_nothing()
     {
         using var f = new PlayFixture();
-        f.Play.mi_XPPoint = 40;
+        f.Play.XPPoint = 40;
         f.Play.OnSignalBroke();
-        Assert.Equal(0, f.Play.mi_XPPoint);
-        f.Play.mi_XPPoint = 40;
+        Assert.Equal(0, f.Play.XPPoint);
+        f.Play.XPPoint = 40;
         f.Play.OnSignalBrokeMP();
-        Assert.Equal(40, f.Play.mi_XPPoint);
+        Assert.Equal(40, f.Play.XPPoint);
         Assert.Equal("Signal broke.", f.Warning.Content);
     }
 
@@ -58,21 +58,21 @@ public sealed class LevelOutcomeTests
         f.StartDriving();
         TrainMovementScript train = f.World.CreateGameObject("Train").AddComponent<TrainMovementScript>();
         f.Step(); // the train sets its own first limit when it starts
-        f.Play.mf_TimerToCalculateXP = 0f;
+        f.Play.TimerToCalculateXP = 0f;
         train.SetLimitKmh(50);
         train.SetSpeedKmh(40f);
         f.Run(3.05f);
-        Assert.Equal(15, f.Play.mi_XPPoint);
+        Assert.Equal(15, f.Play.XPPoint);
 
         train.SetSpeedKmh(60f); // over the limit: the clock runs on
         f.Run(2f);
-        Assert.Equal(15, f.Play.mi_XPPoint);
+        Assert.Equal(15, f.Play.XPPoint);
         train.SetSpeedKmh(20f); // 20 km/h is under speed 10, the least that earns
         f.Run(1f);
-        Assert.Equal(15, f.Play.mi_XPPoint);
+        Assert.Equal(15, f.Play.XPPoint);
         train.SetSpeedKmh(40f); // first good frame pays at once
         f.Step();
-        Assert.Equal(20, f.Play.mi_XPPoint);
+        Assert.Equal(20, f.Play.XPPoint);
     }
 
     [Theory]
@@ -84,12 +84,12 @@ public sealed class LevelOutcomeTests
     {
         using var f = new PlayFixture(coinScale: 1000, seconds: 1);
         f.StartDriving();
-        f.Play.unlockedStars = stars;
+        f.Play.UnlockedStars = stars;
         int before = f.Wallet;
         f.Run(1.5f);
         Assert.Equal(before + coins, f.Wallet);
         Assert.Equal(coins, f.Session.CoinsCollected);
-        Assert.True(f.Play.mb_IsBreak);
+        Assert.True(f.Play.IsBreak);
     }
 
     [Fact]
@@ -100,12 +100,12 @@ public sealed class LevelOutcomeTests
         f.Session.Prefs.SetInt(StoredKeys.UnlockedLevelsCount, 4);
         f.Session.Prefs.SetInt(StoredKeys.StarsGainedInLevel(1), 2);
         f.StartDriving();
-        f.Play.mi_XPPoint = 250;
-        f.Play.calculateStarsCountInUpdate();
+        f.Play.XPPoint = 250;
+        f.Play.CalculateStarsCountInUpdate();
         int before = f.Wallet;
 
         f.Play.OnLevelCompleted();
-        Assert.Equal(eGAME_STATE.LevelComplete, f.Session.GameState);
+        Assert.Equal(GameState.LevelComplete, f.Session.GameState);
         Assert.True(f.Shown(f.LevelComplete));
         Assert.False(f.Shown(f.DrivingControls));
         Assert.Equal(3, f.Session.Prefs.GetInt(StoredKeys.StarsGainedInLevel(4)));
@@ -137,7 +137,7 @@ public sealed class LevelOutcomeTests
         f.Play.OnLevelCompleted();
         f.Run(1.2f);
         Assert.Equal(before + 1000, f.Wallet);
-        Assert.Equal(2, f.Play.unlockedStars);
+        Assert.Equal(2, f.Play.UnlockedStars);
         Assert.Equal(2, f.Session.Prefs.GetInt(StoredKeys.StarLevel(2)));
         Assert.Equal(1, f.Session.Prefs.GetInt(StoredKeys.StarsGainedInLevel(2)));
         Assert.True(f.Stars[0].Enabled);
@@ -149,8 +149,8 @@ public sealed class LevelOutcomeTests
     public void A_second_report_of_the_same_success_pays_nothing_more()
     {
         using var f = new PlayFixture(coinScale: 1000);
-        f.Play.mi_XPPoint = 200;
-        f.Play.calculateStarsCountInUpdate();
+        f.Play.XPPoint = 200;
+        f.Play.CalculateStarsCountInUpdate();
         int before = f.Wallet;
         f.Play.OnLevelCompleted();
         f.Play.LevelCompleteMultiplayer();
@@ -166,8 +166,8 @@ public sealed class LevelOutcomeTests
         using var f = new PlayFixture(levelNo: 5, xpScale: 200);
         f.Session.Prefs.SetInt(StoredKeys.CurrentLevel, 5);
         f.Session.Prefs.SetInt(StoredKeys.StarsGainedInLevel(5), stored);
-        f.Play.mi_XPPoint = earned switch { 1 => 100, 2 => 170, _ => 200 };
-        f.Play.calculateStarsCountInUpdate();
+        f.Play.XPPoint = earned switch { 1 => 100, 2 => 170, _ => 200 };
+        f.Play.CalculateStarsCountInUpdate();
         f.Play.OnLevelCompleted();
         Assert.Equal(expected, f.Session.Prefs.GetInt(StoredKeys.StarsGainedInLevel(5)));
     }
@@ -201,7 +201,7 @@ public sealed class LevelOutcomeTests
     {
         using var f = new PlayFixture(levelNo: 4);
         f.Session.Prefs.SetInt(StoredKeys.CurrentLevel, 5);
-        f.Session.GameState = eGAME_STATE.LevelComplete;
+        f.Session.GameState = GameState.LevelComplete;
         f.Play.OnButtonClick("NextLevel");
         Assert.Equal(5, f.Session.CurrentLevel);
         Assert.Equal("TrainSelectionPage", f.Session.SceneToLoad);
@@ -215,7 +215,7 @@ public sealed class LevelOutcomeTests
     public void Home_from_pause_restores_time_and_heads_for_the_menu()
     {
         using var f = new PlayFixture();
-        f.Session.GameState = eGAME_STATE.Pause;
+        f.Session.GameState = GameState.Pause;
         f.World.Time.TimeScale = 0f;
         f.Play.OnButtonClick("Home");
         Assert.Equal(1f, f.World.Time.TimeScale);

@@ -20,8 +20,8 @@ public sealed class LevelResultSaveTests
         f.Session.Prefs.SetInt(StoredKeys.UnlockedLevelsCount, 4);
         f.Session.Prefs.SetInt(StoredKeys.TotalCoins, 2500);
         f.StartDriving();
-        f.Play.mi_XPPoint = 250;
-        f.Play.calculateStarsCountInUpdate();
+        f.Play.XPPoint = 250;
+        f.Play.CalculateStarsCountInUpdate();
 
         // The first write of the result is the last thing the disk sees, as if the game were killed right after.
         int writes = 0;

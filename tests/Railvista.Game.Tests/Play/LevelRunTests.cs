@@ -45,7 +45,7 @@ public sealed class LevelRunTests
         GameObject middleZone = StopZone(world, "MiddleStop", MiddleStation);
         StopZone(world, "LastStop", LastStation);
         GameObject marker = world.CreateGameObject("MiddleMarker");
-        f.LevelManager._stationCharacterInfo = [new StationCharacterInfo { _StationTrigger = middleZone, _StationStopPoint = marker }];
+        f.LevelManager.StationCharacterInfo = [new StationCharacterInfo { StationTrigger = middleZone, StationStopPoint = marker }];
 
         // A horn zone between the stations: sounding the horn there pays 250 points.
         GameObject horn = world.CreateGameObject("HornZone");
@@ -53,11 +53,11 @@ public sealed class LevelRunTests
         BoxCollider hornBox = horn.AddComponent<BoxCollider>();
         hornBox.IsTrigger = true;
         hornBox.Size = new Vector3(8f, 6f, 40f);
-        horn.AddComponent<TriggerPropertiesForTrain>().mTriggerState = eTRIGGER_STATE.Horn;
+        horn.AddComponent<TriggerPropertiesForTrain>().TriggerState = TriggerState.Horn;
 
         var leaver = new Prefab("Leaver", go => go.AddComponent<CharacterAnimationSelector>());
         GameObject end = world.CreateGameObject("Exit");
-        f.LevelManager._Characters = [new LeaveCharacters { _Character = leaver, isLeftSide = false, _EndPoint = end }];
+        f.LevelManager.Characters = [new LeaveCharacters { Character = leaver, IsLeftSide = false, EndPoint = end }];
 
         return new Run { F = f, Train = train.GetComponent<TrainMovementScript>()!, Vehicle = vehicle, Brake = brake };
     }
@@ -69,7 +69,7 @@ public sealed class LevelRunTests
         BoxCollider box = zone.AddComponent<BoxCollider>();
         box.IsTrigger = true;
         box.Size = new Vector3(8f, 6f, StopZoneDepth);
-        zone.AddComponent<TriggerPropertiesForTrain>().mTriggerState = eTRIGGER_STATE.StationStop;
+        zone.AddComponent<TriggerPropertiesForTrain>().TriggerState = TriggerState.StationStop;
         return zone;
     }
 
@@ -87,7 +87,7 @@ public sealed class LevelRunTests
     private static float EngineAt(Run r) => r.Vehicle.Engine!.Position.Z;
 
     /// <summary>Drives to a stop inside the zone that starts at <paramref name="zoneStart"/>, as a player would.</summary>
-    private static void DriveToStation(Run r, float zoneStart, eGAME_STATE arrival, bool soundHorn = false)
+    private static void DriveToStation(Run r, float zoneStart, GameState arrival, bool soundHorn = false)
     {
         PlayFixture f = r.F;
         bool braking = false;
@@ -105,9 +105,9 @@ public sealed class LevelRunTests
                 r.Brake.UseBreak();
             }
             if (!braking) f.Accelerator.Value = speed < 12f ? 1f : 0.4f;
-            if (soundHorn && f.Play.mb_HornEnabled) f.Play.OnButtonClick("Horn");
+            if (soundHorn && f.Play.HornEnabled) f.Play.OnButtonClick("Horn");
             f.Step();
-            if (braking && speed < 0.01f && f.Session.GameState == eGAME_STATE.GamePlay && front < zoneStart)
+            if (braking && speed < 0.01f && f.Session.GameState == GameState.GamePlay && front < zoneStart)
             {
                 // Stopped short of the zone: creep on.
                 r.Brake.PostBreak();
@@ -131,35 +131,35 @@ public sealed class LevelRunTests
         // Opening views over: the first station, where passengers board through the door buttons.
         GameObject waiting = f.World.CreateGameObject("Waiting");
         waiting.AddComponent<CharacterAnimationSelector>();
-        waiting.Transform.Position = r.Train._RightSideDoorPoints[0].Transform.Position + new Vector3(4f, 0f, 0f);
-        f.LevelManager._characterInStation = [new StationCharacter { _Character = waiting, isStationObjectOnLeftSide = false }];
+        waiting.Transform.Position = r.Train.RightSideDoorPoints[0].Transform.Position + new Vector3(4f, 0f, 0f);
+        f.LevelManager.CharacterInStation = [new StationCharacter { Character = waiting, IsStationObjectOnLeftSide = false }];
         f.Play.DoorAfterInitialCameraPos();
-        Assert.Equal(eGAME_STATE.StartStation, f.Session.GameState);
+        Assert.Equal(GameState.StartStation, f.Session.GameState);
         f.Play.OnButtonClick("DoorOpen");
-        Assert.True(waiting.GetComponent<CharacterAnimationSelector>()!.walk);
+        Assert.True(waiting.GetComponent<CharacterAnimationSelector>()!.Walk);
         f.Run(3.1f);
         Assert.False(waiting.ActiveSelf);
         f.Play.OnButtonClick("DoorClose");
         f.Run(1.1f);
-        Assert.Equal(eGAME_STATE.GamePlay, f.Session.GameState);
-        Assert.True(f.Timer.isTimmerUpdate);
+        Assert.Equal(GameState.GamePlay, f.Session.GameState);
+        Assert.True(f.Timer.IsTimerUpdate);
 
-        DriveToStation(r, MiddleStation, eGAME_STATE.MiddleStation, soundHorn: true);
+        DriveToStation(r, MiddleStation, GameState.MiddleStation, soundHorn: true);
         Assert.InRange(EngineAt(r), MiddleStation - 20f, MiddleStation + StopZoneDepth); // the engine's collider reaches ahead of its body
-        Assert.True(f.Play.mi_XPPoint >= 250);
-        Assert.False(f.Timer.isTimmerUpdate);
+        Assert.True(f.Play.XPPoint >= 250);
+        Assert.False(f.Timer.IsTimerUpdate);
         r.Brake.PostBreak();
         f.Run(3.2f);
-        Assert.Equal(eGAME_STATE.GamePlay, f.Session.GameState);
+        Assert.Equal(GameState.GamePlay, f.Session.GameState);
         Assert.False(f.World.Find("MiddleStop")!.GetComponent<BoxCollider>()!.Enabled);
 
-        DriveToStation(r, LastStation, eGAME_STATE.LastStation);
+        DriveToStation(r, LastStation, GameState.LastStation);
         Assert.InRange(EngineAt(r), LastStation - 20f, LastStation + StopZoneDepth);
         f.Run(3.2f);
-        Assert.Equal(eGAME_STATE.LevelComplete, f.Session.GameState);
+        Assert.Equal(GameState.LevelComplete, f.Session.GameState);
         f.Run(1.5f);
 
-        int stars = f.Play.unlockedStars;
+        int stars = f.Play.UnlockedStars;
         Assert.Equal(3, stars);
         Assert.Equal(3, f.Session.Prefs.GetInt(StoredKeys.StarsGainedInLevel(4)));
         Assert.Equal(3, f.Session.Prefs.GetInt(StoredKeys.StarLevel(4)));
@@ -184,15 +184,15 @@ public sealed class LevelRunTests
         f.Accelerator.Value = 0f;
         Assert.True(RunUntil(f, () => EngineAt(r) + r.Vehicle.Speed * r.Vehicle.Speed / 6f >= MiddleStation + StopZoneDepth / 3f, 60));
         r.Brake.UseBreak();
-        Assert.True(RunUntil(f, () => r.Train.m_fTrainSpeed <= 0f, 30), "the brake never brought the dial to 0");
-        Assert.Equal(eGAME_STATE.GamePlay, f.Session.GameState);
+        Assert.True(RunUntil(f, () => r.Train.TrainSpeed <= 0f, 30), "the brake never brought the dial to 0");
+        Assert.Equal(GameState.GamePlay, f.Session.GameState);
         float at = EngineAt(r);
         Assert.InRange(at, MiddleStation, MiddleStation + StopZoneDepth - 10f);
 
         // The dial reads 0: a driver lets go of the brake, the lever closed. Still moving at a walking pace, the
         // train comes to rest at once and the station stop follows, instead of rolling on out of the zone.
         r.Brake.PostBreak();
-        Assert.True(RunUntil(f, () => f.Session.GameState == eGAME_STATE.MiddleStation, 1.5f), $"no stop: {r.Vehicle.Speed:0.00} m/s at {EngineAt(r):0} m");
+        Assert.True(RunUntil(f, () => f.Session.GameState == GameState.MiddleStation, 1.5f), $"no stop: {r.Vehicle.Speed:0.00} m/s at {EngineAt(r):0} m");
         Assert.True(f.Shown(f.Doors));
         Assert.InRange(EngineAt(r) - at, 0f, 2f);
     }

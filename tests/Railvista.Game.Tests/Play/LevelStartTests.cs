@@ -22,9 +22,9 @@ public sealed class LevelStartTests
         Assert.Equal("", f.XpEarned.Content);
         Assert.Equal(7, f.Session.CurrentLevel);
         Assert.Equal("01:30", f.TimerText.Content);
-        Assert.False(f.Timer.isTimmerUpdate);
-        Assert.Equal((100, 170, 200), (f.Play.requiredXP1, f.Play.requiredXP2, f.Play.requiredXP3));
-        Assert.Equal(eCURRENT_SCENE.GamePlay, f.Session.CurrentScene);
+        Assert.False(f.Timer.IsTimerUpdate);
+        Assert.Equal((100, 170, 200), (f.Play.RequiredXP1, f.Play.RequiredXP2, f.Play.RequiredXP3));
+        Assert.Equal(CurrentScene.GamePlay, f.Session.CurrentScene);
         Assert.False(f.Session.IsRace);
     }
 
@@ -34,8 +34,8 @@ public sealed class LevelStartTests
         using var f = new PlayFixture(withCrashPopup: false, withCrashAlert: false);
         f.StartDriving();
         f.Step(10);
-        Assert.Equal(eGAME_STATE.GamePlay, f.Session.GameState);
-        Assert.True(f.Timer.isTimmerUpdate);
+        Assert.Equal(GameState.GamePlay, f.Session.GameState);
+        Assert.True(f.Timer.IsTimerUpdate);
     }
 
     [Fact]
@@ -43,7 +43,7 @@ public sealed class LevelStartTests
     {
         using var f = new PlayFixture();
         f.Play.DoorAfterInitialCameraPos();
-        Assert.Equal(eGAME_STATE.StartStation, f.Session.GameState);
+        Assert.Equal(GameState.StartStation, f.Session.GameState);
         Assert.True(f.Shown(f.Doors));
     }
 
@@ -55,16 +55,16 @@ public sealed class LevelStartTests
         f.Session.IsCareer = true;
         f.Play.StartGamePlayAfterInitialCameraPos();
 
-        Assert.Contains(e_INSTRUCTION_STATE.CameraButton, panel.Shown);
-        Assert.True(f.Play.isTutorialMode);
-        Assert.True(f.Play.IsInstructionAvlaiable);
-        Assert.Equal(e_INSTRUCTION_STATE.CameraButton, f.Session.InstructionState);
+        Assert.Contains(InstructionState.CameraButton, panel.Shown);
+        Assert.True(f.Play.IsTutorialMode);
+        Assert.True(f.Play.IsInstructionAvailable);
+        Assert.Equal(InstructionState.CameraButton, f.Session.InstructionState);
         f.Run(2f);
         Assert.Equal("01:30", f.TimerText.Content);
 
         f.Play.ContinueLevelAfterTutorial();
-        Assert.True(f.Timer.isTimmerUpdate);
-        Assert.False(f.Play.isTutorialMode);
+        Assert.True(f.Timer.IsTimerUpdate);
+        Assert.False(f.Play.IsTutorialMode);
         Assert.Equal(1, f.Session.Prefs.GetInt(StoredKeys.TutorialDone));
     }
 
@@ -74,9 +74,9 @@ public sealed class LevelStartTests
         using var f = new PlayFixture();
         f.Session.IsCareer = true;
         f.Play.StartGamePlayAfterInitialCameraPos();
-        Assert.False(f.Play.isTutorialMode);
-        Assert.False(f.Play.IsInstructionAvlaiable);
-        Assert.True(f.Timer.isTimmerUpdate);
+        Assert.False(f.Play.IsTutorialMode);
+        Assert.False(f.Play.IsInstructionAvailable);
+        Assert.True(f.Timer.IsTimerUpdate);
         Assert.Equal(0, f.Session.Prefs.GetInt(StoredKeys.TutorialDone));
     }
 
@@ -90,9 +90,9 @@ public sealed class LevelStartTests
         f.Session.Prefs.SetInt(StoredKeys.TutorialDone, tutorialDone);
         f.Play.StartGamePlayAfterInitialCameraPos();
 
-        Assert.False(f.Play.isTutorialMode);
-        Assert.False(f.Play.IsInstructionAvlaiable);
-        Assert.True(f.Timer.isTimmerUpdate);
+        Assert.False(f.Play.IsTutorialMode);
+        Assert.False(f.Play.IsInstructionAvailable);
+        Assert.True(f.Timer.IsTimerUpdate);
         Assert.True(f.Shown(f.Hud));
         Assert.True(f.Shown(f.DrivingControls));
     }

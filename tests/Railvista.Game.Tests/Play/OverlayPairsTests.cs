@@ -153,7 +153,7 @@ public sealed class OverlayPairsTests
             Assert.True(f.RunUntil(() => f.Play.IsDestroyed, 10), "the level was never left");
             return;
         }
-        Assert.True(f.RunUntil(() => level.NothingUp() && f.Session.GameState == eGAME_STATE.GamePlay, 5), $"the level did not go back to driving: {f.Session.GameState}");
+        Assert.True(f.RunUntil(() => level.NothingUp() && f.Session.GameState == GameState.GamePlay, 5), $"the level did not go back to driving: {f.Session.GameState}");
         Assert.Equal(1f, f.World.Time.TimeScale);
         // Not locked: the pause still opens, stops the game and lets it go again.
         level.Settle();
@@ -161,7 +161,7 @@ public sealed class OverlayPairsTests
         level.Settle();
         Assert.Equal(0f, f.World.Time.TimeScale);
         level.Answer(Screen.Pause);
-        Assert.Equal(eGAME_STATE.GamePlay, f.Session.GameState);
+        Assert.Equal(GameState.GamePlay, f.Session.GameState);
         Assert.Equal(1f, f.World.Time.TimeScale);
     }
 
@@ -183,12 +183,12 @@ public sealed class OverlayPairsTests
         level.Tap(Key.P);
         f.Run(0.5);
         Assert.False(level.IsUp(Screen.Pause));
-        Assert.Equal(eGAME_STATE.Instruction, f.Session.GameState);
+        Assert.Equal(GameState.Instruction, f.Session.GameState);
         Assert.Equal(0f, f.World.Time.TimeScale);
         level.Tap(Key.A);
-        Assert.Equal(eGAME_STATE.GamePlay, f.Session.GameState);
+        Assert.Equal(GameState.GamePlay, f.Session.GameState);
         Assert.Equal(1f, f.World.Time.TimeScale);
-        Assert.Equal(1, f.Play.mi_DirectionChangeArrayVal);
+        Assert.Equal(1, f.Play.DirectionChangeArrayVal);
     }
 
     /// <summary>The level's screens as the keyboard player meets them.</summary>
@@ -204,14 +204,14 @@ public sealed class OverlayPairsTests
         /// <summary>The rest of the guided start, from whichever of its steps is up, through its TUTORIAL COMPLETE popup.</summary>
         private void FinishTheGuidedStart()
         {
-            if (f.Session.InstructionState == e_INSTRUCTION_STATE.Accelration)
+            if (f.Session.InstructionState == InstructionState.Accelration)
             {
                 f.World.Input.SetKey(Key.W, true);
-                Assert.True(f.RunUntil(() => f.Session.InstructionState == e_INSTRUCTION_STATE.Break, 5), "power did not answer the accelerator step");
+                Assert.True(f.RunUntil(() => f.Session.InstructionState == InstructionState.Break, 5), "power did not answer the accelerator step");
                 f.World.Input.SetKey(Key.W, false);
             }
-            if (f.Session.InstructionState == e_INSTRUCTION_STATE.Break) Tap(Key.Space);
-            Assert.Equal(e_INSTRUCTION_STATE.Horn, f.Session.InstructionState);
+            if (f.Session.InstructionState == InstructionState.Break) Tap(Key.Space);
+            Assert.Equal(InstructionState.Horn, f.Session.InstructionState);
             Tap(Key.Enter);
             Assert.True(IsUp(Screen.Tutorial), "TUTORIAL COMPLETE did not come after the horn step");
             Settle();
@@ -222,7 +222,7 @@ public sealed class OverlayPairsTests
         private void StopAtTheNextStation()
         {
             StopDistanceReadout readout = f.World.Find(ObjectNames.StopDistanceText)!.GetComponent<StopDistanceReadout>()!;
-            if (!f.Play.isTutorialMode) f.Accelerator.Value = 0.5f;
+            if (!f.Play.IsTutorialMode) f.Accelerator.Value = 0.5f;
             Assert.True(f.RunThrowingJunctions(() => readout.SaysBrake, 240), "the stop readout never said to brake");
             f.World.Input.SetKey(Key.Space, true);
             Assert.True(f.RunUntil(() => IsUp(Screen.Station), 30), $"the train never stopped at the station ({f.Session.GameState}, \"{readout.Showing}\")");
@@ -246,14 +246,14 @@ public sealed class OverlayPairsTests
             PluginManager plugins = f.Session.Service<PluginManager>()!;
             plugins.RequestInterstitial();
             plugins.RequestRewardedVideoAd();
-            Assert.True(f.RunUntil(() => plugins.LoadedAd is not (ADS.LOADING or ADS.NONE) && plugins.LoadedRewardedAd is not (ADS.LOADING or ADS.NONE), 5), "the ads never loaded");
+            Assert.True(f.RunUntil(() => plugins.LoadedAd is not (AdNetwork.LOADING or AdNetwork.NONE) && plugins.LoadedRewardedAd is not (AdNetwork.LOADING or AdNetwork.NONE), 5), "the ads never loaded");
         }
 
         /// <summary>Full power up to the junction; the lesson by its points is a metre further on.</summary>
         public void DriveToTheJunction()
         {
             f.World.Input.SetKey(Key.W, true);
-            Assert.True(f.RunUntil(() => f.Play.mDirectionToChange != eDIRECTION_TO_CHANGE.None, 150), "the junction was never reached");
+            Assert.True(f.RunUntil(() => f.Play.DirectionToChange != DirectionToChange.None, 150), "the junction was never reached");
             f.World.Input.SetKey(Key.W, false);
         }
 
@@ -268,7 +268,7 @@ public sealed class OverlayPairsTests
                     // The train is at the lesson's point, or still rolls onto it; if it has stopped short, the point
                     // reports it as the train reaches it. Away from the junction it is the signal lesson.
                     if (!f.RunUntil(() => OverlayStack.Of(f.World).IsOpen(Overlay.Lesson), 0.1))
-                        f.Play.SetInstructionVisibleOnTrigger(f.Play.mDirectionToChange == eDIRECTION_TO_CHANGE.Left ? e_INSTRUCTION_STATE.ChangeDirection_Left : e_INSTRUCTION_STATE.Signals);
+                        f.Play.SetInstructionVisibleOnTrigger(f.Play.DirectionToChange == DirectionToChange.Left ? InstructionState.ChangeDirection_Left : InstructionState.Signals);
                     f.Run(Frame);
                     break;
                 case Screen.Guided:
@@ -276,14 +276,14 @@ public sealed class OverlayPairsTests
                     break;
                 case Screen.Tutorial:
                     // The horn step's OK brings the popup: from the brake step a tap of the brake comes first.
-                    if (f.Session.InstructionState == e_INSTRUCTION_STATE.Break) Tap(Key.Space);
+                    if (f.Session.InstructionState == InstructionState.Break) Tap(Key.Space);
                     Tap(Key.Enter);
                     break;
                 case Screen.Station:
                     StopAtTheNextStation();
                     break;
                 case Screen.Crash:
-                    f.Session.Service<TrainCollisionHandler>()!.lFailCall();
+                    f.Session.Service<TrainCollisionHandler>()!.LFailCall();
                     f.Run(Frame);
                     break;
                 case Screen.Result:
@@ -292,7 +292,7 @@ public sealed class OverlayPairsTests
                     break;
                 case Screen.Failure:
                     // The clock runs out, if it runs at all under what is up.
-                    f.Session.Find<GameTimerHandler>()!.mf_LevelCompleteTimer = 0.01f;
+                    f.Session.Find<GameTimerHandler>()!.LevelCompleteTimer = 0.01f;
                     f.RunUntil(() => IsUp(Screen.Failure), 1);
                     break;
                 case Screen.Advert:
@@ -309,7 +309,7 @@ public sealed class OverlayPairsTests
                     }
                     else
                     {
-                        f.Session.Service<PluginManager>()!.ShowInterstialAd();
+                        f.Session.Service<PluginManager>()!.ShowInterstitialAd();
                     }
                     f.Run(Frame);
                     break;
@@ -332,7 +332,7 @@ public sealed class OverlayPairsTests
                     Tap(Key.Escape);
                     break;
                 case Screen.Lesson:
-                    Tap(f.Session.InstructionState == e_INSTRUCTION_STATE.ChangeDirection ? Key.A : Key.Enter);
+                    Tap(f.Session.InstructionState == InstructionState.ChangeDirection ? Key.A : Key.Enter);
                     break;
                 case Screen.Guided:
                     FinishTheGuidedStart();
@@ -342,18 +342,18 @@ public sealed class OverlayPairsTests
                     break;
                 case Screen.Station:
                     // The doors: open for the waiting passengers, close when they are on, and away.
-                    GameObject?[] doors = f.Session.Find<CatchTrainHandler>()!.btnDoor;
+                    GameObject?[] doors = f.Session.Find<CatchTrainHandler>()!.BtnDoor;
                     Assert.True(f.RunUntil(() => doors[0]!.ActiveSelf, 10), "the door button never came");
                     Settle();
                     Tap(Key.Enter);
                     Assert.True(f.RunUntil(() => doors[1]!.ActiveSelf, 10), "the door close button never came");
                     Tap(Key.Enter);
-                    Assert.True(f.RunUntil(() => f.Session.GameState == eGAME_STATE.GamePlay, 10), $"the train never left the station: {f.Session.GameState}");
+                    Assert.True(f.RunUntil(() => f.Session.GameState == GameState.GamePlay, 10), $"the train never left the station: {f.Session.GameState}");
                     break;
                 case Screen.Crash:
                     // Back away: the video plays, then the train backs off the obstacle.
                     Tap(Key.Enter);
-                    Assert.True(f.RunUntil(() => f.Play.isReverse && !f.Session.Service<AdPanels>()!.IsVideoOpen, 8), "backing away never started");
+                    Assert.True(f.RunUntil(() => f.Play.IsReverse && !f.Session.Service<AdPanels>()!.IsVideoOpen, 8), "backing away never started");
                     break;
                 case Screen.Result:
                 case Screen.Failure:
@@ -382,9 +382,9 @@ public sealed class OverlayPairsTests
         {
             Screen.Pause => CanvasOf(ObjectNames.PausePopup).Enabled,
             Screen.Lesson => LessonCardUp() && OverlayStack.Of(f.World).IsOpen(Overlay.Lesson),
-            Screen.Guided => LessonCardUp() && f.Play.isTutorialMode && !OverlayStack.Of(f.World).IsOpen(Overlay.Lesson),
+            Screen.Guided => LessonCardUp() && f.Play.IsTutorialMode && !OverlayStack.Of(f.World).IsOpen(Overlay.Lesson),
             Screen.Tutorial => CanvasOf("NewTutorialUI").Enabled,
-            Screen.Station => f.Session.GameState is eGAME_STATE.MiddleStation or eGAME_STATE.LastStation,
+            Screen.Station => f.Session.GameState is GameState.MiddleStation or GameState.LastStation,
             Screen.Crash => CanvasOf(ObjectNames.LevelCrashed).Enabled,
             Screen.Result => CanvasOf(ObjectNames.LevelComplete).Enabled,
             Screen.Failure => CanvasOf(ObjectNames.LevelFailed).Enabled,

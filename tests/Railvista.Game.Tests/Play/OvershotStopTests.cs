@@ -34,20 +34,20 @@ public sealed class OvershotStopTests
 
         // Slow to a crawl, run past the marker and stop there, out of the stop zone.
         f.Accelerator.Value = 0f;
-        f.Play.mb_IsBreak = true;
+        f.Play.IsBreak = true;
         Assert.True(f.RunUntil(() => f.Vehicle.Speed < 5f, 30), "the train never slowed");
-        f.Play.mb_IsBreak = false;
+        f.Play.IsBreak = false;
         f.Accelerator.Value = 0.05f;
         Assert.True(f.RunUntil(() => readout.Showing <= -overshoot, 120), "the train never ran past the marker");
         f.Accelerator.Value = 0f;
-        f.Play.mb_IsBreak = true;
+        f.Play.IsBreak = true;
         Assert.True(f.RunUntil(() => f.Vehicle.Speed == 0f || MathF.Abs(f.Vehicle.Speed) < 0.01f, 30), "the train never stopped");
-        f.Play.mb_IsBreak = false;
+        f.Play.IsBreak = false;
         f.Run(2);
         int past = -readout.Showing!.Value;
         _out.WriteLine($"stood {past} m past the marker: \"{readoutText.Content}\"");
         Assert.True(past > overshoot - 1, $"only {past} m past");
-        Assert.Equal(eGAME_STATE.GamePlay, f.Session.GameState);
+        Assert.Equal(GameState.GamePlay, f.Session.GameState);
         // The readout says the zone is behind and how to get back to it.
         Assert.True(readout.IsPastZone);
         Assert.Equal(StopDistanceReadout.PastZone(past), readoutText.Content);
@@ -62,18 +62,18 @@ public sealed class OvershotStopTests
         f.Accelerator.Value = 0.3f;
         Assert.True(f.RunUntil(() => readout.Showing >= 0, 60), $"the train never backed up to the marker (\"{readoutText.Content}\")");
         f.Accelerator.Value = 0f;
-        f.Play.mb_IsBreak = true;
-        Assert.True(f.RunUntil(() => f.Session.GameState == eGAME_STATE.MiddleStation, 20), $"no stop after backing into the zone (readout \"{readoutText.Content}\", at {readout.Showing} m)");
-        f.Play.mb_IsBreak = false;
+        f.Play.IsBreak = true;
+        Assert.True(f.RunUntil(() => f.Session.GameState == GameState.MiddleStation, 20), $"no stop after backing into the zone (readout \"{readoutText.Content}\", at {readout.Showing} m)");
+        f.Play.IsBreak = false;
 
         // The passengers of this station wait on the platform: the door button comes up for them.
-        GameObject open = f.Session.Find<CatchTrainHandler>()!.btnDoor[0]!;
+        GameObject open = f.Session.Find<CatchTrainHandler>()!.BtnDoor[0]!;
         Assert.True(f.RunUntil(() => open.ActiveSelf, 10), "the door button never came");
         f.Press("DoorOpen");
-        GameObject close = f.Session.Find<CatchTrainHandler>()!.btnDoor[1]!;
+        GameObject close = f.Session.Find<CatchTrainHandler>()!.BtnDoor[1]!;
         Assert.True(f.RunUntil(() => close.ActiveSelf, 10), "the close button never came");
         f.Press("DoorClose");
-        Assert.True(f.RunUntil(() => f.Session.GameState == eGAME_STATE.GamePlay, 10), "the train never left the station");
+        Assert.True(f.RunUntil(() => f.Session.GameState == GameState.GamePlay, 10), "the train never left the station");
         // Off again, forwards, for the next station.
         Assert.Equal(1, f.Session.TrainDirection);
     }

@@ -17,7 +17,7 @@ public sealed class PopupAndPressAllocationTests
     public void The_result_popup_of_a_real_level_opens_reveals_its_stars_and_counts_up_without_allocating()
     {
         using var f = new AutopilotGameFixture(1);
-        Assert.True(f.RunUntil(() => f.Session.GameState == eGAME_STATE.LevelComplete, 900), "the level never completed");
+        Assert.True(f.RunUntil(() => f.Session.GameState == GameState.LevelComplete, 900), "the level never completed");
         Text reward = f.World.Find(ObjectNames.ResultReward)!.GetComponent<Text>()!;
         Image firstStar = f.World.Find(ObjectNames.ResultStar1)!.GetComponent<Image>()!;
 
@@ -44,7 +44,7 @@ public sealed class PopupAndPressAllocationTests
         }
         using var f = new PlayFixture(coinScale: 1000, seconds: 1);
         f.StartDriving();
-        f.Play.unlockedStars = 2;
+        f.Play.UnlockedStars = 2;
         Assert.True(RunUntil(f, () => f.Shown(f.LevelFailed), 3f), "the failure popup never opened");
         // The frame that opens the popup starts its slide-in; from the next one on the popup counts. The keys settle
         // a moment later and the focus ring comes up: its first showing in a process is the runtime's one-off work,

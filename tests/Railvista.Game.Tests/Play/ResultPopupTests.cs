@@ -21,7 +21,7 @@ public sealed class ResultPopupTests
         f.Session.RateOffer.LevelNumbers = levels;
         GameObject rate = f.World.CreateGameObject("RatePopupObject");
         rate.SetActive(false);
-        f.Play._ratePopup = rate;
+        f.Play.ResultRateOffer = rate;
 
         f.Play.OnLevelCompleted();
         f.Run(0.9f);
@@ -34,10 +34,10 @@ public sealed class ResultPopupTests
     public void Rate_buttons_store_the_answer_and_return_to_the_result()
     {
         using var f = new PlayFixture();
-        f.Session.GameState = eGAME_STATE.Rate;
+        f.Session.GameState = GameState.Rate;
         f.Play.OnRateClick();
         Assert.Equal(1, f.Session.Prefs.GetInt(StoredKeys.DoneWithRating));
-        Assert.Equal(eGAME_STATE.LevelComplete, f.Session.GameState);
+        Assert.Equal(GameState.LevelComplete, f.Session.GameState);
         Assert.True(f.Shown(f.LevelComplete));
 
         f.Play.OnCancelRateClick();
@@ -49,16 +49,16 @@ public sealed class ResultPopupTests
     {
         using var f = new PlayFixture();
         f.StartDriving();
-        f.Play._ExitState = eGAME_STATE.LevelComplete;
+        f.Play.ExitState = GameState.LevelComplete;
         f.Play.OnPlayOnClick();
-        Assert.Equal(eGAME_STATE.LevelComplete, f.Session.GameState);
+        Assert.Equal(GameState.LevelComplete, f.Session.GameState);
         Assert.True(f.Shown(f.LevelComplete));
 
         f.Play.CloseExit();
-        Assert.Equal(eGAME_STATE.GamePlay, f.Session.GameState);
+        Assert.Equal(GameState.GamePlay, f.Session.GameState);
 
         f.World.Time.TimeScale = 0f;
-        f.Play.levelCrashed = true;
+        f.Play.CrashPopupShown = true;
         f.Play.ShowFailRef();
         Assert.Equal(1f, f.World.Time.TimeScale);
         f.Run(0.6f);
@@ -70,10 +70,10 @@ public sealed class ResultPopupTests
     {
         using var f = new PlayFixture(seconds: 1);
         f.StartDriving();
-        f.Play.mi_XPPoint = 120;
-        f.Play.calculateStarsCountInUpdate();
+        f.Play.XPPoint = 120;
+        f.Play.CalculateStarsCountInUpdate();
         f.Run(3.5f);
-        Assert.Equal(f.LevelData.mi_CoinReward1.ToString(), f.FailCoins.Content);
+        Assert.Equal(f.LevelData.CoinReward1.ToString(), f.FailCoins.Content);
         Assert.Equal("120Km", f.FailDistance.Content);
     }
 }

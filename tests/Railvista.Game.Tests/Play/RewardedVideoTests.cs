@@ -11,7 +11,7 @@ public sealed class RewardedVideoTests
     {
         using var f = new PlayFixture();
         PluginManager plugins = f.AddServices(videoSeconds: 1f);
-        f.Session.GameState = eGAME_STATE.LevelComplete;
+        f.Session.GameState = GameState.LevelComplete;
         int before = f.Wallet;
         f.Play.OnButtonClick("RewardVideo");
         Assert.Equal(before, f.Wallet);
@@ -29,8 +29,8 @@ public sealed class RewardedVideoTests
         using var f = new PlayFixture();
         f.AddServices(videoSeconds: 1f);
         f.StartDriving();
-        f.Play.levelCrashed = true;
-        f.Session.GameState = eGAME_STATE.LevelFailed;
+        f.Play.CrashPopupShown = true;
+        f.Session.GameState = GameState.LevelFailed;
         f.Play.OnLevelFailed();
         int before = f.Wallet;
         f.Play.OnButtonClick("RewardVideo");
@@ -38,8 +38,8 @@ public sealed class RewardedVideoTests
         f.Run(1.1f);
         Assert.Equal(before + 500, f.Wallet);
         Assert.False(f.Session.LevelFailCoinsForVideo);
-        Assert.False(f.Play.isReverse);
-        Assert.Equal(eGAME_STATE.LevelFailed, f.Session.GameState);
+        Assert.False(f.Play.IsReverse);
+        Assert.Equal(GameState.LevelFailed, f.Session.GameState);
     }
 
     [Fact]
@@ -47,7 +47,7 @@ public sealed class RewardedVideoTests
     {
         using var f = new PlayFixture();
         f.AddServices(videoSeconds: 1f);
-        f.Session.GameState = eGAME_STATE.LevelComplete;
+        f.Session.GameState = GameState.LevelComplete;
         f.Session.Service<PluginManager>()!.ShowRewardedVideoAd(RewardType_Zembrik.None);
         f.World.Time.TimeScale = 0f;
         int before = f.Wallet;
@@ -60,7 +60,7 @@ public sealed class RewardedVideoTests
     public void Without_services_the_buttons_do_nothing()
     {
         using var f = new PlayFixture();
-        f.Session.GameState = eGAME_STATE.LevelComplete;
+        f.Session.GameState = GameState.LevelComplete;
         int before = f.Wallet;
         foreach (string button in new[] { "RewardVideo", "MoreGames", "Fshare", "Share" }) f.Play.OnButtonClick(button);
         f.Run(5f);

@@ -13,25 +13,25 @@ public sealed class SoundControllerBuilderTests
         using var fx = new TrackWorldFixture();
         SoundController sound = SoundControllerBuilder.Build(fx.World);
         fx.Frame();
-        Assert.True(sound._BGSource!.IsPlaying);
-        Assert.True(sound._BGSource.Loop);
+        Assert.True(sound.BGSource!.IsPlaying);
+        Assert.True(sound.BGSource.Loop);
 
-        sound.playTrainCrowd();
-        Assert.Same(GameSounds.Shared.PlatformIdle, sound._TrainSource!.Clip);
-        Assert.True(sound._TrainSource.IsPlaying);
+        sound.PlayTrainCrowd();
+        Assert.Same(GameSounds.Shared.PlatformIdle, sound.TrainSource!.Clip);
+        Assert.True(sound.TrainSource.IsPlaying);
         sound.TrainFastSound();
-        Assert.Same(GameSounds.Shared.EngineFast, sound._TrainSource.Clip);
+        Assert.Same(GameSounds.Shared.EngineFast, sound.TrainSource.Clip);
 
         sound.StartHorn();
-        Assert.True(sound._HornSource!.IsPlaying);
+        Assert.True(sound.HornSource!.IsPlaying);
         sound.StopHorn();
-        Assert.False(sound._HornSource.IsPlaying);
+        Assert.False(sound.HornSource.IsPlaying);
 
         sound.PlayLevelComplete();
         sound.OnButtonClick2();
         Assert.True(AudioSystem.Of(fx.World).IsPlaying(GameSounds.Shared.LevelComplete));
         Assert.True(AudioSystem.Of(fx.World).IsPlaying(GameSounds.Shared.ButtonClickSoft));
         sound.TrainCrash();
-        Assert.True(sound._TrainCrash!.IsPlaying);
+        Assert.True(sound.TrainCrashSource!.IsPlaying);
     }
 }

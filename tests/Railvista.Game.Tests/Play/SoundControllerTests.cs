@@ -16,18 +16,18 @@ public sealed class SoundControllerTests
         using var f = new PlayFixture();
         AudioSystem audio = AudioSystem.Of(f.World);
         Assert.Equal(1f, audio.MasterVolume);
-        Assert.True(f.Sound._BGSource!.IsPlaying);
+        Assert.True(f.Sound.BGSource!.IsPlaying);
 
         f.Sound.StartHorn();
         f.Sound.ChangeSoundState();
         Assert.Equal(1, f.Session.Prefs.GetInt(StoredKeys.CheckForSounds));
         Assert.Equal(0f, audio.MasterVolume);
-        Assert.Equal(0f, f.Sound._HornSource!.EffectiveVolume);
-        Assert.True(f.Sound._HornSource.IsPlaying);
+        Assert.Equal(0f, f.Sound.HornSource!.EffectiveVolume);
+        Assert.True(f.Sound.HornSource.IsPlaying);
 
         f.Sound.ChangeSoundState();
         Assert.Equal(1f, audio.MasterVolume);
-        Assert.True(f.Sound._HornSource.EffectiveVolume > 0f);
+        Assert.True(f.Sound.HornSource.EffectiveVolume > 0f);
     }
 
     [Theory]
@@ -60,7 +60,7 @@ public sealed class SoundControllerTests
         int clicks = 0;
         foreach (OneShot shot in AudioSystem.Of(f.World).OneShots)
         {
-            if (ReferenceEquals(shot.Clip, f.Sound._ButtonClick)) clicks++;
+            if (ReferenceEquals(shot.Clip, f.Sound.ButtonClick)) clicks++;
         }
         Assert.Equal(2, clicks);
     }
@@ -70,24 +70,24 @@ public sealed class SoundControllerTests
     {
         using var f = new PlayFixture(withTrain: true);
         TrainMovementScript train = f.Train!;
-        AudioSource engine = f.Sound._TrainSource!;
+        AudioSource engine = f.Sound.TrainSource!;
         Assert.Same(f.Sound.TrainCrowd, engine.Clip);
 
-        train.m_fTrainSpeed = 20f;
+        train.TrainSpeed = 20f;
         f.Play.UpdatedSpeed();
         Assert.Same(f.Sound.TrainSlow, engine.Clip);
         int plays = engine.PlayCount;
         f.Play.UpdatedSpeed();
         Assert.Equal(plays, engine.PlayCount);
 
-        train.m_fTrainSpeed = 60f;
+        train.TrainSpeed = 60f;
         f.Play.UpdatedSpeed();
         Assert.Same(f.Sound.TrainSpeed, engine.Clip);
         Assert.Equal(1f, engine.Pitch);
 
-        train.m_fTrainSpeed = 0f;
+        train.TrainSpeed = 0f;
         f.Play.UpdatedSpeed();
-        Assert.Same(f.Sound.Trainidle, engine.Clip);
+        Assert.Same(f.Sound.TrainIdle, engine.Clip);
         Assert.Equal(0.2f, engine.Pitch);
         plays = engine.PlayCount;
         f.Play.UpdatedSpeed(); // standing still does not restart the idle sound
@@ -99,12 +99,12 @@ public sealed class SoundControllerTests
     {
         using var f = new PlayFixture();
         f.Sound.PlayBreakSound();
-        Assert.True(f.Sound._BreakSource!.IsPlaying);
+        Assert.True(f.Sound.BreakSource!.IsPlaying);
         Assert.True(f.Session.GoingFast);
         Assert.False(f.Session.GoingSlow);
         Assert.True(f.Session.CrowdSound);
         f.Sound.StopBreakSound();
-        Assert.False(f.Sound._BreakSource.IsPlaying);
+        Assert.False(f.Sound.BreakSource.IsPlaying);
     }
 
     [Fact]
@@ -118,9 +118,9 @@ public sealed class SoundControllerTests
         GameObject go = f.World.CreateGameObject("SoundPicture");
         Image picture = go.AddComponent<Image>();
         SoundTextureChanger changer = go.AddComponent<SoundTextureChanger>();
-        changer._soundON = on;
-        changer._soundOFF = off;
-        changer._target = picture;
+        changer.SoundOn = on;
+        changer.SoundOff = off;
+        changer.Target = picture;
         f.Step();
         Assert.Equal(1f, AudioSystem.Of(f.World).MasterVolume);
         Assert.Same(off, picture.Sprite);

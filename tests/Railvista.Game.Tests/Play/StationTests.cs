@@ -22,8 +22,8 @@ public sealed class StationTests
             p.Transform.Position = new Vector3(x, 0f, 0f);
             return p;
         }
-        movement._LeftSideDoorPoints = [Point("L0", -doorX), Point("L1", -doorX)];
-        movement._RightSideDoorPoints = [Point("R0", doorX)];
+        movement.LeftSideDoorPoints = [Point("L0", -doorX), Point("L1", -doorX)];
+        movement.RightSideDoorPoints = [Point("R0", doorX)];
         return movement;
     }
 
@@ -44,18 +44,18 @@ public sealed class StationTests
         f.Session.Prefs.SetInt(StoredKeys.CurrentLevel, 3);
 
         f.Play.OnStationStopLevelBase();
-        Assert.Equal(eGAME_STATE.LastStation, f.Session.GameState);
+        Assert.Equal(GameState.LastStation, f.Session.GameState);
         Assert.Equal("Station Reached", f.Warning.Content);
-        Assert.Equal(e_CAMERA_MODE.StationView, f.Session.CameraMode);
-        Assert.False(f.Timer.isTimmerUpdate);
+        Assert.Equal(CameraMode.StationView, f.Session.CameraMode);
+        Assert.False(f.Timer.IsTimerUpdate);
         Assert.False(f.DoorOpen.ActiveSelf);
         Assert.True(f.Shown(f.Doors));
         Assert.False(f.Shown(f.DrivingControls));
 
         f.Run(3.1f);
-        Assert.Equal(eGAME_STATE.LevelComplete, f.Session.GameState);
+        Assert.Equal(GameState.LevelComplete, f.Session.GameState);
         Assert.True(f.Shown(f.LevelComplete));
-        Assert.False(f.Timer.isTimmerUpdate);
+        Assert.False(f.Timer.IsTimerUpdate);
     }
 
     [Fact]
@@ -67,23 +67,23 @@ public sealed class StationTests
         var zone = trigger.AddComponent<Engine.Physics.BoxCollider>();
         GameObject marker = f.World.CreateGameObject("StopMarker");
         GameObject blocker = f.World.CreateGameObject("Blocker");
-        f.LevelManager._stationCharacterInfo = [new StationCharacterInfo { _StationTrigger = trigger, _StationStopPoint = marker, _StationRoadBlocker = blocker }];
+        f.LevelManager.StationCharacterInfo = [new StationCharacterInfo { StationTrigger = trigger, StationStopPoint = marker, StationRoadBlocker = blocker }];
         f.StartDriving();
-        f.Play.iCameraCurrentView = 1;
+        f.Play.CameraCurrentView = 1;
 
         f.Play.OnStationStopLevelBase();
-        Assert.Equal(eGAME_STATE.MiddleStation, f.Session.GameState);
-        Assert.Equal(1, f.Info._LevelStop);
+        Assert.Equal(GameState.MiddleStation, f.Session.GameState);
+        Assert.Equal(1, f.Info.LevelStop);
         f.Run(3.1f);
-        Assert.Equal(eGAME_STATE.GamePlay, f.Session.GameState);
-        Assert.True(f.Timer.isTimmerUpdate);
+        Assert.Equal(GameState.GamePlay, f.Session.GameState);
+        Assert.True(f.Timer.IsTimerUpdate);
         Assert.False(zone.Enabled);
         Assert.False(marker.ActiveSelf);
         Assert.False(blocker.ActiveSelf);
-        Assert.Equal(1, f.Play.iCameraCurrentView);
-        Assert.Equal(0, f.Play._iCurrentStationIndex);
+        Assert.Equal(1, f.Play.CameraCurrentView);
+        Assert.Equal(0, f.Play.CurrentStationIndex);
         f.Run(1f);
-        Assert.Equal(1, f.Play._iCurrentStationIndex);
+        Assert.Equal(1, f.Play.CurrentStationIndex);
         Assert.Equal("Go Ahead for Next Station", f.Warning.Content);
     }
 
@@ -93,11 +93,11 @@ public sealed class StationTests
         using var f = new PlayFixture(stops: 2);
         AddTrain(f);
         GameObject waiting = Figure(f, "Waiting", new Vector3(-6f, 0f, 0f));
-        f.LevelManager._stationCharacterInfo =
+        f.LevelManager.StationCharacterInfo =
         [
-            new StationCharacterInfo { _characterInStation = [new CharacterInfo { _Character = waiting }] },
+            new StationCharacterInfo { CharacterInStation = [new CharacterInfo { Character = waiting }] },
         ];
-        f.Play.mb_IsStationLeftSide = true;
+        f.Play.IsStationLeftSide = true;
         f.StartDriving();
 
         f.Play.OnStationStopLevelBase();
@@ -106,12 +106,12 @@ public sealed class StationTests
         // The leaving passengers are off: the door button comes up, and the train waits for the driver.
         Assert.True(f.DoorOpen.ActiveSelf);
         f.Run(5f);
-        Assert.Equal(eGAME_STATE.MiddleStation, f.Session.GameState);
+        Assert.Equal(GameState.MiddleStation, f.Session.GameState);
         Assert.True(f.Shown(f.Doors));
 
         f.Play.OnButtonClick("DoorOpen");
         Assert.False(f.DoorOpen.ActiveSelf);
-        Assert.True(waiting.GetComponent<CharacterAnimationSelector>()!.walk);
+        Assert.True(waiting.GetComponent<CharacterAnimationSelector>()!.Walk);
         f.Run(3.1f);
         Assert.False(waiting.ActiveSelf); // boarded
         Assert.True(f.DoorClose.ActiveSelf);
@@ -121,12 +121,12 @@ public sealed class StationTests
         f.Run(0.5f);
         f.Play.OnButtonClick("DoorClose"); // a second press while the doors shut sends the train off only once
         f.Run(0.6f);
-        Assert.Equal(eGAME_STATE.GamePlay, f.Session.GameState);
+        Assert.Equal(GameState.GamePlay, f.Session.GameState);
         Assert.False(f.Shown(f.Doors));
-        Assert.True(f.Timer.isTimmerUpdate);
-        Assert.Equal(1, f.Info._LevelStop);
+        Assert.True(f.Timer.IsTimerUpdate);
+        Assert.Equal(1, f.Info.LevelStop);
         f.Run(1.5f);
-        Assert.Equal(1, f.Play._iCurrentStationIndex);
+        Assert.Equal(1, f.Play.CurrentStationIndex);
     }
 
     [Fact]
@@ -136,17 +136,17 @@ public sealed class StationTests
         AddTrain(f);
         GameObject near = Figure(f, "NearRight", new Vector3(6f, 0f, 0f));
         GameObject far = Figure(f, "FarRight", new Vector3(1500f, 0f, 0f));
-        f.LevelManager._characterInStation =
+        f.LevelManager.CharacterInStation =
         [
-            new StationCharacter { _Character = near, isStationObjectOnLeftSide = false },
-            new StationCharacter { _Character = far, isStationObjectOnLeftSide = false },
+            new StationCharacter { Character = near, IsStationObjectOnLeftSide = false },
+            new StationCharacter { Character = far, IsStationObjectOnLeftSide = false },
         ];
         f.Session.Prefs.SetInt(StoredKeys.TutorialDone, 1);
         f.Play.DoorAfterInitialCameraPos();
 
         f.Play.OnButtonClick("DoorOpen");
-        Assert.True(near.GetComponent<CharacterAnimationSelector>()!.walk);
-        Assert.False(far.GetComponent<CharacterAnimationSelector>()!.walk);
+        Assert.True(near.GetComponent<CharacterAnimationSelector>()!.Walk);
+        Assert.False(far.GetComponent<CharacterAnimationSelector>()!.Walk);
         f.Run(1.1f); // 4 units at 0.5 s a unit, after 0.1 s: half way
         Assert.InRange(near.Transform.Position.X, 3.8f, 4.2f);
         f.Run(1.1f);
@@ -158,9 +158,9 @@ public sealed class StationTests
 
         f.Play.OnButtonClick("DoorClose");
         f.Run(1.1f);
-        Assert.Equal(eGAME_STATE.GamePlay, f.Session.GameState);
+        Assert.Equal(GameState.GamePlay, f.Session.GameState);
         Assert.False(f.Shown(f.Doors));
-        Assert.True(f.Timer.isTimmerUpdate);
+        Assert.True(f.Timer.IsTimerUpdate);
     }
 
     [Fact]
@@ -173,10 +173,10 @@ public sealed class StationTests
         nearEnd.Transform.Position = new Vector3(-6f, 0f, 0f);
         GameObject farEnd = f.World.CreateGameObject("FarEnd");
         farEnd.Transform.Position = new Vector3(-2000f, 0f, 0f);
-        f.LevelManager._Characters =
+        f.LevelManager.Characters =
         [
-            new LeaveCharacters { _Character = figure, isLeftSide = true, _EndPoint = nearEnd },
-            new LeaveCharacters { _Character = figure, isLeftSide = true, _EndPoint = farEnd },
+            new LeaveCharacters { Character = figure, IsLeftSide = true, EndPoint = nearEnd },
+            new LeaveCharacters { Character = figure, IsLeftSide = true, EndPoint = farEnd },
         ];
         f.StartDriving();
         f.Play.OnStationStopLevelBase();
@@ -196,6 +196,6 @@ public sealed class StationTests
         f.StartDriving();
         f.Play.OnStationStopLevelBase();
         f.Run(3.1f);
-        Assert.Equal(eGAME_STATE.GamePlay, f.Session.GameState);
+        Assert.Equal(GameState.GamePlay, f.Session.GameState);
     }
 }

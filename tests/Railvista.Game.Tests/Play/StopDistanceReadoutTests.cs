@@ -15,7 +15,7 @@ public sealed class StopDistanceReadoutTests
         using var f = new AutopilotGameFixture(1);
         Text text = f.World.Find(ObjectNames.StopDistanceText)!.GetComponent<Text>()!;
         StopDistanceReadout readout = text.GetComponent<StopDistanceReadout>()!;
-        Assert.True(f.RunUntil(() => f.Session.GameState == eGAME_STATE.GamePlay, 120), "driving never started");
+        Assert.True(f.RunUntil(() => f.Session.GameState == GameState.GamePlay, 120), "driving never started");
         Assert.Equal("", text.Content); // the start station lies behind: nothing to stop at yet
 
         Assert.True(f.RunUntil(() => readout.Showing is > 20 and < 200, 600), "no stop marker came within 200 m");
@@ -25,7 +25,7 @@ public sealed class StopDistanceReadoutTests
         Assert.True(readout.Showing < first, $"{readout.Showing} m after {first} m");
 
         // At the stop the readout has done its job and goes.
-        Assert.True(f.RunUntil(() => f.Session.GameState is eGAME_STATE.MiddleStation or eGAME_STATE.LastStation, 120), "the train never stopped");
+        Assert.True(f.RunUntil(() => f.Session.GameState is GameState.MiddleStation or GameState.LastStation, 120), "the train never stopped");
         f.Host.RunFrame();
         Assert.Equal("", text.Content);
     }

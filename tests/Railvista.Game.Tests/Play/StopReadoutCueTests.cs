@@ -52,7 +52,7 @@ public sealed class StopReadoutCueTests
         // The driver lets go of the accelerator and brakes, at once or a moment later.
         f.Accelerator.Value = 0f;
         f.Run(reaction);
-        f.Play.mb_IsBreak = true;
+        f.Play.IsBreak = true;
         f.Run(0.3);
         Assert.False(text.Content.StartsWith("BRAKE NOW", StringComparison.Ordinal), $"braking as told, the readout still says \"{text.Content}\"");
         Assert.Equal(counting, text.Color);
@@ -61,9 +61,9 @@ public sealed class StopReadoutCueTests
         Assert.True(f.RunUntil(() =>
         {
             if (readout.Showing is int d) last = d;
-            return f.Session.GameState == eGAME_STATE.MiddleStation;
+            return f.Session.GameState == GameState.MiddleStation;
         }, 60), $"no stop: the train stood {last} m before the marker (\"{text.Content}\", state {f.Session.GameState})");
-        f.Play.mb_IsBreak = false;
+        f.Play.IsBreak = false;
         _out.WriteLine($"stopped {last} m before the marker");
         // Braking at once, the train stands short by the moment of reaction the cue allows (half a second of travel).
         float expectedShort = reaction > 0f ? 0f : kmh / 3.6f * 0.5f;
@@ -82,14 +82,14 @@ public sealed class StopReadoutCueTests
 
         f.Press("PauseButton");
         f.Run(1);
-        Assert.Equal(eGAME_STATE.Pause, f.Session.GameState);
+        Assert.Equal(GameState.Pause, f.Session.GameState);
         string paused = text.Content;
         Assert.Matches("^STOP IN (1[5-9][0-9]|2[0-4][0-9]) m$", paused);
         f.Run(2);
         Assert.Equal(paused, text.Content);
 
         f.Press("Resume");
-        Assert.True(f.RunUntil(() => f.Session.GameState == eGAME_STATE.GamePlay, 5), "the pause never ended");
+        Assert.True(f.RunUntil(() => f.Session.GameState == GameState.GamePlay, 5), "the pause never ended");
         f.Run(1);
         Assert.NotEqual(paused, text.Content); // counting down again
     }

@@ -23,7 +23,7 @@ public sealed class TimerTests
     {
         using var f = new PlayFixture(seconds: 30);
         f.Run(5f);
-        Assert.Equal(30f, f.Timer.mf_LevelCompleteTimer);
+        Assert.Equal(30f, f.Timer.LevelCompleteTimer);
     }
 
     [Fact]
@@ -35,10 +35,10 @@ public sealed class TimerTests
         f.Timer.AlertColor = Color.Red;
         f.Run(2.9f);
         Assert.Equal(Color.White, f.TimerText.Color);
-        Assert.False(f.Timer.isColorChange);
+        Assert.False(f.Timer.IsColorChange);
 
         f.Run(0.2f); // first frames of the last five seconds
-        Assert.True(f.Timer.isColorChange);
+        Assert.True(f.Timer.IsColorChange);
         Assert.Equal(Color.Red, f.TimerText.Color);
         f.Run(1.0f);
         Assert.Equal(Color.White, f.TimerText.Color);
@@ -51,18 +51,18 @@ public sealed class TimerTests
     {
         using var f = new PlayFixture(seconds: 2);
         f.StartDriving();
-        f.Play.unlockedStars = 2;
+        f.Play.UnlockedStars = 2;
         int before = f.Wallet;
 
         f.Run(2.5f);
         Assert.Equal("00:00", f.TimerText.Content);
-        Assert.False(f.Timer.isTimmerUpdate);
-        Assert.True(f.Play.mb_isTimeUp);
-        Assert.Equal(eGAME_STATE.LevelFailed, f.Session.GameState);
-        Assert.Equal(before + f.LevelData.mi_CoinReward2, f.Wallet);
+        Assert.False(f.Timer.IsTimerUpdate);
+        Assert.True(f.Play.IsTimeUp);
+        Assert.Equal(GameState.LevelFailed, f.Session.GameState);
+        Assert.Equal(before + f.LevelData.CoinReward2, f.Wallet);
 
         f.Run(2f);
-        Assert.Equal(before + f.LevelData.mi_CoinReward2, f.Wallet);
+        Assert.Equal(before + f.LevelData.CoinReward2, f.Wallet);
         Assert.True(f.Shown(f.LevelFailed));
     }
 
@@ -73,9 +73,9 @@ public sealed class TimerTests
         f.StartDriving();
         f.World.Time.TimeScale = 0f;
         f.Run(10f);
-        Assert.Equal(60f, f.Timer.mf_LevelCompleteTimer);
+        Assert.Equal(60f, f.Timer.LevelCompleteTimer);
         f.World.Time.TimeScale = 1f;
         f.Run(1f);
-        Assert.InRange(f.Timer.mf_LevelCompleteTimer, 58.9f, 59.1f);
+        Assert.InRange(f.Timer.LevelCompleteTimer, 58.9f, 59.1f);
     }
 }

@@ -60,22 +60,22 @@ public sealed class TrueSpeedTests
         using var f = new PlayFixture(withTrain: true);
         f.StartDriving();
         TrainMovementScript train = f.Train!;
-        f.Play._cColorForNormalText = Color.White;
-        f.Play._cColorForWaringText = Color.Red;
+        f.Play.ColorForNormalText = Color.White;
+        f.Play.ColorForWarningText = Color.Red;
         train.ResetSpeedLimitKmh(70); // as a "70" sign beside the line does
         Assert.Equal("70", f.SpeedLimit.Content);
 
         train.SetSpeedKmh(kmh);
         f.Warning.Content = "";
-        f.Play.mf_TimerToCalculateXP = f.Play.mf_TimerTargetToCalculateXP;
-        int before = f.Play.mi_XPPoint;
+        f.Play.TimerToCalculateXP = f.Play.TimerTargetToCalculateXP;
+        int before = f.Play.XPPoint;
         f.Play.UpdatedSpeed();
         f.Play.OnUpdatedXPValues();
 
         Assert.Equal(TrainSpeed.Dial(kmh).ToString(CultureInfo.InvariantCulture), f.Speed.Content);
         Assert.Equal(over ? Color.Red : Color.White, f.Speed.Color);
         Assert.Equal(over ? LevelHud.OverTheLimitText : "", f.Warning.Content);
-        Assert.Equal(over ? before : before + GamePlayManager.DisciplinePoints, f.Play.mi_XPPoint);
+        Assert.Equal(over ? before : before + GamePlayManager.DisciplinePoints, f.Play.XPPoint);
     }
 
     // Seven notches of the lever run the first train a little over 70 km/h (about 70.7), under a "70" sign.

@@ -21,7 +21,7 @@ public sealed class WonLevelResultTests
     public void Enter_pressed_at_the_last_stop_does_not_leave_the_result_and_no_advertisement_covers_it()
     {
         using var f = new AutopilotGameFixture(level: 1);
-        Assert.True(f.RunUntil(() => f.Session.GameState == eGAME_STATE.LastStation, 600), "the last stop was never reached");
+        Assert.True(f.RunUntil(() => f.Session.GameState == GameState.LastStation, 600), "the last stop was never reached");
         // The player takes over at the last stop, where the doors open by themselves, and presses Enter again and
         // again, as though the doors still had to be worked, until well after the result has come up.
         f.Autopilot.Enabled = false;
@@ -35,7 +35,7 @@ public sealed class WonLevelResultTests
         }
         Assert.True(openedAt >= 0, "the result never came up");
         Assert.False(f.Play.IsDestroyed, "a key meant for the doors left the level through the result");
-        Assert.Equal(eGAME_STATE.LevelComplete, f.Session.GameState);
+        Assert.Equal(GameState.LevelComplete, f.Session.GameState);
 
         // It stays up, uncovered, for as long as the player looks at it.
         for (int i = 0; i < 5; i++)
@@ -84,7 +84,7 @@ public sealed class WonLevelResultTests
     {
         PluginManager plugins = f.Plugins;
         plugins.RequestInterstitial();
-        Assert.True(f.RunUntil(() => plugins.LoadedAd == ADS.VUNGLE), "no advertisement was ready");
+        Assert.True(f.RunUntil(() => plugins.LoadedAd == AdNetwork.VUNGLE), "no advertisement was ready");
         double now = f.World.Time.UnscaledTime;
         if (seconds > now) f.Host.RunFor(seconds - now);
         int before = plugins.InterstitialsShown;
@@ -92,7 +92,7 @@ public sealed class WonLevelResultTests
         {
             case 0: plugins.ShowLevelCompletedInterstitialAd(); break;
             case 1: plugins.ShowLevelFailedInterstitialAd(); break;
-            default: plugins.ShowPauseToHomeInterstitalAd(); break;
+            default: plugins.ShowPauseToHomeInterstitialAd(); break;
         }
         AdPanels panels = f.Session.Service<AdPanels>()!;
         // The configured wait before it, on the game's unscaled clock.

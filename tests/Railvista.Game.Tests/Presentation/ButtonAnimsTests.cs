@@ -26,17 +26,17 @@ public sealed class ButtonAnimsTests : IDisposable
 
             GameObject slide = _world.CreateGameObject("Slide", root.Transform);
             slide.AddComponent<RectTransform>().AnchoredPosition = new Vector2(100f, 20f);
-            _slide = slide.AddComponent(new MoveUIBase { xDir = true, left = true, addValue = 300, time = 0.5f, delay = 0.2f, revdelay = 0.1f, effectType = Ease.Linear });
+            _slide = slide.AddComponent(new MoveUIBase { XDir = true, Left = true, AddValue = 300, Duration = 0.5f, Delay = 0.2f, RevDelay = 0.1f, EffectType = Ease.Linear });
 
             GameObject grow = _world.CreateGameObject("Grow", root.Transform);
             grow.AddComponent<Image>();
-            _grow = grow.AddComponent(new MoveUIBase { popup = true, time = 0.4f, effectType = Ease.Linear });
+            _grow = grow.AddComponent(new MoveUIBase { Popup = true, Duration = 0.4f, EffectType = Ease.Linear });
 
             GameObject fade = _world.CreateGameObject("Fade", root.Transform);
             fade.AddComponent(new Text { Content = "TITLE" });
-            _fade = fade.AddComponent(new MoveUIBase { alphaFade = true, IsText = true, _textColor = Color.Green, time = 0.6f, effectType = Ease.Linear });
+            _fade = fade.AddComponent(new MoveUIBase { AlphaFade = true, IsText = true, TextColor = Color.Green, Duration = 0.6f, EffectType = Ease.Linear });
 
-            _group = root.AddComponent(new ButtonAnims { blackScreen = true, _blackTexture = backdrop });
+            _group = root.AddComponent(new ButtonAnims { BlackScreen = true, BlackTexture = backdrop });
         });
         _world.Scenes.LoadScene("Popup");
         _world.RunFrame(Frame);
@@ -57,10 +57,10 @@ public sealed class ButtonAnimsTests : IDisposable
     [Fact]
     public void Creation_puts_each_element_at_its_starting_point()
     {
-        Assert.Equal(3, _group._buttons.Length);
+        Assert.Equal(3, _group.Buttons.Length);
         Assert.Equal(-200f, SlideX, 3);
-        Assert.Equal(100f, _slide._val, 3);
-        Assert.Equal(0.5f, _grow._val, 3);
+        Assert.Equal(100f, _slide.Val, 3);
+        Assert.Equal(0.5f, _grow.Val, 3);
         Assert.Equal(0f, FadeAlpha, 3);
         Assert.Equal(Color.Green.G, _fade.GetComponent<Text>()!.Color.G, 3);
     }
@@ -125,7 +125,7 @@ public sealed class ButtonAnimsTests : IDisposable
     {
         GameObject go = _world.CreateGameObject("Corner", _group.Transform);
         go.AddComponent<RectTransform>().AnchoredPosition = new Vector2(50f, 60f);
-        MoveUIBase corner = go.AddComponent(new MoveUIBase { xDir = true, yDir = true, left = false, up = true, addValue = 100, time = 0.3f, effectType = Ease.Linear });
+        MoveUIBase corner = go.AddComponent(new MoveUIBase { XDir = true, YDir = true, Left = false, Up = true, AddValue = 100, Duration = 0.3f, EffectType = Ease.Linear });
         Assert.Equal(new Vector3(150f, 160f, 0f), go.Transform.LocalPosition);
         corner.CallStart();
         Run(0.4f);
@@ -138,7 +138,7 @@ public sealed class ButtonAnimsTests : IDisposable
     [Fact]
     public void Scaled_time_elements_stand_still_while_the_game_is_paused()
     {
-        _slide.ignoreTimeScale = false;
+        _slide.IgnoreTimeScale = false;
         _world.Time.TimeScale = 0f;
         _slide.CallStart();
         Run(1f);

@@ -17,7 +17,7 @@ public sealed class ClickRoutingTests : IDisposable
     public ClickRoutingTests()
     {
         Session.LevelSelectionButtonHandler = _levelMap.Add;
-        Session.GameState = eGAME_STATE.GamePlay;
+        Session.GameState = GameState.GamePlay;
     }
 
     public void Dispose() => _ui.Dispose();
@@ -25,16 +25,16 @@ public sealed class ClickRoutingTests : IDisposable
     private GamePlayManager Play => _ui.Play!;
 
     [Theory]
-    [InlineData(eCURRENT_SCENE.GamePlay, true, false)]
-    [InlineData(eCURRENT_SCENE.LevelSelection, false, true)]
-    [InlineData(eCURRENT_SCENE.Menu, false, false)]
-    [InlineData(eCURRENT_SCENE.TrainSelection, false, false)]
-    public void A_press_goes_to_the_handler_of_the_running_scene(eCURRENT_SCENE scene, bool toLevel, bool toLevelMap)
+    [InlineData(CurrentScene.GamePlay, true, false)]
+    [InlineData(CurrentScene.LevelSelection, false, true)]
+    [InlineData(CurrentScene.Menu, false, false)]
+    [InlineData(CurrentScene.TrainSelection, false, false)]
+    public void A_press_goes_to_the_handler_of_the_running_scene(CurrentScene scene, bool toLevel, bool toLevelMap)
     {
         Session.CurrentScene = scene;
-        bool lightsBefore = Play.isLightsOn;
+        bool lightsBefore = Play.IsLightsOn;
         ClickEventManager.CheckGUIClick(Session, "Light", null);
-        Assert.Equal(toLevel, Play.isLightsOn != lightsBefore);
+        Assert.Equal(toLevel, Play.IsLightsOn != lightsBefore);
         Assert.Equal(toLevelMap, _levelMap.Contains("Light"));
     }
 
@@ -45,7 +45,7 @@ public sealed class ClickRoutingTests : IDisposable
     [InlineData("BTN_MoreGames_2")]
     public void Empty_names_and_more_games_names_are_dropped(string? name)
     {
-        Session.CurrentScene = eCURRENT_SCENE.LevelSelection;
+        Session.CurrentScene = CurrentScene.LevelSelection;
         ClickEventManager.CheckGUIClick(Session, name, null);
         Assert.Empty(_levelMap);
     }
@@ -53,12 +53,12 @@ public sealed class ClickRoutingTests : IDisposable
     [Fact]
     public void A_clicked_interface_button_reaches_the_level_controller_once()
     {
-        Session.CurrentScene = eCURRENT_SCENE.GamePlay;
+        Session.CurrentScene = CurrentScene.GamePlay;
         Button light = _ui.Find("Light")!.GetComponent<Button>()!;
         light.Click();
-        Assert.True(Play.isLightsOn);
+        Assert.True(Play.IsLightsOn);
         light.Click();
-        Assert.False(Play.isLightsOn);
+        Assert.False(Play.IsLightsOn);
     }
 
     [Fact]
@@ -66,8 +66,8 @@ public sealed class ClickRoutingTests : IDisposable
     {
         // "Share" on the share popup belongs to the set-up component; the level controller would also act on it
         // in the result state, so only one of the two may hear it.
-        Session.CurrentScene = eCURRENT_SCENE.GamePlay;
-        Session.GameState = eGAME_STATE.LevelComplete;
+        Session.CurrentScene = CurrentScene.GamePlay;
+        Session.GameState = GameState.LevelComplete;
         Button resultShare = _ui.Parts.LevelComplete.Transform.FindDeep("Share")!.GameObject.GetComponent<Button>()!;
         Button popupShare = _ui.Parts.ShareCanvas.Transform.FindDeep("Share")!.GameObject.GetComponent<Button>()!;
         Assert.Null(resultShare.GetComponent<LevelEnablerButton>());
@@ -75,7 +75,7 @@ public sealed class ClickRoutingTests : IDisposable
 
         var heard = new List<string>();
         Session.LevelSelectionButtonHandler = heard.Add;
-        Session.CurrentScene = eCURRENT_SCENE.LevelSelection;
+        Session.CurrentScene = CurrentScene.LevelSelection;
         popupShare.Click();
         Assert.Empty(heard);
         resultShare.Click();

@@ -47,10 +47,10 @@ public sealed class DriverKeyboardTests : IDisposable
         HornCheckScript horn = _ui.Parts.Keyboard.Horn!.GetComponent<HornCheckScript>()!;
         Input.SetKey(Key.H, true);
         _ui.Step(3);
-        Assert.True(horn.isHornClick);
+        Assert.True(horn.IsHornClick);
         Input.SetKey(Key.H, false);
         _ui.Step(2);
-        Assert.False(horn.isHornClick);
+        Assert.False(horn.IsHornClick);
     }
 
     // A tap is a key down for three frames (50 ms), as a quick press is.

@@ -47,7 +47,7 @@ public sealed class EffectsTests : IDisposable
     public void A_moving_entry_flies_in_from_the_same_place_every_time_it_is_shown()
     {
         GameObject go = Widget("Banner", new Vector2(40f, 0f));
-        go.AddComponent(new MoveEffectHandler { _moveMode = eMOVE_MODE.Left, moveTime = 0.5f, defaultValue = 600f });
+        go.AddComponent(new MoveEffectHandler { MoveMode = MoveMode.Left, MoveTime = 0.5f, DefaultValue = 600f });
         for (int shown = 0; shown < 2; shown++)
         {
             go.SetActive(true);
@@ -63,7 +63,7 @@ public sealed class EffectsTests : IDisposable
     public void A_fading_entry_fades_in_from_clear_to_its_amount()
     {
         GameObject go = Widget("Hint", Vector2.Zero);
-        go.AddComponent(new FadeEffectHandler { _fademode = eFADE_MODE.FadeIn, fadeAmount = 0.8f, fadeTime = 0.4f });
+        go.AddComponent(new FadeEffectHandler { Fademode = FadeMode.FadeIn, FadeAmount = 0.8f, FadeTime = 0.4f });
         go.SetActive(true);
         Assert.Equal(0f, go.GetComponent<Image>()!.Alpha, 3);
         Run(0.5f);
@@ -75,7 +75,7 @@ public sealed class EffectsTests : IDisposable
     {
         GameObject go = Widget("Badge", Vector2.Zero);
         var animation = go.AddComponent<Paused>();
-        go.AddComponent(new ScaleEffectHandler { myAnimator = animation, scaleTime = 0.3f });
+        go.AddComponent(new ScaleEffectHandler { MyAnimator = animation, ScaleTime = 0.3f });
         go.SetActive(true);
         Assert.False(animation.Enabled);
         _world.RunFrame(Frame);

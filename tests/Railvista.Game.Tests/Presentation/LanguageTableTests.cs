@@ -25,8 +25,8 @@ public sealed class LanguageTableTests : IDisposable
         var crlf = new TextReader("KEY\tEnglish\t Hindi \r\nHELLO\tHello\tNamaste\r\n");
         foreach (TextReader table in new[] { lf, crlf })
         {
-            Assert.Equal(new[] { "ENGLISH", "HINDI" }, table.allLanguages.Select(l => l.name));
-            Assert.Equal("Namaste", table.allLanguages[1].ValueOfKey("HELLO"));
+            Assert.Equal(new[] { "ENGLISH", "HINDI" }, table.AllLanguages.Select(l => l.Name));
+            Assert.Equal("Namaste", table.AllLanguages[1].ValueOfKey("HELLO"));
         }
     }
 
@@ -97,10 +97,10 @@ public sealed class LanguageTableTests : IDisposable
         Sprite english = new("en", SpriteShape.Rectangle), hindi = new("hi", SpriteShape.Circle);
         GameObject holder = world.CreateGameObject("Holder");
         Text label = holder.AddComponent<Text>();
-        holder.AddComponent(new UITextObserver { key = "PLAY", textHolder = label });
+        holder.AddComponent(new UITextObserver { Key = "PLAY", TextHolder = label });
         GameObject pictureHolder = world.CreateGameObject("Picture");
         Image picture = pictureHolder.AddComponent<Image>();
-        pictureHolder.AddComponent(new ImageObserver { key = "PLAY", targetImg = picture, sourceSprites = [english, hindi] });
+        pictureHolder.AddComponent(new ImageObserver { Key = "PLAY", TargetImg = picture, SourceSprites = [english, hindi] });
         world.RunFrame(1 / 60f);
         Assert.Equal("Play", label.Content);
         Assert.Same(english, picture.Sprite);
@@ -124,7 +124,7 @@ public sealed class LanguageTableTests : IDisposable
     public void The_shipped_table_has_every_text_the_code_asks_for_in_four_languages()
     {
         TextReader shipped = Session.Texts.Table;
-        Assert.Equal(new[] { "ENGLISH", "DEUTSCH", "FRANÇAIS", "ESPAÑOL" }, shipped.allLanguages.Select(l => l.name));
+        Assert.Equal(new[] { "ENGLISH", "DEUTSCH", "FRANÇAIS", "ESPAÑOL" }, shipped.AllLanguages.Select(l => l.Name));
         var keys = new List<string>();
         foreach (Type type in new[] { typeof(MenuTexts), typeof(MenuTextKeys) })
         {
@@ -135,11 +135,11 @@ public sealed class LanguageTableTests : IDisposable
             }
         }
         Assert.NotEmpty(keys);
-        keys.AddRange(shipped.allLanguages[0].keyValuePair.Keys); // and every line of the table is complete
+        keys.AddRange(shipped.AllLanguages[0].KeyValuePair.Keys); // and every line of the table is complete
         foreach (string key in keys)
         {
-            foreach (Language language in shipped.allLanguages)
-                Assert.False(string.IsNullOrWhiteSpace(language.ValueOfKey(key)), $"{language.name} has no text for {key}");
+            foreach (Language language in shipped.AllLanguages)
+                Assert.False(string.IsNullOrWhiteSpace(language.ValueOfKey(key)), $"{language.Name} has no text for {key}");
         }
     }
 }

@@ -42,7 +42,7 @@ public sealed class LevelInterfacePlayTests : IDisposable
         Assert.True(close.GameObject.ActiveSelf);
         close.Click();
         _ui.Run(1.1f);
-        Assert.Equal(eGAME_STATE.GamePlay, Session.GameState);
+        Assert.Equal(GameState.GamePlay, Session.GameState);
         Assert.True(CanvasOf("HUD-Display").Enabled);
         Assert.True(CanvasOf("GamePlayUICanvas").Enabled);
     }
@@ -65,7 +65,7 @@ public sealed class LevelInterfacePlayTests : IDisposable
         _ui.Step();
         input.SetKey(key, false);
         _ui.Run(1.2f);
-        Assert.Equal(eGAME_STATE.GamePlay, Session.GameState);
+        Assert.Equal(GameState.GamePlay, Session.GameState);
     }
 
     [Fact]
@@ -82,7 +82,7 @@ public sealed class LevelInterfacePlayTests : IDisposable
         input.SetKey(Key.Escape, false);
         _ui.Run(1f);
         Assert.Equal(0f, _ui.World.Time.TimeScale);
-        Assert.Equal(eGAME_STATE.Pause, Session.GameState);
+        Assert.Equal(GameState.Pause, Session.GameState);
         Assert.True(CanvasOf("PausePopUp").Enabled);
         Transform panel = _ui.Parts.PausePopUp.Transform.Find("Panel")!;
         Assert.Equal(1f, panel.LocalScale.X, 2);
@@ -92,25 +92,25 @@ public sealed class LevelInterfacePlayTests : IDisposable
         input.SetKey(Key.Escape, false);
         _ui.Step();
         Assert.Equal(1f, _ui.World.Time.TimeScale);
-        Assert.Equal(eGAME_STATE.GamePlay, Session.GameState);
+        Assert.Equal(GameState.GamePlay, Session.GameState);
         Assert.False(CanvasOf("PausePopUp").Enabled);
     }
 
     [Fact]
     public void The_rate_offer_opens_over_the_result_and_its_buttons_reach_the_set_up_component()
     {
-        Session.GameState = eGAME_STATE.LevelComplete;
+        Session.GameState = GameState.LevelComplete;
         CanvasOf("LevelComplete").Enabled = true;
-        Assert.Same(_ui.Parts.RateOffer, _ui.Play!._ratePopup);
-        _ui.Play._ratePopup!.SetActive(true);
+        Assert.Same(_ui.Parts.RateOffer, _ui.Play!.ResultRateOffer);
+        _ui.Play.ResultRateOffer!.SetActive(true);
         _ui.Step(2);
-        Assert.Equal(eGAME_STATE.Rate, Session.GameState);
+        Assert.Equal(GameState.Rate, Session.GameState);
         Assert.True(CanvasOf("RateCanvas").Enabled);
         Assert.False(CanvasOf("LevelComplete").Enabled);
         Assert.False(_ui.Parts.RateOffer.ActiveSelf);
 
         _ui.Parts.RateCanvas.Transform.FindDeep("Later")!.GameObject.GetComponent<Button>()!.Click();
-        Assert.Equal(eGAME_STATE.LevelComplete, Session.GameState);
+        Assert.Equal(GameState.LevelComplete, Session.GameState);
         Assert.True(CanvasOf("LevelComplete").Enabled);
         Assert.False(CanvasOf("RateCanvas").Enabled);
     }

@@ -105,16 +105,16 @@ public sealed class LevelInterfaceTests : IDisposable
     [Fact]
     public void The_brake_and_reverse_buttons_are_told_apart_and_the_door_buttons_are_handed_over()
     {
-        Assert.False(_ui.Find("Halt")!.GetComponent<TrainBreakScript>()!.isReverse);
+        Assert.False(_ui.Find("Halt")!.GetComponent<TrainBreakScript>()!.IsReverse);
         TrainBreakScript reverse = _ui.Find("Reverse")!.GetComponent<TrainBreakScript>()!;
-        Assert.True(reverse.isReverse);
-        Assert.NotNull(reverse.reverseIndication);
+        Assert.True(reverse.IsReverse);
+        Assert.NotNull(reverse.ReverseIndication);
         Assert.All(reverse.ReverseButtons, Assert.NotNull);
 
         CatchTrainHandler doors = _ui.Find("Catch-LeaveTrain")!.GetComponent<CatchTrainHandler>()!;
-        Assert.Same(_ui.Find("DoorOpen"), doors.btnDoor[0]);
-        Assert.Same(_ui.Find("DoorClose"), doors.btnDoor[1]);
-        Assert.False(doors.btnDoor[1]!.ActiveSelf);
+        Assert.Same(_ui.Find("DoorOpen"), doors.BtnDoor[0]);
+        Assert.Same(_ui.Find("DoorClose"), doors.BtnDoor[1]);
+        Assert.False(doors.BtnDoor[1]!.ActiveSelf);
     }
 
     [Fact]
@@ -124,7 +124,7 @@ public sealed class LevelInterfaceTests : IDisposable
                      _ui.Parts.ExitCanvas, _ui.Parts.RateCanvas, _ui.Parts.ShareCanvas, _ui.Parts.NewTutorialUI })
         {
             Assert.False(popup.GetComponent<Canvas>()!.Enabled, popup.Name);
-            Assert.True(popup.blackScreen);
+            Assert.True(popup.BlackScreen);
         }
         Assert.True(_ui.Parts.Hud.GetComponent<Canvas>()!.Enabled);
         Assert.False(_ui.Parts.DoorButtons.GetComponent<Canvas>()!.Enabled);
@@ -136,9 +136,9 @@ public sealed class LevelInterfaceTests : IDisposable
         using var level = new InterfaceFixture(withController: true);
         GamePlayManager play = level.Play!;
         Assert.Same(level.Parts.NewTutorialUI.GameObject, play.NewTutorialUI);
-        Assert.Same(level.Parts.Icons.SoundOn, play._SoundImgs[0]);
-        Assert.Same(level.Parts.Icons.SoundOff, play._SoundImgs[1]);
-        Assert.NotEqual(play._cColorForNormalText, play._cColorForWaringText);
+        Assert.Same(level.Parts.Icons.SoundOn, play.SoundImages[0]);
+        Assert.Same(level.Parts.Icons.SoundOff, play.SoundImages[1]);
+        Assert.NotEqual(play.ColorForNormalText, play.ColorForWarningText);
     }
 
     [Theory]
@@ -162,17 +162,17 @@ public sealed class LevelInterfaceTests : IDisposable
         GameObject train = _ui.World.CreateGameObject("Engine");
         GameObject finish = _ui.World.CreateGameObject("Finish");
         finish.Transform.Position = new System.Numerics.Vector3(0f, 0f, 400f);
-        pointer._player = train;
-        pointer.finalPosition = finish.Transform;
+        pointer.Player = train;
+        pointer.FinalPosition = finish.Transform;
         pointer.StartToProcess();
         float start = marker.AnchoredPosition.X;
 
         train.Transform.Position = new System.Numerics.Vector3(0f, 0f, 100f);
         pointer.UpdateToProcess();
-        Assert.Equal(start + pointer.pointerToTravel * 0.25f, marker.AnchoredPosition.X, 2);
+        Assert.Equal(start + pointer.PointerToTravel * 0.25f, marker.AnchoredPosition.X, 2);
         train.Transform.Position = new System.Numerics.Vector3(0f, 0f, 500f);
         pointer.UpdateToProcess();
-        Assert.Equal(start + pointer.pointerToTravel, marker.AnchoredPosition.X, 2);
+        Assert.Equal(start + pointer.PointerToTravel, marker.AnchoredPosition.X, 2);
         // The end of the travel is the finish flag's place on the bar.
         Assert.InRange(marker.GetReferenceRect().Center.X, _ui.Find("RouteFinish")!.GetComponent<RectTransform>()!.GetReferenceRect().Center.X - 30f,
             _ui.Find("RouteFinish")!.GetComponent<RectTransform>()!.GetReferenceRect().Center.X);

@@ -43,15 +43,15 @@ public sealed class PageLayoutTests
         ["title"] = new(SceneNames.TitlePage, _ => { }, 0),
         ["loading"] = new(SceneFlow.LoadingPage, _ => { }, 0),
         ["main menu"] = new(SceneNames.GameUI, g => g.MenuPage(UIHandler.MainMenuPage)),
-        ["free coins"] = new(SceneNames.GameUI, g => g.Session.Find<MenuPageHandler>()!.giftbox!.SetActive(true)),
+        ["free coins"] = new(SceneNames.GameUI, g => g.Session.Find<MenuPageHandler>()!.Giftbox!.SetActive(true)),
         ["settings"] = new(SceneNames.GameUI, g => g.MenuPage(UIHandler.SettingsPage)),
         ["store"] = new(SceneNames.GameUI, g => g.MenuPage(UIHandler.StorePage)),
         ["mode selection"] = new(SceneNames.GameUI, g => g.MenuPage(UIHandler.ModeSelectionPage)),
         ["race selection"] = new(SceneNames.GameUI, g => g.MenuPage(MenuScene.RaceSelectionPage)),
         ["exit prompt"] = new(SceneNames.GameUI, g => g.Session.Service<ZembrikLibHandler_Zembrik>()!.OpenExitPrompt()),
         ["toast"] = new(SceneNames.GameUI, g => g.Session.Service<PluginManager>()!.ShowToast("Share text and link copied to the clipboard: paste them anywhere to share Railvista.")),
-        ["interstitial"] = new(SceneNames.GameUI, g => g.Session.Service<AdPanels>()!.ShowInterstitial(ADS.VUNGLE, null)),
-        ["rewarded video"] = new(SceneNames.GameUI, g => g.Session.Service<AdPanels>()!.ShowRewardedVideo(ADS.VUNGLE, _ => { })),
+        ["interstitial"] = new(SceneNames.GameUI, g => g.Session.Service<AdPanels>()!.ShowInterstitial(AdNetwork.VUNGLE, null)),
+        ["rewarded video"] = new(SceneNames.GameUI, g => g.Session.Service<AdPanels>()!.ShowRewardedVideo(AdNetwork.VUNGLE, _ => { })),
         ["loading indicator"] = new(SceneNames.GameUI, g => g.Session.Service<LoadingIndicator>()!.Show()),
         ["achievements"] = new(SceneNames.GameUI, g => g.Session.Service<AchievementsPanel>()!.Open()),
         ["leaderboard"] = new(SceneNames.GameUI, g => g.Session.Service<LeaderboardPanel>()!.Open()),
@@ -59,21 +59,21 @@ public sealed class PageLayoutTests
         ["showroom, train 2"] = new(TrainSelectionScene.Name, g => g.Train(1)),
         ["showroom, train 3"] = new(TrainSelectionScene.Name, g => g.Train(2)),
         ["showroom, train 5"] = new(TrainSelectionScene.Name, g => g.Train(4)),
-        ["showroom, share"] = new(TrainSelectionScene.Name, g => { g.Train(1); g.Session.Service<TrainSelectionHandler>()!.openshareopup(); }),
+        ["showroom, share"] = new(TrainSelectionScene.Name, g => { g.Train(1); g.Session.Service<TrainSelectionHandler>()!.OpenSharePopup(); }),
         ["level map"] = new(SceneFlow.LevelSelectionPage, _ => { }),
         ["level details"] = new(SceneFlow.LevelSelectionPage, g => g.Session.Service<LevelSelectionHandler>()!.OnButtonClick("Level1")),
         ["block unlock"] = new(SceneFlow.LevelSelectionPage, g => g.Session.Service<LevelSelectionHandler>()!.OnButtonClick("Level6")),
         ["map rate"] = new(SceneFlow.LevelSelectionPage, g => g.Session.Service<LevelSelectionHandler>()!.OnShowRatePopUp()),
         ["driving"] = new("Level1", g => g.Drive()),
         ["station"] = new("Level1", g => g.Session.Find<GamePlayManager>()!.DoorAfterInitialCameraPos()),
-        ["lesson"] = new("Level1", g => g.Lesson(e_INSTRUCTION_STATE.Signals)),
-        ["tutorial, horn"] = new("Level1", g => g.Lesson(e_INSTRUCTION_STATE.Horn)),
-        ["tutorial, camera"] = new("Level1", g => g.Lesson(e_INSTRUCTION_STATE.CameraButton)),
+        ["lesson"] = new("Level1", g => g.Lesson(InstructionState.Signals)),
+        ["tutorial, horn"] = new("Level1", g => g.Lesson(InstructionState.Horn)),
+        ["tutorial, camera"] = new("Level1", g => g.Lesson(InstructionState.CameraButton)),
         ["tutorial complete"] = new("Level1", g => g.Popup("NewTutorialUI")),
         ["pause"] = new("Level1", g => { g.Drive(); g.Session.Find<GamePlayManager>()!.OnPauseClick(); }),
-        ["crash"] = new("Level1", g => { g.Drive(); g.Session.Service<TrainCollisionHandler>()!.lFailCall(); }),
+        ["crash"] = new("Level1", g => { g.Drive(); g.Session.Service<TrainCollisionHandler>()!.LFailCall(); }),
         ["result"] = new("Level1", g => { g.Drive(); g.Session.Find<GamePlayManager>()!.OnLevelCompleted(); }),
-        ["failure"] = new("Level1", g => { g.Drive(); g.Session.Find<GameTimerHandler>()!.mf_LevelCompleteTimer = 0.01f; }),
+        ["failure"] = new("Level1", g => { g.Drive(); g.Session.Find<GameTimerHandler>()!.LevelCompleteTimer = 0.01f; }),
         ["rate"] = new("Level1", g => g.Popup(ObjectNames.RatePopup)),
         ["share"] = new("Level1", g => g.Popup(ObjectNames.SharePopup)),
         ["race"] = new(SceneFlow.Multiplayer, _ => { }),
@@ -84,7 +84,7 @@ public sealed class PageLayoutTests
         var data = new TheoryData<string, string>();
         foreach (string page in Pages.Keys)
         {
-            foreach (string language in Railvista.Game.Presentation.Localization.TextReader.Shipped.allLanguages.Select(l => l.name)) data.Add(page, language);
+            foreach (string language in Railvista.Game.Presentation.Localization.TextReader.Shipped.AllLanguages.Select(l => l.Name)) data.Add(page, language);
         }
         return data;
     }
@@ -164,7 +164,7 @@ public sealed class PageLayoutTests
             play.StartGamePlayAfterInitialCameraPos();
         }
 
-        public void Lesson(e_INSTRUCTION_STATE state)
+        public void Lesson(InstructionState state)
         {
             Drive();
             Session.Find<GamePlayManager>()!.ChangeInstructionState(state);

@@ -82,7 +82,7 @@ public sealed class RecordedDriveTests(RecordedLevelOne level, ITestOutputHelper
         foreach (List<RecordedLevel.Moment> span in Drive.Stretches(frames: 300, every: 60))
         {
             RecordedLevel.Moment a = span[0], b = span[^1];
-            if (a.State != eGAME_STATE.GamePlay || a.Speed < 8f) continue;
+            if (a.State != GameState.GamePlay || a.Speed < 8f) continue;
             float lo = span.Min(m => m.Speed), hi = span.Max(m => m.Speed);
             if (hi > lo * 1.03f || span.Any(m => m.Horn || m.Braking || m.Listening > TrainSounds.NearMetres || m.Bell < 300f || m.Rain > 0f)) continue;
             double speed = span.Average(m => m.Speed), expected = speed / WheelClacks.JointSpacing;

@@ -150,13 +150,13 @@ public sealed class RuntimeTextsTests : IDisposable
         Text warning = Assert.IsType<Text>(game.World.Find(ObjectNames.WarningText)?.GetComponent<Text>());
         Assert.Equal("Bahnhof erreicht", warning.Content);
 
-        play.ChangeInstructionState(e_INSTRUCTION_STATE.Accelration);
+        play.ChangeInstructionState(InstructionState.Accelration);
         Text instruction = Assert.IsType<Text>(game.World.Find(ObjectNames.InstructionText)?.GetComponent<Text>());
         Assert.Equal("Zieh diesen Regler nach oben (oder halte W), um den Zug zu beschleunigen.", instruction.Content);
-        play.ChangeInstructionState(e_INSTRUCTION_STATE.NoInstruction);
+        play.ChangeInstructionState(InstructionState.NoInstruction);
 
         AdPanels ads = Assert.IsType<AdPanels>(game.Session.Service<AdPanels>());
-        ads.ShowInterstitial(ADS.ZEMBRIK, null);
+        ads.ShowInterstitial(AdNetwork.ZEMBRIK, null);
         game.Run(0.2);
         Assert.StartsWith("Schließen in ", ads.InterstitialWait!.Content);
 
@@ -167,7 +167,7 @@ public sealed class RuntimeTextsTests : IDisposable
 
         // The service and social overlays: no fixed caption of theirs is left in English.
         var english = new HashSet<string>(StringComparer.Ordinal);
-        foreach (KeyValuePair<string, string> entry in game.Session.Texts.Table.allLanguages[0].keyValuePair)
+        foreach (KeyValuePair<string, string> entry in game.Session.Texts.Table.AllLanguages[0].KeyValuePair)
             if (entry.Key.StartsWith("PANEL_", StringComparison.Ordinal)) english.Add(entry.Value);
         var captions = new List<Text>();
         foreach (string layer in new[] { "ServiceRewardedVideo", "ServiceLoading", "PromotionSlider", "LeaderboardPanel", "RatePanel", "SignInPanel" })

@@ -48,19 +48,19 @@ public sealed class SoundLevelsTests(ITestOutputHelper output)
         using var drive = new RecordedLevel(1, 200, train: trainNumber);
         // The autopilot takes the train past the junction; then the throttle is opened wide and the train runs at its top speed.
         Assert.True(drive.RunUntil(() => drive.Game.Session.Find<LevelRouteInfo>() != null && drive.Game.Session.Find<TrainMovementScript>() is { } t
-            && drive.Game.World.FindObjectOfType<RailVehicle>()!.Distance > 1150f - drive.Game.Session.Find<LevelRouteInfo>()!.TrainStartAt && t.m_fTrainSpeed > 30f, 150));
+            && drive.Game.World.FindObjectOfType<RailVehicle>()!.Distance > 1150f - drive.Game.Session.Find<LevelRouteInfo>()!.TrainStartAt && t.TrainSpeed > 30f, 150));
         drive.Game.Autopilot.Enabled = false;
         TrainMovementScript train = drive.Game.Session.Find<TrainMovementScript>()!;
         RailVehicle vehicle = train.GetComponent<RailVehicle>()!;
         Slider throttle = drive.Game.World.Find(ObjectNames.Accelerator)!.GetComponent<Slider>()!;
-        float top = TrainSpeed.WorldUnitsPerSecond(TrainSpeed.KmhOfUnits(train._fMaxSpeedOfTrain));
+        float top = TrainSpeed.WorldUnitsPerSecond(TrainSpeed.KmhOfUnits(train.MaxSpeedOfTrain));
         drive.Game.Host.FrameFinished += _ =>
         {
             throttle.Value = throttle.MaxValue;
             vehicle.Speed = top;
         };
         drive.Game.Host.RunFor(2.0);
-        Assert.Same(drive.Game.Session.Find<SoundController>()!.TrainSpeed, drive.Game.Session.Find<SoundController>()!._TrainSource!.Clip);
+        Assert.Same(drive.Game.Session.Find<SoundController>()!.TrainSpeed, drive.Game.Session.Find<SoundController>()!.TrainSource!.Clip);
 
         Solo(drive, "TrainSource", "MotorSource");
         double engine = Record(drive, 2.0, out _);
@@ -81,7 +81,7 @@ public sealed class SoundLevelsTests(ITestOutputHelper output)
         drive.Game.Autopilot.Enabled = false;
         GamePlayManager play = drive.Game.Play;
         play.RainEffect!.SetActive(true);
-        play.mb_IsBreak = true;
+        play.IsBreak = true;
         drive.Game.Session.Find<SoundController>()!.PlayBreakSound();
         drive.Game.Session.Find<SoundController>()!.StartHorn();
         drive.Mixer.ResetLimiterMeter();
@@ -101,7 +101,7 @@ public sealed class SoundLevelsTests(ITestOutputHelper output)
     public void The_sound_switch_silences_the_whole_mix_at_once_and_brings_it_back()
     {
         using var drive = new RecordedLevel(1, 120);
-        Assert.True(drive.RunUntil(() => drive.Game.Session.GameState == eGAME_STATE.GamePlay && drive.Game.Session.Find<TrainMovementScript>()!.m_fTrainSpeed > 20f, 100));
+        Assert.True(drive.RunUntil(() => drive.Game.Session.GameState == GameState.GamePlay && drive.Game.Session.Find<TrainMovementScript>()!.TrainSpeed > 20f, 100));
         drive.Game.Session.Find<SoundController>()!.StartHorn();
         Assert.True(Record(drive, 1.0, out _) > -30);
         drive.Game.Session.Find<SoundController>()!.ChangeSoundState();
@@ -110,7 +110,7 @@ public sealed class SoundLevelsTests(ITestOutputHelper output)
         drive.Game.Host.RunFor(2.0);
         // Within a block of the switch, nothing but zeros, though the horn still blows in the model.
         foreach (float v in drive.Between(muted + 0.03, muted + 2.0)) Assert.Equal(0f, v);
-        Assert.True(drive.Game.Session.Find<SoundController>()!._HornSource!.IsPlaying);
+        Assert.True(drive.Game.Session.Find<SoundController>()!.HornSource!.IsPlaying);
         drive.Game.Session.Find<SoundController>()!.ChangeSoundState();
         Assert.True(Record(drive, 1.0, out _) > -30);
     }

@@ -29,7 +29,7 @@ public sealed class SoundSteadyFrameTests
         game.Host.FrameFinished += _ => mixer.MixToNow();
         OnTriggerFunctionalities gate = game.World.FindObjectOfType<OnTriggerFunctionalities>()!;
         // Past the crossing, its bell ringing, at speed; then the autopilot lets go and the rain comes.
-        Assert.True(game.RunUntil(() => gate.IsClosed && game.Session.Find<TrainMovementScript>()!.m_fTrainSpeed > 20f, 150));
+        Assert.True(game.RunUntil(() => gate.IsClosed && game.Session.Find<TrainMovementScript>()!.TrainSpeed > 20f, 150));
         game.Autopilot.Enabled = false;
         game.Play.RainEffect!.SetActive(true);
         game.Host.RunFor(1.0);

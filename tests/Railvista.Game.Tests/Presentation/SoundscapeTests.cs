@@ -27,24 +27,24 @@ public sealed class SoundscapeTests
     public void The_train_is_heard_from_its_engine_through_the_cameras_ears()
     {
         using var game = new AutopilotGameFixture(1);
-        Assert.True(game.RunUntil(() => game.Session.GameState == eGAME_STATE.GamePlay && game.Session.Find<TrainMovementScript>()!.m_fTrainSpeed > 10f, 120));
+        Assert.True(game.RunUntil(() => game.Session.GameState == GameState.GamePlay && game.Session.Find<TrainMovementScript>()!.TrainSpeed > 10f, 120));
         game.Host.RunFor(0.5);
         SoundController sound = game.Session.Find<SoundController>()!;
-        Rigidbody engine = game.Session.Find<TrainMovementScript>()!._EngineRigidBody!;
+        Rigidbody engine = game.Session.Find<TrainMovementScript>()!.EngineRigidBody!;
         AudioListener ears = AudioSystem.Of(game.World).Listener!;
         Assert.Same(RenderCamera.MainOf(game.World)!.GameObject, ears.GameObject);
-        foreach (AudioSource s in new[] { sound._TrainSource!, sound._HornSource!, sound._BreakSource! })
+        foreach (AudioSource s in new[] { sound.TrainSource!, sound.HornSource!, sound.BreakSource! })
         {
             Assert.Equal(1f, s.SpatialBlend);
             Assert.True(Distance(s, engine) < 3f, $"{s.GameObject.Name} is {Distance(s, engine):0} m from the engine");
         }
         // The engine's variant is bent up from its own pitch by the speed.
         TrainSounds train = game.World.FindObjectOfType<TrainSounds>()!;
-        Assert.True(sound._TrainSource!.Pitch > sound.EnginePitch);
-        Assert.Equal(sound.EnginePitch * train.EngineBend(sound._TrainSource.Clip, game.Session.Find<TrainMovementScript>()!.m_fTrainSpeed), sound._TrainSource.Pitch, 4);
+        Assert.True(sound.TrainSource!.Pitch > sound.EnginePitch);
+        Assert.Equal(sound.EnginePitch * train.EngineBend(sound.TrainSource.Clip, game.Session.Find<TrainMovementScript>()!.TrainSpeed), sound.TrainSource.Pitch, 4);
         // The background of a level is its country's air, not the menus' music.
-        Assert.Same(GameSounds.Shared.AmbienceOf(SoundSynth.Country.Birdsong), sound._BGSource!.Clip);
-        Assert.True(sound._BGSource.IsPlaying);
+        Assert.Same(GameSounds.Shared.AmbienceOf(SoundSynth.Country.Birdsong), sound.BGSource!.Clip);
+        Assert.True(sound.BGSource.IsPlaying);
     }
 
     [Fact]
@@ -53,7 +53,7 @@ public sealed class SoundscapeTests
         using var game = new AutopilotGameFixture(1);
         CrossingBells bells = game.World.FindObjectOfType<CrossingBells>()!;
         OnTriggerFunctionalities gate = game.World.FindObjectOfType<OnTriggerFunctionalities>()!;
-        Assert.True(game.RunUntil(() => game.Session.GameState == eGAME_STATE.GamePlay, 60));
+        Assert.True(game.RunUntil(() => game.Session.GameState == GameState.GamePlay, 60));
         Assert.Equal(0, bells.Ringing);
         Assert.True(game.RunUntil(() => gate.IsClosed, 120));
         game.Host.RunFrame();
@@ -77,21 +77,21 @@ public sealed class SoundscapeTests
             doorsClosed |= audio.IsPlaying(GameSounds.Shared.DoorClose);
         };
         // Boarding at the first station: a chime, and the doors open and close.
-        Assert.True(game.RunUntil(() => game.Session.GameState == eGAME_STATE.GamePlay, 60));
+        Assert.True(game.RunUntil(() => game.Session.GameState == GameState.GamePlay, 60));
         Assert.Equal(1, station.Chimes);
         Assert.True(doorsOpened && doorsClosed);
         AudioSource crowd = audio.Sources.Single(s => ReferenceEquals(s.Clip, GameSounds.Shared.StationCrowd));
         Assert.Equal(0f, crowd.Volume);
 
         doorsOpened = doorsClosed = false;
-        Assert.True(game.RunUntil(() => game.Session.GameState == eGAME_STATE.MiddleStation, 200));
+        Assert.True(game.RunUntil(() => game.Session.GameState == GameState.MiddleStation, 200));
         game.Host.RunFrame();
         Assert.Equal(2, station.Chimes);
         Assert.True(audio.IsPlaying(GameSounds.Shared.StationChime));
         game.Host.RunFor(2.0);
         Assert.True(doorsOpened);
         Assert.True(crowd.Volume > 0.2f, $"the platform is heard at {crowd.Volume}");
-        Assert.True(game.RunUntil(() => game.Session.GameState == eGAME_STATE.GamePlay, 30));
+        Assert.True(game.RunUntil(() => game.Session.GameState == GameState.GamePlay, 30));
         Assert.True(doorsClosed);
         game.Host.RunFor(5.0);
         Assert.Equal(0f, crowd.Volume);
@@ -103,7 +103,7 @@ public sealed class SoundscapeTests
     {
         using var game = new AutopilotGameFixture(1);
         WeatherSounds weather = game.World.FindObjectOfType<WeatherSounds>()!;
-        Assert.True(game.RunUntil(() => game.Session.GameState == eGAME_STATE.GamePlay, 60));
+        Assert.True(game.RunUntil(() => game.Session.GameState == GameState.GamePlay, 60));
         GameObject rain = game.Play.RainEffect!;
         Assert.Equal(0f, weather.RainLevel);
         Assert.True(game.RunUntil(() => rain.ActiveInHierarchy, 300), "level 1's shower never came");
@@ -119,12 +119,12 @@ public sealed class SoundscapeTests
     {
         using var game = new AutopilotGameFixture(4);
         AudioSystem audio = AudioSystem.Of(game.World);
-        Assert.True(game.RunUntil(() => game.Session.GameState == eGAME_STATE.GamePlay, 60));
+        Assert.True(game.RunUntil(() => game.Session.GameState == GameState.GamePlay, 60));
         Assert.Equal(0f, audio.Echo);
-        Assert.True(game.RunUntil(() => game.Play.isTrainOnTunnel, 400), "level 4's tunnel was never reached");
+        Assert.True(game.RunUntil(() => game.Play.IsTrainOnTunnel, 400), "level 4's tunnel was never reached");
         game.Host.RunFrame();
         Assert.Equal(1f, audio.Echo);
-        Assert.True(game.RunUntil(() => !game.Play.isTrainOnTunnel, 120));
+        Assert.True(game.RunUntil(() => !game.Play.IsTrainOnTunnel, 120));
         game.Host.RunFrame();
         Assert.Equal(0f, audio.Echo);
     }
@@ -140,9 +140,9 @@ public sealed class SoundscapeTests
     {
         using var fx = new TrackWorldFixture();
         SoundController level = SoundControllerBuilder.BuildForLevel(fx.World, theme);
-        Assert.Same(GameSounds.Shared.AmbienceOf(country), level._BGSource!.Clip);
-        Assert.Equal(SoundControllerBuilder.AmbienceVolume, level._BGSource.Volume);
+        Assert.Same(GameSounds.Shared.AmbienceOf(country), level.BGSource!.Clip);
+        Assert.Equal(SoundControllerBuilder.AmbienceVolume, level.BGSource.Volume);
         using var menu = new TrackWorldFixture();
-        Assert.Same(GameSounds.Shared.Music, SoundControllerBuilder.Build(menu.World)._BGSource!.Clip);
+        Assert.Same(GameSounds.Shared.Music, SoundControllerBuilder.Build(menu.World).BGSource!.Clip);
     }
 }

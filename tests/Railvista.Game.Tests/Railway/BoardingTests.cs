@@ -14,23 +14,23 @@ public sealed class BoardingTests
         using var level = new PlayFixture();
         level.Session.Prefs.SetInt(StoredKeys.TutorialDone, 1);
         level.Play.DoorAfterInitialCameraPos();
-        Assert.Equal(eGAME_STATE.StartStation, level.Session.GameState);
+        Assert.Equal(GameState.StartStation, level.Session.GameState);
 
         GameObject boarding = level.Root("Boarding");
         boarding.SetActive(false);
         var handler = boarding.AddComponent<CatchTrainHandler>();
-        handler.btnDoor = [level.DoorOpen, level.DoorClose];
+        handler.BtnDoor = [level.DoorOpen, level.DoorClose];
         boarding.SetActive(true);
         level.Run(1.5f);
 
-        Assert.Equal(eGAME_STATE.GamePlay, level.Session.GameState);
+        Assert.Equal(GameState.GamePlay, level.Session.GameState);
         Assert.NotNull(level.Session.Find<CatchTrainHandler>());
 
         // Switching it off and on again does not board a second time.
-        level.Session.GameState = eGAME_STATE.StartStation;
+        level.Session.GameState = GameState.StartStation;
         boarding.SetActive(false);
         boarding.SetActive(true);
         level.Run(1.5f);
-        Assert.Equal(eGAME_STATE.StartStation, level.Session.GameState);
+        Assert.Equal(GameState.StartStation, level.Session.GameState);
     }
 }

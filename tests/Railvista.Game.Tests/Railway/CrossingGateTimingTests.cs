@@ -99,7 +99,7 @@ public sealed class CrossingGateTimingTests
         host.RunFrame();
         // A driver who knows the game: no lessons stop it on the way.
         foreach (InstructionTriggerScript lesson in world.FindObjectsOfType<InstructionTriggerScript>()) lesson.GameObject.SetActive(false);
-        session.GameState = eGAME_STATE.GamePlay;
+        session.GameState = GameState.GamePlay;
         train.RequestToRigiDrag(0f);
         // The driver has kept to the line: points that lay for a dead end were thrown.
         foreach (LevelSpur spur in level.Scene.Track.Spurs)
@@ -139,7 +139,7 @@ public sealed class CrossingGateTimingTests
     private static (float MostRaised, float LeastRaised) Pitches(OnTriggerFunctionalities gate)
     {
         float most = float.MaxValue, least = float.MinValue;
-        foreach (GameObject? arm in gate._GateArms)
+        foreach (GameObject? arm in gate.GateArms)
         {
             float p = MathUtil.Wrap360(arm!.Transform.EulerAngles.X + 180f) - 180f;
             most = MathF.Min(most, p);

@@ -21,8 +21,8 @@ public sealed class JunctionTests
             if (!(bareMiddle && i == 1)) piece.AddComponent<BoxCollider>().Enabled = i % 2 == 0;
         }
         for (int i = 0; i < newPieces; i++) fx.Create("N" + i, parent: diverging).AddComponent<BoxCollider>().Enabled = i % 2 == 1;
-        junction._CurrentTrack = current;
-        junction._NewTrack = diverging;
+        junction.CurrentTrack = current;
+        junction.NewTrack = diverging;
         return (junction, current, diverging);
     }
 
@@ -65,8 +65,8 @@ public sealed class JunctionTests
     {
         using var fx = new TrackWorldFixture();
         var (junction, current, diverging) = Build(fx, 3, 3);
-        if (!hasCurrent) junction._CurrentTrack = null;
-        if (!hasNew) junction._NewTrack = null;
+        if (!hasCurrent) junction.CurrentTrack = null;
+        if (!hasNew) junction.NewTrack = null;
         bool?[] before = [.. States(current), .. States(diverging)];
         fx.Frame();
         junction.OnChangeTrackClick();
@@ -97,8 +97,8 @@ public sealed class JunctionTests
         Transform branch = fx.Create("Branch", parent: junction.Transform).Transform;
         TrackBuilder.From(fx.World, split, straight).Straight(200f).Build();
         TrackBuilder.From(fx.World, split, branch).Curve(150f, 30f, TurnDirection.Right).Straight(100f).Build();
-        junction._CurrentTrack = straight;
-        junction._NewTrack = branch;
+        junction.CurrentTrack = straight;
+        junction.NewTrack = branch;
         fx.Frame();
 
         junction.OnChangeTrackClick();
@@ -109,17 +109,17 @@ public sealed class JunctionTests
     }
 
     [Theory]
-    [InlineData(eTRIGGER_STATE.DirectionChangeEnable, true)]
-    [InlineData(eTRIGGER_STATE.DirectionChangeDisable, false)]
-    [InlineData(eTRIGGER_STATE.SpeedLimiter, false)]
-    public void AJunctionApproachSwapsItsBoxForARoundTriggerOfOneAndAHalfMetres(eTRIGGER_STATE kind, bool swapped)
+    [InlineData(TriggerState.DirectionChangeEnable, true)]
+    [InlineData(TriggerState.DirectionChangeDisable, false)]
+    [InlineData(TriggerState.SpeedLimiter, false)]
+    public void AJunctionApproachSwapsItsBoxForARoundTriggerOfOneAndAHalfMetres(TriggerState kind, bool swapped)
     {
         using var fx = new TrackWorldFixture();
         GameObject zone = fx.Create("Approach");
         BoxCollider box = zone.AddComponent<BoxCollider>();
         box.IsTrigger = true;
         box.Size = new Vector3(10, 10, 10);
-        zone.AddComponent<TriggerPropertiesForTrain>().mTriggerState = kind;
+        zone.AddComponent<TriggerPropertiesForTrain>().TriggerState = kind;
         fx.Frame();
 
         SphereCollider? sphere = zone.GetComponent<SphereCollider>();

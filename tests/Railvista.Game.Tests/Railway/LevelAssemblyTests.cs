@@ -18,11 +18,11 @@ public sealed class LevelAssemblyTests
         fx.Frame();
         fx.Frame();
         LevelEnabler first = fx.Session.Service<LevelEnabler>()!;
-        Assert.Equal(eCURRENT_SCENE.GamePlay, fx.Session.CurrentScene);
+        Assert.Equal(CurrentScene.GamePlay, fx.Session.CurrentScene);
 
         fx.Session.TrainDirection = -1;
         fx.Session.ReverseDone = true;
-        fx.Session.CurrentScene = eCURRENT_SCENE.Menu;
+        fx.Session.CurrentScene = CurrentScene.Menu;
         fx.World.Scenes.LoadScene("Level2");
         fx.Frame();
         fx.Frame();
@@ -30,7 +30,7 @@ public sealed class LevelAssemblyTests
         Assert.Equal(1, fx.Session.TrainDirection);
         Assert.False(fx.Session.ReverseDone);
         Assert.NotSame(first, fx.Session.Service<LevelEnabler>());
-        Assert.Equal(eCURRENT_SCENE.GamePlay, fx.Session.CurrentScene);
+        Assert.Equal(CurrentScene.GamePlay, fx.Session.CurrentScene);
     }
 
     [Fact]
@@ -42,7 +42,7 @@ public sealed class LevelAssemblyTests
         var enabler = fx.Add<LevelEnabler>("LevelEnabler");
         fx.Frame();
 
-        ButtonAnims?[] found = [enabler._LevelComplete, enabler._LevelFailed, enabler._PausePopUp, enabler._GamePlayUICanvas, enabler._ExitCanvas, enabler._RateCanvas, enabler._ShareCanvas];
+        ButtonAnims?[] found = [enabler.LevelComplete, enabler.LevelFailed, enabler.PausePopUp, enabler.GamePlayUICanvas, enabler.ExitCanvas, enabler.RateCanvas, enabler.ShareCanvas];
         for (int i = 0; i < names.Length; i++) Assert.Equal(names[i], found[i]?.Name);
     }
 

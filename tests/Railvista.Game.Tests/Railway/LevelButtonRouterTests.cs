@@ -22,24 +22,24 @@ public sealed class LevelButtonRouterTests
         var (level, router) = Level();
         using (level)
         {
-            level.Play.ChangeInstructionState(e_INSTRUCTION_STATE.Speed);
+            level.Play.ChangeInstructionState(InstructionState.Speed);
             router.OnButtonClick("PauseButton");
-            Assert.Equal(eGAME_STATE.GamePlay, level.Session.GameState);
+            Assert.Equal(GameState.GamePlay, level.Session.GameState);
 
-            level.Play.ChangeInstructionState(e_INSTRUCTION_STATE.NoInstruction);
+            level.Play.ChangeInstructionState(InstructionState.NoInstruction);
             router.OnButtonClick("PauseButton");
             level.Run(1f); // the pause settles after its popup has come in
-            Assert.Equal(eGAME_STATE.Pause, level.Session.GameState);
+            Assert.Equal(GameState.Pause, level.Session.GameState);
         }
     }
 
     [Theory]
-    [InlineData(e_INSTRUCTION_STATE.Speed, e_INSTRUCTION_STATE.XpPoints)]
-    [InlineData(e_INSTRUCTION_STATE.XpPoints, e_INSTRUCTION_STATE.Accelration)]
-    [InlineData(e_INSTRUCTION_STATE.TimeForLevels, e_INSTRUCTION_STATE.SpeedLimit)]
-    [InlineData(e_INSTRUCTION_STATE.SpeedLimit, e_INSTRUCTION_STATE.Speed)]
-    [InlineData(e_INSTRUCTION_STATE.Horn, e_INSTRUCTION_STATE.Horn)]
-    public void TheInstructionOkButtonStepsThroughTheTutorialWhileDriving(e_INSTRUCTION_STATE shown, e_INSTRUCTION_STATE next)
+    [InlineData(InstructionState.Speed, InstructionState.XpPoints)]
+    [InlineData(InstructionState.XpPoints, InstructionState.Accelration)]
+    [InlineData(InstructionState.TimeForLevels, InstructionState.SpeedLimit)]
+    [InlineData(InstructionState.SpeedLimit, InstructionState.Speed)]
+    [InlineData(InstructionState.Horn, InstructionState.Horn)]
+    public void TheInstructionOkButtonStepsThroughTheTutorialWhileDriving(InstructionState shown, InstructionState next)
     {
         var (level, router) = Level();
         using (level)
@@ -51,18 +51,18 @@ public sealed class LevelButtonRouterTests
     }
 
     [Theory]
-    [InlineData(eGAME_STATE.Pause)]
-    [InlineData(eGAME_STATE.LevelComplete)]
-    [InlineData(eGAME_STATE.MiddleStation)]
-    public void TheInstructionOkButtonOutsideDrivingAndInstructionsIsIgnored(eGAME_STATE state)
+    [InlineData(GameState.Pause)]
+    [InlineData(GameState.LevelComplete)]
+    [InlineData(GameState.MiddleStation)]
+    public void TheInstructionOkButtonOutsideDrivingAndInstructionsIsIgnored(GameState state)
     {
         var (level, router) = Level();
         using (level)
         {
-            level.Play.ChangeInstructionState(e_INSTRUCTION_STATE.Speed);
+            level.Play.ChangeInstructionState(InstructionState.Speed);
             level.Session.GameState = state;
             router.OnButtonClick("InsOkButton");
-            Assert.Equal(e_INSTRUCTION_STATE.Speed, level.Session.InstructionState);
+            Assert.Equal(InstructionState.Speed, level.Session.InstructionState);
             Assert.Equal(state, level.Session.GameState);
         }
     }
@@ -75,15 +75,15 @@ public sealed class LevelButtonRouterTests
         var (level, router) = Level();
         using (level)
         {
-            level.Play.ChangeInstructionState(e_INSTRUCTION_STATE.Signals);
-            level.Session.GameState = eGAME_STATE.Instruction;
+            level.Play.ChangeInstructionState(InstructionState.Signals);
+            level.Session.GameState = GameState.Instruction;
             level.World.Time.TimeScale = 0f;
 
             router.OnButtonClick(button);
 
             Assert.Equal(1f, level.World.Time.TimeScale);
-            Assert.Equal(eGAME_STATE.GamePlay, level.Session.GameState);
-            Assert.Equal(e_INSTRUCTION_STATE.NoInstruction, level.Session.InstructionState);
+            Assert.Equal(GameState.GamePlay, level.Session.GameState);
+            Assert.Equal(InstructionState.NoInstruction, level.Session.InstructionState);
         }
     }
 
@@ -93,19 +93,19 @@ public sealed class LevelButtonRouterTests
         var (level, router) = Level();
         using (level)
         {
-            level.Play.ChangeInstructionState(e_INSTRUCTION_STATE.CameraButton);
-            level.Session.InstructionSubState = e_INSTRUCTION_STATE.CameraFreeHandMode;
+            level.Play.ChangeInstructionState(InstructionState.CameraButton);
+            level.Session.InstructionSubState = InstructionState.CameraFreeHandMode;
 
             router.OnButtonClick("CameraButton");
-            Assert.Equal(e_INSTRUCTION_STATE.CameraDriverMode, level.Session.InstructionSubState);
-            Assert.Equal(e_INSTRUCTION_STATE.CameraButton, level.Session.InstructionState);
+            Assert.Equal(InstructionState.CameraDriverMode, level.Session.InstructionSubState);
+            Assert.Equal(InstructionState.CameraButton, level.Session.InstructionState);
 
             router.OnButtonClick("CameraButton");
-            Assert.Equal(e_INSTRUCTION_STATE.CameraFreeHandMode, level.Session.InstructionSubState);
-            Assert.Equal(e_INSTRUCTION_STATE.TimeForLevels, level.Session.InstructionState);
+            Assert.Equal(InstructionState.CameraFreeHandMode, level.Session.InstructionSubState);
+            Assert.Equal(InstructionState.TimeForLevels, level.Session.InstructionState);
 
             router.OnButtonClick("CameraButton"); // another instruction shows now: ignored
-            Assert.Equal(e_INSTRUCTION_STATE.TimeForLevels, level.Session.InstructionState);
+            Assert.Equal(InstructionState.TimeForLevels, level.Session.InstructionState);
         }
     }
 
@@ -115,14 +115,14 @@ public sealed class LevelButtonRouterTests
         var (level, router) = Level();
         using (level)
         {
-            level.Play.isTutorialCompletePopUpShow = true;
-            level.Play.ChangeInstructionState(e_INSTRUCTION_STATE.NoInstruction);
+            level.Play.IsTutorialCompletePopUpShow = true;
+            level.Play.ChangeInstructionState(InstructionState.NoInstruction);
             router.OnButtonClick("PauseButton");
-            Assert.Equal(eGAME_STATE.GamePlay, level.Session.GameState);
+            Assert.Equal(GameState.GamePlay, level.Session.GameState);
 
             router.OnButtonClick("tutorialContinue");
-            Assert.False(level.Play.isTutorialCompletePopUpShow);
-            Assert.True(level.Timer.isTimmerUpdate);
+            Assert.False(level.Play.IsTutorialCompletePopUpShow);
+            Assert.True(level.Timer.IsTimerUpdate);
         }
     }
 
@@ -134,13 +134,13 @@ public sealed class LevelButtonRouterTests
         {
             router.OnButtonClick("PauseButton");
             level.Run(1f);
-            Assert.Equal(eGAME_STATE.Pause, level.Session.GameState);
+            Assert.Equal(GameState.Pause, level.Session.GameState);
             bool muted = SoundController.IsMutedByPlayer(level.Session.Prefs);
             router.OnButtonClick("Sound");
             Assert.NotEqual(muted, SoundController.IsMutedByPlayer(level.Session.Prefs));
             router.OnButtonClick("Resume");
             level.Step(5);
-            Assert.Equal(eGAME_STATE.GamePlay, level.Session.GameState);
+            Assert.Equal(GameState.GamePlay, level.Session.GameState);
         }
     }
 }

@@ -8,7 +8,7 @@ namespace Railvista.Game.Tests.Railway;
 
 public sealed class LevelCrossingTests
 {
-    private static (OnTriggerFunctionalities Gate, GameObject[] Arms) BuildGate(TrackWorldFixture fx, eTRIGGER_STATE state)
+    private static (OnTriggerFunctionalities Gate, GameObject[] Arms) BuildGate(TrackWorldFixture fx, TriggerState state)
     {
         var gate = fx.Add<OnTriggerFunctionalities>("Gate");
         var arms = new GameObject[2];
@@ -17,8 +17,8 @@ public sealed class LevelCrossingTests
             arms[i] = fx.Create("Arm" + i, new Vector3(i * 8f, 1f, 0f));
             arms[i].Transform.EulerAngles = new Vector3(-80f, i * 180f, 0f); // raised
         }
-        gate._GateArms = arms;
-        gate.mTriggerState = state;
+        gate.GateArms = arms;
+        gate.TriggerState = state;
         return (gate, arms);
     }
 
@@ -28,7 +28,7 @@ public sealed class LevelCrossingTests
     public void AnArmedGateLowersBothArmsInOneSecondAndClosesOnlyOnce()
     {
         using var fx = new TrackWorldFixture(frameSeconds: 0.05f);
-        (OnTriggerFunctionalities gate, GameObject[] arms) = BuildGate(fx, eTRIGGER_STATE.HornGateClose);
+        (OnTriggerFunctionalities gate, GameObject[] arms) = BuildGate(fx, TriggerState.HornGateClose);
         fx.Frame();
 
         gate.OnTriggered();
@@ -37,7 +37,7 @@ public sealed class LevelCrossingTests
         fx.RunFor(0.6f);
         Assert.All(arms, a => Assert.Equal(0f, Pitch(a), 0.01f));
         Assert.Equal(180f, arms[1].Transform.EulerAngles.Y, 0.01f);
-        Assert.Equal(eTRIGGER_STATE.None, gate.mTriggerState);
+        Assert.Equal(TriggerState.None, gate.TriggerState);
 
         // Raise an arm by hand: a second trigger must not move it again.
         arms[0].Transform.EulerAngles = new Vector3(-80f, 0f, 0f);
@@ -51,7 +51,7 @@ public sealed class LevelCrossingTests
     public void AGateNotArmedInTheSceneNeverClosesUntilItIsReArmed()
     {
         using var fx = new TrackWorldFixture(frameSeconds: 0.05f);
-        (OnTriggerFunctionalities gate, GameObject[] arms) = BuildGate(fx, eTRIGGER_STATE.None);
+        (OnTriggerFunctionalities gate, GameObject[] arms) = BuildGate(fx, TriggerState.None);
         fx.Frame();
 
         gate.OnTriggered();
@@ -59,7 +59,7 @@ public sealed class LevelCrossingTests
         Assert.Equal(-80f, Pitch(arms[0]), 0.01f);
 
         gate.OnHornResetTrigger();
-        Assert.Equal(eTRIGGER_STATE.HornGateClose, gate.mTriggerState);
+        Assert.Equal(TriggerState.HornGateClose, gate.TriggerState);
         fx.RunFor(1.2f);
         Assert.Equal(-80f, Pitch(arms[0]), 0.01f); // re-arming does not move the arms
 

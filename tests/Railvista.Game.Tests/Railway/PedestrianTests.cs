@@ -62,12 +62,12 @@ public sealed class PedestrianTests
             mover.Waypoints = [new Vector3(i, 0, 0), new Vector3(i, 0, 3)];
         }
         var start = fx.Add<CharAIEnableOnTrigger>("AICharacterStart");
-        start._CharsAIScript = [walkers[0], null, walkers[1]];
+        start.CharsAIScript = [walkers[0], null, walkers[1]];
         fx.Frame();
 
         start.OnTriggerToEnableAICharsMovement();
         var animation = walkers[0].GetComponent<CharacterAnimationSelector>()!;
-        Assert.True(animation.NormalWalk && animation.walk && animation.changeState);
+        Assert.True(animation.NormalWalk && animation.Walk && animation.ChangeState);
 
         float widest = 0f;
         bool legsOpposed = true;
@@ -79,7 +79,7 @@ public sealed class PedestrianTests
             if (MathF.Abs(left + right) > 0.01f) legsOpposed = false;
         }
         Assert.True(animation.IsWalking);
-        Assert.False(animation.changeState);
+        Assert.False(animation.ChangeState);
         Assert.True(widest > 15f, $"legs swing only {widest} degrees");
         Assert.True(legsOpposed);
         Assert.InRange(walkers[0].Transform.Position.Z, 1.3f, 1.7f);
@@ -102,7 +102,7 @@ public sealed class PedestrianTests
         Assert.True(animation.IsWalking);
 
         animation.SetAllStateFalse();
-        Assert.False(animation.NormalWalk || animation.walk || animation.changeState);
+        Assert.False(animation.NormalWalk || animation.Walk || animation.ChangeState);
         fx.RunFor(0.2f);
         Assert.True(animation.IsWalking); // nothing asked for a change yet
 

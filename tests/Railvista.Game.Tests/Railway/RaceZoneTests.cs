@@ -17,21 +17,21 @@ public sealed class RaceZoneTests
     }
 
     [Theory]
-    [InlineData(false, eGAME_STATE.LevelComplete)] // the player's train reached the finish first
-    [InlineData(true, eGAME_STATE.LevelFailed)]    // the opponent did
-    public void InARaceWhicheverEngineFirstReachesTheFinishZoneDecidesIt(bool opponent, eGAME_STATE outcome)
+    [InlineData(false, GameState.LevelComplete)] // the player's train reached the finish first
+    [InlineData(true, GameState.LevelFailed)]    // the opponent did
+    public void InARaceWhicheverEngineFirstReachesTheFinishZoneDecidesIt(bool opponent, GameState outcome)
     {
         using var level = new PlayFixture();
         level.StartDriving();
         level.Session.IsRace = true;
         var train = TrackFixtureTrain.Build(level.World, () => level.Step());
         if (opponent) train.Root.AddComponent<RaceHandler>();
-        TriggerPropertiesForTrain finish = train.Zone("Finish", eTRIGGER_STATE.StationStop, 80f);
+        TriggerPropertiesForTrain finish = train.Zone("Finish", TriggerState.StationStop, 80f);
         level.Step();
 
         train.Engine.OnTriggerEnter(finish.GetComponent<BoxCollider>()!);
 
-        Assert.True(train.Engine.mb_IsStationTriggered);
+        Assert.True(train.Engine.IsStationTriggered);
         Assert.Equal(outcome, level.Session.GameState);
     }
 
@@ -43,15 +43,15 @@ public sealed class RaceZoneTests
         level.Root("RaceManager").AddComponent<RaceManager>();
         var train = TrackFixtureTrain.Build(level.World, () => level.Step());
         train.Root.AddComponent<RaceHandler>();
-        TriggerPropertiesForTrain alert = train.Zone("Signal", eTRIGGER_STATE.TrainSignalAlert, 80f);
+        TriggerPropertiesForTrain alert = train.Zone("Signal", TriggerState.TrainSignalAlert, 80f);
         alert.GameObject.AddComponent<TrainSignalHandler>();
         level.Step();
-        level.Play.f_DiffInSpeed_AI = 0f;
+        level.Play.DiffInSpeedAI = 0f;
 
         train.Engine.OnTriggerEnter(alert.GetComponent<BoxCollider>()!);
         level.Run(9.5f);
-        Assert.Equal(0f, level.Play.f_DiffInSpeed_AI);
+        Assert.Equal(0f, level.Play.DiffInSpeedAI);
         level.Run(1f);
-        Assert.Equal(0.8f, level.Play.f_DiffInSpeed_AI);
+        Assert.Equal(0.8f, level.Play.DiffInSpeedAI);
     }
 }

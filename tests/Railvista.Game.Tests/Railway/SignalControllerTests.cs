@@ -18,15 +18,15 @@ public sealed class SignalControllerTests
     {
         using var fx = new TrackWorldFixture(frameSeconds: 0.0625f);
         var semaphore = fx.Add<TrainSignalController>("Semaphore");
-        semaphore.mf_TargetTime = target;
+        semaphore.TargetTime = target;
         fx.Frame(); // start
-        semaphore.SetSignaltoRed();
+        semaphore.SetSignalToRed();
 
         fx.Frames(frames);
 
-        Assert.Equal(green ? e_TRAIN_SIGNAL.Green : e_TRAIN_SIGNAL.Red, semaphore.mCurrentSignal);
-        Assert.Equal(!green, semaphore.mb_IsEnableUpdate);
-        if (green) Assert.Equal(0f, semaphore.mf_Timer);
+        Assert.Equal(green ? TrainSignal.Green : TrainSignal.Red, semaphore.CurrentSignal);
+        Assert.Equal(!green, semaphore.IsEnableUpdate);
+        if (green) Assert.Equal(0f, semaphore.Timer);
     }
 
     [Fact]
@@ -37,22 +37,22 @@ public sealed class SignalControllerTests
         GameObject arm = fx.Create("Arm", parent: semaphore.Transform);
         GameObject red = fx.Create("RedEffect");
         GameObject green = fx.Create("GreenEffect");
-        semaphore.mg_signalIndicator = arm;
+        semaphore.SignalIndicator = arm;
         semaphore.SignalEffect = [red, green];
-        semaphore.mCurrentSignal = e_TRAIN_SIGNAL.Green;
-        semaphore.mf_TargetTime = 2f;
+        semaphore.CurrentSignal = TrainSignal.Green;
+        semaphore.TargetTime = 2f;
         fx.Frame();
         Assert.Equal(90f, arm.Transform.LocalEulerAngles.X, 0.01f);
         Assert.False(red.ActiveSelf);
         Assert.False(green.ActiveSelf);
 
-        semaphore.SetSignaltoRed();
+        semaphore.SetSignalToRed();
         fx.RunFor(1f);
         Assert.Equal(0f, MathUtil.Wrap360(arm.Transform.LocalEulerAngles.X + 180f) - 180f, 0.01f);
         Assert.True(red.ActiveSelf);
 
         fx.RunFor(1.6f); // past the target: green, arm back at 90
-        Assert.Equal(e_TRAIN_SIGNAL.Green, semaphore.mCurrentSignal);
+        Assert.Equal(TrainSignal.Green, semaphore.CurrentSignal);
         Assert.Equal(90f, arm.Transform.LocalEulerAngles.X, 0.01f);
         Assert.False(red.ActiveSelf);
         Assert.True(green.ActiveSelf);
@@ -66,11 +66,11 @@ public sealed class SignalControllerTests
     {
         using var fx = new TrackWorldFixture(frameSeconds: 0.1f);
         var semaphore = fx.Add<TrainSignalController>("Semaphore");
-        semaphore.mb_IsEnableUpdate = true;
-        semaphore.mf_TargetTime = 1f;
+        semaphore.IsEnableUpdate = true;
+        semaphore.TargetTime = 1f;
 
         fx.RunFor(1.25f);
 
-        Assert.Equal(e_TRAIN_SIGNAL.Green, semaphore.mCurrentSignal);
+        Assert.Equal(TrainSignal.Green, semaphore.CurrentSignal);
     }
 }

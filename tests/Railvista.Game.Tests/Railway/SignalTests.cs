@@ -17,10 +17,10 @@ public sealed class SignalTests
     {
         var handler = host.AddComponent<TrainSignalHandler>();
         GameObject red = fx.Create("Red"), green = fx.Create("Green"), redFx = fx.Create("RedFx"), greenFx = fx.Create("GreenFx");
-        handler.mg_signalRed = red;
-        handler.mg_signalGreen = green;
+        handler.SignalRed = red;
+        handler.SignalGreen = green;
         handler.SignalEffect = [redFx, greenFx];
-        handler._trainAlertExitCollider = exit;
+        handler.TrainAlertExitCollider = exit;
         return new Signal(handler, red, green, redFx, greenFx);
     }
 
@@ -41,7 +41,7 @@ public sealed class SignalTests
         Assert.True(exit.Enabled);
 
         s.Handler.SetSignalToGreen();
-        Assert.Equal(e_TRAIN_SIGNAL.Green, s.Handler.mCurrentSignal);
+        Assert.Equal(TrainSignal.Green, s.Handler.CurrentSignal);
         Assert.False(exit.Enabled);
         Assert.True(s.Green.ActiveSelf && !s.Red.ActiveSelf);
         Assert.True(s.GreenEffect.ActiveSelf && !s.RedEffect.ActiveSelf);
@@ -64,7 +64,7 @@ public sealed class SignalTests
     {
         using var fx = new TrackWorldFixture();
         Signal s = BuildSignal(fx, fx.Create("Signal"), null);
-        s.Handler.mCurrentSignal = e_TRAIN_SIGNAL.Green;
+        s.Handler.CurrentSignal = TrainSignal.Green;
         s.Red.SetActive(false);
         fx.Frame();
         Assert.False(s.Red.ActiveSelf);
@@ -76,16 +76,16 @@ public sealed class SignalTests
     {
         using var fx = new TrackWorldFixture();
         var train = TrackFixtureTrain.Build(fx);
-        TriggerPropertiesForTrain alert = train.Zone("Signal", eTRIGGER_STATE.TrainSignalAlert, 60f);
+        TriggerPropertiesForTrain alert = train.Zone("Signal", TriggerState.TrainSignalAlert, 60f);
         Signal s = BuildSignal(fx, alert.GameObject, null);
         fx.Frame();
 
         train.DriveTo(120f);
 
-        Assert.Equal(e_TRAIN_SIGNAL.Red, s.Handler.mCurrentSignal);
+        Assert.Equal(TrainSignal.Red, s.Handler.CurrentSignal);
         Assert.False(alert.GetComponent<BoxCollider>()!.Enabled); // the alert fires once
         s.Handler.SetSignalToGreen();
-        Assert.Equal(e_TRAIN_SIGNAL.Green, s.Handler.mCurrentSignal);
+        Assert.Equal(TrainSignal.Green, s.Handler.CurrentSignal);
     }
 
     [Fact]
@@ -93,20 +93,20 @@ public sealed class SignalTests
     {
         using var fx = new TrackWorldFixture();
         var train = TrackFixtureTrain.Build(fx);
-        TriggerPropertiesForTrain alert = train.Zone("Signal", eTRIGGER_STATE.TrainSignalAlert, 60f);
+        TriggerPropertiesForTrain alert = train.Zone("Signal", TriggerState.TrainSignalAlert, 60f);
         BuildSignal(fx, alert.GameObject, null);
         fx.Frame();
         train.Engine.OnTriggerEnter(alert.GetComponent<BoxCollider>()!);
-        Assert.False(train.Engine.IsInvoking(train.Engine.ApplySpeetoAI));
+        Assert.False(train.Engine.IsInvoking(train.Engine.ApplySpeedToAI));
 
         using var race = new TrackWorldFixture();
         var opponent = TrackFixtureTrain.Build(race);
         opponent.Root.AddComponent<RaceMarker>();
-        TriggerPropertiesForTrain raceAlert = opponent.Zone("Signal", eTRIGGER_STATE.TrainSignalAlert, 60f);
+        TriggerPropertiesForTrain raceAlert = opponent.Zone("Signal", TriggerState.TrainSignalAlert, 60f);
         BuildSignal(race, raceAlert.GameObject, null);
         race.Frame();
         opponent.Engine.OnTriggerEnter(raceAlert.GetComponent<BoxCollider>()!);
-        Assert.True(opponent.Engine.IsInvoking(opponent.Engine.ApplySpeetoAI));
+        Assert.True(opponent.Engine.IsInvoking(opponent.Engine.ApplySpeedToAI));
     }
 
     private sealed class RaceMarker : Component, IRaceCollisionHandler;
@@ -116,16 +116,16 @@ public sealed class SignalTests
     {
         using var fx = new TrackWorldFixture();
         var train = TrackFixtureTrain.Build(fx);
-        BoxCollider exit = train.Zone("SignalExit", eTRIGGER_STATE.TrainSignalAlertExit, 70f).GetComponent<BoxCollider>()!;
+        BoxCollider exit = train.Zone("SignalExit", TriggerState.TrainSignalAlertExit, 70f).GetComponent<BoxCollider>()!;
         Signal s = BuildSignal(fx, fx.Create("Signal", new Vector3(4, 0, 60)), exit);
 
         // The clearing trigger lies across the line, so the player's train drives through it too.
         GameObject clearing = train.Trigger("AITrainSignal", 100f);
         var clearer = clearing.AddComponent<AITrainSignalHandler>();
-        clearer._trainSignalHandler = s.Handler;
+        clearer.TrainSignalHandler = s.Handler;
         fx.Frame();
         train.DriveTo(110f);
-        Assert.Equal(e_TRAIN_SIGNAL.Red, s.Handler.mCurrentSignal);
+        Assert.Equal(TrainSignal.Red, s.Handler.CurrentSignal);
         Assert.True(clearing.GetComponent<BoxCollider>()!.Enabled);
 
         // A computer-driven train crossing the trigger on its own route.
@@ -134,20 +134,20 @@ public sealed class SignalTests
         GameObject wagon = fx.Create("Wagon", new Vector3(0, 1.5f, 0), aiTrain.Transform);
         wagon.Tag = "Obstacle";
         wagon.AddComponent<BoxCollider>().Size = new Vector3(3, 3, 3);
-        aiTrain._WayPoints = [fx.Create("W0", new Vector3(30, 0, 100)).Transform];
-        aiTrain.mf_Speed = 20f;
-        aiTrain.mb_IsStart = true;
-        fx.Session.GameState = eGAME_STATE.GamePlay;
+        aiTrain.WayPoints = [fx.Create("W0", new Vector3(30, 0, 100)).Transform];
+        aiTrain.Speed = 20f;
+        aiTrain.IsStart = true;
+        fx.Session.GameState = GameState.GamePlay;
         train.DriveTo(200f);
         fx.RunFor(3f);
 
-        Assert.Equal(e_TRAIN_SIGNAL.Green, s.Handler.mCurrentSignal);
+        Assert.Equal(TrainSignal.Green, s.Handler.CurrentSignal);
         Assert.False(clearing.GetComponent<BoxCollider>()!.Enabled);
         Assert.False(exit.Enabled);
 
         // Once used, the trigger clears nothing again.
         s.Handler.SetSignalToRed();
         clearer.OnTriggerEnter(wagon.GetComponent<BoxCollider>()!);
-        Assert.Equal(e_TRAIN_SIGNAL.Red, s.Handler.mCurrentSignal);
+        Assert.Equal(TrainSignal.Red, s.Handler.CurrentSignal);
     }
 }

@@ -18,7 +18,7 @@ public sealed class SteadyFrameAllocationTests
     public void WalkersCarsBlinkingArrowsTheComputerTrainAndASemaphoreAllocateNothingPerFrame()
     {
         using var fx = new TrackWorldFixture();
-        fx.Session.GameState = eGAME_STATE.GamePlay;
+        fx.Session.GameState = GameState.GamePlay;
         for (int i = 0; i < 6; i++)
         {
             GameObject walker = Figures.Create(fx.World, "Walker" + i, i, new Vector3(i, 0, 0), Quaternion.Identity);
@@ -33,21 +33,21 @@ public sealed class SteadyFrameAllocationTests
         car.StartMoving();
 
         GameObject approach = fx.Create("Approach");
-        approach.AddComponent<TriggerPropertiesForTrain>().mTriggerState = eTRIGGER_STATE.DirectionChangeEnable;
+        approach.AddComponent<TriggerPropertiesForTrain>().TriggerState = TriggerState.DirectionChangeEnable;
         GameObject arrow = fx.Create("Arrow", parent: approach.Transform);
         arrow.AddComponent<MeshRenderer>();
         var indicator = approach.AddComponent<TrackChangerIndicator>();
-        indicator._PathIndicator = [arrow.Transform, null, null];
-        indicator._RedMaterial = [new Material("Red"), null, null];
-        indicator._GreenMaterial = [new Material("Green"), null, null];
+        indicator.PathIndicator = [arrow.Transform, null, null];
+        indicator.RedMaterial = [new Material("Red"), null, null];
+        indicator.GreenMaterial = [new Material("Green"), null, null];
 
         var aiTrain = fx.Add<AIWayPointMovement>("AITrain");
-        aiTrain._WayPoints = [fx.Create("Far", new Vector3(0, 0, 5000)).Transform];
-        aiTrain.mb_IsOrientToPath = true;
-        aiTrain.mb_IsStart = true;
+        aiTrain.WayPoints = [fx.Create("Far", new Vector3(0, 0, 5000)).Transform];
+        aiTrain.IsOrientToPath = true;
+        aiTrain.IsStart = true;
         var semaphore = fx.Add<TrainSignalController>("Semaphore");
-        semaphore.mb_IsEnableUpdate = true;
-        semaphore.mf_TargetTime = 10000f;
+        semaphore.IsEnableUpdate = true;
+        semaphore.TargetTime = 10000f;
 
         fx.Frames(120);
         // The least of three windows: per-frame allocation shows in every window, a stray runtime count in one at most.

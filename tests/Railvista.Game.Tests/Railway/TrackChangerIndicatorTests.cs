@@ -22,14 +22,14 @@ public sealed class TrackChangerIndicatorTests
         public required Material[] Green;
     }
 
-    private static Junction Build(TrackWorldFixture fx, eTRIGGER_STATE kind, eDIRECTION_TO_CHANGE shown, eDIRECTION_TO_CHANGE? fake = null)
+    private static Junction Build(TrackWorldFixture fx, TriggerState kind, DirectionToChange shown, DirectionToChange? fake = null)
     {
         GameObject approach = fx.Create("Approach");
         var zone = approach.AddComponent<TriggerPropertiesForTrain>();
-        zone.mTriggerState = kind;
-        zone.mDirection = shown;
-        zone.mb_IsFakeDirectionAvalaiable = fake.HasValue;
-        zone.mFakeDirection = fake ?? eDIRECTION_TO_CHANGE.None;
+        zone.TriggerState = kind;
+        zone.Direction = shown;
+        zone.IsFakeDirectionAvailable = fake.HasValue;
+        zone.FakeDirection = fake ?? DirectionToChange.None;
         var arrows = new MeshRenderer[3];
         var red = new Material[3];
         var green = new Material[3];
@@ -42,30 +42,30 @@ public sealed class TrackChangerIndicatorTests
             green[i] = new Material("Green" + i, Color.Green);
         }
         var indicator = approach.AddComponent<TrackChangerIndicator>();
-        indicator._PathIndicator = [arrows[0].Transform, arrows[1].Transform, arrows[2].Transform];
-        indicator._RedMaterial = red;
-        indicator._GreenMaterial = green;
-        indicator._color1 = Blink1;
-        indicator._color2 = Blink2;
+        indicator.PathIndicator = [arrows[0].Transform, arrows[1].Transform, arrows[2].Transform];
+        indicator.RedMaterial = red;
+        indicator.GreenMaterial = green;
+        indicator.Color1 = Blink1;
+        indicator.Color2 = Blink2;
         return new Junction { Indicator = indicator, Zone = zone, Arrows = arrows, Red = red, Green = green };
     }
 
     [Theory]
-    [InlineData(eDIRECTION_TO_CHANGE.None, null, 0)]
-    [InlineData(eDIRECTION_TO_CHANGE.Left, null, 1)]
-    [InlineData(eDIRECTION_TO_CHANGE.Right, null, 2)]
-    [InlineData(eDIRECTION_TO_CHANGE.Left, eDIRECTION_TO_CHANGE.Right, 1)] // the fake side is never shown
-    public void TheArrowOfTheZonesOwnDirectionIsLitAndMovedTheOthersStayRed(eDIRECTION_TO_CHANGE shown, eDIRECTION_TO_CHANGE? fake, int lit)
+    [InlineData(DirectionToChange.None, null, 0)]
+    [InlineData(DirectionToChange.Left, null, 1)]
+    [InlineData(DirectionToChange.Right, null, 2)]
+    [InlineData(DirectionToChange.Left, DirectionToChange.Right, 1)] // the fake side is never shown
+    public void TheArrowOfTheZonesOwnDirectionIsLitAndMovedTheOthersStayRed(DirectionToChange shown, DirectionToChange? fake, int lit)
     {
         using var fx = new TrackWorldFixture();
-        Junction j = Build(fx, eTRIGGER_STATE.DirectionChangeEnable, shown, fake);
+        Junction j = Build(fx, TriggerState.DirectionChangeEnable, shown, fake);
         fx.Frame();
 
         for (int i = 0; i < 3; i++)
         {
             if (i == lit)
             {
-                Assert.Same(j.Indicator._MaterialForEnabled, j.Arrows[i].Material);
+                Assert.Same(j.Indicator.MaterialForEnabled, j.Arrows[i].Material);
                 Assert.NotSame(j.Green[i], j.Arrows[i].Material); // its own instance
                 Assert.Equal(Color.Green, j.Arrows[i].Material!.Color);
                 Assert.Equal(new Vector3(-0.2f, 2f, 0.5f), j.Arrows[i].Transform.LocalPosition);
@@ -82,15 +82,15 @@ public sealed class TrackChangerIndicatorTests
     public void ALitArrowBlinksBetweenItsTwoColoursWithAFullPeriodOfOneSecond()
     {
         using var fx = new TrackWorldFixture(frameSeconds: 0.0625f);
-        Junction j = Build(fx, eTRIGGER_STATE.DirectionChangeEnable, eDIRECTION_TO_CHANGE.Right);
+        Junction j = Build(fx, TriggerState.DirectionChangeEnable, DirectionToChange.Right);
         fx.Frame(); // start (and a first frame of blink time)
-        Material lit = j.Indicator._MaterialForEnabled!;
+        Material lit = j.Indicator.MaterialForEnabled!;
 
         fx.Frames(6); // 0.4375 s
         Assert.Equal(Color.Green, lit.Color);
         fx.Frame();   // 0.5 s
         Assert.Equal(Blink2, lit.Color);
-        Assert.Equal(1, j.Indicator.colorTag);
+        Assert.Equal(1, j.Indicator.ColorTag);
         fx.Frames(8); // 1.0 s
         Assert.Equal(Blink1, lit.Color);
         fx.Frames(8); // 1.5 s
@@ -101,10 +101,10 @@ public sealed class TrackChangerIndicatorTests
     public void AZoneOfAnotherKindLightsNoArrowAndNeverBlinks()
     {
         using var fx = new TrackWorldFixture();
-        Junction j = Build(fx, eTRIGGER_STATE.DirectionChangeDisable, eDIRECTION_TO_CHANGE.Left);
+        Junction j = Build(fx, TriggerState.DirectionChangeDisable, DirectionToChange.Left);
         fx.RunFor(2f);
 
-        Assert.Null(j.Indicator._MaterialForEnabled);
+        Assert.Null(j.Indicator.MaterialForEnabled);
         for (int i = 0; i < 3; i++) Assert.Same(j.Red[i], j.Arrows[i].Material);
     }
 
@@ -112,9 +112,9 @@ public sealed class TrackChangerIndicatorTests
     public void AHiddenIndicatorComesBackShowingItsFirstColour()
     {
         using var fx = new TrackWorldFixture(frameSeconds: 0.0625f);
-        Junction j = Build(fx, eTRIGGER_STATE.DirectionChangeEnable, eDIRECTION_TO_CHANGE.Left);
+        Junction j = Build(fx, TriggerState.DirectionChangeEnable, DirectionToChange.Left);
         fx.Frames(8);
-        Material lit = j.Indicator._MaterialForEnabled!;
+        Material lit = j.Indicator.MaterialForEnabled!;
         Assert.Equal(Blink2, lit.Color);
 
         j.Zone.GameObject.SetActive(false);

@@ -12,10 +12,10 @@ public sealed class TrafficTests
     private static AIWayPointMovement BuildTrain(TrackWorldFixture fx, float speed, params Vector3[] points)
     {
         var train = fx.Add<AIWayPointMovement>("AITrain", new Vector3(0f, 0f, -10f));
-        train.mf_Speed = speed;
+        train.Speed = speed;
         var waypoints = new Transform?[points.Length];
         for (int i = 0; i < points.Length; i++) waypoints[i] = fx.Create("WayPoint" + i, points[i]).Transform;
-        train._WayPoints = waypoints;
+        train.WayPoints = waypoints;
         return train;
     }
 
@@ -24,25 +24,25 @@ public sealed class TrafficTests
     {
         using var fx = new TrackWorldFixture();
         AIWayPointMovement train = BuildTrain(fx, 5f, new Vector3(0, 0, 0), new Vector3(0, 0, 100));
-        fx.Session.GameState = eGAME_STATE.GamePlay;
+        fx.Session.GameState = GameState.GamePlay;
         fx.RunFor(1f);
         Assert.Equal(new Vector3(0, 0, -10f), train.Transform.Position); // not started
 
         var start = fx.Add<TrainAIEnableOnTrigger>("AITrainStart");
-        start._TrainAIScript = train;
+        start.TrainAIScript = train;
         start.OnTriggerToEnableAIMovement();
         fx.RunFor(1f);
         float z = train.Transform.Position.Z;
         Assert.InRange(z, -5.2f, -4.8f);
 
-        foreach (eGAME_STATE paused in new[] { eGAME_STATE.Pause, eGAME_STATE.Instruction, eGAME_STATE.LevelFailed, eGAME_STATE.MiddleStation })
+        foreach (GameState paused in new[] { GameState.Pause, GameState.Instruction, GameState.LevelFailed, GameState.MiddleStation })
         {
             fx.Session.GameState = paused;
             fx.RunFor(0.5f);
             Assert.Equal(z, train.Transform.Position.Z); // frozen where it is
         }
 
-        fx.Session.GameState = eGAME_STATE.GamePlay;
+        fx.Session.GameState = GameState.GamePlay;
         fx.RunFor(1f);
         Assert.True(train.Transform.Position.Z > z + 4f); // and on again
     }
@@ -52,12 +52,12 @@ public sealed class TrafficTests
     {
         using var fx = new TrackWorldFixture();
         AIWayPointMovement train = BuildTrain(fx, 20f, new Vector3(3, 0, 0));
-        train.mb_IsStart = true;
-        fx.Session.GameState = eGAME_STATE.GamePlay;
+        train.IsStart = true;
+        fx.Session.GameState = GameState.GamePlay;
         fx.RunFor(3f);
 
         Assert.Equal(new Vector3(3, 0, 0), train.Transform.Position);
-        Assert.Equal(0, train.waypointID);
+        Assert.Equal(0, train.WaypointID);
     }
 
     [Fact]
@@ -65,14 +65,14 @@ public sealed class TrafficTests
     {
         using var fx = new TrackWorldFixture();
         AIWayPointMovement train = BuildTrain(fx, 50f, new Vector3(0, 0, -5), new Vector3(5, 0, -5), new Vector3(5, 0, 5));
-        train._fWayPointRadius = 0.01f;
-        train.mb_IsOrientToPath = true;
-        train.mb_IsStart = true;
-        fx.Session.GameState = eGAME_STATE.GamePlay;
+        train.WayPointRadius = 0.01f;
+        train.IsOrientToPath = true;
+        train.IsStart = true;
+        fx.Session.GameState = GameState.GamePlay;
         fx.RunFor(4f);
 
         Assert.Equal(new Vector3(5, 0, 5), train.Transform.Position);
-        Assert.Equal(2, train.waypointID);
+        Assert.Equal(2, train.WaypointID);
     }
 
     [Theory]
@@ -82,15 +82,15 @@ public sealed class TrafficTests
     {
         using var fx = new TrackWorldFixture();
         AIWayPointMovement train = BuildTrain(fx, 40f, new Vector3(1, 0, 0), new Vector3(1, 0, 20));
-        fx.Session.GameState = eGAME_STATE.GamePlay;
+        fx.Session.GameState = GameState.GamePlay;
         fx.Frame();
         Quaternion turned = MathUtil.Euler(0f, 30f, 0f);
         train.Transform.Rotation = turned;
         if (runToTheEndFirst)
         {
-            train.mb_IsStart = true;
+            train.IsStart = true;
             fx.RunFor(2f);
-            Assert.Equal(1, train.waypointID);
+            Assert.Equal(1, train.WaypointID);
             turned = train.Transform.Rotation;
         }
 
@@ -98,8 +98,8 @@ public sealed class TrafficTests
         fx.RunFor(0.5f);
 
         Assert.Equal(new Vector3(1, 0, 0), train.Transform.Position);
-        Assert.Equal(0, train.waypointID);
-        Assert.False(train.mb_IsStart);
+        Assert.Equal(0, train.WaypointID);
+        Assert.False(train.IsStart);
         Assert.True(MathUtil.Angle(turned, train.Transform.Rotation) < 0.01f);
     }
 
@@ -110,7 +110,7 @@ public sealed class TrafficTests
         var start = fx.Add<TrainAIEnableOnTrigger>("AITrainStart");
         start.OnTriggerToEnableAIMovement();
         fx.Frame();
-        Assert.Null(start._TrainAIScript);
+        Assert.Null(start.TrainAIScript);
     }
 
     [Fact]
@@ -125,7 +125,7 @@ public sealed class TrafficTests
             cars[i].Waypoints = [new Vector3(i * 10f, 0, 0), new Vector3(i * 10f, 0, 20), new Vector3(i * 10f + 20, 0, 20)];
         }
         var start = fx.Add<CarAIEnableOnTrigger>("AICarStart");
-        start._CarsAIScript = [cars[0], null, cars[1]];
+        start.CarsAIScript = [cars[0], null, cars[1]];
         fx.RunFor(0.5f);
         Assert.All(cars, c => Assert.False(c.IsMoving));
 

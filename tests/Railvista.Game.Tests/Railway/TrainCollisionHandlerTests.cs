@@ -15,51 +15,51 @@ namespace Railvista.Game.Tests.Railway;
 public sealed class TrainCollisionHandlerTests
 {
     /// <summary>Sets up a zone of a kind and reports whether entering it had its effect.</summary>
-    private static Func<bool> ZoneWithObservableEffect(TrackWorldFixture fx, TrackFixtureTrain train, eTRIGGER_STATE kind, out Collider zoneCollider)
+    private static Func<bool> ZoneWithObservableEffect(TrackWorldFixture fx, TrackFixtureTrain train, TriggerState kind, out Collider zoneCollider)
     {
         TriggerPropertiesForTrain zone = train.Zone(kind.ToString(), kind, 200f);
         zoneCollider = zone.GetComponent<BoxCollider>()!;
         Collider box = zoneCollider;
         switch (kind)
         {
-            case eTRIGGER_STATE.SpeedLimiter:
+            case TriggerState.SpeedLimiter:
                 zone.SpeedLimit = 7;
-                return () => train.Motion.m_iSpeedLimiterValue == 7;
-            case eTRIGGER_STATE.StationStop:
-                return () => train.Handlers.Exists(h => h.mb_IsStationTriggered || h._cCollider != null);
-            case eTRIGGER_STATE.HornGateClose:
+                return () => train.Motion.SpeedLimiterValue == 7;
+            case TriggerState.StationStop:
+                return () => train.Handlers.Exists(h => h.IsStationTriggered || h.Collider != null);
+            case TriggerState.HornGateClose:
                 var gate = zone.GameObject.AddComponent<OnTriggerFunctionalities>();
-                return () => gate.mTriggerState == eTRIGGER_STATE.None;
-            case eTRIGGER_STATE.AICarStart:
+                return () => gate.TriggerState == TriggerState.None;
+            case TriggerState.AICarStart:
                 var car = fx.Add<PathMover>("Car");
                 car.Waypoints = [Vector3.Zero, new Vector3(10, 0, 0)];
-                zone.GameObject.AddComponent<CarAIEnableOnTrigger>()._CarsAIScript = [car];
+                zone.GameObject.AddComponent<CarAIEnableOnTrigger>().CarsAIScript = [car];
                 return () => car.IsMoving && !box.Enabled;
-            case eTRIGGER_STATE.AITrainStart:
+            case TriggerState.AITrainStart:
                 var aiTrain = fx.Add<AIWayPointMovement>("AITrain");
-                zone.GameObject.AddComponent<TrainAIEnableOnTrigger>()._TrainAIScript = aiTrain;
-                return () => aiTrain.mb_IsStart;
-            case eTRIGGER_STATE.TrainSignalAlert:
+                zone.GameObject.AddComponent<TrainAIEnableOnTrigger>().TrainAIScript = aiTrain;
+                return () => aiTrain.IsStart;
+            case TriggerState.TrainSignalAlert:
                 var signal = zone.GameObject.AddComponent<TrainSignalHandler>();
                 GameObject red = fx.Create("RedLamp");
                 red.SetActive(false);
-                signal.mg_signalRed = red;
-                signal.mCurrentSignal = e_TRAIN_SIGNAL.Yellow;
-                return () => signal.mCurrentSignal == e_TRAIN_SIGNAL.Red && red.ActiveSelf && !box.Enabled;
+                signal.SignalRed = red;
+                signal.CurrentSignal = TrainSignal.Yellow;
+                return () => signal.CurrentSignal == TrainSignal.Red && red.ActiveSelf && !box.Enabled;
             default:
                 throw new ArgumentOutOfRangeException(nameof(kind));
         }
     }
 
-    public static TheoryData<eTRIGGER_STATE> ZoneKinds => new()
+    public static TheoryData<TriggerState> ZoneKinds => new()
     {
-        eTRIGGER_STATE.SpeedLimiter, eTRIGGER_STATE.StationStop, eTRIGGER_STATE.HornGateClose,
-        eTRIGGER_STATE.AICarStart, eTRIGGER_STATE.AITrainStart, eTRIGGER_STATE.TrainSignalAlert,
+        TriggerState.SpeedLimiter, TriggerState.StationStop, TriggerState.HornGateClose,
+        TriggerState.AICarStart, TriggerState.AITrainStart, TriggerState.TrainSignalAlert,
     };
 
     [Theory]
     [MemberData(nameof(ZoneKinds))]
-    public void AZoneEnteredByACarOtherThanTheEngineDoesNothingTheEngineSetsItOff(eTRIGGER_STATE kind)
+    public void AZoneEnteredByACarOtherThanTheEngineDoesNothingTheEngineSetsItOff(TriggerState kind)
     {
         using var fx = new TrackWorldFixture();
         var train = TrackFixtureTrain.Build(fx, cars: 3);
@@ -82,15 +82,15 @@ public sealed class TrainCollisionHandlerTests
     {
         using var fx = new TrackWorldFixture();
         var train = TrackFixtureTrain.Build(fx, cars: 2);
-        TriggerPropertiesForTrain limit = train.Zone("Limit", eTRIGGER_STATE.SpeedLimiter, 60f);
+        TriggerPropertiesForTrain limit = train.Zone("Limit", TriggerState.SpeedLimiter, 60f);
         limit.SpeedLimit = 40;
-        var gate = train.Zone("Crossing", eTRIGGER_STATE.HornGateClose, 80f).GameObject.AddComponent<OnTriggerFunctionalities>();
+        var gate = train.Zone("Crossing", TriggerState.HornGateClose, 80f).GameObject.AddComponent<OnTriggerFunctionalities>();
         fx.Frame();
 
         train.DriveTo(100f);
 
-        Assert.Equal(40, train.Motion.m_iSpeedLimiterValue);
-        Assert.Equal(eTRIGGER_STATE.None, gate.mTriggerState);
+        Assert.Equal(40, train.Motion.SpeedLimiterValue);
+        Assert.Equal(TriggerState.None, gate.TriggerState);
         Assert.Same(limit.GameObject.GetComponent<TriggerPropertiesForTrain>(), limit);
     }
 
@@ -99,18 +99,18 @@ public sealed class TrainCollisionHandlerTests
     {
         using var fx = new TrackWorldFixture();
         var train = TrackFixtureTrain.Build(fx, cars: 2);
-        TriggerPropertiesForTrain horn = train.Zone("HornZone", eTRIGGER_STATE.Horn, 60f);
+        TriggerPropertiesForTrain horn = train.Zone("HornZone", TriggerState.Horn, 60f);
         fx.Frame();
 
         train.DriveTo(58f);
         Assert.True(horn.GameObject.ActiveSelf);
         train.DriveTo(75f);
         Assert.False(horn.GameObject.ActiveSelf);
-        Assert.Same(horn, train.Engine._TriggerScript);
+        Assert.Same(horn, train.Engine.TriggerScript);
 
-        train.Engine._TriggerScript = null;
+        train.Engine.TriggerScript = null;
         train.DriveTo(40f);
-        Assert.Null(train.Engine._TriggerScript); // nothing reported on the way back
+        Assert.Null(train.Engine.TriggerScript); // nothing reported on the way back
     }
 
     [Fact]
@@ -118,22 +118,22 @@ public sealed class TrainCollisionHandlerTests
     {
         using var fx = new TrackWorldFixture();
         var train = TrackFixtureTrain.Build(fx, cars: 2);
-        TriggerPropertiesForTrain station = train.Zone("StationStop", eTRIGGER_STATE.StationStop, 80f, depth: 6f);
+        TriggerPropertiesForTrain station = train.Zone("StationStop", TriggerState.StationStop, 80f, depth: 6f);
         Collider stationBox = station.GetComponent<BoxCollider>()!;
         fx.Frame();
 
         train.DriveTo(80f);
-        Assert.True(train.Engine.mb_IsStationTriggered);
-        Assert.Same(stationBox, train.Engine._cCollider);
+        Assert.True(train.Engine.IsStationTriggered);
+        Assert.Same(stationBox, train.Engine.Collider);
 
         train.DriveTo(95f); // overshot
-        Assert.False(train.Engine.mb_IsStationTriggered);
-        Assert.Null(train.Engine._cCollider);
+        Assert.False(train.Engine.IsStationTriggered);
+        Assert.Null(train.Engine.Collider);
         Assert.True(stationBox.Enabled);
 
         train.DriveTo(81f); // backed into it again
-        Assert.True(train.Engine.mb_IsStationTriggered);
-        Assert.Same(stationBox, train.Engine._cCollider);
+        Assert.True(train.Engine.IsStationTriggered);
+        Assert.Same(stationBox, train.Engine.Collider);
     }
 
     [Fact]
@@ -141,12 +141,12 @@ public sealed class TrainCollisionHandlerTests
     {
         using var fx = new TrackWorldFixture();
         var train = TrackFixtureTrain.Build(fx, cars: 2);
-        Collider stationBox = train.Zone("StationStop", eTRIGGER_STATE.StationStop, 80f, depth: 6f).GetComponent<BoxCollider>()!;
+        Collider stationBox = train.Zone("StationStop", TriggerState.StationStop, 80f, depth: 6f).GetComponent<BoxCollider>()!;
         fx.Frame();
         train.DriveTo(80f);
 
         // What the train does once it has come to rest in the zone.
-        train.Engine.mb_IsStationTriggered = false;
+        train.Engine.IsStationTriggered = false;
         train.Engine.DisableCollider();
         Assert.False(stationBox.Enabled);
         train.DriveTo(100f);
@@ -161,25 +161,25 @@ public sealed class TrainCollisionHandlerTests
         Assert.Same(train.Handlers[2], fx.Session.Service<TrainCollisionHandler>());
     }
 
-    public static TheoryData<e_INSTRUCTION_TRIGGER, bool> TutorialPoints => new()
+    public static TheoryData<InstructionTrigger, bool> TutorialPoints => new()
     {
-        { e_INSTRUCTION_TRIGGER.SpeedTrigger, true },
-        { e_INSTRUCTION_TRIGGER.ChangeDirectionLeft_Trigger, true },
-        { e_INSTRUCTION_TRIGGER.ChangeDirectionRight_Trigger, true },
-        { e_INSTRUCTION_TRIGGER.HornTrigger, true },
-        { e_INSTRUCTION_TRIGGER.StationStopTrigger, true },
-        { e_INSTRUCTION_TRIGGER.AITrainSignalTrigger, true },
-        { e_INSTRUCTION_TRIGGER.NoTrigger, false },
+        { InstructionTrigger.SpeedTrigger, true },
+        { InstructionTrigger.ChangeDirectionLeft_Trigger, true },
+        { InstructionTrigger.ChangeDirectionRight_Trigger, true },
+        { InstructionTrigger.HornTrigger, true },
+        { InstructionTrigger.StationStopTrigger, true },
+        { InstructionTrigger.AITrainSignalTrigger, true },
+        { InstructionTrigger.NoTrigger, false },
     };
 
     [Theory]
     [MemberData(nameof(TutorialPoints))]
-    public void ATutorialPointFiresOnceAndANoTriggerPointNever(e_INSTRUCTION_TRIGGER kind, bool fires)
+    public void ATutorialPointFiresOnceAndANoTriggerPointNever(InstructionTrigger kind, bool fires)
     {
         using var fx = new TrackWorldFixture();
         var train = TrackFixtureTrain.Build(fx);
         GameObject point = train.Trigger("TutorialPoint", 100f);
-        point.AddComponent<InstructionTriggerScript>().mTriggerState = kind;
+        point.AddComponent<InstructionTriggerScript>().TriggerState = kind;
         fx.Frame();
 
         train.Handlers[1].OnTriggerEnter(point.GetComponent<BoxCollider>()!);
@@ -187,31 +187,31 @@ public sealed class TrainCollisionHandlerTests
         train.DriveTo(105f);
 
         Assert.Equal(!fires, point.GetComponent<BoxCollider>()!.Enabled);
-        Assert.Equal(kind == e_INSTRUCTION_TRIGGER.SpeedTrigger ? e_INSTRUCTION_TRIGGER.SpeedTrigger : e_INSTRUCTION_TRIGGER.NoTrigger, fx.Session.InstructionTrigger);
+        Assert.Equal(kind == InstructionTrigger.SpeedTrigger ? InstructionTrigger.SpeedTrigger : InstructionTrigger.NoTrigger, fx.Session.InstructionTrigger);
     }
 
     [Theory]
-    [InlineData("Obstacle", eGAME_STATE.GamePlay, true)]
-    [InlineData("Untagged", eGAME_STATE.GamePlay, false)]
-    [InlineData("TrainDriver", eGAME_STATE.GamePlay, false)]
-    [InlineData("Obstacle", eGAME_STATE.Pause, false)]
-    [InlineData("Obstacle", eGAME_STATE.StartStation, false)]
-    [InlineData("Obstacle", eGAME_STATE.LevelFailed, false)]
-    public void OnlyAnObstacleHitWhileDrivingIsACrash(string tag, eGAME_STATE state, bool crash)
+    [InlineData("Obstacle", GameState.GamePlay, true)]
+    [InlineData("Untagged", GameState.GamePlay, false)]
+    [InlineData("TrainDriver", GameState.GamePlay, false)]
+    [InlineData("Obstacle", GameState.Pause, false)]
+    [InlineData("Obstacle", GameState.StartStation, false)]
+    [InlineData("Obstacle", GameState.LevelFailed, false)]
+    public void OnlyAnObstacleHitWhileDrivingIsACrash(string tag, GameState state, bool crash)
     {
         using var fx = new TrackWorldFixture();
         var train = TrackFixtureTrain.Build(fx, cars: 2);
         GameObject obstacle = fx.Create("BufferStop", new Vector3(0, 1, 150));
         obstacle.Tag = tag;
         BoxCollider block = obstacle.AddComponent<BoxCollider>();
-        train.Handlers[1]._Particle = new Prefab("CrashEffect", _ => { });
+        train.Handlers[1].Particle = new Prefab("CrashEffect", _ => { });
         fx.Frame();
         fx.Session.GameState = state;
 
         var hit = new Collision(train.CarColliders[1], block, [new ContactPoint(new Vector3(0, 1, 149), -Vector3.UnitZ)], Vector3.UnitZ);
         train.Handlers[1].OnCollisionEnter(hit); // any car, not only the engine
 
-        Assert.Equal(crash ? eGAME_STATE.LevelFailed : state, fx.Session.GameState);
+        Assert.Equal(crash ? GameState.LevelFailed : state, fx.Session.GameState);
         Assert.Equal(!crash, block.Enabled);
         Assert.Equal(crash ? block : null, fx.Session.CrashObstacle);
         Assert.Null(fx.Session.CrashedComputerTrain);
@@ -233,11 +233,11 @@ public sealed class TrainCollisionHandlerTests
         wagonBox.Size = new Vector3(4, 3, 4);
         wagonBox.Center = new Vector3(0, 1.5f, 0);
         fx.Frame();
-        fx.Session.GameState = eGAME_STATE.GamePlay;
+        fx.Session.GameState = GameState.GamePlay;
 
         train.Drive(15f, 10f);
 
-        Assert.Equal(eGAME_STATE.LevelFailed, fx.Session.GameState);
+        Assert.Equal(GameState.LevelFailed, fx.Session.GameState);
         Assert.Same(wagonBox, fx.Session.CrashObstacle);
         Assert.Same(wagonBox, fx.Session.CrashedComputerTrain);
         Assert.False(wagonBox.Enabled);

@@ -19,7 +19,7 @@ public sealed class VanishingObjectTests
         BoxCollider own = trigger.AddComponent<BoxCollider>();
         own.IsTrigger = true;
         GameObject hidden = fx.Create("Passengers");
-        trigger.AddComponent<CharDisableHandler>().disableObject = hidden;
+        trigger.AddComponent<CharDisableHandler>().DisableObject = hidden;
         GameObject visitor = fx.Create(colliderName);
         visitor.Tag = tag;
 
@@ -40,7 +40,7 @@ public sealed class VanishingObjectTests
         foreach (BoxCollider c in train.CarColliders) c.GameObject.Tag = tag;
         GameObject trigger = train.Trigger("Vanish", 80f);
         GameObject hidden = fx.Create("Cow");
-        trigger.AddComponent<ObjectDisableHandler>().disableObject = hidden;
+        trigger.AddComponent<ObjectDisableHandler>().DisableObject = hidden;
         fx.Frame();
 
         train.DriveTo(100f);

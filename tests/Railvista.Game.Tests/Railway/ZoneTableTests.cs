@@ -23,44 +23,44 @@ public sealed class ZoneTableTests
     }
 
     [Theory]
-    [InlineData(eDIRECTION_TO_CHANGE.Left, null, eDIRECTION_TO_CHANGE.Left)]
-    [InlineData(eDIRECTION_TO_CHANGE.Right, null, eDIRECTION_TO_CHANGE.Right)]
-    [InlineData(eDIRECTION_TO_CHANGE.Left, eDIRECTION_TO_CHANGE.Right, eDIRECTION_TO_CHANGE.Right)] // a fake side arms the other way
-    [InlineData(eDIRECTION_TO_CHANGE.Right, eDIRECTION_TO_CHANGE.None, eDIRECTION_TO_CHANGE.None)]
-    public void AJunctionApproachArmsItsSideOrItsFakeSide(eDIRECTION_TO_CHANGE side, eDIRECTION_TO_CHANGE? fake, eDIRECTION_TO_CHANGE armed)
+    [InlineData(DirectionToChange.Left, null, DirectionToChange.Left)]
+    [InlineData(DirectionToChange.Right, null, DirectionToChange.Right)]
+    [InlineData(DirectionToChange.Left, DirectionToChange.Right, DirectionToChange.Right)] // a fake side arms the other way
+    [InlineData(DirectionToChange.Right, DirectionToChange.None, DirectionToChange.None)]
+    public void AJunctionApproachArmsItsSideOrItsFakeSide(DirectionToChange side, DirectionToChange? fake, DirectionToChange armed)
     {
         var (level, train) = Drive();
         using (level)
         {
-            TriggerPropertiesForTrain zone = train.Zone("Approach", eTRIGGER_STATE.DirectionChangeEnable, 60f);
-            zone.mDirection = side;
-            zone.mb_IsFakeDirectionAvalaiable = fake.HasValue;
-            zone.mFakeDirection = fake ?? eDIRECTION_TO_CHANGE.None;
+            TriggerPropertiesForTrain zone = train.Zone("Approach", TriggerState.DirectionChangeEnable, 60f);
+            zone.Direction = side;
+            zone.IsFakeDirectionAvailable = fake.HasValue;
+            zone.FakeDirection = fake ?? DirectionToChange.None;
             level.Step();
             Assert.True(zone.GetComponent<SphereCollider>()!.IsLive); // the round trigger on the line
 
             train.DriveTo(65f);
 
-            Assert.Equal(armed, level.Play.mDirectionToChange);
+            Assert.Equal(armed, level.Play.DirectionToChange);
         }
     }
 
     [Theory]
-    [InlineData(1, eDIRECTION_TO_CHANGE.None)]
-    [InlineData(-1, eDIRECTION_TO_CHANGE.Left)] // reversing back towards the junction arms it with the zone's own side
-    public void AJunctionExitClearsThePendingThrowForwardsAndArmsItInReverse(int direction, eDIRECTION_TO_CHANGE expected)
+    [InlineData(1, DirectionToChange.None)]
+    [InlineData(-1, DirectionToChange.Left)] // reversing back towards the junction arms it with the zone's own side
+    public void AJunctionExitClearsThePendingThrowForwardsAndArmsItInReverse(int direction, DirectionToChange expected)
     {
         var (level, train) = Drive();
         using (level)
         {
-            TriggerPropertiesForTrain exit = train.Zone("ApproachEnd", eTRIGGER_STATE.DirectionChangeDisable, 60f);
-            exit.mDirection = eDIRECTION_TO_CHANGE.Left;
-            level.Play.ResetDirectionChangeValue(eDIRECTION_TO_CHANGE.Right);
+            TriggerPropertiesForTrain exit = train.Zone("ApproachEnd", TriggerState.DirectionChangeDisable, 60f);
+            exit.Direction = DirectionToChange.Left;
+            level.Play.ResetDirectionChangeValue(DirectionToChange.Right);
             level.Session.TrainDirection = direction;
 
             train.Engine.OnTriggerEnter(exit.GetComponent<BoxCollider>()!);
 
-            Assert.Equal(expected, level.Play.mDirectionToChange);
+            Assert.Equal(expected, level.Play.DirectionToChange);
         }
     }
 
@@ -70,21 +70,21 @@ public sealed class ZoneTableTests
         var (level, train) = Drive();
         using (level)
         {
-            TriggerPropertiesForTrain horn = train.Zone("HornZone", eTRIGGER_STATE.Horn, 60f);
-            level.Play.mi_XPPoint = 500;
+            TriggerPropertiesForTrain horn = train.Zone("HornZone", TriggerState.Horn, 60f);
+            level.Play.XPPoint = 500;
             train.DriveTo(62f);
-            Assert.True(level.Play.mb_HornEnabled);
+            Assert.True(level.Play.HornEnabled);
 
             train.DriveTo(75f);
-            Assert.False(level.Play.mb_HornEnabled);
+            Assert.False(level.Play.HornEnabled);
             Assert.False(horn.GameObject.ActiveSelf);
-            int xp = level.Play.mi_XPPoint;
+            int xp = level.Play.XPPoint;
             Assert.InRange(xp, 400, 410); // minus 100, plus what steady driving earned meanwhile
 
             level.Session.TrainDirection = -1;
             train.DriveTo(40f);
-            Assert.False(level.Play.mb_HornEnabled);
-            Assert.InRange(level.Play.mi_XPPoint, xp, xp + 10);
+            Assert.False(level.Play.HornEnabled);
+            Assert.InRange(level.Play.XPPoint, xp, xp + 10);
         }
     }
 
@@ -95,25 +95,25 @@ public sealed class ZoneTableTests
         using (level)
         {
             var button = level.Hud.AddComponent<HornCheckScript>();
-            train.Zone("HornZone", eTRIGGER_STATE.Horn, 60f);
+            train.Zone("HornZone", TriggerState.Horn, 60f);
             level.Step();
 
             button.OnPointerDown(null!);
-            Assert.True(button.isHornClick);
-            Assert.True(level.Sound._HornSource!.IsPlaying);
-            level.Play.mi_XPPoint = 0;
+            Assert.True(button.IsHornClick);
+            Assert.True(level.Sound.HornSource!.IsPlaying);
+            level.Play.XPPoint = 0;
             train.DriveTo(80f);
-            Assert.InRange(level.Play.mi_XPPoint, 250, 260); // answered once, no penalty on leaving
+            Assert.InRange(level.Play.XPPoint, 250, 260); // answered once, no penalty on leaving
             button.OnPointerUp(null!);
-            Assert.False(button.isHornClick);
-            Assert.False(level.Sound._HornSource!.IsPlaying);
+            Assert.False(button.IsHornClick);
+            Assert.False(level.Sound.HornSource!.IsPlaying);
 
             // No zone open: the horn still sounds and stops, and earns nothing.
             button.OnPointerDown(null!);
             level.Step(10);
             button.OnPointerUp(null!);
-            Assert.False(level.Sound._HornSource!.IsPlaying);
-            Assert.InRange(level.Play.mi_XPPoint, 250, 265);
+            Assert.False(level.Sound.HornSource!.IsPlaying);
+            Assert.InRange(level.Play.XPPoint, 250, 265);
         }
     }
 
@@ -126,54 +126,54 @@ public sealed class ZoneTableTests
         var (level, train) = Drive();
         using (level)
         {
-            TriggerPropertiesForTrain alert = train.Zone("Signal", eTRIGGER_STATE.TrainSignalAlert, 60f);
+            TriggerPropertiesForTrain alert = train.Zone("Signal", TriggerState.TrainSignalAlert, 60f);
             var signal = alert.GameObject.AddComponent<TrainSignalHandler>();
-            if (hasExit) signal._trainAlertExitCollider = train.Zone("SignalExit", eTRIGGER_STATE.TrainSignalAlertExit, 70f).GetComponent<BoxCollider>();
+            if (hasExit) signal.TrainAlertExitCollider = train.Zone("SignalExit", TriggerState.TrainSignalAlertExit, 70f).GetComponent<BoxCollider>();
             level.Step();
-            level.Play.mi_XPPoint = 300;
+            level.Play.XPPoint = 300;
             if (clearedFirst) signal.SetSignalToGreen();
 
             train.DriveTo(90f);
 
-            Assert.Equal(penalised, level.Play.mi_XPPoint < 250);
-            if (!penalised) Assert.True(level.Play.mi_XPPoint >= 300);
-            Assert.Equal(clearedFirst ? e_TRAIN_SIGNAL.Green : e_TRAIN_SIGNAL.Red, signal.mCurrentSignal);
+            Assert.Equal(penalised, level.Play.XPPoint < 250);
+            if (!penalised) Assert.True(level.Play.XPPoint >= 300);
+            Assert.Equal(clearedFirst ? TrainSignal.Green : TrainSignal.Red, signal.CurrentSignal);
         }
     }
 
     [Theory]
-    [InlineData(eTRIGGER_STATE.LeftTrainStationTrigger, true)]
-    [InlineData(eTRIGGER_STATE.RightTrainStationTrigger, false)]
-    public void AStationSideZoneGivesTheControllerTheStationPointAndSide(eTRIGGER_STATE kind, bool left)
+    [InlineData(TriggerState.LeftTrainStationTrigger, true)]
+    [InlineData(TriggerState.RightTrainStationTrigger, false)]
+    public void AStationSideZoneGivesTheControllerTheStationPointAndSide(TriggerState kind, bool left)
     {
         var (level, train) = Drive();
         using (level)
         {
             TriggerPropertiesForTrain side = train.Zone("StationSide", kind, 60f);
             Transform point = level.Root("StationPoint").Transform;
-            side.GameObject.AddComponent<TrainStationTransform>()._stationTransform = point;
-            level.Play.mb_IsStationLeftSide = !left;
+            side.GameObject.AddComponent<TrainStationTransform>().StationTransform = point;
+            level.Play.IsStationLeftSide = !left;
 
             train.DriveTo(65f);
 
-            Assert.Same(point, level.Play._currentTraget);
-            Assert.Equal(left, level.Play.mb_IsStationLeftSide);
+            Assert.Same(point, level.Play.CurrentTarget);
+            Assert.Equal(left, level.Play.IsStationLeftSide);
         }
     }
 
     [Theory]
-    [InlineData(eTRIGGER_STATE.SnowEffectOn, true, false)]
-    [InlineData(eTRIGGER_STATE.SnowEffectOff, false, true)]
-    [InlineData(eTRIGGER_STATE.RainEffectOn, false, true)]
-    [InlineData(eTRIGGER_STATE.RainEffectOff, false, false)]
-    public void WeatherZonesShowAndHideTheControllersEffects(eTRIGGER_STATE kind, bool snow, bool rain)
+    [InlineData(TriggerState.SnowEffectOn, true, false)]
+    [InlineData(TriggerState.SnowEffectOff, false, true)]
+    [InlineData(TriggerState.RainEffectOn, false, true)]
+    [InlineData(TriggerState.RainEffectOff, false, false)]
+    public void WeatherZonesShowAndHideTheControllersEffects(TriggerState kind, bool snow, bool rain)
     {
         var (level, train) = Drive();
         using (level)
         {
             GameObject snowFx = level.Root("Snow"), rainFx = level.Root("Rain");
-            snowFx.SetActive(kind == eTRIGGER_STATE.SnowEffectOff);
-            rainFx.SetActive(kind is eTRIGGER_STATE.RainEffectOff or eTRIGGER_STATE.SnowEffectOff or eTRIGGER_STATE.SnowEffectOn);
+            snowFx.SetActive(kind == TriggerState.SnowEffectOff);
+            rainFx.SetActive(kind is TriggerState.RainEffectOff or TriggerState.SnowEffectOff or TriggerState.SnowEffectOn);
             bool rainBefore = rainFx.ActiveSelf;
             level.Play.SnowEffect = snowFx;
             level.Play.RainEffect = rainFx;
@@ -181,7 +181,7 @@ public sealed class ZoneTableTests
             train.Engine.OnTriggerEnter(train.Zone("Weather", kind, 300f).GetComponent<BoxCollider>()!);
 
             Assert.Equal(snow, snowFx.ActiveSelf);
-            Assert.Equal(kind is eTRIGGER_STATE.RainEffectOn or eTRIGGER_STATE.RainEffectOff ? rain : rainBefore, rainFx.ActiveSelf);
+            Assert.Equal(kind is TriggerState.RainEffectOn or TriggerState.RainEffectOff ? rain : rainBefore, rainFx.ActiveSelf);
         }
     }
 
@@ -191,50 +191,50 @@ public sealed class ZoneTableTests
         var (level, train) = Drive();
         using (level)
         {
-            Collider bare = train.Zone("BareCamera", eTRIGGER_STATE.StaticCameraEntry, 300f).GetComponent<BoxCollider>()!;
+            Collider bare = train.Zone("BareCamera", TriggerState.StaticCameraEntry, 300f).GetComponent<BoxCollider>()!;
             train.Engine.OnTriggerEnter(bare);
-            Assert.False(level.Play.isStaticCamera);
+            Assert.False(level.Play.IsStaticCamera);
 
-            TriggerPropertiesForTrain entry = train.Zone("BridgeCamera", eTRIGGER_STATE.StaticCameraEntry, 310f);
+            TriggerPropertiesForTrain entry = train.Zone("BridgeCamera", TriggerState.StaticCameraEntry, 310f);
             var view = entry.GameObject.AddComponent<TrainStaticCamera>();
-            view.cameraMode = e_CAMERA_MODE.OnPlaceView;
-            view._currentTransform = level.Root("CameraPoint").Transform;
+            view.CameraMode = CameraMode.OnPlaceView;
+            view.CurrentTransform = level.Root("CameraPoint").Transform;
             train.Engine.OnTriggerEnter(entry.GetComponent<BoxCollider>()!);
-            Assert.True(level.Play.isStaticCamera);
-            Assert.Same(view._currentTransform, level.Play._currentTraget);
-            train.Engine.OnTriggerEnter(train.Zone("CameraExit", eTRIGGER_STATE.StaticCameraExit, 320f).GetComponent<BoxCollider>()!);
-            Assert.False(level.Play.isStaticCamera);
+            Assert.True(level.Play.IsStaticCamera);
+            Assert.Same(view.CurrentTransform, level.Play.CurrentTarget);
+            train.Engine.OnTriggerEnter(train.Zone("CameraExit", TriggerState.StaticCameraExit, 320f).GetComponent<BoxCollider>()!);
+            Assert.False(level.Play.IsStaticCamera);
 
-            train.Engine.OnTriggerEnter(train.Zone("TunnelIn", eTRIGGER_STATE.TunnelStaticCameraEntry, 330f).GetComponent<BoxCollider>()!);
-            Assert.True(level.Play.isTrainOnTunnel);
-            train.Engine.OnTriggerEnter(train.Zone("TunnelOut", eTRIGGER_STATE.TunnelStaticCameraExit, 340f).GetComponent<BoxCollider>()!);
-            Assert.False(level.Play.isTrainOnTunnel);
+            train.Engine.OnTriggerEnter(train.Zone("TunnelIn", TriggerState.TunnelStaticCameraEntry, 330f).GetComponent<BoxCollider>()!);
+            Assert.True(level.Play.IsTrainOnTunnel);
+            train.Engine.OnTriggerEnter(train.Zone("TunnelOut", TriggerState.TunnelStaticCameraExit, 340f).GetComponent<BoxCollider>()!);
+            Assert.False(level.Play.IsTrainOnTunnel);
         }
     }
 
     [Theory]
-    [InlineData(e_INSTRUCTION_TRIGGER.SpeedTrigger, e_INSTRUCTION_STATE.SpeedLimit)]
-    [InlineData(e_INSTRUCTION_TRIGGER.HornTrigger, e_INSTRUCTION_STATE.Horn)]
-    [InlineData(e_INSTRUCTION_TRIGGER.StationStopTrigger, e_INSTRUCTION_STATE.Break)]
-    [InlineData(e_INSTRUCTION_TRIGGER.AITrainSignalTrigger, e_INSTRUCTION_STATE.Signals)]
-    [InlineData(e_INSTRUCTION_TRIGGER.ChangeDirectionLeft_Trigger, e_INSTRUCTION_STATE.ChangeDirection)]
-    [InlineData(e_INSTRUCTION_TRIGGER.ChangeDirectionRight_Trigger, e_INSTRUCTION_STATE.ChangeDirection)]
-    public void ATutorialPointShowsItsInstructionAndStopsTheGame(e_INSTRUCTION_TRIGGER kind, e_INSTRUCTION_STATE shown)
+    [InlineData(InstructionTrigger.SpeedTrigger, InstructionState.SpeedLimit)]
+    [InlineData(InstructionTrigger.HornTrigger, InstructionState.Horn)]
+    [InlineData(InstructionTrigger.StationStopTrigger, InstructionState.Break)]
+    [InlineData(InstructionTrigger.AITrainSignalTrigger, InstructionState.Signals)]
+    [InlineData(InstructionTrigger.ChangeDirectionLeft_Trigger, InstructionState.ChangeDirection)]
+    [InlineData(InstructionTrigger.ChangeDirectionRight_Trigger, InstructionState.ChangeDirection)]
+    public void ATutorialPointShowsItsInstructionAndStopsTheGame(InstructionTrigger kind, InstructionState shown)
     {
         var (level, train) = Drive();
         using (level)
         {
             GameObject point = train.Trigger("TutorialPoint", 60f);
-            point.AddComponent<InstructionTriggerScript>().mTriggerState = kind;
+            point.AddComponent<InstructionTriggerScript>().TriggerState = kind;
             // A junction lesson stands where its junction is armed.
-            if (kind == e_INSTRUCTION_TRIGGER.ChangeDirectionLeft_Trigger) level.Play.ResetDirectionChangeValue(eDIRECTION_TO_CHANGE.Left);
-            if (kind == e_INSTRUCTION_TRIGGER.ChangeDirectionRight_Trigger) level.Play.ResetDirectionChangeValue(eDIRECTION_TO_CHANGE.Right);
+            if (kind == InstructionTrigger.ChangeDirectionLeft_Trigger) level.Play.ResetDirectionChangeValue(DirectionToChange.Left);
+            if (kind == InstructionTrigger.ChangeDirectionRight_Trigger) level.Play.ResetDirectionChangeValue(DirectionToChange.Right);
 
             train.DriveTo(65f);
             level.Run(0.3f);
 
             Assert.Equal(shown, level.Session.InstructionState);
-            Assert.Equal(eGAME_STATE.Instruction, level.Session.GameState);
+            Assert.Equal(GameState.Instruction, level.Session.GameState);
             Assert.Equal(0f, level.World.Time.TimeScale);
         }
     }
@@ -254,8 +254,8 @@ public sealed class ZoneTableTests
 
             Assert.True(train.Vehicle.HasCrashed);
             Assert.Same(buffer.GetComponent<BoxCollider>(), level.Session.CrashObstacle);
-            Assert.NotEqual(eGAME_STATE.GamePlay, level.Session.GameState);
-            Assert.True(level.LevelCrashed == null || level.Shown(level.LevelCrashed) || level.Session.GameState == eGAME_STATE.LevelFailed);
+            Assert.NotEqual(GameState.GamePlay, level.Session.GameState);
+            Assert.True(level.LevelCrashed == null || level.Shown(level.LevelCrashed) || level.Session.GameState == GameState.LevelFailed);
         }
     }
 }

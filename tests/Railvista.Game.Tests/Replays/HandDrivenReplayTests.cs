@@ -29,17 +29,17 @@ public sealed class HandDrivenReplayTests
         DriveReplays replays = DriveReplays.Of(world);
         var keys = new KeyScript(world.Input, host, session);
 
-        Assert.True(host.RunUntil(() => session.GameState == eGAME_STATE.StartStation, 60));
+        Assert.True(host.RunUntil(() => session.GameState == GameState.StartStation, 60));
         keys.Tap(Key.Enter, settle: 1.0);
-        Assert.True(host.RunUntil(() => session.GameState == eGAME_STATE.GamePlay || IsUp(world, ObjectNames.DoorClose), 20));
+        Assert.True(host.RunUntil(() => session.GameState == GameState.GamePlay || IsUp(world, ObjectNames.DoorClose), 20));
         keys.Tap(Key.Enter, settle: 1.0);
-        Assert.True(host.RunUntil(() => session.GameState == eGAME_STATE.GamePlay, 20));
+        Assert.True(host.RunUntil(() => session.GameState == GameState.GamePlay, 20));
         keys.Hold(Key.W, 2.5);
         keys.Tap(Key.C, settle: 2);
         keys.Tap(Key.C, settle: 3);
         keys.Hold(Key.H, 0.6);
         keys.Tap(Key.P, settle: 2.5);
-        Assert.Equal(eGAME_STATE.Pause, session.GameState);
+        Assert.Equal(GameState.Pause, session.GameState);
         keys.Tap(Key.P, settle: 3);
         keys.Hold(Key.Space, 0.8);
         keys.Tap(Key.C, settle: 1);
@@ -49,12 +49,12 @@ public sealed class HandDrivenReplayTests
         GamePlayManager play = session.Find<GamePlayManager>()!;
         Assert.True(host.RunUntil(() =>
         {
-            world.Input.SetKey(Key.A, play.mDirectionToChange == eDIRECTION_TO_CHANGE.Left);
-            world.Input.SetKey(Key.D, play.mDirectionToChange == eDIRECTION_TO_CHANGE.Right);
+            world.Input.SetKey(Key.A, play.DirectionToChange == DirectionToChange.Left);
+            world.Input.SetKey(Key.D, play.DirectionToChange == DirectionToChange.Right);
             // A lesson by the line stops the game until it is answered: Enter presses its button.
-            world.Input.SetKey(Key.Enter, session.GameState == eGAME_STATE.Instruction && !world.Input.IsKeyDown(Key.Enter));
+            world.Input.SetKey(Key.Enter, session.GameState == GameState.Instruction && !world.Input.IsKeyDown(Key.Enter));
             return replays.LastDrive != null;
-        }, 1500), $"the drive never reached a result: {session.GameState} {session.InstructionState}, lever {world.Find(ObjectNames.Accelerator)?.GetComponent<Railvista.Engine.UI.Slider>()?.Value}, speed {session.Find<TrainMovementScript>()?.m_fTrainSpeed}, time {session.Find<GameTimerHandler>()?.mf_LevelCompleteTimer}");
+        }, 1500), $"the drive never reached a result: {session.GameState} {session.InstructionState}, lever {world.Find(ObjectNames.Accelerator)?.GetComponent<Railvista.Engine.UI.Slider>()?.Value}, speed {session.Find<TrainMovementScript>()?.TrainSpeed}, time {session.Find<GameTimerHandler>()?.LevelCompleteTimer}");
         DriveRecording drive = replays.LastDrive!;
         world.Shutdown();
 
@@ -97,8 +97,8 @@ public sealed class HandDrivenReplayTests
             host.RunFor(seconds);
             host.RunUntil(() =>
             {
-                input.SetKey(Key.Enter, session.GameState == eGAME_STATE.Instruction && !input.IsKeyDown(Key.Enter));
-                return session.GameState is eGAME_STATE.GamePlay or eGAME_STATE.Pause;
+                input.SetKey(Key.Enter, session.GameState == GameState.Instruction && !input.IsKeyDown(Key.Enter));
+                return session.GameState is GameState.GamePlay or GameState.Pause;
             }, 30);
             input.SetKey(Key.Enter, false);
         }

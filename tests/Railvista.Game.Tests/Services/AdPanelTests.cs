@@ -20,7 +20,7 @@ public sealed class AdPanelTests
         f.Config.AdsDelay.LevelCompletedDelay = 0.5f;
         f.Config.AdsDelay.AdToAdDelay = 0f;
         f.Plugins.RequestInterstitial();
-        Assert.True(f.RunUntil(() => f.Plugins.LoadedAd == ADS.VUNGLE));
+        Assert.True(f.RunUntil(() => f.Plugins.LoadedAd == AdNetwork.VUNGLE));
         AdPanels panels = f.Session.Service<AdPanels>()!;
 
         // The wait runs on the game's unscaled clock, which a headless run steps 1/60 s a frame.
@@ -29,7 +29,7 @@ public sealed class AdPanelTests
         Assert.True(f.RunUntil(() => panels.IsInterstitialOpen));
         double waited = f.Host.SimulatedSeconds - asked;
         Assert.InRange(waited, 0.45, 0.6);
-        Assert.Equal(ADS.NONE, f.Plugins.LoadedAd);
+        Assert.Equal(AdNetwork.NONE, f.Plugins.LoadedAd);
 
         f.Host.RunFrame();
         Assert.Equal(0f, f.World.Time.TimeScale);
@@ -68,7 +68,7 @@ public sealed class AdPanelTests
     public void ARewardedVideoCountsDownHoldingTheGameAndASkipForfeitsTheReward()
     {
         using var f = new ServicesFixture();
-        f.Session.GameState = eGAME_STATE.LevelComplete;
+        f.Session.GameState = GameState.LevelComplete;
         AdPanels panels = f.Session.Service<AdPanels>()!;
         int before = f.Wallet;
 
@@ -85,23 +85,23 @@ public sealed class AdPanelTests
         Assert.Equal(1f, f.World.Time.TimeScale);
         Assert.Equal(before, f.Wallet);
         // The next video is loaded at once, so the button works again.
-        Assert.True(f.RunUntil(() => f.Plugins.LoadedRewardedAd == ADS.VUNGLE));
+        Assert.True(f.RunUntil(() => f.Plugins.LoadedRewardedAd == AdNetwork.VUNGLE));
     }
 
-    public static TheoryData<string, eGAME_STATE, int> RewardScenes => new()
+    public static TheoryData<string, GameState, int> RewardScenes => new()
     {
-        { "Level3", eGAME_STATE.LevelComplete, 500 },
-        { "Level12", eGAME_STATE.LevelComplete, 500 },
-        { "Multiplayer_Scenes", eGAME_STATE.LevelComplete, 500 },
+        { "Level3", GameState.LevelComplete, 500 },
+        { "Level12", GameState.LevelComplete, 500 },
+        { "Multiplayer_Scenes", GameState.LevelComplete, 500 },
         // The level map has "Level" in its name but is no level.
-        { "LevelSelectionPage", eGAME_STATE.LevelComplete, 0 },
-        { "GameUI", eGAME_STATE.LevelComplete, 0 },
-        { "Level", eGAME_STATE.LevelComplete, 0 },
+        { "LevelSelectionPage", GameState.LevelComplete, 0 },
+        { "GameUI", GameState.LevelComplete, 0 },
+        { "Level", GameState.LevelComplete, 0 },
     };
 
     [Theory]
     [MemberData(nameof(RewardScenes))]
-    public void AWatchedVideoPaysOnlyInALevelOrTheRace(string scene, eGAME_STATE state, int coins)
+    public void AWatchedVideoPaysOnlyInALevelOrTheRace(string scene, GameState state, int coins)
     {
         using var f = new ServicesFixture(scene, s => s.RewardedVideoSeconds = 0.3f);
         f.Session.GameState = state;

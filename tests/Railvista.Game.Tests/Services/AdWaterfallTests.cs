@@ -11,18 +11,18 @@ namespace Railvista.Game.Tests.Services;
 /// </summary>
 public sealed class AdWaterfallTests
 {
-    private static readonly ADS[] ThreeNetworks = [ADS.VUNGLE, ADS.KINET, ADS.ADMOB];
+    private static readonly AdNetwork[] ThreeNetworks = [AdNetwork.VUNGLE, AdNetwork.KINET, AdNetwork.ADMOB];
 
     [Fact]
     public void FailingNetworksHandTheRequestDownTheListToOneThatFills()
     {
         using var f = new ServicesFixture();
         f.UseAds(ThreeNetworks, ThreeNetworks);
-        f.SetNetwork(ADS.VUNGLE, fails: true);
-        f.SetNetwork(ADS.KINET, fails: true);
+        f.SetNetwork(AdNetwork.VUNGLE, fails: true);
+        f.SetNetwork(AdNetwork.KINET, fails: true);
 
         f.Plugins.RequestInterstitial();
-        Assert.True(f.RunUntil(() => f.Plugins.LoadedAd == ADS.ADMOB));
+        Assert.True(f.RunUntil(() => f.Plugins.LoadedAd == AdNetwork.ADMOB));
         Assert.Equal(2, f.Plugins.RequestInterstitialIndex);
         Assert.All(ThreeNetworks, n => Assert.True(f.Network(n).RequestCount >= 1, n + " was never asked"));
     }
@@ -32,16 +32,16 @@ public sealed class AdWaterfallTests
     {
         using var f = new ServicesFixture();
         f.UseAds(ThreeNetworks, ThreeNetworks);
-        f.SetNetwork(ADS.VUNGLE, loadSeconds: 0.4f);
-        int before = f.Network(ADS.VUNGLE).RequestCount;
+        f.SetNetwork(AdNetwork.VUNGLE, loadSeconds: 0.4f);
+        int before = f.Network(AdNetwork.VUNGLE).RequestCount;
 
         f.Plugins.RequestInterstitial();
-        Assert.Equal(ADS.LOADING, f.Plugins.LoadedAd);
+        Assert.Equal(AdNetwork.LOADING, f.Plugins.LoadedAd);
         f.Plugins.RequestInterstitial();
-        Assert.Equal(before + 1, f.Network(ADS.VUNGLE).RequestCount);
+        Assert.Equal(before + 1, f.Network(AdNetwork.VUNGLE).RequestCount);
 
-        Assert.True(f.RunUntil(() => f.Plugins.LoadedAd == ADS.VUNGLE));
-        Assert.Equal(0, f.Network(ADS.KINET).RequestCount);
+        Assert.True(f.RunUntil(() => f.Plugins.LoadedAd == AdNetwork.VUNGLE));
+        Assert.Equal(0, f.Network(AdNetwork.KINET).RequestCount);
     }
 
     [Fact]
@@ -49,39 +49,39 @@ public sealed class AdWaterfallTests
     {
         using var f = new ServicesFixture();
         f.UseAds(ThreeNetworks, ThreeNetworks);
-        foreach (ADS n in ThreeNetworks) f.SetNetwork(n, fails: true);
+        foreach (AdNetwork n in ThreeNetworks) f.SetNetwork(n, fails: true);
         int[] before = ThreeNetworks.Select(n => f.Network(n).RequestCount).ToArray();
 
         f.Plugins.RequestInterstitial();
-        Assert.True(f.RunUntil(() => f.Plugins.LoadedAd == ADS.NONE));
+        Assert.True(f.RunUntil(() => f.Plugins.LoadedAd == AdNetwork.NONE));
         f.RunWall(0.2);
         // One request per network, no endless cycle.
         for (int i = 0; i < ThreeNetworks.Length; i++) Assert.Equal(before[i] + 1, f.Network(ThreeNetworks[i]).RequestCount);
-        Assert.Equal(ADS.NONE, f.Plugins.LoadedAd);
+        Assert.Equal(AdNetwork.NONE, f.Plugins.LoadedAd);
 
-        f.SetNetwork(ADS.KINET);
+        f.SetNetwork(AdNetwork.KINET);
         f.Plugins.RequestInterstitial();
-        Assert.True(f.RunUntil(() => f.Plugins.LoadedAd == ADS.KINET));
+        Assert.True(f.RunUntil(() => f.Plugins.LoadedAd == AdNetwork.KINET));
     }
 
-    public static TheoryData<string, ADS[]> ListsWithoutANetwork => new()
+    public static TheoryData<string, AdNetwork[]> ListsWithoutANetwork => new()
     {
-        { "an entry that names no network", [ADS.ZEMBRIK, ADS.KINET] },
-        { "a network this machine does not have", [ADS.IRONSOURCE] },
+        { "an entry that names no network", [AdNetwork.ZEMBRIK, AdNetwork.KINET] },
+        { "a network this machine does not have", [AdNetwork.IRONSOURCE] },
         { "an empty list", [] },
     };
 
     [Theory]
     [MemberData(nameof(ListsWithoutANetwork))]
-    public void ARewardedSlotNeverStaysLoading(string what, ADS[] rewarded)
+    public void ARewardedSlotNeverStaysLoading(string what, AdNetwork[] rewarded)
     {
         using var f = new ServicesFixture();
         f.UseAds(ThreeNetworks, rewarded);
-        f.Plugins.LoadedRewardedAd = ADS.NONE;
+        f.Plugins.LoadedRewardedAd = AdNetwork.NONE;
 
         f.Plugins.RequestRewardedVideoAd();
-        Assert.True(f.RunUntil(() => f.Plugins.LoadedRewardedAd != ADS.LOADING, 3), what);
-        Assert.Equal(ADS.NONE, f.Plugins.LoadedRewardedAd);
+        Assert.True(f.RunUntil(() => f.Plugins.LoadedRewardedAd != AdNetwork.LOADING, 3), what);
+        Assert.Equal(AdNetwork.NONE, f.Plugins.LoadedRewardedAd);
 
         // The player who presses for a video is told there is none, instead of waiting on a slot that never fills.
         f.Plugins.ShowRewardedVideoAd(RewardType_Zembrik.None);
@@ -93,24 +93,24 @@ public sealed class AdWaterfallTests
     public void RotationAsksTheNextEntryAtEachRequestAndMovesOnWhileAnAdIsStillReady()
     {
         using var f = new ServicesFixture();
-        f.UseAds(ThreeNetworks, ThreeNetworks, ADSHOWINGTYPE.ROTATIONAL);
+        f.UseAds(ThreeNetworks, ThreeNetworks, AdShowingType.ROTATIONAL);
 
-        var loaded = new List<ADS>();
+        var loaded = new List<AdNetwork>();
         for (int i = 0; i < 4; i++)
         {
             f.Plugins.RequestInterstitial();
-            Assert.True(f.RunUntil(() => f.Plugins.LoadedAd is not (ADS.LOADING or ADS.NONE or ADS.NEWREQUEST)));
+            Assert.True(f.RunUntil(() => f.Plugins.LoadedAd is not (AdNetwork.LOADING or AdNetwork.NONE or AdNetwork.NEWREQUEST)));
             loaded.Add(f.Plugins.LoadedAd);
-            f.Plugins.LoadedAd = ADS.NONE; // as after a show
+            f.Plugins.LoadedAd = AdNetwork.NONE; // as after a show
         }
-        Assert.Equal([ADS.VUNGLE, ADS.KINET, ADS.ADMOB, ADS.VUNGLE], loaded);
+        Assert.Equal([AdNetwork.VUNGLE, AdNetwork.KINET, AdNetwork.ADMOB, AdNetwork.VUNGLE], loaded);
 
         // A request while the last one is still ready moves the cursor but loads nothing new.
         f.Plugins.RequestInterstitial();
-        Assert.True(f.RunUntil(() => f.Plugins.LoadedAd == ADS.KINET));
+        Assert.True(f.RunUntil(() => f.Plugins.LoadedAd == AdNetwork.KINET));
         int cursor = f.Plugins.RotationInterstitialAdsPreference;
         f.Plugins.RequestInterstitial();
         Assert.Equal(cursor + 1, f.Plugins.RotationInterstitialAdsPreference);
-        Assert.Equal(ADS.KINET, f.Plugins.LoadedAd);
+        Assert.Equal(AdNetwork.KINET, f.Plugins.LoadedAd);
     }
 }

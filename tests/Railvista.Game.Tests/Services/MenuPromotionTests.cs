@@ -39,11 +39,11 @@ public sealed class MenuPromotionTests
         };
         SliderMenuAdHandler promotion = f.Session.Service<SliderMenuAdHandler>()!;
         Assert.True(f.RunUntil(() => promotion.IsIconShown));
-        Assert.Equal(["com.maker.racer", "com.maker.bike", "com.maker.ferry"], promotion.pkgs);
+        Assert.Equal(["com.maker.racer", "com.maker.bike", "com.maker.ferry"], promotion.Pkgs);
 
         promotion.OnIconClick();
         Assert.True(promotion.IsSliderShown);
-        Assert.Equal(promotion.iconIndex, promotion.ShowingItem);
+        Assert.Equal(promotion.IconIndex, promotion.ShowingItem);
         f.Host.RunFrame();
         Assert.False(promotion.IsIconShown); // the panel covers it
 
@@ -68,11 +68,11 @@ public sealed class MenuPromotionTests
         using ServicesFixture f = Menu(1, GameIdentity.PackageName, "com.maker.bike");
         SliderMenuAdHandler promotion = f.Session.Service<SliderMenuAdHandler>()!;
         Assert.True(f.RunUntil(() => promotion.IsIconShown));
-        Assert.Equal(["com.maker.bike"], promotion.pkgs);
+        Assert.Equal(["com.maker.bike"], promotion.Pkgs);
         for (int i = 0; i < 5; i++)
         {
             promotion.ShowMenuAdIcon();
-            Assert.Equal(0, promotion.iconIndex);
+            Assert.Equal(0, promotion.IconIndex);
         }
     }
 
@@ -98,8 +98,8 @@ public sealed class MenuPromotionTests
         {
             StoreSet(folder, 1, "com.maker.racer");
             // The configuration in force announces version 2 of the set.
-            session.PackagedConfig.CommonData.MiniMoreGames.isEnabled = true;
-            session.PackagedConfig.CommonData.MiniMoreGames.version = 2;
+            session.PackagedConfig.CommonData.MiniMoreGames.IsEnabled = true;
+            session.PackagedConfig.CommonData.MiniMoreGames.Version = 2;
         });
         f.RunWall(0.3);
         Assert.False(f.Session.Service<SliderMenuAdHandler>()!.IsIconShown);

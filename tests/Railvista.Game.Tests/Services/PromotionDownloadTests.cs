@@ -123,10 +123,10 @@ public sealed class PromotionDownloadTests : IDisposable
     {
         var set = new CommonData.MiniMoreGamesData
         {
-            isEnabled = true,
-            folderLocation = _server.Address + "promo/",
-            miniGamesPkg = [.. packages],
-            version = version,
+            IsEnabled = true,
+            FolderLocation = _server.Address + "promo/",
+            MiniGamesPkg = [.. packages],
+            Version = version,
         };
         // A download that starts clears the finished flag; one that is not needed leaves it as it was.
         _downloader.StartIfNewVersion(set);

@@ -35,9 +35,9 @@ public sealed class ServiceSettingsAndSinksTests : IDisposable
         Assert.Equal("http://127.0.0.1:5099", s.ServicesAddress);
         Assert.Equal("http://127.0.0.1:5099/config/BaseData.json", s.BaseDataURL);
         Assert.Equal(7f, s.RewardedVideoSeconds);
-        Assert.Equal(0.25f, s.NetworkSettings(ADS.KINET).FillRate);
-        Assert.True(s.NetworkSettings(ADS.VUNGLE).Fails);
-        Assert.False(s.NetworkSettings(ADS.ADMOB).Fails);
+        Assert.Equal(0.25f, s.NetworkSettings(AdNetwork.KINET).FillRate);
+        Assert.True(s.NetworkSettings(AdNetwork.VUNGLE).Fails);
+        Assert.False(s.NetworkSettings(AdNetwork.ADMOB).Fails);
     }
 
     [Fact]

@@ -92,7 +92,7 @@ public sealed class ServiceStartupTests : IDisposable
         ServerDataHandler data = GameSession.Of(world).Service<ServerDataHandler>()!;
         Assert.Equal("packaged", data.BaseDataSource);
         Assert.Equal("server", data.CommonDataSource);
-        Assert.Equal([ADS.VUNGLE, ADS.KINET, ADS.ADMOB], data.BaseData!.InterstitialAds);
+        Assert.Equal([AdNetwork.VUNGLE, AdNetwork.KINET, AdNetwork.ADMOB], data.BaseData!.InterstitialAds);
         Assert.Single(log.Lines, l => l.Message.StartsWith("Configuration: ", StringComparison.Ordinal) && l.Message.Contains("BaseData")
             && l.Message.Contains("using the packaged copy", StringComparison.Ordinal));
         Assert.DoesNotContain(log.Lines, l => l.Message.Contains("unexpected", StringComparison.OrdinalIgnoreCase));
@@ -111,7 +111,7 @@ public sealed class ServiceStartupTests : IDisposable
         ServerDataHandler data = GameSession.Of(world).Service<ServerDataHandler>()!;
         Assert.Equal("packaged", data.BaseDataSource);
         Assert.Equal("packaged", data.CommonDataSource);
-        Assert.Equal([ADS.VUNGLE, ADS.KINET, ADS.ADMOB], data.BaseData!.InterstitialAds);
+        Assert.Equal([AdNetwork.VUNGLE, AdNetwork.KINET, AdNetwork.ADMOB], data.BaseData!.InterstitialAds);
         Assert.Equal(0, _server.Hits("config/BaseData.json"));
         world.Shutdown();
     }
@@ -128,15 +128,15 @@ public sealed class ServiceStartupTests : IDisposable
         ServerDataHandler data = GameSession.Of(world).Service<ServerDataHandler>()!;
         Assert.Equal("server", data.BaseDataSource);
         Assert.Equal("server", data.CommonDataSource);
-        Assert.Equal([ADS.KINET, ADS.ADMOB, ADS.VUNGLE], data.BaseData!.InterstitialAds);
-        Assert.Equal(ADSHOWINGTYPE.ROTATIONAL, data.BaseData.InterstitialAdsShowingType);
+        Assert.Equal([AdNetwork.KINET, AdNetwork.ADMOB, AdNetwork.VUNGLE], data.BaseData!.InterstitialAds);
+        Assert.Equal(AdShowingType.ROTATIONAL, data.BaseData.InterstitialAdsShowingType);
         Assert.Equal(4.5f, data.BaseData.AdsDelay.LevelCompletedDelay);
         Assert.Equal(2f, data.BaseData.AdsDelay.LevelFailedDelay);
         Assert.Equal("Railvista Games", data.CommonData!.MoreGames);
 
         // The rewarded slot is loaded from the head of the served list, not the packaged one.
         PluginManager plugins = GameSession.Of(world).Service<PluginManager>()!;
-        Assert.True(RunUntil(host, () => plugins.LoadedRewardedAd == ADS.ADMOB));
+        Assert.True(RunUntil(host, () => plugins.LoadedRewardedAd == AdNetwork.ADMOB));
         world.Shutdown();
     }
 
@@ -154,7 +154,7 @@ public sealed class ServiceStartupTests : IDisposable
         ServerDataHandler data = GameSession.Of(world).Service<ServerDataHandler>()!;
         Assert.Equal("packaged", data.BaseDataSource);
         Assert.Equal("server", data.CommonDataSource);
-        Assert.Equal([ADS.VUNGLE, ADS.KINET, ADS.ADMOB], data.BaseData!.InterstitialAds);
+        Assert.Equal([AdNetwork.VUNGLE, AdNetwork.KINET, AdNetwork.ADMOB], data.BaseData!.InterstitialAds);
         Assert.Single(log.Lines, l => l.Message.Contains("downloaded BaseData is refused", StringComparison.Ordinal));
         world.Shutdown();
     }

@@ -24,7 +24,7 @@ internal sealed class ServicesFixture : IDisposable
     {
         World = new World(seed: 5);
         Session.Settings = new ServiceSettings { RewardedVideoSeconds = 2f, InterstitialCloseSeconds = 1f };
-        foreach (ADS network in new[] { ADS.VUNGLE, ADS.KINET, ADS.ADMOB })
+        foreach (AdNetwork network in new[] { AdNetwork.VUNGLE, AdNetwork.KINET, AdNetwork.ADMOB })
             Session.Settings.AdNetworks[network] = new AdNetworkSettings { LoadSeconds = 0f };
         settings?.Invoke(Session.Settings);
         Session.DataFolder = _folder.Path;
@@ -39,9 +39,9 @@ internal sealed class ServicesFixture : IDisposable
         World.Scenes.LoadScene(sceneName);
         Host = new HeadlessHost(World);
         Host.RunFrame();
-        Assert.True(RunUntil(() => Session.Service<ServerDataHandler>() is { isInitilized: true }), "the configuration never came in");
+        Assert.True(RunUntil(() => Session.Service<ServerDataHandler>() is { IsInitialized: true }), "the configuration never came in");
         // The first video is asked for as soon as the configuration is in; its answer is let in before a test starts.
-        Assert.True(RunUntil(() => Plugins.LoadedRewardedAd != ADS.LOADING), "the first video never loaded");
+        Assert.True(RunUntil(() => Plugins.LoadedRewardedAd != AdNetwork.LOADING), "the first video never loaded");
     }
 
     public World World { get; }
@@ -58,14 +58,14 @@ internal sealed class ServicesFixture : IDisposable
 
     public BaseData Config => Session.Service<ServerDataHandler>()!.BaseData!;
 
-    public SimulatedAdNetwork Network(ADS network) => (SimulatedAdNetwork)Plugins.AdNetwork(network)!;
+    public SimulatedAdNetwork Network(AdNetwork network) => (SimulatedAdNetwork)Plugins.AdNetwork(network)!;
 
     /// <summary>Sets one network's behaviour.</summary>
-    public void SetNetwork(ADS network, bool fails = false, float loadSeconds = 0f, float fillRate = 1f) =>
+    public void SetNetwork(AdNetwork network, bool fails = false, float loadSeconds = 0f, float fillRate = 1f) =>
         Network(network).Settings = new AdNetworkSettings { Fails = fails, LoadSeconds = loadSeconds, FillRate = fillRate };
 
     /// <summary>Puts new ad lists in force, as a changed document would.</summary>
-    public void UseAds(ADS[] interstitials, ADS[] rewarded, ADSHOWINGTYPE showing = ADSHOWINGTYPE.NORMAL)
+    public void UseAds(AdNetwork[] interstitials, AdNetwork[] rewarded, AdShowingType showing = AdShowingType.NORMAL)
     {
         Config.InterstitialAds = [.. interstitials];
         Config.RewardVideoAds = [.. rewarded];

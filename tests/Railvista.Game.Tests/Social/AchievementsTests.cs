@@ -28,28 +28,28 @@ public sealed class AchievementsTests : IDisposable
     // Each achievement just short of its goal and at it. The figures are what a 30-level career of five trains can
     // reach, so every achievement of the list is within the player's reach, and the three star goals differ.
     [Theory]
-    [InlineData(eACHIEVEMENTSTAG.Unlock_Level_6, 5, 0, 1, null)]
-    [InlineData(eACHIEVEMENTSTAG.Unlock_Level_6, 6, 0, 1, GPGSIds.achievement_tram)]
-    [InlineData(eACHIEVEMENTSTAG.Unlock_Level_11, 10, 0, 1, null)]
-    [InlineData(eACHIEVEMENTSTAG.Unlock_Level_11, 11, 0, 1, GPGSIds.achievement_railcar)]
-    [InlineData(eACHIEVEMENTSTAG.Unlock_Level_16, 15, 0, 1, null)]
-    [InlineData(eACHIEVEMENTSTAG.Unlock_Level_16, 16, 0, 1, GPGSIds.achievement_locomotive)]
-    [InlineData(eACHIEVEMENTSTAG.Unlock_Level_21, 20, 0, 1, null)]
-    [InlineData(eACHIEVEMENTSTAG.Unlock_Level_21, 21, 0, 1, GPGSIds.achievement_powertrain)]
-    [InlineData(eACHIEVEMENTSTAG.Unlock_Level_26, 25, 0, 1, null)]
-    [InlineData(eACHIEVEMENTSTAG.Unlock_Level_26, 26, 0, 1, GPGSIds.achievement_subwaycoach)]
-    [InlineData(eACHIEVEMENTSTAG.Unlock_Level_31, 29, 0, 1, null)]
-    [InlineData(eACHIEVEMENTSTAG.Unlock_Level_31, 30, 0, 1, GPGSIds.achievement_star_locopilot)]
-    [InlineData(eACHIEVEMENTSTAG.Unlock_AllTrains, 30, 90, 4, null)]
-    [InlineData(eACHIEVEMENTSTAG.Unlock_AllTrains, 1, 0, 5, GPGSIds.achievement_kingpuzzle)]
-    [InlineData(eACHIEVEMENTSTAG.Collect_50_Stars, 0, 49, 1, null)]
-    [InlineData(eACHIEVEMENTSTAG.Collect_50_Stars, 0, 50, 1, GPGSIds.achievement_darepilot)]
-    [InlineData(eACHIEVEMENTSTAG.Collect_100_Stars, 0, 74, 1, null)]
-    [InlineData(eACHIEVEMENTSTAG.Collect_100_Stars, 0, 75, 1, GPGSIds.achievement_fastgoods)]
-    [InlineData(eACHIEVEMENTSTAG.Complete_All_Levels_With_3_Stars, 0, 89, 1, null)]
-    [InlineData(eACHIEVEMENTSTAG.Complete_All_Levels_With_3_Stars, 0, 90, 1, GPGSIds.achievement_perfectlocopilot)]
+    [InlineData(AchievementsTag.Unlock_Level_6, 5, 0, 1, null)]
+    [InlineData(AchievementsTag.Unlock_Level_6, 6, 0, 1, GPGSIds.AchievementTram)]
+    [InlineData(AchievementsTag.Unlock_Level_11, 10, 0, 1, null)]
+    [InlineData(AchievementsTag.Unlock_Level_11, 11, 0, 1, GPGSIds.AchievementRailCar)]
+    [InlineData(AchievementsTag.Unlock_Level_16, 15, 0, 1, null)]
+    [InlineData(AchievementsTag.Unlock_Level_16, 16, 0, 1, GPGSIds.AchievementLocomotive)]
+    [InlineData(AchievementsTag.Unlock_Level_21, 20, 0, 1, null)]
+    [InlineData(AchievementsTag.Unlock_Level_21, 21, 0, 1, GPGSIds.AchievementPowerTrain)]
+    [InlineData(AchievementsTag.Unlock_Level_26, 25, 0, 1, null)]
+    [InlineData(AchievementsTag.Unlock_Level_26, 26, 0, 1, GPGSIds.AchievementSubwayCoach)]
+    [InlineData(AchievementsTag.Unlock_Level_31, 29, 0, 1, null)]
+    [InlineData(AchievementsTag.Unlock_Level_31, 30, 0, 1, GPGSIds.AchievementStarLocoPilot)]
+    [InlineData(AchievementsTag.Unlock_AllTrains, 30, 90, 4, null)]
+    [InlineData(AchievementsTag.Unlock_AllTrains, 1, 0, 5, GPGSIds.AchievementKingPuzzle)]
+    [InlineData(AchievementsTag.Collect_50_Stars, 0, 49, 1, null)]
+    [InlineData(AchievementsTag.Collect_50_Stars, 0, 50, 1, GPGSIds.AchievementDarePilot)]
+    [InlineData(AchievementsTag.Collect_100_Stars, 0, 74, 1, null)]
+    [InlineData(AchievementsTag.Collect_100_Stars, 0, 75, 1, GPGSIds.AchievementFastGoods)]
+    [InlineData(AchievementsTag.Complete_All_Levels_With_3_Stars, 0, 89, 1, null)]
+    [InlineData(AchievementsTag.Complete_All_Levels_With_3_Stars, 0, 90, 1, GPGSIds.AchievementPerfectLocoPilot)]
     public void A_goal_reached_unlocks_its_achievement_and_the_career_can_reach_every_goal(
-        eACHIEVEMENTSTAG tag, int unlockedLevels, int stars, int ownedTrains, string? expected)
+        AchievementsTag tag, int unlockedLevels, int stars, int ownedTrains, string? expected)
     {
         StoreCareer(unlockedLevels, stars, ownedTrains);
 
@@ -64,14 +64,14 @@ public sealed class AchievementsTests : IDisposable
     public void Buying_the_last_train_unlocks_king_puzzle_and_the_panel_counts_the_owned_trains()
     {
         GameManager manager = _world.CreateGameObject("GameManager").AddComponent<GameManager>();
-        for (int train = 1; train < CareerRules.TotalTrains - 1; train++) manager.RequestToBuyTrain(0, train, GAME_STATE.TRAIN_SELECTION);
+        for (int train = 1; train < CareerRules.TotalTrains - 1; train++) manager.RequestToBuyTrain(0, train, MenuState.TRAIN_SELECTION);
         Assert.Equal((4, 5), KingPuzzleLine());
-        Assert.DoesNotContain(GPGSIds.achievement_kingpuzzle, Sent());
+        Assert.DoesNotContain(GPGSIds.AchievementKingPuzzle, Sent());
 
-        manager.RequestToBuyTrain(0, CareerRules.TotalTrains - 1, GAME_STATE.TRAIN_SELECTION);
+        manager.RequestToBuyTrain(0, CareerRules.TotalTrains - 1, MenuState.TRAIN_SELECTION);
 
         Assert.Equal((5, 5), KingPuzzleLine());
-        Assert.Contains(GPGSIds.achievement_kingpuzzle, Sent());
+        Assert.Contains(GPGSIds.AchievementKingPuzzle, Sent());
         Assert.Equal(5, GameSession.Of(_world).Prefs.GetInt(StoredKeys.UnlockedTrainCount));
     }
 
@@ -87,7 +87,7 @@ public sealed class AchievementsTests : IDisposable
         }
 
         Assert.Equal(GPGSIds.AllAchievements.Order(), unlockedAt.Keys.Order());
-        int[] starGoals = [unlockedAt[GPGSIds.achievement_darepilot], unlockedAt[GPGSIds.achievement_fastgoods], unlockedAt[GPGSIds.achievement_perfectlocopilot]];
+        int[] starGoals = [unlockedAt[GPGSIds.AchievementDarePilot], unlockedAt[GPGSIds.AchievementFastGoods], unlockedAt[GPGSIds.AchievementPerfectLocoPilot]];
         Assert.Equal([50, 75, 90], starGoals);
         Assert.All(AchievementList.FromLocalRecord(GameSession.Of(_world).Prefs), entry => Assert.Equal(entry.Target, entry.Progress));
     }
@@ -102,7 +102,7 @@ public sealed class AchievementsTests : IDisposable
 
     private (int Progress, int Target) KingPuzzleLine()
     {
-        AchievementList.Entry line = AchievementList.FromLocalRecord(GameSession.Of(_world).Prefs).Single(e => e.Id == GPGSIds.achievement_kingpuzzle);
+        AchievementList.Entry line = AchievementList.FromLocalRecord(GameSession.Of(_world).Prefs).Single(e => e.Id == GPGSIds.AchievementKingPuzzle);
         return (line.Progress, line.Target);
     }
 

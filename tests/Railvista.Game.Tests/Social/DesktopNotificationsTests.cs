@@ -85,8 +85,8 @@ public sealed class DesktopNotificationsTests : IDisposable
         session.Prefs.SetString(StoredKeys.NotificationIds, storeIds);
         session.Reminders = new DesktopReminders(_folder.Path) { Notifier = notifier };
         var handler = world.CreateGameObject("Reminders").AddComponent<LocalNotificationHandler_Zembrik>();
-        handler.notificationTexts = [ReminderText];
-        handler.reminderSpacingMilliseconds = 2000;
+        handler.NotificationTexts = [ReminderText];
+        handler.ReminderSpacingMilliseconds = 2000;
         var host = new HeadlessHost(world);
         host.RunFrame();
         return (host, world);

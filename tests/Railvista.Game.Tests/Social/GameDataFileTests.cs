@@ -17,17 +17,17 @@ public sealed class GameDataFileTests
     [MemberData(nameof(Records))]
     public void A_record_survives_the_binary_file_and_the_json_form(bool rated, string[]? icons, int version)
     {
-        var data = new GameData { isRated = rated, miniMoregames = icons?.ToList(), miniMoregamesVersion = version };
+        var data = new GameData { IsRated = rated, MiniMoreGames = icons?.ToList(), MiniMoreGamesVersion = version };
 
         GameData read = GameDataFile.Read(GameDataFile.Write(data));
         GameData? fromJson = GameData.FromJson(read.ToJson());
 
         foreach (GameData copy in new[] { read, fromJson! })
         {
-            Assert.Equal(rated, copy.isRated);
+            Assert.Equal(rated, copy.IsRated);
             // No list and an empty list both mean "no icons on this machine".
-            Assert.Equal(icons ?? [], copy.miniMoregames?.ToArray() ?? []);
-            Assert.Equal(version, copy.miniMoregamesVersion);
+            Assert.Equal(icons ?? [], copy.MiniMoreGames?.ToArray() ?? []);
+            Assert.Equal(version, copy.MiniMoreGamesVersion);
         }
     }
 
@@ -52,15 +52,15 @@ public sealed class GameDataFileTests
 
         GameData read = GameDataFile.Read(stream.ToArray());
 
-        Assert.True(read.isRated);
-        Assert.Equal(12, read.miniMoregamesVersion);
-        Assert.Empty(read.miniMoregames!);
+        Assert.True(read.IsRated);
+        Assert.Equal(12, read.MiniMoreGamesVersion);
+        Assert.Empty(read.MiniMoreGames!);
     }
 
     [Fact]
     public void Truncated_or_foreign_bytes_are_refused_as_invalid_data()
     {
-        byte[] whole = GameDataFile.Write(new GameData { isRated = true, miniMoregames = ["a", "b"], miniMoregamesVersion = 2 });
+        byte[] whole = GameDataFile.Write(new GameData { IsRated = true, MiniMoreGames = ["a", "b"], MiniMoreGamesVersion = 2 });
         var random = new Random(5);
         var damaged = new List<byte[]> { Array.Empty<byte>(), Encoding.ASCII.GetBytes("{\"isRated\":true}"), new byte[300] };
         foreach (int cut in new[] { 1, 17, 40, whole.Length / 2, whole.Length - 1 }) damaged.Add(whole[..cut]);

@@ -24,22 +24,22 @@ public sealed class GameDataHandlerTests : IDisposable
         _handler.NoInternetLoadGameData();
 
         GameData stored = GameDataFile.Read(File.ReadAllBytes(FilePath));
-        Assert.False(stored.isRated);
-        Assert.Empty(stored.miniMoregames!);
-        Assert.Equal(0, stored.miniMoregamesVersion);
+        Assert.False(stored.IsRated);
+        Assert.Empty(stored.MiniMoreGames!);
+        Assert.Equal(0, stored.MiniMoreGamesVersion);
     }
 
     [Fact]
     public void A_stored_record_is_loaded_and_changes_are_written_back()
     {
-        File.WriteAllBytes(FilePath, GameDataFile.Write(new GameData { isRated = true, miniMoregames = ["x"], miniMoregamesVersion = 4 }));
+        File.WriteAllBytes(FilePath, GameDataFile.Write(new GameData { IsRated = true, MiniMoreGames = ["x"], MiniMoreGamesVersion = 4 }));
 
         _handler.NoInternetLoadGameData();
-        Assert.True(_handler.GameData!.isRated);
-        _handler.GameData.miniMoregamesVersion = 5;
+        Assert.True(_handler.GameData!.IsRated);
+        _handler.GameData.MiniMoreGamesVersion = 5;
         _handler.SaveNow();
 
-        Assert.Equal(5, GameDataFile.Read(File.ReadAllBytes(FilePath)).miniMoregamesVersion);
+        Assert.Equal(5, GameDataFile.Read(File.ReadAllBytes(FilePath)).MiniMoreGamesVersion);
         Assert.False(File.Exists(FilePath + ".tmp"));
     }
 
@@ -52,15 +52,15 @@ public sealed class GameDataHandlerTests : IDisposable
         _handler.NoInternetLoadGameData();
 
         Assert.Equal(garbage, File.ReadAllBytes(FilePath + ".unreadable"));
-        Assert.False(_handler.GameData!.isRated);
-        Assert.False(GameDataFile.Read(File.ReadAllBytes(FilePath)).isRated);
+        Assert.False(_handler.GameData!.IsRated);
+        Assert.False(GameDataFile.Read(File.ReadAllBytes(FilePath)).IsRated);
     }
 
     [Fact]
     public void No_file_reads_as_the_empty_json_form()
     {
-        Assert.Equal("", _handler.getLocalGameData(FilePath));
-        Assert.Equal("", _handler.getLocalGameData(""));
+        Assert.Equal("", _handler.GetLocalGameData(FilePath));
+        Assert.Equal("", _handler.GetLocalGameData(""));
     }
 
     public void Dispose()

@@ -38,10 +38,10 @@ public sealed class RatingAndSharingTests : IDisposable
         SocialOverlay.Build(services);
         _world.Step(1f / 60f);
         // The configuration a test relies on, set after the start-up's first frame so nothing replaces it.
-        _plugins.isInternetAvailable = false;
+        _plugins.IsInternetAvailable = false;
         config.BaseData = new BaseData();
-        config.BaseData.RatePopUp.isEnabled = true;
-        config.BaseData.RatePopUp.levelNumbers = [3, 7];
+        config.BaseData.RatePopUp.IsEnabled = true;
+        config.BaseData.RatePopUp.LevelNumbers = [3, 7];
         config.BaseData.Share.FacebookShare = "https://example.org/facebook";
         config.BaseData.Share.TwitterShare = "https://example.org/twitter";
         config.BaseData.Share.WhatsAppShare = "not a link";
@@ -60,13 +60,13 @@ public sealed class RatingAndSharingTests : IDisposable
         Assert.Equal(0, LitStars());
 
         Stars.Stars[2].Click();
-        Assert.Equal((3, false, true), (Stars.selectedStars, Stars.RateButton!.ActiveSelf, Stars.ThankYouButton!.ActiveSelf));
+        Assert.Equal((3, false, true), (Stars.SelectedStars, Stars.RateButton!.ActiveSelf, Stars.ThankYouButton!.ActiveSelf));
 
         Stars.Stars[4].Click();
-        Assert.Equal((5, true, false), (Stars.selectedStars, Stars.RateButton.ActiveSelf, Stars.ThankYouButton.ActiveSelf));
+        Assert.Equal((5, true, false), (Stars.SelectedStars, Stars.RateButton.ActiveSelf, Stars.ThankYouButton.ActiveSelf));
 
         Stars.Stars[1].Click();
-        Assert.Equal(5, Stars.selectedStars);
+        Assert.Equal(5, Stars.SelectedStars);
         Assert.Equal(5, LitStars());
         Assert.True(Stars.RateButton.ActiveSelf);
     }
@@ -84,7 +84,7 @@ public sealed class RatingAndSharingTests : IDisposable
         string store = Assert.Single(_opened);
         Assert.StartsWith("https://", store);
         Assert.Equal(GameSession.Of(_world).PackagedConfig.CommonData.Links.ProjectPage, store);
-        Assert.True(GameDataFile.Read(File.ReadAllBytes(GameSession.Of(_world).LocalGameDataPath)).isRated);
+        Assert.True(GameDataFile.Read(File.ReadAllBytes(GameSession.Of(_world).LocalGameDataPath)).IsRated);
         Assert.All(new[] { 3, 7 }, level => Assert.False(GameSession.Of(_world).Service<RatePopHandler>()!.ShowRatePopUp(level)));
         Assert.False(GameSession.Of(_world).RateOffer.ShouldOffer(3));
     }
@@ -110,7 +110,7 @@ public sealed class RatingAndSharingTests : IDisposable
     public void Each_answer_of_the_rate_and_share_panel_closes_its_own_question(
         string answer, bool rateQuestionLeft, bool shareQuestionLeft, string shareMe, int storePagesOpened)
     {
-        _plugins.isInternetAvailable = true;
+        _plugins.IsInternetAvailable = true;
         RateAndShareRailvista panel = GameSession.Of(_world).Service<RateAndShareRailvista>()!;
         panel.Open();
 
@@ -143,7 +143,7 @@ public sealed class RatingAndSharingTests : IDisposable
     [InlineData(NativeShare.COMMON, "project")]
     public void Sharing_copies_the_invitation_and_the_apps_link(NativeShare kind, string link)
     {
-        _plugins.isInternetAvailable = true;
+        _plugins.IsInternetAvailable = true;
         using var log = new LogCapture();
 
         _plugins.NativeShare(kind);

@@ -25,13 +25,13 @@ public sealed class ReminderTests : IDisposable
     [Fact]
     public void Going_away_sets_a_reminder_a_day_for_each_text_and_coming_back_withdraws_them()
     {
-        _handler.notificationTexts = ["a", "b", "c"];
+        _handler.NotificationTexts = ["a", "b", "c"];
 
         _world.Focus.Report(false);
 
         Assert.Equal([1001, 1002, 1003], Pending.Select(r => r.Id));
         Assert.Equal([1, 2, 3], Pending.Select(r => (int)(r.Due - Now).TotalDays));
-        Assert.All(Pending, r => Assert.Contains(r.Text, _handler.notificationTexts));
+        Assert.All(Pending, r => Assert.Contains(r.Text, _handler.NotificationTexts));
         Assert.Equal("1001#1002#1003#", GameSession.Of(_world).Prefs.GetString(StoredKeys.NotificationIds));
         // What is pending is on disk, where the desktop can find it after the game has quit.
         Assert.Equal(3, new DesktopReminders(_folder.Path).Pending.Count);
@@ -46,7 +46,7 @@ public sealed class ReminderTests : IDisposable
     [Fact]
     public void Without_texts_nothing_is_set_or_recorded()
     {
-        _handler.notificationTexts = [];
+        _handler.NotificationTexts = [];
 
         _world.Focus.Report(false);
 
@@ -57,7 +57,7 @@ public sealed class ReminderTests : IDisposable
     [Fact]
     public void Two_departures_in_a_row_record_the_ids_twice_and_one_return_withdraws_all()
     {
-        _handler.notificationTexts = ["a", "b"];
+        _handler.NotificationTexts = ["a", "b"];
 
         _handler.OnApplicationPause(true);
         _handler.OnApplicationPause(true);

@@ -20,7 +20,7 @@ public sealed class SocialMenuTests
         SignInPanel panel = Assert.IsType<SignInPanel>(game.Session.Service<SignInPanel>());
         Assert.True(panel.IsOpen);
         Assert.Equal(LoginHandler.OfflineText, panel.Status!.Content);
-        Assert.Equal(UIHandler.SettingsPage, game.Pages.currentPage);
+        Assert.Equal(UIHandler.SettingsPage, game.Pages.CurrentPage);
     }
 
     [Fact]
@@ -33,7 +33,7 @@ public sealed class SocialMenuTests
 
         RatePopUp_Zembrik stars = Assert.IsType<RatePopUp_Zembrik>(game.Session.Service<RatePopUp_Zembrik>());
         Assert.True(stars.IsOpen);
-        Assert.Equal(0, stars.selectedStars);
+        Assert.Equal(0, stars.SelectedStars);
         Assert.False(stars.RateButton!.ActiveSelf);
     }
 
@@ -49,7 +49,7 @@ public sealed class SocialMenuTests
         using var game = new MenuGame(startScene: SceneNames.TitlePage);
         game.Run(0.1);
         game.Session.Service<ServerDataHandler>()!.BaseData = new BaseData();
-        game.Session.Service<ServerDataHandler>()!.BaseData!.SharePopUp.levelNumbers = [5];
+        game.Session.Service<ServerDataHandler>()!.BaseData!.SharePopUp.LevelNumbers = [5];
         if (before == "rated") GameRating.MarkRated(game.Session);
         if (before == "shared") game.Session.Prefs.SetString(StoredKeys.ShareMe, "true");
         game.Session.CurrentLevel = level;

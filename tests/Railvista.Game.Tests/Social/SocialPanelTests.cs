@@ -48,14 +48,14 @@ public sealed class SocialPanelTests : IDisposable
         GameSession.Of(_world).Prefs.SetInt(StoredKeys.TotalStarsGainedInAllLevels, 12);
         GameSession.Of(_world).Service<PluginManager>()!.ShowLeaderboard();
 
-        GameSession.Of(_world).Service<PluginManager>()!.ShowAcheivments();
+        GameSession.Of(_world).Service<PluginManager>()!.ShowAchievements();
 
         AchievementsPanel panel = GameSession.Of(_world).Service<AchievementsPanel>()!;
         Assert.True(panel.IsOpen);
         Assert.False(GameSession.Of(_world).Service<LeaderboardPanel>()!.IsOpen);
-        Assert.True(panel.ShowsUnlocked(GPGSIds.achievement_tram));
-        Assert.True(panel.ShowsUnlocked(GPGSIds.achievement_railcar));
-        Assert.False(panel.ShowsUnlocked(GPGSIds.achievement_locomotive));
+        Assert.True(panel.ShowsUnlocked(GPGSIds.AchievementTram));
+        Assert.True(panel.ShowsUnlocked(GPGSIds.AchievementRailCar));
+        Assert.False(panel.ShowsUnlocked(GPGSIds.AchievementLocomotive));
         Assert.Equal("11 / 16", panel.States[2].Content);
         Assert.Equal("12 / 50", panel.States[7].Content);
     }
@@ -63,12 +63,12 @@ public sealed class SocialPanelTests : IDisposable
     [Fact]
     public void A_new_player_already_counts_level_one_and_the_first_train()
     {
-        GameSession.Of(_world).Service<PluginManager>()!.ShowAcheivments();
+        GameSession.Of(_world).Service<PluginManager>()!.ShowAchievements();
 
         AchievementsPanel panel = GameSession.Of(_world).Service<AchievementsPanel>()!;
         Assert.Equal("1 / 6", panel.States[0].Content);
         Assert.Equal("1 / 5", panel.States[6].Content);
-        Assert.False(panel.ShowsUnlocked(GPGSIds.achievement_tram));
+        Assert.False(panel.ShowsUnlocked(GPGSIds.AchievementTram));
     }
 
     [Fact]
@@ -82,7 +82,7 @@ public sealed class SocialPanelTests : IDisposable
         _world.Step(1f / 60f);
         Assert.False(GameSession.Of(_world).Service<LeaderboardPanel>()!.IsOpen);
 
-        GameSession.Of(_world).Service<PluginManager>()!.ShowAcheivments();
+        GameSession.Of(_world).Service<PluginManager>()!.ShowAchievements();
         GameSession.Of(_world).Service<AchievementsPanel>()!.CloseButton!.Click();
         Assert.False(GameSession.Of(_world).Service<AchievementsPanel>()!.IsOpen);
     }

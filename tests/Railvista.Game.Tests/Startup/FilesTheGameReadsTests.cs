@@ -50,7 +50,7 @@ public sealed class FilesTheGameReadsTests : IDisposable
             {
                 GameDataHandler handler = _world.CreateGameObject("GameDataHandler").AddComponent<GameDataHandler>();
                 handler.NoInternetLoadGameData();
-                return handler.GameData is { isRated: false } && GameDataFile.Read(File.ReadAllBytes(GameSession.Of(_world).LocalGameDataPath)) is { isRated: false };
+                return handler.GameData is { IsRated: false } && GameDataFile.Read(File.ReadAllBytes(GameSession.Of(_world).LocalGameDataPath)) is { IsRated: false };
             }, true),
             "reminders" => new(Path.Combine(data, DesktopReminders.FileName), () =>
             {
@@ -130,7 +130,7 @@ public sealed class FilesTheGameReadsTests : IDisposable
 
         Assert.True(allocated < 8 * 1024 * 1024, $"{allocated} bytes allocated");
         Assert.Equal(1_500_000_000, new FileInfo(path + RegularFile.AsideSuffix).Length);
-        Assert.False(GameDataFile.Read(File.ReadAllBytes(path)).isRated);
+        Assert.False(GameDataFile.Read(File.ReadAllBytes(path)).IsRated);
     }
 
     [Fact]
@@ -144,7 +144,7 @@ public sealed class FilesTheGameReadsTests : IDisposable
         using var log = new LogCapture();
 
         handler.NoInternetLoadGameData();
-        handler.GameData!.isRated = true;
+        handler.GameData!.IsRated = true;
         handler.SaveNow();
 
         Assert.Equal("/proc/self/mem", new FileInfo(path).LinkTarget);

@@ -69,7 +69,7 @@ public sealed class GameBootstrapTests : IDisposable
         Assert.Equal("Menu", world.Scenes.ActiveScene.Name);
         Assert.NotNull(world.Find("MenuMarker"));
         Assert.NotNull(GameSession.Of(world).Find<GameManager>());
-        Assert.Equal(2500, GameSession.Of(world).Find<GameManager>()!.totalCoins);
+        Assert.Equal(2500, GameSession.Of(world).Find<GameManager>()!.TotalCoins);
         world.Shutdown();
     }
 

@@ -11,7 +11,7 @@ internal static class TrainSpeedSetter
     public static void SetSpeedKmh(this TrainMovementScript train, float kmh)
     {
         float metresPerSecond = TrainSpeed.WorldUnitsPerSecond(kmh);
-        train.m_fTrainSpeed = TrainMovementScript.SpeedUnits(metresPerSecond);
+        train.TrainSpeed = TrainMovementScript.SpeedUnits(metresPerSecond);
         train.SpeedKmh = kmh;
         train.DialKmh = TrainSpeed.Dial(kmh);
     }
@@ -20,6 +20,6 @@ internal static class TrainSpeedSetter
     public static void SetLimitKmh(this TrainMovementScript train, int kmh)
     {
         train.SpeedLimitKmh = kmh;
-        train.m_iSpeedLimiterValue = (int)MathF.Round(TrainSpeed.UnitsOfKmh(kmh));
+        train.SpeedLimiterValue = (int)MathF.Round(TrainSpeed.UnitsOfKmh(kmh));
     }
 }

@@ -34,11 +34,11 @@ public class RouteAndPathTests : IDisposable
         marker.AnchoredPosition = new Vector2(30f, 10f);
         Image image = markerObject.AddComponent<Image>();
         PointerHandler pointer = _world.CreateGameObject("Pointer").AddComponent<PointerHandler>();
-        pointer._player = player;
-        pointer.finalPosition = finish.Transform;
-        pointer._pointerPlayer = image;
-        pointer.pointerToTravel = travel;
-        pointer._diffPointer = new Vector3(0f, 5f, 0f);
+        pointer.Player = player;
+        pointer.FinalPosition = finish.Transform;
+        pointer.PointerPlayer = image;
+        pointer.PointerToTravel = travel;
+        pointer.DiffPointer = new Vector3(0f, 5f, 0f);
         pointer.StartToProcess();
         return (pointer, player, marker);
     }
@@ -52,7 +52,7 @@ public class RouteAndPathTests : IDisposable
     public void TheMarkerTravelsWithTheDistanceFromTheStartClampedToTheWholeRoute(float driven, float markerY)
     {
         (PointerHandler pointer, GameObject player, RectTransform marker) = Pointer(finishZ: 1000f);
-        Assert.Equal(1000f, pointer.totalDistance);
+        Assert.Equal(1000f, pointer.TotalDistance);
         player.Transform.Position = new Vector3(0, 0, driven);
         pointer.UpdateToProcess();
         Assert.Equal(new Vector2(30f, markerY), marker.AnchoredPosition);
@@ -76,18 +76,18 @@ public class RouteAndPathTests : IDisposable
         (PointerHandler pointer, _, _) = Pointer(finishZ: 1000f);
         GameObject opponent = TrainTemplates.Create(TrainCatalog.Trains[2]).Instantiate(_world);
         TrainMovementScript train = opponent.GetComponent<TrainMovementScript>()!;
-        Transform engine = train._EngineRigidBody!.Transform;
+        Transform engine = train.EngineRigidBody!.Transform;
         GameObject finish = _world.CreateGameObject("OpponentFinish");
         finish.Transform.Position = engine.Position + new Vector3(0, 0, 500f);
-        pointer.finalPositionOpp = finish.Transform;
-        pointer._opponent = opponent;
+        pointer.FinalPositionOpp = finish.Transform;
+        pointer.Opponent = opponent;
         pointer.StartToProcess();
-        Assert.Same(engine.GameObject, pointer._opponent);
-        Assert.Equal(500f, pointer.totalDistanceOpp, 2);
+        Assert.Same(engine.GameObject, pointer.Opponent);
+        Assert.Equal(500f, pointer.TotalDistanceOpp, 2);
         engine.Position += new Vector3(0, 0, 125f);
         pointer.UpdateToProcess();
-        Assert.Equal(125f, pointer.oppDistanceTravelled, 2);
-        Assert.Equal(0.25f, pointer.opponentProgress, 3);
+        Assert.Equal(125f, pointer.OppDistanceTravelled, 2);
+        Assert.Equal(0.25f, pointer.OpponentProgress, 3);
     }
 
     /// <summary>
@@ -109,9 +109,9 @@ public class RouteAndPathTests : IDisposable
         GameObject finish = _world.CreateGameObject("Finish");
         finish.Transform.Position = route.PointAtDistance(route.Length).Position;
         PointerHandler pointer = _world.CreateGameObject("Pointer").AddComponent<PointerHandler>();
-        pointer._player = engine;
-        pointer.finalPosition = finish.Transform;
-        pointer.routeLength = withRouteLength ? route.Length : 0f;
+        pointer.Player = engine;
+        pointer.FinalPosition = finish.Transform;
+        pointer.RouteLength = withRouteLength ? route.Length : 0f;
         pointer.StartToProcess();
         return (pointer, vehicle, route.Length);
     }
@@ -133,16 +133,16 @@ public class RouteAndPathTests : IDisposable
         RunTo(vehicle, length / 2f, 10f);
         pointer.UpdateToProcess();
         // Half the line is 45° round the curve: world Z alone would read 0.85 there.
-        Assert.Equal(0.5f, pointer.playerProgress, 0.01f);
-        Assert.Equal(vehicle.Distance / length, pointer.playerProgress, 0.001f);
+        Assert.Equal(0.5f, pointer.PlayerProgress, 0.01f);
+        Assert.Equal(vehicle.Distance / length, pointer.PlayerProgress, 0.001f);
 
         RunTo(vehicle, length / 4f, -10f);
         pointer.UpdateToProcess();
-        Assert.Equal(0.25f, pointer.playerProgress, 0.01f);
+        Assert.Equal(0.25f, pointer.PlayerProgress, 0.01f);
 
         RunTo(vehicle, length + 10f, 10f);
         pointer.UpdateToProcess();
-        Assert.Equal(1f, pointer.playerProgress);
+        Assert.Equal(1f, pointer.PlayerProgress);
     }
 
     [Fact]
@@ -151,9 +151,9 @@ public class RouteAndPathTests : IDisposable
         (PointerHandler pointer, RailVehicle vehicle, float length) = CurvedLine(withRouteLength: false);
         RunTo(vehicle, length / 2f, 10f);
         pointer.UpdateToProcess();
-        float z = pointer._player!.Transform.Position.Z;
-        Assert.Equal(z / pointer.totalDistance, pointer.playerProgress, 0.001f);
-        Assert.True(pointer.playerProgress > 0.8f);
+        float z = pointer.Player!.Transform.Position.Z;
+        Assert.Equal(z / pointer.TotalDistance, pointer.PlayerProgress, 0.001f);
+        Assert.True(pointer.PlayerProgress > 0.8f);
     }
 
     [Fact]
@@ -162,10 +162,10 @@ public class RouteAndPathTests : IDisposable
         PointerHandler pointer = _world.CreateGameObject("Pointer").AddComponent<PointerHandler>();
         pointer.StartToProcess();
         pointer.UpdateToProcess();
-        Assert.Equal(0f, pointer.playerProgress);
+        Assert.Equal(0f, pointer.PlayerProgress);
     }
 
-    private (PathHandler handler, Transform mover) Path(TWEEN_EVENT kind)
+    private (PathHandler handler, Transform mover) Path(TweenEvent kind)
     {
         var points = new Transform[3];
         for (int i = 0; i < 3; i++)
@@ -176,10 +176,10 @@ public class RouteAndPathTests : IDisposable
         Transform mover = _world.CreateGameObject("Car").Transform;
         mover.Position = new Vector3(50, 0, 50);
         PathHandler handler = _world.CreateGameObject("Path").AddComponent<PathHandler>();
-        handler.transformObject = mover;
-        handler.path = points;
-        handler.mSpeed = 2f;
-        handler._tweenEvent = kind;
+        handler.TransformObject = mover;
+        handler.Path = points;
+        handler.Speed = 2f;
+        handler.TweenEvent = kind;
         return (handler, mover);
     }
 
@@ -191,7 +191,7 @@ public class RouteAndPathTests : IDisposable
     [Fact]
     public void AOnePassPathStartsAtTheFirstPointAndStopsAtTheLast()
     {
-        (PathHandler handler, Transform mover) = Path(TWEEN_EVENT.ON_COMPLETE);
+        (PathHandler handler, Transform mover) = Path(TweenEvent.ON_COMPLETE);
         _world.RunFrame(1f / 60f);
         Assert.True(mover.Position.Z < 1f);
         Run(3);
@@ -204,7 +204,7 @@ public class RouteAndPathTests : IDisposable
     [Fact]
     public void ALoopingPathNeverEnds()
     {
-        (PathHandler handler, Transform mover) = Path(TWEEN_EVENT.LOOP);
+        (PathHandler handler, Transform mover) = Path(TweenEvent.LOOP);
         Run(2.5);
         Assert.True(handler.CurrentTween!.IsActive);
         Assert.InRange(mover.Position.Z, 0.5f, 19.5f); // a quarter into its second pass
@@ -215,7 +215,7 @@ public class RouteAndPathTests : IDisposable
     [Fact]
     public void OtherPathKindsOnlyPlaceTheObject()
     {
-        (PathHandler handler, Transform mover) = Path(TWEEN_EVENT.ONCE);
+        (PathHandler handler, Transform mover) = Path(TweenEvent.ONCE);
         Run(1);
         Assert.Null(handler.CurrentTween);
         Assert.Equal(Vector3.Zero, mover.Position);
@@ -234,22 +234,22 @@ public class RouteAndPathTests : IDisposable
         }
         GameObject go = _world.CreateGameObject("Train");
         TrainMoveForthAndBack mover = go.AddComponent<TrainMoveForthAndBack>();
-        mover.waypoint = points;
-        mover.speed = 10f;
-        mover.loop = loop;
-        Assert.True(RunUntil(() => mover.currentWaypoint == 1, 5));
+        mover.Waypoint = points;
+        mover.Speed = 10f;
+        mover.Loop = loop;
+        Assert.True(RunUntil(() => mover.CurrentWaypoint == 1, 5));
         Assert.Equal(new Vector3(0, 0, 20f), go.Transform.Position);
-        Assert.True(RunUntil(() => mover.currentWaypoint == 2, 5));
+        Assert.True(RunUntil(() => mover.CurrentWaypoint == 2, 5));
         Assert.Equal(new Vector3(0, 0, 40f), go.Transform.Position);
         Run(1);
         if (loop)
         {
-            Assert.Equal(0, mover.currentWaypoint);
+            Assert.Equal(0, mover.CurrentWaypoint);
             Assert.True(go.Transform.Position.Z < 40f, "heading back for the first point");
         }
         else
         {
-            Assert.Equal(2, mover.currentWaypoint);
+            Assert.Equal(2, mover.CurrentWaypoint);
             Assert.Equal(new Vector3(0, 0, 40f), go.Transform.Position);
         }
     }

@@ -30,16 +30,16 @@ public class TrainBreakScriptTests
             GameObject dir = w.CreateGameObject("ReverseBtn");
             dir.AddComponent<Image>();
             Direction = dir.AddComponent<TrainBreakScript>();
-            Direction.isReverse = true;
+            Direction.IsReverse = true;
             Direction.ReverseButtons = [Reversing, Forward];
             Indicator = w.CreateGameObject("ReverseIndication");
             Indicator.SetActive(false);
-            Direction.reverseIndication = Indicator;
+            Direction.ReverseIndication = Indicator;
             Brake = w.CreateGameObject("BreakBtn").AddComponent<TrainBreakScript>();
             Accelerator = w.CreateGameObject("Accelerometer").AddComponent<Slider>();
             Timer = w.CreateGameObject("Timer").AddComponent<GameTimerHandler>();
             F.Frame();
-            Timer.isTimmerUpdate = true;
+            Timer.IsTimerUpdate = true;
             Accelerator.Value = 0.8f;
             F.Accelerate(0.8f);
         }
@@ -57,31 +57,31 @@ public class TrainBreakScriptTests
         using var c = new Controls();
         Assert.Same(c.Brake, TrainBreakScript.Of(c.Session));
         c.Brake.UseBreak();
-        Assert.True(c.Play.mb_IsBreak);
-        Assert.Equal(-1f, c.Play.f_DiffInSpeed);
+        Assert.True(c.Play.IsBreak);
+        Assert.Equal(-1f, c.Play.DiffInSpeed);
         Assert.Equal(0f, c.Accelerator.Value);
         c.Brake.PostBreak();
-        Assert.False(c.Play.mb_IsBreak);
+        Assert.False(c.Play.IsBreak);
     }
 
     [Theory]
-    [InlineData(eGAME_STATE.InitialDelay)]
-    [InlineData(eGAME_STATE.StartStation)]
-    [InlineData(eGAME_STATE.MiddleStation)]
-    [InlineData(eGAME_STATE.LastStation)]
-    [InlineData(eGAME_STATE.LevelComplete)]
-    [InlineData(eGAME_STATE.LevelFailed)]
-    [InlineData(eGAME_STATE.Pause)]
-    [InlineData(eGAME_STATE.Station)]
-    [InlineData(eGAME_STATE.Instruction)]
-    public void OutsideDrivingNeitherButtonDoesAnything(eGAME_STATE state)
+    [InlineData(GameState.InitialDelay)]
+    [InlineData(GameState.StartStation)]
+    [InlineData(GameState.MiddleStation)]
+    [InlineData(GameState.LastStation)]
+    [InlineData(GameState.LevelComplete)]
+    [InlineData(GameState.LevelFailed)]
+    [InlineData(GameState.Pause)]
+    [InlineData(GameState.Station)]
+    [InlineData(GameState.Instruction)]
+    public void OutsideDrivingNeitherButtonDoesAnything(GameState state)
     {
         using var c = new Controls();
         c.Session.GameState = state;
         c.Brake.UseBreak();
         c.Direction.UseBreak();
-        Assert.False(c.Play.mb_IsBreak);
-        Assert.Equal(0.8f, c.Play.f_DiffInSpeed);
+        Assert.False(c.Play.IsBreak);
+        Assert.Equal(0.8f, c.Play.DiffInSpeed);
         Assert.Equal(1, c.Session.TrainDirection);
     }
 
@@ -89,25 +89,25 @@ public class TrainBreakScriptTests
     public void WhileTheCrashPopupIsUpTheBrakeDoesNothing()
     {
         using var c = new Controls();
-        c.Play.levelCrashed = true;
+        c.Play.CrashPopupShown = true;
         c.Brake.UseBreak();
-        Assert.False(c.Play.mb_IsBreak);
+        Assert.False(c.Play.IsBreak);
     }
 
     [Theory]
-    [InlineData(e_INSTRUCTION_STATE.Break, true)]
-    [InlineData(e_INSTRUCTION_STATE.Horn, false)]
-    [InlineData(e_INSTRUCTION_STATE.Accelration, false)]
-    public void DuringTheTutorialOnlyTheBrakeStepBrakes(e_INSTRUCTION_STATE step, bool brakes)
+    [InlineData(InstructionState.Break, true)]
+    [InlineData(InstructionState.Horn, false)]
+    [InlineData(InstructionState.Accelration, false)]
+    public void DuringTheTutorialOnlyTheBrakeStepBrakes(InstructionState step, bool brakes)
     {
         using var c = new Controls();
         c.Play.ChangeInstructionState(step);
         c.Brake.UseBreak();
-        Assert.Equal(brakes, c.Play.mb_IsBreak);
+        Assert.Equal(brakes, c.Play.IsBreak);
         if (brakes)
         {
-            Assert.Equal(e_INSTRUCTION_STATE.Horn, c.Session.InstructionState);
-            Assert.Equal(0f, c.Play.f_DiffInSpeed);
+            Assert.Equal(InstructionState.Horn, c.Session.InstructionState);
+            Assert.Equal(0f, c.Play.DiffInSpeed);
         }
         else
         {
@@ -119,10 +119,10 @@ public class TrainBreakScriptTests
     public void TheDirectionButtonWaitsForTheLevelTimer()
     {
         using var c = new Controls();
-        c.Timer.isTimmerUpdate = false;
+        c.Timer.IsTimerUpdate = false;
         c.Direction.UseBreak();
         Assert.Equal(1, c.Session.TrainDirection);
-        Assert.False(c.Play.mb_IsBreak);
+        Assert.False(c.Play.IsBreak);
     }
 
     [Fact]
@@ -136,25 +136,25 @@ public class TrainBreakScriptTests
         c.Direction.UseBreak();
         Assert.Equal(-1, c.Session.TrainDirection);
         Assert.False(c.Session.ReverseDone);
-        Assert.True(c.Play.mb_IsBreak);
+        Assert.True(c.Play.IsBreak);
         Assert.True(c.Indicator.ActiveSelf);
         Assert.Same(c.Reversing, picture.Sprite);
         c.Direction.PostBreak();
-        Assert.False(c.Play.mb_IsBreak);
+        Assert.False(c.Play.IsBreak);
 
         c.Direction.UseBreak();
         c.Direction.PostBreak();
         Assert.Equal(1, c.Session.TrainDirection);
-        Assert.True(c.Play.mb_IsBreak);
+        Assert.True(c.Play.IsBreak);
         Assert.True(c.Session.WaitForBrake);
         Assert.False(c.Indicator.ActiveSelf);
         Assert.Same(c.Forward, picture.Sprite);
         Assert.Equal(0f, c.Accelerator.Value);
 
         c.F.Run(0.4);
-        Assert.True(c.Play.mb_IsBreak);
+        Assert.True(c.Play.IsBreak);
         c.F.Run(0.15);
-        Assert.False(c.Play.mb_IsBreak);
+        Assert.False(c.Play.IsBreak);
         Assert.False(c.Session.WaitForBrake);
     }
 
@@ -162,16 +162,16 @@ public class TrainBreakScriptTests
     public void TheOpponentsBrakeUsesItsOwnFlagAndValue()
     {
         using var c = new Controls();
-        c.Play.f_DiffInSpeed_AI = 0.8f;
+        c.Play.DiffInSpeedAI = 0.8f;
         c.Brake.UseAIBreak();
-        Assert.True(c.Play.mb_IsAIBreak);
-        Assert.Equal(0f, c.Play.f_DiffInSpeed_AI);
-        Assert.False(c.Play.mb_IsBreak);
+        Assert.True(c.Play.IsAIBreak);
+        Assert.Equal(0f, c.Play.DiffInSpeedAI);
+        Assert.False(c.Play.IsBreak);
         c.Brake.PostAIBreak();
-        Assert.False(c.Play.mb_IsAIBreak);
+        Assert.False(c.Play.IsAIBreak);
 
         c.Direction.UseAIBreak();
-        Assert.False(c.Play.mb_IsAIBreak);
+        Assert.False(c.Play.IsAIBreak);
     }
 
     [Fact]
@@ -179,10 +179,10 @@ public class TrainBreakScriptTests
     {
         using var c = new Controls();
         c.Session.CurrentLevel = 3;
-        c.Play.ChangeInstructionState(e_INSTRUCTION_STATE.Horn);
+        c.Play.ChangeInstructionState(InstructionState.Horn);
         c.Brake.UseAIBreak();
-        Assert.False(c.Play.IsInstructionAvlaiable);
-        Assert.True(c.Play.mb_IsAIBreak);
+        Assert.False(c.Play.IsInstructionAvailable);
+        Assert.True(c.Play.IsAIBreak);
     }
 
     [Fact]

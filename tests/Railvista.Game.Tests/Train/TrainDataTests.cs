@@ -145,10 +145,10 @@ public class TrainDataTests
         float? estimate = TrainPulling.SecondsToStop(train.Performance, train.Coaches, within: 30f);
         using TrainFixture f = TrainFixture.Create(index);
         f.Accelerate(1f);
-        Assert.NotNull(f.RunUntil(() => f.Movement.m_fTrainSpeed >= TrainPulling.BrakingFromUnits, 120));
+        Assert.NotNull(f.RunUntil(() => f.Movement.TrainSpeed >= TrainPulling.BrakingFromUnits, 120));
         f.Accelerate(0f);
-        f.Controller!.mb_IsBreak = true;
-        double? real = f.RunUntil(() => f.Movement.m_fTrainSpeed < 1f, 30);
+        f.Controller!.IsBreak = true;
+        double? real = f.RunUntil(() => f.Movement.TrainSpeed < 1f, 30);
         Assert.NotNull(estimate);
         Assert.NotNull(real);
         Assert.True(estimate <= real + 2 / 60.0, $"estimate {estimate:0.00} s, the train {real:0.00} s");

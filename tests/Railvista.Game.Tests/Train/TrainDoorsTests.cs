@@ -13,25 +13,25 @@ public class TrainDoorsTests
     {
         using TrainFixture f = TrainFixture.Create();
         TrainMovementScript t = f.Movement;
-        Doors doors = t._CompartmentDoors[0];
+        Doors doors = t.CompartmentDoors[0];
         (GameObject leaf, Vector3 open)[] leaves =
         [
-            (doors._DoorLF!, new Vector3(-t._fDoorOpenXVal, 0, t._fDoorOpenZVal)),
-            (doors._DoorLB!, new Vector3(-t._fDoorOpenXVal, 0, -t._fDoorOpenZVal)),
-            (doors._DoorRF!, new Vector3(t._fDoorOpenXVal, 0, t._fDoorOpenZVal)),
-            (doors._DoorRB!, new Vector3(t._fDoorOpenXVal, 0, -t._fDoorOpenZVal)),
+            (doors.DoorLF!, new Vector3(-t.DoorOpenXVal, 0, t.DoorOpenZVal)),
+            (doors.DoorLb!, new Vector3(-t.DoorOpenXVal, 0, -t.DoorOpenZVal)),
+            (doors.DoorRf!, new Vector3(t.DoorOpenXVal, 0, t.DoorOpenZVal)),
+            (doors.DoorRb!, new Vector3(t.DoorOpenXVal, 0, -t.DoorOpenZVal)),
         ];
         Vector3[] closed = leaves.Select(l => l.leaf.Transform.LocalPosition).ToArray();
 
         t.OpenDoor();
-        f.Run(t.doorOpenTimer * 0.5);
+        f.Run(t.DoorOpenTimer * 0.5);
         Vector3 halfway = leaves[0].leaf.Transform.LocalPosition - closed[0];
-        Assert.Equal(0.5f, halfway.Z / t._fDoorOpenZVal, 1);
-        f.Run(t.doorOpenTimer);
+        Assert.Equal(0.5f, halfway.Z / t.DoorOpenZVal, 1);
+        f.Run(t.DoorOpenTimer);
         for (int i = 0; i < leaves.Length; i++) AssertNear(closed[i] + leaves[i].open, leaves[i].leaf.Transform.LocalPosition);
 
         t.CloseDoor();
-        f.Run(t.doorOpenTimer + 0.1);
+        f.Run(t.DoorOpenTimer + 0.1);
         for (int i = 0; i < leaves.Length; i++) AssertNear(closed[i], leaves[i].leaf.Transform.LocalPosition);
     }
 
@@ -40,20 +40,20 @@ public class TrainDoorsTests
     {
         using TrainFixture f = TrainFixture.Create();
         TrainMovementScript t = f.Movement;
-        GameObject leaf = t._CompartmentDoors[^1]._DoorRB!;
+        GameObject leaf = t.CompartmentDoors[^1].DoorRb!;
         Vector3 closed = leaf.Transform.LocalPosition;
         t.OpenDoor();
-        f.Run(t.doorOpenTimer + 0.1);
+        f.Run(t.DoorOpenTimer + 0.1);
         t.OpenDoor();
-        f.Run(t.doorOpenTimer + 0.1);
-        AssertNear(closed + 2f * new Vector3(t._fDoorOpenXVal, 0, -t._fDoorOpenZVal), leaf.Transform.LocalPosition);
+        f.Run(t.DoorOpenTimer + 0.1);
+        AssertNear(closed + 2f * new Vector3(t.DoorOpenXVal, 0, -t.DoorOpenZVal), leaf.Transform.LocalPosition);
     }
 
     [Fact]
     public void ATrainWithoutDoorsIgnoresTheDoorButtons()
     {
         using TrainFixture f = TrainFixture.Create();
-        f.Movement._CompartmentDoors = [];
+        f.Movement.CompartmentDoors = [];
         f.Movement.OpenDoor();
         f.Movement.CloseDoor();
         Assert.Equal(0, f.World.Tweens.ActiveCount);

@@ -26,9 +26,9 @@ public class TrainMovementScriptTests
     public void TheFirstWheelIsTheSpeedProbe(float metresPerSecond, float units)
     {
         using TrainFixture f = TrainFixture.Create();
-        f.Movement._WheelRigidBodys[0].Velocity = new Vector3(0, 0, metresPerSecond);
+        f.Movement.WheelRigidBodies[0].Velocity = new Vector3(0, 0, metresPerSecond);
         f.Frame();
-        Assert.Equal(units, f.Movement.m_fTrainSpeed);
+        Assert.Equal(units, f.Movement.TrainSpeed);
     }
 
     [Fact]
@@ -36,9 +36,9 @@ public class TrainMovementScriptTests
     {
         using TrainFixture f = TrainFixture.Create();
         f.Accelerate(0f);
-        f.Movement._fTrainMoveVelocity = 40f;
+        f.Movement.TrainMoveVelocity = 40f;
         f.Run(2);
-        Assert.Equal(0f, f.Movement.currentMaxSpeed);
+        Assert.Equal(0f, f.Movement.CurrentMaxSpeed);
         Assert.Equal(0f, f.Speed);
     }
 
@@ -46,19 +46,19 @@ public class TrainMovementScriptTests
     public void BrakeAppliesMinusOneToEveryWheelAndDrivingRestartsFromMinusOne()
     {
         using TrainFixture f = TrainFixture.Create();
-        f.Controller!.mb_IsBreak = true;
+        f.Controller!.IsBreak = true;
         f.Accelerate(1f);
         f.Run(0.5);
-        Assert.True(f.Movement.ISBreak);
-        Assert.Equal(-1f, f.Movement._fTrainMoveVelocity);
+        Assert.True(f.Movement.IsBreak);
+        Assert.Equal(-1f, f.Movement.TrainMoveVelocity);
         Assert.Equal(0f, f.Speed); // a standing train held on the brake stays where it is
 
-        f.Controller.mb_IsBreak = false;
+        f.Controller.IsBreak = false;
         f.Frame();
         // Eased once a frame towards full torque, whatever the number of driven wheels.
         float step = 1f - MathF.Exp(-TrainMovementScript.ForwardTorqueRate / 60f);
-        float expected = -1f + (f.Movement._iConstantForMoveVelocity + 1f) * step;
-        Assert.Equal(expected, f.Movement._fTrainMoveVelocity, 4);
+        float expected = -1f + (f.Movement.ConstantForMoveVelocity + 1f) * step;
+        Assert.Equal(expected, f.Movement.TrainMoveVelocity, 4);
     }
 
     [Theory]
@@ -69,7 +69,7 @@ public class TrainMovementScriptTests
         f.Accelerate(1f);
         // Full torque on every driven wheel against the mass it moves: a = n τ / (r m).
         TrainPerformance perf = TrainCatalog.Trains[index].Performance;
-        float pull = f.Movement._WheelRigidBodys.Length * perf.Torque / perf.WheelRadius;
+        float pull = f.Movement.WheelRigidBodies.Length * perf.Torque / perf.WheelRadius;
         float acceleration = pull / f.Vehicle.EffectiveMass;
         f.Run(0.5);
         Assert.True(f.Speed > 0.1f, $"{f.Speed} m/s after half a second of full power");
@@ -86,14 +86,14 @@ public class TrainMovementScriptTests
     public void TheBrakeWorksAgainstTheWayTheTrainRolls(float metresPerSecond)
     {
         using TrainFixture f = TrainFixture.Create(placeAt: 2000f);
-        f.Controller!.mb_IsBreak = true;
+        f.Controller!.IsBreak = true;
         f.Frame();
-        foreach (Rigidbody wheel in f.Movement._WheelRigidBodys) wheel.Drag = 0f;
-        f.Movement._WheelRigidBodys[0].Velocity = new Vector3(0, 0, metresPerSecond);
+        foreach (Rigidbody wheel in f.Movement.WheelRigidBodies) wheel.Drag = 0f;
+        f.Movement.WheelRigidBodies[0].Velocity = new Vector3(0, 0, metresPerSecond);
         float before = MathF.Abs(f.Speed);
         for (int i = 0; i < 30; i++)
         {
-            foreach (Rigidbody wheel in f.Movement._WheelRigidBodys) wheel.Drag = 0f; // the torque alone, not the drag
+            foreach (Rigidbody wheel in f.Movement.WheelRigidBodies) wheel.Drag = 0f; // the torque alone, not the drag
             f.Frame();
         }
         Assert.True(MathF.Abs(f.Speed) < before, $"braking from {metresPerSecond} m/s left {f.Speed} m/s");
@@ -108,7 +108,7 @@ public class TrainMovementScriptTests
         using TrainFixture f = TrainFixture.Create(placeAt: 2000f);
         f.Session.TrainDirection = -1;
         f.Session.ReverseDone = reverseDone;
-        f.Controller!.isReverse = true;
+        f.Controller!.IsReverse = true;
         f.Accelerate(1f);
         float highest = 0f;
         for (int i = 0; i < 60 * 40; i++)
@@ -116,7 +116,7 @@ public class TrainMovementScriptTests
             // The speedometer would set ReverseDone whenever the reversing train stands; hold the case under test.
             f.Session.ReverseDone = reverseDone;
             f.Frame();
-            highest = MathF.Max(highest, f.Movement.m_fTrainSpeed);
+            highest = MathF.Max(highest, f.Movement.TrainSpeed);
         }
         Assert.True(f.Speed < 0f, "the train backs");
         Assert.InRange(highest, atLeast, atMost);
@@ -137,7 +137,7 @@ public class TrainMovementScriptTests
         for (int i = 0; i < 60 * 10; i++)
         {
             f.Frame();
-            highest = MathF.Max(highest, f.Movement.m_fTrainSpeed);
+            highest = MathF.Max(highest, f.Movement.TrainSpeed);
         }
         Assert.NotNull(fifty);
         if (accelerator == 1f) Assert.True(fifty < 12, $"backing 50 m took {fifty:0.0} s");
@@ -168,7 +168,7 @@ public class TrainMovementScriptTests
         using TrainFixture f = TrainFixture.Create(placeAt: 2000f);
         f.Accelerate(0f);
         f.Frame();
-        foreach (Rigidbody wheel in f.Movement._WheelRigidBodys) wheel.Velocity = new Vector3(0, 0, metresPerSecond);
+        foreach (Rigidbody wheel in f.Movement.WheelRigidBodies) wheel.Velocity = new Vector3(0, 0, metresPerSecond);
         f.Vehicle.Speed = metresPerSecond;
         f.Run(1);
         if (comesToRest)
@@ -184,58 +184,58 @@ public class TrainMovementScriptTests
     public void OpeningViewsGiveNoTorqueAndLeaveTheSpeedReadingAlone()
     {
         using TrainFixture f = TrainFixture.Create();
-        f.Movement.m_fTrainSpeed = 33f;
-        f.Movement._fTrainMoveVelocity = 12f;
+        f.Movement.TrainSpeed = 33f;
+        f.Movement.TrainMoveVelocity = 12f;
         f.Accelerate(1f);
-        f.Session.GameState = eGAME_STATE.InitialDelay;
+        f.Session.GameState = GameState.InitialDelay;
         f.Run(1);
-        Assert.Equal(33f, f.Movement.m_fTrainSpeed);
-        Assert.Equal(0f, f.Movement._fTrainMoveVelocity);
+        Assert.Equal(33f, f.Movement.TrainSpeed);
+        Assert.Equal(0f, f.Movement.TrainMoveVelocity);
         Assert.Equal(0f, f.Speed);
     }
 
     [Theory]
-    [InlineData(eGAME_STATE.GamePlay, false, RigidbodyConstraints.FreezePositionY)]
-    [InlineData(eGAME_STATE.Pause, false, RigidbodyConstraints.FreezePositionY)]
-    [InlineData(eGAME_STATE.Instruction, false, RigidbodyConstraints.FreezePositionY)]
-    [InlineData(eGAME_STATE.InitialDelay, true, RigidbodyConstraints.None)]
-    [InlineData(eGAME_STATE.LevelComplete, true, RigidbodyConstraints.None)]
-    [InlineData(eGAME_STATE.LevelFailed, true, RigidbodyConstraints.None)]
-    [InlineData(eGAME_STATE.Station, true, RigidbodyConstraints.None)]
-    [InlineData(eGAME_STATE.ExitPopUp, true, RigidbodyConstraints.None)]
-    [InlineData(eGAME_STATE.Rate, true, RigidbodyConstraints.None)]
-    public void TheEngineBodyIsHeldByTheGameState(eGAME_STATE state, bool kinematic, RigidbodyConstraints constraints)
+    [InlineData(GameState.GamePlay, false, RigidbodyConstraints.FreezePositionY)]
+    [InlineData(GameState.Pause, false, RigidbodyConstraints.FreezePositionY)]
+    [InlineData(GameState.Instruction, false, RigidbodyConstraints.FreezePositionY)]
+    [InlineData(GameState.InitialDelay, true, RigidbodyConstraints.None)]
+    [InlineData(GameState.LevelComplete, true, RigidbodyConstraints.None)]
+    [InlineData(GameState.LevelFailed, true, RigidbodyConstraints.None)]
+    [InlineData(GameState.Station, true, RigidbodyConstraints.None)]
+    [InlineData(GameState.ExitPopUp, true, RigidbodyConstraints.None)]
+    [InlineData(GameState.Rate, true, RigidbodyConstraints.None)]
+    public void TheEngineBodyIsHeldByTheGameState(GameState state, bool kinematic, RigidbodyConstraints constraints)
     {
         using TrainFixture f = TrainFixture.Create();
         // From both starting configurations, so each rule is seen to switch and the others to hold.
-        foreach (eGAME_STATE from in new[] { eGAME_STATE.InitialDelay, eGAME_STATE.GamePlay })
+        foreach (GameState from in new[] { GameState.InitialDelay, GameState.GamePlay })
         {
             f.Session.GameState = from;
             f.Frame();
             f.Session.GameState = state;
             f.Frame();
-            Assert.Equal(kinematic, f.Movement.ISKinematic);
-            Assert.Equal(constraints, f.Movement._EngineRigidBody!.Constraints);
+            Assert.Equal(kinematic, f.Movement.IsKinematic);
+            Assert.Equal(constraints, f.Movement.EngineRigidBody!.Constraints);
         }
     }
 
     [Theory]
-    [InlineData(eGAME_STATE.StartStation)]
-    [InlineData(eGAME_STATE.MiddleStation)]
-    [InlineData(eGAME_STATE.LastStation)]
-    public void StationStatesLeaveTheConstraintsAsTheyWere(eGAME_STATE state)
+    [InlineData(GameState.StartStation)]
+    [InlineData(GameState.MiddleStation)]
+    [InlineData(GameState.LastStation)]
+    public void StationStatesLeaveTheConstraintsAsTheyWere(GameState state)
     {
         using TrainFixture f = TrainFixture.Create();
-        f.Session.GameState = eGAME_STATE.InitialDelay;
+        f.Session.GameState = GameState.InitialDelay;
         f.Frame();
         f.Session.GameState = state;
         f.Frame();
-        Assert.True(f.Movement.ISKinematic);
-        f.Session.GameState = eGAME_STATE.GamePlay;
+        Assert.True(f.Movement.IsKinematic);
+        f.Session.GameState = GameState.GamePlay;
         f.Frame();
         f.Session.GameState = state;
         f.Frame();
-        Assert.False(f.Movement.ISKinematic);
+        Assert.False(f.Movement.IsKinematic);
     }
 
     [Fact]
@@ -244,21 +244,21 @@ public class TrainMovementScriptTests
         using TrainFixture f = TrainFixture.Create();
         // A drive starts under a 60 sign, 56 speed units.
         Assert.Equal(60, f.Movement.SpeedLimitKmh);
-        Assert.Equal(56, f.Movement.m_iSpeedLimiterValue);
+        Assert.Equal(56, f.Movement.SpeedLimiterValue);
         f.Movement.ResetSpeedLimitKmh(70);
-        Assert.Equal((70, 76), (f.Movement.SpeedLimitKmh, f.Movement.m_iSpeedLimiterValue));
+        Assert.Equal((70, 76), (f.Movement.SpeedLimitKmh, f.Movement.SpeedLimiterValue));
         // A limit given in speed units is shown as its true speed.
         f.Movement.ResetSpeedLimiterValues(35);
-        Assert.Equal((48, 35), (f.Movement.SpeedLimitKmh, f.Movement.m_iSpeedLimiterValue));
+        Assert.Equal((48, 35), (f.Movement.SpeedLimitKmh, f.Movement.SpeedLimiterValue));
         f.Movement.RequestToRigiDrag(100f);
-        Assert.Equal(100f, f.Movement._EngineRigidBody!.Drag);
+        Assert.Equal(100f, f.Movement.EngineRigidBody!.Drag);
     }
 
     [Fact]
     public void HeadLightsStartOffAndSwitchWithTheirGlow()
     {
         using TrainFixture f = TrainFixture.Create();
-        Engine.Rendering.Light lamp = Assert.Single(f.Movement._TrainLights);
+        Engine.Rendering.Light lamp = Assert.Single(f.Movement.TrainLights);
         Assert.False(lamp.IsActiveAndEnabled);
         f.Movement.SetLights(true);
         Assert.True(lamp.IsActiveAndEnabled);
@@ -271,8 +271,8 @@ public class TrainMovementScriptTests
     public void LiftingTheLimitsFreesEveryListedBody()
     {
         using TrainFixture f = TrainFixture.Create();
-        foreach (Rigidbody b in f.Movement._rigidBodiesToRemoveConsrtrain) b.Constraints = RigidbodyConstraints.FreezeAll;
+        foreach (Rigidbody b in f.Movement.RigidBodiesToRemoveConstraint) b.Constraints = RigidbodyConstraints.FreezeAll;
         f.Movement.OnCollisionDisableLimits();
-        Assert.All(f.Movement._rigidBodiesToRemoveConsrtrain, b => Assert.Equal(RigidbodyConstraints.None, b.Constraints));
+        Assert.All(f.Movement.RigidBodiesToRemoveConstraint, b => Assert.Equal(RigidbodyConstraints.None, b.Constraints));
     }
 }

@@ -18,8 +18,8 @@ public class TrainPerformanceTests(ITestOutputHelper output)
     {
         using TrainFixture f = TrainFixture.Create(index);
         f.Accelerate(1f);
-        float top = f.Movement._fMaxSpeedOfTrain;
-        double? seconds = f.RunUntil(() => f.Movement.m_fTrainSpeed >= top, 120);
+        float top = f.Movement.MaxSpeedOfTrain;
+        double? seconds = f.RunUntil(() => f.Movement.TrainSpeed >= top, 120);
         output.WriteLine($"{TrainCatalog.Trains[index].Name}: 0 to {top} speed units in {seconds:0.0} s");
         Assert.NotNull(seconds);
         Assert.InRange(seconds!.Value, 6.0, 30.0);
@@ -29,7 +29,7 @@ public class TrainPerformanceTests(ITestOutputHelper output)
         for (int i = 0; i < 3600; i++)
         {
             f.Frame();
-            highest = MathF.Max(highest, f.Movement.m_fTrainSpeed);
+            highest = MathF.Max(highest, f.Movement.TrainSpeed);
         }
         Assert.InRange(highest, top, top + 3f);
     }
@@ -40,13 +40,13 @@ public class TrainPerformanceTests(ITestOutputHelper output)
     {
         using TrainFixture f = TrainFixture.Create(index);
         f.Accelerate(1f);
-        Assert.NotNull(f.RunUntil(() => f.Movement.m_fTrainSpeed >= 60f, 120));
+        Assert.NotNull(f.RunUntil(() => f.Movement.TrainSpeed >= 60f, 120));
 
         f.Accelerate(-1f);
-        f.Controller!.mb_IsBreak = true;
+        f.Controller!.IsBreak = true;
         f.Frame();
         f.Accelerate(0f);
-        double? seconds = f.RunUntil(() => f.Movement.m_fTrainSpeed <= 0f, 30);
+        double? seconds = f.RunUntil(() => f.Movement.TrainSpeed <= 0f, 30);
         double? toRest = f.RunUntil(() => MathF.Abs(f.Speed) <= 1f, 30);
         output.WriteLine($"{TrainCatalog.Trains[index].Name}: 60 to 0 speed units in {seconds + 1 / 60.0:0.00} s, below 1 m/s {toRest:0.00} s later");
         Assert.NotNull(seconds);
@@ -64,7 +64,7 @@ public class TrainReverseRunTests(ITestOutputHelper output)
         using TrainFixture f = TrainFixture.Create(index, placeAt: 2000f);
         f.Accelerate(1f);
         f.Run(15);
-        f.Controller!.StopTrainImediatly();
+        f.Controller!.StopTrainImmediately();
         f.Run(0.5);
         float start = f.Vehicle.Distance;
         f.Controller.TakeReverseDirection();
@@ -73,7 +73,7 @@ public class TrainReverseRunTests(ITestOutputHelper output)
         output.WriteLine($"{TrainCatalog.Trains[index].Name}: backed {backed:0.0} m");
         Assert.InRange(backed, 25f, 120f);
         Assert.Equal(1, f.Session.TrainDirection);
-        Assert.False(f.Controller.isReverse);
+        Assert.False(f.Controller.IsReverse);
         Assert.Equal(0f, f.Speed);
     }
 }

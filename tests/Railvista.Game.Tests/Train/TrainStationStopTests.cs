@@ -19,16 +19,16 @@ public class TrainStationStopTests
         BoxCollider zone = StopZone(f);
         f.Accelerate(0.4f);
         Assert.NotNull(f.RunUntil(() => Front(f) > ZoneStart + 40f, 120));
-        Assert.Equal(eGAME_STATE.GamePlay, f.Session.GameState);
+        Assert.Equal(GameState.GamePlay, f.Session.GameState);
         f.Accelerate(-1f);
-        f.Controller!.mb_IsBreak = true;
+        f.Controller!.IsBreak = true;
         f.Frame();
         f.Accelerate(0f);
 
-        Assert.NotNull(f.RunUntil(() => f.Session.GameState != eGAME_STATE.GamePlay, 30));
-        Assert.Equal(eGAME_STATE.LastStation, f.Session.GameState);
+        Assert.NotNull(f.RunUntil(() => f.Session.GameState != GameState.GamePlay, 30));
+        Assert.Equal(GameState.LastStation, f.Session.GameState);
         Assert.True(Front(f) < ZoneStart + ZoneLength, "stopped inside the zone");
-        Assert.False(f.Movement._scrEngineColliderScript!.mb_IsStationTriggered);
+        Assert.False(f.Movement.EngineColliderScript!.IsStationTriggered);
         Assert.False(zone.Enabled);
     }
 
@@ -37,11 +37,11 @@ public class TrainStationStopTests
     {
         using TrainFixture f = TrainFixture.Create(placeAt: ZoneStart + 50f);
         BoxCollider zone = StopZone(f);
-        f.Controller!.isReverse = true;
+        f.Controller!.IsReverse = true;
         f.Frame();
         f.Frame();
-        Assert.Equal(eGAME_STATE.GamePlay, f.Session.GameState);
-        Assert.False(f.Movement._scrEngineColliderScript!.mb_IsStationTriggered);
+        Assert.Equal(GameState.GamePlay, f.Session.GameState);
+        Assert.False(f.Movement.EngineColliderScript!.IsStationTriggered);
         Assert.True(zone.Enabled);
     }
 
@@ -50,10 +50,10 @@ public class TrainStationStopTests
     {
         using TrainFixture f = TrainFixture.Create(placeAt: ZoneStart + 20f);
         StopZone(f);
-        f.Movement._WheelRigidBodys[0].Velocity = new Vector3(0, 0, 1.5f); // speed reads 0 but the wheel still turns
+        f.Movement.WheelRigidBodies[0].Velocity = new Vector3(0, 0, 1.5f); // speed reads 0 but the wheel still turns
         f.Frame();
-        Assert.True(f.Movement._scrEngineColliderScript!.mb_IsStationTriggered);
-        Assert.Equal(eGAME_STATE.GamePlay, f.Session.GameState);
+        Assert.True(f.Movement.EngineColliderScript!.IsStationTriggered);
+        Assert.Equal(GameState.GamePlay, f.Session.GameState);
     }
 
     private static float Front(TrainFixture f) => f.Vehicle.FrontPose.Position.Z;
@@ -65,7 +65,7 @@ public class TrainStationStopTests
         BoxCollider box = go.AddComponent<BoxCollider>();
         box.IsTrigger = true;
         box.Size = new Vector3(6, 6, ZoneLength);
-        go.AddComponent<TriggerPropertiesForTrain>().mTriggerState = eTRIGGER_STATE.StationStop;
+        go.AddComponent<TriggerPropertiesForTrain>().TriggerState = TriggerState.StationStop;
         return box;
     }
 }

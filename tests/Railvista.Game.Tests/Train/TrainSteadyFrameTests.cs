@@ -13,7 +13,7 @@ public class TrainSteadyFrameTests
         using TrainFixture f = TrainFixture.Create(3);
         f.Accelerate(1f);
         f.Run(10);
-        f.Controller!.mb_IsBreak = braking;
+        f.Controller!.IsBreak = braking;
         f.Run(1);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 120; i++) f.Frame();

@@ -28,7 +28,7 @@ public class TrainTemplateTests
         List<TrainCollisionHandler> handlers = root.GetComponentsInChildren<TrainCollisionHandler>();
         Assert.Equal(data.Coaches + 1, handlers.Count);
         TrainCollisionHandler engine = Assert.Single(handlers, h => h.IsEngine);
-        Assert.Same(engine, f.Movement._scrEngineColliderScript);
+        Assert.Same(engine, f.Movement.EngineColliderScript);
         Assert.Equal("Compartment1", engine.Name);
         for (int i = 0; i < handlers.Count; i++)
         {
@@ -38,23 +38,23 @@ public class TrainTemplateTests
             Assert.False(Assert.IsType<BoxCollider>(car.GetComponent<BoxCollider>()).IsTrigger);
             Assert.Same(f.Vehicle, car.GetComponent<Rigidbody>()!.RailVehicle);
         }
-        Assert.Same(engine.GetComponent<Rigidbody>(), f.Movement._EngineRigidBody);
-        Assert.Same(f.Movement._EngineRigidBody, f.Vehicle.Engine);
+        Assert.Same(engine.GetComponent<Rigidbody>(), f.Movement.EngineRigidBody);
+        Assert.Same(f.Movement.EngineRigidBody, f.Vehicle.Engine);
 
         // Every passenger car has its four leaves and two boarding points a side beside each doorway.
-        Assert.InRange(f.Movement._CompartmentDoors.Length, data.Coaches, data.Coaches + 1);
-        Assert.All(f.Movement._CompartmentDoors, d => Assert.All(new[] { d._DoorLF, d._DoorLB, d._DoorRF, d._DoorRB }, Assert.NotNull));
-        Assert.Equal(2 * f.Movement._CompartmentDoors.Length, f.Movement._LeftSideDoorPoints.Length);
-        Assert.Equal(f.Movement._LeftSideDoorPoints.Length, f.Movement._RightSideDoorPoints.Length);
-        Assert.All(f.Movement._LeftSideDoorPoints, p => Assert.True(p.Transform.LocalPosition.X < 0f));
-        Assert.All(f.Movement._RightSideDoorPoints, p => Assert.True(p.Transform.LocalPosition.X > 0f));
+        Assert.InRange(f.Movement.CompartmentDoors.Length, data.Coaches, data.Coaches + 1);
+        Assert.All(f.Movement.CompartmentDoors, d => Assert.All(new[] { d.DoorLF, d.DoorLb, d.DoorRf, d.DoorRb }, Assert.NotNull));
+        Assert.Equal(2 * f.Movement.CompartmentDoors.Length, f.Movement.LeftSideDoorPoints.Length);
+        Assert.Equal(f.Movement.LeftSideDoorPoints.Length, f.Movement.RightSideDoorPoints.Length);
+        Assert.All(f.Movement.LeftSideDoorPoints, p => Assert.True(p.Transform.LocalPosition.X < 0f));
+        Assert.All(f.Movement.RightSideDoorPoints, p => Assert.True(p.Transform.LocalPosition.X > 0f));
 
-        Assert.NotEmpty(f.Movement._WheelRigidBodys);
-        Assert.All(f.Movement._WheelRigidBodys, w => Assert.NotNull(w.GetComponent<TrainWheelsScript>()));
-        Assert.Single(f.Movement._TrainLights);
-        Assert.Equal(data.Performance.Torque, f.Movement._iConstantForMoveVelocity);
-        Assert.Equal(data.Performance.TopSpeed, f.Movement._fMaxSpeedOfTrain);
-        Assert.Equal(data.Performance.MaxAngularVelocity, f.Movement.maxAngularVelocity);
+        Assert.NotEmpty(f.Movement.WheelRigidBodies);
+        Assert.All(f.Movement.WheelRigidBodies, w => Assert.NotNull(w.GetComponent<TrainWheelsScript>()));
+        Assert.Single(f.Movement.TrainLights);
+        Assert.Equal(data.Performance.Torque, f.Movement.ConstantForMoveVelocity);
+        Assert.Equal(data.Performance.TopSpeed, f.Movement.MaxSpeedOfTrain);
+        Assert.Equal(data.Performance.MaxAngularVelocity, f.Movement.MaxAngularVelocity);
 
         foreach (string anchor in new[] { "DriverView", "FreeHandDriverView", "FreeDoorView", "TrainFullView", "TrainFrontView" })
         {
@@ -85,7 +85,7 @@ public class TrainTemplateTests
         List<MeshRenderer> renderers = train.GetComponentsInChildren<MeshRenderer>();
         // A body and a soft shadow per car, four leaves per passenger car, one per spinning wheel set, nothing else.
         int cars = TrainCatalog.Trains[2].Coaches + 1;
-        int wheels = train.GetComponent<TrainMovementScript>()!._WheelRigidBodys.Length;
+        int wheels = train.GetComponent<TrainMovementScript>()!.WheelRigidBodies.Length;
         Assert.Equal(2 * cars + 4 * TrainCatalog.Trains[2].Coaches + wheels, renderers.Count);
         Assert.All(renderers, r => Assert.True(r.Mesh!.TriangleCount > 0));
         world.Shutdown();
@@ -116,11 +116,11 @@ public class TrainTemplateTests
         var follow = world.CreateGameObject("Camera").AddComponent<TrainWheels>(); // any behaviour stands in for the camera
         follow.Enabled = false;
 
-        var spawner = new TrainManager { _DiffTrains = TrainTemplates.Build(TrainCatalog.Trains), _trainPos = spawn.Transform, _smoothFollow = follow };
+        var spawner = new TrainManager { DiffTrains = TrainTemplates.Build(TrainCatalog.Trains), TrainPos = spawn.Transform, SmoothFollow = follow };
         world.CreateGameObject("TrainManager").AddComponent(spawner);
         world.RunFrame(1f / 60f);
 
-        GameObject? made = spawner._CurrentTrainObject;
+        GameObject? made = spawner.CurrentTrainObject;
         Assert.NotNull(made);
         Assert.True(follow.Enabled);
         RailVehicle vehicle = made!.GetComponent<RailVehicle>()!;
@@ -128,7 +128,7 @@ public class TrainTemplateTests
         Assert.Equal(300f, vehicle.FrontPose.Position.X, 1);
         Assert.Equal(0f, vehicle.FrontPose.Position.Z, 2);
         Assert.True(vehicle.FrontPose.Forward.X > 0.99f);
-        Assert.Equal(TrainCatalog.Trains[3].Performance.TopSpeed, made.GetComponent<TrainMovementScript>()!._fMaxSpeedOfTrain);
+        Assert.Equal(TrainCatalog.Trains[3].Performance.TopSpeed, made.GetComponent<TrainMovementScript>()!.MaxSpeedOfTrain);
         world.Shutdown();
     }
 
@@ -144,12 +144,12 @@ public class TrainTemplateTests
         GameObject finish = world.CreateGameObject("Finish");
         finish.Transform.Position = new Vector3(0, 0, 500f);
         var pointer = world.CreateGameObject("Pointer").AddComponent<PointerHandler>();
-        pointer.finalPosition = finish.Transform;
-        var spawner = new TrainManager { _DiffTrains = [TrainTemplates.Create(TrainCatalog.Trains[0])] };
+        pointer.FinalPosition = finish.Transform;
+        var spawner = new TrainManager { DiffTrains = [TrainTemplates.Create(TrainCatalog.Trains[0])] };
         world.CreateGameObject("TrainManager").AddComponent(spawner);
 
-        Assert.NotNull(pointer._player);
-        Assert.Equal(started, pointer.totalDistance > 0f);
+        Assert.NotNull(pointer.Player);
+        Assert.Equal(started, pointer.TotalDistance > 0f);
         world.Shutdown();
     }
 
@@ -159,9 +159,9 @@ public class TrainTemplateTests
         var world = new World(seed: 1);
         GameSession.Of(world).CurrentTrain = 9;
         Prefab[] two = [TrainTemplates.Create(TrainCatalog.Trains[0]), TrainTemplates.Create(TrainCatalog.Trains[4])];
-        var spawner = new TrainManager { _DiffTrains = two };
+        var spawner = new TrainManager { DiffTrains = two };
         world.CreateGameObject("TrainManager").AddComponent(spawner);
-        Assert.Equal(TrainCatalog.Trains[0].Performance.TopSpeed, spawner._CurrentTrainObject!.GetComponent<TrainMovementScript>()!._fMaxSpeedOfTrain);
+        Assert.Equal(TrainCatalog.Trains[0].Performance.TopSpeed, spawner.CurrentTrainObject!.GetComponent<TrainMovementScript>()!.MaxSpeedOfTrain);
         world.Shutdown();
     }
 }

@@ -10,27 +10,27 @@ namespace Railvista.Game.Tests.Train;
 public class TrainWheelsScriptTests
 {
     [Theory]
-    [InlineData(eGAME_STATE.InitialDelay, 50f)]
-    [InlineData(eGAME_STATE.LevelComplete, 50f)]
-    [InlineData(eGAME_STATE.LevelFailed, 50f)]
-    [InlineData(eGAME_STATE.Station, 50f)]
-    [InlineData(eGAME_STATE.GamePlay, 0f)]
-    [InlineData(eGAME_STATE.StartStation, 0f)]
-    [InlineData(eGAME_STATE.Pause, 0f)]
-    public void WithoutTheBrakeTheDragFollowsTheState(eGAME_STATE state, float drag)
+    [InlineData(GameState.InitialDelay, 50f)]
+    [InlineData(GameState.LevelComplete, 50f)]
+    [InlineData(GameState.LevelFailed, 50f)]
+    [InlineData(GameState.Station, 50f)]
+    [InlineData(GameState.GamePlay, 0f)]
+    [InlineData(GameState.StartStation, 0f)]
+    [InlineData(GameState.Pause, 0f)]
+    public void WithoutTheBrakeTheDragFollowsTheState(GameState state, float drag)
     {
         using TrainFixture f = TrainFixture.Create();
         f.Session.GameState = state;
         f.Frame();
-        Assert.All(f.Movement._WheelRigidBodys, w => Assert.Equal(drag, w.Drag));
+        Assert.All(f.Movement.WheelRigidBodies, w => Assert.Equal(drag, w.Drag));
     }
 
     [Fact]
     public void BrakingEasesTheDragTowardsThreeNeverPastItAndReleasingDropsItAtOnce()
     {
         using TrainFixture f = TrainFixture.Create();
-        f.Controller!.mb_IsBreak = true;
-        Rigidbody wheel = f.Movement._WheelRigidBodys[0];
+        f.Controller!.IsBreak = true;
+        Rigidbody wheel = f.Movement.WheelRigidBodies[0];
         float previous = wheel.Drag;
         for (int i = 0; i < 60 * 20; i++)
         {
@@ -40,10 +40,10 @@ public class TrainWheelsScriptTests
         }
         Assert.InRange(wheel.Drag, 2.9f, 3f);
         // A second's braking raises it by about half of what is left: the rate is 0.5 per second.
-        f.Controller.mb_IsBreak = false;
+        f.Controller.IsBreak = false;
         f.Frame();
         Assert.Equal(0f, wheel.Drag);
-        f.Controller.mb_IsBreak = true;
+        f.Controller.IsBreak = true;
         f.Run(1);
         Assert.InRange(wheel.Drag, 1.1f, 1.25f);
     }
@@ -52,10 +52,10 @@ public class TrainWheelsScriptTests
     public void WithoutALevelControllerWheelsRollFreelyAndTakeTheTrainsSpinLimit()
     {
         using TrainFixture f = TrainFixture.Create(withController: false);
-        Assert.All(f.Movement._WheelRigidBodys, w =>
+        Assert.All(f.Movement.WheelRigidBodies, w =>
         {
             Assert.Equal(0.1f, w.Drag);
-            Assert.Equal(f.Movement.maxAngularVelocity, w.MaxAngularVelocity);
+            Assert.Equal(f.Movement.MaxAngularVelocity, w.MaxAngularVelocity);
         });
     }
 
@@ -78,14 +78,14 @@ public class TrainWheelsScriptTests
         f.Accelerate(1f);
         f.Run(8);
         TrainWheels wheels = f.Train.GetComponent<TrainWheels>()!;
-        Assert.NotEmpty(wheels._Wheels);
-        Assert.Equal(wheels._WheelColliders.Length, wheels._Wheels.Length);
+        Assert.NotEmpty(wheels.Wheels);
+        Assert.Equal(wheels.WheelColliders.Length, wheels.Wheels.Length);
         // The copy is made each physics step before the step moves the wheels, so it trails by at most one step's turn.
-        float oneStep = MathF.Abs(f.Speed) * 0.02f / f.Movement._WheelRigidBodys[0].WheelRadius * MathUtil.Rad2Deg;
+        float oneStep = MathF.Abs(f.Speed) * 0.02f / f.Movement.WheelRigidBodies[0].WheelRadius * MathUtil.Rad2Deg;
         Assert.True(oneStep > 1f, "the wheels turn visibly from step to step");
-        for (int i = 0; i < wheels._Wheels.Length; i++)
+        for (int i = 0; i < wheels.Wheels.Length; i++)
         {
-            float apart = MathUtil.Angle(wheels._WheelColliders[i].LocalRotation, wheels._Wheels[i].LocalRotation);
+            float apart = MathUtil.Angle(wheels.WheelColliders[i].LocalRotation, wheels.Wheels[i].LocalRotation);
             Assert.True(apart <= oneStep + 0.5f, $"wheel {i} is {apart}° behind, one step turns {oneStep}°");
         }
     }

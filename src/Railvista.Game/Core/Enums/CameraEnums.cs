@@ -1,7 +1,7 @@
 namespace Railvista.Game.Core.Enums;
 
 /// <summary>The gameplay camera's view.</summary>
-public enum e_CAMERA_MODE
+public enum CameraMode
 {
     InitialView = 0,
     FreeDoorView = 1,
@@ -17,7 +17,7 @@ public enum e_CAMERA_MODE
 }
 
 /// <summary>The view of the touch-controlled camera.</summary>
-public enum CAMERA_MODE
+public enum TouchCameraMode
 {
     FreeHand = 0,
     DriverView = 1,

@@ -1,7 +1,7 @@
 namespace Railvista.Game.Core.Enums;
 
 /// <summary>State of the level being played; kept in <see cref="GameSession.GameState"/>.</summary>
-public enum eGAME_STATE
+public enum GameState
 {
     InitialDelay = 0,
     StartStation = 1,
@@ -22,7 +22,7 @@ public enum eGAME_STATE
 }
 
 /// <summary>Which kind of scene is running; the click router picks its button handler by it.</summary>
-public enum eCURRENT_SCENE
+public enum CurrentScene
 {
     Menu = 0,
     TrainSelection = 1,
@@ -31,7 +31,7 @@ public enum eCURRENT_SCENE
 }
 
 /// <summary>The menu states a train purchase or unlock is asked from (only the showroom's marks a train owned).</summary>
-public enum GAME_STATE
+public enum MenuState
 {
     MAIN_MENU = 0,
     LOADING_PAGE = 1,

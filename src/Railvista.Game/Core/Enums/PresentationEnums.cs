@@ -1,7 +1,7 @@
 namespace Railvista.Game.Core.Enums;
 
 /// <summary>Which popup of the level selection is open; 3 and 4 are unused numbers.</summary>
-public enum e_POPUP_STATE
+public enum PopupState
 {
     Levels = 0,
     LevelDetails = 1,
@@ -11,7 +11,7 @@ public enum e_POPUP_STATE
 }
 
 /// <summary>Direction of the move effect.</summary>
-public enum eMOVE_MODE
+public enum MoveMode
 {
     Up = 0,
     Down = 1,
@@ -20,14 +20,14 @@ public enum eMOVE_MODE
 }
 
 /// <summary>Direction of the fade effect.</summary>
-public enum eFADE_MODE
+public enum FadeMode
 {
     FadeIn = 0,
     fadeOut = 1,
 }
 
 /// <summary>Direction a button animation slides in from.</summary>
-public enum eMovementDirection
+public enum MovementDirection
 {
     Up = 0,
     Down = 1,
@@ -36,7 +36,7 @@ public enum eMovementDirection
 }
 
 /// <summary>What a path tween does when it reaches its end.</summary>
-public enum TWEEN_EVENT
+public enum TweenEvent
 {
     ON_COMPLETE = 0,
     LOOP = 1,
@@ -45,7 +45,7 @@ public enum TWEEN_EVENT
 }
 
 /// <summary>Whether corner pinning places an object in world or local space.</summary>
-public enum TransfPosition
+public enum TransformPosition
 {
     Global = 0,
     Local = 1,

@@ -1,7 +1,7 @@
 namespace Railvista.Game.Core.Enums;
 
 /// <summary>Ad networks (1 to 6), the maker's own full-screen ad (0) and the states of an ad slot (7 to 9).</summary>
-public enum ADS
+public enum AdNetwork
 {
     ZEMBRIK = 0,
     KINET = 1,
@@ -16,7 +16,7 @@ public enum ADS
 }
 
 /// <summary>How the remote configuration orders the ad networks.</summary>
-public enum ADSHOWINGTYPE
+public enum AdShowingType
 {
     NORMAL = 0,
     ROTATIONAL = 1,
@@ -61,7 +61,7 @@ public enum NativeDialogType
 }
 
 /// <summary>Requests the game makes through the native bridge; 3 to 6 are unused numbers.</summary>
-public enum eBUTTON_CALL_STATE
+public enum ButtonCallState
 {
     None = 0,
     SignIn = 1,
@@ -79,7 +79,7 @@ public enum eBUTTON_CALL_STATE
 }
 
 /// <summary>The moment of play an advert request through the native bridge belongs to.</summary>
-public enum eADS_STATE
+public enum AdsState
 {
     None = 0,
     Menu = 1,
@@ -90,7 +90,7 @@ public enum eADS_STATE
 }
 
 /// <summary>Achievement slots of the native bridge.</summary>
-public enum eACHIEVEMENTS_STATE
+public enum AchievementsState
 {
     None = 0,
     Achievement1 = 1,
@@ -126,7 +126,7 @@ public enum eACHIEVEMENTS_STATE
 }
 
 /// <summary>The achievements the game awards.</summary>
-public enum eACHIEVEMENTSTAG
+public enum AchievementsTag
 {
     Unlock_Level_6 = 0,
     Unlock_Level_11 = 1,

@@ -1,7 +1,7 @@
 namespace Railvista.Game.Core.Enums;
 
 /// <summary>The side the next junction can be switched to.</summary>
-public enum eDIRECTION_TO_CHANGE
+public enum DirectionToChange
 {
     None = 0,
     Left = 1,
@@ -9,7 +9,7 @@ public enum eDIRECTION_TO_CHANGE
 }
 
 /// <summary>Aspect of a track signal.</summary>
-public enum e_TRAIN_SIGNAL
+public enum TrainSignal
 {
     Red = 0,
     Green = 1,
@@ -17,7 +17,7 @@ public enum e_TRAIN_SIGNAL
 }
 
 /// <summary>Kind of a trigger zone placed along the track.</summary>
-public enum eTRIGGER_STATE
+public enum TriggerState
 {
     None = 0,
     SpeedLimiter = 1,

@@ -1,7 +1,7 @@
 namespace Railvista.Game.Core.Enums;
 
 /// <summary>A tutorial instruction, or a tutorial sub-step.</summary>
-public enum e_INSTRUCTION_STATE
+public enum InstructionState
 {
     NoInstruction = 0,
     Accelration = 1,
@@ -22,7 +22,7 @@ public enum e_INSTRUCTION_STATE
 }
 
 /// <summary>The tutorial trigger zone the train met last.</summary>
-public enum e_INSTRUCTION_TRIGGER
+public enum InstructionTrigger
 {
     SpeedTrigger = 0,
     ChangeDirectionLeft_Trigger = 1,

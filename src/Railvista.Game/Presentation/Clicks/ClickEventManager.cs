@@ -23,10 +23,10 @@ public static class ClickEventManager
         if (string.IsNullOrEmpty(clickedGUI) || clickedGUI.Contains(ObjectNames.MoreGames, StringComparison.Ordinal)) return;
         switch (session.CurrentScene)
         {
-            case eCURRENT_SCENE.LevelSelection:
+            case CurrentScene.LevelSelection:
                 session.LevelSelectionButtonHandler?.Invoke(clickedGUI);
                 break;
-            case eCURRENT_SCENE.GamePlay:
+            case CurrentScene.GamePlay:
                 session.Find<GamePlayManager>()?.OnButtonClick(clickedGUI);
                 break;
             default:

@@ -44,7 +44,7 @@ public sealed class SpeedGauge : GameBehaviour
         TrainMovementScript? train = Session.Find<TrainMovementScript>();
         if (train == null) return;
         // Lit in step with the dial's number: the true speed against the true top speed.
-        float top = train._fMaxSpeedOfTrain > 1f ? TrainSpeed.KmhOfUnits(train._fMaxSpeedOfTrain) : FallbackTopSpeed;
+        float top = train.MaxSpeedOfTrain > 1f ? TrainSpeed.KmhOfUnits(train.MaxSpeedOfTrain) : FallbackTopSpeed;
         Show(train.SpeedKmh, top, train.IsOverTheLimit);
     }
 

@@ -6,23 +6,23 @@ using Railvista.Game.Core.Enums;
 
 namespace Railvista.Game.Presentation.Effects;
 
-/// <summary>Each time its object is shown its image or text fades in from clear, or out from opaque, to <see cref="fadeAmount"/>.</summary>
+/// <summary>Each time its object is shown its image or text fades in from clear, or out from opaque, to <see cref="FadeAmount"/>.</summary>
 public class FadeEffectHandler : GameBehaviour
 {
     private Graphic? _graphic;
     private Action<float>? _update;
 
     /// <summary>Fade in from clear or out from opaque.</summary>
-    public eFADE_MODE _fademode;
+    public FadeMode Fademode;
 
     /// <summary>The alpha the fade reaches.</summary>
-    public float fadeAmount;
+    public float FadeAmount;
 
     /// <summary>Seconds of the fade.</summary>
-    public float fadeTime;
+    public float FadeTime;
 
     /// <summary>Seconds before the fade starts.</summary>
-    public float fadeDelay;
+    public float FadeDelay;
 
     /// <inheritdoc />
     protected override void OnEnable()
@@ -30,9 +30,9 @@ public class FadeEffectHandler : GameBehaviour
         _graphic ??= GetComponent<Graphic>();
         _update ??= OnUpdateProcess;
         World.Tweens.Stop(GameObject);
-        float from = _fademode == eFADE_MODE.FadeIn ? 0f : 1f;
+        float from = Fademode == FadeMode.FadeIn ? 0f : 1f;
         OnUpdateProcess(from);
-        World.Tweens.Value(GameObject, from, fadeAmount, fadeTime, _update).SetDelay(fadeDelay).SetEase(Ease.Linear);
+        World.Tweens.Value(GameObject, from, FadeAmount, FadeTime, _update).SetDelay(FadeDelay).SetEase(Ease.Linear);
     }
 
     /// <summary>One step of the fade: the alpha takes the value, the colour stays.</summary>

@@ -10,34 +10,34 @@ namespace Railvista.Game.Presentation.Effects;
 public class MoveEffectHandler : GameBehaviour
 {
     /// <summary>The side it flies in from.</summary>
-    public eMOVE_MODE _moveMode;
+    public MoveMode MoveMode;
 
     /// <summary>Seconds of the flight.</summary>
-    public float moveTime;
+    public float MoveTime;
 
     /// <summary>Seconds before the flight starts.</summary>
-    public float moveDelay;
+    public float MoveDelay;
 
     /// <summary>How far away it starts.</summary>
-    public float defaultValue = 1000f;
+    public float DefaultValue = 1000f;
 
     /// <summary>Where it rests (local), recorded the first time it is shown.</summary>
-    public Vector3 _InitialPosition;
+    public Vector3 InitialPosition;
 
     /// <inheritdoc />
     protected override void OnEnable()
     {
-        if (_InitialPosition == Vector3.Zero) _InitialPosition = Transform.LocalPosition;
+        if (InitialPosition == Vector3.Zero) InitialPosition = Transform.LocalPosition;
         World.Tweens.Stop(GameObject);
-        Transform.LocalPosition = _InitialPosition;
+        Transform.LocalPosition = InitialPosition;
         Vector3 p = Transform.Position;
-        (Vector3 from, Axes axis) = _moveMode switch
+        (Vector3 from, Axes axis) = MoveMode switch
         {
-            eMOVE_MODE.Up => (p with { Y = p.Y + defaultValue }, Axes.Y),
-            eMOVE_MODE.Down => (p with { Y = p.Y - defaultValue }, Axes.Y),
-            eMOVE_MODE.Left => (p with { X = p.X - defaultValue }, Axes.X),
-            _ => (p with { X = p.X + defaultValue }, Axes.X),
+            MoveMode.Up => (p with { Y = p.Y + DefaultValue }, Axes.Y),
+            MoveMode.Down => (p with { Y = p.Y - DefaultValue }, Axes.Y),
+            MoveMode.Left => (p with { X = p.X - DefaultValue }, Axes.X),
+            _ => (p with { X = p.X + DefaultValue }, Axes.X),
         };
-        World.Tweens.MoveFrom(Transform, from, moveTime).SetAxes(axis).SetDelay(moveDelay);
+        World.Tweens.MoveFrom(Transform, from, MoveTime).SetAxes(axis).SetDelay(MoveDelay);
     }
 }

@@ -10,30 +10,30 @@ public class ScaleEffectHandler : GameBehaviour
     private Action? _complete;
 
     /// <summary>The object's own frame animation, switched off while it grows (may be absent).</summary>
-    public Behaviour? myAnimator;
+    public Behaviour? MyAnimator;
 
     /// <summary>Seconds of the growth.</summary>
-    public float scaleTime;
+    public float ScaleTime;
 
     /// <summary>Seconds before the growth starts.</summary>
-    public float scaleDelay;
+    public float ScaleDelay;
 
     /// <summary>Not used.</summary>
-    public Vector3 myVector;
+    public Vector3 MyVector;
 
     /// <inheritdoc />
     protected override void OnEnable()
     {
-        if (myAnimator != null) myAnimator.Enabled = false;
+        if (MyAnimator != null) MyAnimator.Enabled = false;
         World.Tweens.Stop(GameObject);
         Transform.LocalScale = Vector3.One;
         _complete ??= TweenComplete;
-        World.Tweens.ScaleFrom(Transform, Vector3.Zero, scaleTime).SetDelay(scaleDelay).OnComplete(_complete);
+        World.Tweens.ScaleFrom(Transform, Vector3.Zero, ScaleTime).SetDelay(ScaleDelay).OnComplete(_complete);
     }
 
     /// <summary>The growth ended: the frame animation resumes.</summary>
     public void TweenComplete()
     {
-        if (myAnimator != null) myAnimator.Enabled = true;
+        if (MyAnimator != null) MyAnimator.Enabled = true;
     }
 }

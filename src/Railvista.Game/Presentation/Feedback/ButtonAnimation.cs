@@ -14,44 +14,44 @@ namespace Railvista.Game.Presentation.Feedback;
 public class ButtonAnimation : GameBehaviour, IPointerDownHandler, IPointerUpHandler
 {
     /// <summary>Not read by any operation.</summary>
-    public Ease effectType = Ease.Linear;
+    public Ease EffectType = Ease.Linear;
 
     /// <summary>Not read by any operation.</summary>
-    public eMovementDirection Direction;
+    public MovementDirection Direction;
 
     /// <summary>A finger holds the button.</summary>
-    public bool _pressed;
+    public bool Pressed;
 
     /// <summary>The button is shown pressed.</summary>
-    public bool mb_btnDown;
+    public bool BtnDown;
 
     /// <summary>The scale at start.</summary>
-    public Vector3 initScaleVal;
+    public Vector3 InitScaleVal;
 
     /// <summary>The scale shown when released.</summary>
-    public Vector3 Scalval = Vector3.One;
+    public Vector3 ScaleValue = Vector3.One;
 
     /// <inheritdoc />
-    protected override void Start() => initScaleVal = Transform.LocalScale;
+    protected override void Start() => InitScaleVal = Transform.LocalScale;
 
     /// <inheritdoc />
-    public void OnPointerDown(PointerEventData eventData) => _pressed = true;
+    public void OnPointerDown(PointerEventData eventData) => Pressed = true;
 
     /// <inheritdoc />
-    public void OnPointerUp(PointerEventData eventData) => _pressed = false;
+    public void OnPointerUp(PointerEventData eventData) => Pressed = false;
 
     /// <inheritdoc />
     protected override void Update()
     {
-        if (_pressed && !mb_btnDown)
+        if (Pressed && !BtnDown)
         {
-            mb_btnDown = true;
+            BtnDown = true;
             ScaleXY(0.9f, 0.9f);
         }
-        else if (!_pressed && mb_btnDown)
+        else if (!Pressed && BtnDown)
         {
-            mb_btnDown = false;
-            ScaleXY(Scalval.X, Scalval.Y);
+            BtnDown = false;
+            ScaleXY(ScaleValue.X, ScaleValue.Y);
         }
     }
 

@@ -21,29 +21,29 @@ public class UIButtonClickAnimation : GameBehaviour, IPointerDownHandler, IPoint
     private bool _settling;
 
     /// <summary>The scale the button settles at.</summary>
-    public Vector3 mv_ButtonScale = new(1.2f, 1.2f, 1.2f);
+    public Vector3 ButtonScale = new(1.2f, 1.2f, 1.2f);
 
     /// <summary>The resting scale of the driving buttons.</summary>
-    public Vector3 mv_ButtonOnClick = new(1.2f, 1.2f, 1.2f);
+    public Vector3 ButtonOnClick = new(1.2f, 1.2f, 1.2f);
 
     /// <summary>The resting scale of every other button.</summary>
-    public Vector3 mv_ButtonOnClickDefault = Vector3.One;
+    public Vector3 ButtonOnClickDefault = Vector3.One;
 
     /// <summary>Not used.</summary>
-    public bool isButtonPressed;
+    public bool IsButtonPressed;
 
     /// <inheritdoc />
     protected override void Start()
     {
-        mv_ButtonOnClickDefault = Vector3.One;
-        mv_ButtonOnClick = new Vector3(1.2f, 1.2f, 1.2f);
-        mv_ButtonScale = mv_ButtonOnClick;
+        ButtonOnClickDefault = Vector3.One;
+        ButtonOnClick = new Vector3(1.2f, 1.2f, 1.2f);
+        ButtonScale = ButtonOnClick;
     }
 
     /// <summary>Picks the resting scale for a button of that name.</summary>
     public void RequestToOnScale(string btnName)
     {
-        mv_ButtonScale = btnName is ObjectNames.Brake or ObjectNames.Reverse or ObjectNames.Horn ? mv_ButtonOnClick : mv_ButtonOnClickDefault;
+        ButtonScale = btnName is ObjectNames.Brake or ObjectNames.Reverse or ObjectNames.Horn ? ButtonOnClick : ButtonOnClickDefault;
     }
 
     /// <inheritdoc />
@@ -51,7 +51,7 @@ public class UIButtonClickAnimation : GameBehaviour, IPointerDownHandler, IPoint
     {
         RequestToOnScale(Name);
         _settling = false;
-        Transform.LocalScale = mv_ButtonScale + PressGrowth;
+        Transform.LocalScale = ButtonScale + PressGrowth;
     }
 
     /// <inheritdoc />
@@ -71,10 +71,10 @@ public class UIButtonClickAnimation : GameBehaviour, IPointerDownHandler, IPoint
         if (_settleElapsed >= SettleSeconds)
         {
             _settling = false;
-            Transform.LocalScale = mv_ButtonScale;
+            Transform.LocalScale = ButtonScale;
             return;
         }
         float eased = EaseFunctions.Evaluate(Ease.OutBack, _settleElapsed / SettleSeconds);
-        Transform.LocalScale = _settleFrom + (mv_ButtonScale - _settleFrom) * eased;
+        Transform.LocalScale = _settleFrom + (ButtonScale - _settleFrom) * eased;
     }
 }

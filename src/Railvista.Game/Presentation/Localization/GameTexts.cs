@@ -48,7 +48,7 @@ public sealed class GameTexts
         get
         {
             int index = _prefs.GetInt(StoredKeys.LanguageIndex, 0);
-            return (uint)index < (uint)_table.allLanguages.Count ? index : 0;
+            return (uint)index < (uint)_table.AllLanguages.Count ? index : 0;
         }
         set => _prefs.SetInt(StoredKeys.LanguageIndex, value);
     }
@@ -60,11 +60,11 @@ public sealed class GameTexts
     public string Text(string key)
     {
         if (string.IsNullOrEmpty(key)) return "";
-        List<Language> languages = _table.allLanguages;
+        List<Language> languages = _table.AllLanguages;
         if (languages.Count == 0) return key;
         Language current = languages[LanguageIndex];
-        if (current.keyValuePair.TryGetValue(key, out string? text)) return text;
-        if (languages[0].keyValuePair.TryGetValue(key, out text)) return text;
+        if (current.KeyValuePair.TryGetValue(key, out string? text)) return text;
+        if (languages[0].KeyValuePair.TryGetValue(key, out text)) return text;
         if (_reportedMissing.Add(key)) Log.Warning($"Language table: no text for '{key}'.");
         return key;
     }
@@ -75,9 +75,9 @@ public sealed class GameTexts
     /// <summary>The names of the table's languages in column order.</summary>
     public IReadOnlyList<string> LanguageNames()
     {
-        List<Language> languages = _table.allLanguages;
+        List<Language> languages = _table.AllLanguages;
         var names = new string[languages.Count];
-        for (int i = 0; i < names.Length; i++) names[i] = languages[i].name;
+        for (int i = 0; i < names.Length; i++) names[i] = languages[i].Name;
         return names;
     }
 
@@ -88,7 +88,7 @@ public sealed class GameTexts
         for (int i = 0; i < Observers.Count; i++)
         {
             Observer o = Observers[i];
-            o.OnLanguageChanged(Text(o.key));
+            o.OnLanguageChanged(Text(o.Key));
         }
     }
 }

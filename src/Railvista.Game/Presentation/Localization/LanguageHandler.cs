@@ -58,10 +58,10 @@ public sealed class LanguageHandler : GameBehaviour
     public void SetLanguageIndex(string language)
     {
         string wanted = (language ?? "").Trim().ToUpperInvariant();
-        List<Language> languages = Session.Texts.Table.allLanguages;
+        List<Language> languages = Session.Texts.Table.AllLanguages;
         for (int i = 0; i < languages.Count; i++)
         {
-            if (languages[i].name == wanted)
+            if (languages[i].Name == wanted)
             {
                 Session.Texts.LanguageIndex = i;
                 break;
@@ -73,9 +73,9 @@ public sealed class LanguageHandler : GameBehaviour
     /// <summary>Chooses the language of column <paramref name="indx"/>; a number outside the table is refused with a log line.</summary>
     public void SetLanguageIndex(int indx)
     {
-        if ((uint)indx >= (uint)Session.Texts.Table.allLanguages.Count)
+        if ((uint)indx >= (uint)Session.Texts.Table.AllLanguages.Count)
         {
-            Log.Warning($"There is no language {indx}; the language stays {Session.Texts.Table.allLanguages.ElementAtOrDefault(Session.Texts.LanguageIndex)?.name}.");
+            Log.Warning($"There is no language {indx}; the language stays {Session.Texts.Table.AllLanguages.ElementAtOrDefault(Session.Texts.LanguageIndex)?.Name}.");
             return;
         }
         Session.Texts.LanguageIndex = indx;

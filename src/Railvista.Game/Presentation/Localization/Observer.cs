@@ -5,21 +5,21 @@ namespace Railvista.Game.Presentation.Localization;
 
 /// <summary>
 /// Something on screen that shows a text of the language table: it registers with the language hub while active and
-/// takes the text of its <see cref="key"/> whenever the language or the scene changes.
+/// takes the text of its <see cref="Key"/> whenever the language or the scene changes.
 /// </summary>
 public abstract class Observer : GameBehaviour
 {
     /// <summary>The key of the text in the language table.</summary>
-    public string key = "";
+    public string Key = "";
 
-    /// <summary>Shows <paramref name="value"/>, the text of <see cref="key"/> in the chosen language.</summary>
+    /// <summary>Shows <paramref name="value"/>, the text of <see cref="Key"/> in the chosen language.</summary>
     public abstract void OnLanguageChanged(string value);
 
     /// <inheritdoc />
     protected override void OnEnable()
     {
         Session.Texts.Observers.Add(this);
-        if (!Session.Texts.IsSceneLoading || Session.Find<LanguageHandler>() == null) OnLanguageChanged(Session.Texts.Text(key));
+        if (!Session.Texts.IsSceneLoading || Session.Find<LanguageHandler>() == null) OnLanguageChanged(Session.Texts.Text(Key));
     }
 
     /// <inheritdoc />
@@ -30,12 +30,12 @@ public abstract class Observer : GameBehaviour
 public sealed class UITextObserver : Observer
 {
     /// <summary>The text shown.</summary>
-    public Text? textHolder;
+    public Text? TextHolder;
 
     /// <inheritdoc />
     public override void OnLanguageChanged(string value)
     {
-        Text? t = textHolder ?? GetComponent<Text>();
+        Text? t = TextHolder ?? GetComponent<Text>();
         if (t != null) t.Content = value;
     }
 }
@@ -44,16 +44,16 @@ public sealed class UITextObserver : Observer
 public sealed class ImageObserver : Observer
 {
     /// <summary>The picture changed.</summary>
-    public Image? targetImg;
+    public Image? TargetImg;
 
     /// <summary>One picture per language, in the table's column order.</summary>
-    public Sprite?[] sourceSprites = [];
+    public Sprite?[] SourceSprites = [];
 
     /// <inheritdoc />
     public override void OnLanguageChanged(string value)
     {
         int index = Session.Texts.LanguageIndex;
-        if (targetImg != null && (uint)index < (uint)sourceSprites.Length) targetImg.Sprite = sourceSprites[index];
+        if (TargetImg != null && (uint)index < (uint)SourceSprites.Length) TargetImg.Sprite = SourceSprites[index];
     }
 }
 

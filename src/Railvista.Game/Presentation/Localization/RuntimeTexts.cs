@@ -43,9 +43,9 @@ public sealed class RuntimeTexts
     /// <summary>Whether <paramref name="english"/> is a text the table holds (whole, or round its holes).</summary>
     public bool IsKnown(string english)
     {
-        List<Language> languages = _texts.Table.allLanguages;
+        List<Language> languages = _texts.Table.AllLanguages;
         if (languages.Count == 0) return false;
-        foreach (KeyValuePair<string, string> entry in languages[0].keyValuePair)
+        foreach (KeyValuePair<string, string> entry in languages[0].KeyValuePair)
         {
             if (!entry.Key.StartsWith(KeyPrefix, StringComparison.Ordinal)) continue;
             if (entry.Value == english) return true;
@@ -68,10 +68,10 @@ public sealed class RuntimeTexts
     {
         Forget();
         _language = language;
-        List<Language> languages = _texts.Table.allLanguages;
+        List<Language> languages = _texts.Table.AllLanguages;
         if (languages.Count == 0) return;
-        Dictionary<string, string> chosen = languages[language].keyValuePair;
-        foreach (KeyValuePair<string, string> entry in languages[0].keyValuePair)
+        Dictionary<string, string> chosen = languages[language].KeyValuePair;
+        foreach (KeyValuePair<string, string> entry in languages[0].KeyValuePair)
         {
             if (!entry.Key.StartsWith(KeyPrefix, StringComparison.Ordinal)) continue;
             string translated = chosen.TryGetValue(entry.Key, out string? t) && t.Length > 0 ? t : entry.Value;

@@ -9,12 +9,12 @@ public sealed class SelectLanguageHandler : GameBehaviour
     private Action<int>? _onChanged;
 
     /// <summary>The drop-down; its option texts are the table's language names.</summary>
-    public Dropdown? dropDownListMultiLanguage;
+    public Dropdown? DropDownListMultiLanguage;
 
     /// <inheritdoc />
     protected override void Awake()
     {
-        Dropdown? list = dropDownListMultiLanguage;
+        Dropdown? list = DropDownListMultiLanguage;
         if (list == null || list.Options.Count == 0) return;
         int wanted = Math.Clamp(Session.Texts.LanguageIndex, 0, list.Options.Count - 1);
         if (list.Value != wanted) list.SetValueWithoutNotify(wanted);
@@ -25,23 +25,23 @@ public sealed class SelectLanguageHandler : GameBehaviour
     /// <inheritdoc />
     protected override void OnDestroy()
     {
-        if (dropDownListMultiLanguage != null && _onChanged != null) dropDownListMultiLanguage.ValueChanged -= _onChanged;
+        if (DropDownListMultiLanguage != null && _onChanged != null) DropDownListMultiLanguage.ValueChanged -= _onChanged;
     }
 
     /// <summary>Chooses the language the drop-down shows.</summary>
     public void SelectLanguage()
     {
-        if (dropDownListMultiLanguage == null) return;
-        string chosen = dropDownListMultiLanguage.SelectedText;
+        if (DropDownListMultiLanguage == null) return;
+        string chosen = DropDownListMultiLanguage.SelectedText;
         if (Session.Find<LanguageHandler>() is { } hub) hub.SetLanguageIndex(chosen);
         else ChooseWithoutHub(chosen);
     }
 
     private void ChooseWithoutHub(string chosen)
     {
-        List<Language> languages = Session.Texts.Table.allLanguages;
+        List<Language> languages = Session.Texts.Table.AllLanguages;
         string wanted = chosen.Trim().ToUpperInvariant();
-        int index = languages.FindIndex(l => l.name == wanted);
+        int index = languages.FindIndex(l => l.Name == wanted);
         if (index >= 0) Session.Texts.LanguageIndex = index;
         Session.Texts.Push();
     }

@@ -16,24 +16,24 @@ namespace Railvista.Game.Presentation.Localization;
 public sealed class TextReader
 {
     /// <summary>The name of the table inside the game.</summary>
-    public const string resourceFileName = "MultiLanguageData";
+    public const string ResourceFileName = "MultiLanguageData";
 
     private static readonly Lazy<TextReader> ShippedTable = new(() => new TextReader(ReadShippedTable()));
 
     /// <summary>The table's whole text.</summary>
-    public string allLangCombinedText;
+    public string AllLangCombinedText;
 
     /// <summary>The table's lines.</summary>
-    public string[] splitTextsIntoLines;
+    public string[] SplitTextsIntoLines;
 
     /// <summary>One language per column, in column order.</summary>
-    public List<Language> allLanguages = new();
+    public List<Language> AllLanguages = new();
 
     /// <summary>Reads a table from its text.</summary>
-    public TextReader(string text, string label = resourceFileName)
+    public TextReader(string text, string label = ResourceFileName)
     {
-        allLangCombinedText = text ?? "";
-        splitTextsIntoLines = allLangCombinedText.Split('\n');
+        AllLangCombinedText = text ?? "";
+        SplitTextsIntoLines = AllLangCombinedText.Split('\n');
         Parse(label);
     }
 
@@ -42,18 +42,18 @@ public sealed class TextReader
 
     private void Parse(string label)
     {
-        if (splitTextsIntoLines.Length == 0 || string.IsNullOrWhiteSpace(splitTextsIntoLines[0]))
+        if (SplitTextsIntoLines.Length == 0 || string.IsNullOrWhiteSpace(SplitTextsIntoLines[0]))
         {
             Log.Error($"Language table '{label}' has no header line; only keys will show.");
             return;
         }
-        string[] header = Clean(splitTextsIntoLines[0]).Split('\t');
-        for (int i = 1; i < header.Length; i++) allLanguages.Add(new Language(header[i].Trim().ToUpperInvariant()));
-        if (allLanguages.Count == 0) Log.Error($"Language table '{label}' names no language; only keys will show.");
+        string[] header = Clean(SplitTextsIntoLines[0]).Split('\t');
+        for (int i = 1; i < header.Length; i++) AllLanguages.Add(new Language(header[i].Trim().ToUpperInvariant()));
+        if (AllLanguages.Count == 0) Log.Error($"Language table '{label}' names no language; only keys will show.");
 
-        for (int line = 1; line < splitTextsIntoLines.Length; line++)
+        for (int line = 1; line < SplitTextsIntoLines.Length; line++)
         {
-            string row = Clean(splitTextsIntoLines[line]);
+            string row = Clean(SplitTextsIntoLines[line]);
             if (row.Length == 0) continue;
             string[] cells = row.Split('\t');
             if (cells.Length < 2 || cells[0].Length == 0)
@@ -61,11 +61,11 @@ public sealed class TextReader
                 Log.Warning($"Language table '{label}', line {line + 1}: no key and text; line skipped.");
                 continue;
             }
-            if (cells.Length - 1 < allLanguages.Count)
-                Log.Warning($"Language table '{label}', line {line + 1} ('{cells[0]}'): {cells.Length - 1} of {allLanguages.Count} texts; the others fall back to {allLanguages[0].name}.");
-            for (int i = 0; i < allLanguages.Count && i + 1 < cells.Length; i++)
+            if (cells.Length - 1 < AllLanguages.Count)
+                Log.Warning($"Language table '{label}', line {line + 1} ('{cells[0]}'): {cells.Length - 1} of {AllLanguages.Count} texts; the others fall back to {AllLanguages[0].Name}.");
+            for (int i = 0; i < AllLanguages.Count && i + 1 < cells.Length; i++)
             {
-                if (cells[i + 1].Length > 0) allLanguages[i].SetKeyValue(cells[0], Unescape(cells[i + 1]));
+                if (cells[i + 1].Length > 0) AllLanguages[i].SetKeyValue(cells[0], Unescape(cells[i + 1]));
             }
         }
     }
@@ -78,10 +78,10 @@ public sealed class TextReader
     private static string ReadShippedTable()
     {
         Assembly assembly = typeof(TextReader).Assembly;
-        using Stream? stream = assembly.GetManifestResourceStream(resourceFileName);
+        using Stream? stream = assembly.GetManifestResourceStream(ResourceFileName);
         if (stream == null)
         {
-            Log.Error($"The language table '{resourceFileName}' is missing from the game; only keys will show.");
+            Log.Error($"The language table '{ResourceFileName}' is missing from the game; only keys will show.");
             return "";
         }
         using var reader = new StreamReader(stream, System.Text.Encoding.UTF8);

@@ -15,38 +15,38 @@ public class ButtonAnims : GameBehaviour
     private bool _collected;
 
     /// <summary>The animated elements, in hierarchy order, collected when the scene starts.</summary>
-    public MoveUIBase[] _buttons = Array.Empty<MoveUIBase>();
+    public MoveUIBase[] Buttons = Array.Empty<MoveUIBase>();
 
     /// <summary>Set when the group is first enabled.</summary>
-    public bool firstTime;
+    public bool FirstTime;
 
     /// <summary>The group has a dimming backdrop.</summary>
-    public bool blackScreen;
+    public bool BlackScreen;
 
     /// <summary>Play the group when its scene starts.</summary>
-    public bool mb_IsOnStart;
+    public bool IsOnStart;
 
     /// <summary>The backdrop whose image is shown on play and hidden on reverse.</summary>
-    public GameObject? _blackTexture;
+    public GameObject? BlackTexture;
 
     /// <inheritdoc />
-    protected override void OnEnable() => firstTime = true;
+    protected override void OnEnable() => FirstTime = true;
 
     /// <inheritdoc />
     protected override void Start()
     {
         Collect();
-        if (mb_IsOnStart) CallAllAnims();
+        if (IsOnStart) CallAllAnims();
     }
 
     /// <summary>Plays every element's show animation.</summary>
     public void CallAllAnims()
     {
         if (!_collected) Collect();
-        if (blackScreen) SetBackdrop(true);
-        for (int i = 0; i < _buttons.Length; i++)
+        if (BlackScreen) SetBackdrop(true);
+        for (int i = 0; i < Buttons.Length; i++)
         {
-            if (!_buttons[i].IsDestroyed) _buttons[i].CallStart();
+            if (!Buttons[i].IsDestroyed) Buttons[i].CallStart();
         }
     }
 
@@ -54,10 +54,10 @@ public class ButtonAnims : GameBehaviour
     public void ReverseAll()
     {
         if (!_collected) Collect();
-        if (blackScreen) SetBackdrop(false);
-        for (int i = 0; i < _buttons.Length; i++)
+        if (BlackScreen) SetBackdrop(false);
+        for (int i = 0; i < Buttons.Length; i++)
         {
-            if (!_buttons[i].IsDestroyed) _buttons[i].Reverse();
+            if (!Buttons[i].IsDestroyed) Buttons[i].Reverse();
         }
     }
 
@@ -66,12 +66,12 @@ public class ButtonAnims : GameBehaviour
         _collected = true;
         _found.Clear();
         GameObject.GetComponentsInChildren(_found);
-        _buttons = _found.ToArray();
+        Buttons = _found.ToArray();
     }
 
     private void SetBackdrop(bool shown)
     {
-        Image? image = _blackTexture?.GetComponent<Image>();
+        Image? image = BlackTexture?.GetComponent<Image>();
         if (image != null) image.Enabled = shown;
     }
 }

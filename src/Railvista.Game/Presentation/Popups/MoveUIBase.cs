@@ -15,73 +15,73 @@ namespace Railvista.Game.Presentation.Popups;
 public class MoveUIBase : GameBehaviour
 {
     /// <summary>The element slides in along x.</summary>
-    public bool xDir;
+    public bool XDir;
 
     /// <summary>The element slides in along y.</summary>
-    public bool yDir;
+    public bool YDir;
 
     /// <summary>It comes from the left (else from the right).</summary>
-    public bool left;
+    public bool Left;
 
     /// <summary>It comes from above (else from below).</summary>
-    public bool up;
+    public bool Up;
 
     /// <summary>Play shrinks the element by 0.5 on x and y.</summary>
-    public bool scale;
+    public bool Scale;
 
-    /// <summary>Play grows the element from the size <see cref="_val"/>.</summary>
-    public bool popup;
+    /// <summary>Play grows the element from the size <see cref="Val"/>.</summary>
+    public bool Popup;
 
     /// <summary>Play as soon as the element is created.</summary>
-    public bool directPlay;
+    public bool DirectPlay;
 
     /// <summary>Not read by any operation.</summary>
-    public float distance;
+    public float Distance;
 
     /// <summary>Tween duration in seconds (1 when 0).</summary>
-    public float time;
+    public float Duration;
 
     /// <summary>Delay of play, seconds.</summary>
-    public float delay;
+    public float Delay;
 
     /// <summary>Delay of reverse, seconds.</summary>
-    public float revdelay;
+    public float RevDelay;
 
     /// <summary>The alpha that a fade-in reaches (1 when 0).</summary>
-    public float alphaVal;
+    public float AlphaVal;
 
     /// <summary>Slide target on its axis, or the popup's start size.</summary>
-    public float _val;
+    public float Val;
 
     /// <summary>Easing of every tween of the element.</summary>
-    public Ease effectType = Ease.OutQuad;
+    public Ease EffectType = Ease.OutQuad;
 
     /// <summary>Loop type of the slide and scale tweens.</summary>
-    public LoopType loopType = LoopType.None;
+    public LoopType LoopType = LoopType.None;
 
     /// <summary>Slide distance in interface units (1 when 0).</summary>
-    public int addValue;
+    public int AddValue;
 
-    /// <summary>Target position of <see cref="moveToPos"/> (local).</summary>
-    public Vector3 _pos;
+    /// <summary>Target position of <see cref="MoveToPos"/> (local).</summary>
+    public Vector3 Pos;
 
     /// <summary>Play fades in, reverse fades out.</summary>
-    public bool alphaFade;
+    public bool AlphaFade;
 
     /// <summary>Not read by any operation.</summary>
-    public bool withReverse;
+    public bool WithReverse;
 
-    /// <summary>Play moves the element to <see cref="_pos"/>.</summary>
-    public bool moveToPos;
+    /// <summary>Play moves the element to <see cref="Pos"/>.</summary>
+    public bool MoveToPos;
 
     /// <summary>The element is a text (the fade acts on the text colour) rather than an image.</summary>
     public bool IsText;
 
     /// <summary>The element's colour at creation (for a fading text: the colour it fades in to).</summary>
-    public Color _textColor = Color.White;
+    public Color TextColor = Color.White;
 
     /// <summary>Whether the element's tweens ignore the game's time scale (a paused game still shows its popups).</summary>
-    public bool ignoreTimeScale = true;
+    public bool IgnoreTimeScale = true;
 
     private Graphic? _graphic;
     private Vector3 _restScale = Vector3.One;
@@ -95,11 +95,11 @@ public class MoveUIBase : GameBehaviour
 
     private float _restX, _restY;
 
-    /// <summary>Where the slide along x starts and where reverse sends it: the resting place moved out by <see cref="addValue"/>.</summary>
-    public float OutsideX => left ? _restX - addValue : _restX + addValue;
+    /// <summary>Where the slide along x starts and where reverse sends it: the resting place moved out by <see cref="AddValue"/>.</summary>
+    public float OutsideX => Left ? _restX - AddValue : _restX + AddValue;
 
     /// <summary>Where the slide along y starts and where reverse sends it.</summary>
-    public float OutsideY => up ? _restY + addValue : _restY - addValue;
+    public float OutsideY => Up ? _restY + AddValue : _restY - AddValue;
 
     /// <inheritdoc />
     protected override void Awake()
@@ -114,36 +114,36 @@ public class MoveUIBase : GameBehaviour
 
         Vector3 ls = Transform.LocalScale;
         _restScale = ls;
-        if (_val == 0f) _val = ls.X - 0.5f;
-        if (addValue == 0) addValue = 1;
-        if (alphaVal == 0f) alphaVal = 1f;
-        if (time == 0f) time = 1f;
+        if (Val == 0f) Val = ls.X - 0.5f;
+        if (AddValue == 0) AddValue = 1;
+        if (AlphaVal == 0f) AlphaVal = 1f;
+        if (Duration == 0f) Duration = 1f;
 
         Vector3 p = Transform.LocalPosition;
         _restX = p.X;
         _restY = p.Y;
-        if (xDir)
+        if (XDir)
         {
-            _val = p.X;
+            Val = p.X;
             Transform.LocalPosition = p with { X = OutsideX };
         }
-        if (yDir)
+        if (YDir)
         {
-            _val = p.Y;
+            Val = p.Y;
             Transform.LocalPosition = Transform.LocalPosition with { Y = OutsideY };
         }
 
-        if (IsText && alphaFade)
+        if (IsText && AlphaFade)
         {
-            if (_graphic != null) _graphic.Color = _textColor.WithAlpha(0f);
+            if (_graphic != null) _graphic.Color = TextColor.WithAlpha(0f);
         }
         else if (_graphic != null)
         {
-            _textColor = _graphic.Color;
+            TextColor = _graphic.Color;
         }
 
         KeepTweens();
-        if (directPlay) CallStart();
+        if (DirectPlay) CallStart();
     }
 
     // The motions are made once, here, and stopped before they ever step; every play restarts them, so even the
@@ -151,24 +151,24 @@ public class MoveUIBase : GameBehaviour
     private void KeepTweens()
     {
         TweenEngine tweens = World.Tweens;
-        if (popup) _grow = tweens.ScaleFrom(Transform, new Vector3(_val, _val, _restScale.Z), time);
-        if (scale) _shrink = tweens.ScaleTo(Transform, new Vector3(_restScale.X - 0.5f, _restScale.Y - 0.5f, _restScale.Z), time);
-        if (alphaFade)
+        if (Popup) _grow = tweens.ScaleFrom(Transform, new Vector3(Val, Val, _restScale.Z), Duration);
+        if (Scale) _shrink = tweens.ScaleTo(Transform, new Vector3(_restScale.X - 0.5f, _restScale.Y - 0.5f, _restScale.Z), Duration);
+        if (AlphaFade)
         {
-            _fadeIn = tweens.Value(GameObject, 0f, 1f, MathF.Max(0.01f, time - 0.1f), _fadeStep!);
-            _fadeOut = tweens.Value(GameObject, 0f, 1f, time, _fadeStep!);
+            _fadeIn = tweens.Value(GameObject, 0f, 1f, MathF.Max(0.01f, Duration - 0.1f), _fadeStep!);
+            _fadeOut = tweens.Value(GameObject, 0f, 1f, Duration, _fadeStep!);
         }
-        if (moveToPos) _moveTo = tweens.MoveTo(Transform, _pos, time, local: true);
+        if (MoveToPos) _moveTo = tweens.MoveTo(Transform, Pos, Duration, local: true);
         Vector3 p = Transform.LocalPosition;
-        if (xDir)
+        if (XDir)
         {
-            _slideInX = tweens.MoveTo(Transform, p with { X = _restX }, time, local: true).SetAxes(Axes.X);
-            _slideOutX = tweens.MoveTo(Transform, p with { X = OutsideX }, time, local: true).SetAxes(Axes.X);
+            _slideInX = tweens.MoveTo(Transform, p with { X = _restX }, Duration, local: true).SetAxes(Axes.X);
+            _slideOutX = tweens.MoveTo(Transform, p with { X = OutsideX }, Duration, local: true).SetAxes(Axes.X);
         }
-        if (yDir)
+        if (YDir)
         {
-            _slideInY = tweens.MoveTo(Transform, p with { Y = _restY }, time, local: true).SetAxes(Axes.Y);
-            _slideOutY = tweens.MoveTo(Transform, p with { Y = OutsideY }, time, local: true).SetAxes(Axes.Y);
+            _slideInY = tweens.MoveTo(Transform, p with { Y = _restY }, Duration, local: true).SetAxes(Axes.Y);
+            _slideOutY = tweens.MoveTo(Transform, p with { Y = OutsideY }, Duration, local: true).SetAxes(Axes.Y);
         }
         _grow?.Kill();
         _shrink?.Kill();
@@ -185,48 +185,48 @@ public class MoveUIBase : GameBehaviour
     public void CallStart()
     {
         TweenEngine tweens = World.Tweens;
-        if (popup)
+        if (Popup)
         {
             // Grow back to the size the element was built with, however an earlier play or reverse left it.
             Transform.LocalScale = _restScale;
-            Setup(Replay(ref _grow) ?? (_grow = tweens.ScaleFrom(Transform, new Vector3(_val, _val, _restScale.Z), time)), delay, loops: true);
+            Setup(Replay(ref _grow) ?? (_grow = tweens.ScaleFrom(Transform, new Vector3(Val, Val, _restScale.Z), Duration)), Delay, loops: true);
         }
-        if (scale)
+        if (Scale)
         {
             // Shrinks by 0.5 from the built size, so playing twice does not shrink the element to nothing.
             Vector3 to = new(_restScale.X - 0.5f, _restScale.Y - 0.5f, _restScale.Z);
-            Setup(Replay(ref _shrink) ?? (_shrink = tweens.ScaleTo(Transform, to, time)), delay, loops: true);
+            Setup(Replay(ref _shrink) ?? (_shrink = tweens.ScaleTo(Transform, to, Duration)), Delay, loops: true);
         }
-        if (alphaFade && _graphic != null)
+        if (AlphaFade && _graphic != null)
         {
             _fadeOut?.Kill();
-            (_fadeFrom, _fadeTo) = (_graphic.Alpha, alphaVal);
-            Setup(Replay(ref _fadeIn) ?? (_fadeIn = tweens.Value(GameObject, 0f, 1f, MathF.Max(0.01f, time - 0.1f), _fadeStep!)), delay, loops: false)
+            (_fadeFrom, _fadeTo) = (_graphic.Alpha, AlphaVal);
+            Setup(Replay(ref _fadeIn) ?? (_fadeIn = tweens.Value(GameObject, 0f, 1f, MathF.Max(0.01f, Duration - 0.1f), _fadeStep!)), Delay, loops: false)
                 .OnComplete(IsText ? _textFadeDone : _spriteFadeDone);
         }
-        if (moveToPos) Setup(Replay(ref _moveTo) ?? (_moveTo = tweens.MoveTo(Transform, _pos, time, local: true)), delay, loops: true);
-        if (!alphaFade) Call();
+        if (MoveToPos) Setup(Replay(ref _moveTo) ?? (_moveTo = tweens.MoveTo(Transform, Pos, Duration, local: true)), Delay, loops: true);
+        if (!AlphaFade) Call();
     }
 
-    public void Call() => Slide(inwards: true, delay);
+    public void Call() => Slide(inwards: true, Delay);
 
     /// <summary>Plays the element's hide animation: slides back out the way it came and fades out.</summary>
     public void Reverse()
     {
         // Back out by the full slide distance, so the next play slides in again.
-        Slide(inwards: false, revdelay);
-        if (alphaFade && _graphic != null)
+        Slide(inwards: false, RevDelay);
+        if (AlphaFade && _graphic != null)
         {
-            FadeOut(_graphic.Alpha, revdelay);
+            FadeOut(_graphic.Alpha, RevDelay);
         }
     }
 
-    /// <summary>Slides in, then back out <see cref="time"/> + 1 seconds later.</summary>
+    /// <summary>Slides in, then back out <see cref="Duration"/> + 1 seconds later.</summary>
     public void CallWithReverse()
     {
         Call();
-        if (ignoreTimeScale) InvokeRealtime(_reverse!, time + 1f);
-        else Invoke(_reverse!, time + 1f);
+        if (IgnoreTimeScale) InvokeRealtime(_reverse!, Duration + 1f);
+        else Invoke(_reverse!, Duration + 1f);
     }
 
     /// <summary>Fade step of a text element.</summary>
@@ -236,10 +236,10 @@ public class MoveUIBase : GameBehaviour
     public void SpriteFade(float value) => SetAlpha(value);
 
     /// <summary>A text's fade-in ended.</summary>
-    public void OnTextFadeComplete() => SetAlpha(alphaVal);
+    public void OnTextFadeComplete() => SetAlpha(AlphaVal);
 
     /// <summary>An image's fade-in ended.</summary>
-    public void OnSpriteFadeComplete() => SetAlpha(alphaVal);
+    public void OnSpriteFadeComplete() => SetAlpha(AlphaVal);
 
     /// <summary>A text's fade-out ended.</summary>
     public void OnTextFadeReverseComplete() => SetAlpha(0f);
@@ -251,7 +251,7 @@ public class MoveUIBase : GameBehaviour
     {
         _fadeIn?.Kill();
         (_fadeFrom, _fadeTo) = (from, 0f);
-        Setup(Replay(ref _fadeOut) ?? (_fadeOut = World.Tweens.Value(GameObject, 0f, 1f, time, _fadeStep!)), wait, loops: false)
+        Setup(Replay(ref _fadeOut) ?? (_fadeOut = World.Tweens.Value(GameObject, 0f, 1f, Duration, _fadeStep!)), wait, loops: false)
             .OnComplete(IsText ? _textFadeBackDone : _spriteFadeBackDone);
     }
 
@@ -261,17 +261,17 @@ public class MoveUIBase : GameBehaviour
     private void Slide(bool inwards, float wait)
     {
         Vector3 p = Transform.LocalPosition;
-        if (xDir)
+        if (XDir)
         {
             (inwards ? _slideOutX : _slideInX)?.Kill();
             ref Tween? slide = ref inwards ? ref _slideInX : ref _slideOutX;
-            Setup(Replay(ref slide) ?? (slide = World.Tweens.MoveTo(Transform, p with { X = inwards ? _restX : OutsideX }, time, local: true).SetAxes(Axes.X)), wait, loops: true);
+            Setup(Replay(ref slide) ?? (slide = World.Tweens.MoveTo(Transform, p with { X = inwards ? _restX : OutsideX }, Duration, local: true).SetAxes(Axes.X)), wait, loops: true);
         }
-        if (yDir)
+        if (YDir)
         {
             (inwards ? _slideOutY : _slideInY)?.Kill();
             ref Tween? slide = ref inwards ? ref _slideInY : ref _slideOutY;
-            Setup(Replay(ref slide) ?? (slide = World.Tweens.MoveTo(Transform, p with { Y = inwards ? _restY : OutsideY }, time, local: true).SetAxes(Axes.Y)), wait, loops: true);
+            Setup(Replay(ref slide) ?? (slide = World.Tweens.MoveTo(Transform, p with { Y = inwards ? _restY : OutsideY }, Duration, local: true).SetAxes(Axes.Y)), wait, loops: true);
         }
     }
 
@@ -280,8 +280,8 @@ public class MoveUIBase : GameBehaviour
 
     private Tween Setup(Tween tween, float wait, bool loops)
     {
-        tween.SetEase(effectType).SetDelay(wait).SetRealTime(ignoreTimeScale);
-        if (loops && loopType != LoopType.None) tween.SetLoops(loopType);
+        tween.SetEase(EffectType).SetDelay(wait).SetRealTime(IgnoreTimeScale);
+        if (loops && LoopType != LoopType.None) tween.SetLoops(LoopType);
         return tween;
     }
 

@@ -15,22 +15,22 @@ public sealed class PopupOpener : GameBehaviour
     private Action? _rearm;
 
     /// <summary>The popup to open.</summary>
-    public ButtonAnims? popup;
+    public ButtonAnims? Popup;
 
     /// <summary>The popup it takes the place of, hidden meanwhile (the result popup under the rate offer).</summary>
-    public ButtonAnims? replaces;
+    public ButtonAnims? Replaces;
 
     /// <summary>The game state while the popup is open.</summary>
-    public eGAME_STATE state = eGAME_STATE.Rate;
+    public GameState State = GameState.Rate;
 
     /// <inheritdoc />
     protected override void OnEnable()
     {
-        if (popup == null) return;
-        SetCanvas(replaces, false);
-        SetCanvas(popup, true);
-        popup.CallAllAnims();
-        Session.GameState = state;
+        if (Popup == null) return;
+        SetCanvas(Replaces, false);
+        SetCanvas(Popup, true);
+        Popup.CallAllAnims();
+        Session.GameState = State;
         _rearm ??= Rearm;
         InvokeRealtime(_rearm, 0f);
     }

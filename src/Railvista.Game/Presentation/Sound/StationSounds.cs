@@ -24,7 +24,7 @@ public sealed class StationSounds : GameBehaviour
     public GameSounds Sounds = GameSounds.Shared;
 
     private AudioSource? _chime, _doors, _crowd;
-    private eGAME_STATE _state = eGAME_STATE.InitialDelay;
+    private GameState _state = GameState.InitialDelay;
     private int _doorMovements;
     private float _crowdLevel;
 
@@ -45,15 +45,15 @@ public sealed class StationSounds : GameBehaviour
     {
         TrainMovementScript? train = Session.Find<TrainMovementScript>();
         if (train == null || train.IsDestroyed) return;
-        Vector3 middle = train._EngineRigidBody != null ? train._EngineRigidBody.Transform.Position + new Vector3(0f, 2f, 0f) : train.Transform.Position;
+        Vector3 middle = train.EngineRigidBody != null ? train.EngineRigidBody.Transform.Position + new Vector3(0f, 2f, 0f) : train.Transform.Position;
         _chime!.Transform.Position = middle;
         _doors!.Transform.Position = middle;
         _crowd!.Transform.Position = middle;
 
-        eGAME_STATE state = Session.GameState;
+        GameState state = Session.GameState;
         if (state != _state)
         {
-            bool arrived = state is eGAME_STATE.MiddleStation or eGAME_STATE.LastStation or eGAME_STATE.StartStation;
+            bool arrived = state is GameState.MiddleStation or GameState.LastStation or GameState.StartStation;
             if (arrived && !IsStation(_state))
             {
                 _chime.PlayOneShot(Sounds.StationChime, ChimeVolume);
@@ -69,11 +69,11 @@ public sealed class StationSounds : GameBehaviour
         }
 
         // The platform's people are heard at the stops after the first (there the engine's own variant carries them).
-        float target = state is eGAME_STATE.MiddleStation or eGAME_STATE.LastStation ? 1f : 0f;
+        float target = state is GameState.MiddleStation or GameState.LastStation ? 1f : 0f;
         float rate = Time.UnscaledDeltaTime / (target > _crowdLevel ? CrowdFadeInSeconds : CrowdFadeOutSeconds);
         _crowdLevel = target > _crowdLevel ? MathF.Min(target, _crowdLevel + rate) : MathF.Max(target, _crowdLevel - rate);
         _crowd.Volume = CrowdVolume * _crowdLevel;
     }
 
-    private static bool IsStation(eGAME_STATE state) => state is eGAME_STATE.MiddleStation or eGAME_STATE.LastStation or eGAME_STATE.StartStation;
+    private static bool IsStation(GameState state) => state is GameState.MiddleStation or GameState.LastStation or GameState.StartStation;
 }

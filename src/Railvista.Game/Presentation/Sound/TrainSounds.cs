@@ -76,9 +76,9 @@ public sealed class TrainSounds : GameBehaviour
         float dt = Time.UnscaledDeltaTime;
         GamePlayManager? play = Session.Find<GamePlayManager>();
         float speed = MathF.Abs(_vehicle.Speed);
-        float units = _train.m_fTrainSpeed;
-        float power = Math.Clamp(MathF.Abs(_train._fTrainMoveVelocity) / MathF.Max(1f, _train._iConstantForMoveVelocity), 0f, 1f);
-        bool braking = play != null && play.mb_IsBreak && speed > 0.3f;
+        float units = _train.TrainSpeed;
+        float power = Math.Clamp(MathF.Abs(_train.TrainMoveVelocity) / MathF.Max(1f, _train.ConstantForMoveVelocity), 0f, 1f);
+        bool braking = play != null && play.IsBreak && speed > 0.3f;
         _load += (power - _load) * MathF.Min(1f, dt * 3f);
 
         Vector3 engineAt = _engine.Position + new Vector3(0f, 2f, 0f);
@@ -86,17 +86,17 @@ public sealed class TrainSounds : GameBehaviour
         Engine(units);
         Motor(speed);
         Brakes(speed, braking, dt);
-        Wind(speed, play != null && play.isTrainOnTunnel, dt);
+        Wind(speed, play != null && play.IsTrainOnTunnel, dt);
         _clacks?.Update(_vehicle.Distance, AudioSystem.Of(World).Now, speed);
         for (int i = 0; i < _wheelSources.Length; i++) _wheelSources[i].Transform.Position = _wheelCars[i].Position;
-        AudioSystem.Of(World).Echo = play != null && play.isTrainOnTunnel ? 1f : 0f;
+        AudioSystem.Of(World).Echo = play != null && play.IsTrainOnTunnel ? 1f : 0f;
     }
 
     /// <summary>The engine's pitch for <paramref name="clip"/> at <paramref name="units"/> of speed: each running variant bends up across its own speeds.</summary>
     public float EngineBend(AudioClip? clip, float units)
     {
         if (_controller == null || clip == null) return 1f;
-        float top = MathF.Max(60f, _train?._fMaxSpeedOfTrain ?? 100f);
+        float top = MathF.Max(60f, _train?.MaxSpeedOfTrain ?? 100f);
         if (ReferenceEquals(clip, _controller.TrainSlow)) return 1f + SlowBend * Math.Clamp((units - 1f) / 48f, 0f, 1f);
         if (ReferenceEquals(clip, _controller.TrainSpeed)) return 1f + FastBend * Math.Clamp((units - 50f) / (top - 50f), 0f, 1f);
         return 1f;
@@ -105,19 +105,19 @@ public sealed class TrainSounds : GameBehaviour
     private bool TryAttach()
     {
         TrainMovementScript? train = Session.Find<TrainMovementScript>();
-        if (train == null || train.IsDestroyed || train._EngineRigidBody == null) return false;
+        if (train == null || train.IsDestroyed || train.EngineRigidBody == null) return false;
         RailVehicle? vehicle = train.GetComponent<RailVehicle>();
         if (vehicle == null) return false;
         _train = train;
         _vehicle = vehicle;
-        _engine = train._EngineRigidBody.Transform;
+        _engine = train.EngineRigidBody.Transform;
         _controller = Session.Find<SoundController>();
         _character = TrainSoundCharacter.Of(Session.CurrentTrain);
 
-        Place(_controller?._TrainSource, NearMetres);
-        Place(_controller?._HornSource, NearMetres * 2f);
-        Place(_controller?._BreakSource, NearMetres);
-        Place(_controller?._TrainCrash, NearMetres);
+        Place(_controller?.TrainSource, NearMetres);
+        Place(_controller?.HornSource, NearMetres * 2f);
+        Place(_controller?.BreakSource, NearMetres);
+        Place(_controller?.TrainCrashSource, NearMetres);
         _motor = Loop("MotorSource", Sounds.MotorWhine, spatial: true);
         _squeal = Loop("BrakeSquealSource", Sounds.BrakeSqueal, spatial: true);
         _wind = Loop("WindRushSource", Sounds.WindRush, spatial: false);
@@ -129,7 +129,7 @@ public sealed class TrainSounds : GameBehaviour
 
     private void BuildWheels(TrainMovementScript train)
     {
-        Rigidbody[] bodies = train._rigidBodiesToRemoveConsrtrain;
+        Rigidbody[] bodies = train.RigidBodiesToRemoveConstraint;
         var cars = new List<(float Centre, float Length)>();
         var carTransforms = new List<Transform>();
         foreach (Rigidbody body in bodies)
@@ -169,10 +169,10 @@ public sealed class TrainSounds : GameBehaviour
     {
         if (_controller != null)
         {
-            MoveTo(_controller._TrainSource, at);
-            MoveTo(_controller._HornSource, at);
-            MoveTo(_controller._BreakSource, at);
-            MoveTo(_controller._TrainCrash, at);
+            MoveTo(_controller.TrainSource, at);
+            MoveTo(_controller.HornSource, at);
+            MoveTo(_controller.BreakSource, at);
+            MoveTo(_controller.TrainCrashSource, at);
         }
         MoveTo(_motor, at);
         MoveTo(_squeal, at);
@@ -187,7 +187,7 @@ public sealed class TrainSounds : GameBehaviour
     // The variant's own pitch, bent along its speeds; the rumble fuller under power.
     private void Engine(float units)
     {
-        AudioSource? engine = _controller?._TrainSource;
+        AudioSource? engine = _controller?.TrainSource;
         if (engine == null) return;
         engine.Pitch = _controller!.EnginePitch * EngineBend(engine.Clip, units);
         engine.Volume = SoundControllerBuilder.EngineVolume * _character.Rumble * (0.7f + 0.3f * _load);

@@ -43,7 +43,7 @@ public sealed class WeatherSounds : GameBehaviour
         GamePlayManager? play = Session.Find<GamePlayManager>();
         bool raining = play?.RainEffect is { ActiveInHierarchy: true };
         bool snowing = play?.SnowEffect is { ActiveInHierarchy: true };
-        bool sheltered = play != null && play.isTrainOnTunnel;
+        bool sheltered = play != null && play.IsTrainOnTunnel;
         float step = Time.UnscaledDeltaTime / FadeSeconds;
         _rainLevel = Towards(_rainLevel, raining ? (sheltered ? 0.1f : 1f) : 0f, step);
         _windLevel = Towards(_windLevel, snowing ? (sheltered ? 0.2f : 1f) : 0f, step);

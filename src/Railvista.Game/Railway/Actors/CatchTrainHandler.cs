@@ -12,7 +12,7 @@ namespace Railvista.Game.Railway.Actors;
 public class CatchTrainHandler : GameBehaviour
 {
     /// <summary>The station interface's door buttons: 0 opens the doors, 1 closes them.</summary>
-    public GameObject?[] btnDoor = new GameObject?[2];
+    public GameObject?[] BtnDoor = new GameObject?[2];
 
     private bool _boarded;
 
@@ -25,7 +25,7 @@ public class CatchTrainHandler : GameBehaviour
         Session.Find<TrainMovementScript>()?.OpenDoor();
         GamePlayManager? manager = Session.Find<GamePlayManager>();
         manager?.OnStationCatchTrain();
-        manager?.doorclose();
+        manager?.DoorClose();
     }
 
     /// <inheritdoc />

@@ -8,7 +8,7 @@ namespace Railvista.Game.Railway.Actors;
 public class CharDisableHandler : GameBehaviour, ITriggerEnterHandler
 {
     /// <summary>The object hidden.</summary>
-    public GameObject? disableObject;
+    public GameObject? DisableObject;
 
     /// <summary>Whether a collider name is one of the train's car colliders.</summary>
     public static bool IsCompartment(string name) =>
@@ -18,7 +18,7 @@ public class CharDisableHandler : GameBehaviour, ITriggerEnterHandler
     public void OnTriggerEnter(Collider other)
     {
         if (other == null || !IsCompartment(other.Name)) return;
-        VanishingObject.Vanish(this, disableObject);
+        VanishingObject.Vanish(this, DisableObject);
     }
 }
 
@@ -26,13 +26,13 @@ public class CharDisableHandler : GameBehaviour, ITriggerEnterHandler
 public class ObjectDisableHandler : GameBehaviour, ITriggerEnterHandler
 {
     /// <summary>The object hidden.</summary>
-    public GameObject? disableObject;
+    public GameObject? DisableObject;
 
     /// <inheritdoc />
     public void OnTriggerEnter(Collider other)
     {
         if (other == null || !other.CompareTag("TrainDriver")) return;
-        VanishingObject.Vanish(this, disableObject);
+        VanishingObject.Vanish(this, DisableObject);
     }
 }
 

@@ -12,7 +12,7 @@ namespace Railvista.Game.Railway.Actors;
 public class HornCheckScript : GameBehaviour, IPointerDownHandler, IPointerUpHandler
 {
     /// <summary>True while the button is held.</summary>
-    public bool isHornClick;
+    public bool IsHornClick;
 
     /// <inheritdoc />
     public void OnPointerDown(PointerEventData eventData)
@@ -31,27 +31,27 @@ public class HornCheckScript : GameBehaviour, IPointerDownHandler, IPointerUpHan
     /// <summary>The button went down (also used by the keyboard and gamepad horn).</summary>
     public void PressHorn()
     {
-        isHornClick = true;
+        IsHornClick = true;
         Session.Find<SoundController>()?.StartHorn();
     }
 
     /// <summary>The button came up; the horn stops even when no horn zone was open.</summary>
     public void ReleaseHorn()
     {
-        isHornClick = false;
+        IsHornClick = false;
         Session.Find<SoundController>()?.StopHorn();
     }
 
     /// <inheritdoc />
     protected override void Update()
     {
-        if (isHornClick) Session.Find<GamePlayManager>()?.OnHornClick();
+        if (IsHornClick) Session.Find<GamePlayManager>()?.OnHornClick();
     }
 
     /// <inheritdoc />
     protected override void OnDisable()
     {
         // A button hidden while held would otherwise leave the horn blaring.
-        if (isHornClick) ReleaseHorn();
+        if (IsHornClick) ReleaseHorn();
     }
 }

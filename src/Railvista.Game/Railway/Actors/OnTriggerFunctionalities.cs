@@ -19,10 +19,10 @@ public class OnTriggerFunctionalities : GameBehaviour
     public const float RiseSeconds = 3f;
 
     /// <summary><c>HornGateClose</c> while the gate is armed; <c>None</c> once it has closed.</summary>
-    public eTRIGGER_STATE mTriggerState = eTRIGGER_STATE.HornGateClose;
+    public TriggerState TriggerState = TriggerState.HornGateClose;
 
     /// <summary>The two barrier arms; each swings down to an x angle of 0 in world space.</summary>
-    public GameObject?[] _GateArms = new GameObject?[2];
+    public GameObject?[] GateArms = new GameObject?[2];
 
     // Each arm's world angles when raised, read as the gate starts, so rising puts it back where it stood.
     private Vector3[] _raised = [];
@@ -33,7 +33,7 @@ public class OnTriggerFunctionalities : GameBehaviour
     /// <inheritdoc />
     protected override void Start()
     {
-        GameObject?[] arms = _GateArms ?? [];
+        GameObject?[] arms = GateArms ?? [];
         _raised = new Vector3[arms.Length];
         for (int i = 0; i < arms.Length; i++)
         {
@@ -45,19 +45,19 @@ public class OnTriggerFunctionalities : GameBehaviour
     /// <summary>The train reached the gate's zone: an armed gate closes; in every case the gate is disarmed.</summary>
     public void OnTriggered()
     {
-        if (mTriggerState == eTRIGGER_STATE.HornGateClose)
+        if (TriggerState == TriggerState.HornGateClose)
         {
             IsClosed = true;
-            if (_GateArms != null)
+            if (GateArms != null)
             {
-                for (int i = 0; i < _GateArms.Length; i++) LowerArm(_GateArms[i]);
+                for (int i = 0; i < GateArms.Length; i++) LowerArm(GateArms[i]);
             }
         }
-        mTriggerState = eTRIGGER_STATE.None;
+        TriggerState = TriggerState.None;
     }
 
     /// <summary>Arms the gate again without moving the arms.</summary>
-    public void OnHornResetTrigger() => mTriggerState = eTRIGGER_STATE.HornGateClose;
+    public void OnHornResetTrigger() => TriggerState = TriggerState.HornGateClose;
 
     /// <summary>
     /// The last car has cleared the road: a closed gate's arms rise back to where they stood, and the gate is armed
@@ -67,11 +67,11 @@ public class OnTriggerFunctionalities : GameBehaviour
     {
         if (!IsClosed) return;
         IsClosed = false;
-        if (_GateArms != null)
+        if (GateArms != null)
         {
-            for (int i = 0; i < _GateArms.Length && i < _raised.Length; i++) RaiseArm(_GateArms[i], _raised[i]);
+            for (int i = 0; i < GateArms.Length && i < _raised.Length; i++) RaiseArm(GateArms[i], _raised[i]);
         }
-        mTriggerState = eTRIGGER_STATE.HornGateClose;
+        TriggerState = TriggerState.HornGateClose;
     }
 
     private void LowerArm(GameObject? arm)

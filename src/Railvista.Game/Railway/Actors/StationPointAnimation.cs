@@ -5,14 +5,14 @@ using Railvista.Game.Core;
 
 namespace Railvista.Game.Railway.Actors;
 
-/// <summary>A station stop marker that pulses between its own colour and <see cref="_ToColor"/> for ever.</summary>
+/// <summary>A station stop marker that pulses between its own colour and <see cref="ToColor"/> for ever.</summary>
 public class StationPointAnimation : GameBehaviour
 {
     /// <summary>The colour the marker pulses towards.</summary>
-    public Color _ToColor = Color.White;
+    public Color ToColor = Color.White;
 
     /// <summary>Half-period of the pulse, in seconds.</summary>
-    public float _Time = 1f;
+    public float Duration = 1f;
 
     private Material? _material;
 
@@ -24,7 +24,7 @@ public class StationPointAnimation : GameBehaviour
         // A marker of its own, so pulsing one station's marker leaves the others alone.
         _material = renderer.Material.Clone(renderer.Material.Name + " (pulsing)");
         renderer.Material = _material;
-        World.Tweens.Value(GameObject, _material.Color, _ToColor, _Time, SetColor)
+        World.Tweens.Value(GameObject, _material.Color, ToColor, Duration, SetColor)
             .SetEase(Ease.Linear)
             .SetLoops(LoopType.PingPong);
     }

@@ -11,7 +11,7 @@ namespace Railvista.Game.Railway.Junctions;
 public sealed class JunctionSides : GameComponent
 {
     /// <summary>The side the dead end leaves to; the line goes on to the other.</summary>
-    public eDIRECTION_TO_CHANGE SpurSide = eDIRECTION_TO_CHANGE.Right;
+    public DirectionToChange SpurSide = DirectionToChange.Right;
 
     /// <summary>The points lie for the dead end until they are thrown (otherwise for the line).</summary>
     public bool SpurIsNormalRoute;
@@ -20,8 +20,8 @@ public sealed class JunctionSides : GameComponent
     public bool IsSetForSpur(TrackChangeHandler junction) => junction.IsThrown != SpurIsNormalRoute;
 
     /// <summary>The side the points of <paramref name="junction"/> are set to now.</summary>
-    public eDIRECTION_TO_CHANGE SetSide(TrackChangeHandler junction) => IsSetForSpur(junction) ? SpurSide : LineSide;
+    public DirectionToChange SetSide(TrackChangeHandler junction) => IsSetForSpur(junction) ? SpurSide : LineSide;
 
     /// <summary>The side the line goes on to.</summary>
-    public eDIRECTION_TO_CHANGE LineSide => SpurSide == eDIRECTION_TO_CHANGE.Left ? eDIRECTION_TO_CHANGE.Right : eDIRECTION_TO_CHANGE.Left;
+    public DirectionToChange LineSide => SpurSide == DirectionToChange.Left ? DirectionToChange.Right : DirectionToChange.Left;
 }

@@ -12,10 +12,10 @@ namespace Railvista.Game.Railway.Junctions;
 public partial class TrackChangeHandler : GameBehaviour
 {
     /// <summary>Parent of the rail pieces of the normal route.</summary>
-    public Transform? _CurrentTrack;
+    public Transform? CurrentTrack;
 
     /// <summary>Parent of the rail pieces of the diverging route.</summary>
-    public Transform? _NewTrack;
+    public Transform? NewTrack;
 
     /// <summary>Whether the junction is thrown to the diverging route.</summary>
     public bool IsThrown { get; private set; }
@@ -23,22 +23,22 @@ public partial class TrackChangeHandler : GameBehaviour
     /// <summary>Puts the junction on its normal route. Does nothing if either route is missing.</summary>
     public void OnResetChangeTrack()
     {
-        if (_CurrentTrack == null || _NewTrack == null) return;
-        for (int i = 0; i < _CurrentTrack.ChildCount; i++)
+        if (CurrentTrack == null || NewTrack == null) return;
+        for (int i = 0; i < CurrentTrack.ChildCount; i++)
         {
-            if (i < _NewTrack.ChildCount) SetPiece(_NewTrack.GetChild(i), false);
-            SetPiece(_CurrentTrack.GetChild(i), true);
+            if (i < NewTrack.ChildCount) SetPiece(NewTrack.GetChild(i), false);
+            SetPiece(CurrentTrack.GetChild(i), true);
         }
-        for (int i = 0; i < _NewTrack.ChildCount; i++) SetPiece(_NewTrack.GetChild(i), false);
+        for (int i = 0; i < NewTrack.ChildCount; i++) SetPiece(NewTrack.GetChild(i), false);
         IsThrown = false;
     }
 
     /// <summary>Throws the junction to the diverging route. Does nothing if either route is missing.</summary>
     public void OnChangeTrackClick()
     {
-        if (_CurrentTrack == null || _NewTrack == null) return;
-        for (int i = 0; i < _CurrentTrack.ChildCount; i++) SetPiece(_CurrentTrack.GetChild(i), false);
-        for (int i = 0; i < _NewTrack.ChildCount; i++) SetPiece(_NewTrack.GetChild(i), true);
+        if (CurrentTrack == null || NewTrack == null) return;
+        for (int i = 0; i < CurrentTrack.ChildCount; i++) SetPiece(CurrentTrack.GetChild(i), false);
+        for (int i = 0; i < NewTrack.ChildCount; i++) SetPiece(NewTrack.GetChild(i), true);
         IsThrown = true;
     }
 

@@ -16,6 +16,6 @@ public sealed class LevelCrashEffect : GameBehaviour
     {
         if (Effect == null) return;
         // The cars are objects of their own, found once the level's scene is loaded.
-        foreach (TrainCollisionHandler handler in World.FindObjectsOfType<TrainCollisionHandler>(includeInactive: true)) handler._Particle ??= Effect;
+        foreach (TrainCollisionHandler handler in World.FindObjectsOfType<TrainCollisionHandler>(includeInactive: true)) handler.Particle ??= Effect;
     }
 }

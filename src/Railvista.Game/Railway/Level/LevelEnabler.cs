@@ -16,25 +16,25 @@ namespace Railvista.Game.Railway.Level;
 public class LevelEnabler : GameBehaviour
 {
     /// <summary>The level-complete popup ("LevelComplete").</summary>
-    public ButtonAnims? _LevelComplete;
+    public ButtonAnims? LevelComplete;
 
     /// <summary>The level-failed popup ("LevelFailed").</summary>
-    public ButtonAnims? _LevelFailed;
+    public ButtonAnims? LevelFailed;
 
     /// <summary>The pause popup ("PausePopUp").</summary>
-    public ButtonAnims? _PausePopUp;
+    public ButtonAnims? PausePopUp;
 
     /// <summary>The game interface canvas ("GamePlayUICanvas").</summary>
-    public ButtonAnims? _GamePlayUICanvas;
+    public ButtonAnims? GamePlayUICanvas;
 
     /// <summary>The exit popup ("ExitCanvas").</summary>
-    public ButtonAnims? _ExitCanvas;
+    public ButtonAnims? ExitCanvas;
 
     /// <summary>The rate popup ("RateCanvas").</summary>
-    public ButtonAnims? _RateCanvas;
+    public ButtonAnims? RateCanvas;
 
     /// <summary>The share popup ("ShareCanvas").</summary>
-    public ButtonAnims? _ShareCanvas;
+    public ButtonAnims? ShareCanvas;
 
 
     /// <summary>For scene events: the level controller's share-popup button.</summary>
@@ -46,17 +46,17 @@ public class LevelEnabler : GameBehaviour
         GamePlayManager? manager = Session.Find<GamePlayManager>();
         if (manager == null || name == null) return;
         // The tutorial-complete popup answers over whatever it came up on, a station stop included.
-        if (manager.isTutorialCompletePopUpShow)
+        if (manager.IsTutorialCompletePopUpShow)
         {
             OnTutorialCompleteButton(manager, name);
             return;
         }
         switch (Session.GameState)
         {
-            case eGAME_STATE.GamePlay:
+            case GameState.GamePlay:
                 OnGamePlayButton(manager, name);
                 break;
-            case eGAME_STATE.LevelComplete:
+            case GameState.LevelComplete:
                 switch (name)
                 {
                     case ObjectNames.NextLevel: manager.OnNextLevelClick(); Click(); break;
@@ -66,7 +66,7 @@ public class LevelEnabler : GameBehaviour
                     case ObjectNames.MoreGames: Click(); ShowMoreGames(); break;
                 }
                 break;
-            case eGAME_STATE.LevelFailed:
+            case GameState.LevelFailed:
                 switch (name)
                 {
                     case ObjectNames.MoreGames: Click(); ShowMoreGames(); break;
@@ -74,7 +74,7 @@ public class LevelEnabler : GameBehaviour
                     case ObjectNames.Home: manager.OnHomeClick(); Click(); break;
                 }
                 break;
-            case eGAME_STATE.Pause:
+            case GameState.Pause:
                 switch (name)
                 {
                     case ObjectNames.MoreGames: Click(); ShowMoreGames(); break;
@@ -84,14 +84,14 @@ public class LevelEnabler : GameBehaviour
                     case ObjectNames.Home: Click(); manager.OnHomeClick(); break;
                 }
                 break;
-            case eGAME_STATE.Instruction:
+            case GameState.Instruction:
                 if (name == ObjectNames.InstructionOk || name == ObjectNames.Brake) manager.CloseInstruction();
                 break;
-            case eGAME_STATE.Share:
+            case GameState.Share:
                 if (name == ObjectNames.Share) { Click(); manager.OnShareButtonInPopUpClick(); }
                 else if (name == ObjectNames.Cancel) { Click(); manager.OnShareCancelClick(); }
                 break;
-            case eGAME_STATE.Rate:
+            case GameState.Rate:
                 switch (name)
                 {
                     case ObjectNames.Rate: Click(); manager.OnRateClick(); break;
@@ -114,14 +114,14 @@ public class LevelEnabler : GameBehaviour
     /// <inheritdoc />
     protected override void Start()
     {
-        Session.CurrentScene = eCURRENT_SCENE.GamePlay;
-        _LevelComplete = Popup(ObjectNames.LevelComplete);
-        _LevelFailed = Popup(ObjectNames.LevelFailed);
-        _PausePopUp = Popup(ObjectNames.PausePopup);
-        _GamePlayUICanvas = Popup(ObjectNames.DrivingControls);
-        _ExitCanvas = Popup(ObjectNames.ExitPopup);
-        _RateCanvas = Popup(ObjectNames.RatePopup);
-        _ShareCanvas = Popup(ObjectNames.SharePopup);
+        Session.CurrentScene = CurrentScene.GamePlay;
+        LevelComplete = Popup(ObjectNames.LevelComplete);
+        LevelFailed = Popup(ObjectNames.LevelFailed);
+        PausePopUp = Popup(ObjectNames.PausePopup);
+        GamePlayUICanvas = Popup(ObjectNames.DrivingControls);
+        ExitCanvas = Popup(ObjectNames.ExitPopup);
+        RateCanvas = Popup(ObjectNames.RatePopup);
+        ShareCanvas = Popup(ObjectNames.SharePopup);
     }
 
     /// <inheritdoc />
@@ -140,41 +140,41 @@ public class LevelEnabler : GameBehaviour
 
     private void OnGamePlayButton(GamePlayManager manager, string name)
     {
-        bool instructionShown = manager.IsInstructionAvlaiable;
-        e_INSTRUCTION_STATE shown = Session.InstructionState;
+        bool instructionShown = manager.IsInstructionAvailable;
+        InstructionState shown = Session.InstructionState;
         switch (name)
         {
             case ObjectNames.CameraButton:
-                if (instructionShown && shown != e_INSTRUCTION_STATE.CameraButton) return;
+                if (instructionShown && shown != InstructionState.CameraButton) return;
                 Click();
                 if (instructionShown)
                 {
-                    if (Session.InstructionSubState == e_INSTRUCTION_STATE.CameraFreeHandMode)
+                    if (Session.InstructionSubState == InstructionState.CameraFreeHandMode)
                     {
-                        Session.InstructionSubState = e_INSTRUCTION_STATE.CameraDriverMode;
-                        manager.ChangeInstructionState(e_INSTRUCTION_STATE.CameraButton);
+                        Session.InstructionSubState = InstructionState.CameraDriverMode;
+                        manager.ChangeInstructionState(InstructionState.CameraButton);
                     }
                     else
                     {
-                        manager.iCameraCurrentView = 3;
-                        Session.InstructionSubState = e_INSTRUCTION_STATE.CameraFreeHandMode;
-                        manager.ChangeInstructionState(e_INSTRUCTION_STATE.TimeForLevels);
+                        manager.CameraCurrentView = 3;
+                        Session.InstructionSubState = InstructionState.CameraFreeHandMode;
+                        manager.ChangeInstructionState(InstructionState.TimeForLevels);
                     }
                 }
                 manager.OnChangeCameraButtonClick();
                 break;
             case ObjectNames.Horn:
-                if (instructionShown && shown != e_INSTRUCTION_STATE.Horn) return;
+                if (instructionShown && shown != InstructionState.Horn) return;
                 manager.OnHornClick();
                 break;
             case ObjectNames.InstructionOk:
                 Click();
                 switch (shown)
                 {
-                    case e_INSTRUCTION_STATE.Speed: manager.ChangeInstructionState(e_INSTRUCTION_STATE.XpPoints); break;
-                    case e_INSTRUCTION_STATE.XpPoints: manager.ChangeInstructionState(e_INSTRUCTION_STATE.Accelration); break;
-                    case e_INSTRUCTION_STATE.TimeForLevels: manager.ChangeInstructionState(e_INSTRUCTION_STATE.SpeedLimit); break;
-                    case e_INSTRUCTION_STATE.SpeedLimit: manager.ChangeInstructionState(e_INSTRUCTION_STATE.Speed); break;
+                    case InstructionState.Speed: manager.ChangeInstructionState(InstructionState.XpPoints); break;
+                    case InstructionState.XpPoints: manager.ChangeInstructionState(InstructionState.Accelration); break;
+                    case InstructionState.TimeForLevels: manager.ChangeInstructionState(InstructionState.SpeedLimit); break;
+                    case InstructionState.SpeedLimit: manager.ChangeInstructionState(InstructionState.Speed); break;
                 }
                 break;
             case ObjectNames.PauseButton:
@@ -190,5 +190,5 @@ public class LevelEnabler : GameBehaviour
     private void Click() => Session.Find<SoundController>()?.OnButtonClick();
 
     private void ShowMoreGames() =>
-        Session.Find<ExternalInterfaceHandler>()?.OnExternalCallFromGame(eBUTTON_CALL_STATE.MoreGames, "", null, eACHIEVEMENTS_STATE.None, eADS_STATE.None);
+        Session.Find<ExternalInterfaceHandler>()?.OnExternalCallFromGame(ButtonCallState.MoreGames, "", null, AchievementsState.None, AdsState.None);
 }

@@ -11,7 +11,7 @@ public readonly record struct RouteStop(string Name, float ZoneStart, float Zone
 /// A junction along the route: where its approach zone arms it, where the points are, whether the driver must
 /// throw it to stay on the line, and which way to push the junction control to throw it.
 /// </summary>
-public readonly record struct RouteJunction(float ApproachAt, float At, bool MustThrow, eDIRECTION_TO_CHANGE PushDirection);
+public readonly record struct RouteJunction(float ApproachAt, float At, bool MustThrow, DirectionToChange PushDirection);
 
 /// <summary>A speed-limit zone: from <see cref="At"/> on the limit is <see cref="Limit"/> km/h, as its sign shows.</summary>
 public readonly record struct RouteSpeedLimit(float At, int Limit);

@@ -27,14 +27,14 @@ public sealed class LevelStationExits : GameBehaviour
         GamePlayManager? play = Session.Find<GamePlayManager>();
         LevelManager? manager = Session.Find<LevelManager>();
         if (play == null || manager == null) return;
-        int stop = Math.Clamp(play._iCurrentStationIndex, 0, Math.Max(0, Exits.Length - 1));
+        int stop = Math.Clamp(play.CurrentStationIndex, 0, Math.Max(0, Exits.Length - 1));
         if (stop == _shown || Exits.Length == 0) return;
         _shown = stop;
-        for (int i = 0; i < manager._Characters.Length; i++)
+        for (int i = 0; i < manager.Characters.Length; i++)
         {
-            LeaveCharacters leaving = manager._Characters[i];
-            leaving.isLeftSide = LeftSide[stop];
-            if (leaving._EndPoint != null) leaving._EndPoint.Transform.Position = Exits[stop] + (stop < Spacing.Length ? Spacing[stop] * i : Vector3.Zero);
+            LeaveCharacters leaving = manager.Characters[i];
+            leaving.IsLeftSide = LeftSide[stop];
+            if (leaving.EndPoint != null) leaving.EndPoint.Transform.Position = Exits[stop] + (stop < Spacing.Length ? Spacing[stop] * i : Vector3.Zero);
         }
     }
 }

@@ -6,8 +6,8 @@ namespace Railvista.Game.Railway.Motion;
 
 /// <summary>
 /// Chooses what a figure's body does: stand, or walk with swinging legs and arms. Game code raises the flags
-/// (<see cref="NormalWalk"/> for an easy pace, <see cref="walk"/> to walk at all) and asks for the change with
-/// <see cref="changeState"/>; the change is applied on the next frame, as with any animation state machine.
+/// (<see cref="NormalWalk"/> for an easy pace, <see cref="Walk"/> to walk at all) and asks for the change with
+/// <see cref="ChangeState"/>; the change is applied on the next frame, as with any animation state machine.
 /// </summary>
 public sealed class CharacterAnimationSelector : GameBehaviour
 {
@@ -15,10 +15,10 @@ public sealed class CharacterAnimationSelector : GameBehaviour
     public bool NormalWalk;
 
     /// <summary>Walk rather than stand.</summary>
-    public bool walk;
+    public bool Walk;
 
     /// <summary>Set to apply the flags; cleared once they are applied.</summary>
-    public bool changeState;
+    public bool ChangeState;
 
     /// <summary>Hip joint of the left leg (swings about its local x axis).</summary>
     public Transform? LeftLeg;
@@ -50,37 +50,37 @@ public sealed class CharacterAnimationSelector : GameBehaviour
     /// <summary>Whether the figure is walking now (the last applied state).</summary>
     public bool IsWalking { get; private set; }
 
-    /// <summary>Clears every animation flag; with <see cref="changeState"/> raised afterwards the figure stands.</summary>
+    /// <summary>Clears every animation flag; with <see cref="ChangeState"/> raised afterwards the figure stands.</summary>
     public void SetAllStateFalse()
     {
         NormalWalk = false;
-        walk = false;
-        changeState = false;
+        Walk = false;
+        ChangeState = false;
     }
 
     /// <summary>Asks for the easy walking pace (the normal-walk and walk flags and a change request).</summary>
     public void RequestNormalWalk()
     {
         NormalWalk = true;
-        walk = true;
-        changeState = true;
+        Walk = true;
+        ChangeState = true;
     }
 
     /// <summary>The end of a walk to a target: the figure stops and stands.</summary>
     public void OnTargetComplete()
     {
         SetAllStateFalse();
-        changeState = true;
+        ChangeState = true;
     }
 
     /// <inheritdoc />
     protected override void Update()
     {
-        if (changeState)
+        if (ChangeState)
         {
-            changeState = false;
-            IsWalking = walk || NormalWalk;
-            _pace = walk && !NormalWalk ? 1.5f : 1f;
+            ChangeState = false;
+            IsWalking = Walk || NormalWalk;
+            _pace = Walk && !NormalWalk ? 1.5f : 1f;
         }
 
         float dt = Time.DeltaTime;

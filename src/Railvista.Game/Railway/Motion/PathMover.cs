@@ -113,7 +113,7 @@ public sealed class PathMover : GameBehaviour
         if (_animation != null)
         {
             _animation.SetAllStateFalse();
-            _animation.changeState = true;
+            _animation.ChangeState = true;
         }
         return false;
     }

@@ -120,8 +120,8 @@ public sealed class SceneryWeather : GameBehaviour
             // Streaks right by the camera would fill the view as bars, so the air just round it stays clear.
             if (rain && p.X * p.X + p.Z * p.Z < ClearRadius * ClearRadius)
             {
-                float out_ = ClearRadius / MathF.Max(0.01f, MathF.Sqrt(p.X * p.X + p.Z * p.Z));
-                p = new Vector3(p.X * out_, p.Y, p.Z * out_);
+                float outward = ClearRadius / MathF.Max(0.01f, MathF.Sqrt(p.X * p.X + p.Z * p.Z));
+                p = new Vector3(p.X * outward, p.Y, p.Z * outward);
             }
             // Rain: long streaks of a blue grey darker than the dulled sky and lighter than trees and ground, so they
             // show against both; a few are lighter still, as drops catch the light.

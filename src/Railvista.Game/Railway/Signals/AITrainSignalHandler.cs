@@ -12,7 +12,7 @@ public class AITrainSignalHandler : GameBehaviour, ITriggerEnterHandler
     private const string ObstacleTag = "Obstacle";
 
     /// <summary>The signal this trigger clears.</summary>
-    public TrainSignalHandler? _trainSignalHandler;
+    public TrainSignalHandler? TrainSignalHandler;
 
     private bool _used;
 
@@ -21,7 +21,7 @@ public class AITrainSignalHandler : GameBehaviour, ITriggerEnterHandler
     {
         if (_used || other == null || !other.CompareTag(ObstacleTag)) return;
         _used = true;
-        _trainSignalHandler?.SetSignalToGreen();
+        TrainSignalHandler?.SetSignalToGreen();
         BoxCollider? own = GetComponent<BoxCollider>();
         if (own != null) own.Enabled = false;
     }

@@ -16,7 +16,7 @@ public class SemaphoreDangerTrigger : GameBehaviour, ITriggerEnterHandler
     public void OnTriggerEnter(Collider other)
     {
         if (other == null || !other.CompareTag("TrainDriver") || Semaphore == null || Semaphore.IsDestroyed) return;
-        Semaphore.SetSignaltoRed();
+        Semaphore.SetSignalToRed();
         BoxCollider? box = GetComponent<BoxCollider>();
         if (box != null) box.Enabled = false;
     }

@@ -17,54 +17,54 @@ public class TrainSignalHandler : GameBehaviour
     private const float EffectSeconds = 5f;
 
     /// <summary>Current aspect; the scene sets the starting one (red when not set).</summary>
-    public e_TRAIN_SIGNAL mCurrentSignal;
+    public TrainSignal CurrentSignal;
 
     /// <summary>Index 0: effect shown while red; index 1: effect shown briefly on turning green.</summary>
     public GameObject?[] SignalEffect = new GameObject?[2];
 
     /// <summary>The red lamp.</summary>
-    public GameObject? mg_signalRed;
+    public GameObject? SignalRed;
 
     /// <summary>The green lamp.</summary>
-    public GameObject? mg_signalGreen;
+    public GameObject? SignalGreen;
 
     /// <summary>The trigger past the signal that detects a train running the red aspect; absent on signals with no penalty.</summary>
-    public Collider? _trainAlertExitCollider;
+    public Collider? TrainAlertExitCollider;
 
     /// <summary>Race mode: how long the signal stays red once a racing train reaches it, in seconds.</summary>
-    public float multiplayerSignalTime;
+    public float MultiplayerSignalTime;
 
     private Coroutine? _effectOff;
 
     /// <summary>Clears the signal: the exit trigger goes off, the green lamp and a short green effect come on.</summary>
     public void SetSignalToGreen()
     {
-        if (_trainAlertExitCollider != null) _trainAlertExitCollider.Enabled = false;
-        mCurrentSignal = e_TRAIN_SIGNAL.Green;
+        if (TrainAlertExitCollider != null) TrainAlertExitCollider.Enabled = false;
+        CurrentSignal = TrainSignal.Green;
         SetEffect(0, false);
         SetEffect(1, true);
-        SetActive(mg_signalRed, false);
-        SetActive(mg_signalGreen, true);
+        SetActive(SignalRed, false);
+        SetActive(SignalGreen, true);
         // A second clearing starts the five seconds again.
         if (_effectOff != null) StopCoroutine(_effectOff);
-        _effectOff = GameObject.ActiveInHierarchy ? StartCoroutine(ieRequestToSignalEffectOff(EffectSeconds)) : null;
+        _effectOff = GameObject.ActiveInHierarchy ? StartCoroutine(RequestToSignalEffectOff(EffectSeconds)) : null;
     }
 
     /// <summary>Shows red. The exit trigger keeps whatever state it has.</summary>
     public void SetSignalToRed()
     {
-        mCurrentSignal = e_TRAIN_SIGNAL.Red;
+        CurrentSignal = TrainSignal.Red;
         SetEffect(0, true);
         SetEffect(1, false);
-        SetActive(mg_signalRed, true);
-        SetActive(mg_signalGreen, false);
+        SetActive(SignalRed, true);
+        SetActive(SignalGreen, false);
     }
 
     /// <summary>Same as <see cref="SetSignalToRed"/>; for scene events.</summary>
     public void OnTrainPassedToGreenSignal() => SetSignalToRed();
 
     /// <summary>Hides both effects after <paramref name="offTime"/> seconds; the lamps stay as they are.</summary>
-    public IEnumerator ieRequestToSignalEffectOff(float offTime)
+    public IEnumerator RequestToSignalEffectOff(float offTime)
     {
         yield return new WaitForSeconds(offTime);
         SetEffect(0, false);
@@ -77,10 +77,10 @@ public class TrainSignalHandler : GameBehaviour
     {
         SetEffect(0, false);
         SetEffect(1, false);
-        if (mCurrentSignal == e_TRAIN_SIGNAL.Red)
+        if (CurrentSignal == TrainSignal.Red)
         {
-            SetActive(mg_signalRed, true);
-            SetActive(mg_signalGreen, false);
+            SetActive(SignalRed, true);
+            SetActive(SignalGreen, false);
         }
     }
 

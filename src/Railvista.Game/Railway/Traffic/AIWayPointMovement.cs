@@ -13,63 +13,63 @@ namespace Railvista.Game.Railway.Traffic;
 public class AIWayPointMovement : GameBehaviour
 {
     /// <summary>The train moves only while this is true.</summary>
-    public bool mb_IsStart;
+    public bool IsStart;
 
     /// <summary>Turn to face the waypoint being approached.</summary>
-    public bool mb_IsOrientToPath;
+    public bool IsOrientToPath;
 
     /// <summary>The route, in order.</summary>
-    public Transform?[] _WayPoints = Array.Empty<Transform?>();
+    public Transform?[] WayPoints = Array.Empty<Transform?>();
 
     /// <summary>Travel speed, in units per second.</summary>
-    public float mf_Speed = 2f;
+    public float Speed = 2f;
 
     /// <summary>A waypoint counts as reached within this distance.</summary>
-    public float _fWayPointRadius = 1f;
+    public float WayPointRadius = 1f;
 
     /// <summary>Index of the waypoint being approached.</summary>
-    public int waypointID;
+    public int WaypointID;
 
     /// <summary>Cached own transform.</summary>
-    public Transform? _transform;
+    public Transform? MovedTransform;
 
     /// <summary>Puts the train back on its first waypoint, stopped (orientation unchanged).</summary>
     public void OnRequestToSetInitialPosition()
     {
-        waypointID = 0;
-        Transform? first = _WayPoints != null && _WayPoints.Length > 0 ? _WayPoints[0] : null;
-        if (first != null) (_transform ?? Transform).Position = first.Position;
-        mb_IsStart = false;
+        WaypointID = 0;
+        Transform? first = WayPoints != null && WayPoints.Length > 0 ? WayPoints[0] : null;
+        if (first != null) (MovedTransform ?? Transform).Position = first.Position;
+        IsStart = false;
     }
 
     /// <inheritdoc />
     protected override void Start()
     {
-        waypointID = 0;
-        _transform = Transform;
+        WaypointID = 0;
+        MovedTransform = Transform;
     }
 
     /// <inheritdoc />
     protected override void FixedUpdate()
     {
         // Kinematic traffic moves in the physics step so its colliders meet the train's in the same step.
-        if (!mb_IsStart || Session.GameState != eGAME_STATE.GamePlay) return;
-        if (_WayPoints == null || _WayPoints.Length == 0) return;
-        Transform self = _transform ??= Transform;
-        int last = _WayPoints.Length - 1;
-        if (waypointID > last) waypointID = last;
-        Transform? target = _WayPoints[waypointID];
+        if (!IsStart || Session.GameState != GameState.GamePlay) return;
+        if (WayPoints == null || WayPoints.Length == 0) return;
+        Transform self = MovedTransform ??= Transform;
+        int last = WayPoints.Length - 1;
+        if (WaypointID > last) WaypointID = last;
+        Transform? target = WayPoints[WaypointID];
         if (target == null) return;
 
         Vector3 position = self.Position;
-        if (Vector3.Distance(position, target.Position) <= _fWayPointRadius && waypointID < last)
+        if (Vector3.Distance(position, target.Position) <= WayPointRadius && WaypointID < last)
         {
-            waypointID++;
-            target = _WayPoints[waypointID];
+            WaypointID++;
+            target = WayPoints[WaypointID];
             if (target == null) return;
         }
         Vector3 goal = target.Position;
-        self.Position = MathUtil.MoveTowards(position, goal, mf_Speed * Time.DeltaTime);
-        if (mb_IsOrientToPath && Vector3.DistanceSquared(self.Position, goal) > 1e-8f) self.LookAt(goal);
+        self.Position = MathUtil.MoveTowards(position, goal, Speed * Time.DeltaTime);
+        if (IsOrientToPath && Vector3.DistanceSquared(self.Position, goal) > 1e-8f) self.LookAt(goal);
     }
 }

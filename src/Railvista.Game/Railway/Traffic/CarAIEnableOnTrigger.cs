@@ -8,13 +8,13 @@ namespace Railvista.Game.Railway.Traffic;
 public class CarAIEnableOnTrigger : GameBehaviour
 {
     /// <summary>The cars' path movers, started in order.</summary>
-    public PathMover?[] _CarsAIScript = Array.Empty<PathMover?>();
+    public PathMover?[] CarsAIScript = Array.Empty<PathMover?>();
 
     /// <summary>Starts every car.</summary>
     public void OnTriggerToEnableAIMovement()
     {
-        if (_CarsAIScript == null) return;
-        for (int i = 0; i < _CarsAIScript.Length; i++) _CarsAIScript[i]?.StartMoving();
+        if (CarsAIScript == null) return;
+        for (int i = 0; i < CarsAIScript.Length; i++) CarsAIScript[i]?.StartMoving();
     }
 }
 
@@ -22,15 +22,15 @@ public class CarAIEnableOnTrigger : GameBehaviour
 public class CharAIEnableOnTrigger : GameBehaviour
 {
     /// <summary>The pedestrians; each carries a path mover and an animation selector.</summary>
-    public GameObject?[] _CharsAIScript = Array.Empty<GameObject?>();
+    public GameObject?[] CharsAIScript = Array.Empty<GameObject?>();
 
     /// <summary>Starts every pedestrian walking.</summary>
     public void OnTriggerToEnableAICharsMovement()
     {
-        if (_CharsAIScript == null) return;
-        for (int i = 0; i < _CharsAIScript.Length; i++)
+        if (CharsAIScript == null) return;
+        for (int i = 0; i < CharsAIScript.Length; i++)
         {
-            GameObject? walker = _CharsAIScript[i];
+            GameObject? walker = CharsAIScript[i];
             if (walker == null || walker.IsDestroyed) continue;
             walker.GetComponent<CharacterAnimationSelector>()?.RequestNormalWalk();
             walker.GetComponent<PathMover>()?.StartMoving();
@@ -42,11 +42,11 @@ public class CharAIEnableOnTrigger : GameBehaviour
 public class TrainAIEnableOnTrigger : GameBehaviour
 {
     /// <summary>The train to start; may be absent.</summary>
-    public AIWayPointMovement? _TrainAIScript;
+    public AIWayPointMovement? TrainAIScript;
 
     /// <summary>Starts the train; it moves from the next frame in the driving state.</summary>
     public void OnTriggerToEnableAIMovement()
     {
-        if (_TrainAIScript != null) _TrainAIScript.mb_IsStart = true;
+        if (TrainAIScript != null) TrainAIScript.IsStart = true;
     }
 }

@@ -6,7 +6,7 @@ namespace Railvista.Game.Railway.Zones;
 public class CameraChangerHandler : GameBehaviour
 {
     /// <summary>The camera the zone names.</summary>
-    public int _cameraIndex;
+    public int CameraIndex;
 
     /// <summary>Asks for a menu camera; deliberately does nothing in a level.</summary>
     public void RequestToSwitchCamera(int index) => _ = index;

@@ -6,6 +6,6 @@ namespace Railvista.Game.Railway.Zones;
 /// <summary>A tutorial point along the track: which instruction it brings up when the engine reaches it.</summary>
 public class InstructionTriggerScript : GameBehaviour
 {
-    /// <summary>The tutorial point's kind; <see cref="e_INSTRUCTION_TRIGGER.NoTrigger"/> never fires.</summary>
-    public e_INSTRUCTION_TRIGGER mTriggerState = e_INSTRUCTION_TRIGGER.NoTrigger;
+    /// <summary>The tutorial point's kind; <see cref="InstructionTrigger.NoTrigger"/> never fires.</summary>
+    public InstructionTrigger TriggerState = InstructionTrigger.NoTrigger;
 }

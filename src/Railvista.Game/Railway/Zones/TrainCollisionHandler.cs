@@ -31,68 +31,68 @@ public class TrainCollisionHandler : GameBehaviour, ITriggerEnterHandler, ITrigg
     private ZoneResponder Zones => _zones ??= new ZoneResponder(Session, this);
 
     /// <summary>True while the engine is inside an unused station stop zone; the train reads and clears it.</summary>
-    public bool mb_IsStationTriggered
+    public bool IsStationTriggered
     {
         get => Zones.IsInStationZone;
         set => Zones.IsInStationZone = value;
     }
 
     /// <summary>The zone data of the last zone entered or left.</summary>
-    public TriggerPropertiesForTrain? _TriggerScript
+    public TriggerPropertiesForTrain? TriggerScript
     {
         get => Zones.LastZone;
         set => Zones.LastZone = value;
     }
 
     /// <summary>The station stop zone the engine is in.</summary>
-    public Collider? _cCollider
+    public Collider? Collider
     {
         get => Zones.StationZone;
         set => Zones.StationZone = value;
     }
 
     /// <summary>Tag of the objects a collision with which is a crash.</summary>
-    public string _sObstacleTag = "Obstacle";
+    public string ObstacleTag = "Obstacle";
 
     /// <summary>Crash effect created at the contact point.</summary>
-    public Prefab? _Particle;
+    public Prefab? Particle;
 
     private TrainMovementScript? _train;
 
 
     /// <summary>Fails the level: the game state becomes <c>LevelFailed</c> and the controller takes over.</summary>
-    public void lFailCall()
+    public void LFailCall()
     {
         // A level already won (or lost) is not failed again by a late report: it would flip the result and pay twice.
         if (Session.Find<GamePlayManager>() is { IsOutcomeDecided: true }) return;
-        Session.GameState = eGAME_STATE.LevelFailed;
+        Session.GameState = GameState.LevelFailed;
         Session.Find<GamePlayManager>()?.OnLevelFailed();
     }
 
     /// <summary>Switches off the station zone the engine is in, so it cannot stop the train twice.</summary>
     public void DisableCollider()
     {
-        if (_cCollider == null) return;
+        if (Collider == null) return;
         // Forget the zone before switching it off: switching off reports the engine leaving it, and a zone used for
         // a stop must not be taken for one driven through (which crash recovery would switch back on).
-        Collider used = _cCollider;
-        _cCollider = null;
+        Collider used = Collider;
+        Collider = null;
         used.Enabled = false;
     }
 
     /// <summary>Switches the current station zone back on (end of crash recovery).</summary>
     public void EnableCollider()
     {
-        if (_cCollider != null) _cCollider.Enabled = true;
+        if (Collider != null) Collider.Enabled = true;
     }
 
     /// <summary>Releases a race opponent held at a signal and gives it its speed back.</summary>
-    public void ApplySpeetoAI()
+    public void ApplySpeedToAI()
     {
         TrainBreakScript.Of(Session)?.PostAIBreak();
         GamePlayManager? manager = Session.Find<GamePlayManager>();
         IRaceOpponentSpeed? race = World.FindObjectOfType<IRaceOpponentSpeed>();
-        if (manager != null && race != null) manager.f_DiffInSpeed_AI = race.OpponentSpeedFactor;
+        if (manager != null && race != null) manager.DiffInSpeedAI = race.OpponentSpeedFactor;
     }
 
     /// <inheritdoc />
@@ -112,20 +112,20 @@ public class TrainCollisionHandler : GameBehaviour, ITriggerEnterHandler, ITrigg
     /// <inheritdoc />
     public void OnCollisionEnter(Collision collision)
     {
-        if (collision == null || Session.GameState != eGAME_STATE.GamePlay) return;
+        if (collision == null || Session.GameState != GameState.GamePlay) return;
         Collider other = collision.Collider;
-        if (!other.CompareTag(_sObstacleTag)) return;
+        if (!other.CompareTag(ObstacleTag)) return;
         // A race train's crash is its race handler's to decide: an opponent's crash wins the race for the player.
         if (Session.IsRace && GetComponentInParent<IRaceCollisionHandler>() != null) return;
 
         Session.Find<SoundController>()?.TrainCrash();
-        if (_Particle != null)
+        if (Particle != null)
         {
             Vector3 point = collision.ContactCount > 0 ? collision.GetContact(0).Point : Transform.Position;
-            _Particle.Instantiate(World, point, Quaternion.Identity, Transform);
+            Particle.Instantiate(World, point, Quaternion.Identity, Transform);
         }
         // Failing changes the game state, so the rest of the same crash is ignored.
-        lFailCall();
+        LFailCall();
         other.Enabled = false;
         Session.CrashObstacle = other;
         Transform? parent = other.Transform.Parent;
@@ -152,42 +152,42 @@ public class TrainCollisionHandler : GameBehaviour, ITriggerEnterHandler, ITrigg
         // make the stop. Only a stop made switches it off.
     }
 
-    void IZoneRules.Entered(eTRIGGER_STATE kind, Collider entered, GameObject zone, GamePlayManager? manager)
+    void IZoneRules.Entered(TriggerState kind, Collider entered, GameObject zone, GamePlayManager? manager)
     {
         switch (kind)
         {
-            case eTRIGGER_STATE.StationStop when Session.IsRace:
+            case TriggerState.StationStop when Session.IsRace:
                 // Whichever engine reaches the finish first decides the race; a decided race stays decided.
                 if (manager is { IsOutcomeDecided: true }) break;
                 if (!IsRaceOpponent) manager?.LevelCompleteMultiplayer();
-                else lFailCall();
+                else LFailCall();
                 break;
-            case eTRIGGER_STATE.AICarStart:
+            case TriggerState.AICarStart:
                 ZoneResponder.DisableBox(zone);
                 break;
-            case eTRIGGER_STATE.TrainSignalAlert:
+            case TriggerState.TrainSignalAlert:
                 // A signal the computer train has already cleared stays green: red again would never clear.
                 TrainSignalHandler? signal = zone.GetComponent<TrainSignalHandler>();
-                if (signal != null && signal.mCurrentSignal != e_TRAIN_SIGNAL.Green) signal.SetSignalToRed();
+                if (signal != null && signal.CurrentSignal != TrainSignal.Green) signal.SetSignalToRed();
                 ZoneResponder.DisableBox(zone);
                 AISignalCheck();
                 break;
-            case eTRIGGER_STATE.LeftTrainStationTrigger:
-            case eTRIGGER_STATE.RightTrainStationTrigger:
-                if (manager != null) manager._currentTraget = zone.GetComponent<TrainStationTransform>()?._stationTransform;
+            case TriggerState.LeftTrainStationTrigger:
+            case TriggerState.RightTrainStationTrigger:
+                if (manager != null) manager.CurrentTarget = zone.GetComponent<TrainStationTransform>()?.StationTransform;
                 break;
-            case eTRIGGER_STATE.AICharacterStart:
+            case TriggerState.AICharacterStart:
                 zone.GetComponent<CharAIEnableOnTrigger>()?.OnTriggerToEnableAICharsMovement();
                 ZoneResponder.DisableBox(zone);
                 break;
-            case eTRIGGER_STATE.MenuCameraChanger:
+            case TriggerState.MenuCameraChanger:
                 CameraChangerHandler? changer = zone.GetComponent<CameraChangerHandler>();
-                changer?.RequestToSwitchCamera(changer._cameraIndex);
+                changer?.RequestToSwitchCamera(changer.CameraIndex);
                 break;
-            case eTRIGGER_STATE.SnowEffectOn: SetActive(manager?.SnowEffect, true); break;
-            case eTRIGGER_STATE.SnowEffectOff: SetActive(manager?.SnowEffect, false); break;
-            case eTRIGGER_STATE.RainEffectOn: SetActive(manager?.RainEffect, true); break;
-            case eTRIGGER_STATE.RainEffectOff: SetActive(manager?.RainEffect, false); break;
+            case TriggerState.SnowEffectOn: SetActive(manager?.SnowEffect, true); break;
+            case TriggerState.SnowEffectOff: SetActive(manager?.SnowEffect, false); break;
+            case TriggerState.RainEffectOn: SetActive(manager?.RainEffect, true); break;
+            case TriggerState.RainEffectOff: SetActive(manager?.RainEffect, false); break;
             // The race-only signal zones are the race handler's.
         }
     }
@@ -197,8 +197,8 @@ public class TrainCollisionHandler : GameBehaviour, ITriggerEnterHandler, ITrigg
         // Only a race opponent brakes by itself at a signal; the player's train never does.
         if (!IsRaceOpponent) return;
         TrainBreakScript.Of(Session)?.UseAIBreak();
-        CancelInvoke(ApplySpeetoAI);
-        Invoke(ApplySpeetoAI, AISignalWaitSeconds);
+        CancelInvoke(ApplySpeedToAI);
+        Invoke(ApplySpeedToAI, AISignalWaitSeconds);
     }
 
     /// <summary>Whether this car belongs to the race opponent's train (it carries a race handler marked as the opponent).</summary>

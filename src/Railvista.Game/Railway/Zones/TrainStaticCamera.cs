@@ -8,8 +8,8 @@ namespace Railvista.Game.Railway.Zones;
 public class TrainStaticCamera : GameBehaviour
 {
     /// <summary>The fixed view to switch to.</summary>
-    public e_CAMERA_MODE cameraMode;
+    public CameraMode CameraMode;
 
     /// <summary>The point a place-bound view uses.</summary>
-    public Transform? _currentTransform;
+    public Transform? CurrentTransform;
 }

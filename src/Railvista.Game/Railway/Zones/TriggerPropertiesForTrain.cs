@@ -16,7 +16,7 @@ public class TriggerPropertiesForTrain : GameBehaviour
     public const float DirectionChangeRadius = 1.5f;
 
     /// <summary>Kind of zone.</summary>
-    public eTRIGGER_STATE mTriggerState;
+    public TriggerState TriggerState;
 
     /// <summary>Speed limit of a limit zone, in the train's speed units.</summary>
     public int SpeedLimit;
@@ -28,16 +28,16 @@ public class TriggerPropertiesForTrain : GameBehaviour
     public int SpeedLimitKmh;
 
     /// <summary>Side of a junction zone: the arrow shown and normally the side to push.</summary>
-    public eDIRECTION_TO_CHANGE mDirection;
+    public DirectionToChange Direction;
 
-    /// <summary>When set, a junction approach arms <see cref="mFakeDirection"/> instead of <see cref="mDirection"/>.</summary>
-    public bool mb_IsFakeDirectionAvalaiable;
+    /// <summary>When set, a junction approach arms <see cref="FakeDirection"/> instead of <see cref="Direction"/>.</summary>
+    public bool IsFakeDirectionAvailable;
 
-    /// <summary>The side really armed when <see cref="mb_IsFakeDirectionAvalaiable"/> is set.</summary>
-    public eDIRECTION_TO_CHANGE mFakeDirection;
+    /// <summary>The side really armed when <see cref="IsFakeDirectionAvailable"/> is set.</summary>
+    public DirectionToChange FakeDirection;
 
     /// <summary>The side a junction approach arms: the fake one when it has one, else its own.</summary>
-    public eDIRECTION_TO_CHANGE ArmedDirection => mb_IsFakeDirectionAvalaiable ? mFakeDirection : mDirection;
+    public DirectionToChange ArmedDirection => IsFakeDirectionAvailable ? FakeDirection : Direction;
 
     /// <summary>The limit in km/h as the train takes it from this zone.</summary>
     public int LimitKmh => SpeedLimitKmh > 0 ? SpeedLimitKmh : TrainSpeed.NearestKmh(TrainSpeed.KmhOfUnits(SpeedLimit));
@@ -53,7 +53,7 @@ public class TriggerPropertiesForTrain : GameBehaviour
     /// <inheritdoc />
     protected override void Start()
     {
-        if (mTriggerState != eTRIGGER_STATE.DirectionChangeEnable) return;
+        if (TriggerState != TriggerState.DirectionChangeEnable) return;
         BoxCollider? box = GetComponent<BoxCollider>();
         if (box == null) return;
         // A junction approach is a small round zone on the line, whatever box the content drew.

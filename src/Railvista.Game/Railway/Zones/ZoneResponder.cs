@@ -47,58 +47,58 @@ public sealed class ZoneResponder
             return;
         }
         TriggerPropertiesForTrain data = LastZone;
-        switch (data.mTriggerState)
+        switch (data.TriggerState)
         {
-            case eTRIGGER_STATE.SpeedLimiter:
+            case TriggerState.SpeedLimiter:
                 data.ApplySpeedLimit(_rules.Train);
                 break;
-            case eTRIGGER_STATE.Horn:
+            case TriggerState.Horn:
                 manager?.OnResetHornBool(true);
                 break;
-            case eTRIGGER_STATE.HornGateClose:
+            case TriggerState.HornGateClose:
                 zone.GetComponent<OnTriggerFunctionalities>()?.OnTriggered();
                 break;
-            case eTRIGGER_STATE.DirectionChangeEnable:
+            case TriggerState.DirectionChangeEnable:
                 manager?.ResetDirectionChangeValue(data.ArmedDirection);
                 break;
-            case eTRIGGER_STATE.StationStop:
+            case TriggerState.StationStop:
                 IsInStationZone = true;
                 StationZone = entered;
                 break;
-            case eTRIGGER_STATE.DirectionChangeDisable:
-                if (_session.TrainDirection == 1) manager?.ResetDirectionChangeValue(eDIRECTION_TO_CHANGE.None);
-                else if (_session.TrainDirection == -1) manager?.ResetDirectionChangeValue(data.mDirection);
+            case TriggerState.DirectionChangeDisable:
+                if (_session.TrainDirection == 1) manager?.ResetDirectionChangeValue(DirectionToChange.None);
+                else if (_session.TrainDirection == -1) manager?.ResetDirectionChangeValue(data.Direction);
                 break;
-            case eTRIGGER_STATE.AITrainStart:
+            case TriggerState.AITrainStart:
                 zone.GetComponent<TrainAIEnableOnTrigger>()?.OnTriggerToEnableAIMovement();
                 break;
-            case eTRIGGER_STATE.AICarStart:
+            case TriggerState.AICarStart:
                 zone.GetComponent<CarAIEnableOnTrigger>()?.OnTriggerToEnableAIMovement();
                 break;
-            case eTRIGGER_STATE.TrainSignalAlertExit:
+            case TriggerState.TrainSignalAlertExit:
                 manager?.OnSignalBroke();
                 break;
-            case eTRIGGER_STATE.LeftTrainStationTrigger:
-            case eTRIGGER_STATE.RightTrainStationTrigger:
-                if (manager != null) manager.mb_IsStationLeftSide = data.mTriggerState == eTRIGGER_STATE.LeftTrainStationTrigger;
+            case TriggerState.LeftTrainStationTrigger:
+            case TriggerState.RightTrainStationTrigger:
+                if (manager != null) manager.IsStationLeftSide = data.TriggerState == TriggerState.LeftTrainStationTrigger;
                 break;
             // The camera follows the player's train: the opponent's passing moves it nowhere.
-            case eTRIGGER_STATE.StaticCameraEntry when !_rules.IsOpponent:
+            case TriggerState.StaticCameraEntry when !_rules.IsOpponent:
                 TrainStaticCamera? view = zone.GetComponent<TrainStaticCamera>();
-                if (view != null) manager?.OnStaticCameraEntry(view.cameraMode, view._currentTransform);
+                if (view != null) manager?.OnStaticCameraEntry(view.CameraMode, view.CurrentTransform);
                 break;
-            case eTRIGGER_STATE.StaticCameraExit when !_rules.IsOpponent:
+            case TriggerState.StaticCameraExit when !_rules.IsOpponent:
                 manager?.OnStaticCameraExit();
                 break;
-            case eTRIGGER_STATE.TunnelStaticCameraEntry when !_rules.IsOpponent:
+            case TriggerState.TunnelStaticCameraEntry when !_rules.IsOpponent:
                 manager?.OnTunnelEnterTrain(true);
                 break;
-            case eTRIGGER_STATE.TunnelStaticCameraExit when !_rules.IsOpponent:
+            case TriggerState.TunnelStaticCameraExit when !_rules.IsOpponent:
                 manager?.OnTunnelEnterTrain(false);
                 break;
         }
         // What the mode adds, after what every mode does.
-        _rules.Entered(data.mTriggerState, entered, zone, manager);
+        _rules.Entered(data.TriggerState, entered, zone, manager);
     }
 
     /// <summary>The engine left <paramref name="left"/>.</summary>
@@ -107,9 +107,9 @@ public sealed class ZoneResponder
         GameObject zone = left.GameObject;
         LastZone = zone.GetComponent<TriggerPropertiesForTrain>();
         if (LastZone == null) return;
-        switch (LastZone.mTriggerState)
+        switch (LastZone.TriggerState)
         {
-            case eTRIGGER_STATE.StationStop:
+            case TriggerState.StationStop:
                 if (StationZone != null && ReferenceEquals(StationZone, left))
                 {
                     _rules.LeftUnusedStationZone(left);
@@ -117,7 +117,7 @@ public sealed class ZoneResponder
                 }
                 IsInStationZone = false;
                 break;
-            case eTRIGGER_STATE.Horn:
+            case TriggerState.Horn:
                 _session.Find<GamePlayManager>()?.OnResetHornBool(false);
                 zone.SetActive(false);
                 break;
@@ -134,18 +134,18 @@ public sealed class ZoneResponder
     private void ShowTutorialPoint(Collider point, InstructionTriggerScript? tutorial, GamePlayManager? manager)
     {
         if (tutorial == null || !_rules.ShowsTutorialPoint(point)) return;
-        e_INSTRUCTION_STATE state;
-        switch (tutorial.mTriggerState)
+        InstructionState state;
+        switch (tutorial.TriggerState)
         {
-            case e_INSTRUCTION_TRIGGER.SpeedTrigger:
-                state = e_INSTRUCTION_STATE.SpeedLimit;
-                _session.InstructionTrigger = e_INSTRUCTION_TRIGGER.SpeedTrigger;
+            case InstructionTrigger.SpeedTrigger:
+                state = InstructionState.SpeedLimit;
+                _session.InstructionTrigger = InstructionTrigger.SpeedTrigger;
                 break;
-            case e_INSTRUCTION_TRIGGER.ChangeDirectionLeft_Trigger: state = e_INSTRUCTION_STATE.ChangeDirection_Left; break;
-            case e_INSTRUCTION_TRIGGER.ChangeDirectionRight_Trigger: state = e_INSTRUCTION_STATE.ChangeDirection_Right; break;
-            case e_INSTRUCTION_TRIGGER.HornTrigger: state = e_INSTRUCTION_STATE.Horn; break;
-            case e_INSTRUCTION_TRIGGER.StationStopTrigger: state = e_INSTRUCTION_STATE.Break; break;
-            case e_INSTRUCTION_TRIGGER.AITrainSignalTrigger: state = e_INSTRUCTION_STATE.Signals; break;
+            case InstructionTrigger.ChangeDirectionLeft_Trigger: state = InstructionState.ChangeDirection_Left; break;
+            case InstructionTrigger.ChangeDirectionRight_Trigger: state = InstructionState.ChangeDirection_Right; break;
+            case InstructionTrigger.HornTrigger: state = InstructionState.Horn; break;
+            case InstructionTrigger.StationStopTrigger: state = InstructionState.Break; break;
+            case InstructionTrigger.AITrainSignalTrigger: state = InstructionState.Signals; break;
             default: return;
         }
         // A tutorial point fires once.
@@ -167,7 +167,7 @@ public interface IZoneRules
     bool ShowsTutorialPoint(Collider point);
 
     /// <summary>The mode's own part of entering a zone of kind <paramref name="kind"/>, after the common part.</summary>
-    void Entered(eTRIGGER_STATE kind, Collider entered, GameObject zone, GamePlayManager? manager);
+    void Entered(TriggerState kind, Collider entered, GameObject zone, GamePlayManager? manager);
 
     /// <summary>The engine left the station stop zone it was in without stopping there.</summary>
     void LeftUnusedStationZone(Collider zone);

@@ -54,10 +54,10 @@ public static class SoundControllerBuilder
         sounds ??= GameSounds.Shared;
         SoundController controller = Make(world, null, sounds);
         SoundSynth.Country country = CountryOf(theme);
-        if (controller._BGSource != null)
+        if (controller.BGSource != null)
         {
-            controller._BGSource.Clip = sounds.AmbienceOf(country);
-            controller._BGSource.Volume = AmbienceVolume;
+            controller.BGSource.Clip = sounds.AmbienceOf(country);
+            controller.BGSource.Volume = AmbienceVolume;
         }
         GameObject scape = world.CreateGameObject("Soundscape");
         scape.AddComponent(new TrainSounds { Sounds = sounds });
@@ -86,26 +86,26 @@ public static class SoundControllerBuilder
         GameObject go = world.CreateGameObject("SoundController", parent);
         SoundController controller = go.AddComponent<SoundController>();
 
-        controller._ButtonClick = sounds.ButtonClick;
-        controller._ButtonClick2 = sounds.ButtonClickSoft;
-        controller._LFClip = sounds.LevelFailed;
-        controller._LCClip = sounds.LevelComplete;
+        controller.ButtonClick = sounds.ButtonClick;
+        controller.ButtonClick2 = sounds.ButtonClickSoft;
+        controller.LFClip = sounds.LevelFailed;
+        controller.LCClip = sounds.LevelComplete;
         controller.TrainCrowd = sounds.PlatformIdle;
         controller.TrainSlow = sounds.EngineSlow;
         controller.TrainSpeed = sounds.EngineFast;
-        controller.Trainidle = sounds.EngineIdle;
+        controller.TrainIdle = sounds.EngineIdle;
 
-        controller._ButtonSource = Source(world, go, "ButtonSource", null, loop: false, InterfaceVolume);
-        controller._ButtonSource2 = Source(world, go, "ButtonSource2", null, loop: false, InterfaceVolume);
-        controller._HornSource = Source(world, go, "HornSource", sounds.Horn, loop: true, HornVolume);
-        controller._HornSource.FadeSeconds = 0.07f;
-        controller._BreakSource = Source(world, go, "BreakSource", sounds.Brake, loop: false, BrakeVolume);
-        controller._BGSource = Source(world, go, "BGSource", sounds.Music, loop: true, MusicVolume);
-        controller._TrainSource = Source(world, go, "TrainSource", null, loop: true, EngineVolume);
-        controller._TrainSource.FadeSeconds = EngineCrossFadeSeconds;
-        controller._LevelFailed = Source(world, go, "LevelFailedSource", null, loop: false, InterfaceVolume);
-        controller._LevelCompleted = Source(world, go, "LevelCompletedSource", null, loop: false, InterfaceVolume);
-        controller._TrainCrash = Source(world, go, "TrainCrashSource", sounds.Crash, loop: false);
+        controller.ButtonSource = Source(world, go, "ButtonSource", null, loop: false, InterfaceVolume);
+        controller.ButtonSource2 = Source(world, go, "ButtonSource2", null, loop: false, InterfaceVolume);
+        controller.HornSource = Source(world, go, "HornSource", sounds.Horn, loop: true, HornVolume);
+        controller.HornSource.FadeSeconds = 0.07f;
+        controller.BreakSource = Source(world, go, "BreakSource", sounds.Brake, loop: false, BrakeVolume);
+        controller.BGSource = Source(world, go, "BGSource", sounds.Music, loop: true, MusicVolume);
+        controller.TrainSource = Source(world, go, "TrainSource", null, loop: true, EngineVolume);
+        controller.TrainSource.FadeSeconds = EngineCrossFadeSeconds;
+        controller.LevelFailed = Source(world, go, "LevelFailedSource", null, loop: false, InterfaceVolume);
+        controller.LevelCompleted = Source(world, go, "LevelCompletedSource", null, loop: false, InterfaceVolume);
+        controller.TrainCrashSource = Source(world, go, "TrainCrashSource", sounds.Crash, loop: false);
         return controller;
     }
 

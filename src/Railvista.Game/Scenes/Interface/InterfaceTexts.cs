@@ -52,9 +52,9 @@ public static class InterfaceTexts
     private static Dictionary<string, string> KeysByEnglishCaption(TextReader table, string[] prefixes)
     {
         var map = new Dictionary<string, string>(StringComparer.Ordinal);
-        List<Language> languages = table.allLanguages;
+        List<Language> languages = table.AllLanguages;
         if (languages.Count == 0) return map;
-        foreach (KeyValuePair<string, string> entry in languages[0].keyValuePair)
+        foreach (KeyValuePair<string, string> entry in languages[0].KeyValuePair)
         {
             if (IsCaptionKey(entry.Key, prefixes)) map.TryAdd(entry.Value, entry.Key);
         }

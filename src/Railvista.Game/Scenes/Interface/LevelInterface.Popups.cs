@@ -148,7 +148,7 @@ public static partial class LevelInterface
         // The level controller offers the rate popup by switching this object on.
         GameObject offer = world.CreateGameObject("RatePopUp", rate.Transform);
         offer.SetActive(false);
-        offer.AddComponent(new PopupOpener { popup = rate, replaces = parts.LevelComplete, state = eGAME_STATE.Rate });
+        offer.AddComponent(new PopupOpener { Popup = rate, Replaces = parts.LevelComplete, State = GameState.Rate });
         parts.RateOffer = offer;
 
         (ButtonAnims share, Transform sharePanel) = Popup(world, root, ObjectNames.SharePopup, DialogOrder, new Vector2(520f, 320f), "SHARE YOUR RUN", InterfaceColors.Amber);
@@ -176,10 +176,10 @@ public static partial class LevelInterface
         backdrop.AddComponent(new Image { Color = InterfaceColors.Backdrop, Enabled = false });
         Image panel = Panel(go.Transform, "Panel", Centre, Vector2.Zero, size, new Color(0.07f, 0.08f, 0.1f, 0.9f), 28f);
         panel.RaycastTarget = true;
-        Animate(panel.GameObject, new MoveUIBase { popup = true, _val = 0.55f, time = 0.45f, effectType = Ease.OutBack });
+        Animate(panel.GameObject, new MoveUIBase { Popup = true, Val = 0.55f, Duration = 0.45f, EffectType = Ease.OutBack });
         Text heading = Label(panel.Transform, "Title", title, new Vector2(0.5f, 1f), new Vector2(0f, -46f), new Vector2(size.X - 40f, 56f), 40f, bold: true, color: titleColor);
-        Animate(heading.GameObject, new MoveUIBase { alphaFade = true, IsText = true, _textColor = titleColor, time = 0.5f, delay = 0.15f, effectType = Ease.Linear });
-        ButtonAnims anims = go.AddComponent(new ButtonAnims { blackScreen = true, _blackTexture = backdrop });
+        Animate(heading.GameObject, new MoveUIBase { AlphaFade = true, IsText = true, TextColor = titleColor, Duration = 0.5f, Delay = 0.15f, EffectType = Ease.Linear });
+        ButtonAnims anims = go.AddComponent(new ButtonAnims { BlackScreen = true, BlackTexture = backdrop });
         return (anims, panel.Transform);
     }
 
@@ -187,7 +187,7 @@ public static partial class LevelInterface
     private static GameObject Row(Transform panel, string name, Vector2 position, Vector2 size, float delay)
     {
         GameObject row = Node(panel, name, Centre, position, size);
-        Animate(row, new MoveUIBase { yDir = true, up = false, addValue = 120, time = 0.45f, delay = delay, effectType = Ease.OutBack });
+        Animate(row, new MoveUIBase { YDir = true, Up = false, AddValue = 120, Duration = 0.45f, Delay = delay, EffectType = Ease.OutBack });
         return row;
     }
 

@@ -99,7 +99,7 @@ public static partial class LevelInterface
         Image opponent = Picture(bar.Transform, "OpponentPointer", icons.Marker, new Vector2(0.5f, 0.5f), new Vector2(-202f, 0f), new Vector2(24f, 24f), InterfaceColors.Red);
         opponent.Enabled = false;
         Image player = Picture(bar.Transform, "PlayerPointer", icons.Marker, new Vector2(0.5f, 0.5f), new Vector2(-202f, 0f), new Vector2(28f, 28f));
-        bar.GameObject.AddComponent(new PointerHandler { _pointerPlayer = player, _pointerOpponent = opponent, pointerToTravel = 392f, travelAxis = Vector2.UnitX });
+        bar.GameObject.AddComponent(new PointerHandler { PointerPlayer = player, PointerOpponent = opponent, PointerToTravel = 392f, TravelAxis = Vector2.UnitX });
         parts.RouteBar = bar.GameObject;
 
         // Speedometer and speed limit, bottom right.
@@ -204,7 +204,7 @@ public static partial class LevelInterface
 
         // Brake, horn and reverse in a column beside the accelerator; they rest at 1.2 and grow when held.
         Button halt = Button(t, ObjectNames.Brake, corner, new Vector2(-205f, 330f), new Vector2(100f, 100f), InterfaceColors.Red, icons.Brake, restScale: 1.2f);
-        halt.GameObject.AddComponent(new TrainBreakScript { isReverse = false });
+        halt.GameObject.AddComponent(new TrainBreakScript { IsReverse = false });
         Caption(Label(t, "BrakeCaption", "BRAKE", corner, new Vector2(-205f, 254f), new Vector2(110f, 22f), 15f, bold: true));
         keys.Brake = halt.GameObject;
         KeyCap(t, "BrakeKey", DriverAction.Brake, null, corner, new Vector2(-205f, 232f));
@@ -234,8 +234,8 @@ public static partial class LevelInterface
         indicator.GameObject.SetActive(false);
         reverse.GameObject.AddComponent(new TrainBreakScript
         {
-            isReverse = true,
-            reverseIndication = indicator.GameObject,
+            IsReverse = true,
+            ReverseIndication = indicator.GameObject,
             ReverseButtons = [parts.ReverseBack, parts.ReverseForward],
         });
         Caption(Label(t, "ReverseCaption", "REVERSE", corner, new Vector2(-205f, 544f), new Vector2(110f, 22f), 15f, bold: true));
@@ -344,7 +344,7 @@ public static partial class LevelInterface
             icons.DoorClose, "CLOSE DOORS", InterfaceColors.Ink, radius: 24f, fontSize: 26f);
         close.GameObject.SetActive(false);
         // The door buttons drive boarding at the first station, so the automatic boarding of this handler stays off.
-        doors.AddComponent(new CatchTrainHandler { btnDoor = [open.GameObject, close.GameObject], Enabled = false });
+        doors.AddComponent(new CatchTrainHandler { BtnDoor = [open.GameObject, close.GameObject], Enabled = false });
         parts.Keyboard.DoorOpen = open;
         parts.Keyboard.DoorClose = close;
     }

@@ -82,11 +82,11 @@ public sealed class LevelInterfaceParts
     public void ApplyTo(GamePlayManager controller)
     {
         ArgumentNullException.ThrowIfNull(controller);
-        controller._SoundImgs = [Icons.SoundOn, Icons.SoundOff];
-        controller._cColorForNormalText = InterfaceColors.Text;
-        controller._cColorForWaringText = InterfaceColors.Red;
+        controller.SoundImages = [Icons.SoundOn, Icons.SoundOff];
+        controller.ColorForNormalText = InterfaceColors.Text;
+        controller.ColorForWarningText = InterfaceColors.Red;
         controller.NewTutorialUI = NewTutorialUI.GameObject;
-        controller._ratePopup = RateOffer;
+        controller.ResultRateOffer = RateOffer;
     }
 }
 

@@ -46,7 +46,7 @@ public static class SocialOverlay
             lit.Transform.SetSiblingIndex(0);
             lit.AddComponent(new Image { Sprite = icons.Star, Color = InterfaceColors.Amber, PreserveAspect = true, RaycastTarget = false });
             Picture(star.Transform, "Slot", icons.StarSlot, Centre, Vector2.Zero, new Vector2(70f, 70f), new Color(1f, 1f, 1f, 0.35f));
-            star.GameObject.AddComponent<OnClickRate>().button = star;
+            star.GameObject.AddComponent<OnClickRate>().Button = star;
             panel.Stars.Add(star);
         }
         panel.RateButton = Button(sheet, "RateButton", Centre, new Vector2(0f, -120f), new Vector2(320f, 68f), InterfaceColors.Amber,

@@ -24,15 +24,15 @@ internal static class TutorialHands
     /// <summary>The tutorial handler for the level interface's hand, with the interface parts and the hand's places.</summary>
     public static InstructionHandler Handler(Image hand, Text text, Image panel, Image okButton, Image blocker, LevelInterfaceIcons icons) => new()
     {
-        _insHandTexture = hand,
-        _insText = text,
-        _insTexture = panel,
-        _insOkButton = okButton,
-        _transpTexture = blocker,
-        _handTexture = [icons.HandPoint, icons.HandPress],
+        InsHandTexture = hand,
+        InsText = text,
+        InsTexture = panel,
+        InsOkButton = okButton,
+        TransparentTexture = blocker,
+        HandTexture = [icons.HandPoint, icons.HandPress],
 
         // The accelerator's knob at rest, at the foot of the slider on the right edge.
-        AcclerationAnchor = BottomRight, AcclerationPos = At(-62f, 312f),
+        AccelerationAnchor = BottomRight, AccelerationPos = At(-62f, 312f),
         // The brake, the horn and the reverse button in their column beside the accelerator.
         BreakAnchor = BottomRight, BreakPos = At(-205f, 312f),
         HornAnchor = BottomRight, HornPos = At(-205f, 452f),
@@ -44,7 +44,7 @@ internal static class TutorialHands
         SpeedLimitAnchor = BottomRight, SpeedLimitPos = At(-56f, 166f),
         // The timer and the experience counter side by side at the top centre.
         TimeAnchor = TopCentre, TimePos = At(-112f, -80f),
-        KMAnchor = TopCentre, KMPos = At(112f, -80f),
+        KmAnchor = TopCentre, KmPos = At(112f, -80f),
         // The junction slider at the bottom centre; the swipe runs one hand's width either way from here.
         ChangeDirectionAnchor = BottomCentre, ChangeDirectionPos = new Vector3(78f, 40f, 0f),
     };

@@ -25,7 +25,7 @@ internal sealed class FollowCameraSetup
         CameraSmoothFollowWithRotation follow = camera.AddComponent<CameraSmoothFollowWithRotation>();
         follow.Enabled = false;
         follow.Clearance = _level.CameraClearance;
-        follow.startPlatformOnLeft = _level.File.Stations.Count > 0 && _level.File.Stations[0].Side == LineSide.Left;
+        follow.StartPlatformOnLeft = _level.File.Stations.Count > 0 && _level.File.Stations[0].Side == LineSide.Left;
         _level.LevelObjects.FollowCamera = follow;
     }
 

@@ -296,7 +296,7 @@ public sealed class SpanPlan
 public sealed class ZonePlan
 {
     /// <summary>What the zone does.</summary>
-    public eTRIGGER_STATE Kind { get; init; }
+    public TriggerState Kind { get; init; }
 
     /// <summary>Where the zone starts, metres along the route.</summary>
     public float At { get; init; }
@@ -308,7 +308,7 @@ public sealed class ZonePlan
     public int LimitKmh { get; init; }
 
     /// <summary>The fixed view of a trackside-camera zone.</summary>
-    public e_CAMERA_MODE View { get; init; } = e_CAMERA_MODE.OnPlaceView;
+    public CameraMode View { get; init; } = CameraMode.OnPlaceView;
 
     /// <summary>Pedestrians a pedestrian zone sets walking.</summary>
     public int Walkers { get; init; } = 3;

@@ -34,23 +34,23 @@ public sealed class LevelFileException : Exception
 public static class LevelFileReader
 {
     /// <summary>Kinds that are not loose zones, with the list that lays them.</summary>
-    private static readonly Dictionary<eTRIGGER_STATE, string> LaidElsewhere = new()
+    private static readonly Dictionary<TriggerState, string> LaidElsewhere = new()
     {
-        [eTRIGGER_STATE.StationStop] = "the \"stations\" list",
-        [eTRIGGER_STATE.LeftTrainStationTrigger] = "the \"stations\" list",
-        [eTRIGGER_STATE.RightTrainStationTrigger] = "the \"stations\" list",
-        [eTRIGGER_STATE.DirectionChangeEnable] = "the \"junctions\" list",
-        [eTRIGGER_STATE.DirectionChangeDisable] = "the \"junctions\" list",
-        [eTRIGGER_STATE.AITrainStart] = "the \"signals\" list",
-        [eTRIGGER_STATE.TrainSignalAlert] = "the \"signals\" list",
-        [eTRIGGER_STATE.TrainSignalAlertExit] = "the \"signals\" list",
-        [eTRIGGER_STATE.HornGateClose] = "the \"crossings\" list",
-        [eTRIGGER_STATE.AICarStart] = "the \"crossings\" list",
-        [eTRIGGER_STATE.TunnelStaticCameraEntry] = "the \"tunnels\" list",
-        [eTRIGGER_STATE.TunnelStaticCameraExit] = "the \"tunnels\" list",
-        [eTRIGGER_STATE.TrainSignalAlertMP] = "race tracks, not levels",
-        [eTRIGGER_STATE.TrainSignalAlertExitMP] = "race tracks, not levels",
-        [eTRIGGER_STATE.MenuCameraChanger] = "menu scenes, not levels",
+        [TriggerState.StationStop] = "the \"stations\" list",
+        [TriggerState.LeftTrainStationTrigger] = "the \"stations\" list",
+        [TriggerState.RightTrainStationTrigger] = "the \"stations\" list",
+        [TriggerState.DirectionChangeEnable] = "the \"junctions\" list",
+        [TriggerState.DirectionChangeDisable] = "the \"junctions\" list",
+        [TriggerState.AITrainStart] = "the \"signals\" list",
+        [TriggerState.TrainSignalAlert] = "the \"signals\" list",
+        [TriggerState.TrainSignalAlertExit] = "the \"signals\" list",
+        [TriggerState.HornGateClose] = "the \"crossings\" list",
+        [TriggerState.AICarStart] = "the \"crossings\" list",
+        [TriggerState.TunnelStaticCameraEntry] = "the \"tunnels\" list",
+        [TriggerState.TunnelStaticCameraExit] = "the \"tunnels\" list",
+        [TriggerState.TrainSignalAlertMP] = "race tracks, not levels",
+        [TriggerState.TrainSignalAlertExitMP] = "race tracks, not levels",
+        [TriggerState.MenuCameraChanger] = "menu scenes, not levels",
     };
 
     /// <summary>The longest line a level may have, in metres: building grows with the line.</summary>
@@ -250,15 +250,15 @@ public static class LevelFileReader
     {
         n.Only("kind", "at", "length", "limitKmh", "limit", "view", "walkers", "side");
         string kindText = n.Text("kind");
-        if (!Enum.TryParse(kindText, ignoreCase: false, out eTRIGGER_STATE kind) || int.TryParse(kindText, out _))
+        if (!Enum.TryParse(kindText, ignoreCase: false, out TriggerState kind) || int.TryParse(kindText, out _))
         {
             throw n.Fail("kind", $"unknown zone kind \"{kindText}\"");
         }
-        if (raceTrack && kind is eTRIGGER_STATE.TrainSignalAlertMP or eTRIGGER_STATE.TrainSignalAlertExitMP)
+        if (raceTrack && kind is TriggerState.TrainSignalAlertMP or TriggerState.TrainSignalAlertExitMP)
         {
             throw n.Fail("kind", $"zone kind \"{kindText}\" is laid by the race's \"signals\" list, not as a loose zone");
         }
-        if (raceTrack && kind is eTRIGGER_STATE.Horn)
+        if (raceTrack && kind is TriggerState.Horn)
         {
             // The opponent would open and close the player's horn zones as it drives through them.
             throw n.Fail("kind", "a race track has no horn zones: both trains would answer them");
@@ -272,8 +272,8 @@ public static class LevelFileReader
             Kind = kind,
             At = n.Along("at", routeLength),
             Length = n.Float("length", 1f, 2000f, 10f),
-            LimitKmh = ReadLimitKmh(n, kind == eTRIGGER_STATE.SpeedLimiter),
-            View = n.Enum("view", e_CAMERA_MODE.OnPlaceView),
+            LimitKmh = ReadLimitKmh(n, kind == TriggerState.SpeedLimiter),
+            View = n.Enum("view", CameraMode.OnPlaceView),
             Walkers = n.Int("walkers", 1, 12, 3),
             Side = n.Has("side") ? n.Side("side") : LineSide.Right,
         };
@@ -369,8 +369,8 @@ public static class LevelFileReader
         if (topic == TutorialTopic.Junction) return ReadJunctionLesson(n, at, file);
         float? ahead = topic switch
         {
-            TutorialTopic.SpeedLimit => NextAfter(at, file.Zones.FindAll(z => z.Kind == eTRIGGER_STATE.SpeedLimiter).ConvertAll(z => z.At)),
-            TutorialTopic.Horn => NextAfter(at, file.Crossings.ConvertAll(c => c.At - c.Horn - 15f).Concat(file.Zones.FindAll(z => z.Kind == eTRIGGER_STATE.Horn).ConvertAll(z => z.At)).ToList()),
+            TutorialTopic.SpeedLimit => NextAfter(at, file.Zones.FindAll(z => z.Kind == TriggerState.SpeedLimiter).ConvertAll(z => z.At)),
+            TutorialTopic.Horn => NextAfter(at, file.Crossings.ConvertAll(c => c.At - c.Horn - 15f).Concat(file.Zones.FindAll(z => z.Kind == TriggerState.Horn).ConvertAll(z => z.At)).ToList()),
             TutorialTopic.Station => NextAfter(at, file.Stations.Skip(1).Select(s => s.At - s.StopZone * 0.75f).ToList()),
             _ => NextAfter(at, file.Signals.ConvertAll(s => s.At).Concat(file.Semaphores.ConvertAll(s => s.At)).ToList()),
         };

@@ -31,12 +31,12 @@ internal sealed class LevelObjectsBuilder
         GameObject data = Asleep(ObjectNames.LevelData);
         _level.Data = data.AddComponent(new LevelData
         {
-            _levelInfo =
+            LevelInfo =
             [
                 new LevelInfo
                 {
-                    _LevelNo = _level.File.Level.Number, _LevelSec = _level.File.Level.Seconds, _LevelStop = _level.File.Level.Stops,
-                    _LevelMinRewards = _level.File.Level.XpScale, _LevelMaxRewards = _level.File.Level.CoinScale,
+                    LevelNo = _level.File.Level.Number, LevelSec = _level.File.Level.Seconds, LevelStop = _level.File.Level.Stops,
+                    LevelMinRewards = _level.File.Level.XpScale, LevelMaxRewards = _level.File.Level.CoinScale,
                 },
             ],
         });
@@ -45,16 +45,16 @@ internal sealed class LevelObjectsBuilder
         GameObject manager = _level.Scene.CreateGameObject("LevelManager");
         _level.Manager = manager.AddComponent(new LevelManager
         {
-            _stationCharacterInfo = _level.MiddleStations.ToArray(),
-            _scrTrackChange = _level.JunctionTable.ToArray(),
-            _characterInStation = _level.FirstStationPassengers.ToArray(),
-            _Characters = _level.LeavingShared.ToArray(),
+            StationCharacterInfo = _level.MiddleStations.ToArray(),
+            TrackChange = _level.JunctionTable.ToArray(),
+            CharacterInStation = _level.FirstStationPassengers.ToArray(),
+            Characters = _level.LeavingShared.ToArray(),
         });
         manager.AddComponent(new LevelStationExits { Exits = _level.Exits.ToArray(), Spacing = _level.ExitSpacings.ToArray(), LeftSide = _level.ExitLeft.ToArray() });
 
         _level.Scene.CreateGameObject("LevelEnabler").AddComponent<LevelEnabler>();
         _level.Scene.CreateGameObject("Themes").AddComponent(new ThemesHandler { Themes = [_level.Scenery] });
-        SoundControllerBuilder.BuildForLevel(_level.World, _level.File.Theme, canRain: HasZone(eTRIGGER_STATE.RainEffectOn), canSnow: HasZone(eTRIGGER_STATE.SnowEffectOn));
+        SoundControllerBuilder.BuildForLevel(_level.World, _level.File.Theme, canRain: HasZone(TriggerState.RainEffectOn), canSnow: HasZone(TriggerState.SnowEffectOn));
 
         BuildWeather(ObjectNames.Snow, rain: false);
         BuildWeather(ObjectNames.Rain, rain: true);
@@ -64,9 +64,9 @@ internal sealed class LevelObjectsBuilder
         PointerHandler? pointer = _level.Interface.RouteBar.GetComponent<PointerHandler>();
         if (pointer != null)
         {
-            pointer.finalPosition = _level.Finish;
+            pointer.FinalPosition = _level.Finish;
             // The line curves, so the bar measures along the rails: from the train's spawn to the last stop.
-            if (_level.StopsShared.Count > 0) pointer.routeLength = MathF.Max(0f, _level.StopsShared[^1].StopAt - _level.File.TrainAt);
+            if (_level.StopsShared.Count > 0) pointer.RouteLength = MathF.Max(0f, _level.StopsShared[^1].StopAt - _level.File.TrainAt);
         }
 
         GameObject play = _level.Scene.CreateGameObject("GamePlayManager");
@@ -76,7 +76,7 @@ internal sealed class LevelObjectsBuilder
         float start = _level.File.TrainAt;
         GameObject spawn = _level.Marker(null, LevelBuilder.TrainSpawnName, _level.PointAt(start), MathUtil.Euler(0f, _level.HeadingAt(start), 0f));
         GameObject trains = Asleep("TrainManager");
-        _level.Trains = trains.AddComponent(new TrainManager { _DiffTrains = TrainTemplates.All, _trainPos = spawn.Transform, _smoothFollow = FollowCamera });
+        _level.Trains = trains.AddComponent(new TrainManager { DiffTrains = TrainTemplates.All, TrainPos = spawn.Transform, SmoothFollow = FollowCamera });
         trains.SetActive(true);
 
         // Every car of the player's train leaves the level's crash effect where it hits something.
@@ -86,7 +86,7 @@ internal sealed class LevelObjectsBuilder
     /// <summary>The follow camera's component once it is on the camera (null until then).</summary>
     internal Behaviour? FollowCamera { get; set; }
 
-    private bool HasZone(eTRIGGER_STATE kind) => _level.File.Zones.Any(z => z.Kind == kind);
+    private bool HasZone(TriggerState kind) => _level.File.Zones.Any(z => z.Kind == kind);
 
     private GameObject Asleep(string name)
     {

@@ -91,7 +91,7 @@ public sealed partial class LevelScene
             }
             foreach (ZonePlan z in File.Zones)
             {
-                if (z.Kind == eTRIGGER_STATE.SpeedLimiter && MathF.Abs(s - z.At) < 4f) return true;
+                if (z.Kind == TriggerState.SpeedLimiter && MathF.Abs(s - z.At) < 4f) return true;
             }
         }
         return false;

@@ -77,15 +77,15 @@ public sealed partial class LevelScene
 
             if (i == 0)
             {
-                foreach (GameObject w in waiting) _firstStationPassengers.Add(new StationCharacter { _Character = w, isStationObjectOnLeftSide = s.Side == LineSide.Left });
+                foreach (GameObject w in waiting) _firstStationPassengers.Add(new StationCharacter { Character = w, IsStationObjectOnLeftSide = s.Side == LineSide.Left });
                 continue;
             }
 
             // The stop zone, the marker where the front of the train should stand, and the side trigger before the station.
             float zoneStart = s.At - s.StopZone * 0.75f, zoneEnd = s.At + s.StopZone * 0.25f;
-            TriggerPropertiesForTrain stop = Zone(station.Transform, "StationStop " + (i + 1), eTRIGGER_STATE.StationStop, zoneStart, zoneEnd - zoneStart, 8f);
+            TriggerPropertiesForTrain stop = Zone(station.Transform, "StationStop " + (i + 1), TriggerState.StationStop, zoneStart, zoneEnd - zoneStart, 8f);
             GameObject marker = StopMarkerBuilder.Build(_world, station.Transform, "StopMarker " + (i + 1), Track.Path, s.At, (int)side, _markerMaterial, _palette.Solid);
-            marker.AddComponent(new StationPointAnimation { _ToColor = new Color(1f, 0.69f, 0.13f), _Time = 0.6f });
+            marker.AddComponent(new StationPointAnimation { ToColor = new Color(1f, 0.69f, 0.13f), Duration = 0.6f });
             marker.AddComponent(new StopZoneReach { PastMarker = zoneEnd - s.At });
             GameObject blocker = Renderer(station.Transform, "RoadBlocker " + (i + 1), SceneryProps.GateArm(4.5f), _palette.Solid);
             // The barrier closes the way past the platform's far end at ground level; standing on the platform it
@@ -95,9 +95,9 @@ public sealed partial class LevelScene
 
             GameObject view = Marker(station.Transform, "StationView " + (i + 1), PointAt(s.At + 22f, side * 9f, 5.5f), Quaternion.Identity);
             view.Transform.Rotation = LookRotation(view.Transform.Position, PointAt(s.At - 25f, 0f, 1.5f));
-            eTRIGGER_STATE sideKind = s.Side == LineSide.Left ? eTRIGGER_STATE.LeftTrainStationTrigger : eTRIGGER_STATE.RightTrainStationTrigger;
+            TriggerState sideKind = s.Side == LineSide.Left ? TriggerState.LeftTrainStationTrigger : TriggerState.RightTrainStationTrigger;
             TriggerPropertiesForTrain sideZone = Zone(station.Transform, "StationSide " + (i + 1), sideKind, MathF.Max(0f, s.At - s.Length - 70f), 8f);
-            sideZone.GameObject.AddComponent(new TrainStationTransform { _stationTransform = view.Transform });
+            sideZone.GameObject.AddComponent(new TrainStationTransform { StationTransform = view.Transform });
 
             _stops.Add(new RouteStop(s.Name, zoneStart, zoneEnd, s.At, s.Side == LineSide.Left));
             // The way out is at the back of the platform, towards the station house: a leaving passenger walks there
@@ -113,12 +113,12 @@ public sealed partial class LevelScene
                 for (int k = 0; k < leaving; k++)
                 {
                     GameObject end = Marker(station.Transform, "PassengerExit " + (k + 1), _exits[^1], Quaternion.Identity);
-                    _leaving.Add(new LeaveCharacters { _Character = Passenger("Leaving passenger " + (k + 1), _figureVariant++), isLeftSide = s.Side == LineSide.Left, _EndPoint = end });
+                    _leaving.Add(new LeaveCharacters { Character = Passenger("Leaving passenger " + (k + 1), _figureVariant++), IsLeftSide = s.Side == LineSide.Left, EndPoint = end });
                 }
                 continue;
             }
-            var info = new StationCharacterInfo { _StationTrigger = stop.GameObject, _StationStopPoint = marker, _StationRoadBlocker = blocker };
-            info._characterInStation = waiting.ConvertAll(w => new CharacterInfo { _Character = w, _InitialPosition = w.Transform.LocalPosition }).ToArray();
+            var info = new StationCharacterInfo { StationTrigger = stop.GameObject, StationStopPoint = marker, StationRoadBlocker = blocker };
+            info.CharacterInStation = waiting.ConvertAll(w => new CharacterInfo { Character = w, InitialPosition = w.Transform.LocalPosition }).ToArray();
             _middleStations.Add(info);
         }
     }
@@ -142,10 +142,10 @@ public sealed partial class LevelScene
         foreach (LevelSpur spur in Track.Spurs)
         {
             JunctionPlan j = spur.Plan;
-            eDIRECTION_TO_CHANGE spurSide = j.Side == LineSide.Left ? eDIRECTION_TO_CHANGE.Left : eDIRECTION_TO_CHANGE.Right;
-            eDIRECTION_TO_CHANGE lineSide = j.Side == LineSide.Left ? eDIRECTION_TO_CHANGE.Right : eDIRECTION_TO_CHANGE.Left;
+            DirectionToChange spurSide = j.Side == LineSide.Left ? DirectionToChange.Left : DirectionToChange.Right;
+            DirectionToChange lineSide = j.Side == LineSide.Left ? DirectionToChange.Right : DirectionToChange.Left;
             // A junction set for the dead end is thrown towards the line; one set for the line cannot be thrown from the train.
-            eDIRECTION_TO_CHANGE push = j.Throw ? lineSide : eDIRECTION_TO_CHANGE.None;
+            DirectionToChange push = j.Throw ? lineSide : DirectionToChange.None;
 
             GameObject approach = spur.Approach;
             float at = j.At - j.Approach;
@@ -154,8 +154,8 @@ public sealed partial class LevelScene
             box.IsTrigger = true;
             box.Size = new Vector3(4f, 4f, 4f);
             TriggerPropertiesForTrain zone = approach.AddComponent<TriggerPropertiesForTrain>();
-            zone.mTriggerState = eTRIGGER_STATE.DirectionChangeEnable;
-            zone.mDirection = push;
+            zone.TriggerState = TriggerState.DirectionChangeEnable;
+            zone.Direction = push;
             Zones.Add(zone);
 
             // The arrow board beside the approach: straight on, left and right, the way to push lit and blinking.
@@ -163,14 +163,14 @@ public sealed partial class LevelScene
             board.Transform.SetPositionAndRotation(PointAt(at, 2.9f, 3.4f), MathUtil.Euler(0f, HeadingAt(at) - 90f, 0f));
             _views.AddFurniture(PointAt(at, 2.9f), FurnitureRadius + 1f, 4f);
             _views.AddFurniture(PointAt(j.At - 3f, SideSign(j.Side) * -2.6f), FurnitureRadius, 1.5f);
-            var indicator = new TrackChangerIndicator { _script = zone, _color1 = Lamps.ArrowLit, _color2 = Lamps.ArrowDark };
+            var indicator = new TrackChangerIndicator { Script = zone, Color1 = Lamps.ArrowLit, Color2 = Lamps.ArrowDark };
             for (int i = 0; i < 3; i++)
             {
                 GameObject arrow = Renderer(board.Transform, "Arrow " + i, arrows[i], red[i]);
                 arrow.Transform.LocalPosition = new Vector3(0f, 0f, i == 0 ? 0f : i == 1 ? 0.75f : -0.75f);
-                indicator._PathIndicator[i] = arrow.Transform;
-                indicator._RedMaterial[i] = red[i];
-                indicator._GreenMaterial[i] = green[i];
+                indicator.PathIndicator[i] = arrow.Transform;
+                indicator.RedMaterial[i] = red[i];
+                indicator.GreenMaterial[i] = green[i];
             }
             approach.AddComponent(indicator);
             MeshBuilder b = _batch.For(_palette.Solid, PointAt(at));
@@ -185,8 +185,8 @@ public sealed partial class LevelScene
             b.Transform = saved;
 
             // Past the points, on both routes: clear the armed junction; backing out of the dead end arms it again.
-            TriggerPropertiesForTrain lineOff = Zone(parent, "JunctionClear line " + _junctions.Count, eTRIGGER_STATE.DirectionChangeDisable, j.At + 22f, 6f, 6f);
-            lineOff.mDirection = push;
+            TriggerPropertiesForTrain lineOff = Zone(parent, "JunctionClear line " + _junctions.Count, TriggerState.DirectionChangeDisable, j.At + 22f, 6f, 6f);
+            lineOff.Direction = push;
             GameObject spurOff = _world.CreateGameObject("JunctionClear spur " + _junctions.Count, parent);
             TrackPose pose = spur.Route.PointAtDistance(25f);
             spurOff.Transform.SetPositionAndRotation(pose.Position + new Vector3(0f, 2f, 0f), MathUtil.Euler(0f, pose.HeadingDegrees, 0f));
@@ -194,15 +194,15 @@ public sealed partial class LevelScene
             spurBox.IsTrigger = true;
             spurBox.Size = new Vector3(6f, 6f, 6f);
             TriggerPropertiesForTrain spurZone = spurOff.AddComponent<TriggerPropertiesForTrain>();
-            spurZone.mTriggerState = eTRIGGER_STATE.DirectionChangeDisable;
-            spurZone.mDirection = push;
+            spurZone.TriggerState = TriggerState.DirectionChangeDisable;
+            spurZone.Direction = push;
             Zones.Add(spurZone);
 
             BuildSpurEnd(spur, parent);
             _keepClear.Add((at - 10f, j.At + 40f));
             if (j.Throw)
             {
-                _junctionTable.Add(new TrackInfo { trackChanger = spur.Junction, startCollider = approach });
+                _junctionTable.Add(new TrackInfo { TrackChanger = spur.Junction, StartCollider = approach });
             }
             _junctions.Add(new RouteJunction(at, j.At, j.Throw, push));
         }
@@ -264,7 +264,7 @@ public sealed partial class LevelScene
             alert.Center = new Vector3(-2.8f, 2f, 0f);
             alert.Size = new Vector3(8f, 6f, 6f);
             TriggerPropertiesForTrain alertZone = signal.AddComponent<TriggerPropertiesForTrain>();
-            alertZone.mTriggerState = eTRIGGER_STATE.TrainSignalAlert;
+            alertZone.TriggerState = TriggerState.TrainSignalAlert;
             Zones.Add(alertZone);
 
             GameObject redLamp = Renderer(signal.Transform, "RedLamp", Lamps.StopLamp, Lamps.Stop);
@@ -277,21 +277,21 @@ public sealed partial class LevelScene
             GameObject greenHalo = Renderer(signal.Transform, "GreenGlow", Lamps.ClearHalo, Lamps.ClearGlow);
             greenHalo.Transform.LocalPosition = new Vector3(0f, 4.2f, Lamps.GlowDepth);
 
-            TriggerPropertiesForTrain exit = Zone(parent, "SignalExit " + (n + 1), eTRIGGER_STATE.TrainSignalAlertExit, s.At + 20f, 6f, 8f);
+            TriggerPropertiesForTrain exit = Zone(parent, "SignalExit " + (n + 1), TriggerState.TrainSignalAlertExit, s.At + 20f, 6f, 8f);
             signal.AddComponent(new TrainSignalHandler
             {
-                mCurrentSignal = e_TRAIN_SIGNAL.Red,
-                mg_signalRed = redLamp,
-                mg_signalGreen = greenLamp,
+                CurrentSignal = TrainSignal.Red,
+                SignalRed = redLamp,
+                SignalGreen = greenLamp,
                 SignalEffect = [redHalo, greenHalo],
-                _trainAlertExitCollider = exit.GetComponent<BoxCollider>(),
+                TrainAlertExitCollider = exit.GetComponent<BoxCollider>(),
             });
             greenLamp.SetActive(false);
 
             float crossingAt = s.At + s.CrossingAfter;
             AIWayPointMovement other = BuildCrossingTrain(parent, n, crossingAt, s);
-            TriggerPropertiesForTrain start = Zone(parent, "AITrainStart " + (n + 1), eTRIGGER_STATE.AITrainStart, s.At - s.TrainStart, 8f);
-            start.GameObject.AddComponent(new TrainAIEnableOnTrigger { _TrainAIScript = other });
+            TriggerPropertiesForTrain start = Zone(parent, "AITrainStart " + (n + 1), TriggerState.AITrainStart, s.At - s.TrainStart, 8f);
+            start.GameObject.AddComponent(new TrainAIEnableOnTrigger { TrainAIScript = other });
             _signals.Add(new RouteSignal(s.At, s.At + 20f, crossingAt));
             _keepClear.Add((s.At - 5f, crossingAt + 20f));
 
@@ -303,7 +303,7 @@ public sealed partial class LevelScene
             BoxCollider clearBox = clear.AddComponent<BoxCollider>();
             clearBox.IsTrigger = true;
             clearBox.Size = new Vector3(6f, 6f, 4f);
-            clear.AddComponent(new AITrainSignalHandler { _trainSignalHandler = signal.GetComponent<TrainSignalHandler>() });
+            clear.AddComponent(new AITrainSignalHandler { TrainSignalHandler = signal.GetComponent<TrainSignalHandler>() });
         }
     }
 
@@ -344,7 +344,7 @@ public sealed partial class LevelScene
 
         Transform w0 = Marker(parent, $"CrossingTrain {n + 1} start", front, Quaternion.Identity).Transform;
         Transform w1 = Marker(parent, $"CrossingTrain {n + 1} end", x + dir * (after - 8f) + new Vector3(0f, TrackVisuals.RailTop, 0f), Quaternion.Identity).Transform;
-        return train.AddComponent(new AIWayPointMovement { _WayPoints = [w0, w1], mf_Speed = s.TrainSpeed, mb_IsOrientToPath = true, _fWayPointRadius = 1f });
+        return train.AddComponent(new AIWayPointMovement { WayPoints = [w0, w1], Speed = s.TrainSpeed, IsOrientToPath = true, WayPointRadius = 1f });
     }
 
     private void AddObstacle(Transform train, string name, Vector3 centre, Vector3 size)
@@ -407,12 +407,12 @@ public sealed partial class LevelScene
                 }
             }
 
-            TriggerPropertiesForTrain gateZone = Zone(crossing.Transform, "GateClose " + (n + 1), eTRIGGER_STATE.HornGateClose, c.At - 70f, 8f);
-            OnTriggerFunctionalities gate = gateZone.GameObject.AddComponent(new OnTriggerFunctionalities { _GateArms = arms });
+            TriggerPropertiesForTrain gateZone = Zone(crossing.Transform, "GateClose " + (n + 1), TriggerState.HornGateClose, c.At - 70f, 8f);
+            OnTriggerFunctionalities gate = gateZone.GameObject.AddComponent(new OnTriggerFunctionalities { GateArms = arms });
             crossing.AddComponent(new SceneryCrossingLights { Gate = gate, Lamps = lampGroups });
             // The gate rises once the back of the train is past the road and its markings.
             crossing.AddComponent(new CrossingClearance { Gate = gate, Road = x, Along = TrackPath.Direction(HeadingAt(c.At)), ClearBeyond = CrossingHalfSpan + 2f });
-            Zone(crossing.Transform, "HornZone " + (n + 1), eTRIGGER_STATE.Horn, c.At - c.Horn - 15f, c.Horn);
+            Zone(crossing.Transform, "HornZone " + (n + 1), TriggerState.Horn, c.At - c.Horn - 15f, c.Horn);
             _horns.Add(new RouteSpan(c.At - c.Horn - 15f, c.At - 15f));
             _crossings.Add(new RouteSpan(c.At - CrossingHalfSpan, c.At + CrossingHalfSpan));
             AddHornBoard(c.At - c.Horn - 15f);
@@ -433,8 +433,8 @@ public sealed partial class LevelScene
                 Renderer(car.Transform, "Body", body, _palette.Solid);
                 movers.Add(car.AddComponent(new PathMover { Waypoints = [from, to], Speed = 11f + k, FaceAlongPath = true }));
             }
-            TriggerPropertiesForTrain carZone = Zone(crossing.Transform, "CarStart " + (n + 1), eTRIGGER_STATE.AICarStart, MathF.Max(0f, c.At - c.Horn - 70f), 8f);
-            carZone.GameObject.AddComponent(new CarAIEnableOnTrigger { _CarsAIScript = movers.ToArray() });
+            TriggerPropertiesForTrain carZone = Zone(crossing.Transform, "CarStart " + (n + 1), TriggerState.AICarStart, MathF.Max(0f, c.At - c.Horn - 70f), 8f);
+            carZone.GameObject.AddComponent(new CarAIEnableOnTrigger { CarsAIScript = movers.ToArray() });
         }
     }
 

@@ -302,12 +302,12 @@ public sealed partial class LevelScene
     /// <summary>
     /// Creates a trigger zone across the line from <paramref name="at"/> for <paramref name="length"/> metres.
     /// </summary>
-    internal TriggerPropertiesForTrain Zone(Transform parent, string name, eTRIGGER_STATE kind, float at, float length, float width = 10f, float offset = 0f)
+    internal TriggerPropertiesForTrain Zone(Transform parent, string name, TriggerState kind, float at, float length, float width = 10f, float offset = 0f)
     {
         GameObject go = _world.CreateGameObject(name, parent);
         PlaceZone(go, at, length, width, offset);
         TriggerPropertiesForTrain zone = go.AddComponent<TriggerPropertiesForTrain>();
-        zone.mTriggerState = kind;
+        zone.TriggerState = kind;
         Zones.Add(zone);
         return zone;
     }

@@ -132,11 +132,11 @@ public sealed class LevelTrack
 
         TrackChangeHandler handler = junction.AddComponent<TrackChangeHandler>();
         // A junction whose points lie for the dead end must be thrown to stay on the line.
-        handler._CurrentTrack = plan.Throw ? spurGroup.Transform : lineGroup.Transform;
-        handler._NewTrack = plan.Throw ? lineGroup.Transform : spurGroup.Transform;
+        handler.CurrentTrack = plan.Throw ? spurGroup.Transform : lineGroup.Transform;
+        handler.NewTrack = plan.Throw ? lineGroup.Transform : spurGroup.Transform;
         junction.AddComponent(new JunctionSides
         {
-            SpurSide = plan.Side == LineSide.Left ? eDIRECTION_TO_CHANGE.Left : eDIRECTION_TO_CHANGE.Right,
+            SpurSide = plan.Side == LineSide.Left ? DirectionToChange.Left : DirectionToChange.Right,
             SpurIsNormalRoute = plan.Throw,
         });
         spurs.Add(new LevelSpur { Plan = plan, Junction = handler, Approach = approach, Route = spur.Build(), Path = Trace(spur.Build()) });

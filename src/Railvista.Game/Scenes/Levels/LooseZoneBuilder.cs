@@ -31,8 +31,8 @@ internal sealed class LooseZoneBuilder
         var cameras = new List<(TrainStaticCamera Camera, int Index)>();
         foreach (SpanPlan t in _level.File.Tunnels)
         {
-            _level.Zone(parent, "TunnelEntry", eTRIGGER_STATE.TunnelStaticCameraEntry, t.At + 2f, 6f);
-            _level.Zone(parent, "TunnelExit", eTRIGGER_STATE.TunnelStaticCameraExit, MathF.Min(t.At + t.Length + 6f, _level.Track.Path.Length - 6f), 6f);
+            _level.Zone(parent, "TunnelEntry", TriggerState.TunnelStaticCameraEntry, t.At + 2f, 6f);
+            _level.Zone(parent, "TunnelExit", TriggerState.TunnelStaticCameraExit, MathF.Min(t.At + t.Length + 6f, _level.Track.Path.Length - 6f), 6f);
         }
         for (int i = 0; i < _level.File.Zones.Count; i++)
         {
@@ -40,27 +40,27 @@ internal sealed class LooseZoneBuilder
             TriggerPropertiesForTrain zone = _level.Zone(parent, $"{z.Kind} {i + 1}", z.Kind, z.At, z.Length);
             switch (z.Kind)
             {
-                case eTRIGGER_STATE.SpeedLimiter:
+                case TriggerState.SpeedLimiter:
                     zone.SpeedLimitKmh = z.LimitKmh;
                     zone.SpeedLimit = (int)MathF.Round(TrainSpeed.UnitsOfKmh(z.LimitKmh));
                     _level.Limits.Add(new RouteSpeedLimit(z.At, z.LimitKmh));
                     SceneryProps.AddSpeedSign(_level.Batch.For(_level.Palette.Solid, _level.PointAt(z.At)), _level.Place(z.At, SignSide * 2.9f), z.LimitKmh);
                     _level.Views.AddFurniture(_level.PointAt(z.At, SignSide * 2.9f), LevelScene.FurnitureRadius, 3.6f);
                     break;
-                case eTRIGGER_STATE.Horn:
+                case TriggerState.Horn:
                     _level.Horns.Add(new RouteSpan(z.At, z.At + z.Length));
                     _level.AddHornBoard(z.At);
                     break;
-                case eTRIGGER_STATE.StaticCameraEntry:
+                case TriggerState.StaticCameraEntry:
                     // Its point is chosen once every sign of the line stands, so it can look past them all.
-                    cameras.Add((zone.GameObject.AddComponent(new TrainStaticCamera { cameraMode = z.View }), i));
+                    cameras.Add((zone.GameObject.AddComponent(new TrainStaticCamera { CameraMode = z.View }), i));
                     break;
-                case eTRIGGER_STATE.AICharacterStart:
-                    zone.GameObject.AddComponent(new CharAIEnableOnTrigger { _CharsAIScript = Walkers(parent, z) });
+                case TriggerState.AICharacterStart:
+                    zone.GameObject.AddComponent(new CharAIEnableOnTrigger { CharsAIScript = Walkers(parent, z) });
                     break;
             }
         }
-        foreach ((TrainStaticCamera camera, int index) in cameras) camera._currentTransform = CameraPoint(index);
+        foreach ((TrainStaticCamera camera, int index) in cameras) camera.CurrentTransform = CameraPoint(index);
         PlanBridgeView();
     }
 
@@ -80,7 +80,7 @@ internal sealed class LooseZoneBuilder
     private Transform CameraPoint(int index)
     {
         ZonePlan z = _level.File.Zones[index];
-        float end = _level.File.Zones.Skip(index + 1).FirstOrDefault(e => e.Kind == eTRIGGER_STATE.StaticCameraExit)?.At ?? z.At + 160f;
+        float end = _level.File.Zones.Skip(index + 1).FirstOrDefault(e => e.Kind == TriggerState.StaticCameraExit)?.At ?? z.At + 160f;
         end = MathF.Min(MathF.Max(end, z.At + 20f), _level.Track.Path.Length);
         List<Vector3> watched = WatchedLine(z.At, end);
         float own = LevelScene.SideSign(z.Side);
@@ -182,8 +182,8 @@ internal sealed class LooseZoneBuilder
             _level.Renderer(flock.Transform, "Birds", _flocks[i % _flocks.Count], birds);
             GameObject trigger = _level.World.CreateGameObject("VanishTrigger " + (i + 1), parent);
             _level.PlaceZone(trigger, v.At - 30f < 0f ? 0f : v.At - 30f, 6f, 9f);
-            if (v.By == VanishBy.Train) trigger.AddComponent(new ObjectDisableHandler { disableObject = flock });
-            else trigger.AddComponent(new CharDisableHandler { disableObject = flock });
+            if (v.By == VanishBy.Train) trigger.AddComponent(new ObjectDisableHandler { DisableObject = flock });
+            else trigger.AddComponent(new CharDisableHandler { DisableObject = flock });
         }
     }
 }

@@ -78,7 +78,7 @@ internal sealed class RaceLineBuilder
         // The finish on the opponent's line: entering it first loses the race for the player.
         StationPlan finish = _level.File.Stations[^1];
         float zoneStart = finish.At - finish.StopZone * 0.75f, zoneEnd = finish.At + finish.StopZone * 0.25f;
-        _level.Zone(parent, "StationStop opponent", eTRIGGER_STATE.StationStop, zoneStart, zoneEnd - zoneStart, 5f, offset);
+        _level.Zone(parent, "StationStop opponent", TriggerState.StationStop, zoneStart, zoneEnd - zoneStart, 5f, offset);
         OpponentFinish = _level.Marker(parent, OpponentFinishName, _level.PointAt(finish.At, offset), MathUtil.Euler(0f, _level.HeadingAt(finish.At), 0f)).Transform;
 
         float postSide = -LevelScene.SideSign(race.Side) * 2.8f;
@@ -93,7 +93,7 @@ internal sealed class RaceLineBuilder
             GameObject signal = _level.World.CreateGameObject("RaceSignal " + (n + 1), parent);
             _level.PlaceZone(signal, s.At - s.Warning, 8f, across, middle);
             TriggerPropertiesForTrain alert = signal.AddComponent<TriggerPropertiesForTrain>();
-            alert.mTriggerState = eTRIGGER_STATE.TrainSignalAlertMP;
+            alert.TriggerState = TriggerState.TrainSignalAlertMP;
             _level.Zones.Add(alert);
 
             GameObject head = _level.World.CreateGameObject("RaceSignalHead " + (n + 1), signal.Transform);
@@ -110,15 +110,15 @@ internal sealed class RaceLineBuilder
             // Entering this zone while the signal shows red loses the race; the signal clearing switches it off. It
             // is centred on the player's line and reaches over the opponent's, so whoever looks down the player's
             // line (the autopilot among them) finds it there.
-            TriggerPropertiesForTrain exit = _level.Zone(parent, "RaceSignalExit " + (n + 1), eTRIGGER_STATE.TrainSignalAlertExitMP, s.At + 15f, 6f, 2f * MathF.Abs(offset) + 6f);
+            TriggerPropertiesForTrain exit = _level.Zone(parent, "RaceSignalExit " + (n + 1), TriggerState.TrainSignalAlertExitMP, s.At + 15f, 6f, 2f * MathF.Abs(offset) + 6f);
             TrainSignalHandler handler = signal.AddComponent(new TrainSignalHandler
             {
-                mCurrentSignal = e_TRAIN_SIGNAL.Green,
-                mg_signalRed = redLamp,
-                mg_signalGreen = greenLamp,
+                CurrentSignal = TrainSignal.Green,
+                SignalRed = redLamp,
+                SignalGreen = greenLamp,
                 SignalEffect = [redHalo, greenHalo],
-                _trainAlertExitCollider = exit.GetComponent<BoxCollider>(),
-                multiplayerSignalTime = s.Seconds,
+                TrainAlertExitCollider = exit.GetComponent<BoxCollider>(),
+                MultiplayerSignalTime = s.Seconds,
             });
             redLamp.SetActive(false);
             RaceSignals.Add(handler);

@@ -44,14 +44,14 @@ internal sealed class SemaphoreBuilder
             green.Transform.LocalPosition = new Vector3(0f, 4.9f, -0.25f);
             _level.Renderer(green.Transform, "ClearGlow", halo, _level.Lamps.ClearGlow).Transform.LocalPosition = new Vector3(0f, 0f, -0.1f);
 
-            TriggerPropertiesForTrain exit = _level.Zone(parent, "SemaphoreExit " + (n + 1), eTRIGGER_STATE.TrainSignalAlertExit, s.At + 15f, 6f, 8f);
+            TriggerPropertiesForTrain exit = _level.Zone(parent, "SemaphoreExit " + (n + 1), TriggerState.TrainSignalAlertExit, s.At + 15f, 6f, 8f);
             TrainSignalController controller = post.AddComponent(new TrainSignalController
             {
-                mg_signalIndicator = blade,
-                mCurrentSignal = e_TRAIN_SIGNAL.Green,
-                mf_TargetTime = s.Seconds,
+                SignalIndicator = blade,
+                CurrentSignal = TrainSignal.Green,
+                TargetTime = s.Seconds,
                 SignalEffect = [red, green],
-                _trainAlertExitCollider = exit.GetComponent<BoxCollider>(),
+                TrainAlertExitCollider = exit.GetComponent<BoxCollider>(),
             });
             GameObject warning = _level.World.CreateGameObject("SemaphoreWarning " + (n + 1), parent);
             _level.PlaceZone(warning, s.At - s.Warning, 6f);
@@ -92,17 +92,17 @@ internal sealed class SemaphoreBuilder
     {
         foreach (TutorialPlan t in _level.File.Tutorials)
         {
-            e_INSTRUCTION_TRIGGER kind = t.Show switch
+            InstructionTrigger kind = t.Show switch
             {
-                TutorialTopic.SpeedLimit => e_INSTRUCTION_TRIGGER.SpeedTrigger,
-                TutorialTopic.Junction => t.SwipeTowards == LineSide.Left ? e_INSTRUCTION_TRIGGER.ChangeDirectionLeft_Trigger : e_INSTRUCTION_TRIGGER.ChangeDirectionRight_Trigger,
-                TutorialTopic.Horn => e_INSTRUCTION_TRIGGER.HornTrigger,
-                TutorialTopic.Station => e_INSTRUCTION_TRIGGER.StationStopTrigger,
-                _ => e_INSTRUCTION_TRIGGER.AITrainSignalTrigger,
+                TutorialTopic.SpeedLimit => InstructionTrigger.SpeedTrigger,
+                TutorialTopic.Junction => t.SwipeTowards == LineSide.Left ? InstructionTrigger.ChangeDirectionLeft_Trigger : InstructionTrigger.ChangeDirectionRight_Trigger,
+                TutorialTopic.Horn => InstructionTrigger.HornTrigger,
+                TutorialTopic.Station => InstructionTrigger.StationStopTrigger,
+                _ => InstructionTrigger.AITrainSignalTrigger,
             };
             GameObject point = _level.World.CreateGameObject("Lesson " + t.Show, parent);
             _level.PlaceZone(point, t.At, 4f);
-            point.AddComponent(new InstructionTriggerScript { mTriggerState = kind });
+            point.AddComponent(new InstructionTriggerScript { TriggerState = kind });
         }
     }
 }

@@ -167,22 +167,22 @@ public static class TrainTemplates
 
         AddCameraAnchors(world, engine, engineModel, firstCoach ?? engine, trainLength);
 
-        movement._scrEngineColliderScript = engineHandler;
-        movement._EngineRigidBody = engineBody;
-        movement._iConstantForMoveVelocity = perf.Torque;
-        movement._fMaxSpeedOfTrain = perf.TopSpeed;
-        movement.maxAngularVelocity = perf.MaxAngularVelocity;
-        movement._fDoorOpenXVal = train.DoorOpenX;
-        movement._fDoorOpenZVal = train.DoorOpenZ;
-        movement.doorOpenTimer = train.DoorOpenTime;
-        movement._WheelRigidBodys = wheelBodies;
-        movement._TrainLights = [headLight];
-        movement._LeftSideDoorPoints = leftPoints.ToArray();
-        movement._RightSideDoorPoints = rightPoints.ToArray();
-        movement._CompartmentDoors = doors.ToArray();
-        movement._rigidBodiesToRemoveConsrtrain = bodies.ToArray();
-        visibleWheels._WheelColliders = wheelColliders;
-        visibleWheels._Wheels = wheelMeshes;
+        movement.EngineColliderScript = engineHandler;
+        movement.EngineRigidBody = engineBody;
+        movement.ConstantForMoveVelocity = perf.Torque;
+        movement.MaxSpeedOfTrain = perf.TopSpeed;
+        movement.MaxAngularVelocity = perf.MaxAngularVelocity;
+        movement.DoorOpenXVal = train.DoorOpenX;
+        movement.DoorOpenZVal = train.DoorOpenZ;
+        movement.DoorOpenTimer = train.DoorOpenTime;
+        movement.WheelRigidBodies = wheelBodies;
+        movement.TrainLights = [headLight];
+        movement.LeftSideDoorPoints = leftPoints.ToArray();
+        movement.RightSideDoorPoints = rightPoints.ToArray();
+        movement.CompartmentDoors = doors.ToArray();
+        movement.RigidBodiesToRemoveConstraint = bodies.ToArray();
+        visibleWheels.WheelColliders = wheelColliders;
+        visibleWheels.Wheels = wheelMeshes;
     }
 
     private static GameObject Car(World world, GameObject root, int index, TrainCarModel model, Mesh shadow, float z, float mass, float drag, float angularDrag, out Rigidbody body)
@@ -226,10 +226,10 @@ public static class TrainTemplates
         {
             doors.Add(new Doors
             {
-                _DoorLF = Leaf(world, car, "DoorLF", model.DoorLeaf, model.DoorLeafPositions[0]),
-                _DoorLB = Leaf(world, car, "DoorLB", model.DoorLeaf, model.DoorLeafPositions[1]),
-                _DoorRF = Leaf(world, car, "DoorRF", model.DoorLeaf, model.DoorLeafPositions[2]),
-                _DoorRB = Leaf(world, car, "DoorRB", model.DoorLeaf, model.DoorLeafPositions[3]),
+                DoorLF = Leaf(world, car, "DoorLF", model.DoorLeaf, model.DoorLeafPositions[0]),
+                DoorLb = Leaf(world, car, "DoorLB", model.DoorLeaf, model.DoorLeafPositions[1]),
+                DoorRf = Leaf(world, car, "DoorRF", model.DoorLeaf, model.DoorLeafPositions[2]),
+                DoorRb = Leaf(world, car, "DoorRB", model.DoorLeaf, model.DoorLeafPositions[3]),
             });
         }
         foreach (Vector3 p in model.DoorPointsLeft) left.Add(Point(world, car, "LeftDoorPoint", p));

@@ -12,20 +12,20 @@ namespace Railvista.Game.Services.Ads;
 public sealed class AdSlot
 {
     private readonly string _name;
-    private readonly Func<ADS, IAdNetwork?> _networkOf;
+    private readonly Func<AdNetwork, IAdNetwork?> _networkOf;
     private readonly Action<IAdNetwork> _load;
     private int _failuresThisWalk;
 
     /// <summary>Creates a slot; <paramref name="load"/> asks a network for this slot's kind of ad.</summary>
-    public AdSlot(string name, Func<ADS, IAdNetwork?> networkOf, Action<IAdNetwork> load)
+    public AdSlot(string name, Func<AdNetwork, IAdNetwork?> networkOf, Action<IAdNetwork> load)
     {
         _name = name;
         _networkOf = networkOf;
         _load = load;
     }
 
-    /// <summary>A network value when that network holds a ready ad, else <see cref="ADS.LOADING"/>, <see cref="ADS.NEWREQUEST"/> or <see cref="ADS.NONE"/>.</summary>
-    public ADS State { get; set; } = ADS.NONE;
+    /// <summary>A network value when that network holds a ready ad, else <see cref="AdNetwork.LOADING"/>, <see cref="AdNetwork.NEWREQUEST"/> or <see cref="AdNetwork.NONE"/>.</summary>
+    public AdNetwork State { get; set; } = AdNetwork.NONE;
 
     /// <summary>Index of the list entry being tried.</summary>
     public int Index { get; set; }
@@ -37,28 +37,28 @@ public sealed class AdSlot
     public int Cursor { get; set; } = -1;
 
     /// <summary>How the list is walked.</summary>
-    public ADSHOWINGTYPE ShowingType { get; set; }
+    public AdShowingType ShowingType { get; set; }
 
     /// <summary>Leading entries that rotate under backup rotation.</summary>
     public int BackupRotationCount { get; set; }
 
     /// <summary>The networks in priority order.</summary>
-    public IReadOnlyList<ADS> Networks { get; set; } = [];
+    public IReadOnlyList<AdNetwork> Networks { get; set; } = [];
 
     /// <summary>Whether an ad is ready to show.</summary>
-    public bool IsReady => State is >= ADS.KINET and <= ADS.APPLOVIN;
+    public bool IsReady => State is >= AdNetwork.KINET and <= AdNetwork.APPLOVIN;
 
     /// <summary>Pre-loads an ad by the showing type: entry 0, or the next entry of the rotation.</summary>
     public void Request()
     {
-        if (ShowingType == ADSHOWINGTYPE.NORMAL)
+        if (ShowingType == AdShowingType.NORMAL)
         {
             RequestAt(0);
             return;
         }
         // The cursor moves on even when the slot is busy and the request below is refused.
         Cursor++;
-        if (ShowingType == ADSHOWINGTYPE.BACKUP_ROTATIONAL)
+        if (ShowingType == AdShowingType.BACKUP_ROTATIONAL)
         {
             BackupCount = 1;
             if (Cursor >= BackupRotationCount) Cursor = 0;
@@ -70,13 +70,13 @@ public sealed class AdSlot
     /// <summary>Starts a fresh walk at entry <paramref name="index"/>, unless an ad is ready or loading.</summary>
     public void RequestAt(int index)
     {
-        if (State is not (ADS.NONE or ADS.NEWREQUEST)) return;
+        if (State is not (AdNetwork.NONE or AdNetwork.NEWREQUEST)) return;
         _failuresThisWalk = 0;
         Load(index);
     }
 
     /// <summary>A network reports a ready ad.</summary>
-    public void OnReady(ADS network)
+    public void OnReady(AdNetwork network)
     {
         _failuresThisWalk = 0;
         State = network;
@@ -86,19 +86,19 @@ public sealed class AdSlot
     public void OnFailed()
     {
         // A late report for a request the slot has moved past changes nothing.
-        if (State != ADS.LOADING) return;
-        State = ADS.NEWREQUEST;
+        if (State != AdNetwork.LOADING) return;
+        State = AdNetwork.NEWREQUEST;
         _failuresThisWalk++;
         int count = Networks.Count;
         if (_failuresThisWalk >= count)
         {
             Log.Info($"Ads: no network had a {_name} after one pass over {count}; the slot stays empty until the next request.");
             _failuresThisWalk = 0;
-            State = ADS.NONE;
+            State = AdNetwork.NONE;
             return;
         }
         int i = Index + 1;
-        if (ShowingType == ADSHOWINGTYPE.BACKUP_ROTATIONAL)
+        if (ShowingType == AdShowingType.BACKUP_ROTATIONAL)
         {
             int b = BackupRotationCount;
             if (i == b && BackupCount < b) i = 0;
@@ -113,28 +113,28 @@ public sealed class AdSlot
     /// <summary>The ad was shown (or the show found nothing): the next request loads a fresh one.</summary>
     public void MarkShown()
     {
-        if (State != ADS.LOADING) State = ADS.NONE;
+        if (State != AdNetwork.LOADING) State = AdNetwork.NONE;
     }
 
     private void Load(int index)
     {
-        State = ADS.LOADING;
+        State = AdNetwork.LOADING;
         if (index < 0 || index >= Networks.Count)
         {
-            State = ADS.NONE;
+            State = AdNetwork.NONE;
             return;
         }
         Index = index;
-        ADS entry = Networks[index];
-        if (entry is < ADS.KINET or > ADS.APPLOVIN)
+        AdNetwork entry = Networks[index];
+        if (entry is < AdNetwork.KINET or > AdNetwork.APPLOVIN)
         {
             // An entry that names no network sends the request back to the top of the list, once.
-            State = ADS.NEWREQUEST;
+            State = AdNetwork.NEWREQUEST;
             Index = 0;
             if (index == 0)
             {
                 Log.Info($"Ads: the first {_name} entry ({entry}) names no network; nothing is loaded.");
-                State = ADS.NONE;
+                State = AdNetwork.NONE;
                 return;
             }
             Load(0);

@@ -11,13 +11,13 @@ namespace Railvista.Game.Services.Ads;
 public sealed class AdmobHandler_Zembrik : SimulatedAdNetwork
 {
     /// <summary>Set once the start-up request has reported.</summary>
-    public bool isInitialized { get; internal set; }
+    public bool IsInitialized { get; internal set; }
 
     /// <summary>Whether the start-up is waiting on this network's first interstitial report.</summary>
     public bool AwaitingStartupAd { get; internal set; }
 
     /// <inheritdoc />
-    public override ADS Network => ADS.ADMOB;
+    public override AdNetwork Network => AdNetwork.ADMOB;
 
     /// <summary>Prepares the network; when the start-up ad comes from it, requests an interstitial at once.</summary>
     public void Initialize()
@@ -25,16 +25,16 @@ public sealed class AdmobHandler_Zembrik : SimulatedAdNetwork
         PluginManager? plugins = Session.Service<PluginManager>();
         if (plugins == null) return;
         var data = Session.Service<ServerDataHandler>()?.BaseData;
-        bool startupAdIsOurs = data != null && data.MenuAds.Count > 0 && data.MenuAds[0] == ADS.ADMOB;
-        if (startupAdIsOurs && plugins.isInternetAvailable && !IsInterstitialReady)
+        bool startupAdIsOurs = data != null && data.MenuAds.Count > 0 && data.MenuAds[0] == AdNetwork.ADMOB;
+        if (startupAdIsOurs && plugins.IsInternetAvailable && !IsInterstitialReady)
         {
             AwaitingStartupAd = true;
             RequestInterstitial();
         }
-        else if (startupAdIsOurs && IsInterstitialReady) plugins.OnInterstitialLoaded(ADS.ADMOB);
-        else if (!isInitialized)
+        else if (startupAdIsOurs && IsInterstitialReady) plugins.OnInterstitialLoaded(AdNetwork.ADMOB);
+        else if (!IsInitialized)
         {
-            isInitialized = true;
+            IsInitialized = true;
             plugins.OnAdmobInitialized();
         }
     }

@@ -9,7 +9,7 @@ namespace Railvista.Game.Services.Ads;
 public interface IAdNetwork
 {
     /// <summary>The network this adapter stands for.</summary>
-    ADS Network { get; }
+    AdNetwork Network { get; }
 
     /// <summary>Starts loading an interstitial; reports ready at once when one is already held.</summary>
     void RequestInterstitial();

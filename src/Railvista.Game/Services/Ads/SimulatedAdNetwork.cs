@@ -18,7 +18,7 @@ public abstract class SimulatedAdNetwork : GameBehaviour, IAdNetwork
     private Action? _finishInterstitialLoad, _finishRewardedLoad;
 
     /// <inheritdoc />
-    public abstract ADS Network { get; }
+    public abstract AdNetwork Network { get; }
 
     /// <summary>How this network behaves; the settings file's entry for it, unless a test sets its own.</summary>
     public AdNetworkSettings? Settings { get; set; }
@@ -135,12 +135,12 @@ public abstract class SimulatedAdNetwork : GameBehaviour, IAdNetwork
 public sealed class KinetAdsHandler_Zembrik : SimulatedAdNetwork
 {
     /// <inheritdoc />
-    public override ADS Network => ADS.KINET;
+    public override AdNetwork Network => AdNetwork.KINET;
 }
 
 /// <summary>The VUNGLE network's stand-in.</summary>
 public sealed class VungleAdHandler_Zembrik : SimulatedAdNetwork
 {
     /// <inheritdoc />
-    public override ADS Network => ADS.VUNGLE;
+    public override AdNetwork Network => AdNetwork.VUNGLE;
 }

@@ -62,7 +62,7 @@ public sealed class AdPanels : GameBehaviour
     public int SecondsLeft => IsVideoOpen ? Math.Max(0, (int)MathF.Ceiling(_videoSeconds - _elapsed)) : 0;
 
     /// <summary>Shows an interstitial from <paramref name="network"/>; <paramref name="onClosed"/> runs when the player closes it.</summary>
-    public void ShowInterstitial(ADS network, Action? onClosed)
+    public void ShowInterstitial(AdNetwork network, Action? onClosed)
     {
         if (IsInterstitialOpen || IsVideoOpen) return;
         IsInterstitialOpen = true;
@@ -90,7 +90,7 @@ public sealed class AdPanels : GameBehaviour
     }
 
     /// <summary>Plays a rewarded video from <paramref name="network"/>; <paramref name="done"/> gets true when it played to its end.</summary>
-    public void ShowRewardedVideo(ADS network, Action<bool> done)
+    public void ShowRewardedVideo(AdNetwork network, Action<bool> done)
     {
         if (IsVideoOpen || IsInterstitialOpen)
         {

@@ -21,10 +21,10 @@ public sealed class ZembrikLibHandler_Zembrik : GameBehaviour
     public const string ExitMessage = "Do you want to exit?";
 
     /// <summary>Which dialog is open, so its answer can be routed.</summary>
-    public NativeDialogType nativeDialogType = NativeDialogType.NONE;
+    public NativeDialogType NativeDialogType = NativeDialogType.NONE;
 
     /// <summary>Whether the exit page is up (the desktop shows the exit prompt in its place).</summary>
-    public bool isWebViewShown;
+    public bool IsWebViewShown;
 
 
 
@@ -49,7 +49,7 @@ public sealed class ZembrikLibHandler_Zembrik : GameBehaviour
     /// <summary>Opens a modal dialog titled with the game's name; its answer is routed by <paramref name="type"/>.</summary>
     public void ShowAlertDialog(string msg, string yes, string no, NativeDialogType type)
     {
-        nativeDialogType = type;
+        NativeDialogType = type;
         AlertDialogView? dialog = Session.Service<AlertDialogView>();
         if (dialog == null)
         {
@@ -66,7 +66,7 @@ public sealed class ZembrikLibHandler_Zembrik : GameBehaviour
     public void AlertCallback(string result)
     {
         bool yes = result == "yes";
-        switch (nativeDialogType)
+        switch (NativeDialogType)
         {
             case NativeDialogType.EXITPAGE:
                 if (yes) Quit();
@@ -77,12 +77,12 @@ public sealed class ZembrikLibHandler_Zembrik : GameBehaviour
             case NativeDialogType.RATEPOPUP:
                 if (!yes) break;
                 GameRating.MarkRated(Session);
-                Session.Service<PluginManager>()?.RateUS();
+                Session.Service<PluginManager>()?.RateUs();
                 break;
             case NativeDialogType.UPDATEPOPUP:
                 if (yes) ConfiguredLinks.Open(Session, LinkKind.Update);
                 // The desktop has no return from the store to wait for: the start-up goes on either way.
-                nativeDialogType = NativeDialogType.NONE;
+                NativeDialogType = NativeDialogType.NONE;
                 Session.Service<PluginManager>()?.ContinueToGame();
                 break;
         }
@@ -93,7 +93,7 @@ public sealed class ZembrikLibHandler_Zembrik : GameBehaviour
     {
         var exit = Session.Service<ServerDataHandler>()?.CommonData?.ExitPage;
         if (exit == null) return;
-        _exitPageLink = Session.Service<PluginManager>() is { isPotraitGame: true } ? exit.Portrait_Link : exit.Landscape_Link;
+        _exitPageLink = Session.Service<PluginManager>() is { IsPortraitGame: true } ? exit.PortraitLink : exit.LandscapeLink;
     }
 
     /// <summary>Asks "Do you want to exit?"; true when the question is (now) up.</summary>
@@ -101,7 +101,7 @@ public sealed class ZembrikLibHandler_Zembrik : GameBehaviour
     {
         AlertDialogView? dialog = Session.Service<AlertDialogView>();
         if (dialog == null) return false;
-        if (dialog.IsOpen && nativeDialogType == NativeDialogType.EXITPAGE) return true;
+        if (dialog.IsOpen && NativeDialogType == NativeDialogType.EXITPAGE) return true;
         ShowAlertDialog(ExitMessage, "Yes", "No", NativeDialogType.EXITPAGE);
         return true;
     }

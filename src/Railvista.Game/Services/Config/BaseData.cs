@@ -9,10 +9,10 @@ namespace Railvista.Game.Services.Config;
 public sealed class BaseData
 {
     /// <summary>How the interstitial list is walked.</summary>
-    public ADSHOWINGTYPE InterstitialAdsShowingType = ADSHOWINGTYPE.NORMAL;
+    public AdShowingType InterstitialAdsShowingType = AdShowingType.NORMAL;
 
     /// <summary>How the rewarded-video list is walked.</summary>
-    public ADSHOWINGTYPE RewardedAdsShowingType = ADSHOWINGTYPE.NORMAL;
+    public AdShowingType RewardedAdsShowingType = AdShowingType.NORMAL;
 
     /// <summary>Leading interstitial entries that rotate under backup rotation.</summary>
     public int BackupRotationalInterstitialAdsCount;
@@ -21,16 +21,16 @@ public sealed class BaseData
     public int BackupRotationalRewardedAdsCount;
 
     /// <summary>Start-up ad sources; entry 0 decides the start-up path.</summary>
-    public List<ADS> MenuAds = new();
+    public List<AdNetwork> MenuAds = new();
 
     /// <summary>Carried in the document; nothing reads it.</summary>
-    public List<ADS> VideoAds = new();
+    public List<AdNetwork> VideoAds = new();
 
     /// <summary>Rewarded-video networks in priority order.</summary>
-    public List<ADS> RewardVideoAds = new();
+    public List<AdNetwork> RewardVideoAds = new();
 
     /// <summary>Interstitial networks in priority order.</summary>
-    public List<ADS> InterstitialAds = new();
+    public List<AdNetwork> InterstitialAds = new();
 
     /// <summary>Links the share actions send.</summary>
     public ShareData Share = new();
@@ -45,13 +45,13 @@ public sealed class BaseData
     public AdsDelayData AdsDelay = new();
 
     /// <summary>Gate of the banner.</summary>
-    public bool isBannerAdAvailable;
+    public bool IsBannerAdAvailable;
 
     /// <summary>Gate of the small banner.</summary>
-    public bool isMiniBannerAdAvailable;
+    public bool IsMiniBannerAdAvailable;
 
     /// <summary>The latest released version per processor family.</summary>
-    public VersionData version = new();
+    public VersionData Version = new();
 
     /// <summary>Links the share actions send.</summary>
     public sealed class ShareData
@@ -70,13 +70,13 @@ public sealed class BaseData
     public sealed class PopUpData
     {
         /// <summary>Whether the prompt is allowed at all (the rate prompt reads it).</summary>
-        public bool isEnabled;
+        public bool IsEnabled;
 
         /// <summary>Level numbers after which the prompt is shown.</summary>
-        public List<int> levelNumbers = new();
+        public List<int> LevelNumbers = new();
 
         /// <summary>Text of the prompt.</summary>
-        public string message = "";
+        public string Message = "";
 
         /// <summary>Carried; nothing reads it.</summary>
         public int Coins;
@@ -99,9 +99,9 @@ public sealed class BaseData
     public sealed class VersionData
     {
         /// <summary>Compared with the game's version on ARM machines.</summary>
-        public string armv7 = "";
+        public string Armv7 = "";
 
         /// <summary>Compared with the game's version on x86 machines.</summary>
-        public string x86 = "";
+        public string X86 = "";
     }
 }

@@ -60,7 +60,7 @@ public sealed class CommonData
     public sealed class MenuAdData
     {
         /// <summary>Package ids of apps that show no start-up ad.</summary>
-        public List<string> excludeMenuAds = new();
+        public List<string> ExcludeMenuAds = new();
 
         /// <summary>The maker's own full-screen ad.</summary>
         public ZembrikAdData ZembrikAd = new();
@@ -70,10 +70,10 @@ public sealed class CommonData
     public sealed class ZembrikAdData
     {
         /// <summary>Image address for landscape apps.</summary>
-        public string Landscape_Link = "";
+        public string LandscapeLink = "";
 
         /// <summary>Image address for portrait apps.</summary>
-        public string Portrait_Link = "";
+        public string PortraitLink = "";
 
         /// <summary>Package id of the promoted app.</summary>
         public string PackageName = "";
@@ -83,25 +83,25 @@ public sealed class CommonData
     public sealed class LinkPair
     {
         /// <summary>Address for landscape apps.</summary>
-        public string Landscape_Link = "";
+        public string LandscapeLink = "";
 
         /// <summary>Address for portrait apps.</summary>
-        public string Portrait_Link = "";
+        public string PortraitLink = "";
     }
 
     /// <summary>The cross-promotion icon set.</summary>
     public sealed class MiniMoreGamesData
     {
         /// <summary>Icons are downloaded and shown only when true.</summary>
-        public bool isEnabled;
+        public bool IsEnabled;
 
         /// <summary>Base address of the icon folder.</summary>
-        public string folderLocation = "";
+        public string FolderLocation = "";
 
         /// <summary>Package ids of the promoted apps, in display order.</summary>
-        public List<string> miniGamesPkg = new();
+        public List<string> MiniGamesPkg = new();
 
         /// <summary>Version of the set; a change brings a new download.</summary>
-        public int version;
+        public int Version;
     }
 }

@@ -22,15 +22,17 @@ public static partial class ConfigDocumentReader
 
     private static readonly System.Text.UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
+    // The documents' field names are written out rather than taken from the members that hold them, so renaming a
+    // member never changes what a served or packaged document must say.
     private static readonly string[] CommonDataFields =
-        [nameof(CommonData.MenuAd), nameof(CommonData.ExitPage), nameof(CommonData.MoreGames), nameof(CommonData.MiniMoreGames), nameof(CommonData.Links)];
+        ["MenuAd", "ExitPage", "MoreGames", "MiniMoreGames", "Links"];
 
     private static readonly string[] BaseDataFields =
     [
-        nameof(BaseData.InterstitialAdsShowingType), nameof(BaseData.RewardedAdsShowingType), nameof(BaseData.BackupRotationalInterstitialAdsCount),
-        nameof(BaseData.BackupRotationalRewardedAdsCount), nameof(BaseData.MenuAds), nameof(BaseData.VideoAds), nameof(BaseData.RewardVideoAds),
-        nameof(BaseData.InterstitialAds), nameof(BaseData.Share), nameof(BaseData.RatePopUp), nameof(BaseData.SharePopUp), nameof(BaseData.AdsDelay),
-        nameof(BaseData.isBannerAdAvailable), nameof(BaseData.isMiniBannerAdAvailable), nameof(BaseData.version),
+        "InterstitialAdsShowingType", "RewardedAdsShowingType", "BackupRotationalInterstitialAdsCount",
+        "BackupRotationalRewardedAdsCount", "MenuAds", "VideoAds", "RewardVideoAds",
+        "InterstitialAds", "Share", "RatePopUp", "SharePopUp", "AdsDelay",
+        "isBannerAdAvailable", "isMiniBannerAdAvailable", "version",
     ];
 
     /// <summary>
@@ -63,45 +65,45 @@ public static partial class ConfigDocumentReader
     {
         using JsonDocument document = Parse(json);
         ConfigValues root = ConfigValues.Of(document.RootElement, "$");
-        RequireAField(root, CommonDataFields, nameof(CommonData));
+        RequireAField(root, CommonDataFields, "CommonData");
         var data = new CommonData();
 
-        if (root.Object(nameof(CommonData.MenuAd)) is { } menuAd)
+        if (root.Object("MenuAd") is { } menuAd)
         {
-            data.MenuAd.excludeMenuAds = menuAd.PackageIds(nameof(CommonData.MenuAdData.excludeMenuAds), data.MenuAd.excludeMenuAds);
-            if (menuAd.Object(nameof(CommonData.MenuAdData.ZembrikAd)) is { } ad)
+            data.MenuAd.ExcludeMenuAds = menuAd.PackageIds("excludeMenuAds", data.MenuAd.ExcludeMenuAds);
+            if (menuAd.Object("ZembrikAd") is { } ad)
             {
                 CommonData.ZembrikAdData own = data.MenuAd.ZembrikAd;
-                own.Landscape_Link = ad.Address(nameof(own.Landscape_Link), own.Landscape_Link);
-                own.Portrait_Link = ad.Address(nameof(own.Portrait_Link), own.Portrait_Link);
-                own.PackageName = ad.PackageId(nameof(own.PackageName), own.PackageName);
+                own.LandscapeLink = ad.Address("Landscape_Link", own.LandscapeLink);
+                own.PortraitLink = ad.Address("Portrait_Link", own.PortraitLink);
+                own.PackageName = ad.PackageId("PackageName", own.PackageName);
             }
         }
-        if (root.Object(nameof(CommonData.ExitPage)) is { } exit)
+        if (root.Object("ExitPage") is { } exit)
         {
-            data.ExitPage.Landscape_Link = exit.Address(nameof(CommonData.LinkPair.Landscape_Link), "");
-            data.ExitPage.Portrait_Link = exit.Address(nameof(CommonData.LinkPair.Portrait_Link), "");
+            data.ExitPage.LandscapeLink = exit.Address("Landscape_Link", "");
+            data.ExitPage.PortraitLink = exit.Address("Portrait_Link", "");
         }
-        data.MoreGames = root.Text(nameof(CommonData.MoreGames), data.MoreGames);
+        data.MoreGames = root.Text("MoreGames", data.MoreGames);
         if (data.MoreGames.Length > 0 && !ConfigValues.IsPackageId(data.MoreGames) && !PublisherName().IsMatch(data.MoreGames))
             throw new ConfigDocumentException("$.MoreGames", $"\"{data.MoreGames}\" is neither a package id nor a publisher name");
-        if (root.Object(nameof(CommonData.MiniMoreGames)) is { } mini)
+        if (root.Object("MiniMoreGames") is { } mini)
         {
             CommonData.MiniMoreGamesData set = data.MiniMoreGames;
-            set.isEnabled = mini.Bool(nameof(set.isEnabled), set.isEnabled);
-            set.folderLocation = mini.Address(nameof(set.folderLocation), set.folderLocation);
-            set.miniGamesPkg = mini.PackageIds(nameof(set.miniGamesPkg), set.miniGamesPkg);
-            set.version = mini.Int(nameof(set.version), set.version, 0, int.MaxValue);
+            set.IsEnabled = mini.Bool("isEnabled", set.IsEnabled);
+            set.FolderLocation = mini.Address("folderLocation", set.FolderLocation);
+            set.MiniGamesPkg = mini.PackageIds("miniGamesPkg", set.MiniGamesPkg);
+            set.Version = mini.Int("version", set.Version, 0, int.MaxValue);
         }
-        if (root.Object(nameof(CommonData.Links)) is { } links)
+        if (root.Object("Links") is { } links)
         {
             CommonData.SiteLinks site = data.Links;
-            site.ProjectPage = links.Address(nameof(site.ProjectPage), "");
-            site.Rate = links.Address(nameof(site.Rate), "");
-            site.Update = links.Address(nameof(site.Update), "");
-            site.Facebook = links.Address(nameof(site.Facebook), "");
-            site.YouTube = links.Address(nameof(site.YouTube), "");
-            site.Instagram = links.Address(nameof(site.Instagram), "");
+            site.ProjectPage = links.Address("ProjectPage", "");
+            site.Rate = links.Address("Rate", "");
+            site.Update = links.Address("Update", "");
+            site.Facebook = links.Address("Facebook", "");
+            site.YouTube = links.Address("YouTube", "");
+            site.Instagram = links.Address("Instagram", "");
         }
         return data;
     }
@@ -111,40 +113,40 @@ public static partial class ConfigDocumentReader
     {
         using JsonDocument document = Parse(json);
         ConfigValues root = ConfigValues.Of(document.RootElement, "$");
-        RequireAField(root, BaseDataFields, nameof(BaseData));
+        RequireAField(root, BaseDataFields, "BaseData");
         var data = new BaseData();
 
-        data.InterstitialAdsShowingType = root.Enum(nameof(data.InterstitialAdsShowingType), data.InterstitialAdsShowingType);
-        data.RewardedAdsShowingType = root.Enum(nameof(data.RewardedAdsShowingType), data.RewardedAdsShowingType);
-        data.BackupRotationalInterstitialAdsCount = root.Int(nameof(data.BackupRotationalInterstitialAdsCount), 0, 0, ConfigValues.MaxListLength);
-        data.BackupRotationalRewardedAdsCount = root.Int(nameof(data.BackupRotationalRewardedAdsCount), 0, 0, ConfigValues.MaxListLength);
-        data.MenuAds = root.Enums(nameof(data.MenuAds), data.MenuAds);
-        data.VideoAds = root.Enums(nameof(data.VideoAds), data.VideoAds);
-        data.RewardVideoAds = root.Enums(nameof(data.RewardVideoAds), data.RewardVideoAds);
-        data.InterstitialAds = root.Enums(nameof(data.InterstitialAds), data.InterstitialAds);
+        data.InterstitialAdsShowingType = root.Enum("InterstitialAdsShowingType", data.InterstitialAdsShowingType);
+        data.RewardedAdsShowingType = root.Enum("RewardedAdsShowingType", data.RewardedAdsShowingType);
+        data.BackupRotationalInterstitialAdsCount = root.Int("BackupRotationalInterstitialAdsCount", 0, 0, ConfigValues.MaxListLength);
+        data.BackupRotationalRewardedAdsCount = root.Int("BackupRotationalRewardedAdsCount", 0, 0, ConfigValues.MaxListLength);
+        data.MenuAds = root.Enums("MenuAds", data.MenuAds);
+        data.VideoAds = root.Enums("VideoAds", data.VideoAds);
+        data.RewardVideoAds = root.Enums("RewardVideoAds", data.RewardVideoAds);
+        data.InterstitialAds = root.Enums("InterstitialAds", data.InterstitialAds);
 
-        if (root.Object(nameof(data.Share)) is { } share)
+        if (root.Object("Share") is { } share)
         {
-            data.Share.FacebookShare = share.Address(nameof(data.Share.FacebookShare), "");
-            data.Share.WhatsAppShare = share.Address(nameof(data.Share.WhatsAppShare), "");
-            data.Share.TwitterShare = share.Address(nameof(data.Share.TwitterShare), "");
+            data.Share.FacebookShare = share.Address("FacebookShare", "");
+            data.Share.WhatsAppShare = share.Address("WhatsAppShare", "");
+            data.Share.TwitterShare = share.Address("TwitterShare", "");
         }
-        if (root.Object(nameof(data.RatePopUp)) is { } rate) ReadPopUp(rate, data.RatePopUp);
-        if (root.Object(nameof(data.SharePopUp)) is { } sharePopUp) ReadPopUp(sharePopUp, data.SharePopUp);
-        if (root.Object(nameof(data.AdsDelay)) is { } delay)
+        if (root.Object("RatePopUp") is { } rate) ReadPopUp(rate, data.RatePopUp);
+        if (root.Object("SharePopUp") is { } sharePopUp) ReadPopUp(sharePopUp, data.SharePopUp);
+        if (root.Object("AdsDelay") is { } delay)
         {
             BaseData.AdsDelayData d = data.AdsDelay;
             // The delay between ads is carried, not used, so it may be longer than the level-end waits.
-            d.AdToAdDelay = delay.Seconds(nameof(d.AdToAdDelay), 0f, 3600f);
-            d.LevelCompletedDelay = delay.Seconds(nameof(d.LevelCompletedDelay), 0f, MaxAdDelaySeconds);
-            d.LevelFailedDelay = delay.Seconds(nameof(d.LevelFailedDelay), 0f, MaxAdDelaySeconds);
+            d.AdToAdDelay = delay.Seconds("AdToAdDelay", 0f, 3600f);
+            d.LevelCompletedDelay = delay.Seconds("LevelCompletedDelay", 0f, MaxAdDelaySeconds);
+            d.LevelFailedDelay = delay.Seconds("LevelFailedDelay", 0f, MaxAdDelaySeconds);
         }
-        data.isBannerAdAvailable = root.Bool(nameof(data.isBannerAdAvailable), false);
-        data.isMiniBannerAdAvailable = root.Bool(nameof(data.isMiniBannerAdAvailable), false);
-        if (root.Object(nameof(data.version)) is { } version)
+        data.IsBannerAdAvailable = root.Bool("isBannerAdAvailable", false);
+        data.IsMiniBannerAdAvailable = root.Bool("isMiniBannerAdAvailable", false);
+        if (root.Object("version") is { } version)
         {
-            data.version.armv7 = VersionText(version, nameof(data.version.armv7));
-            data.version.x86 = VersionText(version, nameof(data.version.x86));
+            data.Version.Armv7 = VersionText(version, "armv7");
+            data.Version.X86 = VersionText(version, "x86");
         }
         return data;
     }
@@ -160,10 +162,10 @@ public static partial class ConfigDocumentReader
 
     private static void ReadPopUp(ConfigValues values, BaseData.PopUpData popUp)
     {
-        popUp.isEnabled = values.Bool(nameof(popUp.isEnabled), false);
-        popUp.levelNumbers = values.Ints(nameof(popUp.levelNumbers), popUp.levelNumbers, 1, 10_000);
-        popUp.message = values.Text(nameof(popUp.message), "");
-        popUp.Coins = values.Int(nameof(popUp.Coins), 0, 0, 1_000_000);
+        popUp.IsEnabled = values.Bool("isEnabled", false);
+        popUp.LevelNumbers = values.Ints("levelNumbers", popUp.LevelNumbers, 1, 10_000);
+        popUp.Message = values.Text("message", "");
+        popUp.Coins = values.Int("Coins", 0, 0, 1_000_000);
     }
 
     private static string VersionText(ConfigValues values, string key)

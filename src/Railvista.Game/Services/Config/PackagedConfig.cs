@@ -52,12 +52,12 @@ public sealed class PackagedConfig
     /// <summary>This game's record when even the packaged copy cannot be read: the packaged copy's values.</summary>
     public static BaseData BuiltInBaseData() => new()
     {
-        InterstitialAds = [ADS.VUNGLE, ADS.KINET, ADS.ADMOB],
-        RewardVideoAds = [ADS.VUNGLE, ADS.KINET, ADS.ADMOB],
-        VideoAds = [ADS.VUNGLE, ADS.KINET, ADS.ADMOB],
+        InterstitialAds = [AdNetwork.VUNGLE, AdNetwork.KINET, AdNetwork.ADMOB],
+        RewardVideoAds = [AdNetwork.VUNGLE, AdNetwork.KINET, AdNetwork.ADMOB],
+        VideoAds = [AdNetwork.VUNGLE, AdNetwork.KINET, AdNetwork.ADMOB],
         AdsDelay = new BaseData.AdsDelayData { AdToAdDelay = 30f, LevelCompletedDelay = 1f, LevelFailedDelay = 1f },
-        RatePopUp = new BaseData.PopUpData { levelNumbers = [3, 7, 10], Coins = 100 },
-        SharePopUp = new BaseData.PopUpData { levelNumbers = [5, 8, 9], Coins = 100 },
+        RatePopUp = new BaseData.PopUpData { LevelNumbers = [3, 7, 10], Coins = 100 },
+        SharePopUp = new BaseData.PopUpData { LevelNumbers = [5, 8, 9], Coins = 100 },
     };
 
     private static T Read<T>(string baseName, Func<string, T> parse, Func<T> builtIn)

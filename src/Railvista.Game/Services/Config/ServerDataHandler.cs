@@ -21,10 +21,10 @@ public sealed class ServerDataHandler : GameBehaviour
     public BaseData? BaseData;
 
     /// <summary>Set when both documents are in.</summary>
-    public bool isInitilized;
+    public bool IsInitialized;
 
     /// <summary>Base name of the packaged copy of the shared document.</summary>
-    public string CommomDataFileName = "CommonData";
+    public string CommonDataFileName = "CommonData";
 
     /// <summary>Base name of the packaged copy of this game's document.</summary>
     public string BaseDataFileName = "BaseData";
@@ -58,7 +58,7 @@ public sealed class ServerDataHandler : GameBehaviour
 
         Log.Info($"Configuration in force: CommonData from the {CommonDataSource} copy, BaseData from the {BaseDataSource} copy.");
         Session.Service<ZembrikLibHandler_Zembrik>()?.LoadWebView();
-        isInitilized = true;
+        IsInitialized = true;
         Session.Service<PluginManager>()?.OnServerDataLoaded();
     }
 

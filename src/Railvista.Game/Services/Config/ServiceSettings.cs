@@ -67,10 +67,10 @@ public sealed class ServiceSettings
     public float InterstitialCloseSeconds { get; set; } = 2f;
 
     /// <summary>Behaviour of each simulated network by its name ("ADMOB", ...); networks not named use the defaults.</summary>
-    public Dictionary<ADS, AdNetworkSettings> AdNetworks { get; } = new();
+    public Dictionary<AdNetwork, AdNetworkSettings> AdNetworks { get; } = new();
 
     /// <summary>The behaviour of <paramref name="network"/>.</summary>
-    public AdNetworkSettings NetworkSettings(ADS network) =>
+    public AdNetworkSettings NetworkSettings(AdNetwork network) =>
         AdNetworks.TryGetValue(network, out AdNetworkSettings? s) ? s : DefaultNetwork;
 
     private static readonly AdNetworkSettings DefaultNetwork = new();
@@ -130,7 +130,7 @@ public sealed class ServiceSettings
         InterstitialCloseSeconds = root.Seconds("interstitialCloseSeconds", InterstitialCloseSeconds, 30f);
         if (root.Object("adNetworks") is { } networks)
         {
-            foreach (ADS network in AdNetworkNames)
+            foreach (AdNetwork network in AdNetworkNames)
             {
                 if (networks.Object(network.ToString()) is not { } n) continue;
                 AdNetworks[network] = new AdNetworkSettings
@@ -143,5 +143,5 @@ public sealed class ServiceSettings
         }
     }
 
-    private static readonly ADS[] AdNetworkNames = [ADS.KINET, ADS.ADMOB, ADS.VUNGLE, ADS.IRONSOURCE, ADS.FACEBOOK, ADS.APPLOVIN];
+    private static readonly AdNetwork[] AdNetworkNames = [AdNetwork.KINET, AdNetwork.ADMOB, AdNetwork.VUNGLE, AdNetwork.IRONSOURCE, AdNetwork.FACEBOOK, AdNetwork.APPLOVIN];
 }

@@ -70,11 +70,11 @@ public sealed class IconSetDownloader : GameBehaviour
     /// <summary>Starts the download when <paramref name="set"/> is enabled and names a version not on disk.</summary>
     public void StartIfNewVersion(CommonData.MiniMoreGamesData set)
     {
-        if (_running || !set.isEnabled || set.folderLocation.Length == 0 || set.miniGamesPkg.Count == 0 || SetFolder.Length == 0) return;
-        if (LoadStored(Session.DataFolder) is { } stored && stored.Version == set.version) return;
+        if (_running || !set.IsEnabled || set.FolderLocation.Length == 0 || set.MiniGamesPkg.Count == 0 || SetFolder.Length == 0) return;
+        if (LoadStored(Session.DataFolder) is { } stored && stored.Version == set.Version) return;
         _running = true;
         Finished = false;
-        StartCoroutine(Download(set.folderLocation, set.miniGamesPkg.ToArray(), set.version, Session.Service<PluginManager>()?.isPotraitGame ?? false));
+        StartCoroutine(Download(set.FolderLocation, set.MiniGamesPkg.ToArray(), set.Version, Session.Service<PluginManager>()?.IsPortraitGame ?? false));
     }
 
     /// <inheritdoc />

@@ -26,7 +26,7 @@ public sealed class MenuAdHandler_Zembrik : GameBehaviour
     public Canvas? MenuAd;
 
     /// <summary>The image that shows the own ad; set by the scene builder.</summary>
-    public Image? menuAd;
+    public Image? MenuAdImage;
 
     /// <summary>The own ad's close button; set by the scene builder.</summary>
     public Button? CloseButton;
@@ -40,7 +40,7 @@ public sealed class MenuAdHandler_Zembrik : GameBehaviour
     {
         CommonData? common = Session.Service<ServerDataHandler>()?.CommonData;
         BaseData? data = Session.Service<ServerDataHandler>()?.BaseData;
-        if (common == null || data == null || Session.MenuAdLoaded || common.MenuAd.excludeMenuAds.Contains(GameIdentity.PackageName))
+        if (common == null || data == null || Session.MenuAdLoaded || common.MenuAd.ExcludeMenuAds.Contains(GameIdentity.PackageName))
         {
             LoadGameScene();
             return;
@@ -48,21 +48,21 @@ public sealed class MenuAdHandler_Zembrik : GameBehaviour
         TotalAdsCount = data.MenuAds.Count;
         while (PresentAdIndex < TotalAdsCount)
         {
-            ADS entry = data.MenuAds[PresentAdIndex];
-            if (entry == ADS.ADMOB && World.Scenes.ActiveScene.Name == PluginManager.BaseSceneName)
+            AdNetwork entry = data.MenuAds[PresentAdIndex];
+            if (entry == AdNetwork.ADMOB && World.Scenes.ActiveScene.Name == PluginManager.BaseSceneName)
             {
-                if (Session.Service<PluginManager>()?.AdNetwork(ADS.ADMOB) is { IsInterstitialReady: true } admob)
+                if (Session.Service<PluginManager>()?.AdNetwork(AdNetwork.ADMOB) is { IsInterstitialReady: true } admob)
                 {
                     // The start-up ad reports nothing: only a level's end and the pause page's way home do.
                     Session.MenuAdLoaded = true;
                     admob.ShowInterstitial();
-                    Session.Service<PluginManager>()!.LoadedAd = ADS.NONE;
+                    Session.Service<PluginManager>()!.LoadedAd = AdNetwork.NONE;
                     return;
                 }
                 PresentAdIndex++;
                 continue;
             }
-            if (entry == ADS.ZEMBRIK)
+            if (entry == AdNetwork.ZEMBRIK)
             {
                 Session.MenuAdLoaded = true;
                 LoadZembrikAd();
@@ -134,13 +134,13 @@ public sealed class MenuAdHandler_Zembrik : GameBehaviour
         _close = Close;
         _click = OnAdClick;
         if (CloseButton != null) CloseButton.Clicked += _close;
-        if (menuAd?.GetComponent<Button>() is { } picture) picture.Clicked += _click;
+        if (MenuAdImage?.GetComponent<Button>() is { } picture) picture.Clicked += _click;
     }
 
     /// <inheritdoc />
     protected override void Start()
     {
-        if (Session.Service<PluginManager>() is not { isInternetAvailable: true }) LoadGameScene();
+        if (Session.Service<PluginManager>() is not { IsInternetAvailable: true }) LoadGameScene();
         else LoadMenuAd();
     }
 
@@ -151,13 +151,13 @@ public sealed class MenuAdHandler_Zembrik : GameBehaviour
     {
         yield return new WaitUntil(() => read.IsCompleted);
         Texture? texture = read.IsCompletedSuccessfully ? read.Result : null;
-        if (texture == null || menuAd == null || MenuAd == null)
+        if (texture == null || MenuAdImage == null || MenuAd == null)
         {
             LoadGameScene();
             yield break;
         }
-        menuAd.Sprite = new Sprite("zembrik_ad", texture);
-        menuAd.PreserveAspect = true;
+        MenuAdImage.Sprite = new Sprite("zembrik_ad", texture);
+        MenuAdImage.PreserveAspect = true;
         MenuAd.Enabled = true;
     }
 }

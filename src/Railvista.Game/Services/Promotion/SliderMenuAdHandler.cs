@@ -39,11 +39,11 @@ public sealed class SliderMenuAdHandler : GameBehaviour
     /// <summary>The page dots, one per page position; set by the builder.</summary>
     public Image[] Dots = [];
 
-    /// <summary>Which app the small icon shows, as a position in <see cref="pkgs"/>.</summary>
-    public int iconIndex;
+    /// <summary>Which app the small icon shows, as a position in <see cref="Pkgs"/>.</summary>
+    public int IconIndex;
 
     /// <summary>The apps shown: the stored set without the installed ones, in stored order.</summary>
-    public readonly List<string> pkgs = new();
+    public readonly List<string> Pkgs = new();
 
     /// <summary>The page in view.</summary>
     public int ShowingItem;
@@ -69,14 +69,14 @@ public sealed class SliderMenuAdHandler : GameBehaviour
     public bool IsSliderShown => _sliderShown;
 
     /// <summary>Whether a usable set has been read for the menu now open.</summary>
-    public bool HasSet => _set != null && pkgs.Count > 0;
+    public bool HasSet => _set != null && Pkgs.Count > 0;
 
     /// <summary>Picks a new random app for the small icon and shows it, when there is a usable set.</summary>
     public void ShowMenuAdIcon()
     {
         if (!HasSet) return;
-        iconIndex = World.Random.Range(0, pkgs.Count);
-        Texture? icon = _set!.Icons[_set.FileIndex(pkgs[iconIndex])];
+        IconIndex = World.Random.Range(0, Pkgs.Count);
+        Texture? icon = _set!.Icons[_set.FileIndex(Pkgs[IconIndex])];
         if (SliderMenuAdIcon != null && icon != null) SliderMenuAdIcon.Sprite = new Sprite("promotion-icon", icon);
     }
 
@@ -92,7 +92,7 @@ public sealed class SliderMenuAdHandler : GameBehaviour
     /// <summary>The small icon was pressed: the panel opens at that app's page.</summary>
     public void OnIconClick()
     {
-        ShowingItem = iconIndex;
+        ShowingItem = IconIndex;
         ShowMenuAdSlider();
     }
 
@@ -107,16 +107,16 @@ public sealed class SliderMenuAdHandler : GameBehaviour
     /// <summary>"Left" goes one page back, "Right" one forward; the pages wrap round.</summary>
     public void Arrow(string direction)
     {
-        if (pkgs.Count == 0) return;
+        if (Pkgs.Count == 0) return;
         int step = direction == "Left" ? -1 : direction == "Right" ? 1 : 0;
-        ShowPage((ShowingItem + step + pkgs.Count) % pkgs.Count);
+        ShowPage((ShowingItem + step + Pkgs.Count) % Pkgs.Count);
     }
 
     /// <summary>The install button: the store page of the app in view.</summary>
     public void DownloadNow()
     {
-        if ((uint)ShowingItem >= (uint)pkgs.Count) return;
-        StoreLinks.Open(Session, StoreLinks.Details(pkgs[ShowingItem]));
+        if ((uint)ShowingItem >= (uint)Pkgs.Count) return;
+        StoreLinks.Open(Session, StoreLinks.Details(Pkgs[ShowingItem]));
     }
 
     /// <inheritdoc />
@@ -156,7 +156,7 @@ public sealed class SliderMenuAdHandler : GameBehaviour
             _loading = null;
             TakeSet(loading.IsCompletedSuccessfully ? loading.Result : null);
         }
-        bool onMainMenu = _onMenuScene && Session.Find<UIHandler>() is not { currentPage: not UIHandler.MainMenuPage };
+        bool onMainMenu = _onMenuScene && Session.Find<UIHandler>() is not { CurrentPage: not UIHandler.MainMenuPage };
         SetIcon(HasSet && onMainMenu && _menuAllowsIcon && !_sliderShown);
         if (_sliderShown && !onMainMenu) OnSliderAdClose();
     }
@@ -166,11 +166,11 @@ public sealed class SliderMenuAdHandler : GameBehaviour
         _scene = active;
         _onMenuScene = active.Name == SceneNames.GameUI;
         _set = null;
-        pkgs.Clear();
+        Pkgs.Clear();
         _menuAllowsIcon = true;
         if (_sliderShown) OnSliderAdClose();
         if (!_onMenuScene) return;
-        bool connected = Session.Service<PluginManager>()?.isInternetAvailable ?? false;
+        bool connected = Session.Service<PluginManager>()?.IsInternetAvailable ?? false;
         CommonData.MiniMoreGamesData? announced = Session.Service<ServerDataHandler>()?.CommonData?.MiniMoreGames;
         string dataFolder = Session.DataFolder;
         _loading = Task.Run(() => LoadedSet.Read(dataFolder, connected, announced));
@@ -184,9 +184,9 @@ public sealed class SliderMenuAdHandler : GameBehaviour
         for (int i = 0; i < set.Set.Packages.Count; i++)
         {
             string package = set.Set.Packages[i];
-            if (set.Pictures[i] == null || set.Icons[i] == null || pkgs.Contains(package)) continue;
+            if (set.Pictures[i] == null || set.Icons[i] == null || Pkgs.Contains(package)) continue;
             if (native?.IsGameAlreadyInstalled(package) == true) continue;
-            pkgs.Add(package);
+            Pkgs.Add(package);
         }
         ShowingItem = 0;
         ShowMenuAdIcon();
@@ -194,15 +194,15 @@ public sealed class SliderMenuAdHandler : GameBehaviour
 
     private void ShowPage(int page)
     {
-        if (_set == null || (uint)page >= (uint)pkgs.Count) return;
+        if (_set == null || (uint)page >= (uint)Pkgs.Count) return;
         ShowingItem = page;
-        Texture? picture = _set.Pictures[_set.FileIndex(pkgs[page])];
+        Texture? picture = _set.Pictures[_set.FileIndex(Pkgs[page])];
         if (PagePicture != null && picture != null) PagePicture.Sprite = new Sprite("promotion-page", picture);
         // The dots of the pages there are, centred under the picture.
-        float first = -(pkgs.Count - 1) * DotSpacing / 2f;
+        float first = -(Pkgs.Count - 1) * DotSpacing / 2f;
         for (int i = 0; i < Dots.Length; i++)
         {
-            Dots[i].GameObject.SetActive(i < pkgs.Count);
+            Dots[i].GameObject.SetActive(i < Pkgs.Count);
             Dots[i].Color = i == page ? DotOn : DotOff;
             Vector2 at = Dots[i].RectTransform.AnchoredPosition;
             Dots[i].RectTransform.AnchoredPosition = new Vector2(first + i * DotSpacing, at.Y);
@@ -246,8 +246,8 @@ public sealed class SliderMenuAdHandler : GameBehaviour
         {
             IconSet? stored = IconSetDownloader.LoadStored(dataFolder);
             if (stored == null || stored.Packages.Count == 0) return null;
-            bool enabled = announced is { isEnabled: true };
-            if (connected && enabled && stored.Version != announced!.version) return null;
+            bool enabled = announced is { IsEnabled: true };
+            if (connected && enabled && stored.Version != announced!.Version) return null;
             string folder = IconSetDownloader.SetFolderIn(dataFolder);
             var pictures = new Texture?[stored.Packages.Count];
             var icons = new Texture?[stored.Packages.Count];

@@ -23,7 +23,7 @@ public sealed class ZembrikAdHandler_Zembrik : GameBehaviour
     public const string LastDownloadKey = "last_download_time";
 
     /// <summary>Set once the picture is ready or skipped.</summary>
-    public bool isIntialized;
+    public bool IsInitialized;
 
 
     /// <summary>Makes sure the own ad picture is on disk, then lets the start-up go on.</summary>
@@ -41,23 +41,23 @@ public sealed class ZembrikAdHandler_Zembrik : GameBehaviour
         CommonData? common = Session.Service<ServerDataHandler>()?.CommonData;
         if (plugins == null || common == null)
         {
-            isIntialized = true;
+            IsInitialized = true;
             plugins?.LoadNextScene();
             yield break;
         }
-        if (plugins.isInternetAvailable) Session.Service<IconSetDownloader>()?.StartIfNewVersion(common.MiniMoreGames);
+        if (plugins.IsInternetAvailable) Session.Service<IconSetDownloader>()?.StartIfNewVersion(common.MiniMoreGames);
 
         CommonData.ZembrikAdData ad = common.MenuAd.ZembrikAd;
         if (DownloadedToday(ad.PackageName) && File.Exists(PromotionFiles.OwnAdPath(Session.DataFolder)))
         {
-            isIntialized = true;
+            IsInitialized = true;
             plugins.OnZembrikAdLoaded();
             yield break;
         }
-        string link = plugins.isPotraitGame ? ad.Portrait_Link : ad.Landscape_Link;
-        if (!plugins.isInternetAvailable || link.Length == 0 || PromotionFiles.OwnAdPath(Session.DataFolder).Length == 0)
+        string link = plugins.IsPortraitGame ? ad.PortraitLink : ad.LandscapeLink;
+        if (!plugins.IsInternetAvailable || link.Length == 0 || PromotionFiles.OwnAdPath(Session.DataFolder).Length == 0)
         {
-            isIntialized = true;
+            IsInitialized = true;
             plugins.LoadNextScene();
             yield break;
         }
@@ -67,7 +67,7 @@ public sealed class ZembrikAdHandler_Zembrik : GameBehaviour
         byte[]? bytes = request.Result is { Success: true } r ? r.Bytes : null;
         Task<bool> keep = Task.Run(() => bytes != null && PictureStore.Keep(bytes, PromotionFiles.OwnAdPath(Session.DataFolder)));
         yield return new WaitUntil(() => keep.IsCompleted);
-        isIntialized = true;
+        IsInitialized = true;
         if (!keep.IsCompletedSuccessfully || !keep.Result)
         {
             Log.Info("Promotion: the own ad picture could not be fetched; going on without it.");
