@@ -29,7 +29,6 @@ internal sealed class DesktopHost
     private readonly HeapTidying _heap = new();
     private readonly GameAudio _audio;
     private readonly InputDevices _input = new();
-    private readonly ReplayKeys _replayKeys = new();
     private InterfaceRenderer? _interface;
     private double _replayFrameCredit;
     private FramePacer? _pacer;
@@ -129,7 +128,7 @@ internal sealed class DesktopHost
             IFrameClock? replay = _world.FrameClock is { } clock && clock.TryNextFrame(out _) ? clock : null;
             if (replay != null)
             {
-                _replayKeys.Update(Replays);
+                ReplayKeys.Update(Replays);
                 _replayFrameCredit = Math.Min(_replayFrameCredit + replay.FramesPerDrawnFrame, 8);
                 frames = (int)_replayFrameCredit;
                 _replayFrameCredit -= frames;

@@ -17,7 +17,7 @@ internal static partial class NativeHeap
         if (_unavailable) return;
         try
         {
-            MallocTrim(0);
+            _ = MallocTrim(0);
         }
         catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
         {
@@ -41,8 +41,8 @@ internal static partial class NativeHeap
         if (_unavailable) return;
         try
         {
-            Mallopt(TrimThreshold, 256 << 20);
-            Mallopt(TopPad, 16 << 20);
+            _ = Mallopt(TrimThreshold, 256 << 20);
+            _ = Mallopt(TopPad, 16 << 20);
         }
         catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
         {

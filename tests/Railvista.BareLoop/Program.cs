@@ -254,16 +254,16 @@ internal static unsafe class GroundPatches
         fixed (byte* c = colours)
         fixed (ushort* i = indices)
         {
-            Rlgl.LoadVertexBuffer(p, positions.Length * sizeof(float), false);
+            _ = Rlgl.LoadVertexBuffer(p, positions.Length * sizeof(float), false);
             Rlgl.SetVertexAttribute(0, 3, 0x1406, false, 0, 0);
             Rlgl.EnableVertexAttribute(0);
-            Rlgl.LoadVertexBuffer(nn, normals.Length * sizeof(float), false);
+            _ = Rlgl.LoadVertexBuffer(nn, normals.Length * sizeof(float), false);
             Rlgl.SetVertexAttribute(2, 3, 0x1406, false, 0, 0);
             Rlgl.EnableVertexAttribute(2);
-            Rlgl.LoadVertexBuffer(c, colours.Length, false);
+            _ = Rlgl.LoadVertexBuffer(c, colours.Length, false);
             Rlgl.SetVertexAttribute(3, 4, 0x1401, true, 0, 0);
             Rlgl.EnableVertexAttribute(3);
-            Rlgl.LoadVertexBufferElement(i, indices.Length * sizeof(ushort), false);
+            _ = Rlgl.LoadVertexBufferElement(i, indices.Length * sizeof(ushort), false);
         }
         Rlgl.DisableVertexArray();
         return new GroundPatch(vertexArray, n, w * h * 2);

@@ -97,7 +97,7 @@ public class InstallTests
     }
 
     /// <param name="keepHome">Only add <paramref name="env"/> to the run's own environment (the publish), rather than start the program in a home of its own.</param>
-    private static (int Code, string Output, string Errors) Run(string program, IReadOnlyList<string> args, IReadOnlyDictionary<string, string>? env, string folder, int seconds, bool keepHome = false)
+    private static (int Code, string Output, string Errors) Run(string program, IReadOnlyList<string> args, Dictionary<string, string>? env, string folder, int seconds, bool keepHome = false)
     {
         var psi = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = folder };
         foreach (string a in args) psi.ArgumentList.Add(a);

@@ -14,7 +14,7 @@ public sealed record LoadOptions
     /// <summary>When, in seconds from the start, one instance is killed with SIGKILL (null: none is).</summary>
     public double? KillAt { get; init; }
     /// <summary>Which instance is killed, from 1.</summary>
-    public int KillInstance { get; init; } = 0;
+    public int KillInstance { get; init; }
     /// <summary>The process id to kill when the instance was started elsewhere.</summary>
     public int? KillPid { get; init; }
     /// <summary>Seconds after the kill at which a started instance is started again (null: it stays dead).</summary>

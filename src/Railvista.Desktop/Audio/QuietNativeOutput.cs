@@ -26,7 +26,7 @@ internal static partial class QuietNativeOutput
                 sink = saved < 0 ? -1 : Open("/dev/null", WriteOnly);
                 if (sink >= 0 && Dup2(sink, ErrorOutput) < 0)
                 {
-                    Close(sink);
+                    _ = Close(sink);
                     sink = -1;
                 }
             }
@@ -43,10 +43,11 @@ internal static partial class QuietNativeOutput
         {
             if (sink >= 0)
             {
-                Dup2(saved, ErrorOutput);
-                Close(sink);
+                // Putting the error output back is all that can be done here; a failure leaves it as it was.
+                _ = Dup2(saved, ErrorOutput);
+                _ = Close(sink);
             }
-            if (saved >= 0) Close(saved);
+            if (saved >= 0) _ = Close(saved);
         }
     }
 

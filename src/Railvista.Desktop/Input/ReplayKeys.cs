@@ -8,13 +8,13 @@ namespace Railvista.Desktop.Input;
 /// run on, C changes the camera, Esc leaves for the level map. Read straight from the keyboard, so nothing reaches
 /// the level's own controls.
 /// </summary>
-internal sealed class ReplayKeys
+internal static class ReplayKeys
 {
     private static readonly (KeyboardKey Key, double Speed)[] Speeds =
         [(KeyboardKey.One, 0.5), (KeyboardKey.Two, 1), (KeyboardKey.Three, 2), (KeyboardKey.Four, 4)];
 
     /// <summary>Works the playback by the keys pressed since the last drawn frame.</summary>
-    public void Update(DriveReplays replays)
+    public static void Update(DriveReplays replays)
     {
         foreach ((KeyboardKey key, double speed) in Speeds)
         {

@@ -415,7 +415,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
     }
 
-    private void DrawSky(EngineCamera cam, RenderSettings settings, int x, int top, int w, int h)
+    private static void DrawSky(EngineCamera cam, RenderSettings settings, int x, int top, int w, int h)
     {
         EngineColor horizon = settings.SkyHorizon, zenith = settings.SkyZenith;
         if (cam.Orthographic)

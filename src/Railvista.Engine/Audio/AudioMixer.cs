@@ -341,7 +341,7 @@ public sealed class AudioMixer
     }
 
     // Mixes one voice into the block; true when it has ended (its clip ran out, or its fade reached silence).
-    private bool MixVoice(MixVoice v, Span<float> mix, Span<float> send, int offset, int count, long blockStart, bool hasListener, Vector3 listenerAt, Vector3 listenerRight)
+    private static bool MixVoice(MixVoice v, Span<float> mix, Span<float> send, int offset, int count, long blockStart, bool hasListener, Vector3 listenerAt, Vector3 listenerRight)
     {
         AudioSource? s = v.Source;
         bool sourceAlive = s != null && !s.IsDestroyed && s.GameObjectOrNull != null;

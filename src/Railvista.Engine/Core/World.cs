@@ -280,7 +280,7 @@ public sealed class World
     }
 
     /// <summary>Destroys an object and its subtree now (scene unloads).</summary>
-    internal void DestroyImmediate(GameObject go)
+    internal static void DestroyImmediate(GameObject go)
     {
         go.MarkDestroyed();
         TearDown(go);
@@ -301,7 +301,7 @@ public sealed class World
         _destroyQueue.Clear();
     }
 
-    private void TearDown(GameObject go)
+    private static void TearDown(GameObject go)
     {
         if (go.Scene == null) return; // already torn down with an ancestor
         for (int i = go.Transform.ChildCount - 1; i >= 0; i--) TearDown(go.Transform.GetChild(i).GameObject);

@@ -230,7 +230,7 @@ public sealed class SceneManager
     {
         _scratch.Clear();
         _scratch.AddRange(scene.RootObjects);
-        foreach (GameObject go in _scratch) _world.DestroyImmediate(go);
+        foreach (GameObject go in _scratch) World.DestroyImmediate(go);
         _scratch.Clear();
     }
 

@@ -252,7 +252,7 @@ public sealed class TweenEngine
         }
     }
 
-    private Tween Rejected(string what, string? why = null)
+    private EndedTween Rejected(string what, string? why = null)
     {
         Log.Warning($"Tweens.{what}: {why ?? "nothing to tween (null target)"}; ignored.");
         return new EndedTween(this);

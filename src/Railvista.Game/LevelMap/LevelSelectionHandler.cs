@@ -550,7 +550,7 @@ public sealed class LevelSelectionHandler : GameBehaviour
         return child?.GameObject;
     }
 
-    private void SetLook(GameObject button, bool locked)
+    private static void SetLook(GameObject button, bool locked)
     {
         LevelButtonLook? look = button.GetComponent<LevelButtonLook>();
         if (look != null) look.Locked = locked;

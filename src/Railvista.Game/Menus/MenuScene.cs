@@ -57,7 +57,7 @@ public static partial class MenuScene
         };
         pages.UIObject = objects.ToArray();
         // Every page starts hidden; the switcher opens the one asked for when the scene starts.
-        foreach (UIObject page in objects) page.Object?.SetActive(false);
+        foreach (UIObject page in objects) page.Root?.SetActive(false);
         pages.PageChanged += page => camera.ChangeCamera(page is UIHandler.SettingsPage or UIHandler.ControlsPage or UIHandler.GraphicsPage ? 1 : 0);
 
         BuildFade(scene);
@@ -65,7 +65,7 @@ public static partial class MenuScene
         AddFocus(scene);
     }
 
-    private static UIObject Page(string name, int id, GameObject root) => new() { ObjectName = name, ID = id, Object = root };
+    private static UIObject Page(string name, int id, GameObject root) => new() { ObjectName = name, ID = id, Root = root };
 
     /// <summary>The screen comes up out of black as the camera starts its flight.</summary>
     private static void BuildFade(Scene scene)

@@ -107,7 +107,7 @@ public sealed class UIHandler : GameBehaviour
         CurrentPage = currentPageID;
         for (int i = 0; i < UIObject.Length; i++)
         {
-            UIObject[i].Object?.SetActive(UIObject[i].ID == CurrentPage);
+            UIObject[i].Root?.SetActive(UIObject[i].ID == CurrentPage);
         }
         PageChanged?.Invoke(CurrentPage);
     }

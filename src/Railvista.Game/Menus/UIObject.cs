@@ -12,5 +12,5 @@ public sealed class UIObject
     public int ID;
 
     /// <summary>The page's root object.</summary>
-    public GameObject? Object;
+    public GameObject? Root;
 }

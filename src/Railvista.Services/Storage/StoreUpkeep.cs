@@ -11,9 +11,9 @@ public sealed class StoreUpkeep(IServiceStore store, Readiness readiness, ILogge
     private static readonly TimeSpan FirstTry = TimeSpan.FromSeconds(10);
 
     /// <inheritdoc />
-    public async Task StartingAsync(CancellationToken cancel)
+    public async Task StartingAsync(CancellationToken cancellationToken)
     {
-        using var limit = CancellationTokenSource.CreateLinkedTokenSource(cancel);
+        using var limit = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken);
         limit.CancelAfter(FirstTry);
         try { readiness.Migrated(await store.MigrateAsync(limit.Token)); }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -23,37 +23,37 @@ public sealed class StoreUpkeep(IServiceStore store, Readiness readiness, ILogge
     }
 
     /// <inheritdoc />
-    public Task StartedAsync(CancellationToken cancel) => Task.CompletedTask;
+    public Task StartedAsync(CancellationToken cancellationToken) => Task.CompletedTask;
 
     /// <inheritdoc />
-    public Task StoppingAsync(CancellationToken cancel) => Task.CompletedTask;
+    public Task StoppingAsync(CancellationToken cancellationToken) => Task.CompletedTask;
 
     /// <inheritdoc />
-    public Task StoppedAsync(CancellationToken cancel) => Task.CompletedTask;
+    public Task StoppedAsync(CancellationToken cancellationToken) => Task.CompletedTask;
 
     /// <inheritdoc />
-    protected override async Task ExecuteAsync(CancellationToken stopping)
+    protected override async Task ExecuteAsync(CancellationToken stoppingToken)
     {
         TimeSpan wait = TimeSpan.FromMilliseconds(250);
-        while (!readiness.IsReady && !stopping.IsCancellationRequested)
+        while (!readiness.IsReady && !stoppingToken.IsCancellationRequested)
         {
             try
             {
-                int version = await store.MigrateAsync(stopping);
+                int version = await store.MigrateAsync(stoppingToken);
                 readiness.Migrated(version);
             }
-            catch (OperationCanceledException) when (stopping.IsCancellationRequested) { return; }
+            catch (OperationCanceledException) when (stoppingToken.IsCancellationRequested) { return; }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
                 // The message names the failure, never the connection string.
                 logger.LogWarning("The {Kind} database cannot be migrated yet ({Reason}); trying again in {Seconds:F1} s.",
                     store.Kind, e.Message, wait.TotalSeconds);
-                await Task.Delay(wait, stopping).ContinueWith(_ => { });
+                await Task.Delay(wait, stoppingToken).ContinueWith(_ => { }, CancellationToken.None);
                 wait = TimeSpan.FromTicks(Math.Min(wait.Ticks * 2, TimeSpan.FromSeconds(5).Ticks));
             }
         }
         using var timer = new PeriodicTimer(Sweep);
-        while (await WaitAsync(timer, stopping))
+        while (await WaitAsync(timer, stoppingToken))
         {
             try { await store.ForgetEndedWindowsAsync(DateTimeOffset.UtcNow.ToUnixTimeSeconds()); }
             catch (Exception e) when (e is not OutOfMemoryException)

@@ -60,7 +60,7 @@ public class AudioMixerTests
         }
 
         // The limiter looks ahead, so everything is heard this many frames late.
-        public int Late => Math.Max(1, (int)(Rate * 0.0015f));
+        public static int Late => Math.Max(1, (int)(Rate * 0.0015f));
     }
 
     private static AudioClip Constant(string name, float value, float seconds, int rate = Rate) =>
@@ -107,7 +107,7 @@ public class AudioMixerTests
         double playedAt = rig.World.Time.RealTimeSinceStartup;
         s.Play();
         rig.Run(1.0);
-        int start = (int)Math.Round(playedAt * Rate) + rig.Late;
+        int start = (int)Math.Round(playedAt * Rate) + Rig.Late;
         Assert.Equal(start, FirstLoud(rig.Heard.Left));
         // Full loudness, both sides, for exactly the clip's length, then silence (to within the clip's 16 bits).
         Assert.All(rig.Heard.Left.GetRange(start, (int)(0.25f * Rate)), v => Assert.Equal(0.5f, v, 4));
@@ -142,7 +142,7 @@ public class AudioMixerTests
         AudioSource s = rig.Source("hum", Sine("hum", 100f, 0.5f), loop: true);
         s.Play();
         rig.Run(2.0);
-        int stopAt = rig.Heard.Left.Count + rig.Late;
+        int stopAt = rig.Heard.Left.Count + Rig.Late;
         s.Stop();
         rig.Run(1.0);
         List<float> l = rig.Heard.Left;
@@ -168,7 +168,7 @@ public class AudioMixerTests
         Assert.Equal(0.15f, rig.Heard.Left[^1], 4);
         rig.Audio.Muted = true;
         s.PlayOneShot(Constant("click", 0.4f, 0.1f));
-        int mutedFrom = rig.Heard.Left.Count + AudioMixer.BlockFrames + rig.Late;
+        int mutedFrom = rig.Heard.Left.Count + AudioMixer.BlockFrames + Rig.Late;
         rig.Run(1.0);
         Assert.All(rig.Heard.Left.GetRange(mutedFrom, rig.Heard.Left.Count - mutedFrom), v => Assert.Equal(0f, v));
         Assert.All(rig.Heard.Right.GetRange(mutedFrom, rig.Heard.Right.Count - mutedFrom), v => Assert.Equal(0f, v));
@@ -225,7 +225,7 @@ public class AudioMixerTests
         clacker.Source = s;
         clacker.Clip = Constant("click", 0.2f, 0.05f);
         rig.Run(1.5);
-        int at = (int)Math.Round(clacker.PlayedAt * Rate) + rig.Late;
+        int at = (int)Math.Round(clacker.PlayedAt * Rate) + Rig.Late;
         Assert.Equal(at, FirstLoud(rig.Heard.Left));
         Assert.Equal(0.4f, rig.Heard.Left[at + 100], 4);
         Assert.Equal(0f, rig.Heard.Left[at + (int)(0.05f * Rate) + 2]);
@@ -238,7 +238,7 @@ public class AudioMixerTests
         AudioSource s = rig.Source("jingle", Constant("unused", 0f, 0.1f));
         s.PlayOneShot(Sine("long", 300f, 3f));
         rig.Run(1.0);
-        int stopAt = rig.Heard.Left.Count + rig.Late;
+        int stopAt = rig.Heard.Left.Count + Rig.Late;
         s.Stop();
         rig.Run(1.0);
         Assert.True(Rms(rig.Heard.Left, stopAt - Rate / 4, Rate / 8) > 0.2);
@@ -253,7 +253,7 @@ public class AudioMixerTests
         s.FadeSeconds = 0.2f;
         s.Play();
         rig.Run(0.5);
-        int switchAt = rig.Heard.Left.Count + rig.Late;
+        int switchAt = rig.Heard.Left.Count + Rig.Late;
         s.Clip = Constant("fast", 0.2f, 1f);
         s.Play();
         rig.Run(1.0);

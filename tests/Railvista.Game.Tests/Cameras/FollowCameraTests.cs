@@ -34,7 +34,7 @@ public sealed class FollowCameraTests
         Assert.Equal(60, onView.Count(v => v == 2));
         Assert.Equal(90, onView.Count(v => v == 3));
         Assert.Equal(3.5f, handOver, 2);
-        Assert.True(f.Level.Shown(f.Level.Doors));
+        Assert.True(PlayFixture.Shown(f.Level.Doors));
         Assert.Equal(CameraMode.FreeDoorView, f.Session.CameraMode);
         Assert.Same(f.FreeDoorAnchor, f.Follow.Target);
         Assert.Equal((10f, 3.5f, -310f, 3f, 2f),

@@ -181,10 +181,10 @@ internal sealed class PlayFixture : IDisposable
         ?? throw new InvalidOperationException($"The level interface has no '{name}'.");
 
     /// <summary>Whether the canvas on the named object is shown.</summary>
-    public bool Shown(GameObject go) => go.GetComponent<Canvas>()!.Enabled;
+    public static bool Shown(GameObject go) => go.GetComponent<Canvas>()!.Enabled;
 
     /// <summary>Whether the canvas of a popup is shown.</summary>
-    public bool Shown(Component popup) => Shown(popup.GameObject);
+    public static bool Shown(Component popup) => Shown(popup.GameObject);
 
     public int Wallet => Session.Prefs.GetInt(StoredKeys.TotalCoins);
 

@@ -98,7 +98,7 @@ public sealed class AccessibilityTests
         game.Run(1 / 30.0);
         Assert.Equal(1, game.Session.Prefs.GetInt(StoredKeys.ColourBlindSignals));
         game.World.Scenes.LoadScene(SceneNames.Level(3));
-        Assert.True(game.RunUntil(() => game.World.FindObjectsOfType<TrainSignalHandler>().Any(), 10), "level 3 has no signal");
+        Assert.True(game.RunUntil(() => game.World.FindObjectsOfType<TrainSignalHandler>().Count > 0, 10), "level 3 has no signal");
         TrainSignalHandler signal = game.World.FindObjectsOfType<TrainSignalHandler>().First();
         Mesh stop = signal.SignalRed!.GetComponent<MeshRenderer>()!.Mesh!;
         Mesh clear = signal.SignalGreen!.GetComponent<MeshRenderer>()!.Mesh!;

@@ -96,7 +96,7 @@ public sealed class MenuNavigationTests
 
         Assert.Equal(shown, game.Pages.CurrentPage);
         Assert.Equal(UIHandler.StorePage, game.Pages.PreviousPage);
-        foreach (UIObject page in game.Pages.UIObject) Assert.Equal(page.ID == shown, page.Object!.ActiveSelf);
+        foreach (UIObject page in game.Pages.UIObject) Assert.Equal(page.ID == shown, page.Root!.ActiveSelf);
         Assert.Equal(asked != shown, log.Has($"no page {asked}"));
     }
 

@@ -46,14 +46,14 @@ public sealed class CrashRecoveryTests
         CrashNow(f);
 
         Assert.True(f.Play.CrashPopupShown);
-        Assert.True(f.Shown(f.LevelCrashed!));
-        Assert.False(f.Shown(f.LevelFailed));
+        Assert.True(PlayFixture.Shown(f.LevelCrashed!));
+        Assert.False(PlayFixture.Shown(f.LevelFailed));
         Assert.Equal(GameState.LevelFailed, f.Session.GameState);
         Assert.Equal(1000f, c.Engine.Drag);
         Assert.Equal(1000f, c.Wheel.AngularDrag);
         Assert.Equal(2, f.Play.AllRigidBodies.Count);
         f.Run(1f);
-        Assert.False(f.Shown(f.LevelFailed));
+        Assert.False(PlayFixture.Shown(f.LevelFailed));
         Assert.Equal(before, f.Wallet);
         Assert.True(f.Timer.IsTimerUpdate); // the clock keeps running under the popup
     }
@@ -71,9 +71,9 @@ public sealed class CrashRecoveryTests
         Assert.Equal(before + f.LevelData.CoinReward1, f.Wallet);
         Assert.Equal(CameraMode.CrashView, f.Session.CameraMode);
         f.Run(0.6f);
-        Assert.True(f.Shown(f.LevelFailed));
-        Assert.False(f.Shown(f.LevelCrashed!));
-        Assert.False(f.Shown(f.Hud));
+        Assert.True(PlayFixture.Shown(f.LevelFailed));
+        Assert.False(PlayFixture.Shown(f.LevelCrashed!));
+        Assert.False(PlayFixture.Shown(f.Hud));
 
         f.Play.OnButtonClick("CloseCrash"); // a second press pays nothing more
         Assert.Equal(before + f.LevelData.CoinReward1, f.Wallet);
@@ -154,7 +154,7 @@ public sealed class CrashRecoveryTests
         Assert.False(plugins.IsRewardedVideoPlaying);
         Assert.Equal(GameState.GamePlay, f.Session.GameState);
         Assert.True(f.Play.IsReverse);
-        Assert.False(f.Shown(f.LevelCrashed!));
+        Assert.False(PlayFixture.Shown(f.LevelCrashed!));
         Assert.False(mover.IsStart); // put back at its start
         Assert.True(explosion.IsDestroyed);
 
@@ -162,8 +162,8 @@ public sealed class CrashRecoveryTests
         CrashNow(f);
         Assert.True(f.Play.CrashPopupShown);
         f.Run(0.6f);
-        Assert.True(f.Shown(f.LevelFailed));
-        Assert.False(f.Shown(f.LevelCrashed!));
+        Assert.True(PlayFixture.Shown(f.LevelFailed));
+        Assert.False(PlayFixture.Shown(f.LevelCrashed!));
         f.Run(10f);
         Assert.Equal(GameState.LevelFailed, f.Session.GameState);
         Assert.Equal(-1, f.Session.TrainDirection); // no hand-back after the final failure
@@ -180,9 +180,9 @@ public sealed class CrashRecoveryTests
         Assert.False(f.Play.IsReverse);
 
         CrashNow(f);
-        Assert.True(f.Shown(f.LevelCrashed!));
+        Assert.True(PlayFixture.Shown(f.LevelCrashed!));
         f.Run(1f);
-        Assert.False(f.Shown(f.LevelFailed));
+        Assert.False(PlayFixture.Shown(f.LevelFailed));
     }
 
     [Fact]
@@ -194,7 +194,7 @@ public sealed class CrashRecoveryTests
         f.Run(3.2f);
         Assert.True(f.Play.IsTimeUp);
         f.Run(0.6f);
-        Assert.True(f.Shown(f.LevelFailed));
-        Assert.False(f.Shown(f.LevelCrashed!));
+        Assert.True(PlayFixture.Shown(f.LevelFailed));
+        Assert.False(PlayFixture.Shown(f.LevelCrashed!));
     }
 }

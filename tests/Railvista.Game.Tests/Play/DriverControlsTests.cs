@@ -165,8 +165,8 @@ public sealed class DriverControlsTests
         using var f = new PlayFixture();
         f.StartDriving();
         f.Play.OnButtonClick("PauseButton");
-        Assert.True(f.Shown(f.Pause));
-        Assert.False(f.Shown(f.DrivingControls));
+        Assert.True(PlayFixture.Shown(f.Pause));
+        Assert.False(PlayFixture.Shown(f.DrivingControls));
         f.Run(0.75f);
         // Not the station state: that would hold the wheels and stop the train dead under the popup.
         Assert.Equal(GameState.Pause, f.Session.GameState);
@@ -178,8 +178,8 @@ public sealed class DriverControlsTests
         f.Play.OnButtonClick("Resume");
         Assert.Equal(GameState.GamePlay, f.Session.GameState);
         Assert.Equal(1f, f.World.Time.TimeScale);
-        Assert.False(f.Shown(f.Pause));
-        Assert.True(f.Shown(f.DrivingControls));
+        Assert.False(PlayFixture.Shown(f.Pause));
+        Assert.True(PlayFixture.Shown(f.DrivingControls));
     }
 
     [Theory]
@@ -195,11 +195,11 @@ public sealed class DriverControlsTests
         // The failure came in during the popup's delay: it wins, and the pause never freezes the level over it.
         Assert.Equal(GameState.LevelFailed, f.Session.GameState);
         Assert.Equal(1f, f.World.Time.TimeScale);
-        Assert.False(f.Shown(f.Pause));
+        Assert.False(PlayFixture.Shown(f.Pause));
 
         f.Play.ClosePausePopUp();
         Assert.Equal(GameState.LevelFailed, f.Session.GameState);
-        Assert.False(f.Shown(f.DrivingControls));
+        Assert.False(PlayFixture.Shown(f.DrivingControls));
     }
 
     [Fact]
@@ -227,7 +227,7 @@ public sealed class DriverControlsTests
         Assert.Equal(GameState.GamePlay, f.Session.GameState);
         Assert.False(f.Play.IsLightsOn);
         Assert.False(f.Play.IsReverse);
-        Assert.False(f.Shown(f.Pause));
+        Assert.False(PlayFixture.Shown(f.Pause));
     }
 
     [Fact]
@@ -272,7 +272,7 @@ public sealed class DriverControlsTests
         f.Play.OnButtonClick("InsOkButton");
         Assert.True(f.Play.IsTutorialCompletePopUpShow);
         Assert.True(f.Timer.IsTimerUpdate);
-        Assert.True(f.Shown(tutorialPopup));
+        Assert.True(PlayFixture.Shown(tutorialPopup));
         Assert.Equal(InstructionState.NoInstruction, f.Session.InstructionState);
     }
 

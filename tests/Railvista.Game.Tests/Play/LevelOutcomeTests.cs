@@ -106,8 +106,8 @@ public sealed class LevelOutcomeTests
 
         f.Play.OnLevelCompleted();
         Assert.Equal(GameState.LevelComplete, f.Session.GameState);
-        Assert.True(f.Shown(f.LevelComplete));
-        Assert.False(f.Shown(f.DrivingControls));
+        Assert.True(PlayFixture.Shown(f.LevelComplete));
+        Assert.False(PlayFixture.Shown(f.DrivingControls));
         Assert.Equal(3, f.Session.Prefs.GetInt(StoredKeys.StarsGainedInLevel(4)));
         Assert.Equal(5, f.Session.Prefs.GetInt(StoredKeys.TotalStarsGainedInAllLevels));
         Assert.Equal(5, f.Session.Prefs.GetInt(StoredKeys.UnlockedLevelsCount));

@@ -166,7 +166,7 @@ public sealed class LevelRunTests
         Assert.Equal(3, f.Session.Prefs.GetInt(StoredKeys.TotalStarsGainedInAllLevels));
         Assert.Equal(5, f.Session.Prefs.GetInt(StoredKeys.UnlockedLevelsCount));
         Assert.Equal(2500 + 1000, f.Session.Prefs.GetInt(StoredKeys.TotalCoins));
-        Assert.True(f.Shown(f.LevelComplete));
+        Assert.True(PlayFixture.Shown(f.LevelComplete));
         Assert.Equal("1000", f.RewardEarned.Content);
     }
 
@@ -193,7 +193,7 @@ public sealed class LevelRunTests
         // train comes to rest at once and the station stop follows, instead of rolling on out of the zone.
         r.Brake.PostBreak();
         Assert.True(RunUntil(f, () => f.Session.GameState == GameState.MiddleStation, 1.5f), $"no stop: {r.Vehicle.Speed:0.00} m/s at {EngineAt(r):0} m");
-        Assert.True(f.Shown(f.Doors));
+        Assert.True(PlayFixture.Shown(f.Doors));
         Assert.InRange(EngineAt(r) - at, 0f, 2f);
     }
 }

@@ -11,12 +11,12 @@ public sealed class LevelStartTests
     {
         using var f = new PlayFixture(levelNo: 7, seconds: 90);
 
-        Assert.False(f.Shown(f.Hud));
-        Assert.False(f.Shown(f.Doors));
-        Assert.False(f.Shown(f.LevelComplete));
-        Assert.False(f.Shown(f.LevelFailed));
-        Assert.False(f.Shown(f.Pause));
-        Assert.False(f.Shown(f.LevelCrashed!));
+        Assert.False(PlayFixture.Shown(f.Hud));
+        Assert.False(PlayFixture.Shown(f.Doors));
+        Assert.False(PlayFixture.Shown(f.LevelComplete));
+        Assert.False(PlayFixture.Shown(f.LevelFailed));
+        Assert.False(PlayFixture.Shown(f.Pause));
+        Assert.False(PlayFixture.Shown(f.LevelCrashed!));
         Assert.False(f.CrashAlert!.Enabled);
         Assert.All(f.Stars, s => Assert.False(s.Enabled));
         Assert.Equal("", f.XpEarned.Content);
@@ -44,7 +44,7 @@ public sealed class LevelStartTests
         using var f = new PlayFixture();
         f.Play.DoorAfterInitialCameraPos();
         Assert.Equal(GameState.StartStation, f.Session.GameState);
-        Assert.True(f.Shown(f.Doors));
+        Assert.True(PlayFixture.Shown(f.Doors));
     }
 
     [Fact]
@@ -93,7 +93,7 @@ public sealed class LevelStartTests
         Assert.False(f.Play.IsTutorialMode);
         Assert.False(f.Play.IsInstructionAvailable);
         Assert.True(f.Timer.IsTimerUpdate);
-        Assert.True(f.Shown(f.Hud));
-        Assert.True(f.Shown(f.DrivingControls));
+        Assert.True(PlayFixture.Shown(f.Hud));
+        Assert.True(PlayFixture.Shown(f.DrivingControls));
     }
 }

@@ -39,13 +39,13 @@ public sealed class PopupAndPressAllocationTests
         using (var first = new PlayFixture(coinScale: 1000, seconds: 1))
         {
             first.StartDriving();
-            Assert.True(RunUntil(first, () => first.Shown(first.LevelFailed), 3f), "the first failure popup never opened");
+            Assert.True(RunUntil(first, () => PlayFixture.Shown(first.LevelFailed), 3f), "the first failure popup never opened");
             first.Run(3f);
         }
         using var f = new PlayFixture(coinScale: 1000, seconds: 1);
         f.StartDriving();
         f.Play.UnlockedStars = 2;
-        Assert.True(RunUntil(f, () => f.Shown(f.LevelFailed), 3f), "the failure popup never opened");
+        Assert.True(RunUntil(f, () => PlayFixture.Shown(f.LevelFailed), 3f), "the failure popup never opened");
         // The frame that opens the popup starts its slide-in; from the next one on the popup counts. The keys settle
         // a moment later and the focus ring comes up: its first showing in a process is the runtime's one-off work,
         // so the frames measured start after it, while the popup is still counting.

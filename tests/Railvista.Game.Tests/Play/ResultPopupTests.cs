@@ -38,7 +38,7 @@ public sealed class ResultPopupTests
         f.Play.OnRateClick();
         Assert.Equal(1, f.Session.Prefs.GetInt(StoredKeys.DoneWithRating));
         Assert.Equal(GameState.LevelComplete, f.Session.GameState);
-        Assert.True(f.Shown(f.LevelComplete));
+        Assert.True(PlayFixture.Shown(f.LevelComplete));
 
         f.Play.OnCancelRateClick();
         Assert.Equal(1, f.Session.Prefs.GetInt(StoredKeys.RatingCancelled));
@@ -52,7 +52,7 @@ public sealed class ResultPopupTests
         f.Play.ExitState = GameState.LevelComplete;
         f.Play.OnPlayOnClick();
         Assert.Equal(GameState.LevelComplete, f.Session.GameState);
-        Assert.True(f.Shown(f.LevelComplete));
+        Assert.True(PlayFixture.Shown(f.LevelComplete));
 
         f.Play.CloseExit();
         Assert.Equal(GameState.GamePlay, f.Session.GameState);
@@ -62,7 +62,7 @@ public sealed class ResultPopupTests
         f.Play.ShowFailRef();
         Assert.Equal(1f, f.World.Time.TimeScale);
         f.Run(0.6f);
-        Assert.True(f.Shown(f.LevelFailed));
+        Assert.True(PlayFixture.Shown(f.LevelFailed));
     }
 
     [Fact]

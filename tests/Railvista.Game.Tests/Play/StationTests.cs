@@ -49,12 +49,12 @@ public sealed class StationTests
         Assert.Equal(CameraMode.StationView, f.Session.CameraMode);
         Assert.False(f.Timer.IsTimerUpdate);
         Assert.False(f.DoorOpen.ActiveSelf);
-        Assert.True(f.Shown(f.Doors));
-        Assert.False(f.Shown(f.DrivingControls));
+        Assert.True(PlayFixture.Shown(f.Doors));
+        Assert.False(PlayFixture.Shown(f.DrivingControls));
 
         f.Run(3.1f);
         Assert.Equal(GameState.LevelComplete, f.Session.GameState);
-        Assert.True(f.Shown(f.LevelComplete));
+        Assert.True(PlayFixture.Shown(f.LevelComplete));
         Assert.False(f.Timer.IsTimerUpdate);
     }
 
@@ -107,7 +107,7 @@ public sealed class StationTests
         Assert.True(f.DoorOpen.ActiveSelf);
         f.Run(5f);
         Assert.Equal(GameState.MiddleStation, f.Session.GameState);
-        Assert.True(f.Shown(f.Doors));
+        Assert.True(PlayFixture.Shown(f.Doors));
 
         f.Play.OnButtonClick("DoorOpen");
         Assert.False(f.DoorOpen.ActiveSelf);
@@ -122,7 +122,7 @@ public sealed class StationTests
         f.Play.OnButtonClick("DoorClose"); // a second press while the doors shut sends the train off only once
         f.Run(0.6f);
         Assert.Equal(GameState.GamePlay, f.Session.GameState);
-        Assert.False(f.Shown(f.Doors));
+        Assert.False(PlayFixture.Shown(f.Doors));
         Assert.True(f.Timer.IsTimerUpdate);
         Assert.Equal(1, f.Info.LevelStop);
         f.Run(1.5f);
@@ -159,7 +159,7 @@ public sealed class StationTests
         f.Play.OnButtonClick("DoorClose");
         f.Run(1.1f);
         Assert.Equal(GameState.GamePlay, f.Session.GameState);
-        Assert.False(f.Shown(f.Doors));
+        Assert.False(PlayFixture.Shown(f.Doors));
         Assert.True(f.Timer.IsTimerUpdate);
     }
 

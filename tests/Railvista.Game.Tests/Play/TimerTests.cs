@@ -63,7 +63,7 @@ public sealed class TimerTests
 
         f.Run(2f);
         Assert.Equal(before + f.LevelData.CoinReward2, f.Wallet);
-        Assert.True(f.Shown(f.LevelFailed));
+        Assert.True(PlayFixture.Shown(f.LevelFailed));
     }
 
     [Fact]

@@ -111,7 +111,7 @@ public sealed class PageLayoutTests
     public void Texts_are_measured_in_the_shipped_typeface_with_its_own_widths()
     {
         using var game = new PageGame(SceneNames.GameUI, "English");
-        ITextMeasure measure = Assert.IsType<TrueTypeMeasure>(game.World.UI.TextMeasure);
+        TrueTypeMeasure measure = Assert.IsType<TrueTypeMeasure>(game.World.UI.TextMeasure);
         // A proportional face: wide letters wider than narrow ones, bold wider than regular.
         Assert.True(measure.Width("WWWW", false) > 2f * measure.Width("iiii", false));
         Assert.True(measure.Width("Railvista", true) > measure.Width("Railvista", false));

@@ -255,7 +255,7 @@ public sealed class ZoneTableTests
             Assert.True(train.Vehicle.HasCrashed);
             Assert.Same(buffer.GetComponent<BoxCollider>(), level.Session.CrashObstacle);
             Assert.NotEqual(GameState.GamePlay, level.Session.GameState);
-            Assert.True(level.LevelCrashed == null || level.Shown(level.LevelCrashed) || level.Session.GameState == GameState.LevelFailed);
+            Assert.True(level.LevelCrashed == null || PlayFixture.Shown(level.LevelCrashed) || level.Session.GameState == GameState.LevelFailed);
         }
     }
 }

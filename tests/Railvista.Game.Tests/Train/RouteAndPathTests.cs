@@ -9,7 +9,7 @@ using Railvista.Game.Train;
 namespace Railvista.Game.Tests.Train;
 
 /// <summary>The route progress pointer, the path mover and the way-point mover.</summary>
-public class RouteAndPathTests : IDisposable
+public sealed class RouteAndPathTests : IDisposable
 {
     private readonly World _world;
 

@@ -16,7 +16,7 @@ internal sealed class LandBuilder
     /// <summary>The farm houses planned, each with the room it keeps clear.</summary>
     internal List<(Vector3 At, float Radius)> Houses { get; } = new();
 
-    internal bool InSpan(float at, List<SpanPlan> spans, float margin)
+    internal static bool InSpan(float at, List<SpanPlan> spans, float margin)
     {
         foreach (SpanPlan s in spans)
         {

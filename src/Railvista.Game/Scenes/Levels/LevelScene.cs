@@ -61,7 +61,7 @@ public sealed partial class LevelScene
     internal List<Vector3> ExitSpacings => _exitSpacing;
 
     // What the railway's, the overhead line's and the shadows' files of this class take from the builders.
-    private bool InSpan(float at, List<SpanPlan> spans, float margin) => Land.InSpan(at, spans, margin);
+    private static bool InSpan(float at, List<SpanPlan> spans, float margin) => LandBuilder.InSpan(at, spans, margin);
     private static float FirstStep(float start, float step, float from) => LandBuilder.FirstStep(start, step, from);
     private MeshBuilder Detail(Vector3 at) => Themed.Detail(at);
     private float LaneOffset => RaceLine.LaneOffset;

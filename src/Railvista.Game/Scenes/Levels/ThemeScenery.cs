@@ -53,7 +53,7 @@ internal sealed class ThemeScenery
         {
             float away = RiverAway + 14f * MathF.Sin(s * 0.0037f + _level.File.Seed);
             Vector3 p = _level.PointAt(s, side * away);
-            if (_level.Field.Nearest(p.X, p.Z, out _) > 40f && !_level.Land.InSpan(s, _level.File.Tunnels, 80f))
+            if (_level.Field.Nearest(p.X, p.Z, out _) > 40f && !LandBuilder.InSpan(s, _level.File.Tunnels, 80f))
             {
                 run.Add(p with { Y = _level.PointAt(s).Y - 4f });
                 continue;
@@ -169,7 +169,7 @@ internal sealed class ThemeScenery
         {
             float side = _level.Random.Value < 0.5f ? -1f : 1f;
             Vector3 at = _level.PointAt(s, side * _level.Random.Range(near, far));
-            if (_level.Land.InSpan(s, _level.File.Tunnels, 60f + radius) || _level.Land.InSpan(s, _level.File.Bridges, 30f + radius)) continue;
+            if (LandBuilder.InSpan(s, _level.File.Tunnels, 60f + radius) || LandBuilder.InSpan(s, _level.File.Bridges, 30f + radius)) continue;
             if (_level.Field.Nearest(at.X, at.Z, out _) < radius + 9f || _level.Terrain.InField(at.X, at.Z, radius) || _level.Terrain.IsWet(at.X, at.Z, radius)) continue;
             if (_level.Land.NearHouse(at.X, at.Z) || _level.Land.InOpeningView(at.X, at.Z) || _level.Views.Contains(at.X, at.Z, radius + LooseZoneBuilder.ViewMargin)) continue;
             at.Y = _level.Terrain.HeightAt(at.X, at.Z) - 0.3f;
@@ -213,7 +213,7 @@ internal sealed class ThemeScenery
             // The lighthouse stands on the shore, a little way into the line, clear of the stations.
             for (float s = 320f; s < _level.Track.Path.Length - 100f; s += 40f)
             {
-                if (_level.Land.Cleared(s) || _level.Land.InSpan(s, _level.File.Tunnels, 80f) || _level.Land.InSpan(s, _level.File.Bridges, 80f)) continue;
+                if (_level.Land.Cleared(s) || LandBuilder.InSpan(s, _level.File.Tunnels, 80f) || LandBuilder.InSpan(s, _level.File.Bridges, 80f)) continue;
                 Vector3 foot = _level.PointAt(s, _seaSide * (SeaShore - 16f));
                 if (_level.Field.Nearest(foot.X, foot.Z, out _) < 30f || _level.Views.Contains(foot.X, foot.Z, 14f)) continue;
                 foot.Y = _level.Terrain.HeightAt(foot.X, foot.Z) - 0.2f;
@@ -264,7 +264,7 @@ internal sealed class ThemeScenery
         // Lamps along the line's right, lighting the way through the evening.
         for (float s = LandBuilder.FirstStep(30f, 44f, from); s < MathF.Min(to, _level.Track.Path.Length - 20f); s += 44f)
         {
-            if (_level.Land.InSpan(s, _level.File.Tunnels, 8f) || _level.Land.InSpan(s, _level.File.Bridges, 5f) || _level.Land.Cleared(s)) continue;
+            if (LandBuilder.InSpan(s, _level.File.Tunnels, 8f) || LandBuilder.InSpan(s, _level.File.Bridges, 5f) || _level.Land.Cleared(s)) continue;
             Vector3 foot = _level.PointAt(s, 6.2f);
             if (_level.LooseZones.InFixedView(foot.X, foot.Z)) continue;
             float y = _level.Terrain.HeightAt(foot.X, foot.Z) - 0.1f;
